@@ -1,0 +1,165 @@
+using System.Reflection;
+
+namespace Quorvane.Engine;
+
+/// <summary>Components, searches and by-name messages.</summary>
+public sealed partial class SceneObject
+{
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Adds a component. On an active object in a world its creation call runs inside this call.</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        if (component.OwnerOrNull != null) throw new InvalidOperationException("component already attached");
+        component.Attach(this);
+        components.Add(component);
+        World?.ComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) list.Add(t);
+        return list;
+    }
+
+    /// <summary>First match on this object or below, root first, then children in order (pre-order).</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in children)
+        {
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>All matches on this object and below in pre-order: the root's own first.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) list.Add(t);
+        foreach (var child in children) child.CollectInChildren(list, includeInactive);
+    }
+
+    /// <summary>First match on this object or the nearest ancestor.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var found = o.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>A child by name or by a path such as "Panel/Button". Inactive children are seen; the first in order wins.</summary>
+    public SceneObject? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0) continue;
+            SceneObject? next = null;
+            foreach (var child in current.children)
+                if (child.Name == part && !child.destroyed) { next = child; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>Every descendant in pre-order, inactive ones included.</summary>
+    public IEnumerable<SceneObject> Descendants()
+    {
+        foreach (var child in children)
+        {
+            yield return child;
+            foreach (var below in child.Descendants()) yield return below;
+        }
+    }
+
+    /// <summary>Calls the method of that name on every component of this object that has one.</summary>
+    public void SendMessage(string method, object? argument = null) => Messages.Send(this, method, argument);
+
+    /// <summary>Calls the method of that name on this object and every active object below it.</summary>
+    public void BroadcastMessage(string method, object? argument = null)
+    {
+        if (!ActiveInHierarchy) return;
+        Messages.Send(this, method, argument);
+        foreach (var child in children.ToArray()) child.BroadcastMessage(method, argument);
+    }
+
+    /// <summary>Removes a component at the end of the frame.</summary>
+    public void RemoveComponent(Component component)
+    {
+        if (component.OwnerOrNull != this) return;
+        if (World == null) { components.Remove(component); component.destroyed = true; return; }
+        World.QueueDestroy(component);
+    }
+
+    static class Messages
+    {
+        static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
+
+        public static void Send(SceneObject target, string method, object? argument)
+        {
+            foreach (var component in target.components.ToArray())
+            {
+                if (component.destroyed) continue;
+                var info = Lookup(component.GetType(), method);
+                if (info == null) continue;
+                try
+                {
+                    var parameters = info.GetParameters();
+                    info.Invoke(component, parameters.Length == 0 ? null : new[] { argument });
+                }
+                catch (TargetInvocationException e) { EngineLog.Exception($"message {method} to {component}", e.InnerException ?? e); }
+            }
+        }
+
+        static MethodInfo? Lookup(Type type, string name)
+        {
+            lock (cache)
+            {
+                if (cache.TryGetValue((type, name), out var found)) return found;
+                MethodInfo? info = null;
+                for (var t = type; t != null && info == null; t = t.BaseType)
+                    info = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                        .FirstOrDefault(m => m.Name == name && m.GetParameters().Length <= 1);
+                cache[(type, name)] = info;
+                return info;
+            }
+        }
+    }
+}

@@ -1,0 +1,188 @@
+namespace Quorvane.Engine;
+
+/// <summary>
+/// The running scene and its frame loop. One logic frame is 1/60 s of real time; physics steps every 1/30 s
+/// of game time. Order in a frame: main-thread continuations, pending start calls, fixed steps (step work,
+/// solver and contacts, step waiters), systems' pre-frame work, frame work, frame and timed waiters,
+/// after-frame work, systems' after-frame work, drawing, end-of-frame waiters, deferred destruction.
+/// </summary>
+public sealed partial class World
+{
+    /// <summary>A slow frame catches up at most this many logic frames; the rest of the delay is dropped.</summary>
+    public const int MaxFramesPerAdvance = 4;
+    /// <summary>At most this many physics steps in one logic frame (time scale 4 needs 2).</summary>
+    public const int MaxStepsPerFrame = 8;
+
+    readonly List<SceneObject> roots = new();
+    readonly List<EngineSystem> systems = new();
+    readonly UpdateList stepList = new(), frameList = new(), afterFrameList = new();
+    readonly List<Component> pendingStarts = new();
+    readonly List<object> pendingDestroys = new();
+    double realAccumulator, stepAccumulator;
+
+    internal RoutineScheduler Routines { get; } = new();
+
+    public World()
+    {
+        Root = new SceneObject("(world)") { IsWorldRoot = true };
+        Root.World = this;
+        Time.Reset();
+        MainThread = new MainThread();
+        Engine.MainThread.Instance = MainThread;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        Current = this;
+    }
+
+    /// <summary>The world of this process.</summary>
+    public static World? Current { get; private set; }
+
+    /// <summary>Parent to use for a top-level object.</summary>
+    public SceneObject Root { get; }
+    public MainThread MainThread { get; }
+    public IReadOnlyList<SceneObject> Roots => roots;
+    /// <summary>Set by any change that alters sibling order or the hierarchy; the drawer clears it.</summary>
+    public bool DrawOrderChanged { get; set; } = true;
+
+    /// <summary>Puts a standalone object at the top level of this world.</summary>
+    public SceneObject Add(SceneObject obj)
+    {
+        obj.SetParent(Root, keepWorldPosition: false);
+        return obj;
+    }
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        system.World = this;
+        systems.Add(system);
+        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem => systems.OfType<T>().FirstOrDefault();
+
+    /// <summary>Scene-wide search by name among ACTIVE objects: each top-level object's tree in turn, pre-order.</summary>
+    public SceneObject? FindActive(string name)
+    {
+        foreach (var root in roots.ToArray())
+        {
+            var found = FindActiveIn(root, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    static SceneObject? FindActiveIn(SceneObject obj, string name)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Name == name) return obj;
+        foreach (var child in obj.Children)
+        {
+            var found = FindActiveIn(child, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of a type on active objects, in hierarchy order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in roots) list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    /// <summary>Runs as many logic frames as the real time calls for; returns how many ran.</summary>
+    public int Advance(double realSeconds, bool draw = true)
+    {
+        realAccumulator += Math.Max(0, realSeconds);
+        var due = (int)(realAccumulator / Time.FrameDelta);
+        if (due > MaxFramesPerAdvance)
+        {
+            due = MaxFramesPerAdvance;
+            realAccumulator = due * Time.FrameDelta; // a slow frame does not start a catch-up spiral
+        }
+        for (var i = 0; i < due; i++)
+        {
+            realAccumulator -= Time.FrameDelta;
+            Frame(draw && i == due - 1);
+        }
+        return due;
+    }
+
+    /// <summary>Runs exactly one logic frame.</summary>
+    public void Frame(bool draw = true)
+    {
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = Time.FrameDelta;
+        Time.RealNow += Time.FrameDelta;
+        var scaled = Time.FrameDelta * Time.Scale;
+        Time.FrameDeltaScaled = scaled;
+        Time.Now += scaled;
+
+        MainThread.Drain();
+        RunPendingStarts();
+
+        stepAccumulator += scaled;
+        var steps = 0;
+        while (stepAccumulator >= Time.FixedDeltaTime - 1e-9 && steps < MaxStepsPerFrame)
+        {
+            stepAccumulator -= Time.FixedDeltaTime;
+            steps++;
+            Step();
+        }
+        if (steps == MaxStepsPerFrame && stepAccumulator > Time.FixedDeltaTime) stepAccumulator = 0;
+        Time.StepBlend = (float)Math.Clamp(stepAccumulator / Time.FixedDeltaTime, 0, 1);
+
+        foreach (var system in systems) Guard(system, "before frame", system.BeforeFrame);
+        RunPendingStarts();
+        frameList.Run(c => c.OnFrame());
+        Routines.RunFrameWaiters();
+        afterFrameList.Run(c => c.OnAfterFrame());
+        foreach (var system in systems) Guard(system, "after frame", system.AfterFrame);
+        if (draw) foreach (var system in systems) Guard(system, "draw", system.Draw);
+        Routines.RunEndOfFrameWaiters();
+        ProcessDestroys();
+    }
+
+    void Step()
+    {
+        Time.InStep = true;
+        Time.StepCount++;
+        Time.StepNow += Time.FixedDeltaTime;
+        try
+        {
+            RunPendingStarts();
+            foreach (var system in systems) Guard(system, "before step", system.BeforeStep);
+            stepList.Run(c => c.OnStep());
+            foreach (var system in systems) Guard(system, "simulate", () => system.Simulate(Time.FixedDeltaTime));
+            Routines.RunStepWaiters();
+        }
+        finally { Time.InStep = false; }
+    }
+
+    /// <summary>Tears the world down: every object is destroyed and the systems stop.</summary>
+    public void Shutdown()
+    {
+        foreach (var root in roots.ToArray()) root.DestroyNow();
+        foreach (var system in systems) Guard(system, "shutdown", system.Shutdown);
+        Routines.Clear();
+        if (Current == this) Current = null;
+    }
+
+    static void Guard(EngineSystem system, string phase, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { EngineLog.Exception($"{system.GetType().Name} {phase}", e); }
+    }
+
+    internal static void Call(Component component, string what, Action<Component> action)
+    {
+        try { action(component); }
+        catch (Exception e) { EngineLog.Exception($"{what} of {component}", e); }
+    }
+
+    internal int IndexOfRoot(SceneObject obj) => roots.IndexOf(obj);
+    internal void AddRoot(SceneObject obj) { roots.Add(obj); DrawOrderChanged = true; }
+    internal void RemoveRoot(SceneObject obj) { roots.Remove(obj); DrawOrderChanged = true; }
+    internal void MarkDrawOrderChanged() => DrawOrderChanged = true;
+}
