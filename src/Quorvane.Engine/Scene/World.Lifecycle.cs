@@ -13,7 +13,7 @@ public sealed partial class World
     internal void ActivationChanged(SceneObject obj, bool active)
     {
         if (active) ActivateTree(obj);
-        else DeactivateTree(obj);
+        else DeactivateTree(obj, isTop: true);
         DrawOrderChanged = true;
     }
 
@@ -24,12 +24,12 @@ public sealed partial class World
         foreach (var child in obj.Children.ToArray()) ActivateTree(child);
     }
 
-    void DeactivateTree(SceneObject obj)
+    void DeactivateTree(SceneObject obj, bool isTop)
     {
-        // Children first is not needed; an object already inactive by itself was switched off before.
-        if (!obj.ActiveSelf) return;
+        // A child already switched off by itself was deactivated back then.
+        if (!isTop && !obj.ActiveSelf) return;
         foreach (var component in obj.components.ToArray()) Deactivate(component);
-        foreach (var child in obj.Children.ToArray()) DeactivateTree(child);
+        foreach (var child in obj.Children.ToArray()) DeactivateTree(child, isTop: false);
     }
 
     void Activate(Component component)

@@ -95,15 +95,16 @@ public sealed partial class World
     public int Advance(double realSeconds, bool draw = true)
     {
         realAccumulator += Math.Max(0, realSeconds);
-        var due = (int)(realAccumulator / Time.FrameDelta);
+        const double frame = 1.0 / Time.FrameRate;
+        var due = (int)((realAccumulator + 1e-7) / frame);
         if (due > MaxFramesPerAdvance)
         {
             due = MaxFramesPerAdvance;
-            realAccumulator = due * Time.FrameDelta; // a slow frame does not start a catch-up spiral
+            realAccumulator = due * frame; // a slow frame does not start a catch-up spiral
         }
         for (var i = 0; i < due; i++)
         {
-            realAccumulator -= Time.FrameDelta;
+            realAccumulator = Math.Max(0, realAccumulator - frame);
             Frame(draw && i == due - 1);
         }
         return due;
