@@ -78,6 +78,7 @@ public sealed class TrailRenderer : Renderer
         var paint = context.Paint;
         paint.Reset();
         paint.IsAntialias = true;
+        paint.Color = SKColors.White; // vertex colours are multiplied by the paint's
         paint.BlendMode = Material.Kind == MaterialKind.Additive ? SKBlendMode.Plus : SKBlendMode.SrcOver;
         context.Canvas.DrawVertices(SKVertexMode.TriangleStrip, vertices, colors, paint);
     }
