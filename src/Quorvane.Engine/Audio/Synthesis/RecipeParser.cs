@@ -130,7 +130,7 @@ public static class RecipeParser
     {
         switch (keyword)
         {
-            case "instrument": t.Instrument = w.Next("an instrument name"); break;
+            case "play": t.Instrument = w.Next("an instrument name"); t.InstrumentLine = w.Line; break;
             case "step": t.StepBeats = w.Beats(); break;
             case "at": t.StartBeats = w.Beats(); break;
             case "repeat":
@@ -175,9 +175,9 @@ public static class RecipeParser
     {
         foreach (var t in r.Tracks)
         {
-            if (t.Instrument.Length == 0) throw new RecipeException(r.Source, t.Line, "the track names no instrument");
+            if (t.Instrument.Length == 0) throw new RecipeException(r.Source, t.Line, "the track names no instrument to play");
             if (!r.Instruments.ContainsKey(t.Instrument))
-                throw new RecipeException(r.Source, t.Line, $"the track plays instrument \"{t.Instrument}\", which is not defined");
+                throw new RecipeException(r.Source, t.InstrumentLine, $"the track plays instrument \"{t.Instrument}\", which is not defined");
             if (t.StepBeats <= 0) throw new RecipeException(r.Source, t.Line, "step must be above 0");
         }
         if (r.Voices.Count == 0 && r.Tracks.Count == 0) throw new RecipeException(r.Source, 0, "the recipe has no voice and no track");
@@ -192,6 +192,8 @@ public static class RecipeParser
         readonly string source;
         readonly int line;
         int at;
+
+        public int Line => line;
 
         public Words(string[] words, string source, int line)
         {

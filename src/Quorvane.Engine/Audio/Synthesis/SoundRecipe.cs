@@ -91,6 +91,7 @@ public sealed class Track
 {
     public int Line;
     public string Instrument = "";
+    public int InstrumentLine;
     public float StepBeats = 0.5f;
     public float StartBeats;
     public int Repeats = 1;
