@@ -113,7 +113,7 @@ public static class MachineDocument
     {
         if (o[name] is null)
             return 0;
-        if (o[name] is JsonValue v && TryNumber(v, out var d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue)
+        if (o[name] is JsonValue v && TryNumber(v, out var d) && double.IsFinite(d) && float.IsFinite((float)d))
             return (float)d;
         throw Fault($"\"{name}\" must be a finite number");
     }
