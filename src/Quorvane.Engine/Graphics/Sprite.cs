@@ -34,6 +34,12 @@ public sealed class Sprite
         canvas.DrawPicture(Picture, in matrix, paint);
     }
 
+    /// <summary>
+    /// True when the sprite has a slicing border. (The border holds four edges, not a rectangle, so its
+    /// IsEmpty says nothing: a border with equal left and right edges has zero "width".)
+    /// </summary>
+    public bool HasBorder => Border != SKRect.Empty;
+
     /// <summary>The picture's own size (for art from SVG, its pixels, which are canvas units in the interface).</summary>
     public SKSize PictureSize => Picture.CullRect.Size;
 

@@ -18,7 +18,7 @@ public enum SpriteDrawMode
 /// picture is multiplied by <see cref="Color"/> (whose alpha is the opacity) and then <see cref="AddColor"/> is
 /// added to its red, green and blue, so black adds nothing and white turns the sprite white.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, Animation.IColourTarget, Animation.IAlphaTarget
 {
     public Sprite? Sprite { get; set; }
     public SKColor Color { get; set; } = SKColors.White;
@@ -44,6 +44,10 @@ public sealed class SpriteRenderer : Renderer
         get => Color.Alpha / 255f;
         set => Color = Color.WithAlpha((byte)Math.Clamp(MathF.Round(value * 255f), 0, 255));
     }
+
+    // Animations and tweens drive the renderer's colour and opacity.
+    SKColor Animation.IColourTarget.Colour { get => Color; set => Color = value; }
+    float Animation.IAlphaTarget.Alpha { get => Opacity; set => Opacity = value; }
 
     /// <summary>The drawn rectangle in the object's own units, before flipping.</summary>
     public Bounds2 LocalRect
@@ -92,7 +96,7 @@ public sealed class SpriteRenderer : Renderer
         var repeated = TextureScale != Vector2.One || TextureOffset != Vector2.Zero;
         if (DrawMode == SpriteDrawMode.Tiled || repeated)
             DrawRepeated(canvas, sprite, dest, usePaint ? paint : null);
-        else if (DrawMode == SpriteDrawMode.Sliced && sprite.Border != SKRect.Empty)
+        else if (DrawMode == SpriteDrawMode.Sliced && sprite.HasBorder)
             DrawSliced(canvas, sprite, dest, pixelsPerUnit, paint, usePaint);
         else
             DrawSimple(canvas, sprite, dest, pixelsPerUnit, paint, usePaint);

@@ -25,6 +25,10 @@ public sealed class TrialPictureTests
         Place(scene, assets.Sprite("trial_cloud")!, new Vector3(-5, 6.5f, 50));
         Place(scene, assets.Sprite("trial_cloud")!, new Vector3(5.5f, 7.2f, 60)).Object.LocalScale = new Vector3(0.7f, 0.7f, 1);
 
+        var sign = Place(scene, assets.Sprite("trial_panel")!, new Vector3(-5.5f, 4.2f, 5));
+        sign.DrawMode = SpriteDrawMode.Sliced;
+        sign.Size = new Vector2(3.5f, 1.4f);
+
         var ground = Place(scene, assets.Sprite("trial_block")!, new Vector3(0, -0.5f, 10));
         ground.DrawMode = SpriteDrawMode.Tiled;
         ground.Size = new Vector2(20, 1);
