@@ -94,7 +94,7 @@ public sealed class UICanvas : Component, IScreenLayer
         }
         if (context.Alpha <= 0.002f) { context.Alpha = savedAlpha; return; }
 
-        if (box != null)
+        if (box != null && (context.Clip is not { } outer || outer.Overlaps(box.WorldBounds())))
         {
             var rect = box.LocalRect;
             for (var i = 0; i < comps.Count; i++)
@@ -107,8 +107,11 @@ public sealed class UICanvas : Component, IScreenLayer
         }
 
         var clipped = clips && box != null;
+        var savedClip = context.Clip;
         if (clipped)
         {
+            var bounds = box!.WorldBounds();
+            context.Clip = savedClip is { } o ? Intersect(o, bounds) : bounds;
             context.Canvas.Save();
             context.UseObjectFrame(obj);
             var r = box!.LocalRect;
@@ -123,7 +126,17 @@ public sealed class UICanvas : Component, IScreenLayer
                 catch (Exception e) { EngineLog.Exception($"painting {comps[i]}", e); }
             }
         if (clipped) context.Canvas.Restore();
+        context.Clip = savedClip;
         context.Alpha = savedAlpha;
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = Math.Max(a.XMin, b.XMin);
+        var y0 = Math.Max(a.YMin, b.YMin);
+        var x1 = Math.Min(a.XMax, b.XMax);
+        var y1 = Math.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     /// <summary>The topmost object under a canvas point that catches the pointer, or null.</summary>

@@ -175,7 +175,7 @@ public sealed class UIEvents : EngineSystem
             if (p.Click != null && ObjectOf(p.Click) != dragObject) p.Click = null;
             return;
         }
-        if (p.Dragging && p.Drag != null && IsLive(p.Drag))
+        if (p.Dragging && p.Drag != null && IsLive(p.Drag) && delta != Vector2.Zero)
         {
             Fill(p.Event, delta, ObjectOf(p.Drag));
             Guard("drag", () => p.Drag.OnDrag(p.Event));
@@ -194,7 +194,8 @@ public sealed class UIEvents : EngineSystem
             Drag = Nearest<IDragHandler>(hit),
         };
         press = p;
-        SetFocus(Nearest<IKeyboardFocus>(hit));
+        var focus = Nearest<IKeyboardFocus>(hit);
+        SetFocus(focus is { AcceptsFocus: true } ? focus : null);
         var pressHandler = Nearest<IPressHandler>(hit);
         if (pressHandler != null)
         {
