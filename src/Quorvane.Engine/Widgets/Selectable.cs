@@ -40,8 +40,8 @@ public abstract class Selectable : Component, IPressHandler, IReleaseHandler, IH
     }
 
     public SKColor NormalTint { get; set; } = SKColors.White;
-    public SKColor HoverTint { get; set; } = new(0xf5, 0xf5, 0xf5);
-    public SKColor PressedTint { get; set; } = new(0xc8, 0xc8, 0xc8);
+    public SKColor HoverTint { get; set; } = new(0xe2, 0xe2, 0xe2);
+    public SKColor PressedTint { get; set; } = new(0xb4, 0xb4, 0xb4);
     public SKColor DisabledTint { get; set; } = new(0xc8, 0xc8, 0xc8, 0x80);
     public Sprite? HoverSprite { get; set; }
     public Sprite? PressedSprite { get; set; }

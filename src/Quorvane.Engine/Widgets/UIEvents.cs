@@ -88,6 +88,11 @@ public sealed class UIEvents : EngineSystem
     {
         if (canvases.Contains(canvas)) return;
         canvases.Add(canvas);
+        SortCanvases();
+    }
+
+    internal void SortCanvases()
+    {
         // stable: equal orders keep the order of arrival, later on top
         var ordered = canvases.OrderBy(c => c.SortOrder).ToList();
         canvases.Clear();
