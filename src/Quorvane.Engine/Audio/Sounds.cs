@@ -120,13 +120,7 @@ public static partial class Sounds
         }
     }
 
-    static string? FindFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content")))
-                return Path.Combine(dir.FullName, "content", "sounds");
-        return null;
-    }
+    static string? FindFolder() => Assets.FindContentFolder() is { } content ? Path.Combine(content, "sounds") : null;
 
     [GeneratedRegex(@"^(.+)_(\d\d)$")]
     private static partial Regex VariantPattern();

@@ -18,7 +18,7 @@ public enum SpriteDrawMode
 /// picture is multiplied by <see cref="Color"/> (whose alpha is the opacity) and then <see cref="AddColor"/> is
 /// added to its red, green and blue, so black adds nothing and white turns the sprite white.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, Animation.IColorTarget
 {
     public Sprite? Sprite { get; set; }
     public SKColor Color { get; set; } = SKColors.White;
