@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine.Audio;
+using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Platform;
 using Xunit;
 
@@ -148,8 +149,10 @@ public sealed class AudioSourceTests
         var sink = new PulledSink();
         var (world, audio, source) = Setup(sink);
         Assert.Same(audio.Mixer, sink.Source);
-        var camera = world.Add(new SceneObject("Camera") { LocalPosition = new Vector3(0, 10, -10) });
-        audio.Listener = camera;
+        // No listener set: the main camera listens.
+        var camera = world.Add(new SceneObject("Camera") { LocalPosition = new Vector3(0, 10, -10), Tag = "MainCamera" });
+        camera.AddComponent<Camera>();
+        RenderSystem.Of(world);
         source.Clip = Tone(1);
         source.SpatialBlend = 1;
         source.MinDistance = 5;
