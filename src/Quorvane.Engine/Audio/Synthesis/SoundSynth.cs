@@ -126,13 +126,13 @@ public static class SoundSynth
             {
                 case Waveform.Sine: sample = MathF.Sin(2 * MathF.PI * cycle); break;
                 case Waveform.Square:
-                {
-                    var increment = frequency / rate;
-                    var fall = cycle - layer.Duty;
-                    if (fall < 0) fall += 1;
-                    sample = (cycle < layer.Duty ? 1 : -1) + Blep(cycle, increment) - Blep(fall, increment);
-                    break;
-                }
+                    {
+                        var increment = frequency / rate;
+                        var fall = cycle - layer.Duty;
+                        if (fall < 0) fall += 1;
+                        sample = (cycle < layer.Duty ? 1 : -1) + Blep(cycle, increment) - Blep(fall, increment);
+                        break;
+                    }
                 case Waveform.Saw: sample = 2 * cycle - 1 - Blep(cycle, frequency / rate); break;
                 case Waveform.Triangle: sample = 4 * MathF.Abs(cycle - 0.5f) - 1; break;
                 default:
