@@ -18,7 +18,7 @@ public enum SpriteDrawMode
 /// picture is multiplied by <see cref="Color"/> (whose alpha is the opacity) and then <see cref="AddColor"/> is
 /// added to its red, green and blue, so black adds nothing and white turns the sprite white.
 /// </summary>
-public sealed class SpriteRenderer : Renderer, Animation.IColourTarget, Animation.IAlphaTarget
+public sealed class SpriteRenderer : Renderer, Animation.IColorTarget, Animation.IAlphaTarget
 {
     public Sprite? Sprite { get; set; }
     public SKColor Color { get; set; } = SKColors.White;
@@ -46,7 +46,6 @@ public sealed class SpriteRenderer : Renderer, Animation.IColourTarget, Animatio
     }
 
     // Animations and tweens drive the renderer's colour and opacity.
-    SKColor Animation.IColourTarget.Colour { get => Color; set => Color = value; }
     float Animation.IAlphaTarget.Alpha { get => Opacity; set => Opacity = value; }
 
     /// <summary>The drawn rectangle in the object's own units, before flipping.</summary>
