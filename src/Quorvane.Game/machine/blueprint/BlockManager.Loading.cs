@@ -28,19 +28,25 @@ public sealed partial class BlockManager
     static string SlotName(Block.Slot slot) => slot.ToString().ToLowerInvariant();
 
     /// <summary>Reads a document object, mending numbers that are not numbers, then builds it; any failure gives no blocks.</summary>
-    public List<Block> Deserialize(JToken? jobject, Block.Slot slot, Block.Side side, bool sameBUID, bool forceFlip = false, int buid = -1)
+    public List<Block> Deserialize(JToken? jobject, Block.Slot slot, Block.Side side, bool sameBUID, bool forceFlip = false, int buid = -1) =>
+        TryRead(jobject, out var document) ? Deserialize(document, slot, side, sameBUID, forceFlip, buid) : new List<Block>();
+
+    static bool TryRead(JToken? jobject, out Document document)
     {
-        if (jobject is not JObject obj) return new List<Block>();
+        document = new Document();
+        if (jobject is not JObject obj) return false;
         try
         {
             RepairNaN(obj);
-            var document = obj.ToObject<Document>(JsonSerializer.Create(MachineJson.Settings));
-            return document == null ? new List<Block>() : Deserialize(document, slot, side, sameBUID, forceFlip, buid);
+            var read = obj.ToObject<Document>(JsonSerializer.Create(MachineJson.Settings));
+            if (read == null) return false;
+            document = read;
+            return true;
         }
         catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException)
         {
             MachineLog.Error("Blueprint unreadable. " + e.Message);
-            return new List<Block>();
+            return false;
         }
     }
 
@@ -82,8 +88,9 @@ public sealed partial class BlockManager
         string? error = null;
         if (jobject != null && jobject.Type != JTokenType.Null)
         {
-            var built = Deserialize(jobject, slot, sideAs, sameBUID: true, forceFlip: flip);
-            if (built.Count == 0 && !IsEmptyDocument(jobject)) error = "Blueprint unreadable";
+            var built = new List<Block>();
+            if (TryRead(jobject, out var document)) built = Deserialize(document, slot, sideAs, sameBUID: true, forceFlip: flip);
+            else error = "Blueprint unreadable";
             foreach (var block in built)
             {
                 var min = block.BoundsMin;
@@ -98,9 +105,6 @@ public sealed partial class BlockManager
         }
         SafeRun(chain, error);
     }
-
-    static bool IsEmptyDocument(JToken token) =>
-        token is JObject obj && (obj["blocks"] is not JArray list || list.Count == 0);
 
     static void SafeRun(Action<string?>? chain, string? error)
     {
