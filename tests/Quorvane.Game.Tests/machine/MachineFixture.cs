@@ -34,7 +34,7 @@ sealed class FakeCollider : Component, ICollider
     public Vector2 Offset { get; set; }
     public Block.PhysicsMaterial? Material { get; set; }
     public float Radius => 0;
-    public (Vector2 Min, Vector2 Max) WorldBounds
+    public (Vector2 Min, Vector2 Max) Bounds
     {
         get
         {
@@ -49,7 +49,7 @@ sealed class FakeHinge : Component, IHinge
 {
     public IBody? ConnectedBody { get; set; }
     public float Angle { get; set; }
-    public bool MotorOn { get; set; }
+    public bool UseMotor { get; set; }
     public float MotorSpeed { get; set; }
     public float MaxMotorTorque { get; set; }
     public bool UseLimits { get; set; }

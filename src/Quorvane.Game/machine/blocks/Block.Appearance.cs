@@ -32,3 +32,18 @@ public sealed partial class Block
         // PENDING: the renderers take opacity and whitening once sprite renderers land (graphics).
     }
 }
+
+public sealed partial class Block
+{
+    bool trailOn;
+
+    /// <summary>Whether the trail effects emit; rocket engines and flame throwers switch it with their signal.</summary>
+    public bool TrailEnabled => trailOn;
+
+    public void EnableTrail(bool enable)
+    {
+        trailOn = enable;
+        // PENDING: the trail effects' particle emission follows once trail effects are created from the row.
+        MachineHost.RecordFrame("BlockTrail", (this, enable));
+    }
+}

@@ -23,7 +23,7 @@ public sealed partial class Block
         foreach (var collider in colliders)
         {
             if (collider == null || collider.IsTrigger || !collider.Object.IsAlive) continue;
-            var (lo, hi) = collider.WorldBounds;
+            var (lo, hi) = collider.Bounds;
             min = Vector2.Min(min, lo);
             max = Vector2.Max(max, hi);
         }

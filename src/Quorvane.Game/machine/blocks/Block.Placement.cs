@@ -214,7 +214,7 @@ public sealed partial class Block
             slider.LowerLimit = s.minLimit;
             slider.UpperLimit = s.maxLimit;
             slider.UseLimits = s.useLimit;
-            slider.SlideAngle = m ? BlockMirror.SliderAngle(s.angle) : s.angle;
+            slider.AxisAngle = m ? BlockMirror.SliderAngle(s.angle) : s.angle;
         }
         for (var i = 0; i < colliders.Length && i < initial.collidersOffsets.Count; i++)
         {

@@ -29,7 +29,7 @@ public sealed class BlockInitialStats
         foreach (var hinge in block.templateAnchoredJoints)
             if (hinge.Enabled) stat.hingeAnchors.Add((hinge.Anchor, hinge.ConnectedAnchor));
         foreach (var slider in block.templateSliderJoints)
-            if (slider.Enabled) stat.initialSliders.Add((slider.UseLimits, slider.LowerLimit, slider.UpperLimit, slider.SlideAngle));
+            if (slider.Enabled) stat.initialSliders.Add((slider.UseLimits, slider.LowerLimit, slider.UpperLimit, slider.AxisAngle));
         foreach (var collider in MachinePhysics.Colliders(obj)) stat.collidersOffsets.Add(collider.Offset);
         foreach (var t in Block.TransformsOf(obj))
             stat.initialPositions.Add((t.LocalPosition, t.LocalScale, new Vector3(0, 0, t.LocalAngle)));

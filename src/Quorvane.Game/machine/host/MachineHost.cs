@@ -77,6 +77,9 @@ public static class MachineHost
         return effect;
     };
 
+    /// <summary>How many effects of a template are alive. // PENDING: the effect pool.</summary>
+    public static Func<string, int> ActiveEffects { get; set; } = _ => 0;
+
     /// <summary>Gives an effect object back after a delay in seconds. // PENDING: the effect pool.</summary>
     public static Action<SceneObject, float> FreeEffect { get; set; } = (effect, delay) =>
         CallDelayed(delay, () => { if (effect.IsAlive) effect.Destroy(); });

@@ -24,19 +24,19 @@ public sealed class HingeJointSpring : Component
     public void SetEnable(bool value)
     {
         enable = value;
-        if (joint != null) joint.MotorOn = value;
+        if (joint != null) joint.UseMotor = value;
     }
 
     public void Reset()
     {
         enable = false;
-        if (joint != null) joint.MotorOn = false;
+        if (joint != null) joint.UseMotor = false;
     }
 
     public void Run()
     {
         jointAngleBase = joint?.Angle ?? 0;
-        if (joint != null) joint.MotorOn = true;
+        if (joint != null) joint.UseMotor = true;
         jointAngleMin = 0;
         jointAngleMax = 0;
     }
@@ -54,7 +54,7 @@ public sealed class HingeJointSpring : Component
         if (MachineHost.IsLayoutDesign()) return;
         if (!enable)
         {
-            if (joint != null) joint.MotorOn = false;
+            if (joint != null) joint.UseMotor = false;
             return;
         }
         if (joint == null) return;

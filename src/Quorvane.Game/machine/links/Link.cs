@@ -73,7 +73,7 @@ public sealed class Link : Component
             {
                 joint.MaxMotorTorque = WheelMotorTorque;
                 joint.MotorSpeed = WheelMotorSpeed;
-                joint.MotorOn = false;
+                joint.UseMotor = false;
             }
             return true;
         }
@@ -200,7 +200,7 @@ public sealed class Link : Component
     {
         if (joint != null)
         {
-            joint.MotorOn = false;
+            joint.UseMotor = false;
             joint.Enabled = false;
         }
         FreeEffectLinkDamage();

@@ -34,7 +34,7 @@ public interface IHinge
     IBody? ConnectedBody { get; }
     bool Enabled { get; set; }
     float Angle { get; }
-    bool MotorOn { get; set; }
+    bool UseMotor { get; set; }
     float MotorSpeed { get; set; }
     float MaxMotorTorque { get; set; }
     bool UseLimits { get; }
@@ -52,14 +52,14 @@ public interface ISlider
     SceneObject Object { get; }
     bool Enabled { get; set; }
     float Translation { get; }
-    bool MotorOn { get; set; }
+    bool UseMotor { get; set; }
     float MotorSpeed { get; set; }
     float MaxMotorForce { get; set; }
     bool UseLimits { get; set; }
     float LowerLimit { get; set; }
     float UpperLimit { get; set; }
     /// <summary>Degrees.</summary>
-    float SlideAngle { get; set; }
+    float AxisAngle { get; set; }
     Vector2 Anchor { get; set; }
     Vector2 ConnectedAnchor { get; set; }
 }
@@ -72,7 +72,7 @@ public interface ICollider
     bool Enabled { get; set; }
     Vector2 Offset { get; set; }
     /// <summary>World bounding box (min, max).</summary>
-    (Vector2 Min, Vector2 Max) WorldBounds { get; }
+    (Vector2 Min, Vector2 Max) Bounds { get; }
     Block.PhysicsMaterial? Material { get; set; }
     /// <summary>Radius of a circle collider, 0 for other shapes.</summary>
     float Radius { get; }
