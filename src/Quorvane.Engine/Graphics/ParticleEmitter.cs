@@ -168,7 +168,7 @@ public sealed class ParticleEmitter : Renderer
             {
                 ref var p = ref particles[i];
                 var t = p.Age / p.Lifetime;
-                paint.Color = Animation.ColourMath.Lerp(StartColor, EndColor, t);
+                paint.Color = Animation.ColorMath.Lerp(StartColor, EndColor, t);
                 canvas.DrawCircle(p.Position.X, p.Position.Y, Lerp(StartSize, EndSize, t) * 0.5f, paint);
             }
             return;
@@ -188,7 +188,7 @@ public sealed class ParticleEmitter : Renderer
             var t = p.Age / p.Lifetime;
             var scale = Lerp(StartSize, EndSize, t) / (raster.Height - 2 * Sprite.RasterPadding);
             transforms[i] = RsxForm(scale, p.Rotation, p.Position, raster.Width * 0.5f, raster.Height * 0.5f);
-            colors[i] = Animation.ColourMath.Lerp(StartColor, EndColor, t);
+            colors[i] = Animation.ColorMath.Lerp(StartColor, EndColor, t);
             rects[i] = source;
         }
         canvas.Save();

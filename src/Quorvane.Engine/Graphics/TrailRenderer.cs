@@ -71,7 +71,7 @@ public sealed class TrailRenderer : Renderer
             var p = line[i].Position;
             vertices[2 * i] = new SKPoint(p.X + side.X * half, p.Y + side.Y * half);
             vertices[2 * i + 1] = new SKPoint(p.X - side.X * half, p.Y - side.Y * half);
-            var color = Animation.ColourMath.Lerp(StartColor, EndColor, t);
+            var color = Animation.ColorMath.Lerp(StartColor, EndColor, t);
             colors[2 * i] = color;
             colors[2 * i + 1] = color;
         }
