@@ -108,7 +108,7 @@ public sealed class Label : Graphic
             layerPaint.ColorFilter = SKColorFilter.CreateBlendMode(tint, SKBlendMode.Modulate);
             canvas.SaveLayer(layerPaint);
         }
-        layout.Block.Paint(canvas, offset, PaintOptions);
+        canvas.DrawPicture(layout.Picture(outlineWidth), offset.X, offset.Y);
         if (layered) canvas.Restore();
     }
 
@@ -182,6 +182,7 @@ public sealed class Label : Graphic
             }
         }
         else layout = Build(size, maxWidth, width, height);
+        if (!ReferenceEquals(shown, layout)) shown?.Dispose();
         return shown = layout;
     }
 
@@ -229,13 +230,35 @@ public sealed class Label : Graphic
         layerPaint?.ColorFilter?.Dispose();
         layerPaint?.Dispose();
         layerPaint = null;
+        shown?.Dispose();
         shown = measured = wrapped = null;
     }
 
     internal sealed class Cache(TextBlock block, float fontSize, bool wrapped, int settings, int fonts, float width, float height, bool byWidth, bool byHeight)
     {
+        SKPicture? picture;
+
         public TextBlock Block { get; } = block;
         public float FontSize { get; } = fontSize;
+
+        /// <summary>
+        /// The painted text, recorded once: shaping and painting allocate, replaying a recording does not.
+        /// </summary>
+        public SKPicture Picture(float outline)
+        {
+            if (picture != null) return picture;
+            var pad = outline * 2 + FontSize;
+            using var recorder = new SKPictureRecorder();
+            var canvas = recorder.BeginRecording(new SKRect(-pad, -pad, Block.MeasuredWidth + pad + (Block.MaxWidth ?? 0), Block.MeasuredHeight + pad));
+            Block.Paint(canvas, PaintOptions);
+            return picture = recorder.EndRecording();
+        }
+
+        public void Dispose()
+        {
+            picture?.Dispose();
+            picture = null;
+        }
         public bool Wrapped { get; } = wrapped;
 
         /// <summary>A layout stays valid while nothing it depends on changed.</summary>
