@@ -105,7 +105,8 @@ public sealed class UIEvents : EngineSystem
     {
         RefreshCanvases();
         if (!pointerKnown && InputState.PointerKnown) { pointer = InputState.PointerPosition; pointerKnown = true; }
-        foreach (var e in InputState.FrameEvents) Handle(e);
+        var events = InputState.FrameEvents;
+        for (var i = 0; i < events.Count; i++) Handle(events[i]);
         if (pointerKnown) UpdateHover();
     }
 
@@ -113,8 +114,8 @@ public sealed class UIEvents : EngineSystem
 
     void RefreshCanvases()
     {
-        foreach (var canvas in canvases.ToArray())
-            if (canvas.IsActiveAndEnabled) canvas.Refresh();
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled) canvases[i].Refresh();
     }
 
     /// <summary>Handles one event at once; the frame loop calls it for each event of the frame.</summary>
@@ -251,8 +252,12 @@ public sealed class UIEvents : EngineSystem
         HoveredObject = hit;
         hoveredNext.Clear();
         for (var o = hit; o != null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is IHoverHandler && c.IsActiveAndEnabled) hoveredNext.Add(c);
+        {
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is IHoverHandler && comps[i].IsActiveAndEnabled) hoveredNext.Add(comps[i]);
+        }
+        if (SameHover()) return;
         var e = new PointerEvent { Position = pointer, Hit = hit, CurrentHit = hit, Time = Time.RealNow };
         foreach (var old in hovered.ToArray())
             if (!hoveredNext.Contains(old) && old.IsAlive)
@@ -268,6 +273,14 @@ public sealed class UIEvents : EngineSystem
             }
         hovered.Clear();
         hovered.AddRange(hoveredNext);
+    }
+
+    bool SameHover()
+    {
+        if (hovered.Count != hoveredNext.Count) return false;
+        for (var i = 0; i < hovered.Count; i++)
+            if (!ReferenceEquals(hovered[i], hoveredNext[i])) return false;
+        return true;
     }
 
     /// <summary>Whether a component is among the hover handlers the pointer is over.</summary>

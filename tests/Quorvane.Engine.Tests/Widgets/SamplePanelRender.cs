@@ -179,7 +179,6 @@ public sealed class SamplePanelRender
         using (var canvas = new SKCanvas(bitmap)) render.DrawFrame(canvas, new SKSizeI(1280, 720));
         Assert.Equal(1, render.LastFrame.ScreenLayers);
         Save(bitmap, Path.Combine(Path.GetTempPath(), "quorvane-sample-panel.png"));
-
         // the title bar shows white text on its blue
         var titleHasText = false;
         for (var x = 400; x < 880 && !titleHasText; x++)
