@@ -31,6 +31,9 @@ public abstract class Graphic : Component, IHitTarget
 
     public RectBox Box => Object.GetOrAddComponent<RectBox>();
 
+    /// <summary>A graphic is painted in its object's box, so it brings one when the object has none.</summary>
+    protected internal override void OnCreate() => Object.GetOrAddComponent<RectBox>();
+
     bool IHitTarget.CatchesPointer(Vector2 world) => RaycastTarget && Enabled && Box.ContainsWorld(world);
 
     /// <summary>Paints into a frame whose origin is the rectangle's top-left corner, y down, in local units.</summary>

@@ -28,6 +28,14 @@ public sealed class LayoutTests
 
         corner.Position = new System.Numerics.Vector3(640, 360, 0); // moving the transform moves the box
         Assert.Equal(new Vector2(-640, -360), box.AnchoredPosition); // measured from the top-right anchor
+
+        var holder = ui.Box("Holder", 200, 100, 300, 300);
+        corner.SetParent(holder, keepWorldPosition: true);
+        ui.Frame();
+        Assert.Equal(new Vector2(640, 360), corner.Position2);
+        holder.GetComponent<RectBox>()!.SizeDelta = new Vector2(500, 300); // the anchor moves with the parent's corner
+        ui.Frame();
+        Assert.Equal(new Vector2(740, 360), corner.Position2);
     }
 
     [Fact]
