@@ -7,7 +7,7 @@ namespace Quorvane.Engine.Widgets;
 /// Something a canvas paints in an object's rectangle: a picture or a text. A graphic with
 /// <see cref="RaycastTarget"/> also catches the pointer over its rectangle; objects without one never do.
 /// </summary>
-public abstract class Graphic : Component, IHitTarget
+public abstract class Graphic : Component, IHitTarget, Animation.IColorTarget
 {
     SKColor color = SKColors.White;
 
