@@ -29,8 +29,17 @@ public sealed class UIEvents : EngineSystem
     /// <summary>Off while the game blocks the interface; a held press still ends normally.</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Clipboard and text-input services of the platform; without them the clipboard stays in the process.</summary>
-    public IPlatformServices? Services { get; set; }
+    IPlatformServices? services;
+
+    /// <summary>
+    /// Clipboard and text-input services of the platform: those set here, else the running host's; without
+    /// either the clipboard stays inside the process.
+    /// </summary>
+    public IPlatformServices? Services
+    {
+        get => services ?? HostLoop.Current?.Host.Services;
+        set => services = value;
+    }
 
     /// <summary>The control that takes the keyboard, such as an input field being edited.</summary>
     public IKeyboardFocus? Focused { get; private set; }
@@ -66,10 +75,10 @@ public sealed class UIEvents : EngineSystem
 
     public string ClipboardText
     {
-        get => Services != null ? Services.GetClipboardText() ?? "" : localClipboard;
+        get => Services is { } platform ? platform.GetClipboardText() ?? "" : localClipboard;
         set
         {
-            if (Services != null) Services.SetClipboardText(value);
+            if (Services is { } platform) platform.SetClipboardText(value);
             else localClipboard = value;
         }
     }

@@ -122,4 +122,26 @@ public sealed class LayoutTests
         ui.Click(At(0, 0));
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void ScriptedPlayersSeeOnlyWhatShows()
+    {
+        var ui = new UIFixture();
+        var view = ui.Box("View", 0, 0, 200, 100);
+        view.AddComponent<ClipRect>();
+        var inside = ui.Box("Inside", 0, 0, 100, 40, view, image: false).AddComponent<Label>();
+        inside.Text = "<color=red>Ready</color>";
+        var outside = ui.Box("Outside", 0, 300, 100, 40, view, image: false).AddComponent<Label>();
+        outside.Text = "Hidden row";
+        ui.Frame();
+
+        Assert.Equal("Ready", inside.ShownText);
+        Assert.Equal((new Vector2(590, 340), new Vector2(690, 380)), inside.ScreenArea);
+        Assert.Null(outside.ScreenArea); // clipped away by the viewport
+        view.AddComponent<CanvasGroup>().Alpha = 0;
+        Assert.Null(inside.ScreenArea);
+        view.GetComponent<CanvasGroup>()!.Alpha = 1;
+        view.SetActive(false);
+        Assert.Null(inside.ScreenArea);
+    }
 }

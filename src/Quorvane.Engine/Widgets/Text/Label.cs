@@ -72,6 +72,9 @@ public sealed class Label : Graphic
     /// <summary>The size the text is drawn at after shrinking to fit.</summary>
     public float ShownFontSize => Layout(BoxWidth(), BoxHeight()).FontSize;
 
+    /// <summary>The text on screen for scripted players: the plain text, or null when empty.</summary>
+    public override string? ShownText => text.Length == 0 ? null : PlainText;
+
     /// <summary>The text as shown, without markup tags.</summary>
     public string PlainText => markup ? MarkupParser.Strip(text) : text;
 
