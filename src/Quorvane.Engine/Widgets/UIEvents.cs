@@ -116,7 +116,7 @@ public sealed class UIEvents : EngineSystem
         if (!pointerKnown && InputState.PointerKnown) { pointer = InputState.PointerPosition; pointerKnown = true; }
         var events = InputState.FrameEvents;
         for (var i = 0; i < events.Count; i++) Handle(events[i]);
-        if (pointerKnown) UpdateHover();
+        if (pointerKnown && Enabled) UpdateHover();
     }
 
     protected internal override void AfterFrame() => RefreshCanvases();
