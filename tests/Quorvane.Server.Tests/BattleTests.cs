@@ -21,6 +21,8 @@ public sealed class BattleTests : IAsyncLifetime
         var slot = other["data"]!["status"]!["slotDefense"]!.GetValue<string>();
         var machine = await a.Post("/state/other", new JsonObject { ["ouid"] = match["uid"]!.DeepClone(), ["name"] = slot });
         Assert.NotEmpty(machine["data"]!["blocks"]!.AsArray());
+        var picture = await (await server.Get($"/users/{match["uid"]}-{slot}.jpg")).Content.ReadAsByteArrayAsync();
+        Assert.Equal(0x89, picture[0]); // the seeded world has pictures of its machines
     }
 
     [Fact]
