@@ -53,6 +53,22 @@ public sealed class BattleTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_player_whose_defence_has_no_linked_blocks_is_not_matched()
+    {
+        var a = await server.SignUp();
+        var b = await server.SignUp();
+        await b.Post("/command/startbattle", new JsonObject { ["tuid"] = a.Uid, ["type"] = "Match" });
+        await b.Post("/command/endbattle", new JsonObject { ["tuid"] = a.Uid, ["result"] = 1, ["type"] = "Match" });
+        var db = server.Running.Server.Db;
+        Task<List<string>> Near() => db.InTransaction(() => db.OpponentsNear(a.Uid, 20, 1_000_000, 1000));
+        Assert.Contains(b.Uid, await Near());
+
+        var loose = new JsonObject { ["blocks"] = new JsonArray(new JsonObject { ["uid"] = 1, ["info"] = "Frame2x4", ["x"] = 8, ["y"] = 3 }), ["skin"] = "" };
+        Assert.Equal(0, TestServer.Code(await b.Post("/command/rebuild", new JsonObject { ["name"] = "hangar1", ["data"] = loose })));
+        Assert.DoesNotContain(b.Uid, await Near());
+    }
+
+    [Fact]
     public async Task The_tutorial_battle_costs_nothing_and_can_be_repeated()
     {
         var a = await server.SignUp();

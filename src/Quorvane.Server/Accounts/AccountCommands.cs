@@ -64,7 +64,7 @@ public static class AccountCommands
         if (c.Body.OptObject("link") is { } link && link["service"]?.ToString() is { Length: > 0 } service)
             p.Private.Links.Add(service + ":" + (link["id"]?.ToString() ?? ""));
         c.Db.InsertPlayer(p, key);
-        c.Db.SaveSlot(uid, "hangar1", c.Data.Machines.Starter.ToJsonString());
+        Blueprints.SlotCommands.Save(c, p, "hangar1", c.Data.Machines.Starter);
         return OpenSession(c, p);
     }
 

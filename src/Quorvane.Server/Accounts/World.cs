@@ -79,7 +79,7 @@ public static class World
             s.Inventory[classId] = new InventoryItem { Unlocked = 1, Level = Math.Clamp((level + 1) / 2, 1, c.Data.Blocks.MaxLevel(classId)) };
         bot.PasswordHash = "!"; // cannot log in
         c.Db.InsertPlayer(bot, null);
-        c.Db.SaveSlot(uid, "hangar1", design.ToJsonString());
+        SlotCommands.Save(c, bot, "hangar1", design);
         c.Db.SaveFile(Files.User, uid + "-hangar1", uid, c.Now, Picture(c, designName, design, ProfileWidth));
         c.Track(bot);
         return bot;
