@@ -138,21 +138,21 @@ public sealed class Image : Graphic
         var unitToPicture = new SKPoint(cull.Width / size.Width, cull.Height / size.Height);
         if (paint != null) canvas.SaveLayer(paint);
         for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-        {
-            var s = new SKRect(src[col], srcY[row], src[col + 1], srcY[row + 1]);
-            var d = new SKRect(dst[col], dstY[row], dst[col + 1], dstY[row + 1]);
-            if (s.Width <= 0 || s.Height <= 0 || d.Width <= 0 || d.Height <= 0) continue;
-            canvas.Save();
-            canvas.ClipRect(d);
-            var m = SKMatrix.CreateTranslation(d.Left, d.Top)
-                .PreConcat(SKMatrix.CreateScale(d.Width / s.Width, d.Height / s.Height))
-                .PreConcat(SKMatrix.CreateTranslation(-s.Left, -s.Top))
-                .PreConcat(SKMatrix.CreateScale(1 / unitToPicture.X, 1 / unitToPicture.Y))
-                .PreConcat(SKMatrix.CreateTranslation(-cull.Left, -cull.Top));
-            canvas.DrawPicture(sprite.Picture, in m);
-            canvas.Restore();
-        }
+            for (var col = 0; col < 3; col++)
+            {
+                var s = new SKRect(src[col], srcY[row], src[col + 1], srcY[row + 1]);
+                var d = new SKRect(dst[col], dstY[row], dst[col + 1], dstY[row + 1]);
+                if (s.Width <= 0 || s.Height <= 0 || d.Width <= 0 || d.Height <= 0) continue;
+                canvas.Save();
+                canvas.ClipRect(d);
+                var m = SKMatrix.CreateTranslation(d.Left, d.Top)
+                    .PreConcat(SKMatrix.CreateScale(d.Width / s.Width, d.Height / s.Height))
+                    .PreConcat(SKMatrix.CreateTranslation(-s.Left, -s.Top))
+                    .PreConcat(SKMatrix.CreateScale(1 / unitToPicture.X, 1 / unitToPicture.Y))
+                    .PreConcat(SKMatrix.CreateTranslation(-cull.Left, -cull.Top));
+                canvas.DrawPicture(sprite.Picture, in m);
+                canvas.Restore();
+            }
         if (paint != null) canvas.Restore();
     }
 
