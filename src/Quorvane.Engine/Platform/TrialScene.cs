@@ -73,7 +73,7 @@ public sealed class TrialScene : IGameEntry
     static void BuildDrive(World world)
     {
         var camera = world.Add(new SceneObject("MainCamera") { Tag = "MainCamera" });
-        camera.LocalPosition = new Vector3(0, 5, -10);
+        camera.LocalPosition = new Vector3(2.5f, 5, -10); // the cart keeps left of the list
         camera.AddComponent<Camera>().Zoom = 6;
 
         var ground = world.Add(new SceneObject("Ground"));
@@ -265,7 +265,7 @@ public sealed class TrialScroller : Component, IDragHandler, IWheelHandler
 /// <summary>Drives the cart to and fro across the floor.</summary>
 public sealed class TrialCart : Component
 {
-    const float Reach = 8f; // units each side of the middle
+    const float Reach = 4.5f; // units each side of the middle
     const float Period = 8f; // seconds for a whole round
 
     protected internal override void OnFrame()
