@@ -6,7 +6,8 @@ namespace Quorvane.Engine.Graphics;
 
 /// <summary>
 /// Draws the frame: every camera in ascending depth, then the screen layers in ascending sort order (cameras
-/// with an overlay order among them), then shows it. A world has one; <see cref="Of"/> finds or makes it, and
+/// with an overlay order among them), then shows it. Screen layers are the components of the scene that are
+/// <see cref="IScreenLayer"/>s (interface canvases), found by themselves, and any added by hand. A world has one; <see cref="Of"/> finds or makes it, and
 /// the host's canvas is given with <see cref="Attach"/>. Without a canvas, or while the host has none to
 /// give, nothing is drawn; captures work either way.
 /// </summary>
@@ -29,6 +30,7 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Gives the system the surface to draw frames on (null: draw nothing).</summary>
     public void Attach(ICanvasTarget? target) => Target = target;
 
+    /// <summary>Adds a screen layer that is not a component of the scene.</summary>
     public void AddScreenLayer(IScreenLayer layer)
     {
         if (!screenLayers.Contains(layer)) screenLayers.Add(layer);
@@ -41,7 +43,7 @@ public sealed class RenderSystem : EngineSystem
     {
         get
         {
-            Refresh();
+            RefreshCameras();
             return liveCameras;
         }
     }
@@ -92,6 +94,8 @@ public sealed class RenderSystem : EngineSystem
             if (camera.OverlayOrder == null) DrawCamera(canvas, camera, pixelSize, ref stats);
 
         overlays.Clear();
+        foreach (var layer in sceneLayers)
+            if (layer is Component { IsAlive: true } && layer.Visible) overlays.Add((layer.SortOrder, 1, overlays.Count, layer, null));
         foreach (var layer in screenLayers)
             if (layer.Visible) overlays.Add((layer.SortOrder, 1, overlays.Count, layer, null));
         foreach (var camera in liveCameras)
@@ -223,14 +227,27 @@ public sealed class RenderSystem : EngineSystem
         canvas.RestoreToCount(saved);
     }
 
-    /// <summary>Walks the hierarchy when it changed, then sorts the live renderers by depth.</summary>
+    /// <summary>Walks the hierarchy when it changed, then sorts the live cameras and renderers.</summary>
     void Refresh()
+    {
+        RefreshCameras();
+        items.Clear();
+        foreach (var renderer in allRenderers)
+            if (renderer.IsActiveAndEnabled) items.Add(new DrawItem(renderer.DrawDepth, renderer.SortingOrder, renderer.HierarchyIndex, renderer));
+        items.Sort(DrawItem.BackToFront);
+        sorted.Clear();
+        foreach (var item in items) sorted.Add(item.Renderer);
+    }
+
+    /// <summary>Cheap enough for every call of <see cref="Camera.Main"/>: renderers are not sorted here.</summary>
+    void RefreshCameras()
     {
         if (seenVersion != World.DrawOrderVersion)
         {
             seenVersion = World.DrawOrderVersion;
             allRenderers.Clear();
             allCameras.Clear();
+            sceneLayers.Clear();
             foreach (var root in World.Roots) Collect(root);
             foreach (var surface in effectSurfaces.Where(e => !e.Key.IsAlive).ToList())
             {
@@ -243,13 +260,6 @@ public sealed class RenderSystem : EngineSystem
         foreach (var camera in allCameras)
             if (camera.IsActiveAndEnabled) liveCameras.Add(camera);
         liveCameras.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.order.CompareTo(b.order));
-
-        items.Clear();
-        foreach (var renderer in allRenderers)
-            if (renderer.IsActiveAndEnabled) items.Add(new DrawItem(renderer.DrawDepth, renderer.SortingOrder, renderer.HierarchyIndex, renderer));
-        items.Sort(DrawItem.BackToFront);
-        sorted.Clear();
-        foreach (var item in items) sorted.Add(item.Renderer);
     }
 
     void Collect(SceneObject obj)
@@ -259,6 +269,7 @@ public sealed class RenderSystem : EngineSystem
         {
             if (component is Renderer renderer) { renderer.HierarchyIndex = allRenderers.Count; allRenderers.Add(renderer); }
             else if (component is Camera camera) { camera.order = allCameras.Count; allCameras.Add(camera); }
+            if (component is IScreenLayer layer && !screenLayers.Contains(layer)) sceneLayers.Add(layer);
         }
         foreach (var child in obj.Children) Collect(child);
     }
@@ -272,7 +283,7 @@ public sealed class RenderSystem : EngineSystem
     readonly List<Renderer> allRenderers = new(), sorted = new();
     readonly List<Camera> allCameras = new(), liveCameras = new();
     readonly List<DrawItem> items = new();
-    readonly List<IScreenLayer> screenLayers = new();
+    readonly List<IScreenLayer> screenLayers = new(), sceneLayers = new();
     readonly List<(int Order, int Kind, int Index, IScreenLayer? Layer, Camera? Camera)> overlays = new();
     readonly List<ScreenEffect> effects = new();
     readonly Dictionary<Camera, (SKSizeI Size, SKSurface? Surface)> effectSurfaces = new();

@@ -35,16 +35,18 @@ public sealed class TrialScene : IGameEntry
         Text("TextTitle", header, 32, 0, 800, 72, "Quorvane engine trial", 32, Paper);
 
         var button = Box("ButtonTrial", canvasObject, 64, 536, 296, 88, Blue);
-        var buttonText = Text("Text", button, 24, 0, 272, 88, "Clicked 0 times", 28, SKColors.White);
-        button.AddComponent<TrialButton>().Caption = buttonText.GetComponent<Label>()!;
+        var caption = Text("Text", button, 24, 0, 272, 88, "Clicked 0 times", 28, SKColors.White).GetComponent<Label>()!;
+        var clicks = 0;
+        button.AddComponent<Button>().Clicked.Add(() =>
+        {
+            clicks++;
+            caption.Text = clicks == 1 ? "Clicked 1 time" : $"Clicked {clicks} times";
+        });
 
         var field = Box("FieldTrial", canvasObject, 64, 432, 560, 72, SKColors.White);
-        var typed = Text("TextTyped", field, 16, 0, 528, 72, "", 28, Ink);
-        var typedLabel = typed.GetComponent<Label>()!;
-        typedLabel.Markup = false; // what a player types is shown as typed
-        var trialField = field.AddComponent<TrialField>();
-        trialField.Shown = typedLabel;
-        trialField.Services = start.Host.Services;
+        var input = field.AddComponent<InputField>();
+        input.TextLabel = Text("TextTyped", field, 16, 0, 528, 72, "", 28, Ink).GetComponent<Label>()!;
+        input.Placeholder = Text("Placeholder", field, 16, 0, 528, 72, "Type here...", 28, Steel).GetComponent<Label>()!;
 
         Text("LabelLatin", canvasObject, 64, 336, 560, 48, "Build, fight, upgrade!", 32, Ink);
         Text("LabelKorean", canvasObject, 64, 288, 560, 48, "기계를 만들고 싸우세요", 32, Ink);
@@ -60,9 +62,10 @@ public sealed class TrialScene : IGameEntry
             var row = Box($"Item{i + 1}", content, 0, (ListLength - 1 - i) * RowHeight, listWidth, RowHeight, i % 2 == 0 ? Well : Header);
             Text("Text", row, 24, 0, listWidth - 48, RowHeight, $"Row {i + 1}", 24, Paper);
         }
-        var scroller = list.AddComponent<TrialScroller>();
-        scroller.Content = content.GetComponent<RectBox>()!;
-        scroller.Range = ListLength * RowHeight - listHeight;
+        var scroll = list.AddComponent<ScrollView>();
+        scroll.Content = content.GetComponent<RectBox>()!;
+        scroll.Horizontal = false;
+        scroll.WheelStep = RowHeight;
 
         start.Loop.Paused += () => EngineLog.Info("Trial scene paused");
         start.Loop.Resumed += () => EngineLog.Info("Trial scene resumed");
@@ -132,133 +135,6 @@ public sealed class TrialScene : IGameEntry
         label.Color = colour;
         label.Alignment = TextAlign.MiddleLeft;
         return obj;
-    }
-}
-
-/// <summary>Counts its clicks and darkens while held.</summary>
-public sealed class TrialButton : Component, IClickHandler, IPressHandler, IReleaseHandler
-{
-    public Label Caption { get; set; } = null!;
-    public int Clicks { get; private set; }
-
-    public void OnClick(PointerEvent e)
-    {
-        Clicks++;
-        Caption.Text = Clicks == 1 ? "Clicked 1 time" : $"Clicked {Clicks} times";
-    }
-
-    public void OnPress(PointerEvent e) => Tint(0.8f);
-    public void OnRelease(PointerEvent e) => Tint(1f);
-
-    void Tint(float light)
-    {
-        if (GetComponent<Image>() is { } image)
-            image.Color = new SKColor((byte)(0x3f * light), (byte)(0x8f * light), (byte)(0xe0 * light));
-    }
-}
-
-/// <summary>Takes typed text, input-method composition, backspace and paste while focused.</summary>
-public sealed class TrialField : Component, IClickHandler, IKeyboardFocus
-{
-    const string Hint = "Type here...";
-
-    public Label Shown { get; set; } = null!;
-    public IPlatformServices? Services { get; set; }
-    public string Typed { get; private set; } = "";
-    string composition = "";
-    bool focused;
-
-    protected internal override void OnStart() => Show();
-
-    public void OnClick(PointerEvent e) => (World != null ? UIEvents.For(World) : null)?.SetFocus(this);
-
-    public void OnFocus()
-    {
-        focused = true;
-        var corners = Object.GetComponent<RectBox>()!.WorldCorners();
-        Services?.SetTextInput(true, new SKRect(corners[0].X, corners[2].Y, corners[2].X, corners[0].Y));
-        Show();
-    }
-
-    public void OnFocusLost()
-    {
-        focused = false;
-        Services?.SetTextInput(false, SKRect.Empty);
-        Show();
-    }
-
-    public void OnKey(InputEvent e)
-    {
-        if (e.Type != InputEventType.KeyDown) return;
-        if (e.Key == Key.Backspace && Typed.Length > 0) Typed = Typed[..^1];
-        else if (e.Key == Key.V && (e.Modifiers & (KeyModifiers.Control | KeyModifiers.Command)) != 0)
-            Typed += Services?.GetClipboardText() ?? "";
-        else if (e.Key is Key.Enter or Key.KeypadEnter or Key.Escape)
-            (World != null ? UIEvents.For(World) : null)?.SetFocus(null);
-        Show();
-    }
-
-    public void OnText(string text)
-    {
-        Typed += text;
-        composition = "";
-        Show();
-    }
-
-    public void OnComposition(string text)
-    {
-        composition = text;
-        Show();
-    }
-
-    void Show()
-    {
-        var text = Typed + composition;
-        Shown.Text = text.Length == 0 && !focused ? Hint : text + (focused ? "|" : "");
-        Shown.Color = text.Length == 0 && !focused ? SKColor.Parse("#9aa3b5") : SKColor.Parse("#1b2233");
-    }
-}
-
-/// <summary>Scrolls its content by dragging, with inertia, and by the wheel.</summary>
-public sealed class TrialScroller : Component, IDragHandler, IWheelHandler
-{
-    public RectBox Content { get; set; } = null!;
-    /// <summary>How far the content can move, in units.</summary>
-    public float Range { get; set; }
-    public float Offset { get; private set; }
-    float velocity;
-    bool dragging;
-
-    public void OnDragStart(PointerEvent e) { dragging = true; velocity = 0; }
-
-    public void OnDrag(PointerEvent e)
-    {
-        Move(e.Delta.Y);
-        velocity = Time.UnscaledDeltaTime > 0 ? e.Delta.Y / Time.UnscaledDeltaTime : 0;
-    }
-
-    public void OnDragEnd(PointerEvent e) => dragging = false;
-
-    public void OnWheel(PointerEvent e)
-    {
-        velocity = 0;
-        Move(-e.Wheel.Y * TrialScene.RowHeight);
-    }
-
-    protected internal override void OnFrame()
-    {
-        if (dragging || velocity == 0) return;
-        Move(velocity * Time.UnscaledDeltaTime);
-        velocity *= MathF.Pow(0.05f, Time.UnscaledDeltaTime); // the throw fades within about a second
-        if (MathF.Abs(velocity) < 5) velocity = 0;
-    }
-
-    void Move(float by)
-    {
-        Offset = Math.Clamp(Offset + by, 0, Math.Max(0, Range));
-        var position = Content.AnchoredPosition;
-        Content.AnchoredPosition = new Vector2(position.X, -Range + Offset + Content.Pivot.Y * 0);
-        if (Offset is 0 && by < 0 || Offset >= Range && by > 0) velocity = 0;
     }
 }
 

@@ -10,7 +10,7 @@ namespace Quorvane.Tools.Driving;
 /// <summary>
 /// What the driver sees of an interface object: its box on the canvas, cut by the clipping boxes above it
 /// and by the screen's edges; its label's text (or that of a child named "Text", as buttons hold theirs);
-/// and whether it answers clicks.
+/// and whether it answers clicks. An input field shows what was typed into it.
 /// </summary>
 sealed class WidgetElement(SceneObject obj, RectBox box) : IScreenElement
 {
@@ -43,6 +43,7 @@ sealed class WidgetElement(SceneObject obj, RectBox box) : IScreenElement
     {
         get
         {
+            if (obj.GetComponent<InputField>() is { IsActiveAndEnabled: true } field) return field.Text;
             var label = obj.GetComponent<Label>() ?? obj.Find("Text")?.GetComponent<Label>();
             return label is { IsActiveAndEnabled: true } ? label.Text : null;
         }
