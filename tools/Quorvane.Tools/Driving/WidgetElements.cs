@@ -43,7 +43,7 @@ sealed class WidgetElement(SceneObject obj, RectBox box) : IScreenElement
     {
         get
         {
-            if (obj.GetComponent<InputField>() is { IsActiveAndEnabled: true } field) return field.Text;
+            if (obj.GetComponent<InputField>() is { IsActiveAndEnabled: true } input) return input.Text;
             var label = obj.GetComponent<Label>() ?? obj.Find("Text")?.GetComponent<Label>();
             return label is { IsActiveAndEnabled: true } ? label.Text : null;
         }
