@@ -1,3 +1,4 @@
+using Quorvane.Engine.Audio;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Input;
 using Quorvane.Engine.Widgets;
@@ -23,6 +24,7 @@ public sealed class HostLoop
         Host = host;
         lastSeconds = host.Clock.Seconds;
         RenderSystem.Of(world).Attach(host.Canvas);
+        if (world.GetSystem<AudioSystem>() == null) world.AddSystem(new AudioSystem(host.Sound));
         UIEvents.For(world).Services = host.Services;
         world.FrameBeginning += HandFrameItsInput;
         var size = host.Canvas.PixelSize;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvane.Engine.Audio;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Input;
 using Quorvane.Engine.Widgets;
@@ -37,9 +38,12 @@ public sealed class TrialScene : IGameEntry
         var button = Box("ButtonTrial", canvasObject, 64, 536, 296, 88, Blue);
         var caption = Text("Text", button, 24, 0, 272, 88, "Clicked 0 times", 28, SKColors.White).GetComponent<Label>()!;
         var clicks = 0;
+        var sound = button.AddComponent<AudioSource>();
+        sound.Clip = Sounds.Get(Sounds.VariantName("ui_button_press_a", 0));
         button.AddComponent<Button>().Clicked.Add(() =>
         {
             clicks++;
+            sound.Play();
             caption.Text = clicks == 1 ? "Clicked 1 time" : $"Clicked {clicks} times";
         });
 
