@@ -139,9 +139,15 @@ public sealed class Label : Graphic
 
     static (float h, float v) Split(TextAlign a) => a switch
     {
-        TextAlign.UpperLeft => (0, 0), TextAlign.UpperCenter => (0.5f, 0), TextAlign.UpperRight => (1, 0),
-        TextAlign.MiddleLeft => (0, 0.5f), TextAlign.MiddleCenter => (0.5f, 0.5f), TextAlign.MiddleRight => (1, 0.5f),
-        TextAlign.LowerLeft => (0, 1), TextAlign.LowerCenter => (0.5f, 1), _ => (1, 1),
+        TextAlign.UpperLeft => (0, 0),
+        TextAlign.UpperCenter => (0.5f, 0),
+        TextAlign.UpperRight => (1, 0),
+        TextAlign.MiddleLeft => (0, 0.5f),
+        TextAlign.MiddleCenter => (0.5f, 0.5f),
+        TextAlign.MiddleRight => (1, 0.5f),
+        TextAlign.LowerLeft => (0, 1),
+        TextAlign.LowerCenter => (0.5f, 1),
+        _ => (1, 1),
     };
 
     Cache Measure()
