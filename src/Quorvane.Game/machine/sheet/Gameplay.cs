@@ -11,4 +11,7 @@ public static class Gameplay
     /// // PENDING: the daily-mission records and the battle type.
     /// </summary>
     public static Func<Block, float> DailyMissionDamageMod { get; set; } = _ => 1f;
+
+    /// <summary>The daily mission's reload factor, likewise. // PENDING: the daily-mission records.</summary>
+    public static Func<Block, float> DailyMissionReloadMod { get; set; } = _ => 1f;
 }
