@@ -60,15 +60,15 @@ public sealed class AnimationClip
         Add(new Track<float>(path, keys, Lerp, (o, v) => o.LocalAngle = v));
 
     /// <summary>Colour of every colour target on the object (renderers, images, texts).</summary>
-    public AnimationClip Colour(string path, params Key<SKColor>[] keys) =>
-        Add(new Track<SKColor>(path, keys, ColourMath.Lerp, (o, v) =>
+    public AnimationClip Color(string path, params Key<SKColor>[] keys) =>
+        Add(new Track<SKColor>(path, keys, ColorMath.Lerp, (o, v) =>
         {
-            foreach (var c in o.GetComponents<IColourTarget>()) c.Colour = v;
+            foreach (var c in o.GetComponents<IColorTarget>()) c.Color = v;
         }));
 
     /// <summary>Opacity 0 to 1 of the object's alpha targets, or else of its colours' alpha.</summary>
     public AnimationClip Alpha(string path, params Key<float>[] keys) =>
-        Add(new Track<float>(path, keys, Lerp, ColourMath.SetAlpha));
+        Add(new Track<float>(path, keys, Lerp, ColorMath.SetAlpha));
 
     /// <summary>Switches the object on or off; the value of the last key at or before the play head holds.</summary>
     public AnimationClip Active(string path, params Key<bool>[] keys) =>

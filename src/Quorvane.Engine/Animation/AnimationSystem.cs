@@ -22,7 +22,8 @@ public sealed class AnimationSystem : EngineSystem
 
     internal void Add(Animator animator)
     {
-        if (members.Add(animator)) animators.Add(animator);
+        // Switched off and on again within a frame, it may still be in the list.
+        if (members.Add(animator) && !animators.Contains(animator)) animators.Add(animator);
     }
 
     internal void Remove(Animator animator) => members.Remove(animator);

@@ -50,7 +50,7 @@ public static class Tween
     public static Tweener Fade(SceneObject obj, float toAlpha, float duration)
     {
         var from = 1f;
-        return Run(obj, duration, () => from = ColourMath.GetAlpha(obj), f => ColourMath.SetAlpha(obj, Lerp(from, toAlpha, f)));
+        return Run(obj, duration, () => from = ColorMath.GetAlpha(obj), f => ColorMath.SetAlpha(obj, Lerp(from, toAlpha, f)));
     }
 
     public static Tweener Fade(IAlphaTarget target, float toAlpha, float duration)
@@ -59,17 +59,17 @@ public static class Tween
         return Run(target, duration, () => from = target.Alpha, f => target.Alpha = Lerp(from, toAlpha, f));
     }
 
-    public static Tweener Fade(IColourTarget target, float toAlpha, float duration)
+    public static Tweener Fade(IColorTarget target, float toAlpha, float duration)
     {
         var from = 1f;
-        return Run(target, duration, () => from = ColourMath.AlphaOf(target.Colour),
-            f => target.Colour = ColourMath.WithAlpha(target.Colour, Lerp(from, toAlpha, f)));
+        return Run(target, duration, () => from = ColorMath.AlphaOf(target.Color),
+            f => target.Color = ColorMath.WithAlpha(target.Color, Lerp(from, toAlpha, f)));
     }
 
-    public static Tweener Colour(IColourTarget target, SKColor to, float duration)
+    public static Tweener Color(IColorTarget target, SKColor to, float duration)
     {
         var from = SKColors.White;
-        return Run(target, duration, () => from = target.Colour, f => target.Colour = ColourMath.Lerp(from, to, f));
+        return Run(target, duration, () => from = target.Color, f => target.Color = ColorMath.Lerp(from, to, f));
     }
 
     /// <summary>Any number: <paramref name="onValue"/> gets each frame's value. Kill it by <paramref name="target"/>.</summary>

@@ -13,8 +13,8 @@ namespace Quorvane.Engine;
 /// caller decides what that means.
 /// <para>
 /// Sizes: an SVG is drawn at <see cref="PixelsPerUnit"/> of its pixels to one world unit, so a picture 100
-/// wide is one unit wide in the world (and 100 canvas units wide in the interface, which uses
-/// <see cref="Sprite.PictureSize"/>). The root element may carry <c>data-pivot="x y"</c> (0 to 1 from the
+/// wide is one unit wide in the world, and 100 canvas units wide in the interface, which asks for
+/// <see cref="InterfaceSprite"/>. The root element may carry <c>data-pivot="x y"</c> (0 to 1 from the
 /// bottom-left; the centre when absent) and <c>data-border="left bottom right top"</c> in the SVG's pixels,
 /// the edges that a sliced image keeps unstretched.
 /// </para>
@@ -29,6 +29,7 @@ public sealed partial class Assets
     readonly object gate = new();
     Dictionary<string, string>? artFiles; // lower-case name to full path
     readonly Dictionary<string, Sprite?> sprites = new();
+    readonly Dictionary<string, Sprite> interfaceSprites = new();
 
     /// <param name="contentFolder">The content folder itself (the one holding <c>art/</c> and <c>data/</c>).</param>
     public Assets(string contentFolder) => ContentFolder = Path.GetFullPath(contentFolder);
@@ -78,6 +79,28 @@ public sealed partial class Assets
             }
             sprites[key] = sprite;
             return sprite;
+        }
+    }
+
+    /// <summary>
+    /// The same art sized for the interface: one SVG pixel to one canvas unit (size, border and all), the
+    /// picture shared with <see cref="Sprite(string)"/>. Null when there is no such art.
+    /// </summary>
+    public Sprite? InterfaceSprite(string name)
+    {
+        var world = Sprite(name);
+        if (world == null) return null;
+        lock (gate)
+        {
+            if (interfaceSprites.TryGetValue(world.Name, out var known)) return known;
+            var scaled = new Sprite(world.Name, world.Picture, world.PictureSize)
+            {
+                Pivot = world.Pivot,
+                Border = new SKRect(world.Border.Left * PixelsPerUnit, world.Border.Top * PixelsPerUnit,
+                    world.Border.Right * PixelsPerUnit, world.Border.Bottom * PixelsPerUnit),
+            };
+            interfaceSprites[world.Name] = scaled;
+            return scaled;
         }
     }
 

@@ -56,7 +56,7 @@ public sealed class AudioSource : Component
     /// <summary>Starts the clip from the beginning, or resumes it where it was when paused.</summary>
     public void Play()
     {
-        if (state == State.Paused && voice != null) { UnPause(); return; }
+        if (state == State.Paused && voice != null && voice.Clip == Clip) { UnPause(); return; }
         Play(0);
     }
 

@@ -46,8 +46,15 @@ public sealed class AudioSystem : EngineSystem
     public int SampleRate => Mixer.SampleRate;
     public bool DeviceAvailable { get; private set; }
 
-    /// <summary>Where the ears are, usually the main camera. Placed sources attenuate and pan from it; none: no placing.</summary>
+    /// <summary>
+    /// Where the ears are. Placed sources attenuate and pan from it. When not set (or destroyed) the main camera
+    /// listens; with neither, nothing is placed.
+    /// </summary>
     public SceneObject? Listener { get; set; }
+
+    SceneObject? ears; // looked up once a frame
+
+    SceneObject? FindEars() => Listener is { IsAlive: true } set ? set : World?.GetSystem<Graphics.RenderSystem>()?.MainCamera?.Object;
 
     public float MasterVolume { get => Mixer.MasterVolume; set => Mixer.MasterVolume = value; }
 
@@ -68,6 +75,7 @@ public sealed class AudioSystem : EngineSystem
     protected internal override void AfterFrame()
     {
         if (!DeviceAvailable) MixSilently(Time.UnscaledDeltaTime);
+        ears = FindEars();
         lock (Mixer.Gate)
         {
             foreach (var source in playing) source.Sync(this);
@@ -110,7 +118,7 @@ public sealed class AudioSystem : EngineSystem
         if (source.Group != null) gain *= source.Group.Volume;
         var pan = 0f;
         var blend = source.SpatialBlend;
-        if (blend > 0 && Listener is { IsAlive: true } listener)
+        if (blend > 0 && (ears ??= FindEars()) is { IsAlive: true } listener)
         {
             var offset = source.Object.Position - listener.Position;
             var distance = offset.Length();

@@ -65,12 +65,22 @@ public sealed class SampleMixer : ISampleSource
                 if (!voice.Stopped) voice.Mix(interleavedStereo, frames, SampleRate);
                 if (voice.Stopped || voice.Finished) voices.RemoveAt(i);
             }
-            for (var i = 0; i < frames * 2; i++)
-                interleavedStereo[i] = Math.Clamp(interleavedStereo[i] * masterVolume, -1f, 1f);
+            for (var i = 0; i < frames * 2; i++) interleavedStereo[i] = Limit(interleavedStereo[i] * masterVolume);
             FramesMixed += frames;
             if (capture != null)
                 foreach (var s in interleavedStereo[..(frames * 2)]) capture.Add(s);
         }
+    }
+
+    const float KneeStart = 0.8f;
+
+    /// <summary>Leaves quiet mixes alone and bends loud peaks softly under full scale, where a hard clip would crackle.</summary>
+    static float Limit(float x)
+    {
+        var size = Math.Abs(x);
+        if (size <= KneeStart) return x;
+        var room = 1 - KneeStart;
+        return MathF.CopySign(KneeStart + room * MathF.Tanh((size - KneeStart) / room), x);
     }
 
     /// <summary>Adds a voice; call under <see cref="Gate"/>.</summary>

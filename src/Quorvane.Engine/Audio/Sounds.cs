@@ -13,7 +13,7 @@ public static partial class Sounds
     public const string Extension = ".txt";
 
     static readonly object gate = new();
-    static readonly Dictionary<string, AudioClip?> clips = new();
+    static readonly Dictionary<string, Lazy<AudioClip?>> clips = new();
     static readonly Dictionary<string, SoundRecipe?> recipes = new();
     static int sampleRate = AudioSystem.DefaultSampleRate;
     static string? folder;
@@ -40,18 +40,26 @@ public static partial class Sounds
         set { lock (gate) { folder = value; clips.Clear(); recipes.Clear(); } }
     }
 
-    /// <summary>The clip of that name, rendered on first use; null when no recipe gives it.</summary>
+    /// <summary>The clip of that name, rendered on first use; null when no recipe gives it. Safe from any thread.</summary>
     public static AudioClip? Get(string name)
     {
+        Lazy<AudioClip?> entry;
+        int rate;
         lock (gate)
         {
-            if (clips.TryGetValue(name, out var cached)) return cached;
-            AudioClip? clip = null;
-            try { clip = Make(name); }
-            catch (RecipeException e) { EngineLog.Error($"sound \"{name}\": {e.Message}"); }
-            clips[name] = clip;
-            return clip;
+            rate = sampleRate;
+            if (!clips.TryGetValue(name, out entry!))
+                clips[name] = entry = new Lazy<AudioClip?>(() => Make(name, rate), LazyThreadSafetyMode.ExecutionAndPublication);
         }
+        // Rendered outside the lock, so that a long piece of music made in the background holds up no other sound.
+        return entry.Value;
+    }
+
+    /// <summary>Renders the named clips on a worker thread, so that their first play costs nothing.</summary>
+    public static Task PreloadAsync(IEnumerable<string> names)
+    {
+        var list = names.ToList();
+        return Task.Run(() => { foreach (var name in list) Get(name); });
     }
 
     /// <summary>Every clip name the recipes give, sorted.</summary>
@@ -84,12 +92,12 @@ public static partial class Sounds
         lock (gate) { clips.Clear(); recipes.Clear(); }
     }
 
-    static AudioClip? Make(string name)
+    static AudioClip? Make(string name, int rate)
     {
         var own = RecipeFor(name);
         if (own != null)
         {
-            if (own.Variants == 0) return SoundSynth.Render(own, name, sampleRate);
+            if (own.Variants == 0) return SoundSynth.Render(own, name, rate);
             EngineLog.Error($"sound \"{name}\" has variants: ask for {VariantName(name, 0)} and on");
             return null;
         }
@@ -99,7 +107,7 @@ public static partial class Sounds
         var variant = int.Parse(match.Groups[2].Value);
         var family = RecipeFor(stem);
         if (family == null || variant >= family.Variants) return null;
-        return SoundSynth.Render(family, name, sampleRate);
+        return SoundSynth.Render(family, name, rate);
     }
 
     static SoundRecipe? RecipeFor(string stem)
@@ -120,13 +128,7 @@ public static partial class Sounds
         }
     }
 
-    static string? FindFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content")))
-                return Path.Combine(dir.FullName, "content", "sounds");
-        return null;
-    }
+    static string? FindFolder() => Assets.FindContentFolder() is { } content ? Path.Combine(content, "sounds") : null;
 
     [GeneratedRegex(@"^(.+)_(\d\d)$")]
     private static partial Regex VariantPattern();

@@ -168,7 +168,7 @@ public sealed class ParticleEmitter : Renderer
             {
                 ref var p = ref particles[i];
                 var t = p.Age / p.Lifetime;
-                paint.Color = LerpColor(StartColor, EndColor, t);
+                paint.Color = Animation.ColorMath.Lerp(StartColor, EndColor, t);
                 canvas.DrawCircle(p.Position.X, p.Position.Y, Lerp(StartSize, EndSize, t) * 0.5f, paint);
             }
             return;
@@ -186,9 +186,9 @@ public sealed class ParticleEmitter : Renderer
         {
             ref var p = ref particles[i];
             var t = p.Age / p.Lifetime;
-            var scale = Lerp(StartSize, EndSize, t) / raster.Height;
+            var scale = Lerp(StartSize, EndSize, t) / (raster.Height - 2 * Sprite.RasterPadding);
             transforms[i] = RsxForm(scale, p.Rotation, p.Position, raster.Width * 0.5f, raster.Height * 0.5f);
-            colors[i] = LerpColor(StartColor, EndColor, t);
+            colors[i] = Animation.ColorMath.Lerp(StartColor, EndColor, t);
             rects[i] = source;
         }
         canvas.Save();
@@ -211,10 +211,6 @@ public sealed class ParticleEmitter : Renderer
     }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
-    static SKColor LerpColor(SKColor a, SKColor b, float t) => new(
-        (byte)(a.Red + (b.Red - a.Red) * t), (byte)(a.Green + (b.Green - a.Green) * t),
-        (byte)(a.Blue + (b.Blue - a.Blue) * t), (byte)(a.Alpha + (b.Alpha - a.Alpha) * t));
 
     // Visual only: a generator of its own, so that drawing never shifts the game's random draws.
     static readonly Random random = new();

@@ -6,7 +6,8 @@ namespace Quorvane.Engine.Graphics;
 
 /// <summary>
 /// Draws the frame: every camera in ascending depth, then the screen layers in ascending sort order (cameras
-/// with an overlay order among them), then shows it. A world has one; <see cref="Of"/> finds or makes it, and
+/// with an overlay order among them), then shows it. Screen layers are the components of the scene that are
+/// <see cref="IScreenLayer"/>s (interface canvases), found by themselves, and any added by hand. A world has one; <see cref="Of"/> finds or makes it, and
 /// the host's canvas is given with <see cref="Attach"/>. Without a canvas, or while the host has none to
 /// give, nothing is drawn; captures work either way.
 /// </summary>
@@ -29,6 +30,7 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Gives the system the surface to draw frames on (null: draw nothing).</summary>
     public void Attach(ICanvasTarget? target) => Target = target;
 
+    /// <summary>Adds a screen layer that is not a component of the scene.</summary>
     public void AddScreenLayer(IScreenLayer layer)
     {
         if (!screenLayers.Contains(layer)) screenLayers.Add(layer);
@@ -92,6 +94,8 @@ public sealed class RenderSystem : EngineSystem
             if (camera.OverlayOrder == null) DrawCamera(canvas, camera, pixelSize, ref stats);
 
         overlays.Clear();
+        foreach (var layer in sceneLayers)
+            if (layer is Component { IsAlive: true } && layer.Visible) overlays.Add((layer.SortOrder, 1, overlays.Count, layer, null));
         foreach (var layer in screenLayers)
             if (layer.Visible) overlays.Add((layer.SortOrder, 1, overlays.Count, layer, null));
         foreach (var camera in liveCameras)
@@ -231,6 +235,7 @@ public sealed class RenderSystem : EngineSystem
             seenVersion = World.DrawOrderVersion;
             allRenderers.Clear();
             allCameras.Clear();
+            sceneLayers.Clear();
             foreach (var root in World.Roots) Collect(root);
             foreach (var surface in effectSurfaces.Where(e => !e.Key.IsAlive).ToList())
             {
@@ -259,6 +264,7 @@ public sealed class RenderSystem : EngineSystem
         {
             if (component is Renderer renderer) { renderer.HierarchyIndex = allRenderers.Count; allRenderers.Add(renderer); }
             else if (component is Camera camera) { camera.order = allCameras.Count; allCameras.Add(camera); }
+            if (component is IScreenLayer layer && !screenLayers.Contains(layer)) sceneLayers.Add(layer);
         }
         foreach (var child in obj.Children) Collect(child);
     }
@@ -272,7 +278,7 @@ public sealed class RenderSystem : EngineSystem
     readonly List<Renderer> allRenderers = new(), sorted = new();
     readonly List<Camera> allCameras = new(), liveCameras = new();
     readonly List<DrawItem> items = new();
-    readonly List<IScreenLayer> screenLayers = new();
+    readonly List<IScreenLayer> screenLayers = new(), sceneLayers = new();
     readonly List<(int Order, int Kind, int Index, IScreenLayer? Layer, Camera? Camera)> overlays = new();
     readonly List<ScreenEffect> effects = new();
     readonly Dictionary<Camera, (SKSizeI Size, SKSurface? Surface)> effectSurfaces = new();

@@ -18,7 +18,7 @@ public enum SpriteDrawMode
 /// picture is multiplied by <see cref="Color"/> (whose alpha is the opacity) and then <see cref="AddColor"/> is
 /// added to its red, green and blue, so black adds nothing and white turns the sprite white.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, Animation.IColorTarget, Animation.IAlphaTarget
 {
     public Sprite? Sprite { get; set; }
     public SKColor Color { get; set; } = SKColors.White;
@@ -44,6 +44,9 @@ public sealed class SpriteRenderer : Renderer
         get => Color.Alpha / 255f;
         set => Color = Color.WithAlpha((byte)Math.Clamp(MathF.Round(value * 255f), 0, 255));
     }
+
+    // Animations and tweens drive the renderer's colour and opacity.
+    float Animation.IAlphaTarget.Alpha { get => Opacity; set => Opacity = value; }
 
     /// <summary>The drawn rectangle in the object's own units, before flipping.</summary>
     public Bounds2 LocalRect
@@ -92,7 +95,7 @@ public sealed class SpriteRenderer : Renderer
         var repeated = TextureScale != Vector2.One || TextureOffset != Vector2.Zero;
         if (DrawMode == SpriteDrawMode.Tiled || repeated)
             DrawRepeated(canvas, sprite, dest, usePaint ? paint : null);
-        else if (DrawMode == SpriteDrawMode.Sliced && sprite.Border != SKRect.Empty)
+        else if (DrawMode == SpriteDrawMode.Sliced && sprite.HasBorder)
             DrawSliced(canvas, sprite, dest, pixelsPerUnit, paint, usePaint);
         else
             DrawSimple(canvas, sprite, dest, pixelsPerUnit, paint, usePaint);
@@ -105,12 +108,15 @@ public sealed class SpriteRenderer : Renderer
     {
         var scale = dest.Width / sprite.Size.Width;
         var raster = UseRasterCache ? sprite.RasterFor(pixelsPerUnit * scale, out _) : null;
-        if (raster != null)
-        {
-            if (!usePaint) { paint.Reset(); paint.IsAntialias = true; }
-            canvas.DrawImage(raster, dest, Sampling, paint);
-        }
-        else sprite.Draw(canvas, dest, usePaint ? paint : null);
+        if (raster == null) { sprite.Draw(canvas, dest, usePaint ? paint : null); return; }
+        if (!usePaint) paint.Reset();
+        // Edge smoothing of a turned image costs twice the drawing on a CPU; the raster's transparent margin
+        // gives the same soft edge through sampling.
+        paint.IsAntialias = false;
+        var content = Sprite.RasterContent(raster);
+        var padX = Sprite.RasterPadding * dest.Width / content.Width;
+        var padY = Sprite.RasterPadding * dest.Height / content.Height;
+        canvas.DrawImage(raster, new SKRect(dest.Left - padX, dest.Top - padY, dest.Right + padX, dest.Bottom + padY), Sampling, paint);
     }
 
     /// <summary>Nine cells: corners at the sprite's own scale, edges stretched one way, the middle both ways.</summary>
@@ -128,9 +134,11 @@ public sealed class SpriteRenderer : Renderer
         var fit = MathF.Min(fitX, fitY);
         Span<float> dx = stackalloc float[] { dest.Left, dest.Left + left * fit, dest.Right - right * fit, dest.Right };
         Span<float> dy = stackalloc float[] { dest.Top, dest.Top + top * fit, dest.Bottom - bottom * fit, dest.Bottom };
-        float w = raster.Width, h = raster.Height, ux = w / sprite.Size.Width, uy = h / sprite.Size.Height;
-        Span<float> sx = stackalloc float[] { 0, left * ux, w - right * ux, w };
-        Span<float> sy = stackalloc float[] { 0, top * uy, h - bottom * uy, h };
+        var content = Sprite.RasterContent(raster);
+        float x0 = content.Left, y0 = content.Top, x1 = content.Right, y1 = content.Bottom;
+        float ux = content.Width / sprite.Size.Width, uy = content.Height / sprite.Size.Height;
+        Span<float> sx = stackalloc float[] { x0, x0 + left * ux, x1 - right * ux, x1 };
+        Span<float> sy = stackalloc float[] { y0, y0 + top * uy, y1 - bottom * uy, y1 };
         for (var row = 0; row < 3; row++)
             for (var column = 0; column < 3; column++)
             {

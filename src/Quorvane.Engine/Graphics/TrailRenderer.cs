@@ -71,7 +71,7 @@ public sealed class TrailRenderer : Renderer
             var p = line[i].Position;
             vertices[2 * i] = new SKPoint(p.X + side.X * half, p.Y + side.Y * half);
             vertices[2 * i + 1] = new SKPoint(p.X - side.X * half, p.Y - side.Y * half);
-            var color = Mix(StartColor, EndColor, t);
+            var color = Animation.ColorMath.Lerp(StartColor, EndColor, t);
             colors[2 * i] = color;
             colors[2 * i + 1] = color;
         }
@@ -82,10 +82,6 @@ public sealed class TrailRenderer : Renderer
         paint.BlendMode = Material.Kind == MaterialKind.Additive ? SKBlendMode.Plus : SKBlendMode.SrcOver;
         context.Canvas.DrawVertices(SKVertexMode.TriangleStrip, vertices, colors, paint);
     }
-
-    static SKColor Mix(SKColor a, SKColor b, float t) => new(
-        (byte)(a.Red + (b.Red - a.Red) * t), (byte)(a.Green + (b.Green - a.Green) * t),
-        (byte)(a.Blue + (b.Blue - a.Blue) * t), (byte)(a.Alpha + (b.Alpha - a.Alpha) * t));
 
     readonly record struct TrailPoint(Vector2 Position, double Time);
 

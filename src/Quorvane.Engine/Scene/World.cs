@@ -122,6 +122,12 @@ public sealed partial class World
         return due;
     }
 
+    /// <summary>
+    /// Raised first in every logic frame, before anything else runs in it. The host loop hands the frame its
+    /// input here, so that each event is seen in exactly one frame however many frames one advance runs.
+    /// </summary>
+    public event Action? FrameBeginning;
+
     /// <summary>Runs exactly one logic frame.</summary>
     public void Frame(bool draw = true)
     {
@@ -132,6 +138,8 @@ public sealed partial class World
         Time.FrameDeltaScaled = scaled;
         Time.Now += scaled;
 
+        try { FrameBeginning?.Invoke(); }
+        catch (Exception e) { EngineLog.Exception("frame beginning", e); }
         MainThread.Drain();
         RunPendingStarts();
 

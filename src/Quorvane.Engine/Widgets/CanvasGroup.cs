@@ -4,7 +4,7 @@ namespace Quorvane.Engine.Widgets;
 /// Fades, locks or lets the pointer through a whole branch of the interface. Groups nest: alphas multiply,
 /// and any group that is not interactable locks every control below it.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, Animation.IAlphaTarget
 {
     float alpha = 1f;
 

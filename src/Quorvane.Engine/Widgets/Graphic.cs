@@ -7,7 +7,7 @@ namespace Quorvane.Engine.Widgets;
 /// Something a canvas paints in an object's rectangle: a picture or a text. A graphic with
 /// <see cref="RaycastTarget"/> also catches the pointer over its rectangle; objects without one never do.
 /// </summary>
-public abstract class Graphic : Component, IHitTarget
+public abstract class Graphic : Component, IHitTarget, Animation.IColorTarget
 {
     SKColor color = SKColors.White;
 
@@ -73,6 +73,8 @@ public sealed class PaintContext
     public SKCanvas Canvas { get; }
     public SKMatrix BaseMatrix { get; }
     public float Alpha { get; internal set; } = 1f;
+    /// <summary>World rectangle of the innermost clipping box, when any; graphics wholly outside it are skipped.</summary>
+    internal Rect? Clip { get; set; }
 
     /// <summary>Sets the canvas to the object's local frame: local units, y up.</summary>
     public void UseObjectFrame(SceneObject obj) => Canvas.SetMatrix(BaseMatrix.PreConcat(ToSk(obj.LocalToWorld)));

@@ -63,19 +63,28 @@ public sealed class Image : Graphic
         else
         {
             var tinted = color != SKColors.White;
-            if (tinted)
+            paint.Color = SKColors.White;
+            if (!tinted) { paint.ColorFilter?.Dispose(); paint.ColorFilter = null; }
+            else if (paint.ColorFilter == null || lastTint != color)
             {
-                paint.Color = SKColors.White;
-                if (paint.ColorFilter == null || lastTint != color)
-                {
-                    paint.ColorFilter?.Dispose();
-                    paint.ColorFilter = SKColorFilter.CreateBlendMode(color, SKBlendMode.Modulate);
-                    lastTint = color;
-                }
+                paint.ColorFilter?.Dispose();
+                paint.ColorFilter = SKColorFilter.CreateBlendMode(color, SKBlendMode.Modulate);
+                lastTint = color;
             }
-            var use = tinted ? paint : null;
-            if (Mode == ImageMode.Sliced && !sprite.Border.IsEmpty) DrawSliced(canvas, sprite, full, use);
-            else sprite.Draw(canvas, PreserveAspect ? Fit(sprite.Size, full) : full, use);
+            var m = canvas.TotalMatrix;
+            var pixelsPerUnit = Math.Max(MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY), MathF.Sqrt(m.SkewX * m.SkewX + m.ScaleY * m.ScaleY));
+            var raster = sprite.RasterFor(pixelsPerUnit * Math.Max(1, Math.Max(full.Width / Math.Max(1, sprite.Size.Width), full.Height / Math.Max(1, sprite.Size.Height))), out var rasterScale);
+            if (Mode == ImageMode.Sliced && !sprite.Border.IsEmpty)
+            {
+                raster = sprite.RasterFor(pixelsPerUnit, out rasterScale);
+                DrawSliced(canvas, sprite, raster, rasterScale, full, paint, tinted);
+            }
+            else
+            {
+                var dest = PreserveAspect ? Fit(sprite.Size, full) : full;
+                if (raster != null) canvas.DrawImage(raster, new SKRect(0, 0, raster.Width, raster.Height), dest, Sampling, paint);
+                else sprite.Draw(canvas, dest, tinted ? paint : null);
+            }
         }
         if (clipped) canvas.Restore();
     }
@@ -119,41 +128,50 @@ public sealed class Image : Graphic
         return SKRect.Create(box.MidX - w / 2, box.MidY - h / 2, w, h);
     }
 
+    static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
+
     /// <summary>Nine pieces: corners at their own size, edges stretched one way, the middle both ways.</summary>
-    static void DrawSliced(SKCanvas canvas, Sprite sprite, SKRect dest, SKPaint? paint)
+    static void DrawSliced(SKCanvas canvas, Sprite sprite, SKImage? raster, float rasterScale, SKRect dest, SKPaint paint, bool tinted)
     {
         var size = sprite.Size;
         var cull = sprite.Picture.CullRect;
         if (size.Width <= 0 || size.Height <= 0 || cull.Width <= 0 || cull.Height <= 0) return;
-        // Border is left, bottom, right, top in sprite units; this frame runs y down, so bottom is the lower edge.
+        // Border holds left, bottom, right, top in sprite units; this frame runs y down, so "bottom" is the lower edge.
         var b = sprite.Border;
         float left = b.Left, bottom = b.Top, right = b.Right, top = b.Bottom;
         // Corners shrink together when the box is smaller than the border.
         var sx = Math.Min(1f, dest.Width / Math.Max(1e-3f, left + right));
         var sy = Math.Min(1f, dest.Height / Math.Max(1e-3f, top + bottom));
-        var src = new[] { 0f, left, size.Width - right, size.Width };
-        var srcY = new[] { 0f, top, size.Height - bottom, size.Height };
-        var dst = new[] { dest.Left, dest.Left + left * sx, dest.Right - right * sx, dest.Right };
-        var dstY = new[] { dest.Top, dest.Top + top * sy, dest.Bottom - bottom * sy, dest.Bottom };
-        var unitToPicture = new SKPoint(cull.Width / size.Width, cull.Height / size.Height);
-        if (paint != null) canvas.SaveLayer(paint);
+        Span<float> src = stackalloc[] { 0f, left, size.Width - right, size.Width };
+        Span<float> srcY = stackalloc[] { 0f, top, size.Height - bottom, size.Height };
+        Span<float> dst = stackalloc[] { dest.Left, dest.Left + left * sx, dest.Right - right * sx, dest.Right };
+        Span<float> dstY = stackalloc[] { dest.Top, dest.Top + top * sy, dest.Bottom - bottom * sy, dest.Bottom };
+        var rasterPerUnit = raster == null ? SKPoint.Empty : new SKPoint(raster.Width / size.Width, raster.Height / size.Height);
+        var pictureLayer = raster == null && tinted;
+        if (pictureLayer) canvas.SaveLayer(paint);
         for (var row = 0; row < 3; row++)
         for (var col = 0; col < 3; col++)
         {
             var s = new SKRect(src[col], srcY[row], src[col + 1], srcY[row + 1]);
             var d = new SKRect(dst[col], dstY[row], dst[col + 1], dstY[row + 1]);
             if (s.Width <= 0 || s.Height <= 0 || d.Width <= 0 || d.Height <= 0) continue;
+            if (raster != null)
+            {
+                var rs = new SKRect(s.Left * rasterPerUnit.X, s.Top * rasterPerUnit.Y, s.Right * rasterPerUnit.X, s.Bottom * rasterPerUnit.Y);
+                canvas.DrawImage(raster, rs, d, Sampling, paint);
+                continue;
+            }
             canvas.Save();
             canvas.ClipRect(d);
             var m = SKMatrix.CreateTranslation(d.Left, d.Top)
                 .PreConcat(SKMatrix.CreateScale(d.Width / s.Width, d.Height / s.Height))
                 .PreConcat(SKMatrix.CreateTranslation(-s.Left, -s.Top))
-                .PreConcat(SKMatrix.CreateScale(1 / unitToPicture.X, 1 / unitToPicture.Y))
+                .PreConcat(SKMatrix.CreateScale(size.Width / cull.Width, size.Height / cull.Height))
                 .PreConcat(SKMatrix.CreateTranslation(-cull.Left, -cull.Top));
             canvas.DrawPicture(sprite.Picture, in m);
             canvas.Restore();
         }
-        if (paint != null) canvas.Restore();
+        if (pictureLayer) canvas.Restore();
     }
 
     protected internal override void OnDestroy()

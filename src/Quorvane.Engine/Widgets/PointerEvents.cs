@@ -58,6 +58,8 @@ public interface IWheelHandler { void OnWheel(PointerEvent e); }
 /// <summary>Takes the keyboard while focused: keys and typed text come here.</summary>
 public interface IKeyboardFocus
 {
+    /// <summary>False while the control cannot take the keyboard (not interactable).</summary>
+    bool AcceptsFocus { get; }
     void OnFocus();
     void OnFocusLost();
     void OnKey(InputEvent e);

@@ -108,6 +108,20 @@ public sealed class RectBox : Component
         };
     }
 
+    /// <summary>The axis-aligned world rectangle around the box.</summary>
+    public Rect WorldBounds()
+    {
+        var r = LocalRect;
+        var m = Object.LocalToWorld;
+        var a = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);
+        var b = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);
+        var c = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     /// <summary>Whether a world point (canvas units) lies inside the box.</summary>
     public bool ContainsWorld(Vector2 world)
     {

@@ -8,13 +8,25 @@ namespace Quorvane.Engine.Widgets;
 /// The root of a user-interface tree. Its box covers the whole screen with a centred pivot, so children's
 /// world positions are canvas units from the bottom-left corner, y up, and their local positions under the
 /// canvas are centred. Children are painted in sibling order (later ones on top) and caught by the pointer
-/// in the reverse order. The render system finds canvases as screen layers and paints them after the cameras.
+/// in the reverse order. An active canvas joins the world's render system as a screen layer, painted after the cameras.
 /// </summary>
 public sealed class UICanvas : Component, IScreenLayer
 {
     long refreshedFrame = -1;
 
-    public int SortOrder { get; set; }
+    int sortOrder;
+
+    /// <summary>Canvases with higher orders paint later and catch the pointer first.</summary>
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value) return;
+            sortOrder = value;
+            if (IsActiveAndEnabled && World != null) UIEvents.For(World).SortCanvases();
+        }
+    }
     public bool Visible => IsActiveAndEnabled;
     public RectBox Box => Object.GetOrAddComponent<RectBox>();
 
@@ -25,12 +37,16 @@ public sealed class UICanvas : Component, IScreenLayer
 
     protected internal override void OnEnable()
     {
-        if (World != null) UIEvents.For(World).AddCanvas(this);
+        if (World == null) return;
+        UIEvents.For(World).AddCanvas(this);
+        RenderSystem.Of(World).AddScreenLayer(this);
     }
 
     protected internal override void OnDisable()
     {
-        if (World != null) UIEvents.For(World).RemoveCanvas(this);
+        if (World == null) return;
+        UIEvents.For(World).RemoveCanvas(this);
+        World.GetSystem<RenderSystem>()?.RemoveScreenLayer(this);
     }
 
     /// <summary>Sizes the root to the screen, places every box from its anchors and settles layout groups.</summary>
@@ -94,7 +110,7 @@ public sealed class UICanvas : Component, IScreenLayer
         }
         if (context.Alpha <= 0.002f) { context.Alpha = savedAlpha; return; }
 
-        if (box != null)
+        if (box != null && (context.Clip is not { } outer || outer.Overlaps(box.WorldBounds())))
         {
             var rect = box.LocalRect;
             for (var i = 0; i < comps.Count; i++)
@@ -107,8 +123,11 @@ public sealed class UICanvas : Component, IScreenLayer
         }
 
         var clipped = clips && box != null;
+        var savedClip = context.Clip;
         if (clipped)
         {
+            var bounds = box!.WorldBounds();
+            context.Clip = savedClip is { } o ? Intersect(o, bounds) : bounds;
             context.Canvas.Save();
             context.UseObjectFrame(obj);
             var r = box!.LocalRect;
@@ -123,7 +142,17 @@ public sealed class UICanvas : Component, IScreenLayer
                 catch (Exception e) { EngineLog.Exception($"painting {comps[i]}", e); }
             }
         if (clipped) context.Canvas.Restore();
+        context.Clip = savedClip;
         context.Alpha = savedAlpha;
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = Math.Max(a.XMin, b.XMin);
+        var y0 = Math.Max(a.YMin, b.YMin);
+        var x1 = Math.Min(a.XMax, b.XMax);
+        var y1 = Math.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     /// <summary>The topmost object under a canvas point that catches the pointer, or null.</summary>

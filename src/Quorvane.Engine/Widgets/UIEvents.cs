@@ -88,6 +88,11 @@ public sealed class UIEvents : EngineSystem
     {
         if (canvases.Contains(canvas)) return;
         canvases.Add(canvas);
+        SortCanvases();
+    }
+
+    internal void SortCanvases()
+    {
         // stable: equal orders keep the order of arrival, later on top
         var ordered = canvases.OrderBy(c => c.SortOrder).ToList();
         canvases.Clear();
@@ -175,7 +180,7 @@ public sealed class UIEvents : EngineSystem
             if (p.Click != null && ObjectOf(p.Click) != dragObject) p.Click = null;
             return;
         }
-        if (p.Dragging && p.Drag != null && IsLive(p.Drag))
+        if (p.Dragging && p.Drag != null && IsLive(p.Drag) && delta != Vector2.Zero)
         {
             Fill(p.Event, delta, ObjectOf(p.Drag));
             Guard("drag", () => p.Drag.OnDrag(p.Event));
@@ -194,7 +199,8 @@ public sealed class UIEvents : EngineSystem
             Drag = Nearest<IDragHandler>(hit),
         };
         press = p;
-        SetFocus(Nearest<IKeyboardFocus>(hit));
+        var focus = Nearest<IKeyboardFocus>(hit);
+        SetFocus(focus is { AcceptsFocus: true } ? focus : null);
         var pressHandler = Nearest<IPressHandler>(hit);
         if (pressHandler != null)
         {

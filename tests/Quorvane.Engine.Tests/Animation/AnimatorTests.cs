@@ -1,5 +1,8 @@
 using System.Numerics;
 using Quorvane.Engine.Animation;
+using Quorvane.Engine.Graphics;
+using Quorvane.Engine.Widgets;
+using SkiaSharp;
 using Xunit;
 
 namespace Quorvane.Engine.Tests.Animation;
@@ -75,6 +78,31 @@ public sealed class AnimatorTests
         Assert.Equal(0, obj.LocalPosition.X);
         Frames(world, 30);
         Assert.Equal(10, obj.LocalPosition.X);
+    }
+
+    [Fact]
+    public void TracksReachChildrenByPathAndDrawnThingsThroughTheirColours()
+    {
+        var (world, obj, animator) = Setup();
+        var group = obj.AddComponent<CanvasGroup>();
+        var icon = new SceneObject("Icon", new SceneObject("Panel", obj));
+        var sprite = icon.AddComponent<SpriteRenderer>();
+        var flash = new SceneObject("Flash", obj);
+        animator.AddState("show", new AnimationClip()
+            .Alpha("", (0, 0f), (0.5f, 1f))
+            .Color("Panel/Icon", (0, SKColors.White), (0.5f, SKColors.Red, Ease.InQuad))
+            .Angle("Panel", (0, 350f), (0.5f, 370f))
+            .Active("Flash", (0, false), (0.25f, true)));
+        world.Frame();
+        Assert.Equal(0, group.Alpha);
+        Assert.False(flash.ActiveSelf);
+        Frames(world, 15);
+        Assert.True(flash.ActiveSelf);
+        Assert.Equal(0, obj.Find("Panel")!.LocalAngle, 2);   // through 360, not back round
+        Assert.InRange(sprite.Color.Green, 180, 200);        // a quarter of the way by the eased curve
+        Frames(world, 15);
+        Assert.Equal(1, group.Alpha);
+        Assert.Equal(SKColors.Red, sprite.Color);
     }
 
     [Fact]

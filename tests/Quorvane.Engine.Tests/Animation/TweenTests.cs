@@ -8,9 +8,9 @@ namespace Quorvane.Engine.Tests.Animation;
 [Collection("World")]
 public sealed class TweenTests
 {
-    sealed class Picture : Component, IColourTarget
+    sealed class Picture : Component, IColorTarget
     {
-        public SKColor Colour { get; set; } = SKColors.White;
+        public SKColor Color { get; set; } = SKColors.White;
     }
 
     static void Frames(World world, int n) { for (var i = 0; i < n; i++) world.Frame(); }
@@ -64,12 +64,12 @@ public sealed class TweenTests
         var blink = Tween.Fade(image, 0.2f, 0.8f).SetLoops(-1, LoopType.Yoyo);
         Frames(world, 48 * 5 + 24);            // two and a half rounds each way, then some
         Assert.True(blink.IsActive);
-        Assert.InRange(image.Colour.Alpha, 60, 250);
+        Assert.InRange(image.Color.Alpha, 60, 250);
         Assert.Equal(1, Tween.Kill(slot));      // the object's tweens include those on its components
-        var alpha = image.Colour.Alpha;
+        var alpha = image.Color.Alpha;
         Frames(world, 10);
         Assert.False(blink.IsActive);
-        Assert.Equal(alpha, image.Colour.Alpha);
+        Assert.Equal(alpha, image.Color.Alpha);
         Assert.False(Tween.IsTweening(image));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine.Audio;
+using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Platform;
 using Xunit;
 
@@ -148,8 +149,10 @@ public sealed class AudioSourceTests
         var sink = new PulledSink();
         var (world, audio, source) = Setup(sink);
         Assert.Same(audio.Mixer, sink.Source);
-        var camera = world.Add(new SceneObject("Camera") { LocalPosition = new Vector3(0, 10, -10) });
-        audio.Listener = camera;
+        // No listener set: the main camera listens.
+        var camera = world.Add(new SceneObject("Camera") { LocalPosition = new Vector3(0, 10, -10), Tag = "MainCamera" });
+        camera.AddComponent<Camera>();
+        RenderSystem.Of(world);
         source.Clip = Tone(1);
         source.SpatialBlend = 1;
         source.MinDistance = 5;
@@ -171,6 +174,47 @@ public sealed class AudioSourceTests
         sink.Source.Read(buffer);
         Assert.InRange(Peak(buffer, 1), 0.31f, 0.32f);    // halfway between full and a quarter
         Assert.InRange(Peak(buffer, 0), 0.15f, 0.16f);    // half panned
+    }
+
+    [Fact]
+    public void TheDeviceThreadMixesWhileTheGameStartsAndStopsSources()
+    {
+        var sink = new PulledSink();
+        var (world, audio, _) = Setup(sink);
+        var clip = Tone(0.05f, 0.1f);
+        var sources = Enumerable.Range(0, 64)
+            .Select(_ => world.Add(new SceneObject("AudioSource")).AddComponent<AudioSource>()).ToArray();
+        using var stop = new CancellationTokenSource();
+        Exception? failure = null;
+        var device = new Thread(() =>
+        {
+            var buffer = new float[2 * 256];
+            try { while (!stop.IsCancellationRequested) sink.Source!.Read(buffer); }
+            catch (Exception e) { failure = e; }
+        });
+        device.Start();
+        var random = new Random(7);
+        for (var frame = 0; frame < 300; frame++)
+        {
+            foreach (var source in sources)
+            {
+                switch (random.Next(6))
+                {
+                    case 0: source.Clip = clip; source.Play(random.Next(3) * 0.01f); break;
+                    case 1: source.Stop(); break;
+                    case 2: source.Pause(); break;
+                    case 3: source.Play(); break;
+                    case 4: source.Volume = (float)random.NextDouble(); break;
+                }
+            }
+            world.Frame();
+        }
+        stop.Cancel();
+        device.Join();
+        Assert.Null(failure);
+        Assert.True(audio.Mixer.FramesMixed > 0);
+        sink.Source!.Read(new float[2]);          // drops the voices that were replaced or stopped
+        Assert.True(audio.Mixer.VoiceCount <= sources.Length);
     }
 
     sealed class SilentSink : ISoundSink

@@ -112,13 +112,8 @@ public sealed class SoundRecipeTests
         }
     }
 
-    static string FindContentSounds()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "sounds")))
-                return Path.Combine(dir.FullName, "content", "sounds");
-        throw new DirectoryNotFoundException("content/sounds");
-    }
+    static string FindContentSounds() =>
+        Path.Combine(Assets.FindContentFolder() ?? throw new DirectoryNotFoundException("content"), "sounds");
 
     /// <summary>Largest absolute sample of one channel of a stereo clip between two frames.</summary>
     static float MaxAbs(ReadOnlySpan<float> samples, int channel, int from, int to)

@@ -41,6 +41,13 @@ public sealed class AssetsTests : IDisposable
             var panel = assets.Sprite("panel")!;
             Assert.Equal(new SKPoint(0.5f, 0.5f), panel.Pivot);
             Assert.Equal(new SKRect(0.24f, 0.08f, 0.24f, 0.16f), panel.Border);
+            Assert.True(panel.HasBorder);
+            Assert.False(frame.HasBorder);
+
+            var button = assets.InterfaceSprite("Panel")!; // the interface counts in the SVG's own pixels
+            Assert.Same(panel.Picture, button.Picture);
+            Assert.Equal(new SKSize(96, 48), button.Size);
+            Assert.Equal(new SKRect(24, 8, 24, 16), button.Border);
 
             errors.Clear();
             Assert.Null(assets.Sprite("missing"));

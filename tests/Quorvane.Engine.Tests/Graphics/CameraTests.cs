@@ -105,8 +105,8 @@ public sealed class CameraTests
         using var scene = new GraphicsScene(640, 360); // half the reference size: half a pixel per unit
         scene.AddCamera(new Vector3(0, 0, -10), clear: SKColors.Black);
         var frameBehindMagnifier = new Layer(0, SKColors.Blue, new SKRect(0, 0, 200, 100));
-        var overAll = new Layer(5, SKColors.Yellow, new SKRect(0, 0, 40, 40));
-        scene.Render.AddScreenLayer(overAll);
+        // One found in the scene by itself, one added by hand.
+        scene.World.Add(new SceneObject("Canvas")).AddComponent(new Layer(5, SKColors.Yellow, new SKRect(0, 0, 40, 40)));
         scene.Render.AddScreenLayer(frameBehindMagnifier);
         var magnifier = scene.AddCamera(new Vector3(500, 0, -10), clear: SKColors.Green, name: "Magnifier");
         magnifier.Viewport = new Bounds2(Vector2.Zero, new(0.05f, 0.05f)); // 64 x 36 units in the corner
@@ -120,7 +120,7 @@ public sealed class CameraTests
         Assert.Equal(2, scene.Render.LastFrame.ScreenLayers);
     }
 
-    sealed class Layer(int order, SKColor color, SKRect rect) : IScreenLayer
+    sealed class Layer(int order, SKColor color, SKRect rect) : Component, IScreenLayer
     {
         public int SortOrder => order;
         public bool Visible => true;

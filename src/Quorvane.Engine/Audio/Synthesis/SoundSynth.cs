@@ -7,6 +7,7 @@ namespace Quorvane.Engine.Audio.Synthesis;
 public static class SoundSynth
 {
     const float EndFadeSeconds = 0.002f; // a cut-off end would click
+    const float HeadroomPeak = 0.891f;   // -1 dB
 
     public static AudioClip Render(SoundRecipe recipe, string clipName, int sampleRate)
     {
@@ -33,6 +34,9 @@ public static class SoundSynth
             samples = new float[frames * channels];
             for (var i = 0; i < buffer.Length; i++) samples[i % samples.Length] += buffer[i];
         }
+        var peak = 0f;
+        foreach (var sample in samples) peak = Math.Max(peak, Math.Abs(sample * gain));
+        if (peak > 1) gain *= HeadroomPeak / peak; // a sound that would clip is turned down instead
         for (var i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i] * gain, -1f, 1f);
         if (!recipe.Seamless) FadeEnd(samples, channels, sampleRate);
         return new AudioClip(clipName, samples, channels, sampleRate);
@@ -121,8 +125,15 @@ public static class SoundSynth
             switch (layer.Wave)
             {
                 case Waveform.Sine: sample = MathF.Sin(2 * MathF.PI * cycle); break;
-                case Waveform.Square: sample = cycle < layer.Duty ? 1 : -1; break;
-                case Waveform.Saw: sample = 2 * cycle - 1; break;
+                case Waveform.Square:
+                    {
+                        var increment = frequency / rate;
+                        var fall = cycle - layer.Duty;
+                        if (fall < 0) fall += 1;
+                        sample = (cycle < layer.Duty ? 1 : -1) + Blep(cycle, increment) - Blep(fall, increment);
+                        break;
+                    }
+                case Waveform.Saw: sample = 2 * cycle - 1 - Blep(cycle, frequency / rate); break;
                 case Waveform.Triangle: sample = 4 * MathF.Abs(cycle - 0.5f) - 1; break;
                 default:
                     // With a pitch, noise holds each value for one cycle: low pitches rumble, high ones hiss.
@@ -147,6 +158,26 @@ public static class SoundSynth
             }
             else buffer[at] += sample;
         }
+    }
+
+    /// <summary>
+    /// Rounds off the jump of a square or saw wave over the samples next to it, so that high notes do not fold
+    /// back into harsh tones below them. <paramref name="t"/> is the place in the cycle, just after the jump at 0.
+    /// </summary>
+    static float Blep(float t, float increment)
+    {
+        if (increment <= 0) return 0;
+        if (t < increment)
+        {
+            t /= increment;
+            return t + t - t * t - 1;
+        }
+        if (t > 1 - increment)
+        {
+            t = (t - 1) / increment;
+            return t * t + t + t + 1;
+        }
+        return 0;
     }
 
     static void FadeEnd(float[] samples, int channels, int rate)

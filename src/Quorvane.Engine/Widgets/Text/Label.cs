@@ -78,7 +78,14 @@ public sealed class Label : Graphic
     /// <summary>Number of lines as laid out in the box.</summary>
     public int LineCount => Layout(BoxWidth(), BoxHeight()).Block.Lines.Count;
 
-    protected override void OnLookChanged() => Touch();
+    /// <summary>Only a new hue rebuilds the text; alpha is applied when painting, so fades stay cheap.</summary>
+    protected override void OnLookChanged()
+    {
+        if (Color.WithAlpha(255) != bakedColor) Touch();
+    }
+
+    /// <summary>The colour the cached layouts were built with.</summary>
+    [NotCopied] SKColor bakedColor = SKColors.Empty;
 
     void Touch() => settingsVersion++;
 
@@ -91,7 +98,8 @@ public sealed class Label : Graphic
         var layout = Layout(size.Width, size.Height);
         var canvas = context.Canvas;
         var offset = Offset(layout, size);
-        var tint = Multiply(StateTint, context.Alpha);
+        var tint = Multiply(StateTint, context.Alpha * Color.Alpha / 255f);
+        if (tint.Alpha == 0) return;
         var layered = tint != SKColors.White;
         if (layered)
         {
@@ -191,7 +199,8 @@ public sealed class Label : Graphic
         };
         var family = ResolvedFamily;
         var scale = size / fontSize;
-        var color = Color;
+        var color = Color.WithAlpha(255);
+        bakedColor = color;
         if (markup && text.IndexOf('<') >= 0)
         {
             foreach (var run in MarkupParser.Parse(text))

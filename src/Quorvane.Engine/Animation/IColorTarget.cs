@@ -6,9 +6,9 @@ namespace Quorvane.Engine.Animation;
 /// Something drawn with a colour that animations and tweens may change: sprite renderers, images, texts.
 /// Components that draw implement it so that animation needs to know nothing of drawing.
 /// </summary>
-public interface IColourTarget
+public interface IColorTarget
 {
-    SKColor Colour { get; set; }
+    SKColor Color { get; set; }
 }
 
 /// <summary>Something with an opacity of its own, 0 to 1, such as a group that fades all it holds.</summary>
@@ -17,7 +17,7 @@ public interface IAlphaTarget
     float Alpha { get; set; }
 }
 
-static class ColourMath
+static class ColorMath
 {
     public static SKColor Lerp(SKColor a, SKColor b, float t) => new(
         LerpByte(a.Red, b.Red, t), LerpByte(a.Green, b.Green, t), LerpByte(a.Blue, b.Blue, t), LerpByte(a.Alpha, b.Alpha, t));
@@ -35,14 +35,14 @@ static class ColourMath
         var any = false;
         foreach (var a in obj.GetComponents<IAlphaTarget>()) { a.Alpha = alpha; any = true; }
         if (any) return;
-        foreach (var c in obj.GetComponents<IColourTarget>()) c.Colour = WithAlpha(c.Colour, alpha);
+        foreach (var c in obj.GetComponents<IColorTarget>()) c.Color = WithAlpha(c.Color, alpha);
     }
 
     /// <summary>The opacity that <see cref="SetAlpha"/> would change; 1 when the object has nothing drawn.</summary>
     public static float GetAlpha(SceneObject obj)
     {
         if (obj.GetComponent<IAlphaTarget>() is { } a) return a.Alpha;
-        if (obj.GetComponent<IColourTarget>() is { } c) return AlphaOf(c.Colour);
+        if (obj.GetComponent<IColorTarget>() is { } c) return AlphaOf(c.Color);
         return 1;
     }
 }
