@@ -10,14 +10,7 @@ public sealed class DamageTests : MachineFixture
 {
     public DamageTests()
     {
-        Templates.Register("BlockShell", () =>
-        {
-            var root = new SceneObject("shell");
-            root.AddComponent<FakeBody>();
-            root.AddComponent<FakeCollider>().Size = new Vector2(0.2f, 0.2f);
-            root.AddComponent<BlockExplosion>();
-            return root;
-        });
+        Template("Shell", new Vector2(0.2f, 0.2f), root => root.AddComponent<BlockExplosion>());
         BlockInfoManager.Instance.Put(new Block.Info
         {
             ID = "Shell.1", ClassID = "BulletShell", Level = 1, Prefab = "Shell", Type = "Projectile", HP = 1, Mass = 0.2f,

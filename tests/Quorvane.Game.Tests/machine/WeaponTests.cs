@@ -10,23 +10,13 @@ public sealed class WeaponTests : MachineFixture
 {
     public WeaponTests()
     {
-        Templates.Register("BlockGun", () =>
+        Template("Gun", Vector2.One, root =>
         {
-            var root = new SceneObject("gun");
             root.AddComponent<ActuatorProjector>();
-            root.AddComponent<FakeBody>();
-            root.AddComponent<FakeCollider>();
             _ = new SceneObject("shoot0", root) { LocalPosition = new Vector3(1, 0.2f, 0) };
             _ = new SceneObject("shoot1", root) { LocalPosition = new Vector3(1, -0.2f, 0) };
-            return root;
         });
-        Templates.Register("BlockBullet", () =>
-        {
-            var root = new SceneObject("bullet");
-            root.AddComponent<FakeBody>();
-            root.AddComponent<FakeCollider>().Size = new Vector2(0.2f, 0.1f);
-            return root;
-        });
+        Template("Bullet", new Vector2(0.2f, 0.1f), _ => { });
         BlockInfoManager.Instance.Put(new Block.Info
         {
             ID = "Gun.1", ClassID = "Gun", Level = 1, Prefab = "Gun", Type = "Weapon", Design = 1, HP = 50, Mass = 1,
