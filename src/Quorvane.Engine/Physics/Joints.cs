@@ -179,7 +179,8 @@ public sealed class WheelJoint : Joint
     {
         // The library keeps the axis in its first body's frame, so the connected body (the chassis) goes first
         // and the motor's sign flips.
-        var (sin, cos) = MathF.SinCos(suspensionAngle * PhysicsMath.Rad);
+        // the library takes the axis as a world direction and keeps it in its first body's frame
+        var (sin, cos) = MathF.SinCos(suspensionAngle * PhysicsMath.Rad + connected.Rotation);
         var joint = new nkast.Aether.Physics2D.Dynamics.Joints.WheelJoint(connected, own, connectedAnchor.Ae(), new Vector2(cos, sin).Ae())
         {
             LocalAnchorA = connectedAnchor.Ae(),
@@ -277,7 +278,7 @@ public sealed class SliderJoint : Joint
 
     internal override AeJoint Create(AeBody own, AeBody connected, Vector2 ownAnchor, Vector2 connectedAnchor, float referenceAngle)
     {
-        var (sin, cos) = MathF.SinCos(axisAngle * PhysicsMath.Rad);
+        var (sin, cos) = MathF.SinCos(axisAngle * PhysicsMath.Rad + own.Rotation); // a world direction, kept in the own frame
         var joint = new PrismaticJoint(own, connected, ownAnchor.Ae(), connectedAnchor.Ae(), new Vector2(cos, sin).Ae())
         {
             ReferenceAngle = referenceAngle,

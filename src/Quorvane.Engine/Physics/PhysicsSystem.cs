@@ -57,6 +57,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     public int BodyCount => Library.BodyList.Count - 1 - staticHosts;
 
     int staticHosts;
+    Vector2 lastGravity = Physics.Gravity;
 
     // ---- registration (from the components' enable and disable calls) ----
 
@@ -138,6 +139,12 @@ public sealed partial class PhysicsSystem : EngineSystem
             AutoClearForces = true,
         };
         var gravity = Physics.Gravity;
+        if (gravity != lastGravity)
+        {
+            // sleeping bodies would not notice a new gravity
+            foreach (var body in bodies) body.Live?.Awake = true;
+            lastGravity = gravity;
+        }
         BeginStepContacts();
         for (var i = 0; i < SubSteps; i++)
         {
