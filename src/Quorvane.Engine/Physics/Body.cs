@@ -221,7 +221,15 @@ public sealed class Body : Component
         Live.Awake = true;
     }
 
-    bool AcceptsPush => Live != null && type == BodyType.Dynamic;
+    bool AcceptsPush
+    {
+        get
+        {
+            if (type != BodyType.Dynamic) return false;
+            if (Live == null) System?.Sync(); // a body made active this frame is pushed too
+            return Live != null;
+        }
+    }
 
     /// <summary>Velocities kept while the body is out of the world.</summary>
     internal void StoreVelocities()
