@@ -15,12 +15,13 @@ namespace Quorvane.Engine;
 public sealed partial class PhysicsSystem : EngineSystem
 {
     /// <summary>
-    /// Solver passes per fixed step. The step is cut in sub-steps, which stiffens joints and lifts the library's
-    /// caps of 2 units and 90 degrees per pass to 240 units/s and 10,800 degrees/s.
+    /// Solver passes per fixed step. Cutting the step stiffens motor-held pins far more than iterations do
+    /// (a 60-block machine driving bends its pins about half a degree, against some 57 in one pass of 8/3) and
+    /// lifts the library's caps of 2 units and 90 degrees a pass to 240 units/s and 10,800 degrees/s.
     /// </summary>
     public const int SubSteps = 4;
-    public const int VelocityIterations = 12;
-    public const int PositionIterations = 4;
+    public const int VelocityIterations = 8;
+    public const int PositionIterations = 3;
 
     const float TeleportDistance = 1e-5f; // units
     const float TeleportAngle = 1e-5f; // radians
