@@ -208,8 +208,8 @@ public static class ClanMatches
         foreach (var member in clan.Members)
             Mailbox.Send(c, member.Uid, new MailItem
             {
-                Sender = Mailbox.System, Subject = subject, Content = "ClanMatchMail:Content", Type = Mailbox.Notice,
-                Value = $"{score}:{enemyScore}",
+                Sender = Mailbox.System, Subject = subject, Type = Mailbox.Notice, Value = $"{score}:{enemyScore}",
+                Content = $"{{{{ClanMatchMail:Score}}}} {score} : {enemyScore}@NEWLINE{{{{ClanMatchMail:Against}}}} {m.OpponentName}",
             });
         ClanCommands.Post(c, clan, null, subject);
     }
