@@ -107,14 +107,7 @@ public sealed class BlueprintTests : MachineFixture
     [Fact]
     public void TheStoredParameterIsThereInTheFrameOfLoading()
     {
-        Templates.Register("BlockShaped", () =>
-        {
-            var root = new SceneObject("shaped");
-            root.AddComponent<FakeBody>();
-            root.AddComponent<FakeCollider>();
-            root.AddComponent<Shape>();
-            return root;
-        });
+        Template("Shaped", Vector2.One, root => root.AddComponent<Shape>());
         BlockInfoManager.Instance.Put(new Block.Info { ID = "Shaped.1", ClassID = "Shaped", Level = 1, Prefab = "Shaped", Design = 1, HP = 10 });
         const string text = """{"blocks":[{"uid":4,"info":"Shaped","x":3,"y":3,"z":0,"r":0,"parameter":0.75}]}""";
         var built = manager.Deserialize(text, Block.Slot.Hangar1, Block.Side.Mine, sameBUID: true);

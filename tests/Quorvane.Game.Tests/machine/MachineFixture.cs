@@ -124,6 +124,19 @@ public abstract class MachineFixture : IDisposable
         return root;
     }
 
+    /// <summary>A test template: a root with a body and a box collider, finished by the caller.</summary>
+    protected static void Template(string name, Vector2 size, Action<SceneObject> finish)
+    {
+        Templates.Register("Block" + name, () =>
+        {
+            var root = new SceneObject(name.ToLowerInvariant());
+            root.AddComponent<FakeBody>();
+            root.AddComponent<FakeCollider>().Size = size;
+            finish(root);
+            return root;
+        });
+    }
+
     protected Block Add(string id, float x, float y = 5, Block.Side side = Block.Side.Mine, Block.Slot slot = Block.Slot.Hangar1) =>
         manager.Add(id, new Vector3(x, y, 0), Quaternion.Identity, slot, side)!;
 

@@ -34,6 +34,9 @@ public static class MachinePhysics
     /// <summary>Switches collision between two named layers off. // PENDING: the engine's layer matrix.</summary>
     public static Action<string, string> IgnoreLayers { get; set; } = (_, _) => { };
 
+    /// <summary>The world's gravity. // PENDING: read from the engine's physics settings.</summary>
+    public static Vector2 Gravity => new(0, -9.81f);
+
     /// <summary>Physics layers of the machine, named once.</summary>
     public static void DefineLayers()
     {
