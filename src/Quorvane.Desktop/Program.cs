@@ -1,1 +1,25 @@
+using Quorvane.Desktop.Host;
+using Quorvane.Engine;
+using Quorvane.Engine.Platform;
+
+var options = StartOptions.Parse(args, out var optionError);
+if (optionError != null)
+{
+    Console.Error.WriteLine($"Quorvane: {optionError}");
+    Console.Error.WriteLine(StartOptions.Usage);
+    return 2;
+}
+
+using var log = GameStartup.Prepare(options);
+using var host = DesktopHost.TryCreate(out var displayError);
+if (host == null)
+{
+    EngineLog.Info($"No display: {displayError}");
+    Console.Error.WriteLine("Quorvane needs a display to run.");
+    return 1;
+}
+
+var game = GameStartup.Start(host, options);
+game.Loop.Run();
+game.World.Shutdown();
 return 0;

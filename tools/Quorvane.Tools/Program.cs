@@ -1,1 +1,28 @@
-return 0;
+using Quorvane.Engine.Platform;
+using Quorvane.Tools.Driving;
+
+const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server URL]";
+
+if (args.Length == 0)
+{
+    Console.Error.WriteLine(usage);
+    return 2;
+}
+
+var command = args[0];
+var options = StartOptions.Parse(args[1..], out var error);
+if (error != null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(usage);
+    return 2;
+}
+
+switch (command)
+{
+    case "play" when options.Arguments.Count == 1:
+        return PlayScript.Run(options.Arguments[0], options, Console.Out);
+    default:
+        Console.Error.WriteLine(usage);
+        return 2;
+}

@@ -34,5 +34,63 @@ public sealed class Sprite
         canvas.DrawPicture(Picture, in matrix, paint);
     }
 
+    /// <summary>
+    /// True when the sprite has a slicing border. (The border holds four edges, not a rectangle, so its
+    /// IsEmpty says nothing: a border with equal left and right edges has zero "width".)
+    /// </summary>
+    public bool HasBorder => Border != SKRect.Empty;
+
+    /// <summary>The picture's own size (for art from SVG, its pixels, which are canvas units in the interface).</summary>
+    public SKSize PictureSize => Picture.CullRect.Size;
+
+    /// <summary>
+    /// The picture rasterised at about <paramref name="pixelsPerUnit"/> device pixels per unit of <see cref="Size"/>,
+    /// never smaller, so that drawing it only ever shrinks a little and stays sharp. Rasters are kept for a few
+    /// scales in steps of a quarter octave; null when the picture is empty or would be too large. The picture
+    /// sits inside a transparent margin of <see cref="RasterPadding"/> pixels (see <see cref="RasterContent"/>),
+    /// so that a turned raster drawn without edge smoothing still gets soft edges from its own sampling.
+    /// </summary>
+    public SKImage? RasterFor(float pixelsPerUnit, out float rasterPixelsPerUnit)
+    {
+        rasterPixelsPerUnit = 0;
+        var bounds = Picture.CullRect;
+        if (bounds.Width <= 0 || bounds.Height <= 0 || Size.Width <= 0 || Size.Height <= 0 || !(pixelsPerUnit > 0)) return null;
+        var step = (int)MathF.Ceiling(MathF.Log2(pixelsPerUnit) * RasterStepsPerOctave - 1e-3f);
+        rasterPixelsPerUnit = MathF.Pow(2, step / (float)RasterStepsPerOctave);
+        var width = (int)MathF.Ceiling(Size.Width * rasterPixelsPerUnit) + 2 * RasterPadding;
+        var height = (int)MathF.Ceiling(Size.Height * rasterPixelsPerUnit) + 2 * RasterPadding;
+        if (width > MaxRasterSide || height > MaxRasterSide) return null;
+        rasters ??= new Dictionary<int, SKImage>();
+        if (rasters.TryGetValue(step, out var image)) return image;
+        if (rasters.Count >= MaxRastersPerSprite)
+        {
+            foreach (var old in rasters.Values) old.Dispose();
+            rasters.Clear();
+        }
+        image = Rasterise(width, height);
+        rasters[step] = image;
+        return image;
+    }
+
+    /// <summary>Transparent pixels around the picture in every raster.</summary>
+    public const int RasterPadding = 2;
+
+    /// <summary>The part of a raster of this sprite that holds the picture.</summary>
+    public static SKRect RasterContent(SKImage raster) =>
+        new(RasterPadding, RasterPadding, raster.Width - RasterPadding, raster.Height - RasterPadding);
+
+    const int RasterStepsPerOctave = 4;
+    const int MaxRastersPerSprite = 6;
+    const int MaxRasterSide = 2048; // pixels
+    Dictionary<int, SKImage>? rasters;
+
+    SKImage Rasterise(int width, int height)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        surface.Canvas.Clear(SKColors.Transparent);
+        Draw(surface.Canvas, new SKRect(RasterPadding, RasterPadding, width - RasterPadding, height - RasterPadding));
+        return surface.Snapshot();
+    }
+
     public override string ToString() => Name;
 }

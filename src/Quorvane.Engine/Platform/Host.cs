@@ -39,6 +39,11 @@ public interface ICanvasTarget
     void EndFrame();
     /// <summary>A GPU context when drawing is accelerated, for off-screen surfaces of the same kind.</summary>
     GRContext? GpuContext { get; }
+    /// <summary>
+    /// Device pixels per window coordinate: 2 on a high-density screen whose window system counts in points.
+    /// Input event positions are in window coordinates; multiply by this to reach device pixels.
+    /// </summary>
+    float PixelDensity => 1f;
 }
 
 /// <summary>The sound device. It pulls interleaved stereo samples from the mixer it was started with.</summary>
@@ -57,7 +62,7 @@ public interface ISampleSource
     void Read(Span<float> interleavedStereo);
 }
 
-/// <summary>Operating-system services: clipboard, locale, links, window title and the data folder.</summary>
+/// <summary>Operating-system services: clipboard, locale, links, text entry and the graphics device's description.</summary>
 public interface IPlatformServices
 {
     string? GetClipboardText();
@@ -68,4 +73,9 @@ public interface IPlatformServices
     bool OpenLink(string url);
     /// <summary>Starts or stops text entry (on-screen keyboards, input methods) for the given area in canvas units.</summary>
     void SetTextInput(bool active, SKRect area);
+    /// <summary>
+    /// The graphics interface's version text, as a device test reads it. Desktop and headless hosts describe
+    /// themselves as an "OpenGL ES 3" class device: every desktop can draw the full-quality battle.
+    /// </summary>
+    string GraphicsVersion => "OpenGL ES 3.0";
 }

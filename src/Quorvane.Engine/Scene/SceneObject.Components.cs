@@ -15,6 +15,7 @@ public sealed partial class SceneObject
         if (component.OwnerOrNull != null) throw new InvalidOperationException("component already attached");
         component.Attach(this);
         components.Add(component);
+        World?.MarkDrawOrderChanged(); // a renderer added at run time joins the draw list
         World?.ComponentAdded(component);
         return component;
     }

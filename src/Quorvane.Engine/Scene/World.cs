@@ -40,8 +40,20 @@ public sealed partial class World
     public SceneObject Root { get; }
     public MainThread MainThread { get; }
     public IReadOnlyList<SceneObject> Roots => roots;
+    bool drawOrderChanged = true;
+
     /// <summary>Set by any change that alters sibling order or the hierarchy; the drawer clears it.</summary>
-    public bool DrawOrderChanged { get; set; } = true;
+    public bool DrawOrderChanged
+    {
+        get => drawOrderChanged;
+        set { drawOrderChanged = value; if (value) DrawOrderVersion++; }
+    }
+
+    /// <summary>
+    /// Grows with every change that sets <see cref="DrawOrderChanged"/>, so that several drawers can each
+    /// tell whether the hierarchy changed since they last looked without clearing the flag for the others.
+    /// </summary>
+    public long DrawOrderVersion { get; private set; } = 1;
 
     /// <summary>Puts a standalone object at the top level of this world.</summary>
     public SceneObject Add(SceneObject obj)
@@ -110,6 +122,12 @@ public sealed partial class World
         return due;
     }
 
+    /// <summary>
+    /// Raised first in every logic frame, before anything else runs in it. The host loop hands the frame its
+    /// input here, so that each event is seen in exactly one frame however many frames one advance runs.
+    /// </summary>
+    public event Action? FrameBeginning;
+
     /// <summary>Runs exactly one logic frame.</summary>
     public void Frame(bool draw = true)
     {
@@ -120,6 +138,8 @@ public sealed partial class World
         Time.FrameDeltaScaled = scaled;
         Time.Now += scaled;
 
+        try { FrameBeginning?.Invoke(); }
+        catch (Exception e) { EngineLog.Exception("frame beginning", e); }
         MainThread.Drain();
         RunPendingStarts();
 

@@ -1,0 +1,181 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Platform;
+using SDL;
+using SkiaSharp;
+
+namespace Quorvane.Desktop.Host;
+
+/// <summary>
+/// The game's window and its drawing surface: an OpenGL context with Skia's GPU back end where one can be
+/// had, and otherwise Skia drawing on the CPU straight into SDL's window surface.
+/// </summary>
+sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
+{
+    const int StencilBits = 8;
+    const uint GlRgba8 = 0x8058;
+
+    SDL_Window* window;
+    SDL_GLContextState* glContext;
+    GRGlInterface? glInterface;
+    GRContext? grContext;
+    GRBackendRenderTarget? renderTarget;
+    SKSurface? surface;
+    bool surfaceStale = true;
+    SDL_Surface* cpuSurface;
+
+    SdlWindow(SDL_Window* window) => this.window = window;
+
+    /// <summary>Opens the window; null with a reason when the window system refuses.</summary>
+    public static SdlWindow? Open(string title, int width, int height, bool allowGpu, out string? error)
+    {
+        error = null;
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        if (allowGpu)
+        {
+            SDL3.SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, StencilBits);
+            SDL3.SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
+            SDL3.SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_RED_SIZE, 8);
+            SDL3.SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_GREEN_SIZE, 8);
+            SDL3.SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_BLUE_SIZE, 8);
+            SDL3.SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_ALPHA_SIZE, 8);
+            var glWindow = SDL3.SDL_CreateWindow(title, width, height, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL);
+            if (glWindow != null)
+            {
+                var result = new SdlWindow(glWindow);
+                if (result.TryStartGpu()) return result;
+                result.Dispose();
+            }
+            EngineLog.Info($"No accelerated drawing ({SDL3.SDL_GetError()}); drawing on the CPU");
+        }
+        var plain = SDL3.SDL_CreateWindow(title, width, height, flags);
+        if (plain == null)
+        {
+            error = SDL3.SDL_GetError();
+            return null;
+        }
+        var cpu = new SdlWindow(plain);
+        cpu.SizeChanged();
+        return cpu;
+    }
+
+    public SDL_Window* Handle => window;
+    public SKSizeI PixelSize { get; private set; }
+    /// <summary>Window size in window coordinates (points), which mouse positions use.</summary>
+    public SKSizeI WindowSize { get; private set; }
+    public float PixelDensity { get; private set; } = 1f;
+    public GRContext? GpuContext => grContext;
+    public bool Accelerated => grContext != null;
+    public string RendererDescription { get; private set; } = "CPU";
+
+    bool TryStartGpu()
+    {
+        glContext = SDL3.SDL_GL_CreateContext(window);
+        if (glContext == null || !SDL3.SDL_GL_MakeCurrent(window, glContext)) return false;
+        SDL3.SDL_GL_SetSwapInterval(1);
+        // Skia asks the loader for EGL names too; under GLX answering those crashes, so they get nothing.
+        glInterface = GRGlInterface.Create(name =>
+            name.StartsWith("egl", StringComparison.Ordinal) ? IntPtr.Zero : SDL3.SDL_GL_GetProcAddress(name));
+        if (glInterface == null || !glInterface.Validate()) return false;
+        grContext = GRContext.CreateGl(glInterface);
+        if (grContext == null) return false;
+        RendererDescription = "OpenGL";
+        SizeChanged();
+        return true;
+    }
+
+    /// <summary>Reads the window's sizes again; the drawing surface is remade on the next frame.</summary>
+    public void SizeChanged()
+    {
+        int w, h, pw, ph;
+        SDL3.SDL_GetWindowSize(window, &w, &h);
+        SDL3.SDL_GetWindowSizeInPixels(window, &pw, &ph);
+        WindowSize = new SKSizeI(Math.Max(1, w), Math.Max(1, h));
+        PixelSize = new SKSizeI(Math.Max(1, pw), Math.Max(1, ph));
+        PixelDensity = (float)PixelSize.Width / WindowSize.Width;
+        surfaceStale = true;
+    }
+
+    public SKCanvas? BeginFrame()
+    {
+        if ((SDL3.SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0) return null;
+        if (surfaceStale || surface == null) MakeSurface();
+        return surface?.Canvas;
+    }
+
+    public void EndFrame()
+    {
+        if (surface == null) return;
+        surface.Flush();
+        if (grContext != null)
+        {
+            grContext.Flush();
+            SDL3.SDL_GL_SwapWindow(window);
+        }
+        else
+        {
+            SDL3.SDL_UnlockSurface(cpuSurface);
+            SDL3.SDL_UpdateWindowSurface(window);
+            // The surface's pixels may move while unlocked: wrap them again next frame.
+            surfaceStale = true;
+        }
+    }
+
+    void MakeSurface()
+    {
+        surface?.Dispose();
+        surface = null;
+        surfaceStale = false;
+        if (grContext != null)
+        {
+            SizeChanged();
+            surfaceStale = false;
+            renderTarget?.Dispose();
+            renderTarget = new GRBackendRenderTarget(PixelSize.Width, PixelSize.Height, 0, StencilBits, new GRGlFramebufferInfo(0, GlRgba8));
+            surface = SKSurface.Create(grContext, renderTarget, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
+            return;
+        }
+        cpuSurface = SDL3.SDL_GetWindowSurface(window);
+        if (cpuSurface == null) return;
+        var colorType = cpuSurface->format switch
+        {
+            SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 or SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888 => SKColorType.Bgra8888,
+            SDL_PixelFormat.SDL_PIXELFORMAT_XBGR8888 or SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888 => SKColorType.Rgba8888,
+            _ => SKColorType.Unknown,
+        };
+        if (colorType == SKColorType.Unknown)
+        {
+            EngineLog.Error($"Window surface format {cpuSurface->format} cannot be drawn on");
+            return;
+        }
+        SDL3.SDL_LockSurface(cpuSurface);
+        PixelSize = new SKSizeI(cpuSurface->w, cpuSurface->h);
+        var info = new SKImageInfo(cpuSurface->w, cpuSurface->h, colorType, SKAlphaType.Premul);
+        surface = SKSurface.Create(info, cpuSurface->pixels, cpuSurface->pitch);
+    }
+
+    /// <summary>Gives the window its icon from a picture in memory.</summary>
+    public void SetIcon(SKBitmap icon)
+    {
+        using var rgba = icon.Copy(SKColorType.Rgba8888);
+        var format = BitConverter.IsLittleEndian ? SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888 : SDL_PixelFormat.SDL_PIXELFORMAT_RGBA8888;
+        var sdlIcon = SDL3.SDL_CreateSurfaceFrom(rgba.Width, rgba.Height, format, rgba.GetPixels(), rgba.RowBytes);
+        if (sdlIcon == null) return;
+        SDL3.SDL_SetWindowIcon(window, sdlIcon);
+        SDL3.SDL_DestroySurface(sdlIcon);
+    }
+
+    public void Dispose()
+    {
+        surface?.Dispose();
+        surface = null;
+        renderTarget?.Dispose();
+        grContext?.AbandonContext(releaseResources: true);
+        grContext?.Dispose();
+        grContext = null;
+        glInterface?.Dispose();
+        if (glContext != null) SDL3.SDL_GL_DestroyContext(glContext);
+        glContext = null;
+        if (window != null) SDL3.SDL_DestroyWindow(window);
+        window = null;
+    }
+}

@@ -1,0 +1,307 @@
+using System.Numerics;
+using Quorvane.Engine.Platform;
+using SkiaSharp;
+
+namespace Quorvane.Engine.Graphics;
+
+/// <summary>
+/// Draws the frame: every camera in ascending depth, then the screen layers in ascending sort order (cameras
+/// with an overlay order among them), then shows it. Screen layers are the components of the scene that are
+/// <see cref="IScreenLayer"/>s (interface canvases), found by themselves, and any added by hand. A world has one; <see cref="Of"/> finds or makes it, and
+/// the host's canvas is given with <see cref="Attach"/>. Without a canvas, or while the host has none to
+/// give, nothing is drawn; captures work either way.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    /// <summary>Drawing comes after every other system's frame work.</summary>
+    public override int Order => 1000;
+
+    public RenderSystem(ICanvasTarget? target = null) => Target = target;
+
+    public ICanvasTarget? Target { get; private set; }
+    /// <summary>Fills the canvas before any camera draws.</summary>
+    public SKColor BackgroundColor { get; set; } = SKColors.Black;
+    /// <summary>Counts of the last frame drawn.</summary>
+    public FrameStats LastFrame { get; private set; }
+
+    /// <summary>The world's render system, added when it has none.</summary>
+    public static RenderSystem Of(World world) => world.GetSystem<RenderSystem>() ?? world.AddSystem(new RenderSystem());
+
+    /// <summary>Gives the system the surface to draw frames on (null: draw nothing).</summary>
+    public void Attach(ICanvasTarget? target) => Target = target;
+
+    /// <summary>Adds a screen layer that is not a component of the scene.</summary>
+    public void AddScreenLayer(IScreenLayer layer)
+    {
+        if (!screenLayers.Contains(layer)) screenLayers.Add(layer);
+    }
+
+    public void RemoveScreenLayer(IScreenLayer layer) => screenLayers.Remove(layer);
+
+    /// <summary>Enabled cameras on active objects, in drawing order.</summary>
+    public IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            RefreshCameras();
+            return liveCameras;
+        }
+    }
+
+    /// <summary>The first camera tagged "MainCamera", else the lowest in depth; null when there is none.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            var cameras = Cameras;
+            foreach (var camera in cameras)
+                if (camera.Object.Tag == "MainCamera") return camera;
+            return cameras.Count > 0 ? cameras[0] : null;
+        }
+    }
+
+    /// <summary>Live renderers in drawing order, back to front.</summary>
+    public IReadOnlyList<Renderer> DrawOrder
+    {
+        get
+        {
+            Refresh();
+            return sorted;
+        }
+    }
+
+    protected internal override void Draw()
+    {
+        var target = Target;
+        if (target == null) return;
+        var canvas = target.BeginFrame();
+        if (canvas == null) return;
+        var size = target.PixelSize;
+        if (size.Width != Screen.PixelWidth || size.Height != Screen.PixelHeight) Screen.SetPixelSize(size.Width, size.Height);
+        try { DrawFrame(canvas, size); }
+        finally { target.EndFrame(); }
+    }
+
+    /// <summary>Draws a whole frame (cameras and screen layers) into a canvas of that pixel size.</summary>
+    public void DrawFrame(SKCanvas canvas, SKSizeI pixelSize)
+    {
+        Refresh();
+        var stats = new FrameStats();
+        canvas.ResetMatrix();
+        canvas.Clear(BackgroundColor);
+
+        foreach (var camera in liveCameras)
+            if (camera.OverlayOrder == null) DrawCamera(canvas, camera, pixelSize, ref stats);
+
+        overlays.Clear();
+        foreach (var layer in sceneLayers)
+            if (layer is Component { IsAlive: true } && layer.Visible) overlays.Add((layer.SortOrder, 1, overlays.Count, layer, null));
+        foreach (var layer in screenLayers)
+            if (layer.Visible) overlays.Add((layer.SortOrder, 1, overlays.Count, layer, null));
+        foreach (var camera in liveCameras)
+            if (camera.OverlayOrder is { } order) overlays.Add((order, 2, overlays.Count, null, camera));
+        // Equal orders: screen layers before cameras, each in the order they came.
+        overlays.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind) : a.Index.CompareTo(b.Index));
+        var scale = MathF.Max(1e-3f, MathF.Min(pixelSize.Width / Screen.ReferenceWidth, pixelSize.Height / Screen.ReferenceHeight)); // as Screen.Scale
+        foreach (var (_, _, _, layer, camera) in overlays)
+        {
+            if (camera != null) { DrawCamera(canvas, camera, pixelSize, ref stats); continue; }
+            var saved = canvas.Save();
+            canvas.SetMatrix(new SKMatrix(scale, 0, 0, 0, -scale, pixelSize.Height, 0, 0, 1));
+            try { layer!.Paint(canvas); stats.ScreenLayers++; }
+            catch (Exception e) { EngineLog.Exception($"screen layer {layer}", e); }
+            canvas.RestoreToCount(saved);
+        }
+        LastFrame = stats;
+    }
+
+    /// <summary>
+    /// Draws one view into a new picture of the given pixel size, cleared transparent, at once. Screen effects
+    /// are not applied.
+    /// </summary>
+    public SKBitmap Capture(CameraView view, int width, int height)
+    {
+        Refresh();
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        using (var surface = SKSurface.Create(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes))
+        {
+            surface.Canvas.Clear(SKColors.Transparent);
+            var stats = new FrameStats();
+            DrawView(surface.Canvas, view, new SKRect(0, 0, width, height), ref stats);
+            surface.Canvas.Flush();
+        }
+        bitmap.NotifyPixelsChanged();
+        return bitmap;
+    }
+
+    /// <summary>Capture through a camera made for the moment: the layers of <paramref name="layerMask"/> around a point.</summary>
+    public SKBitmap Capture(Vector3 position, float zoom, int layerMask, int width, int height) =>
+        Capture(new CameraView(position, zoom, layerMask), width, height);
+
+    void DrawCamera(SKCanvas canvas, Camera camera, SKSizeI pixelSize, ref FrameStats stats)
+    {
+        var v = camera.Viewport;
+        var pixels = new SKRect(v.Min.X * pixelSize.Width, (1 - v.Max.Y) * pixelSize.Height, v.Max.X * pixelSize.Width, (1 - v.Min.Y) * pixelSize.Height);
+        pixels.Intersect(new SKRect(0, 0, pixelSize.Width, pixelSize.Height));
+        if (pixels.Width < 1 || pixels.Height < 1) return;
+        stats.Cameras++;
+        var view = camera.View;
+
+        effects.Clear();
+        foreach (var component in camera.Object.Components)
+            if (component is ScreenEffect effect && effect.IsActiveAndEnabled && !effect.IsAtRest) effects.Add(effect);
+
+        var saved = canvas.Save();
+        canvas.ClipRect(pixels);
+        if (effects.Count == 0)
+        {
+            if (camera.ClearColor is { } clear) canvas.Clear(clear);
+            DrawView(canvas, view, pixels, ref stats);
+        }
+        else DrawWithEffects(canvas, camera, view, pixels, ref stats);
+        canvas.RestoreToCount(saved);
+    }
+
+    /// <summary>The camera draws into a picture of its own, which the effects then bend on its way to the screen.</summary>
+    void DrawWithEffects(SKCanvas canvas, Camera camera, CameraView view, SKRect pixels, ref FrameStats stats)
+    {
+        var size = new SKSizeI((int)MathF.Ceiling(pixels.Width), (int)MathF.Ceiling(pixels.Height));
+        var surface = EffectSurface(camera, size);
+        if (surface == null) return;
+        var offscreen = surface.Canvas;
+        offscreen.ResetMatrix();
+        offscreen.Clear(camera.ClearColor ?? SKColors.Transparent);
+        DrawView(offscreen, view, new SKRect(0, 0, size.Width, size.Height), ref stats);
+        using var image = surface.Snapshot();
+        effects.Sort((a, b) => a.EffectOrder.CompareTo(b.EffectOrder));
+        var shaders = new List<SKShader> { image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp) };
+        try
+        {
+            foreach (var effect in effects)
+            {
+                shaders.Add(effect.Wrap(shaders[^1], size));
+                stats.EffectPasses++;
+            }
+            using var paint = new SKPaint { Shader = shaders[^1] };
+            canvas.Save();
+            canvas.Translate(pixels.Left, pixels.Top);
+            canvas.DrawRect(new SKRect(0, 0, size.Width, size.Height), paint);
+            canvas.Restore();
+        }
+        finally
+        {
+            foreach (var shader in shaders) shader.Dispose();
+        }
+    }
+
+    SKSurface? EffectSurface(Camera camera, SKSizeI size)
+    {
+        if (effectSurfaces.TryGetValue(camera, out var entry) && entry.Size == size) return entry.Surface;
+        entry.Surface?.Dispose();
+        var info = new SKImageInfo(size.Width, size.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        var gpu = Target?.GpuContext;
+        var surface = (gpu != null ? SKSurface.Create(gpu, false, info) : null) ?? SKSurface.Create(info);
+        effectSurfaces[camera] = (size, surface);
+        return surface;
+    }
+
+    void DrawView(SKCanvas canvas, CameraView view, SKRect pixels, ref FrameStats stats)
+    {
+        var saved = canvas.Save();
+        canvas.Concat(view.WorldToPixels(pixels));
+        context.Canvas = canvas;
+        context.View = view;
+        context.VisibleArea = view.AreaFor(pixels.Width, pixels.Height);
+        context.PixelsPerUnit = pixels.Height / (2 * view.Zoom);
+        foreach (var renderer in sorted)
+        {
+            if (!view.SeesLayer(renderer.Object.Layer) || !view.SeesDepth(renderer.DrawDepth)) continue;
+            if (!renderer.Bounds.Overlaps(context.VisibleArea)) continue;
+            var before = canvas.SaveCount;
+            try { renderer.Render(context); stats.Renderers++; }
+            catch (Exception e) { EngineLog.Exception($"drawing {renderer}", e); }
+            canvas.RestoreToCount(before);
+        }
+        canvas.RestoreToCount(saved);
+    }
+
+    /// <summary>Walks the hierarchy when it changed, then sorts the live cameras and renderers.</summary>
+    void Refresh()
+    {
+        RefreshCameras();
+        items.Clear();
+        foreach (var renderer in allRenderers)
+            if (renderer.IsActiveAndEnabled) items.Add(new DrawItem(renderer.DrawDepth, renderer.SortingOrder, renderer.HierarchyIndex, renderer));
+        items.Sort(DrawItem.BackToFront);
+        sorted.Clear();
+        foreach (var item in items) sorted.Add(item.Renderer);
+    }
+
+    /// <summary>Cheap enough for every call of <see cref="Camera.Main"/>: renderers are not sorted here.</summary>
+    void RefreshCameras()
+    {
+        if (seenVersion != World.DrawOrderVersion)
+        {
+            seenVersion = World.DrawOrderVersion;
+            allRenderers.Clear();
+            allCameras.Clear();
+            sceneLayers.Clear();
+            foreach (var root in World.Roots) Collect(root);
+            foreach (var surface in effectSurfaces.Where(e => !e.Key.IsAlive).ToList())
+            {
+                surface.Value.Surface?.Dispose();
+                effectSurfaces.Remove(surface.Key);
+            }
+        }
+
+        liveCameras.Clear();
+        foreach (var camera in allCameras)
+            if (camera.IsActiveAndEnabled) liveCameras.Add(camera);
+        liveCameras.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.order.CompareTo(b.order));
+    }
+
+    void Collect(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return; // switching it on changes the version and walks again
+        foreach (var component in obj.Components)
+        {
+            if (component is Renderer renderer) { renderer.HierarchyIndex = allRenderers.Count; allRenderers.Add(renderer); }
+            else if (component is Camera camera) { camera.order = allCameras.Count; allCameras.Add(camera); }
+            if (component is IScreenLayer layer && !screenLayers.Contains(layer)) sceneLayers.Add(layer);
+        }
+        foreach (var child in obj.Children) Collect(child);
+    }
+
+    protected internal override void Shutdown()
+    {
+        foreach (var entry in effectSurfaces.Values) entry.Surface?.Dispose();
+        effectSurfaces.Clear();
+    }
+
+    readonly List<Renderer> allRenderers = new(), sorted = new();
+    readonly List<Camera> allCameras = new(), liveCameras = new();
+    readonly List<DrawItem> items = new();
+    readonly List<IScreenLayer> screenLayers = new(), sceneLayers = new();
+    readonly List<(int Order, int Kind, int Index, IScreenLayer? Layer, Camera? Camera)> overlays = new();
+    readonly List<ScreenEffect> effects = new();
+    readonly Dictionary<Camera, (SKSizeI Size, SKSurface? Surface)> effectSurfaces = new();
+    readonly RenderContext context = new();
+    long seenVersion = -1;
+
+    readonly record struct DrawItem(float Depth, int SortingOrder, int Index, Renderer Renderer)
+    {
+        /// <summary>Farther (larger z) first; then lower sorting order; then hierarchy order. Total, so it never throws.</summary>
+        public static int BackToFront(DrawItem a, DrawItem b)
+        {
+            var byDepth = b.Depth.CompareTo(a.Depth);
+            if (byDepth != 0) return byDepth;
+            if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
+            return a.Index.CompareTo(b.Index);
+        }
+    }
+}
+
+/// <summary>What the last frame drew.</summary>
+public record struct FrameStats(int Cameras, int Renderers, int ScreenLayers, int EffectPasses);

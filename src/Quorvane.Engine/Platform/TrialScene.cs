@@ -1,0 +1,174 @@
+using System.Numerics;
+using Quorvane.Engine.Audio;
+using Quorvane.Engine.Graphics;
+using Quorvane.Engine.Input;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+using SkiaSharp;
+
+namespace Quorvane.Engine.Platform;
+
+/// <summary>
+/// A stand-in first scene that shows the engine layer working in a real window until the game has its own:
+/// a cart driving, a button that counts clicks, a scrolling list, typed text, and labels in four scripts.
+/// Delete this file (and its use in <see cref="GameStartup"/>) once the game starts.
+/// </summary>
+public sealed class TrialScene : IGameEntry
+{
+    static readonly SKColor Ink = SKColor.Parse("#1b2233"), Paper = SKColor.Parse("#f4efe3"), Header = SKColor.Parse("#2f4a7a"),
+        Well = SKColor.Parse("#28324a"), Blue = SKColor.Parse("#3f8fe0"), Steel = SKColor.Parse("#aab6c9");
+
+    public const int ListLength = 30;
+    public const float RowHeight = 48f;
+
+    public void Start(GameStart start)
+    {
+        var world = start.World;
+        var render = RenderSystem.Of(world);
+        render.BackgroundColor = Paper;
+        BuildDrive(world);
+
+        var canvasObject = world.Add(new SceneObject("Canvas"));
+        var canvas = canvasObject.AddComponent<UICanvas>();
+        render.AddScreenLayer(canvas);
+
+        var header = Box("Header", canvasObject, 0, 648, 1280, 72, Header);
+        Text("TextTitle", header, 32, 0, 800, 72, "Quorvane engine trial", 32, Paper);
+
+        var button = Box("ButtonTrial", canvasObject, 64, 536, 296, 88, Blue);
+        var caption = Text("Text", button, 24, 0, 272, 88, "Clicked 0 times", 28, SKColors.White).GetComponent<Label>()!;
+        var clicks = 0;
+        var sound = button.AddComponent<AudioSource>();
+        sound.Clip = Sounds.Get(Sounds.VariantName("ui_button_press_a", 0));
+        button.AddComponent<Button>().Clicked.Add(() =>
+        {
+            clicks++;
+            sound.Play();
+            caption.Text = clicks == 1 ? "Clicked 1 time" : $"Clicked {clicks} times";
+        });
+
+        var field = Box("FieldTrial", canvasObject, 64, 432, 560, 72, SKColors.White);
+        var input = field.AddComponent<InputField>();
+        input.TextLabel = Text("TextTyped", field, 16, 0, 528, 72, "", 28, Ink).GetComponent<Label>()!;
+        input.Placeholder = Text("Placeholder", field, 16, 0, 528, 72, "Type here...", 28, Steel).GetComponent<Label>()!;
+
+        Text("LabelLatin", canvasObject, 64, 336, 560, 48, "Build, fight, upgrade!", 32, Ink);
+        Text("LabelKorean", canvasObject, 64, 288, 560, 48, "기계를 만들고 싸우세요", 32, Ink);
+        Text("LabelThai", canvasObject, 64, 240, 560, 48, "สร้างเครื่องจักรแล้วต่อสู้", 32, Ink);
+        Text("LabelArabic", canvasObject, 64, 192, 560, 48, "ابنِ آلتك وقاتل", 32, Ink);
+
+        const float listWidth = 336, listHeight = 528;
+        var list = Box("ListTrial", canvasObject, 880, 96, listWidth, listHeight, Well);
+        list.AddComponent<ClipRect>();
+        var content = Box("Content", list, 0, listHeight - ListLength * RowHeight, listWidth, ListLength * RowHeight, null);
+        for (var i = 0; i < ListLength; i++)
+        {
+            var row = Box($"Item{i + 1}", content, 0, (ListLength - 1 - i) * RowHeight, listWidth, RowHeight, i % 2 == 0 ? Well : Header);
+            Text("Text", row, 24, 0, listWidth - 48, RowHeight, $"Row {i + 1}", 24, Paper);
+        }
+        var scroll = list.AddComponent<ScrollView>();
+        scroll.Content = content.GetComponent<RectBox>()!;
+        scroll.Horizontal = false;
+        scroll.WheelStep = RowHeight;
+
+        start.Loop.Paused += () => EngineLog.Info("Trial scene paused");
+        start.Loop.Resumed += () => EngineLog.Info("Trial scene resumed");
+        start.Loop.Quitting += () => EngineLog.Info("Trial scene closing");
+    }
+
+    /// <summary>The cart and the floor it drives on, seen by a world camera.</summary>
+    static void BuildDrive(World world)
+    {
+        var camera = world.Add(new SceneObject("MainCamera") { Tag = "MainCamera" });
+        camera.LocalPosition = new Vector3(2.5f, 5, -10); // the cart keeps left of the list
+        camera.AddComponent<Camera>().Zoom = 6;
+
+        var ground = world.Add(new SceneObject("Ground"));
+        ground.LocalPosition = new Vector3(0, -0.5f, 0);
+        Fit(ground.AddComponent<SpriteRenderer>(), Art("trial-ground", "#aab6c9", "#aab6c9"), new Vector2(40, 1));
+
+        var cart = world.Add(new SceneObject("Cart"));
+        cart.AddComponent<TrialCart>();
+        Part(cart, "Body", new Vector2(-0.75f, 1.2f), new Vector2(1.5f, 1), Art("trial-block-blue", "#3f8fe0", "#1b2233"));
+        Part(cart, "Cabin", new Vector2(0.75f, 1.2f), new Vector2(1.5f, 1), Art("trial-block-red", "#e2553f", "#1b2233"));
+        Part(cart, "WheelBack", new Vector2(-1, 0.45f), new Vector2(0.9f, 0.9f), Wheel()).AddComponent<TrialWheel>();
+        Part(cart, "WheelFront", new Vector2(1, 0.45f), new Vector2(0.9f, 0.9f), Wheel()).AddComponent<TrialWheel>();
+    }
+
+    static SceneObject Part(SceneObject cart, string name, Vector2 at, Vector2 size, Sprite? sprite)
+    {
+        var part = new SceneObject(name, cart) { LocalPosition = new Vector3(at, 0) };
+        Fit(part.AddComponent<SpriteRenderer>(), sprite, size);
+        return part;
+    }
+
+    /// <summary>Shows the sprite stretched to a size in world units.</summary>
+    static void Fit(SpriteRenderer renderer, Sprite? sprite, Vector2 size)
+    {
+        renderer.Sprite = sprite;
+        if (sprite == null) return;
+        renderer.Object.LocalScale = new Vector3(size.X / sprite.Size.Width, size.Y / sprite.Size.Height, 1);
+    }
+
+    static Sprite? Art(string name, string fill, string outline) => Assets.FromSvg(name,
+        $"<svg xmlns='http://www.w3.org/2000/svg' width='60' height='40'><rect x='2' y='2' width='56' height='36' rx='6' fill='{fill}' stroke='{outline}' stroke-width='4'/>" +
+        "<rect x='8' y='7' width='44' height='6' rx='3' fill='#ffffff' opacity='0.35'/></svg>");
+
+    static Sprite? Wheel() => Assets.FromSvg("trial-wheel",
+        "<svg xmlns='http://www.w3.org/2000/svg' width='40' height='40'><circle cx='20' cy='20' r='17' fill='#28324a' stroke='#1b2233' stroke-width='4'/>" +
+        "<rect x='17' y='6' width='6' height='28' rx='2' fill='#ffc531'/></svg>");
+
+    static SceneObject Box(string name, SceneObject parent, float x, float y, float width, float height, SKColor? colour)
+    {
+        var obj = new SceneObject(name, parent);
+        var box = obj.AddComponent<RectBox>();
+        box.SetAnchor(Vector2.Zero);
+        box.Pivot = Vector2.Zero;
+        box.SizeDelta = new Vector2(width, height);
+        box.AnchoredPosition = new Vector2(x, y);
+        if (colour is { } c) obj.AddComponent<Image>().Color = c;
+        return obj;
+    }
+
+    static SceneObject Text(string name, SceneObject parent, float x, float y, float width, float height, string text, float size, SKColor colour)
+    {
+        var obj = Box(name, parent, x, y, width, height, null);
+        var label = obj.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = colour;
+        label.Alignment = TextAlign.MiddleLeft;
+        return obj;
+    }
+}
+
+/// <summary>Drives the cart to and fro across the floor.</summary>
+public sealed class TrialCart : Component
+{
+    const float Reach = 4.5f; // units each side of the middle
+    const float Period = 8f; // seconds for a whole round
+
+    protected internal override void OnFrame()
+    {
+        var phase = (float)(Time.Now % Period) / Period;
+        var along = phase < 0.5f ? phase * 4 - 1 : 3 - phase * 4;
+        Object.LocalPosition = new Vector3(along * Reach, 0, 0);
+        Speed = (phase < 0.5f ? 1 : -1) * 4 * Reach / Period;
+    }
+
+    /// <summary>Units a second, positive to the right.</summary>
+    public float Speed { get; private set; }
+}
+
+/// <summary>Turns a wheel as far as the cart rolls.</summary>
+public sealed class TrialWheel : Component
+{
+    const float Radius = 0.45f;
+
+    protected internal override void OnFrame()
+    {
+        var cart = Object.Parent?.GetComponent<TrialCart>();
+        if (cart == null) return;
+        Object.LocalAngle -= cart.Speed * Time.DeltaTime / Radius * 180f / MathF.PI;
+    }
+}

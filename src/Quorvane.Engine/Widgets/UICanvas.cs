@@ -1,0 +1,186 @@
+using System.Numerics;
+using Quorvane.Engine.Graphics;
+using SkiaSharp;
+
+namespace Quorvane.Engine.Widgets;
+
+/// <summary>
+/// The root of a user-interface tree. Its box covers the whole screen with a centred pivot, so children's
+/// world positions are canvas units from the bottom-left corner, y up, and their local positions under the
+/// canvas are centred. Children are painted in sibling order (later ones on top) and caught by the pointer
+/// in the reverse order. An active canvas joins the world's render system as a screen layer, painted after the cameras.
+/// </summary>
+public sealed class UICanvas : Component, IScreenLayer
+{
+    long refreshedFrame = -1;
+
+    int sortOrder;
+
+    /// <summary>Canvases with higher orders paint later and catch the pointer first.</summary>
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value) return;
+            sortOrder = value;
+            if (IsActiveAndEnabled && World != null) UIEvents.For(World).SortCanvases();
+        }
+    }
+    public bool Visible => IsActiveAndEnabled;
+    public RectBox Box => Object.GetOrAddComponent<RectBox>();
+
+    /// <summary>The canvas above an object, when it lies in one.</summary>
+    public static UICanvas? Of(SceneObject obj) => obj.GetComponentInParent<UICanvas>();
+
+    protected internal override void OnCreate() => FitScreen();
+
+    protected internal override void OnEnable()
+    {
+        if (World == null) return;
+        UIEvents.For(World).AddCanvas(this);
+        RenderSystem.Of(World).AddScreenLayer(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (World == null) return;
+        UIEvents.For(World).RemoveCanvas(this);
+        World.GetSystem<RenderSystem>()?.RemoveScreenLayer(this);
+    }
+
+    /// <summary>Sizes the root to the screen, places every box from its anchors and settles layout groups.</summary>
+    public void Refresh()
+    {
+        refreshedFrame = Time.FrameCount;
+        FitScreen();
+        var children = Object.Children;
+        for (var i = 0; i < children.Count; i++) ApplyBoxes(children[i]);
+        LayoutPass.Run(Object);
+    }
+
+    void FitScreen()
+    {
+        var box = Box;
+        var centre = new Vector2(0.5f, 0.5f);
+        var size = Screen.Size;
+        if (box.Pivot != centre) box.Pivot = centre;
+        if (box.AnchorMin != centre) box.AnchorMin = centre;
+        if (box.AnchorMax != centre) box.AnchorMax = centre;
+        if (box.SizeDelta != size) box.SizeDelta = size;
+        // a canvas at the top level: its anchored position is its position on the screen
+        if (box.AnchoredPosition != size / 2) box.AnchoredPosition = size / 2;
+    }
+
+    static void ApplyBoxes(SceneObject obj)
+    {
+        if (!obj.ActiveSelf) return;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is RectBox box) box.Apply();
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) ApplyBoxes(children[i]);
+    }
+
+    public void Paint(SKCanvas canvas)
+    {
+        if (refreshedFrame != Time.FrameCount || World == null) Refresh();
+        var context = new PaintContext(canvas);
+        canvas.Save();
+        try { PaintObject(Object, context); }
+        finally
+        {
+            canvas.Restore();
+            canvas.SetMatrix(context.BaseMatrix);
+        }
+    }
+
+    static void PaintObject(SceneObject obj, PaintContext context)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive) return;
+        var savedAlpha = context.Alpha;
+        var comps = obj.Components;
+        RectBox? box = null;
+        var clips = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup { Enabled: true } group: context.Alpha *= group.Alpha; break;
+                case RectBox b: box = b; break;
+                case ClipRect { Enabled: true }: clips = true; break;
+            }
+        }
+        if (context.Alpha <= 0.002f) { context.Alpha = savedAlpha; return; }
+
+        if (box != null && (context.Clip is not { } outer || outer.Overlaps(box.WorldBounds())))
+        {
+            var rect = box.LocalRect;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Graphic { Enabled: true } graphic) continue;
+                context.UseContentFrame(obj, rect);
+                try { graphic.Paint(context, new SKSize(rect.Width, rect.Height)); }
+                catch (Exception e) { EngineLog.Exception($"painting {graphic}", e); }
+            }
+        }
+
+        var clipped = clips && box != null;
+        var savedClip = context.Clip;
+        if (clipped)
+        {
+            var bounds = box!.WorldBounds();
+            context.Clip = savedClip is { } o ? Intersect(o, bounds) : bounds;
+            context.Canvas.Save();
+            context.UseObjectFrame(obj);
+            var r = box!.LocalRect;
+            context.Canvas.ClipRect(new SKRect(r.XMin, r.YMin, r.XMax, r.YMax));
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) PaintObject(children[i], context);
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is IPaintsOver over && comps[i].Enabled)
+            {
+                try { over.PaintOver(context); }
+                catch (Exception e) { EngineLog.Exception($"painting {comps[i]}", e); }
+            }
+        if (clipped) context.Canvas.Restore();
+        context.Clip = savedClip;
+        context.Alpha = savedAlpha;
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = Math.Max(a.XMin, b.XMin);
+        var y0 = Math.Max(a.YMin, b.YMin);
+        var x1 = Math.Min(a.XMax, b.XMax);
+        var y1 = Math.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>The topmost object under a canvas point that catches the pointer, or null.</summary>
+    public SceneObject? HitTest(Vector2 point) => HitObject(Object, point);
+
+    static SceneObject? HitObject(SceneObject obj, Vector2 point)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive) return null;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup { Enabled: true, BlocksRaycasts: false }: return null;
+                case ClipRect { Enabled: true } when obj.GetComponent<RectBox>() is { } box && !box.ContainsWorld(point): return null;
+            }
+        }
+        var children = obj.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = HitObject(children[i], point);
+            if (hit != null) return hit;
+        }
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is IHitTarget target && target.CatchesPointer(point)) return obj;
+        return null;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Quorvane.Engine;
+
+namespace Quorvane.Game.Machine;
+
+/// <summary>The screens of the game as the machine simulation sees them.</summary>
+public enum ScreenLayout { Login = 0, Fortress = 1, Ready = 2, Battle = 3, Result = 4, Play = 5, Design = 6, Replay = 7 }
+
+/// <summary>Graphics quality as the effects ration themselves.</summary>
+public enum Quality { Low = 0, Medium = 1, High = 2 }
+
+/// <summary>
+/// What the machine simulation asks of the rest of the game: the current screen, the replay, the tutorial, the
+/// player profiles, sounds, effects and the camera. Each hook answers as the simulation would with that
+/// neighbour absent, so machines run alone in tests and tools; the neighbours set the hooks when they start.
+/// </summary>
+public static class MachineHost
+{
+    /// <summary>The screen shown, or null while there is no screen controller. // PENDING: the screen controller.</summary>
+    public static Func<ScreenLayout?> Screen { get; set; } = () => null;
+
+    /// <summary>A recorded battle is being played back. // PENDING: the replay player.</summary>
+    public static Func<bool> ReplayPlaying { get; set; } = () => false;
+
+    /// <summary>Frames per second of the replay being played.</summary>
+    public static Func<float> ReplayFrameRate { get; set; } = () => 10f;
+
+    /// <summary>Appends a frame to the recording while one runs. // PENDING: the replay recorder.</summary>
+    public static Action<string, object> RecordFrame { get; set; } = (_, _) => { };
+
+    /// <summary>A tutorial phase is current. // PENDING: the tutorial.</summary>
+    public static Func<bool> TutorialRunning { get; set; } = () => false;
+
+    /// <summary>Tells the tutorial of a control signal (channel, value). // PENDING: the tutorial.</summary>
+    public static Action<int, int> TutorialSignal { get; set; } = (_, _) => { };
+
+    /// <summary>Shows or hides the automatic-pilot icon of a channel. // PENDING: the battle screen.</summary>
+    public static Action<int, bool> UpdateChannelAI { get; set; } = (_, _) => { };
+
+    /// <summary>The battle referee forgets a block. // PENDING: the match referee.</summary>
+    public static Action<int> MatchRemoveBlock { get; set; } = _ => { };
+
+    /// <summary>
+    /// The sheet id a profile uses for a block class or id (side, class or id, level offset). Without profiles: the
+    /// row whose id is the given text, else level 1 of that class. // PENDING: the player profiles' levels.
+    /// </summary>
+    public static Func<Block.Side, string, int, string> BlockID { get; set; } = (_, classOrId, levelOffset) =>
+        BlockInfoManager.Instance.Get(classOrId, verbose: false) != null
+            ? classOrId
+            : Block.Info.MakeID(classOrId, 1 + Math.Max(0, levelOffset));
+
+    /// <summary>Graphics quality. // PENDING: the application's quality setting.</summary>
+    public static Func<Quality> Quality { get; set; } = () => Machine.Quality.High;
+
+    /// <summary>Plays a one-shot sound at a world point (name prefix, x, y). // PENDING: the sound pool.</summary>
+    public static Action<string, float, float> PlaySound { get; set; } = (_, _, _) => { };
+
+    /// <summary>The looping-sound service of driven parts. // PENDING: the sound pool.</summary>
+    public static ILoopSoundPlayer LoopSounds { get; set; } = new SilentLoopSounds();
+
+    /// <summary>Shakes the camera (point, strength). // PENDING: the camera effects.</summary>
+    public static Action<Vector3, float> CameraShake { get; set; } = (_, _) => { };
+
+    /// <summary>Shake and shock wave of an explosion (point, shake, shock). // PENDING: the camera effects.</summary>
+    public static Action<Vector3, float, float> CameraEffect { get; set; } = (_, _, _) => { };
+
+    /// <summary>
+    /// Takes an effect object of a template at a point and rotation under a parent. // PENDING: the effect pool;
+    /// until then a fresh copy of the template, or none when no template of that name exists.
+    /// </summary>
+    public static Func<string, Vector3, Quaternion, SceneObject?, SceneObject?> NewEffect { get; set; } = (name, p, q, parent) =>
+    {
+        if (!Templates.Exists(name)) return null;
+        var effect = Templates.Create(name, parent);
+        if (effect == null) return null;
+        effect.SetPositionAndRotation(p, q);
+        return effect;
+    };
+
+    /// <summary>How many effects of a template are alive. // PENDING: the effect pool.</summary>
+    public static Func<string, int> ActiveEffects { get; set; } = _ => 0;
+
+    /// <summary>Gives an effect object back after a delay in seconds. // PENDING: the effect pool.</summary>
+    public static Action<SceneObject, float> FreeEffect { get; set; } = (effect, delay) =>
+        CallDelayed(delay, () => { if (effect.IsAlive) effect.Destroy(); });
+
+    /// <summary>
+    /// The world rectangle the main camera shows, widened by a margin about its centre; false without a camera.
+    /// // PENDING: the design editor's camera.
+    /// </summary>
+    public static CameraRegionQuery CameraRegion { get; set; } = (float _, out Vector2 min, out Vector2 max) =>
+    {
+        min = max = Vector2.Zero;
+        return false;
+    };
+
+    public delegate bool CameraRegionQuery(float margin, out Vector2 min, out Vector2 max);
+
+    /// <summary>
+    /// Whether a projectile's explosion of that size may show at that spot, or one was shown there a moment ago.
+    /// // PENDING: the battle effects' de-duplication.
+    /// </summary>
+    public static Func<System.Numerics.Vector2, float, bool> ShouldPlayProjectileExplosion { get; set; } = (_, _) => true;
+
+    /// <summary>A server-tuned constant by key with the caller's default. // PENDING: the foundation's constants table.</summary>
+    public static Func<string, float, float> Variable { get; set; } = (_, fallback) => fallback;
+
+    /// <summary>A server-tuned list of whole numbers by key, empty when missing. // PENDING: the constants table.</summary>
+    public static Func<string, IReadOnlyList<int>> VariableInts { get; set; } = _ => Array.Empty<int>();
+
+    /// <summary>A short notice on screen (text, is error). // PENDING: the notices.</summary>
+    public static Action<string, bool> Toast { get; set; } = (_, _) => { };
+
+    /// <summary>Runs an action once after that many seconds of game time (after one frame for 0).</summary>
+    public static void CallDelayed(float seconds, Action action) => DelayedCalls.Schedule(seconds, action);
+
+    /// <summary>A draw with a probability that rises with the quality setting.</summary>
+    public static bool QualityChance(float low, float medium, float high)
+    {
+        var p = Quality() switch { Machine.Quality.Low => low, Machine.Quality.Medium => medium, _ => high };
+        return RandomSource.Value <= p;
+    }
+
+    public static bool IsLayout(ScreenLayout layout) => Screen() == layout;
+    public static bool IsLayoutDesign() => Screen() == ScreenLayout.Design;
+    /// <summary>The battle or the test-drive screen.</summary>
+    public static bool IsLayoutBattle() => Screen() is ScreenLayout.Battle or ScreenLayout.Play;
+
+    sealed class SilentLoopSounds : ILoopSoundPlayer
+    {
+        public int PlayLoop(string key, float x, float y) => -1;
+        public void FadeOut(int id, float seconds) { }
+        public void Stop(int id) { }
+        public bool IsFading(int id) => false;
+        public int PlayCount(int id) => 0;
+    }
+}

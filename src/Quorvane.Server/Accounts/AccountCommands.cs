@@ -1,0 +1,184 @@
+using System.Text.Json.Nodes;
+using Quorvane.Server.Economy;
+using Quorvane.Server.Http;
+using Quorvane.Server.Storage;
+
+namespace Quorvane.Server.Accounts;
+
+/// <summary>Sign-up, login, the keep-alive, profiles and the version check.</summary>
+public static class AccountCommands
+{
+    public const string ProtocolVersion = "5.10.0";
+    const int SessionsPerAccount = 8;
+
+    public static void Register(Routes r)
+    {
+        r.Add("/version-check", VersionCheck);
+        r.Add("/user/signup", Signup);
+        r.Add("/user/login", Login);
+        r.Add("/user/login-with-zorva", _ => throw Refusal.Authentication("publisher login is not available on this server"));
+        r.Add("/user/link", Link);
+        r.Add("/user/changename", ChangeName);
+        r.Add("/user/unregister", Unregister);
+        r.Add("/user/opinion", Opinion);
+        r.Add("/user/my", c => new JsonObject { ["data"] = Profiles.Mine(c, c.Me) });
+        r.Add("/user/other", Other);
+        r.Add("/user/touch", Touch);
+        r.Add("/user/pause", c => { _ = c.Me; return Reply.Ok(); });
+        r.Add("/user/resume", c => { _ = c.Me; return Reply.Ok(); });
+        r.Add("/ping", _ => new JsonObject { ["message"] = "Hello World!" });
+    }
+
+    static JsonObject VersionCheck(Command c)
+    {
+        var version = c.Body.OptStr("version", 32) ?? "";
+        var reply = new JsonObject { ["version"] = ProtocolVersion, ["features"] = c.Data.Features.DeepClone() };
+        if (!version.StartsWith("5.", StringComparison.Ordinal))
+            throw new Refusal(ResultCode.IncompatibleVersion, "Incompatible version");
+        reply["datamd5"] = c.Server.DataMd5;
+        return reply;
+    }
+
+    static JsonObject Signup(Command c)
+    {
+        RefuseDuringMaintenance(c);
+        var password = c.Body.Str("password", 128);
+        if (password.Length < 8)
+            throw Refusal.InvalidParameter("password too short");
+        var key = Passwords.SignupKey(password);
+
+        // A repeated sign-up (its reply was lost) carries the same random password: it gets the same account.
+        if (c.Db.UidBySignupKey(key) is { } existing && c.Db.LoadPlayer(existing) is { Archived: false } again)
+        {
+            if (!Passwords.Verify(password, again.PasswordHash))
+                throw Refusal.Authentication("Authentication failed");
+            return OpenSession(c, again);
+        }
+
+        var name = Profiles.CleanName(c.Body.Str("username", 64), c.Data.Words);
+        var uid = Ids.New("u");
+        var p = Profiles.New(c.Data, uid, name, c.Now);
+        p.PasswordHash = Passwords.Hash(password);
+        if (IsDeveloper(c, uid, name))
+            p.Doc.Developer = 1;
+        if (c.Body.OptObject("link") is { } link && link["service"]?.ToString() is { Length: > 0 } service)
+            p.Private.Links.Add(service + ":" + (link["id"]?.ToString() ?? ""));
+        c.Db.InsertPlayer(p, key);
+        Blueprints.SlotCommands.Save(c, p, "hangar1", c.Data.Machines.Starter);
+        return OpenSession(c, p);
+    }
+
+    static JsonObject Login(Command c)
+    {
+        RefuseDuringMaintenance(c);
+        var uid = c.Body.Str("uid", 64);
+        var password = c.Body.Str("password", 128);
+        var p = Ids.IsWellFormed(uid) ? c.Db.LoadPlayer(uid) : null;
+        if (p is null || p.Archived || p.Bot || !Passwords.Verify(password, p.PasswordHash))
+            throw Refusal.Authentication("Authentication failed");
+        // Developer rights follow the server's settings at every login.
+        p.Doc.Developer = IsDeveloper(c, uid, p.Doc.Username) ? 1 : 0;
+        return OpenSession(c, p);
+    }
+
+    static JsonObject OpenSession(Command c, Player p)
+    {
+        var sid = Ids.NewSession();
+        c.Db.InsertSession(sid, p.Uid, c.Now, SessionsPerAccount);
+        c.BecomeCaller(p, sid);
+        // Replies kept for repeats are needed for a minute; purchases are kept for good.
+        foreach (var kind in new[] { "claim", "collect" })
+            c.Db.DeleteReplies(p.Uid, kind, c.Now - Daily.Day);
+        Daily.Refresh(c, p);
+        Daily.OnCallerSeen(c, p);
+        p.Doc.TimeLastLogin = c.Now;
+        var reply = new JsonObject
+        {
+            ["uid"] = p.Uid,
+            ["sid"] = sid,
+            ["time"] = c.Now,
+            ["data"] = Profiles.Mine(c, p),
+        };
+        if (Notice(c) is { } notice)
+            reply["maintenance"] = notice;
+        return reply;
+    }
+
+    static JsonObject Touch(Command c)
+    {
+        _ = c.Me;
+        var reply = new JsonObject { ["time"] = c.Now };
+        if (Notice(c) is { } notice)
+        {
+            reply["maintenance"] = notice;
+            if (notice["state"]!.GetValue<int>() == 1)
+                throw Maintenance(notice);
+        }
+        return reply;
+    }
+
+    static JsonObject Other(Command c)
+    {
+        var uid = c.Body.Str("uid", 64);
+        _ = c.Me;
+        var p = c.Player(uid) ?? throw Refusal.InvalidParameter("unknown player");
+        return new JsonObject { ["data"] = Profiles.Other(p) };
+    }
+
+    static JsonObject Link(Command c)
+    {
+        var service = c.Body.Str("service", 32);
+        var id = c.Body.Str("id", 128);
+        var entry = service + ":" + id;
+        if (!c.Me.Private.Links.Contains(entry))
+            c.Me.Private.Links.Add(entry);
+        return Reply.Ok();
+    }
+
+    static JsonObject ChangeName(Command c)
+    {
+        c.Me.Doc.Username = Profiles.CleanName(c.Body.Str("username", 64), c.Data.Words);
+        return new JsonObject { ["username"] = c.Me.Doc.Username };
+    }
+
+    static JsonObject Unregister(Command c)
+    {
+        var p = c.Me;
+        Clans.ClanCommands.LeaveForGood(c, p);
+        p.Archived = true;
+        c.Db.DeleteSessions(p.Uid);
+        return Reply.Ok();
+    }
+
+    static JsonObject Opinion(Command c)
+    {
+        var message = c.Body.Str("message", 2000);
+        c.Db.StoreReply(c.Me.Uid, "opinion", c.Now.ToString(), c.Now, message);
+        return Reply.Ok();
+    }
+
+    static bool IsDeveloper(Command c, string uid, string name) =>
+        c.Options.DeveloperAccounts.Contains(uid, StringComparer.Ordinal)
+        || c.Options.DeveloperAccounts.Contains(name, StringComparer.Ordinal);
+
+    /// <summary>The maintenance notice of the configured window, while one is announced.</summary>
+    static JsonObject? Notice(Command c)
+    {
+        var o = c.Options;
+        if (o.MaintenanceEnd <= 0 && o.MaintenanceStart <= 0 || o.MaintenanceEnd > 0 && c.Now > o.MaintenanceEnd)
+            return null;
+        var active = c.Now >= o.MaintenanceStart;
+        return new JsonObject { ["state"] = active ? 1 : 0, ["type"] = 0, ["start"] = o.MaintenanceStart, ["end"] = o.MaintenanceEnd };
+    }
+
+    /// <summary>Result 6, with the notice the client shows.</summary>
+    static Refusal Maintenance(JsonObject notice) =>
+        new(ResultCode.Maintenance, "Maintenance", new JsonObject { ["maintenance"] = notice });
+
+    static void RefuseDuringMaintenance(Command c)
+    {
+        if (Notice(c) is { } notice && notice["state"]!.GetValue<int>() == 1)
+            throw Maintenance(notice);
+    }
+}
+

@@ -1,0 +1,20 @@
+using Quorvane.Server.Http;
+
+namespace Quorvane.Server.Accounts;
+
+/// <summary>A loaded account: its profile document, what only the server sees, and its flags.</summary>
+public sealed class Player
+{
+    public required PlayerDocument Doc { get; init; }
+    public required PlayerPrivate Private { get; init; }
+    public bool Bot { get; init; }
+    public bool Archived { get; set; }
+    public string PasswordHash { get; set; } = "";
+
+    public string Uid => Doc.Uid;
+    public PlayerStatus Status => Doc.Status;
+    public bool IsDeveloper => Doc.Developer == 1;
+
+    public string DocumentJson() => Json.Write(Doc);
+    public string PrivateJson() => Json.Write(Private);
+}

@@ -1,0 +1,139 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Quorvane.Server.Http;
+using Quorvane.Server.Storage;
+using Quorvane.Server.Accounts;
+
+namespace Quorvane.Server;
+
+/// <summary>A server that is up: where it answers, and how to stop it.</summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    readonly WebApplication app;
+    internal RunningServer(WebApplication app, GameServer server, string baseUrl)
+    {
+        this.app = app;
+        Server = server;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>The bound address, such as "http://127.0.0.1:8200", without a trailing slash.</summary>
+    public string BaseUrl { get; }
+    public GameServer Server { get; }
+
+    /// <summary>Completes when the server has stopped.</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
+    public async Task StopAsync()
+    {
+        await app.StopAsync();
+        Server.Db.Dispose();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+        Server.Db.Dispose();
+    }
+}
+
+/// <summary>Starts the game server, alone or inside the game's process.</summary>
+public static class GameServerHost
+{
+    public const int DefaultPort = 8200;
+
+    /// <summary>
+    /// Reads and checks the content, opens (or creates and seeds) the database and starts listening. Without
+    /// <see cref="ServerOptions.Urls"/> it takes loopback port 8200, or a free port when that one is taken.
+    /// </summary>
+    public static async Task<RunningServer> StartAsync(ServerOptions options)
+    {
+        var content = options.ContentDirectory ?? ContentFolder.Find()
+            ?? throw new DirectoryNotFoundException("no 'content' folder above " + AppContext.BaseDirectory);
+        var data = new GameData.GameData(content);
+        Directory.CreateDirectory(options.DataDirectory);
+        var db = new Database(Path.Combine(options.DataDirectory, "quorvane.db"));
+        try
+        {
+            if (options.Urls is null && !PortFree(DefaultPort))
+                return await Start(options, data, db, content, "http://127.0.0.1:0");
+            return await Start(options, data, db, content, options.Urls ?? $"http://127.0.0.1:{DefaultPort}");
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    static async Task<RunningServer> Start(ServerOptions options, GameData.GameData data, Database db, string content, string urls)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.Logging.AddFilter("Quorvane", LogLevel.Information);
+        builder.WebHost.UseUrls(urls);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = Math.Max(options.MaxBodyBytes, options.MaxUploadBytes) + 64 * 1024;
+            k.AddServerHeader = false;
+        });
+        var app = builder.Build();
+        var server = new GameServer(db, data, options, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quorvane.Server"), content);
+        Files.Map(app, server);
+        app.MapPost("/data", async http =>
+        {
+            http.Response.ContentType = "application/octet-stream";
+            await http.Response.Body.WriteAsync(server.DataGzip);
+        });
+        app.MapPost("/{**path}", server.HandlePost);
+
+        await app.StartAsync();
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var baseUrl = bound.Replace("[::]", "127.0.0.1").Replace("0.0.0.0", "127.0.0.1").TrimEnd('/');
+        server.SetPublicAddress(options.PublicAddress ?? baseUrl);
+        if (options.SeedWorld)
+            await World.SeedIfEmpty(server);
+        return new RunningServer(app, server, baseUrl);
+    }
+
+    static bool PortFree(int port)
+    {
+        try
+        {
+            using var probe = new TcpListener(IPAddress.Loopback, port);
+            probe.Start();
+            probe.Stop();
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+}
+
+/// <summary>Finds the game's content folder: the first folder named "content" above the executable.</summary>
+public static class ContentFolder
+{
+    public static string? Find(string? start = null)
+    {
+        for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "data")))
+                return candidate;
+        }
+        return null;
+    }
+}

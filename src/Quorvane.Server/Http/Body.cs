@@ -1,0 +1,126 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Quorvane.Server.Http;
+
+/// <summary>
+/// Typed reading of a request body. A member of the wrong kind, a missing required member or a number out of
+/// range is a refusal with code 2 that names the member, never a crash.
+/// </summary>
+public sealed class Body(JsonObject json)
+{
+    public JsonObject Json { get; } = json;
+
+    public static Body Parse(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.IsEmpty)
+            return new Body(new JsonObject());
+        try
+        {
+            var node = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = 64 });
+            return node is JsonObject obj ? new Body(obj) : throw Refusal.InvalidParameter("body is not a JSON object");
+        }
+        catch (JsonException)
+        {
+            throw Refusal.InvalidParameter("body is not valid JSON");
+        }
+    }
+
+    public bool Has(string name) => Json.TryGetPropertyValue(name, out var v) && v is not null;
+
+    public string Str(string name, int maxLength = 64)
+    {
+        var s = OptStr(name, maxLength) ?? throw Refusal.InvalidParameter($"missing '{name}'");
+        return s;
+    }
+
+    public string? OptStr(string name, int maxLength = 64)
+    {
+        if (!Json.TryGetPropertyValue(name, out var v) || v is null)
+            return null;
+        if (v is not JsonValue value)
+            throw Refusal.InvalidParameter($"'{name}' must be text");
+        string text;
+        if (value.TryGetValue<string>(out var s))
+            text = s;
+        else if (value.TryGetValue<JsonElement>(out var e) && e.ValueKind == JsonValueKind.Number)
+            text = e.GetRawText();
+        else
+            throw Refusal.InvalidParameter($"'{name}' must be text");
+        if (text.Length > maxLength)
+            throw Refusal.InvalidParameter($"'{name}' is too long");
+        return text;
+    }
+
+    public int Int(string name, int min = int.MinValue, int max = int.MaxValue) =>
+        OptInt(name, min, max) ?? throw Refusal.InvalidParameter($"missing '{name}'");
+
+    public int? OptInt(string name, int min = int.MinValue, int max = int.MaxValue)
+    {
+        if (!Json.TryGetPropertyValue(name, out var v) || v is null)
+            return null;
+        var d = ReadNumber(name, v);
+        if (d != Math.Floor(d) || d < min || d > max)
+            throw Refusal.InvalidParameter($"'{name}' is out of range");
+        return (int)d;
+    }
+
+    public float Float(string name, float min = float.MinValue, float max = float.MaxValue)
+    {
+        if (!Json.TryGetPropertyValue(name, out var v) || v is null)
+            throw Refusal.InvalidParameter($"missing '{name}'");
+        var d = ReadNumber(name, v);
+        if (double.IsNaN(d) || d < min || d > max)
+            throw Refusal.InvalidParameter($"'{name}' is out of range");
+        return (float)d;
+    }
+
+    /// <summary>A flag; the client sends JSON booleans, and the energy refill sends 0 or 1.</summary>
+    public bool Flag(string name)
+    {
+        if (!Json.TryGetPropertyValue(name, out var v) || v is null)
+            return false;
+        if (v is JsonValue value)
+        {
+            if (value.TryGetValue<bool>(out var b))
+                return b;
+            if (value.TryGetValue<JsonElement>(out var e) && e.ValueKind == JsonValueKind.Number)
+                return e.GetDouble() != 0;
+            if (value.TryGetValue<string>(out var s))
+                return s is "1" or "true" or "True";
+        }
+        throw Refusal.InvalidParameter($"'{name}' must be true or false");
+    }
+
+    public JsonObject? OptObject(string name) =>
+        Json.TryGetPropertyValue(name, out var v) && v is not null
+            ? v as JsonObject ?? throw Refusal.InvalidParameter($"'{name}' must be an object")
+            : null;
+
+    public JsonArray? OptArray(string name) =>
+        Json.TryGetPropertyValue(name, out var v) && v is not null
+            ? v as JsonArray ?? throw Refusal.InvalidParameter($"'{name}' must be a list")
+            : null;
+
+    static double ReadNumber(string name, JsonNode v)
+    {
+        if (v is JsonValue value)
+        {
+            if (value.TryGetValue<JsonElement>(out var e))
+            {
+                if (e.ValueKind == JsonValueKind.Number)
+                    return e.GetDouble();
+                if (e.ValueKind == JsonValueKind.String
+                    && double.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed))
+                    return parsed;
+            }
+            if (value.TryGetValue<double>(out var d))
+                return d;
+            if (value.TryGetValue<string>(out var s)
+                && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var p))
+                return p;
+        }
+        throw Refusal.InvalidParameter($"'{name}' must be a number");
+    }
+}

@@ -1,0 +1,183 @@
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Quorvane.Server.Storage;
+
+namespace Quorvane.Server.Http;
+
+/// <summary>
+/// Serves the game's paths: every POST is one command in one transaction, answered with HTTP 200 and a JSON
+/// envelope whose integer "result" says whether it worked; pictures and replays are plain GETs.
+/// </summary>
+public sealed class GameServer
+{
+    /// <summary>A session outlives a long pause; the client keeps it across soft restarts.</summary>
+    public const long SessionIdleSeconds = 7 * 24 * 3600;
+    /// <summary>How long a claim's reply is kept for a repeat that arrives after a lost reply.</summary>
+    const long ClaimRepeatWindow = 60;
+
+    readonly Routes routes = new();
+    readonly ILogger log;
+    byte[]? dataGzip;
+    string dataMd5 = "";
+
+    public Database Db { get; }
+    public GameData.GameData Data { get; }
+    public ServerOptions Options { get; }
+    public string PublicAddress { get; private set; } = "";
+    public string ContentDirectory { get; }
+    public IEnumerable<string> Paths => routes.Paths;
+
+    public GameServer(Database db, GameData.GameData data, ServerOptions options, ILogger log, string contentDirectory)
+    {
+        ContentDirectory = contentDirectory;
+        Db = db;
+        Data = data;
+        Options = options;
+        this.log = log;
+        CommandTable.Register(routes);
+    }
+
+    /// <summary>Fixes the address that clients use; the game-data document names it, so its checksum follows.</summary>
+    public void SetPublicAddress(string address)
+    {
+        PublicAddress = address.TrimEnd('/');
+        var text = Data.DataDocument(PublicAddress);
+        var bytes = Encoding.UTF8.GetBytes(text);
+        dataMd5 = Convert.ToHexStringLower(MD5.HashData(bytes));
+        using var buffer = new MemoryStream();
+        using (var gzip = new GZipStream(buffer, CompressionLevel.Optimal, leaveOpen: true))
+            gzip.Write(bytes);
+        dataGzip = buffer.ToArray();
+    }
+
+    public string DataMd5 => dataMd5;
+    public byte[] DataGzip => dataGzip ?? throw new InvalidOperationException("address not set");
+
+    public async Task HandlePost(HttpContext http)
+    {
+        var path = http.Request.Path.Value ?? "/";
+        JsonObject reply;
+        int code;
+        try
+        {
+            var route = routes.Find(path) ?? throw Refusal.InvalidParameter("unknown path");
+            var (body, upload) = await ReadRequest(http, route);
+            reply = await Run(route, body, upload);
+            code = reply["result"]!.GetValue<int>();
+        }
+        catch (Refusal r)
+        {
+            reply = Envelope(r.Code, r.Message);
+            foreach (var (k, v) in r.Extra ?? [])
+                reply[k] = v?.DeepClone();
+            code = r.Code;
+        }
+        catch (Exception e) when (e is BadHttpRequestException or IOException or InvalidDataException)
+        {
+            reply = Envelope(ResultCode.InvalidParameter, "request could not be read");
+            code = ResultCode.InvalidParameter;
+        }
+        if (code != ResultCode.Success)
+            log.LogInformation("{Path} -> {Code}", path, code);
+        http.Response.StatusCode = StatusCodes.Status200OK;
+        http.Response.ContentType = "application/json; charset=utf-8";
+        await http.Response.WriteAsync(reply.ToJsonString(JsonWrite));
+    }
+
+    /// <summary>Runs one command; used by the HTTP front and by the world seeding.</summary>
+    public async Task<JsonObject> Run(Route route, Body body, byte[]? upload = null)
+    {
+        try
+        {
+            return await Db.InTransaction(() =>
+            {
+                var command = new Command(this, route.Path, body) { Upload = upload };
+                if (route.Kind.HasFlag(RouteKind.Developer) && !command.Me.IsDeveloper)
+                    throw Refusal.Permission();
+                var members = route.Handler(command);
+                command.SaveAll();
+                var reply = Envelope(ResultCode.Success, "");
+                foreach (var (k, v) in members)
+                    reply[k] = v?.DeepClone();
+                if (route.Kind.HasFlag(RouteKind.Claim) && command.HasSession)
+                    Db.StoreReply(command.Me.Uid, "claim", route.Path + "#" + BodyKey(body), command.Now, reply.ToJsonString());
+                return reply;
+            });
+        }
+        catch (Refusal r) when (route.Kind.HasFlag(RouteKind.Claim) && r.Code != ResultCode.SessionFailed)
+        {
+            // A lost reply makes the client send the claim again; it gets what the first one paid out.
+            var repeat = await Db.InTransaction(() =>
+            {
+                var command = new Command(this, route.Path, body);
+                var stored = Db.StoredReply(command.Me.Uid, "claim", route.Path + "#" + BodyKey(body));
+                return stored is { } s && command.Now - s.Time <= ClaimRepeatWindow ? s.Reply : null;
+            });
+            if (repeat is null)
+                throw;
+            return (JsonObject)JsonNode.Parse(repeat)!;
+        }
+        catch (Exception e) when (e is not Refusal)
+        {
+            log.LogError(e, "{Path} failed", route.Path);
+            throw new Refusal(ResultCode.Internal, "Internal error");
+        }
+    }
+
+    public Route? Find(string path) => routes.Find(path);
+
+    public static JsonObject Envelope(int result, string message) => new() { ["result"] = result, ["message"] = message };
+
+    static readonly JsonSerializerOptions JsonWrite = new() { Encoder = Json.Options.Encoder };
+
+    async Task<(Body, byte[]?)> ReadRequest(HttpContext http, Route route)
+    {
+        var request = http.Request;
+        if (route.Kind.HasFlag(RouteKind.Upload))
+        {
+            if (!request.HasFormContentType)
+                throw Refusal.InvalidParameter("an upload must be a multipart form");
+            if (request.ContentLength > Options.MaxUploadBytes + 64 * 1024)
+                throw Refusal.InvalidParameter("upload too large");
+            var form = await request.ReadFormAsync(new Microsoft.AspNetCore.Http.Features.FormOptions
+            {
+                MultipartBodyLengthLimit = Options.MaxUploadBytes,
+                ValueCountLimit = 32,
+                ValueLengthLimit = 4096,
+            }, http.RequestAborted);
+            var fields = new JsonObject();
+            foreach (var (k, v) in form)
+                fields[k] = v.ToString();
+            var file = form.Files.GetFile("file") ?? throw Refusal.InvalidParameter("missing 'file'");
+            if (file.Length > Options.MaxUploadBytes)
+                throw Refusal.InvalidParameter("upload too large");
+            using var buffer = new MemoryStream();
+            await file.CopyToAsync(buffer, http.RequestAborted);
+            return (new Body(fields), buffer.ToArray());
+        }
+        if (request.ContentLength > Options.MaxBodyBytes)
+            throw Refusal.InvalidParameter("body too large");
+        using var ms = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = await request.Body.ReadAsync(chunk, http.RequestAborted)) > 0)
+        {
+            if (ms.Length + n > Options.MaxBodyBytes)
+                throw Refusal.InvalidParameter("body too large");
+            ms.Write(chunk, 0, n);
+        }
+        return (Body.Parse(ms.ToArray()), null);
+    }
+
+    static string BodyKey(Body body)
+    {
+        var copy = (JsonObject)body.Json.DeepClone();
+        copy.Remove("sid");
+        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(copy.ToJsonString())))[..16];
+    }
+}

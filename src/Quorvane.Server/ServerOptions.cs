@@ -1,0 +1,57 @@
+namespace Quorvane.Server;
+
+/// <summary>The server's clock in Unix seconds; tests step it by hand.</summary>
+public interface IClock
+{
+    long Now { get; }
+}
+
+public sealed class SystemClock : IClock
+{
+    public long Now => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+}
+
+/// <summary>A clock that moves only when told to.</summary>
+public sealed class ManualClock(long start) : IClock
+{
+    long now = start;
+    public long Now => Interlocked.Read(ref now);
+    public void Advance(long seconds) => Interlocked.Add(ref now, seconds);
+}
+
+/// <summary>How one server is set up. Alone it is filled from the command line and ASP.NET configuration.</summary>
+public sealed class ServerOptions
+{
+    /// <summary>Folder of the database; made when missing.</summary>
+    public string DataDirectory { get; set; } = "data";
+
+    /// <summary>Folder holding data/ and machines/; null means the first "content" folder above the executable.</summary>
+    public string? ContentDirectory { get; set; }
+
+    /// <summary>Where to listen. Null: loopback port 8200, or a free one when that is taken.</summary>
+    public string? Urls { get; set; }
+
+    /// <summary>The address clients use to reach this server (images, replays); null means the bound address.</summary>
+    public string? PublicAddress { get; set; }
+
+    /// <summary>Store receipts are not checked with a store; when set, a purchase of a store item is accepted as is.</summary>
+    public bool AcceptStandInReceipts { get; set; }
+
+    /// <summary>Account ids or names that get developer rights (the developer menu, cheats, dev commands).</summary>
+    public List<string> DeveloperAccounts { get; set; } = [];
+
+    /// <summary>A maintenance window in Unix seconds; while it runs logins are refused with code 6.</summary>
+    public long MaintenanceStart { get; set; }
+    public long MaintenanceEnd { get; set; }
+    public string MaintenanceMessage { get; set; } = "";
+
+    /// <summary>Seed world: computer players, public blueprints and clans in a new database.</summary>
+    public bool SeedWorld { get; set; } = true;
+
+    public IClock Clock { get; set; } = new SystemClock();
+    public Random Random { get; set; } = Random.Shared;
+
+    /// <summary>Largest JSON body and largest upload, in bytes.</summary>
+    public int MaxBodyBytes { get; set; } = 1 << 20;
+    public int MaxUploadBytes { get; set; } = 4 << 20;
+}

@@ -1,0 +1,125 @@
+using Quorvane.Engine.Audio;
+using Quorvane.Engine.Audio.Synthesis;
+using Xunit;
+
+namespace Quorvane.Engine.Tests.Audio;
+
+[Collection("World")]
+public sealed class SoundRecipeTests
+{
+    const int Rate = 24000;
+
+    [Theory]
+    [InlineData("voice\n  wave sawtooth", 2, "unknown wave \"sawtooth\"")]
+    [InlineData("length 1\n\n# a comment\nvoice\n  pitch 440 -> fast", 5, "\"fast\" is not a number")]
+    [InlineData("voice\n  envelope attack 0.1 sustain 2", 2, "sustain is a level from 0 to 1")]
+    [InlineData("track\n  play lead\n  notes C4 H4", 3, "\"H4\" is not a note")]
+    [InlineData("instrument lead\n  wave sine\ntrack\n  play drums\n  notes C4", 4, "instrument \"drums\", which is not defined")]
+    [InlineData("voice\n  hold 0.1 0.2", 2, "unexpected \"0.2\"")]
+    [InlineData("volume 3\nvoice", 1, "unknown setting \"volume\"")]
+    [InlineData("voice\n  repeat 3 every 0", 1, "repeats need a time above 0")]
+    [InlineData("# nothing but words\n", 0, "no voice and no track")]
+    public void ParseErrorsNameTheLine(string text, int line, string problem)
+    {
+        var error = Assert.Throws<RecipeException>(() => RecipeParser.Parse(text, "sounds/test.txt"));
+        Assert.Equal(line, error.Line);
+        Assert.Contains(problem, error.Message);
+        if (line > 0) Assert.StartsWith($"sounds/test.txt line {line}: ", error.Message);
+    }
+
+    const string Blip = """
+        variants 2
+        vary pitch 10%
+        voice
+          wave noise
+          envelope attack 0.01 decay 0.1 sustain 0.5 release 0.1
+          hold 0.05
+          filter lowpass 4kHz -> 500Hz
+        """;
+
+    [Fact]
+    public void RenderingIsDeterministicAndVariantsDiffer()
+    {
+        var recipe = RecipeParser.Parse(Blip);
+        var a = SoundSynth.Render(recipe, "blip_00", Rate);
+        var again = SoundSynth.Render(RecipeParser.Parse(Blip), "blip_00", Rate);
+        var b = SoundSynth.Render(recipe, "blip_01", Rate);
+        Assert.Equal(a.Samples.ToArray(), again.Samples.ToArray());
+        Assert.NotEqual(a.Samples.ToArray(), b.Samples.ToArray());
+        Assert.Equal(0.26f, a.Length, 2);            // attack + decay + hold + release
+        Assert.InRange(a.Peak(), 0.05f, 1f);
+    }
+
+    const string Keys = """
+        tempo 120
+        stereo
+        instrument keys
+          wave sine
+          envelope attack 0 decay 0 sustain 1 release 0.3
+          gain 0.5
+        track
+          play keys
+          step 1
+          notes A4:2 - A5
+          pan 1
+        """;
+
+    [Fact]
+    public void TracksPlayNotesOnTheTempoAndSeamlessLoopsWrapTheirTail()
+    {
+        // A4 for a second, a rest, A5 from 1.5 s to 2 s, each released over 0.3 s; all of it on the right.
+        var plain = Sounds.Render(Keys, "keys", Rate);
+        Assert.Equal(2, plain.Channels);
+        Assert.Equal(2.3f, plain.Length, 3);
+        var open = plain.Samples;
+        Assert.InRange(MaxAbs(open, 1, Rate / 2, Rate), 0.49f, 0.5f);
+        Assert.Equal(0, MaxAbs(open, 0, 0, plain.Frames));
+        Assert.Equal(0, MaxAbs(open, 1, (int)(1.31 * Rate), (int)(1.49 * Rate)), 6);
+
+        var loop = Sounds.Render("length 2\nseamless\n" + Keys, "keys", Rate);
+        Assert.Equal(2 * Rate, loop.Frames);
+        var wrapped = loop.Samples;
+        for (var i = 0; i < (int)(0.29 * Rate); i += 97)
+            Assert.Equal(open[i * 2 + 1] + open[(i + 2 * Rate) * 2 + 1], wrapped[i * 2 + 1], 4);
+    }
+
+    [Fact]
+    public void ShippedRecipesAllRenderAndVariantsAreFoundByName()
+    {
+        var previous = Sounds.Folder;
+        try
+        {
+            Sounds.Folder = FindContentSounds();
+            Sounds.SampleRate = Rate;
+            var names = Sounds.Names();
+            Assert.Contains("ui_button_press_a_00", names);
+            Assert.Contains("ui_button_press_a_02", names);
+            Assert.DoesNotContain("ui_button_press_a", names);
+            foreach (var name in names)
+            {
+                var clip = Sounds.Get(name);
+                Assert.NotNull(clip);
+                Assert.InRange(clip!.Peak(), 0.1f, 1f);
+                Assert.Same(clip, Sounds.Get(name));
+            }
+            Assert.Null(Sounds.Get("ui_button_press_a_03"));
+            Assert.Null(Sounds.Get("../sounds/ui_button_press_a"));
+        }
+        finally
+        {
+            Sounds.Folder = previous;
+            Sounds.SampleRate = AudioSystem.DefaultSampleRate;
+        }
+    }
+
+    static string FindContentSounds() =>
+        Path.Combine(Assets.FindContentFolder() ?? throw new DirectoryNotFoundException("content"), "sounds");
+
+    /// <summary>Largest absolute sample of one channel of a stereo clip between two frames.</summary>
+    static float MaxAbs(ReadOnlySpan<float> samples, int channel, int from, int to)
+    {
+        var best = 0f;
+        for (var i = from; i < to; i++) best = Math.Max(best, Math.Abs(samples[i * 2 + channel]));
+        return best;
+    }
+}

@@ -1,0 +1,42 @@
+using Quorvane.Engine.Platform;
+using Xunit;
+
+namespace Quorvane.Engine.Tests.Platform;
+
+public sealed class StartOptionsTests
+{
+    [Fact]
+    public void ReadsDataAndServerInBothSpellings()
+    {
+        var options = StartOptions.Parse(["--data", "/tmp/a", "script.txt", "--server=https://game.example.org/"], out var error);
+        Assert.Null(error);
+        Assert.Equal("/tmp/a", options.DataFolder);
+        Assert.Equal("https://game.example.org", options.ServerUrl);
+        Assert.Equal(["script.txt"], options.Arguments);
+    }
+
+    [Theory]
+    [InlineData("--data")]
+    [InlineData("--server", "file:///etc/passwd")]
+    [InlineData("--server", "game.example.org")]
+    [InlineData("--fullscreen")]
+    public void RefusesWhatItCannotUse(params string[] args)
+    {
+        StartOptions.Parse(args, out var error);
+        Assert.NotNull(error);
+    }
+
+    [Fact]
+    public void TheChosenDataFolderIsUsedAndMade()
+    {
+        var chosen = Path.Combine(Path.GetTempPath(), "qv-data-" + Guid.NewGuid().ToString("N"), "inner");
+        try
+        {
+            Assert.Equal(chosen, DataFolder.Use(chosen));
+            Assert.True(Directory.Exists(chosen));
+            Assert.Equal(Path.Combine(chosen, "x.json"), DataFolder.File("x.json"));
+            Assert.EndsWith(DataFolder.AppName, DataFolder.DefaultPath());
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(chosen)!, recursive: true); }
+    }
+}

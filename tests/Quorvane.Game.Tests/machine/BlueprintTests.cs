@@ -1,0 +1,160 @@
+using System.Numerics;
+using Newtonsoft.Json.Linq;
+using Quorvane.Engine;
+using Quorvane.Game.Machine;
+using Xunit;
+
+namespace Quorvane.Game.Tests.Machine;
+
+[Collection("Machine")]
+public sealed class BlueprintTests : MachineFixture
+{
+    sealed class Shape : Component, IDesignParameter
+    {
+        public float Value { get; private set; }
+        public void Set(float t) => Value = Math.Clamp(t, 0, 1);
+        public void Refresh() { }
+    }
+
+    /// <summary>Frame A joined right-to-left to frame B, a tank hung on A's left end; channels and a parameter set.</summary>
+    (Block A, Block B, Block Tank) BuildMachine()
+    {
+        var a = Add("Frame.1", 5);
+        var b = Add("Frame.1", 7);
+        var tank = Add("Tank.1", 4.5f);
+        Link.Connect(a.GetLink(2), b.GetLink(1));
+        Link.Connect(tank.GetLink(0), a.GetLink(1));
+        a.inputChannel = 3;
+        b.GetLink(1)!.SetType(Link.Type.Pin);
+        manager.RebuildAll(); // depths as loading leaves them
+        return (a, b, tank);
+    }
+
+    [Fact]
+    public void LinksAreNumberedDepthFirstWithChildLinksFirst()
+    {
+        var frame = Add("Frame.1", 5);
+        Assert.Equal(new[] { "linkInner", "linkLeft", "linkRight" }, frame.links.Select(l => l.Object.Name));
+        Assert.Equal(new[] { 0, 1, 2 }, frame.links.Select(l => l.Index));
+    }
+
+    [Fact]
+    public void AWrittenDesignReadsBackTheSame()
+    {
+        var (a, b, tank) = BuildMachine();
+        var text = manager.Serialize(Block.Slot.Hangar1);
+
+        var document = JObject.Parse(text);
+        var recordA = document["blocks"]!.Single(r => (int)r["uid"]! == a.uid);
+        Assert.Equal(new[] { "1", "2" }, ((JObject)recordA["links"]!).Properties().Select(p => p.Name));
+        Assert.Equal(b.uid, (int)recordA["links"]!["2"]!["uid"]!);
+        Assert.Equal(1, (int)recordA["links"]!["2"]!["index"]!);
+        Assert.Equal((int)Link.Type.Pin, (int)recordA["links"]!["2"]!["type"]!);
+        Assert.Equal("Frame", (string)recordA["info"]!); // the class, without level
+
+        manager.Clear();
+        Steps(1);
+        var built = manager.Deserialize(text, Block.Slot.Hangar1, Block.Side.Mine, sameBUID: true);
+        Assert.Equal(3, built.Count);
+        var again = JObject.Parse(manager.Serialize(Block.Slot.Hangar1));
+        document["revision"] = again["revision"];
+        Assert.True(JToken.DeepEquals(document, again), document + "\n----\n" + again);
+        Assert.Equal(-0.3f, (float)document["blocks"]![1]!["z"]!);
+        Assert.Single(manager.GetGroups()); // one machine
+    }
+
+    [Fact]
+    public void TakenUidsAreRemappedAndLinksStillJoin()
+    {
+        BuildMachine();
+        var text = manager.Serialize(Block.Slot.Hangar1);
+        var built = manager.Deserialize(text, Block.Slot.Hangar2, Block.Side.Mine, sameBUID: true);
+        Assert.Equal(3, built.Count);
+        Assert.All(built, blk => Assert.True(blk.uid >= 3));
+        Assert.Equal(3, built[0].GetLinkedAllBlocks().Count);
+    }
+
+    [Fact]
+    public void UnknownClassesAndBadLinksAreSkippedAndNotANumberIsMended()
+    {
+        var document = JObject.Parse("""
+        {"blocks":[
+          {"uid":1,"info":"Frame","x":"NaN","y":5,"z":0,"r":0,"links":{"2":{"uid":2,"index":1,"type":1},"9":{"uid":2,"index":0,"type":1},"x":{"uid":1,"index":0,"type":0}}},
+          {"uid":2,"info":"Frame","x":7,"y":5,"z":0,"r":0,"links":{"1":{"uid":1,"index":2,"type":1},"0":{"uid":77,"index":0,"type":1}}},
+          {"uid":3,"info":"NoSuchBlock","x":1,"y":1,"z":0,"r":0}
+        ]}
+        """);
+        var built = manager.Deserialize(document, Block.Slot.NA, Block.Side.Mine, sameBUID: true);
+        Assert.Equal(2, built.Count);
+        Assert.Equal(10f, built[0].position.X); // the middle of the design area
+        Assert.Same(built[1].GetLink(1), built[0].GetLink(2)!.Connected);
+        Assert.Equal(1, built[0].GetConnectedLinkCount());
+    }
+
+    [Fact]
+    public void AnUnreadableDocumentIsReportedButAnAbsentOneIsNot()
+    {
+        string? error = "not called";
+        manager.Parse(JObject.Parse("""{"blocks":"not a list"}"""), Block.Side.Mine, Block.Slot.Hangar1, Vector3.Zero, false, e => error = e);
+        Assert.NotNull(error);
+        Assert.NotEqual("not called", error);
+        manager.Parse(null, Block.Side.Mine, Block.Slot.Hangar1, Vector3.Zero, false, e => error = e);
+        Assert.Null(error);
+        manager.Parse(JObject.Parse("""{"blocks":[]}"""), Block.Side.Mine, Block.Slot.Hangar1, Vector3.Zero, false, e => error = e);
+        Assert.Null(error);
+    }
+
+    [Fact]
+    public void TheStoredParameterIsThereInTheFrameOfLoading()
+    {
+        Template("Shaped", Vector2.One, root => root.AddComponent<Shape>());
+        BlockInfoManager.Instance.Put(new Block.Info { ID = "Shaped.1", ClassID = "Shaped", Level = 1, Prefab = "Shaped", Design = 1, HP = 10 });
+        const string text = """{"blocks":[{"uid":4,"info":"Shaped","x":3,"y":3,"z":0,"r":0,"parameter":0.75}]}""";
+        var built = manager.Deserialize(text, Block.Slot.Hangar1, Block.Side.Mine, sameBUID: true);
+        Assert.Equal(0.75f, built[0].GetDesignParameter());
+    }
+
+    sealed class RefusingServer : IBlueprintServer
+    {
+        public int Saves;
+        public void GetState(string? uid, string name, Action<string?, JToken?> callback) => callback("down", null);
+        public void GetBlueprint(string bpuid, Action<string?, JToken?> callback) => callback("down", null);
+        public void DailyMission(string mission, Action<string?, JToken?> callback) => callback("down", null);
+        public void Rebuild(string slot, string document, Action<string?> callback)
+        {
+            Saves++;
+            callback("refused");
+        }
+        public Block.Slot EnemyDefenseSlot => Block.Slot.Hangar1;
+        public int PlayerLevel => 1;
+    }
+
+    [Fact]
+    public void ARefusedSaveKeepsTheDesignChangedSoTheNextSaveSendsIt()
+    {
+        var server = new RefusingServer();
+        BlockManager.Server = server;
+        manager.EnableChangedCheck(true);
+        BuildMachine();
+        Assert.True(manager.IsChanged());
+        string? error = null;
+        manager.SaveCurrent(Block.Slot.Hangar1, e => error = e);
+        Assert.Equal("refused", error);
+        Assert.True(manager.IsChanged());
+        manager.SaveCurrent(Block.Slot.Hangar1, e => error = e);
+        Assert.Equal(2, server.Saves);
+
+        manager.Unchanged();
+        manager.SaveCurrent(Block.Slot.Hangar1, e => error = e);
+        Assert.Null(error);
+        Assert.Equal(2, server.Saves); // nothing changed: nothing sent
+    }
+
+    [Fact]
+    public void AnEmptyListWritesZeroBounds()
+    {
+        var document = JObject.Parse(manager.Serialize(new List<Block?>()));
+        Assert.Equal(new[] { 0f, 0f, 0f, 0f }, new[] { "minx", "miny", "maxx", "maxy" }.Select(k => (float)document[k]!));
+        Assert.Empty((JArray)document["blocks"]!);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Text.Json.Nodes;
+
+namespace Quorvane.Server.Tests;
+
+public sealed class PersistenceTests
+{
+    [Fact]
+    public async Task A_restart_keeps_accounts_machines_and_sessions()
+    {
+        var server = await TestServer.StartAsync();
+        try
+        {
+            var a = await server.SignUp("Keeper");
+            var machine = (await a.Post("/state", new JsonObject { ["name"] = "hangar1" }))["data"]!.AsObject();
+            var blocks = machine["blocks"]!.AsArray();
+            var gone = blocks[^1]!["uid"]!.GetValue<int>();
+            blocks.RemoveAt(blocks.Count - 1);
+            foreach (var b in blocks)
+                foreach (var key in b!["links"]!.AsObject().Where(l => l.Value!["uid"]!.GetValue<int>() == gone).Select(l => l.Key).ToList())
+                    b["links"]!.AsObject().Remove(key);
+            Assert.Equal(0, TestServer.Code(await a.Post("/command/rebuild", new JsonObject { ["name"] = "hangar1", ["data"] = machine.DeepClone(), ["cheat"] = false })));
+            await a.Post("/command/purchase", new JsonObject { ["id"] = "BoostGold", ["orderid"] = "keep-1" });
+            var before = await a.My();
+            var players = await server.Post("/rank/rating", new { rating = 0 });
+
+            server = await server.RestartAsync();
+            var again = a with { Server = server };
+            var after = await again.My();
+            Assert.Equal(before.ToJsonString(), after.ToJsonString());
+            var stored = (await again.Post("/state", new JsonObject { ["name"] = "hangar1" }))["data"]!;
+            Assert.Equal(machine["blocks"]!.AsArray().Count, stored["blocks"]!.AsArray().Count);
+            Assert.Equal(0, TestServer.Code(await server.Post("/user/login", new { uid = a.Uid, password = a.Password })));
+            // The world is seeded once.
+            var ranks = await server.Post("/rank/rating", new { rating = 0 });
+            Assert.Equal(players["data"]!.AsArray().Count, ranks["data"]!.AsArray().Count);
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
+}
