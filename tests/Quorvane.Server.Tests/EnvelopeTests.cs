@@ -71,6 +71,28 @@ public sealed class EnvelopeTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Every_path_answers_empty_and_mistyped_bodies_with_an_envelope()
+    {
+        var paths = server.Running.Server.Paths.Select(p => p.Replace("…", "1/all")).ToList();
+        Assert.True(paths.Count >= 105);
+        var internalErrors = new List<string>();
+        foreach (var path in paths)
+        {
+            if (TestServer.Code(await server.Post(path, new JsonObject { ["sid"] = player.Sid })) == 1)
+                internalErrors.Add(path + " (empty)");
+            var mistyped = await server.Post(path, new JsonObject
+            {
+                ["sid"] = player.Sid, ["name"] = 5, ["id"] = new JsonArray(), ["bcid"] = -1, ["uid"] = new JsonObject(), ["tuid"] = 1e40,
+                ["cuid"] = true, ["bpuid"] = "", ["slotid"] = 3, ["key"] = null, ["count"] = -99999999999, ["data"] = "x",
+                ["phase"] = "five", ["result"] = 2.5, ["x"] = "left", ["level"] = 99, ["muid"] = 0, ["time"] = -1e30,
+            });
+            if (TestServer.Code(mistyped) == 1)
+                internalErrors.Add(path + " (mistyped)");
+        }
+        Assert.Empty(internalErrors);
+    }
+
+    [Fact]
     public async Task An_oversized_body_is_refused()
     {
         var reply = await server.Post("/user/login", "{\"uid\":\"" + new string('a', 2 << 20) + "\"}");

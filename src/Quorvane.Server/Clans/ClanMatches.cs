@@ -39,7 +39,8 @@ public static class ClanMatches
         if (clan.Member(c.Me.Uid)!.Level < ClanCommands.Moderator)
             throw Refusal.Permission();
         var min = c.Data.Variables.Int("ClanMatchMinMemberCount");
-        if (clan.Members.Count < min)
+        var cheat = c.Body.Flag("cheat") && c.Me.IsDeveloper;
+        if (clan.Members.Count < min && !cheat)
             throw new Refusal(ResultCode.ClanMatchMinMember, "not enough members");
         if (clan.MatchState.State == Fighting)
             throw new Refusal(ResultCode.ClanMatchAlreadyStarted, "Clan match already started.");
@@ -48,7 +49,7 @@ public static class ClanMatches
             var opponent = c.Db.ClanIds(publicOnly: false, 500)
                 .Where(id => id != clan.Cuid)
                 .Select(id => ClanStore.Load(c, id))
-                .FirstOrDefault(o => o is { Disbanded: false, MatchState.State: Waiting } && o.Members.Count >= min);
+                .FirstOrDefault(o => o is { Disbanded: false, MatchState.State: Waiting } && o.Members.Count >= Math.Min(min, clan.Members.Count));
             if (opponent is not null)
                 Pair(c, clan, opponent);
             else

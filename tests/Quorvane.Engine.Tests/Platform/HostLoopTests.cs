@@ -51,7 +51,7 @@ public sealed class HostLoopTests : IDisposable
     [InlineData(1920, 720, 1f, 1920f, 360f, 1920f, 360f)] // a wide window widens the canvas
     public void PointerPositionsReachTheCanvasInUnits(int width, int height, float density, float x, float y, float canvasX, float canvasY)
     {
-        using var test = new HostLoopTests((int)(width * density), (int)(height * density), density);
+        using var test = new HostLoopTests(width, height, density);
         test.Queue(InputEventType.PointerMove, x, y);
         test.Pass();
         var move = Assert.Single(test.seen.SelectMany(frame => frame), e => e.Type == InputEventType.PointerMove);
