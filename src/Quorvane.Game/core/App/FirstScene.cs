@@ -50,7 +50,9 @@ public sealed class QuorvaneGame : IGameEntry
         // The safe area is the whole window on a desktop.
         new SceneObject("SafeArea", canvasObject).AddComponent<RectBox>().Stretch();
         world.Add(canvasObject);
-        RenderSystem.Of(world).AddScreenLayer(canvas);
+        var render = RenderSystem.Of(world);
+        render.BackgroundColor = ShellTemplates.Paper;
+        render.AddScreenLayer(canvas);
         AudioSystem.For(world);
 
         var app = world.Add(new SceneObject("App")).AddComponent<App>();
