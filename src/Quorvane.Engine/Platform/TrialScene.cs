@@ -166,10 +166,10 @@ public sealed class TrialScene : IGameEntry
 /// <summary>Drives the cart's wheels to and fro across the floor and holds its hinge straight.</summary>
 public sealed class TrialDriver : Component
 {
-    const float Reach = 4.5f; // units each side of the middle
-    const float WheelSpeed = 300f; // degrees per second
-    const float WheelTorque = 40f; // newton metres
-    const float HingeStiffness = 8f; // degrees per second of correction for each degree of bend
+    const float Reach = 3.5f; // units each side of the middle
+    const float WheelSpeed = 240f; // degrees per second
+    const float WheelTorque = 12f; // newton metres
+    const float HingeStiffness = 30f; // degrees per second of correction for each degree of bend
     const float HingeTorque = 400f; // newton metres
 
     public HingeJoint Hinge { get; set; } = null!;
