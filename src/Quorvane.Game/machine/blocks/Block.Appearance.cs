@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
 using SkiaSharp;
@@ -108,10 +108,48 @@ public sealed partial class Block
     /// <summary>Whether the trail effects emit; rocket engines and flame throwers switch it with their signal.</summary>
     public bool TrailEnabled => trailOn;
 
+    public readonly List<SceneObject> effectTrails = new();
+    readonly List<ParticleEmitter> trailParticles = new();
+    const float TrailReleaseSeconds = 5f;
+
+    /// <summary>One trail effect under every "trail" anchor (or the block itself), none for shots on low quality.</summary>
+    void CreateTrails()
+    {
+        trailParticles.Clear();
+        if (string.IsNullOrEmpty(info.EffectTrail) || (MachineHost.Quality() == Quality.Low && info.Type == "Projectile")) return;
+        var anchors = trails.Count > 0 ? trails : new List<SceneObject> { Object };
+        foreach (var anchor in anchors)
+        {
+            var effect = MachineHost.NewEffect(info.EffectTrail, Vector3.Zero, Quaternion.Identity, anchor);
+            if (effect == null) continue;
+            effect.LocalPosition = new Vector3(0, 0, -1);
+            effect.LocalRotation = Quaternion.Identity;
+            effectTrails.Add(effect);
+        }
+    }
+
+    /// <summary>Trail effects go back at once, detached, and are released a little later so their tails can fade.</summary>
+    void FreeTrails()
+    {
+        foreach (var effect in effectTrails)
+        {
+            if (!effect.IsAlive) continue;
+            effect.SetParent(null, keepWorldPosition: true);
+            foreach (var e in effect.GetComponentsInChildren<ParticleEmitter>(true)) e.Emitting = false;
+            MachineHost.FreeEffect(effect, TrailReleaseSeconds);
+        }
+        effectTrails.Clear();
+        trailParticles.Clear();
+    }
+
     public void EnableTrail(bool enable)
     {
         trailOn = enable;
-        // PENDING: trail effects from the row's EffectTrail under each "trail" anchor, once effect templates land.
+        var turn = flip && info.Flip is 0 or 1 ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) : Quaternion.Identity;
+        foreach (var effect in effectTrails) effect.LocalRotation = turn;
+        if (trailParticles.Count == 0)
+            foreach (var effect in effectTrails) trailParticles.AddRange(effect.GetComponentsInChildren<ParticleEmitter>(true));
+        foreach (var particles in trailParticles) particles.Emitting = enable;
         MachineHost.RecordFrame("BlockTrail", (this, enable));
     }
 }

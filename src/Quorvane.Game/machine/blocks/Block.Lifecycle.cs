@@ -99,6 +99,7 @@ public sealed partial class Block
         hp = info.HP;
         inputChannel = info.DefaultChannel;
         outputChannels = Enumerable.Repeat(0, Math.Max(0, info.OutputChannelCount)).ToList();
+        CreateTrails();
         if (info.Type == "Projectile") lifeTime = ProjectileLifeSteps;
         SetSide(newSide);
         SetSharedMaterial();
@@ -126,7 +127,7 @@ public sealed partial class Block
     public void Cleanup()
     {
         opacity = 1f;
-        // PENDING: trail effects go back to the effect pool once trails land.
+        FreeTrails();
         listBuff.Clear();
         Reset();
         foreach (var link in links) link.Cleanup();
