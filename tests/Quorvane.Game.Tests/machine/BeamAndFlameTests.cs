@@ -19,6 +19,23 @@ public sealed class BeamAndFlameTests : MachineFixture
     }
 
     [Fact]
+    public void AShellBlastsTheBlockItStrikesAndSharesItsSplashFrontFirst()
+    {
+        var sheet = BlockInfoManager.Instance;
+        sheet.Put(new Block.Info { ID = "Cannon.1", ClassID = "Cannon", Level = 1, Prefab = "Cannon", Type = "Weapon", Design = 1, HP = 300, Mass = 1.3f, GravityScale = 0, Projectile = "BulletCannon.1", ProjectileForce = 240, ShotCount = 1, ReloadTime = 2, DefaultChannel = 5 });
+        sheet.Put(new Block.Info { ID = "BulletCannon.1", ClassID = "BulletCannon", Level = 1, Prefab = "BulletCannon", Type = "Projectile", HP = 1, Mass = 0.3f, DirectDamage = 70, SplashDamage = 40, ExplosiveForce = 5, ExplosiveRadius = 1.2f });
+        Steps(70);
+        var cannon = Add("Cannon.1", 2, 3, slot: Block.Slot.NA);
+        var target = Add("Frame2x2.1", 6, 3.05f, Block.Side.Enemy, Block.Slot.NA);
+        manager.Run();
+        cannon.Signal(1);
+        Steps(20);
+        Assert.Equal(1000f - 70 - 40, target.hp, 1); // the direct hit and the whole splash pool: it survived both
+        Assert.Empty(manager.GetBlocks(b => b.info.Type == "Projectile"));
+        Assert.True(target.rigidBodies[0].Velocity.X > 0); // pushed away from the blast
+    }
+
+    [Fact]
     public void ALaserChargesThenBurnsTheFirstEnemyBlockAlongItsMuzzle()
     {
         Steps(160); // past the first reload of the clock
