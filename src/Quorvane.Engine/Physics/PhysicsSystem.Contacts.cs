@@ -156,8 +156,9 @@ public sealed partial class PhysicsSystem
 
     void Gather(SceneObject obj)
     {
-        foreach (var component in obj.Components)
-            if (component is IContactHandler handler && component.IsActiveAndEnabled) handlerScratch.Add(handler);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IContactHandler handler && components[i].IsActiveAndEnabled) handlerScratch.Add(handler);
     }
 
     internal void CollectTouching(Collider collider, List<Collider> results)

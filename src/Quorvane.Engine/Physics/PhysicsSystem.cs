@@ -369,8 +369,11 @@ public sealed partial class PhysicsSystem : EngineSystem
     Body? OwnerOf(SceneObject obj)
     {
         for (var o = obj; o != null; o = o.Parent)
-            foreach (var component in o.Components)
-                if (component is Body body && bodySet.Contains(body)) return body;
+        {
+            var components = o.Components; // by index: this runs for every collider at every sync
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Body body && bodySet.Contains(body)) return body;
+        }
         return null;
     }
 
