@@ -152,7 +152,11 @@ public sealed class Body : Component
         }
     }
 
-    /// <summary>The true angle in degrees, counter-clockwise and not wrapped.</summary>
+    /// <summary>
+    /// The true angle in degrees, counter-clockwise and not wrapped: the world angle of the object's up axis, so a
+    /// mirroring scale of -1 in x leaves it equal to the transform's angle (under a mirroring parent a local turn
+    /// shows the other way round, and this reads what shows).
+    /// </summary>
     public float Rotation
     {
         get
