@@ -15,6 +15,7 @@ public sealed class DrivingTests : MachineFixture
         var sheet = BlockInfoManager.Instance;
         sheet.Put(new Block.Info { ID = "Frame2x4.1", ClassID = "Frame2x4", Level = 1, Prefab = "Frame2x4", Type = "Frame", Design = 1, HP = 400, Mass = 1.6f, Friction = 0.6f, LinkHP = 600, LinkTorque = 900 });
         sheet.Put(new Block.Info { ID = "Wheel1.1", ClassID = "Wheel1", Level = 1, Prefab = "Wheel1", Type = "Wheel", Design = 1, HP = 220, Mass = 0.8f, Friction = 1, Speed = 420, Torque = 260, LinkHP = 500, LinkTorque = 700, DefaultChannel = 1 });
+        sheet.Put(new Block.Info { ID = "Cannon.1", ClassID = "Cannon", Level = 1, Prefab = "Cannon", Type = "Weapon", Design = 1, Coloring = 1, HP = 420, Mass = 1.3f, LinkHP = 600, LinkTorque = 850, DefaultChannel = 5 });
         sheet.Put(new Block.Info { ID = "MotorMount.1", ClassID = "MotorMount", Level = 1, Prefab = "MotorMount", Type = "Mechanism", Design = 1, HP = 300, Mass = 0.9f, Speed = 60, Torque = 500, LinkHP = 550, LinkTorque = 800, DefaultChannel = 2 });
         var floor = world.Add(new SceneObject("Floor") { LocalPosition = new Vector3(0, -0.5f, 0) });
         floor.Layer = Layers.NameToLayer(Block.layerPlatform);
@@ -82,6 +83,34 @@ public sealed class DrivingTests : MachineFixture
         Steps(600); // 20 s
         Assert.True(Vector3.Distance(start, frame.GetPosition()) < 0.05f);
         Assert.Equal(3, frame.GetLinkedAllBlocks().Count);
+    }
+
+    /// <summary>Joins every free link of a to a free link of b at the same spot.</summary>
+    static void Join(Block a, Block b)
+    {
+        foreach (var link in a.links)
+            if (link.Connected == null && b.FindAvailableLink(link.Object.Position2) is { } peer) Link.Connect(link, peer);
+    }
+
+    [Fact]
+    public void AThumbnailFramesTheMachineAtThePicturesSize()
+    {
+        var (frame, _, _) = Cart(Block.Side.Mine, 5);
+        var mount = Add("MotorMount.1", 5, 2.9f, slot: Block.Slot.NA);
+        var cannon = Add("Cannon.1", 5.75f, 3.7f, slot: Block.Slot.NA);
+        Join(mount, frame);
+        Join(cannon, mount);
+        Assert.Equal(5, frame.GetLinkedAllBlocks().Count);
+        world.Frame();
+        using var picture = manager.Capture(manager.CaptureObjects(), isBlueprint: true);
+        Assert.Equal((300, 156), (picture.Width, picture.Height));
+        var opaque = 0;
+        for (var y = 0; y < picture.Height; y += 2)
+            for (var x = 0; x < picture.Width; x += 2)
+                if (picture.GetPixel(x, y).Alpha > 200) opaque++;
+        Assert.InRange(opaque, 1500, 9000); // the machine, not an empty or a filled picture
+        if (Environment.GetEnvironmentVariable("QUORVANE_PICTURES") is { Length: > 0 } folder)
+            manager.Capture(Path.Combine(folder, "machine-thumbnail.png"), manager.CaptureObjects(), isBlueprint: false, dev_selection: true);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public sealed class ActuatorProjector : Actuator, IBarrels
     public override void OnNew()
     {
         base.OnNew();
-        if (animationReturnDelay > 0) block.animator?.SetFlag("return", false);
+        if (animationReturnDelay > 0) block.animator?.SetBool("return", false);
     }
 
     float ReloadModifier() => Gameplay.IsTutorialEnemy(block)
@@ -92,9 +92,9 @@ public sealed class ActuatorProjector : Actuator, IBarrels
         if (animator == null) yield break;
         animator.Play("shoot");
         if (animationReturnDelay <= 0) yield break;
-        animator.SetFlag("return", false);
+        animator.SetBool("return", false);
         yield return Wait.Seconds(animationReturnDelay);
-        animator.SetFlag("return", true);
+        animator.SetBool("return", true);
     }
 
     IEnumerator LaunchProjectiles()
