@@ -145,4 +145,21 @@ public sealed class SceneTests
         Assert.Equal(Vector2.Zero, hit);
         Assert.Equal("%20a%20b", Util.Platform.EscapeURL(" a b"));
     }
+
+    [Fact]
+    public void LayerPairsByNameAndTheGroundBelow()
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        Assert.False(Util.Physics.SetPhysics2DMatrix("NoLayer", "Platform", false));
+        Assert.Contains("qv7: SetPhysics2DMatrix, you have to input an valid name of row layer.", run.Test.Errors);
+        Assert.True(Util.Physics.SetPhysics2DMatrix("Broken", "Platform", false));
+        Assert.False(Util.Physics.IsEnabledPhysics2DMatrix("Broken", "Platform"));
+        Assert.True(Util.Physics.SetPhysics2DMatrix("Broken", "Platform", true));
+        run.Seconds(0.1); // the board's walls enter the physics world
+        Assert.Equal(new Vector3(3, 0, 0), Util.Physics.GetPlatformPoint(new Vector3(3, 10, 5)));
+        Assert.Equal(new Vector3(500, 10, 5), Util.Physics.GetPlatformPoint(new Vector3(500, 10, 5)));
+        var rect = Util.Json.FromJSON<Rect>(Util.Json.ToJSON(new Rect(1.5f, 2, 3, 4)));
+        Assert.Equal(new Rect(1.5f, 2, 3, 4), rect);
+    }
 }

@@ -33,6 +33,7 @@ public sealed class QuorvaneGame : IGameEntry
     {
         Resources.ContentFolder ??= Assets.Shared.ContentFolder;
         ShellTemplates.Register();
+        MachineWiring.Connect();
         Util.Json.SetDefaultSettings();
 
         var registry = new SceneObject("References");
