@@ -84,13 +84,13 @@ public sealed partial class BlockManager
     {
         if (info == null)
         {
-            MachineLog.Error("BlockManager.Add: info is null");
+            Logger.Error("BlockManager.Add: info is null");
             return null;
         }
         if (uid == -1) uid = RequestNewUID();
         else if (blocks.ContainsKey(uid))
         {
-            MachineLog.Error("Block uid duplicated. " + uid);
+            Logger.Error("Block uid duplicated. " + uid);
             return null;
         }
         var block = pool.New(uid, info, p, q, flip, slot, side);
