@@ -110,6 +110,9 @@ public static class MachineHost
     /// <summary>A skin's colours by name, "Default" for an empty or unknown one. // PENDING: the skins table.</summary>
     public static Func<string, SkinColors> Skin { get; set; } = _ => SkinColors.Default;
 
+    /// <summary>Hands the camera's share of a followed machine's movement to the editor's camera. // PENDING: the design editor.</summary>
+    public static Action<Vector2> FollowCamera { get; set; } = _ => { };
+
     /// <summary>A short notice on screen (text, is error). // PENDING: the notices.</summary>
     public static Action<string, bool> Toast { get; set; } = (_, _) => { };
 
