@@ -3,7 +3,7 @@ namespace Quorvane.Game;
 public sealed partial class App
 {
     /// <summary>The store wrapper, made once for the process.</summary>
-    public static readonly IAP iap = new(new LocalStore());
+    public static IAP iap { get; internal set; } = new(new LocalStore());
 
     /// <summary>The ad chain, made by <see cref="InitializeAds"/>.</summary>
     public static AdsNetworks? ads { get; private set; }
