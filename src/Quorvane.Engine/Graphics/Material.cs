@@ -63,12 +63,12 @@ public sealed class Material
             case MaterialKind.AddColor:
                 return new Shading(SKColors.White, new SKColor(color.Red, color.Green, color.Blue), color.Alpha, SKBlendMode.SrcOver);
             case MaterialKind.LerpColor:
-            {
-                // whitening = 1 - red: rgb × (1 - whitening) + whitening
-                var keep = color.Red;
-                var toWhite = (byte)(255 - keep);
-                return new Shading(new SKColor(keep, keep, keep), new SKColor(toWhite, toWhite, toWhite), color.Alpha, SKBlendMode.SrcOver);
-            }
+                {
+                    // whitening = 1 - red: rgb × (1 - whitening) + whitening
+                    var keep = color.Red;
+                    var toWhite = (byte)(255 - keep);
+                    return new Shading(new SKColor(keep, keep, keep), new SKColor(toWhite, toWhite, toWhite), color.Alpha, SKBlendMode.SrcOver);
+                }
             default:
                 return new Shading(new SKColor(color.Red, color.Green, color.Blue), new SKColor(addColor.Red, addColor.Green, addColor.Blue),
                     color.Alpha, Kind == MaterialKind.Additive ? SKBlendMode.Plus : SKBlendMode.SrcOver);

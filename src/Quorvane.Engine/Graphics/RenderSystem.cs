@@ -43,7 +43,7 @@ public sealed class RenderSystem : EngineSystem
     {
         get
         {
-            Refresh();
+            RefreshCameras();
             return liveCameras;
         }
     }
@@ -227,8 +227,20 @@ public sealed class RenderSystem : EngineSystem
         canvas.RestoreToCount(saved);
     }
 
-    /// <summary>Walks the hierarchy when it changed, then sorts the live renderers by depth.</summary>
+    /// <summary>Walks the hierarchy when it changed, then sorts the live cameras and renderers.</summary>
     void Refresh()
+    {
+        RefreshCameras();
+        items.Clear();
+        foreach (var renderer in allRenderers)
+            if (renderer.IsActiveAndEnabled) items.Add(new DrawItem(renderer.DrawDepth, renderer.SortingOrder, renderer.HierarchyIndex, renderer));
+        items.Sort(DrawItem.BackToFront);
+        sorted.Clear();
+        foreach (var item in items) sorted.Add(item.Renderer);
+    }
+
+    /// <summary>Cheap enough for every call of <see cref="Camera.Main"/>: renderers are not sorted here.</summary>
+    void RefreshCameras()
     {
         if (seenVersion != World.DrawOrderVersion)
         {
@@ -248,13 +260,6 @@ public sealed class RenderSystem : EngineSystem
         foreach (var camera in allCameras)
             if (camera.IsActiveAndEnabled) liveCameras.Add(camera);
         liveCameras.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.order.CompareTo(b.order));
-
-        items.Clear();
-        foreach (var renderer in allRenderers)
-            if (renderer.IsActiveAndEnabled) items.Add(new DrawItem(renderer.DrawDepth, renderer.SortingOrder, renderer.HierarchyIndex, renderer));
-        items.Sort(DrawItem.BackToFront);
-        sorted.Clear();
-        foreach (var item in items) sorted.Add(item.Renderer);
     }
 
     void Collect(SceneObject obj)

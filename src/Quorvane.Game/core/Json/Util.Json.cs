@@ -122,7 +122,7 @@ public static partial class Util
         public sealed class FloatJsonConverter : JsonConverter<float>
         {
             public override void WriteJson(JsonWriter writer, float value, JsonSerializer serializer) =>
-                writer.WriteValue(Math.Round((double)value, jsonRoundDigit, MidpointRounding.ToEven));
+                writer.WriteValue(System.Math.Round((double)value, jsonRoundDigit, MidpointRounding.ToEven));
             public override float ReadJson(JsonReader reader, Type objectType, float existingValue, bool hasExistingValue, JsonSerializer serializer) =>
                 Convert.ToSingle(reader.Value, System.Globalization.CultureInfo.InvariantCulture);
         }
@@ -130,7 +130,7 @@ public static partial class Util
         public sealed class DoubleJsonConverter : JsonConverter<double>
         {
             public override void WriteJson(JsonWriter writer, double value, JsonSerializer serializer) =>
-                writer.WriteValue(Math.Round(value, jsonRoundDigit, MidpointRounding.ToEven));
+                writer.WriteValue(System.Math.Round(value, jsonRoundDigit, MidpointRounding.ToEven));
             public override double ReadJson(JsonReader reader, Type objectType, double existingValue, bool hasExistingValue, JsonSerializer serializer) =>
                 Convert.ToDouble(reader.Value, System.Globalization.CultureInfo.InvariantCulture);
         }

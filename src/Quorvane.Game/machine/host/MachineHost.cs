@@ -105,6 +105,12 @@ public static class MachineHost
     /// <summary>A server-tuned constant by key with the caller's default. // PENDING: the foundation's constants table.</summary>
     public static Func<string, float, float> Variable { get; set; } = (_, fallback) => fallback;
 
+    /// <summary>A server-tuned list of whole numbers by key, empty when missing. // PENDING: the constants table.</summary>
+    public static Func<string, IReadOnlyList<int>> VariableInts { get; set; } = _ => Array.Empty<int>();
+
+    /// <summary>A skin's colours by name, "Default" for an empty or unknown one. // PENDING: the skins table.</summary>
+    public static Func<string, SkinColors> Skin { get; set; } = _ => SkinColors.Default;
+
     /// <summary>A short notice on screen (text, is error). // PENDING: the notices.</summary>
     public static Action<string, bool> Toast { get; set; } = (_, _) => { };
 

@@ -182,7 +182,6 @@ public sealed partial class BlockManager
     public int GetPoolCount() => pool.Count;
     public SceneObject GetSlotRoot(Block.Slot slot) => root;
     public Dictionary<int, Block> GetBlocks() => blocks;
-    public List<Block> GetBlocks(Func<Block, bool> filter) => blocks.Values.Where(filter).ToList();
     public List<Block> GetMyBlocks(Block.Slot slotFilter = Block.Slot.NA) =>
         blocks.Values.Where(b => b.side == Block.Side.Mine && b.slot == slotFilter).ToList();
 
