@@ -20,6 +20,8 @@ public sealed class EnvelopeTests : IAsyncLifetime
     {
         { "/user/login", "{not json", 2 },
         { "/user/login", "[1,2,3]", 2 },
+        { "/user/login", """{"uid": "a", "uid": "b", "password": "x"}""", 2 },
+        { "/user/login", "{\"uid\": " + new string('[', 200) + new string(']', 200) + "}", 2 },
         { "/user/login", """{"uid": 5, "password": true}""", 2 },
         { "/user/login", """{"uid": "nobody", "password": "wrong-password"}""", 3 },
         { "/user/signup", """{"username": "x"}""", 2 },

@@ -131,6 +131,17 @@ public abstract class Joint : Component
         Live.BodyB.Awake = true;
     }
 
+    /// <summary>
+    /// Whether a motor write changes nothing that matters. Held pins write their motor every step with a speed
+    /// that follows the bend; were every change of a millionth applied (which wakes the bodies), a machine at rest
+    /// would never fall asleep.
+    /// </summary>
+    internal static bool SameMotor(float speed, float newSpeed, float limit, float newLimit, bool on, bool newOn) =>
+        on == newOn && limit == newLimit && MathF.Abs(speed - newSpeed) < MotorSpeedStep;
+
+    /// <summary>Motor speed changes below this (radians or units per second) are not worth waking for.</summary>
+    const float MotorSpeedStep = 1e-4f;
+
     /// <summary>Call when something that shapes the library joint changed.</summary>
     protected void Rebuild()
     {

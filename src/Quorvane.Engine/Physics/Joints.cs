@@ -95,7 +95,9 @@ public sealed class HingeJoint : Joint
     void ApplyMotor()
     {
         if (Hinge is not { } joint) return;
-        joint.MotorSpeed = motorSpeed * PhysicsMath.Rad;
+        var speed = motorSpeed * PhysicsMath.Rad;
+        if (SameMotor(joint.MotorSpeed, speed, joint.MaxMotorTorque, maxMotorTorque, joint.MotorEnabled, useMotor)) return;
+        joint.MotorSpeed = speed;
         joint.MaxMotorTorque = maxMotorTorque;
         joint.MotorEnabled = useMotor;
         WakeBodies();
@@ -195,6 +197,7 @@ public sealed class WheelJoint : Joint
     void ApplyMotor()
     {
         if (Wheel is not { } joint) return;
+        if (SameMotor(joint.MotorSpeed, -motorSpeed * PhysicsMath.Rad, joint.MaxMotorTorque, maxMotorTorque, joint.MotorEnabled, useMotor)) return;
         ApplyMotor(joint);
         WakeBodies();
     }
@@ -306,6 +309,7 @@ public sealed class SliderJoint : Joint
     void ApplyMotor()
     {
         if (Slider is not { } joint) return;
+        if (SameMotor(joint.MotorSpeed, motorSpeed, joint.MaxMotorForce, maxMotorForce, joint.MotorEnabled, useMotor)) return;
         Configure(joint);
         WakeBodies();
     }

@@ -64,7 +64,17 @@ public static class Physics
 
     static bool ValidLayer(int layer) => layer is >= 0 and < Layers.Count;
 
-    static PhysicsSystem? Current => World.Current is { } world ? PhysicsSystem.Of(world) : null;
+    static PhysicsSystem? cached;
+
+    static PhysicsSystem? Current
+    {
+        get
+        {
+            if (World.Current is not { } world) return null;
+            if (cached?.World != world) cached = PhysicsSystem.Of(world);
+            return cached;
+        }
+    }
 
     /// <summary>The nearest hit along a ray, or null. A collider that holds the origin is hit at distance 0.</summary>
     public static RayHit? RayCast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity,

@@ -54,10 +54,6 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>The physics of a world, made on first asking.</summary>
     public static PhysicsSystem Of(World world) => world.GetSystem<PhysicsSystem>() ?? world.AddSystem(new PhysicsSystem());
 
-    /// <summary>Bodies taking part in the simulation now.</summary>
-    public int BodyCount => Library.BodyList.Count - 1 - staticHosts;
-
-    int staticHosts;
     Vector2 lastGravity = Physics.Gravity;
 
     // ---- registration (from the components' enable and disable calls) ----
@@ -399,7 +395,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 state.OwnsHost = true;
                 state.HostPosition = frame.T;
                 state.HostAngle = MathF.Atan2(frame.X.Y, frame.X.X);
-                staticHosts++;
+                
             }
             state.BuiltVersion = -1;
         }
@@ -509,7 +505,6 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (state.OwnsHost)
             {
                 Library.Remove(state.Host);
-                staticHosts--;
             }
             else if (state.Host.World != null)
             {

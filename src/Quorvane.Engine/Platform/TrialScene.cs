@@ -76,38 +76,59 @@ public sealed class TrialScene : IGameEntry
         start.Loop.Quitting += () => EngineLog.Info("Trial scene closing");
     }
 
-    /// <summary>The cart and the floor it drives on, seen by a world camera.</summary>
+    /// <summary>
+    /// The cart and the floor it drives on, seen by a world camera: two blocks held together by a motorised
+    /// hinge, each riding on a motor-driven wheel.
+    /// </summary>
     static void BuildDrive(World world)
     {
+        PhysicsSystem.Of(world);
         var camera = world.Add(new SceneObject("MainCamera") { Tag = "MainCamera" });
         camera.LocalPosition = new Vector3(2.5f, 5, -10); // the cart keeps left of the list
         camera.AddComponent<Camera>().Zoom = 6;
 
-        var ground = world.Add(new SceneObject("Ground"));
-        ground.LocalPosition = new Vector3(0, -0.5f, 0);
-        Fit(ground.AddComponent<SpriteRenderer>(), Art("trial-ground", "#aab6c9", "#aab6c9"), new Vector2(40, 1));
+        var ground = Solid(world, "Ground", new Vector2(0, -0.5f), Art("trial-ground", "#aab6c9", "#aab6c9"), new Vector2(40, 1));
+        ground.GetComponent<Body>()!.Type = BodyType.Static;
+        ground.AddComponent<BoxCollider>().Size = new Vector2(40, 1);
 
-        var cart = world.Add(new SceneObject("Cart"));
-        cart.AddComponent<TrialCart>();
-        Part(cart, "Body", new Vector2(-0.75f, 1.2f), new Vector2(1.5f, 1), Art("trial-block-blue", "#3f8fe0", "#1b2233"));
-        Part(cart, "Cabin", new Vector2(0.75f, 1.2f), new Vector2(1.5f, 1), Art("trial-block-red", "#e2553f", "#1b2233"));
-        Part(cart, "WheelBack", new Vector2(-1, 0.45f), new Vector2(0.9f, 0.9f), Wheel()).AddComponent<TrialWheel>();
-        Part(cart, "WheelFront", new Vector2(1, 0.45f), new Vector2(0.9f, 0.9f), Wheel()).AddComponent<TrialWheel>();
+        const float blockY = 1.6f, wheelY = 0.45f, wheelRadius = 0.45f;
+        var body = Solid(world, "Cart", new Vector2(-0.75f, blockY), Art("trial-block-blue", "#3f8fe0", "#1b2233"), new Vector2(1.5f, 1));
+        body.AddComponent<BoxCollider>().Size = new Vector2(1.5f, 1);
+        body.GetComponent<Body>()!.Mass = 2;
+        var cabin = Solid(world, "Cabin", new Vector2(0.75f, blockY), Art("trial-block-red", "#e2553f", "#1b2233"), new Vector2(1.5f, 1));
+        cabin.AddComponent<BoxCollider>().Size = new Vector2(1.5f, 1);
+        cabin.GetComponent<Body>()!.Mass = 2;
+        var hinge = cabin.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector2(-0.75f, 0);
+        hinge.ConnectedBody = body.GetComponent<Body>();
+
+        var wheels = new List<WheelJoint>();
+        foreach (var (name, x, chassis) in new[] { ("WheelBack", -1f, body), ("WheelFront", 1f, cabin) })
+        {
+            var wheel = Solid(world, name, new Vector2(x, wheelY), Wheel(), new Vector2(2 * wheelRadius, 2 * wheelRadius));
+            wheel.AddComponent<CircleCollider>().Radius = wheelRadius;
+            wheel.GetComponent<Body>()!.Mass = 0.5f;
+            var joint = wheel.AddComponent<WheelJoint>();
+            joint.ConnectedBody = chassis.GetComponent<Body>();
+            wheels.Add(joint);
+        }
+        var driver = body.AddComponent<TrialDriver>();
+        driver.Hinge = hinge;
+        driver.Wheels = wheels;
     }
 
-    static SceneObject Part(SceneObject cart, string name, Vector2 at, Vector2 size, Sprite? sprite)
+    /// <summary>An object with a body and a picture of the given size in world units.</summary>
+    static SceneObject Solid(World world, string name, Vector2 at, Sprite? sprite, Vector2 size)
     {
-        var part = new SceneObject(name, cart) { LocalPosition = new Vector3(at, 0) };
-        Fit(part.AddComponent<SpriteRenderer>(), sprite, size);
-        return part;
-    }
-
-    /// <summary>Shows the sprite stretched to a size in world units.</summary>
-    static void Fit(SpriteRenderer renderer, Sprite? sprite, Vector2 size)
-    {
+        var obj = world.Add(new SceneObject(name));
+        obj.LocalPosition = new Vector3(at, 0);
+        obj.AddComponent<Body>();
+        // The picture sits on a child, so that stretching it leaves the body's shapes alone.
+        var look = new SceneObject("Look", obj);
+        var renderer = look.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
-        if (sprite == null) return;
-        renderer.Object.LocalScale = new Vector3(size.X / sprite.Size.Width, size.Y / sprite.Size.Height, 1);
+        if (sprite != null) look.LocalScale = new Vector3(size.X / sprite.Size.Width, size.Y / sprite.Size.Height, 1);
+        return obj;
     }
 
     static Sprite? Art(string name, string fill, string outline) => Assets.FromSvg(name,
@@ -142,33 +163,26 @@ public sealed class TrialScene : IGameEntry
     }
 }
 
-/// <summary>Drives the cart to and fro across the floor.</summary>
-public sealed class TrialCart : Component
+/// <summary>Drives the cart's wheels to and fro across the floor and holds its hinge straight.</summary>
+public sealed class TrialDriver : Component
 {
     const float Reach = 4.5f; // units each side of the middle
-    const float Period = 8f; // seconds for a whole round
+    const float WheelSpeed = 300f; // degrees per second
+    const float WheelTorque = 40f; // newton metres
+    const float HingeStiffness = 8f; // degrees per second of correction for each degree of bend
+    const float HingeTorque = 400f; // newton metres
 
-    protected internal override void OnFrame()
+    public HingeJoint Hinge { get; set; } = null!;
+    public List<WheelJoint> Wheels { get; set; } = new();
+    /// <summary>+1 driving right, -1 driving left.</summary>
+    public int Direction { get; private set; } = 1;
+
+    protected internal override void OnStep()
     {
-        var phase = (float)(Time.Now % Period) / Period;
-        var along = phase < 0.5f ? phase * 4 - 1 : 3 - phase * 4;
-        Object.LocalPosition = new Vector3(along * Reach, 0, 0);
-        Speed = (phase < 0.5f ? 1 : -1) * 4 * Reach / Period;
-    }
-
-    /// <summary>Units a second, positive to the right.</summary>
-    public float Speed { get; private set; }
-}
-
-/// <summary>Turns a wheel as far as the cart rolls.</summary>
-public sealed class TrialWheel : Component
-{
-    const float Radius = 0.45f;
-
-    protected internal override void OnFrame()
-    {
-        var cart = Object.Parent?.GetComponent<TrialCart>();
-        if (cart == null) return;
-        Object.LocalAngle -= cart.Speed * Time.DeltaTime / Radius * 180f / MathF.PI;
+        var x = Object.Position.X;
+        if (x > Reach) Direction = -1;
+        else if (x < -Reach) Direction = 1;
+        foreach (var wheel in Wheels) wheel.DriveAt(Direction * WheelSpeed, WheelTorque);
+        Hinge.DriveAt(-Hinge.Angle * HingeStiffness, HingeTorque);
     }
 }

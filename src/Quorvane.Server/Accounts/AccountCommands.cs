@@ -34,7 +34,7 @@ public static class AccountCommands
         var version = c.Body.OptStr("version", 32) ?? "";
         var reply = new JsonObject { ["version"] = ProtocolVersion, ["features"] = c.Data.Features.DeepClone() };
         if (!version.StartsWith("5.", StringComparison.Ordinal))
-            throw new Refusal(ResultCode.IncompatibleVersion, "Incompatible version");
+            throw new Refusal(ResultCode.IncompatibleVersion, "Incompatible version", reply);
         reply["datamd5"] = c.Server.DataMd5;
         return reply;
     }

@@ -130,8 +130,9 @@ public static class ClanMatches
         var attacker = m.Lineup.FirstOrDefault(x => x.Uid == p.Uid) ?? throw Refusal.Permission();
         if (m.OpponentLineup.FirstOrDefault(x => x.Uid == tuid) is not { Defender: true })
             throw Refusal.InvalidParameter("not a defender of the other clan");
-        if (m.Lineup.Any(x => x.Wins.Contains(tuid)))
-            throw Refusal.InvalidParameter("this defender is already beaten");
+        // Each member may beat each defender once; the bars count a member's wins against all defenders.
+        if (attacker.Wins.Contains(tuid))
+            throw Refusal.InvalidParameter("you have beaten this defender already");
         if (attacker.Tried >= c.Data.Variables.Int("ClanMatchMaxTry"))
             throw Refusal.InvalidParameter("no attacks left");
     }
@@ -150,7 +151,7 @@ public static class ClanMatches
         if (clan is { MatchState.State: Fighting } && !Over(c, clan) && result > 0)
         {
             var attacker = clan.MatchState.Lineup.FirstOrDefault(x => x.Uid == p.Uid);
-            if (attacker is not null && !clan.MatchState.Lineup.Any(x => x.Wins.Contains(battle.Tuid)))
+            if (attacker is not null && !attacker.Wins.Contains(battle.Tuid))
                 attacker.Wins.Add(battle.Tuid);
             ClanStore.Save(c, clan);
             // The other side sees its defender's loss in its copy of our line-up.
@@ -207,8 +208,8 @@ public static class ClanMatches
         foreach (var member in clan.Members)
             Mailbox.Send(c, member.Uid, new MailItem
             {
-                Sender = Mailbox.System, Subject = subject, Content = "ClanMatchMail:Content", Type = Mailbox.Notice,
-                Value = $"{score}:{enemyScore}",
+                Sender = Mailbox.System, Subject = subject, Type = Mailbox.Notice, Value = $"{score}:{enemyScore}",
+                Content = $"{{{{ClanMatchMail:Score}}}} {score} : {enemyScore}@NEWLINE{{{{ClanMatchMail:Against}}}} {m.OpponentName}",
             });
         ClanCommands.Post(c, clan, null, subject);
     }

@@ -176,4 +176,55 @@ public sealed class BodyTests
         Assert.Equal(200, shot.Velocity.X, 1);
         Assert.Equal(20, shot.Position.X, 1);
     }
+
+    sealed class HitCounter : Component, IContactHandler
+    {
+        public int Hits;
+        public void OnContactEnter(Contact contact) => Hits++;
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)] // without it the shot passes through: the test can tell
+    public void A_fast_bullet_hits_a_thin_moving_plate_instead_of_passing_through(bool bullet, int hits)
+    {
+        var scene = Weightless();
+        var plate = scene.Box("Plate", new Vector2(10, 0), new Vector2(0.1f, 2));
+        var counter = plate.Object.AddComponent<HitCounter>();
+        var shot = scene.Ball("Shot", Vector2.Zero, 0.05f, mass: 0.1f);
+        shot.IsBullet = bullet;
+        shot.Velocity = new Vector2(230, 0);
+        scene.Steps(4);
+        Assert.Equal(hits, counter.Hits);
+        if (bullet) Assert.True(shot.Velocity.X < 50, "the shot gave its momentum to the plate");
+    }
+
+    [Fact]
+    public void A_copied_machine_gets_its_own_bodies_and_joints()
+    {
+        var scene = Weightless();
+        var chassis = scene.Box("Chassis", Vector2.Zero, Vector2.One, type: BodyType.Kinematic);
+        var arm = scene.Box("Arm", new Vector2(1, 0), Vector2.One, parent: chassis.Object);
+        var hinge = chassis.Object.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = arm;
+        hinge.Anchor = new Vector2(0.5f, 0);
+        scene.Steps(1);
+
+        var copy = ObjectCopier.Copy(chassis.Object);
+        copy.Position2 = new Vector2(0, 10);
+        var copiedHinge = copy.GetComponent<HingeJoint>()!;
+        var copiedArm = copy.Find("Arm")!.GetComponent<Body>()!;
+        Assert.Same(copiedArm, copiedHinge.ConnectedBody);
+        copiedHinge.DriveAt(90, 1000);
+        scene.Seconds(1);
+        Assert.Equal(0, hinge.Angle, 1);
+        Assert.Equal(90, copiedHinge.Angle, 0);
+        Assert.Equal(new Vector2(0, 10), copiedHinge.WorldAnchor - new Vector2(0.5f, 0), new Vector2Comparer(0.05f));
+    }
+
+    sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
+    }
 }

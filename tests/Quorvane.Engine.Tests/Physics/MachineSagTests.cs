@@ -30,11 +30,11 @@ public sealed class MachineSagTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
-    public void A_sixty_block_machine_driving_on_flat_ground_bends_no_held_pin_past_ten_degrees()
+    sealed record Machine(Body[,] Blocks, List<HeldPin> Pins, List<HingeJoint> Wheels);
+
+    /// <summary>11 x 5 frame blocks pinned at every shared edge, five wheels under the bottom row: 60 blocks.</summary>
+    static Machine Build(PhysicsScene scene)
     {
-        var scene = new PhysicsScene();
-        scene.Floor();
         const int columns = 11, rows = 5;
         var blocks = new Body[columns, rows];
         for (var c = 0; c < columns; c++)
@@ -66,6 +66,15 @@ public sealed class MachineSagTests(ITestOutputHelper output)
             wheels.Add(axle);
         }
         Assert.Equal(60, columns * rows + wheels.Count);
+        return new Machine(blocks, pins, wheels);
+    }
+
+    [Fact]
+    public void A_sixty_block_machine_driving_on_flat_ground_bends_no_held_pin_past_ten_degrees()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var (blocks, pins, wheels) = Build(scene);
 
         scene.Seconds(1); // settle on the ground
         foreach (var wheel in wheels) wheel.DriveAt(720, 300);
@@ -78,5 +87,19 @@ public sealed class MachineSagTests(ITestOutputHelper output)
         output.WriteLine($"travelled {travelled:F1}, worst bend {worst:F2} degrees over {pins.Count} pins");
         Assert.True(travelled > 5, $"the machine drove {travelled}");
         Assert.True(worst < 10, $"a held pin bent {worst} degrees");
+    }
+
+    [Fact]
+    public void The_machine_left_standing_neither_creeps_nor_jitters()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var (blocks, pins, _) = Build(scene);
+        scene.Seconds(3);
+        var settled = blocks[5, 2].Position;
+        scene.Seconds(30);
+        Assert.True(Vector2.Distance(settled, blocks[5, 2].Position) < 0.01f, $"crept from {settled} to {blocks[5, 2].Position}");
+        Assert.True(blocks.Cast<Body>().All(b => b.IsSleeping), "a still machine falls asleep, though its pins write their motors every step");
+        Assert.True(pins.Max(p => p.WorstBend) < 2);
     }
 }

@@ -20,9 +20,9 @@ public sealed class WeaponTests : MachineFixture
         BlockInfoManager.Instance.Put(new Block.Info
         {
             ID = "Gun.1", ClassID = "Gun", Level = 1, Prefab = "Gun", Type = "Weapon", Design = 1, HP = 50, Mass = 1,
-            Projectile = "Bullet.1", ProjectileForce = 60, ShotCount = 3, ShotInterval = 0.1f, ReloadTime = 2, Recoil = 0.5f, DefaultChannel = 5,
+            GravityScale = 0, Projectile = "Bullet.1", ProjectileForce = 60, ShotCount = 3, ShotInterval = 0.1f, ReloadTime = 2, Recoil = 0.5f, DefaultChannel = 5,
         });
-        BlockInfoManager.Instance.Put(new Block.Info { ID = "Bullet.1", ClassID = "BulletGun", Level = 1, Prefab = "Bullet", Type = "Projectile", HP = 1, Mass = 0.1f, DirectDamage = 10, SplashDamage = 5 });
+        BlockInfoManager.Instance.Put(new Block.Info { ID = "Bullet.1", ClassID = "BulletGun", Level = 1, Prefab = "Bullet", Type = "Projectile", HP = 1, Mass = 0.1f, GravityScale = 0, DirectDamage = 10, SplashDamage = 5 });
     }
 
     List<Block> Shots() => manager.GetBlocks(b => b.info.Type == "Projectile");
@@ -33,16 +33,16 @@ public sealed class WeaponTests : MachineFixture
         Steps(70); // the clock starts near zero: wait out the first reload
         var gun = Add("Gun.1", 5);
         manager.Run();
-        var recoil = ((FakeBody)gun.rigidBodies[0]).Force;
         gun.Signal(1);
-        Steps(1);
-        Assert.True(((FakeBody)gun.rigidBodies[0]).Force.X < recoil.X); // pushed back
+        Steps(2);
+        Assert.True(gun.rigidBodies[0].Velocity.X < 0); // pushed back
         Steps(20); // six shots 0.1 s apart
         var shots = Shots();
         Assert.Equal(6, shots.Count);
         Assert.Equal(new[] { 5.2f, 4.8f, 5.2f, 4.8f, 5.2f, 4.8f }, shots.Select(s => MathF.Round(s.GetPosition().Y, 2)));
         Assert.All(shots, s => Assert.Equal(Block.Side.Mine, s.side));
-        Assert.All(shots, s => Assert.Equal(new Vector2(60, 0), ((FakeBody)s.rigidBodies[0]).Force));
+        // One step of 60 on a mass of 0.1: 20 units a second, as the pilot's estimate assumes.
+        Assert.All(shots, s => Assert.Equal(20f, s.rigidBodies[0].Velocity.X, 1));
 
         gun.Signal(0);
         Steps(1);

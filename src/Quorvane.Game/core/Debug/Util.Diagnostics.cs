@@ -4,7 +4,7 @@ namespace Quorvane.Game;
 
 public static partial class Util
 {
-    public static class Platform
+    public static partial class Platform
     {
         public enum DevicePeformance { LowEnd = 0, HighEnd = 1 }
     }

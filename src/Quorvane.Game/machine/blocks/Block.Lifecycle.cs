@@ -106,7 +106,7 @@ public sealed partial class Block
         removing = false;
     }
 
-    void ApplyBodySettings(IBody body)
+    void ApplyBodySettings(Body body)
     {
         var local = body.Object.GetComponent<LocalRigidbodySetting>();
         if (local != null)
@@ -236,7 +236,7 @@ public sealed class LocalRigidbodySetting : Component
     public float angulardrag;
     public float gravityScale = 1f;
 
-    public void Apply(IBody body)
+    public void Apply(Body body)
     {
         body.Mass = mass;
         body.GravityScale = gravityScale;

@@ -90,7 +90,7 @@ public sealed partial class Block
             var radius = extended ? extendedLinkDistance : linkDistance;
             var hits = extended
                 ? MachinePhysics.OverlapBox(p, new Vector2(2 * extendedLinkDistance))
-                : MachineQueries.OverlapPoint(p);
+                : MachinePhysics.OverlapPoint(p);
             foreach (var collider in hits)
             {
                 var other = GetBlock(collider.Object);
@@ -113,7 +113,7 @@ public sealed partial class Block
             var p = link.Object.Position2;
             if (link.Connected == null)
             {
-                foreach (var collider in MachineQueries.OverlapPoint(p))
+                foreach (var collider in MachinePhysics.OverlapPoint(p))
                 {
                     var other = GetBlock(collider.Object);
                     if (other == null || IgnoresLink(other, linkCheck, moving)) continue;

@@ -7,7 +7,7 @@ namespace Quorvane.Game.Machine;
 /// A simulated object made from one sheet row and its template: a machine part, a fortress building, a projectile,
 /// a soldier or a wreckage piece. Only <see cref="BlockManager"/> makes, reuses and removes blocks.
 /// </summary>
-public sealed partial class Block : Component
+public sealed partial class Block : Component, IContactHandler
 {
     public struct TRANSFORM
     {
@@ -41,10 +41,10 @@ public sealed partial class Block : Component
     public bool removing;
     public float whitening, whiteningPrevious, opacity = 1f, opacityPrevious = 1f, damageFlashing;
 
-    public IBody[] rigidBodies = Array.Empty<IBody>();
-    public IHinge[] templateAnchoredJoints = Array.Empty<IHinge>();
-    public ISlider[] templateSliderJoints = Array.Empty<ISlider>();
-    public ICollider[] colliders = Array.Empty<ICollider>();
+    public Body[] rigidBodies = Array.Empty<Body>();
+    public HingeJoint[] templateAnchoredJoints = Array.Empty<HingeJoint>();
+    public SliderJoint[] templateSliderJoints = Array.Empty<SliderJoint>();
+    public Collider[] colliders = Array.Empty<Collider>();
     public SceneObject[] designHiddenEffects = Array.Empty<SceneObject>();
     BlockComponent[] components = Array.Empty<BlockComponent>();
     public SignalModule? signalModule;

@@ -21,7 +21,7 @@ public sealed class Link : Component
     public Block Parent = null!;
     public int Index = -1;
     Link? connected;
-    public IHinge? joint;
+    public HingeJoint? joint;
     public HingeJointSpring? jointSpring;
     public float hp;
     public Type type = Type.Fixed;

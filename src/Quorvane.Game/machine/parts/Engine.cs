@@ -10,7 +10,7 @@ public sealed class Engine : Component
     const float ShakeForce = 100f;
 
     Block? block;
-    IBody? rigidbody2d;
+    Body? rigidbody2d;
     bool running;
     float previousTime;
     int shakeCount;

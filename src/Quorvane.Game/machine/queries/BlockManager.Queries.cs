@@ -1,3 +1,4 @@
+using Quorvane.Engine;
 using System.Numerics;
 
 namespace Quorvane.Game.Machine;
@@ -5,7 +6,7 @@ namespace Quorvane.Game.Machine;
 public sealed partial class BlockManager
 {
     /// <summary>Shared results of the allocation-free circle query; valid until the next one.</summary>
-    public static readonly List<ICollider> overlapResults = new();
+    public static readonly List<Collider> overlapResults = new();
 
     public List<Block> GetBlocks(BlockFilter filter) => blocks.Values.Where(b => filter(b)).ToList();
 

@@ -234,7 +234,7 @@ public sealed class ActuatorProjector : Actuator, IBarrels
         return shot;
     }
 
-    public static void AddForce(IBody?[] bodies, Vector2 force, bool setDynamic = false)
+    public static void AddForce(Body?[] bodies, Vector2 force, bool setDynamic = false)
     {
         foreach (var body in bodies)
         {
