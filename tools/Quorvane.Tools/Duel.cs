@@ -83,13 +83,15 @@ public static class Duel
                     var picture = png == null ? null : Path.Combine(png, $"{mine}-vs-{enemy}-{seed}");
                     var o = Fight(data, mine, enemy, seed, picture);
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{mine,-22} vs {enemy,-22} seed {seed,3}: {Describe(o.Result),-9} after {o.Seconds,6:0.0} s, HP left {o.MineShare * 100,5:0}% / {o.EnemyShare * 100,5:0}%"));
+                        $"{mine,-22} vs {enemy,-22} seed {seed,3}: {Describe(o),-9} after {o.Seconds,6:0.0} s, HP left {o.MineShare * 100,5:0}% / {o.EnemyShare * 100,5:0}%"));
                     var mineWon = o.Result == Match.Result.Win;
                     var enemyWon = o.Result == Match.Result.Lose;
                     if (!mineWon && !enemyWon) draws++;
                     else if ((mineWon && !swap) || (enemyWon && swap)) aWins++;
                     else bWins++;
-                    if (mineWon || enemyWon)
+                    var timedOut = enemyWon && o.MineShare > Match.BeatenShare;
+                    if (timedOut) wins["time"] = wins.GetValueOrDefault("time") + 1;
+                    else if (mineWon || enemyWon)
                     {
                         var side = mineWon ? "player side" : "enemy side";
                         wins[side] = wins.GetValueOrDefault(side) + 1;
@@ -98,9 +100,12 @@ public static class Duel
             }
             output.WriteLine($"  {a}: {aWins} won, {b}: {bWins} won, {draws} undecided");
         }
-        output.WriteLine($"won by the player side {wins.GetValueOrDefault("player side")}, by the enemy side {wins.GetValueOrDefault("enemy side")}");
+        output.WriteLine($"won by the player side {wins.GetValueOrDefault("player side")}, by the enemy side {wins.GetValueOrDefault("enemy side")}, " +
+            $"lost on time {wins.GetValueOrDefault("time")}");
         return 0;
     }
+
+    static string Describe(Outcome o) => o.Result == Match.Result.Lose && o.MineShare > Match.BeatenShare ? "time out" : Describe(o.Result);
 
     static string Describe(Match.Result r) => r switch
     {
