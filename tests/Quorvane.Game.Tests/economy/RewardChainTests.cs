@@ -5,7 +5,7 @@ using static Quorvane.Game.RewardChain;
 
 namespace Quorvane.Game.Tests.Economy;
 
-[Collection("profile")]
+[Collection("Machine")]
 public sealed class RewardChainTests
 {
     static User Player(int gold = 100, int gem = 10)
