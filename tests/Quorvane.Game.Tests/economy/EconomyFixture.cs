@@ -14,7 +14,7 @@ public abstract class EconomyFixture : IDisposable
         Env.LoadConstants(JObject.FromObject(new { XPLevels = new[] { 100, 300, 600 } }));
     }
 
-    public void Dispose() => Env.LoadConstants(null);
+    public virtual void Dispose() => Env.LoadConstants(null);
 
     protected void Hold(string cls, int level, int points, bool unlocked = true)
     {

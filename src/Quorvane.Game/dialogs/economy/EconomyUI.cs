@@ -118,4 +118,44 @@ public static class EconomyUI
     /// asked and nothing is paid. // PENDING: DialogCost.Show.
     /// </summary>
     public static Action<string, string, Resource.Type, int, Action> AskCost { get; set; } = (_, _, _, _, _) => { };
+
+    /// <summary>Rebuilds the fortress's rotating shop notice. // PENDING: UI.RefreshShopLimit.</summary>
+    public static Action RefreshShopLimit { get; set; } = () => { };
+
+    /// <summary>Opens a link in the system browser. // PENDING: the platform's link opener.</summary>
+    public static Action<string> OpenLink { get; set; } = url => Logger.Info("open link " + url);
+
+    /// <summary>
+    /// Fills a horizontal list with rows of their own templates, side by side by their own widths, and sizes
+    /// the panel to fit. // PENDING: Util.UI.UpdateList with pooled rows.
+    /// </summary>
+    public static void FillRow<T>(SceneObject? panel, IReadOnlyList<(string template, T item)> rows, Action<SceneObject, T> setter)
+    {
+        if (panel == null) return;
+        foreach (var child in panel.Children.ToArray()) child.DestroyImmediate();
+        var box = panel.GetOrAddComponent<RectBox>();
+        float x = 0, height = 0;
+        foreach (var (template, item) in rows)
+        {
+            if (Templates.Create(template, panel) is not { } row) continue;
+            var r = row.GetOrAddComponent<RectBox>();
+            var size = r.Size;
+            r.SetAnchor(new Vector2(0, 1));
+            r.Pivot = new Vector2(0, 1);
+            r.SizeDelta = size;
+            r.AnchoredPosition = new Vector2(x, 0);
+            x += size.X + Gap;
+            height = Math.Max(height, size.Y);
+            setter(row, item);
+        }
+        box.SizeDelta = new Vector2(Math.Max(0, x - Gap), height);
+    }
+
+    const float Gap = 16; // two spacing steps between rows
+
+    /// <summary>The box contents tooltip at a row (row, box grade, rating level). // PENDING: DialogBoxInfoTooltip.Show.</summary>
+    public static Action<SceneObject, int, int> ShowBoxInfo { get; set; } = (_, _, _) => { };
+
+    /// <summary>The skin detail (skin, opened from the shop). // PENDING: DialogSkinDetail.Show.</summary>
+    public static Action<string, bool> ShowSkinDetail { get; set; } = (_, _) => { };
 }
