@@ -5,7 +5,7 @@ namespace Quorvane.Game.Machine;
 public sealed partial class BlockManager
 {
     /// <summary>One connected machine, or a lone block.</summary>
-    public sealed class Group
+    public sealed partial class Group
     {
         static int nextOrder;
 
