@@ -11,7 +11,7 @@ static class MachineWiring
     {
         MachineHost.Quality = () => (Quality)(int)App.QualityLevel;
         MachineHost.PlaySound = (name, x, y) => SimpleAudioClips.Play(name, x, y, 0, false, true);
-        MachineHost.LoopSounds = new LoopSounds();
+        MachineHost.LoopSounds = SimpleAudioClips.Instance;
         MachineHost.Variable = (key, fallback) => Variables.To(key, fallback);
         MachineHost.VariableInts = key => Variables.To<JArray?>(key, null) is { } list
             ? list.Select(v => Util.Json.ToValue(v, 0)).ToList()
@@ -25,15 +25,5 @@ static class MachineWiring
         };
         // PENDING: battle: effects take their quality level's child once the effect wrapper (EffectLOD) lands.
         MachineHost.NewEffect = (name, p, q, parent) => Templates.Exists(name) ? PrefabPool.Instance.New(name, p, q, parent) : null;
-    }
-
-    sealed class LoopSounds : Machine.ILoopSoundPlayer
-    {
-        readonly Game.ILoopSoundPlayer sounds = SimpleAudioClips.Instance;
-        public int PlayLoop(string key, float x, float y) => sounds.PlayLoop(key, x, y);
-        public void FadeOut(int id, float seconds) => sounds.FadeOut(id, seconds);
-        public void Stop(int id) => sounds.Stop(id);
-        public bool IsFading(int id) => sounds.IsFading(id);
-        public int PlayCount(int id) => sounds.PlayCount(id);
     }
 }

@@ -20,7 +20,7 @@ public class LocalNotification
     public virtual void ClearNotifications() { }
 
     public int SendNotification(TimeSpan delay, string title, string message) =>
-        SendNotification(new Random().Next(), (long)Math.Floor(delay.TotalSeconds) * 1000, title, message);
+        SendNotification(Util.Math.Random(0, int.MaxValue), (long)Math.Floor(delay.TotalSeconds) * 1000, title, message);
 
     public int SendNotification(int id, TimeSpan delay, string title, string message) =>
         SendNotification(id, (long)Math.Floor(delay.TotalSeconds) * 1000, title, message);
