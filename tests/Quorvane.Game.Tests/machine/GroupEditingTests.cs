@@ -8,12 +8,7 @@ namespace Quorvane.Game.Tests.Machine;
 [Collection("Machine")]
 public sealed class GroupEditingTests : MachineFixture
 {
-    public GroupEditingTests()
-    {
-        MachineHost.Screen = () => ScreenLayout.Design;
-        BlockTemplates.RegisterAll();
-        BlockInfoManager.Instance.Put(new Block.Info { ID = "Frame2x2.1", ClassID = "Frame2x2", Level = 1, Prefab = "Frame2x2", Type = "Frame", Design = 1, Rotation = 1, HP = 200, Mass = 1, LinkHP = 100 });
-    }
+    public GroupEditingTests() => DesignWith(Frame2x2Row);
 
     [Theory]
     [InlineData(0.5f, 1f, 1f)]
