@@ -33,6 +33,7 @@ public sealed class QuorvaneGame : IGameEntry
     {
         Resources.ContentFolder ??= Assets.Shared.ContentFolder;
         ShellTemplates.Register();
+        NetShell.Install();
         Util.Json.SetDefaultSettings();
 
         var registry = new SceneObject("References");
