@@ -136,13 +136,13 @@ public sealed class Resource
 
         static float GoldRate()
         {
-            if (goldExponentRate <= 0) goldExponentRate = Math.Max(0f, Env.Constant("GoldExponentRate", 0f));
+            if (goldExponentRate <= 0) goldExponentRate = Math.Max(0f, Variables.To("GoldExponentRate", 0f));
             return goldExponentRate;
         }
 
         static float TimeRate()
         {
-            if (timeLinearRate <= 0) timeLinearRate = Math.Max(0f, Env.Constant("TimeLinearRate", 0f));
+            if (timeLinearRate <= 0) timeLinearRate = Math.Max(0f, Variables.To("TimeLinearRate", 0f));
             return timeLinearRate;
         }
 

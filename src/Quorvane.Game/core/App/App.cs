@@ -60,6 +60,7 @@ public sealed partial class App : Component
     // PENDING: net: the player's and the opponent's profiles (User), the purchase store and the game-services
     // wrapper are made here once the account and platform services land.
     public bool firstRun;
+    public LocalNotification localNotification = new();
     public readonly Util.PrefInt adsNetworkOrder = new("AdsNetworkOrder", 1);
     public readonly QualityParameter[] qualityParameters = { new() { fixedWidth = 1280 }, new() { fixedWidth = 1600 }, new() { fixedWidth = -1 } };
     public Util.Platform.DevicePeformance devicePerformance;
