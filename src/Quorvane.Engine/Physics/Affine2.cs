@@ -49,6 +49,8 @@ internal readonly struct Affine2
     /// </summary>
     public float UpAngle => Y.LengthSquared() < 1e-20f ? MathF.Atan2(X.Y, X.X) : MathF.Atan2(-Y.X, Y.Y);
 
+    public bool IsFinite => PhysicsMath.IsFinite(X) && PhysicsMath.IsFinite(Y) && PhysicsMath.IsFinite(T);
+
     public bool NearlyEquals(in Affine2 o, float epsilon) =>
         Near(X, o.X, epsilon) && Near(Y, o.Y, epsilon) && Near(T, o.T, epsilon);
 

@@ -26,6 +26,8 @@ public sealed class Body : Component
     [NotCopied] internal float PendingTorque;
     [NotCopied] internal bool MassDirty;
     [NotCopied] internal int Depth;
+    /// <summary>From world into the body's frame as its transform stood at the last sync.</summary>
+    [NotCopied] internal Affine2 ToBodyFrame = Affine2.Identity;
     // Poses in radians, unwrapped: the last two steps for interpolation, and what was last written to the transform.
     [NotCopied] internal Vector2 PreviousPosition, CurrentPosition, WrittenPosition;
     [NotCopied] internal float PreviousAngle, CurrentAngle, WrittenAngle;
@@ -152,7 +154,11 @@ public sealed class Body : Component
         }
     }
 
-    /// <summary>The true angle in degrees, counter-clockwise and not wrapped.</summary>
+    /// <summary>
+    /// The true angle in degrees, counter-clockwise and not wrapped: the world angle of the object's up axis, so a
+    /// mirroring scale of -1 in x leaves it equal to the transform's angle (under a mirroring parent a local turn
+    /// shows the other way round, and this reads what shows).
+    /// </summary>
     public float Rotation
     {
         get

@@ -81,11 +81,13 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    readonly List<Pair> exits = new(), enters = new(), stays = new();
+
     void DeliverContacts()
     {
-        var exits = new List<Pair>();
-        var enters = new List<Pair>();
-        var stays = new List<Pair>();
+        exits.Clear();
+        enters.Clear();
+        stays.Clear();
         foreach (var pair in pairOrder)
         {
             var alive = colliderSet.Contains(pair.A) && colliderSet.Contains(pair.B);
@@ -131,9 +133,9 @@ public sealed partial class PhysicsSystem
         var bodyObject = own.State?.Owner?.Object;
         if (bodyObject != null && bodyObject != own.Object) Gather(bodyObject);
         if (handlerScratch.Count == 0) return;
-        var handlers = handlerScratch.ToArray();
         var contact = trigger ? null : new Contact(own, other, normal, points, relative);
-        foreach (var handler in handlers)
+        // deliveries never nest (only the step delivers), so the scratch list holds still during the calls
+        foreach (var handler in handlerScratch)
         {
             if (handler is Component { IsActiveAndEnabled: false }) continue;
             try
@@ -154,8 +156,9 @@ public sealed partial class PhysicsSystem
 
     void Gather(SceneObject obj)
     {
-        foreach (var component in obj.Components)
-            if (component is IContactHandler handler && component.IsActiveAndEnabled) handlerScratch.Add(handler);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IContactHandler handler && components[i].IsActiveAndEnabled) handlerScratch.Add(handler);
     }
 
     internal void CollectTouching(Collider collider, List<Collider> results)

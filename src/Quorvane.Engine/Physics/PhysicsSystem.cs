@@ -206,6 +206,9 @@ public sealed partial class PhysicsSystem : EngineSystem
                 if (wanted && body.Live == null) BuildBody(body);
                 else if (!wanted && body.Live != null) TeardownBody(body);
             }
+            if (full && bodiesSorted)
+                foreach (var body in bodies)
+                    if (body.Depth != DepthOf(body.Object)) { bodiesSorted = false; break; } // moved in the hierarchy
             if (!bodiesSorted) SortBodies();
             foreach (var body in bodies)
                 if (body.Live != null) TakeTeleport(body);
@@ -242,6 +245,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     void BuildBody(Body body)
     {
         var frame = Affine2.FromMatrix(body.Object.LocalToWorld);
+        if (!frame.IsFinite) frame = Affine2.Identity; // a broken transform must not reach the solver
         var position = frame.T;
         var angle = frame.UpAngle;
         var live = Library.CreateBody(position.Ae(), angle, LibraryType(body.Type));
@@ -300,8 +304,11 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var live = body.Live!;
         var frame = Affine2.FromMatrix(body.Object.LocalToWorld);
+        if (!frame.IsFinite) return;
         var position = frame.T;
         var angle = frame.UpAngle;
+        // kept for this sync's colliders and joints, which all need the way into the body's frame
+        body.ToBodyFrame = Affine2.Frame(position, angle).Inverse();
         var moved = Vector2.DistanceSquared(position, body.WrittenPosition) > TeleportDistance * TeleportDistance;
         var turned = MathF.Abs(PhysicsMath.WrapRadians(angle - body.WrittenAngle)) > TeleportAngle;
         if (!moved && !turned) return;
@@ -364,8 +371,11 @@ public sealed partial class PhysicsSystem : EngineSystem
     Body? OwnerOf(SceneObject obj)
     {
         for (var o = obj; o != null; o = o.Parent)
-            foreach (var component in o.Components)
-                if (component is Body body && bodySet.Contains(body)) return body;
+        {
+            var components = o.Components; // by index: this runs for every collider at every sync
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Body body && bodySet.Contains(body)) return body;
+        }
         return null;
     }
 
@@ -391,6 +401,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             else
             {
                 var frame = RigidFrame(collider.Object);
+                if (!frame.IsFinite) frame = Affine2.Identity;
                 state.Host = Library.CreateBody(frame.T.Ae(), MathF.Atan2(frame.X.Y, frame.X.X), AeBodyType.Static);
                 state.OwnsHost = true;
                 state.HostPosition = frame.T;
@@ -401,13 +412,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         if (state.Host is not { } host) return;
 
-        Affine2 bodyFrame;
-        if (owner != null) bodyFrame = RigidFrame(owner.Object);
+        Affine2 toBody;
+        if (owner != null) toBody = owner.ToBodyFrame;
         else
         {
-            bodyFrame = RigidFrame(collider.Object);
+            var bodyFrame = RigidFrame(collider.Object);
+            toBody = bodyFrame.Inverse();
             var angle = MathF.Atan2(bodyFrame.X.Y, bodyFrame.X.X);
-            if (Vector2.DistanceSquared(bodyFrame.T, state.HostPosition) > TeleportDistance * TeleportDistance ||
+            if (bodyFrame.IsFinite && Vector2.DistanceSquared(bodyFrame.T, state.HostPosition) > TeleportDistance * TeleportDistance ||
                 MathF.Abs(PhysicsMath.WrapRadians(angle - state.HostAngle)) > TeleportAngle)
             {
                 host.SetTransform(bodyFrame.T.Ae(), angle);
@@ -416,7 +428,8 @@ public sealed partial class PhysicsSystem : EngineSystem
                 WakeAround(state);
             }
         }
-        var relative = Affine2.FromMatrix(collider.Object.LocalToWorld).Then(bodyFrame.Inverse());
+        var relative = Affine2.FromMatrix(collider.Object.LocalToWorld).Then(toBody);
+        if (!relative.IsFinite) relative = state.BuiltVersion >= 0 ? state.BuiltRelative : Affine2.Identity;
         if (state.BuiltVersion != collider.Version || !relative.NearlyEquals(state.BuiltRelative, RelativeEpsilon))
         {
             BuildFixtures(collider, state, host, relative);
@@ -561,8 +574,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (joint.Live != null) TeardownJoint(joint);
             return;
         }
-        var ownFrame = RigidFrame(own.Object);
-        var ownAnchor = Affine2.FromMatrix(joint.Object.LocalToWorld).Then(ownFrame.Inverse()).Apply(joint.Anchor);
+        var ownAnchor = Affine2.FromMatrix(joint.Object.LocalToWorld).Then(own.ToBodyFrame).Apply(joint.Anchor);
         var entering = joint.Live == null || joint.BuiltConnected != connected || joint.BuiltOwn != own || joint.NeedsRebuild;
         if (entering && joint.AutoConnectedAnchor)
         {
@@ -571,7 +583,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         var connectedAnchor = connected == null
             ? joint.ConnectedAnchor
-            : Affine2.FromMatrix(connected.Object.LocalToWorld).Then(RigidFrame(connected.Object).Inverse()).Apply(joint.ConnectedAnchor);
+            : Affine2.FromMatrix(connected.Object.LocalToWorld).Then(connected.ToBodyFrame).Apply(joint.ConnectedAnchor);
+        if (!PhysicsMath.IsFinite(ownAnchor) || !PhysicsMath.IsFinite(connectedAnchor))
+        {
+            if (joint.Live != null) TeardownJoint(joint);
+            return;
+        }
         if (!entering &&
             Vector2.DistanceSquared(ownAnchor, joint.BuiltAnchor) < RelativeEpsilon * RelativeEpsilon &&
             Vector2.DistanceSquared(connectedAnchor, joint.BuiltConnectedAnchor) < RelativeEpsilon * RelativeEpsilon)

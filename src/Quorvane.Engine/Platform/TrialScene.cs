@@ -32,7 +32,10 @@ public sealed class TrialScene : IGameEntry
         var canvas = canvasObject.AddComponent<UICanvas>();
         render.AddScreenLayer(canvas);
 
-        var header = Box("Header", canvasObject, 0, 648, 1280, 72, Header);
+        var header = Box("Header", canvasObject, 0, -72, 0, 72, Header);
+        var headerBox = header.GetComponent<RectBox>()!;
+        headerBox.AnchorMin = new Vector2(0, 1); // across the top, however wide the window
+        headerBox.AnchorMax = new Vector2(1, 1);
         Text("TextTitle", header, 32, 0, 800, 72, "Quorvane engine trial", 32, Paper);
 
         var button = Box("ButtonTrial", canvasObject, 64, 536, 296, 88, Blue);
@@ -58,7 +61,9 @@ public sealed class TrialScene : IGameEntry
         Text("LabelArabic", canvasObject, 64, 192, 560, 48, "ابنِ آلتك وقاتل", 32, Ink);
 
         const float listWidth = 336, listHeight = 528;
-        var list = Box("ListTrial", canvasObject, 880, 96, listWidth, listHeight, Well);
+        var list = Box("ListTrial", canvasObject, -64 - listWidth, 96, listWidth, listHeight, Well);
+        var listBox = list.GetComponent<RectBox>()!;
+        listBox.AnchorMin = listBox.AnchorMax = new Vector2(1, 0); // keeps to the right edge
         list.AddComponent<ClipRect>();
         var content = Box("Content", list, 0, listHeight - ListLength * RowHeight, listWidth, ListLength * RowHeight, null);
         for (var i = 0; i < ListLength; i++)
@@ -166,10 +171,10 @@ public sealed class TrialScene : IGameEntry
 /// <summary>Drives the cart's wheels to and fro across the floor and holds its hinge straight.</summary>
 public sealed class TrialDriver : Component
 {
-    const float Reach = 4.5f; // units each side of the middle
-    const float WheelSpeed = 300f; // degrees per second
-    const float WheelTorque = 40f; // newton metres
-    const float HingeStiffness = 8f; // degrees per second of correction for each degree of bend
+    const float Reach = 3.5f; // units each side of the middle
+    const float WheelSpeed = 240f; // degrees per second
+    const float WheelTorque = 12f; // newton metres
+    const float HingeStiffness = 30f; // degrees per second of correction for each degree of bend
     const float HingeTorque = 400f; // newton metres
 
     public HingeJoint Hinge { get; set; } = null!;

@@ -227,4 +227,27 @@ public sealed class BodyTests
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
         public int GetHashCode(Vector2 v) => 0;
     }
+
+    [Fact]
+    public void Numbers_that_are_not_finite_never_reach_the_solver()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var sound = scene.Box("Sound", new Vector2(10, 2), Vector2.One);
+        var lost = scene.Box("Lost", new Vector2(float.NaN, 2), Vector2.One);
+        var swollen = scene.Box("Swollen", new Vector2(5, 2), Vector2.One);
+        swollen.Object.LocalScale = new Vector3(float.PositiveInfinity, 1, 1);
+        var hinge = sound.Object.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = lost; // its anchor on a broken transform is not a number: the joint waits
+        lost.Velocity = new Vector2(float.NaN, 0);
+        lost.AddForce(new Vector2(float.PositiveInfinity, 0));
+        sound.Mass = float.NaN;
+        scene.Seconds(2);
+
+        Assert.InRange(sound.Position.Y, 0.45f, 0.55f);
+        Assert.False(hinge.InWorld);
+        Assert.True(float.IsFinite(lost.Position.X));
+        Assert.Null(Engine.Physics.RayCast(new Vector2(float.NaN, 0), Vector2.UnitX));
+        Assert.Equal(0, Engine.Physics.OverlapCircleAll(Vector2.Zero, float.NaN, new List<Collider>()));
+    }
 }

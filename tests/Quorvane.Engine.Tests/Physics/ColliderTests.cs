@@ -121,4 +121,23 @@ public sealed class ColliderTests
         Assert.Null(lid.AttachedBody);
         Assert.Same(lid, At(0, 0.1f));
     }
+
+    [Fact]
+    public void Capsules_stand_on_their_ends_and_edges_carry_what_falls_on_them()
+    {
+        var scene = new PhysicsScene();
+        var ground = scene.Object("Ground", Vector2.Zero).AddComponent<EdgeCollider>();
+        ground.Points = new Vector2[] { new(-10, 0), new(0, 0), new(10, 1) };
+        var soldier = scene.Object("Soldier", new Vector2(-5, 3));
+        var capsule = soldier.AddComponent<CapsuleCollider>();
+        capsule.Size = new Vector2(0.5f, 2);
+        var body = soldier.AddComponent<Body>();
+        body.FreezeRotation = true;
+        var ball = scene.Ball("Ball", new Vector2(-2, 3), 0.3f);
+        scene.Seconds(2);
+        Assert.InRange(body.Position.Y, 0.97f, 1.03f);
+        Assert.InRange(ball.Position.Y, 0.28f, 0.32f);
+        Assert.Same(capsule, At(-5, 1.8f));
+        Assert.Null(At(-4.8f, 1.95f)); // the rounded corner
+    }
 }

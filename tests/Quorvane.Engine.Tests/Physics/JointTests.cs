@@ -66,6 +66,15 @@ public sealed class JointTests
         hinge.UseLimits = true;
         scene.Seconds(1);
         Assert.InRange(hinge.Angle, 58, 62);
+
+        head.Object.SetActive(false); // pooled: the joint leaves with the body and keeps its reading
+        Assert.False(hinge.InWorld);
+        Assert.InRange(hinge.Angle, 58, 62);
+        head.Object.SetActive(true);
+        hinge.MotorSpeed = -90;
+        scene.Seconds(2);
+        Assert.True(hinge.InWorld);
+        Assert.InRange(hinge.Angle, -62, -58); // same zero and limits as before
     }
 
     [Fact]

@@ -89,6 +89,12 @@ public sealed class BlueprintTests : MachineFixture
         Assert.Equal(10f, built[0].position.X); // the middle of the design area
         Assert.Same(built[1].GetLink(1), built[0].GetLink(2)!.Connected);
         Assert.Equal(1, built[0].GetConnectedLinkCount());
+
+        // Read as text, numbers that are not finite would reach the solver: they are mended the same way.
+        var fromText = manager.Deserialize("""{"blocks":[{"uid":9,"info":"Frame","x":NaN,"y":Infinity,"z":-Infinity,"r":NaN}]}""",
+            Block.Slot.NA, Block.Side.Mine, sameBUID: true);
+        Assert.Equal(new Vector3(10, 6, fromText[0].position.Z), fromText[0].position);
+        Assert.True(float.IsFinite(fromText[0].position.Z));
     }
 
     [Fact]

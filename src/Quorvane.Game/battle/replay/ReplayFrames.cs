@@ -319,7 +319,7 @@ public static class ReplayAnimator
         ReplayDecode.Later(() =>
         {
             var b = ReplayDecode.Live(item.uid);
-            if (b != null) b.animator?.SetFlag(item.name ?? "", item.value);
+            if (b != null) b.animator?.SetBool(item.name ?? "", item.value);
         });
     }
 }

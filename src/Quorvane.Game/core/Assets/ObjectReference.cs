@@ -53,11 +53,19 @@ public sealed class ObjectReference : Quorvane.Engine.Component
 
     public IEnumerable<string> Names => array.Select(e => e.Name);
 
+    /// <summary>Adds assets that appeared since the list was made; asked once on a miss. True when it added any.</summary>
+    public Func<ObjectReference, bool>? refresh;
+
     public object? Get(string name)
     {
+        if (name == null) return null;
         Rebuild();
-        return name != null && map.TryGetValue(name.ToLowerInvariant(), out var entry) ? entry.Asset : null;
+        var key = name.ToLowerInvariant();
+        if (!map.ContainsKey(key) && refresh?.Invoke(this) == true) Rebuild();
+        return map.TryGetValue(key, out var entry) ? entry.Asset : null;
     }
+
+    public bool Has(string name) => array.Any(e => string.Equals(e.Name, name, StringComparison.OrdinalIgnoreCase));
 
     public T? Get<T>(string name, bool verbose = true) where T : class => Get(name) as T;
 

@@ -33,6 +33,13 @@ public static partial class BlockTemplates
         {
             var root = Root("EngineBlock", Box(2, 1.1f, 0, -0.2f), new Vector2(2, 1.5f));
             root.With<Engine>();
+            var smoke = Templates.Build("EffectTrailSmoke");
+            if (smoke != null)
+            {
+                smoke.SetParent(root, keepWorldPosition: false);
+                smoke.LocalPosition = new Vector3(-0.58f, 0.75f, -0.1f);
+                foreach (var e in smoke.GetComponents<Quorvane.Engine.Graphics.ParticleEmitter>()) e.Direction = 90;
+            }
             EdgeLinks(root, 2, 1, cy: -0.25f, top: false);
             return root;
         });
@@ -43,13 +50,36 @@ public static partial class BlockTemplates
             Link(root, 0, -0.3f);
             return root;
         });
-        foreach (var (name, w, h) in new[] { ("Repulser", 1.5f, 1.5f), ("Drone", 1.5f, 1f), ("Barracks", 2f, 2f) })
-            Block(name, () =>
-            {
-                var root = Root(name, Box(w * 0.9f, h * 0.9f), new Vector2(w, h));
-                Link(root, 0, -h * 0.45f + PinInset);
-                return root;
-            });
+        Block("Repulser", () =>
+        {
+            var root = Root("Repulser", Circle(0.75f), new Vector2(1.5f, 1.5f));
+            root.With<Repulser>();
+            var area = new SceneObject("area", root);
+            area.AddComponent<CircleCollider>().IsTrigger = true;
+            area.AddComponent<RepelArea>();
+            Link(root, 0, -0.65f);
+            return root;
+        });
+        Block("Drone", () =>
+        {
+            var root = Root("Drone", Box(1.0f, 0.5f, 0, -0.1f), new Vector2(1.5f, 1));
+            root.With<ActuatorProjector>();
+            root.With<Drone>();
+            Point(root, "shoot0", 0.6f, -0.15f);
+            var range = new SceneObject("range", root);
+            var reach = range.AddComponent<CircleCollider>();
+            reach.Radius = 5;
+            reach.IsTrigger = true;
+            root.With<AutoActuatorWeapon>(a => a.rangeCollider = reach);
+            Link(root, 0, -0.25f);
+            return root;
+        });
+        Block("Barracks", () =>
+        {
+            var root = Root("Barracks", Box(1.8f, 1.8f), new Vector2(2, 2));
+            EdgeLinks(root, 2, 2, top: false);
+            return root;
+        });
     }
 
     /// <summary>A shot: a small body with continuous collision and its explosive part.</summary>

@@ -27,6 +27,27 @@ public static partial class BlockTemplates
             return root;
         });
 
+    /// <summary>A beam weapon: the beam sprite starts at the muzzle and stays hidden until it fires.</summary>
+    static SceneObject Laser(string name, float w, float h)
+    {
+        var root = Gun(name, w, h, 1, new[] { (w / 2, 0.05f) });
+        var muzzle = root.Find("shoot0")!;
+        var beam = new SceneObject("beam", muzzle) { LocalPosition = new Vector3(0, 0, -0.05f) };
+        var beamArt = beam.AddComponent<Quorvane.Engine.Graphics.SpriteRenderer>();
+        beamArt.Sprite = Assets.Shared.Sprite("laser_beam");
+        beamArt.Size = new Vector2(6.4f, 0.24f);
+        beamArt.Material = Quorvane.Engine.Graphics.Material.Additive;
+        beam.SetActive(false);
+        var charge = Templates.Build("EffectChargeBlue")!;
+        charge.SetParent(muzzle, keepWorldPosition: false);
+        charge.SetActive(false);
+        var hit = Templates.Build("EffectHitBlue")!;
+        hit.SetParent(muzzle, keepWorldPosition: false);
+        hit.SetActive(false);
+        root.With<ActuatorLaser>(l => (l.beam, l.chargeEffect, l.hitEffect) = (beam, charge, hit));
+        return root;
+    }
+
     static void RegisterWeapons()
     {
         Projector("MachineGun", 2, 1, 1, (1, 0.05f));
@@ -78,7 +99,29 @@ public static partial class BlockTemplates
                 Link(root, 0, -size.Y / 2 + PinInset);
                 return root;
             });
-        foreach (var name in new[] { "Laser", "HeavyLaser", "Flamethrower", "Hammer" })
-            Block(name, () => Gun(name, name == "HeavyLaser" ? 3 : 2.5f, name == "HeavyLaser" ? 1.5f : 1.2f, 1, new[] { (1.25f, 0.05f) }));
+        Block("Laser", () => Laser("Laser", 2.5f, 1.2f));
+        Block("HeavyLaser", () => Laser("HeavyLaser", 3, 1.5f));
+        Block("Flamethrower", () =>
+        {
+            var root = Gun("Flamethrower", 2.5f, 1.2f, 1, Array.Empty<(float, float)>());
+            root.With<FlameThrower>();
+            Point(root, "trail", 1.25f, 0.05f);
+            // The flame's reach: a trigger beside the body's own collider.
+            var reach = root.AddComponent<BoxCollider>();
+            reach.Size = new Vector2(3.5f, 1.2f);
+            reach.Offset = new Vector2(1.25f + 1.75f, 0.05f);
+            reach.IsTrigger = true;
+            return root;
+        });
+        Block("Hammer", () =>
+        {
+            var root = Root("Hammer", Box(1.6f, 0.3f, -0.45f, 0), new Vector2(2.5f, 1));
+            root.With<ActuatorAnimation>(a => a.activeSound = "HammerSwing");
+            root.With<Spike>();
+            new SceneObject("head", root) { LocalPosition = new Vector3(0.8f, 0, 0) }.AddComponent<BoxCollider>().Size = new Vector2(0.8f, 0.8f);
+            Link(root, -1.15f, 0);
+            Link(root, -0.7f, 0);
+            return root;
+        });
     }
 }

@@ -9,6 +9,7 @@ public static partial class BlockTemplates
 {
     public static void RegisterAll()
     {
+        EffectTemplates.RegisterAll();
         RegisterFrames();
         RegisterWheels();
         RegisterWeapons();

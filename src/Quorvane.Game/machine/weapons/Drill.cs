@@ -51,7 +51,7 @@ public sealed class Drill : BlockComponent, IContactHandler
         var animator = block.animator;
         if (animator == null || power == value) return;
         power = value;
-        animator.SetFlag(name, value);
+        animator.SetBool(name, value);
         MachineHost.RecordFrame("Animator", (block, name, value));
     }
 

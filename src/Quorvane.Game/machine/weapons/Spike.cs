@@ -29,3 +29,23 @@ public sealed class Spike : BlockComponent, IContactHandler
         if (flash != null) MachineHost.FreeEffect(flash, 1f);
     }
 }
+
+public sealed partial class Block
+{
+    static readonly List<Collider> enemyContactCache = new(16);
+
+    /// <summary>Enemy blocks touching a collider, at most as many as the array holds; one entry per touching collider.</summary>
+    public int GetEnemyContacts(Block?[] blocks, Collider collider)
+    {
+        collider.GetContacts(enemyContactCache);
+        var count = 0;
+        foreach (var other in enemyContactCache.Take(16))
+        {
+            if (count >= blocks.Length) break;
+            var b = GetBlock(other.Object);
+            if (b == null || b == this || b.side != GetOppositeSide()) continue;
+            blocks[count++] = b;
+        }
+        return count;
+    }
+}
