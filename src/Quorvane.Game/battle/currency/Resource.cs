@@ -124,15 +124,18 @@ public sealed class Resource
 
         static float GoldRate()
         {
-            if (!(goldExponentRate > 0)) goldExponentRate = Variables.To("GoldExponentRate", 0f);
+            if (!(goldExponentRate > 0)) goldExponentRate = Rate("GoldExponentRate");
             return goldExponentRate > 0 ? goldExponentRate : 0;
         }
 
         static float TimeRate()
         {
-            if (!(timeLinearRate > 0)) timeLinearRate = Variables.To("TimeLinearRate", 0f);
+            if (!(timeLinearRate > 0)) timeLinearRate = Rate("TimeLinearRate");
             return timeLinearRate > 0 ? timeLinearRate : 0;
         }
+
+        // The connection's own constants stand in while the game data reaches only them.
+        static float Rate(string key) => Variables.To(key, Env.Constant(key, 0f));
 
         /// <summary>Forgets the cached rates, so the next use reads them again.</summary>
         internal static void Reset() => goldExponentRate = timeLinearRate = 0;
