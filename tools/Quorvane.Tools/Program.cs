@@ -1,7 +1,10 @@
 using Quorvane.Engine.Platform;
 using Quorvane.Tools.Driving;
 
-const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server URL]";
+const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server URL]\n       Quorvane.Tools duel [A B] [--seeds N] [--png DIR]";
+
+if (args.Length > 0 && args[0] == "duel")
+    return Quorvane.Tools.Duel.Run(args[1..], Console.Out);
 
 if (args.Length == 0)
 {

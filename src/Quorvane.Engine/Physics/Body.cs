@@ -26,6 +26,8 @@ public sealed class Body : Component
     [NotCopied] internal float PendingTorque;
     [NotCopied] internal bool MassDirty;
     [NotCopied] internal int Depth;
+    /// <summary>From world into the body's frame as its transform stood at the last sync.</summary>
+    [NotCopied] internal Affine2 ToBodyFrame = Affine2.Identity;
     // Poses in radians, unwrapped: the last two steps for interpolation, and what was last written to the transform.
     [NotCopied] internal Vector2 PreviousPosition, CurrentPosition, WrittenPosition;
     [NotCopied] internal float PreviousAngle, CurrentAngle, WrittenAngle;

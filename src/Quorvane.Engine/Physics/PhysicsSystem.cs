@@ -307,6 +307,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (!frame.IsFinite) return;
         var position = frame.T;
         var angle = frame.UpAngle;
+        // kept for this sync's colliders and joints, which all need the way into the body's frame
+        body.ToBodyFrame = Affine2.Frame(position, angle).Inverse();
         var moved = Vector2.DistanceSquared(position, body.WrittenPosition) > TeleportDistance * TeleportDistance;
         var turned = MathF.Abs(PhysicsMath.WrapRadians(angle - body.WrittenAngle)) > TeleportAngle;
         if (!moved && !turned) return;
@@ -410,11 +412,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         if (state.Host is not { } host) return;
 
-        Affine2 bodyFrame;
-        if (owner != null) bodyFrame = RigidFrame(owner.Object);
+        Affine2 toBody;
+        if (owner != null) toBody = owner.ToBodyFrame;
         else
         {
-            bodyFrame = RigidFrame(collider.Object);
+            var bodyFrame = RigidFrame(collider.Object);
+            toBody = bodyFrame.Inverse();
             var angle = MathF.Atan2(bodyFrame.X.Y, bodyFrame.X.X);
             if (bodyFrame.IsFinite && Vector2.DistanceSquared(bodyFrame.T, state.HostPosition) > TeleportDistance * TeleportDistance ||
                 MathF.Abs(PhysicsMath.WrapRadians(angle - state.HostAngle)) > TeleportAngle)
@@ -425,7 +428,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 WakeAround(state);
             }
         }
-        var relative = Affine2.FromMatrix(collider.Object.LocalToWorld).Then(bodyFrame.Inverse());
+        var relative = Affine2.FromMatrix(collider.Object.LocalToWorld).Then(toBody);
         if (!relative.IsFinite) relative = state.BuiltVersion >= 0 ? state.BuiltRelative : Affine2.Identity;
         if (state.BuiltVersion != collider.Version || !relative.NearlyEquals(state.BuiltRelative, RelativeEpsilon))
         {
@@ -571,8 +574,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (joint.Live != null) TeardownJoint(joint);
             return;
         }
-        var ownFrame = RigidFrame(own.Object);
-        var ownAnchor = Affine2.FromMatrix(joint.Object.LocalToWorld).Then(ownFrame.Inverse()).Apply(joint.Anchor);
+        var ownAnchor = Affine2.FromMatrix(joint.Object.LocalToWorld).Then(own.ToBodyFrame).Apply(joint.Anchor);
         var entering = joint.Live == null || joint.BuiltConnected != connected || joint.BuiltOwn != own || joint.NeedsRebuild;
         if (entering && joint.AutoConnectedAnchor)
         {
@@ -581,7 +583,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         var connectedAnchor = connected == null
             ? joint.ConnectedAnchor
-            : Affine2.FromMatrix(connected.Object.LocalToWorld).Then(RigidFrame(connected.Object).Inverse()).Apply(joint.ConnectedAnchor);
+            : Affine2.FromMatrix(connected.Object.LocalToWorld).Then(connected.ToBodyFrame).Apply(joint.ConnectedAnchor);
         if (!PhysicsMath.IsFinite(ownAnchor) || !PhysicsMath.IsFinite(connectedAnchor))
         {
             if (joint.Live != null) TeardownJoint(joint);

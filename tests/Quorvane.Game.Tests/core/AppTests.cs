@@ -139,4 +139,22 @@ public sealed class AppTests
         Assert.Equal(restarts, entered);
         Shell.EnterLogin = null;
     }
+
+    [Fact]
+    public void ASoftRestartAfterChoosingALanguageBringsItsTextsAndFont()
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        Assert.Equal("d", L.Get("Day"));
+        Language.Set("Japanese");
+        App.RestartApp();
+        Assert.Equal("Noto Sans CJK JP", Engine.Widgets.Text.Fonts.Fallbacks[0]);
+        Assert.Equal("d", L.Get("Day")); // the shipped table is English only: Japanese falls back to it
+        Language.Set("Thai");
+        App.RestartApp();
+        Assert.Equal("Noto Sans Thai", Engine.Widgets.Text.Fonts.Current);
+        Language.Set("English");
+        App.RestartApp();
+        Language.Reset();
+    }
 }

@@ -213,6 +213,8 @@ public sealed partial class App : Component
         Shell.HideAllDialogs?.Invoke();
         app.StopAllRoutines();
         Language.Reload();
+        // A language chosen in the settings brings its font along.
+        Language.UpdateAllTextFont();
         app.ApplyQualityOption();
         Shell.EnterLogin?.Invoke();
     }

@@ -33,6 +33,8 @@ public sealed class QuorvaneGame : IGameEntry
     {
         Resources.ContentFolder ??= Assets.Shared.ContentFolder;
         ShellTemplates.Register();
+        MachineWiring.Connect();
+        Language.UpdateAllTextFont();
         Util.Json.SetDefaultSettings();
 
         var registry = new SceneObject("References");
