@@ -40,6 +40,31 @@ public sealed class StartOptionsTests
             Assert.Equal(Path.Combine(chosen, "x.json"), DataFolder.File("x.json"));
             Assert.EndsWith(DataFolder.AppName, DataFolder.DefaultPath());
         }
-        finally { Directory.Delete(Path.GetDirectoryName(chosen)!, recursive: true); }
+        finally
+        {
+            DataFolder.Release();
+            Directory.Delete(Path.GetDirectoryName(chosen)!, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ASecondRunningGameTakesTheNextFreeFolder()
+    {
+        var parent = Path.Combine(Path.GetTempPath(), "qv-instances-" + Guid.NewGuid().ToString("N"));
+        var first = Path.Combine(parent, DataFolder.AppName);
+        try
+        {
+            Directory.CreateDirectory(first);
+            // another game holds the first folder
+            using (new FileStream(Path.Combine(first, DataFolder.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+                Assert.Equal(first + "-2", DataFolder.FirstFree(first));
+            DataFolder.Release();
+            Assert.Equal(first, DataFolder.FirstFree(first)); // free again once that game has ended
+        }
+        finally
+        {
+            DataFolder.Release();
+            Directory.Delete(parent, recursive: true);
+        }
     }
 }
