@@ -19,7 +19,17 @@ if (host == null)
     return 1;
 }
 
-var game = GameStartup.Start(host, options);
-game.Loop.Run();
-game.World.Shutdown();
-return 0;
+try
+{
+    var game = GameStartup.Start(host, options);
+    game.Loop.Run();
+    game.World.Shutdown();
+    return 0;
+}
+catch (Exception e)
+{
+    // Whatever broke is in the log in full; the player gets one line.
+    EngineLog.Error($"The game stopped: {e}");
+    Console.Error.WriteLine($"Quorvane stopped because of an error: {e.Message} (details in {log.FilePath})");
+    return 1;
+}

@@ -23,6 +23,15 @@ var options = new ServerOptions
     SeedWorld = config.GetValue("seed", true),
 };
 
+if (config["backup"] is { Length: > 0 } backupFile)
+{
+    // A consistent copy, also while a server is running on the same folder.
+    using var db = new Quorvane.Server.Storage.Database(Path.Combine(options.DataDirectory, "quorvane.db"));
+    await db.BackupTo(Path.GetFullPath(backupFile));
+    Console.WriteLine("Backed up to " + Path.GetFullPath(backupFile));
+    return 0;
+}
+
 try
 {
     await using var running = await GameServerHost.StartAsync(options);

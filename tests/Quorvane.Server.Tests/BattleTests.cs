@@ -21,6 +21,8 @@ public sealed class BattleTests : IAsyncLifetime
         var slot = other["data"]!["status"]!["slotDefense"]!.GetValue<string>();
         var machine = await a.Post("/state/other", new JsonObject { ["ouid"] = match["uid"]!.DeepClone(), ["name"] = slot });
         Assert.NotEmpty(machine["data"]!["blocks"]!.AsArray());
+        var picture = await (await server.Get($"/users/{match["uid"]}-{slot}.jpg")).Content.ReadAsByteArrayAsync();
+        Assert.Equal(0x89, picture[0]); // the seeded world has pictures of its machines
     }
 
     [Fact]
@@ -48,6 +50,22 @@ public sealed class BattleTests : IAsyncLifetime
         Assert.Equal(-1, defender["type"]!.GetValue<int>());
         Assert.Equal(-1, defender["result"]!.GetValue<int>());
         Assert.Equal(start["battleuid"]!.GetValue<string>(), defender["battleuid"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task A_player_whose_defence_has_no_linked_blocks_is_not_matched()
+    {
+        var a = await server.SignUp();
+        var b = await server.SignUp();
+        await b.Post("/command/startbattle", new JsonObject { ["tuid"] = a.Uid, ["type"] = "Match" });
+        await b.Post("/command/endbattle", new JsonObject { ["tuid"] = a.Uid, ["result"] = 1, ["type"] = "Match" });
+        var db = server.Running.Server.Db;
+        Task<List<string>> Near() => db.InTransaction(() => db.OpponentsNear(a.Uid, 20, 1_000_000, 1000));
+        Assert.Contains(b.Uid, await Near());
+
+        var loose = new JsonObject { ["blocks"] = new JsonArray(new JsonObject { ["uid"] = 1, ["info"] = "Frame2x4", ["x"] = 8, ["y"] = 3 }), ["skin"] = "" };
+        Assert.Equal(0, TestServer.Code(await b.Post("/command/rebuild", new JsonObject { ["name"] = "hangar1", ["data"] = loose })));
+        Assert.DoesNotContain(b.Uid, await Near());
     }
 
     [Fact]

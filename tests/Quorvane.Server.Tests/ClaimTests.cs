@@ -46,13 +46,19 @@ public sealed class ClaimTests : IAsyncLifetime
     public async Task Collecting_twice_pays_the_produced_gold_once()
     {
         var a = await server.SignUp();
+        var gold = (await a.Status())["gold"]!.GetValue<int>();
         server.Clock.Advance(3600);
         var first = await a.Post("/command/collect", new JsonObject { ["key"] = "GoldMine" });
-        var second = await a.Post("/command/collect", new JsonObject { ["key"] = "GoldMine" });
+        var repeat = await a.Post("/command/collect", new JsonObject { ["key"] = "GoldMine" });
         Assert.Equal(3600, first["elapsed"]!.GetValue<int>());
         Assert.Equal(120, first["produced"]!.GetValue<int>()); // rate 120 an hour at level 1
-        Assert.Equal(0, second["produced"]!.GetValue<int>());
-        Assert.Equal(first["total"]!.GetValue<int>(), second["total"]!.GetValue<int>());
+        Assert.Equal(first.ToJsonString(), repeat.ToJsonString());
+        Assert.Equal(gold + 120, (await a.Status())["gold"]!.GetValue<int>());
+
+        server.Clock.Advance(60);
+        var later = await a.Post("/command/collect", new JsonObject { ["key"] = "GoldMine" });
+        Assert.Equal(60, later["elapsed"]!.GetValue<int>());
+        Assert.Equal(2, later["produced"]!.GetValue<int>());
     }
 
     [Fact]

@@ -28,6 +28,18 @@ public sealed class DataTests
     }
 
     [Fact]
+    public async Task The_checksum_survives_a_restart_and_follows_the_public_address()
+    {
+        async Task<string> Md5(string address)
+        {
+            await using var server = await TestServer.StartAsync(o => { o.SeedWorld = false; o.PublicAddress = address; });
+            return (await server.Post("/version-check", new { version = "5.10.0" }))["datamd5"]!.GetValue<string>();
+        }
+        Assert.Equal(await Md5("http://game.example.net:8200"), await Md5("http://game.example.net:8200"));
+        Assert.NotEqual(await Md5("http://game.example.net:8200"), await Md5("http://other.example.net:8200"));
+    }
+
+    [Fact]
     public void Broken_content_is_refused_naming_the_entry()
     {
         var source = ContentFolder.Find()!;

@@ -20,6 +20,8 @@ public sealed class EnvelopeTests : IAsyncLifetime
     {
         { "/user/login", "{not json", 2 },
         { "/user/login", "[1,2,3]", 2 },
+        { "/user/login", """{"uid": "a", "uid": "b", "password": "x"}""", 2 },
+        { "/user/login", "{\"uid\": " + new string('[', 200) + new string(']', 200) + "}", 2 },
         { "/user/login", """{"uid": 5, "password": true}""", 2 },
         { "/user/login", """{"uid": "nobody", "password": "wrong-password"}""", 3 },
         { "/user/signup", """{"username": "x"}""", 2 },
@@ -68,6 +70,28 @@ public sealed class EnvelopeTests : IAsyncLifetime
         var after = await player.My();
         Assert.Equal(before["status"]!["gold"]!.GetValue<int>(), after["status"]!["gold"]!.GetValue<int>());
         Assert.Equal(before["status"]!["gem"]!.GetValue<int>(), after["status"]!["gem"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task Every_path_answers_empty_and_mistyped_bodies_with_an_envelope()
+    {
+        var paths = server.Running.Server.Paths.Select(p => p.Replace("…", "1/all")).ToList();
+        Assert.True(paths.Count >= 105);
+        var internalErrors = new List<string>();
+        foreach (var path in paths)
+        {
+            if (TestServer.Code(await server.Post(path, new JsonObject { ["sid"] = player.Sid })) == 1)
+                internalErrors.Add(path + " (empty)");
+            var mistyped = await server.Post(path, new JsonObject
+            {
+                ["sid"] = player.Sid, ["name"] = 5, ["id"] = new JsonArray(), ["bcid"] = -1, ["uid"] = new JsonObject(), ["tuid"] = 1e40,
+                ["cuid"] = true, ["bpuid"] = "", ["slotid"] = 3, ["key"] = null, ["count"] = -99999999999, ["data"] = "x",
+                ["phase"] = "five", ["result"] = 2.5, ["x"] = "left", ["level"] = 99, ["muid"] = 0, ["time"] = -1e30,
+            });
+            if (TestServer.Code(mistyped) == 1)
+                internalErrors.Add(path + " (mistyped)");
+        }
+        Assert.Empty(internalErrors);
     }
 
     [Fact]

@@ -29,6 +29,7 @@ sealed unsafe class DesktopHost : IHost, IDisposable
     public static DesktopHost? TryCreate(out string? error)
     {
         SDL3.SDL_SetHint(SDL3.SDL_HINT_APP_NAME, Title);
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_APP_ID, "quorvane");
         if (!SDL3.SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
             error = SDL3.SDL_GetError();
@@ -43,7 +44,7 @@ sealed unsafe class DesktopHost : IHost, IDisposable
         }
         var host = new DesktopHost(window);
         host.LoadIcon();
-        EngineLog.Info($"Window {window.PixelSize.Width}x{window.PixelSize.Height} pixels, density {window.PixelDensity}, drawing with {window.RendererDescription}, video {SDL3.SDL_GetCurrentVideoDriver()}");
+        EngineLog.Info($"Window {window.PixelSize.Width}x{window.PixelSize.Height} pixels, density {window.PixelDensity}, drawing with {window.RendererDescription}, video {SDL3.SDL_GetCurrentVideoDriver()}, locale {host.Services.Locale}");
         return host;
     }
 

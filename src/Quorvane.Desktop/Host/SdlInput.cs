@@ -73,7 +73,7 @@ sealed unsafe class SdlInput : IInputSource
                 return string.IsNullOrEmpty(text) ? null : new InputEvent(InputEventType.Text) { Text = text };
             case SDL_EventType.SDL_EVENT_TEXT_EDITING:
                 // An empty composition means the input method has finished or given up.
-                return new InputEvent(InputEventType.Composition) { Text = e.edit.GetText() ?? "", X = e.edit.start, DeltaX = e.edit.length };
+                return new InputEvent(InputEventType.Composition) { Text = e.edit.GetText() ?? "" };
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
                 return new InputEvent(InputEventType.FocusLost);
             case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:

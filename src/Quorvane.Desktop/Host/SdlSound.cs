@@ -20,7 +20,11 @@ sealed unsafe class SdlSound : ISoundSink, IDisposable
     volatile ISampleSource? source;
     float[] buffer = new float[4096];
 
+    long framesPulled;
+
     public bool IsAvailable { get; private set; }
+    /// <summary>Sample frames the device has taken so far.</summary>
+    public long FramesPulled => Interlocked.Read(ref framesPulled);
     public int SampleRate => Rate;
 
     /// <summary>Opens the default output; stays silent when there is none.</summary>
@@ -41,6 +45,7 @@ sealed unsafe class SdlSound : ISoundSink, IDisposable
             return;
         }
         IsAvailable = true;
+        EngineLog.Info($"Sound device open: {Rate} Hz stereo, {SDL3.SDL_GetCurrentAudioDriver()}");
     }
 
     public void Start(ISampleSource mixer)
@@ -73,11 +78,13 @@ sealed unsafe class SdlSound : ISoundSink, IDisposable
         var span = buffer.AsSpan(0, floats);
         span.Clear();
         source?.Read(span);
+        Interlocked.Add(ref framesPulled, floats / Channels);
         fixed (float* data = buffer) SDL3.SDL_PutAudioStreamData(target, (IntPtr)data, floats * sizeof(float));
     }
 
     public void Dispose()
     {
+        if (IsAvailable) EngineLog.Info($"Sound device closed after {FramesPulled / (double)Rate:0.0} s of sound");
         if (stream != null) SDL3.SDL_DestroyAudioStream(stream);
         stream = null;
         if (self.IsAllocated) self.Free();

@@ -1,5 +1,7 @@
+using Quorvane.Engine.Audio;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Input;
+using Quorvane.Engine.Widgets;
 
 namespace Quorvane.Engine.Platform;
 
@@ -7,7 +9,8 @@ namespace Quorvane.Engine.Platform;
 /// Runs a world on a host: reads the clock, takes the input that arrived, maps it from window coordinates
 /// to canvas units, hands it to the next logic frame and advances the world by the real time that passed.
 /// Window changes become events the game can hook: <see cref="Paused"/> and <see cref="Resumed"/> come in
-/// pairs (minimise and restore), <see cref="Quitting"/> once when the window is closed.
+/// pairs (minimise and restore), <see cref="Quitting"/> once when the window is closed. Frames are drawn
+/// by the world's render system on the host's canvas; nothing is drawn while the window is minimised.
 /// </summary>
 public sealed class HostLoop
 {
@@ -20,7 +23,9 @@ public sealed class HostLoop
         World = world;
         Host = host;
         lastSeconds = host.Clock.Seconds;
-        new FramePresenter(world, host.Canvas);
+        RenderSystem.Of(world).Attach(host.Canvas);
+        if (world.GetSystem<AudioSystem>() == null) world.AddSystem(new AudioSystem(host.Sound));
+        UIEvents.For(world).Services = host.Services;
         world.FrameBeginning += HandFrameItsInput;
         var size = host.Canvas.PixelSize;
         Screen.SetPixelSize(size.Width, size.Height);

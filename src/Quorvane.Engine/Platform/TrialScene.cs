@@ -1,8 +1,10 @@
 using System.Numerics;
+using Quorvane.Engine.Audio;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Input;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
-using Topten.RichTextKit;
 
 namespace Quorvane.Engine.Platform;
 
@@ -13,268 +15,179 @@ namespace Quorvane.Engine.Platform;
 /// </summary>
 public sealed class TrialScene : IGameEntry
 {
-    public void Start(GameStart start)
-    {
-        var scene = start.World.Add(new SceneObject("TrialScene"));
-        var painter = scene.AddComponent<TrialPainter>();
-        painter.Services = start.Host.Services;
-        start.World.AddSystem(new TrialDrawer(painter));
-        start.Loop.Paused += () => EngineLog.Info("Trial scene paused");
-        start.Loop.Resumed += () => EngineLog.Info("Trial scene resumed");
-        start.Loop.Quitting += () => EngineLog.Info("Trial scene closing");
+    static readonly SKColor Ink = SKColor.Parse("#1b2233"), Paper = SKColor.Parse("#f4efe3"), Header = SKColor.Parse("#2f4a7a"),
+        Well = SKColor.Parse("#28324a"), Blue = SKColor.Parse("#3f8fe0"), Steel = SKColor.Parse("#aab6c9");
 
-        painter.Button = Element(scene, "ButtonTrial", 64, 560, 280, 88, "Clicked 0 times", button: true);
-        painter.Typed = Element(scene, "TextTyped", 64, 448, 560, 72, "", button: false);
-        painter.List = Element(scene, "ListTrial", 880, 96, 336, 560, null, button: false);
-        for (var i = 0; i < TrialPainter.ListLength; i++)
-            painter.Items.Add(Element(painter.List.Object, $"Item{i + 1}", 0, 0, 0, 0, $"Row {i + 1}", button: false));
-        painter.Labels.Add(Element(scene, "LabelLatin", 64, 352, 560, 48, "Build, fight, upgrade!", button: false));
-        painter.Labels.Add(Element(scene, "LabelKorean", 64, 304, 560, 48, "기계를 만들고 싸우세요", button: false));
-        painter.Labels.Add(Element(scene, "LabelThai", 64, 256, 560, 48, "สร้างเครื่องจักรแล้วต่อสู้", button: false));
-        painter.Labels.Add(Element(scene, "LabelArabic", 64, 208, 560, 48, "ابنِ آلتك وقاتل", button: false));
-        painter.Cart = Element(scene, "Cart", 64, 48, 160, 96, null, button: false);
-        start.Host.Services.SetTextInput(true, new SKRect(64, 520, 624, 448));
-    }
-
-    static TrialElement Element(SceneObject parent, string name, float x, float y, float width, float height, string? text, bool button)
-    {
-        var element = new SceneObject(name, parent).AddComponent<TrialElement>();
-        element.Min = new Vector2(x, y);
-        element.Size = new Vector2(width, height);
-        element.Text = text;
-        element.Button = button;
-        return element;
-    }
-}
-
-/// <summary>A rectangle of the trial scene that a scripted player can find, read and click.</summary>
-public sealed class TrialElement : Component, IScreenElement
-{
-    public Vector2 Min { get; set; }
-    public Vector2 Size { get; set; }
-    public string? Text { get; set; }
-    public bool Button { get; set; }
-    public bool Shown { get; set; } = true;
-
-    public (Vector2 Min, Vector2 Max)? ScreenArea => Shown && IsActiveAndEnabled ? (Min, Min + Size) : null;
-    public string? ShownText => Shown ? Text : null;
-    public bool IsButton => Button;
-
-    public bool Contains(Vector2 p) => p.X >= Min.X && p.Y >= Min.Y && p.X <= Min.X + Size.X && p.Y <= Min.Y + Size.Y;
-}
-
-/// <summary>Reads the frame's input and moves the trial scene along.</summary>
-public sealed class TrialPainter : Component
-{
     public const int ListLength = 30;
     public const float RowHeight = 48f;
 
-    public IPlatformServices? Services { get; set; }
-    public TrialElement Button { get; set; } = null!;
-    public TrialElement Typed { get; set; } = null!;
-    public TrialElement List { get; set; } = null!;
-    public TrialElement Cart { get; set; } = null!;
-    public List<TrialElement> Items { get; } = new();
-    public List<TrialElement> Labels { get; } = new();
-    public int Clicks { get; private set; }
-    public float Scroll { get; private set; }
-    public string Composition { get; private set; } = "";
-    public bool Pressed { get; private set; }
-
-    float scrollVelocity;
-    bool dragging;
-    float dragLastY;
-
-    protected internal override void OnFrame()
+    public void Start(GameStart start)
     {
-        foreach (var e in InputState.FrameEvents) Handle(e);
-        if (!dragging)
-        {
-            Scroll += scrollVelocity * Time.UnscaledDeltaTime;
-            scrollVelocity *= MathF.Pow(0.05f, Time.UnscaledDeltaTime); // inertia fades within about a second
-        }
-        var maxScroll = Math.Max(0, ListLength * RowHeight - List.Size.Y);
-        Scroll = Math.Clamp(Scroll, 0, maxScroll);
-        PlaceRows();
+        var world = start.World;
+        var render = RenderSystem.Of(world);
+        render.BackgroundColor = Paper;
+        BuildDrive(world);
 
-        // The cart drives across the floor and back.
-        var travel = 1280f - 2 * 64f - Cart.Size.X - 400f;
-        var phase = (float)(Time.Now % 8.0) / 8f;
-        var along = phase < 0.5f ? phase * 2 : 2 - phase * 2;
-        Cart.Min = new Vector2(64 + along * travel, 48);
+        var canvasObject = world.Add(new SceneObject("Canvas"));
+        var canvas = canvasObject.AddComponent<UICanvas>();
+        render.AddScreenLayer(canvas);
+
+        var header = Box("Header", canvasObject, 0, -72, 0, 72, Header);
+        var headerBox = header.GetComponent<RectBox>()!;
+        headerBox.AnchorMin = new Vector2(0, 1); // across the top, however wide the window
+        headerBox.AnchorMax = new Vector2(1, 1);
+        Text("TextTitle", header, 32, 0, 800, 72, "Quorvane engine trial", 32, Paper);
+
+        var button = Box("ButtonTrial", canvasObject, 64, 536, 296, 88, Blue);
+        var caption = Text("Text", button, 24, 0, 272, 88, "Clicked 0 times", 28, SKColors.White).GetComponent<Label>()!;
+        var clicks = 0;
+        var sound = button.AddComponent<AudioSource>();
+        sound.Clip = Sounds.Get(Sounds.VariantName("ui_button_press_a", 0));
+        button.AddComponent<Button>().Clicked.Add(() =>
+        {
+            clicks++;
+            sound.Play();
+            caption.Text = clicks == 1 ? "Clicked 1 time" : $"Clicked {clicks} times";
+        });
+
+        var field = Box("FieldTrial", canvasObject, 64, 432, 560, 72, SKColors.White);
+        var input = field.AddComponent<InputField>();
+        input.TextLabel = Text("TextTyped", field, 16, 0, 528, 72, "", 28, Ink).GetComponent<Label>()!;
+        input.Placeholder = Text("Placeholder", field, 16, 0, 528, 72, "Type here...", 28, Steel).GetComponent<Label>()!;
+
+        Text("LabelLatin", canvasObject, 64, 336, 560, 48, "Build, fight, upgrade!", 32, Ink);
+        Text("LabelKorean", canvasObject, 64, 288, 560, 48, "기계를 만들고 싸우세요", 32, Ink);
+        Text("LabelThai", canvasObject, 64, 240, 560, 48, "สร้างเครื่องจักรแล้วต่อสู้", 32, Ink);
+        Text("LabelArabic", canvasObject, 64, 192, 560, 48, "ابنِ آلتك وقاتل", 32, Ink);
+
+        const float listWidth = 336, listHeight = 528;
+        var list = Box("ListTrial", canvasObject, -64 - listWidth, 96, listWidth, listHeight, Well);
+        var listBox = list.GetComponent<RectBox>()!;
+        listBox.AnchorMin = listBox.AnchorMax = new Vector2(1, 0); // keeps to the right edge
+        list.AddComponent<ClipRect>();
+        var content = Box("Content", list, 0, listHeight - ListLength * RowHeight, listWidth, ListLength * RowHeight, null);
+        for (var i = 0; i < ListLength; i++)
+        {
+            var row = Box($"Item{i + 1}", content, 0, (ListLength - 1 - i) * RowHeight, listWidth, RowHeight, i % 2 == 0 ? Well : Header);
+            Text("Text", row, 24, 0, listWidth - 48, RowHeight, $"Row {i + 1}", 24, Paper);
+        }
+        var scroll = list.AddComponent<ScrollView>();
+        scroll.Content = content.GetComponent<RectBox>()!;
+        scroll.Horizontal = false;
+        scroll.WheelStep = RowHeight;
+
+        start.Loop.Paused += () => EngineLog.Info("Trial scene paused");
+        start.Loop.Resumed += () => EngineLog.Info("Trial scene resumed");
+        start.Loop.Quitting += () => EngineLog.Info("Trial scene closing");
     }
 
-    void Handle(InputEvent e)
+    /// <summary>
+    /// The cart and the floor it drives on, seen by a world camera: two blocks held together by a motorised
+    /// hinge, each riding on a motor-driven wheel.
+    /// </summary>
+    static void BuildDrive(World world)
     {
-        var p = new Vector2(e.X, e.Y);
-        switch (e.Type)
+        PhysicsSystem.Of(world);
+        var camera = world.Add(new SceneObject("MainCamera") { Tag = "MainCamera" });
+        camera.LocalPosition = new Vector3(2.5f, 5, -10); // the cart keeps left of the list
+        camera.AddComponent<Camera>().Zoom = 6;
+
+        var ground = Solid(world, "Ground", new Vector2(0, -0.5f), Art("trial-ground", "#aab6c9", "#aab6c9"), new Vector2(40, 1));
+        ground.GetComponent<Body>()!.Type = BodyType.Static;
+        ground.AddComponent<BoxCollider>().Size = new Vector2(40, 1);
+
+        const float blockY = 1.6f, wheelY = 0.45f, wheelRadius = 0.45f;
+        var body = Solid(world, "Cart", new Vector2(-0.75f, blockY), Art("trial-block-blue", "#3f8fe0", "#1b2233"), new Vector2(1.5f, 1));
+        body.AddComponent<BoxCollider>().Size = new Vector2(1.5f, 1);
+        body.GetComponent<Body>()!.Mass = 2;
+        var cabin = Solid(world, "Cabin", new Vector2(0.75f, blockY), Art("trial-block-red", "#e2553f", "#1b2233"), new Vector2(1.5f, 1));
+        cabin.AddComponent<BoxCollider>().Size = new Vector2(1.5f, 1);
+        cabin.GetComponent<Body>()!.Mass = 2;
+        var hinge = cabin.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector2(-0.75f, 0);
+        hinge.ConnectedBody = body.GetComponent<Body>();
+
+        var wheels = new List<WheelJoint>();
+        foreach (var (name, x, chassis) in new[] { ("WheelBack", -1f, body), ("WheelFront", 1f, cabin) })
         {
-            case InputEventType.PointerDown when e.Button == PointerButton.Left:
-                Pressed = Button.Contains(p);
-                if (List.Contains(p)) { dragging = true; dragLastY = p.Y; scrollVelocity = 0; }
-                break;
-            case InputEventType.PointerMove when dragging:
-                var dy = p.Y - dragLastY;
-                Scroll += dy;
-                scrollVelocity = Time.UnscaledDeltaTime > 0 ? dy / Time.UnscaledDeltaTime : 0;
-                dragLastY = p.Y;
-                break;
-            case InputEventType.PointerUp when e.Button == PointerButton.Left:
-                if (Pressed && Button.Contains(p))
-                {
-                    Clicks++;
-                    Button.Text = Clicks == 1 ? "Clicked 1 time" : $"Clicked {Clicks} times";
-                }
-                Pressed = false;
-                dragging = false;
-                break;
-            case InputEventType.FocusLost:
-                Pressed = false;
-                dragging = false;
-                break;
-            case InputEventType.Wheel when List.Contains(p):
-                Scroll -= e.DeltaY * RowHeight;
-                break;
-            case InputEventType.Text:
-                Typed.Text += e.Text;
-                Composition = "";
-                break;
-            case InputEventType.Composition:
-                Composition = e.Text ?? "";
-                break;
-            case InputEventType.KeyDown when e.Key == Key.Backspace && Typed.Text is { Length: > 0 } t:
-                Typed.Text = t[..^1];
-                break;
-            case InputEventType.KeyDown when e.Key == Key.V && (e.Modifiers & (KeyModifiers.Control | KeyModifiers.Command)) != 0:
-                Typed.Text += Services?.GetClipboardText() ?? "";
-                break;
+            var wheel = Solid(world, name, new Vector2(x, wheelY), Wheel(), new Vector2(2 * wheelRadius, 2 * wheelRadius));
+            wheel.AddComponent<CircleCollider>().Radius = wheelRadius;
+            wheel.GetComponent<Body>()!.Mass = 0.5f;
+            var joint = wheel.AddComponent<WheelJoint>();
+            joint.ConnectedBody = chassis.GetComponent<Body>();
+            wheels.Add(joint);
         }
+        var driver = body.AddComponent<TrialDriver>();
+        driver.Hinge = hinge;
+        driver.Wheels = wheels;
     }
 
-    void PlaceRows()
+    /// <summary>An object with a body and a picture of the given size in world units.</summary>
+    static SceneObject Solid(World world, string name, Vector2 at, Sprite? sprite, Vector2 size)
     {
-        var top = List.Min.Y + List.Size.Y;
-        for (var i = 0; i < Items.Count; i++)
-        {
-            var row = Items[i];
-            var rowTop = top - i * RowHeight + Scroll;
-            row.Min = new Vector2(List.Min.X, rowTop - RowHeight);
-            row.Size = new Vector2(List.Size.X, RowHeight);
-            // A row counts as shown only while it is wholly inside the list.
-            row.Shown = rowTop <= top + 0.5f && rowTop - RowHeight >= List.Min.Y - 0.5f;
-        }
+        var obj = world.Add(new SceneObject(name));
+        obj.LocalPosition = new Vector3(at, 0);
+        obj.AddComponent<Body>();
+        // The picture sits on a child, so that stretching it leaves the body's shapes alone.
+        var look = new SceneObject("Look", obj);
+        var renderer = look.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        if (sprite != null) look.LocalScale = new Vector3(size.X / sprite.Size.Width, size.Y / sprite.Size.Height, 1);
+        return obj;
+    }
+
+    static Sprite? Art(string name, string fill, string outline) => Assets.FromSvg(name,
+        $"<svg xmlns='http://www.w3.org/2000/svg' width='60' height='40'><rect x='2' y='2' width='56' height='36' rx='6' fill='{fill}' stroke='{outline}' stroke-width='4'/>" +
+        "<rect x='8' y='7' width='44' height='6' rx='3' fill='#ffffff' opacity='0.35'/></svg>");
+
+    static Sprite? Wheel() => Assets.FromSvg("trial-wheel",
+        "<svg xmlns='http://www.w3.org/2000/svg' width='40' height='40'><circle cx='20' cy='20' r='17' fill='#28324a' stroke='#1b2233' stroke-width='4'/>" +
+        "<rect x='17' y='6' width='6' height='28' rx='2' fill='#ffc531'/></svg>");
+
+    static SceneObject Box(string name, SceneObject parent, float x, float y, float width, float height, SKColor? colour)
+    {
+        var obj = new SceneObject(name, parent);
+        var box = obj.AddComponent<RectBox>();
+        box.SetAnchor(Vector2.Zero);
+        box.Pivot = Vector2.Zero;
+        box.SizeDelta = new Vector2(width, height);
+        box.AnchoredPosition = new Vector2(x, y);
+        if (colour is { } c) obj.AddComponent<Image>().Color = c;
+        return obj;
+    }
+
+    static SceneObject Text(string name, SceneObject parent, float x, float y, float width, float height, string text, float size, SKColor colour)
+    {
+        var obj = Box(name, parent, x, y, width, height, null);
+        var label = obj.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = colour;
+        label.Alignment = TextAlign.MiddleLeft;
+        return obj;
     }
 }
 
-/// <summary>Paints the trial scene on the frame's canvas.</summary>
-sealed class TrialDrawer(TrialPainter scene) : EngineSystem
+/// <summary>Drives the cart's wheels to and fro across the floor and holds its hinge straight.</summary>
+public sealed class TrialDriver : Component
 {
-    static readonly SKColor Ink = SKColor.Parse("#1b2233"), Paper = SKColor.Parse("#f4efe3"), Header = SKColor.Parse("#2f4a7a"),
-        Well = SKColor.Parse("#28324a"), Blue = SKColor.Parse("#3f8fe0"), Red = SKColor.Parse("#e2553f"),
-        Confirm = SKColor.Parse("#58b947"), Gold = SKColor.Parse("#ffc531"), Steel = SKColor.Parse("#aab6c9");
-    readonly SKPaint fill = new() { IsAntialias = true };
-    readonly SKPaint stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = Ink };
+    const float Reach = 3.5f; // units each side of the middle
+    const float WheelSpeed = 240f; // degrees per second
+    const float WheelTorque = 12f; // newton metres
+    const float HingeStiffness = 30f; // degrees per second of correction for each degree of bend
+    const float HingeTorque = 400f; // newton metres
 
-    protected internal override void Draw()
+    public HingeJoint Hinge { get; set; } = null!;
+    public List<WheelJoint> Wheels { get; set; } = new();
+    /// <summary>+1 driving right, -1 driving left.</summary>
+    public int Direction { get; private set; } = 1;
+
+    protected internal override void OnStep()
     {
-        var canvas = Display.Canvas;
-        if (canvas == null || !scene.IsAlive) return;
-        canvas.Save();
-        canvas.Scale(Screen.Scale);
-        canvas.Clear(Paper);
-        fill.Color = Header;
-        canvas.DrawRect(0, 0, Screen.Width, 72, fill);
-        Label(canvas, "Quorvane engine trial", 32, 16, 32, Paper);
-
-        var button = scene.Button;
-        Box(canvas, button, scene.Pressed ? Blue.WithAlpha(200) : Blue, 16);
-        Label(canvas, button.Text ?? "", button.Min.X + 24, Top(button) + 24, 28, SKColors.White);
-
-        var typed = scene.Typed;
-        Box(canvas, typed, SKColors.White, 8);
-        var shown = (typed.Text ?? "") + scene.Composition;
-        Label(canvas, shown.Length == 0 ? "Type here..." : shown + "|", typed.Min.X + 16, Top(typed) + 18, 28, shown.Length == 0 ? Steel : Ink);
-
-        foreach (var label in scene.Labels) Label(canvas, label.Text ?? "", label.Min.X, Top(label), 32, Ink);
-        DrawList(canvas);
-        DrawCart(canvas);
-        canvas.Restore();
-    }
-
-    void DrawList(SKCanvas canvas)
-    {
-        var list = scene.List;
-        var area = Rect(list);
-        fill.Color = Well;
-        canvas.DrawRoundRect(area, 12, 12, fill);
-        canvas.Save();
-        canvas.ClipRoundRect(new SKRoundRect(area, 12));
-        var top = list.Min.Y + list.Size.Y;
-        for (var i = 0; i < scene.Items.Count; i++)
-        {
-            var row = scene.Items[i];
-            var rowTop = Screen.Height - (row.Min.Y + row.Size.Y);
-            if (rowTop > area.Bottom || rowTop + row.Size.Y < area.Top) continue;
-            fill.Color = i % 2 == 0 ? Well : Header;
-            canvas.DrawRect(area.Left, rowTop, area.Width, row.Size.Y, fill);
-            Label(canvas, row.Text ?? "", area.Left + 24, rowTop + 10, 24, Paper);
-        }
-        canvas.Restore();
-        canvas.DrawRoundRect(area, 12, 12, stroke);
-        _ = top;
-    }
-
-    void DrawCart(SKCanvas canvas)
-    {
-        var cart = Rect(scene.Cart);
-        fill.Color = Steel.WithAlpha(120);
-        canvas.DrawRect(0, cart.Bottom + 12, Screen.Width, Screen.Height - cart.Bottom - 12, fill);
-        var body = new SKRect(cart.Left, cart.Top, cart.Left + cart.Width * 0.5f, cart.Top + cart.Height * 0.55f);
-        var second = new SKRect(body.Right, body.Top, cart.Right, body.Bottom);
-        Block(canvas, body, Blue);
-        Block(canvas, second, Red);
-        var spin = (float)(Time.Now * 360 % 360);
-        Wheel(canvas, new SKPoint(cart.Left + cart.Width * 0.22f, cart.Bottom - 14), 24, spin);
-        Wheel(canvas, new SKPoint(cart.Right - cart.Width * 0.22f, cart.Bottom - 14), 24, spin);
-    }
-
-    void Block(SKCanvas canvas, SKRect r, SKColor color)
-    {
-        fill.Color = color;
-        canvas.DrawRoundRect(r, 6, 6, fill);
-        fill.Color = SKColors.White.WithAlpha(90);
-        canvas.DrawRoundRect(new SKRect(r.Left + 6, r.Top + 6, r.Right - 6, r.Top + 14), 4, 4, fill);
-        canvas.DrawRoundRect(r, 6, 6, stroke);
-    }
-
-    void Wheel(SKCanvas canvas, SKPoint centre, float radius, float degrees)
-    {
-        fill.Color = Well;
-        canvas.DrawCircle(centre, radius, fill);
-        canvas.DrawCircle(centre, radius, stroke);
-        canvas.Save();
-        canvas.RotateDegrees(-degrees, centre.X, centre.Y);
-        fill.Color = Gold;
-        canvas.DrawRect(centre.X - 3, centre.Y - radius + 4, 6, radius * 2 - 8, fill);
-        canvas.Restore();
-    }
-
-    void Box(SKCanvas canvas, TrialElement element, SKColor color, float corner)
-    {
-        var r = Rect(element);
-        fill.Color = color;
-        canvas.DrawRoundRect(r, corner, corner, fill);
-        canvas.DrawRoundRect(r, corner, corner, stroke);
-    }
-
-    static float Top(TrialElement e) => Screen.Height - (e.Min.Y + e.Size.Y);
-    static SKRect Rect(TrialElement e) => SKRect.Create(e.Min.X, Top(e), e.Size.X, e.Size.Y);
-
-    static void Label(SKCanvas canvas, string text, float x, float y, float size, SKColor color)
-    {
-        if (text.Length == 0) return;
-        var block = new TextBlock();
-        block.AddText(text, new Style { FontFamily = "Noto Sans", FontSize = size, TextColor = color });
-        block.Paint(canvas, new SKPoint(x, y));
+        var x = Object.Position.X;
+        if (x > Reach) Direction = -1;
+        else if (x < -Reach) Direction = 1;
+        foreach (var wheel in Wheels) wheel.DriveAt(Direction * WheelSpeed, WheelTorque);
+        Hinge.DriveAt(-Hinge.Angle * HingeStiffness, HingeTorque);
     }
 }

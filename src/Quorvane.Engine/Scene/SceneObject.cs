@@ -130,6 +130,9 @@ public sealed partial class SceneObject
         World.QueueDestroy(this);
     }
 
+    /// <summary>Destroys at once, with its disable and destroy calls: searches no longer find it after this returns.</summary>
+    public void DestroyImmediate() => DestroyNow();
+
     /// <summary>Destroys at once, calling disable and destroy hooks; for objects outside the loop's phases.</summary>
     internal void DestroyNow()
     {

@@ -14,7 +14,7 @@ public sealed partial class World
     public const int MaxStepsPerFrame = 8;
 
     readonly List<SceneObject> roots = new();
-    readonly List<EngineSystem> systems = new();
+    List<EngineSystem> systems = new(); // replaced, never changed, so a system added inside a phase cannot break its loop
     readonly UpdateList stepList = new(), frameList = new(), afterFrameList = new();
     readonly List<Component> pendingStarts = new();
     readonly List<object> pendingDestroys = new();
@@ -65,8 +65,7 @@ public sealed partial class World
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.World = this;
-        systems.Add(system);
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        systems = systems.Append(system).OrderBy(s => s.Order).ToList();
         return system;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvane.Engine.Input;
 using SkiaSharp;
 
 namespace Quorvane.Engine.Widgets;
@@ -7,7 +8,7 @@ namespace Quorvane.Engine.Widgets;
 /// Something a canvas paints in an object's rectangle: a picture or a text. A graphic with
 /// <see cref="RaycastTarget"/> also catches the pointer over its rectangle; objects without one never do.
 /// </summary>
-public abstract class Graphic : Component, IHitTarget, Animation.IColorTarget
+public abstract class Graphic : Component, IHitTarget, IScreenElement, Animation.IColorTarget
 {
     SKColor color = SKColors.White;
 
@@ -30,6 +31,13 @@ public abstract class Graphic : Component, IHitTarget, Animation.IColorTarget
     public SKColor StateTint { get; internal set; } = SKColors.White;
 
     public RectBox Box => Object.GetOrAddComponent<RectBox>();
+
+    /// <summary>A graphic is painted in its object's box, so it brings one when the object has none.</summary>
+    protected internal override void OnCreate() => Object.GetOrAddComponent<RectBox>();
+
+    public (Vector2 Min, Vector2 Max)? ScreenArea => ScreenPresence.AreaOf(this);
+    public virtual string? ShownText => null;
+    bool IScreenElement.IsButton => false;
 
     bool IHitTarget.CatchesPointer(Vector2 world) => RaycastTarget && Enabled && Box.ContainsWorld(world);
 

@@ -82,7 +82,7 @@ public sealed class Image : Graphic
             else
             {
                 var dest = PreserveAspect ? Fit(sprite.Size, full) : full;
-                if (raster != null) canvas.DrawImage(raster, new SKRect(0, 0, raster.Width, raster.Height), dest, Sampling, paint);
+                if (raster != null) canvas.DrawImage(raster, Sprite.RasterContent(raster), dest, Sampling, paint);
                 else sprite.Draw(canvas, dest, tinted ? paint : null);
             }
         }
@@ -146,7 +146,8 @@ public sealed class Image : Graphic
         Span<float> srcY = stackalloc[] { 0f, top, size.Height - bottom, size.Height };
         Span<float> dst = stackalloc[] { dest.Left, dest.Left + left * sx, dest.Right - right * sx, dest.Right };
         Span<float> dstY = stackalloc[] { dest.Top, dest.Top + top * sy, dest.Bottom - bottom * sy, dest.Bottom };
-        var rasterPerUnit = raster == null ? SKPoint.Empty : new SKPoint(raster.Width / size.Width, raster.Height / size.Height);
+        var content = raster == null ? SKRect.Empty : Sprite.RasterContent(raster);
+        var rasterPerUnit = new SKPoint(content.Width / size.Width, content.Height / size.Height);
         var pictureLayer = raster == null && tinted;
         if (pictureLayer) canvas.SaveLayer(paint);
         for (var row = 0; row < 3; row++)
@@ -157,7 +158,8 @@ public sealed class Image : Graphic
             if (s.Width <= 0 || s.Height <= 0 || d.Width <= 0 || d.Height <= 0) continue;
             if (raster != null)
             {
-                var rs = new SKRect(s.Left * rasterPerUnit.X, s.Top * rasterPerUnit.Y, s.Right * rasterPerUnit.X, s.Bottom * rasterPerUnit.Y);
+                var rs = new SKRect(content.Left + s.Left * rasterPerUnit.X, content.Top + s.Top * rasterPerUnit.Y,
+                    content.Left + s.Right * rasterPerUnit.X, content.Top + s.Bottom * rasterPerUnit.Y);
                 canvas.DrawImage(raster, rs, d, Sampling, paint);
                 continue;
             }

@@ -36,11 +36,17 @@ public abstract class LayoutGroup : Component
     public bool ExpandChildWidth { get; set; }
     public bool ExpandChildHeight { get; set; }
 
+    [NotCopied] readonly List<RectBox> laidOut = new();
+
+    /// <summary>The active children that take part, in sibling order. The list is reused: read it at once.</summary>
     protected internal List<RectBox> LaidOutChildren()
     {
-        var list = new List<RectBox>();
-        foreach (var child in Object.Children)
+        var list = laidOut;
+        list.Clear();
+        var children = Object.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveSelf || !child.IsAlive) continue;
             var box = child.GetComponent<RectBox>();
             if (box != null && !box.IgnoreLayout) list.Add(box);
@@ -117,15 +123,16 @@ public abstract class LineLayout : LayoutGroup
         var expand = Expands(axis);
         if (axis == MainAxis)
         {
-            var sizes = children.Select(c => ChildSize(c, axis, control)).ToArray();
-            var used = sizes.Sum() + Spacing * (children.Count - 1);
+            var used = Spacing * (children.Count - 1);
+            for (var i = 0; i < children.Count; i++) used += ChildSize(children[i], axis, control);
             var spare = available - used;
             var extra = expand && spare > 0 ? spare / children.Count : 0;
             var at = lead + (expand || spare <= 0 ? 0 : spare * align);
             for (var i = 0; i < children.Count; i++)
             {
-                var slot = sizes[i] + extra;
-                var size = control ? slot : sizes[i];
+                var own = ChildSize(children[i], axis, control);
+                var slot = own + extra;
+                var size = control ? slot : own;
                 Place(children[i], axis, at + (slot - size) * align, size, control);
                 at += slot + Spacing;
             }
@@ -268,8 +275,10 @@ internal static class LayoutPass
     public static float PreferredOf(SceneObject obj, int axis)
     {
         var best = -1f;
-        foreach (var c in obj.Components)
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (!c.Enabled) continue;
             switch (c)
             {

@@ -145,14 +145,20 @@ public sealed class RectBox : Component
         return Vector2.Lerp(regionMin, regionMax, pivot);
     }
 
-    /// <summary>Takes over a move that was written to the transform directly.</summary>
+    /// <summary>
+    /// Takes over a move that was written to the transform directly, or a new parent that kept the world
+    /// position: the offset is measured afresh from the current anchor point.
+    /// </summary>
     void Sync()
     {
         if (OwnerOrNull == null || !hasWritten) return;
         var local = Object.LocalPosition;
         var now = new Vector2(local.X, local.Y);
-        if (now != writtenPosition) anchoredPosition = now - writtenReference;
+        if (now == writtenPosition) return;
+        var reference = AnchorReference();
+        anchoredPosition = now - reference;
         writtenPosition = now;
+        writtenReference = reference;
     }
 
     /// <summary>Writes the local position from the anchors; called by setters and by the canvas each frame.</summary>

@@ -17,9 +17,20 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler, IPressH
     [NotCopied] bool dragging;
     [NotCopied] Vector2 previousPosition;
 
+    RectBox? viewport;
+
     public RectBox? Content { get; set; }
-    /// <summary>The visible window; by default the scroll view's own box.</summary>
-    public RectBox? Viewport { get; set; }
+
+    /// <summary>The visible window, which clips the content; by default the scroll view's own box.</summary>
+    public RectBox? Viewport
+    {
+        get => viewport;
+        set
+        {
+            viewport = value;
+            value?.Object.GetOrAddComponent<ClipRect>();
+        }
+    }
     public bool Horizontal { get; set; } = true;
     public bool Vertical { get; set; } = true;
     public ScrollMovement Movement { get; set; } = ScrollMovement.Elastic;
@@ -190,6 +201,8 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler, IPressH
     /// <summary>How far content follows a finger that pulls it past the edge: less the further it goes.</summary>
     static float Rubber(float overStretch, float viewSize) =>
         (1 - 1 / (MathF.Abs(overStretch) * 0.55f / Math.Max(1, viewSize) + 1)) * viewSize * MathF.Sign(overStretch);
+
+    protected internal override void OnCreate() => ViewBox.Object.GetOrAddComponent<ClipRect>();
 
     protected internal override void OnFrame()
     {

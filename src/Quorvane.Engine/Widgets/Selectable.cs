@@ -1,4 +1,6 @@
+using System.Numerics;
 using Quorvane.Engine.Graphics;
+using Quorvane.Engine.Input;
 using SkiaSharp;
 
 namespace Quorvane.Engine.Widgets;
@@ -14,7 +16,7 @@ public enum ControlState { Normal, Hover, Pressed, Disabled }
 /// press does not fall through) but ignores it and looks disabled; a disabled component receives nothing.
 /// Any canvas group above that is not interactable also makes it non-interactable.
 /// </summary>
-public abstract class Selectable : Component, IPressHandler, IReleaseHandler, IHoverHandler
+public abstract class Selectable : Component, IPressHandler, IReleaseHandler, IHoverHandler, IScreenElement
 {
     bool interactable = true;
     [NotCopied] bool pointerDown, pointerInside;
@@ -54,6 +56,10 @@ public abstract class Selectable : Component, IPressHandler, IReleaseHandler, IH
         : ControlState.Normal;
 
     protected bool IsPointerDown => pointerDown;
+
+    public (Vector2 Min, Vector2 Max)? ScreenArea => ScreenPresence.AreaOf(this);
+    string? IScreenElement.ShownText => null; // the label inside tells its own text
+    bool IScreenElement.IsButton => true;
 
     public virtual void OnPress(PointerEvent e)
     {

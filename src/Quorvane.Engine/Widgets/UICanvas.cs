@@ -62,11 +62,14 @@ public sealed class UICanvas : Component, IScreenLayer
     void FitScreen()
     {
         var box = Box;
-        box.Pivot = new Vector2(0.5f, 0.5f);
-        box.SizeDelta = Screen.Size;
+        var centre = new Vector2(0.5f, 0.5f);
         var size = Screen.Size;
-        var local = Object.LocalPosition;
-        if (local.X != size.X / 2 || local.Y != size.Y / 2) Object.LocalPosition = new Vector3(size / 2, local.Z);
+        if (box.Pivot != centre) box.Pivot = centre;
+        if (box.AnchorMin != centre) box.AnchorMin = centre;
+        if (box.AnchorMax != centre) box.AnchorMax = centre;
+        if (box.SizeDelta != size) box.SizeDelta = size;
+        // a canvas at the top level: its anchored position is its position on the screen
+        if (box.AnchoredPosition != size / 2) box.AnchoredPosition = size / 2;
     }
 
     static void ApplyBoxes(SceneObject obj)

@@ -29,8 +29,17 @@ public sealed class UIEvents : EngineSystem
     /// <summary>Off while the game blocks the interface; a held press still ends normally.</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Clipboard and text-input services of the platform; without them the clipboard stays in the process.</summary>
-    public IPlatformServices? Services { get; set; }
+    IPlatformServices? services;
+
+    /// <summary>
+    /// Clipboard and text-input services of the platform: those set here, else the running host's; without
+    /// either the clipboard stays inside the process.
+    /// </summary>
+    public IPlatformServices? Services
+    {
+        get => services ?? HostLoop.Current?.Host.Services;
+        set => services = value;
+    }
 
     /// <summary>The control that takes the keyboard, such as an input field being edited.</summary>
     public IKeyboardFocus? Focused { get; private set; }
@@ -66,10 +75,10 @@ public sealed class UIEvents : EngineSystem
 
     public string ClipboardText
     {
-        get => Services != null ? Services.GetClipboardText() ?? "" : localClipboard;
+        get => Services is { } platform ? platform.GetClipboardText() ?? "" : localClipboard;
         set
         {
-            if (Services != null) Services.SetClipboardText(value);
+            if (Services is { } platform) platform.SetClipboardText(value);
             else localClipboard = value;
         }
     }
@@ -105,16 +114,17 @@ public sealed class UIEvents : EngineSystem
     {
         RefreshCanvases();
         if (!pointerKnown && InputState.PointerKnown) { pointer = InputState.PointerPosition; pointerKnown = true; }
-        foreach (var e in InputState.FrameEvents) Handle(e);
-        if (pointerKnown) UpdateHover();
+        var events = InputState.FrameEvents;
+        for (var i = 0; i < events.Count; i++) Handle(events[i]);
+        if (pointerKnown && Enabled) UpdateHover();
     }
 
     protected internal override void AfterFrame() => RefreshCanvases();
 
     void RefreshCanvases()
     {
-        foreach (var canvas in canvases.ToArray())
-            if (canvas.IsActiveAndEnabled) canvas.Refresh();
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled) canvases[i].Refresh();
     }
 
     /// <summary>Handles one event at once; the frame loop calls it for each event of the frame.</summary>
@@ -251,8 +261,12 @@ public sealed class UIEvents : EngineSystem
         HoveredObject = hit;
         hoveredNext.Clear();
         for (var o = hit; o != null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is IHoverHandler && c.IsActiveAndEnabled) hoveredNext.Add(c);
+        {
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is IHoverHandler && comps[i].IsActiveAndEnabled) hoveredNext.Add(comps[i]);
+        }
+        if (SameHover()) return;
         var e = new PointerEvent { Position = pointer, Hit = hit, CurrentHit = hit, Time = Time.RealNow };
         foreach (var old in hovered.ToArray())
             if (!hoveredNext.Contains(old) && old.IsAlive)
@@ -268,6 +282,14 @@ public sealed class UIEvents : EngineSystem
             }
         hovered.Clear();
         hovered.AddRange(hoveredNext);
+    }
+
+    bool SameHover()
+    {
+        if (hovered.Count != hoveredNext.Count) return false;
+        for (var i = 0; i < hovered.Count; i++)
+            if (!ReferenceEquals(hovered[i], hoveredNext[i])) return false;
+        return true;
     }
 
     /// <summary>Whether a component is among the hover handlers the pointer is over.</summary>

@@ -34,7 +34,7 @@ public static class AccountCommands
         var version = c.Body.OptStr("version", 32) ?? "";
         var reply = new JsonObject { ["version"] = ProtocolVersion, ["features"] = c.Data.Features.DeepClone() };
         if (!version.StartsWith("5.", StringComparison.Ordinal))
-            throw new Refusal(ResultCode.IncompatibleVersion, "Incompatible version");
+            throw new Refusal(ResultCode.IncompatibleVersion, "Incompatible version", reply);
         reply["datamd5"] = c.Server.DataMd5;
         return reply;
     }
@@ -64,7 +64,7 @@ public static class AccountCommands
         if (c.Body.OptObject("link") is { } link && link["service"]?.ToString() is { Length: > 0 } service)
             p.Private.Links.Add(service + ":" + (link["id"]?.ToString() ?? ""));
         c.Db.InsertPlayer(p, key);
-        c.Db.SaveSlot(uid, "hangar1", c.Data.Machines.Starter.ToJsonString());
+        Blueprints.SlotCommands.Save(c, p, "hangar1", c.Data.Machines.Starter);
         return OpenSession(c, p);
     }
 
@@ -76,8 +76,8 @@ public static class AccountCommands
         var p = Ids.IsWellFormed(uid) ? c.Db.LoadPlayer(uid) : null;
         if (p is null || p.Archived || p.Bot || !Passwords.Verify(password, p.PasswordHash))
             throw Refusal.Authentication("Authentication failed");
-        if (IsDeveloper(c, uid, p.Doc.Username))
-            p.Doc.Developer = 1;
+        // Developer rights follow the server's settings at every login.
+        p.Doc.Developer = IsDeveloper(c, uid, p.Doc.Username) ? 1 : 0;
         return OpenSession(c, p);
     }
 
@@ -86,6 +86,9 @@ public static class AccountCommands
         var sid = Ids.NewSession();
         c.Db.InsertSession(sid, p.Uid, c.Now, SessionsPerAccount);
         c.BecomeCaller(p, sid);
+        // Replies kept for repeats are needed for a minute; purchases are kept for good.
+        foreach (var kind in new[] { "claim", "collect" })
+            c.Db.DeleteReplies(p.Uid, kind, c.Now - Daily.Day);
         Daily.Refresh(c, p);
         Daily.OnCallerSeen(c, p);
         p.Doc.TimeLastLogin = c.Now;
@@ -109,7 +112,7 @@ public static class AccountCommands
         {
             reply["maintenance"] = notice;
             if (notice["state"]!.GetValue<int>() == 1)
-                throw Maintenance(notice);
+                throw Maintenance((JsonObject)notice.DeepClone());
         }
         return reply;
     }

@@ -79,8 +79,6 @@ public static class Profiles
         node["archived"] = p.Archived;
         var status = node["status"]!.AsObject();
         status["order"] = new JsonArray();
-        status["transferCode"] = null;
-        status.Remove("transferCode");
         var blueprints = new JsonArray();
         foreach (var b in p.Status.Blueprints.Where(b => b.Access == 1))
             blueprints.Add(Json.ToNode(b));

@@ -17,6 +17,7 @@ public static class World
     public const string BotPrefix = "CPU ";
     const int BotsPerLeague = 4;
     const int BotClans = 3;
+    const int ProfileWidth = 460, BlueprintWidth = 300; // pixels, as the game's own thumbnails
 
     static readonly string[] Names =
     [
@@ -78,9 +79,8 @@ public static class World
             s.Inventory[classId] = new InventoryItem { Unlocked = 1, Level = Math.Clamp((level + 1) / 2, 1, c.Data.Blocks.MaxLevel(classId)) };
         bot.PasswordHash = "!"; // cannot log in
         c.Db.InsertPlayer(bot, null);
-        c.Db.SaveSlot(uid, "hangar1", design.ToJsonString());
-        if (ContentPicture(c, designName) is { } picture)
-            c.Db.SaveFile(Files.User, uid + "-hangar1", uid, c.Now, picture);
+        SlotCommands.Save(c, bot, "hangar1", design);
+        c.Db.SaveFile(Files.User, uid + "-hangar1", uid, c.Now, Picture(c, designName, design, ProfileWidth));
         c.Track(bot);
         return bot;
     }
@@ -99,8 +99,7 @@ public static class World
                 Offense = 20 + 15 * i, Rof = 2 + i, Defense = 400 + 150 * i,
             };
             c.Db.InsertBlueprint(new Database.BlueprintRow(entry.Bpuid, author.Uid, 1, entry.Level, entry.Date, 0, false, Json.Write(entry), doc.ToJsonString()));
-            if (ContentPicture(c, name) is { } picture)
-                c.Db.SaveFile(Files.Blueprint, entry.Bpuid, author.Uid, c.Now, picture);
+            c.Db.SaveFile(Files.Blueprint, entry.Bpuid, author.Uid, c.Now, Picture(c, name, doc, BlueprintWidth));
             author.Status.Blueprints.Add(entry);
         }
     }
@@ -127,10 +126,11 @@ public static class World
 
     static string Title(string file) => string.Concat(file.Select((ch, i) => i > 0 && char.IsUpper(ch) ? " " + ch : ch.ToString()));
 
-    /// <summary>A machine's picture from content/machines/bots/NAME.png, when the designer left one.</summary>
-    static byte[]? ContentPicture(Command c, string name)
+    /// <summary>The machine's picture: drawn from its document, once per design and width.</summary>
+    static byte[] Picture(Command c, string name, JsonObject design, int width)
     {
-        var path = Path.Combine(c.Server.ContentDirectory, "machines", "bots", name + ".png");
-        return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        return pictures.GetOrAdd(name + "@" + width, _ => Thumbnails.Render(design, c.Data.Blocks, width));
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]> pictures = new();
 }

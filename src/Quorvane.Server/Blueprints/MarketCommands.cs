@@ -268,7 +268,7 @@ public static class MarketCommands
             ["skin"] = (clear ? blueprint["skin"] : existing["skin"])?.DeepClone() ?? "",
         };
         var clean = MachineDocument.Validate(doc, c.Data.Blocks);
-        c.Db.SaveSlot(p.Uid, slot, clean.ToJsonString());
+        SlotCommands.Save(c, p, slot, clean);
         return locked;
     }
 

@@ -13,7 +13,7 @@ public static class SlotCommands
     public static void Register(Routes r)
     {
         r.Add("/command/defaultslot", c => { c.Me.Status.Slot = UnlockedSlot(c, c.Body.Str("name")); return Reply.Ok(); });
-        r.Add("/command/defenseslot", c => { c.Me.Status.SlotDefense = UnlockedSlot(c, c.Body.Str("name")); return Reply.Ok(); });
+        r.Add("/command/defenseslot", c => { c.Me.Status.SlotDefense = UnlockedSlot(c, c.Body.Str("name")); UpdateMatchable(c, c.Me.Uid, c.Me.Status.SlotDefense); return Reply.Ok(); });
         r.Add("/command/rebuild", Rebuild);
         r.Add("/state", c => new JsonObject { ["data"] = Load(c, c.Me.Uid, Slot(c.Body.Str("name"))) });
         r.Add("/state/other", StateOther);
@@ -38,6 +38,16 @@ public static class SlotCommands
         return slot;
     }
 
+    /// <summary>Saves a slot's machine and keeps the owner's "matchable" mark in step with the defence slot.</summary>
+    public static void Save(Command c, Player p, string slot, JsonObject machine)
+    {
+        c.Db.SaveSlot(p.Uid, slot, machine.ToJsonString());
+        UpdateMatchable(c, p.Uid, p.Status.SlotDefense);
+    }
+
+    static void UpdateMatchable(Command c, string uid, string defenseSlot) =>
+        c.Db.SetMatchable(uid, MachineDocument.Blocks(Load(c, uid, defenseSlot)).Any(b => (b["links"] as JsonObject)?.Count > 0));
+
     /// <summary>The stored machine of a slot; an empty hangar is an empty document.</summary>
     public static JsonObject Load(Command c, string uid, string slot) =>
         c.Db.LoadSlot(uid, slot) is { } text ? MachineDocument.Parse(text) : MachineDocument.Empty();
@@ -51,7 +61,7 @@ public static class SlotCommands
         var cheat = c.Body.Flag("cheat") && p.IsDeveloper;
         if (!cheat)
             Limits.Check(c, p, MachineDocument.Blocks(clean));
-        c.Db.SaveSlot(p.Uid, slot, clean.ToJsonString());
+        Save(c, p, slot, clean);
         return Reply.Ok();
     }
 

@@ -39,7 +39,8 @@ public static class ClanMatches
         if (clan.Member(c.Me.Uid)!.Level < ClanCommands.Moderator)
             throw Refusal.Permission();
         var min = c.Data.Variables.Int("ClanMatchMinMemberCount");
-        if (clan.Members.Count < min)
+        var cheat = c.Body.Flag("cheat") && c.Me.IsDeveloper;
+        if (clan.Members.Count < min && !cheat)
             throw new Refusal(ResultCode.ClanMatchMinMember, "not enough members");
         if (clan.MatchState.State == Fighting)
             throw new Refusal(ResultCode.ClanMatchAlreadyStarted, "Clan match already started.");
@@ -48,7 +49,7 @@ public static class ClanMatches
             var opponent = c.Db.ClanIds(publicOnly: false, 500)
                 .Where(id => id != clan.Cuid)
                 .Select(id => ClanStore.Load(c, id))
-                .FirstOrDefault(o => o is { Disbanded: false, MatchState.State: Waiting } && o.Members.Count >= min);
+                .FirstOrDefault(o => o is { Disbanded: false, MatchState.State: Waiting } && o.Members.Count >= Math.Min(min, clan.Members.Count));
             if (opponent is not null)
                 Pair(c, clan, opponent);
             else
@@ -129,8 +130,9 @@ public static class ClanMatches
         var attacker = m.Lineup.FirstOrDefault(x => x.Uid == p.Uid) ?? throw Refusal.Permission();
         if (m.OpponentLineup.FirstOrDefault(x => x.Uid == tuid) is not { Defender: true })
             throw Refusal.InvalidParameter("not a defender of the other clan");
-        if (m.Lineup.Any(x => x.Wins.Contains(tuid)))
-            throw Refusal.InvalidParameter("this defender is already beaten");
+        // Each member may beat each defender once; the bars count a member's wins against all defenders.
+        if (attacker.Wins.Contains(tuid))
+            throw Refusal.InvalidParameter("you have beaten this defender already");
         if (attacker.Tried >= c.Data.Variables.Int("ClanMatchMaxTry"))
             throw Refusal.InvalidParameter("no attacks left");
     }
@@ -149,7 +151,7 @@ public static class ClanMatches
         if (clan is { MatchState.State: Fighting } && !Over(c, clan) && result > 0)
         {
             var attacker = clan.MatchState.Lineup.FirstOrDefault(x => x.Uid == p.Uid);
-            if (attacker is not null && !clan.MatchState.Lineup.Any(x => x.Wins.Contains(battle.Tuid)))
+            if (attacker is not null && !attacker.Wins.Contains(battle.Tuid))
                 attacker.Wins.Add(battle.Tuid);
             ClanStore.Save(c, clan);
             // The other side sees its defender's loss in its copy of our line-up.
@@ -206,8 +208,8 @@ public static class ClanMatches
         foreach (var member in clan.Members)
             Mailbox.Send(c, member.Uid, new MailItem
             {
-                Sender = Mailbox.System, Subject = subject, Content = "ClanMatchMail:Content", Type = Mailbox.Notice,
-                Value = $"{score}:{enemyScore}",
+                Sender = Mailbox.System, Subject = subject, Type = Mailbox.Notice, Value = $"{score}:{enemyScore}",
+                Content = $"{{{{ClanMatchMail:Score}}}} {score} : {enemyScore}@NEWLINE{{{{ClanMatchMail:Against}}}} {m.OpponentName}",
             });
         ClanCommands.Post(c, clan, null, subject);
     }

@@ -10,6 +10,7 @@ public static class FortressCommands
     public const string SupplyDepot = "SupplyDepot";
     public const string TheaterAd = "TheaterAd";
     public const string GoldFreeAd = "GoldFreeAd";
+    const long RepeatSeconds = 30;
 
     public static void Register(Routes r)
     {
@@ -31,6 +32,10 @@ public static class FortressCommands
         var key = c.Body.Str("key");
         if (!Profiles.Plants(c.Data).Contains(key))
             throw Refusal.InvalidParameter("nothing is produced there");
+        // The bubble shows only a minute after a collection, so a collection this soon is a repeat of one whose
+        // reply was lost: it gets that reply, whose elapsed time the client still has to add.
+        if (c.Db.StoredReply(p.Uid, "collect", key) is { } last && c.Now - last.Time < RepeatSeconds)
+            return (JsonObject)JsonNode.Parse(last.Reply)!;
         var level = c.Data.XPLevel(p.Status.Xp);
         var row = c.Data.Blocks.Row(key, level) ?? c.Data.Blocks.FirstLevel(key)!;
         if (!p.Status.Progress.TryGetValue(key, out var countdown))
@@ -53,7 +58,9 @@ public static class FortressCommands
             (type, total) = ("Gem", p.Status.Gem);
         }
         Stats.Add(c, p, "collected", produced);
-        return new JsonObject { ["elapsed"] = elapsed, ["type"] = type, ["produced"] = produced, ["total"] = total };
+        var reply = new JsonObject { ["elapsed"] = elapsed, ["type"] = type, ["produced"] = produced, ["total"] = total };
+        c.Db.StoreReply(p.Uid, "collect", key, c.Now, reply.ToJsonString());
+        return reply;
     }
 
     static JsonObject ReceiveSupply(Command c)

@@ -66,6 +66,14 @@ public static class ShopCommands
             throw Refusal.InvalidParameter("not offered today");
         if (item.Type == Progression.RatingReward && (s.RatingRewardItemOnSale != item.ID || s.RatingRewardExpireTime < c.Now))
             throw Refusal.InvalidParameter("not on sale");
+        if (item.Type == "Gold" && item.Gold > 0)
+        {
+            // The gold mine's storage caps what a gold pack may fill.
+            var level = c.Data.XPLevel(s.Xp);
+            var cap = c.Data.Blocks.Row("GoldMine", level)?.ResourceMax ?? int.MaxValue;
+            if ((long)s.Gold + item.Gold > cap)
+                throw Refusal.InvalidParameter("your gold store is full");
+        }
         if (item.Type == "AD")
         {
             if (s.Progress.TryGetValue(FortressCommands.GoldFreeAd, out var cooldown) && cooldown.Remaining(c.Now) > 0)
@@ -158,26 +166,24 @@ public static class ShopCommands
         c.Body.Flag("useGem");
         var how = c.Body.Int("continueWith", -1, 4);
         var (gold, gem) = (p.Status.Gold, p.Status.Gem);
+        // Every way gives the same amount; free, ad and VIP refills share the day's allowance.
+        var amount = v.Int("EnergyAdsRefillValue", 1);
         switch (how)
         {
-            case 1 or 2:
+            case 1 or 2 or 3:
+                if (how == 3 && !IsVip(c, p))
+                    throw Refusal.InvalidParameter("not a VIP");
                 if (e.FreeRefillCount >= v.Int("EnergyAdsRefillMaxCount"))
                     throw Refusal.InvalidParameter("no free refills left today");
                 e.FreeRefillCount++;
-                EnergyRules.Add(e, v.Int("EnergyAdsRefillValue", 1), c.Now, v);
-                break;
-            case 3:
-                if (!IsVip(c, p))
-                    throw Refusal.InvalidParameter("not a VIP");
-                EnergyRules.Add(e, v.Int("EnergyAdsRefillValue", 1), c.Now, v);
                 break;
             case 4:
                 Purse.PayGems(p, v.Int("EnergyRefillCostGem"));
-                EnergyRules.Set(e, Math.Max(EnergyRules.Current(e, c.Now, v), v.Int("EnergyMaxCount")), c.Now, v);
                 break;
             default:
                 throw Refusal.InvalidParameter("no way to refill was chosen");
         }
+        EnergyRules.Add(e, amount, c.Now, v);
         return new JsonObject
         {
             ["energy"] = Json.ToNode(e),

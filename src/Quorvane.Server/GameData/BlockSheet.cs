@@ -8,7 +8,10 @@ public sealed record BlockRow(
     int Limited, string Skin, int CostGold, int UpgradeCostGold, int UpgradePoint, int UnlockCostGold, int UpgradeXP,
     int ProductionType, int ProductionRate, int ProductionMax, int ResourceMax, float MaxFuel)
 {
-    public bool IsDesign => Design != 0 && Type != "Building";
+    /// <summary>A part a player may build with: saved in blueprints and counted against deploy limits.</summary>
+    public bool IsDesign => Design != 0 && !NotParts.Contains(Type);
+
+    static readonly string[] NotParts = ["Building", "Soldier", "Projectile", "Wreckage", "Developer"];
 }
 
 /// <summary>

@@ -331,6 +331,16 @@ public sealed class GameData
         foreach (var (id, m) in DailyMissions)
             if (m.LevelModifier.Count < m.Count || m.RewardBox.Count < m.Count)
                 errors.Add("dailymission.json", id, "needs a level and a reward box for every stage");
+        // What a full game needs to offer.
+        if (Achievements.Count < 15)
+            errors.Add("achievements.json", "(file)", "a full game has 15 achievements");
+        if (DailyMissions.Values.Count(m => m.Developer == 0 && m.Count >= 5) < 3)
+            errors.Add("dailymission.json", "(file)", "a full game has at least 3 daily missions of 5 stages");
+        if (Packages.Count == 0)
+            errors.Add("packages.json", "(file)", "a full game has packages");
+        foreach (var kind in new[] { "Gem", "Gold", "AD", "Box", "DailyBox", "Boost", "Once", "Daily", "Monthly", "Subscription", "Skin", "SpecialSkin", "RatingReward" })
+            if (!CashItems.Values.Any(i => i.Type == kind))
+                errors.Add("cashItems.json", kind, "a full game sells every kind of shop item");
         if (Features.Count == 0)
             errors.Add("features.json", "(file)", "may not be empty");
         foreach (var key in new[] { "maintenance", "maintenance-start", "maintenance-end", "developer" })

@@ -18,7 +18,7 @@ public sealed class Body(JsonObject json)
             return new Body(new JsonObject());
         try
         {
-            var node = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = 64 });
+            var node = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = 64, AllowDuplicateProperties = false });
             return node is JsonObject obj ? new Body(obj) : throw Refusal.InvalidParameter("body is not a JSON object");
         }
         catch (JsonException)

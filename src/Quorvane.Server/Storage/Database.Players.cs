@@ -31,6 +31,9 @@ public sealed partial class Database
         Query("SELECT document, private, bot, archived, password_hash FROM players WHERE uid=$uid", ReadPlayer, ("$uid", uid))
             .FirstOrDefault();
 
+    public void SetMatchable(string uid, bool matchable) =>
+        Execute("UPDATE players SET matchable=$m WHERE uid=$u", ("$u", uid), ("$m", matchable ? 1 : 0));
+
     public string? UidBySignupKey(string key) =>
         Scalar("SELECT uid FROM players WHERE signup_key=$k", ("$k", key)) as string;
 
@@ -40,8 +43,7 @@ public sealed partial class Database
     public List<string> OpponentsNear(string exceptUid, int rating, int window, int limit) =>
         Query("""
             SELECT p.uid FROM players p
-            WHERE p.archived=0 AND p.uid<>$me AND p.rating>0 AND p.rating BETWEEN $lo AND $hi
-              AND EXISTS (SELECT 1 FROM slots s WHERE s.uid=p.uid)
+            WHERE p.matchable=1 AND p.archived=0 AND p.uid<>$me AND p.rating>0 AND p.rating BETWEEN $lo AND $hi
             ORDER BY ABS(p.rating-$r) LIMIT $n
             """, r => r.GetString(0),
             ("$me", exceptUid), ("$lo", rating - window), ("$hi", rating + window), ("$r", rating), ("$n", limit));

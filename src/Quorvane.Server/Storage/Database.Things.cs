@@ -52,6 +52,10 @@ public sealed partial class Database
             ON CONFLICT(uid, kind, key) DO UPDATE SET time=excluded.time, reply=excluded.reply
             """, ("$u", uid), ("$k", kind), ("$y", key), ("$t", time), ("$r", reply));
 
+    /// <summary>Forgets a player's stored replies of one kind from before a time.</summary>
+    public void DeleteReplies(string uid, string kind, long before) =>
+        Execute("DELETE FROM replies WHERE uid=$u AND kind=$k AND time<$t", ("$u", uid), ("$k", kind), ("$t", before));
+
     // Files: pictures and replays, kept as they were uploaded.
 
     public void SaveFile(string kind, string id, string owner, long time, byte[] bytes) =>

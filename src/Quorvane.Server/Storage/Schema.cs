@@ -110,6 +110,12 @@ static class Schema
             used INTEGER NOT NULL DEFAULT 0
         );
         """,
+        // A player is matchable when the machine of the defence slot has linked blocks; else that side loses at once.
+        """
+        ALTER TABLE players ADD COLUMN matchable INTEGER NOT NULL DEFAULT 0;
+        UPDATE players SET matchable = 1 WHERE EXISTS (SELECT 1 FROM slots s WHERE s.uid = players.uid);
+        CREATE INDEX players_matchable ON players(matchable, archived, rating);
+        """,
     ];
 
     public static int Latest => Steps.Length;

@@ -1,3 +1,4 @@
+using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Platform;
 using Quorvane.Engine.Platform.Headless;
 using SkiaSharp;
@@ -13,7 +14,7 @@ public sealed class HeadlessHostTests
         using var host = new HeadlessHost();
         var world = new World();
         var loop = new HostLoop(world, host);
-        world.AddSystem(new Painter());
+        RenderSystem.Of(world).AddScreenLayer(new RedSquare());
         try
         {
             host.Clock.Advance(Time.FrameDelta);
@@ -22,9 +23,8 @@ public sealed class HeadlessHostTests
             using var shot = SKBitmap.Decode(host.Screenshot());
             Assert.Equal(1280, shot.Width);
             Assert.Equal(720, shot.Height);
-            Assert.Equal(Display.ClearColor, shot.GetPixel(10, 10));
-            Assert.Equal(SKColors.Red, shot.GetPixel(150, 150));
-            Assert.Null(Display.Canvas); // only lent out while the frame is drawn
+            Assert.Equal(RenderSystem.Of(world).BackgroundColor, shot.GetPixel(10, 10));
+            Assert.Equal(SKColors.Red, shot.GetPixel(150, 720 - 150)); // canvas units count from the bottom
         }
         finally { world.Shutdown(); }
     }
@@ -52,12 +52,15 @@ public sealed class HeadlessHostTests
         finally { game.World.Shutdown(); }
     }
 
-    sealed class Painter : EngineSystem
+    sealed class RedSquare : IScreenLayer
     {
-        protected internal override void Draw()
+        public int SortOrder => 0;
+        public bool Visible => true;
+
+        public void Paint(SKCanvas canvas)
         {
             using var paint = new SKPaint { Color = SKColors.Red };
-            Display.Canvas!.DrawRect(100, 100, 100, 100, paint);
+            canvas.DrawRect(100, 100, 100, 100, paint);
         }
     }
 }

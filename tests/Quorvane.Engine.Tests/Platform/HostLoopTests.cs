@@ -3,6 +3,7 @@ using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Input;
 using Quorvane.Engine.Platform;
 using Quorvane.Engine.Platform.Headless;
+using Quorvane.Engine.Widgets;
 using Xunit;
 
 namespace Quorvane.Engine.Tests.Platform;
@@ -51,7 +52,7 @@ public sealed class HostLoopTests : IDisposable
     [InlineData(1920, 720, 1f, 1920f, 360f, 1920f, 360f)] // a wide window widens the canvas
     public void PointerPositionsReachTheCanvasInUnits(int width, int height, float density, float x, float y, float canvasX, float canvasY)
     {
-        using var test = new HostLoopTests((int)(width * density), (int)(height * density), density);
+        using var test = new HostLoopTests(width, height, density);
         test.Queue(InputEventType.PointerMove, x, y);
         test.Pass();
         var move = Assert.Single(test.seen.SelectMany(frame => frame), e => e.Type == InputEventType.PointerMove);
@@ -163,5 +164,55 @@ public sealed class HostLoopTests : IDisposable
         public List<IReadOnlyList<InputEvent>> Seen { get; set; } = null!;
 
         protected internal override void OnFrame() => Seen.Add(InputState.FrameEvents.ToList());
+    }
+}
+
+public sealed class HostLoopWidgetTests
+{
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void AClickOfTheWindowPressesTheButtonUnderIt(float density)
+    {
+        InputState.Reset();
+        using var host = new HeadlessHost(1280, 720, density);
+        var world = new World();
+        var loop = new HostLoop(world, host);
+        try
+        {
+            var canvas = world.Add(new SceneObject("Canvas")).AddComponent<UICanvas>();
+            var buttonObject = new SceneObject("Button", canvas.Object);
+            var box = buttonObject.AddComponent<RectBox>();
+            box.SetAnchor(Vector2.Zero);
+            box.Pivot = Vector2.Zero;
+            box.SizeDelta = new Vector2(200, 100);
+            box.AnchoredPosition = new Vector2(100, 500); // canvas units from the bottom-left corner
+            buttonObject.AddComponent<Image>();
+            var clicks = 0;
+            buttonObject.AddComponent<Button>().Clicked.Add(() => clicks++);
+            Pass();
+
+            // Window coordinates count from the top-left: (200, 170) is canvas (200, 550), inside the button;
+            // (200, 400) is canvas (200, 320), below it.
+            foreach (var (x, y) in new[] { (200f, 170f), (200f, 400f) })
+            {
+                host.Input.Enqueue(new InputEvent(InputEventType.PointerMove) { X = x, Y = y });
+                host.Input.Enqueue(new InputEvent(InputEventType.PointerDown) { X = x, Y = y, Button = PointerButton.Left });
+                host.Input.Enqueue(new InputEvent(InputEventType.PointerUp) { X = x, Y = y, Button = PointerButton.Left });
+                Pass();
+            }
+            Assert.Equal(1, clicks);
+        }
+        finally
+        {
+            world.Shutdown();
+            InputState.Reset();
+        }
+
+        void Pass()
+        {
+            host.Clock.Advance(Time.FrameDelta);
+            loop.Tick();
+        }
     }
 }

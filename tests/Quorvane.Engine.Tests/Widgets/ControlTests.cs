@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using Xunit;
@@ -186,5 +187,32 @@ public sealed class ControlTests
         for (var i = 0; i < 90; i++) ui.Frame();
         Assert.Equal(0, content.AnchoredPosition.Y, 1);
         Time.Scale = 1;
+    }
+
+    [Fact]
+    public void AFlingCoastsAndSlowsDown()
+    {
+        var ui = new UIFixture();
+        var view = ui.Box("View", 0, 0, 300, 300);
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.Horizontal = false;
+        var content = ui.Box("Content", 0, 0, 300, 3000, view, image: false).GetComponent<RectBox>()!;
+        content.SetAnchor(new(0.5f, 1));
+        content.Pivot = new(0.5f, 1);
+        content.AnchoredPosition = Vector2.Zero;
+        scroll.Content = content;
+        ui.Frame();
+
+        ui.Frame(Move(At(0, -100)), Down(At(0, -100)));
+        for (var y = -70; y <= 100; y += 30) ui.Frame(Move(At(0, y)));
+        ui.Frame(Up(At(0, 100)));
+        var released = content.AnchoredPosition.Y;
+        ui.Frame();
+        var first = content.AnchoredPosition.Y - released;
+        for (var i = 0; i < 30; i++) ui.Frame();
+        var later = content.AnchoredPosition.Y;
+        ui.Frame();
+        Assert.True(first > 0); // still moving the way it was flung
+        Assert.InRange(content.AnchoredPosition.Y - later, 0, first * 0.9f); // and slowing
     }
 }

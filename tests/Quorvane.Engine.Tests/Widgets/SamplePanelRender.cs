@@ -90,10 +90,10 @@ public sealed class SamplePanelRender
         disabled.Interactable = false;
 
         // labels in several scripts
-        var scripts = new[] { "Build, fight, upgrade!", "기계를 만들어 싸우세요", "สร้างเครื่องจักรแล้วต่อสู้", "ابنِ آلتك وقاتل", "Собери машину · Chế tạo" };
+        var scripts = new[] { "Build, fight, upgrade!", "기계를 만들어 싸우세요", "สร้างเครื่องจักรแล้วต่อสู้", "ابنِ آلتك وقاتل", "Собери машину · Chế tạo", "機械を作って戦おう · 建造机器" };
         for (var i = 0; i < scripts.Length; i++)
         {
-            var well = ui.Box("Script" + i, -370, 110 - i * 56, 420, 48, window);
+            var well = ui.Box("Script" + i, -370, 120 - i * 50, 420, 44, window);
             well.GetComponent<Image>()!.Color = Well;
             Text(well, scripts[i], 24, SKColors.White, i == 3 ? TextAlign.MiddleRight : TextAlign.MiddleLeft);
         }
@@ -127,7 +127,7 @@ public sealed class SamplePanelRender
         }
 
         // an input field being edited
-        var input = ui.Box("InputField", -370, -180, 420, 56, window);
+        var input = ui.Box("InputField", -370, -200, 420, 56, window);
         input.GetComponent<Image>()!.Sprite = sprite;
         input.GetComponent<Image>()!.Mode = ImageMode.Sliced;
         var typed = Text(input, "", 24, Ink, TextAlign.MiddleLeft);
@@ -136,7 +136,7 @@ public sealed class SamplePanelRender
         hint.Object.Name = "Placeholder";
         hint.Italic = true;
         var field = input.AddComponent<InputField>();
-        var emptyField = ui.Box("EmptyField", -370, -250, 420, 56, window);
+        var emptyField = ui.Box("EmptyField", -370, -264, 420, 56, window);
         emptyField.GetComponent<Image>()!.Sprite = sprite;
         emptyField.GetComponent<Image>()!.Mode = ImageMode.Sliced;
         Text(emptyField, "", 24, Ink, TextAlign.MiddleLeft).Object.Name = "Text";
@@ -179,7 +179,6 @@ public sealed class SamplePanelRender
         using (var canvas = new SKCanvas(bitmap)) render.DrawFrame(canvas, new SKSizeI(1280, 720));
         Assert.Equal(1, render.LastFrame.ScreenLayers);
         Save(bitmap, Path.Combine(Path.GetTempPath(), "quorvane-sample-panel.png"));
-
         // the title bar shows white text on its blue
         var titleHasText = false;
         for (var x = 400; x < 880 && !titleHasText; x++)

@@ -1,4 +1,5 @@
 using Quorvane.Engine;
+using Quorvane.Engine.Platform;
 using Xunit;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -11,9 +12,14 @@ public sealed class TestWorld : IDisposable
     public readonly World World = new();
     public readonly List<(LogType type, string text)> Log = new();
 
+    /// <summary>A fresh data folder of this test: settings, caches and files land here.</summary>
+    public readonly string DataPath = Path.Combine(Path.GetTempPath(), "qv-test-" + Guid.NewGuid().ToString("N"));
+
     public TestWorld()
     {
         Util.Json.SetDefaultSettings();
+        DataFolder.Use(DataPath);
+        Preferences.Shared = new Preferences(DataFolder.File(Preferences.FileName));
         PlatformLog.MessageReceived += Capture;
     }
 
@@ -35,5 +41,8 @@ public sealed class TestWorld : IDisposable
     {
         PlatformLog.MessageReceived -= Capture;
         World.Shutdown();
+        Util.Time.ClockOverride = null;
+        try { Directory.Delete(DataPath, recursive: true); }
+        catch (IOException) { }
     }
 }

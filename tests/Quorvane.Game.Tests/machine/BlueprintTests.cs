@@ -89,6 +89,12 @@ public sealed class BlueprintTests : MachineFixture
         Assert.Equal(10f, built[0].position.X); // the middle of the design area
         Assert.Same(built[1].GetLink(1), built[0].GetLink(2)!.Connected);
         Assert.Equal(1, built[0].GetConnectedLinkCount());
+
+        // Read as text, numbers that are not finite would reach the solver: they are mended the same way.
+        var fromText = manager.Deserialize("""{"blocks":[{"uid":9,"info":"Frame","x":NaN,"y":Infinity,"z":-Infinity,"r":NaN}]}""",
+            Block.Slot.NA, Block.Side.Mine, sameBUID: true);
+        Assert.Equal(new Vector3(10, 6, fromText[0].position.Z), fromText[0].position);
+        Assert.True(float.IsFinite(fromText[0].position.Z));
     }
 
     [Fact]
@@ -107,14 +113,7 @@ public sealed class BlueprintTests : MachineFixture
     [Fact]
     public void TheStoredParameterIsThereInTheFrameOfLoading()
     {
-        Templates.Register("BlockShaped", () =>
-        {
-            var root = new SceneObject("shaped");
-            root.AddComponent<FakeBody>();
-            root.AddComponent<FakeCollider>();
-            root.AddComponent<Shape>();
-            return root;
-        });
+        Template("Shaped", Vector2.One, root => root.AddComponent<Shape>());
         BlockInfoManager.Instance.Put(new Block.Info { ID = "Shaped.1", ClassID = "Shaped", Level = 1, Prefab = "Shaped", Design = 1, HP = 10 });
         const string text = """{"blocks":[{"uid":4,"info":"Shaped","x":3,"y":3,"z":0,"r":0,"parameter":0.75}]}""";
         var built = manager.Deserialize(text, Block.Slot.Hangar1, Block.Side.Mine, sameBUID: true);

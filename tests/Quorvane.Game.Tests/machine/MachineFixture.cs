@@ -8,61 +8,9 @@ namespace Quorvane.Game.Tests.Machine;
 [CollectionDefinition("Machine", DisableParallelization = true)]
 public sealed class MachineCollection { }
 
-/// <summary>A body that only keeps its numbers, for tests that need no solver.</summary>
-sealed class FakeBody : Component, IBody
-{
-    public float Mass { get; set; }
-    public float Drag { get; set; }
-    public float AngularDrag { get; set; }
-    public float GravityScale { get; set; }
-    public bool Kinematic { get; set; }
-    public bool Simulated { get; set; }
-    public bool FreezeRotation { get; set; }
-    public Vector2 Velocity { get; set; }
-    public float AngularVelocity { get; set; }
-    public Vector2 Force;
-    public void AddForce(Vector2 force) => Force += force;
-    public void AddForceAtPosition(Vector2 force, Vector2 point) => Force += force;
-    public void AddTorque(float torque) { }
-}
-
-/// <summary>A box collider of a fixed size about its object.</summary>
-sealed class FakeCollider : Component, ICollider
-{
-    public Vector2 Size = Vector2.One;
-    public bool IsTrigger { get; set; }
-    public Vector2 Offset { get; set; }
-    public Block.PhysicsMaterial? Material { get; set; }
-    public float Radius => 0;
-    public (Vector2 Min, Vector2 Max) Bounds
-    {
-        get
-        {
-            var c = Object.Position2 + Offset;
-            return (c - Size / 2, c + Size / 2);
-        }
-    }
-}
-
-/// <summary>A hinge whose angle the test sets.</summary>
-sealed class FakeHinge : Component, IHinge
-{
-    public IBody? ConnectedBody { get; set; }
-    public float Angle { get; set; }
-    public bool UseMotor { get; set; }
-    public float MotorSpeed { get; set; }
-    public float MaxMotorTorque { get; set; }
-    public bool UseLimits { get; set; }
-    public float LowerLimit { get; set; }
-    public float UpperLimit { get; set; }
-    public Vector2 Anchor { get; set; }
-    public Vector2 ConnectedAnchor { get; set; }
-    public void Destroy() => Object.RemoveComponent(this);
-}
-
 /// <summary>
 /// A fresh world, registry and sheet for each test, on the battle screen, with test templates: a 2x1 frame with
-/// links at both ends (one holding a nested link), a fuel tank, a wheel and a wreckage piece.
+/// links at both ends (one holding a nested link), a fuel tank, a wheel and a wreckage piece, on real physics with no floor.
 /// </summary>
 public abstract class MachineFixture : IDisposable
 {
@@ -75,15 +23,8 @@ public abstract class MachineFixture : IDisposable
         BlockManager.Recreate();
         manager = BlockManager.Instance;
         MachineHost.Screen = () => ScreenLayout.Battle;
-        MachinePhysics.AddBody = o => o.AddComponent<FakeBody>();
-        MachinePhysics.AddHinge = (own, body, a, b) =>
-        {
-            var hinge = own.AddComponent<FakeHinge>();
-            hinge.ConnectedBody = body;
-            hinge.Anchor = a;
-            hinge.ConnectedAnchor = b;
-            return hinge;
-        };
+        Physics.ResetSettings();
+        PhysicsSystem.Of(world);
         manager.Init();
         Templates.Register("BlockFrame", () => Frame());
         Templates.Register("BlockTank", () => Part("tank", withFuel: true));
@@ -105,8 +46,8 @@ public abstract class MachineFixture : IDisposable
     static SceneObject Frame()
     {
         var root = new SceneObject("frame");
-        root.AddComponent<FakeBody>();
-        root.AddComponent<FakeCollider>().Size = new Vector2(2, 1);
+        root.AddComponent<Body>();
+        root.AddComponent<BoxCollider>().Size = new Vector2(2, 1);
         // Link numbers go depth first, a child's own links before it: "linkInner" is 0, "linkLeft" 1, "linkRight" 2.
         var left = new SceneObject("linkLeft", root) { LocalPosition = new Vector3(-1, 0, 0) };
         _ = new SceneObject("linkInner", left) { LocalPosition = new Vector3(0, 0.4f, 0) };
@@ -117,11 +58,24 @@ public abstract class MachineFixture : IDisposable
     static SceneObject Part(string name, bool withFuel)
     {
         var root = new SceneObject(name);
-        root.AddComponent<FakeBody>();
-        root.AddComponent<FakeCollider>();
+        root.AddComponent<Body>();
+        root.AddComponent<BoxCollider>().Size = Vector2.One;
         _ = new SceneObject("link0", root) { LocalPosition = new Vector3(-0.5f, 0, 0) };
         if (withFuel) root.AddComponent<Fuel>();
         return root;
+    }
+
+    /// <summary>A test template: a root with a body and a box collider, finished by the caller.</summary>
+    protected static void Template(string name, Vector2 size, Action<SceneObject> finish)
+    {
+        Templates.Register("Block" + name, () =>
+        {
+            var root = new SceneObject(name.ToLowerInvariant());
+            root.AddComponent<Body>();
+            root.AddComponent<BoxCollider>().Size = size;
+            finish(root);
+            return root;
+        });
     }
 
     protected Block Add(string id, float x, float y = 5, Block.Side side = Block.Side.Mine, Block.Slot slot = Block.Slot.Hangar1) =>

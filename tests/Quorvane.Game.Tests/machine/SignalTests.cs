@@ -19,14 +19,10 @@ public sealed class SignalTests : MachineFixture
 
     public SignalTests()
     {
-        Templates.Register("BlockMotor", () =>
+        Template("Motor", Vector2.One, root =>
         {
-            var root = new SceneObject("motor");
             root.AddComponent<Recorder>();
-            root.AddComponent<FakeBody>();
-            root.AddComponent<FakeCollider>();
             _ = new SceneObject("link0", root) { LocalPosition = new Vector3(0.5f, 0, 0) };
-            return root;
         });
         BlockInfoManager.Instance.Put(new Block.Info { ID = "Motor.1", ClassID = "Motor", Level = 1, Prefab = "Motor", Design = 1, HP = 10, DefaultChannel = 1, FuelUsage = 15 });
         BlockInfoManager.Instance.Put(new Block.Info { ID = "Free.1", ClassID = "Free", Level = 1, Prefab = "Motor", Design = 1, HP = 10, DefaultChannel = 2 });
@@ -129,14 +125,10 @@ public sealed class SignalTests : MachineFixture
     [Fact]
     public void ARelayRepeatsOnlyToItsOwnMachine()
     {
-        Templates.Register("BlockRelay", () =>
+        Template("Relay", Vector2.One, root =>
         {
-            var root = new SceneObject("relay");
             root.AddComponent<Receiver>();
-            root.AddComponent<FakeBody>();
-            root.AddComponent<FakeCollider>();
             _ = new SceneObject("link0", root) { LocalPosition = new Vector3(-0.5f, 0, 0) };
-            return root;
         });
         BlockInfoManager.Instance.Put(new Block.Info { ID = "Relay.1", ClassID = "Relay", Level = 1, Prefab = "Relay", Design = 1, HP = 10, OutputChannelCount = 1 });
         var relay = Add("Relay.1", 4.5f);

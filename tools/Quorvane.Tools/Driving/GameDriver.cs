@@ -143,9 +143,14 @@ public sealed class GameDriver : IDisposable
     }
 
     /// <summary>Every object on screen that shows text, in scene order.</summary>
-    public IReadOnlyList<(string Name, string Text)> VisibleTexts() =>
-        Visible().Where(v => v.Element.ShownText is { Length: > 0 })
-            .Select(v => (v.Object.Name, v.Element.ShownText!)).ToList();
+    public IReadOnlyList<(string Name, string Text)> VisibleTexts()
+    {
+        var shown = Visible().Where(v => v.Element.ShownText is { Length: > 0 }).ToList();
+        // A caption already reported under its button's name is not listed again under its own.
+        var reported = shown.Select(v => (v.Object, v.Element.ShownText)).ToHashSet();
+        return shown.Where(v => v.Object.Parent is not { } parent || !reported.Contains((parent, v.Element.ShownText)))
+            .Select(v => (v.Object.Name, v.Element.ShownText!)).Distinct().ToList();
+    }
 
     /// <summary>Every button on screen, in scene order.</summary>
     public IReadOnlyList<string> VisibleButtons() =>
@@ -185,7 +190,7 @@ public sealed class GameDriver : IDisposable
     InputEvent Pointer(InputEventType type, Vector2 canvasPoint)
     {
         var pixels = Screen.ToPixels(canvasPoint);
-        var density = Host.Canvas.PixelDensity;
+        var density = Host.PixelDensity;
         return new InputEvent(type) { X = pixels.X / density, Y = pixels.Y / density };
     }
 
@@ -207,6 +212,7 @@ public static class ScreenElements
     public static List<Func<SceneObject, IEnumerable<IScreenElement>>> Finders { get; } = new()
     {
         obj => obj.GetComponents<IScreenElement>(),
+        WidgetElement.Find,
     };
 
     public static IEnumerable<IScreenElement> Of(SceneObject obj) => Finders.SelectMany(find => find(obj));

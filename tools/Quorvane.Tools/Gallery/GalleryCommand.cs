@@ -144,7 +144,6 @@ public sealed class GallerySession : IDisposable
         errors.Clear();
         UIText.ClearMissing();
         UIArt.ClearMissing();
-        UISound.ClearMissing();
         try { show(); }
         catch (Exception e) { report.Fail(name, "could not be shown: " + e.Message); }
         Frames(SettleFrames);
@@ -153,7 +152,6 @@ public sealed class GallerySession : IDisposable
         foreach (var error in errors.Distinct()) report.Fail(name, "logged error: " + error);
         foreach (var key in UIText.Missing) report.Fail(name, $"text key \"{key}\" has no text");
         foreach (var art in UIArt.Missing) report.Fail(name, $"picture \"{art}\" is missing");
-        foreach (var sound in UISound.Missing) report.Fail(name, $"sound \"{sound}\" is missing");
         foreach (var text in UIChecks.OverflowingTexts(UI.RootPanel)) report.Fail(name, text);
         foreach (var box in UIChecks.GreyBoxes(UI.RootPanel)) report.Fail(name, "grey box " + box);
         foreach (var button in UIChecks.DeadButtons(UI.RootPanel)) report.Note(name, "button without an action yet: " + button);

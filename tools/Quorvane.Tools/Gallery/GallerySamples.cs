@@ -48,7 +48,7 @@ public sealed class GallerySamples(UI ui)
             ["UIBlockerSkippable"] = () => ui.blockerSkippable!.Show(null, true),
             ["PopupMenu"] = PopupMenu,
             ["ConnectionWarning"] = () => UpdateConnectionStatus(false),
-            ["MaintenanceNotification"] = () => ui.maintenanceNotification!.Show(new MaintenanceNotice { start = ServerClock.Now() + 5400, end = ServerClock.Now() + 9000 }),
+            ["MaintenanceNotification"] = () => ui.maintenanceNotification!.Show(new Api.Maintenance { start = Util.ServerTime.GetUnixTime() + 5400, end = Util.ServerTime.GetUnixTime() + 9000 }),
             ["TouchTooltip"] = () => ui.touchTooltip!.Show(UIText.Get("Mailbox"), new Vector3(160, 520, 0), TouchTooltip.Align.Left, new Vector3(64, 0, 0)),
             ["SelectedBlockName"] = () => { Util.UI.SetText(ui.selectedBlockName, "Text", "Long Cannon"); ui.selectedBlockName!.SetActive(true); },
         };
@@ -98,46 +98,46 @@ public sealed class GallerySamples(UI ui)
     {
         var login = ui.layoutLogin!;
         Util.UI.SetText(login, "TextMessage", UIText.L("Downloading data..."));
-        Util.UI.Find<Image>(login, "ImageProgress")!.FillAmount = 0.62f;
+        Util.Find<Image>(login, "ImageProgress")!.FillAmount = 0.62f;
     }
 
     void LoginReady()
     {
         var login = ui.layoutLogin!;
-        Util.UI.Find(login, "MessagePlate")!.SetActive(false);
-        Util.UI.Find(login, "Progress")!.SetActive(false);
-        Util.UI.Find(login, "ButtonLogin")!.SetActive(true);
-        Util.UI.SetText(Util.UI.Find(login, "ButtonLogin"), "Text", UIText.L("Play"));
+        Util.Find(login, "MessagePlate")!.SetActive(false);
+        Util.Find(login, "Progress")!.SetActive(false);
+        Util.Find(login, "ButtonLogin")!.SetActive(true);
+        Util.UI.SetText(Util.Find(login, "ButtonLogin"), "Text", UIText.L("Play"));
     }
 
     void Fortress()
     {
         var info = ui.layoutUserInfo!;
         Util.UI.SetText(info, "TextUserName", "Saffron");
-        Util.UI.SetText(info, "TextRating", Format.Resource(1480));
+        Util.UI.SetText(info, "TextRating", Util.String.ResourceFormat(1480));
         ui.UpdateXP(7, 1240, 3600);
-        ui.textResources[UIResource.Gold].Set(12480, 12480);
-        ui.textResources[UIResource.Gem].Set(235, 235);
+        ui.textResources[Resource.Type.Gold].Set(12480, 12480);
+        ui.textResources[Resource.Type.Gem].Set(235, 235);
         var fortress = ui.layoutFortress!;
-        Util.UI.SetText(Util.UI.Find(fortress, "ButtonMatch"), "TextCost", Format.Resource(300));
-        Util.UI.SetText(Util.UI.Find(fortress, "ButtonHangar"), "Text", UIText.L("Hangar1"));
-        Util.UI.Find(fortress, "Slot1")?.Find("ImageSelection")?.SetActive(true);
-        Util.UI.Find(fortress, "Slot2")?.Find("ImageDefense")?.SetActive(true);
+        Util.UI.SetText(Util.Find(fortress, "ButtonMatch"), "TextCost", Util.String.ResourceFormat(300));
+        Util.UI.SetText(Util.Find(fortress, "ButtonHangar"), "Text", UIText.L("Hangar1"));
+        Util.Find(fortress, "Slot1")?.Find("ImageSelection")?.SetActive(true);
+        Util.Find(fortress, "Slot2")?.Find("ImageDefense")?.SetActive(true);
         Count(fortress, "ImageMailCount", "TextMailCount", 3);
         Count(fortress, "ImageAchievementCount", "TextAchievementCount", 1);
         Count(fortress, "Count", "TextCount", 2);
-        var slots = Util.UI.Find(ui.layoutBoxSlot, "BoxSlot")!;
+        var slots = Util.Find(ui.layoutBoxSlot, "BoxSlot")!;
         BoxSlot(slots.GetChild(0), "complete", "ui_shop_box_u3", UIText.L("Open"), balloon: true);
         BoxSlot(slots.GetChild(1), "progress", "ui_shop_box_u2", "1h 12m");
         BoxSlot(slots.GetChild(2), null, null, UIText.L("Empty"));
-        var boost = Util.UI.Find(ui.layoutBoost, "BoostGold")!;
+        var boost = Util.Find(ui.layoutBoost, "BoostGold")!;
         boost.SetActive(true);
         Util.UI.SetText(boost, "TextLeftTime", "23m");
     }
 
     static void Count(SceneObject root, string badge, string text, int n)
     {
-        Util.UI.Find(root, badge)!.SetActive(true);
+        Util.Find(root, badge)!.SetActive(true);
         Util.UI.SetText(root, text, n.ToString());
     }
 
@@ -162,8 +162,8 @@ public sealed class GallerySamples(UI ui)
     {
         var ready = ui.layoutReady!;
         Util.UI.SetText(ready, "TextTips", UIText.L("tip_keys"));
-        Util.UI.SetText(ready, "TextCost", Format.Resource(300));
-        Util.UI.Find(ready, "Slot1")?.Find("ImageSelection")?.SetActive(true);
+        Util.UI.SetText(ready, "TextCost", Util.String.ResourceFormat(300));
+        Util.Find(ready, "Slot1")?.Find("ImageSelection")?.SetActive(true);
         ui.layoutMatch!.SetActive(true);
         Util.UI.SetText(ui.layoutMatch, "TextTimer", "0:12");
         MatchInfo();
@@ -172,9 +172,9 @@ public sealed class GallerySamples(UI ui)
     void MatchInfo()
     {
         Util.UI.SetText(ui.p1Info, "TextUsername", "Saffron");
-        Util.UI.SetText(ui.p1Info, "TextRating", Format.Resource(1480));
+        Util.UI.SetText(ui.p1Info, "TextRating", Util.String.ResourceFormat(1480));
         Util.UI.SetText(ui.p2Info, "TextUsername", "Ironclad");
-        Util.UI.SetText(ui.p2Info, "TextRating", Format.Resource(1515));
+        Util.UI.SetText(ui.p2Info, "TextRating", Util.String.ResourceFormat(1515));
     }
 
     void Battle()
@@ -192,7 +192,7 @@ public sealed class GallerySamples(UI ui)
         ui.autoButtonPanel?.SetActive(true);
         ui.iconAI[2]?.SetActive(true);
         ui.iconAI[5]?.SetActive(true);
-        if (Util.UI.Find(ui.replayPanel(), "TextSpeed") is { } speed) Util.UI.SetText(speed, "x2");
+        if (Util.Find(ui.replayPanel(), "TextSpeed") is { } speed) Util.UI.SetText(speed, "x2");
     }
 
     void Result()
@@ -201,25 +201,25 @@ public sealed class GallerySamples(UI ui)
         Util.UI.SetText(result, "TextTitle", UIText.L("Victory"));
         Util.UI.SetText(result, "TextMine", "Saffron");
         Util.UI.SetText(result, "TextEnemy", "Ironclad");
-        Util.UI.SetText(Util.UI.Find(result, "Rating"), "TextRating", "+24");
-        var xp = Util.UI.Find(result, "XP")!;
+        Util.UI.SetText(Util.Find(result, "Rating"), "TextRating", "+24");
+        var xp = Util.Find(result, "XP")!;
         Util.UI.SetText(xp, "TextXP", "+120");
-        var gold = Util.UI.Find(result, "GoldReward")!;
+        var gold = Util.Find(result, "GoldReward")!;
         gold.SetActive(true);
         Util.UI.SetText(gold, "Text", "+450 (1,550)");
-        Util.UI.Find(result, "ItemBox")!.SetActive(true);
-        Util.UI.SetImage(Util.UI.Find(result, "ImageBox"), UIArt.Get("ui_shop_box_u4"), true);
-        Util.UI.Find(result, "ButtonClose")!.SetActive(true);
-        Util.UI.Find(result, "ButtonBonus")!.SetActive(true);
-        Util.UI.Find(result, "ButtonBackground")!.SetActive(true);
-        Util.UI.Find(result, "Badge")!.SetActive(true);
+        Util.Find(result, "ItemBox")!.SetActive(true);
+        Util.UI.SetImage(Util.Find(result, "ImageBox"), UIArt.Get("ui_shop_box_u4"), true);
+        Util.Find(result, "ButtonClose")!.SetActive(true);
+        Util.Find(result, "ButtonBonus")!.SetActive(true);
+        Util.Find(result, "ButtonBackground")!.SetActive(true);
+        Util.Find(result, "Badge")!.SetActive(true);
         ui.layoutUserInfo!.SetActive(true);
     }
 
     void Design()
     {
         var design = ui.layoutDesign!;
-        Util.UI.Find(design, "SubMenu")!.SetActive(true);
+        Util.Find(design, "SubMenu")!.SetActive(true);
         Util.UI.SetText(design, "TextLimit", "Blocks 18 / 24");
         ui.selectedBlockName!.SetActive(true);
         Util.UI.SetText(ui.selectedBlockName, "Text", "Long Cannon");
@@ -239,7 +239,7 @@ public sealed class GallerySamples(UI ui)
     {
         Screen(Layout.Login);
         var splash = Instantiate("Splash", true, null)!;
-        var logo = Util.UI.Find<Image>(splash, "Image")!;
+        var logo = Util.Find<Image>(splash, "Image")!;
         var pictures = splash.GetComponent<Game.Splash>()!.images;
         logo.Sprite = pictures[^1];
         logo.SetNativeSize();

@@ -1,3 +1,4 @@
+using Quorvane.Engine.Graphics;
 using SkiaSharp;
 
 namespace Quorvane.Engine.Platform.Headless;
@@ -9,26 +10,32 @@ namespace Quorvane.Engine.Platform.Headless;
 /// </summary>
 public sealed class HeadlessHost : IHost, IDisposable
 {
-    public HeadlessHost(int width = (int)Graphics.Screen.ReferenceWidth, int height = (int)Graphics.Screen.ReferenceHeight,
-        float pixelDensity = 1f)
+    /// <summary>A host whose window is this many window coordinates wide and high, at this pixel density.</summary>
+    public HeadlessHost(int width = (int)Screen.ReferenceWidth, int height = (int)Screen.ReferenceHeight, float pixelDensity = 1f)
     {
-        Canvas = new MemoryCanvas(width, height, pixelDensity);
+        Canvas = new HeadlessCanvas((int)(width * pixelDensity), (int)(height * pixelDensity));
+        target = new DenseTarget(Canvas, pixelDensity);
     }
+
+    readonly DenseTarget target;
+
+    /// <summary>Device pixels per window coordinate; input positions are given in window coordinates.</summary>
+    public float PixelDensity => target.PixelDensity;
 
     public SteppedClock Clock { get; } = new();
     public ScriptedInput Input { get; } = new();
-    public MemoryCanvas Canvas { get; }
+    public HeadlessCanvas Canvas { get; }
     public SilentSink Sound { get; } = new();
     public HeadlessServices Services { get; } = new();
 
     IClock IHost.Clock => Clock;
     IInputSource IHost.Input => Input;
-    ICanvasTarget IHost.Canvas => Canvas;
+    ICanvasTarget IHost.Canvas => target;
     ISoundSink IHost.Sound => Sound;
     IPlatformServices IHost.Services => Services;
 
     /// <summary>The last frame shown, as PNG bytes.</summary>
-    public byte[] Screenshot() => Canvas.EncodePng();
+    public byte[] Screenshot() => Canvas.ScreenshotPng();
 
     public void Dispose() => Canvas.Dispose();
 }
@@ -57,63 +64,14 @@ public sealed class ScriptedInput : IInputSource
     }
 }
 
-/// <summary>A CPU drawing surface in memory. The picture of the last frame shown is kept for screenshots.</summary>
-public sealed class MemoryCanvas : ICanvasTarget, IDisposable
+/// <summary>The headless canvas seen through a window of some pixel density, as a high-density screen would be.</summary>
+sealed class DenseTarget(HeadlessCanvas canvas, float pixelDensity) : ICanvasTarget
 {
-    SKSurface surface;
-    SKImage? shown;
-
-    public MemoryCanvas(int width, int height, float pixelDensity = 1f)
-    {
-        PixelDensity = pixelDensity;
-        surface = Create(width, height);
-        PixelSize = new SKSizeI(width, height);
-    }
-
-    public SKSizeI PixelSize { get; private set; }
-    public float PixelDensity { get; }
+    public SKSizeI PixelSize => canvas.PixelSize;
+    public float PixelDensity => pixelDensity;
     public GRContext? GpuContext => null;
-    /// <summary>How many frames were shown.</summary>
-    public int FramesShown { get; private set; }
-
-    /// <summary>Changes the surface size, as resizing a window would; the host loop notices on its next pass.</summary>
-    public void Resize(int width, int height)
-    {
-        surface.Dispose();
-        surface = Create(width, height);
-        PixelSize = new SKSizeI(width, height);
-    }
-
-    public SKCanvas? BeginFrame() => surface.Canvas;
-
-    public void EndFrame()
-    {
-        surface.Canvas.Flush();
-        shown?.Dispose();
-        shown = surface.Snapshot();
-        FramesShown++;
-    }
-
-    /// <summary>The last frame shown (or a blank picture before the first), as PNG bytes.</summary>
-    public byte[] EncodePng()
-    {
-        using var image = shown == null ? surface.Snapshot() : null;
-        using var data = (shown ?? image!).Encode(SKEncodedImageFormat.Png, 100);
-        return data.ToArray();
-    }
-
-    /// <summary>A copy of the last frame shown, for reading pixels.</summary>
-    public SKBitmap? LastFrame() => shown == null ? null : SKBitmap.FromImage(shown);
-
-    static SKSurface Create(int width, int height) =>
-        SKSurface.Create(new SKImageInfo(Math.Max(1, width), Math.Max(1, height), SKColorType.Rgba8888, SKAlphaType.Premul))
-        ?? throw new InvalidOperationException($"no {width}x{height} drawing surface");
-
-    public void Dispose()
-    {
-        shown?.Dispose();
-        surface.Dispose();
-    }
+    public SKCanvas? BeginFrame() => canvas.BeginFrame();
+    public void EndFrame() => canvas.EndFrame();
 }
 
 /// <summary>No sound device. The mixer is told so and keeps sounds on their timers; nothing is pulled.</summary>

@@ -72,6 +72,9 @@ public sealed class Label : Graphic
     /// <summary>The size the text is drawn at after shrinking to fit.</summary>
     public float ShownFontSize => Layout(BoxWidth(), BoxHeight()).FontSize;
 
+    /// <summary>The text on screen for scripted players: the plain text, or null when empty.</summary>
+    public override string? ShownText => text.Length == 0 ? null : PlainText;
+
     /// <summary>The text as shown, without markup tags.</summary>
     public string PlainText => markup ? MarkupParser.Strip(text) : text;
 
@@ -108,7 +111,7 @@ public sealed class Label : Graphic
             layerPaint.ColorFilter = SKColorFilter.CreateBlendMode(tint, SKBlendMode.Modulate);
             canvas.SaveLayer(layerPaint);
         }
-        layout.Block.Paint(canvas, offset, PaintOptions);
+        canvas.DrawPicture(layout.Picture(outlineWidth), offset.X, offset.Y);
         if (layered) canvas.Restore();
     }
 
@@ -136,9 +139,15 @@ public sealed class Label : Graphic
 
     static (float h, float v) Split(TextAlign a) => a switch
     {
-        TextAlign.UpperLeft => (0, 0), TextAlign.UpperCenter => (0.5f, 0), TextAlign.UpperRight => (1, 0),
-        TextAlign.MiddleLeft => (0, 0.5f), TextAlign.MiddleCenter => (0.5f, 0.5f), TextAlign.MiddleRight => (1, 0.5f),
-        TextAlign.LowerLeft => (0, 1), TextAlign.LowerCenter => (0.5f, 1), _ => (1, 1),
+        TextAlign.UpperLeft => (0, 0),
+        TextAlign.UpperCenter => (0.5f, 0),
+        TextAlign.UpperRight => (1, 0),
+        TextAlign.MiddleLeft => (0, 0.5f),
+        TextAlign.MiddleCenter => (0.5f, 0.5f),
+        TextAlign.MiddleRight => (1, 0.5f),
+        TextAlign.LowerLeft => (0, 1),
+        TextAlign.LowerCenter => (0.5f, 1),
+        _ => (1, 1),
     };
 
     Cache Measure()
@@ -182,6 +191,7 @@ public sealed class Label : Graphic
             }
         }
         else layout = Build(size, maxWidth, width, height);
+        if (!ReferenceEquals(shown, layout)) shown?.Dispose();
         return shown = layout;
     }
 
@@ -229,13 +239,35 @@ public sealed class Label : Graphic
         layerPaint?.ColorFilter?.Dispose();
         layerPaint?.Dispose();
         layerPaint = null;
+        shown?.Dispose();
         shown = measured = wrapped = null;
     }
 
     internal sealed class Cache(TextBlock block, float fontSize, bool wrapped, int settings, int fonts, float width, float height, bool byWidth, bool byHeight)
     {
+        SKPicture? picture;
+
         public TextBlock Block { get; } = block;
         public float FontSize { get; } = fontSize;
+
+        /// <summary>
+        /// The painted text, recorded once: shaping and painting allocate, replaying a recording does not.
+        /// </summary>
+        public SKPicture Picture(float outline)
+        {
+            if (picture != null) return picture;
+            var pad = outline * 2 + FontSize;
+            using var recorder = new SKPictureRecorder();
+            var canvas = recorder.BeginRecording(new SKRect(-pad, -pad, Block.MeasuredWidth + pad + (Block.MaxWidth ?? 0), Block.MeasuredHeight + pad));
+            Block.Paint(canvas, PaintOptions);
+            return picture = recorder.EndRecording();
+        }
+
+        public void Dispose()
+        {
+            picture?.Dispose();
+            picture = null;
+        }
         public bool Wrapped { get; } = wrapped;
 
         /// <summary>A layout stays valid while nothing it depends on changed.</summary>

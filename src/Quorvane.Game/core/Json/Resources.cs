@@ -12,7 +12,7 @@ public static class Resources
     /// <summary>The content folder: set by the start-up, else the first "content" found walking up from the program.</summary>
     public static string? ContentFolder
     {
-        get => folder ??= Find(AppContext.BaseDirectory) ?? Find(Directory.GetCurrentDirectory());
+        get => folder ??= Engine.Assets.FindContentFolder() ?? Engine.Assets.FindContentFolder(Directory.GetCurrentDirectory());
         set => folder = value;
     }
 
@@ -55,15 +55,5 @@ public static class Resources
     {
         try { return File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-    }
-
-    static string? Find(string start)
-    {
-        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }

@@ -35,8 +35,7 @@ public static partial class Util
             {
                 new Vector2Converter(), new Vector2IntConverter(), new Vector3Converter(), new Vector3IntConverter(),
                 new Vector4Converter(), new QuaternionConverter(), new ColorConverter(), new BoundsConverter(),
-                new BoundsIntConverter(), new RectIntConverter(),
-                // PENDING: widgets: the float rectangle converter joins here once the engine's rectangle lands.
+                new BoundsIntConverter(), new RectConverter(), new RectIntConverter(),
             },
         };
 
@@ -122,7 +121,7 @@ public static partial class Util
         public sealed class FloatJsonConverter : JsonConverter<float>
         {
             public override void WriteJson(JsonWriter writer, float value, JsonSerializer serializer) =>
-                writer.WriteValue(Math.Round((double)value, jsonRoundDigit, MidpointRounding.ToEven));
+                writer.WriteValue(System.Math.Round((double)value, jsonRoundDigit, MidpointRounding.ToEven));
             public override float ReadJson(JsonReader reader, Type objectType, float existingValue, bool hasExistingValue, JsonSerializer serializer) =>
                 Convert.ToSingle(reader.Value, System.Globalization.CultureInfo.InvariantCulture);
         }
@@ -130,7 +129,7 @@ public static partial class Util
         public sealed class DoubleJsonConverter : JsonConverter<double>
         {
             public override void WriteJson(JsonWriter writer, double value, JsonSerializer serializer) =>
-                writer.WriteValue(Math.Round(value, jsonRoundDigit, MidpointRounding.ToEven));
+                writer.WriteValue(System.Math.Round(value, jsonRoundDigit, MidpointRounding.ToEven));
             public override double ReadJson(JsonReader reader, Type objectType, double existingValue, bool hasExistingValue, JsonSerializer serializer) =>
                 Convert.ToDouble(reader.Value, System.Globalization.CultureInfo.InvariantCulture);
         }

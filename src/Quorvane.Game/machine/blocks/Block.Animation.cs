@@ -1,29 +1,20 @@
-namespace Quorvane.Game.Machine;
+using Quorvane.Engine;
+using Quorvane.Engine.Animation;
 
-/// <summary>
-/// The named-state animator of a block's object, as the machine uses it.
-/// // PENDING: the engine's animator implements it once animation lands.
-/// </summary>
-public interface IBlockAnimator
-{
-    string CurrentState { get; }
-    bool HasState(string state);
-    void Play(string state);
-    void SetFlag(string name, bool value);
-}
+namespace Quorvane.Game.Machine;
 
 public sealed partial class Block
 {
     /// <summary>While true, snapping searches the wide radius.</summary>
     public static bool extendedSnap;
 
-    public IBlockAnimator? animator => Object.GetComponent<IBlockAnimator>();
+    public Animator? animator => Object.GetComponent<Animator>();
 
     /// <summary>Plays a state, only from "idle" and only when the animator has it.</summary>
     public void PlayAnimation(string state)
     {
         var a = animator;
-        if (a == null || a.CurrentState != "idle" || !a.HasState(state)) return;
+        if (a == null || a.CurrentStateName != "idle" || !a.HasState(state)) return;
         a.Play(state);
     }
 }

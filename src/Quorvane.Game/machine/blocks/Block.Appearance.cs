@@ -1,49 +1,161 @@
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Engine.Graphics;
+using SkiaSharp;
+
 namespace Quorvane.Game.Machine;
 
 public sealed partial class Block
 {
-    /// <summary>Seconds a damage flash takes to fade (the phase falls by 2 a second).</summary>
+    /// <summary>The damage flash's phase falls by this much a second.</summary>
     const float FlashFadeRate = 2f;
+
+    /// <summary>The sprites that take colour, opacity and whitening (all but additive ones).</summary>
+    public SpriteRenderer[] renderers = Array.Empty<SpriteRenderer>();
+    public readonly Dictionary<SpriteRenderer, SKColor> defaultColors = new(ReferenceEqualityComparer.Instance);
+    public SKColor baseColor = SKColors.White, secondaryColor = SKColors.White.WithAlpha(0);
+    bool trailOn;
+
+    void FindRenderers() =>
+        renderers = Object.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)
+            .Where(r => r.Material != Material.Additive).ToArray();
 
     public void ResetColor()
     {
         whitening = 0;
         opacity = 1;
         opacityPrevious = 0.5f;
-        // PENDING: renderers are drawn half transparent white until the next appearance step (graphics).
+        foreach (var r in renderers) r.Color = SKColors.White.WithAlpha(128);
     }
 
     public void SetColorOpacity(float v) => opacity = Math.Clamp(v, 0f, 1f);
     public void SetColorWhitening(float v) => whitening = Math.Clamp(v, 0f, 1f);
     public void StartDamageFlashing() => damageFlashing = 1f;
 
+    /// <summary>The skin's tints: the "solid" sprites take the base colour, "camouflage" the second, the rest none.</summary>
+    public void SetSharedMaterial()
+    {
+        foreach (var r in renderers)
+        {
+            if (!r.Object.ActiveInHierarchy) continue;
+            var tint = SKColors.Black;
+            if (info.Coloring != 0)
+            {
+                GetBlockColor(info.Coloring, side, out baseColor, out secondaryColor);
+                if (r.Object.Name == "solid") tint = baseColor;
+                else if (r.Object.Name == "camouflage")
+                {
+                    tint = secondaryColor;
+                    r.Enabled = secondaryColor.Alpha > 0;
+                }
+            }
+            defaultColors[r] = tint.WithAlpha(255);
+            SetShaderProperty(r, 1, 0);
+        }
+    }
+
+    /// <summary>Opacity and whitening of one sprite: the additive tint is drawn toward white.</summary>
+    public void SetShaderProperty(SpriteRenderer r, float o, float w)
+    {
+        var c = defaultColors.TryGetValue(r, out var tint) ? tint : SKColors.Black;
+        byte Lerp(byte v) => (byte)Math.Clamp(MathF.Round(((1 - w) * v / 255f + w) * 255f), 0, 255);
+        r.AddColor = new SKColor(Lerp(c.Red), Lerp(c.Green), Lerp(c.Blue));
+        r.Opacity = o;
+    }
+
+    /// <summary>Matches a link's or a track piece's sprite to this block, untinted.</summary>
+    public void SetSameMaterial(SpriteRenderer r)
+    {
+        defaultColors.Remove(r);
+        SetShaderProperty(r, 1, 0);
+    }
+
+    public static void GetBlockColor(int coloring, Side side, out SKColor baseColor, out SKColor secondaryColor) =>
+        GetBlockColor(coloring, side == Side.Enemy ? BlockManager.Instance.currentEnemySkin : BlockManager.Instance.currentMySkin, out baseColor, out secondaryColor);
+
+    public static void GetBlockColor(int coloring, string skinName, out SKColor baseColor, out SKColor secondaryColor)
+    {
+        baseColor = SKColors.White;
+        secondaryColor = SKColors.White.WithAlpha(0);
+        var skin = MachineHost.Skin(skinName);
+        switch (coloring)
+        {
+            case 1: baseColor = Hex(skin.BaseColor1); break;
+            case 2: baseColor = Hex(skin.BaseColor2); break;
+            case 3: baseColor = Hex(skin.BaseColor1); secondaryColor = Hex(skin.SecondaryColor); break;
+            case 4: baseColor = Hex(skin.SuperColor1); secondaryColor = Hex(skin.SuperColor2); break;
+        }
+    }
+
+    static SKColor Hex(string text) => SKColor.TryParse(text, out var c) ? c : SKColors.White;
+
     /// <summary>The per-frame step of the look: the white damage flash fades; changed opacity or whitening is applied.</summary>
     void UpdateAppearance()
     {
         if (damageFlashing > 0)
         {
-            var f = MathF.Max(damageFlashing - FlashFadeRate * Quorvane.Engine.Time.DeltaTime, 0f);
+            var f = MathF.Max(damageFlashing - FlashFadeRate * Time.DeltaTime, 0f);
             damageFlashing = f;
             whitening = Math.Clamp((1 - MathF.Cos(MathF.PI * f)) / 2, 0f, 1f);
         }
         if (opacity == opacityPrevious && whitening == whiteningPrevious) return;
         opacityPrevious = opacity;
         whiteningPrevious = whitening;
-        // PENDING: the renderers take opacity and whitening once sprite renderers land (graphics).
+        foreach (var r in renderers)
+            if (r.IsAlive) SetShaderProperty(r, opacity, whitening);
     }
-}
-
-public sealed partial class Block
-{
-    bool trailOn;
 
     /// <summary>Whether the trail effects emit; rocket engines and flame throwers switch it with their signal.</summary>
     public bool TrailEnabled => trailOn;
 
+    public readonly List<SceneObject> effectTrails = new();
+    readonly List<ParticleEmitter> trailParticles = new();
+    const float TrailReleaseSeconds = 5f;
+
+    /// <summary>One trail effect under every "trail" anchor (or the block itself), none for shots on low quality.</summary>
+    void CreateTrails()
+    {
+        trailParticles.Clear();
+        if (string.IsNullOrEmpty(info.EffectTrail) || (MachineHost.Quality() == Quality.Low && info.Type == "Projectile")) return;
+        var anchors = trails.Count > 0 ? trails : new List<SceneObject> { Object };
+        foreach (var anchor in anchors)
+        {
+            var effect = MachineHost.NewEffect(info.EffectTrail, Vector3.Zero, Quaternion.Identity, anchor);
+            if (effect == null) continue;
+            effect.LocalPosition = new Vector3(0, 0, -1);
+            effect.LocalRotation = Quaternion.Identity;
+            effectTrails.Add(effect);
+        }
+    }
+
+    /// <summary>Trail effects go back at once, detached, and are released a little later so their tails can fade.</summary>
+    void FreeTrails()
+    {
+        foreach (var effect in effectTrails)
+        {
+            if (!effect.IsAlive) continue;
+            effect.SetParent(null, keepWorldPosition: true);
+            foreach (var e in effect.GetComponentsInChildren<ParticleEmitter>(true)) e.Emitting = false;
+            MachineHost.FreeEffect(effect, TrailReleaseSeconds);
+        }
+        effectTrails.Clear();
+        trailParticles.Clear();
+    }
+
     public void EnableTrail(bool enable)
     {
         trailOn = enable;
-        // PENDING: the trail effects' particle emission follows once trail effects are created from the row.
+        var turn = flip && info.Flip is 0 or 1 ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) : Quaternion.Identity;
+        foreach (var effect in effectTrails) effect.LocalRotation = turn;
+        if (trailParticles.Count == 0)
+            foreach (var effect in effectTrails) trailParticles.AddRange(effect.GetComponentsInChildren<ParticleEmitter>(true));
+        foreach (var particles in trailParticles) particles.Emitting = enable;
         MachineHost.RecordFrame("BlockTrail", (this, enable));
     }
+}
+
+/// <summary>A skin's colours as hex texts.</summary>
+public sealed record SkinColors(string BaseColor1, string BaseColor2, string SecondaryColor, string SuperColor1, string SuperColor2)
+{
+    public static readonly SkinColors Default = new("#3f8fe0", "#2f4a7a", "#aab6c9", "#ffc531", "#e2553f");
 }

@@ -61,8 +61,9 @@ public sealed partial class Block
         designParameter = Object.GetComponent<IDesignParameter>();
         trails.Clear();
         trails.AddRange(Object.Descendants().Where(o => o.Name == "trail"));
-        // PENDING: renderers and their initial flips (graphics), the production part of buildings (fortress),
-        // and preloading the explosion effect and sounds (effect pool, sound pool).
+        FindRenderers();
+        // PENDING: the production part of buildings (fortress), and preloading the explosion effect and sounds
+        // (effect pool, sound pool).
     }
 
     /// <summary>Sets a made or pooled block up again for a new life.</summary>
@@ -98,15 +99,17 @@ public sealed partial class Block
         hp = info.HP;
         inputChannel = info.DefaultChannel;
         outputChannels = Enumerable.Repeat(0, Math.Max(0, info.OutputChannelCount)).ToList();
+        CreateTrails();
         if (info.Type == "Projectile") lifeTime = ProjectileLifeSteps;
         SetSide(newSide);
+        SetSharedMaterial();
         var design = MachineHost.IsLayoutDesign();
         foreach (var effect in designHiddenEffects)
             if (effect.ActiveSelf == design) effect.SetActive(!design);
         removing = false;
     }
 
-    void ApplyBodySettings(IBody body)
+    void ApplyBodySettings(Body body)
     {
         var local = body.Object.GetComponent<LocalRigidbodySetting>();
         if (local != null)
@@ -124,7 +127,7 @@ public sealed partial class Block
     public void Cleanup()
     {
         opacity = 1f;
-        // PENDING: trail effects go back to the effect pool once trails land.
+        FreeTrails();
         listBuff.Clear();
         Reset();
         foreach (var link in links) link.Cleanup();
@@ -236,7 +239,7 @@ public sealed class LocalRigidbodySetting : Component
     public float angulardrag;
     public float gravityScale = 1f;
 
-    public void Apply(IBody body)
+    public void Apply(Body body)
     {
         body.Mass = mass;
         body.GravityScale = gravityScale;

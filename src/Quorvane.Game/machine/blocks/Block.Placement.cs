@@ -90,7 +90,7 @@ public sealed partial class Block
             var radius = extended ? extendedLinkDistance : linkDistance;
             var hits = extended
                 ? MachinePhysics.OverlapBox(p, new Vector2(2 * extendedLinkDistance))
-                : MachineQueries.OverlapPoint(p);
+                : MachinePhysics.OverlapPoint(p);
             foreach (var collider in hits)
             {
                 var other = GetBlock(collider.Object);
@@ -113,7 +113,7 @@ public sealed partial class Block
             var p = link.Object.Position2;
             if (link.Connected == null)
             {
-                foreach (var collider in MachineQueries.OverlapPoint(p))
+                foreach (var collider in MachinePhysics.OverlapPoint(p))
                 {
                     var other = GetBlock(collider.Object);
                     if (other == null || IgnoresLink(other, linkCheck, moving)) continue;
@@ -221,7 +221,16 @@ public sealed partial class Block
             var o = initial.collidersOffsets[i];
             colliders[i].Offset = m ? new Vector2(-o.X, o.Y) : o;
         }
-        // PENDING: sprite flips and mirrored polygon points once renderers and polygon colliders land.
+        var sprites = Object.GetComponentsInChildren<Quorvane.Engine.Graphics.SpriteRenderer>(includeInactive: true);
+        for (var i = 0; i < sprites.Count && i < initial.renderersFlip.Count; i++) sprites[i].FlipX = initial.renderersFlip[i] != m;
+        var polygons = Object.GetComponents<PolygonCollider>();
+        for (var i = 0; i < polygons.Count && i < initial.polygonColliderPoints.Count; i++)
+        {
+            // Mirrored points reverse their winding; the new array is the block's own, the record stays as it was.
+            var points = initial.polygonColliderPoints[i].Select(p => m ? new Vector2(-p.X, p.Y) : p).ToArray();
+            if (m) Array.Reverse(points);
+            polygons[i].Points = points;
+        }
         designParameter?.Refresh();
         RefreshChildrenTransform();
         InvalidateBounds();

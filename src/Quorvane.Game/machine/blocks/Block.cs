@@ -7,7 +7,7 @@ namespace Quorvane.Game.Machine;
 /// A simulated object made from one sheet row and its template: a machine part, a fortress building, a projectile,
 /// a soldier or a wreckage piece. Only <see cref="BlockManager"/> makes, reuses and removes blocks.
 /// </summary>
-public sealed partial class Block : Component
+public sealed partial class Block : Component, IContactHandler
 {
     public struct TRANSFORM
     {
@@ -41,10 +41,10 @@ public sealed partial class Block : Component
     public bool removing;
     public float whitening, whiteningPrevious, opacity = 1f, opacityPrevious = 1f, damageFlashing;
 
-    public IBody[] rigidBodies = Array.Empty<IBody>();
-    public IHinge[] templateAnchoredJoints = Array.Empty<IHinge>();
-    public ISlider[] templateSliderJoints = Array.Empty<ISlider>();
-    public ICollider[] colliders = Array.Empty<ICollider>();
+    public Body[] rigidBodies = Array.Empty<Body>();
+    public HingeJoint[] templateAnchoredJoints = Array.Empty<HingeJoint>();
+    public SliderJoint[] templateSliderJoints = Array.Empty<SliderJoint>();
+    public Collider[] colliders = Array.Empty<Collider>();
     public SceneObject[] designHiddenEffects = Array.Empty<SceneObject>();
     BlockComponent[] components = Array.Empty<BlockComponent>();
     public SignalModule? signalModule;
@@ -139,17 +139,8 @@ public interface IDesignParameter
 /// <summary>A soldier on a block. // PENDING: the soldiers of the battle world implement it.</summary>
 public interface ISoldier { }
 
-/// <summary>
-/// Localised texts the machine shows. // PENDING: the localisation lookup of the foundation; until then the key's
-/// text after its last colon.
-/// </summary>
+/// <summary>Localised texts the machine shows, shaped for display.</summary>
 public static class MachineText
 {
-    public static Func<string, string> Lookup { get; set; } = key =>
-    {
-        var colon = key.LastIndexOf(':');
-        return colon >= 0 ? key[(colon + 1)..] : key;
-    };
-
-    public static string Get(string key) => Lookup(key);
+    public static string Get(string key) => L.Fix(L.Get(key));
 }

@@ -80,6 +80,19 @@ public sealed partial class BlockManager
         }
     }
 
+    /// <summary>
+    /// A number that is not finite would reach the solver as a place or a turn: such a block is put in the middle of
+    /// the design area, unturned, whichever way the document was read.
+    /// </summary>
+    static void MendNotFinite(Document.DBlock record)
+    {
+        if (!float.IsFinite(record.x)) record.x = DesignBound.X / 2;
+        if (!float.IsFinite(record.y)) record.y = DesignBound.Y / 2;
+        if (!float.IsFinite(record.z)) record.z = 0;
+        if (!float.IsFinite(record.r)) record.r = 0;
+        if (!float.IsFinite(record.parameter)) record.parameter = 0;
+    }
+
     /// <summary>The document of these blocks as text, with the current skin and the next revision.</summary>
     public string Serialize(IReadOnlyList<Block?> list, bool verbose = true)
     {
@@ -96,7 +109,7 @@ public sealed partial class BlockManager
         try { document = JsonConvert.DeserializeObject<Document>(text, MachineJson.Settings); }
         catch (JsonException e)
         {
-            MachineLog.Error("Blueprint unreadable. " + e.Message);
+            Logger.Error("Blueprint unreadable. " + e.Message);
             return new List<Block>();
         }
         return document == null ? new List<Block>() : Deserialize(document, slot, side, sameBUID, forceFlip, buid);
@@ -112,6 +125,7 @@ public sealed partial class BlockManager
         foreach (var record in document.blocks ?? new List<Document.DBlock>())
         {
             if (record == null) continue;
+            MendNotFinite(record);
             var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, record.r * MathF.PI / 180f);
             var uid = RequestUID(sameBUID ? record.uid : buid);
             var id = MachineHost.BlockID(side, record.info ?? "", 0);

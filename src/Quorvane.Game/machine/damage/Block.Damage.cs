@@ -246,7 +246,7 @@ public sealed partial class Block
             MachineHost.CameraShake(new Vector3(point, 0), a * 0.5f * b);
         }
         var along = MathF.Abs(Vector2.Dot(v, contact.Normal));
-        var other = GetBlock(contact.Other.Object);
+        var other = GetBlock(contact.OtherObject);
         if (along <= 1 || other == null) return;
         var sound = other.IsSoldier() ? other.info.SoundHit : info.SoundHit;
         if (!string.IsNullOrEmpty(sound)) MachineHost.PlaySound(sound, point.X, point.Y);

@@ -7,13 +7,13 @@ public sealed class HingeJointSpring : Component
 {
     const float BreakAngle = 35f; // degrees
 
-    public IHinge? joint;
+    public HingeJoint? joint;
     public Block block = null!;
     public Link link = null!;
     public bool enable;
     public float jointAngleBase, jointAngleMin, jointAngleMax;
 
-    internal void Hold(IHinge? hinge, Link holder)
+    internal void Hold(HingeJoint? hinge, Link holder)
     {
         joint = hinge;
         link = holder;

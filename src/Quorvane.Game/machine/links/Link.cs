@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine;
+using Quorvane.Engine.Graphics;
 
 namespace Quorvane.Game.Machine;
 
@@ -21,7 +22,7 @@ public sealed class Link : Component
     public Block Parent = null!;
     public int Index = -1;
     Link? connected;
-    public IHinge? joint;
+    public HingeJoint? joint;
     public HingeJointSpring? jointSpring;
     public float hp;
     public Type type = Type.Fixed;
@@ -252,22 +253,40 @@ public sealed class Link : Component
             damaged ??= MachineHost.NewEffect("EffectLinkDamaged", Object.Position + linkEffectOffset, Quaternion.Identity, Object);
             var r = max > 0 ? 2 * hp / max : 0;
             DamageOverlayAlpha = r < 0 ? 0.5f : 0.5f * (1 - MathF.Min(1, r));
-            // PENDING: the overlay's sprite takes this alpha once sprite renderers land.
+            if (damaged != null)
+                foreach (var overlay in damaged.GetComponentsInChildren<SpriteRenderer>(true)) overlay.Opacity = DamageOverlayAlpha;
         }
         else FreeEffectLinkDamage();
     }
 
     // --- sprites ---
 
+    const float SpriteSize = 0.3f;
+    SpriteRenderer? spriteRenderer;
+
     /// <summary>Whether the link's sprite shows: connected, not switched off, and the front one of the pair in battle.</summary>
     public bool SpriteVisible { get; private set; }
 
+    protected override void OnCreate()
+    {
+        spriteRenderer = Object.GetComponent<SpriteRenderer>() ?? Object.AddComponent<SpriteRenderer>();
+        spriteRenderer.Size = new Vector2(SpriteSize, SpriteSize);
+        spriteRenderer.Enabled = false;
+    }
+
     public void UpdateSprite()
     {
-        SpriteVisible = connected != null && type != Type.Disable &&
+        SpriteVisible = connected != null && type != Type.Disable && Parent != null &&
                         (MachineHost.IsLayoutDesign() || Parent.Depth < connected.Parent.Depth);
-        // PENDING: the link's sprite renderer shows GetSprite(GetSpriteName()) once sprite renderers land.
+        if (spriteRenderer == null) return;
+        spriteRenderer.Enabled = SpriteVisible;
+        if (!SpriteVisible) return;
+        spriteRenderer.Sprite = GetSprite(GetSpriteName());
+        Parent!.SetSameMaterial(spriteRenderer);
     }
+
+    /// <summary>The link art of that name. // PENDING: per-atlas and per-skin copies once skins have bundles.</summary>
+    public static Sprite? GetSprite(string name) => Assets.Shared.Sprite(name);
 
     public void _UpdateSpriteByTransform()
     {
@@ -277,7 +296,11 @@ public sealed class Link : Component
         else UpdateSpriteNone();
     }
 
-    public void UpdateSpriteNone() => SpriteVisible = false;
+    public void UpdateSpriteNone()
+    {
+        SpriteVisible = false;
+        if (spriteRenderer != null) spriteRenderer.Enabled = false;
+    }
 
     public string GetSpriteName() =>
         connected == null ? "link" : GetSpriteName(connected.type == Type.Wheel ? Type.Wheel : type);

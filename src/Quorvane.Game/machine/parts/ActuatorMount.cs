@@ -1,3 +1,4 @@
+using Quorvane.Engine;
 namespace Quorvane.Game.Machine;
 
 /// <summary>A turret mount: its hinge turns while signalled and holds the reached angle when idle.</summary>
@@ -6,7 +7,7 @@ public sealed class ActuatorMount : Actuator
     const float HoldGain = -0.01f;
 
     /// <summary>The mount's hinge (own body the base, connected the head); set by the template.</summary>
-    public IHinge? joint;
+    public HingeJoint? joint;
     public float angle;
 
     public override Type type => Type.Mount;

@@ -1,3 +1,4 @@
+using Quorvane.Engine;
 namespace Quorvane.Game.Machine;
 
 /// <summary>A piston: its slider pushes while signalled and holds the reached extension when idle.</summary>
@@ -5,7 +6,7 @@ public sealed class ActuatorPiston : Actuator
 {
     const float HoldGain = -0.01f;
 
-    public ISlider? joint;
+    public SliderJoint? joint;
     public float translation;
 
     public override Type type => Type.Piston;

@@ -15,8 +15,8 @@ public sealed class ActuatorWheel : Actuator
 
     protected override void OnStart()
     {
-        var circle = MachinePhysics.Colliders(Object).FirstOrDefault(c => c.Object == Object && c.Radius > 0);
-        maxSpeed = (circle?.Radius ?? 0) * block.info.Speed / 360f * 2 * MathF.PI;
+        var circle = MachinePhysics.Colliders(Object).FirstOrDefault(c => c.Object == Object && c.Radius() > 0);
+        maxSpeed = (circle?.Radius() ?? 0) * block.info.Speed / 360f * 2 * MathF.PI;
     }
 
     /// <summary>A positive signal turns the wheel clockwise: the machine drives forward (right for the player).</summary>

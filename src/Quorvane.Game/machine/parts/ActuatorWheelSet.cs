@@ -15,7 +15,7 @@ public sealed class ActuatorWheelSet : Actuator
     const float RecordInterval = 0.1f;
 
     /// <summary>The wheel hinges, owned by the wheel children; set by the template.</summary>
-    public readonly List<IHinge> joints = new();
+    public readonly List<HingeJoint> joints = new();
     /// <summary>The children whose poses a replay records; set by the template.</summary>
     public readonly List<SceneObject> replayChild = new();
     readonly List<ReplayInfo> _replayInfo = new();

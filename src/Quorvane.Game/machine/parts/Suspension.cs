@@ -6,7 +6,7 @@ namespace Quorvane.Game.Machine;
 public sealed class Suspension : Component
 {
     Block? block;
-    ISlider? joint;
+    SliderJoint? joint;
 
     public void OnNew()
     {

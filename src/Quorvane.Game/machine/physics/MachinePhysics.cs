@@ -4,37 +4,63 @@ using Quorvane.Engine;
 namespace Quorvane.Game.Machine;
 
 /// <summary>
-/// Where the machine meets the physics engine: finding the bodies, joints and colliders a template carries, making
-/// bodies and hinges at run time, the layer matrix and the overlap queries.
-/// // PENDING: the engine's physics (bodies, colliders, joints, layer matrix, queries) is wired in here when it
-/// lands; until then only parts on the objects themselves are seen and nothing is made or queried.
+/// Where the machine meets the physics engine: the bodies, joints and colliders a template carries, bodies and
+/// hinges made at run time, the layer matrix and the overlap queries.
 /// </summary>
 public static class MachinePhysics
 {
-    public static List<IBody> Bodies(SceneObject root) => root.GetComponentsInChildren<IBody>(includeInactive: true);
-    public static List<IHinge> Hinges(SceneObject root) => root.GetComponentsInChildren<IHinge>(includeInactive: true);
-    public static List<ISlider> Sliders(SceneObject root) => root.GetComponentsInChildren<ISlider>(includeInactive: true);
-    public static List<ICollider> Colliders(SceneObject root) => root.GetComponentsInChildren<ICollider>(includeInactive: true);
+    /// <summary>Overlap queries see every layer but layer 2.</summary>
+    public const int OverlapLayerMask = -5;
+
+    public static List<Body> Bodies(SceneObject root) => root.GetComponentsInChildren<Body>(includeInactive: true);
+    public static List<HingeJoint> Hinges(SceneObject root) => root.GetComponentsInChildren<HingeJoint>(includeInactive: true);
+    public static List<SliderJoint> Sliders(SceneObject root) => root.GetComponentsInChildren<SliderJoint>(includeInactive: true);
+    public static List<Collider> Colliders(SceneObject root) => root.GetComponentsInChildren<Collider>(includeInactive: true);
 
     /// <summary>The body on that object itself, or none.</summary>
-    public static IBody? BodyOn(SceneObject obj) => obj.GetComponent<IBody>();
+    public static Body? BodyOn(SceneObject obj) => obj.GetComponent<Body>();
 
-    /// <summary>Adds a body to an object. // PENDING: engine bodies.</summary>
-    public static Func<SceneObject, IBody?> AddBody { get; set; } = _ => null;
+    public static Body AddBody(SceneObject obj) => obj.AddComponent<Body>();
 
-    /// <summary>Adds a hinge on an object towards a body, at the two local anchors. // PENDING: engine hinges.</summary>
-    public static Func<SceneObject, IBody?, Vector2, Vector2, IHinge?> AddHinge { get; set; } = (_, _, _, _) => null;
+    /// <summary>A hinge on an object towards a body, at the two local anchors.</summary>
+    public static HingeJoint AddHinge(SceneObject own, Body? connected, Vector2 anchor, Vector2 connectedAnchor)
+    {
+        var hinge = own.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = connected;
+        hinge.Anchor = anchor;
+        hinge.ConnectedAnchor = connectedAnchor;
+        return hinge;
+    }
 
-    /// <summary>Colliders overlapping a circle, every layer but the reserved one, triggers left out. // PENDING: engine queries.</summary>
-    public static Func<Vector2, float, IReadOnlyList<ICollider>> OverlapCircle { get; set; } = (_, _) => Array.Empty<ICollider>();
+    static readonly List<Collider> scratch = new();
 
-    /// <summary>Colliders overlapping an unrotated box (centre, full size). // PENDING: engine queries.</summary>
-    public static Func<Vector2, Vector2, IReadOnlyList<ICollider>> OverlapBox { get; set; } = (_, _) => Array.Empty<ICollider>();
+    /// <summary>Colliders overlapping a circle, triggers left out, in the order they entered the world.</summary>
+    public static List<Collider> OverlapCircle(Vector2 center, float radius)
+    {
+        scratch.Clear();
+        Physics.OverlapCircleAll(center, radius, scratch, OverlapLayerMask);
+        return scratch.ToList();
+    }
 
-    /// <summary>Switches collision between two named layers off. // PENDING: the engine's layer matrix.</summary>
-    public static Action<string, string> IgnoreLayers { get; set; } = (_, _) => { };
+    /// <summary>Colliders overlapping an unrotated box (centre, full size).</summary>
+    public static List<Collider> OverlapBox(Vector2 center, Vector2 size)
+    {
+        scratch.Clear();
+        Physics.OverlapBoxAll(center, size, 0, scratch, OverlapLayerMask);
+        return scratch.ToList();
+    }
 
-    /// <summary>Physics layers of the machine, named once.</summary>
+    /// <summary>Colliders that contain a point.</summary>
+    public static List<Collider> OverlapPoint(Vector2 point)
+    {
+        scratch.Clear();
+        Physics.OverlapPointAll(point, scratch, OverlapLayerMask);
+        return scratch.ToList();
+    }
+
+    public static Vector2 Gravity => Physics.Gravity;
+
+    /// <summary>Physics layers of the machine, named once. Layer 2 stays free: the overlap queries skip it.</summary>
     public static void DefineLayers()
     {
         string[] names =
@@ -42,15 +68,43 @@ public static class MachinePhysics
             Block.layerBlockMine, Block.layerBlockEnemy, Block.layerDynamicMine, Block.layerDynamicEnemy,
             Block.layerBulletMine, Block.layerBulletEnemy, Block.layerEnvironment, Block.layerPlatform, Block.layerBroken,
         ];
-        // Layer 2 stays free: the overlap queries skip it.
         var index = 8;
         foreach (var name in names)
-            if (Layers.NameToLayer(name) < 0) Layers.Define(index++, name);
+        {
+            if (Layers.NameToLayer(name) >= 0) continue;
+            while (Layers.LayerToName(index).Length > 0) index++;
+            Layers.Define(index++, name);
+        }
+    }
+
+    public static void IgnoreLayers(string a, string b)
+    {
+        var la = Layers.NameToLayer(a);
+        var lb = Layers.NameToLayer(b);
+        if (la >= 0 && lb >= 0) Physics.IgnoreLayerCollision(la, lb);
     }
 }
 
-public static partial class MachineQueries
+/// <summary>How the machine reads and drives the engine's physics parts.</summary>
+public static class PhysicsPartExtensions
 {
-    /// <summary>Colliders that contain a point, triggers left out. // PENDING: engine queries.</summary>
-    public static Func<Vector2, IReadOnlyList<ICollider>> OverlapPoint { get; set; } = _ => Array.Empty<ICollider>();
+    extension(Body body)
+    {
+        /// <summary>Kinematic bodies follow their transform; dynamic ones the solver.</summary>
+        public bool Kinematic
+        {
+            get => body.Type == BodyType.Kinematic;
+            set => body.Type = value ? BodyType.Kinematic : BodyType.Dynamic;
+        }
+    }
+
+    /// <summary>Takes a joint out of the world at once and removes it.</summary>
+    public static void Destroy(this Joint joint)
+    {
+        joint.Enabled = false;
+        joint.Object.RemoveComponent(joint);
+    }
+
+    /// <summary>The radius of a circle collider, 0 for other shapes.</summary>
+    public static float Radius(this Collider collider) => collider is CircleCollider circle ? circle.Radius : 0;
 }

@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Quorvane.Engine;
 
 namespace Quorvane.Game.Machine;
 
@@ -94,7 +95,7 @@ public sealed partial class Block
         [JsonIgnore] Gold? cost, upgradeCost, unlockCost;
 
         /// <summary>The row's surface, named after the row, made once.</summary>
-        [JsonIgnore] public PhysicsMaterial Material => material ??= new PhysicsMaterial(ID ?? "", Friction, Bounciness);
+        [JsonIgnore] public PhysicsMaterial Material => material ??= new PhysicsMaterial(Friction, Bounciness) { Name = ID ?? "" };
 
         [JsonIgnore] public Gold Cost => cost ??= new Gold(CostGold);
         [JsonIgnore] public Gold UpgradeCost => upgradeCost ??= new Gold(UpgradeCostGold);
@@ -123,9 +124,6 @@ public sealed partial class Block
 
         public override string ToString() => ID ?? "(no id)";
     }
-
-    /// <summary>The friction and bounce of a row's colliders.</summary>
-    public sealed record PhysicsMaterial(string Name, float Friction, float Bounciness);
 
     /// <summary>
     /// A price in gold. // PENDING: becomes the account's Resource bag when the account piece lands; the shop and

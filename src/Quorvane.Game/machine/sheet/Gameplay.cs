@@ -1,8 +1,88 @@
 namespace Quorvane.Game.Machine;
 
-/// <summary>Battle rules that weapons consult.</summary>
+/// <summary>The rules the machine, the design screen and the dialogs share: stat caps, deploy points, ranks, modifiers.</summary>
 public static class Gameplay
 {
+    public const float ListFitBlocks = 3.0f, DetailFitBlocks = 1.0f;
+
+    public static readonly string[] RankTexts =
+        ["copper3", "copper2", "copper1", "steel3", "steel2", "steel1", "master3", "master2", "master1", "champion"];
+
+    static TankStatMax? statMax;
+
+    /// <summary>The stat-cap table, read once; an empty table (all caps 0) when the resource is missing or empty.</summary>
+    public static TankStatMax StatMaxTable
+    {
+        get
+        {
+            if (statMax != null) return statMax;
+            try
+            {
+                var text = Quorvane.Engine.Assets.Shared.Text("data/" + TankStatMax.ResourceName + ".json");
+                statMax = text == null ? new TankStatMax(new()) : TankStatMax.Parse(text);
+            }
+            catch (Exception e) when (e is FormatException or Newtonsoft.Json.JsonException)
+            {
+                Logger.Error(e.Message);
+                statMax = new TankStatMax(new());
+            }
+            return statMax;
+        }
+        set => statMax = value;
+    }
+
+    /// <summary>A side owner's experience level. // PENDING: the player profiles.</summary>
+    public static Func<bool, int> XPLevel { get; set; } = _ => 1;
+
+    /// <summary>A category's deploy-point limit at the player's level. // PENDING: the profile's level limits.</summary>
+    public static Func<string, int> DeployLimit { get; set; } = _ => 0;
+
+    /// <summary>Whether the player's inventory has the class unlocked. // PENDING: the player profile.</summary>
+    public static Func<string, bool> IsBlockUnlocked { get; set; } = _ => false;
+
+    public static TankStatMax.Values StatMax(bool mine) => StatMaxTable.Get(XPLevel(mine));
+    public static int GetTankStatMax_Damage(bool mine) => (int)StatMax(mine).Damage;
+    public static int GetTankStatMax_Defense(bool mine) => (int)StatMax(mine).Defense;
+    public static int GetTankStatMax_RoF() => (int)StatMax(true).RoF;
+    public static int GetTankStatMax_Fuel() => (int)StatMax(true).Fuel;
+
+    public static void GetDeployPoint(string category, out int total, out int used)
+    {
+        total = DeployLimit(category);
+        used = BlockManager.Instance.GetDeployPointByType(category);
+    }
+
+    public static bool BlockPointRemained(Block.Info info)
+    {
+        GetDeployPoint(info.Type ?? "", out var total, out var used);
+        return total - used >= info.DeployPoint;
+    }
+
+    public static bool BlockEnabled(Block.Info info) => XPLevel(true) >= info.UnlockXPLevel;
+    public static bool BlockUnlocked(Block.Info info) => info.ClassID != null && IsBlockUnlocked(info.ClassID);
+    public static bool CanDeploy(Block.Info info) => BlockPointRemained(info) && BlockEnabled(info) && BlockUnlocked(info);
+
+    /// <summary>The position of the first rating threshold above the rating, or the count when none is.</summary>
+    public static int GetRank(int rating)
+    {
+        var thresholds = MachineHost.VariableInts("RatingLevels");
+        for (var i = 0; i < thresholds.Count; i++)
+            if (thresholds[i] > rating) return i;
+        return thresholds.Count;
+    }
+
+    public static string GetRankIconName(int rank, bool small) =>
+        "icon_fieldGrade_" + RankTexts[Math.Clamp(rank, 0, RankTexts.Length - 1)] + (small ? "" : "_big");
+
+    public static string MakeBoostIconNameByBoostType(string boostType) => "icon_" + boostType.Replace(" ", "_");
+
+    /// <summary>Seconds a reward box of that rarity takes to unlock; the last entry for rarities past the list.</summary>
+    public static int GetUnlockTime(int boxRarity)
+    {
+        var times = MachineHost.VariableInts("BoxRarityUnlockTime");
+        return times.Count == 0 ? 0 : times[Math.Clamp(boxRarity, 0, times.Count - 1)];
+    }
+
     /// <summary>The tutorial's enemy, whose damage is handicapped.</summary>
     public static bool IsTutorialEnemy(Block block) => MachineHost.TutorialRunning() && block.side == Block.Side.Enemy;
 
@@ -11,4 +91,7 @@ public static class Gameplay
     /// // PENDING: the daily-mission records and the battle type.
     /// </summary>
     public static Func<Block, float> DailyMissionDamageMod { get; set; } = _ => 1f;
+
+    /// <summary>The daily mission's reload factor, likewise. // PENDING: the daily-mission records.</summary>
+    public static Func<Block, float> DailyMissionReloadMod { get; set; } = _ => 1f;
 }

@@ -42,7 +42,7 @@ public class BlockExplosion : BlockComponent
 
     public virtual void OnCollision(Contact collision)
     {
-        var otherBlock = Block.GetBlock(collision.Other.Object);
+        var otherBlock = Block.GetBlock(collision.OtherObject);
         if (_bounceCount > 0 && otherBlock == null && collision.Points.Count > 0 && collision.Normal.Y < LevelFloor)
         {
             BlockManager.Instance.Remove(block.uid);
@@ -51,10 +51,10 @@ public class BlockExplosion : BlockComponent
         var now = (float)Time.Now;
         if (now - lastCollideTime < CollideGate) return;
         lastCollideTime = now;
-        if (!IsExplode(collision.Other.Object) || collision.Points.Count == 0) return;
+        if (!IsExplode(collision.OtherObject) || collision.Points.Count == 0) return;
         var own = Object.Position2;
         var effectPoint = otherBlock?.info.Type == "Projectile" ? collision.Points[0] : own;
-        Explode(own, collision.Normal, collision.Other.Object, effectPoint);
+        Explode(own, collision.Normal, collision.OtherObject, effectPoint);
     }
 
     public bool IsExplode(SceneObject? collideObject)
@@ -118,7 +118,7 @@ public class BlockExplosion : BlockComponent
             _travelDistance = 0;
             prevPosition = Object.Position;
         }
-        // PENDING: the part's sprite returns to opaque white once sprite renderers land.
+        block.SetColorOpacity(1);
     }
 
     protected override void OnFrame()
@@ -143,7 +143,7 @@ public sealed class BlockExplosionDelayed : BlockExplosion
 
     public override void OnCollision(Contact collision)
     {
-        if (!IsExplode(collision.Other.Object)) return;
+        if (!IsExplode(collision.OtherObject)) return;
         StartRoutine(Fuse());
     }
 

@@ -26,7 +26,7 @@ public sealed class JoystickButton : Component, IPressHandler, IReleaseHandler
     {
         background = Object.GetComponent<Image>();
         normal = background?.Sprite;
-        mask = Util.UI.Find<Image>(Object, "CooldownMask", verbose: false);
+        mask = Util.Find<Image>(Object, "CooldownMask", verbose: false);
     }
 
     protected override void OnFrame()

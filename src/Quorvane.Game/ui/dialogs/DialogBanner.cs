@@ -16,8 +16,8 @@ public sealed class DialogBanner : Dialog
 
     protected override void OnCreate()
     {
-        textTitle = Util.UI.Find<Label>(Object, "TextTitle");
-        imageBanner = Util.UI.Find<Image>(Object, "ButtonVideo");
+        textTitle = Util.Find<Label>(Object, "TextTitle");
+        imageBanner = Util.Find<Image>(Object, "ButtonVideo");
     }
 
     protected override void OnStart()
@@ -27,7 +27,7 @@ public sealed class DialogBanner : Dialog
         Util.UI.SetButtonListener(Object, "ButtonClose", Hide);
         Util.UI.SetButtonListener(Object, "ButtonVideo", OpenLink);
         Util.UI.SetButtonListener(Object, "ButtonLearnMore", OpenLink);
-        if (Util.UI.Find<Label>(Object, "TextLearnMore") is { } learnMore) SetOneLine(learnMore, ButtonText(ui?.featureBannerButtonText ?? ""));
+        if (Util.Find<Label>(Object, "TextLearnMore") is { } learnMore) SetOneLine(learnMore, ButtonText(ui?.featureBannerButtonText ?? ""));
     }
 
     static void OpenLink() => SafeLinks.Open(UI.Instance?.featureBannerLink);

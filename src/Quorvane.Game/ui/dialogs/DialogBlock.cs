@@ -10,7 +10,7 @@ public sealed class DialogBlock : Component
     public float timeout = 60;
     public float showTime;
 
-    protected override void OnCreate() => text = Util.UI.Find<Label>(Object, "TextMessage");
+    protected override void OnCreate() => text = Util.Find<Label>(Object, "TextMessage");
 
     public void Show(string msg, int timeout)
     {

@@ -3,10 +3,6 @@ using Quorvane.Engine.Widgets.Text;
 
 namespace Quorvane.Game;
 
-/// <summary>The currencies the interface shows with an icon and a counter.</summary>
-// PENDING: the currency bag's Resource.Type takes over once the battle world lands.
-public enum UIResource { Gem = 0, Gold = 1 }
-
 /// <summary>Asks to confirm a payment. Every close runs the cancel action first; OK then runs the confirm action.</summary>
 public sealed class DialogCost : Dialog
 {
@@ -16,21 +12,21 @@ public sealed class DialogCost : Dialog
 
     protected override void OnCreate()
     {
-        textTitle = Util.UI.Find<Label>(Object, "TextTitle");
-        textDescription = Util.UI.Find<Label>(Object, "TextDescription");
-        textCost = Util.UI.Find<Label>(Object, "TextCost");
-        imageCost = Util.UI.Find<Image>(Object, "ImageCost");
+        textTitle = Util.Find<Label>(Object, "TextTitle");
+        textDescription = Util.Find<Label>(Object, "TextDescription");
+        textCost = Util.Find<Label>(Object, "TextCost");
+        imageCost = Util.Find<Image>(Object, "ImageCost");
     }
 
     public void Show(int gem, Action? cb, Action? cbCancel) =>
-        Show(UIText.L("Gem"), UIText.L("Not enough resource. Use gem?"), UIResource.Gem, gem, cb, cbCancel);
+        Show(UIText.L("Gem"), UIText.L("Not enough resource. Use gem?"), Resource.Type.Gem, gem, cb, cbCancel);
 
-    public void Show(string title, string message, UIResource type, int cost, Action? cb, Action? cbCancel)
+    public void Show(string title, string message, Resource.Type type, int cost, Action? cb, Action? cbCancel)
     {
         Util.UI.SetText(textTitle, UIText.Fix(title));
         Util.UI.SetText(textDescription, UIText.Fix(message));
-        Util.UI.SetImage(imageCost, UIIcons.Resource(type));
-        Util.UI.SetText(textCost, Format.Resource(cost));
+        Util.UI.SetImage(imageCost, UIIcons.ResourceIcon(type));
+        Util.UI.SetText(textCost, Util.String.ResourceFormat(cost));
         Show(true);
         callback = cb;
         callbackCancel = cbCancel;

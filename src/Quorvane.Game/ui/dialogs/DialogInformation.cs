@@ -9,9 +9,9 @@ public sealed class DialogInformation : Dialog
 
     protected override void OnCreate()
     {
-        textTitle = Util.UI.Find<Label>(Object, "TextTitle");
-        textMessage = Util.UI.Find<Label>(Object, "TextMessage");
-        textInformation = Util.UI.Find<Label>(Object, "TextInformation");
+        textTitle = Util.Find<Label>(Object, "TextTitle");
+        textMessage = Util.Find<Label>(Object, "TextMessage");
+        textInformation = Util.Find<Label>(Object, "TextInformation");
     }
 
     public void Show(string title, string message, string information)

@@ -14,10 +14,10 @@ public sealed class DialogInput : Dialog
 
     protected override void OnCreate()
     {
-        textTitle = Util.UI.Find<Label>(Object, "TextTitle");
-        textMessage = Util.UI.Find<Label>(Object, "TextMessage");
-        inputField = Util.UI.Find<InputField>(Object, "InputField");
-        buttonClose = Util.UI.Find(Object, "ButtonClose");
+        textTitle = Util.Find<Label>(Object, "TextTitle");
+        textMessage = Util.Find<Label>(Object, "TextMessage");
+        inputField = Util.Find<InputField>(Object, "InputField");
+        buttonClose = Util.Find(Object, "ButtonClose");
         Util.UI.SetText(Object, "TextOK", UIText.L("OK"));
     }
 

@@ -23,12 +23,12 @@ public sealed class DialogMessage : Dialog
 
     protected override void OnCreate()
     {
-        textTitle = Util.UI.Find<Label>(Object, "TextTitle");
-        textMessage = Util.UI.Find<Label>(Object, "TextMessage");
-        textSystemMessage = Util.UI.Find<Label>(Object, "TextSystemMessage");
-        dialog = Util.UI.Find<RectBox>(Object, "DialogMessage");
+        textTitle = Util.Find<Label>(Object, "TextTitle");
+        textMessage = Util.Find<Label>(Object, "TextMessage");
+        textSystemMessage = Util.Find<Label>(Object, "TextSystemMessage");
+        dialog = Util.Find<RectBox>(Object, "DialogMessage");
         height = dialog?.Height ?? 0;
-        Util.UI.SetButtonListener(Util.UI.Find(Object, "ImageGroup", verbose: false), CountTap, verbose: false);
+        Util.UI.SetButtonListener(Util.Find(Object, "ImageGroup", verbose: false), CountTap, verbose: false);
         Util.UI.SetText(Object, "TextOK", UIText.L("OK"));
     }
 

@@ -14,8 +14,8 @@ public sealed class DialogQuestion : Dialog
 
     protected override void OnCreate()
     {
-        textTitle = Util.UI.Find<Label>(Object, "TextTitle");
-        textMessage = Util.UI.Find<Label>(Object, "TextMessage");
+        textTitle = Util.Find<Label>(Object, "TextTitle");
+        textMessage = Util.Find<Label>(Object, "TextMessage");
         Util.UI.SetText(Object, "TextOK", UIText.L("OK"));
         Util.UI.SetText(Object, "TextCancel", UIText.L("Cancel"));
     }

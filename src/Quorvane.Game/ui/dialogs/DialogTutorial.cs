@@ -17,8 +17,8 @@ public sealed class DialogTutorial : Dialog
 
     protected override void OnCreate()
     {
-        textSpeech = Util.UI.Find<Label>(Object, "TextSpeech");
-        buttonClose = Util.UI.Find<ButtonOnPress>(Object, "ButtonClose");
+        textSpeech = Util.Find<Label>(Object, "TextSpeech");
+        buttonClose = Util.Find<ButtonOnPress>(Object, "ButtonClose");
     }
 
     public void Set(string[] textID, Callback? cb)

@@ -33,15 +33,15 @@ public sealed class DialogWaiting : Component
     protected override void OnCreate()
     {
         coroutineQueue = new Util.Async.CoroutineQueue(this);
-        spinner = Util.UI.Find<Image>(Object, "ImageSpinner", verbose: false);
-        background = Util.UI.Find<Image>(Object, "Background", verbose: false);
-        text = Util.UI.Find<Label>(Object, "TextMessage");
-        textCountdown = Util.UI.Find<Label>(Object, "TextCountdown", verbose: false);
+        spinner = Util.Find<Image>(Object, "ImageSpinner", verbose: false);
+        background = Util.Find<Image>(Object, "Background", verbose: false);
+        text = Util.Find<Label>(Object, "TextMessage");
+        textCountdown = Util.Find<Label>(Object, "TextCountdown", verbose: false);
     }
 
     protected override void OnStart()
     {
-        var cancel = Util.UI.Find(Object, "ButtonCancel", verbose: false);
+        var cancel = Util.Find(Object, "ButtonCancel", verbose: false);
         if (cancel == null) return;
         Util.UI.SetText(cancel, "Text", UIText.L("Cancel"), verbose: false);
         Util.UI.SetButtonListener(cancel, () => onCancel?.Invoke());

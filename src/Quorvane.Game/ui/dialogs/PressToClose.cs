@@ -22,6 +22,6 @@ public sealed class PressToClose : Component, IPressHandler
         var dialog = Object.GetComponent<Dialog>();
         if (dialog != null) dialog.Hide();
         else Object.SetActive(false);
-        UISound.Play("ui_button_close_c");
+        SimpleAudioClips.Play("ui_button_close_c", false);
     }
 }

@@ -28,8 +28,8 @@ public sealed class Toast
     {
         toast = UI.Instantiate("Toast", true, null);
         if (toast == null) return;
-        text = Util.UI.Find<Label>(toast, "Text");
-        var panelObj = Util.UI.Find(toast, "Panel");
+        text = Util.Find<Label>(toast, "Text");
+        var panelObj = Util.Find(toast, "Panel");
         panel = panelObj?.GetComponent<RectBox>();
         panelImage = panelObj?.GetComponent<Image>();
         animator = toast.GetComponent<Animator>();

@@ -17,7 +17,7 @@ public sealed class UIBlocker : Component
     public float r;
     public float showTime;
 
-    protected override void OnCreate() => spinner = Util.UI.Find<Image>(Object, "ImageSpinner", verbose: false);
+    protected override void OnCreate() => spinner = Util.Find<Image>(Object, "ImageSpinner", verbose: false);
 
     public void Show(bool visible)
     {

@@ -14,7 +14,7 @@ public sealed class UIBlockerSkippable : Dialog
     protected override void OnCreate()
     {
         background = Object.GetComponent<Image>();
-        buttonSkip = Util.UI.Find(Object, "ButtonSkip");
+        buttonSkip = Util.Find(Object, "ButtonSkip");
         Util.UI.SetButtonListener(buttonSkip, Hide);
     }
 

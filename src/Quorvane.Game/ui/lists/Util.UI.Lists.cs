@@ -38,12 +38,12 @@ public static partial class Util
         public static void RemoveInList(SceneObject? scrollPanel, string name)
         {
             if (scrollPanel == null) { Logger.Error("null scrollPanel"); return; }
-            foreach (var child in scrollPanel.Children.Where(c => c.Name == name).ToList()) UIPool.Free(child);
+            foreach (var child in scrollPanel.Children.Where(c => c.Name == name).ToList()) PrefabPool.Instance.Free(child);
         }
 
         static void FreeChildren(SceneObject panel)
         {
-            foreach (var child in panel.Children.ToList()) UIPool.Free(child);
+            foreach (var child in panel.Children.ToList()) PrefabPool.Instance.Free(child);
             ShowEmptyNote(panel);
         }
 
@@ -57,7 +57,7 @@ public static partial class Util
 
         static SceneObject? TakeRow(string template, SceneObject panel)
         {
-            var row = UIPool.New(template);
+            var row = PrefabPool.Instance.New(template, default, System.Numerics.Quaternion.Identity);
             if (row == null) return null;
             // PENDING: Language.UpdateAllTextFont(row) once the language tables land.
             row.SetParent(panel, keepWorldPosition: false);
@@ -154,7 +154,7 @@ public static partial class Util
             if (scrollPanel == null) { Logger.Error("null scrollPanel"); return; }
             ClearList(scrollPanel);
             var n = packages.Count;
-            lineCount = Math.Max(1, lineCount);
+            lineCount = System.Math.Max(1, lineCount);
             var k = (n + lineCount - 1) / lineCount;
             var columns = horizontal ? k : lineCount;
             var lines = horizontal ? lineCount : k;
@@ -262,7 +262,7 @@ public static partial class Util
         public static void ActivateButtonWithRestoringColor(SceneObject obj)
         {
             if (obj.GetComponentInChildren<Button>(includeInactive: true) is not { Interactable: false }) return;
-            SetTransperancyColor(obj, true, c => c.WithAlpha((byte)Math.Min(255, c.Alpha / TransperancyFactor)));
+            SetTransperancyColor(obj, true, c => c.WithAlpha((byte)System.Math.Min(255, c.Alpha / TransperancyFactor)));
         }
 
         public static void SetButtonActive(bool bActive, IEnumerable<Button?> buttons)

@@ -16,29 +16,7 @@ public static partial class Util
     {
         public const float TransperancyFactor = 0.5f;
 
-        public static readonly UISound audioClipButton = new("ui_button");
-
-        /// <summary>A child by name: a direct child first, then depth first through all descendants, inactive ones included.</summary>
-        // PENDING: the foundation's Util.Find takes over once it lands.
-        public static SceneObject? Find(SceneObject? parent, string name, bool verbose = true)
-        {
-            if (parent == null)
-            {
-                if (verbose) Logger.Error("Not found. Parent is null. " + name);
-                return null;
-            }
-            var found = parent.Find(name) ?? parent.Descendants().FirstOrDefault(d => d.Name == name && d.IsAlive);
-            if (found == null && verbose) Logger.Error("Not found. " + name);
-            return found;
-        }
-
-        public static T? Find<T>(SceneObject? parent, string name, bool verbose = true) where T : class
-        {
-            var obj = Find(parent, name, verbose);
-            var component = obj?.GetComponent<T>();
-            if (component == null && obj != null && verbose) Logger.Error("Not found component. " + name);
-            return component;
-        }
+        public static readonly SimpleAudioClip audioClipButton = new("ui_button");
 
         // ----- texts -----
 
@@ -203,7 +181,7 @@ public static partial class Util
             toggle.ValueChanged.Clear();
             toggle.ValueChanged.Add(on =>
             {
-                audioClipButton.Play();
+                audioClipButton.Play(false, 0, false);
                 action?.Invoke(on);
             });
         }

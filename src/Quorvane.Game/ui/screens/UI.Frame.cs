@@ -32,7 +32,7 @@ public sealed partial class UI
         if (dialogWaiting != null && !dialogWaiting.IsHide && dialogWaiting.onCancel == null) return;
         if (Dialog.HideLast(false))
         {
-            soundClose.Play();
+            soundClose.Play(false, 0, false);
             return;
         }
         if (layout.GetCurrentName() == null || layout.GetCurrent() == Layout.Login) return;
@@ -45,7 +45,7 @@ public sealed partial class UI
 
     public void QuestionQuit()
     {
-        soundOpenDialog.Play();
+        soundOpenDialog.Play(false, 0, false);
         dialogQuestion?.Show(UIText.L("Info"), UIText.L("Do you want to quit?"), ok =>
         {
             if (ok) QuitRequested?.Invoke();
@@ -63,6 +63,6 @@ public sealed partial class UI
         previousFpsUpdateTime = (float)Time.Now;
         // PENDING: block and pool counts of BlockManager once the machine registry is wired to the screens.
         textStats.Text = string.Format("fps = {0:###.0}, blocks = {1}, bpool = {2}, ppool = {3}",
-            1 / Math.Max(Time.UnscaledDeltaTime, 0.001f), 0, 0, UIPool.LiveCount);
+            1 / Math.Max(Time.UnscaledDeltaTime, 0.001f), 0, 0, PrefabPool.Instance.Count);
     }
 }

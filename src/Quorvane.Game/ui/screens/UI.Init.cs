@@ -75,7 +75,7 @@ public sealed partial class UI
         // PENDING: Language.UpdateAllTextFont() once the language tables land.
         layoutDev = Create("LayoutDev", IsVisibleLayoutDev());
         // PENDING: visibleTapGesture = the stored "TapGesture" setting once the foundation's typed settings land.
-        textStats = layoutDev != null ? Util.UI.Find<Label>(layoutDev, "TextStats", verbose: false) : null;
+        textStats = layoutDev != null ? Util.Find<Label>(layoutDev, "TextStats", verbose: false) : null;
         SpeechBubbles = Holder("SpeechBubbles");
         ResourceBubbles = Holder("ResourceBubbles");
         Shortcuts = Create("Shortcuts", true);
@@ -90,7 +90,7 @@ public sealed partial class UI
         foreach (var name in CreationOrderAfterToast) Create(name, false);
         if (selectedBlockName != null)
             foreach (var graphic in selectedBlockName.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.RaycastTarget = false;
-        autoButtonPanel = controllers != null ? Util.UI.Find(controllers, "AutoButtonPanel", verbose: false) : null;
+        autoButtonPanel = controllers != null ? Util.Find(controllers, "AutoButtonPanel", verbose: false) : null;
         SetVersion();
         RegisterScreens();
         layout.SetState(Layout.Login);

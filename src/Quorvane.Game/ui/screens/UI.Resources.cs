@@ -10,8 +10,8 @@ public sealed partial class UI
 {
     const float LevelUpDelay = 1.5f; // seconds of game time
 
-    public readonly Dictionary<UIResource, ResourceProgress> textResources = new();
-    public readonly Dictionary<UIResource, SceneObject> imageResources = new();
+    public readonly Dictionary<Resource.Type, ResourceProgress> textResources = new();
+    public readonly Dictionary<Resource.Type, SceneObject> imageResources = new();
     public int lastXPLevel;
     Routine? lastLevelUp;
 
@@ -20,7 +20,7 @@ public sealed partial class UI
     public Action<int, string, string>? levelUpPresenter;
 
     /// <summary>Rolls a currency counter to a new value, after the purchase delay; a change punches its icon.</summary>
-    public void UpdateResource(UIResource id, int value)
+    public void UpdateResource(Resource.Type id, int value)
     {
         if (!textResources.TryGetValue(id, out var counter))
         {
@@ -48,8 +48,8 @@ public sealed partial class UI
             if (maximum <= 0) Util.UI.SetText(info, "TextXP", UIText.L("Max EXP"), verbose: false);
             else
             {
-                if (Util.UI.Find<Image>(info, "ImageGauge", verbose: false) is { } gauge) gauge.FillAmount = Math.Clamp(current / (float)maximum, 0, 1);
-                Util.UI.SetText(info, "TextXP", $"{Format.Resource(current)} / {Format.Resource(maximum)}", verbose: false);
+                if (Util.Find<Image>(info, "ImageGauge", verbose: false) is { } gauge) gauge.FillAmount = Math.Clamp(current / (float)maximum, 0, 1);
+                Util.UI.SetText(info, "TextXP", $"{Util.String.ResourceFormat(current)} / {Util.String.ResourceFormat(maximum)}", verbose: false);
             }
         }
         UpdateLastXPLevel(level);
@@ -80,7 +80,7 @@ public sealed partial class UI
     }
 
     /// <summary>Particles of a currency fly from a point to its counter.</summary>
-    public void AnimateCollecting(UIResource type, Vector2 from, int count)
+    public void AnimateCollecting(Resource.Type type, Vector2 from, int count)
     {
         if (!imageResources.TryGetValue(type, out var icon)) return;
         AnimateCollecting_do("Particle" + type, from, icon.Position2, count, 20);
@@ -93,11 +93,11 @@ public sealed partial class UI
         {
             App.CallDelayed(i * 0.1f, () =>
             {
-                var particle = UIPool.New(template, Canvas);
+                var particle = PrefabPool.Instance.New(template, default, System.Numerics.Quaternion.Identity, Canvas);
                 if (particle == null) return;
                 var angle = random.NextSingle() * MathF.Tau;
                 particle.Position2 = from + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * rndDir;
-                Tween.Move(particle, to, 1).SetEase(Ease.InOutCubic).OnComplete(() => UIPool.Free(particle));
+                Tween.Move(particle, to, 1).SetEase(Ease.InOutCubic).OnComplete(() => PrefabPool.Instance.Free(particle));
             });
         }
     }

@@ -59,36 +59,36 @@ public sealed partial class UI
     /// <summary>Counters, user information, battle gauges and the eight channel controls that several screens share.</summary>
     void SetLayoutCommon()
     {
-        foreach (var type in Enum.GetValues<UIResource>())
+        foreach (var type in Enum.GetValues<Resource.Type>())
         {
             if (layoutResources == null) break;
-            if (Util.UI.Find<ResourceProgress>(layoutResources, "Text" + type, verbose: false) is { } counter) textResources[type] = counter;
-            if (Util.UI.Find(layoutResources, "Image" + type, verbose: false) is { } icon) imageResources[type] = icon;
+            if (Util.Find<ResourceProgress>(layoutResources, "Text" + type, verbose: false) is { } counter) textResources[type] = counter;
+            if (Util.Find(layoutResources, "Image" + type, verbose: false) is { } icon) imageResources[type] = icon;
         }
         // PENDING: "ButtonUser" opens DialogProfile, "Rating" DialogRankInfo, the buy buttons DialogCashShop, once those dialogs land.
         if (layoutMatch != null)
         {
-            p1Gauge = Util.UI.Find<Image>(Util.UI.Find(layoutMatch, "P1"), "ImageGauge");
-            p2Gauge = Util.UI.Find<Image>(Util.UI.Find(layoutMatch, "P2"), "ImageGauge");
-            p1Info = Util.UI.Find(layoutMatch, "P1Info");
-            p2Info = Util.UI.Find(layoutMatch, "P2Info");
-            fuels = Util.UI.Find(layoutMatch, "Fuels");
-            var fuel1 = Util.UI.Find(layoutMatch, "Fuel1");
-            var fuel2 = Util.UI.Find(layoutMatch, "Fuel2");
-            fuel1Gauge = Util.UI.Find<Image>(fuel1, "ImageGauge");
-            fuel1bg = Util.UI.Find<Image>(fuel1, "ImageBackground");
-            fuel1Text = Util.UI.Find<Label>(fuel1, "TextOil");
-            fuel2Gauge = Util.UI.Find<Image>(fuel2, "ImageGauge");
-            fuel2bg = Util.UI.Find<Image>(fuel2, "ImageBackground");
-            fuel2Text = Util.UI.Find<Label>(fuel2, "TextOil");
+            p1Gauge = Util.Find<Image>(Util.Find(layoutMatch, "P1"), "ImageGauge");
+            p2Gauge = Util.Find<Image>(Util.Find(layoutMatch, "P2"), "ImageGauge");
+            p1Info = Util.Find(layoutMatch, "P1Info");
+            p2Info = Util.Find(layoutMatch, "P2Info");
+            fuels = Util.Find(layoutMatch, "Fuels");
+            var fuel1 = Util.Find(layoutMatch, "Fuel1");
+            var fuel2 = Util.Find(layoutMatch, "Fuel2");
+            fuel1Gauge = Util.Find<Image>(fuel1, "ImageGauge");
+            fuel1bg = Util.Find<Image>(fuel1, "ImageBackground");
+            fuel1Text = Util.Find<Label>(fuel1, "TextOil");
+            fuel2Gauge = Util.Find<Image>(fuel2, "ImageGauge");
+            fuel2bg = Util.Find<Image>(fuel2, "ImageBackground");
+            fuel2Text = Util.Find<Label>(fuel2, "TextOil");
         }
         if (controllers == null) return;
         keyMap = controllers.GetOrAddComponent<KeyMap>();
         for (var i = 0; i < 4; i++)
         {
             var channel = i + 1;
-            joysticks[i] = Util.UI.Find(controllers, "ControllerJoystick" + channel);
-            buttons[i] = Util.UI.Find(controllers, "ControllerButton" + channel);
+            joysticks[i] = Util.Find(controllers, "ControllerJoystick" + channel);
+            buttons[i] = Util.Find(controllers, "ControllerButton" + channel);
             if (joysticks[i]?.GetComponent<Joystick>() is { } pad)
             {
                 pad.onChanged = d => BlockManager.Instance.Signal(Block.Side.Mine, channel, d, null);
@@ -108,7 +108,7 @@ public sealed partial class UI
         for (var channel = 1; channel <= 8; channel++)
         {
             var control = channel <= 4 ? joysticks[channel - 1] : buttons[channel - 5];
-            var mark = control != null ? Util.UI.Find(control, "ImageAI", verbose: false) : null;
+            var mark = control != null ? Util.Find(control, "ImageAI", verbose: false) : null;
             iconAI[channel - 1] = mark;
             if (mark == null) continue;
             mark.SetActive(false);

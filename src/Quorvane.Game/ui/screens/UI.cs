@@ -31,7 +31,7 @@ public sealed partial class UI : Component
     public readonly StateMachine<Layout> layout = new();
     public string version = "6.0.0";
 
-    public readonly UISound soundClose = new("ui_button_close_c_00"), soundOpenDialog = new("ui_dialog_open_00"),
+    public readonly SimpleAudioClip soundClose = new("ui_button_close_c_00"), soundOpenDialog = new("ui_dialog_open_00"),
         soundautoOn = new("ui_button_ai_on"), soundautoOff = new("ui_button_ai_off"), soundGameLaunch = new("melody_gamelaunch"),
         soundWin = new("melody_win"), soundLose = new("melody_lose");
 
@@ -91,7 +91,7 @@ public sealed partial class UI : Component
     {
         var ui = Instance;
         if (ui == null) return;
-        var finger = ui.Canvas is { } canvas ? Util.UI.Find(canvas, "ui_finger", verbose: false) : null;
+        var finger = ui.Canvas is { } canvas ? Util.Find(canvas, "ui_finger", verbose: false) : null;
         finger?.SetAsLastSibling();
         Toast.Instance.SetAsLastSibling();
     }

@@ -27,7 +27,6 @@ public static partial class UITemplates
         Register("ui_finger", Finger);
         Register("LayoutDev", LayoutDev);
         Register("LayoutTutorial", LayoutTutorial);
-        Register("Splash", Splash);
         Register("SpeechBubble", SpeechBubble);
         Register("TapGesture", TapMarker);
         foreach (var (name, art) in new[] { ("ParticleGold", "icon_gold"), ("ParticleGem", "icon_gem"), ("ParticleExp", "icon_xp") })
@@ -158,18 +157,6 @@ public static partial class UITemplates
         Layer("LayoutTutorial").Add(
             Button("ButtonSkip", Tone.Neutral, "Tutorial skip", icon: "icon_speed", width: 200, height: Theme.SmallButtonHeight)
                 .Anchor(TopRight).At(-Theme.Steps(2), -Theme.Steps(10)));
-
-    /// <summary>The start-up logos over the paper background; the first picture is a blank that is never shown.</summary>
-    static SceneObject Splash()
-    {
-        var root = Backdrop("Splash", Theme.Well);
-        root.Add(Picture("Image", null, 640, 260).With<Image>(i => i.PreserveAspect = true));
-        var splash = root.AddComponent<Splash>();
-        splash.images = new() { UIArt.Get("splash_blank"), UIArt.Get("splash_studio"), UIArt.Get("splash_title") };
-        splash.fadeTime = 0.25f;
-        splash.waitTime = 1.2f;
-        return root;
-    }
 
     static SceneObject SpeechBubble() =>
         Picture("SpeechBubble", Theme.Art.Card, 160, 44, Theme.White, sliced: true).Hidden()

@@ -5,14 +5,7 @@ namespace Quorvane.Game;
 /// <summary>Icons the screens pick by meaning.</summary>
 public static class UIIcons
 {
-    public static string ResourceArt(UIResource type) => type == UIResource.Gem ? "icon_gem" : "icon_gold";
+    public static string ResourceArt(Resource.Type type) => type == Resource.Type.Gem ? "icon_gem" : "icon_gold";
 
-    public static Sprite? Resource(UIResource type) => UIArt.Get(ResourceArt(type));
-}
-
-/// <summary>Numbers as players read them.</summary>
-public static class Format
-{
-    /// <summary>Whole numbers with group separators ("12,480").</summary>
-    public static string Resource(long value) => value.ToString("N0", System.Globalization.CultureInfo.CurrentCulture);
+    public static Sprite? ResourceIcon(Resource.Type type) => UIArt.Get(ResourceArt(type));
 }

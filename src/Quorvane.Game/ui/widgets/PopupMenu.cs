@@ -14,7 +14,7 @@ public sealed class PopupMenu : Dialog
 
     protected override void OnCreate()
     {
-        menu = Util.UI.Find(Object, "Menu");
+        menu = Util.Find(Object, "Menu");
         menuRT = menu?.GetComponent<RectBox>();
         if (menu == null) return;
         foreach (var child in menu.Children.ToList())

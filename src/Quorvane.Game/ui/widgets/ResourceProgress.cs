@@ -23,7 +23,7 @@ public sealed class ResourceProgress : Component
         text = Object.GetComponent<Label>();
         if (TargetClassID.Length > 0 && Object.Parent != null)
         {
-            gauge = Util.UI.Find<RectBox>(Object.Parent, "ImageGauge");
+            gauge = Util.Find<RectBox>(Object.Parent, "ImageGauge");
             gaugeSize = (Object.Parent.GetComponent<RectBox>()?.Width ?? 0) - offset;
         }
     }
@@ -50,7 +50,7 @@ public sealed class ResourceProgress : Component
         current += step;
         if (step >= 0 ? current >= target : current <= target) current = target;
         text ??= Object.GetComponent<Label>();
-        if (text != null) text.Text = prefix + Format.Resource((long)Math.Round(current)) + postfix;
+        if (text != null) text.Text = prefix + Util.String.ResourceFormat((long)Math.Round(current)) + postfix;
         // PENDING: the gauge of a block's resource (User.GetBlockID, the block sheet's ResourceMax) once the profile lands.
         if (current == target) changed = false;
     }

@@ -20,7 +20,7 @@ public sealed class SpeechBubble : Component
 
     protected override void OnStart()
     {
-        text = Util.UI.Find<Label>(Object, "Text");
+        text = Util.Find<Label>(Object, "Text");
         panel = Object.GetComponent<RectBox>();
     }
 

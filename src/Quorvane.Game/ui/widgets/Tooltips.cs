@@ -45,8 +45,8 @@ public sealed class TouchTooltip : Component
 
     protected override void OnCreate()
     {
-        text = Util.UI.Find<Label>(Object, "Text");
-        panel = Util.UI.Find<RectBox>(Object, "Panel");
+        text = Util.Find<Label>(Object, "Text");
+        panel = Util.Find<RectBox>(Object, "Panel");
         animator = Object.GetComponent<Animator>();
     }
 

@@ -1,0 +1,122 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using AeFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Quorvane.Engine;
+
+/// <summary>Queries against the world as game code has just left it.</summary>
+public sealed partial class PhysicsSystem
+{
+    /// <summary>Rays with no length limit stop here.</summary>
+    const float EndlessRay = 100_000f;
+    const float PointBox = 0.0001f;
+
+    readonly Dictionary<Collider, RayHit> rayScratch = new();
+    readonly HashSet<Collider> overlapScratch = new();
+
+    bool Accepts(AeFixture fixture, int layerMask, bool includeTriggers, out Collider collider)
+    {
+        collider = (fixture.Tag as Collider)!;
+        if (collider == null) return false;
+        if (fixture.IsSensor && !includeTriggers) return false;
+        return (layerMask & (1 << Math.Clamp(collider.Object.Layer, 0, 31))) != 0;
+    }
+
+    internal void RayCast(Vector2 origin, Vector2 direction, float distance, int layerMask, bool includeTriggers, List<RayHit> results)
+    {
+        if (!PhysicsMath.IsFinite(origin) || !PhysicsMath.IsFinite(direction) || direction == Vector2.Zero || !(distance >= 0)) return;
+        Sync();
+        var unit = Vector2.Normalize(direction);
+        var length = float.IsFinite(distance) ? distance : EndlessRay;
+        rayScratch.Clear();
+        if (length > 0)
+            Library.RayCast((fixture, point, normal, fraction) =>
+            {
+                if (!Accepts(fixture, layerMask, includeTriggers, out var collider)) return -1;
+                var hit = new RayHit(collider, point.Num(), normal.Num(), fraction * length);
+                if (!rayScratch.TryGetValue(collider, out var known) || hit.Distance < known.Distance) rayScratch[collider] = hit;
+                return 1; // keep going: every collider along the ray
+            }, origin.Ae(), (origin + unit * length).Ae());
+        // the library does not report shapes that hold the origin; those are hit at once
+        ForEachFixtureAt(origin, fixture =>
+        {
+            if (Accepts(fixture, layerMask, includeTriggers, out var collider))
+                rayScratch[collider] = new RayHit(collider, origin, -unit, 0);
+        });
+        results.AddRange(rayScratch.Values.OrderBy(h => h.Distance).ThenBy(h => h.Collider.Id));
+        rayScratch.Clear();
+    }
+
+    void ForEachFixtureAt(Vector2 point, Action<AeFixture> found)
+    {
+        var p = point.Ae();
+        var box = new AABB(new nkast.Aether.Physics2D.Common.Vector2(point.X - PointBox, point.Y - PointBox),
+            new nkast.Aether.Physics2D.Common.Vector2(point.X + PointBox, point.Y + PointBox));
+        Library.QueryAABB(fixture =>
+        {
+            if (fixture.TestPoint(ref p)) found(fixture);
+            return true;
+        }, ref box);
+    }
+
+    internal void OverlapPoint(Vector2 point, int layerMask, bool includeTriggers, List<Collider> results)
+    {
+        if (!PhysicsMath.IsFinite(point)) return;
+        Sync();
+        overlapScratch.Clear();
+        ForEachFixtureAt(point, fixture =>
+        {
+            if (Accepts(fixture, layerMask, includeTriggers, out var collider)) overlapScratch.Add(collider);
+        });
+        Finish(results);
+    }
+
+    internal void OverlapCircle(Vector2 center, float radius, int layerMask, bool includeTriggers, List<Collider> results)
+    {
+        if (!PhysicsMath.IsFinite(center) || !(radius >= 0) || !float.IsFinite(radius)) return;
+        Sync();
+        var circle = new CircleShape(Math.Max(radius, ShapeDef.MinSize), 1f);
+        Overlap(circle, new Transform(center.Ae(), 0), layerMask, includeTriggers, results);
+    }
+
+    internal void OverlapBox(Vector2 center, Vector2 size, float angle, int layerMask, bool includeTriggers, List<Collider> results)
+    {
+        if (!PhysicsMath.IsFinite(center) || !PhysicsMath.IsFinite(size) || !float.IsFinite(angle)) return;
+        Sync();
+        var h = Vector2.Max(Vector2.Abs(size) / 2, new Vector2(ShapeDef.MinSize));
+        var box = new PolygonShape(new Vertices(new[]
+        {
+            new nkast.Aether.Physics2D.Common.Vector2(-h.X, -h.Y), new nkast.Aether.Physics2D.Common.Vector2(h.X, -h.Y),
+            new nkast.Aether.Physics2D.Common.Vector2(h.X, h.Y), new nkast.Aether.Physics2D.Common.Vector2(-h.X, h.Y),
+        }), 1f);
+        Overlap(box, new Transform(center.Ae(), angle * PhysicsMath.Rad), layerMask, includeTriggers, results);
+    }
+
+    void Overlap(Shape shape, Transform placed, int layerMask, bool includeTriggers, List<Collider> results)
+    {
+        overlapScratch.Clear();
+        shape.ComputeAABB(out var bounds, ref placed, 0);
+        Library.QueryAABB(fixture =>
+        {
+            if (!Accepts(fixture, layerMask, includeTriggers, out var collider) || overlapScratch.Contains(collider)) return true;
+            fixture.Body.GetTransform(out var at);
+            for (var child = 0; child < fixture.Shape.ChildCount; child++)
+                if (Collision.TestOverlap(shape, 0, fixture.Shape, child, ref placed, ref at))
+                {
+                    overlapScratch.Add(collider);
+                    break;
+                }
+            return true;
+        }, ref bounds);
+        Finish(results);
+    }
+
+    void Finish(List<Collider> results)
+    {
+        results.AddRange(overlapScratch.OrderBy(c => c.Id));
+        overlapScratch.Clear();
+    }
+}

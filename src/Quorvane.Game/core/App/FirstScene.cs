@@ -1,0 +1,70 @@
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.Audio;
+using Quorvane.Engine.Graphics;
+using Quorvane.Engine.Platform;
+using Quorvane.Engine.Widgets;
+
+namespace Quorvane.Game;
+
+/// <summary>
+/// The game's way in: builds the first scene (the asset registry, the main camera, the canvas with its
+/// safe-area panel and the application object) and ties the host's pause, resume and close to the App.
+/// </summary>
+public sealed class QuorvaneGame : IGameEntry
+{
+    public void Start(GameStart start)
+    {
+        if (start.Options.ServerUrl is { Length: > 0 } server) Config.ServerAddressOverride = server;
+        Build(start.World);
+        // Minimising pauses and restoring resumes, always in pairs; closing the window quits.
+        start.Loop.Paused += () => App.Instance?.OnApplicationPause(true);
+        start.Loop.Resumed += () => App.Instance?.OnApplicationPause(false);
+        start.Loop.Quitting += () =>
+        {
+            // A pause has scheduled the reminders already.
+            if (!start.Loop.IsPaused) App.Instance?.ScheduleAllLocalNotifications();
+        };
+    }
+
+    /// <summary>The first scene, in the order its parts need each other: registry first, the App last.</summary>
+    public static App Build(World world)
+    {
+        Resources.ContentFolder ??= Assets.Shared.ContentFolder;
+        ShellTemplates.Register();
+        MachineWiring.Connect();
+        Language.UpdateAllTextFont();
+        Util.Json.SetDefaultSettings();
+
+        var registry = new SceneObject("References");
+        registry.AddComponent<References>().prefabReferences = AssetRegistry.Entries();
+        world.Add(registry);
+
+        var camera = world.Add(new SceneObject("Main Camera") { Tag = "MainCamera" });
+        camera.LocalPosition = new Vector3(0, 6, -10);
+        camera.AddComponent<Camera>().Zoom = 6;
+        // PENDING: battle: the main camera's screen effects (CameraEffect) are added here.
+
+        var canvasObject = new SceneObject("Canvas");
+        var canvas = canvasObject.AddComponent<UICanvas>();
+        canvasObject.AddComponent<RectBox>().Stretch();
+        // The safe area is the whole window on a desktop.
+        new SceneObject("SafeArea", canvasObject).AddComponent<RectBox>().Stretch();
+        world.Add(canvasObject);
+        var render = RenderSystem.Of(world);
+        render.BackgroundColor = ShellTemplates.Paper;
+        render.AddScreenLayer(canvas);
+        AudioSystem.For(world);
+
+        var app = world.Add(new SceneObject("App")).AddComponent<App>();
+        app.materialDefault = Material.Default;
+        app.materialAdditive = Material.Additive;
+        app.materialAddColor = Material.AddColor;
+        app.materialLerpColor = Material.LerpColor;
+        app.materialEncodedAlpha = Material.Find("EncodedAlpha") ?? Material.Register("EncodedAlpha", MaterialKind.Default);
+        app.materialUber = Material.Find("Uber") ?? Material.Register("Uber", MaterialKind.Default);
+        app.materialUIAddColor = Material.Find("UIAddColor") ?? Material.Register("UIAddColor", MaterialKind.AddColor);
+        return app;
+    }
+}

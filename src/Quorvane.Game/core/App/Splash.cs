@@ -1,0 +1,57 @@
+using System.Collections;
+using Quorvane.Engine;
+using Quorvane.Engine.Graphics;
+using Quorvane.Engine.Widgets;
+using SkiaSharp;
+
+namespace Quorvane.Game;
+
+/// <summary>
+/// The start-up logo sequence. The pictures from the second on fade in and out in turn, with the jingle at the
+/// first; right after the last has faded in it calls the rest of the start-up, then the logo and the background
+/// fade out. The first picture is never shown, so the list holds at least two.
+/// </summary>
+public sealed class Splash : Component
+{
+    public List<Sprite?> images = new();
+    public float fadeTime = 0.1f;
+    public float waitTime = 1f;
+    public readonly SimpleAudioClip soundCompany = new("melody_company");
+
+    public IEnumerator Show(Action? lastCall)
+    {
+        var logo = Util.Find<Image>(Object, "Image");
+        var background = Object.GetComponent<Image>();
+        for (var i = 1; i < images.Count; i++)
+        {
+            if (i == 1) soundCompany.Play(false, 0, false);
+            if (logo != null)
+            {
+                logo.Sprite = images[i];
+                logo.SetNativeSize();
+                yield return Fade(logo, true);
+            }
+            if (i == images.Count - 1 && lastCall != null) lastCall();
+            else yield return Wait.Seconds(waitTime);
+            if (logo != null) yield return Fade(logo, false);
+        }
+        if (background != null) yield return Fade(background, false);
+        Object.SetActive(false);
+    }
+
+    /// <summary>Fades an image in (<paramref name="fadeout"/> true) or out over <see cref="fadeTime"/> of game time.</summary>
+    public IEnumerator Fade(Graphic image, bool fadeout)
+    {
+        image.Color = new SKColor(255, 255, 255, 0);
+        var start = Engine.Time.Now;
+        while (true)
+        {
+            var elapsed = Engine.Time.Now - start;
+            var a = (float)System.Math.Min(elapsed / fadeTime, 1);
+            image.Alpha = fadeout ? a : 1 - a;
+            if (elapsed > fadeTime) break;
+            yield return null;
+        }
+        yield return null;
+    }
+}

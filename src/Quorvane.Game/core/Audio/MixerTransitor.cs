@@ -1,0 +1,81 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Audio;
+
+namespace Quorvane.Game;
+
+/// <summary>
+/// The music: every audio source on the music object, switched between the mixer's snapshots. Each source's
+/// group is named like the snapshot whose music it plays.
+/// </summary>
+public sealed class MixerTransitor : Component
+{
+    public AudioMixer? mixer;
+    List<AudioSource> sources = new();
+    public string lastSnapshotName = "";
+
+    public IReadOnlyList<AudioSource> Sources => sources;
+
+    protected override void OnCreate() => sources = Object.GetComponents<AudioSource>();
+
+    /// <summary>Switches to the snapshot: its music starts, and a second later the other music stops.</summary>
+    public void Fade(string snapshotName, float timeToReach)
+    {
+        lastSnapshotName = snapshotName;
+        if (!Object.ActiveInHierarchy || mixer == null) return;
+        var snapshot = mixer.FindSnapshot(snapshotName);
+        if (snapshot == null) return;
+        foreach (var source in sources)
+            if (source.Group?.Name == snapshotName && !source.IsPlaying) source.Play();
+        snapshot.TransitionTo(timeToReach);
+        App.CallDelayed(1, () =>
+        {
+            // A later switch within the second wins: its music is spared.
+            foreach (var source in sources)
+                if (source.Group?.Name != snapshotName && source.Group?.Name != lastSnapshotName) source.Stop();
+        });
+    }
+
+    public void Enable(bool enabled)
+    {
+        if (Object.ActiveSelf == enabled) return;
+        Object.SetActive(enabled);
+        if (enabled) Fade(lastSnapshotName, 0.5f);
+    }
+
+    public void StopAll() { foreach (var source in sources) source.Stop(); }
+    public void PauseAll() { foreach (var source in sources) source.Pause(); }
+    public void PlayAll() { foreach (var source in sources) source.Play(); }
+}
+
+/// <summary>Button sounds, bound to buttons by the templates.</summary>
+public sealed class SoundUI : Component
+{
+    bool started;
+
+    protected override void OnStart() => started = true;
+
+    void Play(string name)
+    {
+        if (started) SimpleAudioClips.Play(name, false);
+    }
+
+    public void PlayOK() => Play("ui_button_press_a");
+    public void PlayCancel() => Play("ui_button_close_c");
+    public void PlayTick() => Play("ui_button_press_b");
+    public void PlaySupplyboxReceive() => Play("ui_supply_open_b");
+    public void PlaySupplyboxGet() => Play("ui_supply_get");
+    public void PlayUseGem() => Play("ui_collect_gem");
+    public void PlayUseGold() => Play("ui_collect_gold");
+    public void PlayUseOil() => Play("ui_use_oil");
+    public void PlayOpenDialog() => Play("ui_dialog_open");
+    public void PlayItemUnlock() => Play("ui_unlock_block_b");
+}
+
+/// <summary>Sounds called by animation events; the number each event passes is not used.</summary>
+public sealed class AnimationEvent : Component
+{
+    public void PlaySoundPinToggle(int _) => SimpleAudioClips.Play("block_linked", false);
+    public void PlaySoundRadarSearch(int _) => SimpleAudioClips.Play("ui_radar_search", false);
+    public void PlaySoundRewardboxOpen(int _) => SimpleAudioClips.Play("ui_supply_open_a", false);
+    public void PlaySoundRewardboxGetItem(int _) => SimpleAudioClips.Play("ui_supply_get", false);
+}

@@ -1,0 +1,116 @@
+using Quorvane.Engine;
+using System.Numerics;
+
+namespace Quorvane.Game.Machine;
+
+public sealed partial class BlockManager
+{
+    /// <summary>Shared results of the allocation-free circle query; valid until the next one.</summary>
+    public static readonly List<Collider> overlapResults = new();
+
+    public List<Block> GetBlocks(BlockFilter filter) => blocks.Values.Where(b => filter(b)).ToList();
+
+    public int GetDeployPointByType(string type) => blocks.Values.Where(b => b.info.Type == type).Sum(b => b.info.DeployPoint);
+
+    public static void OverlapCircle(Vector2 p, float radius)
+    {
+        overlapResults.Clear();
+        overlapResults.AddRange(MachinePhysics.OverlapCircle(p, radius));
+    }
+
+    /// <summary>The block on each overlapping collider's own object (a block with several colliders is listed for each).</summary>
+    public static List<Block> Find(Vector2 p, float radius, BlockFilter? filter)
+    {
+        var list = new List<Block>();
+        foreach (var collider in MachinePhysics.OverlapCircle(p, radius))
+            if (collider.Object.GetComponent<Block>() is { } b && (filter == null || filter(b))) list.Add(b);
+        return list;
+    }
+
+    public static void Find(Vector2 p, float radius, BlockFilter? filter, List<Block> results)
+    {
+        results.Clear();
+        OverlapCircle(p, radius);
+        foreach (var collider in overlapResults)
+            if (collider.Object.GetComponent<Block>() is { } b && (filter == null || filter(b))) results.Add(b);
+    }
+
+    public static List<Block> Find(Vector2 p, float radius, Block.Side side) => Find(p, radius, b => b.side == side);
+
+    public static List<Block> Find(Vector2 p, float radius, Block.Side side, Vector2 direction, float angle, BlockFilter? filter = null) =>
+        Find(p, radius, b => (filter == null || filter(b)) && IsInSight(b, p, side, direction, angle));
+
+    public static void FindInSight(Vector2 p, float radius, Block.Side side, Vector2 direction, float angle, List<Block> results) =>
+        Find(p, radius, b => IsInSight(b, p, side, direction, angle), results);
+
+    /// <summary>A design block of that side within the angle (degrees) of the direction as seen from the point.</summary>
+    public static bool IsInSight(Block b, Vector2 p, Block.Side side, Vector2 direction, float angle)
+    {
+        if (b.side != side || b.info.Design == 0) return false;
+        var at = b.GetPosition();
+        var v = new Vector2(at.X, at.Y) - p;
+        var lengths = direction.LengthSquared() * v.LengthSquared();
+        var between = lengths < 1e-30f ? 0 : MathF.Acos(Math.Clamp(Vector2.Dot(direction, v) / MathF.Sqrt(lengths), -1f, 1f)) * 57.29578f;
+        return between <= angle;
+    }
+
+    /// <summary>The accepted block nearest the point; of equally near ones the first reported.</summary>
+    public static Block? FindNearest(Vector2 p, float radius, BlockFilter? filter)
+    {
+        Block? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var collider in MachinePhysics.OverlapCircle(p, radius))
+        {
+            if (collider.Object.GetComponent<Block>() is not { } b || (filter != null && !filter(b))) continue;
+            var at = b.GetPosition();
+            var d = Vector2.DistanceSquared(new Vector2(at.X, at.Y), p);
+            if (d >= bestDistance) continue;
+            best = b;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    public static Block? FindNearestOpposite(Vector2 p, float radius, Block.Side side) =>
+        FindNearest(p, radius, b => b.side != side && b.info.Type != "Projectile");
+
+    /// <summary>Blocks under an unrotated box: on the collider's object, or one level up.</summary>
+    public static List<Block> FindBox(Vector2 p, Vector2 size, BlockFilter? filter)
+    {
+        var list = new List<Block>();
+        foreach (var collider in MachinePhysics.OverlapBox(p, size))
+        {
+            var b = collider.Object.GetComponent<Block>() ?? collider.Object.Parent?.GetComponent<Block>();
+            if (b != null && (filter == null || filter(b))) list.Add(b);
+        }
+        return list;
+    }
+
+    public static List<Block> FindBox(Vector2 p, Vector2 size, Block.Side side) => FindBox(p, size, b => b.side == side);
+
+    /// <summary>Sorts by x: the nearest to the enemy first for the player's side.</summary>
+    public static void DistanceSort(List<Block> list, Vector2 p, bool isMine = true)
+    {
+        var sorted = isMine ? list.OrderBy(b => b.GetPosition().X).ToList() : list.OrderByDescending(b => b.GetPosition().X).ToList();
+        list.Clear();
+        list.AddRange(sorted);
+    }
+
+    /// <summary>The box of the living blocks' positions; false when none lives.</summary>
+    public static bool TryGetPositionBounds(IEnumerable<Block> list, out (Vector2 Min, Vector2 Max) bounds)
+    {
+        bounds = default;
+        var any = false;
+        foreach (var b in list)
+        {
+            if (!IsAlive(b)) continue;
+            var at = b.GetPosition();
+            var p = new Vector2(at.X, at.Y);
+            bounds = any ? (Vector2.Min(bounds.Min, p), Vector2.Max(bounds.Max, p)) : (p, p);
+            any = true;
+        }
+        return any;
+    }
+}
+
+public delegate bool BlockFilter(Block block);

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Quorvane.Engine;
+using static Quorvane.Game.Machine.BlockKit;
+
+namespace Quorvane.Game.Machine;
+
+public static partial class BlockTemplates
+{
+    /// <summary>A gun: a mount box with links on its bottom and back, barrels pointing along +x.</summary>
+    static SceneObject Gun(string name, float w, float h, float mountW, (float X, float Y)[] barrels, float eject = -1)
+    {
+        var root = Root(name, Box(w, h * 0.6f, 0, -h * 0.2f), new Vector2(w, h));
+        var pins = Math.Max(1, (int)MathF.Round(mountW));
+        for (var i = 0; i < pins; i++) Link(root, -w / 2 + 0.5f + i, -h / 2 + PinInset);
+        Link(root, -w / 2 + PinInset, -h * 0.2f);
+        var i2 = 0;
+        foreach (var (x, y) in barrels) Point(root, "shoot" + i2++, x, y);
+        if (eject > -1) Point(root, "eject", eject, 0);
+        return root;
+    }
+
+    static void Projector(string name, float w, float h, float mountW, params (float X, float Y)[] barrels) =>
+        Block(name, () =>
+        {
+            var root = Gun(name, w, h, mountW, barrels, eject: -w / 4);
+            root.With<ActuatorProjector>();
+            return root;
+        });
+
+    /// <summary>A beam weapon: the beam sprite starts at the muzzle and stays hidden until it fires.</summary>
+    static SceneObject Laser(string name, float w, float h)
+    {
+        var root = Gun(name, w, h, 1, new[] { (w / 2, 0.05f) });
+        var muzzle = root.Find("shoot0")!;
+        var beam = new SceneObject("beam", muzzle) { LocalPosition = new Vector3(0, 0, -0.05f) };
+        var beamArt = beam.AddComponent<Quorvane.Engine.Graphics.SpriteRenderer>();
+        beamArt.Sprite = Assets.Shared.Sprite("laser_beam");
+        beamArt.Size = new Vector2(6.4f, 0.24f);
+        beamArt.Material = Quorvane.Engine.Graphics.Material.Additive;
+        beam.SetActive(false);
+        var charge = Templates.Build("EffectChargeBlue")!;
+        charge.SetParent(muzzle, keepWorldPosition: false);
+        charge.SetActive(false);
+        var hit = Templates.Build("EffectHitBlue")!;
+        hit.SetParent(muzzle, keepWorldPosition: false);
+        hit.SetActive(false);
+        root.With<ActuatorLaser>(l => (l.beam, l.chargeEffect, l.hitEffect) = (beam, charge, hit));
+        return root;
+    }
+
+    static void RegisterWeapons()
+    {
+        Projector("MachineGun", 2, 1, 1, (1, 0.05f));
+        Projector("Cannon", 2.5f, 1, 1, (1.25f, 0.05f));
+        Projector("Howitzer", 2.5f, 1.4f, 1, (1.25f, 0.1f));
+        Projector("RocketLauncher", 2.5f, 1.2f, 1, (1.25f, 0.2f));
+        Projector("Gatling", 2.5f, 1.2f, 1, (1.25f, 0.25f), (1.25f, -0.05f));
+        Projector("Mortar", 1.5f, 1.5f, 1, (0.4f, 0.6f));
+        Projector("Railgun", 3, 1, 1, (1.5f, 0.05f));
+        Projector("EMPCannon", 2.5f, 1.2f, 1, (1.25f, 0.05f));
+        Projector("FireLauncher", 2.5f, 1.2f, 1, (1.25f, 0.1f));
+        Projector("ClusterMortar", 1.5f, 1.5f, 1, (0.4f, 0.6f));
+        Projector("HomingLauncher", 2, 1.5f, 2, (0.9f, 0.45f));
+        Projector("FlakGun", 2.5f, 1.2f, 1, (1.25f, 0.3f), (1.25f, 0f));
+        Projector("BounceCannon", 2.5f, 1.2f, 1, (1.25f, 0.05f));
+        Projector("StickyLauncher", 2, 1.2f, 1, (1, 0.05f));
+        Block("Catapult", () =>
+        {
+            var root = Gun("Catapult", 2.5f, 1.5f, 2, Array.Empty<(float, float)>());
+            root.With<ActuatorProjector>();
+            Link(root, 1, 0.2f, name: "link_projectile");
+            return root;
+        });
+        Block("Spike", () =>
+        {
+            var root = Root("Spike", Polygon(new(-1, -0.5f), new(1, 0), new(-1, 0.5f)), new Vector2(2, 1));
+            root.With<Spike>();
+            Link(root, -0.9f, 0);
+            Link(root, -0.5f, -0.3f);
+            return root;
+        });
+        Block("Drill", () =>
+        {
+            var root = Root("Drill", Box(1.2f, 0.76f, -0.65f, 0), new Vector2(2.5f, 1));
+            var bit = new SceneObject("bit", root) { LocalPosition = new Vector3(0.6f, 0, 0) };
+            var cone = bit.AddComponent<PolygonCollider>();
+            cone.Points = new Vector2[] { new(-0.05f, -0.38f), new(0.65f, 0), new(-0.05f, 0.38f) };
+            root.With<Drill>(d => d.colliderDrill = cone);
+            Link(root, -1.15f, 0);
+            Link(root, -0.75f, -0.3f);
+            return root;
+        });
+        foreach (var (name, art) in new[] { ("Mine", "mine"), ("Bomb", "bomb") })
+            Block(name, () =>
+            {
+                var size = name == "Mine" ? new Vector2(1, 0.6f) : new Vector2(1.2f, 1.2f);
+                var root = Root(name, Box(size.X * 0.9f, size.Y * 0.8f), size, art);
+                root.With<BlockExplosion>(e => e.EnemyOnly = true);
+                Link(root, 0, -size.Y / 2 + PinInset);
+                return root;
+            });
+        Block("Laser", () => Laser("Laser", 2.5f, 1.2f));
+        Block("HeavyLaser", () => Laser("HeavyLaser", 3, 1.5f));
+        Block("Flamethrower", () =>
+        {
+            var root = Gun("Flamethrower", 2.5f, 1.2f, 1, Array.Empty<(float, float)>());
+            root.With<FlameThrower>();
+            Point(root, "trail", 1.25f, 0.05f);
+            // The flame's reach: a trigger beside the body's own collider.
+            var reach = root.AddComponent<BoxCollider>();
+            reach.Size = new Vector2(3.5f, 1.2f);
+            reach.Offset = new Vector2(1.25f + 1.75f, 0.05f);
+            reach.IsTrigger = true;
+            return root;
+        });
+        Block("Hammer", () =>
+        {
+            var root = Root("Hammer", Box(1.6f, 0.3f, -0.45f, 0), new Vector2(2.5f, 1));
+            root.With<ActuatorAnimation>(a => a.activeSound = "HammerSwing");
+            root.With<Spike>();
+            new SceneObject("head", root) { LocalPosition = new Vector3(0.8f, 0, 0) }.AddComponent<BoxCollider>().Size = new Vector2(0.8f, 0.8f);
+            Link(root, -1.15f, 0);
+            Link(root, -0.7f, 0);
+            return root;
+        });
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Quorvane.Engine;
+using Xunit;
+
+namespace Quorvane.Engine.Tests.Physics;
+
+[Collection("World")]
+public sealed class QueryTests
+{
+    [Fact]
+    public void Queries_see_transform_writes_at_once_on_static_kinematic_and_sleeping_bodies()
+    {
+        var scene = new PhysicsScene();
+        var wall = scene.Object("Wall", Vector2.Zero).AddComponent<BoxCollider>();
+        var held = scene.Box("Held", new Vector2(5, 0), Vector2.One, type: BodyType.Kinematic);
+        scene.Steps(1);
+
+        wall.Object.Position2 = new Vector2(20, 20);
+        held.Object.Position2 = new Vector2(-20, 20);
+        Assert.Same(wall, Engine.Physics.OverlapPoint(new Vector2(20, 20)));
+        Assert.Null(Engine.Physics.OverlapPoint(Vector2.Zero));
+        Assert.Same(held.Object, Engine.Physics.OverlapCircle(new Vector2(-20, 21), 0.6f)!.Object);
+        Assert.Equal(new Vector2(-20.5f, 19.5f), held.Object.GetComponent<BoxCollider>()!.Bounds.Min);
+
+        // a block made this frame is found this frame
+        var fresh = scene.Box("Fresh", new Vector2(0, 40), Vector2.One);
+        Assert.Same(fresh.Object, Engine.Physics.OverlapPoint(new Vector2(0, 40))!.Object);
+    }
+
+    [Fact]
+    public void Ray_hits_come_nearest_first_one_per_collider_and_start_inside_at_distance_zero()
+    {
+        var scene = new PhysicsScene();
+        foreach (var x in new[] { 9f, 3f, 6f })
+        {
+            var obj = scene.Object($"Box{x}", new Vector2(x, 0));
+            obj.AddComponent<BoxCollider>();
+            obj.AddComponent<BoxCollider>().Offset = new Vector2(0, 0.2f); // two colliders, two hits
+        }
+        var holder = scene.Object("Holder", Vector2.Zero).AddComponent<CircleCollider>();
+        scene.Steps(1);
+        var hits = new List<RayHit>();
+        Engine.Physics.RayCastAll(Vector2.Zero, Vector2.UnitX, 20, hits);
+        Assert.Equal(new[] { "Holder", "Box3", "Box3", "Box6", "Box6", "Box9", "Box9" }, hits.Select(h => h.Object.Name));
+        Assert.Equal(0, hits[0].Distance);
+        Assert.Equal(2.5f, hits[1].Distance, 3);
+        Assert.Equal(new Vector2(2.5f, 0), hits[1].Point);
+        Assert.Equal(-1, hits[1].Normal.X, 3);
+        Assert.True(hits[1].Collider.Id < hits[2].Collider.Id); // a tie keeps the order colliders came in
+
+        Assert.Equal("Box6", Engine.Physics.RayCast(new Vector2(4, 0), Vector2.UnitX)!.Value.Object.Name);
+        Assert.Null(Engine.Physics.RayCast(new Vector2(4, 0), Vector2.UnitX, distance: 1));
+        Engine.Physics.RayCastAll(new Vector2(20, 0), -Vector2.UnitX, float.PositiveInfinity, hits);
+        Assert.Equal("Box9", hits[0].Object.Name);
+    }
+
+    [Fact]
+    public void Queries_skip_triggers_unless_asked_and_filter_by_mask_not_by_the_matrix()
+    {
+        var scene = new PhysicsScene();
+        Engine.Physics.IgnoreLayerCollision(3, 3);
+        var flame = scene.Object("Flame", Vector2.Zero);
+        var range = flame.AddComponent<CircleCollider>();
+        range.Radius = 3;
+        range.IsTrigger = true;
+        var target = scene.Object("Target", new Vector2(2, 0));
+        target.Layer = 3;
+        var solid = target.AddComponent<BoxCollider>();
+        scene.Steps(1);
+
+        Assert.Equal("Target", Engine.Physics.RayCast(new Vector2(-5, 0), Vector2.UnitX)!.Value.Object.Name);
+        Assert.Equal("Flame", Engine.Physics.RayCast(new Vector2(-5, 0), Vector2.UnitX, includeTriggers: true)!.Value.Object.Name);
+        var found = new List<Collider>();
+        Assert.Equal(1, Engine.Physics.OverlapCircleAll(Vector2.Zero, 2, found));
+        Assert.Equal(2, Engine.Physics.OverlapCircleAll(Vector2.Zero, 2, found, includeTriggers: true));
+        Assert.Equal(0, Engine.Physics.OverlapCircleAll(Vector2.Zero, 2, found, layerMask: 1 << 0));
+        Assert.Same(solid, Engine.Physics.OverlapBox(new Vector2(2, 1.6f), new Vector2(0.2f, 2.4f)));
+        Assert.Null(Engine.Physics.OverlapBox(new Vector2(2, 1.6f), new Vector2(0.2f, 2.4f), angle: 90));
+    }
+
+    [Fact]
+    public void Point_queries_can_put_the_front_most_first()
+    {
+        var scene = new PhysicsScene();
+        var names = new[] { ("Back", 5f), ("Front", -10f), ("Middle", 0f) };
+        foreach (var (name, z) in names)
+        {
+            var obj = scene.Object(name, Vector2.Zero);
+            obj.Position = new Vector3(0, 0, z);
+            obj.AddComponent<BoxCollider>().IsTrigger = name == "Front";
+        }
+        scene.Steps(1);
+        var found = new List<Collider>();
+        Engine.Physics.OverlapPointAll(Vector2.Zero, found, includeTriggers: true, frontFirst: true);
+        Assert.Equal(new[] { "Front", "Middle", "Back" }, found.Select(c => c.Object.Name));
+        Engine.Physics.OverlapPointAll(Vector2.Zero, found, includeTriggers: true);
+        Assert.Equal(new[] { "Back", "Front", "Middle" }, found.Select(c => c.Object.Name));
+    }
+}

@@ -1,0 +1,160 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Input;
+using Quorvane.Engine.Platform;
+using Quorvane.Engine.Platform.Headless;
+using Xunit;
+
+namespace Quorvane.Game.Tests.Core;
+
+/// <summary>The game started the way the desktop starts it, on the headless host.</summary>
+public sealed class GameRun : IDisposable
+{
+    public readonly TestWorld Test;
+    public readonly HeadlessHost Host = new();
+    public readonly GameStart Start;
+
+    public GameRun(Action? beforeStart = null)
+    {
+        Test = new TestWorld();
+        Test.World.Shutdown();
+        beforeStart?.Invoke();
+        Start = GameStartup.Start(Host, new StartOptions());
+    }
+
+    public World World => Start.World;
+    public App App => App.Instance!;
+
+    public void Seconds(double seconds)
+    {
+        for (var i = 0; i < (int)System.Math.Round(seconds * Time.FrameRate); i++)
+        {
+            Host.Clock.Advance(Time.FrameDelta);
+            Start.Loop.Tick();
+        }
+    }
+
+    public void RunUntilInitialised()
+    {
+        for (var i = 0; i < 600 && App.Instance is not { initialized: true }; i++) Seconds(Time.FrameDelta);
+        Assert.True(App.Instance?.initialized, "start-up did not finish");
+    }
+
+    public void Send(InputEventType type) => Host.Input.Enqueue(new InputEvent(type));
+
+    public void Dispose()
+    {
+        Start.World.Shutdown();
+        Test.Dispose();
+        Host.Dispose();
+    }
+}
+
+public sealed class AppTests
+{
+    [Fact]
+    public void AFirstStartStoresTheVersionAndChoosesTheQualityFromTheDevice()
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        var app = run.App;
+        Assert.True(app.firstRun);
+        Assert.Equal("6.0.0", Prefs.GetString("KeyVersion"));
+        Assert.Equal((int)App.QualityOptions.Medium, Prefs.GetInt("KeyQualityOption", -5)); // the headless host reports OpenGL ES 3
+        Assert.True(app.music.Value);
+        Assert.True(app.soundFX.Value);
+        Assert.False(app.notificationRequested.Value);
+        Assert.Equal(1, App.initializedCount - CountBefore);
+        Assert.NotNull(Util.Find("Canvas/SafeArea", false));
+        Assert.Null(Util.Find("Splash", false));
+        Assert.NotNull(Util.Find("Platform", false));
+        Assert.Equal(64, app.EffectSources.Count);
+        Assert.Empty(run.Test.Errors);
+    }
+
+    static int CountBefore => App.initializedCount - 1;
+
+    [Fact]
+    public void AnUpdateKeepsTheStoredQualityAndIsNoFirstRun()
+    {
+        using var run = new GameRun(() =>
+        {
+            Prefs.SetString("KeyVersion", "5.9.0");
+            Prefs.SetInt("KeyQualityOption", 2);
+        });
+        run.RunUntilInitialised();
+        Assert.False(run.App.firstRun);
+        Assert.Equal("6.0.0", Prefs.GetString("KeyVersion"));
+        Assert.Equal(App.QualityOptions.High, run.App.Quality);
+        Prefs.SetInt("KeyQualityOption", 7);
+        Assert.Equal(App.QualityOptions.High, run.App.Quality); // cached until written through the setting
+        run.App.quality.Value = 7;
+        Assert.Equal(App.QualityOptions.Medium, run.App.Quality);
+    }
+
+    [Fact]
+    public void DelayedCallsWaitAFrameOrGameTimeAndTheSoftRestartCancelsThem()
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        var ran = new List<string>();
+        App.CallDelayed(0, () => ran.Add("next frame"));
+        Assert.Empty(ran);
+        run.Seconds(1.0 / 60);
+        Assert.Equal(new[] { "next frame" }, ran);
+
+        run.App.slowMotion.Value = true;
+        App.CallDelayed(1, () => ran.Add("slow"));
+        run.Seconds(1.9);
+        Assert.Single(ran);
+        run.Seconds(0.2);
+        Assert.Equal("slow", ran[^1]);
+        run.App.slowMotion.Value = false;
+
+        App.CallDelayed(0, () => ran.Add("cancelled"));
+        var restarts = 0;
+        Shell.EnterLogin = () => restarts++;
+        App.RestartApp();
+        run.Seconds(0.5);
+        Assert.DoesNotContain("cancelled", ran);
+        Assert.Equal(1, restarts);
+        Shell.EnterLogin = null;
+    }
+
+    [Theory]
+    [InlineData(3600, 0)]
+    [InlineData(3601, 1)]
+    public void AResumeAfterMoreThanAnHourOfServerTimeRestarts(int away, int restarts)
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        var device = 1_800_000_000.0;
+        Util.Time.ClockOverride = () => device;
+        var entered = 0;
+        Shell.EnterLogin = () => entered++;
+        run.Send(InputEventType.Minimised);
+        run.Seconds(1.0 / 60);
+        device += away;
+        run.Send(InputEventType.Restored);
+        run.Seconds(1.0 / 60);
+        Assert.Equal(restarts, entered);
+        Shell.EnterLogin = null;
+    }
+
+    [Fact]
+    public void ASoftRestartAfterChoosingALanguageBringsItsTextsAndFont()
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        Assert.Equal("d", L.Get("Day"));
+        Language.Set("Japanese");
+        App.RestartApp();
+        Assert.Equal("Noto Sans CJK JP", Engine.Widgets.Text.Fonts.Fallbacks[0]);
+        Assert.Equal("d", L.Get("Day")); // the shipped table is English only: Japanese falls back to it
+        Language.Set("Thai");
+        App.RestartApp();
+        Assert.Equal("Noto Sans Thai", Engine.Widgets.Text.Fonts.Current);
+        Language.Set("English");
+        App.RestartApp();
+        Language.Reset();
+    }
+}
