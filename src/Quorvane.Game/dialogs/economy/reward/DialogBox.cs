@@ -336,7 +336,7 @@ public sealed class DialogBox : EconomyDialog
             Finish();
             return;
         }
-        var p = SecretBoxChance(c, Env.Constant("BonusBoxLimit", 0), Env.Constant("BonusBoxChanceMin", 0f), Env.Constant("BonusBoxChanceMax", 0f));
+        var p = SecretBoxChance(c, Variables.To("BonusBoxLimit", 0), Variables.To("BonusBoxChanceMin", 0f), Variables.To("BonusBoxChanceMax", 0f));
         if (!Util.Math.RandomProbability(p))
         {
             Finish();
