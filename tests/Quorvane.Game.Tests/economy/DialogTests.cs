@@ -45,7 +45,7 @@ public sealed class DialogTests : EconomyFixture
     [Fact]
     public void Upgrade_card_reads_the_servers_skip_length_before_showing_it()
     {
-        Env.LoadConstants(JObject.FromObject(new { XPLevels = new[] { 100 }, ResearchDocumentADSkipTime = 600 }));
+        EconomyFixture.LoadConstants(JObject.FromObject(new { XPLevels = new[] { 100 }, ResearchDocumentADSkipTime = 600 }));
         var obj = Tree("DialogUpgradeDetail", "ButtonClose!", "GroupProgress/ButtonSkip!/TextValue#");
         var card = world.World.Add(obj).AddComponent<DialogUpgradeDetail>();
         card.Show("Frame2x4", null);

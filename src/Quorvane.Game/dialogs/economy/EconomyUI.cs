@@ -94,7 +94,7 @@ public static class EconomyUI
 
     /// <summary>The player holds the VIP subscription, without end or with time left. // PENDING: UI.IsSubscriptionVIP.</summary>
     public static bool IsVIP() =>
-        App.mine.GetSubscriptionByType("VIPType", out var expire) && (expire == 0 || expire - Env.ServerNow() > 0);
+        App.mine.GetSubscriptionByType("VIPType", out var expire) && (expire == 0 || expire - Util.ServerTime.GetUnixTime() > 0);
 
     public const Config.AdsUnitName AdUnit = Config.AdsUnitName.LOBBY_SUPPLY_BOX;
 

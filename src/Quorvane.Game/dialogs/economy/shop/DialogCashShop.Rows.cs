@@ -85,7 +85,7 @@ public sealed partial class DialogCashShop
         if (item.Type == "Boost" && BoxOf(item) is { } box)
             EconomyUI.SetText(row, "TextValue", L.Fix(string.Format(CultureInfo.CurrentCulture, L.Get("{0} Hour Effect"), box.BoostDuration / Hour)));
         EconomyUI.SetActive(row, "ButtonInfo", item.BoxID > 0);
-        EconomyUI.SetButtonListener(row, "ButtonInfo", () => EconomyUI.ShowBoxInfo(row, item.BoxID, Env.Constant("CashItemBoxXPLevel", 1)));
+        EconomyUI.SetButtonListener(row, "ButtonInfo", () => EconomyUI.ShowBoxInfo(row, item.BoxID, Variables.To("CashItemBoxXPLevel", 1)));
     }
 
     void subAD(SceneObject row, CashItems.Item item)
@@ -150,7 +150,7 @@ public sealed partial class DialogCashShop
         EconomyUI.SetText(row, "TextHaveItem", T("Already have"));
         subCommon(row, item);
         foreach (var name in new[] { "TextValueGem", "TextValueGold", "TextValueOil" }) EconomyUI.SetActive(row, name, false);
-        var left = App.mine.GetRatingRewardExpireTime() - Env.ServerNow();
+        var left = App.mine.GetRatingRewardExpireTime() - Util.ServerTime.GetUnixTime();
         EconomyUI.SetText(row, "TextLeftTime", item.Limited > 0 && left > 0 ? LeftTime(left) : "");
         var y = StackTop;
         foreach (var (name, value) in new[] { ("TextValueGem", item.Gem), ("TextValueGold", item.Gold) })
@@ -229,7 +229,7 @@ public sealed partial class DialogCashShop
                 EconomyUI.SetText(row, "TextLeftTime", T("Unlimited Time"));
                 return false;
             }
-            var left = expire - Env.ServerNow();
+            var left = expire - Util.ServerTime.GetUnixTime();
             if (left <= 0) return true;
             EconomyUI.SetText(row, "TextLeftTime", T("Remaining Time") + " " + Util.Time.ConvertString(left));
             return false;

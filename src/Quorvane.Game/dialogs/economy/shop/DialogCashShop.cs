@@ -26,9 +26,20 @@ public sealed partial class DialogCashShop : EconomyDialog
     public string Selection => selection;
     public IReadOnlyList<SceneObject> Rows => scrollPanel?.Children ?? (IReadOnlyList<SceneObject>)Array.Empty<SceneObject>();
 
+    Action? previousOpen, previousRestore;
+
+    protected override void OnDestroy()
+    {
+        if (previousOpen != null) NetHost.OpenCashShop = previousOpen;
+        if (previousRestore != null) NetHost.RestoreShopButtons = previousRestore;
+        if (EconomyDialogs.CashShop == this) EconomyDialogs.CashShop = null;
+    }
+
     protected override void OnCreate()
     {
         EconomyDialogs.CashShop = this;
+        previousOpen = NetHost.OpenCashShop;
+        previousRestore = NetHost.RestoreShopButtons;
         NetHost.OpenCashShop = () => Show(null);
         NetHost.RestoreShopButtons = () => RestoreButtonDisable(null);
         scrollPanel = Util.Find(Object, "ScrollPanel", verbose: false);
@@ -59,7 +70,7 @@ public sealed partial class DialogCashShop : EconomyDialog
     {
         dicDayLimitItems.Clear();
         listAdItems.Clear();
-        catalogue = new CashCatalogue(App.mine, CashItems.Instance.GetItems().Values, Env.ServerNow(), f => Env.Feature(f, false));
+        catalogue = new CashCatalogue(App.mine, CashItems.Instance.GetItems().Values, Util.ServerTime.GetUnixTime(), f => Data.Features.Enabled(f, false));
         this.selection = selection ?? catalogue.DefaultTab;
         previousItem = null;
         EconomyUI.FillGrid(Util.Find(Object, "ScrollPanelCategory", verbose: false), TabTemplate, catalogue.categories.Keys.ToList(), FillTab, 1, horizontal: true);
