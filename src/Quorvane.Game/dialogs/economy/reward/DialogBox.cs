@@ -13,7 +13,7 @@ namespace Quorvane.Game;
 /// gives each page's reward to the profile as the page shows, and after an opened box slot may roll a secret
 /// box that a rewarded ad (free for VIP) unlocks and the server fills.
 /// </summary>
-public sealed class DialogBox : EconomyDialog
+public sealed class DialogBox : Dialog
 {
     public enum goRewardBox
     {

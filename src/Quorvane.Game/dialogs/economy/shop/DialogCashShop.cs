@@ -10,7 +10,7 @@ namespace Quorvane.Game;
 /// The shop: the catalogue by tab, one row per item with its price, limits and countdowns, and the payment
 /// path of each kind of price (the store, gold, gems after a confirmation, or a rewarded ad).
 /// </summary>
-public sealed partial class DialogCashShop : EconomyDialog
+public sealed partial class DialogCashShop : Dialog
 {
     public const string TabTemplate = "CashCategory";
 
@@ -73,7 +73,7 @@ public sealed partial class DialogCashShop : EconomyDialog
         catalogue = new CashCatalogue(App.mine, CashItems.Instance.GetItems().Values, Util.ServerTime.GetUnixTime(), f => Data.Features.Enabled(f, false));
         this.selection = selection ?? catalogue.DefaultTab;
         previousItem = null;
-        EconomyUI.FillGrid(Util.Find(Object, "ScrollPanelCategory", verbose: false), TabTemplate, catalogue.categories.Keys.ToList(), FillTab, 1, horizontal: true);
+        Util.UI.UpdateList(Util.Find(Object, "ScrollPanelCategory", verbose: false), TabTemplate, catalogue.categories.Keys.ToList(), FillTab, horizontal: true);
         BuildRows(this.selection);
     }
 
@@ -104,7 +104,7 @@ public sealed partial class DialogCashShop : EconomyDialog
     {
         if (scrollPanel == null || catalogue == null) return;
         var items = CashCatalogue.makeList(catalogue.Items(key), CashItems.Instance.Get);
-        EconomyUI.FillRow(scrollPanel, items.Select(i => (CashCatalogue.Template(i), i)).ToList(), FillRow);
+        Util.UI.UpdateList(scrollPanel, items.Select(i => new Util.UI.ScrollPanelItem<CashItems.Item> { prefabName = CashCatalogue.Template(i), name = i, setter = FillRow }).ToList(), horizontal: true);
     }
 
     public void RestoreButtonDisable(CashItems.Item? cashitem)
