@@ -28,9 +28,6 @@ public sealed class UpgradeDetailPackage : Component
     Image? bg, icon;
     Label? title, number, additional;
 
-    /// <summary>Sprites by name; the screens give the registry. // PENDING: App.SpriteReference.</summary>
-    public static Func<string, Engine.Graphics.Sprite?> Sprites { get; set; } = _ => null;
-
     protected override void OnCreate() => Bind();
 
     void Bind()
@@ -47,11 +44,11 @@ public sealed class UpgradeDetailPackage : Component
     {
         Bind();
         var t = (int)stat.Type;
-        if (title != null) title.Text = L.Fix(L.Get(titleNames[t]));
+        if (title != null) title.Text = UIText.L(titleNames[t]);
         if (icon != null)
         {
             icon.Object.SetActive(true);
-            icon.Sprite = Sprites(iconNames[t]);
+            icon.Sprite = EconomyUI.Sprite(iconNames[t]);
         }
         if (bg != null) bg.Color = SKColors.White;
         if (number != null)
