@@ -41,12 +41,19 @@ public sealed class ReminderTests : IDisposable
 
     public void Dispose()
     {
-        Shell.SupplyDepotRemained = Shell.GoldPlantRemained = null;
-        Shell.UpgradePointRemained = null;
-        Shell.UnlockingBoxSlot = null;
-        Shell.HasUnstartedBoxSlot = Shell.FeatureEnergy = null;
+        Shell.GoldPlantRemained = null;
+        Shell.FeatureEnergy = null;
+        App.mine.document = new User.Document();
         run.Dispose();
     }
+
+    static User.Progress Progress => App.mine.GetProgress();
+
+    /// <summary>A countdown of the player's profile with that many seconds left.</summary>
+    static void Countdown(string key, int left) => Progress.New(key, left);
+
+    static void Slot(int slot, int grade, int start) =>
+        App.mine.document.status.boxSlot[User.BoxSlot.makeKey(slot)] = new User.BoxSlot.Item { slot = slot, grade = grade, start = start };
 
     void Permit()
     {
@@ -70,8 +77,8 @@ public sealed class ReminderTests : IDisposable
     public void RemindersWithoutADueTimeOfTheirOwnComeMissingTimeApart()
     {
         Permit();
-        Shell.SupplyDepotRemained = () => 0;
-        Shell.HasUnstartedBoxSlot = () => true;
+        Countdown(User.Progress.keySupplyDepot, 0);
+        Slot(1, 0, -1);
         run.App.ScheduleAllLocalNotifications();
         Assert.Equal(new long[] { 7 * Day, 3 * Day }, DueOf("Notification:After 72Hour"));
         Assert.Empty(DueOf("Notification:After 24Hour"));
@@ -84,8 +91,8 @@ public sealed class ReminderTests : IDisposable
     public void UpgradePointsReadyNowTakeTheirTurnAndADayLater()
     {
         Permit();
-        Shell.SupplyDepotRemained = () => 0;
-        Shell.UpgradePointRemained = () => 0;
+        Countdown(User.Progress.keySupplyDepot, 0);
+        Countdown(User.Progress.keyUpgradePointProduction, 0);
         Shell.FeatureEnergy = () => true;
         run.App.ScheduleAllLocalNotifications();
         Assert.Equal(new long[] { 1200, Day }, DueOf("Notification:UpgradePointCompleted"));
@@ -96,9 +103,9 @@ public sealed class ReminderTests : IDisposable
     public void AnUnlockingSlotIsRemindedAndNoUnstartedOne()
     {
         Permit();
-        Shell.UnlockingBoxSlot = () => (2, 3000);
-        Shell.HasUnstartedBoxSlot = () => true;
-        Shell.SupplyDepotRemained = () => -1;
+        Slot(1, 0, -1);
+        Slot(2, 2, 100);
+        Countdown(User.BoxSlot.makeKey(2), 3000);
         run.App.ScheduleAllLocalNotifications();
         var text = string.Format(L.Get("Notification:Unlock{0}BoxSlotCompleted"), L.Get("Box Grade.2"));
         Assert.Equal(new long[] { 3000, 3000 + Day }, system.Sent.Where(s => s.message == text).Select(s => s.seconds));

@@ -57,19 +57,24 @@ public sealed partial class App : Component
     public readonly Util.PrefBool consentDebug = new("ConsentDebug", false);
     public bool notificationEnabled = true, notificationNightEnabled = true;
     public readonly string featureZorvaPrivacyUrlEn = Config.zorvaPrivacyUrlEn, featureZorvaPrivacyUrlKr = Config.zorvaPrivacyUrlKr;
-    // PENDING: net: the player's and the opponent's profiles (User), the purchase store and the game-services
-    // wrapper are made here once the account and platform services land.
     public bool firstRun;
     public readonly Util.PrefInt adsNetworkOrder = new("AdsNetworkOrder", 1);
     public readonly QualityParameter[] qualityParameters = { new() { fixedWidth = 1280 }, new() { fixedWidth = 1600 }, new() { fixedWidth = -1 } };
     public Util.Platform.DevicePeformance devicePerformance;
     public int pausedTime;
     public readonly List<(string type, string image, string link)?> listBanners = new();
-    bool adsCreated;
     SceneObject? splashObject;
     readonly List<AudioSource> effectSources = new();
 
     public static App? Instance => instance is { IsAlive: true } ? instance : null;
+
+    /// <summary>The player's profile for their side, the opponent's for the enemy side, none for the scenery.</summary>
+    public static User? GetUser(Machine.Block.Side side) => side switch
+    {
+        Machine.Block.Side.Mine => mine,
+        Machine.Block.Side.Enemy => enemy,
+        _ => null,
+    };
 
     /// <summary>The sources of the sound pool that the "SoundFx" setting turns up and down.</summary>
     public IReadOnlyList<AudioSource> EffectSources => effectSources;
@@ -108,8 +113,8 @@ public sealed partial class App : Component
 
     IEnumerator Initialize()
     {
-        // PENDING: net: the game-services wrapper is made here.
-        Shell.InitAnalytics?.Invoke();
+        // The game-services wrapper is made with the class (a stand-in on a desktop).
+        Analytics.Init();
         Shell.InitAssetBundles?.Invoke();
         canvas = Util.Find("Canvas", false);
         SceneObject? safeArea = null;
@@ -118,7 +123,7 @@ public sealed partial class App : Component
             safeArea = Util.Find("SafeArea");
             if (safeArea != null) Shell.AttachScreens?.Invoke(safeArea);
         }
-        Shell.AttachApi?.Invoke(Object);
+        if (Object.GetComponent<Api>() == null) Object.AddComponent<Api>();
         SetUpAudio();
         splashObject = Shell.InstantiateUI != null
             ? Shell.InstantiateUI("Splash", true, null)
@@ -164,8 +169,8 @@ public sealed partial class App : Component
         Shell.FindCameraEffect?.Invoke();
         Shell.AttachTutorial?.Invoke(Object);
         Util.InstantiatePrefab("Platform", "Platform");
-        Shell.InitLocalFileCache?.Invoke();
-        Shell.MakeControllers?.Invoke();
+        LocalFileCache.Instance.Init();
+        Battle.Match.Instance.MakeControllers(World!);
         Shell.InitScreens?.Invoke();
         // The splash stays drawn over the new screens until it has faded.
         splashObject?.SetAsLastSibling();
@@ -186,7 +191,7 @@ public sealed partial class App : Component
     protected override void OnStep()
     {
         Shell.RegistryStep?.Invoke();
-        if (adsCreated) Shell.AdsStep?.Invoke();
+        StepAds();
     }
 
     /// <summary>The host minimised (paused) or restored the game.</summary>
@@ -197,10 +202,10 @@ public sealed partial class App : Component
         {
             pausedTime = Util.ServerTime.GetUnixTime();
             ScheduleAllLocalNotifications();
-            Shell.ApiPause?.Invoke();
+            Api.Instance?.Pause();
             return;
         }
-        Shell.ApiResume?.Invoke();
+        Api.Instance?.Resume();
         ClearAllLocalNotifications();
         if (Util.ServerTime.GetUnixTime() - pausedTime > 3600) RestartApp();
     }
@@ -230,13 +235,13 @@ public sealed partial class App : Component
 
     public static void ClearAccount()
     {
-        Shell.DeleteCloudRecord?.Invoke(Config.cloudSaveKey);
-        Shell.ClearAccountInfo?.Invoke();
+        socialPlatform.Delete(Config.cloudSaveKey);
+        Api.Instance?.ClearAccountInfo();
     }
 
     public static void Logout()
     {
-        Shell.ClearAccountInfo?.Invoke();
+        Api.Instance?.ClearAccountInfo();
         RestartApp();
     }
 
@@ -250,12 +255,13 @@ public sealed partial class App : Component
     /// <summary>Deletes the account on the server; on success clears it here, says so and restarts a second later.</summary>
     public static void Unregister(string accessToken, string os, Action? callback)
     {
-        if (Shell.Unregister == null)
+        var api = Api.Instance;
+        if (api == null)
         {
             Logger.Error("Unregister: no server client");
             return;
         }
-        Shell.Unregister(accessToken, os, error =>
+        api.Unregister(accessToken, os, error =>
         {
             if (error != null) return;
             callback?.Invoke();
@@ -281,7 +287,8 @@ public sealed partial class App : Component
     {
         Shell.SetEditorVerbose?.Invoke(on);
         Shell.SetScreensVerbose?.Invoke(on);
-        Shell.SetProfilesVerbose?.Invoke(on);
+        mine.verbose = on;
+        enemy.verbose = on;
         Language.verbose = on;
     }
 
@@ -327,21 +334,6 @@ public sealed partial class App : Component
             : Config.iosStorePrefix + Data.Features.GetString("transfer-ios-id", "1");
 
     public static void OpenTransferLink() => HostLoop.Current?.Host.Services.OpenLink(GetTransferLink());
-
-    // ---- ads ----
-
-    public void InitializeAds()
-    {
-        if (!adsCreated)
-        {
-            adsCreated = true;
-            Shell.InitAds?.Invoke();
-            if (Language.SystemLanguageName() == "Russian") adsNetworkOrder.Value = -1;
-            adsNetworkOrder.AddListener(order => Shell.SetAdsOrder?.Invoke(order));
-            adsNetworkOrder.Do();
-        }
-        Shell.SetAdsActions?.Invoke(() => mixerTransitor?.PauseAll(), () => mixerTransitor?.PlayAll());
-    }
 
     /// <summary>The fortress screen's rolling banners from a feature table: each switched-on banner with all three texts.</summary>
     public void InitalizeBanners(IDictionary<string, JToken> features)
