@@ -246,11 +246,7 @@ public sealed partial class App : Component
     }
 
     public static void LogoutWithMessage(string title, string message, string systemMessage) =>
-        Shell.ShowMessage?.Invoke(title, message, systemMessage, () =>
-        {
-            Logout();
-            return true;
-        });
+        NetHost.ShowMessage(title, message, systemMessage, Logout);
 
     /// <summary>Deletes the account on the server; on success clears it here, says so and restarts a second later.</summary>
     public static void Unregister(string accessToken, string os, Action? callback)
@@ -266,7 +262,7 @@ public sealed partial class App : Component
             if (error != null) return;
             callback?.Invoke();
             ClearAccount();
-            Shell.Toast?.Invoke(L.Get("Toast:Unregistered"), false);
+            NetHost.ShowToast(L.Get("Toast:Unregistered"), false);
             CallDelayed(1, RestartApp);
         });
     }
@@ -296,7 +292,7 @@ public sealed partial class App : Component
 
     public static void ToggleUI()
     {
-        var ui = Shell.ScreensCanvas?.Invoke();
+        var ui = Shell.ScreensCanvas?.Invoke() ?? Instance?.canvas;
         ui?.SetActive(!ui.ActiveSelf);
     }
 
