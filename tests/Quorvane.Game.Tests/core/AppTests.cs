@@ -68,9 +68,7 @@ public sealed class AppTests
         Assert.Null(Util.Find("Splash", false));
         Assert.NotNull(Util.Find("Platform", false));
         Assert.Equal(64, app.EffectSources.Count);
-        Assert.NotNull(Api.Instance);
-        // The file cache has no expiry record on a first start, and says so.
-        Assert.Equal(new[] { "qv7: Expiry load failed." }, run.Test.Errors);
+        Assert.Empty(run.Test.Errors);
     }
 
     static int CountBefore => App.initializedCount - 1;
@@ -158,6 +156,44 @@ public sealed class AppTests
         Language.Set("English");
         App.RestartApp();
         Language.Reset();
+    }
+
+    [Fact]
+    public void OnARussianDeviceTheAdNetworksAreReversedWhateverWasStored()
+    {
+        using var run = new GameRun(() => Prefs.SetInt("KeyAdsNetworkOrder", 1));
+        run.Host.Services.Locale = "ru-RU";
+        run.RunUntilInitialised();
+        var orders = new List<int>();
+        Shell.SetAdsOrder = orders.Add;
+        run.App.InitializeAds();
+        run.App.InitializeAds();
+        Assert.Equal(new[] { -1 }, orders);
+        Assert.Equal(-1, Prefs.GetInt("KeyAdsNetworkOrder"));
+        Shell.SetAdsOrder = null;
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("refused", false)]
+    public void AnAccountDeletionTheServerAcceptsClearsItSaysSoAndRestarts(string? reply, bool accepted)
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        var log = new List<string>();
+        Shell.Unregister = (token, os, done) => done(reply);
+        Shell.ClearAccountInfo = () => log.Add("cleared");
+        Shell.Toast = (text, error) => log.Add(text);
+        Shell.EnterLogin = () => log.Add("login");
+        App.Unregister("token", Config.GetOS(), () => log.Add("callback"));
+        run.Seconds(0.5);
+        Assert.Equal(accepted ? new[] { "callback", "cleared", L.Get("Toast:Unregistered") } : Array.Empty<string>(), log);
+        run.Seconds(0.6);
+        Assert.Equal(accepted, log.Contains("login"));
+        Shell.Unregister = null;
+        Shell.ClearAccountInfo = null;
+        Shell.Toast = null;
+        Shell.EnterLogin = null;
     }
 
     [Theory]

@@ -41,19 +41,12 @@ public sealed class ReminderTests : IDisposable
 
     public void Dispose()
     {
-        Shell.GoldPlantRemained = null;
-        Shell.FeatureEnergy = null;
-        App.mine.document = new User.Document();
+        Shell.SupplyDepotRemained = Shell.GoldPlantRemained = null;
+        Shell.UpgradePointRemained = null;
+        Shell.UnlockingBoxSlot = null;
+        Shell.HasUnstartedBoxSlot = Shell.FeatureEnergy = null;
         run.Dispose();
     }
-
-    static User.Progress Progress => App.mine.GetProgress();
-
-    /// <summary>A countdown of the player's profile with that many seconds left.</summary>
-    static void Countdown(string key, int left) => Progress.New(key, left);
-
-    static void Slot(int slot, int grade, int start) =>
-        App.mine.document.status.boxSlot[User.BoxSlot.makeKey(slot)] = new User.BoxSlot.Item { slot = slot, grade = grade, start = start };
 
     void Permit()
     {
@@ -77,8 +70,8 @@ public sealed class ReminderTests : IDisposable
     public void RemindersWithoutADueTimeOfTheirOwnComeMissingTimeApart()
     {
         Permit();
-        Countdown(User.Progress.keySupplyDepot, 0);
-        Slot(1, 0, -1);
+        Shell.SupplyDepotRemained = () => 0;
+        Shell.HasUnstartedBoxSlot = () => true;
         run.App.ScheduleAllLocalNotifications();
         Assert.Equal(new long[] { 7 * Day, 3 * Day }, DueOf("Notification:After 72Hour"));
         Assert.Empty(DueOf("Notification:After 24Hour"));
@@ -91,8 +84,8 @@ public sealed class ReminderTests : IDisposable
     public void UpgradePointsReadyNowTakeTheirTurnAndADayLater()
     {
         Permit();
-        Countdown(User.Progress.keySupplyDepot, 0);
-        Countdown(User.Progress.keyUpgradePointProduction, 0);
+        Shell.SupplyDepotRemained = () => 0;
+        Shell.UpgradePointRemained = () => 0;
         Shell.FeatureEnergy = () => true;
         run.App.ScheduleAllLocalNotifications();
         Assert.Equal(new long[] { 1200, Day }, DueOf("Notification:UpgradePointCompleted"));
@@ -103,9 +96,9 @@ public sealed class ReminderTests : IDisposable
     public void AnUnlockingSlotIsRemindedAndNoUnstartedOne()
     {
         Permit();
-        Slot(1, 0, -1);
-        Slot(2, 2, 100);
-        Countdown(User.BoxSlot.makeKey(2), 3000);
+        Shell.UnlockingBoxSlot = () => (2, 3000);
+        Shell.HasUnstartedBoxSlot = () => true;
+        Shell.SupplyDepotRemained = () => -1;
         run.App.ScheduleAllLocalNotifications();
         var text = string.Format(L.Get("Notification:Unlock{0}BoxSlotCompleted"), L.Get("Box Grade.2"));
         Assert.Equal(new long[] { 3000, 3000 + Day }, system.Sent.Where(s => s.message == text).Select(s => s.seconds));

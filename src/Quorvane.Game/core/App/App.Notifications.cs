@@ -76,9 +76,7 @@ public sealed partial class App
         RemindKey("Notification:After 72Hour", 3 * day);
         if (Shell.FeatureEnergy?.Invoke() == true) RemindKey("Notification:After 24Hour", day);
 
-        var progress = mine.GetProgress();
-        // The free supply box: -1 without its countdown, else the seconds left, 0 when it is ready.
-        var supply = progress.Get(User.Progress.keySupplyDepot)?.GetRemained() ?? -1;
+        var supply = Shell.SupplyDepotRemained?.Invoke() ?? -1;
         if (supply > 0)
         {
             RemindKey("Notification:Time to get a supply box", supply);
@@ -94,9 +92,9 @@ public sealed partial class App
         var gold = Shell.GoldPlantRemained?.Invoke() ?? -1;
         if (gold > 0) RemindKey("Notification:GoldFull", gold);
 
-        if (progress.Get(User.Progress.keyUpgradePointProduction) is { } production)
+        if (Shell.UpgradePointRemained?.Invoke() is { } left)
         {
-            var upgrade = production.GetRemained();
+            var upgrade = System.Math.Max(0, left);
             if (upgrade > 0) RemindKey("Notification:UpgradePointCompleted", upgrade);
             else
             {
@@ -106,16 +104,14 @@ public sealed partial class App
             RemindKey("Notification:UpgradePointCompleted", upgrade + day);
         }
 
-        var slots = mine.document.status.boxSlot;
-        if (slots.GetProgressBoxSlot() is { } slot)
+        if (Shell.UnlockingBoxSlot?.Invoke() is { } slot)
         {
-            var remained = slots.GetRemained(slot.slot);
             var text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 L.Get("Notification:Unlock{0}BoxSlotCompleted"), L.Fix(L.Get("Box Grade." + slot.grade)));
-            Remind(text, remained);
-            Remind(text, remained + day);
+            Remind(text, slot.remained);
+            Remind(text, slot.remained + day);
         }
-        else if (slots.Values.Any(s => s.start == -1))
+        else if (Shell.HasUnstartedBoxSlot?.Invoke() == true)
         {
             RemindKey("Notification:UnlockableBoxSlot", k * missing);
             RemindKey("Notification:UnlockableBoxSlot", k * missing + day);

@@ -57,24 +57,19 @@ public sealed partial class App : Component
     public readonly Util.PrefBool consentDebug = new("ConsentDebug", false);
     public bool notificationEnabled = true, notificationNightEnabled = true;
     public readonly string featureZorvaPrivacyUrlEn = Config.zorvaPrivacyUrlEn, featureZorvaPrivacyUrlKr = Config.zorvaPrivacyUrlKr;
+    // PENDING: net: the player's and the opponent's profiles (User), the purchase store and the game-services
+    // wrapper are made here once the account and platform services land.
     public bool firstRun;
     public readonly Util.PrefInt adsNetworkOrder = new("AdsNetworkOrder", 1);
     public readonly QualityParameter[] qualityParameters = { new() { fixedWidth = 1280 }, new() { fixedWidth = 1600 }, new() { fixedWidth = -1 } };
     public Util.Platform.DevicePeformance devicePerformance;
     public int pausedTime;
     public readonly List<(string type, string image, string link)?> listBanners = new();
+    bool adsCreated;
     SceneObject? splashObject;
     readonly List<AudioSource> effectSources = new();
 
     public static App? Instance => instance is { IsAlive: true } ? instance : null;
-
-    /// <summary>The player's profile for their side, the opponent's for the enemy side, none for the scenery.</summary>
-    public static User? GetUser(Machine.Block.Side side) => side switch
-    {
-        Machine.Block.Side.Mine => mine,
-        Machine.Block.Side.Enemy => enemy,
-        _ => null,
-    };
 
     /// <summary>The sources of the sound pool that the "SoundFx" setting turns up and down.</summary>
     public IReadOnlyList<AudioSource> EffectSources => effectSources;
@@ -113,8 +108,8 @@ public sealed partial class App : Component
 
     IEnumerator Initialize()
     {
-        // The game-services wrapper is made with the class (a stand-in on a desktop).
-        Analytics.Init();
+        // PENDING: net: the game-services wrapper is made here.
+        Shell.InitAnalytics?.Invoke();
         Shell.InitAssetBundles?.Invoke();
         canvas = Util.Find("Canvas", false);
         SceneObject? safeArea = null;
@@ -123,7 +118,7 @@ public sealed partial class App : Component
             safeArea = Util.Find("SafeArea");
             if (safeArea != null) Shell.AttachScreens?.Invoke(safeArea);
         }
-        if (Object.GetComponent<Api>() == null) Object.AddComponent<Api>();
+        Shell.AttachApi?.Invoke(Object);
         SetUpAudio();
         splashObject = Shell.InstantiateUI != null
             ? Shell.InstantiateUI("Splash", true, null)
@@ -169,8 +164,8 @@ public sealed partial class App : Component
         Shell.FindCameraEffect?.Invoke();
         Shell.AttachTutorial?.Invoke(Object);
         Util.InstantiatePrefab("Platform", "Platform");
-        LocalFileCache.Instance.Init();
-        Battle.Match.Instance.MakeControllers(World!);
+        Shell.InitLocalFileCache?.Invoke();
+        Shell.MakeControllers?.Invoke();
         Shell.InitScreens?.Invoke();
         // The splash stays drawn over the new screens until it has faded.
         splashObject?.SetAsLastSibling();
@@ -191,7 +186,7 @@ public sealed partial class App : Component
     protected override void OnStep()
     {
         Shell.RegistryStep?.Invoke();
-        StepAds();
+        if (adsCreated) Shell.AdsStep?.Invoke();
     }
 
     /// <summary>The host minimised (paused) or restored the game.</summary>
@@ -202,10 +197,10 @@ public sealed partial class App : Component
         {
             pausedTime = Util.ServerTime.GetUnixTime();
             ScheduleAllLocalNotifications();
-            Api.Instance?.Pause();
+            Shell.ApiPause?.Invoke();
             return;
         }
-        Api.Instance?.Resume();
+        Shell.ApiResume?.Invoke();
         ClearAllLocalNotifications();
         if (Util.ServerTime.GetUnixTime() - pausedTime > 3600) RestartApp();
     }
@@ -235,13 +230,13 @@ public sealed partial class App : Component
 
     public static void ClearAccount()
     {
-        socialPlatform.Delete(Config.cloudSaveKey);
-        Api.Instance?.ClearAccountInfo();
+        Shell.DeleteCloudRecord?.Invoke(Config.cloudSaveKey);
+        Shell.ClearAccountInfo?.Invoke();
     }
 
     public static void Logout()
     {
-        Api.Instance?.ClearAccountInfo();
+        Shell.ClearAccountInfo?.Invoke();
         RestartApp();
     }
 
@@ -251,13 +246,12 @@ public sealed partial class App : Component
     /// <summary>Deletes the account on the server; on success clears it here, says so and restarts a second later.</summary>
     public static void Unregister(string accessToken, string os, Action? callback)
     {
-        var api = Api.Instance;
-        if (api == null)
+        if (Shell.Unregister == null)
         {
             Logger.Error("Unregister: no server client");
             return;
         }
-        api.Unregister(accessToken, os, error =>
+        Shell.Unregister(accessToken, os, error =>
         {
             if (error != null) return;
             callback?.Invoke();
@@ -283,8 +277,7 @@ public sealed partial class App : Component
     {
         Shell.SetEditorVerbose?.Invoke(on);
         Shell.SetScreensVerbose?.Invoke(on);
-        mine.verbose = on;
-        enemy.verbose = on;
+        Shell.SetProfilesVerbose?.Invoke(on);
         Language.verbose = on;
     }
 
@@ -330,6 +323,21 @@ public sealed partial class App : Component
             : Config.iosStorePrefix + Data.Features.GetString("transfer-ios-id", "1");
 
     public static void OpenTransferLink() => HostLoop.Current?.Host.Services.OpenLink(GetTransferLink());
+
+    // ---- ads ----
+
+    public void InitializeAds()
+    {
+        if (!adsCreated)
+        {
+            adsCreated = true;
+            Shell.InitAds?.Invoke();
+            if (Language.SystemLanguageName() == "Russian") adsNetworkOrder.Value = -1;
+            adsNetworkOrder.AddListener(order => Shell.SetAdsOrder?.Invoke(order));
+            adsNetworkOrder.Do();
+        }
+        Shell.SetAdsActions?.Invoke(() => mixerTransitor?.PauseAll(), () => mixerTransitor?.PlayAll());
+    }
 
     /// <summary>The fortress screen's rolling banners from a feature table: each switched-on banner with all three texts.</summary>
     public void InitalizeBanners(IDictionary<string, JToken> features)

@@ -29,12 +29,27 @@ public static class Shell
     /// <summary>The canvas the screens live on, to show and hide it; the first scene's "Canvas" when empty.</summary>
     public static Func<SceneObject?>? ScreensCanvas;
 
+    // PENDING: net: the game-server client (Api) is added to the App's object; pause, resume and the account.
+    public static Action<SceneObject>? AttachApi;
+    /// <summary>The player's account id as the server client holds it.</summary>
+    public static Func<string>? AccountId;
+    public static Action? ApiPause;
+    public static Action? ApiResume;
+    public static Action? ClearAccountInfo;
+    /// <summary>Deletes the account (access token, os, reply: error text or none).</summary>
+    public static Action<string, string, Callback>? Unregister;
+    /// <summary>Deletes the cloud-saved login record under a key.</summary>
+    public static Action<string>? DeleteCloudRecord;
+    /// <summary>Analytics, asset bundles, the local file cache, ad networks: their start-up calls.</summary>
+    public static Action? InitAnalytics, InitAssetBundles, InitLocalFileCache, InitAds;
+    /// <summary>The ad networks' fixed-step work (queued callbacks, provider fallback).</summary>
+    public static Action? AdsStep;
+    /// <summary>The ad networks' order (the "AdsNetworkOrder" setting) and their opening and closing actions.</summary>
+    public static Action<int>? SetAdsOrder;
+    public static Action<Action, Action>? SetAdsActions;
 
-    // PENDING: net: the asset bundles (AssetBundleManager.Initialize).
-    public static Action? InitAssetBundles;
-
-    // PENDING: editor and battle: the design editor (Manipulation) and the main camera's effects.
-    public static Action? InitEditor, EditorFrame;
+    // PENDING: battle: the design editor (Manipulation), the pilots (Match.MakeControllers), camera effects.
+    public static Action? InitEditor, EditorFrame, MakeControllers;
     public static Action<bool>? SetEditorVerbose;
     /// <summary>Finds and keeps the main camera's screen-effect component.</summary>
     public static Action? FindCameraEffect;
@@ -42,12 +57,22 @@ public static class Shell
     // PENDING: tutorial: the tutorial controller (TutorialManager) is added to the App's object.
     public static Action<SceneObject>? AttachTutorial;
 
-    /// <summary>The registry's per-frame, after-frame and per-step work, filled by the registry when it starts.</summary>
-    public static Action? RegistryFrame, RegistryAfterFrame, RegistryStep;
-    // PENDING: machine: the joint sprites indexed by atlas (Link.UpdateSpriteNameByAtlas).
-    public static Action? LinkSpritesByAtlas;
+    // PENDING: machine: the registry's per-frame, after-frame and per-step work; today it drives itself
+    // through an engine system of its own, so the shell leaves these empty to avoid running it twice.
+    public static Action? RegistryFrame, RegistryAfterFrame, RegistryStep, LinkSpritesByAtlas;
 
-    // PENDING: battle: the fortress's gold plant (Plant.GetRemained(Resource.Type.Gold)).
+    // Reminder sources. PENDING: battle and account: the supply depot, the gold plant, upgrade points, box slots.
+    /// <summary>Seconds until the free supply box; -1 without a depot.</summary>
+    public static Func<int>? SupplyDepotRemained;
     /// <summary>Seconds until the gold plant is full; -1 without one.</summary>
     public static Func<int>? GoldPlantRemained;
+    /// <summary>Remaining seconds of the "UpgradePointProduction" countdown; null when the profile has none.</summary>
+    public static Func<int?>? UpgradePointRemained;
+    /// <summary>The first unlocking box slot: its grade and remaining seconds; null when none is unlocking.</summary>
+    public static Func<(int grade, int remained)?>? UnlockingBoxSlot;
+    /// <summary>At least one box slot has not started unlocking.</summary>
+    public static Func<bool>? HasUnstartedBoxSlot;
+
+    /// <summary>Copies the verbose flag into the player profiles.</summary>
+    public static Action<bool>? SetProfilesVerbose;
 }
