@@ -183,7 +183,8 @@ public sealed class AppTests
         var log = new List<string>();
         Shell.Unregister = (token, os, done) => done(reply);
         Shell.ClearAccountInfo = () => log.Add("cleared");
-        Shell.Toast = (text, error) => log.Add(text);
+        var toast = NetHost.ShowToast;
+        NetHost.ShowToast = (text, error) => log.Add(text);
         Shell.EnterLogin = () => log.Add("login");
         App.Unregister("token", Config.GetOS(), () => log.Add("callback"));
         run.Seconds(0.5);
@@ -192,7 +193,7 @@ public sealed class AppTests
         Assert.Equal(accepted, log.Contains("login"));
         Shell.Unregister = null;
         Shell.ClearAccountInfo = null;
-        Shell.Toast = null;
+        NetHost.ShowToast = toast;
         Shell.EnterLogin = null;
     }
 
