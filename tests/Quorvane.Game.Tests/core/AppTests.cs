@@ -19,6 +19,7 @@ public sealed class GameRun : IDisposable
         Test.World.Shutdown();
         beforeStart?.Invoke();
         Start = GameStartup.Start(Host, new StartOptions());
+        Test.SnapshotShell();
     }
 
     public World World => Start.World;
@@ -183,8 +184,7 @@ public sealed class AppTests
         var log = new List<string>();
         Shell.Unregister = (token, os, done) => done(reply);
         Shell.ClearAccountInfo = () => log.Add("cleared");
-        var toast = NetHost.ShowToast;
-        NetHost.ShowToast = (text, error) => log.Add(text);
+        Shell.Toast = (text, error) => log.Add(text);
         Shell.EnterLogin = () => log.Add("login");
         App.Unregister("token", Config.GetOS(), () => log.Add("callback"));
         run.Seconds(0.5);
@@ -193,7 +193,7 @@ public sealed class AppTests
         Assert.Equal(accepted, log.Contains("login"));
         Shell.Unregister = null;
         Shell.ClearAccountInfo = null;
-        NetHost.ShowToast = toast;
+        Shell.Toast = null;
         Shell.EnterLogin = null;
     }
 

@@ -60,6 +60,7 @@ public sealed partial class App : Component
     // PENDING: net: the player's and the opponent's profiles (User), the purchase store and the game-services
     // wrapper are made here once the account and platform services land.
     public bool firstRun;
+    public LocalNotification localNotification = new();
     public readonly Util.PrefInt adsNetworkOrder = new("AdsNetworkOrder", 1);
     public readonly QualityParameter[] qualityParameters = { new() { fixedWidth = 1280 }, new() { fixedWidth = 1600 }, new() { fixedWidth = -1 } };
     public Util.Platform.DevicePeformance devicePerformance;
@@ -241,7 +242,11 @@ public sealed partial class App : Component
     }
 
     public static void LogoutWithMessage(string title, string message, string systemMessage) =>
-        NetHost.ShowMessage(title, message, systemMessage, Logout);
+        Shell.ShowMessage?.Invoke(title, message, systemMessage, () =>
+        {
+            Logout();
+            return true;
+        });
 
     /// <summary>Deletes the account on the server; on success clears it here, says so and restarts a second later.</summary>
     public static void Unregister(string accessToken, string os, Action? callback)
@@ -256,7 +261,7 @@ public sealed partial class App : Component
             if (error != null) return;
             callback?.Invoke();
             ClearAccount();
-            NetHost.ShowToast(L.Get("Toast:Unregistered"), false);
+            Shell.Toast?.Invoke(L.Get("Toast:Unregistered"), false);
             CallDelayed(1, RestartApp);
         });
     }

@@ -36,6 +36,7 @@ public sealed class QuorvaneGame : IGameEntry
         Resources.ContentFolder ??= Assets.Shared.ContentFolder;
         ShellTemplates.Register();
         Wiring.Connect();
+        NetShell.Install();
         Language.UpdateAllTextFont();
         Util.Json.SetDefaultSettings();
 

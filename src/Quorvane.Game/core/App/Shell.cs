@@ -10,8 +10,7 @@ namespace Quorvane.Game;
 public static class Shell
 {
     // PENDING: ui: the screen controller (UI) is added to "SafeArea", makes every screen and dialog at UI.Init,
-    // and re-enters the login screen on a soft restart; these hooks are filled by it. Messages and notices go
-    // through the server connection's screen hooks (NetHost.ShowMessage, NetHost.ShowToast), which it fills too.
+    // and re-enters the login screen on a soft restart; these hooks are filled by it.
     /// <summary>Adds the screen controller to the safe-area panel.</summary>
     public static Action<SceneObject>? AttachScreens;
     /// <summary>Creates an object from a template under the screen controller's root panel (UI.Instantiate).</summary>
@@ -26,6 +25,10 @@ public static class Shell
     public static Action<bool>? SetScreensVerbose;
     /// <summary>The version check's "energy" flag as the screen controller keeps it.</summary>
     public static Func<bool>? FeatureEnergy;
+    /// <summary>The one-button message (title, message, system message, confirm: true closes).</summary>
+    public static Action<string, string, string, Func<bool>>? ShowMessage;
+    /// <summary>A short notice (text, is error).</summary>
+    public static Action<string, bool>? Toast;
     /// <summary>The canvas the screens live on, to show and hide it; the first scene's "Canvas" when empty.</summary>
     public static Func<SceneObject?>? ScreensCanvas;
 

@@ -26,7 +26,7 @@ static class Wiring
         MachineHost.VariableInts = key => Variables.To<JArray?>(key, null) is { } list
             ? list.Select(v => Util.Json.ToValue(v, 0)).ToList()
             : Array.Empty<int>();
-        MachineHost.Toast = (text, error) => NetHost.ShowToast(text, error);
+        MachineHost.Toast = (text, error) => Shell.Toast?.Invoke(text, error);
         MachineHost.ActiveEffects = name => PrefabPool.Instance.GetActiveCount(name);
         MachineHost.FreeEffect = (effect, delay) =>
         {
