@@ -14,6 +14,9 @@ static class Wiring
     public static void Connect()
     {
         NetHost.RestartApp = App.RestartApp;
+        // The start-up's hand-overs to the pilots and the tutorial, unless their subsystems have set their own.
+        Shell.MakeControllers ??= () => Battle.Match.Instance.MakeControllers(World.Current!);
+        Shell.AttachTutorial ??= obj => obj.GetOrAddComponent<TutorialManager>();
         Battle.BattleHost.ServerTime = () => Util.ServerTime.GetUnixTime();
         Battle.BattleHost.PlaySound = name => SimpleAudioClips.Play(name, false);
         Battle.Replay.RoutineHost = () => App.Instance;
