@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Newtonsoft.Json.Linq;
 using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
+using Quorvane.Game;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
 using Quorvane.Server.GameData;
@@ -196,12 +197,15 @@ public static class Duel
         public readonly Dictionary<string, JObject> Machines = new(StringComparer.Ordinal);
         readonly JObject blocks;
         readonly Dictionary<string, float> variables = new(StringComparer.Ordinal);
+        readonly JObject constants;
 
         public Data(string content)
         {
             var game = new GameData(content);
             blocks = JObject.Parse(game.Blocks.Section.ToJsonString());
-            var vars = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "data", "variables.json"))) as JsonObject;
+            var text = File.ReadAllText(Path.Combine(content, "data", "variables.json"));
+            constants = JObject.Parse(text);
+            var vars = JsonNode.Parse(text) as JsonObject;
             foreach (var (key, node) in vars ?? new JsonObject())
                 if (node?["Value"] is JsonValue v && v.TryGetValue<double>(out var number)) variables[key] = (float)number;
             foreach (var set in new[] { game.Machines.Bots, game.Machines.Missions, game.Machines.DailyMissions, game.Machines.Packages })
@@ -217,6 +221,7 @@ public static class Duel
             BlockTemplates.RegisterAll();
             MachineHost.Screen = () => ScreenLayout.Battle;
             MachineHost.Variable = (key, fallback) => variables.TryGetValue(key, out var v) ? v : fallback;
+            Quorvane.Game.Variables.Instance.Load(constants);
             BattleHost.Install();
         }
 

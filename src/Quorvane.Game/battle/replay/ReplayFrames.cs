@@ -35,6 +35,24 @@ static class ReplayDecode
 
     public static Block? Live(int uid) => BlockManager.Instance.Get(uid, verbose: false);
 
+    /// <summary>The live blocks whose pose changed since their last record, each packed by the given form.</summary>
+    public static List<(int Uid, float[] T)> ChangedPoses(Func<Vector3, float, float, float[]> pack, ref int total, ref int skipped)
+    {
+        var list = new List<(int, float[])>();
+        foreach (var b in BlockManager.Instance.GetBlocks().Values)
+        {
+            if (!Block.IsActive(b)) continue;
+            total++;
+            if (!b.IsTransformChanged())
+            {
+                skipped++;
+                continue;
+            }
+            list.Add((b.uid, pack(b.GetPosition(), Replay.Angle360(b.Object.Angle), b.Object.LocalScale.Length())));
+        }
+        return list;
+    }
+
     /// <summary>Runs an action one frame interval later, on game time.</summary>
     public static void Later(Action action) => MachineHost.CallDelayed(1f / Replay.Instance.currentFrameRate, action);
 }
@@ -120,22 +138,8 @@ public static class ReplayTransformsBlob
     public sealed class Item { public int uid; public float[]? t; }
     public static int total, skipped;
 
-    public static List<Item> Encode()
-    {
-        var list = new List<Item>();
-        foreach (var b in BlockManager.Instance.GetBlocks().Values)
-        {
-            if (!Block.IsActive(b)) continue;
-            total++;
-            if (!b.IsTransformChanged())
-            {
-                skipped++;
-                continue;
-            }
-            list.Add(new Item { uid = b.uid, t = TransformBlob.From(b.GetPosition(), Angle360(b.Object.Angle), b.Object.LocalScale.Length()) });
-        }
-        return list;
-    }
+    public static List<Item> Encode() =>
+        ReplayDecode.ChangedPoses(TransformBlob.From, ref total, ref skipped).Select(x => new Item { uid = x.Uid, t = x.T }).ToList();
 
     public static void ResetCounters() => total = skipped = 0;
 
@@ -160,22 +164,8 @@ public static class ReplayTransformsBlob2
     public sealed class Item { public int uid; public float[]? t; }
     public static int total, skipped;
 
-    public static List<Item> Encode()
-    {
-        var list = new List<Item>();
-        foreach (var b in BlockManager.Instance.GetBlocks().Values)
-        {
-            if (!Block.IsActive(b)) continue;
-            total++;
-            if (!b.IsTransformChanged())
-            {
-                skipped++;
-                continue;
-            }
-            list.Add(new Item { uid = b.uid, t = TransformBlob2.From(b.GetPosition(), Angle360(b.Object.Angle), b.Object.LocalScale.Length()) });
-        }
-        return list;
-    }
+    public static List<Item> Encode() =>
+        ReplayDecode.ChangedPoses(TransformBlob2.From, ref total, ref skipped).Select(x => new Item { uid = x.Uid, t = x.T }).ToList();
 
     public static void ResetCounters() => total = skipped = 0;
 
