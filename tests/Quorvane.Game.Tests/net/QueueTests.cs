@@ -24,7 +24,7 @@ public sealed class QueueTests
         w.Until(() => Failures(w) == 1);
         var first = Engine.Time.RealNow;
         w.Until(() => Failures(w) == 2);
-        Assert.Equal(4.0, Engine.Time.RealNow - first, precision: 1);
+        Assert.InRange(Engine.Time.RealNow - first, 4.0, 4.6); // the wait, and the frames while the refusal came back
         Assert.Contains(false, connection);
 
         w.Until(() => w.Messages.Count == 1, 60);
