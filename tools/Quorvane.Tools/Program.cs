@@ -1,7 +1,8 @@
 using Quorvane.Engine.Platform;
 using Quorvane.Tools.Driving;
+using Quorvane.Tools.Gallery;
 
-const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server URL]\n       Quorvane.Tools duel [A B] [--seeds N] [--png DIR]";
+const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server URL]\n       Quorvane.Tools duel [A B] [--seeds N] [--png DIR]\n       Quorvane.Tools gallery DIR [--language NAME] [--size WxH]";
 
 if (args.Length > 0 && args[0] == "duel")
     return Quorvane.Tools.Duel.Run(args[1..], Console.Out);
@@ -13,6 +14,7 @@ if (args.Length == 0)
 }
 
 var command = args[0];
+if (command == "gallery") return GalleryCommand.Run(args[1..], Console.Out);
 var options = StartOptions.Parse(args[1..], out var error);
 if (error != null)
 {

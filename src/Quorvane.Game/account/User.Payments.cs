@@ -59,7 +59,7 @@ public sealed partial class User
     }
 
     static void AskShop() =>
-        NetHost.AskQuestion(Env.Fix(Env.Text("Shop")), Env.Fix(Env.Text("Not enough gem. Go to shop?")), NetHost.OpenCashShop, null);
+        NetHost.AskQuestion(L.Fix(L.Get("Shop")), L.Fix(L.Get("Not enough gem. Go to shop?")), NetHost.OpenCashShop, null);
 
     /// <summary>The deploy points of one category already on the board of the edited hangar.</summary>
     static int DeployedPoints(string? category) =>
@@ -69,18 +69,18 @@ public sealed partial class User
     public void DeploySafe(string id, Vector2 p, Callback? callback, bool link)
     {
         var row = BlockInfoManager.Instance.Get(GetBlockID(id), verbose: false);
-        if (row != null && Env.Prefs.GetInt("KeyCheat", 0) <= 0)
+        if (row != null && !(App.Instance?.cheat.Value ?? false))
         {
             var level = GetXPLevel();
             var table = GetCurrentLevelLimit();
             var max = table.Get(row.Type, level);
             if (max < DeployedPoints(row.Type) + row.DeployPoint)
             {
-                var text = string.Format(CultureInfo.CurrentCulture, Env.Text("Limit by Level. Maximum block point of {0} is {1}"),
-                    Env.Fix(Env.Text("Category:" + row.Type)), max);
+                var text = string.Format(CultureInfo.CurrentCulture, L.Get("Limit by Level. Maximum block point of {0} is {1}"),
+                    L.Fix(L.Get("Category:" + row.Type)), max);
                 var more = table.Get(row.Type, level + 1) - max;
-                if (more > 0) text += "\n" + string.Format(CultureInfo.CurrentCulture, Env.Text("You can use {0} points at next level"), more);
-                NetHost.ShowMessage(Env.Fix(Env.Text("Info")), text, null, null);
+                if (more > 0) text += "\n" + string.Format(CultureInfo.CurrentCulture, L.Get("You can use {0} points at next level"), more);
+                NetHost.ShowMessage(L.Fix(L.Get("Info")), text, null, null);
                 return;
             }
         }

@@ -21,15 +21,27 @@ public static class NetHost
     /// The closable message dialog (title, text, system line or null, action on closing or null).
     /// // PENDING: DialogMessage.Show.
     /// </summary>
-    public static Action<string, string, string?, Action?> ShowMessage { get; set; } =
-        (title, text, system, _) => Logger.Info($"[message] {title}: {text}" + (system != null ? " / " + system : ""));
+    public static Action<string, string, string?, Action?> ShowMessage { get; set; } = (title, text, system, close) =>
+    {
+        if (Shell.ShowMessage is { } show)
+            show(title, text, system ?? "", () =>
+            {
+                close?.Invoke();
+                return true;
+            });
+        else Logger.Info($"[message] {title}: {text}" + (system != null ? " / " + system : ""));
+    };
 
     /// <summary>The question box with OK and Cancel (title, text, ok, cancel). // PENDING: DialogQuestion.Show.</summary>
     public static Action<string, string, Action?, Action?> AskQuestion { get; set; } =
         (title, text, _, _) => Logger.Info($"[question] {title}: {text}");
 
     /// <summary>A short notice (text, is an error). // PENDING: Toast.Show.</summary>
-    public static Action<string, bool> ShowToast { get; set; } = (text, error) => Logger.Info($"[toast{(error ? " error" : "")}] {text}");
+    public static Action<string, bool> ShowToast { get; set; } = (text, error) =>
+    {
+        if (Shell.Toast is { } toast) toast(text, error);
+        else Logger.Info($"[toast{(error ? " error" : "")}] {text}");
+    };
 
     /// <summary>The blocking notice with a text and a time-out in seconds of real time. // PENDING: DialogBlock.Show.</summary>
     public static Action<string, float> ShowWaiting { get; set; } = (_, _) => { };
@@ -42,7 +54,7 @@ public static class NetHost
 
     /// <summary>The text of a maintenance notice: its start and end as local date and time. // PENDING: MaintenanceNotification.GetText.</summary>
     public static Func<Api.Maintenance, string> MaintenanceText { get; set; } = m =>
-        Env.LocalDate(m.start) + " ~ " + Env.LocalDate(m.end);
+        Util.Time.SimpleLocalDateString(m.start) + " ~ " + Util.Time.SimpleLocalDateString(m.end);
 
     /// <summary>
     /// The reward presenter (box, extra gold, extra gems, skin or null, apply the rewards to the profile).
@@ -77,6 +89,6 @@ public static class NetHost
     /// <summary>Hands the tutorial its phase from the player's profile. // PENDING: TutorialManager.SetPhase.</summary>
     public static Action<int> TutorialPhase { get; set; } = _ => { };
 
-    /// <summary>The soft restart. // PENDING: App.RestartApp.</summary>
-    public static Action RestartApp { get; set; } = () => Logger.Info("soft restart");
+    /// <summary>The soft restart.</summary>
+    public static Action RestartApp { get; set; } = App.RestartApp;
 }

@@ -11,10 +11,19 @@ public abstract class EconomyFixture : IDisposable
     protected EconomyFixture()
     {
         BlockInfoManager.Instance.Load(JObject.Parse(Sheet));
-        Env.LoadConstants(JObject.FromObject(new { XPLevels = new[] { 100, 300, 600 } }));
+        EconomyFixture.LoadConstants(JObject.FromObject(new { XPLevels = new[] { 100, 300, 600 } }));
     }
 
-    public void Dispose() => Env.LoadConstants(null);
+    public void Dispose() => LoadConstants(null);
+
+    /// <summary>Loads server constants given as plain values, each wrapped as the game data writes them.</summary>
+    internal static void LoadConstants(JObject? values)
+    {
+        var table = new JObject();
+        if (values != null)
+            foreach (var p in values.Properties()) table[p.Name] = new JObject { ["ID"] = p.Name, ["Value"] = p.Value };
+        Variables.Instance.Load(table);
+    }
 
     protected void Hold(string cls, int level, int points, bool unlocked = true)
     {

@@ -99,18 +99,18 @@ public sealed class RewardChainTests
     public void Box_energy_does_not_count_refilled_points_twice()
     {
         // Stored 3, two points refilled by time since, a box with 1: the player has 6, not 8.
-        Env.LoadConstants(JObject.FromObject(new { EnergyMaxCount = 10, EnergyRefillDuration = 600 }));
+        EconomyFixture.LoadConstants(JObject.FromObject(new { EnergyMaxCount = 10, EnergyRefillDuration = 600 }));
         try
         {
             var user = Player();
             user.document.status.energy.count = 3;
-            user.document.status.energy.progressStartTime = Env.ServerNow() - 2 * 600 - 10;
+            user.document.status.energy.progressStartTime = Util.ServerTime.GetUnixTime() - 2 * 600 - 10;
             Assert.Equal(5, user.GetEnergy());
             var chain = new RewardChain(user, null, null, new Api.Box { grade = 1, energy = 1 }, true);
             ApplyAll(user, chain);
             Assert.Equal(6, user.GetEnergy());
         }
-        finally { Env.LoadConstants(null); }
+        finally { EconomyFixture.LoadConstants(null); }
     }
 
     [Theory]

@@ -27,7 +27,7 @@ public sealed class AccountTests
         Assert.False(w.Api.IsLoggedIn());
         var (title, text, close) = Assert.Single(w.Messages);
         Assert.Equal("Notice:ScheduledMaintenance", title);
-        Assert.Equal(Env.LocalDate((int)NetWorld.Start + 600) + " ~ " + Env.LocalDate((int)NetWorld.Start + 3600), text);
+        Assert.Equal(Util.Time.SimpleLocalDateString((int)NetWorld.Start + 600) + " ~ " + Util.Time.SimpleLocalDateString((int)NetWorld.Start + 3600), text);
         close!();
         Assert.Equal(1, w.Restarts);
 

@@ -25,7 +25,7 @@ public sealed class MainRoadTests
         Assert.True(api.IsLoggedIn());
         Assert.Equal("Alpha", App.mine.GetUserName());
         Assert.Equal(api.uid, App.mine.GetUID());
-        Assert.Equal(NetWorld.Start, Env.ServerNow(), tolerance: 2);
+        Assert.Equal(NetWorld.Start, Util.ServerTime.GetUnixTime(), tolerance: 2);
         // The password is protected: not in the plain settings, not in any log line.
         Assert.False(Preferences.Shared.HasKey(Api.KeyPassword));
         Assert.Equal(api.password, Api.Credentials.Get(Api.KeyPassword));

@@ -16,6 +16,7 @@ namespace Quorvane.Game.Tests.Net;
 public sealed class NetWorld : IAsyncDisposable
 {
     public const long Start = 1_798_000_000;
+    readonly GlobalState state = new();
     public readonly TestWorld T = new();
     public readonly ManualClock Clock = new(Start);
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "qv-net-" + Guid.NewGuid().ToString("N"));
@@ -64,9 +65,9 @@ public sealed class NetWorld : IAsyncDisposable
         DataFolder.Use(Path.Combine(Folder, "client"));
         Preferences.Shared = new Preferences(DataFolder.File(Preferences.FileName));
         Api.Credentials = new SealedFileCredentialStore();
-        Env.DeviceSkew = 0;
-        Env.LoadConstants(null);
-        Env.LoadFeatures(null);
+        TestClock.Skew(0);
+        Variables.Instance.Load(new Newtonsoft.Json.Linq.JObject());
+        Data.Features.Load(null);
         App.mine.document = new User.Document();
         App.enemy.document = new User.Document();
         BookmarkManager.Instance.Forget();
@@ -130,7 +131,7 @@ public sealed class NetWorld : IAsyncDisposable
             Xunit.Assert.Null(error);
             done(reply);
         }))!;
-        Env.LoadConstants(doc["variables"]);
+        Variables.Instance.Load(doc["variables"]);
         BlockInfoManager.Instance.Load(doc["blocks"]);
         Packages.Instance.Load(doc["packages"]);
         CashItems.Instance.Load(doc["cashItems"]);
@@ -162,6 +163,7 @@ public sealed class NetWorld : IAsyncDisposable
         T.Dispose();
         await StopServerAsync();
         Config.ServerAddressOverride = null;
+        state.Dispose();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

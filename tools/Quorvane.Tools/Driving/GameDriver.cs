@@ -199,6 +199,7 @@ public sealed class GameDriver : IDisposable
         World.Shutdown();
         Host.Dispose();
         log.Dispose();
+        DataFolder.Release();
     }
 }
 

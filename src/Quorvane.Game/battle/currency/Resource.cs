@@ -134,8 +134,7 @@ public sealed class Resource
             return timeLinearRate > 0 ? timeLinearRate : 0;
         }
 
-        // The connection's own constants stand in while the game data reaches only them.
-        static float Rate(string key) => Variables.To(key, Env.Constant(key, 0f));
+        static float Rate(string key) => Variables.To(key, 0f);
 
         /// <summary>Forgets the cached rates, so the next use reads them again.</summary>
         internal static void Reset() => goldExponentRate = timeLinearRate = 0;

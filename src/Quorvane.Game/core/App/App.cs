@@ -60,12 +60,14 @@ public sealed partial class App : Component
     // PENDING: net: the player's and the opponent's profiles (User), the purchase store and the game-services
     // wrapper are made here once the account and platform services land.
     public bool firstRun;
+    public LocalNotification localNotification = new();
     public readonly Util.PrefInt adsNetworkOrder = new("AdsNetworkOrder", 1);
     public readonly QualityParameter[] qualityParameters = { new() { fixedWidth = 1280 }, new() { fixedWidth = 1600 }, new() { fixedWidth = -1 } };
     public Util.Platform.DevicePeformance devicePerformance;
     public int pausedTime;
     public readonly List<(string type, string image, string link)?> listBanners = new();
     bool adsCreated;
+    SceneObject? splashObject;
     readonly List<AudioSource> effectSources = new();
 
     public static App? Instance => instance is { IsAlive: true } ? instance : null;
@@ -119,7 +121,7 @@ public sealed partial class App : Component
         }
         Shell.AttachApi?.Invoke(Object);
         SetUpAudio();
-        var splashObject = Shell.InstantiateUI != null
+        splashObject = Shell.InstantiateUI != null
             ? Shell.InstantiateUI("Splash", true, null)
             : Util.InstantiatePrefab("Splash", "Splash", safeArea ?? canvas);
         var splash = splashObject?.GetComponent<Splash>();
@@ -127,6 +129,7 @@ public sealed partial class App : Component
         if (splash != null) yield return splash.StartRoutine(splash.Show(OnSplashLastImage));
         else OnSplashLastImage();
         splashObject?.Destroy();
+        splashObject = null;
         // The screen never sleeps while the game runs: the desktop hosts do not dim it.
         ApplyVerbose(GetVerbose());
         initialized = true;
@@ -165,7 +168,8 @@ public sealed partial class App : Component
         Shell.InitLocalFileCache?.Invoke();
         Shell.MakeControllers?.Invoke();
         Shell.InitScreens?.Invoke();
-        if (Util.Find("Splash", false) is { } splash) splash.SetAsLastSibling();
+        // The splash stays drawn over the new screens until it has faded.
+        splashObject?.SetAsLastSibling();
     }
 
     protected override void OnFrame()

@@ -113,6 +113,15 @@ public static class MachineHost
     /// <summary>Hands the camera's share of a followed machine's movement to the editor's camera. // PENDING: the design editor.</summary>
     public static Action<Vector2> FollowCamera { get; set; } = _ => { };
 
+    /// <summary>Shows the tap hands at one or two points. // PENDING: the design screen's hands.</summary>
+    public static Action<Vector2, Vector2?> ShowTap { get; set; } = (_, _) => { };
+
+    /// <summary>Hides the tap hands. // PENDING: the design screen's hands.</summary>
+    public static Action HideTap { get; set; } = () => { };
+
+    /// <summary>Takes one undo step of the current design. // PENDING: the design editor's undo.</summary>
+    public static Action TakeSnapshot { get; set; } = () => { };
+
     /// <summary>A short notice on screen (text, is error). // PENDING: the notices.</summary>
     public static Action<string, bool> Toast { get; set; } = (_, _) => { };
 

@@ -53,11 +53,11 @@ public sealed partial class Rest : Component
     {
         if (addr == address) return false;
         address = addr;
-        Env.Prefs.SetString(KeyUserServerAddress, addr);
+        Prefs.SetString(KeyUserServerAddress, addr);
         return true;
     }
 
-    public string GetUserServerAddress() => Env.Prefs.GetString(KeyUserServerAddress, "");
+    public string GetUserServerAddress() => Prefs.GetString(KeyUserServerAddress, "");
 
     // ---- the queue ----
 
@@ -115,11 +115,11 @@ public sealed partial class Rest : Component
                 else requests.Remove(request);
                 continue;
             }
-            var text = Env.Fix(Env.Text("Connection failed."));
+            var text = L.Fix(L.Get("Connection failed."));
             Logger.Error(text);
             NetHost.ShowBlocker(false);
             NetHost.UpdateConnectionStatus(true);
-            NetHost.ShowMessage(Env.Fix(Env.Text("Error")), text, null, NetHost.RestartApp);
+            NetHost.ShowMessage(L.Fix(L.Get("Error")), text, null, NetHost.RestartApp);
             requests.Clear();
             if (ExitRequestLoopOnNetworkError) yield break;
         }
@@ -164,7 +164,7 @@ public sealed partial class Rest : Component
 
         if (IsSessionFailure(reply))
         {
-            Logger.Error(Env.Fix(Env.Text("Session failed.")));
+            Logger.Error(L.Fix(L.Get("Session failed.")));
             NetHost.RestartApp();
             yield break;
         }
@@ -204,7 +204,7 @@ public sealed partial class Rest : Component
     /// <summary>The gzip bytes as text, or null (logged) when they do not decompress.</summary>
     public static string? Decompress(byte[] rawData)
     {
-        var text = Env.UnGzip(rawData);
+        var text = Util.Compression.UnGzip(rawData);
         if (text == null) Logger.Error("Failed to un-gzip www.data");
         return text;
     }
@@ -282,7 +282,7 @@ public sealed partial class Rest : Component
         var reply = ParseObject(Encoding.UTF8.GetString(bytes), "request upload result parsing error: {0}");
         if (IsSessionFailure(reply))
         {
-            Logger.Error(Env.Fix(Env.Text("Session failed.")));
+            Logger.Error(L.Fix(L.Get("Session failed.")));
             NetHost.RestartApp();
             yield break;
         }
