@@ -1,7 +1,11 @@
 using Quorvane.Engine.Platform;
 using Quorvane.Tools.Driving;
 
-const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server URL]";
+const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server URL] [--trial]\n" +
+                     "       Quorvane.Tools bench [--frames N]";
+
+if (args.Length > 0 && args[0] == "bench")
+    return Quorvane.Tools.Bench.Run(args[1..], Console.Out);
 
 if (args.Length == 0)
 {
