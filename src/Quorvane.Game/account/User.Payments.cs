@@ -6,11 +6,8 @@ namespace Quorvane.Game;
 
 public sealed partial class User
 {
-    /// <summary>
-    /// The cost dialog: offers to make up a shortage with that many gems (gems, accept, cancel).
-    /// // PENDING: DialogCost.Show.
-    /// </summary>
-    public static Action<int, Action, Action?> ShowCostDialog { get; set; } = (_, _, _) => { };
+    /// <summary>The cost dialog: offers to make up a shortage with that many gems (gems, accept, cancel).</summary>
+    public static Action<int, Action, Action?> ShowCostDialog { get; set; } = (gem, accept, cancel) => UI.Instance?.dialogCost?.Show(gem, accept, cancel);
 
     /// <summary>Asks whether the purse may pay; the callback's flag tells whether gems make up a gold shortage.</summary>
     public void CheckResource(Resource cost, Action<bool>? callback, Action? callbackCancel)

@@ -26,8 +26,8 @@ public sealed class AccountTests
         w.Drain();
         Assert.False(w.Api.IsLoggedIn());
         var (title, text, close) = Assert.Single(w.Messages);
-        Assert.Equal("Notice:ScheduledMaintenance", title);
-        Assert.Equal(Util.Time.SimpleLocalDateString((int)NetWorld.Start + 600) + " ~ " + Util.Time.SimpleLocalDateString((int)NetWorld.Start + 3600), text);
+        Assert.Equal(L.Get("Notice:ScheduledMaintenance"), title);
+        Assert.Equal(NetHost.MaintenanceText(new Api.Maintenance { state = 1, type = 0, start = (int)NetWorld.Start + 600, end = (int)NetWorld.Start + 3600 }), text);
         close!();
         Assert.Equal(1, w.Restarts);
 
