@@ -19,6 +19,7 @@ public sealed class GameRun : IDisposable
         Test.World.Shutdown();
         beforeStart?.Invoke();
         Start = GameStartup.Start(Host, new StartOptions());
+        Test.SnapshotShell();
     }
 
     public World World => Start.World;

@@ -104,7 +104,7 @@ public abstract class MachineFixture : IDisposable
     {
         MachineHost.Screen = () => null;
         MachineHost.TutorialRunning = () => false;
-        BlockManager.Server = null;
+        BlockManager.Server = BlockManager.DefaultServer;
         world.Shutdown();
         Templates.Clear();
     }

@@ -290,7 +290,7 @@ public sealed partial class App : Component
 
     public static void ToggleUI()
     {
-        var ui = Shell.ScreensCanvas?.Invoke();
+        var ui = Shell.ScreensCanvas?.Invoke() ?? Instance?.canvas;
         ui?.SetActive(!ui.ActiveSelf);
     }
 

@@ -35,7 +35,7 @@ public sealed class QuorvaneGame : IGameEntry
     {
         Resources.ContentFolder ??= Assets.Shared.ContentFolder;
         ShellTemplates.Register();
-        MachineWiring.Connect();
+        Wiring.Connect();
         NetShell.Install();
         Language.UpdateAllTextFont();
         Util.Json.SetDefaultSettings();

@@ -29,7 +29,7 @@ public static class Shell
     public static Action<string, string, string, Func<bool>>? ShowMessage;
     /// <summary>A short notice (text, is error).</summary>
     public static Action<string, bool>? Toast;
-    /// <summary>The canvas the screens live on, to show and hide it.</summary>
+    /// <summary>The canvas the screens live on, to show and hide it; the first scene's "Canvas" when empty.</summary>
     public static Func<SceneObject?>? ScreensCanvas;
 
     // PENDING: net: the game-server client (Api) is added to the App's object; pause, resume and the account.

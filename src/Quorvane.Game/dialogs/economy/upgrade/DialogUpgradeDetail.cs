@@ -12,7 +12,7 @@ namespace Quorvane.Game;
 /// the next level; upgrade for gold, and the one upgrade-point production job with its progress, completion
 /// for gems and shortening by a rewarded ad.
 /// </summary>
-public sealed class DialogUpgradeDetail : EconomyDialog
+public sealed class DialogUpgradeDetail : Dialog
 {
     public const string ProductionKey = User.Progress.keyUpgradePointProduction;
     public const int DefaultAdSkipTime = 1800; // seconds, until the server's constant is read
@@ -69,8 +69,8 @@ public sealed class DialogUpgradeDetail : EconomyDialog
     public void Show(string classID, SceneObject? parent)
     {
         // The server's skip length is read before anything shows it.
-        adSkipTime = Env.Constant("ResearchDocumentADSkipTime", 0);
-        adSkipCountMax = Env.Constant("DailyLimit_ResearchDocumentSkip", 0);
+        adSkipTime = Variables.To("ResearchDocumentADSkipTime", 0);
+        adSkipCountMax = Variables.To("DailyLimit_ResearchDocumentSkip", 0);
         SetLabel(buttonUpgrade, "Text", L.Fix(L.Get("Upgrade")));
         SetLabel(buttonCompleteProgress, "Text", L.Fix(L.Get("Complete Now")));
         if (textValue != null) textValue.Text = Util.Time.ConvertString(adSkipTime);

@@ -4,11 +4,21 @@ using Quorvane.Game.Machine;
 
 namespace Quorvane.Game;
 
-/// <summary>Gives the machine simulation the shell's quality, sounds, server constants, notices and object pool.</summary>
-static class MachineWiring
+/// <summary>
+/// Gives the subsystems built beside the shell what they ask of it: the machine simulation the quality,
+/// sounds, server constants, notices and object pool; the server connection the soft restart; the battle
+/// world the server clock, sounds and a host for replay playback; the cards the sprites by name.
+/// </summary>
+static class Wiring
 {
     public static void Connect()
     {
+        NetHost.RestartApp = App.RestartApp;
+        Battle.BattleHost.ServerTime = () => Util.ServerTime.GetUnixTime();
+        Battle.BattleHost.PlaySound = name => SimpleAudioClips.Play(name, false);
+        Battle.Replay.RoutineHost = () => App.Instance;
+        UpgradeDetailPackage.Sprites = name => App.SpriteReference[name];
+
         MachineHost.Quality = () => (Quality)(int)App.QualityLevel;
         MachineHost.PlaySound = (name, x, y) => SimpleAudioClips.Play(name, x, y, 0, false, true);
         MachineHost.LoopSounds = SimpleAudioClips.Instance;
