@@ -38,4 +38,16 @@ public sealed class DeployLimitTests : IDisposable
         Assert.Contains(string.Format(L.Get("Limit by Level. Maximum block point of {0} is {1}"), L.Fix(L.Get("Category:Weapon")), 10), text);
         Assert.EndsWith(string.Format(L.Get("You can use {0} points at next level"), 4), text);
     }
+
+    [Fact]
+    public void Archiving_nothing_says_so_or_stays_silent()
+    {
+        string? cleared = null;
+        App.mine.ArchiveAll(e => cleared = e);
+        Assert.Equal("already cleared", cleared);
+        var called = false;
+        App.mine.Archive(new List<int>(), _ => called = true);
+        App.mine.Archive((List<int>?)null, _ => called = true);
+        Assert.False(called);
+    }
 }
