@@ -97,8 +97,36 @@ public sealed partial class User
         }, link);
     }
 
-    /// <summary>Raised after a block or package was placed: the screens refresh their badges and limits.</summary>
+    /// <summary>Raised after blocks were placed or taken off: the screens refresh their badges and limits.</summary>
     public static event Action? Deployed;
+
+    /// <summary>
+    /// Takes one block off the design board: deselected, removed, with the "Toast:Archived" notice.
+    /// // PENDING: the design editor's Manipulation.RemoveBlock, which also deselects.
+    /// </summary>
+    public static Action<int> RemoveBlock { get; set; } = uid =>
+    {
+        BlockManager.Instance.Remove(uid);
+        NetHost.ShowToast(L.Get("Toast:Archived"), false);
+    };
+
+    /// <summary>Takes a block off the design board back into the inventory.</summary>
+    public void Archive(int uid, Callback? callback)
+    {
+        RemoveBlock(uid);
+        Deployed?.Invoke();
+        BlockManager.Instance.RefreshPower(Block.Side.Mine);
+        callback?.Invoke(null);
+    }
+
+    /// <summary>Takes the selected blocks off one after another; an empty selection does nothing.</summary>
+    public void Archive(List<int>? uids, Callback? callback)
+    {
+        if (uids == null || uids.Count == 0) return;
+        var tasks = uids.Select(uid => (Async.Task)(done => Archive(uid, _ => done(null)))).ToArray();
+        Async.Series(tasks, _ => callback?.Invoke(null));
+        BlockManager.Instance.RefreshPower(Block.Side.Mine);
+    }
 
     /// <summary>Takes every block of the edited hangar off the board.</summary>
     public void ArchiveAll(Callback? callback)
@@ -110,6 +138,7 @@ public sealed partial class User
             return;
         }
         foreach (var block in blocks) BlockManager.Instance.Remove(block);
+        Deployed?.Invoke();
         BlockManager.Instance.RefreshPower(Block.Side.Mine);
         callback?.Invoke(null);
     }
