@@ -75,7 +75,7 @@ public static class FortressHost
     public static Func<User.Progress> Progress { get; set; } = () => App.mine.GetProgress();
 
     /// <summary>Server time in Unix seconds.</summary>
-    public static Func<int> ServerNow { get; set; } = Env.ServerNow;
+    public static Func<int> ServerNow { get; set; } = Util.ServerTime.GetUnixTime;
 
     public static bool IsFortress() => MachineHost.IsLayout(ScreenLayout.Fortress);
 }
