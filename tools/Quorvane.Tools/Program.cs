@@ -1,9 +1,14 @@
 using Quorvane.Engine.Platform;
 using Quorvane.Tools.Driving;
+using Quorvane.Tools.Gallery;
 
 const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server URL] [--trial]\n" +
+                     "       Quorvane.Tools duel [A B] [--seeds N] [--png DIR]\n" +
+                     "       Quorvane.Tools gallery DIR [--language NAME] [--size WxH]\n" +
                      "       Quorvane.Tools bench [--frames N]";
 
+if (args.Length > 0 && args[0] == "duel")
+    return Quorvane.Tools.Duel.Run(args[1..], Console.Out);
 if (args.Length > 0 && args[0] == "bench")
     return Quorvane.Tools.Bench.Run(args[1..], Console.Out);
 
@@ -14,6 +19,7 @@ if (args.Length == 0)
 }
 
 var command = args[0];
+if (command == "gallery") return GalleryCommand.Run(args[1..], Console.Out);
 var options = StartOptions.Parse(args[1..], out var error);
 if (error != null)
 {

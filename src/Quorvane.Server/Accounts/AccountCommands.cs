@@ -112,7 +112,7 @@ public static class AccountCommands
         {
             reply["maintenance"] = notice;
             if (notice["state"]!.GetValue<int>() == 1)
-                throw Maintenance(notice);
+                throw Maintenance((JsonObject)notice.DeepClone());
         }
         return reply;
     }

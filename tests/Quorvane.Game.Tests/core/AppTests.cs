@@ -139,4 +139,75 @@ public sealed class AppTests
         Assert.Equal(restarts, entered);
         Shell.EnterLogin = null;
     }
+
+    [Fact]
+    public void ASoftRestartAfterChoosingALanguageBringsItsTextsAndFont()
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        Assert.Equal("d", L.Get("Day"));
+        Language.Set("Japanese");
+        App.RestartApp();
+        Assert.Equal("Noto Sans CJK JP", Engine.Widgets.Text.Fonts.Fallbacks[0]);
+        Assert.Equal("d", L.Get("Day")); // the shipped table is English only: Japanese falls back to it
+        Language.Set("Thai");
+        App.RestartApp();
+        Assert.Equal("Noto Sans Thai", Engine.Widgets.Text.Fonts.Current);
+        Language.Set("English");
+        App.RestartApp();
+        Language.Reset();
+    }
+
+    [Fact]
+    public void OnARussianDeviceTheAdNetworksAreReversedWhateverWasStored()
+    {
+        using var run = new GameRun(() => Prefs.SetInt("KeyAdsNetworkOrder", 1));
+        run.Host.Services.Locale = "ru-RU";
+        run.RunUntilInitialised();
+        var orders = new List<int>();
+        Shell.SetAdsOrder = orders.Add;
+        run.App.InitializeAds();
+        run.App.InitializeAds();
+        Assert.Equal(new[] { -1 }, orders);
+        Assert.Equal(-1, Prefs.GetInt("KeyAdsNetworkOrder"));
+        Shell.SetAdsOrder = null;
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("refused", false)]
+    public void AnAccountDeletionTheServerAcceptsClearsItSaysSoAndRestarts(string? reply, bool accepted)
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        var log = new List<string>();
+        Shell.Unregister = (token, os, done) => done(reply);
+        Shell.ClearAccountInfo = () => log.Add("cleared");
+        Shell.Toast = (text, error) => log.Add(text);
+        Shell.EnterLogin = () => log.Add("login");
+        App.Unregister("token", Config.GetOS(), () => log.Add("callback"));
+        run.Seconds(0.5);
+        Assert.Equal(accepted ? new[] { "callback", "cleared", L.Get("Toast:Unregistered") } : Array.Empty<string>(), log);
+        run.Seconds(0.6);
+        Assert.Equal(accepted, log.Contains("login"));
+        Shell.Unregister = null;
+        Shell.ClearAccountInfo = null;
+        Shell.Toast = null;
+        Shell.EnterLogin = null;
+    }
+
+    [Theory]
+    [InlineData(100, 100)]
+    [InlineData(101, 104)]
+    public void TheConsoleCutsLongMessages(int length, int shown)
+    {
+        using var run = new GameRun();
+        var obj = run.World.Add(new SceneObject("console"));
+        var label = new SceneObject("TextConsole", obj).AddComponent<Engine.Widgets.Text.Label>();
+        var console = obj.AddComponent<Console>();
+        run.Seconds(1.0 / 60);
+        PlatformLog.Info(new string('x', length));
+        Assert.Equal(shown, label.Text.Split('\n')[1].Length);
+        Assert.Equal(1, console.lineCount);
+    }
 }

@@ -139,3 +139,29 @@ public sealed class FoundationTests
         Assert.Same(first, Singleton<Thing>.Instance);
     }
 }
+
+public sealed class LogFormTests
+{
+    [Fact]
+    public void JsonLinesCarryTheirMembersInOrder()
+    {
+        var line = (Newtonsoft.Json.Linq.JObject)Util.Json.Parse(Logger.ConsoleJsonLine(Logger.Level.Warning, "low fuel"))!;
+        Assert.Equal(new[] { "level", "type", "suid", "codeName", "message", "timestamp" }, line.Properties().Select(p => p.Name));
+        Assert.Equal(("warning", "uncategorized", "qv7", "low fuel"),
+            (line.Value<string>("level"), line.Value<string>("type"), line.Value<string>("codeName"), line.Value<string>("message")));
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{7}Z$", line.Value<string>("timestamp"));
+    }
+
+    [Fact]
+    public void ALapTimerWithoutAPrefixWritesNothing()
+    {
+        using var t = new TestWorld();
+        var timer = new LapTimer();
+        timer.Start("");
+        Assert.True(timer.Stop("x") >= TimeSpan.Zero);
+        Assert.Empty(t.Log);
+        timer.Start("load");
+        timer.Laptime("tables");
+        Assert.StartsWith("load: tables ", Assert.Single(t.Log).text);
+    }
+}

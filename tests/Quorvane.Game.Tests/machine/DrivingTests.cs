@@ -16,6 +16,8 @@ public sealed class DrivingTests : MachineFixture
         sheet.Put(new Block.Info { ID = "Frame2x4.1", ClassID = "Frame2x4", Level = 1, Prefab = "Frame2x4", Type = "Frame", Design = 1, HP = 400, Mass = 1.6f, Friction = 0.6f, LinkHP = 600, LinkTorque = 900 });
         sheet.Put(new Block.Info { ID = "Wheel1.1", ClassID = "Wheel1", Level = 1, Prefab = "Wheel1", Type = "Wheel", Design = 1, HP = 220, Mass = 0.8f, Friction = 1, Speed = 420, Torque = 260, LinkHP = 500, LinkTorque = 700, DefaultChannel = 1 });
         sheet.Put(new Block.Info { ID = "Cannon.1", ClassID = "Cannon", Level = 1, Prefab = "Cannon", Type = "Weapon", Design = 1, Coloring = 1, HP = 420, Mass = 1.3f, LinkHP = 600, LinkTorque = 850, DefaultChannel = 5 });
+        sheet.Put(new Block.Info { ID = "Track.1", ClassID = "Track", Level = 1, Prefab = "Track", Type = "Wheel", Design = 1, HP = 900, Mass = 3, Friction = 1.3f, Speed = 320, Torque = 900, LinkHP = 800, LinkTorque = 1100, DefaultChannel = 1 });
+        sheet.Put(new Block.Info { ID = "Walker.1", ClassID = "Walker", Level = 1, Prefab = "Walker", Type = "Wheel", Design = 1, HP = 700, Mass = 2, Friction = 1.2f, Speed = 1, Torque = 600, LinkHP = 700, LinkTorque = 1000, DefaultChannel = 1 });
         sheet.Put(new Block.Info { ID = "MotorMount.1", ClassID = "MotorMount", Level = 1, Prefab = "MotorMount", Type = "Mechanism", Design = 1, HP = 300, Mass = 0.9f, Speed = 60, Torque = 500, LinkHP = 550, LinkTorque = 800, DefaultChannel = 2 });
         var floor = world.Add(new SceneObject("Floor") { LocalPosition = new Vector3(0, -0.5f, 0) });
         floor.Layer = Layers.NameToLayer(Block.layerPlatform);
@@ -83,6 +85,44 @@ public sealed class DrivingTests : MachineFixture
         Steps(600); // 20 s
         Assert.True(Vector3.Distance(start, frame.GetPosition()) < 0.05f);
         Assert.Equal(3, frame.GetLinkedAllBlocks().Count);
+    }
+
+    [Fact]
+    public void ATrackRampsUpAndRollsItsMachineForwardWithItsBeltGoingRound()
+    {
+        var track = Add("Track.1", 5, 0.7f, slot: Block.Slot.NA);
+        var frame = Add("Frame2x4.1", 5, 1.6f, slot: Block.Slot.NA);
+        Join(frame, track);
+        manager.RebuildGroup();
+        manager.Run();
+        Steps(30);
+        var caterpillar = track.Object.GetComponent<ActuatorCaterpillar>()!;
+        Assert.InRange(caterpillar.LinkCount, 10, 16);
+        var start = track.GetPosition().X;
+        var firstLink = track.Object.Find("track0")!.Position2;
+        track.Signal(1);
+        Steps(2);
+        Assert.InRange(caterpillar.WheelAngularSpeed, 0.05f * 57.3f, 0.25f * 57.3f); // ramping, 0.1 a step
+        Steps(90);
+        Assert.Equal(320f / 100 * 57.29578f, caterpillar.WheelAngularSpeed, 1);
+        Assert.True(track.GetPosition().X - start > 1.5f, $"moved {track.GetPosition().X - start}");
+        Assert.NotEqual(firstLink, track.Object.Find("track0")!.Position2);
+    }
+
+    [Fact]
+    public void AWalkerHeldForwardStepsAndMovesForward()
+    {
+        var walker = Add("Walker.1", 5, 2.3f, slot: Block.Slot.NA);
+        manager.RebuildGroup();
+        manager.Run();
+        Steps(45);
+        var legs = walker.Object.GetComponent<ActuatorLeg>()!;
+        var start = walker.GetPosition().X;
+        walker.Signal(1);
+        Steps(150); // 5 s: two full steps and the start of a third
+        Assert.True(legs.IsStepping);
+        Assert.True(walker.GetPosition().Y > 1.0f, $"fell to {walker.GetPosition().Y}"); // still standing
+        Assert.True(walker.GetPosition().X - start > 0.2f, $"moved {walker.GetPosition().X - start}");
     }
 
     /// <summary>Joins every free link of a to a free link of b at the same spot.</summary>

@@ -65,6 +65,19 @@ public abstract class MachineFixture : IDisposable
         return root;
     }
 
+    /// <summary>The game's own templates, on the design screen, with the given rows.</summary>
+    protected static void DesignWith(params Block.Info[] rows)
+    {
+        MachineHost.Screen = () => ScreenLayout.Design;
+        BlockTemplates.RegisterAll();
+        foreach (var row in rows) BlockInfoManager.Instance.Put(row);
+    }
+
+    protected static readonly Block.Info Frame2x2Row = new()
+    {
+        ID = "Frame2x2.1", ClassID = "Frame2x2", Level = 1, Prefab = "Frame2x2", Type = "Frame", Design = 1, Rotation = 1, HP = 200, Mass = 1, LinkHP = 100,
+    };
+
     /// <summary>A test template: a root with a body and a box collider, finished by the caller.</summary>
     protected static void Template(string name, Vector2 size, Action<SceneObject> finish)
     {

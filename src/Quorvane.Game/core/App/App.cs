@@ -67,6 +67,7 @@ public sealed partial class App : Component
     public int pausedTime;
     public readonly List<(string type, string image, string link)?> listBanners = new();
     bool adsCreated;
+    SceneObject? splashObject;
     readonly List<AudioSource> effectSources = new();
 
     public static App? Instance => instance is { IsAlive: true } ? instance : null;
@@ -120,7 +121,7 @@ public sealed partial class App : Component
         }
         Shell.AttachApi?.Invoke(Object);
         SetUpAudio();
-        var splashObject = Shell.InstantiateUI != null
+        splashObject = Shell.InstantiateUI != null
             ? Shell.InstantiateUI("Splash", true, null)
             : Util.InstantiatePrefab("Splash", "Splash", safeArea ?? canvas);
         var splash = splashObject?.GetComponent<Splash>();
@@ -128,6 +129,7 @@ public sealed partial class App : Component
         if (splash != null) yield return splash.StartRoutine(splash.Show(OnSplashLastImage));
         else OnSplashLastImage();
         splashObject?.Destroy();
+        splashObject = null;
         // The screen never sleeps while the game runs: the desktop hosts do not dim it.
         ApplyVerbose(GetVerbose());
         initialized = true;
@@ -166,7 +168,8 @@ public sealed partial class App : Component
         Shell.InitLocalFileCache?.Invoke();
         Shell.MakeControllers?.Invoke();
         Shell.InitScreens?.Invoke();
-        if (Util.Find("Splash", false) is { } splash) splash.SetAsLastSibling();
+        // The splash stays drawn over the new screens until it has faded.
+        splashObject?.SetAsLastSibling();
     }
 
     protected override void OnFrame()
@@ -213,6 +216,8 @@ public sealed partial class App : Component
         Shell.HideAllDialogs?.Invoke();
         app.StopAllRoutines();
         Language.Reload();
+        // A language chosen in the settings brings its font along.
+        Language.UpdateAllTextFont();
         app.ApplyQualityOption();
         Shell.EnterLogin?.Invoke();
     }

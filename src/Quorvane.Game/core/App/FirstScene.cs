@@ -16,7 +16,9 @@ public sealed class QuorvaneGame : IGameEntry
 {
     public void Start(GameStart start)
     {
-        if (start.Options.ServerUrl is { Length: > 0 } server) Config.ServerAddressOverride = server;
+        // PENDING: desktop: without --server the program starts the game server inside its own process and
+        // passes that server's address here; until then the build's address (the built-in server's default port) stands.
+        if (start.Options.ServerUrl is { Length: > 0 } server) Config.UseServer(server);
         Build(start.World);
         // Minimising pauses and restoring resumes, always in pairs; closing the window quits.
         start.Loop.Paused += () => App.Instance?.OnApplicationPause(true);
@@ -33,6 +35,9 @@ public sealed class QuorvaneGame : IGameEntry
     {
         Resources.ContentFolder ??= Assets.Shared.ContentFolder;
         ShellTemplates.Register();
+        MachineWiring.Connect();
+        NetShell.Install();
+        Language.UpdateAllTextFont();
         Util.Json.SetDefaultSettings();
 
         var registry = new SceneObject("References");

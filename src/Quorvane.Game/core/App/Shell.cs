@@ -34,6 +34,8 @@ public static class Shell
 
     // PENDING: net: the game-server client (Api) is added to the App's object; pause, resume and the account.
     public static Action<SceneObject>? AttachApi;
+    /// <summary>The player's account id as the server client holds it.</summary>
+    public static Func<string>? AccountId;
     public static Action? ApiPause;
     public static Action? ApiResume;
     public static Action? ClearAccountInfo;

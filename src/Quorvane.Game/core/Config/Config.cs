@@ -82,6 +82,13 @@ public static partial class Config
     /// <summary>Replaces the game-server address of this run (a command-line choice or the built-in server).</summary>
     public static string? ServerAddressOverride { get; set; }
 
+    /// <summary>Talks to the game server at this address for this run; its gateway document comes from it too.</summary>
+    public static void UseServer(string baseUrl)
+    {
+        ServerAddressOverride = baseUrl.TrimEnd('/');
+        gateway = ServerAddressOverride + "/gateway.json";
+    }
+
     public static Platform GetCurrentPlatform() => Platform.Zorva;
     public static Build GetCurrentBuild() => Build.Production;
     public static OS GetCurrentOS() => OS.Android;

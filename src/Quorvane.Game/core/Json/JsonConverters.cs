@@ -138,3 +138,9 @@ public sealed class RectIntConverter : MemberJsonConverter<RectInt>
     protected override void Write(JsonWriter w, RectInt v, JsonSerializer s) { Int(w, "x", v.x); Int(w, "y", v.y); Int(w, "width", v.width); Int(w, "height", v.height); }
     protected override RectInt Read(JObject o, JsonSerializer s) => new(I(o, "x"), I(o, "y"), I(o, "width"), I(o, "height"));
 }
+
+public sealed class RectConverter : MemberJsonConverter<Quorvane.Engine.Widgets.Rect>
+{
+    protected override void Write(JsonWriter w, Quorvane.Engine.Widgets.Rect v, JsonSerializer s) { Float(w, "x", v.X); Float(w, "y", v.Y); Float(w, "width", v.Width); Float(w, "height", v.Height); }
+    protected override Quorvane.Engine.Widgets.Rect Read(JObject o, JsonSerializer s) => new(F(o, "x"), F(o, "y"), F(o, "width"), F(o, "height"));
+}

@@ -35,8 +35,7 @@ public static partial class Util
             {
                 new Vector2Converter(), new Vector2IntConverter(), new Vector3Converter(), new Vector3IntConverter(),
                 new Vector4Converter(), new QuaternionConverter(), new ColorConverter(), new BoundsConverter(),
-                new BoundsIntConverter(), new RectIntConverter(),
-                // PENDING: widgets: the float rectangle converter joins here once the engine's rectangle lands.
+                new BoundsIntConverter(), new RectConverter(), new RectIntConverter(),
             },
         };
 

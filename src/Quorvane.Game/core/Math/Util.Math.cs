@@ -16,8 +16,7 @@ public static partial class Util
         public const float Rad2Deg = 57.29578f;
 
         /// <summary>The 2D physics engine's gravity, read at each ballistic call.</summary>
-        // PENDING: physics: read the engine's gravity once the physics system lands in main.
-        public static Func<Vector2> ReadGravity = () => new Vector2(0, -9.81f);
+        static Vector2 ReadGravity() => Engine.Physics.Gravity;
 
         // ---- random draws ----
 
@@ -149,7 +148,7 @@ public static partial class Util
         public static float GetDistance(Ray ray, Vector3 point) => Vector3.Cross(ray.direction, point - ray.origin).Length();
         public static float DistanceToLine(Ray ray, Vector3 point) => GetDistance(ray, point);
 
-        public static float KineticEnergy(float mass, Vector2 velocity) => 0.5f * mass * velocity.LengthSquared();
+        public static float KineticEnergy(Engine.Body body) => 0.5f * body.Mass * body.Velocity.LengthSquared();
 
         public static float Distance2DY(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
         public static float Distance2D(Vector3 v) => Distance2DY(v);

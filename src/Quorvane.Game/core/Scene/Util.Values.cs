@@ -74,12 +74,26 @@ public static partial class Util
         return MathF.Sqrt(w * w + h * h);
     }
 
+    /// <summary>Saves a picture of the main camera's view at that many times the window's size in the data folder.</summary>
+    public static string? CaptureScreenshot(int scale)
+    {
+        var camera = Camera.Main;
+        if (camera == null) return null;
+        var name = "screenshot" + DateTime.Now.ToString("_yyyy-MM-dd_HH-mm-ss_", CultureInfo.InvariantCulture) + "x" + scale + ".png";
+        using var picture = camera.Capture(Screen.PixelWidth * scale, Screen.PixelHeight * scale);
+        File.WriteAllBytes(DataFolder.File(name), ImageCodec.EncodePng(picture));
+        PlatformLog.Info(name + " saved");
+        return name;
+    }
+
     public static partial class Platform
     {
         /// <summary>Escapes for a link: form-style escaping with every "+" then written "%20".</summary>
         public static string EscapeURL(string url) => System.Net.WebUtility.UrlEncode(url).Replace("+", "%20");
 
         /// <summary>Opens a support mail with the player's account id in its body.</summary>
+        public static void OpenEmail() => OpenEmail(Shell.AccountId?.Invoke() ?? "");
+
         public static void OpenEmail(string accountId)
         {
             var link = "mailto:" + Config.supportEmail + "?body=" + EscapeURL("uid: " + accountId);

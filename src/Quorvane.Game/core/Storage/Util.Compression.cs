@@ -142,7 +142,7 @@ public static partial class Util
         }
     }
 
-    public static class IO
+    public static partial class IO
     {
         public static bool HasExtension(string fileName, params string[] exts) =>
             exts.Any(e => fileName.EndsWith(e, StringComparison.OrdinalIgnoreCase));

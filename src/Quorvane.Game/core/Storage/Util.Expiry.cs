@@ -22,16 +22,27 @@ public static partial class Util
 
         public bool HasUnsavedChanges => !changeSaved;
 
+        /// <summary>
+        /// Which keys the record takes. Its keys name files in the data folder that are deleted when they
+        /// expire, so by default only plain file names are taken, from callers and from the file alike.
+        /// </summary>
+        public Func<string, bool> AcceptKey { get; init; } = IO.IsSafeFileName;
+
         public void Add(string key, int expiry)
         {
             if (string.IsNullOrEmpty(key)) return;
+            if (!AcceptKey(key))
+            {
+                Logger.Error("Expiry key refused: " + key);
+                return;
+            }
             expiries[key] = Time.UnixTime() + expiry;
             changeSaved = false;
         }
 
         public void Move(string source, string target)
         {
-            if (string.IsNullOrEmpty(source) || string.IsNullOrEmpty(target) || !expiries.Remove(source, out var time)) return;
+            if (string.IsNullOrEmpty(source) || string.IsNullOrEmpty(target) || !AcceptKey(target) || !expiries.Remove(source, out var time)) return;
             expiries[target] = time;
             changeSaved = false;
         }
@@ -73,7 +84,14 @@ public static partial class Util
                 var token = JToken.Parse(File.ReadAllText(GetConfigPath()));
                 if (token.Type == JTokenType.Null) expiries = new Dictionary<string, int>();
                 else if (token is JObject obj && obj.Properties().All(p => p.Value.Type == JTokenType.Integer))
-                    expiries = obj.Properties().ToDictionary(p => p.Name, p => p.Value.Value<int>());
+                {
+                    expiries = new Dictionary<string, int>();
+                    foreach (var p in obj.Properties())
+                    {
+                        if (AcceptKey(p.Name)) expiries[p.Name] = p.Value.Value<int>();
+                        else Logger.Error("Expiry key refused: " + p.Name);
+                    }
+                }
                 else throw new JsonException("not an object of integers");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or OverflowException or FormatException)

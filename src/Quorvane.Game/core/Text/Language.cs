@@ -210,7 +210,8 @@ public static class Language
     /// <summary>The device language's name in the list's terms; unlisted languages give their English name.</summary>
     public static string SystemLanguageName()
     {
-        var tag = HostLoop.Current?.Host.Services.Locale ?? CultureInfo.CurrentUICulture.Name;
+        var loop = HostLoop.Current;
+        var tag = loop != null && loop.World == World.Current ? loop.Host.Services.Locale : CultureInfo.CurrentUICulture.Name;
         return NameOfLocale(tag);
     }
 

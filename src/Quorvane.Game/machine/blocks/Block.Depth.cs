@@ -37,7 +37,7 @@ public sealed partial class Block
             case LayerDepth.Effect: baseDepth = EffectBaseDepth; break;
             case LayerDepth.Projectile: baseDepth = ProjectileBaseDepth; break;
             default:
-                MachineLog.Error("LayorDepth not found. " + depth);
+                Logger.Error("LayorDepth not found. " + depth);
                 baseDepth = 0;
                 break;
         }

@@ -221,7 +221,16 @@ public sealed partial class Block
             var o = initial.collidersOffsets[i];
             colliders[i].Offset = m ? new Vector2(-o.X, o.Y) : o;
         }
-        // PENDING: sprite flips and mirrored polygon points once renderers and polygon colliders land.
+        var sprites = Object.GetComponentsInChildren<Quorvane.Engine.Graphics.SpriteRenderer>(includeInactive: true);
+        for (var i = 0; i < sprites.Count && i < initial.renderersFlip.Count; i++) sprites[i].FlipX = initial.renderersFlip[i] != m;
+        var polygons = Object.GetComponents<PolygonCollider>();
+        for (var i = 0; i < polygons.Count && i < initial.polygonColliderPoints.Count; i++)
+        {
+            // Mirrored points reverse their winding; the new array is the block's own, the record stays as it was.
+            var points = initial.polygonColliderPoints[i].Select(p => m ? new Vector2(-p.X, p.Y) : p).ToArray();
+            if (m) Array.Reverse(points);
+            polygons[i].Points = points;
+        }
         designParameter?.Refresh();
         RefreshChildrenTransform();
         InvalidateBounds();

@@ -139,17 +139,8 @@ public interface IDesignParameter
 /// <summary>A soldier on a block. // PENDING: the soldiers of the battle world implement it.</summary>
 public interface ISoldier { }
 
-/// <summary>
-/// Localised texts the machine shows. // PENDING: the localisation lookup of the foundation; until then the key's
-/// text after its last colon.
-/// </summary>
+/// <summary>Localised texts the machine shows, shaped for display.</summary>
 public static class MachineText
 {
-    public static Func<string, string> Lookup { get; set; } = key =>
-    {
-        var colon = key.LastIndexOf(':');
-        return colon >= 0 ? key[(colon + 1)..] : key;
-    };
-
-    public static string Get(string key) => Lookup(key);
+    public static string Get(string key) => L.Fix(L.Get(key));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine;
+using Quorvane.Engine.Graphics;
 
 namespace Quorvane.Game.Machine;
 
@@ -33,7 +34,8 @@ public sealed class BlockInitialStats
         foreach (var collider in MachinePhysics.Colliders(obj)) stat.collidersOffsets.Add(collider.Offset);
         foreach (var t in Block.TransformsOf(obj))
             stat.initialPositions.Add((t.LocalPosition, t.LocalScale, new Vector3(0, 0, t.LocalAngle)));
-        // PENDING: renderer flips, root polygon points and the atlas name once renderers and polygons land.
+        foreach (var r in obj.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) stat.renderersFlip.Add(r.FlipX);
+        foreach (var polygon in obj.GetComponents<PolygonCollider>()) stat.polygonColliderPoints.Add(polygon.Points.ToArray());
         stats[templateName] = stat;
     }
 

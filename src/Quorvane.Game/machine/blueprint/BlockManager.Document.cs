@@ -109,7 +109,7 @@ public sealed partial class BlockManager
         try { document = JsonConvert.DeserializeObject<Document>(text, MachineJson.Settings); }
         catch (JsonException e)
         {
-            MachineLog.Error("Blueprint unreadable. " + e.Message);
+            Logger.Error("Blueprint unreadable. " + e.Message);
             return new List<Block>();
         }
         return document == null ? new List<Block>() : Deserialize(document, slot, side, sameBUID, forceFlip, buid);

@@ -45,7 +45,7 @@ public sealed partial class BlockManager
         }
         catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException)
         {
-            MachineLog.Error("Blueprint unreadable. " + e.Message);
+            Logger.Error("Blueprint unreadable. " + e.Message);
             return false;
         }
     }
@@ -109,7 +109,7 @@ public sealed partial class BlockManager
     static void SafeRun(Action<string?>? chain, string? error)
     {
         try { chain?.Invoke(error); }
-        catch (Exception e) { MachineLog.Error("Callback failed. " + e); }
+        catch (Exception e) { Logger.Error("Callback failed. " + e); }
     }
 
     public void LoadMine(Block.Slot slot, Vector3 offset, Action<string?>? chain) =>

@@ -3,10 +3,7 @@ using Quorvane.Engine;
 
 namespace Quorvane.Game.Machine;
 
-/// <summary>
-/// Delayed calls on game time, run by one persistent object of the current world.
-/// // PENDING: the application object's delayed calls replace this runner once the shell lands.
-/// </summary>
+/// <summary>Delayed calls on game time for a world without the application object (tools and tests).</summary>
 sealed class DelayedCalls : Component
 {
     static DelayedCalls? runner;
@@ -37,6 +34,6 @@ sealed class DelayedCalls : Component
             while ((real ? Time.RealNow : Time.Now) < end) yield return null;
         }
         try { action(); }
-        catch (Exception e) { MachineLog.Error("Delayed call failed: " + e); }
+        catch (Exception e) { Logger.Error("Delayed call failed: " + e); }
     }
 }

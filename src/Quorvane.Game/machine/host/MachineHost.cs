@@ -49,14 +49,18 @@ public static class MachineHost
             ? classOrId
             : Block.Info.MakeID(classOrId, 1 + Math.Max(0, levelOffset));
 
-    /// <summary>Graphics quality. // PENDING: the application's quality setting.</summary>
-    public static Func<Quality> Quality { get; set; } = () => Machine.Quality.High;
+    /// <summary>Graphics quality: the application's setting.</summary>
+    public static Func<Quality> Quality { get; set; } = () => (Machine.Quality)(int)App.QualityLevel;
 
-    /// <summary>Plays a one-shot sound at a world point (name prefix, x, y). // PENDING: the sound pool.</summary>
-    public static Action<string, float, float> PlaySound { get; set; } = (_, _, _) => { };
+    /// <summary>Plays a one-shot sound at a world point (name prefix, x, y), not twice on one spot at once.</summary>
+    public static Action<string, float, float> PlaySound { get; set; } = (name, x, y) =>
+    {
+        if (float.IsNaN(x)) SimpleAudioClips.Play(name, loop: false);
+        else SimpleAudioClips.Play(name, x, y, 0, loop: false, needTimeGap: true);
+    };
 
-    /// <summary>The looping-sound service of driven parts. // PENDING: the sound pool.</summary>
-    public static ILoopSoundPlayer LoopSounds { get; set; } = new SilentLoopSounds();
+    /// <summary>The looping-sound service of driven parts.</summary>
+    public static ILoopSoundPlayer LoopSounds { get; set; } = SimpleAudioClips.Instance;
 
     /// <summary>Shakes the camera (point, strength). // PENDING: the camera effects.</summary>
     public static Action<Vector3, float> CameraShake { get; set; } = (_, _) => { };
@@ -64,25 +68,19 @@ public static class MachineHost
     /// <summary>Shake and shock wave of an explosion (point, shake, shock). // PENDING: the camera effects.</summary>
     public static Action<Vector3, float, float> CameraEffect { get; set; } = (_, _, _) => { };
 
-    /// <summary>
-    /// Takes an effect object of a template at a point and rotation under a parent. // PENDING: the effect pool;
-    /// until then a fresh copy of the template, or none when no template of that name exists.
-    /// </summary>
+    /// <summary>An effect object of a template from the object pool at a point and rotation, under a parent; none without the template.</summary>
     public static Func<string, Vector3, Quaternion, SceneObject?, SceneObject?> NewEffect { get; set; } = (name, p, q, parent) =>
-    {
-        if (!Templates.Exists(name)) return null;
-        var effect = Templates.Create(name, parent);
-        if (effect == null) return null;
-        effect.SetPositionAndRotation(p, q);
-        return effect;
-    };
+        Templates.Exists(name) ? PrefabPool.Instance.New(name, p, q, parent) : null;
 
-    /// <summary>How many effects of a template are alive. // PENDING: the effect pool.</summary>
-    public static Func<string, int> ActiveEffects { get; set; } = _ => 0;
+    /// <summary>How many effects of a template are alive.</summary>
+    public static Func<string, int> ActiveEffects { get; set; } = name => PrefabPool.Instance.GetActiveCount(name);
 
-    /// <summary>Gives an effect object back after a delay in seconds. // PENDING: the effect pool.</summary>
+    /// <summary>Gives an effect object back to the pool after a delay in seconds.</summary>
     public static Action<SceneObject, float> FreeEffect { get; set; } = (effect, delay) =>
-        CallDelayed(delay, () => { if (effect.IsAlive) effect.Destroy(); });
+    {
+        if (delay <= 0) PrefabPool.Instance.Free(effect);
+        else PrefabPool.Instance.Free(effect, delay, detach: false);
+    };
 
     /// <summary>
     /// The world rectangle the main camera shows, widened by a margin about its centre; false without a camera.
@@ -102,20 +100,40 @@ public static class MachineHost
     /// </summary>
     public static Func<System.Numerics.Vector2, float, bool> ShouldPlayProjectileExplosion { get; set; } = (_, _) => true;
 
-    /// <summary>A server-tuned constant by key with the caller's default. // PENDING: the foundation's constants table.</summary>
-    public static Func<string, float, float> Variable { get; set; } = (_, fallback) => fallback;
+    /// <summary>A server-tuned constant by key with the caller's default.</summary>
+    public static Func<string, float, float> Variable { get; set; } = (key, fallback) => Variables.To(key, fallback);
 
-    /// <summary>A server-tuned list of whole numbers by key, empty when missing. // PENDING: the constants table.</summary>
-    public static Func<string, IReadOnlyList<int>> VariableInts { get; set; } = _ => Array.Empty<int>();
+    /// <summary>A server-tuned list of whole numbers by key, empty when missing.</summary>
+    public static Func<string, IReadOnlyList<int>> VariableInts { get; set; } = key =>
+        Variables.To<Newtonsoft.Json.Linq.JArray?>(key, null)?.Select(t => (int)t).ToArray() ?? Array.Empty<int>();
 
     /// <summary>A skin's colours by name, "Default" for an empty or unknown one. // PENDING: the skins table.</summary>
     public static Func<string, SkinColors> Skin { get; set; } = _ => SkinColors.Default;
 
+    /// <summary>Hands the camera's share of a followed machine's movement to the editor's camera. // PENDING: the design editor.</summary>
+    public static Action<Vector2> FollowCamera { get; set; } = _ => { };
+
+    /// <summary>Shows the tap hands at one or two points. // PENDING: the design screen's hands.</summary>
+    public static Action<Vector2, Vector2?> ShowTap { get; set; } = (_, _) => { };
+
+    /// <summary>Hides the tap hands. // PENDING: the design screen's hands.</summary>
+    public static Action HideTap { get; set; } = () => { };
+
+    /// <summary>Takes one undo step of the current design. // PENDING: the design editor's undo.</summary>
+    public static Action TakeSnapshot { get; set; } = () => { };
+
     /// <summary>A short notice on screen (text, is error). // PENDING: the notices.</summary>
     public static Action<string, bool> Toast { get; set; } = (_, _) => { };
 
-    /// <summary>Runs an action once after that many seconds of game time (after one frame for 0).</summary>
-    public static void CallDelayed(float seconds, Action action) => DelayedCalls.Schedule(seconds, action);
+    /// <summary>
+    /// Runs an action once after that many seconds of game time (after one frame for 0): on the application object
+    /// when it runs, else on the machine's own runner, so machines also run in tools and tests.
+    /// </summary>
+    public static void CallDelayed(float seconds, Action action)
+    {
+        if (App.Instance != null) App.CallDelayed(seconds, () => action());
+        else DelayedCalls.Schedule(seconds, action);
+    }
 
     /// <summary>A draw with a probability that rises with the quality setting.</summary>
     public static bool QualityChance(float low, float medium, float high)
@@ -128,13 +146,4 @@ public static class MachineHost
     public static bool IsLayoutDesign() => Screen() == ScreenLayout.Design;
     /// <summary>The battle or the test-drive screen.</summary>
     public static bool IsLayoutBattle() => Screen() is ScreenLayout.Battle or ScreenLayout.Play;
-
-    sealed class SilentLoopSounds : ILoopSoundPlayer
-    {
-        public int PlayLoop(string key, float x, float y) => -1;
-        public void FadeOut(int id, float seconds) { }
-        public void Stop(int id) { }
-        public bool IsFading(int id) => false;
-        public int PlayCount(int id) => 0;
-    }
 }

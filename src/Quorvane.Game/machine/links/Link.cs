@@ -253,7 +253,8 @@ public sealed class Link : Component
             damaged ??= MachineHost.NewEffect("EffectLinkDamaged", Object.Position + linkEffectOffset, Quaternion.Identity, Object);
             var r = max > 0 ? 2 * hp / max : 0;
             DamageOverlayAlpha = r < 0 ? 0.5f : 0.5f * (1 - MathF.Min(1, r));
-            // PENDING: the overlay's sprite takes this alpha once sprite renderers land.
+            if (damaged != null)
+                foreach (var overlay in damaged.GetComponentsInChildren<SpriteRenderer>(true)) overlay.Opacity = DamageOverlayAlpha;
         }
         else FreeEffectLinkDamage();
     }

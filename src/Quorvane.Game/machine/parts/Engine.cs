@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine;
+using Quorvane.Engine.Graphics;
 
 namespace Quorvane.Game.Machine;
 
@@ -15,10 +16,14 @@ public sealed class Engine : Component
     float previousTime;
     int shakeCount;
 
+    ParticleEmitter? particle;
+
     protected override void OnStart()
     {
         block = Object.GetComponentInParent<Block>();
         rigidbody2d = MachinePhysics.BodyOn(Object);
+        particle = Object.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
+        if (particle != null) particle.Emitting = false;
     }
 
     public bool IsEnabled() => running;
@@ -41,6 +46,10 @@ public sealed class Engine : Component
         shakeCount++;
     }
 
-    /// <summary>// PENDING: the engine's smoke particles start and stop here once particle emitters are wired.</summary>
-    public void PlayParticle(bool enable) => running = enable;
+    /// <summary>Starts or stops the engine's smoke.</summary>
+    public void PlayParticle(bool enable)
+    {
+        running = enable;
+        if (particle != null) particle.Emitting = enable;
+    }
 }

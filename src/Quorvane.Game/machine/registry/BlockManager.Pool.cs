@@ -18,7 +18,7 @@ public sealed partial class BlockManager
             var info = BlockInfoManager.Instance.Get(id, verbose: false);
             if (info == null)
             {
-                MachineLog.Error("Unknown block id: " + id);
+                Logger.Error("Unknown block id: " + id);
                 return null;
             }
             return New(uid, info, p, r, flip, slot, side);

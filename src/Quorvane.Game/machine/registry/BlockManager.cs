@@ -57,8 +57,15 @@ public sealed partial class BlockManager
         _ = root;
         MachinePhysics.DefineLayers();
         SetCollisionMatrix();
-        // PENDING: the design grid and thumbnail backgrounds once their templates land.
-        // PENDING: the application object drives the registry's frame and step work once the shell lands.
+        // PENDING: the design grid background once its template lands (the design screen's).
+        if (App.Instance != null)
+        {
+            Shell.RegistryFrame = FrameUpdate;
+            Shell.RegistryStep = StepUpdate;
+            Shell.RegistryAfterFrame = TrackCamera;
+            return;
+        }
+        // Without the application object (tools and tests) the registry drives itself from the world's loop.
         var world = World.Current;
         if (world != null && world.GetSystem<MachineSystem>() == null) world.AddSystem(new MachineSystem());
     }
@@ -84,13 +91,13 @@ public sealed partial class BlockManager
     {
         if (info == null)
         {
-            MachineLog.Error("BlockManager.Add: info is null");
+            Logger.Error("BlockManager.Add: info is null");
             return null;
         }
         if (uid == -1) uid = RequestNewUID();
         else if (blocks.ContainsKey(uid))
         {
-            MachineLog.Error("Block uid duplicated. " + uid);
+            Logger.Error("Block uid duplicated. " + uid);
             return null;
         }
         var block = pool.New(uid, info, p, q, flip, slot, side);
@@ -301,12 +308,31 @@ public sealed partial class BlockManager
             MachineHost.UpdateChannelAI(channel, IsAIAllowed(channel));
     }
 
-    // PENDING: after all frame work the camera follows the chosen group, once the design editor's camera lands.
+    Group? cameraTrackedGroup;
+    System.Numerics.Vector2 cameraTrackedCenter;
+
+    /// <summary>After all frame work: the camera eases after the chosen group, from its second frame on, ignoring jitter.</summary>
+    public void TrackCamera()
+    {
+        var movement = System.Numerics.Vector2.Zero;
+        var group = cameraGroup;
+        if (group != null && TryGetPositionBounds(group.blocks, out var bounds))
+        {
+            var c = (bounds.Min + bounds.Max) / 2;
+            var threshold = 0.01f * (Time.UnscaledDeltaTime / Time.FixedDeltaTime);
+            if (group == cameraTrackedGroup && System.Numerics.Vector2.Distance(c, cameraTrackedCenter) > threshold) movement = c - cameraTrackedCenter;
+            cameraTrackedCenter = c;
+        }
+        else group = null;
+        cameraTrackedGroup = group;
+        MachineHost.FollowCamera(movement);
+    }
 
     /// <summary>Drives the registry from the world's loop.</summary>
     sealed class MachineSystem : EngineSystem
     {
         protected override void BeforeStep() => Instance.StepUpdate();
         protected override void BeforeFrame() => Instance.FrameUpdate();
+        protected override void AfterFrame() => Instance.TrackCamera();
     }
 }

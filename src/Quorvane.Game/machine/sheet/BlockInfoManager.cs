@@ -3,16 +3,10 @@ using Newtonsoft.Json.Linq;
 
 namespace Quorvane.Game.Machine;
 
-/// <summary>
-/// The block sheet: every row keyed by its id (class "." level), loaded from the "blocks" section of the game data.
-/// // PENDING: built on the foundation's keyed sheet table and single-instance helper once they land.
-/// </summary>
-public sealed class BlockInfoManager
+/// <summary>The block sheet: every row keyed by its id (class "." level), loaded from the "blocks" section of the game data.</summary>
+public sealed class BlockInfoManager : SheetManager<Block.Info>
 {
-    static BlockInfoManager? instance;
-    public static BlockInfoManager Instance => instance ??= new BlockInfoManager();
-
-    Dictionary<string, Block.Info> items = new(StringComparer.Ordinal);
+    public static BlockInfoManager Instance => Singleton<BlockInfoManager>.Instance;
 
     /// <summary>Replaces every row with the given section and rebuilds the wreckage index.</summary>
     public void Load(JToken? section)
@@ -28,7 +22,7 @@ public sealed class BlockInfoManager
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException)
         {
-            MachineLog.Error("Block sheet load failed. " + e.Message);
+            Logger.Error("Block sheet load failed. " + e.Message);
             return;
         }
         foreach (var info in items.Values)
@@ -45,14 +39,12 @@ public sealed class BlockInfoManager
     /// <summary>Loads the rows from the whole game-data document's text (the "blocks" member).</summary>
     public void LoadDocument(string json) => Load(JObject.Parse(json)["blocks"]);
 
-    public Block.Info? Get(string? id, bool verbose = true)
+    public new Block.Info? Get(string? id, bool verbose = true)
     {
         if (id != null && items.TryGetValue(id, out var info)) return info;
-        if (verbose) MachineLog.Error("Unknown id. " + id);
+        if (verbose) Logger.Error("Unknown id. " + id);
         return null;
     }
-
-    public IReadOnlyDictionary<string, Block.Info> GetItems() => items;
 
     /// <summary>Adds or replaces one row; for tools and tests that build a sheet in code.</summary>
     public void Put(Block.Info info)

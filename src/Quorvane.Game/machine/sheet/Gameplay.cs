@@ -23,7 +23,7 @@ public static class Gameplay
             }
             catch (Exception e) when (e is FormatException or Newtonsoft.Json.JsonException)
             {
-                MachineLog.Error(e.Message);
+                Logger.Error(e.Message);
                 statMax = new TankStatMax(new());
             }
             return statMax;

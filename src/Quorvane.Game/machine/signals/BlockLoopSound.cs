@@ -1,17 +1,5 @@
 namespace Quorvane.Game.Machine;
 
-/// <summary>The sound service a looping block sound talks to.</summary>
-public interface ILoopSoundPlayer
-{
-    /// <summary>A source id, -1 when nothing plays.</summary>
-    int PlayLoop(string key, float x, float y);
-    void FadeOut(int id, float seconds);
-    void Stop(int id);
-    bool IsFading(int id);
-    /// <summary>How many sounds that source has started, to tell a reused source.</summary>
-    int PlayCount(int id);
-}
-
 /// <summary>A driven part's loop: plays while its signal is not 0, fades out when it returns to 0.</summary>
 public sealed class BlockLoopSound
 {

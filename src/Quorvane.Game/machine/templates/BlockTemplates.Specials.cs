@@ -33,6 +33,13 @@ public static partial class BlockTemplates
         {
             var root = Root("EngineBlock", Box(2, 1.1f, 0, -0.2f), new Vector2(2, 1.5f));
             root.With<Engine>();
+            var smoke = Templates.Build("EffectTrailSmoke");
+            if (smoke != null)
+            {
+                smoke.SetParent(root, keepWorldPosition: false);
+                smoke.LocalPosition = new Vector3(-0.58f, 0.75f, -0.1f);
+                foreach (var e in smoke.GetComponents<Quorvane.Engine.Graphics.ParticleEmitter>()) e.Direction = 90;
+            }
             EdgeLinks(root, 2, 1, cy: -0.25f, top: false);
             return root;
         });

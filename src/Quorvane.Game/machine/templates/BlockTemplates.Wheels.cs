@@ -17,15 +17,75 @@ public static partial class BlockTemplates
                 return root;
             });
         Block("WheelSet3", () => WheelSet("WheelSet3", 4, 0.44f, new[] { -1.4f, 0f, 1.4f }, "wheelset3"));
-        // Tracks run as a row of driven road wheels under a hull.
-        Block("Track", () => WheelSet("Track", 4, 0.34f, new[] { -1.5f, -0.5f, 0.5f, 1.5f }, "track"));
-        Block("TrackLong", () => WheelSet("TrackLong", 6, 0.34f, new[] { -2.5f, -1.5f, -0.5f, 0.5f, 1.5f, 2.5f }, "tracklong"));
-        Block("Walker", () =>
+        Block("Track", () => Track("Track", 4));
+        Block("TrackLong", () => Track("TrackLong", 6));
+        Templates.Register("CaterpillarTrack", () =>
         {
-            var root = Root("Walker", Box(1.4f, 0.8f, 0, 0.5f), new Vector2(2, 2));
-            EdgeLinks(root, 1, 1, cy: 0.4f, bottom: false);
-            return root;
+            var link = new SceneObject("CaterpillarTrack");
+            Art(link, "track_link", new Vector2(0.44f, 0.16f), Vector2.Zero);
+            return link;
         });
+        Block("Walker", Walker);
+    }
+
+    /// <summary>
+    /// A track: a hull riding on hidden wheels of radius 0.5 (each owning its wheel joint to the hull), road wheels
+    /// turned for show, and a belt of links run clockwise through the four corners.
+    /// </summary>
+    static SceneObject Track(string name, int width)
+    {
+        var root = Root(name, Box(width, 0.5f, 0, 0.3f), new Vector2(width, 1.2f), "track_hull");
+        EdgeLinks(root, width, 1, cy: 0.1f, bottom: false, left: false, right: false);
+        var track = root.With<ActuatorCaterpillar>();
+        var hull = MachinePhysics.BodyOn(root);
+        for (var i = 0; i < width; i++)
+        {
+            var x = -width / 2f + 0.5f + i;
+            var hidden = Part(root, "Hiddenwheel" + i, Circle(0.5f), new Vector2(x, -0.1f));
+            var joint = hidden.AddComponent<WheelJoint>();
+            joint.ConnectedBody = hull;
+            joint.SuspensionAngle = 90;
+            joint.SuspensionFrequency = 6;
+            joint.SuspensionDamping = 0.7f;
+            joint.MaxMotorTorque = 300;
+            var shown = new SceneObject("Wheel" + i, root) { LocalPosition = new Vector3(x, -0.1f, -0.05f) };
+            Art(shown, "wheel1", new Vector2(0.8f, 0.8f), Vector2.Zero);
+        }
+        var w = width / 2f - 0.1f;
+        foreach (var (x, y, n) in new[] { (-w, 0.42f, 0), (w, 0.42f, 1), (w, -0.58f, 2), (-w, -0.58f, 3) })
+            track.controlPoints.Add(Point(root, "point" + n, x, y));
+        return root;
+    }
+
+    /// <summary>Two legs, each a thigh hung on a hip hinge and a calf on a knee hinge; angle 0 hangs straight.</summary>
+    static SceneObject Walker()
+    {
+        var root = Root("Walker", Box(1.4f, 0.8f, 0, 0.5f), new Vector2(2, 2));
+        EdgeLinks(root, 1, 1, cy: 0.4f, bottom: false);
+        root.With<ActuatorLeg>();
+        // The body keeps upright: its legs push it along instead of pitching it over.
+        MachinePhysics.BodyOn(root)!.FreezeRotation = true;
+        foreach (var (side, x) in new[] { ("R", 0.35f), ("L", -0.35f) })
+        {
+            var thigh = Part(root, "Thigh" + side, Box(0.25f, 0.9f), new Vector2(x, -0.35f), "leg_part", new Vector2(0.3f, 1));
+            var hip = root.AddComponent<HingeJoint>();
+            hip.ConnectedBody = MachinePhysics.BodyOn(thigh);
+            hip.Anchor = new Vector2(x, 0.1f);
+            hip.ConnectedAnchor = new Vector2(0, 0.45f);
+            hip.MaxMotorTorque = 1500;
+            var calf = Part(thigh, "Calf" + side, Box(0.25f, 0.9f), new Vector2(0, -0.9f), "leg_part", new Vector2(0.3f, 1));
+            // A flat foot to stand on.
+            var foot = new SceneObject("foot", calf) { LocalPosition = new Vector3(0.1f, -0.45f, 0) };
+            var sole = foot.AddComponent<BoxCollider>();
+            sole.Size = new Vector2(0.7f, 0.14f);
+            sole.Material = new PhysicsMaterial(0.8f);
+            var knee = thigh.AddComponent<HingeJoint>();
+            knee.ConnectedBody = MachinePhysics.BodyOn(calf);
+            knee.Anchor = new Vector2(0, -0.45f);
+            knee.ConnectedAnchor = new Vector2(0, 0.45f);
+            knee.MaxMotorTorque = 1200;
+        }
+        return root;
     }
 
     /// <summary>A bar with driven wheels below it; each wheel owns its hinge to the bar.</summary>

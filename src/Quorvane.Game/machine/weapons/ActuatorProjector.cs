@@ -167,7 +167,7 @@ public sealed class ActuatorProjector : Actuator, IBarrels
     public float GetProjectileAngle(Vector3 targetPos)
     {
         var p = GetShootPosition();
-        return Ballistics.ProjectileAngle(new Vector2(p.X, p.Y), new Vector2(targetPos.X, targetPos.Y), GetInitialSpeed(), GravityScale);
+        return Util.Math.GetProjectileAngle(new Vector2(p.X, p.Y), new Vector2(targetPos.X, targetPos.Y), GetInitialSpeed(), GravityScale);
     }
 
     public Vector2 GuessFallPosition()
@@ -177,13 +177,13 @@ public sealed class ActuatorProjector : Actuator, IBarrels
     }
 
     public Vector2 GuessFallPosition(Vector2 position, Vector2 forward, float gravityScale) =>
-        Ballistics.FallPosition(position, forward * GetInitialSpeed(), gravityScale);
+        Util.Math.GetParabolicMotionFallPosition(position, forward * GetInitialSpeed(), gravityScale);
 
     public float GuessMaxDistance()
     {
         var p = GetShootPosition();
         var speed = GetInitialSpeed();
-        var fall = Ballistics.FallPosition(new Vector2(p.X, p.Y), new Vector2(0.707f * speed, 0.707f * speed), GravityScale);
+        var fall = Util.Math.GetParabolicMotionFallPosition(new Vector2(p.X, p.Y), new Vector2(0.707f * speed, 0.707f * speed), GravityScale);
         return MathF.Abs(p.X - fall.X);
     }
 

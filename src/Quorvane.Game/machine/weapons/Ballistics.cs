@@ -44,43 +44,4 @@ public static class Ballistics
         }
         return hi >= minY - margin && lo <= maxY + margin;
     }
-
-    /// <summary>Positive when gravity pulls down.</summary>
-    static float G(float gravityScale) => -MachinePhysics.Gravity.Y * gravityScale;
-
-    /// <summary>Horizontal distance covered before the shot falls yDiff below its start (back to its start height if never).</summary>
-    public static float FallDistance(float yDiff, Vector2 vel, float gravityScale)
-    {
-        var g = G(gravityScale);
-        var d = 5 * vel.Y * vel.Y + 10 * g * yDiff;
-        if (d < 0) d = 5 * vel.Y * vel.Y;
-        return vel.X * (1 / (5 * g)) * (5 * vel.Y + 2.236068f * MathF.Sqrt(d));
-    }
-
-    /// <summary>Where the shot comes down to the ground (height 0).</summary>
-    public static Vector2 FallPosition(Vector2 p0, Vector2 vel, float gravityScale) => new(p0.X + FallDistance(p0.Y, vel, gravityScale), 0);
-
-    /// <summary>A launch angle in degrees that reaches the target, found from six sampled shots.</summary>
-    public static float ProjectileAngle(Vector2 start, Vector2 target, float speed, float gravityScale)
-    {
-        var dist = new float[6];
-        var ang = new float[6];
-        var yDiff = start.Y - target.Y;
-        var dx = MathF.Abs(start.X - target.X);
-        dist[0] = FallDistance(yDiff, speed * new Vector2(0.42261824f, 0.9063078f), gravityScale);
-        ang[0] = 65;
-        if (dist[0] < dx) return 45;
-        var a = 65f;
-        for (var i = 0; i < 5; i++)
-        {
-            a = dx > dist[i] ? a * 1.5f : a * 0.5f;
-            var r = (a - 20) * 0.017453292f;
-            dist[i + 1] = FallDistance(yDiff, speed * new Vector2(MathF.Cos(r), MathF.Sin(r)), gravityScale);
-            ang[i + 1] = a;
-        }
-        var (lo, hi) = ang[4] > ang[5] ? (5, 4) : (4, 5);
-        var span = dist[hi] - dist[lo];
-        var f = span == 0 ? 0 : Math.Clamp((dx - dist[lo]) / span, 0f, 1f);
-        return ang[lo] + (ang[hi] - ang[lo]) * f - 20;
-    }
 }

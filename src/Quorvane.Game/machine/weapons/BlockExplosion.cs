@@ -118,7 +118,7 @@ public class BlockExplosion : BlockComponent
             _travelDistance = 0;
             prevPosition = Object.Position;
         }
-        // PENDING: the part's sprite returns to opaque white once sprite renderers land.
+        block.SetColorOpacity(1);
     }
 
     protected override void OnFrame()

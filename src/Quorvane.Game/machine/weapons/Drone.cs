@@ -101,12 +101,12 @@ public sealed class AutoActuatorWeapon : Component
         actuator = Object.GetComponent<Actuator>();
         if (actuator == null)
         {
-            MachineLog.Error("AutoActuatorWeapon: actuator is null. AutoActuatorWeapon should be attached to a block with Actuator component.");
+            Logger.Error("AutoActuatorWeapon: actuator is null. AutoActuatorWeapon should be attached to a block with Actuator component.");
             return;
         }
         actuator.inputEnabledOverride = false;
         if (rangeCollider != null && !rangeCollider.IsTrigger)
-            MachineLog.Error("AutoActuatorWeapon: rangeCollider(" + rangeCollider.Object.Name + ") is not trigger. Set to trigger.");
+            Logger.Error("AutoActuatorWeapon: rangeCollider(" + rangeCollider.Object.Name + ") is not trigger. Set to trigger.");
     }
 
     protected override void OnStep()

@@ -69,7 +69,10 @@ public static class ShellTemplates
         return root;
     }
 
-    // PENDING: physics: each wall gets a static box collider of its size once the physics engine lands.
-    static void Wall(SceneObject root, string name, Vector2 centre, Vector2 size) =>
-        _ = new SceneObject(name, root) { LocalPosition = new Vector3(centre, 0), LocalScale = new Vector3(size, 1), Layer = root.Layer };
+    /// <summary>A static wall: a box collider with no body.</summary>
+    static void Wall(SceneObject root, string name, Vector2 centre, Vector2 size)
+    {
+        var wall = new SceneObject(name, root) { LocalPosition = new Vector3(centre, 0), Layer = root.Layer };
+        wall.AddComponent<BoxCollider>().Size = size;
+    }
 }

@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvane.Game.Machine;
+
+namespace Quorvane.Game;
+
+public sealed partial class User
+{
+    /// <summary>
+    /// The cost dialog: offers to make up a shortage with that many gems (gems, accept, cancel).
+    /// // PENDING: DialogCost.Show.
+    /// </summary>
+    public static Action<int, Action, Action?> ShowCostDialog { get; set; } = (_, _, _) => { };
+
+    /// <summary>Asks whether the purse may pay; the callback's flag tells whether gems make up a gold shortage.</summary>
+    public void CheckResource(Resource cost, Action<bool>? callback, Action? callbackCancel)
+    {
+        if (callback == null) return;
+        var g = resources.NeedAdditionalGem(cost);
+        if (g <= 0)
+        {
+            callback(false);
+            return;
+        }
+        ShowCostDialog(g, () =>
+        {
+            if (resources.Get(Resource.Type.Gem) >= g) callback(true);
+            else AskShop();
+        }, callbackCancel);
+    }
+
+    public void CheckGem(int gem, Action<bool>? callback)
+    {
+        if (callback == null) return;
+        if (resources.Get(Resource.Type.Gem) >= gem) callback(true);
+        else AskShop();
+    }
+
+    public void CostCheck(Resource cost, Action<bool>? callback, Action? callbackCancel, bool localUse)
+    {
+        CheckResource(cost, useGem =>
+        {
+            if (localUse && !UseResource(cost, useGem))
+            {
+                Logger.Error("Not enough resource");
+                return;
+            }
+            callback?.Invoke(useGem);
+        }, callbackCancel);
+    }
+
+    public void CostGemCheck(int gem, Action<bool>? callback)
+    {
+        CheckGem(gem, _ =>
+        {
+            if (UseGem(gem)) callback?.Invoke(true);
+            else Logger.Error("Not enough resource");
+        });
+    }
+
+    static void AskShop() =>
+        NetHost.AskQuestion(L.Fix(L.Get("Shop")), L.Fix(L.Get("Not enough gem. Go to shop?")), NetHost.OpenCashShop, null);
+
+    /// <summary>The deploy points of one category already on the board of the edited hangar.</summary>
+    static int DeployedPoints(string? category) =>
+        BlockManager.Instance.GetMyBlocks(NetHost.CurrentSlot).Where(b => b.info.Type == category).Sum(b => b.info.DeployPoint);
+
+    /// <summary>Places a block or package from the inventory, unless the deploy-point limit of the level forbids it.</summary>
+    public void DeploySafe(string id, Vector2 p, Callback? callback, bool link)
+    {
+        var row = BlockInfoManager.Instance.Get(GetBlockID(id), verbose: false);
+        if (row != null && !(App.Instance?.cheat.Value ?? false))
+        {
+            var level = GetXPLevel();
+            var table = GetCurrentLevelLimit();
+            var max = table.Get(row.Type, level);
+            if (max < DeployedPoints(row.Type) + row.DeployPoint)
+            {
+                var text = string.Format(CultureInfo.CurrentCulture, L.Get("Limit by Level. Maximum block point of {0} is {1}"),
+                    L.Fix(L.Get("Category:" + row.Type)), max);
+                var more = table.Get(row.Type, level + 1) - max;
+                if (more > 0) text += "\n" + string.Format(CultureInfo.CurrentCulture, L.Get("You can use {0} points at next level"), more);
+                NetHost.ShowMessage(L.Fix(L.Get("Info")), text, null, null);
+                return;
+            }
+        }
+        Deploy(id, p, callback, link);
+    }
+
+    /// <summary>
+    /// Places a block or package without the limit test. // PENDING: the block registry's deployment
+    /// (BlockManager.Deploy) and the editor's undo step; until then it reports that it cannot deploy.
+    /// </summary>
+    public void Deploy(string id, Vector2 p, Callback? callback, bool link)
+    {
+        BlockManager.Instance.RefreshPower(Block.Side.Mine);
+        callback?.Invoke("Deploy is not available yet");
+    }
+
+    /// <summary>Takes every block of the edited hangar off the board.</summary>
+    public void ArchiveAll(Callback? callback)
+    {
+        var blocks = BlockManager.Instance.GetMyBlocks(NetHost.CurrentSlot);
+        if (blocks.Count == 0)
+        {
+            callback?.Invoke("already cleared");
+            return;
+        }
+        foreach (var block in blocks) BlockManager.Instance.Remove(block);
+        BlockManager.Instance.RefreshPower(Block.Side.Mine);
+        callback?.Invoke(null);
+    }
+
+    /// <summary>Upgrades a block class on the server; the callback gets (error, level, upgradepoint, xp).</summary>
+    public void Upgrade(string id, Action<string?, int, int, int>? callback, Action? callbackCancel)
+    {
+        var cost = GetUpgradeCost(id);
+        if (cost == null)
+        {
+            callback?.Invoke("Could not upgrade a item. Unknown id. " + id, 0, 0, 0);
+            return;
+        }
+        App.mine.CostCheck(cost, useGem =>
+        {
+            NetHost.ShowBlocker(true);
+            Api.Instance!.Upgrade(id, useGem, (error, level, upgradepoint, xp, gold, gem) =>
+            {
+                NetHost.ShowBlocker(false);
+                if (error != null)
+                {
+                    callback?.Invoke(error, 0, 0, 0);
+                    return;
+                }
+                var cls = BlockInfoManager.Instance.Get(id, verbose: false)?.ClassID ?? id;
+                var item = GetInventory().Ensure(cls);
+                item.level = level;
+                item.upgradepoint = upgradepoint;
+                S.xp = xp;
+                UpdateUIXP();
+                SetResource(gold, gem);
+                callback?.Invoke(null, level, upgradepoint, xp);
+            });
+        }, callbackCancel, false);
+    }
+}

@@ -1,0 +1,56 @@
+using Quorvane.Game.Machine;
+
+namespace Quorvane.Game.Battle;
+
+/// <summary>
+/// What the battle world asks of the screens, the profiles and the foundation. Each hook answers as the battle would
+/// with that neighbour absent, so battles run alone in tests and tools; the neighbours set the hooks when they start.
+/// </summary>
+public static class BattleHost
+{
+    /// <summary>A player as a replay names it.</summary>
+    public sealed record Player(string uid, string username, int xp, int rating);
+
+    /// <summary>The server's Unix time in seconds. // PENDING: the foundation's server clock.</summary>
+    public static Func<long> ServerTime { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+    /// <summary>The player and the opponent. // PENDING: the player profiles.</summary>
+    public static Func<Player> Mine { get; set; } = () => new Player("", "", 0, 0);
+    public static Func<Player> Enemy { get; set; } = () => new Player("", "", 0, 0);
+
+    /// <summary>Sets a side's HP gauge (0..1). // PENDING: the battle screen.</summary>
+    public static Action<int, float> SetHP { get; set; } = (_, _) => { };
+
+    /// <summary>Sets a side's fuel gauge (0..1). // PENDING: the battle screen.</summary>
+    public static Action<int, float> SetFuel { get; set; } = (_, _) => { };
+
+    /// <summary>Loads the skins a replay was recorded with. // PENDING: the screens' skin loading.</summary>
+    public static Action<string, string> LoadReplaySkins { get; set; } = (_, _) => { };
+
+    /// <summary>Shows both players' names and ratings. // PENDING: the replay viewer.</summary>
+    public static Action<Player, Player> UpdateMatchInfo { get; set; } = (_, _) => { };
+
+    /// <summary>The viewer watches as the defender (the replay type is -1). // PENDING: the replay viewer.</summary>
+    public static Func<bool> WatchingAsDefender { get; set; } = () => false;
+
+    /// <summary>Shows the replay's result panel with the result as the viewer sees it. // PENDING: the replay viewer.</summary>
+    public static Action<Match.Result> ShowReplayResult { get; set; } = _ => { };
+
+    /// <summary>Picks the board scenery of a rating's rank. // PENDING: the block registry's backgrounds.</summary>
+    public static Action<int> RefreshBackground { get; set; } = _ => { };
+
+    /// <summary>Switches the backgrounds for a view. // PENDING: the block registry's backgrounds.</summary>
+    public static Action<BlockManager.View> ChangeView { get; set; } = _ => { };
+
+    /// <summary>Plays a sound without position. // PENDING: the sound pool.</summary>
+    public static Action<string> PlaySound { get; set; } = _ => { };
+
+    /// <summary>Routes the machine's recording and the referee's block removal to the battle world.</summary>
+    public static void Install()
+    {
+        MachineHost.RecordFrame = ReplayMachineFrames.Record;
+        MachineHost.ReplayPlaying = () => Replay.Instance.IsPlaying();
+        MachineHost.ReplayFrameRate = () => Replay.Instance.GetFrameRate();
+        MachineHost.MatchRemoveBlock = uid => Match.Instance.RemoveBlock(uid);
+    }
+}

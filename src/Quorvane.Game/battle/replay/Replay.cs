@@ -1,0 +1,145 @@
+using System.Collections;
+using System.IO.Compression;
+using System.Text;
+using Newtonsoft.Json.Linq;
+using Quorvane.Engine;
+
+namespace Quorvane.Game.Battle;
+
+/// <summary>
+/// Records a battle as timed frames that a background thread compresses into a replay file (gzip of one JSON
+/// frame per line), and plays such a file back frame by frame on game time.
+/// </summary>
+public sealed partial class Replay : Singleton<Replay>
+{
+    public enum State { NA = 0, Recording = 1, Playing = 2 }
+
+    /// <summary>One recorded event; members are written in this order.</summary>
+    public sealed class Frame
+    {
+        public float time;
+        public string key = "";
+        public object? value;
+
+        public Frame() { }
+        public Frame(float time, string key, object? value)
+        {
+            this.time = time;
+            this.key = key;
+            this.value = value;
+        }
+    }
+
+    public sealed class Clip : List<Frame> { }
+
+    public const int version = 2;
+    public const float frameRate = 10;
+    public static bool usingTransformBlob2 = false;
+
+    public float currentFrameRate = 8;
+    public int currentVersion = version;
+    public float timeBegin;
+    public volatile State state;
+    public Clip clip = new();
+    public Thread? threadRecording;
+    public byte[]? data;
+
+    public bool IsRecording() => state == State.Recording;
+    public bool IsPlaying() => state == State.Playing;
+    public byte[]? GetData() => data;
+    public float GetFrameRate() => currentFrameRate;
+
+    /// <summary>Rounds to that many decimals, halves to even, in double precision.</summary>
+    public static float Trim(float v, int digits) => (float)Math.Round((double)v, digits, MidpointRounding.ToEven);
+
+    public void BeginRecord()
+    {
+        currentFrameRate = frameRate;
+        timeBegin = (float)Time.Now;
+        // A recording that cannot start its writer must not hand on the previous battle's file.
+        data = null;
+        state = State.Recording;
+        clip = new Clip();
+        RecordFrame(ReplayMeta.Key, ReplayMeta.Encode());
+        var frames = clip;
+        try
+        {
+            threadRecording = new Thread(() => Write(frames)) { IsBackground = true, Name = "replay writer" };
+            threadRecording.Start();
+        }
+        catch (Exception e)
+        {
+            threadRecording = null;
+            Logger.Error("thread recording start failed. " + e.Message);
+        }
+    }
+
+    public void RecordFrame(string key, object? value)
+    {
+        if (state != State.Recording) return;
+        var frame = new Frame(Trim((float)Time.Now - timeBegin, 3), key, value);
+        lock (clip) clip.Add(frame);
+    }
+
+    /// <summary>Ends the recording and waits until the writer has stored the finished file.</summary>
+    public void EndRecord(Action? callback = null)
+    {
+        if (state == State.Recording) state = State.NA;
+        try { threadRecording?.Join(); }
+        catch (Exception e) { Logger.Error("thread recording join failed. " + e.Message); }
+        threadRecording = null;
+    }
+
+    void Write(Clip frames)
+    {
+        using var buffer = new MemoryStream();
+        using (var gzip = new GZipStream(buffer, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var index = 0;
+            var newline = new byte[] { 0x0A };
+            while (true)
+            {
+                var count = frames.Count;
+                if (state != State.Recording && index >= count) break;
+                if (index >= count)
+                {
+                    Thread.Sleep(10);
+                    continue;
+                }
+                Frame? frame = null;
+                lock (frames)
+                    if (index < frames.Count) frame = frames[index];
+                index++;
+                if (frame == null) continue;
+                var line = Encoding.UTF8.GetBytes(Util.Json.ToJSON(frame));
+                gzip.Write(line);
+                gzip.Write(newline);
+            }
+        }
+        data = buffer.ToArray();
+    }
+}
+
+/// <summary>Decides when a wheel set records its children again: every interval while moving, once after it stops.</summary>
+public sealed class PeriodicRecordGate
+{
+    public readonly float Interval;
+    float lastTime = float.NaN;
+    bool recordedMoving;
+
+    public PeriodicRecordGate(float interval) => Interval = interval;
+
+    public bool ShouldRecord(bool moving, float time)
+    {
+        if (moving)
+        {
+            if (!float.IsNaN(lastTime) && time - lastTime < Interval) return false;
+            lastTime = time;
+            recordedMoving = true;
+            return true;
+        }
+        if (!recordedMoving) return false;
+        recordedMoving = false;
+        return true;
+    }
+}

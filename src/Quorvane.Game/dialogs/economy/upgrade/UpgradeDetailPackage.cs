@@ -1,0 +1,82 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+using SkiaSharp;
+
+namespace Quorvane.Game;
+
+/// <summary>One stat row of a block card: icon, title, value and the gain at the next level.</summary>
+public sealed class UpgradeDetailPackage : Component
+{
+    public enum Type { Damage = 0, SplashDamage = 1, Defense = 2, LinkDamage = 3, RoF = 4, ExplosiveRadius = 5, MaxFuel = 6, FuelUsage = 7, EXP = 8, End = 9 }
+
+    public static readonly string[] iconNames =
+    {
+        "icon_damage", "icon_damage_splash", "icon_armor", "icon_skill", "icon_shootRate", "icon_attack_range", "icon_fuel", "icon_guzzle_fuel", "icon_Exp",
+    };
+
+    public static readonly string[] titleNames =
+    {
+        "TankStat_Damage", "TankStat_SplashDamage", "TankStat_Defense", "TankStat_LinkDamage", "TankStat_RoF", "TankStat_ExplosiveRadius",
+        "TankStat_MaxFuel", "TankStat_FuelUsage", "XP.",
+    };
+
+    static readonly SKColor ValueGrey = new(0x55, 0x5c, 0x6e);
+    static readonly SKColor ExpOrange = new(251, 110, 7);
+    const byte DisabledAlpha = 127;
+
+    Image? bg, icon;
+    Label? title, number, additional;
+
+    /// <summary>Sprites by name; the screens give the registry. // PENDING: App.SpriteReference.</summary>
+    public static Func<string, Engine.Graphics.Sprite?> Sprites { get; set; } = _ => null;
+
+    protected override void OnCreate() => Bind();
+
+    void Bind()
+    {
+        if (bg != null) return;
+        bg = Object.GetComponent<Image>();
+        icon = Util.Find(Object, "Image", verbose: false)?.GetComponent<Image>();
+        title = Util.Find(Object, "Title", verbose: false)?.GetComponent<Label>();
+        number = Util.Find(Object, "Number", verbose: false)?.GetComponent<Label>();
+        additional = Util.Find(Object, "Additional", verbose: false)?.GetComponent<Label>();
+    }
+
+    public void SetType(UpgradeStat stat)
+    {
+        Bind();
+        var t = (int)stat.Type;
+        if (title != null) title.Text = L.Fix(L.Get(titleNames[t]));
+        if (icon != null)
+        {
+            icon.Object.SetActive(true);
+            icon.Sprite = Sprites(iconNames[t]);
+        }
+        if (bg != null) bg.Color = SKColors.White;
+        if (number != null)
+        {
+            number.Text = stat.ValueText();
+            number.Color = stat.Type == Type.EXP ? ExpOrange : ValueGrey;
+        }
+        var gain = stat.GainText();
+        if (additional != null && gain.Length > 0)
+        {
+            additional.Text = gain;
+            additional.Alignment = TextAlign.MiddleRight;
+        }
+    }
+
+    public void SetType(Type t, float number, float additional, int precision, float multiplier) =>
+        SetType(new UpgradeStat(t, number, additional, precision, multiplier));
+
+    public void Disable()
+    {
+        Bind();
+        if (title != null) title.Text = "";
+        if (number != null) number.Text = "";
+        if (additional != null) additional.Text = "";
+        icon?.Object.SetActive(false);
+        if (bg != null) bg.Color = SKColors.White.WithAlpha(DisabledAlpha);
+    }
+}

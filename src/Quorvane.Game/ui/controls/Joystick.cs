@@ -1,0 +1,98 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Graphics;
+using Quorvane.Engine.Widgets;
+using SkiaSharp;
+
+namespace Quorvane.Game;
+
+/// <summary>
+/// A left/right drive pad. The pad's centre line alone separates left from right; the owner hears only
+/// changes (+1 or -1 when a finger lands or crosses the line, 0 on release). While the owner's check says the
+/// pad may not be used it is grey and ignores the pointer and the keys.
+/// </summary>
+public sealed class Joystick : Component, IPressHandler, IReleaseHandler, IDragHandler
+{
+    public delegate bool CallbackUpdate();
+    public delegate void Callback(int direction);
+
+    static readonly SKColor Active = SKColors.White, Inactive = new(128, 128, 128);
+
+    public CallbackUpdate? onUpdate;
+    public Callback? onChanged;
+    [NotCopied] public List<Graphic> images = new();
+    public SKColor color = SKColors.White;
+    public bool activated = true;
+    public int direction;
+    public Image? background;
+    public Sprite? left, right, center;
+
+    protected override void OnCreate() => images = Object.GetComponentsInChildren<Graphic>(includeInactive: true);
+
+    protected override void OnStart()
+    {
+        background = Object.GetComponent<Image>();
+        center = background?.Sprite;
+    }
+
+    protected override void OnFrame()
+    {
+        if (onUpdate == null) return;
+        activated = onUpdate();
+        var wanted = activated ? Active : Inactive;
+        if (Distance(wanted, color) < 1e-10f) return;
+        color = wanted;
+        foreach (var image in images) image.Color = image.Color.WithAlpha(255) == image.Color ? wanted : wanted.WithAlpha(image.Color.Alpha);
+    }
+
+    static float Distance(SKColor a, SKColor b)
+    {
+        float dr = (a.Red - b.Red) / 255f, dg = (a.Green - b.Green) / 255f, db = (a.Blue - b.Blue) / 255f, da = (a.Alpha - b.Alpha) / 255f;
+        return dr * dr + dg * dg + db * db + da * da;
+    }
+
+    public void OnPress(PointerEvent e)
+    {
+        if (activated) SetDirection(e.Position);
+    }
+
+    public void OnDragStart(PointerEvent e) { }
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (activated) SetDirection(e.Position);
+    }
+
+    public void OnDragEnd(PointerEvent e) { }
+
+    public void OnRelease(PointerEvent e)
+    {
+        if (activated) SetDirection(0);
+    }
+
+    /// <summary>The side of the centre line a screen point lies on.</summary>
+    public void SetDirection(System.Numerics.Vector2 screenPosition)
+    {
+        var local = Object.InverseTransformPoint(screenPosition);
+        SetDirection(local.X > 0 ? 1 : local.X < 0 ? -1 : 0);
+    }
+
+    public void SetDirection(int d)
+    {
+        if (d == direction) return;
+        direction = d;
+        if (background != null) background.Sprite = d > 0 ? right ?? center : d < 0 ? left ?? center : center;
+        onChanged?.Invoke(direction);
+    }
+
+    /// <summary>A key of the pad went down or up: acts as a finger would, so the same checks hold.</summary>
+    public void KeyDirection(int d)
+    {
+        if (activated) SetDirection(d);
+    }
+
+    protected override void OnDisable()
+    {
+        direction = 0;
+        if (background != null && center != null) background.Sprite = center;
+    }
+}

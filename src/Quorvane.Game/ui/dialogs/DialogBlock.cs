@@ -1,0 +1,30 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets.Text;
+
+namespace Quorvane.Game;
+
+/// <summary>The overlay that waits for the store; it hides itself after its time-out of real time.</summary>
+public sealed class DialogBlock : Component
+{
+    public Label? text;
+    public float timeout = 60;
+    public float showTime;
+
+    protected override void OnCreate() => text = Util.Find<Label>(Object, "TextMessage");
+
+    public void Show(string msg, int timeout)
+    {
+        Util.UI.SetText(text, msg);
+        this.timeout = timeout;
+        showTime = (float)Time.RealNow;
+        Object.SetAsLastSibling();
+        Object.SetActive(true);
+    }
+
+    public void Hide() => Object.SetActive(false);
+
+    protected override void OnStep()
+    {
+        if (timeout > 0 && Time.RealNow - showTime > timeout) Hide();
+    }
+}

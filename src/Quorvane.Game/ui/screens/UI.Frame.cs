@@ -1,0 +1,68 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Input;
+
+namespace Quorvane.Game;
+
+public sealed partial class UI
+{
+    const float FpsRefresh = 0.3f; // seconds of game time
+
+    float previousFpsUpdateTime;
+
+    protected override void OnFrame()
+    {
+        if (!Initialised) return;
+        if (BackKeyWentDown()) ProcessEscape();
+        layout.Update();
+        UpdateFPS();
+        // PENDING: UpdateLimitTexts, the fortress's rotating shop notice, once the shop's limit table lands.
+    }
+
+    static bool BackKeyWentDown()
+    {
+        foreach (var e in InputState.FrameEvents)
+            if (e.Type == InputEventType.KeyDown && e.Key == Key.Escape && !e.Repeat) return true;
+        return false;
+    }
+
+    /// <summary>The back key: closes the top dialog, or does the current screen's back action.</summary>
+    public void ProcessEscape()
+    {
+        if (blocker != null && blocker.Object.ActiveInHierarchy) return;
+        if (dialogWaiting != null && !dialogWaiting.IsHide && dialogWaiting.onCancel == null) return;
+        if (Dialog.HideLast(false))
+        {
+            soundClose.Play(false, 0, false);
+            return;
+        }
+        if (layout.GetCurrentName() == null || layout.GetCurrent() == Layout.Login) return;
+        // PENDING: while the tutorial runs, TutorialManager.ShowDialogSkipTutorial() takes the key.
+        if (escapeActions.TryGetValue(layout.GetCurrent(), out var action)) action();
+    }
+
+    /// <summary>The back action of each screen, set by the screens when they register.</summary>
+    readonly Dictionary<Layout, Action> escapeActions = new();
+
+    public void QuestionQuit()
+    {
+        soundOpenDialog.Play(false, 0, false);
+        dialogQuestion?.Show(UIText.L("Info"), UIText.L("Do you want to quit?"), ok =>
+        {
+            if (ok) QuitRequested?.Invoke();
+        }, DialogQuestion.ButtonStyle.OKCancel);
+    }
+
+    /// <summary>Ends the application; set by the start-up path.</summary>
+    // PENDING: App.Quit() once the application object's start-up lands.
+    public static Action? QuitRequested;
+
+    void UpdateFPS()
+    {
+        if (layoutDev is not { ActiveInHierarchy: true } || textStats == null) return;
+        if (Time.Now - previousFpsUpdateTime < FpsRefresh) return;
+        previousFpsUpdateTime = (float)Time.Now;
+        // PENDING: block and pool counts of BlockManager once the machine registry is wired to the screens.
+        textStats.Text = string.Format("fps = {0:###.0}, blocks = {1}, bpool = {2}, ppool = {3}",
+            1 / Math.Max(Time.UnscaledDeltaTime, 0.001f), 0, 0, PrefabPool.Instance.Count);
+    }
+}

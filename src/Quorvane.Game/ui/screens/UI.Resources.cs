@@ -1,0 +1,147 @@
+using System.Collections;
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.Widgets;
+
+namespace Quorvane.Game;
+
+public sealed partial class UI
+{
+    const float LevelUpDelay = 1.5f; // seconds of game time
+
+    public readonly Dictionary<Resource.Type, ResourceProgress> textResources = new();
+    public readonly Dictionary<Resource.Type, SceneObject> imageResources = new();
+    public int lastXPLevel;
+    Routine? lastLevelUp;
+
+    /// <summary>Shows the level-up window; set by the reward dialogs when they land.</summary>
+    // PENDING: DialogLevelUp.Show(level, title, message) of the reward dialogs.
+    public Action<int, string, string>? levelUpPresenter;
+
+    /// <summary>Rolls a currency counter to a new value, after the purchase delay; a change punches its icon.</summary>
+    public void UpdateResource(Resource.Type id, int value)
+    {
+        if (!textResources.TryGetValue(id, out var counter))
+        {
+            Logger.Error("Unknown Resource Type");
+            return;
+        }
+        App.CallDelayed(resourceUpdateDelay, () =>
+        {
+            if (!counter.Set(value) || !imageResources.TryGetValue(id, out var icon)) return;
+            Tween.Kill(icon);
+            icon.LocalScale = Vector3.One;
+            Tween.PunchScale(icon, new Vector3(0.3f, 0.3f, 0.3f), 1, 15, 1);
+        });
+    }
+
+    /// <summary>The experience bar: level, share of the level's experience and the numbers.</summary>
+    // PENDING: UpdateXP(int xp) reads level, current and maximum from the profile (User.GetXPLevel...) once it lands.
+    public void UpdateXP(int level, int current, int maximum)
+    {
+        var info = layoutUserInfo;
+        if (info != null)
+        {
+            Util.UI.SetText(info, "TextXPLevel", level.ToString(), verbose: false);
+            Util.UI.SetText(info, "TextXPLevelName", UIText.L("Level"), verbose: false);
+            if (maximum <= 0) Util.UI.SetText(info, "TextXP", UIText.L("Max EXP"), verbose: false);
+            else
+            {
+                if (Util.Find<Image>(info, "ImageGauge", verbose: false) is { } gauge) gauge.FillAmount = Math.Clamp(current / (float)maximum, 0, 1);
+                Util.UI.SetText(info, "TextXP", $"{Util.String.ResourceFormat(current)} / {Util.String.ResourceFormat(maximum)}", verbose: false);
+            }
+        }
+        UpdateLastXPLevel(level);
+    }
+
+    /// <summary>
+    /// Remembers the level shown. Only a rise over a level already shown is a level-up: the first level after
+    /// start, and a lower level after the account was reset, are not announced.
+    /// </summary>
+    public void UpdateLastXPLevel(int level)
+    {
+        if (lastXPLevel != 0 && level > lastXPLevel) ShowLevelUp();
+        lastXPLevel = level;
+    }
+
+    public void ShowLevelUp()
+    {
+        StopRoutine(lastLevelUp);
+        lastLevelUp = StartRoutine(LevelUp());
+    }
+
+    IEnumerator LevelUp()
+    {
+        yield return Wait.Seconds(LevelUpDelay);
+        lastLevelUp = null;
+        levelUpPresenter?.Invoke(lastXPLevel, UIText.L("New Level"), UIText.L("Congraturation!. Level Up!"));
+        // PENDING: UpdateMenuButtons of the fortress and the analytics event "level_up".
+    }
+
+    /// <summary>Particles of a currency fly from a point to its counter.</summary>
+    public void AnimateCollecting(Resource.Type type, Vector2 from, int count)
+    {
+        if (!imageResources.TryGetValue(type, out var icon)) return;
+        AnimateCollecting_do("Particle" + type, from, icon.Position2, count, 20);
+    }
+
+    public void AnimateCollecting_do(string template, Vector2 from, Vector2 to, int count, float rndDir)
+    {
+        var random = new Random();
+        for (var i = 0; i < count; i++)
+        {
+            App.CallDelayed(i * 0.1f, () =>
+            {
+                var particle = PrefabPool.Instance.New(template, default, System.Numerics.Quaternion.Identity, Canvas);
+                if (particle == null) return;
+                var angle = random.NextSingle() * MathF.Tau;
+                particle.Position2 = from + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * rndDir;
+                Tween.Move(particle, to, 1).SetEase(Ease.InOutCubic).OnComplete(() => PrefabPool.Instance.Free(particle));
+            });
+        }
+    }
+
+    public IEnumerator delayAnimateCollectingExp(SceneObject from, SceneObject to, int count, float delay) =>
+        DelayedFlight("ParticleExp", from, to, count, delay);
+
+    public IEnumerator delayAnimateCollectingGold(SceneObject from, SceneObject to, int count, float delay) =>
+        DelayedFlight("ParticleGold", from, to, count, delay);
+
+    IEnumerator DelayedFlight(string template, SceneObject from, SceneObject to, int count, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        AnimateCollecting_do(template, from.Position2, to.Position2, Math.Min((count + 1) / 2, 10), 10);
+    }
+
+    // ----- small services for every subsystem -----
+
+    /// <summary>A message box with an OK that runs the callback and closes.</summary>
+    public static void DialogMessage(string title, string message, Action? callback)
+    {
+        var box = Instance?.dialogMessage;
+        box?.Show(title, message, "", () =>
+        {
+            callback?.Invoke();
+            return true;
+        }, false, true);
+    }
+
+    public static void ShowBlocker(bool visible) => Instance?.blocker?.Show(visible);
+
+    public static void UpdateConnectionStatus(bool on)
+    {
+        var warning = Instance?.connectionWarning;
+        if (warning == null) return;
+        if (on) warning.SetActive(false);
+        else
+        {
+            warning.SetActive(true);
+            warning.SetAsLastSibling();
+        }
+    }
+
+    /// <summary>A desktop with a local server always counts as online.</summary>
+    // PENDING: the platform's network check once the platform services report one.
+    public static bool CheckInternetReachable() => true;
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+using Quorvane.Game.Machine;
+
+namespace Quorvane.Game;
+
+public sealed partial class UI
+{
+    public readonly SceneObject?[] joysticks = new SceneObject?[4], buttons = new SceneObject?[4];
+    public readonly SceneObject?[] iconAI = new SceneObject?[8];
+    public SceneObject? p1Info, p2Info, fuels;
+    public Image? p1Gauge, p2Gauge, fuel1Gauge, fuel2Gauge, fuel1bg, fuel2bg;
+    public Label? fuel1Text, fuel2Text;
+    public KeyMap? keyMap;
+
+    /// <summary>The screen roots each screen shows while it is current.</summary>
+    Dictionary<Layout, SceneObject?[]> ScreenRoots() => new()
+    {
+        [Layout.Login] = new[] { layoutLogin },
+        [Layout.Fortress] = new[] { layoutFortress, layoutResources, layoutUserInfo, layoutBoost, layoutBoxSlot },
+        [Layout.Ready] = new[] { layoutReady, layoutResources },
+        [Layout.Battle] = new[] { layoutBattle, layoutMatch, controllers },
+        [Layout.Result] = new[] { layoutResult },
+        [Layout.Play] = new[] { layoutPlay, layoutMatch, controllers },
+        [Layout.Design] = new[] { layoutDesign, layoutResources },
+        [Layout.Replay] = new[] { layoutReplay, layoutMatch },
+    };
+
+    /// <summary>Registers every screen's enter, update and leave work with the screen machine.</summary>
+    void RegisterScreens()
+    {
+        SetLayoutCommon();
+        var roots = ScreenRoots();
+        foreach (var (screen, objects) in roots)
+        {
+            var shown = objects;
+            layout.SetCallback(screen,
+                onEnter: (_, _) => { foreach (var o in shown) o?.SetActive(true); },
+                onLeave: next => { foreach (var o in shown) if (!roots[next].Contains(o)) o?.SetActive(false); });
+        }
+        layout.SetCallback(Layout.Login, onEnter: (_, _) => EnterLogin());
+        layout.SetCallback(Layout.Battle, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
+        layout.SetCallback(Layout.Play, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
+        escapeActions[Layout.Fortress] = QuestionQuit;
+        // PENDING: the back actions of Ready, Battle, Result, Play and Design arrive with their screens.
+    }
+
+    /// <summary>Entering the login screen starts from a clean slate: no level shown yet.</summary>
+    void EnterLogin()
+    {
+        lastXPLevel = 0;
+        Util.UI.SetText(layoutLogin, "TextVersion", version, verbose: false);
+        // PENDING: the loading sequence (gateway, version check, game data, sign-in) once the game-server client lands.
+    }
+
+    /// <summary>Counters, user information, battle gauges and the eight channel controls that several screens share.</summary>
+    void SetLayoutCommon()
+    {
+        foreach (var type in Enum.GetValues<Resource.Type>())
+        {
+            if (layoutResources == null) break;
+            if (Util.Find<ResourceProgress>(layoutResources, "Text" + type, verbose: false) is { } counter) textResources[type] = counter;
+            if (Util.Find(layoutResources, "Image" + type, verbose: false) is { } icon) imageResources[type] = icon;
+        }
+        // PENDING: "ButtonUser" opens DialogProfile, "Rating" DialogRankInfo, the buy buttons DialogCashShop, once those dialogs land.
+        if (layoutMatch != null)
+        {
+            p1Gauge = Util.Find<Image>(Util.Find(layoutMatch, "P1"), "ImageGauge");
+            p2Gauge = Util.Find<Image>(Util.Find(layoutMatch, "P2"), "ImageGauge");
+            p1Info = Util.Find(layoutMatch, "P1Info");
+            p2Info = Util.Find(layoutMatch, "P2Info");
+            fuels = Util.Find(layoutMatch, "Fuels");
+            var fuel1 = Util.Find(layoutMatch, "Fuel1");
+            var fuel2 = Util.Find(layoutMatch, "Fuel2");
+            fuel1Gauge = Util.Find<Image>(fuel1, "ImageGauge");
+            fuel1bg = Util.Find<Image>(fuel1, "ImageBackground");
+            fuel1Text = Util.Find<Label>(fuel1, "TextOil");
+            fuel2Gauge = Util.Find<Image>(fuel2, "ImageGauge");
+            fuel2bg = Util.Find<Image>(fuel2, "ImageBackground");
+            fuel2Text = Util.Find<Label>(fuel2, "TextOil");
+        }
+        if (controllers == null) return;
+        keyMap = controllers.GetOrAddComponent<KeyMap>();
+        for (var i = 0; i < 4; i++)
+        {
+            var channel = i + 1;
+            joysticks[i] = Util.Find(controllers, "ControllerJoystick" + channel);
+            buttons[i] = Util.Find(controllers, "ControllerButton" + channel);
+            if (joysticks[i]?.GetComponent<Joystick>() is { } pad)
+            {
+                pad.onChanged = d => BlockManager.Instance.Signal(Block.Side.Mine, channel, d, null);
+                // PENDING: TutorialManager.GetChannel(channel) gates the pad once the tutorial lands.
+                pad.onUpdate = () => BlockManager.Instance.ChannelActivated(Block.Side.Mine, channel);
+                keyMap.pads[i] = pad;
+            }
+            if (buttons[i]?.GetComponent<JoystickButton>() is { } button)
+            {
+                var fire = channel + 4;
+                button.onPressed = () => BlockManager.Instance.Signal(Block.Side.Mine, fire, 1, null);
+                button.onReleased = () => BlockManager.Instance.Signal(Block.Side.Mine, fire, 0, null);
+                button.onUpdate = () => BlockManager.Instance.ChannelCooldownRatio(Block.Side.Mine, fire);
+                keyMap.buttons[i] = button;
+            }
+        }
+        for (var channel = 1; channel <= 8; channel++)
+        {
+            var control = channel <= 4 ? joysticks[channel - 1] : buttons[channel - 5];
+            var mark = control != null ? Util.Find(control, "ImageAI", verbose: false) : null;
+            iconAI[channel - 1] = mark;
+            if (mark == null) continue;
+            mark.SetActive(false);
+            Tween.Scale(mark, 1.1f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+        buttonRecord = Create("ButtonRecord", true);
+        buttonRecord?.SetActive(false);
+    }
+}

@@ -1,0 +1,116 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+using static Quorvane.Game.Kit;
+
+namespace Quorvane.Game;
+
+public static partial class UITemplates
+{
+    static void RegisterDialogs()
+    {
+        Register("DialogMessage", DialogMessage);
+        Register("DialogQuestion", DialogQuestion);
+        Register("DialogInput", DialogInput);
+        Register("DialogInformation", DialogInformation);
+        Register("DialogCost", DialogCost);
+        Register("DialogBanner", DialogBanner);
+        Register("UIBlockerSkippable", UIBlockerSkippable);
+        Register("PopupMenu", PopupMenu);
+    }
+
+    static SceneObject DialogMessage() =>
+        Window<DialogMessage>(640, 360, "DialogMessage",
+            Title("TextTitle", "Info"),
+            CloseButton().Free(),
+            Picture("ImageGroup", "icon_info", 48, 48, catches: true).With<Engine.Widgets.Button>(b => b.Transition = Transition.None)
+                .Anchor(TopLeft).At(12, -8).Free(),
+            Paragraph("TextMessage"),
+            Text("TextSystemMessage", null, 0, 40, TextSize.Small, Ink.Muted, bold: false, wrap: true).Hidden(),
+            Row(Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK")));
+
+    static SceneObject DialogQuestion() =>
+        Window<DialogQuestion>(640, 340, "Panel",
+            Title("TextTitle", "Info"),
+            CloseButton().Free(),
+            Paragraph("TextMessage"),
+            Row(Button("ButtonCancel", Tone.Neutral, "Cancel", textName: "TextCancel"), Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK")));
+
+    static SceneObject DialogInput() =>
+        Window<DialogInput>(640, 380, "Panel",
+            Title("TextTitle", "Name"),
+            CloseButton().Free(),
+            Paragraph("TextMessage"),
+            InputLine("InputField", "Placeholder"),
+            Row(Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK")));
+
+    static SceneObject DialogInformation() =>
+        Window<DialogInformation>(720, 480, "Panel",
+            Title("TextTitle", "Info"),
+            CloseButton().Free(),
+            Paragraph("TextMessage", height: 64),
+            Panel("InformationBox", 0, 0, Tone.Paper, Theme.Art.Card,
+                Text("TextInformation", null, 0, 0, TextSize.Small, Ink.Dark, TextAlign.UpperLeft, bold: false, wrap: true).Stretch(16, 16, 16, 16))
+                .With<Flex>(),
+            Row(Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK")));
+
+    static SceneObject DialogCost() =>
+        Window<DialogCost>(600, 360, "Panel",
+            Title("TextTitle", "Gem"),
+            CloseButton().Free(),
+            Text("TextDescription", null, 0, 0, TextSize.Body, Ink.Dark, bold: false, wrap: true).With<Flex>(),
+            Row(Price("ButtonOK", "icon_gem", Tone.Confirm, 220)));
+
+    static SceneObject DialogBanner() =>
+        Window<DialogBanner>(760, 520, "Panel",
+            Title("TextTitle"),
+            CloseButton().Free(),
+            Panel("ButtonVideo", 0, 0, Tone.Paper, Theme.Art.Card).With<Engine.Widgets.Button>().With<Flex>(),
+            Row(Button("ButtonLearnMore", Tone.Primary, "Learn More", textName: "TextLearnMore", width: 280)));
+
+    static SceneObject UIBlockerSkippable()
+    {
+        var root = Backdrop("UIBlockerSkippable", Theme.Dim.WithAlpha(0x60));
+        root.Add(Button("ButtonSkip", Tone.Gold, "Skip", icon: "icon_speed", width: 180).Anchor(BottomRight).At(-Theme.Steps(3), Theme.Steps(3)));
+        root.AddComponent<UIBlockerSkippable>();
+        return root;
+    }
+
+    static SceneObject PopupMenu()
+    {
+        var root = Backdrop("PopupMenu", Theme.Dim.WithAlpha(0x30));
+        root.AddComponent<PressToClose>();
+        var menu = Panel("Menu", 260, 0, Tone.Paper, Theme.Art.Card).Anchor(TopLeft);
+        menu.AddComponent<VerticalLayout>().Padding = new Padding(Theme.Step);
+        menu.GetComponent<VerticalLayout>()!.Spacing = Theme.Step;
+        menu.GetComponent<VerticalLayout>()!.ControlChildWidth = true;
+        menu.AddComponent<SizeFitter>().Vertical = FitMode.Preferred;
+        menu.Add(Button("ItemNormal", Tone.Paper, "Menu item", width: 244, height: Theme.SmallButtonHeight));
+        menu.Add(Button("ItemWarning", Tone.Danger, "Menu item", width: 244, height: Theme.SmallButtonHeight));
+        root.Add(menu);
+        root.AddComponent<PopupMenu>();
+        return root;
+    }
+
+    /// <summary>A framed single-line text entry with a placeholder.</summary>
+    public static SceneObject InputLine(string name, string placeholderKey)
+    {
+        var field = Panel(name, 0, 56, Tone.Paper, Theme.Art.Card);
+        var text = Text("Text", null, 0, 0, TextSize.Button, Ink.Dark, TextAlign.MiddleLeft, bold: false).Stretch(16, 4, 16, 4);
+        var placeholder = Text("Placeholder", placeholderKey, 0, 0, TextSize.Button, Ink.Muted, TextAlign.MiddleLeft, bold: false).Stretch(16, 4, 16, 4);
+        text.GetComponent<Label>()!.Markup = false;
+        field.Add(placeholder, text);
+        field.AddComponent<InputField>().With(f =>
+        {
+            f.TextLabel = text.GetComponent<Label>();
+            f.Placeholder = placeholder.GetComponent<Label>();
+        });
+        return field;
+    }
+
+    static T With<T>(this T component, Action<T> setup) where T : Component
+    {
+        setup(component);
+        return component;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+using SkiaSharp;
+using static Quorvane.Game.Kit;
+
+namespace Quorvane.Game;
+
+public static partial class UITemplates
+{
+    static void RegisterOverlays()
+    {
+        Register("Toast", Toast);
+        Register("UIBlocker", UIBlocker);
+        Register("DialogBlock", DialogBlock);
+        Register("DialogWaiting", () => Waiting("DialogWaiting", cancel: false));
+        Register("DialogFindMatch", () => Waiting("DialogFindMatch", cancel: true));
+        Register("DialogTutorial", DialogTutorial);
+        Register("TouchTooltip", TouchTooltip);
+        Register("ConnectionWarning", ConnectionWarning);
+        Register("MaintenanceNotification", MaintenanceNotification);
+        Register("MatchOver", MatchOver);
+        Register("SelectedBlockName", SelectedBlockName);
+        Register("UIEffect_Iris", UIEffectIris);
+        Register("ui_finger", Finger);
+        Register("LayoutDev", LayoutDev);
+        Register("LayoutTutorial", LayoutTutorial);
+        Register("SpeechBubble", SpeechBubble);
+        Register("TapGesture", TapMarker);
+        foreach (var (name, art) in new[] { ("ParticleGold", "icon_gold"), ("ParticleGem", "icon_gem"), ("ParticleExp", "icon_xp") })
+            Register(name, () => Icon(name, art, 32));
+    }
+
+    /// <summary>The notice banner: stays active and lets the pointer through; its animation fades it in and out.</summary>
+    static SceneObject Toast()
+    {
+        var root = Node("Toast", 0, 72).Anchor(Top).At(0, -Theme.Steps(12));
+        root.AddComponent<CanvasGroup>().With(g => { g.Alpha = 0; g.BlocksRaycasts = false; });
+        var panel = Picture("Panel", Theme.Art.Button, 400, 64, Theme.Confirm, sliced: true);
+        panel.Add(Picture("Gloss", Theme.Art.ButtonGloss, 0, 0, sliced: true).Stretch());
+        panel.Add(Text("Text", null, 0, 0, TextSize.Button, Ink.Light, outline: true).Stretch(left: 16, right: 16, bottom: 6));
+        root.Add(panel);
+        root.GetComponent<RectBox>()!.SizeDelta = new Vector2(400, 72);
+        var clip = new AnimationClip()
+            .Alpha("", (0f, 0f), (0.15f, 1f, Ease.OutQuad), (2.2f, 1f), (2.5f, 0f, Ease.InQuad))
+            .Scale("Panel", (0f, new Vector2(0.85f, 0.85f)), (0.15f, new Vector2(1.05f, 1.05f), Ease.OutQuad), (0.25f, Vector2.One));
+        var animator = root.AddComponent<Animator>();
+        animator.AddState("Hidden", new AnimationClip().Alpha("", (0f, 0f)));
+        animator.AddState("Toast", clip);
+        return root;
+    }
+
+    static SceneObject UIBlocker()
+    {
+        var root = Backdrop("UIBlocker", Theme.Dim.WithAlpha(0));
+        root.Add(Icon("ImageSpinner", Theme.Art.Spinner, 72).Anchor(BottomRight).At(-Theme.Steps(4), Theme.Steps(4)));
+        root.AddComponent<UIBlocker>();
+        return root;
+    }
+
+    static SceneObject DialogBlock()
+    {
+        var root = Backdrop("DialogBlock", Theme.Dim);
+        root.Add(Panel("Panel", 520, 160, Tone.Dark, Theme.Art.Card,
+            Icon("ImageSpinner", Theme.Art.Spinner, 56).Anchor(Left).At(Theme.Steps(3), 0).With<TweenRotateInfinite>(t => t.rotationSpeed = -180),
+            Text("TextMessage", null, 0, 0, TextSize.Button, Ink.Light, outline: true, wrap: true).Stretch(left: 96, right: 24)));
+        root.AddComponent<DialogBlock>();
+        return root;
+    }
+
+    /// <summary>The fading overlay: a black background, its text, a spinner and, for matchmaking, a countdown and a cancel button.</summary>
+    static SceneObject Waiting(string name, bool cancel)
+    {
+        var root = Layer(name);
+        var background = Backdrop("Background", SKColors.Black);
+        root.Add(background);
+        root.Add(Text("TextMessage", null, 900, 64, TextSize.Large, Ink.Light, outline: true).At(0, 40));
+        root.Add(Icon("ImageSpinner", Theme.Art.Spinner, 80).At(0, -60));
+        if (cancel)
+        {
+            root.Add(Text("TextCountdown", null, 200, 64, TextSize.Large, Ink.Gold, outline: true).At(0, -60));
+            root.Add(Button("ButtonCancel", Tone.Danger, "Cancel", width: 220).Anchor(Bottom).At(0, Theme.Steps(8)));
+        }
+        var waiting = root.AddComponent<DialogWaiting>();
+        waiting.delay = cancel ? 1 : 0.2f;
+        foreach (var child in root.Children) child.SetActive(false);
+        return root;
+    }
+
+    static SceneObject DialogTutorial()
+    {
+        var root = Layer("DialogTutorial");
+        var panel = Panel("Speech", 720, 180, Tone.Paper, Theme.Art.Panel).Anchor(Bottom).At(80, Theme.Steps(3));
+        panel.Add(Text("TextSpeech", null, 0, 0, TextSize.Button, Ink.Dark, TextAlign.MiddleLeft, bold: false, wrap: true).Stretch(24, 24, 64, 24));
+        var next = Button("ButtonClose", Tone.Primary, icon: "icon_arrow_right", width: 56, height: 56).Anchor(BottomRight).At(-12, 12);
+        next.RemoveComponent(next.GetComponent<Engine.Widgets.Button>()!);
+        next.AddComponent<ButtonOnPress>();
+        panel.Add(next);
+        root.Add(panel);
+        root.Add(Picture("Guide", "icon_user", 160, 160).Anchor(Bottom).At(-380, Theme.Steps(4)));
+        root.AddComponent<DialogTutorial>();
+        return root;
+    }
+
+    static SceneObject TouchTooltip()
+    {
+        var root = Node("TouchTooltip", 0, 56);
+        var panel = Picture("Panel", Theme.Art.Card, 240, 56, Theme.Ink, sliced: true);
+        panel.Add(Text("Text", null, 0, 0, TextSize.Body, Ink.Light).Stretch(left: 12, right: 12));
+        root.Add(panel);
+        var clip = new AnimationClip().Scale("", (0f, new Vector2(0.8f, 0.8f)), (0.12f, Vector2.One, Ease.OutBack));
+        root.AddComponent<Animator>().AddState("Toast", clip);
+        root.AddComponent<TouchTooltip>();
+        return root;
+    }
+
+    static SceneObject ConnectionWarning() =>
+        Node("ConnectionWarning", 0, 0).Anchor(Top).At(0, -Theme.Steps(1)).Size(520, 48).Add(
+            Picture("Panel", Theme.Art.Pill, 0, 0, Theme.Red, sliced: true).Stretch(),
+            Icon("Icon", "icon_energy", 32).Anchor(Left).At(12, 0),
+            Text("Text", "Unstable Internet Connection", 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 52, right: 16));
+
+    static SceneObject MaintenanceNotification() =>
+        Picture("MaintenanceNotification", Theme.Art.Pill, 360, 44, Theme.Gold, sliced: true, catches: true).Anchor(Top).At(0, -Theme.Steps(8))
+            .Add(Icon("Icon", "icon_timer", 32).Anchor(Left).At(8, 0),
+                Text("Text", null, 0, 0, TextSize.Body, Ink.Dark).Stretch(left: 48, right: 16))
+            .With<MaintenanceNotification>();
+
+    static SceneObject MatchOver()
+    {
+        var root = Layer("MatchOver");
+        var banner = Picture("Banner", Theme.Art.Button, 720, 140, Theme.Gold, sliced: true);
+        banner.Add(Picture("Gloss", Theme.Art.ButtonGloss, 0, 0, sliced: true).Stretch());
+        banner.Add(Text("TextMatchOver", "Match Over", 0, 0, TextSize.Huge, Ink.Light, outline: true).Stretch(24, 16, 24, 16));
+        root.Add(banner.At(0, 120).With<TweenScale>(t => { t.value = new Vector3(1.05f, 1.05f, 1); t.duration = 0.6f; }));
+        return root;
+    }
+
+    static SceneObject SelectedBlockName() =>
+        Picture("SelectedBlockName", Theme.Art.Pill, 320, 40, Theme.Ink.WithAlpha(0xd0), sliced: true).Anchor(Top).At(0, -Theme.Steps(10))
+            .Add(Text("Text", null, 0, 0, TextSize.Body, Ink.Light).Stretch(left: 12, right: 12));
+
+    static SceneObject UIEffectIris() =>
+        Picture("UIEffect_Iris", Theme.Art.Round, 220, 220, Theme.Gold.WithAlpha(0x50)).With<UIEffect_Iris>().With<TweenScale>(t => t.duration = 0.5f);
+
+    static SceneObject Finger() =>
+        Picture("ui_finger", "ui_finger", 64, 80).With<TweenScale>(t => { t.value = new Vector3(0.85f, 0.85f, 1); t.duration = 0.4f; });
+
+    static SceneObject LayoutDev() =>
+        Layer("LayoutDev").Add(
+            Picture("Backing", Theme.Art.Pill, 560, 28, Theme.Ink.WithAlpha(0xa0), sliced: true).Anchor(BottomLeft).At(Theme.Step, Theme.Step)
+                .Add(Text("TextStats", null, 0, 0, TextSize.Small, Ink.Light, TextAlign.MiddleLeft, bold: false).Stretch(left: 12, right: 12)));
+
+    static SceneObject LayoutTutorial() =>
+        Layer("LayoutTutorial").Add(
+            Button("ButtonSkip", Tone.Neutral, "Tutorial skip", icon: "icon_speed", width: 200, height: Theme.SmallButtonHeight)
+                .Anchor(TopRight).At(-Theme.Steps(2), -Theme.Steps(10)));
+
+    static SceneObject SpeechBubble() =>
+        Picture("SpeechBubble", Theme.Art.Card, 160, 44, Theme.White, sliced: true).Hidden()
+            .Add(Text("Text", null, 0, 0, TextSize.Small, Ink.Dark).Stretch(left: 12, right: 12))
+            .With<SpeechBubble>();
+
+    static SceneObject TapMarker() => Picture("TapGesture", "ui_tap", 64, 64).With<TapGesture>().Hidden();
+}

@@ -1,0 +1,31 @@
+using Quorvane.Engine;
+
+namespace Quorvane.Game;
+
+/// <summary>Registers the interface's templates under their names, once.</summary>
+public static partial class UITemplates
+{
+    static bool registered;
+
+    public static void EnsureRegistered()
+    {
+        if (registered) return;
+        registered = true;
+        RegisterDialogs();
+        RegisterOverlays();
+        RegisterScreens();
+        RegisterBattle();
+    }
+
+    static void Add(string name, Func<SceneObject> builder) => Templates.Register(name, builder);
+
+    /// <summary>The names this kit registers, for the gallery.</summary>
+    public static IReadOnlyList<string> Names => names;
+    static readonly List<string> names = new();
+
+    static void Register(string name, Func<SceneObject> builder)
+    {
+        names.Add(name);
+        Add(name, builder);
+    }
+}

@@ -1,0 +1,57 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+
+namespace Quorvane.Game;
+
+/// <summary>A counter that rolls to a new value over 30 frames, with an optional prefix and postfix.</summary>
+public sealed class ResourceProgress : Component
+{
+    const int RollFrames = 30;
+    public const float offset = 10;
+
+    public float current, target, step;
+    public bool changed = true;
+    public Label? text;
+    public string prefix = "", postfix = "";
+    public string TargetClassID = "";
+    public RectBox? gauge;
+    public float gaugeSize;
+
+    protected override void OnStart()
+    {
+        text = Object.GetComponent<Label>();
+        if (TargetClassID.Length > 0 && Object.Parent != null)
+        {
+            gauge = Util.Find<RectBox>(Object.Parent, "ImageGauge");
+            gaugeSize = (Object.Parent.GetComponent<RectBox>()?.Width ?? 0) - offset;
+        }
+    }
+
+    /// <summary>Rolls to a new value; false when it is the value already aimed at.</summary>
+    public bool Set(int value)
+    {
+        if (value == target) return false;
+        changed = true;
+        target = value;
+        step = (value - current) / RollFrames;
+        return true;
+    }
+
+    public bool Set(int value, int current)
+    {
+        this.current = current;
+        return Set(value);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!changed) return;
+        current += step;
+        if (step >= 0 ? current >= target : current <= target) current = target;
+        text ??= Object.GetComponent<Label>();
+        if (text != null) text.Text = prefix + Util.String.ResourceFormat((long)Math.Round(current)) + postfix;
+        // PENDING: the gauge of a block's resource (User.GetBlockID, the block sheet's ResourceMax) once the profile lands.
+        if (current == target) changed = false;
+    }
+}

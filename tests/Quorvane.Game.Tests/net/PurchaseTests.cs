@@ -1,0 +1,90 @@
+using Xunit;
+
+namespace Quorvane.Game.Tests.Net;
+
+/// <summary>Store purchases through the desktop store and the real server.</summary>
+public sealed class PurchaseTests
+{
+    static LocalStore NewStore(NetWorld w, bool answer)
+    {
+        var store = new LocalStore { Prompt = (_, done) => done(answer) };
+        App.iap = new IAP(store);
+        App.iap.Redelivered += () => Api.Instance?.DeliverRedeliveredPurchases();
+        App.iap.Initialize();
+        return store;
+    }
+
+    int Gems => App.mine.Get(Resource.Type.Gem);
+
+    [Fact]
+    public async Task A_purchase_interrupted_between_store_and_server_is_credited_once()
+    {
+        await using var w = await NetWorld.StartAsync();
+        w.SignUp();
+        w.LoadData();
+        var pack = CashItems.Instance.Get("GemPack1")!.Gem;
+        var store = NewStore(w, answer: true);
+        var start = Gems;
+
+        // The player pays in the store; the game closes before the server hears of it.
+        App.mine.Purchase("GemPack1", null);
+        Assert.Single(store.ReadPending());
+        w.Api.rest.requests.Clear();
+
+        // Next start: the store hands the purchase over again; after the login the server credits it.
+        w.Api.sid = "";
+        w.Api.accountInfoLoaded = false;
+        store = NewStore(w, answer: true);
+        Assert.Equal(0, w.Wait<int>(done => w.Api.Login((c, _, _) => done(c))));
+        w.Drain();
+        Assert.Equal(start + pack, Gems);
+        Assert.Empty(store.ReadPending());
+
+        // The server took a second purchase, but the game closed before the store was told.
+        App.mine.Purchase("GemPack1", null);
+        App.iap = new IAP(new LocalStore()); // a store that never started: the confirmation is lost
+        w.Drain();
+        Assert.Equal(start + 2 * pack, Gems);
+        Assert.Single(store.ReadPending());
+
+        // At the next start the server answers that order again without paying it twice, and the store lets go.
+        store = NewStore(w, answer: true);
+        w.Drain();
+        Assert.Empty(store.ReadPending());
+        Assert.Null(w.Wait<string?>(done => App.mine.LoadMine(e => done(e))));
+        Assert.Equal(start + 2 * pack, Gems);
+    }
+
+    [Fact]
+    public async Task A_cancelled_store_purchase_always_completes_and_sends_nothing()
+    {
+        await using var w = await NetWorld.StartAsync();
+        w.SignUp();
+        w.LoadData();
+        NewStore(w, answer: false);
+        var blocker = new List<bool>();
+        NetHost.ShowBlocker = on => blocker.Add(on);
+
+        var (code, error) = w.Wait<(int, string?)>(done => App.mine.Purchase("GemPack1", (c, e) => done((c, e))));
+        Assert.Equal(Api.PurchaseCancelled, code);
+        Assert.Equal("Purchase has been cancelled.", error);
+        Assert.Equal(0, w.Api.rest.GetRequestCount());
+        Assert.False(blocker[^1]);
+        Assert.Empty(w.Toasts);
+    }
+
+    [Fact]
+    public async Task A_gem_priced_item_goes_straight_to_the_server()
+    {
+        await using var w = await NetWorld.StartAsync();
+        w.SignUp();
+        w.LoadData();
+        var item = CashItems.Instance.Get("GoldPack1")!;
+        Assert.True(App.mine.Get(Resource.Type.Gem) >= (int)item.Cost);
+        var gold = App.mine.Get(Resource.Type.Gold);
+        var (code, error) = w.Wait<(int, string?)>(done => App.mine.Purchase(item.ID!, (c, e) => done((c, e))));
+        Assert.Null(error);
+        Assert.Equal(0, code);
+        Assert.Equal(gold + item.Gold, App.mine.Get(Resource.Type.Gold));
+    }
+}

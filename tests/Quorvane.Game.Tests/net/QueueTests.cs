@@ -1,0 +1,122 @@
+using Newtonsoft.Json.Linq;
+using Xunit;
+
+namespace Quorvane.Game.Tests.Net;
+
+/// <summary>The request queue: order, retries, give-up and the end of a session.</summary>
+public sealed class QueueTests
+{
+    static int Failures(NetWorld w) => w.T.Errors.Count(e => e.Contains("net error."));
+
+    [Fact]
+    public async Task Server_down_five_attempts_four_seconds_apart_then_the_queue_is_dropped()
+    {
+        await using var w = await NetWorld.StartAsync();
+        w.SignUp();
+        await w.StopServerAsync();
+
+        var answered = 0;
+        w.Api.My((_, _) => answered++);
+        w.Api.My((_, _) => answered++);
+        var connection = new List<bool>();
+        NetHost.UpdateConnectionStatus = on => connection.Add(on);
+
+        w.Until(() => Failures(w) == 1);
+        var first = Engine.Time.RealNow;
+        w.Until(() => Failures(w) == 2);
+        Assert.Equal(4.0, Engine.Time.RealNow - first, precision: 1);
+        Assert.Contains(false, connection);
+
+        w.Until(() => w.Messages.Count == 1, 60);
+        Assert.Equal(5, Failures(w));
+        Assert.Equal("Error", w.Messages[0].title);
+        Assert.Equal("Connection failed.", w.Messages[0].text);
+        Assert.Equal(0, w.Api.rest.GetRequestCount());
+        Assert.Equal(0, answered);
+        Assert.True(connection[^1]);
+
+        // Closing the dialog restarts the game softly.
+        w.Messages[0].close!();
+        Assert.Equal(1, w.Restarts);
+    }
+
+    [Fact]
+    public async Task Server_back_in_time_the_command_goes_through()
+    {
+        await using var w = await NetWorld.StartAsync();
+        w.SignUp();
+        var sid = w.Api.sid;
+        await w.StopServerAsync();
+
+        string? error = "not yet";
+        w.Api.My((e, _) => error = e);
+        w.Until(() => Failures(w) == 2);
+        await w.StartServerAsync();
+        w.Until(() => error != "not yet", 30);
+
+        Assert.Null(error);
+        Assert.Empty(w.Messages);
+        Assert.Equal(2, Failures(w));
+        Assert.Equal(sid, w.Api.sid);
+    }
+
+    [Fact]
+    public async Task Requests_run_in_order_and_one_added_in_a_callback_goes_behind()
+    {
+        await using var w = await NetWorld.StartAsync();
+        w.SignUp();
+        var order = new List<string>();
+        w.Api.My((_, _) =>
+        {
+            order.Add("a");
+            w.Api.Add(new Rest.Request("/ping", new { message = "x" }, (_, _) => order.Add("d")));
+        });
+        w.Api.Add(new Rest.Request("/ping", new { message = "x" }, (_, _) => order.Add("b")));
+        w.Api.Add(new Rest.Request("/ping", new { message = "x" }, (_, _) => order.Add("c")));
+        w.Drain();
+        Assert.Equal(new[] { "a", "b", "c", "d" }, order);
+    }
+
+    [Fact]
+    public async Task A_dead_session_restarts_without_callback_and_the_queue_goes_on()
+    {
+        await using var w = await NetWorld.StartAsync();
+        w.SignUp();
+        var calls = new List<string>();
+        w.Api.Add(new Rest.Request("/user/my", new { sid = "no-such-session" }, (_, _) => calls.Add("dead")));
+        w.Api.Add(new Rest.Request("/ping", new { message = "x" }, (reply, _) => calls.Add("ping " + reply?["result"])));
+        w.Drain();
+        Assert.Equal(new[] { "ping 0" }, calls);
+        Assert.Equal(1, w.Restarts);
+        Assert.Contains(w.T.Errors, e => e.EndsWith("Session failed."));
+    }
+
+    [Fact]
+    public async Task Replies_the_queue_does_not_judge_and_callbacks_that_throw()
+    {
+        await using var w = await NetWorld.StartAsync();
+        // A refusal with a message reaches the callback as it came.
+        JObject? refused = null;
+        w.Api.Add(new Rest.Request("/user/login", new { uid = "u-none", password = "wrong-password" }, (reply, _) => refused = reply));
+        w.Api.Add(new Rest.Request("/ping", null, (_, _) => throw new InvalidOperationException("boom")));
+        var after = false;
+        w.Api.Add(new Rest.Request("/ping", null, (_, _) => after = true));
+        w.Until(() => after);
+
+        Assert.Equal(3, refused!["result"]!.Value<int>());
+        Assert.Equal("Authentication failed (3): Authentication failed", Api.GetResultMessage(refused));
+        Assert.Contains(w.T.Errors, e => e.Contains("request callback error:") && e.Contains("boom"));
+    }
+
+    [Fact]
+    public async Task Upload_of_a_missing_file_answers_999_at_once()
+    {
+        await using var w = await NetWorld.StartAsync();
+        JObject? reply = null;
+        w.Api.rest.Upload("/user/upload-profile-image", Path.Combine(w.Folder, "none.png"), new(), r => reply = r);
+        Assert.Equal(999, reply!["result"]!.Value<int>());
+        string? error = "none";
+        w.Api.UploadProfileImage(Path.Combine(w.Folder, "none.png"), "Hangar1", e => error = e);
+        Assert.Equal("Internal error (999): ", error);
+    }
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+using Quorvane.Game;
+using static Quorvane.Game.UI;
+
+namespace Quorvane.Tools.Gallery;
+
+/// <summary>
+/// How each screen and panel is shown for its picture, and the sample data it is filled with.
+/// </summary>
+// PENDING: a real account on the game server fills the screens once the game-server client and the
+// profile land; until then these samples stand in for its replies.
+public sealed class GallerySamples(UI ui)
+{
+    SceneObject? backdrop;
+
+    public IEnumerable<(string name, Action show)> Screens()
+    {
+        yield return ("Login", () => { Screen(Layout.Login); Login(); });
+        yield return ("LoginReady", () => { Screen(Layout.Login); LoginReady(); });
+        yield return ("Fortress", () => { Screen(Layout.Fortress); Fortress(); });
+        yield return ("Ready", () => { Screen(Layout.Ready); Ready(); });
+        yield return ("Battle", () => { Screen(Layout.Battle); Battle(); });
+        yield return ("Result", () => { Screen(Layout.Result); Result(); });
+        yield return ("Play", () => { Screen(Layout.Play); Battle(); });
+        yield return ("Design", () => { Screen(Layout.Design); Design(); });
+        yield return ("Replay", () => { Screen(Layout.Replay); Battle(); });
+    }
+
+    public IEnumerable<(string name, Action show)> Panels()
+    {
+        var shows = new Dictionary<string, Action>
+        {
+            ["DialogMessage"] = () => ui.dialogMessage!.Show("Info", "Your machine was saved. Take it for a test drive before the next match!"),
+            ["DialogQuestion"] = () => ui.dialogQuestion!.Show(UIText.L("Info"), UIText.L("Do you want to quit?"), null),
+            ["DialogInput"] = () => ui.dialogInput!.Show(UIText.L("Name"), UIText.L("Name create warning"), "Saffron", UIText.L("Enter your name..."), userNameLengthLimit, null),
+            ["DialogInformation"] = () => ui.dialogInformation!.Show("Developer", "Build information",
+                "Version " + ui.version + "\nServer http://localhost:5080\nData checksum 5f1c0e2a\nAccount 7f3a-19c2"),
+            ["DialogCost"] = () => ui.dialogCost!.Show(120, null, null),
+            ["DialogBanner"] = () => ui.dialogBanner!.Show("Double gold weekend", "", "", null, false),
+            ["DialogTutorial"] = () => ui.dialogTutorial!.Set(new[] { "Tutorial:Welcome" }, () => { }),
+            ["DialogBlock"] = () => ui.dialogBlock!.Show(UIText.L("Waiting for purchase..."), 60),
+            ["DialogWaiting"] = () => ui.dialogWaiting!.Begin(UIText.Get("Move to Base"), () => { }),
+            ["DialogFindMatch"] = () => { ui.dialogFindMatch!.Begin(UIText.Get("Finding a Match"), () => { }); ui.dialogFindMatch.SetCountdown(15); },
+            ["UIBlocker"] = () => ui.blocker!.Show(true),
+            ["UIBlockerSkippable"] = () => ui.blockerSkippable!.Show(null, true),
+            ["PopupMenu"] = PopupMenu,
+            ["ConnectionWarning"] = () => UpdateConnectionStatus(false),
+            ["MaintenanceNotification"] = () => ui.maintenanceNotification!.Show(new Api.Maintenance { start = Util.ServerTime.GetUnixTime() + 5400, end = Util.ServerTime.GetUnixTime() + 9000 }),
+            ["TouchTooltip"] = () => ui.touchTooltip!.Show(UIText.Get("Mailbox"), new Vector3(160, 520, 0), TouchTooltip.Align.Left, new Vector3(64, 0, 0)),
+            ["SelectedBlockName"] = () => { Util.UI.SetText(ui.selectedBlockName, "Text", "Long Cannon"); ui.selectedBlockName!.SetActive(true); },
+        };
+        yield return ("Toast", () => { Screen(Layout.Fortress); Fortress(); Toast.Instance.Add(UIText.Get("Energy charged")); });
+        yield return ("ToastError", () => { Screen(Layout.Fortress); Fortress(); Toast.Instance.Error(UIText.Get("Internal error")); });
+        foreach (var name in ui.panels.Keys.ToList())
+        {
+            if (name.StartsWith("Layout", StringComparison.Ordinal) || name is "Controllers" or "SpeechBubbles" or "ResourceBubbles" or "Shortcuts") continue;
+            var show = shows.GetValueOrDefault(name) ?? (() => ui.panels[name].SetActive(true));
+            yield return (name, () =>
+            {
+                Screen(Layout.Fortress);
+                Fortress();
+                show();
+            });
+        }
+        yield return ("LayoutTutorial", () => { Screen(Layout.Fortress); Fortress(); ui.layoutTutorial?.SetActive(true); });
+        yield return ("Splash", Splash);
+    }
+
+    /// <summary>Goes to a screen with nothing else open, the board's stand-in picture behind it.</summary>
+    void Screen(Layout screen)
+    {
+        Dialog.HideAll();
+        foreach (var panel in ui.panels.Values)
+            if (panel.GetComponent<DialogWaiting>() is { } waiting) waiting.SetActive(false);
+            else if (!panel.Name.StartsWith("Layout", StringComparison.Ordinal) && panel.Name is not ("Controllers" or "SpeechBubbles" or "ResourceBubbles" or "Shortcuts"))
+                panel.SetActive(panel.GetComponent<Toast>() != null);
+        Toast.Instance.animator?.Play("Hidden");
+        ui.layoutTutorial?.SetActive(false);
+        ui.layout.SetState(screen, null, allowReEnter: true);
+        EnsureBackdrop();
+        backdrop!.SetActive(screen != Layout.Login);
+    }
+
+    /// <summary>The board is drawn by the battle world; the gallery shows the scenery picture in its place.</summary>
+    void EnsureBackdrop()
+    {
+        if (backdrop is { IsAlive: true }) return;
+        backdrop = Kit.Picture("BoardStandIn", "ui_backdrop", 2560, 720);
+        backdrop.GetComponent<Image>()!.PreserveAspect = false;
+        backdrop.SetParent(ui.Canvas, keepWorldPosition: false);
+        backdrop.SetAsFirstSibling();
+    }
+
+    void Login()
+    {
+        var login = ui.layoutLogin!;
+        Util.UI.SetText(login, "TextMessage", UIText.L("Downloading data..."));
+        Util.Find<Image>(login, "ImageProgress")!.FillAmount = 0.62f;
+    }
+
+    void LoginReady()
+    {
+        var login = ui.layoutLogin!;
+        Util.Find(login, "MessagePlate")!.SetActive(false);
+        Util.Find(login, "Progress")!.SetActive(false);
+        Util.Find(login, "ButtonLogin")!.SetActive(true);
+        Util.UI.SetText(Util.Find(login, "ButtonLogin"), "Text", UIText.L("Play"));
+    }
+
+    void Fortress()
+    {
+        var info = ui.layoutUserInfo!;
+        Util.UI.SetText(info, "TextUserName", "Saffron");
+        Util.UI.SetText(info, "TextRating", Util.String.ResourceFormat(1480));
+        ui.UpdateXP(7, 1240, 3600);
+        ui.textResources[Resource.Type.Gold].Set(12480, 12480);
+        ui.textResources[Resource.Type.Gem].Set(235, 235);
+        var fortress = ui.layoutFortress!;
+        Util.UI.SetText(Util.Find(fortress, "ButtonMatch"), "TextCost", Util.String.ResourceFormat(300));
+        Util.UI.SetText(Util.Find(fortress, "ButtonHangar"), "Text", UIText.L("Hangar1"));
+        Util.Find(fortress, "Slot1")?.Find("ImageSelection")?.SetActive(true);
+        Util.Find(fortress, "Slot2")?.Find("ImageDefense")?.SetActive(true);
+        Count(fortress, "ImageMailCount", "TextMailCount", 3);
+        Count(fortress, "ImageAchievementCount", "TextAchievementCount", 1);
+        Count(fortress, "Count", "TextCount", 2);
+        var slots = Util.Find(ui.layoutBoxSlot, "BoxSlot")!;
+        BoxSlot(slots.GetChild(0), "complete", "ui_shop_box_u3", UIText.L("Open"), balloon: true);
+        BoxSlot(slots.GetChild(1), "progress", "ui_shop_box_u2", "1h 12m");
+        BoxSlot(slots.GetChild(2), null, null, UIText.L("Empty"));
+        var boost = Util.Find(ui.layoutBoost, "BoostGold")!;
+        boost.SetActive(true);
+        Util.UI.SetText(boost, "TextLeftTime", "23m");
+    }
+
+    static void Count(SceneObject root, string badge, string text, int n)
+    {
+        Util.Find(root, badge)!.SetActive(true);
+        Util.UI.SetText(root, text, n.ToString());
+    }
+
+    static void BoxSlot(SceneObject slot, string? state, string? art, string text, bool balloon = false)
+    {
+        var bg = slot.Find("bg")!;
+        if (state != null)
+        {
+            bg.SetActive(false);
+            var icon = slot.Find("icon")!;
+            icon.SetActive(true);
+            Util.UI.SetImage(icon, UIArt.Get(art!), true);
+            var plate = slot.Find(state)!;
+            plate.SetActive(true);
+            Util.UI.SetText(plate, "Text", text);
+        }
+        else Util.UI.SetText(bg, "Text", text);
+        slot.Find("speechBalloon")!.SetActive(balloon);
+    }
+
+    void Ready()
+    {
+        var ready = ui.layoutReady!;
+        Util.UI.SetText(ready, "TextTips", UIText.L("tip_keys"));
+        Util.UI.SetText(ready, "TextCost", Util.String.ResourceFormat(300));
+        Util.Find(ready, "Slot1")?.Find("ImageSelection")?.SetActive(true);
+        ui.layoutMatch!.SetActive(true);
+        Util.UI.SetText(ui.layoutMatch, "TextTimer", "0:12");
+        MatchInfo();
+    }
+
+    void MatchInfo()
+    {
+        Util.UI.SetText(ui.p1Info, "TextUsername", "Saffron");
+        Util.UI.SetText(ui.p1Info, "TextRating", Util.String.ResourceFormat(1480));
+        Util.UI.SetText(ui.p2Info, "TextUsername", "Ironclad");
+        Util.UI.SetText(ui.p2Info, "TextRating", Util.String.ResourceFormat(1515));
+    }
+
+    void Battle()
+    {
+        MatchInfo();
+        ui.p1Gauge!.FillAmount = 0.72f;
+        ui.p2Gauge!.FillAmount = 0.41f;
+        ui.fuels?.SetActive(true);
+        ui.fuel1Gauge!.FillAmount = 0.64f;
+        ui.fuel2Gauge!.FillAmount = 0.2f;
+        Util.UI.SetText(ui.fuel1Text, "64/100");
+        Util.UI.SetText(ui.fuel2Text, "20/100");
+        Util.UI.SetText(ui.layoutMatch, "TextTimer", "2:14");
+        Util.UI.SetText(ui.layoutMatch, "TextTimerMS", ".37");
+        ui.autoButtonPanel?.SetActive(true);
+        ui.iconAI[2]?.SetActive(true);
+        ui.iconAI[5]?.SetActive(true);
+        if (Util.Find(ui.replayPanel(), "TextSpeed") is { } speed) Util.UI.SetText(speed, "x2");
+    }
+
+    void Result()
+    {
+        var result = ui.layoutResult!;
+        Util.UI.SetText(result, "TextTitle", UIText.L("Victory"));
+        Util.UI.SetText(result, "TextMine", "Saffron");
+        Util.UI.SetText(result, "TextEnemy", "Ironclad");
+        Util.UI.SetText(Util.Find(result, "Rating"), "TextRating", "+24");
+        var xp = Util.Find(result, "XP")!;
+        Util.UI.SetText(xp, "TextXP", "+120");
+        var gold = Util.Find(result, "GoldReward")!;
+        gold.SetActive(true);
+        Util.UI.SetText(gold, "Text", "+450 (1,550)");
+        Util.Find(result, "ItemBox")!.SetActive(true);
+        Util.UI.SetImage(Util.Find(result, "ImageBox"), UIArt.Get("ui_shop_box_u4"), true);
+        Util.Find(result, "ButtonClose")!.SetActive(true);
+        Util.Find(result, "ButtonBonus")!.SetActive(true);
+        Util.Find(result, "ButtonBackground")!.SetActive(true);
+        Util.Find(result, "Badge")!.SetActive(true);
+        ui.layoutUserInfo!.SetActive(true);
+    }
+
+    void Design()
+    {
+        var design = ui.layoutDesign!;
+        Util.Find(design, "SubMenu")!.SetActive(true);
+        Util.UI.SetText(design, "TextLimit", "Blocks 18 / 24");
+        ui.selectedBlockName!.SetActive(true);
+        Util.UI.SetText(ui.selectedBlockName, "Text", "Long Cannon");
+    }
+
+    void PopupMenu()
+    {
+        var menu = ui.popupMenu!;
+        menu.Clear();
+        menu.Add(0, UIText.L("Test Drive"), null);
+        menu.Add(0, UIText.L("Share"), null);
+        menu.Add(1, UIText.L("Delete"), null);
+        menu.Show(new Vector2(520, 460));
+    }
+
+    void Splash()
+    {
+        Screen(Layout.Login);
+        var splash = Instantiate("Splash", true, null)!;
+        var logo = Util.Find<Image>(splash, "Image")!;
+        var pictures = splash.GetComponent<Game.Splash>()!.images;
+        logo.Sprite = pictures[^1];
+        logo.SetNativeSize();
+        splash.SetAsLastSibling();
+        Game.App.CallDelayed(0.6f, () => splash.Destroy());
+    }
+}
+
+static class GalleryExtensions
+{
+    public static T With<T>(this T value, Action<T> setup)
+    {
+        setup(value);
+        return value;
+    }
+
+    public static SceneObject? replayPanel(this UI ui) => ui.layoutReplay;
+}
