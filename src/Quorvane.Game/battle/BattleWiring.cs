@@ -1,0 +1,29 @@
+using Quorvane.Engine;
+using Quorvane.Game.Machine;
+
+namespace Quorvane.Game.Battle;
+
+/// <summary>
+/// Starts the battle world in the game: its templates (after the machine's block templates, whose buildings and
+/// soldiers it replaces), the machine's hooks into the battle, and the shell's hooks.
+/// </summary>
+public static class BattleWiring
+{
+    public static void RegisterTemplates()
+    {
+        FortressTemplates.Register();
+        SoldierTemplates.Register();
+        SoldierEffectTemplates.Register();
+        Templates.Register("Platform", Platform.Create);
+    }
+
+    public static void Connect()
+    {
+        BattleHost.Install();
+        MachineHost.ShouldPlayProjectileExplosion = Effects.ShouldPlayProjectileExplosion;
+        Shell.MakeControllers = () => { if (World.Current != null) Match.Instance.MakeControllers(World.Current); };
+        Shell.SupplyDepotRemained = SupplyDepot.GetRemained;
+        Shell.GoldPlantRemained = () => Plant.GetRemained(Resource.Type.Gold);
+        Replay.RoutineHost = () => App.Instance;
+    }
+}
