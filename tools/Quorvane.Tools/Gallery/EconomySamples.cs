@@ -38,6 +38,7 @@ public static class EconomySamples
             DailyMission.Instance.Load(doc["dailymission"]);
             Skins.Instance.Load(doc["skins"]);
             App.mine.limit.Load(doc["limit"]);
+            Data.Features.Load(JObject.Parse(File.ReadAllText(Path.Combine(content, "data", "features.json"))));
         }
         var me = App.mine;
         var status = me.document.status;

@@ -72,22 +72,22 @@ public static partial class EconomyTemplates
         tile.Add(card);
         // The select button comes first: it is the tile's first button, the one the level lock switches.
         card.Add(HitArea("ButtonSelect"));
-        card.Add(Picture("Background", "ui_icon_blueprint_small_gray", 0, 80, sliced: false).TopStrip(80, 8, 8)
+        card.Add(Picture("Background", "ui_icon_blueprint_small_gray", 0, 68, sliced: false).TopStrip(68, 8, 8)
             .With<Image>(i => i.PreserveAspect = false));
-        card.Add(Node("Images", 120, 68).Anchor(Top).At(0, -14));
+        card.Add(Node("Images", 110, 56).Anchor(Top).At(0, -14));
         card.Add(Picture("ImageLevel", "badge_lv_gray", 60, 28).Anchor(TopLeft).At(12, -12)
             .Add(Text("TextLevel", null, 0, 0, TextSize.Small, Ink.Light, outline: true).Stretch(left: 4, right: 4)));
-        card.Add(Text("TextName", null, 0, 28, TextSize.Body, Ink.Dark).TopStrip(28, 8, 90));
-        card.Add(Gauge("Gauge", Tone.Confirm, 0, Theme.GaugeHeight, text: false).TopStrip(Theme.GaugeHeight, 16, 120)
+        card.Add(Text("TextName", null, 0, 28, TextSize.Body, Ink.Dark).TopStrip(26, 8, 78));
+        card.Add(Gauge("Gauge", Tone.Confirm, 0, Theme.GaugeHeight, text: false).TopStrip(Theme.GaugeHeight, 16, 106)
             .Add(Text("TextCount", null, 0, 0, TextSize.Small, Ink.Light, outline: true).Stretch(left: 8, right: 8)));
         var gauge = Util.Find(card, "ImageGauge")!;
         gauge.Name = "GaugeFill";
         gauge.GetComponent<Image>()!.FillAmount = 0;
         Util.Find(card, "Gauge")!.Name = "GaugeBack";
         gauge.Name = "Gauge";
-        card.Add(Text("TextAvailable", null, 0, 24, TextSize.Small, Ink.Red, bold: false).TopStrip(24, 8, 120));
-        card.Add(Price("ButtonUnlock", "icon_gold", Tone.Primary, TileWidth - 48).BottomStrip(Theme.SmallButtonHeight, 16, 12).Hidden());
-        card.Add(Price("ButtonUpgrade", "icon_gold", Tone.Confirm, TileWidth - 48).BottomStrip(Theme.SmallButtonHeight, 16, 12).Hidden());
+        card.Add(Text("TextAvailable", null, 0, 24, TextSize.Small, Ink.Red, bold: false).TopStrip(24, 8, 106));
+        card.Add(Price("ButtonUnlock", "icon_gold", Tone.Primary, TileWidth - 48).BottomStrip(40, 16, 10).Hidden());
+        card.Add(Price("ButtonUpgrade", "icon_gold", Tone.Confirm, TileWidth - 48).BottomStrip(40, 16, 10).Hidden());
         card.Add(Picture("ImageDisabled", null, 0, 0, new SKColor(0x9a, 0xa3, 0xb5, 0x70)).Stretch(4, 4, 4, 4).Hidden());
         card.Add(Picture("Splash", null, 0, 0, SKColors.White).Stretch(4, 4, 4, 4).Hidden());
         foreach (var name in new[] { "ImageDisabled", "Splash", "Background" }) Util.Find(card, name)!.GetComponent<Image>()!.RaycastTarget = false;

@@ -26,6 +26,9 @@ public sealed class UpgradeDetailPackage : Component
     const byte DisabledAlpha = 127;
 
     Image? bg, icon;
+
+    /// <summary>The sprites of the stat icons by name; the application gives its registry.</summary>
+    public static Func<string, Engine.Graphics.Sprite?> Sprites { get; set; } = EconomyUI.Sprite;
     Label? title, number, additional;
 
     protected override void OnCreate() => Bind();
@@ -48,7 +51,7 @@ public sealed class UpgradeDetailPackage : Component
         if (icon != null)
         {
             icon.Object.SetActive(true);
-            icon.Sprite = EconomyUI.Sprite(iconNames[t]);
+            icon.Sprite = Sprites(iconNames[t]);
         }
         if (bg != null) bg.Color = SKColors.White;
         if (number != null)
