@@ -12,6 +12,7 @@ public static partial class EconomyTemplates
         if (registered) return;
         registered = true;
         RegisterRewards();
+        RegisterBoxTooltips();
         RegisterUpgrades();
         RegisterShop();
     }
