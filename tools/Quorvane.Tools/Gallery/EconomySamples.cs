@@ -74,6 +74,7 @@ public static class EconomySamples
             if (BlockInfoManager.Instance.Get("Cannon.3", verbose: false) is { } row)
                 ui.Panel<DialogUpgradeCompleted>("DialogUpgradeCompleted")?.Show(L.Get("Upgrade"), L.Get("You can upgrade the block."), row);
         },
+        ["DialogInventory"] = () => { Prepare(); DialogInventory.Instance!.refresh = true; DialogInventory.Instance.Show(); },
         ["DialogCashShop"] = () => { Prepare(); EconomyDialogs.CashShop?.Show(null); },
         ["DialogBoxInfoTooltip"] = () =>
         {

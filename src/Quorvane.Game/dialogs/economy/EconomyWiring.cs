@@ -61,6 +61,17 @@ public static class EconomyWiring
         EconomyUI.AskCost = (title, message, type, cost, ok) => ui.dialogCost?.Show(title, message, type, cost, ok, null);
         EconomyUI.OpenLink = url => SafeLinks.Open(url);
         EconomyUI.ShowBoxInfo = (target, grade, level) => EconomyDialogs.BoxInfo?.Show(target, Vector2.Zero, grade, level);
+        EconomyUI.ShowBlockDetail = (cls, row) => ui.Panel<DialogBlockDetail>("DialogBlockDetail")?.Show(cls, row);
+        // What the social dialogs ask of these.
+        SocialHooks.ShowBoxTooltip = (target, offset, grade, league) =>
+        {
+            if (league < 0) EconomyDialogs.BoxInfo?.Show(target, offset, grade);
+            else EconomyDialogs.BoxInfo?.Show(target, offset, grade, league);
+        };
+        SocialHooks.ShowBoxRowTooltip = (target, title, key) => EconomyDialogs.BoxInfo?.Show(target, title, Boxes.Instance.Get(key));
+        SocialHooks.ShowDeployMessage = DialogInventory.ShowDeployMessage;
+        SocialHooks.TutorialFocusVisible = () => TutorialManager.Instance?.IsFocusVisible() ?? false;
+        SocialHooks.HideTutorialFocus = () => TutorialManager.Instance?.HideFocus();
     }
 
     /// <summary>The screens' buttons that open the shop and the upgrade dialogs.</summary>
@@ -88,6 +99,7 @@ public static class EconomyWiring
             if (job?.data?.bcid is { Length: > 0 } bcid) EconomyDialogs.UpgradeDetail?.Show(bcid, null);
             else EconomyDialogs.Upgrade?.Show();
         });
+        Open(ui.layoutDesign, "ButtonInventory", () => DialogInventory.Instance?.Show());
         WireBoxSlots(ui);
     }
 

@@ -15,6 +15,7 @@ public static partial class EconomyTemplates
         RegisterBoxTooltips();
         RegisterUpgrades();
         RegisterShop();
+        RegisterInventory();
     }
 
     static readonly List<string> names = new();
