@@ -56,6 +56,7 @@ public sealed partial class BlockManager
     {
         if (!Templates.Exists("BlockFrame2x4")) BlockTemplates.RegisterAll();
         if (!Templates.Exists("Background")) BackgroundTemplates.RegisterAll();
+        if (!Templates.Exists("BlockSelection")) SelectionTemplates.RegisterAll();
         _ = root;
         MachinePhysics.DefineLayers();
         SetCollisionMatrix();
