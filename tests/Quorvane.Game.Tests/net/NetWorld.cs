@@ -131,18 +131,8 @@ public sealed class NetWorld : IAsyncDisposable
             Xunit.Assert.Null(error);
             done(reply);
         }))!;
-        Variables.Instance.Load(doc["variables"]);
         BlockInfoManager.Instance.Load(doc["blocks"]);
-        Packages.Instance.Load(doc["packages"]);
-        CashItems.Instance.Load(doc["cashItems"]);
-        DailyMission.Instance.Load(doc["dailymission"]);
-        Game.Achievements.Instance.Load(doc["achievements"]);
-        App.mine.limit.Load(doc["limit"]);
-        Boxes.Instance.Load(doc["boxes"]);
-        Boxes.Instance.MakeArray();
-        Skins.Instance.Load(doc["skins"]);
-        Rarity.Instance.Load(doc["rarity"]);
-        Resource.GemTable.Reset();
+        Xunit.Assert.Null(GameDataTables.Load(doc));
         return doc;
     }
 
