@@ -150,7 +150,7 @@ public sealed class AudioTests
         using var run = new GameRun();
         run.RunUntilInitialised();
         Register("blip_00");
-        var audio = AudioSystem.For(run.World);
+        var audio = AudioSystem.Of(run.World);
         audio.StartCapture();
         run.Seconds(0.2);
         var silent = audio.StopCapture();

@@ -102,7 +102,7 @@ public abstract class MachineFixture : IDisposable
 
     public void Dispose()
     {
-        MachineHost.Screen = () => null;
+        MachineHost.Screen = MachineHost.ControllerScreen;
         MachineHost.TutorialRunning = () => false;
         BlockManager.Server = BlockManager.DefaultServer;
         world.Shutdown();

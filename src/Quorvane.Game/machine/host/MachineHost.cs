@@ -16,8 +16,10 @@ public enum Quality { Low = 0, Medium = 1, High = 2 }
 /// </summary>
 public static class MachineHost
 {
-    /// <summary>The screen shown, or null while there is no screen controller. // PENDING: the screen controller.</summary>
-    public static Func<ScreenLayout?> Screen { get; set; } = () => null;
+    /// <summary>The screen the screen controller shows, or null while there is none.</summary>
+    public static Func<ScreenLayout?> Screen { get; set; } = ControllerScreen;
+
+    public static ScreenLayout? ControllerScreen() => UI.Instance is { } ui ? (ScreenLayout)(int)ui.layout.GetCurrent() : null;
 
     /// <summary>A recorded battle is being played back. // PENDING: the replay player.</summary>
     public static Func<bool> ReplayPlaying { get; set; } = () => false;
