@@ -119,4 +119,17 @@ public sealed class QueueTests
         w.Api.UploadProfileImage(Path.Combine(w.Folder, "none.png"), "Hangar1", e => error = e);
         Assert.Equal(L.Get("Internal error") + " (999): ", error);
     }
+
+    [Fact]
+    public async Task A_developer_latency_holds_each_reply_back()
+    {
+        await using var w = await NetWorld.StartAsync();
+        w.Api.rest.latency = 2;
+        var sent = Engine.Time.RealNow;
+        var answered = -1.0;
+        w.Api.Ping();
+        w.Api.Add(new Rest.Request("/ping", new { message = "x" }, (_, _) => answered = Engine.Time.RealNow));
+        w.Until(() => answered > 0);
+        Assert.True(answered - sent >= 4.0, $"{answered - sent}"); // two replies, each held two seconds
+    }
 }
