@@ -294,6 +294,10 @@ public sealed partial class Manipulation : Singleton<Manipulation>
             BeginGroupDrag();
         }
         var delta = w - v;
+        // The drag threshold: small jitters add up at the touch-down point until they pass it, then the whole
+        // way moves at once.
+        var passed = new Vector2(delta.X, delta.Y).Length() > DragThreshold;
+        if (passed) touchMoved = true;
         if (selectedBlock != null)
         {
             if (touchMoved)
@@ -337,12 +341,7 @@ public sealed partial class Manipulation : Singleton<Manipulation>
             momentum.Move(new Vector2(-delta.X, -delta.Y));
         }
         touchState = 1;
-        if (new Vector2(delta.X, delta.Y).Length() > DragThreshold)
-        {
-            touchMoved = true;
-            touchPositionPrevious0 = touchPosition0;
-        }
-        else if (touchMoved) touchPositionPrevious0 = touchPosition0;
+        if (touchMoved) touchPositionPrevious0 = touchPosition0;
     }
 
     void NoTouch()

@@ -55,21 +55,6 @@ public sealed class DesignParameterSlider : DesignParameter
     }
 }
 
-/// <summary>The running minimum of a search: the first of equal distances wins.</summary>
-public struct ClosestPick
-{
-    public bool HasValue { get; private set; }
-    public float Distance { get; private set; }
-
-    public bool Offer(float distance)
-    {
-        if (HasValue && !(distance < Distance)) return false;
-        HasValue = true;
-        Distance = distance;
-        return true;
-    }
-}
-
 /// <summary>Turning by whole 5-degree steps from where the turn began.</summary>
 public sealed class DesignRotationSnap
 {
