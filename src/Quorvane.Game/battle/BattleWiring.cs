@@ -15,6 +15,7 @@ public static class BattleWiring
         FortressTemplates.Register();
         SoldierTemplates.Register();
         SoldierEffectTemplates.Register();
+        SceneryTemplates.Register();
         EditorTemplates.Register();
         Templates.Register("Platform", Platform.Create);
     }
@@ -27,6 +28,10 @@ public static class BattleWiring
         Shell.SupplyDepotRemained = SupplyDepot.GetRemained;
         Shell.GoldPlantRemained = () => Plant.GetRemained(Resource.Type.Gold);
         Replay.RoutineHost = () => App.Instance;
+        CameraEffect.ClampCamera = weight => Manipulation.Instance.ClampCamera(weight);
+        Shell.FindCameraEffect = () => CameraEffect.Instance = Engine.Graphics.Camera.Main?.GetComponent<CameraEffect>();
+        MachineHost.CameraShake = (p, f) => CameraEffect.Instance?.ApplyShake(p, f);
+        MachineHost.CameraEffect = (p, shake, shock) => CameraEffect.Instance?.ApplyEffect(p, shake, shock);
         Shell.InitEditor = () => Manipulation.Instance.Init();
         Shell.EditorFrame = () => Manipulation.Instance.Update();
         Shell.SetEditorVerbose = v => Manipulation.Instance.verbose = v;

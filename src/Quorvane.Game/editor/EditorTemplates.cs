@@ -61,6 +61,7 @@ public static class EditorTemplates
         var r = obj.AddComponent<SpriteRenderer>();
         r.Sprite = Engine.Assets.Shared.Sprite(art);
         r.Size = size;
+        r.DrawMode = SpriteDrawMode.Sliced;
         return r;
     }
 
@@ -70,6 +71,7 @@ public static class EditorTemplates
         var r = root.AddComponent<SpriteRenderer>();
         r.Sprite = Engine.Assets.Shared.Sprite(art);
         r.Size = size;
+        r.DrawMode = SpriteDrawMode.Sliced;
         return root;
     });
 
@@ -85,6 +87,7 @@ public static class EditorTemplates
             var renderer = hand.AddComponent<SpriteRenderer>();
             renderer.Sprite = Engine.Assets.Shared.Sprite("editor_hand_base");
             renderer.Size = Vector2.One;
+            renderer.DrawMode = SpriteDrawMode.Sliced;
             var image = Sprite(hand, "ImageHand", "editor_hand", Vector2.One, new Vector3(0, 0, -0.01f));
             var collider = hand.AddComponent<CircleCollider>();
             collider.Radius = 0.5f;
