@@ -284,6 +284,7 @@ sealed class LevelOnly(int level) : IBlueprintServer
     public void GetState(string? uid, string name, Action<string?, JToken?> callback) => callback("no server in a duel", null);
     public void GetBlueprint(string bpuid, Action<string?, JToken?> callback) => callback("no server in a duel", null);
     public void DailyMission(string mission, Action<string?, JToken?> callback) => callback("no server in a duel", null);
+    public void GetPackage(string id, Action<string?, JToken?> callback) => callback("no server in a duel", null);
     public void Rebuild(string slot, string document, Action<string?> callback) => callback("no server in a duel");
     public Block.Slot EnemyDefenseSlot => Block.Slot.Hangar1;
     public int PlayerLevel => level;

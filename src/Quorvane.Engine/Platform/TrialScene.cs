@@ -31,8 +31,7 @@ public sealed class TrialScene : IGameEntry
         BuildDrive(world);
 
         var canvasObject = world.Add(new SceneObject("Canvas"));
-        var canvas = canvasObject.AddComponent<UICanvas>();
-        render.AddScreenLayer(canvas);
+        canvasObject.AddComponent<UICanvas>(); // an active canvas paints itself after the cameras
 
         var header = Box("Header", canvasObject, 0, -72, 0, 72, Header);
         var headerBox = header.GetComponent<RectBox>()!;

@@ -19,6 +19,7 @@ public sealed class GameRun : IDisposable
         Test.World.Shutdown();
         beforeStart?.Invoke();
         Start = GameStartup.Start(Host, new StartOptions());
+        Test.SnapshotShell();
     }
 
     public World World => Start.World;
@@ -68,6 +69,8 @@ public sealed class AppTests
         Assert.Null(Util.Find("Splash", false));
         Assert.NotNull(Util.Find("Platform", false));
         Assert.Equal(64, app.EffectSources.Count);
+        Assert.NotNull(Api.Instance); // the server client joined the App through its hook
+        Assert.NotNull(UI.Instance);
         Assert.Empty(run.Test.Errors);
     }
 

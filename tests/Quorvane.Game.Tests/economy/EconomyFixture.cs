@@ -14,7 +14,7 @@ public abstract class EconomyFixture : IDisposable
         EconomyFixture.LoadConstants(JObject.FromObject(new { XPLevels = new[] { 100, 300, 600 } }));
     }
 
-    public void Dispose() => LoadConstants(null);
+    public virtual void Dispose() => LoadConstants(null);
 
     /// <summary>Loads server constants given as plain values, each wrapped as the game data writes them.</summary>
     internal static void LoadConstants(JObject? values)

@@ -102,9 +102,9 @@ public abstract class MachineFixture : IDisposable
 
     public void Dispose()
     {
-        MachineHost.Screen = () => null;
+        MachineHost.Screen = MachineHost.ControllerScreen;
         MachineHost.TutorialRunning = () => false;
-        BlockManager.Server = null;
+        BlockManager.Server = BlockManager.DefaultServer;
         world.Shutdown();
         Templates.Clear();
     }

@@ -67,7 +67,7 @@ public sealed class PurchaseTests
 
         var (code, error) = w.Wait<(int, string?)>(done => App.mine.Purchase("GemPack1", (c, e) => done((c, e))));
         Assert.Equal(Api.PurchaseCancelled, code);
-        Assert.Equal("Purchase has been cancelled.", error);
+        Assert.Equal(L.Get("Purchase has been cancelled."), error);
         Assert.Equal(0, w.Api.rest.GetRequestCount());
         Assert.False(blocker[^1]);
         Assert.Empty(w.Toasts);

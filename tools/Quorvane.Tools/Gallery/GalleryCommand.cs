@@ -90,7 +90,7 @@ public sealed class GallerySession : IDisposable
         World = new World();
         RenderSystem.Of(World).Attach(canvas);
         RenderSystem.Of(World).BackgroundColor = Theme.Sky;
-        UIEvents.For(World);
+        UIEvents.Of(World);
         GameLog.MessageReceived += Capture;
         engineErrors = EngineLog.Error;
         EngineLog.Error = message => { errors.Add(message); engineErrors(message); };

@@ -13,63 +13,17 @@ public static class EconomyUI
 {
     public static Label? LabelOf(SceneObject? parent, string name) => Util.Find(parent, name, verbose: false)?.GetComponent<Label>();
 
-    public static void SetText(SceneObject? parent, string name, string text)
-    {
-        if (LabelOf(parent, name) is { } label) label.Text = text;
-    }
+    public static void SetText(SceneObject? parent, string name, string text) => Util.UI.SetText(parent, name, text, verbose: false);
 
-    public static void SetButtonListener(SceneObject? parent, string name, Action action)
-    {
-        if (Util.Find(parent, name, verbose: false)?.GetComponent<Button>() is not { } button) return;
-        button.Clicked.Clear();
-        button.Clicked.Add(action);
-    }
+    public static void SetButtonListener(SceneObject? parent, string name, Action action) => Util.UI.SetButtonListener(parent, name, action, verbose: false);
 
     public static void SetActive(SceneObject? parent, string name, bool active) => Util.Find(parent, name, verbose: false)?.SetActive(active);
 
-    public static void SetInteractable(SceneObject? parent, string name, bool interactable)
-    {
-        if (Util.Find(parent, name, verbose: false)?.GetComponent<Button>() is { } button) button.Interactable = interactable;
-    }
+    public static void SetInteractable(SceneObject? parent, string name, bool interactable) =>
+        Util.UI.SetButtonInteractable(parent, name, interactable, verbose: false);
 
-    /// <summary>
-    /// Fills a panel with one row of a template per item in a grid of <paramref name="lines"/> lines (rows of
-    /// the same size as the first), horizontal lists filled column by column, and sizes the panel to fit.
-    /// // PENDING: Util.UI.UpdateListMultiline with pooled rows.
-    /// </summary>
-    public static void FillGrid<T>(SceneObject? panel, string template, IReadOnlyList<T> items, Action<SceneObject, T> setter, int lines, bool horizontal)
-    {
-        if (panel == null) return;
-        foreach (var child in panel.Children.ToArray()) child.DestroyImmediate();
-        var box = panel.GetOrAddComponent<RectBox>();
-        if (items.Count == 0)
-        {
-            box.SizeDelta = Vector2.Zero;
-            return;
-        }
-        var rows = new List<SceneObject>();
-        foreach (var item in items)
-            if (Templates.Create(template, panel) is { } row) rows.Add(row);
-        if (rows.Count == 0) return;
-        var cell = rows[0].GetOrAddComponent<RectBox>().Size;
-        lines = Math.Max(1, lines);
-        var across = (rows.Count + lines - 1) / lines;
-        var size = horizontal ? new Vector2(across * cell.X, Math.Min(lines, rows.Count) * cell.Y) : new Vector2(Math.Min(lines, rows.Count) * cell.X, across * cell.Y);
-        box.SizeDelta = size;
-        for (var i = 0; i < rows.Count; i++)
-        {
-            var (col, line) = horizontal ? (i / lines, i % lines) : (i % lines, i / lines);
-            var r = rows[i].GetOrAddComponent<RectBox>();
-            r.SetAnchor(new Vector2(0, 1));
-            r.Pivot = new Vector2(0, 1);
-            r.SizeDelta = cell;
-            r.AnchoredPosition = new Vector2(col * cell.X, -line * cell.Y);
-            setter(rows[i], items[i]);
-        }
-    }
-
-    /// <summary>An interface sprite by name from the game's art. // PENDING: App.SpriteReference.</summary>
-    public static Engine.Graphics.Sprite? Sprite(string name) => Assets.Shared.InterfaceSprite(name);
+    /// <summary>An interface sprite by name from the game's art; a missing one is logged and reported by the gallery.</summary>
+    public static Engine.Graphics.Sprite? Sprite(string name) => UIArt.Get(name);
 
     public static void SetImage(SceneObject? parent, string name, string sprite)
     {
@@ -118,4 +72,17 @@ public static class EconomyUI
     /// asked and nothing is paid. // PENDING: DialogCost.Show.
     /// </summary>
     public static Action<string, string, Resource.Type, int, Action> AskCost { get; set; } = (_, _, _, _, _) => { };
+
+    /// <summary>Rebuilds the fortress's rotating shop notice. // PENDING: UI.RefreshShopLimit.</summary>
+    public static Action RefreshShopLimit { get; set; } = () => { };
+
+    /// <summary>Opens a link in the system browser. // PENDING: the platform's link opener.</summary>
+    public static Action<string> OpenLink { get; set; } = url => Logger.Info("open link " + url);
+
+
+    /// <summary>The box contents tooltip at a row (row, box grade, rating level). // PENDING: DialogBoxInfoTooltip.Show.</summary>
+    public static Action<SceneObject, int, int> ShowBoxInfo { get; set; } = (_, _, _) => { };
+
+    /// <summary>The skin detail (skin, opened from the shop). // PENDING: DialogSkinDetail.Show.</summary>
+    public static Action<string, bool> ShowSkinDetail { get; set; } = (_, _) => { };
 }

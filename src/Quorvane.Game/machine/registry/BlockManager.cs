@@ -51,9 +51,10 @@ public sealed partial class BlockManager
         }
     }
 
-    /// <summary>Once at start-up: the blocks' root, the physics layers and their matrix, and the registry's loop.</summary>
+    /// <summary>Once at start-up: the block and effect templates, the blocks' root, the physics layers and their matrix, and the registry's loop.</summary>
     public void Init()
     {
+        if (!Templates.Exists("BlockFrame2x4")) BlockTemplates.RegisterAll();
         _ = root;
         MachinePhysics.DefineLayers();
         SetCollisionMatrix();

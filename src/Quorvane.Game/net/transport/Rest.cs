@@ -191,8 +191,11 @@ public sealed partial class Rest : Component
     {
         try
         {
-            if (Util.Json.Parse(text) is JObject obj) return obj;
-            throw new JsonReaderException("the reply is not a JSON object");
+            // Strict: a reply cut short, or with anything after its object, does not count as an object.
+            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            if (JToken.ReadFrom(reader) is not JObject obj) throw new JsonReaderException("the reply is not a JSON object");
+            if (reader.Read()) throw new JsonReaderException("text after the reply's object");
+            return obj;
         }
         catch (JsonException e)
         {

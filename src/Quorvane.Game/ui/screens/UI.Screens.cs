@@ -92,8 +92,7 @@ public sealed partial class UI
             if (joysticks[i]?.GetComponent<Joystick>() is { } pad)
             {
                 pad.onChanged = d => BlockManager.Instance.Signal(Block.Side.Mine, channel, d, null);
-                // PENDING: TutorialManager.GetChannel(channel) gates the pad once the tutorial lands.
-                pad.onUpdate = () => BlockManager.Instance.ChannelActivated(Block.Side.Mine, channel);
+                pad.onUpdate = () => TutorialAllows(channel) && BlockManager.Instance.ChannelActivated(Block.Side.Mine, channel);
                 keyMap.pads[i] = pad;
             }
             if (buttons[i]?.GetComponent<JoystickButton>() is { } button)
@@ -101,7 +100,7 @@ public sealed partial class UI
                 var fire = channel + 4;
                 button.onPressed = () => BlockManager.Instance.Signal(Block.Side.Mine, fire, 1, null);
                 button.onReleased = () => BlockManager.Instance.Signal(Block.Side.Mine, fire, 0, null);
-                button.onUpdate = () => BlockManager.Instance.ChannelCooldownRatio(Block.Side.Mine, fire);
+                button.onUpdate = () => TutorialAllows(fire) ? BlockManager.Instance.ChannelCooldownRatio(Block.Side.Mine, fire) : 1f;
                 keyMap.buttons[i] = button;
             }
         }
@@ -117,4 +116,7 @@ public sealed partial class UI
         buttonRecord = Create("ButtonRecord", true);
         buttonRecord?.SetActive(false);
     }
+
+    /// <summary>The tutorial's channel mask: while it narrows the controls, the others are greyed out.</summary>
+    static bool TutorialAllows(int channel) => TutorialManager.Instance is not { Running: true } tutorial || tutorial.GetChannel(channel);
 }

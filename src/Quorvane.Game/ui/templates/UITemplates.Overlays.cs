@@ -99,7 +99,7 @@ public static partial class UITemplates
         next.AddComponent<ButtonOnPress>();
         panel.Add(next);
         root.Add(panel);
-        root.Add(Picture("Guide", "icon_user", 160, 160).Anchor(Bottom).At(-380, Theme.Steps(4)));
+        root.Add(Picture("Guide", "tutorial_guide", 160, 160).Anchor(Bottom).At(-380, Theme.Steps(4)));
         root.AddComponent<DialogTutorial>();
         return root;
     }

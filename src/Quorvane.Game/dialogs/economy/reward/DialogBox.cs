@@ -13,7 +13,7 @@ namespace Quorvane.Game;
 /// gives each page's reward to the profile as the page shows, and after an opened box slot may roll a secret
 /// box that a rewarded ad (free for VIP) unlocks and the server fills.
 /// </summary>
-public sealed class DialogBox : EconomyDialog
+public sealed class DialogBox : Dialog
 {
     public enum goRewardBox
     {
@@ -47,9 +47,18 @@ public sealed class DialogBox : EconomyDialog
     public RewardChain? Chain => chain;
     public bool SecretShown => Get(goSecretBox.secretBox) is { ActiveSelf: true };
 
+    Action<Api.Box?, int, int, string?, bool>? previousShowBox;
+
+    protected override void OnDestroy()
+    {
+        if (previousShowBox != null) NetHost.ShowBox = previousShowBox;
+        if (EconomyDialogs.Box == this) EconomyDialogs.Box = null;
+    }
+
     protected override void OnCreate()
     {
         EconomyDialogs.Box = this;
+        previousShowBox = NetHost.ShowBox;
         NetHost.ShowBox = (box, gold, gem, skin, apply) =>
             Show(true, new[] { KeyValuePair.Create(Resource.Type.Gold, gold), KeyValuePair.Create(Resource.Type.Gem, gem) }, skin, box, null, apply, false);
         var reward = Util.Find(Object, nameof(goRewardBox.rewardBox));

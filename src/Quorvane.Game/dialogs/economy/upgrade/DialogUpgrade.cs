@@ -11,7 +11,7 @@ namespace Quorvane.Game;
 /// The research list: every block class offered on the design screen, by category tab, each as a tile with
 /// its level, upgrade-point gauge and the buttons to unlock or upgrade it; a tile opens its upgrade card.
 /// </summary>
-public sealed class DialogUpgrade : EconomyDialog
+public sealed class DialogUpgrade : Dialog
 {
     public const string TileTemplate = "UpgradePackage", TabTemplate = "ItemCategory";
     public const int GridLines = 2;
@@ -47,7 +47,7 @@ public sealed class DialogUpgrade : EconomyDialog
         selectedCategoryForTutorial = null;
         selectedTab = null;
         var keys = table.lists.Keys.ToList();
-        EconomyUI.FillGrid(Util.Find(Object, "ScrollPanelCategory", verbose: false), TabTemplate, keys, FillTab, 1, horizontal: true);
+        Util.UI.UpdateList(Util.Find(Object, "ScrollPanelCategory", verbose: false), TabTemplate, keys, FillTab, horizontal: true);
         RefreshItems(table.First is { } first ? table.lists[first] : new List<string>());
     }
 
@@ -83,7 +83,7 @@ public sealed class DialogUpgrade : EconomyDialog
     public void RefreshItems(IReadOnlyList<string> items)
     {
         selectedItemForTutorial = null;
-        EconomyUI.FillGrid(scrollPanel, TileTemplate, items, RefreshItem, GridLines, horizontal: true);
+        Util.UI.UpdateListMultiline(scrollPanel, TileTemplate, items, RefreshItem, GridLines, horizontal: true);
     }
 
     public void RefreshCategory()

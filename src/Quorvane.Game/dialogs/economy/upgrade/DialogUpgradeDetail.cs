@@ -12,7 +12,7 @@ namespace Quorvane.Game;
 /// the next level; upgrade for gold, and the one upgrade-point production job with its progress, completion
 /// for gems and shortening by a rewarded ad.
 /// </summary>
-public sealed class DialogUpgradeDetail : EconomyDialog
+public sealed class DialogUpgradeDetail : Dialog
 {
     public const string ProductionKey = User.Progress.keyUpgradePointProduction;
     public const int DefaultAdSkipTime = 1800; // seconds, until the server's constant is read
