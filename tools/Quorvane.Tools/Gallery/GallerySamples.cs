@@ -63,7 +63,8 @@ public sealed class GallerySamples(UI ui)
                 Screen(Layout.Fortress);
                 Fortress();
                 show();
-            });
+            }
+            );
         }
         yield return ("LayoutTutorial", () => { Screen(Layout.Fortress); Fortress(); ui.layoutTutorial?.SetActive(true); });
         yield return ("Splash", Splash);
