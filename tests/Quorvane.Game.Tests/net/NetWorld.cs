@@ -46,8 +46,13 @@ public sealed class NetWorld : IAsyncDisposable
     {
         var options = new ServerOptions
         {
-            DataDirectory = Path.Combine(Folder, "server"), Urls = BaseUrl, Clock = Clock, Random = new Random(7),
-            AcceptStandInReceipts = true, SeedWorld = seed, DeveloperAccounts = ["DevOne"],
+            DataDirectory = Path.Combine(Folder, "server"),
+            Urls = BaseUrl,
+            Clock = Clock,
+            Random = new Random(7),
+            AcceptStandInReceipts = true,
+            SeedWorld = seed,
+            DeveloperAccounts = ["DevOne"],
         };
         Configure?.Invoke(options);
         Server = await GameServerHost.StartAsync(options);

@@ -64,7 +64,8 @@ public sealed class GallerySamples(UI ui)
                 Screen(Layout.Fortress);
                 Fortress();
                 show();
-            });
+            }
+            );
         }
         foreach (var (name, show) in EconomySamples.Extra(ui))
             yield return (name, () => { Screen(Layout.Fortress); Fortress(); show(); });
