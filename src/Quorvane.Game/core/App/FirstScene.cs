@@ -34,6 +34,7 @@ public sealed class QuorvaneGame : IGameEntry
         Resources.ContentFolder ??= Assets.Shared.ContentFolder;
         ShellTemplates.Register();
         MachineWiring.Connect();
+        ScreenWiring.Connect();
         Language.UpdateAllTextFont();
         Util.Json.SetDefaultSettings();
 
