@@ -136,6 +136,16 @@ public static class Duel
             var manager = BlockManager.Instance;
             manager.Init();
             world.Add(Platform.Create());
+            Camera? camera = null;
+            if (picturePrefix != null)
+            {
+                // Only pictures need the view and its scenery; neither touches the fight.
+                var cameraObject = world.Add(new SceneObject("Main Camera") { Tag = "MainCamera", LocalPosition = new Vector3(0, 9, -200) });
+                camera = cameraObject.AddComponent<Camera>();
+                camera.Zoom = 11;
+                CameraEffect.AddTo(cameraObject);
+                Templates.Create("Scenery");
+            }
             var match = Match.Instance;
             match.MakeControllers(world);
             manager.Parse(data.Machines[mine], Block.Side.Mine, Block.Slot.Hangar1, new Vector3(-SideOffset, 0, 0), flip: false, null);
@@ -160,6 +170,7 @@ public static class Duel
             {
                 world.Frame(draw: false);
                 match.Update();
+                if (camera != null) camera.Object.Position = new Vector3(BattleCentre(), 9, -200);
                 if (picturePrefix != null && Time.Now - started >= nextPicture)
                 {
                     Picture(world, $"{picturePrefix}-{nextPicture:000}.png");
@@ -190,12 +201,16 @@ public static class Duel
         for (var i = 0; i < count; i++) world.Frame(draw: false);
     }
 
+    static float BattleCentre()
+    {
+        var groups = BlockManager.Instance.GetGroups().Values.Where(g => g.GetBlockCount() > 1 && g.GetSide() != Block.Side.Neutral).ToList();
+        return groups.Count > 0 ? groups.Average(g => g.center.X) : 0;
+    }
+
     static void Picture(World world, string path)
     {
         var render = RenderSystem.Of(world);
-        var groups = BlockManager.Instance.GetGroups().Values.Where(g => g.GetBlockCount() > 1).ToList();
-        var center = groups.Count > 0 ? groups.Average(g => g.center.X) : 0;
-        using var bitmap = render.Capture(new Vector3(center, 9, -200), 11, ~0, 1280, 720);
+        using var bitmap = render.Capture(new Vector3(BattleCentre(), 9, -200), 11, ~0, 1280, 720);
         using var file = File.Create(path);
         bitmap.Encode(file, SKEncodedImageFormat.Png, 90);
     }

@@ -25,7 +25,7 @@ public sealed class HostLoop
         lastSeconds = host.Clock.Seconds;
         RenderSystem.Of(world).Attach(host.Canvas);
         if (world.GetSystem<AudioSystem>() == null) world.AddSystem(new AudioSystem(host.Sound));
-        UIEvents.For(world).Services = host.Services;
+        UIEvents.Of(world).Services = host.Services;
         world.FrameBeginning += HandFrameItsInput;
         var size = host.Canvas.PixelSize;
         Screen.SetPixelSize(size.Width, size.Height);

@@ -11,8 +11,8 @@ public static class BattleHost
     /// <summary>A player as a replay names it.</summary>
     public sealed record Player(string uid, string username, int xp, int rating);
 
-    /// <summary>The server's Unix time in seconds. // PENDING: the foundation's server clock.</summary>
-    public static Func<long> ServerTime { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    /// <summary>The server's Unix time in seconds.</summary>
+    public static Func<long> ServerTime { get; set; } = () => Util.ServerTime.GetUnixTime();
 
     /// <summary>The player and the opponent. // PENDING: the player profiles.</summary>
     public static Func<Player> Mine { get; set; } = () => new Player("", "", 0, 0);

@@ -149,8 +149,9 @@ public sealed class AudioTests
     {
         using var run = new GameRun();
         run.RunUntilInitialised();
+        run.Seconds(2); // the login screen's launch jingle dies away
         Register("blip_00");
-        var audio = AudioSystem.For(run.World);
+        var audio = AudioSystem.Of(run.World);
         audio.StartCapture();
         run.Seconds(0.2);
         var silent = audio.StopCapture();

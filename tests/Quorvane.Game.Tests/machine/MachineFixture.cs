@@ -86,7 +86,16 @@ public abstract class MachineFixture : IDisposable
 
     protected static readonly Block.Info Frame2x2Row = new()
     {
-        ID = "Frame2x2.1", ClassID = "Frame2x2", Level = 1, Prefab = "Frame2x2", Type = "Frame", Design = 1, Rotation = 1, HP = 200, Mass = 1, LinkHP = 100,
+        ID = "Frame2x2.1",
+        ClassID = "Frame2x2",
+        Level = 1,
+        Prefab = "Frame2x2",
+        Type = "Frame",
+        Design = 1,
+        Rotation = 1,
+        HP = 200,
+        Mass = 1,
+        LinkHP = 100,
     };
 
     /// <summary>A test template: a root with a body and a box collider, finished by the caller.</summary>

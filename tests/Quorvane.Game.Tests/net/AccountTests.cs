@@ -127,3 +127,32 @@ public sealed class AccountTests
         Assert.Equal(1, added);
     }
 }
+
+/// <summary>The gateway document, fetched beside the queue.</summary>
+public sealed class GatewayTests
+{
+    [Fact]
+    public async Task The_gateway_document_is_fetched_and_a_missing_one_reads_as_failed()
+    {
+        await using var w = await NetWorld.StartAsync();
+        var saved = Config.gateway;
+        try
+        {
+            Config.gateway = w.BaseUrl + "/gateway.json";
+            var check = new Api.RemoteCheckGateway();
+            var routine = w.Api.rest.StartRoutine(check.Request());
+            w.Until(() => routine.IsDone);
+            Assert.True(check.result);
+            Assert.StartsWith("{", check.info!.TrimStart());
+
+            Config.gateway = w.BaseUrl + "/no-such-document.json";
+            check = new Api.RemoteCheckGateway();
+            routine = w.Api.rest.StartRoutine(check.Request());
+            w.Until(() => routine.IsDone);
+            Assert.False(check.result);
+            Assert.Null(check.info);
+            Assert.Contains(w.T.Errors, e => e.Contains("Failed to download text. "));
+        }
+        finally { Config.gateway = saved; }
+    }
+}

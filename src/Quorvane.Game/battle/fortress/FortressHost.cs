@@ -5,24 +5,21 @@ using Quorvane.Game.Machine;
 
 namespace Quorvane.Game.Battle;
 
-/// <summary>How an offer that spends a limited free allowance is taken. // PENDING: the screen controller's own enumeration.</summary>
-public enum ContinueWith { Unspecified = -1, Disabled = 0, Free = 1, Ad = 2, VIP = 3, Gem = 4 }
-
 /// <summary>
 /// What the fortress buildings ask of the screens, dialogs and ads. Each hook answers as the fortress would with
 /// that neighbour absent; the screens set the hooks when they start.
 /// </summary>
 public static class FortressHost
 {
-    /// <summary>The canvas point over a world point. // PENDING: the screen controller's own conversion.</summary>
+    /// <summary>The canvas point over a world point.</summary>
     public static Func<Vector3, Vector2> WorldToUI { get; set; } = world =>
-        Camera.Main is { } camera ? camera.WorldToScreen(world) : Vector2.Zero;
+        UI.Instance is { } ui ? ui.WorldToUI(world) : Camera.Main is { } camera ? camera.WorldToScreen(world) : Vector2.Zero;
 
-    /// <summary>The panel the bubbles live on. // PENDING: the fortress screen's bubble layer.</summary>
-    public static Func<SceneObject?> ResourceBubbles { get; set; } = () => null;
+    /// <summary>The panel the bubbles live on.</summary>
+    public static Func<SceneObject?> ResourceBubbles { get; set; } = () => UI.Instance?.ResourceBubbles;
 
-    /// <summary>The canvas, for the pop-up texts. // PENDING: the screen controller.</summary>
-    public static Func<SceneObject?> Canvas { get; set; } = () => null;
+    /// <summary>The canvas, for the pop-up texts.</summary>
+    public static Func<SceneObject?> Canvas { get; set; } = () => UI.Instance?.Canvas;
 
     /// <summary>Tells the fortress screen where a building's shortcut sits (index, canvas x, world position). // PENDING: the fortress screen.</summary>
     public static Action<int, float, Vector3> SetShortcutPos { get; set; } = (_, _, _) => { };
@@ -55,11 +52,11 @@ public static class FortressHost
     /// <summary>Buys a free shop item; the callback gets whether it went through. // PENDING: the profile's purchase.</summary>
     public static Action<string, Action<bool>> PurchaseFree { get; set; } = (_, done) => done(false);
 
-    /// <summary>Flies currency icons from a canvas point to the counters (type, point, count). // PENDING: the screen controller.</summary>
-    public static Action<Resource.Type, Vector2, int> AnimateCollecting { get; set; } = (_, _, _) => { };
+    /// <summary>Flies currency icons from a canvas point to the counters (type, point, count).</summary>
+    public static Action<Resource.Type, Vector2, int> AnimateCollecting { get; set; } = (type, from, count) => UI.Instance?.AnimateCollecting(type, from, count);
 
-    /// <summary>Seconds the resource counters wait before they change. // PENDING: the screen controller.</summary>
-    public static Action<float> SetResourceUpdateDelay { get; set; } = _ => { };
+    /// <summary>Seconds the resource counters wait before they change.</summary>
+    public static Action<float> SetResourceUpdateDelay { get; set; } = seconds => { if (UI.Instance is { } ui) ui.resourceUpdateDelay = seconds; };
 
     /// <summary>Icon and text of an ad offer and of a VIP one. // PENDING: the screen controller's sprites and texts.</summary>
     public static Func<Sprite?> IconAd { get; set; } = () => References.GetSprite("ui_icon_ad", verbose: false);
@@ -75,7 +72,7 @@ public static class FortressHost
     public static Func<User.Progress> Progress { get; set; } = () => App.mine.GetProgress();
 
     /// <summary>Server time in Unix seconds.</summary>
-    public static Func<int> ServerNow { get; set; } = Env.ServerNow;
+    public static Func<int> ServerNow { get; set; } = Util.ServerTime.GetUnixTime;
 
     public static bool IsFortress() => MachineHost.IsLayout(ScreenLayout.Fortress);
 }

@@ -17,7 +17,7 @@ public class ResourceBubble : Component, IPressHandler
     public bool clickToHide = true;
     public float height;
     public bool activated;
-    public ContinueWith continueWith = ContinueWith.Unspecified;
+    public UI.ContinueWith continueWith = UI.ContinueWith.Unspecified;
 
     protected override void OnCreate()
     {
@@ -35,7 +35,7 @@ public class ResourceBubble : Component, IPressHandler
         layoutGroup = cost?.GetComponent<HorizontalLayout>();
         disabled = Object.Find("Disabled");
         disabled?.SetActive(false);
-        SetCostType(ContinueWith.Ad);
+        SetCostType(UI.ContinueWith.Ad);
     }
 
     protected override void OnFrame()
@@ -57,16 +57,16 @@ public class ResourceBubble : Component, IPressHandler
         disabled?.SetActive(!b);
     }
 
-    public void SetCostType(ContinueWith c)
+    public void SetCostType(UI.ContinueWith c)
     {
         if (c == continueWith) return;
         switch (c)
         {
-            case ContinueWith.VIP:
+            case UI.ContinueWith.VIP:
                 SetCostIcon(FortressHost.IconVIP());
                 SetCostText(FortressHost.TextFreeForVIP());
                 break;
-            case ContinueWith.Ad:
+            case UI.ContinueWith.Ad:
                 SetCostIcon(FortressHost.IconAd());
                 SetCostText(FortressHost.TextWatchAd());
                 break;

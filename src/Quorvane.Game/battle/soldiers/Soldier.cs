@@ -5,13 +5,6 @@ using Quorvane.Game.Machine;
 
 namespace Quorvane.Game.Battle;
 
-/// <summary>A speech bubble over a speaker. // PENDING: the screens' speech-bubble widget implements it.</summary>
-public interface ISpeechBubble
-{
-    void SetText(string text);
-    void Clear();
-}
-
 /// <summary>
 /// The infantry part of a soldier block, shared by the five kinds: its state machine, walking, ground contact,
 /// being crushed, dying and cheering; every animator flag and effect it shows is also recorded for replays.
@@ -24,7 +17,7 @@ public abstract class Soldier : BlockComponent, ISoldier, IContactHandler, IRepl
 
     public Animator? animator;
     public Body? rigidbody2d;
-    public ISpeechBubble? speechBubble;
+    public SpeechBubble? speechBubble;
     public Controller? requestedController;
     public bool grounded;
     public float direction = 1;
@@ -33,8 +26,14 @@ public abstract class Soldier : BlockComponent, ISoldier, IContactHandler, IRepl
     public readonly StateMachine<AI> ai = new();
     float getOnDepth;
 
-    /// <summary>Makes a speech bubble over a speaker (speaker, offset). // PENDING: the screens' bubble layer.</summary>
-    public static Func<SceneObject, Vector3, ISpeechBubble?> MakeSpeechBubble { get; set; } = (_, _) => null;
+    /// <summary>Makes a speech bubble over a speaker (speaker, offset) on the screens' bubble layer; none without screens.</summary>
+    public static Func<SceneObject, Vector3, SpeechBubble?> MakeSpeechBubble { get; set; } = (speaker, offset) =>
+    {
+        if (UI.Instance?.SpeechBubbles is not { } layer || !Templates.Exists("SpeechBubble")) return null;
+        var bubble = UI.Instantiate("SpeechBubble", true, layer)?.GetComponent<SpeechBubble>();
+        bubble?.SetSpeaker(speaker, offset);
+        return bubble;
+    };
 
     public override Type type => Type.Soldier;
 

@@ -37,6 +37,7 @@ public sealed class QuorvaneGame : IGameEntry
         ShellTemplates.Register();
         Wiring.Connect();
         NetShell.Install();
+        ScreenWiring.Connect();
         Language.UpdateAllTextFont();
         Util.Json.SetDefaultSettings();
 
@@ -50,15 +51,14 @@ public sealed class QuorvaneGame : IGameEntry
         // PENDING: battle: the main camera's screen effects (CameraEffect) are added here.
 
         var canvasObject = new SceneObject("Canvas");
-        var canvas = canvasObject.AddComponent<UICanvas>();
+        canvasObject.AddComponent<UICanvas>(); // an active canvas paints itself after the cameras
         canvasObject.AddComponent<RectBox>().Stretch();
         // The safe area is the whole window on a desktop.
         new SceneObject("SafeArea", canvasObject).AddComponent<RectBox>().Stretch();
         world.Add(canvasObject);
         var render = RenderSystem.Of(world);
         render.BackgroundColor = ShellTemplates.Paper;
-        render.AddScreenLayer(canvas);
-        AudioSystem.For(world);
+        AudioSystem.Of(world);
 
         var app = world.Add(new SceneObject("App")).AddComponent<App>();
         app.materialDefault = Material.Default;
