@@ -103,7 +103,9 @@ public sealed class GallerySession : IDisposable
         driver.WaitFor("Splash", 5);
         driver.RunFrames(30);
         driver.Screenshot(Path.Combine(pictures, "Splash.png"));
-        if (driver.WaitFor("TextMessage", StartTimeout)) driver.Screenshot(Path.Combine(pictures, "Login.png"));
+        for (var i = 0; i < StartTimeout * Time.FrameRate && driver.Find("Splash") != null; i++) driver.RunFrames(1);
+        driver.RunFrames(10);
+        driver.Screenshot(Path.Combine(pictures, "Login.png"));
         if (!driver.WaitFor("ButtonLogin", StartTimeout)) throw new InvalidOperationException("the login button never showed");
         driver.Screenshot(Path.Combine(pictures, "LoginReady.png"));
         SignUp("Saffron");
