@@ -32,7 +32,12 @@ public static class BattleWiring
         Shell.FindCameraEffect = () => CameraEffect.Instance = Engine.Graphics.Camera.Main?.GetComponent<CameraEffect>();
         MachineHost.CameraShake = (p, f) => CameraEffect.Instance?.ApplyShake(p, f);
         MachineHost.CameraEffect = (p, shake, shock) => CameraEffect.Instance?.ApplyEffect(p, shake, shock);
-        Shell.InitEditor = () => Manipulation.Instance.Init();
+        // The editor starts right after the block registry, so its templates come after the machine's.
+        Shell.InitEditor = () =>
+        {
+            RegisterTemplates();
+            Manipulation.Instance.Init();
+        };
         Shell.EditorFrame = () => Manipulation.Instance.Update();
         Shell.SetEditorVerbose = v => Manipulation.Instance.verbose = v;
         MachineHost.FollowCamera = d => Manipulation.Instance.FollowCamera(new System.Numerics.Vector3(d, 0));
