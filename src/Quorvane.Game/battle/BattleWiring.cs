@@ -44,6 +44,7 @@ public static class BattleWiring
         TutorialHost.CameraLock = on => Manipulation.Instance.CameraLock = on;
         TutorialHost.SelectedBlock = () => Manipulation.Instance.SelectedBlock;
         TutorialHost.Select = b => Manipulation.Instance.Select(b);
+        SocialHooks.MakeBlueprintDraggable = (row, id) => row.GetOrAddComponent<ItemPackage>().SetBlueprintHandler(id);
         SocialHooks.SetBlockPicking = on =>
         {
             Manipulation.Instance.pickBlockEnabled = on;
