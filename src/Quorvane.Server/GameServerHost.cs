@@ -8,9 +8,9 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Quorvane.Server.Accounts;
 using Quorvane.Server.Http;
 using Quorvane.Server.Storage;
-using Quorvane.Server.Accounts;
 
 namespace Quorvane.Server;
 

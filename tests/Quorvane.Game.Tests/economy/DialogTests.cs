@@ -65,9 +65,9 @@ public sealed class DialogTests : EconomyFixture
         box.Show(true, null, null, new Api.Box { grade = 2, level = 3, gold = 30, upgradepoints = { new() { bcid = "Cannon", count = 2 } } },
             () => ended++, setResource: true, chanceBonus: false);
         Assert.Equal(130, App.mine.Get(Resource.Type.Gold));                   // the gold page shows at once
-        Assert.Equal("Next Item", TextOf(obj, "Text"));
+        Assert.Equal(UIText.L("Next Item"), TextOf(obj, "Text"));
         Press(obj, "ButtonBackground");                                         // the background acts as the page button
-        Assert.Equal("Close Box", TextOf(obj, "Text"));                          // the last page reads "Close Box"
+        Assert.Equal(UIText.L("Close Box"), TextOf(obj, "Text"));                 // the last page reads "Close Box"
         Assert.Equal("+2", TextOf(Util.Find(obj, "rewardItem")!, "itemCount"));
         Assert.Equal(0, ended);
         Press(obj, "ButtonClose");

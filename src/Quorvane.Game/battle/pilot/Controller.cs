@@ -270,15 +270,15 @@ public sealed partial class Controller : Component
             case Mode.Wait:
                 return (0, 0, true);
             case Mode.HitandRun:
-            {
-                var r = GetMaxRange(group);
-                return (r - 1, r + 1, false);
-            }
+                {
+                    var r = GetMaxRange(group);
+                    return (r - 1, r + 1, false);
+                }
             case Mode.Retreat:
-            {
-                var r = GetMaxRange(group);
-                return (r, r + 3, false);
-            }
+                {
+                    var r = GetMaxRange(group);
+                    return (r, r + 3, false);
+                }
         }
         if (meleeWeapons.Count > 0) return (0, 0, false);
         if (flameThrowers.Count > 0) return (0.5f, 1.5f, false);

@@ -100,8 +100,12 @@ public static class ReplayInit
             if (!Block.IsActive(b)) continue;
             doc.blocks.Add(new DocBlock
             {
-                uid = b.uid, id = b.info.ID ?? "", flip = b.flip, p = Vec3.From(b.GetPosition()),
-                r = Trim(Angle360(b.Object.Angle), 3), side = (int)b.side,
+                uid = b.uid,
+                id = b.info.ID ?? "",
+                flip = b.flip,
+                p = Vec3.From(b.GetPosition()),
+                r = Trim(Angle360(b.Object.Angle), 3),
+                side = (int)b.side,
             });
         }
         return doc;
@@ -219,7 +223,11 @@ public static class ReplayCreate
 
     public static Item Encode(Block b) => new()
     {
-        uid = b.uid, id = b.info.ID ?? "", flip = b.flip, p = Vec3.From(b.GetPosition()), q = Vec4.From(b.Object.Rotation),
+        uid = b.uid,
+        id = b.info.ID ?? "",
+        flip = b.flip,
+        p = Vec3.From(b.GetPosition()),
+        q = Vec4.From(b.Object.Rotation),
     };
 
     public static void Decode(object? value)

@@ -38,6 +38,7 @@ public sealed class QuorvaneGame : IGameEntry
         Wiring.Connect();
         Battle.BattleWiring.Connect();
         NetShell.Install();
+        ScreenWiring.Connect();
         Language.UpdateAllTextFont();
         Util.Json.SetDefaultSettings();
 

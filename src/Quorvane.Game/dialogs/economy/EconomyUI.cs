@@ -40,7 +40,10 @@ public static class EconomyUI
         var image = root.GetComponent<Image>() ?? root.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        image.Sprite = row == null ? null : Sprite(row.Preview ?? row.ClassID ?? "");
+        var art = row == null ? "" : row.Preview ?? row.ClassID ?? "";
+        // A class without art of its own (soldiers are drawn by the battle) shows no picture rather than a grey box.
+        image.Sprite = art.Length > 0 && Assets.Shared.HasSprite(art) ? Sprite(art) : null;
+        image.Object.SetActive(image.Sprite != null);
     }
 
     /// <summary>The developer setting Cheat; off before the application object exists.</summary>
@@ -61,11 +64,11 @@ public static class EconomyUI
         else granted(false);
     }
 
-    public static string TextWatchAd => L.Fix(L.Get("WatchAds"));
-    public static string TextFreeForVIP => L.Fix(L.Get("Free for VIP"));
+    public static string TextWatchAd => UIText.L("WatchAds");
+    public static string TextFreeForVIP => UIText.L("Free for VIP");
     public const string IconAd = "ui_icon_watch_ad", IconVIP = "icon_vip";
 
-    public static void Error(string? systemText) => NetHost.ShowMessage(L.Fix(L.Get("Error")), L.Fix(L.Get("Internal error")), systemText, null);
+    public static void Error(string? systemText) => NetHost.ShowMessage(UIText.L("Error"), UIText.L("Internal error"), systemText, null);
 
     /// <summary>
     /// The pay-a-cost confirmation (title, message, currency, amount, accept). Without the dialog nothing is

@@ -75,7 +75,7 @@ public static class EconomyWiring
         Open(ui.layoutUserInfo, "ButtonVIP", () =>
         {
             if (EconomyUI.IsVIP()) EconomyDialogs.CashShop?.Show(null);
-            else ui.dialogQuestion?.Show(L.Fix(L.Get("VIP")), L.Fix(L.Get("VIP Rewards description")), ok =>
+            else ui.dialogQuestion?.Show(UIText.L("VIP"), UIText.L("VIP Rewards description"), ok =>
             {
                 if (ok) EconomyDialogs.CashShop?.Show(null);
             });

@@ -43,12 +43,12 @@ public sealed class DialogBonusBox : Dialog
             name.SetActive(true);
             Util.UI.SetText(name, Game.DialogBox.BoxName(boxSlot.grade, boxSlot.level), verbose: false);
         }
-        Util.UI.SetText(Get(goRewardBox.ButtonClose), "Text", L.Fix(L.Get("OK")), verbose: false);
+        Util.UI.SetText(Get(goRewardBox.ButtonClose), "Text", UIText.L("OK"), verbose: false);
         boxObj = Templates.Create(Game.DialogBox.BoxModelPrefix + RewardChain.BoxModel(boxSlot.grade, bonusGradeAsSecond: false).ToString(CultureInfo.InvariantCulture),
             Get(goRewardBox.Box));
         if (boxObj != null) boxObj.LocalPosition = System.Numerics.Vector3.Zero;
         boxObj?.GetComponent<Animator>()?.Play("idle");
-        Util.UI.SetText(Get(goRewardBox.Message), L.Fix(L.Get("Got a Bonus Box")), verbose: false);
+        Util.UI.SetText(Get(goRewardBox.Message), UIText.L("Got a Bonus Box"), verbose: false);
     }
 
     public override bool OnEscape()

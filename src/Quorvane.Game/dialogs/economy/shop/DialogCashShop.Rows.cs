@@ -12,7 +12,7 @@ public sealed partial class DialogCashShop
     const int Day = 86400, Hour = 3600, Minute = 60; // seconds
     const float StackTop = 60, StackSecond = 15, StackStep = 45; // anchored y of the stacked amounts on a special offer
 
-    static string T(string key) => L.Fix(L.Get(key));
+    static string T(string key) => UIText.L(key);
     static string Fmt(int value) => Util.String.ResourceFormat(value);
     static Boxes.Item? BoxOf(CashItems.Item item) => Boxes.Instance.Get("Box." + item.BoxID.ToString(CultureInfo.InvariantCulture) + ".1");
 
@@ -83,7 +83,7 @@ public sealed partial class DialogCashShop
         var value = CashCatalogue.GetValue(item);
         EconomyUI.SetText(row, "TextValue", value == 0 ? "" : Fmt(value));
         if (item.Type == "Boost" && BoxOf(item) is { } box)
-            EconomyUI.SetText(row, "TextValue", L.Fix(string.Format(CultureInfo.CurrentCulture, L.Get("{0} Hour Effect"), box.BoostDuration / Hour)));
+            EconomyUI.SetText(row, "TextValue", L.Fix(string.Format(CultureInfo.CurrentCulture, UIText.Get("{0} Hour Effect"), box.BoostDuration / Hour)));
         EconomyUI.SetActive(row, "ButtonInfo", item.BoxID > 0);
         EconomyUI.SetButtonListener(row, "ButtonInfo", () => EconomyUI.ShowBoxInfo(row, item.BoxID, Variables.To("CashItemBoxXPLevel", 1)));
     }
@@ -127,7 +127,7 @@ public sealed partial class DialogCashShop
                     var grade = box.SpecifyGrade > 0 ? box.SpecifyGrade : item.BoxID;
                     EconomyUI.SetText(row, "TextValueBox", T("Box Grade." + grade.ToString(CultureInfo.InvariantCulture)));
                     EconomyUI.SetImage(row, "IconBox", "ui_shop_box_u" + grade.ToString(CultureInfo.InvariantCulture));
-                    EconomyUI.SetText(row, "TextValueBoost", L.Fix(L.Get(box.BoostType) + "\n" + Util.Time.ConvertString(box.BoostDuration)));
+                    EconomyUI.SetText(row, "TextValueBoost", L.Fix(UIText.Get(box.BoostType) + "\n" + Util.Time.ConvertString(box.BoostDuration)));
                     EconomyUI.SetImage(row, "IconBoost", Gameplay.MakeBoostIconNameByBoostType(box.BoostType));
                 }
                 EconomyUI.SetText(row, "TextValueGold", Fmt(item.Gold));
@@ -168,9 +168,9 @@ public sealed partial class DialogCashShop
     {
         Util.Time.Get(left, out var day, out var hour, out var min, out _);
         var text = "";
-        if (left >= Day) text += day.ToString(CultureInfo.CurrentCulture) + L.Get("Day") + " ";
-        if (hour != 0) text += hour.ToString(CultureInfo.CurrentCulture) + L.Get("Hour") + " ";
-        return L.Fix(text + min.ToString(CultureInfo.CurrentCulture) + L.Get("Minute") + " ");
+        if (left >= Day) text += day.ToString(CultureInfo.CurrentCulture) + UIText.Get("Day") + " ";
+        if (hour != 0) text += hour.ToString(CultureInfo.CurrentCulture) + UIText.Get("Hour") + " ";
+        return L.Fix(text + min.ToString(CultureInfo.CurrentCulture) + UIText.Get("Minute") + " ");
     }
 
     void subSubscription(SceneObject row, CashItems.Item item)
@@ -179,9 +179,9 @@ public sealed partial class DialogCashShop
         EconomyUI.SetText(row, "TextPurchased", T("Already have"));
         EconomyUI.SetText(row, "TextDescription", item.SubscriptionDuration <= 0
             ? T("Unlimited Daily Supply Desc")
-            : L.Fix(string.Format(CultureInfo.CurrentCulture, L.Get("Daily Supply Desc"), item.SubscriptionDuration / Day)));
+            : L.Fix(string.Format(CultureInfo.CurrentCulture, UIText.Get("Daily Supply Desc"), item.SubscriptionDuration / Day)));
         setResource(Util.Find(row, "OneTime", verbose: false), item.Gem, item.Gold, item.AdFree > 0);
-        EconomyUI.SetText(row, "TextDaily", L.Fix(string.Format(CultureInfo.CurrentCulture, L.Get("Daily Box"), "")));
+        EconomyUI.SetText(row, "TextDaily", L.Fix(string.Format(CultureInfo.CurrentCulture, UIText.Get("Daily Box"), "")));
         if (Boxes.Instance.Get("Box." + item.BoxDaily.ToString(CultureInfo.InvariantCulture) + ".1") is { } daily)
             setResource(Util.Find(row, "Daily", verbose: false), daily.GemMin, daily.GoldMin, false);
     }
@@ -196,7 +196,7 @@ public sealed partial class DialogCashShop
         EconomyUI.UpdatePreview(Util.Find(row, "ImagePreview", verbose: false), BlockInfoManager.Instance.Get(Block.Info.MakeID(box.Param, 1), verbose: false));
         EconomyUI.SetImage(row, "ImagesRoot", "ui_icon_blueprint_big_" + (box.Count switch { 20 => "blue", 5 => "purple", _ => "gray" }));
         var left = Day - (int)(Util.Time.UnixTime() % Day);
-        EconomyUI.SetText(row, "TextRemainTime", string.Format(CultureInfo.CurrentCulture, "{0}{1} {2}{3}", left / Hour, L.Get("Hour"), left % Hour / Minute, L.Get("Minute")));
+        EconomyUI.SetText(row, "TextRemainTime", string.Format(CultureInfo.CurrentCulture, "{0}{1} {2}{3}", left / Hour, UIText.Get("Hour"), left % Hour / Minute, UIText.Get("Minute")));
     }
 
     void subSkin(SceneObject row, CashItems.Item item)
@@ -264,7 +264,7 @@ public sealed partial class DialogCashShop
         var left = Math.Max(0, Day - (int)(Util.Time.UnixTime() % Day));
         var fraction = (float)left / Day;
         Util.Time.Get(left, out _, out var hour, out var min, out var sec);
-        var text = string.Format(CultureInfo.CurrentCulture, "{0}{1} {2}{3} {4}{5}", hour, L.Get("Hour"), min, L.Get("Minute"), sec, L.Get("Second"));
+        var text = string.Format(CultureInfo.CurrentCulture, "{0}{1} {2}{3} {4}{5}", hour, UIText.Get("Hour"), min, UIText.Get("Minute"), sec, UIText.Get("Second"));
         foreach (var row in dicDayLimitItems.Values)
         {
             var disabled = Util.Find(row, "ImageDisabled", verbose: false);

@@ -48,18 +48,18 @@ public sealed partial class DialogCashShop : Dialog
         lootchance = Util.Find(Object, "LootChanceMessage", verbose: false);
         EconomyUI.SetButtonListener(Object, "ButtonClose", Hide);
         EconomyUI.SetButtonListener(withdraw, "ButtonWithdraw", () =>
-            NetHost.ShowMessage(L.Fix(L.Get("Legal:KR:WithdrawTitle")), L.Fix(L.Get("Legal:KR:WithdrawMessage")), null, null));
+            NetHost.ShowMessage(UIText.L("Legal:KR:WithdrawTitle"), UIText.L("Legal:KR:WithdrawMessage"), null, null));
         EconomyUI.SetButtonListener(lootchance, "ButtonLootChance", () => EconomyUI.OpenLink(Config.lootChanceUrlKR));
     }
 
     public void Show(string? selection)
     {
         Show(true);
-        EconomyUI.SetText(Object, "TextTitle", L.Fix(L.Get("Shop")));
-        EconomyUI.SetText(Object, "TextDescription", L.Fix(L.Get("Buy more gems and others.")));
+        EconomyUI.SetText(Object, "TextTitle", UIText.L("Shop"));
+        EconomyUI.SetText(Object, "TextDescription", UIText.L("Buy more gems and others."));
         EconomyUI.SetText(withdraw, "TextWithdraw",
-            "* " + L.Get("Legal:KR:7Day") + "\n* " + L.Get("Legal:KR:Youth") + "<color=#FF8020FF>[자세히 보기]</color>");
-        EconomyUI.SetText(lootchance, "TextLootChance", L.Fix(L.Get("Legal:KR:LootBoxChance")));
+            "* " + UIText.Get("Legal:KR:7Day") + "\n* " + UIText.Get("Legal:KR:Youth") + "<color=#FF8020FF>[자세히 보기]</color>");
+        EconomyUI.SetText(lootchance, "TextLootChance", UIText.L("Legal:KR:LootBoxChance"));
         var korean = Language.Current == "Korean";
         withdraw?.SetActive(korean);
         lootchance?.SetActive(korean);
@@ -79,7 +79,7 @@ public sealed partial class DialogCashShop : Dialog
 
     void FillTab(SceneObject tab, string key)
     {
-        EconomyUI.SetText(tab, "TextName", L.Fix(L.Get("Category:" + key)));
+        EconomyUI.SetText(tab, "TextName", UIText.L("Category:" + key));
         EconomyUI.SetActive(tab, "ImageBadgeEvent", key == CashCatalogue.Featured);
         var selected = key == selection;
         UpdateCategory(tab, selected);
@@ -126,7 +126,7 @@ public sealed partial class DialogCashShop : Dialog
     {
         if (isResourceFull(cashitem))
         {
-            NetHost.ShowToast(L.Fix(string.Format(CultureInfo.CurrentCulture, L.Get("Toast:Max {0} Exceeded"), L.Get(cashitem.Type ?? ""))), true);
+            NetHost.ShowToast(L.Fix(string.Format(CultureInfo.CurrentCulture, UIText.Get("Toast:Max {0} Exceeded"), UIText.Get(cashitem.Type ?? ""))), true);
             return;
         }
         if (cashitem.CostTypeCash)
@@ -152,9 +152,9 @@ public sealed partial class DialogCashShop : Dialog
             return;
         }
         var message = cashitem.Type == "Gold"
-            ? string.Format(CultureInfo.CurrentCulture, L.Get("Confirm Buy {0} {1} {2}"), L.Get("Gold"), cashitem.Gold, cashitem.Cost)
-            : string.Format(CultureInfo.CurrentCulture, L.Get("Confirm Buy {0} {1}"), L.Get("CashItem:" + cashitem.ID), cashitem.Cost);
-        EconomyUI.AskCost(L.Fix(L.Get("Confirm")), L.Fix(message), Resource.Type.Gem, (int)cashitem.Cost, () => Purchase(item, cashitem));
+            ? string.Format(CultureInfo.CurrentCulture, UIText.Get("Confirm Buy {0} {1} {2}"), UIText.Get("Gold"), cashitem.Gold, cashitem.Cost)
+            : string.Format(CultureInfo.CurrentCulture, UIText.Get("Confirm Buy {0} {1}"), UIText.Get("CashItem:" + cashitem.ID), cashitem.Cost);
+        EconomyUI.AskCost(UIText.L("Confirm"), L.Fix(message), Resource.Type.Gem, (int)cashitem.Cost, () => Purchase(item, cashitem));
     }
 
     /// <summary>A gold pack that would not fit into the gold mine is refused here.</summary>
@@ -176,7 +176,7 @@ public sealed partial class DialogCashShop : Dialog
             if (error != null)
             {
                 if (paidLocally != null) App.mine.SetResource(paidLocally);
-                if (errorno == Api.PurchaseCancelled) NetHost.ShowToast(L.Fix(L.Get("Purchase has been cancelled.")), false);
+                if (errorno == Api.PurchaseCancelled) NetHost.ShowToast(UIText.L("Purchase has been cancelled."), false);
                 else EconomyUI.Error(error);
                 if (button != null) button.Interactable = true;
             }
@@ -190,7 +190,7 @@ public sealed partial class DialogCashShop : Dialog
 
     void Purchased(SceneObject item, CashItems.Item cashitem, Button? button)
     {
-        if (cashitem.Type is not ("Box" or "Event")) NetHost.ShowToast(L.Fix(L.Get("Toast:Purchase Succeeded")), false);
+        if (cashitem.Type is not ("Box" or "Event")) NetHost.ShowToast(UIText.L("Toast:Purchase Succeeded"), false);
         if (!CashCatalogue.RecordPurchase(App.mine, cashitem) && cashitem.Type == "AD")
         {
             if (button != null) button.Enabled = false;

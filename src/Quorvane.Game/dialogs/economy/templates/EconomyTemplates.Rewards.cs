@@ -58,7 +58,7 @@ public static partial class EconomyTemplates
     /// <summary>An item card that pops up out of the box.</summary>
     static SceneObject ItemCard(string name, string openState, float width, float height, params SceneObject[] children)
     {
-        var card = Panel(name, width, height, Tone.Paper, Theme.Art.Card, children).At(0, 10);
+        var card = Panel(name, width, height, Tone.Paper, Theme.Art.Card, children).At(0, 50);
         card.GetComponent<Image>()!.RaycastTarget = false;
         card.AddComponent<Animator>().AddState(openState, new AnimationClip()
             .Scale("", (0f, new Vector2(0.4f, 0.4f)), (PopTime * 0.7f, new Vector2(1.06f, 1.06f), Ease.OutQuad), (PopTime, Vector2.One))
@@ -74,7 +74,7 @@ public static partial class EconomyTemplates
         background.AddComponent<Button>().Transition = Transition.None;
         reward.Add(background);
         reward.Add(Text("TextBoxName", null, 720, 56, TextSize.Large, Ink.Light, outline: true).Anchor(Top).At(0, -72));
-        reward.Add(Node("Box", BoxSize, BoxSize).At(0, -40));
+        reward.Add(Node("Box", BoxSize, BoxSize).At(0, -130));
 
         var upgrade = ItemCard("rewardItem", "rewardItem_open", 420, 340,
             Picture("blueprint", "ui_icon_blueprint_small_gray", 150, 150).Anchor(Top).At(0, -20),

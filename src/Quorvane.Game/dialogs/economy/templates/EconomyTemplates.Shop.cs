@@ -9,7 +9,7 @@ namespace Quorvane.Game;
 public static partial class EconomyTemplates
 {
     const float ShopWidth = 1120, ShopHeight = 620;
-    const float RowWidth = 232, WideRow = 360, RowHeight = 400;
+    const float RowWidth = 232, WideRow = 360, RowHeight = 360;
 
     static void RegisterShop()
     {
@@ -61,9 +61,9 @@ public static partial class EconomyTemplates
         var card = Panel("Card", width - 16, RowHeight - 16, Tone.Paper, Theme.Art.Card).Stretch(8, 8, 8, 8);
         row.Add(card);
         card.Add(Text("TextName", null, 0, 32, TextSize.Button, Ink.Dark).TopStrip(32, 12, 12));
-        card.Add(Picture("Images", "ui_shop_gem_1", 160, 160).Anchor(Top).At(0, -52));
-        if (value) card.Add(Text("TextValue", null, 0, 40, TextSize.Large, Ink.Dark, outline: false).TopStrip(40, 12, 220));
-        card.Add(Text("TextLimit", null, 0, 40, TextSize.Small, Ink.Muted, bold: false, wrap: true).TopStrip(40, 12, 264));
+        card.Add(Picture("Images", "ui_shop_gem_1", 144, 144).Anchor(Top).At(0, -48));
+        if (value) card.Add(Text("TextValue", null, 0, 40, TextSize.Large, Ink.Dark, outline: false).TopStrip(40, 12, 200));
+        card.Add(Text("TextLimit", null, 0, 40, TextSize.Small, Ink.Muted, bold: false, wrap: true).TopStrip(40, 12, 240));
         card.Add(Text("TextDiscount", null, 96, 28, TextSize.Small, Ink.Light, outline: true).Anchor(TopRight).At(-8, -48)
             .With<Image>(i => { i.Sprite = Art(Theme.Art.Pill); i.Mode = ImageMode.Sliced; i.Color = Theme.Red; }).Hidden());
         var select = Price("ButtonSelect", priceIcon, buy, width - 48, textName: "TextCostLabel");

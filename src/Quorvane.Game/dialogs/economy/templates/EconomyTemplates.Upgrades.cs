@@ -11,7 +11,7 @@ namespace Quorvane.Game;
 public static partial class EconomyTemplates
 {
     const float UpgradeWidth = 1040, UpgradeHeight = 640;
-    const float TileWidth = 232, TileHeight = 236;
+    const float TileWidth = 232, TileHeight = 196;
 
     static void RegisterUpgrades()
     {
@@ -31,12 +31,22 @@ public static partial class EconomyTemplates
         return list;
     }
 
+    /// <summary>An invisible button over its parent: presses anywhere on the parent's face.</summary>
+    static SceneObject HitArea(string name)
+    {
+        var area = Layer(name);
+        var image = area.AddComponent<Image>();
+        image.Color = SKColors.Transparent;
+        image.RaycastTarget = true;
+        area.AddComponent<Button>().Transition = Transition.None;
+        return area;
+    }
+
     /// <summary>A tab that the lists copy: its face, a select button over it and an optional count badge.</summary>
     static SceneObject CategoryTab(string name, bool withCount)
     {
         var tab = Picture(name, "ui_tab_unselected", 160, 48, SKColors.White, sliced: true);
-        tab.Add(Button("ButtonSelect", Tone.Paper, null, width: 160, height: 48).Stretch().With<Image>(i => i.Color = SKColors.Transparent));
-        Util.Find(tab, "Gloss")!.SetActive(false);
+        tab.Add(HitArea("ButtonSelect"));
         tab.Add(Text("TextName", null, 0, 0, TextSize.Body, Ink.Dark).Stretch(left: 20, right: 8));
         if (withCount) tab.Add(Badge("ImageCount", Tone.Danger, null, 32, 28, "TextCount").Anchor(Left).At(6, 0).Hidden());
         tab.AddComponent<ImageRefs>().images.AddRange(new[] { Art("ui_tab_selected"), Art("ui_tab_unselected") });
@@ -61,24 +71,23 @@ public static partial class EconomyTemplates
         var card = Panel("Card", TileWidth - 16, TileHeight - 16, Tone.Paper, Theme.Art.Card);
         tile.Add(card);
         // The select button comes first: it is the tile's first button, the one the level lock switches.
-        card.Add(Button("ButtonSelect", Tone.Paper, null, width: 0, height: 0).Stretch().With<Image>(i => i.Color = SKColors.Transparent));
-        Util.Find(card, "Gloss")!.SetActive(false);
-        card.Add(Picture("Background", "ui_icon_blueprint_small_gray", 0, 104, sliced: false).TopStrip(104, 8, 8)
+        card.Add(HitArea("ButtonSelect"));
+        card.Add(Picture("Background", "ui_icon_blueprint_small_gray", 0, 68, sliced: false).TopStrip(68, 8, 8)
             .With<Image>(i => i.PreserveAspect = false));
-        card.Add(Node("Images", 140, 88).Anchor(Top).At(0, -16));
+        card.Add(Node("Images", 110, 56).Anchor(Top).At(0, -14));
         card.Add(Picture("ImageLevel", "badge_lv_gray", 60, 28).Anchor(TopLeft).At(12, -12)
             .Add(Text("TextLevel", null, 0, 0, TextSize.Small, Ink.Light, outline: true).Stretch(left: 4, right: 4)));
-        card.Add(Text("TextName", null, 0, 28, TextSize.Body, Ink.Dark).TopStrip(28, 8, 116));
-        card.Add(Gauge("Gauge", Tone.Confirm, 0, Theme.GaugeHeight, text: false).TopStrip(Theme.GaugeHeight, 16, 146)
+        card.Add(Text("TextName", null, 0, 28, TextSize.Body, Ink.Dark).TopStrip(26, 8, 78));
+        card.Add(Gauge("Gauge", Tone.Confirm, 0, Theme.GaugeHeight, text: false).TopStrip(Theme.GaugeHeight, 16, 106)
             .Add(Text("TextCount", null, 0, 0, TextSize.Small, Ink.Light, outline: true).Stretch(left: 8, right: 8)));
         var gauge = Util.Find(card, "ImageGauge")!;
         gauge.Name = "GaugeFill";
         gauge.GetComponent<Image>()!.FillAmount = 0;
         Util.Find(card, "Gauge")!.Name = "GaugeBack";
         gauge.Name = "Gauge";
-        card.Add(Text("TextAvailable", null, 0, 24, TextSize.Small, Ink.Red, bold: false).TopStrip(24, 8, 146));
-        card.Add(Price("ButtonUnlock", "icon_gold", Tone.Primary, TileWidth - 48).BottomStrip(Theme.SmallButtonHeight, 16, 12).Hidden());
-        card.Add(Price("ButtonUpgrade", "icon_gold", Tone.Confirm, TileWidth - 48).BottomStrip(Theme.SmallButtonHeight, 16, 12).Hidden());
+        card.Add(Text("TextAvailable", null, 0, 24, TextSize.Small, Ink.Red, bold: false).TopStrip(24, 8, 106));
+        card.Add(Price("ButtonUnlock", "icon_gold", Tone.Primary, TileWidth - 48).BottomStrip(40, 16, 10).Hidden());
+        card.Add(Price("ButtonUpgrade", "icon_gold", Tone.Confirm, TileWidth - 48).BottomStrip(40, 16, 10).Hidden());
         card.Add(Picture("ImageDisabled", null, 0, 0, new SKColor(0x9a, 0xa3, 0xb5, 0x70)).Stretch(4, 4, 4, 4).Hidden());
         card.Add(Picture("Splash", null, 0, 0, SKColors.White).Stretch(4, 4, 4, 4).Hidden());
         foreach (var name in new[] { "ImageDisabled", "Splash", "Background" }) Util.Find(card, name)!.GetComponent<Image>()!.RaycastTarget = false;
@@ -95,7 +104,7 @@ public static partial class EconomyTemplates
             Badge("DeployPoint", Tone.Dark, null, 96, 32, "TextDeployPoint").Anchor(TopRight).At(-12, -12),
             Text("TextDescription", null, 0, 72, TextSize.Small, Ink.Dark, TextAlign.UpperLeft, bold: false, wrap: true).TopStrip(72, 0, 212),
             Text("TextUpgradePoint", null, 0, 28, TextSize.Body, Ink.Blue).TopStrip(28, 0, 292)).Stretch(right: 408);
-        var stats = Node("Stats", 0, 0).Stretch(left: 396);
+        var stats = Node("Stats", 0, 0).Stretch(left: 396, bottom: 120);
         for (var i = 1; i <= UpgradeStat.PanelCount; i++)
             stats.Add(Node("Panel" + i.ToString(CultureInfo.InvariantCulture), 0, 56).TopStrip(56, 0, (i - 1) * 64));
         var progress = Node("GroupProgress", 0, 112,
@@ -114,7 +123,8 @@ public static partial class EconomyTemplates
         complete.Find("Content")!.Add(Text("Text", "Complete Now", 0, 20, TextSize.Small, Ink.Dark).TopStrip(20, 0, -18));
         var production = Price("ButtonPointProduction", "icon_gold", Tone.Primary, 300).Anchor(BottomLeft, BottomLeft).At(396, 0);
         production.Add(Text("Text", null, 300, 24, TextSize.Small, Ink.Dark).Anchor(Top, Bottom).At(0, 4));
-        production.Add(Badge("Time", Tone.Dark, null, 120, 24, "TextTime").Anchor(TopRight).At(8, 14));
+        Util.Find(production, "TextCost")!.GetComponent<RectBox>()!.OffsetMax = new Vector2(-128, 0);
+        production.Find("Content")!.Add(Badge("Time", Tone.Dark, null, 112, 28, "TextTime").Anchor(Right).At(-12, 0));
         var upgrade = Price("ButtonUpgrade", "icon_gold", Tone.Confirm, 260).Anchor(BottomRight, BottomRight).At(0, 0);
         upgrade.Add(Text("Text", "Upgrade", 260, 24, TextSize.Small, Ink.Dark).Anchor(Top, Bottom).At(0, 4));
         var body = Node("Body", 0, 420, left, stats, progress, production, upgrade);

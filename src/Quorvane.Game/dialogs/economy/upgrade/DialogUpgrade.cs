@@ -41,8 +41,8 @@ public sealed class DialogUpgrade : Dialog
 
     public void Refresh()
     {
-        EconomyUI.SetText(Object, "TextTitle", L.Fix(L.Get("Upgrade")));
-        EconomyUI.SetText(Object, "TextDescription", L.Fix(L.Get("Upgrade Description")));
+        EconomyUI.SetText(Object, "TextTitle", UIText.L("Upgrade"));
+        EconomyUI.SetText(Object, "TextDescription", UIText.L("Upgrade Description"));
         table = new UpgradeCategories(App.mine, BlockInfoManager.Instance.GetItems().Values);
         selectedCategoryForTutorial = null;
         selectedTab = null;
@@ -100,7 +100,7 @@ public sealed class DialogUpgrade : Dialog
         var hasNext = me.HasBlockNextLevel(classID);
         var unlocked = me.IsBlockUnlocked(classID);
         me.GetInventory().GetUpgradePoint(out var have, out var need, classID);
-        EconomyUI.SetText(item, "TextCount", hasNext ? string.Format(CultureInfo.CurrentCulture, "{0} / {1}", have, need) : L.Fix(L.Get("Max Level")));
+        EconomyUI.SetText(item, "TextCount", hasNext ? string.Format(CultureInfo.CurrentCulture, "{0} / {1}", have, need) : UIText.L("Max Level"));
         var upgrade = Util.Find(item, "ButtonUpgrade", verbose: false);
         if (need <= 0) upgrade?.SetActive(false);
         else
@@ -129,7 +129,7 @@ public sealed class DialogUpgrade : Dialog
             EconomyUI.SetText(item, "TextLevel", me.GetBlockLevelString(classID));
             var levelLocked = me.GetXPLevel() < row.UnlockXPLevel;
             EconomyUI.SetText(item, "TextAvailable", levelLocked
-                ? L.Fix(string.Format(CultureInfo.CurrentCulture, L.Get("Unlocks at Lv.{0}"), row.UnlockXPLevel)) : "");
+                ? L.Fix(string.Format(CultureInfo.CurrentCulture, UIText.Get("Unlocks at Lv.{0}"), row.UnlockXPLevel)) : "");
             EconomyUI.SetActive(item, "ImageDisabled", !(unlocked && !levelLocked));
             EconomyUI.SetActive(item, "ButtonUnlock", !unlocked && !levelLocked);
             var price = User.GetUnlockCost(classID);

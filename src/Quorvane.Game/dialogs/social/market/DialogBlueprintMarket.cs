@@ -84,8 +84,12 @@ public sealed partial class DialogBlueprintMarket : Component
         var rewards = Variables.To<Newtonsoft.Json.Linq.JArray?>("ShareRewardCount", null);
         Util.UI.SetButtonListener(buttonInfo, () => UI.Instance?.dialogBlueprintShareReward?.Show(rewards));
         Social.OnClick(Object, "ButtonSearch", () => UI.Instance?.dialogBlueprintInfo?.ShowSearchDialog());
-        shownPosition = new Vector2(0, Object.LocalPosition.Y);
-        Object.LocalPosition = new Vector3(-dialogWidth, Object.LocalPosition.Y, Object.LocalPosition.Z);
+        var box = Object.GetComponent<RectBox>();
+        if (box != null)
+        {
+            shownPosition = box.AnchoredPosition;
+            box.AnchoredPosition = new Vector2(-dialogWidth, shownPosition.Y);
+        }
         buttonClose?.SetActive(false);
     }
 
@@ -98,9 +102,14 @@ public sealed partial class DialogBlueprintMarket : Component
         if (this.visible == visible) return;
         this.visible = visible;
         if (visible) Object.SetActive(true);
-        Tween.Kill(Object);
-        var target = visible ? shownPosition.X : -dialogWidth;
-        Tween.Move(Object, new Vector3(target, Object.LocalPosition.Y, Object.LocalPosition.Z), easeDuration).SetEase(Ease.OutQuad);
+        var box = Object.GetComponent<RectBox>();
+        if (box != null)
+        {
+            Tween.Kill(box);
+            var from = box.AnchoredPosition.X;
+            var target = visible ? shownPosition.X : -dialogWidth;
+            Tween.Value(from, target, easeDuration, x => box.AnchoredPosition = new Vector2(x, box.AnchoredPosition.Y), box).SetEase(Ease.OutQuad);
+        }
         buttonClose?.SetActive(visible);
         SocialHooks.ShowDesignMenu?.Invoke(!visible, !visible, false);
         SocialHooks.SetBlockPicking?.Invoke(!visible);

@@ -111,7 +111,7 @@ public sealed class DialogInputBlueprint : Dialog
         Show(true);
         Social.SetText(Object, "TextTitle", SocialText.T("Blueprint"));
         Social.SetText(Object, "TextMessage", SocialText.T("You can make a blueprint using current build"));
-        Social.SetText(Object, "TextInputName", SocialText.T("Name"));
+        Social.SetText(Object, "TextInputName", SocialText.T("blueprint name"));
         Social.SetText(Object, "TextInputDescription", SocialText.T("Description"));
         this.callback = callback;
         Social.SetText(Object, "TextCost", SocialText.Number(cost));

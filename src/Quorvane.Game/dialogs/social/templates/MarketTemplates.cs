@@ -33,7 +33,7 @@ public static partial class SocialTemplates
         box.SizeDelta = new(MarketWidth, 0);
         var panel = Panel("Dialog", MarketWidth, 0, Tone.Paper, Theme.Art.Panel).Stretch();
         panel.Add(
-            Title("TextTitle", "Market"),
+            Title("TextTitle", "Market").TopStrip(Theme.HeaderHeight),
             Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted).TopStrip(32, 24, 72),
             Tabs("Tab", MarketWidth - 48, 220).TopStrip(48, 24, 108),
             Node("GroupMarket", 0, 48, DropdownBox("DropdownTime", 220).Anchor(Left).At(0, 0)).TopStrip(48, 24, 164),
@@ -46,6 +46,7 @@ public static partial class SocialTemplates
         root.Add(panel);
         root.Add(Button("ButtonClose", Tone.Danger, icon: "icon_close", width: Theme.CloseSize, height: Theme.CloseSize).Anchor(TopRight, TopLeft).At(8, -12));
         root.AddComponent<DialogBlueprintMarket>();
+        root.AddComponent<SocialEntrances>();
         return root;
     }
 
@@ -64,16 +65,14 @@ public static partial class SocialTemplates
     /// <summary>The card of one blueprint.</summary>
     static SceneObject DialogBlueprintInfo()
     {
-        var stats = Row("Stats", 64, 16, StatPanel("PanelDamage", "icon_fire"), StatPanel("PanelRoF", "icon_speed"), StatPanel("PanelDefense", "icon_upgrade"));
+        var stats = Row("Stats", 64, 16, StatPanel("PanelDamage", "icon_damage"), StatPanel("PanelRoF", "icon_shootRate"), StatPanel("PanelDefense", "icon_armor"));
         var body = Node("Body", 0, 200,
             Picture("Image", "ui_blueprint_default", 300, 200).Anchor(Left).At(0, 0),
             Field("Name", "blueprint name", "TextBlueprintName", 36).Anchor(TopLeft).Size(420, 36).At(320, 0),
             Field("Tag", "blueprint tag", "TextUID", 36).Anchor(TopLeft).Size(420, 36).At(320, -40),
             Field("Limit", "Level Limit", "TextLevelLimitNumber", 36).Anchor(TopLeft).Size(420, 36).At(320, -80),
             Field("Shares", "Shares", "TextSharesCount", 36).Anchor(TopLeft).Size(420, 36).At(320, -120),
-            Button("ButtonUser", Tone.Paper, null, "icon_user", 420, 40).Anchor(TopLeft).At(320, -160));
-        var author = body.Find("ButtonUser")!;
-        author.Add(Plain("TextUserName", 0, 0, TextSize.Body, Ink.Blue, bold: true).Stretch(56, 0, 12, 0));
+            LinkButton("ButtonUser", "icon_user", "TextUserName", 420, 40).Anchor(TopLeft).At(320, -160));
         foreach (var field in new[] { "Name", "Tag", "Limit", "Shares" })
         {
             var f = body.Find(field)!;
@@ -143,7 +142,7 @@ public static partial class SocialTemplates
     static SceneObject ItemBlueprint() =>
         Card("ItemBlueprint", 260, 340,
                 Picture("Images", "ui_blueprint_default", 236, 150).Anchor(Top).At(0, -12),
-                Button("ButtonSelect", Tone.Paper, null, null, 236, 150).Anchor(Top).At(0, -12),
+                HitArea("ButtonSelect", 236, 150).Anchor(Top).At(0, -12),
                 Plain("TextName", 180, 30, TextSize.Body, bold: true).Anchor(TopLeft).At(12, -166),
                 Badge("Level", Tone.Primary, null, 48, 26, "TextLevel").Anchor(TopRight).At(-12, -168),
                 Plain("TextUserName", 236, 22, TextSize.Small, Ink.Muted).Anchor(TopLeft).At(12, -196),
@@ -178,5 +177,5 @@ public static partial class SocialTemplates
             Title("TextTitle", "Blueprint"),
             CloseButton().Free(),
             Paragraph("TextMessage", "You can make a blueprint using current build", 48),
-        }.Concat(NameAndDescription("Enter the blueprint name", 20, 60)).Append(Row(Price("ButtonOK", "icon_gold", Tone.Confirm, 220))).ToArray());
+        }.Concat(NameAndDescription("blueprint name", "Enter the blueprint name", 20, 60)).Append(Row(Price("ButtonOK", "icon_gold", Tone.Confirm, 220))).ToArray());
 }
