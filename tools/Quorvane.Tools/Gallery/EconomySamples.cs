@@ -74,7 +74,21 @@ public static class EconomySamples
             if (BlockInfoManager.Instance.Get("Cannon.3", verbose: false) is { } row)
                 ui.Panel<DialogUpgradeCompleted>("DialogUpgradeCompleted")?.Show(L.Get("Upgrade"), L.Get("You can upgrade the block."), row);
         },
+        ["DialogInventory"] = () => { Prepare(); DialogInventory.Instance!.refresh = true; DialogInventory.Instance.Show(); },
         ["DialogCashShop"] = () => { Prepare(); EconomyDialogs.CashShop?.Show(null); },
+        ["DialogBoxInfoTooltip"] = () =>
+        {
+            Prepare();
+            EconomyDialogs.BoxInfo?.Show(Util.Find(ui.layoutBoxSlot, "Slot"), new System.Numerics.Vector2(0, 121), 4, 3);
+        },
+        ["DialogBoxSlotMenuTooltip"] = () =>
+        {
+            Prepare();
+            var item = new User.BoxSlot.Item { slot = 1, grade = 3, level = 2 };
+            App.mine.document.status.boxSlot[item.name] = item;
+            App.mine.GetProgress().New(item.name, 5400);
+            EconomyDialogs.BoxSlotMenu?.Show(Util.Find(ui.layoutBoxSlot, "Slot"), new System.Numerics.Vector2(0, 121), item);
+        },
     };
 
     /// <summary>Further pictures of the same dialogs in other states.</summary>

@@ -12,8 +12,10 @@ public static partial class EconomyTemplates
         if (registeredGeneration == Templates.Generation) return;
         registeredGeneration = Templates.Generation;
         RegisterRewards();
+        RegisterBoxTooltips();
         RegisterUpgrades();
         RegisterShop();
+        RegisterInventory();
     }
 
     static readonly List<string> names = new();
