@@ -21,7 +21,7 @@ public sealed class EditorTests : BattleFixture
         MachineHost.Screen = () => ScreenLayout.Design;
         var cameraObject = world.Add(new SceneObject("Main Camera") { Tag = "MainCamera", LocalPosition = new Vector3(10, 6, -200) });
         camera = cameraObject.AddComponent<Camera>();
-        Engine.Widgets.UIEvents.For(world);
+        Engine.Widgets.UIEvents.Of(world);
         Singleton<Manipulation>.Reset();
         Singleton<Snapshot>.Reset();
         editor = Manipulation.Instance;
