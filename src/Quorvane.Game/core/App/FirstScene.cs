@@ -37,6 +37,7 @@ public sealed class QuorvaneGame : IGameEntry
         ShellTemplates.Register();
         Wiring.Connect();
         NetShell.Install();
+        ScreenWiring.Connect();
         Language.UpdateAllTextFont();
         Util.Json.SetDefaultSettings();
 

@@ -66,6 +66,8 @@ public static partial class Config
     public static readonly string dataCacheKey = Text("dataCacheKey");
     /// <summary>The key of the cloud-saved login record.</summary>
     public static readonly string cloudSaveKey = Text("cloudSaveKey") is { Length: > 0 } k ? k : codeName;
+    /// <summary>The secret that seals the password inside the cloud-saved login record.</summary>
+    public static readonly string cloudRecordKey = Text("cloudRecordKey");
 
     public static readonly Dictionary<Key, string> defaultValues = new()
     {

@@ -73,7 +73,9 @@ public sealed class Joystick : Component, IPressHandler, IReleaseHandler, IDragH
     public void SetDirection(System.Numerics.Vector2 screenPosition)
     {
         var local = Object.InverseTransformPoint(screenPosition);
-        SetDirection(local.X > 0 ? 1 : local.X < 0 ? -1 : 0);
+        // Measured from the pad's centre line, wherever the template puts its pivot.
+        var x = local.X - (Object.GetComponent<RectBox>()?.LocalRect.Center.X ?? 0);
+        SetDirection(x > 0 ? 1 : x < 0 ? -1 : 0);
     }
 
     public void SetDirection(int d)
