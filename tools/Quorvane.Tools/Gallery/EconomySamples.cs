@@ -78,6 +78,30 @@ public static class EconomySamples
                 ui.Panel<DialogUpgradeCompleted>("DialogUpgradeCompleted")?.Show(L.Get("Upgrade"), L.Get("You can upgrade the block."), row);
         },
         ["DialogInventory"] = () => { Prepare(); DialogInventory.Instance!.refresh = true; DialogInventory.Instance.Show(); },
+        ["DialogDailyReward"] = () =>
+        {
+            Prepare();
+            App.mine.document.status.dailyReward = 2;
+            DialogDailyReward.Instance?.Show(null);
+        },
+        ["DialogAchievements"] = () =>
+        {
+            Prepare();
+            var list = App.mine.document.status.achievements;
+            list.Clear();
+            list["FirstWin"] = new User.Achievements.Item { unlock = 1, rewarded = 1 };
+            list["Wins10"] = new User.Achievements.Item { unlock = 1 };
+            DialogAchievements.Instance?.Show(true);
+        },
+        ["DialogDailyMission"] = () =>
+        {
+            Prepare();
+            App.mine.SetDailyMission("DrBlof", 3);
+            App.mine.SetDailyMission("IronWall", 6);
+            App.mine.SetDailyMission("Firestorm", 2);
+            DialogDailyMission.Instance?.Show();
+            DialogDailyMission.Instance?.ShowMissions(new Dictionary<string, int> { ["DrBlof"] = -1, ["IronWall"] = -1, ["Firestorm"] = 3 * 3600 + 25 * 60, ["Test"] = -1 });
+        },
         ["DialogCashShop"] = () => { Prepare(); EconomyDialogs.CashShop?.Show(null); },
         ["DialogBoxInfoTooltip"] = () =>
         {

@@ -16,6 +16,7 @@ public static partial class EconomyTemplates
         RegisterUpgrades();
         RegisterShop();
         RegisterInventory();
+        RegisterDaily();
     }
 
     static readonly List<string> names = new();
