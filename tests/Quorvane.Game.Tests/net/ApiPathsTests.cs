@@ -387,4 +387,55 @@ public sealed class ApiPathsTests
         Assert.Null(removeError);
         Assert.DoesNotContain(uid!, removed!.Keys);
     }
+
+    [Fact]
+    public async Task Machine_energy_and_leaving_paths()
+    {
+        await using var w = await NetWorld.StartAsync(seed: true);
+        w.SignUp();
+        w.LoadData();
+        var api = w.Api;
+
+        JObject State(string ouid, string name) => w.Wait<JObject?>(done => api.GetState(ouid, name, (e, d) =>
+        {
+            Assert.Null(e);
+            done(d);
+        }))!;
+
+        // A saved machine is what the next load gets, straight away.
+        var machine = State("", "hangar1");
+        var blocks = (JArray)machine["blocks"]!;
+        Assert.NotEmpty(blocks);
+        // Take off the last block and the links to it.
+        var gone = (int)blocks[^1]!["uid"]!;
+        blocks.RemoveAt(blocks.Count - 1);
+        foreach (var links in blocks.Select(b => (JObject)b["links"]!))
+            foreach (var link in links.Properties().Where(l => (int)l.Value!["uid"]! == gone).ToList())
+                link.Remove();
+        Assert.Null(Call(w, done => api.Rebuild("hangar1", machine.ToString(), e => done(e))));
+        Assert.Equal(blocks.Count, ((JArray)State("", "hangar1")["blocks"]!).Count);
+
+        var (_, uid, _, _) = w.Wait<(string?, string?, string?, int)>(done => api.FindMatch((e, u, n, r) => done((e, u, n, r))));
+        Assert.NotEmpty((JArray)State(uid!, "hangar1")["blocks"]!);
+        Assert.NotEmpty((JArray)State("mission", "Test_Default")["blocks"]!);
+
+        // A public blueprint reads without a session.
+        var (_, list) = w.Wait<(string?, User.Blueprints?)>(done => api.GetBlueprintRank(1, "all", (e, l) => done((e, l))));
+        var bpuid = list![0].bpuid;
+        var entry = w.Wait<JObject?>(done => api.Add(new Rest.Request("/api/blueprints/" + bpuid, null, (reply, _) => done(reply))))!;
+        Assert.Equal(bpuid, (string?)entry["bpuid"]);
+
+        // An energy refill by gems charges the gems and fills a bar.
+        var energy = (int)Mine(w)["status"]!["energy"]!["count"]!;
+        var gems = Gems(w);
+        var refill = w.Wait<Api.Result?>(done => api.EnergyRefill(false, 4, r => done(r)))!;
+        Assert.Equal(0, refill.code);
+        Assert.True(Gems(w) < gems);
+        Assert.True((int)Mine(w)["status"]!["energy"]!["count"]! > energy);
+
+        // Leaving ends the account: its password no longer logs in.
+        Assert.Null(Call(w, done => api.Unregister("", "android", e => done(e))));
+        api.sid = "";
+        Assert.Equal(3, w.Wait<int>(done => api.Login((c, _, _) => done(c))));
+    }
 }
