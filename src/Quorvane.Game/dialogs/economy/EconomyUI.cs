@@ -106,4 +106,7 @@ public static class EconomyUI
 
     /// <summary>The test-battle presets (name, description). // PENDING: TankTest.Info.</summary>
     public static Func<IReadOnlyList<(string name, string description)>> TestPresets { get; set; } = () => Array.Empty<(string, string)>();
+
+    /// <summary>Whether the device is online; when not, the player is told. // PENDING: UI.CheckInternetReachable's platform check.</summary>
+    public static Func<bool> CheckInternetReachable { get; set; } = () => true;
 }

@@ -66,6 +66,8 @@ public static class EconomyWiring
     {
         EconomyUI.AskCost = (title, message, type, cost, ok) => ui.dialogCost?.Show(title, message, type, cost, ok, null);
         EconomyUI.OpenLink = url => SafeLinks.Open(url);
+        EconomyUI.CheckInternetReachable = UI.CheckInternetReachable;
+        EconomyUI.StartBattleReady = go => EnergyRefill.StartBattleReady(go);
         EconomyUI.ShowBoxInfo = (target, grade, level) => EconomyDialogs.BoxInfo?.Show(target, Vector2.Zero, grade, level);
         EconomyUI.ShowBlockDetail = (cls, row) => ui.Panel<DialogBlockDetail>("DialogBlockDetail")?.Show(cls, row);
         // What the social dialogs ask of these.
@@ -106,6 +108,11 @@ public static class EconomyWiring
             else EconomyDialogs.Upgrade?.Show();
         });
         Open(ui.layoutDesign, "ButtonInventory", () => DialogInventory.Instance?.Show());
+        Open(ui.layoutResources, "ButtonBuyEnergy", () =>
+        {
+            if (App.mine.GetEnergy() < Variables.To("EnergyMaxCount", 0)) EnergyRefill.ShowRefillEnergyDialog(null);
+            else NetHost.ShowToast(UIText.L("Energy is full"), false);
+        });
         Open(ui.layoutFortress, "ButtonAchievements", () => DialogAchievements.Instance?.Show(true));
         Open(ui.layoutFortress, "ButtonMap", () => DialogDailyMission.Instance?.Show());
         ui.layout.AddCallback(UI.Layout.Fortress, (_, _) => OnEnterFortress(ui));

@@ -17,6 +17,7 @@ public static partial class EconomyTemplates
         RegisterShop();
         RegisterInventory();
         RegisterDaily();
+        RegisterEnergy();
     }
 
     static readonly List<string> names = new();
