@@ -54,7 +54,7 @@ public sealed class UIEvents : EngineSystem
     public static UIEvents? Current => World.Current?.GetSystem<UIEvents>();
 
     /// <summary>The world's service, made on first use.</summary>
-    public static UIEvents For(World world) => world.GetSystem<UIEvents>() ?? world.AddSystem(new UIEvents());
+    public static UIEvents Of(World world) => world.GetSystem<UIEvents>() ?? world.AddSystem(new UIEvents());
 
     /// <summary>Whether something of the interface catches the pointer at that canvas point.</summary>
     public bool IsPointerOverUI(Vector2 point) => ObjectAt(point) != null;

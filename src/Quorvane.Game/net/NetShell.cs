@@ -31,6 +31,7 @@ public static class NetShell
         Shell.DeleteCloudRecord = key => App.socialPlatform.Delete(key);
         Shell.InitAnalytics = Analytics.Init;
         Shell.InitLocalFileCache = LocalFileCache.Instance.Init;
+        Shell.InitAssetBundles = AssetBundleManager.Initialize;
 
         Shell.InitAds = () => App.ads ??= new AdsNetworks(() => new LocalAdNetwork("first"), () => new LocalAdNetwork("second"));
         Shell.SetAdsOrder = order =>
@@ -57,6 +58,5 @@ public static class NetShell
         };
         Shell.HasUnstartedBoxSlot = () => App.mine.document.status.boxSlot.Values.Any(i => i.start < 0);
 
-        App.iap.Redelivered += () => Api.Instance?.DeliverRedeliveredPurchases();
     }
 }

@@ -61,7 +61,10 @@ public sealed class TutorialManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance != this) return;
+        Instance = null;
+        MachineHost.TutorialRunning = () => false;
+        MachineHost.TutorialSignal = (_, _) => { };
     }
 
     public TutorialPhase? Phase(Progress code) => phases.GetValueOrDefault((int)code);

@@ -109,7 +109,12 @@ public static class ClanMatches
         {
             clan.MatchState = new ClanMatchState
             {
-                State = Fighting, Opponent = opponent.Cuid, OpponentName = opponent.Name, Time = c.Now, Lineup = own, OpponentLineup = other,
+                State = Fighting,
+                Opponent = opponent.Cuid,
+                OpponentName = opponent.Name,
+                Time = c.Now,
+                Lineup = own,
+                OpponentLineup = other,
             };
         }
         ClanStore.Save(c, b);
@@ -124,7 +129,11 @@ public static class ClanMatches
         var ordered = clan.Members.OrderByDescending(m => m.Rating).ToList();
         return ordered.Select((m, i) => new MatchMember
         {
-            Uid = m.Uid, Username = m.Username, Level = m.Level, Rating = m.Rating, Defender = i < defenders,
+            Uid = m.Uid,
+            Username = m.Username,
+            Level = m.Level,
+            Rating = m.Rating,
+            Defender = i < defenders,
         }).ToList();
     }
 
@@ -208,10 +217,19 @@ public static class ClanMatches
         clan.Rating = Math.Max(clan.Rating + change, 0);
         clan.Battlelog.Add(new ClanLogItem
         {
-            Result = result, Rating = clan.Rating, RatingAquired = change, Score = score, MemberCount = m.Lineup.Count, Time = c.Now,
+            Result = result,
+            Rating = clan.Rating,
+            RatingAquired = change,
+            Score = score,
+            MemberCount = m.Lineup.Count,
+            Time = c.Now,
             Enemy = new ClanLogEnemy
             {
-                Cuid = m.Opponent, Name = m.OpponentName, Rating = other?.Rating ?? 0, Score = enemyScore, Members = m.OpponentLineup.Count,
+                Cuid = m.Opponent,
+                Name = m.OpponentName,
+                Rating = other?.Rating ?? 0,
+                Score = enemyScore,
+                Members = m.OpponentLineup.Count,
             },
         });
         if (clan.Battlelog.Count > BattleCommands.LogLength)
@@ -220,7 +238,10 @@ public static class ClanMatches
         foreach (var member in clan.Members)
             Mailbox.Send(c, member.Uid, new MailItem
             {
-                Sender = Mailbox.System, Subject = subject, Type = Mailbox.Notice, Value = $"{score}:{enemyScore}",
+                Sender = Mailbox.System,
+                Subject = subject,
+                Type = Mailbox.Notice,
+                Value = $"{score}:{enemyScore}",
                 Content = $"{{{{ClanMatchMail:Score}}}} {score} : {enemyScore}@NEWLINE{{{{ClanMatchMail:Against}}}} {m.OpponentName}",
             });
         ClanCommands.Post(c, clan, null, subject);
@@ -231,13 +252,18 @@ public static class ClanMatches
         var m = clan.MatchState;
         var view = new JsonObject
         {
-            ["cuid"] = clan.Cuid, ["name"] = clan.Name, ["state"] = m.State,
+            ["cuid"] = clan.Cuid,
+            ["name"] = clan.Name,
+            ["state"] = m.State,
             ["members"] = Json.ToNode(m.State == Fighting || m.Opponent.Length > 0 ? m.Lineup : []),
         };
         if (m.Opponent.Length > 0)
             view["match"] = new JsonObject
             {
-                ["cuid"] = m.Opponent, ["name"] = m.OpponentName, ["time"] = m.Time, ["result"] = m.Result,
+                ["cuid"] = m.Opponent,
+                ["name"] = m.OpponentName,
+                ["time"] = m.Time,
+                ["result"] = m.Result,
                 ["members"] = Json.ToNode(m.OpponentLineup),
             };
         return view;

@@ -206,14 +206,14 @@ public sealed class ProfileTests : IDisposable
     [Fact]
     public void Error_texts_of_replies()
     {
-        Assert.Equal("Clan not found. (22): gone", Api.GetResultMessage(JObject.Parse("""{"result":22,"message":"gone"}""")));
+        Assert.Equal(L.Get("Clan not found.") + " (22): gone", Api.GetResultMessage(JObject.Parse("""{"result":22,"message":"gone"}""")));
         Assert.Equal("No error", Api.GetResultMessage(JObject.Parse("""{"result":0}""")));
         Assert.Equal("Empty body", Api.GetResultMessage(null));
         Assert.Equal(999, Api.GetResultCode(null));
         Assert.False(Api.IsError(JObject.Parse("{}")));
         Assert.True(Api.IsError(JObject.Parse("""{"result":"bad"}""")));
         Variables.Instance.Load(JObject.Parse("""{"ClanMemberCountLimit": {"Value": 30}}"""));
-        Assert.Equal("ClanMemberlLimitMessage", Api.GetResultMessage(20)); // the text has no {0} until the language table gives one
+        Assert.Equal(string.Format(L.Get("ClanMemberlLimitMessage"), 30), Api.GetResultMessage(20));
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public sealed class GameRun : IDisposable
         Test.World.Shutdown();
         beforeStart?.Invoke();
         Start = GameStartup.Start(Host, new StartOptions());
+        Test.SnapshotShell();
     }
 
     public World World => Start.World;
@@ -68,7 +69,10 @@ public sealed class AppTests
         Assert.Null(Util.Find("Splash", false));
         Assert.NotNull(Util.Find("Platform", false));
         Assert.Equal(64, app.EffectSources.Count);
-        Assert.Empty(run.Test.Errors);
+        Assert.NotNull(Api.Instance); // the server client joined the App through its hook
+        Assert.NotNull(UI.Instance);
+        // This run has no game server, so the login screen's first request fails; nothing else may.
+        Assert.DoesNotContain(run.Test.Errors, e => !e.Contains("\"net error.\""));
     }
 
     static int CountBefore => App.initializedCount - 1;

@@ -58,7 +58,7 @@ public sealed class CountdownTests
         depot.starttime -= 100; // the client's copy, as it stood
         App.mine.GetProgress().ReceiveSupply();
         w.Drain();
-        Assert.Equal("Internal error", Assert.Single(w.Messages).text);
+        Assert.Equal(L.Get("Internal error"), Assert.Single(w.Messages).text);
         Assert.Equal(start - 100, App.mine.GetProgress().Get(User.Progress.keySupplyDepot)!.starttime);
     }
 }

@@ -89,7 +89,7 @@ public sealed class MainRoadTests
         Assert.True(App.mine.GetEnergy() <= energyBefore);
 
         var ratingBefore = App.mine.GetRating();
-        var (endError, result) = w.Wait<(string?, Api.EndBattleResult?)>(done => api.EndBattle("Match", uid!, 1, (e, r) => done((e, r))));
+        var (endError, result) = w.Wait<(string?, Api.EndBattleResult?)>(done => api.EndBattle("Match", uid!, Game.Battle.Match.Result.Win, (e, r) => done((e, r))));
         Assert.Null(endError);
         Assert.Equal(result!.rating - ratingBefore, result.ratinginc);
         Assert.True(result.rating >= ratingBefore);

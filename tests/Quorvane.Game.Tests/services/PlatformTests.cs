@@ -55,6 +55,19 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
+    public void A_sealed_password_opens_only_under_its_key_and_unchanged()
+    {
+        var sealedText = SealedFileCredentialStore.SealText("9d7c-secret", "edition key");
+        Assert.DoesNotContain("secret", sealedText);
+        Assert.Equal("9d7c-secret", SealedFileCredentialStore.OpenText(sealedText, "edition key"));
+        Assert.Null(SealedFileCredentialStore.OpenText(sealedText, "another key"));
+        var bytes = Convert.FromBase64String(sealedText);
+        bytes[^1] ^= 1;
+        Assert.Null(SealedFileCredentialStore.OpenText(Convert.ToBase64String(bytes), "edition key"));
+        Assert.Null(SealedFileCredentialStore.OpenText("not base64!", "edition key"));
+    }
+
+    [Fact]
     public void Scores_keep_the_best_and_unknown_names_are_refused()
     {
         var services = new LocalGameServices();

@@ -43,7 +43,7 @@ public sealed class SocialWorld : IAsyncDisposable
         registry.AddComponent<References>().prefabReferences = AssetRegistry.Entries();
         world.Add(registry);
         RenderSystem.Of(world).Attach(canvas);
-        UIEvents.For(world);
+        UIEvents.Of(world);
         Net.Api.Object.AddComponent<App>();
         UI = UI.Attach(world);
         Frames(1);

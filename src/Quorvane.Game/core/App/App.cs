@@ -57,8 +57,6 @@ public sealed partial class App : Component
     public readonly Util.PrefBool consentDebug = new("ConsentDebug", false);
     public bool notificationEnabled = true, notificationNightEnabled = true;
     public readonly string featureZorvaPrivacyUrlEn = Config.zorvaPrivacyUrlEn, featureZorvaPrivacyUrlKr = Config.zorvaPrivacyUrlKr;
-    // PENDING: net: the player's and the opponent's profiles (User), the purchase store and the game-services
-    // wrapper are made here once the account and platform services land.
     public bool firstRun;
     public LocalNotification localNotification = new();
     public readonly Util.PrefInt adsNetworkOrder = new("AdsNetworkOrder", 1);
@@ -71,6 +69,14 @@ public sealed partial class App : Component
     readonly List<AudioSource> effectSources = new();
 
     public static App? Instance => instance is { IsAlive: true } ? instance : null;
+
+    /// <summary>The player's profile for their side, the opponent's for the enemy side, none for the scenery.</summary>
+    public static User? GetUser(Machine.Block.Side side) => side switch
+    {
+        Machine.Block.Side.Mine => mine,
+        Machine.Block.Side.Enemy => enemy,
+        _ => null,
+    };
 
     /// <summary>The sources of the sound pool that the "SoundFx" setting turns up and down.</summary>
     public IReadOnlyList<AudioSource> EffectSources => effectSources;
@@ -109,7 +115,7 @@ public sealed partial class App : Component
 
     IEnumerator Initialize()
     {
-        // PENDING: net: the game-services wrapper is made here.
+        // The game-services wrapper is made with the class (a stand-in on a desktop).
         Shell.InitAnalytics?.Invoke();
         Shell.InitAssetBundles?.Invoke();
         canvas = Util.Find("Canvas", false);
@@ -290,7 +296,7 @@ public sealed partial class App : Component
 
     public static void ToggleUI()
     {
-        var ui = Shell.ScreensCanvas?.Invoke();
+        var ui = Shell.ScreensCanvas?.Invoke() ?? Instance?.canvas;
         ui?.SetActive(!ui.ActiveSelf);
     }
 

@@ -35,8 +35,10 @@ public sealed class QuorvaneGame : IGameEntry
     {
         Resources.ContentFolder ??= Assets.Shared.ContentFolder;
         ShellTemplates.Register();
-        MachineWiring.Connect();
+        Wiring.Connect();
+        Battle.BattleWiring.Connect();
         NetShell.Install();
+        ScreenWiring.Connect();
         Language.UpdateAllTextFont();
         Util.Json.SetDefaultSettings();
 
@@ -47,18 +49,17 @@ public sealed class QuorvaneGame : IGameEntry
         var camera = world.Add(new SceneObject("Main Camera") { Tag = "MainCamera" });
         camera.LocalPosition = new Vector3(0, 6, -10);
         camera.AddComponent<Camera>().Zoom = 6;
-        // PENDING: battle: the main camera's screen effects (CameraEffect) are added here.
+        Battle.CameraEffect.AddTo(camera);
 
         var canvasObject = new SceneObject("Canvas");
-        var canvas = canvasObject.AddComponent<UICanvas>();
+        canvasObject.AddComponent<UICanvas>(); // an active canvas paints itself after the cameras
         canvasObject.AddComponent<RectBox>().Stretch();
         // The safe area is the whole window on a desktop.
         new SceneObject("SafeArea", canvasObject).AddComponent<RectBox>().Stretch();
         world.Add(canvasObject);
         var render = RenderSystem.Of(world);
         render.BackgroundColor = ShellTemplates.Paper;
-        render.AddScreenLayer(canvas);
-        AudioSystem.For(world);
+        AudioSystem.Of(world);
 
         var app = world.Add(new SceneObject("App")).AddComponent<App>();
         app.materialDefault = Material.Default;

@@ -13,63 +13,17 @@ public static class EconomyUI
 {
     public static Label? LabelOf(SceneObject? parent, string name) => Util.Find(parent, name, verbose: false)?.GetComponent<Label>();
 
-    public static void SetText(SceneObject? parent, string name, string text)
-    {
-        if (LabelOf(parent, name) is { } label) label.Text = text;
-    }
+    public static void SetText(SceneObject? parent, string name, string text) => Util.UI.SetText(parent, name, text, verbose: false);
 
-    public static void SetButtonListener(SceneObject? parent, string name, Action action)
-    {
-        if (Util.Find(parent, name, verbose: false)?.GetComponent<Button>() is not { } button) return;
-        button.Clicked.Clear();
-        button.Clicked.Add(action);
-    }
+    public static void SetButtonListener(SceneObject? parent, string name, Action action) => Util.UI.SetButtonListener(parent, name, action, verbose: false);
 
     public static void SetActive(SceneObject? parent, string name, bool active) => Util.Find(parent, name, verbose: false)?.SetActive(active);
 
-    public static void SetInteractable(SceneObject? parent, string name, bool interactable)
-    {
-        if (Util.Find(parent, name, verbose: false)?.GetComponent<Button>() is { } button) button.Interactable = interactable;
-    }
+    public static void SetInteractable(SceneObject? parent, string name, bool interactable) =>
+        Util.UI.SetButtonInteractable(parent, name, interactable, verbose: false);
 
-    /// <summary>
-    /// Fills a panel with one row of a template per item in a grid of <paramref name="lines"/> lines (rows of
-    /// the same size as the first), horizontal lists filled column by column, and sizes the panel to fit.
-    /// // PENDING: Util.UI.UpdateListMultiline with pooled rows.
-    /// </summary>
-    public static void FillGrid<T>(SceneObject? panel, string template, IReadOnlyList<T> items, Action<SceneObject, T> setter, int lines, bool horizontal)
-    {
-        if (panel == null) return;
-        foreach (var child in panel.Children.ToArray()) child.DestroyImmediate();
-        var box = panel.GetOrAddComponent<RectBox>();
-        if (items.Count == 0)
-        {
-            box.SizeDelta = Vector2.Zero;
-            return;
-        }
-        var rows = new List<SceneObject>();
-        foreach (var item in items)
-            if (Templates.Create(template, panel) is { } row) rows.Add(row);
-        if (rows.Count == 0) return;
-        var cell = rows[0].GetOrAddComponent<RectBox>().Size;
-        lines = Math.Max(1, lines);
-        var across = (rows.Count + lines - 1) / lines;
-        var size = horizontal ? new Vector2(across * cell.X, Math.Min(lines, rows.Count) * cell.Y) : new Vector2(Math.Min(lines, rows.Count) * cell.X, across * cell.Y);
-        box.SizeDelta = size;
-        for (var i = 0; i < rows.Count; i++)
-        {
-            var (col, line) = horizontal ? (i / lines, i % lines) : (i % lines, i / lines);
-            var r = rows[i].GetOrAddComponent<RectBox>();
-            r.SetAnchor(new Vector2(0, 1));
-            r.Pivot = new Vector2(0, 1);
-            r.SizeDelta = cell;
-            r.AnchoredPosition = new Vector2(col * cell.X, -line * cell.Y);
-            setter(rows[i], items[i]);
-        }
-    }
-
-    /// <summary>An interface sprite by name from the game's art. // PENDING: App.SpriteReference.</summary>
-    public static Engine.Graphics.Sprite? Sprite(string name) => Assets.Shared.InterfaceSprite(name);
+    /// <summary>An interface sprite by name from the game's art; a missing one is logged and reported by the gallery.</summary>
+    public static Engine.Graphics.Sprite? Sprite(string name) => UIArt.Get(name);
 
     public static void SetImage(SceneObject? parent, string name, string sprite)
     {
@@ -86,7 +40,10 @@ public static class EconomyUI
         var image = root.GetComponent<Image>() ?? root.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        image.Sprite = row == null ? null : Sprite(row.Preview ?? row.ClassID ?? "");
+        var art = row == null ? "" : row.Preview ?? row.ClassID ?? "";
+        // A class without art of its own (soldiers are drawn by the battle) shows no picture rather than a grey box.
+        image.Sprite = art.Length > 0 && Assets.Shared.HasSprite(art) ? Sprite(art) : null;
+        image.Object.SetActive(image.Sprite != null);
     }
 
     /// <summary>The developer setting Cheat; off before the application object exists.</summary>
@@ -107,15 +64,46 @@ public static class EconomyUI
         else granted(false);
     }
 
-    public static string TextWatchAd => L.Fix(L.Get("WatchAds"));
-    public static string TextFreeForVIP => L.Fix(L.Get("Free for VIP"));
+    public static string TextWatchAd => UIText.L("WatchAds");
+    public static string TextFreeForVIP => UIText.L("Free for VIP");
     public const string IconAd = "ui_icon_watch_ad", IconVIP = "icon_vip";
 
-    public static void Error(string? systemText) => NetHost.ShowMessage(L.Fix(L.Get("Error")), L.Fix(L.Get("Internal error")), systemText, null);
+    public static void Error(string? systemText) => NetHost.ShowMessage(UIText.L("Error"), UIText.L("Internal error"), systemText, null);
 
     /// <summary>
     /// The pay-a-cost confirmation (title, message, currency, amount, accept). Without the dialog nothing is
     /// asked and nothing is paid. // PENDING: DialogCost.Show.
     /// </summary>
     public static Action<string, string, Resource.Type, int, Action> AskCost { get; set; } = (_, _, _, _, _) => { };
+
+    /// <summary>Rebuilds the fortress's rotating shop notice. // PENDING: UI.RefreshShopLimit.</summary>
+    public static Action RefreshShopLimit { get; set; } = () => { };
+
+    /// <summary>Opens a link in the system browser. // PENDING: the platform's link opener.</summary>
+    public static Action<string> OpenLink { get; set; } = url => Logger.Info("open link " + url);
+
+
+    /// <summary>The box contents tooltip at a row (row, box grade, rating level). // PENDING: DialogBoxInfoTooltip.Show.</summary>
+    public static Action<SceneObject, int, int> ShowBoxInfo { get; set; } = (_, _, _) => { };
+
+    /// <summary>The skin detail (skin, opened from the shop). // PENDING: DialogSkinDetail.Show.</summary>
+    public static Action<string, bool> ShowSkinDetail { get; set; } = (_, _) => { };
+
+    /// <summary>Makes an inventory row draggable onto the play area to deploy its class. // PENDING: ItemPackage.SetBlockHandler of the design editor.</summary>
+    public static Action<SceneObject, string> SetBlockHandler { get; set; } = (_, _) => { };
+
+    /// <summary>The block card of a class, opened from a row. // PENDING: DialogBlockDetail.Show.</summary>
+    public static Action<string, SceneObject> ShowBlockDetail { get; set; } = (_, _) => { };
+
+    /// <summary>The energy gate before a battle: the action runs now, or after a successful refill. // PENDING: UI.StartBattleReady.</summary>
+    public static Action<Action> StartBattleReady { get; set; } = go => go();
+
+    /// <summary>The ready screen for a daily mission. // PENDING: UI.StartDailyMission.</summary>
+    public static Action<string> StartDailyMission { get; set; } = mission => Logger.Info("daily mission " + mission);
+
+    /// <summary>The ready screen for a test battle preset. // PENDING: UI.StartTestGame.</summary>
+    public static Action<int> StartTestGame { get; set; } = preset => Logger.Info("test battle " + preset);
+
+    /// <summary>The test-battle presets (name, description). // PENDING: TankTest.Info.</summary>
+    public static Func<IReadOnlyList<(string name, string description)>> TestPresets { get; set; } = () => Array.Empty<(string, string)>();
 }

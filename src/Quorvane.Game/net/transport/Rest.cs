@@ -102,23 +102,16 @@ public sealed partial class Rest : Component
                 if (++attempt >= Attempts) break;
                 request.error = null;
             }
-            var failed = request.error != null;
-            if (!failed)
-            {
-                NetHost.ShowBlocker(false);
-                NetHost.UpdateConnectionStatus(true);
-            }
+            // Served or given up, the blocker and the warning go.
             NetHost.ShowBlocker(false);
-            if (!failed)
+            NetHost.UpdateConnectionStatus(true);
+            if (request.error == null)
             {
-                if (requests.Count > 0 && requests[0] == request) requests.RemoveAt(0);
-                else requests.Remove(request);
+                requests.Remove(request);
                 continue;
             }
             var text = L.Fix(L.Get("Connection failed."));
             Logger.Error(text);
-            NetHost.ShowBlocker(false);
-            NetHost.UpdateConnectionStatus(true);
             NetHost.ShowMessage(L.Fix(L.Get("Error")), text, null, NetHost.RestartApp);
             requests.Clear();
             if (ExitRequestLoopOnNetworkError) yield break;
@@ -191,8 +184,11 @@ public sealed partial class Rest : Component
     {
         try
         {
-            if (Util.Json.Parse(text) is JObject obj) return obj;
-            throw new JsonReaderException("the reply is not a JSON object");
+            // Strict: a reply cut short, or with anything after its object, does not count as an object.
+            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            if (JToken.ReadFrom(reader) is not JObject obj) throw new JsonReaderException("the reply is not a JSON object");
+            if (reader.Read()) throw new JsonReaderException("text after the reply's object");
+            return obj;
         }
         catch (JsonException e)
         {

@@ -13,7 +13,7 @@ namespace Quorvane.Game;
 /// gives each page's reward to the profile as the page shows, and after an opened box slot may roll a secret
 /// box that a rewarded ad (free for VIP) unlocks and the server fills.
 /// </summary>
-public sealed class DialogBox : EconomyDialog
+public sealed class DialogBox : Dialog
 {
     public enum goRewardBox
     {
@@ -28,6 +28,7 @@ public sealed class DialogBox : EconomyDialog
     const float OpenDelay = 0.3f;      // seconds the lid takes before the first item shows
     const float ReopenSkip = 0.5f;     // seconds into an item's opening when the box is already open
     const float AdMissingAlpha = 0.4f;
+    static readonly SimpleAudioClip soundOpen = new("ui_box_open");
     static readonly goRewardBox[] itemPanels =
         { goRewardBox.rewardItem, goRewardBox.rewardItemResource, goRewardBox.rewardItemEvent, goRewardBox.rewardItemBoost, goRewardBox.rewardItemEnergy };
 
@@ -47,9 +48,18 @@ public sealed class DialogBox : EconomyDialog
     public RewardChain? Chain => chain;
     public bool SecretShown => Get(goSecretBox.secretBox) is { ActiveSelf: true };
 
+    Action<Api.Box?, int, int, string?, bool>? previousShowBox;
+
+    protected override void OnDestroy()
+    {
+        if (previousShowBox != null) NetHost.ShowBox = previousShowBox;
+        if (EconomyDialogs.Box == this) EconomyDialogs.Box = null;
+    }
+
     protected override void OnCreate()
     {
         EconomyDialogs.Box = this;
+        previousShowBox = NetHost.ShowBox;
         NetHost.ShowBox = (box, gold, gem, skin, apply) =>
             Show(true, new[] { KeyValuePair.Create(Resource.Type.Gold, gold), KeyValuePair.Create(Resource.Type.Gem, gem) }, skin, box, null, apply, false);
         var reward = Util.Find(Object, nameof(goRewardBox.rewardBox));
@@ -125,7 +135,7 @@ public sealed class DialogBox : EconomyDialog
                 child.SetParent(panel, keepWorldPosition: false);
                 child.SetActive(false);
             }
-        SetButtonLabel(goRewardBox.ButtonClose, L.Get("Next Item"));
+        SetButtonLabel(goRewardBox.ButtonClose, UIText.Get("Next Item"));
     }
 
     void Present(Step step)
@@ -159,9 +169,9 @@ public sealed class DialogBox : EconomyDialog
         var panel = Get(goRewardBox.rewardItemSkin);
         panel?.SetActive(true);
         EconomyUI.SetImage(panel, "PreviewImage", "icon_skin_" + skin.ToLowerInvariant());
-        EconomyUI.SetText(panel, "TextTitle", L.Fix(L.Get("CashItem:Skin" + skin)));
-        EconomyUI.SetText(panel, "TextDescription", L.Fix(L.Get("CashItem:Skin" + skin + ":Desc")));
-        EconomyUI.SetText(panel, "TextNotify", L.Fix(L.Get("Skin custom blocks")));
+        EconomyUI.SetText(panel, "TextTitle", UIText.L("CashItem:Skin" + skin));
+        EconomyUI.SetText(panel, "TextDescription", UIText.L("CashItem:Skin" + skin + ":Desc"));
+        EconomyUI.SetText(panel, "TextNotify", UIText.L("Skin custom blocks"));
     }
 
     void PresentOpening()
@@ -174,10 +184,10 @@ public sealed class DialogBox : EconomyDialog
             name.Object.SetActive(true);
             name.Text = BoxName(box.grade, box.level);
         }
-        SetButtonLabel(goRewardBox.ButtonClose, L.Get("Next Item"));
-        SetButtonLabel(goRewardBox.ButtonBonus, L.Get("Bonus Supply Box"));
+        SetButtonLabel(goRewardBox.ButtonClose, UIText.Get("Next Item"));
+        SetButtonLabel(goRewardBox.ButtonBonus, UIText.Get("Bonus Supply Box"));
         var ready = Util.Find(Get(goRewardBox.ButtonBonus), "ready", verbose: false);
-        EconomyUI.SetText(ready, "Text", L.Fix(L.Get("Wait AD")));
+        EconomyUI.SetText(ready, "Text", UIText.L("Wait AD"));
         ready?.SetActive(false);
         boxObj = Templates.Create(BoxModelPrefix + BoxModel(box.grade).ToString(CultureInfo.InvariantCulture), Get(goRewardBox.Box));
         if (boxObj != null)
@@ -188,7 +198,7 @@ public sealed class DialogBox : EconomyDialog
     }
 
     public static string BoxName(int grade, int level) =>
-        L.Fix(L.Get("Box Grade." + grade.ToString(CultureInfo.InvariantCulture)) + " " + string.Format(CultureInfo.CurrentCulture, L.Get("Lv.{0}"), level));
+        L.Fix(UIText.Get("Box Grade." + grade.ToString(CultureInfo.InvariantCulture)) + " " + string.Format(CultureInfo.CurrentCulture, UIText.Get("Lv.{0}"), level));
 
     void PresentCurrency(Step step)
     {
@@ -205,7 +215,7 @@ public sealed class DialogBox : EconomyDialog
         var boost = step.boost!;
         var panel = Get(goRewardBox.rewardItemBoost);
         EconomyUI.SetImage(panel, "itemIcon", Gameplay.MakeBoostIconNameByBoostType(boost.type));
-        EconomyUI.SetText(panel, "itemName", L.Fix(string.Format(CultureInfo.CurrentCulture, "{0} {1}", L.Get(boost.type), Util.Time.ConvertString(boost.duration))));
+        EconomyUI.SetText(panel, "itemName", L.Fix(string.Format(CultureInfo.CurrentCulture, "{0} {1}", UIText.Get(boost.type), Util.Time.ConvertString(boost.duration))));
         EconomyUI.SetText(panel, "itemNotice", "");
         EconomyUI.SetActive(panel, "itemNotice", false);
         Get(goRewardBox.blueprint)?.SetActive(false);
@@ -219,11 +229,11 @@ public sealed class DialogBox : EconomyDialog
         var panel = Get(goRewardBox.rewardItem);
         EconomyUI.SetText(panel, "itemName", Block.GetClassName(step.bcid));
         EconomyUI.SetText(panel, "itemCount", "+" + step.amount.ToString(CultureInfo.CurrentCulture));
-        EconomyUI.SetText(panel, "itemLevel", L.Fix(string.Format(CultureInfo.CurrentCulture, L.Get("Level {0}"), me.GetBlockLevelString(step.bcid))));
+        EconomyUI.SetText(panel, "itemLevel", L.Fix(string.Format(CultureInfo.CurrentCulture, UIText.Get("Level {0}"), me.GetBlockLevelString(step.bcid))));
         var total = have + step.amount;
-        EconomyUI.SetText(panel, "itemNotice", need > 0 && total >= need ? L.Fix(L.Get("You can upgrade the block.")) : "");
+        EconomyUI.SetText(panel, "itemNotice", need > 0 && total >= need ? UIText.L("You can upgrade the block.") : "");
         EconomyUI.SetText(panel, "itemTotalCount", me.HasBlockNextLevel(step.bcid)
-            ? string.Format(CultureInfo.CurrentCulture, "{0} / {1}", total, need) : L.Fix(L.Get("Max Level")));
+            ? string.Format(CultureInfo.CurrentCulture, "{0} / {1}", total, need) : UIText.L("Max Level"));
         var row = BlockInfoManager.Instance.Get(me.GetBlockID(step.bcid), verbose: false);
         if (Get(goRewardBox.blueprint) is { } blueprint)
         {
@@ -249,11 +259,11 @@ public sealed class DialogBox : EconomyDialog
 
     void PresentClosing()
     {
-        SetButtonLabel(goRewardBox.ButtonClose, L.Get("Close Box"));
+        SetButtonLabel(goRewardBox.ButtonClose, UIText.Get("Close Box"));
         if (!chanceBonus) return;
         var bonus = Get(goRewardBox.ButtonBonus);
         bonus?.SetActive(true);
-        SetButtonLabel(goRewardBox.ButtonBonus, L.Get("Bonus Supply Box"));
+        SetButtonLabel(goRewardBox.ButtonBonus, UIText.Get("Bonus Supply Box"));
         RefreshBonusButton();
         BindSelf(goRewardBox.ButtonBonus, OnBonusPressed);
     }
@@ -285,6 +295,7 @@ public sealed class DialogBox : EconomyDialog
     {
         var animator = boxObj?.GetComponent<Animator>();
         var closed = animator == null || animator.CurrentStateName == "stand";
+        if (closed) soundOpen.Play(false, 0, needTimeGap: true);
         animator?.Play("open");
         foreach (var key in itemPanels) Get(key)?.SetActive(false);
         yield return closed ? Wait.Seconds(OpenDelay) : null;
@@ -347,11 +358,11 @@ public sealed class DialogBox : EconomyDialog
         secret?.SetActive(true);
         EconomyUI.SetActive(secret, "showAD", true);
         EconomyUI.SetActive(secret, "btnOK", false);
-        EconomyUI.SetText(secret, "uiLabelTitle", L.Fix(L.Get("Secret Box Found")));
-        EconomyUI.SetText(secret, "uiLabelSubstance", L.Fix(L.Get("Secret Box Desc")));
-        EconomyUI.SetText(secret, "TextCancel", L.Fix(L.Get("Cancel")));
-        EconomyUI.SetText(secret, "TextWarning", L.Fix(L.Get("Data Warning")));
-        EconomyUI.SetText(secret, "TextOK", L.Fix(L.Get("OK")));
+        EconomyUI.SetText(secret, "uiLabelTitle", UIText.L("Secret Box Found"));
+        EconomyUI.SetText(secret, "uiLabelSubstance", UIText.L("Secret Box Desc"));
+        EconomyUI.SetText(secret, "TextCancel", UIText.L("Cancel"));
+        EconomyUI.SetText(secret, "TextWarning", UIText.L("Data Warning"));
+        EconomyUI.SetText(secret, "TextOK", UIText.L("OK"));
         var vip = EconomyUI.IsVIP();
         EconomyUI.SetText(secret, "TextWatch", vip ? EconomyUI.TextFreeForVIP : EconomyUI.TextWatchAd);
         EconomyUI.SetImage(secret, "IconWatchAd", vip ? EconomyUI.IconVIP : EconomyUI.IconAd);

@@ -11,7 +11,7 @@ namespace Quorvane.Game;
 /// The research list: every block class offered on the design screen, by category tab, each as a tile with
 /// its level, upgrade-point gauge and the buttons to unlock or upgrade it; a tile opens its upgrade card.
 /// </summary>
-public sealed class DialogUpgrade : EconomyDialog
+public sealed class DialogUpgrade : Dialog
 {
     public const string TileTemplate = "UpgradePackage", TabTemplate = "ItemCategory";
     public const int GridLines = 2;
@@ -41,13 +41,13 @@ public sealed class DialogUpgrade : EconomyDialog
 
     public void Refresh()
     {
-        EconomyUI.SetText(Object, "TextTitle", L.Fix(L.Get("Upgrade")));
-        EconomyUI.SetText(Object, "TextDescription", L.Fix(L.Get("Upgrade Description")));
+        EconomyUI.SetText(Object, "TextTitle", UIText.L("Upgrade"));
+        EconomyUI.SetText(Object, "TextDescription", UIText.L("Upgrade Description"));
         table = new UpgradeCategories(App.mine, BlockInfoManager.Instance.GetItems().Values);
         selectedCategoryForTutorial = null;
         selectedTab = null;
         var keys = table.lists.Keys.ToList();
-        EconomyUI.FillGrid(Util.Find(Object, "ScrollPanelCategory", verbose: false), TabTemplate, keys, FillTab, 1, horizontal: true);
+        Util.UI.UpdateList(Util.Find(Object, "ScrollPanelCategory", verbose: false), TabTemplate, keys, FillTab, horizontal: true);
         RefreshItems(table.First is { } first ? table.lists[first] : new List<string>());
     }
 
@@ -83,7 +83,7 @@ public sealed class DialogUpgrade : EconomyDialog
     public void RefreshItems(IReadOnlyList<string> items)
     {
         selectedItemForTutorial = null;
-        EconomyUI.FillGrid(scrollPanel, TileTemplate, items, RefreshItem, GridLines, horizontal: true);
+        Util.UI.UpdateListMultiline(scrollPanel, TileTemplate, items, RefreshItem, GridLines, horizontal: true);
     }
 
     public void RefreshCategory()
@@ -100,7 +100,7 @@ public sealed class DialogUpgrade : EconomyDialog
         var hasNext = me.HasBlockNextLevel(classID);
         var unlocked = me.IsBlockUnlocked(classID);
         me.GetInventory().GetUpgradePoint(out var have, out var need, classID);
-        EconomyUI.SetText(item, "TextCount", hasNext ? string.Format(CultureInfo.CurrentCulture, "{0} / {1}", have, need) : L.Fix(L.Get("Max Level")));
+        EconomyUI.SetText(item, "TextCount", hasNext ? string.Format(CultureInfo.CurrentCulture, "{0} / {1}", have, need) : UIText.L("Max Level"));
         var upgrade = Util.Find(item, "ButtonUpgrade", verbose: false);
         if (need <= 0) upgrade?.SetActive(false);
         else
@@ -129,7 +129,7 @@ public sealed class DialogUpgrade : EconomyDialog
             EconomyUI.SetText(item, "TextLevel", me.GetBlockLevelString(classID));
             var levelLocked = me.GetXPLevel() < row.UnlockXPLevel;
             EconomyUI.SetText(item, "TextAvailable", levelLocked
-                ? L.Fix(string.Format(CultureInfo.CurrentCulture, L.Get("Unlocks at Lv.{0}"), row.UnlockXPLevel)) : "");
+                ? L.Fix(string.Format(CultureInfo.CurrentCulture, UIText.Get("Unlocks at Lv.{0}"), row.UnlockXPLevel)) : "");
             EconomyUI.SetActive(item, "ImageDisabled", !(unlocked && !levelLocked));
             EconomyUI.SetActive(item, "ButtonUnlock", !unlocked && !levelLocked);
             var price = User.GetUnlockCost(classID);

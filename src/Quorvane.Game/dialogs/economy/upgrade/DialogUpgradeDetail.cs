@@ -12,7 +12,7 @@ namespace Quorvane.Game;
 /// the next level; upgrade for gold, and the one upgrade-point production job with its progress, completion
 /// for gems and shortening by a rewarded ad.
 /// </summary>
-public sealed class DialogUpgradeDetail : EconomyDialog
+public sealed class DialogUpgradeDetail : Dialog
 {
     public const string ProductionKey = User.Progress.keyUpgradePointProduction;
     public const int DefaultAdSkipTime = 1800; // seconds, until the server's constant is read
@@ -58,7 +58,6 @@ public sealed class DialogUpgradeDetail : EconomyDialog
         {
             if (Util.Find(Object, "Panel" + i.ToString(CultureInfo.InvariantCulture), verbose: false) is not { } holder) continue;
             if (Templates.Create("UpgradeDetailPackage", holder) is not { } row) continue;
-            row.LocalPosition = System.Numerics.Vector3.Zero;
             panels[i - 1] = row.GetComponent<UpgradeDetailPackage>();
         }
         EconomyUI.SetButtonListener(Object, "ButtonClose", Hide);
@@ -71,8 +70,8 @@ public sealed class DialogUpgradeDetail : EconomyDialog
         // The server's skip length is read before anything shows it.
         adSkipTime = Variables.To("ResearchDocumentADSkipTime", 0);
         adSkipCountMax = Variables.To("DailyLimit_ResearchDocumentSkip", 0);
-        SetLabel(buttonUpgrade, "Text", L.Fix(L.Get("Upgrade")));
-        SetLabel(buttonCompleteProgress, "Text", L.Fix(L.Get("Complete Now")));
+        SetLabel(buttonUpgrade, "Text", UIText.L("Upgrade"));
+        SetLabel(buttonCompleteProgress, "Text", UIText.L("Complete Now"));
         if (textValue != null) textValue.Text = Util.Time.ConvertString(adSkipTime);
         var vip = EconomyUI.IsVIP();
         if (textCost != null) textCost.Text = vip ? EconomyUI.TextFreeForVIP : EconomyUI.TextWatchAd;
@@ -115,7 +114,7 @@ public sealed class DialogUpgradeDetail : EconomyDialog
     {
         var me = App.mine;
         if (textTitle != null) textTitle.Text = L.Fix(Block.GetClassName(classID));
-        EconomyUI.SetText(Object, "TextDescription", L.Fix(L.Get("Block:Desc:" + classID)));
+        EconomyUI.SetText(Object, "TextDescription", UIText.L("Block:Desc:" + classID));
         var cur = BlockInfoManager.Instance.Get(me.GetBlockID(classID), verbose: false);
         EconomyUI.UpdatePreview(images, cur);
         var hasNext = me.HasBlockNextLevel(classID);
@@ -127,7 +126,7 @@ public sealed class DialogUpgradeDetail : EconomyDialog
             buttonUpgrade.Interactable = hasNext && unlocked && (enough || EconomyUI.Cheat);
             var price = hasNext ? User.GetUpgradeCost(classID) : null;
             SetLabel(buttonUpgrade, "TextCost", price == null ? "" : Util.String.ResourceFormat(price.Get(Resource.Type.Gold)));
-            SetLabel(buttonUpgrade, "Text", L.Fix(L.Get("Upgrade")));
+            SetLabel(buttonUpgrade, "Text", UIText.L("Upgrade"));
         }
         progress = me.GetProgress().Get(ProductionKey);
         var ownJob = progress != null && progress.data?.bcid == classID;
@@ -135,7 +134,7 @@ public sealed class DialogUpgradeDetail : EconomyDialog
         buttonPointProduction?.Object.SetActive(!ownJob);
         if (buttonPointProduction != null) buttonPointProduction.Interactable = hasNext && unlocked && !enough && !EconomyUI.Cheat;
         var n = me.GetUpgradePointProductionConcurrent(classID);
-        var produce = L.Fix(string.Format(CultureInfo.CurrentCulture, L.Get("Upgrade Point Production +{0}"), n));
+        var produce = L.Fix(string.Format(CultureInfo.CurrentCulture, UIText.Get("Upgrade Point Production +{0}"), n));
         if (!ownJob && buttonPointProduction != null)
         {
             me.GetUpgradePointProductionCost(out var cost, out var time, classID);
@@ -187,7 +186,7 @@ public sealed class DialogUpgradeDetail : EconomyDialog
                 callback?.Invoke(false);
                 return;
             }
-            NetHost.ShowToast(string.Join(" ", Block.GetClassName(classID), L.Get("Level"), App.mine.GetBlockLevelString(classID)), false);
+            NetHost.ShowToast(string.Join(" ", Block.GetClassName(classID), UIText.Get("Level"), App.mine.GetBlockLevelString(classID)), false);
             EffectXP(from, xp);
             soundUpgrade.Play(false, 0, needTimeGap: true);
             callback?.Invoke(true);
@@ -217,7 +216,7 @@ public sealed class DialogUpgradeDetail : EconomyDialog
         if (progress == null) return;
         var running = Block.GetClassName(progress.data?.bcid ?? "");
         var gems = Resource.GemTable.TimeToGem(progress.GetRemained());
-        EconomyUI.AskCost(L.Fix(L.Get("Gem")), L.Fix(string.Format(CultureInfo.CurrentCulture, L.Get("{0} Progress exists. Complete using gem?"), running)),
+        EconomyUI.AskCost(UIText.L("Gem"), L.Fix(string.Format(CultureInfo.CurrentCulture, UIText.Get("{0} Progress exists. Complete using gem?"), running)),
             Resource.Type.Gem, gems, ok);
     }
 
@@ -315,7 +314,7 @@ public sealed class DialogUpgradeDetail : EconomyDialog
             job.starttime -= adSkipTime;
             if (_classID != job.data?.bcid) return;
             if (job.GetRemained() > ToastAfterSkip)
-                NetHost.ShowToast(L.Fix(string.Format(CultureInfo.CurrentCulture, L.Get("You've watched a video and skipped {0}."), Util.Time.ConvertString(adSkipTime))), false);
+                NetHost.ShowToast(L.Fix(string.Format(CultureInfo.CurrentCulture, UIText.Get("You've watched a video and skipped {0}."), Util.Time.ConvertString(adSkipTime))), false);
             App.mine.SetDailyCounters("ResearchDocumentSkip", count);
             Refresh(currentClassID);
         });
@@ -330,7 +329,7 @@ public sealed class DialogUpgradeDetail : EconomyDialog
         if (textCostTimeToGem != null) textCostTimeToGem.Text = Util.String.ResourceFormat(Resource.GemTable.TimeToGem(left));
         var skips = App.mine.GetRemainedAds("ResearchDocumentSkip");
         buttonSkipProgress?.Object.SetActive(skips > 0 && EconomyUI.AdReady());
-        if (textAd != null) textAd.Text = L.Fix(L.Get(adSkipTime < left ? "Skip" : "Complete Now"));
+        if (textAd != null) textAd.Text = UIText.L(adSkipTime < left ? "Skip" : "Complete Now");
         if (textCost != null)
             textCost.Text = (EconomyUI.IsVIP() ? EconomyUI.TextFreeForVIP : EconomyUI.TextWatchAd) + " " +
                 string.Format(CultureInfo.CurrentCulture, "<size=25>({0}/{1})</size>", skips, adSkipCountMax);
