@@ -82,7 +82,8 @@ public static class Duel
             int aWins = 0, bWins = 0, draws = 0;
             for (var seed = 1; seed <= seeds; seed++)
             {
-                foreach (var swap in new[] { false, true })
+                // Against its own mirror image the swapped battle is the same battle.
+                foreach (var swap in a == b ? new[] { false } : new[] { false, true })
                 {
                     var (mine, enemy) = swap ? (b, a) : (a, b);
                     var picture = png == null ? null : Path.Combine(png, $"{mine}-vs-{enemy}-{seed}");

@@ -88,4 +88,10 @@ public static class EconomyUI
 
     /// <summary>The skin detail (skin, opened from the shop). // PENDING: DialogSkinDetail.Show.</summary>
     public static Action<string, bool> ShowSkinDetail { get; set; } = (_, _) => { };
+
+    /// <summary>Makes an inventory row draggable onto the play area to deploy its class. // PENDING: ItemPackage.SetBlockHandler of the design editor.</summary>
+    public static Action<SceneObject, string> SetBlockHandler { get; set; } = (_, _) => { };
+
+    /// <summary>The block card of a class, opened from a row. // PENDING: DialogBlockDetail.Show.</summary>
+    public static Action<string, SceneObject> ShowBlockDetail { get; set; } = (_, _) => { };
 }

@@ -44,7 +44,15 @@ public static class BlueprintDownload
     /// <summary>The player's copy of a bought blueprint, its figures included so that its card is right before a reload.</summary>
     public static User.Blueprints.Item Bought(User.Blueprints.Item bp) => new()
     {
-        bpuid = bp.bpuid, name = bp.name, uid = bp.uid, username = bp.username, description = bp.description, level = bp.level,
-        offense = bp.offense, rof = bp.rof, defense = bp.defense, access = -1,
+        bpuid = bp.bpuid,
+        name = bp.name,
+        uid = bp.uid,
+        username = bp.username,
+        description = bp.description,
+        level = bp.level,
+        offense = bp.offense,
+        rof = bp.rof,
+        defense = bp.defense,
+        access = -1,
     };
 }
