@@ -15,7 +15,9 @@ namespace Quorvane.Tools;
 /// <summary>
 /// <c>duel [A B] [--seeds N] [--png DIR]</c>: fights machines of content/machines/ under their automatic pilots,
 /// headless, and prints result, duration and HP left. A and B name machines (bots, missions, daily missions or
-/// packages); with no names every machine fights its neighbour in a roster ordered by deploy points. Each seed gives
+/// packages); with no names every machine fights its neighbour in a roster ordered by deploy points. Both owners
+/// have the experience level of --level (12 unless given: every soldier kind but the engineer, whose repairs of 500
+/// every two seconds hold most machines above the line until the clock runs out). Each seed gives
 /// one battle, A on the player's side; with a second pass the sides swap, so a machine against itself shows
 /// whether a side is favoured. With --png a picture of each battle is written every ten seconds.
 /// </summary>
@@ -31,7 +33,7 @@ public static class Duel
         var names = new List<string>();
         var seeds = 1;
         string? png = null;
-        var level = 16;
+        var level = 12;
         var soldiers = true;
         for (var i = 0; i < args.Length; i++)
         {
@@ -82,7 +84,8 @@ public static class Duel
             int aWins = 0, bWins = 0, draws = 0;
             for (var seed = 1; seed <= seeds; seed++)
             {
-                foreach (var swap in new[] { false, true })
+                // Against its own mirror image the swapped battle is the same battle.
+                foreach (var swap in a == b ? new[] { false } : new[] { false, true })
                 {
                     var (mine, enemy) = swap ? (b, a) : (a, b);
                     var picture = png == null ? null : Path.Combine(png, $"{mine}-vs-{enemy}-{seed}");
@@ -136,6 +139,16 @@ public static class Duel
             var manager = BlockManager.Instance;
             manager.Init();
             world.Add(Platform.Create());
+            Camera? camera = null;
+            if (picturePrefix != null)
+            {
+                // Only pictures need the view and its scenery; neither touches the fight.
+                var cameraObject = world.Add(new SceneObject("Main Camera") { Tag = "MainCamera", LocalPosition = new Vector3(0, 9, -200) });
+                camera = cameraObject.AddComponent<Camera>();
+                camera.Zoom = 11;
+                CameraEffect.AddTo(cameraObject);
+                Templates.Create("Scenery");
+            }
             var match = Match.Instance;
             match.MakeControllers(world);
             manager.Parse(data.Machines[mine], Block.Side.Mine, Block.Slot.Hangar1, new Vector3(-SideOffset, 0, 0), flip: false, null);
@@ -160,6 +173,7 @@ public static class Duel
             {
                 world.Frame(draw: false);
                 match.Update();
+                if (camera != null) camera.Object.Position = new Vector3(BattleCentre(), 9, -200);
                 if (picturePrefix != null && Time.Now - started >= nextPicture)
                 {
                     Picture(world, $"{picturePrefix}-{nextPicture:000}.png");
@@ -190,12 +204,16 @@ public static class Duel
         for (var i = 0; i < count; i++) world.Frame(draw: false);
     }
 
+    static float BattleCentre()
+    {
+        var groups = BlockManager.Instance.GetGroups().Values.Where(g => g.GetBlockCount() > 1 && g.GetSide() != Block.Side.Neutral).ToList();
+        return groups.Count > 0 ? groups.Average(g => g.center.X) : 0;
+    }
+
     static void Picture(World world, string path)
     {
         var render = RenderSystem.Of(world);
-        var groups = BlockManager.Instance.GetGroups().Values.Where(g => g.GetBlockCount() > 1).ToList();
-        var center = groups.Count > 0 ? groups.Average(g => g.center.X) : 0;
-        using var bitmap = render.Capture(new Vector3(center, 9, -200), 11, ~0, 1280, 720);
+        using var bitmap = render.Capture(new Vector3(BattleCentre(), 9, -200), 11, ~0, 1280, 720);
         using var file = File.Create(path);
         bitmap.Encode(file, SKEncodedImageFormat.Png, 90);
     }
@@ -209,7 +227,7 @@ public static class Duel
         readonly JObject blocks;
         readonly JObject soldiers;
         /// <summary>The experience level of both owners: it picks their headquarters and their soldiers.</summary>
-        public int Level = 16;
+        public int Level = 12;
         readonly Dictionary<string, float> variables = new(StringComparer.Ordinal);
         readonly JObject constants;
 

@@ -57,6 +57,10 @@ public sealed class StartOptions
         return new StartOptions { DataFolder = data, ServerUrl = server, Arguments = rest, Trial = trial };
     }
 
+    /// <summary>The same options, playing against the server at <paramref name="url"/>.</summary>
+    public StartOptions WithServer(string url) =>
+        new() { DataFolder = DataFolder, ServerUrl = url, Arguments = Arguments, Trial = Trial };
+
     static (string name, string? value) SplitOption(string arg)
     {
         if (!arg.StartsWith("--", StringComparison.Ordinal)) return (arg, null);

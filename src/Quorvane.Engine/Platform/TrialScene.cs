@@ -22,6 +22,7 @@ public sealed class TrialScene : IGameEntry
 
     public const int ListLength = 30;
     public const float RowHeight = 48f;
+    const float GroundWidth = 120f; // units: the board's width, past what the camera shows zoomed out
 
     public void Start(GameStart start)
     {
@@ -94,9 +95,9 @@ public sealed class TrialScene : IGameEntry
         camera.AddComponent<Camera>().Zoom = 6;
         camera.AddComponent<TrialZoom>();
 
-        var ground = Solid(world, "Ground", new Vector2(0, -0.5f), Art("trial-ground", "#aab6c9", "#aab6c9"), new Vector2(40, 1));
+        var ground = Solid(world, "Ground", new Vector2(0, -0.5f), Art("trial-ground", "#aab6c9", "#aab6c9"), new Vector2(GroundWidth, 1));
         ground.GetComponent<Body>()!.Type = BodyType.Static;
-        ground.AddComponent<BoxCollider>().Size = new Vector2(40, 1);
+        ground.AddComponent<BoxCollider>().Size = new Vector2(GroundWidth, 1);
 
         const float blockY = 1.6f, wheelY = 0.45f, wheelRadius = 0.45f;
         var body = Solid(world, "Cart", new Vector2(-0.75f, blockY), Art("trial-block-blue", "#3f8fe0", "#1b2233"), new Vector2(1.5f, 1));

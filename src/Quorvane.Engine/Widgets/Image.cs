@@ -153,28 +153,28 @@ public sealed class Image : Graphic
         var pictureLayer = raster == null && tinted;
         if (pictureLayer) canvas.SaveLayer(paint);
         for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-        {
-            var s = new SKRect(src[col], srcY[row], src[col + 1], srcY[row + 1]);
-            var d = new SKRect(dst[col], dstY[row], dst[col + 1], dstY[row + 1]);
-            if (s.Width <= 0 || s.Height <= 0 || d.Width <= 0 || d.Height <= 0) continue;
-            if (raster != null)
+            for (var col = 0; col < 3; col++)
             {
-                var rs = new SKRect(content.Left + s.Left * rasterPerUnit.X, content.Top + s.Top * rasterPerUnit.Y,
-                    content.Left + s.Right * rasterPerUnit.X, content.Top + s.Bottom * rasterPerUnit.Y);
-                canvas.DrawImage(raster, rs, d, Sampling, paint);
-                continue;
+                var s = new SKRect(src[col], srcY[row], src[col + 1], srcY[row + 1]);
+                var d = new SKRect(dst[col], dstY[row], dst[col + 1], dstY[row + 1]);
+                if (s.Width <= 0 || s.Height <= 0 || d.Width <= 0 || d.Height <= 0) continue;
+                if (raster != null)
+                {
+                    var rs = new SKRect(content.Left + s.Left * rasterPerUnit.X, content.Top + s.Top * rasterPerUnit.Y,
+                        content.Left + s.Right * rasterPerUnit.X, content.Top + s.Bottom * rasterPerUnit.Y);
+                    canvas.DrawImage(raster, rs, d, Sampling, paint);
+                    continue;
+                }
+                canvas.Save();
+                canvas.ClipRect(d);
+                var m = SKMatrix.CreateTranslation(d.Left, d.Top)
+                    .PreConcat(SKMatrix.CreateScale(d.Width / s.Width, d.Height / s.Height))
+                    .PreConcat(SKMatrix.CreateTranslation(-s.Left, -s.Top))
+                    .PreConcat(SKMatrix.CreateScale(size.Width / cull.Width, size.Height / cull.Height))
+                    .PreConcat(SKMatrix.CreateTranslation(-cull.Left, -cull.Top));
+                canvas.DrawPicture(sprite.Picture, in m);
+                canvas.Restore();
             }
-            canvas.Save();
-            canvas.ClipRect(d);
-            var m = SKMatrix.CreateTranslation(d.Left, d.Top)
-                .PreConcat(SKMatrix.CreateScale(d.Width / s.Width, d.Height / s.Height))
-                .PreConcat(SKMatrix.CreateTranslation(-s.Left, -s.Top))
-                .PreConcat(SKMatrix.CreateScale(size.Width / cull.Width, size.Height / cull.Height))
-                .PreConcat(SKMatrix.CreateTranslation(-cull.Left, -cull.Top));
-            canvas.DrawPicture(sprite.Picture, in m);
-            canvas.Restore();
-        }
         if (pictureLayer) canvas.Restore();
     }
 

@@ -58,6 +58,5 @@ public static class NetShell
         };
         Shell.HasUnstartedBoxSlot = () => App.mine.document.status.boxSlot.Values.Any(i => i.start < 0);
 
-        App.iap.Redelivered += () => Api.Instance?.DeliverRedeliveredPurchases();
     }
 }

@@ -109,4 +109,15 @@ public sealed class ShopDataTests : IDisposable
         Skins.Instance.Load(JObject.Parse("""{"Default":{"ID":"Default"},"Red":{"ID":"Red"}}"""));
         Assert.Equal("Default", Skins.Instance.Get("Blue")!.ID);
     }
+
+    [Fact]
+    public void A_game_data_document_without_one_of_its_sections_fails_to_load()
+    {
+        var document = JObject.Parse("""{"variables":{},"packages":{},"cashItems":{},"dailymission":{},"achievements":{},"limit":{},"boxes":{},"skins":{}}""");
+        Assert.Contains("rarity", GameDataTables.Load(document));
+        document["rarity"] = new JObject();
+        Assert.Null(GameDataTables.Load(document));
+        document["limit"] = JObject.Parse("""{"Weapon":{"Level1":3}}""");
+        Assert.NotNull(GameDataTables.Load(document));
+    }
 }

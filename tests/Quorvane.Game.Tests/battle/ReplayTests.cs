@@ -197,6 +197,17 @@ public sealed class ReplayTests : BattleFixture
         Assert.True(frames.Count <= 4, what);
     }
 
+    [Theory]
+    [InlineData(Match.Result.Win, false, Match.Result.Win, -480)]
+    [InlineData(Match.Result.Win, true, Match.Result.Lose, -480)] // the defender sees a defeat, the badge stays on the left
+    [InlineData(Match.Result.Lose, false, Match.Result.Lose, 480)]
+    [InlineData(Match.Result.Lose, true, Match.Result.Win, 480)]
+    public void TheResultAsTheViewerSeesIt(Match.Result recorded, bool defender, Match.Result shown, float badgeX)
+    {
+        Assert.Equal(shown, ReplayResult.ViewedResult(recorded, defender));
+        Assert.Equal(badgeX, ReplayResultPanel.BadgePosition(shown, defender).X);
+    }
+
     [Fact]
     public void EncodingHelpers()
     {

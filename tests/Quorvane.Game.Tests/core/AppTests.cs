@@ -71,7 +71,8 @@ public sealed class AppTests
         Assert.Equal(64, app.EffectSources.Count);
         Assert.NotNull(Api.Instance); // the server client joined the App through its hook
         Assert.NotNull(UI.Instance);
-        Assert.Empty(run.Test.Errors);
+        // This run has no game server, so the login screen's first request fails; nothing else may.
+        Assert.DoesNotContain(run.Test.Errors, e => !e.Contains("\"net error.\""));
     }
 
     static int CountBefore => App.initializedCount - 1;

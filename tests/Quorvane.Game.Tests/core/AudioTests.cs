@@ -149,6 +149,7 @@ public sealed class AudioTests
     {
         using var run = new GameRun();
         run.RunUntilInitialised();
+        run.Seconds(2); // the login screen's launch jingle dies away
         Register("blip_00");
         var audio = AudioSystem.Of(run.World);
         audio.StartCapture();

@@ -26,7 +26,11 @@ public sealed class RewardChainTests
     {
         var box = new Api.Box
         {
-            grade = 3, gold = 5, gem = 2, energy = 1, boost = new Api.Box.Boost { type = "Boost Exp", duration = 60 },
+            grade = 3,
+            gold = 5,
+            gem = 2,
+            energy = 1,
+            boost = new Api.Box.Boost { type = "Boost Exp", duration = 60 },
             upgradepoints = { new() { bcid = "Cannon", count = 3 }, new() { bcid = "Wheel1", count = 4 } },
         };
         var chain = new RewardChain(Player(), null, null, box, setResource: true);
@@ -83,8 +87,15 @@ public sealed class RewardChainTests
     public void Purchases_leave_the_purse_but_still_give_points_and_boosts()
     {
         var user = Player(gold: 100, gem: 10);
-        var box = new Api.Box { grade = 1, gold = 30, gem = 4, energy = 2, boost = new Api.Box.Boost { type = "Boost Gold", duration = 600 },
-            upgradepoints = { new() { bcid = "Cannon", count = 3 } } };
+        var box = new Api.Box
+        {
+            grade = 1,
+            gold = 30,
+            gem = 4,
+            energy = 2,
+            boost = new Api.Box.Boost { type = "Boost Gold", duration = 600 },
+            upgradepoints = { new() { bcid = "Cannon", count = 3 } }
+        };
         var chain = new RewardChain(user, new[] { KeyValuePair.Create(Resource.Type.Gold, 50) }, null, box, setResource: false);
         ApplyAll(user, chain);
         Assert.Equal(100, user.Get(Resource.Type.Gold));

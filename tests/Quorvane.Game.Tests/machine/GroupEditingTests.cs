@@ -51,3 +51,32 @@ public sealed class GroupEditingTests : MachineFixture
         Assert.True(anchor.IsConnected());
     }
 }
+
+[Collection("Machine")]
+public sealed class SelectionTests : MachineFixture
+{
+    public SelectionTests() => DesignWith(Frame2x2Row);
+
+    [Fact]
+    public void WhileDraggingEveryFreePinWithinReachGlowsAndJoinedOnesStop()
+    {
+        SelectionTemplates.RegisterAll();
+        var overlay = Quorvane.Engine.Templates.Create("BlockSelection")!.GetComponent<BlockSelection>()!;
+        var near = Add("Frame2x2.1", 5, 5);
+        var far = Add("Frame2x2.1", 14, 5);
+        MachineHost.SelectionBounds = () => (new Vector3(3.5f, 5, 0), new Vector3(1, 1, 0));
+        try
+        {
+            world.Frame();
+            overlay.Set(near);
+            overlay.SetDrag(true);
+            overlay.UpdateHighlights();
+            // pins within 3 of (3.5, 5): the left column (x 4.1) and the near ends of the top and bottom rows
+            Assert.InRange(overlay.HighlightCount, 2, near.links.Count);
+            Assert.All(far.links, l => Assert.Equal(0, l.Object.ChildCount));
+            overlay.SetDrag(false);
+            Assert.Equal(0, overlay.HighlightCount);
+        }
+        finally { MachineHost.SelectionBounds = () => (Vector3.Zero, Vector3.Zero); }
+    }
+}

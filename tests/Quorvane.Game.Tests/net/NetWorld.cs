@@ -46,8 +46,13 @@ public sealed class NetWorld : IAsyncDisposable
     {
         var options = new ServerOptions
         {
-            DataDirectory = Path.Combine(Folder, "server"), Urls = BaseUrl, Clock = Clock, Random = new Random(7),
-            AcceptStandInReceipts = true, SeedWorld = seed, DeveloperAccounts = ["DevOne"],
+            DataDirectory = Path.Combine(Folder, "server"),
+            Urls = BaseUrl,
+            Clock = Clock,
+            Random = new Random(7),
+            AcceptStandInReceipts = true,
+            SeedWorld = seed,
+            DeveloperAccounts = ["DevOne"],
         };
         Configure?.Invoke(options);
         Server = await GameServerHost.StartAsync(options);
@@ -131,18 +136,8 @@ public sealed class NetWorld : IAsyncDisposable
             Xunit.Assert.Null(error);
             done(reply);
         }))!;
-        Variables.Instance.Load(doc["variables"]);
         BlockInfoManager.Instance.Load(doc["blocks"]);
-        Packages.Instance.Load(doc["packages"]);
-        CashItems.Instance.Load(doc["cashItems"]);
-        DailyMission.Instance.Load(doc["dailymission"]);
-        Game.Achievements.Instance.Load(doc["achievements"]);
-        App.mine.limit.Load(doc["limit"]);
-        Boxes.Instance.Load(doc["boxes"]);
-        Boxes.Instance.MakeArray();
-        Skins.Instance.Load(doc["skins"]);
-        Rarity.Instance.Load(doc["rarity"]);
-        Resource.GemTable.Reset();
+        Xunit.Assert.Null(GameDataTables.Load(doc));
         return doc;
     }
 

@@ -9,7 +9,6 @@ public sealed class PurchaseTests
     {
         var store = new LocalStore { Prompt = (_, done) => done(answer) };
         App.iap = new IAP(store);
-        App.iap.Redelivered += () => Api.Instance?.DeliverRedeliveredPurchases();
         App.iap.Initialize();
         return store;
     }

@@ -119,4 +119,24 @@ public sealed class QueueTests
         w.Api.UploadProfileImage(Path.Combine(w.Folder, "none.png"), "Hangar1", e => error = e);
         Assert.Equal(L.Get("Internal error") + " (999): ", error);
     }
+
+    [Fact]
+    public async Task A_developer_latency_holds_each_reply_back()
+    {
+        await using var w = await NetWorld.StartAsync();
+        double TwoPings()
+        {
+            var sent = Engine.Time.RealNow;
+            var answered = -1.0;
+            w.Api.Ping();
+            w.Api.Add(new Rest.Request("/ping", new { message = "x" }, (_, _) => answered = Engine.Time.RealNow));
+            w.Until(() => answered > 0);
+            return answered - sent;
+        }
+        TwoPings(); // the first connection is the slow one
+        var plain = TwoPings();
+        w.Api.rest.latency = 2;
+        var held = TwoPings();
+        Assert.True(held - plain > 3.0, $"{plain} then {held}"); // two replies, each held two seconds
+    }
 }

@@ -125,4 +125,33 @@ public sealed class AdChainTests : IDisposable
         chain.FixedUpdate();
         Assert.False(chain.IsLoaded(Config.AdsUnitName.LOBBY_SUPPLY_BOX));
     }
+
+    [Fact]
+    public void The_consent_form_shows_on_the_main_thread_and_the_network_starts_either_way()
+    {
+        Data.Features.Load(Newtonsoft.Json.Linq.JObject.Parse("""{"ads-consent-enabled": true}"""));
+        var formThread = -1;
+        var saved = LocalAdNetwork.ConsentForm;
+        LocalAdNetwork.ConsentForm = (_, answer) =>
+        {
+            formThread = Environment.CurrentManagedThreadId;
+            answer(false);
+        };
+        try
+        {
+            var chain = Chain();
+            var limit = DateTime.UtcNow.AddSeconds(10);
+            while (!chain.providers[0].initialized)
+            {
+                Assert.True(DateTime.UtcNow < limit);
+                t.World.Frame();
+                chain.FixedUpdate();
+                Thread.Sleep(2);
+            }
+            Assert.Equal(t.World.MainThread.ThreadId, formThread);
+            Assert.True(chain.HasPrivacyOptions());
+            Assert.Equal(AdConsentStatus.Required, first.ConsentStatus);
+        }
+        finally { LocalAdNetwork.ConsentForm = saved; }
+    }
 }

@@ -62,7 +62,10 @@ public static class EconomySamples
     {
         ["DialogBox"] = () => Box(ui, new Api.Box
         {
-            grade = 4, level = 3, gold = 640, gem = 6,
+            grade = 4,
+            level = 3,
+            gold = 640,
+            gem = 6,
             upgradepoints = { new Api.Box.UpgradePoint { bcid = "Cannon", count = 8 } },
         }),
         ["DialogBonusBox"] = () => ui.Panel<DialogBonusBox>("DialogBonusBox")?.Show(true, new User.BoxSlot.Item { grade = 3, level = 2 }, null),
@@ -135,12 +138,14 @@ public static class EconomySamples
         yield return ("DialogBox_UpgradePoints", () =>
         {
             Box(ui, new Api.Box { grade = 2, level = 1, upgradepoints = { new Api.Box.UpgradePoint { bcid = "Frame2x4", count = 5 } } });
-        });
+        }
+        );
         yield return ("DialogBox_Extras", () =>
         {
             Prepare();
             EconomyDialogs.Box?.Show(true, new[] { KeyValuePair.Create(Resource.Type.Gold, 5000), KeyValuePair.Create(Resource.Type.Gem, 120) }, null, null, null, false, false);
-        });
+        }
+        );
         yield return ("DialogCashShop_Gold", () => { Prepare(); EconomyDialogs.CashShop?.Show("Gold"); });
         yield return ("DialogCashShop_Box", () => { Prepare(); EconomyDialogs.CashShop?.Show("Box"); });
         yield return ("DialogUpgrade_Weapons", () =>
@@ -149,7 +154,8 @@ public static class EconomySamples
             EconomyDialogs.Upgrade?.Show();
             var tabs = Util.Find(EconomyDialogs.Upgrade!.Object, "ScrollPanelCategory");
             if (tabs is { ChildCount: > 2 }) Util.UI.InvokeButtonListener(Util.Find(tabs.GetChild(2), "ButtonSelect"));
-        });
+        }
+        );
     }
 
     static void Box(UI ui, Api.Box box)

@@ -1,8 +1,8 @@
 using Quorvane.Engine;
-using Quorvane.Engine.Graphics;
-using Quorvane.Engine.Input;
-using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Platform;
 using Quorvane.Game;
+using Quorvane.Server;
+using Quorvane.Tools.Driving;
 using GameLog = Quorvane.Game.PlatformLog;
 
 namespace Quorvane.Tools.Gallery;
@@ -42,7 +42,7 @@ public static class GalleryCommand
             output.WriteLine($"language {language} has no table yet; English is shown");
         }
         Directory.CreateDirectory(folder);
-        using var session = new GallerySession(width, height);
+        using var session = new GallerySession(width, height, folder);
         var report = session.Shoot(folder);
         foreach (var line in report.Lines) output.WriteLine(line);
         output.WriteLine(report.Failed ? $"gallery: {report.FailureCount} problems" : $"gallery: {report.Pictures} pictures, no problems");
@@ -74,40 +74,66 @@ public sealed class GalleryReport
     public void Note(string picture, string what) => Lines.Add($"note {picture}: {what}");
 }
 
-/// <summary>A world with the interface in it, drawn to memory, and the log watched for errors.</summary>
+/// <summary>
+/// The game on the headless host, started through the shared start-up path against a game server of its own,
+/// with a new player signed up; the log is watched for errors.
+/// </summary>
 public sealed class GallerySession : IDisposable
 {
     const int SettleFrames = 40; // frames a picture gets to settle: fades, rolls and layouts
-    readonly HeadlessCanvas canvas;
+    const double StartTimeout = 60; // seconds of game time for the splash, the loading and the sign-up
     readonly List<string> errors = new();
     readonly Action<string> engineErrors;
+    readonly string folder = Path.Combine(Path.GetTempPath(), "qv-gallery-" + Guid.NewGuid().ToString("N"));
+    readonly RunningServer server;
+    readonly GameDriver driver;
+    readonly List<string> startErrors, startKeys, startArt;
 
-    public GallerySession(int width, int height)
+    public GallerySession(int width, int height, string pictures)
     {
-        canvas = new HeadlessCanvas(width, height);
-        Screen.SetPixelSize(width, height);
-        InputState.Reset();
-        World = new World();
-        RenderSystem.Of(World).Attach(canvas);
-        RenderSystem.Of(World).BackgroundColor = Theme.Sky;
-        UIEvents.Of(World);
+        var port = FreePort();
+        server = GameServerHost.StartAsync(new ServerOptions
+        {
+            DataDirectory = Path.Combine(folder, "server"),
+            Urls = $"http://127.0.0.1:{port}",
+            AcceptStandInReceipts = true,
+        }).GetAwaiter().GetResult();
         GameLog.MessageReceived += Capture;
         engineErrors = EngineLog.Error;
         EngineLog.Error = message => { errors.Add(message); engineErrors(message); };
-        World.Add(new SceneObject("App")).AddComponent<App>();
-        UI = UI.Attach(World);
-        Frames(1);
-        UI.Init();
-        Frames(2);
+        driver = GameDriver.Start(new StartOptions { DataFolder = Path.Combine(folder, "client"), ServerUrl = server.BaseUrl }, width, height);
+        driver.WaitFor("Splash", 5);
+        driver.RunFrames(30);
+        driver.Screenshot(Path.Combine(pictures, "Splash.png"));
+        for (var i = 0; i < StartTimeout * Time.FrameRate && driver.Find("Splash") != null; i++) driver.RunFrames(1);
+        driver.RunFrames(10);
+        driver.Screenshot(Path.Combine(pictures, "Login.png"));
+        if (!driver.WaitFor("ButtonLogin", StartTimeout)) throw new InvalidOperationException("the login button never showed");
+        driver.Screenshot(Path.Combine(pictures, "LoginReady.png"));
+        SignUp("Saffron");
         startErrors = errors.ToList();
         startKeys = UIText.Missing.ToList();
         startArt = UIArt.Missing.ToList();
     }
 
-    readonly List<string> startErrors, startKeys, startArt;
+    public World World => driver.World;
+    public UI UI => UI.Instance ?? throw new InvalidOperationException("no screen controller");
 
-    public World World { get; }
-    public UI UI { get; }
+    /// <summary>A new player as a player makes one: the button, the name dialog, OK, and the fortress.</summary>
+    void SignUp(string name)
+    {
+        driver.Click("ButtonLogin");
+        if (!driver.WaitFor("InputField", 5)) throw new InvalidOperationException("the name dialog never showed");
+        driver.Key(Engine.Input.Key.A, Engine.Input.KeyModifiers.Control);
+        driver.Type(name);
+        driver.Click("ButtonOK");
+        for (var i = 0; i < StartTimeout * Time.FrameRate && !UI.IsLayoutFortress(); i++)
+        {
+            driver.RunFrames(1);
+            Thread.Sleep(1);
+        }
+        if (!UI.IsLayoutFortress()) throw new InvalidOperationException("the fortress never opened after the sign-up");
+    }
 
     void Capture(string text, string stack, Quorvane.Game.LogType type)
     {
@@ -116,30 +142,24 @@ public sealed class GallerySession : IDisposable
 
     public void Frames(int count)
     {
-        for (var i = 0; i < count; i++)
-        {
-            InputState.BeginFrame(Array.Empty<InputEvent>());
-            World.Frame();
-        }
+        for (var i = 0; i < count; i++) driver.RunFrames(1);
     }
 
     /// <summary>Takes every picture into the folder and checks each.</summary>
-    public GalleryReport Shoot(string folder)
+    public GalleryReport Shoot(string pictures)
     {
-        var report = new GalleryReport();
-        foreach (var error in startErrors.Distinct()) report.Fail("Init", "logged error: " + error);
-        foreach (var key in startKeys) report.Fail("Init", $"text key \"{key}\" has no text");
-        foreach (var art in startArt) report.Fail("Init", $"picture \"{art}\" is missing");
+        var report = new GalleryReport { Pictures = 3 };
+        foreach (var error in startErrors.Distinct()) report.Fail("Start", "logged error: " + error);
+        foreach (var key in startKeys) report.Fail("Start", $"text key \"{key}\" has no text");
+        foreach (var art in startArt) report.Fail("Start", $"picture \"{art}\" is missing");
         var samples = new GallerySamples(UI);
-        foreach (var (name, show) in samples.Screens())
-            Take(folder, name, show, report);
-        foreach (var (name, show) in samples.Panels())
-            Take(folder, name, show, report);
-        foreach (var name in UI.pending) report.Note("Init", $"template {name} is not part of the game yet");
+        foreach (var (name, show) in samples.Screens()) Take(pictures, name, show, report);
+        foreach (var (name, show) in samples.Panels()) Take(pictures, name, show, report);
+        foreach (var name in UI.pending) report.Note("Start", $"template {name} is not part of the game yet");
         return report;
     }
 
-    void Take(string folder, string name, Action show, GalleryReport report)
+    void Take(string pictures, string name, Action show, GalleryReport report)
     {
         errors.Clear();
         UIText.ClearMissing();
@@ -147,7 +167,7 @@ public sealed class GallerySession : IDisposable
         try { show(); }
         catch (Exception e) { report.Fail(name, "could not be shown: " + e.Message); }
         Frames(SettleFrames);
-        canvas.SaveScreenshot(Path.Combine(folder, name + ".png"));
+        driver.Screenshot(Path.Combine(pictures, name + ".png"));
         report.Pictures++;
         foreach (var error in errors.Distinct()) report.Fail(name, "logged error: " + error);
         foreach (var key in UIText.Missing) report.Fail(name, $"text key \"{key}\" has no text");
@@ -157,11 +177,22 @@ public sealed class GallerySession : IDisposable
         foreach (var button in UIChecks.DeadButtons(UI.RootPanel)) report.Note(name, "button without an action yet: " + button);
     }
 
+    static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
     public void Dispose()
     {
         GameLog.MessageReceived -= Capture;
         EngineLog.Error = engineErrors;
-        World.Shutdown();
-        canvas.Dispose();
+        driver.Dispose();
+        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
     }
 }

@@ -18,8 +18,6 @@ public sealed class GallerySamples(UI ui)
 
     public IEnumerable<(string name, Action show)> Screens()
     {
-        yield return ("Login", () => { Screen(Layout.Login); Login(); });
-        yield return ("LoginReady", () => { Screen(Layout.Login); LoginReady(); });
         yield return ("Fortress", () => { Screen(Layout.Fortress); Fortress(); });
         yield return ("Ready", () => { Screen(Layout.Ready); Ready(); });
         yield return ("Battle", () => { Screen(Layout.Battle); Battle(); });
@@ -64,12 +62,12 @@ public sealed class GallerySamples(UI ui)
                 Screen(Layout.Fortress);
                 Fortress();
                 show();
-            });
+            }
+            );
         }
         foreach (var (name, show) in EconomySamples.Extra(ui))
             yield return (name, () => { Screen(Layout.Fortress); Fortress(); show(); });
         yield return ("LayoutTutorial", () => { Screen(Layout.Fortress); Fortress(); ui.layoutTutorial?.SetActive(true); });
-        yield return ("Splash", Splash);
     }
 
     /// <summary>Goes to a screen with nothing else open, the board's stand-in picture behind it.</summary>
@@ -97,30 +95,14 @@ public sealed class GallerySamples(UI ui)
         backdrop.SetAsFirstSibling();
     }
 
-    void Login()
-    {
-        var login = ui.layoutLogin!;
-        Util.UI.SetText(login, "TextMessage", UIText.L("Downloading data..."));
-        Util.Find<Image>(login, "ImageProgress")!.FillAmount = 0.62f;
-    }
-
-    void LoginReady()
-    {
-        var login = ui.layoutLogin!;
-        Util.Find(login, "MessagePlate")!.SetActive(false);
-        Util.Find(login, "Progress")!.SetActive(false);
-        Util.Find(login, "ButtonLogin")!.SetActive(true);
-        Util.UI.SetText(Util.Find(login, "ButtonLogin"), "Text", UIText.L("Play"));
-    }
-
     void Fortress()
     {
         var info = ui.layoutUserInfo!;
-        Util.UI.SetText(info, "TextUserName", "Saffron");
-        Util.UI.SetText(info, "TextRating", Util.String.ResourceFormat(1480));
-        ui.UpdateXP(7, 1240, 3600);
-        ui.textResources[Resource.Type.Gold].Set(12480, 12480);
-        ui.textResources[Resource.Type.Gem].Set(235, 235);
+        Util.UI.SetText(info, "TextUserName", App.mine.GetUserName());
+        Util.UI.SetText(info, "TextRating", Util.String.ResourceFormat(App.mine.GetRating()));
+        ui.UpdateXP(App.mine.GetXP());
+        ui.textResources[Resource.Type.Gold].Set(App.mine.Get(Resource.Type.Gold), App.mine.Get(Resource.Type.Gold));
+        ui.textResources[Resource.Type.Gem].Set(App.mine.Get(Resource.Type.Gem), App.mine.Get(Resource.Type.Gem));
         var fortress = ui.layoutFortress!;
         Util.UI.SetText(Util.Find(fortress, "ButtonMatch"), "TextCost", Util.String.ResourceFormat(300));
         Util.UI.SetText(Util.Find(fortress, "ButtonHangar"), "Text", UIText.L("Hangar1"));
@@ -193,6 +175,8 @@ public sealed class GallerySamples(UI ui)
         Util.UI.SetText(ui.layoutMatch, "TextTimer", "2:14");
         Util.UI.SetText(ui.layoutMatch, "TextTimerMS", ".37");
         ui.autoButtonPanel?.SetActive(true);
+        // With no machine on the board every channel reads as unused; the picture shows them as in a battle.
+        foreach (var pad in ui.joysticks) if (pad?.GetComponent<Joystick>() is { } joystick) joystick.onUpdate = () => true;
         ui.iconAI[2]?.SetActive(true);
         ui.iconAI[5]?.SetActive(true);
         if (Util.Find(ui.replayPanel(), "TextSpeed") is { } speed) Util.UI.SetText(speed, "x2");
@@ -238,17 +222,6 @@ public sealed class GallerySamples(UI ui)
         menu.Show(new Vector2(520, 460));
     }
 
-    void Splash()
-    {
-        Screen(Layout.Login);
-        var splash = Instantiate("Splash", true, null)!;
-        var logo = Util.Find<Image>(splash, "Image")!;
-        var pictures = splash.GetComponent<Game.Splash>()!.images;
-        logo.Sprite = pictures[^1];
-        logo.SetNativeSize();
-        splash.SetAsLastSibling();
-        Game.App.CallDelayed(0.6f, () => splash.Destroy());
-    }
 }
 
 static class GalleryExtensions

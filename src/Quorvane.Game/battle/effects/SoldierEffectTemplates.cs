@@ -37,6 +37,7 @@ public static class SoldierEffectTemplates
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = Engine.Assets.Shared.Sprite(art);
         renderer.Size = new Vector2(size, height > 0 ? height : size);
+        renderer.DrawMode = SpriteDrawMode.Sliced;
         return root;
     }
 

@@ -100,8 +100,12 @@ public static class ReplayInit
             if (!Block.IsActive(b)) continue;
             doc.blocks.Add(new DocBlock
             {
-                uid = b.uid, id = b.info.ID ?? "", flip = b.flip, p = Vec3.From(b.GetPosition()),
-                r = Trim(Angle360(b.Object.Angle), 3), side = (int)b.side,
+                uid = b.uid,
+                id = b.info.ID ?? "",
+                flip = b.flip,
+                p = Vec3.From(b.GetPosition()),
+                r = Trim(Angle360(b.Object.Angle), 3),
+                side = (int)b.side,
             });
         }
         return doc;
@@ -219,7 +223,11 @@ public static class ReplayCreate
 
     public static Item Encode(Block b) => new()
     {
-        uid = b.uid, id = b.info.ID ?? "", flip = b.flip, p = Vec3.From(b.GetPosition()), q = Vec4.From(b.Object.Rotation),
+        uid = b.uid,
+        id = b.info.ID ?? "",
+        flip = b.flip,
+        p = Vec3.From(b.GetPosition()),
+        q = Vec4.From(b.Object.Rotation),
     };
 
     public static void Decode(object? value)
@@ -287,7 +295,7 @@ public static class ReplayEffect
                 ActuatorProjector.EffectSplit(b, p, n.ToQuaternion());
                 break;
             case Name.DrillSpark:
-                // PENDING: the machine's drill part plays its spark burst (p, direction n.x, n.y, n.z) once it lands.
+                b.Object.GetComponent<Drill>()?.Effect(new Vector2(p.X, p.Y), new Vector2(n.x, n.y));
                 break;
         }
     }
@@ -343,8 +351,11 @@ public static class ReplayCaterpillar
     public sealed class Item { public int uid; public float speed; }
     public static Item Encode(Block b, float speed) => new() { uid = b.uid, speed = speed };
 
-    /// <summary>// PENDING: the machine's track part takes the target speed once it lands; until then nothing.</summary>
-    public static void Decode(object? value) => _ = ReplayDecode.As<Item>(value);
+    public static void Decode(object? value)
+    {
+        var item = ReplayDecode.As<Item>(value);
+        if (item != null) ReplayDecode.Live(item.uid)?.Object.GetComponent<ActuatorCaterpillar>()?.SetTargetSpeed(item.speed);
+    }
 }
 
 public static class ReplayChildRigidbodies

@@ -64,6 +64,7 @@ public static class SoldierTemplates
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = Engine.Assets.Shared.Sprite(art);
         renderer.Size = size;
+        renderer.DrawMode = SpriteDrawMode.Sliced;
     }
 
     /// <summary>Idle bob, walking legs, recoil, aim, cheering, lying dead; each flag leads to its state and back.</summary>

@@ -66,11 +66,19 @@ public static partial class Config
     public static readonly string dataCacheKey = Text("dataCacheKey");
     /// <summary>The key of the cloud-saved login record.</summary>
     public static readonly string cloudSaveKey = Text("cloudSaveKey") is { Length: > 0 } k ? k : codeName;
+    /// <summary>The secret that seals the password inside the cloud-saved login record.</summary>
+    public static readonly string cloudRecordKey = Text("cloudRecordKey");
 
     public static readonly Dictionary<Key, string> defaultValues = new()
     {
-        [Key.BundleID] = "", [Key.Title] = title, [Key.TitleKR] = titleKR, [Key.TitleFull] = titleFull,
-        [Key.TitleFullKR] = titleFullKR, [Key.GoogleOAuthClientID] = "", [Key.AdmobAppID] = "", [Key.YandexAppID] = "",
+        [Key.BundleID] = "",
+        [Key.Title] = title,
+        [Key.TitleKR] = titleKR,
+        [Key.TitleFull] = titleFull,
+        [Key.TitleFullKR] = titleFullKR,
+        [Key.GoogleOAuthClientID] = "",
+        [Key.AdmobAppID] = "",
+        [Key.YandexAppID] = "",
     };
 
     public static readonly Dictionary<Identifier, Dictionary<Key, string>> ids = BuildIds();
@@ -218,15 +226,15 @@ public static partial class Config
     {
         var table = new Dictionary<Identifier, Dictionary<AdsUnitName, string>>();
         foreach (Platform p in new[] { Platform.Orvessa, Platform.Zorva })
-        foreach (Build b in new[] { Build.Development, Build.Production })
-        foreach (OS o in new[] { OS.Android, OS.iOS })
-        {
-            var row = new Dictionary<AdsUnitName, string>();
-            if (settings["adUnits"]?[network]?[$"{p}.{b}.{o}"] is JObject units)
-                foreach (var (name, value) in units)
-                    if (Enum.TryParse<AdsUnitName>(name, out var unit) && value?.Type == JTokenType.String) row[unit] = value.Value<string>()!;
-            table[new Identifier(p, b, o)] = row;
-        }
+            foreach (Build b in new[] { Build.Development, Build.Production })
+                foreach (OS o in new[] { OS.Android, OS.iOS })
+                {
+                    var row = new Dictionary<AdsUnitName, string>();
+                    if (settings["adUnits"]?[network]?[$"{p}.{b}.{o}"] is JObject units)
+                        foreach (var (name, value) in units)
+                            if (Enum.TryParse<AdsUnitName>(name, out var unit) && value?.Type == JTokenType.String) row[unit] = value.Value<string>()!;
+                    table[new Identifier(p, b, o)] = row;
+                }
         return table;
     }
 }

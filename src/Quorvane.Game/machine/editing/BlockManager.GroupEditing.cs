@@ -133,12 +133,6 @@ public sealed partial class BlockManager
         foreach (var group in groups.Values.Where(g => g.IsActive()).ToArray()) group.Disassemble();
     }
 
-    /// <summary>Leaving the pin mode cuts every switched-off connection. // PENDING: the design background's look.</summary>
-    public void SetPinEditMode(bool b)
-    {
-        if (!b) CheckDisabledLink();
-    }
-
     public sealed partial class Group
     {
         /// <summary>Moves the blocks so that the mean of their positions lands on the point.</summary>

@@ -143,6 +143,21 @@ public static class MachineHost
     /// <summary>A point near the middle of the screen in the world. // PENDING: the main camera's conversion.</summary>
     public static Func<Vector2> CenterPoint { get; set; } = () => new Vector2(BlockManager.DesignBound.X / 2, BlockManager.DesignBound.Y / 2);
 
+    /// <summary>The centre and half extents of the editor's selection. // PENDING: the design editor.</summary>
+    public static Func<(Vector3 Center, Vector3 Extents)> SelectionBounds { get; set; } = () => (Vector3.Zero, Vector3.Zero);
+
+    /// <summary>The editor edits whole machines. // PENDING: the design editor.</summary>
+    public static Func<bool> GroupMode { get; set; } = () => false;
+
+    /// <summary>Shows the selected block's name label at a world point (text none: hide; empty: keep). // PENDING: the design screen.</summary>
+    public static Action<string?, Vector3> ShowSelectedName { get; set; } = (_, _) => { };
+
+    /// <summary>A world point on the interface canvas, through the screen controller.</summary>
+    public static Func<Vector3, Vector2> WorldToUI { get; set; } = p => UI.Instance?.WorldToUI(p) ?? new Vector2(p.X, p.Y);
+
+    /// <summary>The main camera's orthographic size. // PENDING: the battle camera.</summary>
+    public static Func<float> CameraSize { get; set; } = () => 5f;
+
     /// <summary>A short notice on screen (text, is error). // PENDING: the notices.</summary>
     public static Action<string, bool> Toast { get; set; } = (_, _) => { };
 

@@ -102,23 +102,16 @@ public sealed partial class Rest : Component
                 if (++attempt >= Attempts) break;
                 request.error = null;
             }
-            var failed = request.error != null;
-            if (!failed)
-            {
-                NetHost.ShowBlocker(false);
-                NetHost.UpdateConnectionStatus(true);
-            }
+            // Served or given up, the blocker and the warning go.
             NetHost.ShowBlocker(false);
-            if (!failed)
+            NetHost.UpdateConnectionStatus(true);
+            if (request.error == null)
             {
-                if (requests.Count > 0 && requests[0] == request) requests.RemoveAt(0);
-                else requests.Remove(request);
+                requests.Remove(request);
                 continue;
             }
             var text = L.Fix(L.Get("Connection failed."));
             Logger.Error(text);
-            NetHost.ShowBlocker(false);
-            NetHost.UpdateConnectionStatus(true);
             NetHost.ShowMessage(L.Fix(L.Get("Error")), text, null, NetHost.RestartApp);
             requests.Clear();
             if (ExitRequestLoopOnNetworkError) yield break;

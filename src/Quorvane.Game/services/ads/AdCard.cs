@@ -19,7 +19,7 @@ public static class AdCard
         Countdown? clock = null;
         card = StandInOverlay.Show("AdCard", "Placeholder ad",
             "A placeholder ad of the game's own. Nothing is shown from outside and nothing is sent anywhere.",
-            new StandInOverlay.ButtonSpec("ButtonClose", "Close", StandInOverlay.Steel, () =>
+            new StandInOverlay.Choice("ButtonClose", "Close", StandInOverlay.Steel, () =>
             {
                 var watched = clock?.Finished ?? false;
                 StandInOverlay.Close(card);
@@ -42,12 +42,12 @@ public static class AdCard
         SceneObject? form = null;
         form = StandInOverlay.Show("ConsentForm", "Ads and your data",
             "The stand-in ad network shows only placeholder cards and collects nothing. May it show them?",
-            new StandInOverlay.ButtonSpec("ButtonCancel", "Decline", StandInOverlay.Steel, () =>
+            new StandInOverlay.Choice("ButtonCancel", "Decline", StandInOverlay.Steel, () =>
             {
                 StandInOverlay.Close(form);
                 answer(false);
             }),
-            new StandInOverlay.ButtonSpec("ButtonOK", "Agree", StandInOverlay.Confirm, () =>
+            new StandInOverlay.Choice("ButtonOK", "Agree", StandInOverlay.Confirm, () =>
             {
                 StandInOverlay.Close(form);
                 answer(true);

@@ -19,10 +19,10 @@ public static class StandInOverlay
     public const int SortOrder = 10_000;
     const float CardWidth = 640, CardHeight = 360, HeaderHeight = 64, ButtonWidth = 200, ButtonHeight = 64, Gap = 24; // canvas units
 
-    public sealed record ButtonSpec(string Name, string Text, SKColor Tone, Action OnClick);
+    public sealed record Choice(string Name, string Text, SKColor Tone, Action OnClick);
 
     /// <summary>Builds the overlay in the running world; null without one (then the caller answers by itself).</summary>
-    public static SceneObject? Show(string name, string title, string text, params ButtonSpec[] buttons)
+    public static SceneObject? Show(string name, string title, string text, params Choice[] buttons)
     {
         var world = World.Current;
         if (world == null) return null;
@@ -48,8 +48,8 @@ public static class StandInOverlay
         var total = buttons.Length * ButtonWidth + (buttons.Length - 1) * Gap;
         for (var i = 0; i < buttons.Length; i++)
         {
-            var spec = buttons[i];
-            var frame = Framed(card, spec.Name, spec.Tone, new Vector2(ButtonWidth, ButtonHeight));
+            var choice = buttons[i];
+            var frame = Framed(card, choice.Name, choice.Tone, new Vector2(ButtonWidth, ButtonHeight));
             var box = frame.GetComponent<RectBox>()!;
             box.SetAnchor(new Vector2(0.5f, 0));
             box.Pivot = new Vector2(0.5f, 0);
@@ -57,8 +57,8 @@ public static class StandInOverlay
             var fill = frame.Find("Fill")!;
             var press = fill.AddComponent<Button>();
             press.TargetGraphic = fill.GetComponent<Image>();
-            press.Clicked.Add(spec.OnClick);
-            Text(frame, "Text", spec.Text, 24, spec.Tone == Confirm || spec.Tone == Header ? SKColors.White : Ink, bold: true).Stretch();
+            press.Clicked.Add(choice.OnClick);
+            Text(frame, "Text", choice.Text, 24, choice.Tone == Confirm || choice.Tone == Header ? SKColors.White : Ink, bold: true).Stretch();
         }
         return root;
     }

@@ -44,7 +44,10 @@ public sealed class LocalNotifications : LocalNotification
         var newId = list.Count == 0 ? 1 : list.Max(n => n.id) + 1;
         list.Add(new Scheduled
         {
-            id = newId, channel = defaultChannelId, title = title, message = message,
+            id = newId,
+            channel = defaultChannelId,
+            title = title,
+            message = message,
             fireTime = DateTime.Now.AddMilliseconds(delayMs).ToString("o", System.Globalization.CultureInfo.InvariantCulture),
         });
         Write(list);

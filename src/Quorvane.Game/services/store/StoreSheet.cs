@@ -10,12 +10,12 @@ public static class StoreSheet
         SceneObject? sheet = null;
         sheet = StandInOverlay.Show("StoreSheet", "Store",
             $"{product.localizedTitle}   {product.localizedPriceString}\nNo money is charged: this store is the game's own stand-in.",
-            new StandInOverlay.ButtonSpec("ButtonCancel", "Cancel", StandInOverlay.Steel, () =>
+            new StandInOverlay.Choice("ButtonCancel", "Cancel", StandInOverlay.Steel, () =>
             {
                 StandInOverlay.Close(sheet);
                 answer(false);
             }),
-            new StandInOverlay.ButtonSpec("ButtonOK", "Confirm", StandInOverlay.Confirm, () =>
+            new StandInOverlay.Choice("ButtonOK", "Confirm", StandInOverlay.Confirm, () =>
             {
                 StandInOverlay.Close(sheet);
                 answer(true);

@@ -36,8 +36,10 @@ public sealed partial class UI
         });
     }
 
+    /// <summary>The experience bar of an experience total.</summary>
+    public void UpdateXP(int xp) => UpdateXP(User.GetXPLevel(xp), User.GetCurrentLevelXP(xp), User.GetCurrentMaxXP(xp));
+
     /// <summary>The experience bar: level, share of the level's experience and the numbers.</summary>
-    // PENDING: UpdateXP(int xp) reads level, current and maximum from the profile (User.GetXPLevel...) once it lands.
     public void UpdateXP(int level, int current, int maximum)
     {
         var info = layoutUserInfo;

@@ -19,9 +19,9 @@ public sealed partial class UI
     /// <summary>The screen roots each screen shows while it is current.</summary>
     Dictionary<Layout, SceneObject?[]> ScreenRoots() => new()
     {
-        [Layout.Login] = new[] { layoutLogin },
+        [Layout.Login] = Array.Empty<SceneObject?>(),
         [Layout.Fortress] = new[] { layoutFortress, layoutResources, layoutUserInfo, layoutBoost, layoutBoxSlot },
-        [Layout.Ready] = new[] { layoutReady, layoutResources },
+        [Layout.Ready] = new[] { layoutReady, layoutMatch },
         [Layout.Battle] = new[] { layoutBattle, layoutMatch, controllers },
         [Layout.Result] = new[] { layoutResult },
         [Layout.Play] = new[] { layoutPlay, layoutMatch, controllers },
@@ -34,26 +34,23 @@ public sealed partial class UI
     {
         SetLayoutCommon();
         var roots = ScreenRoots();
+        var every = roots.Values.SelectMany(r => r).Where(o => o != null).Distinct().ToList();
         foreach (var (screen, objects) in roots)
         {
             var shown = objects;
-            layout.SetCallback(screen,
-                onEnter: (_, _) => { foreach (var o in shown) o?.SetActive(true); },
-                onLeave: next => { foreach (var o in shown) if (!roots[next].Contains(o)) o?.SetActive(false); });
+            // A screen shows its own roots and nothing that another screen left on.
+            layout.SetCallback(screen, onEnter: (_, _) =>
+            {
+                foreach (var o in every) if (!shown.Contains(o)) o!.SetActive(false);
+                foreach (var o in shown) o?.SetActive(true);
+            });
         }
-        layout.SetCallback(Layout.Login, onEnter: (_, _) => EnterLogin());
+        SetLayoutLogin();
+        SetLayoutFortress();
         layout.SetCallback(Layout.Battle, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         layout.SetCallback(Layout.Play, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         escapeActions[Layout.Fortress] = QuestionQuit;
-        // PENDING: the back actions of Ready, Battle, Result, Play and Design arrive with their screens.
-    }
-
-    /// <summary>Entering the login screen starts from a clean slate: no level shown yet.</summary>
-    void EnterLogin()
-    {
-        lastXPLevel = 0;
-        Util.UI.SetText(layoutLogin, "TextVersion", version, verbose: false);
-        // PENDING: the loading sequence (gateway, version check, game data, sign-in) once the game-server client lands.
+        SetLayoutBattleFlow();
     }
 
     /// <summary>Counters, user information, battle gauges and the eight channel controls that several screens share.</summary>
@@ -81,6 +78,8 @@ public sealed partial class UI
             fuel2Gauge = Util.Find<Image>(fuel2, "ImageGauge");
             fuel2bg = Util.Find<Image>(fuel2, "ImageBackground");
             fuel2Text = Util.Find<Label>(fuel2, "TextOil");
+            timer = Util.Find<Label>(layoutMatch, "TextTimer");
+            timerms = Util.Find<Label>(layoutMatch, "TextTimerMS");
         }
         if (controllers == null) return;
         keyMap = controllers.GetOrAddComponent<KeyMap>();

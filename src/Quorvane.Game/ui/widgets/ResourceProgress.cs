@@ -48,7 +48,8 @@ public sealed class ResourceProgress : Component
     {
         if (!changed) return;
         current += step;
-        if (step >= 0 ? current >= target : current <= target) current = target;
+        // The last of the thirty steps lands on the value itself, whatever the rounding of the steps.
+        if (step >= 0 ? current >= target - Math.Abs(step) * 1e-3f : current <= target + Math.Abs(step) * 1e-3f) current = target;
         text ??= Object.GetComponent<Label>();
         if (text != null) text.Text = prefix + Util.String.ResourceFormat((long)Math.Round(current)) + postfix;
         // PENDING: the gauge of a block's resource (User.GetBlockID, the block sheet's ResourceMax) once the profile lands.

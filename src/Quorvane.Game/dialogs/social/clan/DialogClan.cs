@@ -101,7 +101,8 @@ public sealed class DialogClan : Dialog
     {
         currentClan = clan.cuid;
         Social.SetPlain(Object, "TextTitle", clan.name);
-        Social.SetPlain(Object, "TextDescription", clan.description);
+        // Computer clans carry a text key; a player-typed description is not one and shows as typed.
+        Social.SetPlain(Object, "TextDescription", L.Fix(L.Get(clan.description)));
         var me = App.mine.document;
         var myUid = Api.Instance?.uid ?? me.uid;
         var limit = Variables.To("ClanMemberCountLimit", 0);

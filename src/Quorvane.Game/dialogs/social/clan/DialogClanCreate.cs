@@ -62,7 +62,7 @@ public sealed class DialogClanCreate : Dialog
     {
         Social.SetText(Object, "TextTitle", SocialText.T("Create"));
         Social.SetText(Object, "TextMessage", SocialText.T("Clan Description"));
-        Social.SetText(Object, "TextInputName", SocialText.T("Name"));
+        Social.SetText(Object, "TextInputName", SocialText.T("Clan name"));
         Social.SetText(Object, "TextInputDescription", SocialText.T("Description"));
         Social.SetText(buttonEdit, "Text", SocialText.T("OK"));
         if (clear)
@@ -117,7 +117,7 @@ public sealed class DialogClanCreate : Dialog
         var name = inputFieldName?.Text ?? "";
         if (name.Length == 0)
         {
-            SetPlaceholder(inputFieldName, SocialText.T("Name"));
+            SetPlaceholder(inputFieldName, SocialText.T("Clan name"));
             return;
         }
         SimpleAudioClips.Play("ui_collect_gold", false);

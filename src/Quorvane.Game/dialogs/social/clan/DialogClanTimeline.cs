@@ -111,7 +111,7 @@ public sealed class DialogClanTimeline : Dialog
         if (checkerClanMatch.Check()) UpdateClanMatchStatus(false);
     }
 
-    public void UpdateInfo(Clan clan) => Social.SetPlain(Object, "TextDescription", L.Fix(clan.description));
+    public void UpdateInfo(Clan clan) => Social.SetPlain(Object, "TextDescription", L.Fix(L.Get(clan.description)));
 
     public void PostMessage()
     {

@@ -48,7 +48,7 @@ public static partial class SocialTemplates
     static SceneObject DialogClan()
     {
         var body = Node("Body", 0, 420,
-            Plain("TextDescription", 380, 90, TextSize.Small).With<Label>(l => l.Wrap = true).Anchor(TopLeft).At(0, 0),
+            Plain("TextDescription", 380, 90, TextSize.Small).With<Label>(l => l.Wrap = true).Anchor(TopLeft, TopLeft).At(0, 0),
             Text("TextKeys", null, 180, 220, TextSize.Small, Ink.Muted, TextAlign.UpperLeft, bold: false, wrap: true).Anchor(TopLeft).At(0, -100),
             Plain("TextValues", 200, 220, TextSize.Small, align: TextAlign.UpperRight).With<Label>(l => l.Wrap = true).Anchor(TopLeft).At(180, -100),
             Column("Actions", 380, 8,
@@ -57,7 +57,7 @@ public static partial class SocialTemplates
                     Button("ButtonLeave", Tone.Danger, "Leave", "icon_back", 180, Theme.SmallButtonHeight)),
                 Row("ActionsBottom", Theme.SmallButtonHeight, 8,
                     Button("ButtonEdit", Tone.Neutral, "Edit", "icon_settings", 180, Theme.SmallButtonHeight),
-                    Button("ButtonLog", Tone.Primary, "ClanMatchLog", "icon_log", 180, Theme.SmallButtonHeight))).Anchor(BottomLeft).At(0, 0),
+                    Button("ButtonLog", Tone.Primary, "ClanMatchLog", "icon_log", 180, Theme.SmallButtonHeight))).Size(380, 104).Anchor(BottomLeft).At(0, 0),
             Scroll("Members", "ScrollPanel", 560, 420).Anchor(TopRight).At(0, 0));
         return Window<DialogClan>(1000,
             Title("TextTitle"),
@@ -70,10 +70,9 @@ public static partial class SocialTemplates
         Card("ItemClanMember", 540, RowHeight,
             Text("TextRank", null, 1, 1, TextSize.Small).Hidden(),
             Icon("ImageRating", "icon_fieldGrade_copper3", 40).Anchor(Left).At(8, 0),
-            Button("ButtonUser", Tone.Paper, null, null, 190, 48).Anchor(Left).At(54, 0)
-                .Add(Plain("TextUserName", 0, 0, TextSize.Body, Ink.Blue, bold: true).Stretch(8, 0, 8, 0)),
-            Text("TextXP", null, 70, 40, TextSize.Small, Ink.Muted).Anchor(Left).At(250, 0),
-            Text("TextRating", null, 70, 40, TextSize.Small, align: TextAlign.MiddleRight).Anchor(Left).At(320, 0),
+            LinkButton("ButtonUser", null, "TextUserName", 180, 48).Anchor(Left).At(54, 0),
+            Text("TextXP", null, 64, 40, TextSize.Small, Ink.Muted).Anchor(Left).At(238, 0),
+            Text("TextRating", null, 76, 40, TextSize.Small, align: TextAlign.MiddleRight).Anchor(Left).At(302, 0),
             Badge("Level", Tone.Gold, null, 90, 28, "TextLevel").Anchor(Right).At(-64, 0),
             Button("ButtonEdit", Tone.Neutral, null, "icon_settings", 48, 44).Anchor(Right).At(-8, 0));
 
@@ -83,7 +82,7 @@ public static partial class SocialTemplates
             Title("TextTitle", "Create"),
             CloseButton().Free(),
             Paragraph("TextMessage", "Clan Description", 40),
-        }.Concat(NameAndDescription("Name", 16, 80)).Concat(new[]
+        }.Concat(NameAndDescription("Clan name", "Clan name", 16, 80)).Concat(new[]
         {
             Node("Choices", 0, 84,
                 Node("Type", 300, 84, Text("Text", "ClanType", 300, 28, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).Anchor(TopLeft),
@@ -114,22 +113,20 @@ public static partial class SocialTemplates
             Title("TextTitle", "Clan"),
             CloseButton().Free(),
             Node("Header", 0, Theme.SmallButtonHeight,
-                Button("ButtonClan", Tone.Primary, null, "icon_clan", 300, Theme.SmallButtonHeight).Anchor(Left).At(0, 0)
-                    .Add(Plain("TextClanName", 0, 0, TextSize.Body, Ink.Light, bold: true).Stretch(56, 0, 12, 0)),
+                LinkButton("ButtonClan", "icon_clan", "TextClanName", 300, Theme.SmallButtonHeight).Anchor(Left).At(0, 0),
                 Text("TextTimeRemained", null, 300, 40, TextSize.Body, Ink.Blue).Anchor(Left).At(310, 0),
                 Button("ButtonMatchStatus", Tone.Gold, "ClanMatchStatus", "icon_trophy", 240, Theme.SmallButtonHeight).Anchor(Right).At(-250, 0),
                 Button("ButtonMatch", Tone.Confirm, "ClanMatch", "icon_fight", 240, Theme.SmallButtonHeight).Anchor(Right).At(0, 0)),
             Plain("TextDescription", 0, 40, TextSize.Small, Ink.Muted).With<Label>(l => l.Wrap = true),
             Scroll("ScrollRect", "ScrollPanel", 1132, 0).With<Flex>(),
             Node("Entry", 0, 56,
-                UITemplates.InputLine("InputField", "...").With<InputField>(f => f.CharacterLimit = 100).Stretch(0, 0, 196, 0),
+                UITemplates.InputLine("InputField", "").With<InputField>(f => f.CharacterLimit = 100).Stretch(0, 0, 196, 0),
                 Button("ButtonPost", Tone.Confirm, "Send", "icon_mail", 180).Anchor(Right).At(0, 0)));
 
     static SceneObject ItemClanTimeline() =>
         Card("ItemClanTimeline", 1100, 132,
             Icon("ImageUser", "ui_icon_profile", 48).Anchor(TopLeft).At(12, -12),
-            Button("ButtonUser", Tone.Paper, null, null, 300, 40).Anchor(TopLeft).At(68, -12)
-                .Add(Plain("TextUserName", 0, 0, TextSize.Body, Ink.Blue, bold: true).Stretch(8, 0, 8, 0)),
+            LinkButton("ButtonUser", null, "TextUserName", 300, 40).Anchor(TopLeft).At(68, -12),
             Text("TextTime", null, 200, 32, TextSize.Small, Ink.Muted, TextAlign.MiddleRight).Anchor(TopRight).At(-12, -12),
             Plain("TextMessage", 900, 64, TextSize.Body).With<Label>(l => l.Wrap = true).Anchor(BottomLeft).At(76, 10),
             Button("ButtonView", Tone.Primary, null, null, 72, 56).Anchor(BottomRight).At(-12, 10)
@@ -137,8 +134,7 @@ public static partial class SocialTemplates
 
     static SceneObject MatchHeader(string name, Tone tone) =>
         Picture(name, Theme.Art.Card, 540, 96, Theme.PaperShade, sliced: true).Add(
-            Button("ButtonClan", Tone.Paper, null, "icon_clan", 340, 44).Anchor(TopLeft).At(10, -8)
-                .Add(Plain("TextClanName", 0, 0, TextSize.Body, Ink.Dark, bold: true).Stretch(56, 0, 8, 0)),
+            LinkButton("ButtonClan", "icon_clan", "TextClanName", 340, 44).Anchor(TopLeft).At(10, -8),
             Text("TextScore", null, 160, 40, TextSize.Body, Ink.Dark, TextAlign.MiddleRight).Anchor(TopRight).At(-12, -8),
             Gauge("Value", tone, 516, 24, text: false).Anchor(Bottom).At(0, 10),
             Icon("ImageResult", "icon_trophy", 40).Anchor(TopRight).At(-180, -10));
@@ -160,8 +156,7 @@ public static partial class SocialTemplates
         var half = Node(name, 540, 64,
             Picture("ImageBackground", Theme.Art.Card, 0, 0, Theme.White, sliced: true).Stretch(),
             Icon("ImageRating", "icon_fieldGrade_copper3", 36).Anchor(Left).At(8, 0),
-            Button("ButtonUser", Tone.Paper, null, null, 170, 44).Anchor(Left).At(50, 0)
-                .Add(Plain("TextUserName", 0, 0, TextSize.Small, Ink.Blue, bold: true).Stretch(6, 0, 6, 0)),
+            LinkButton("ButtonUser", null, "TextUserName", 170, 44, TextSize.Small).Anchor(Left).At(50, 0),
             Text("TextRating", null, 60, 28, TextSize.Small).Anchor(Left).At(224, 10),
             Text("TextLevel", null, 90, 24, TextSize.Small, Ink.Muted).Anchor(Left).At(224, -14),
             Text("TextScore", null, 90, 28, TextSize.Small).Anchor(Left).At(320, 10),
@@ -183,8 +178,7 @@ public static partial class SocialTemplates
         Card("ItemClanMatchLog", ListRowWidth, RowHeight,
             Text("TextResult", null, 140, 40, TextSize.Body).Anchor(Left).At(12, 0),
             Text("TextScore", null, 80, 40, TextSize.Body).Anchor(Left).At(160, 0),
-            Button("ButtonClan", Tone.Paper, null, "icon_clan", 300, 48).Anchor(Left).At(250, 0)
-                .Add(Plain("TextClanName", 0, 0, TextSize.Body, Ink.Blue, bold: true).Stretch(56, 0, 8, 0)),
+            LinkButton("ButtonClan", "icon_clan", "TextClanName", 300, 48).Anchor(Left).At(250, 0),
             Text("TextRatingAquired", null, 80, 40, TextSize.Body, Ink.Green).Anchor(Right).At(-160, 0),
             Text("TextTime", null, 140, 40, TextSize.Small, Ink.Muted, TextAlign.MiddleRight).Anchor(Right).At(-12, 0));
 }

@@ -29,17 +29,18 @@ public static partial class SocialTemplates
 
     static SceneObject DialogLog()
     {
-        var categories = Scroll("Scroll View Category", "Content", 952, 60, vertical: false);
-        var tabs = categories.Find("Viewport")!.Find("Content")!;
-        tabs.AddComponent<HorizontalLayout>().Spacing = 8;
-        tabs.AddComponent<SizeFitter>().Horizontal = FitMode.Preferred;
+        var tabs = Node("Content", 0, 48).Stretch();
+        var layout = tabs.AddComponent<HorizontalLayout>();
+        layout.Spacing = 8;
+        layout.ChildAlignment = TextAlign.MiddleLeft;
+        var categories = Node("Scroll View Category", 0, 48, tabs);
         return Window<DialogLog>(1000, 660, "Panel",
             Title("TextTitle", "Battle Log"),
             CloseButton().Free(),
             Text("TextDescription", null, 0, 28, TextSize.Small, Ink.Muted),
             categories,
             Node("Rows", 0, 0,
-                Scroll("Scroll View", "Content", 952, 0, arranged: true).Stretch(),
+                Scroll("Scroll View", "Content", 952, 0, ownNote: true).Stretch(),
                 Text("TextEmpty", "empty", 0, 0, TextSize.Body, Ink.Muted, bold: false).Stretch()).With<Flex>());
     }
 
@@ -47,10 +48,9 @@ public static partial class SocialTemplates
         Card("ItemLog", 920, 88,
             Text("TextResult", null, 140, 36, TextSize.Button).Anchor(TopLeft).At(12, -8),
             Picture("ImageRole", "icon_fight", 36, 36).With<ImageRefs>(r => r.images.AddRange(new[] { Kit.Art("icon_fight"), Kit.Art("icon_flag") })).Anchor(BottomLeft).At(56, 8),
-            Button("ButtonUser", Tone.Paper, null, null, 280, 44).Anchor(Left).At(160, 0)
-                .Add(Plain("TextUserName", 0, 0, TextSize.Body, Ink.Blue, bold: true).Stretch(8, 0, 8, 0)),
-            Text("TextTime", null, 140, 28, TextSize.Small, Ink.Muted).Anchor(Left).At(446, 12),
-            Picture("BackgroundRating", Theme.Art.Pill, 110, 32, Theme.Well, sliced: true).Anchor(Left).At(460, -18)
+            LinkButton("ButtonUser", null, "TextUserName", 220, 44).Anchor(Left).At(160, 0),
+            Text("TextTime", null, 120, 28, TextSize.Small, Ink.Muted).Anchor(Left).At(388, 14),
+            Picture("BackgroundRating", Theme.Art.Pill, 100, 30, Theme.Well, sliced: true).Anchor(Left).At(398, -16)
                 .Add(Text("TextRatingAquired", null, 0, 0, TextSize.Small, Ink.Gold, outline: true).Stretch()),
             Row("Buttons", 48, 8,
                 Button("ButtonReplay", Tone.Primary, "Replay", "icon_replay", 130, 48),
@@ -59,8 +59,7 @@ public static partial class SocialTemplates
 
     static SceneObject ItemCategory() =>
         Node("ItemCategory", 200, 48,
-            Button("ButtonSelect", Tone.Paper, null, null, 200, 44).With<ImageRefs>()
-                .Add(Text("TextName", null, 0, 0, TextSize.Body).Stretch(8, 0, 8, 0)).Stretch());
+            Button("ButtonSelect", Tone.Paper, "Normal Tab", null, 200, 44, "TextName").With<ImageRefs>().Stretch());
 
     static SceneObject DialogProfile()
     {
@@ -70,11 +69,10 @@ public static partial class SocialTemplates
             Text("TextLevel", null, 120, 32, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(TopLeft).At(0, -80),
             Icon("ImageRating", "icon_fieldGrade_copper3", 40).Anchor(TopLeft).At(0, -116),
             Text("TextRating", null, 330, 32, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(TopLeft).At(48, -120),
-            Button("ButtonClan", Tone.Paper, null, "icon_clan", 380, 48).Anchor(TopLeft).At(0, -164)
-                .Add(Plain("TextClanName", 0, 0, TextSize.Body, Ink.Blue, bold: true).Stretch(56, 0, 8, 0)),
+            LinkButton("ButtonClan", "icon_clan", "TextClanName", 380, 48).Anchor(TopLeft).At(0, -164),
             Button("ButtonBookmark", Tone.Gold, "ProfileFollow", "icon_star", 186, Theme.SmallButtonHeight).With<ImageRefs>(r =>
-                r.images.AddRange(new[] { Kit.Art("icon_check"), Kit.Art("icon_star") })).Anchor(BottomLeft).At(0, 52),
-            Button("ButtonInvite", Tone.Confirm, "ClanInvite", "icon_clan", 186, Theme.SmallButtonHeight).Anchor(BottomRight).At(0, 52));
+                r.images.AddRange(new[] { Kit.Art("icon_check"), Kit.Art("icon_star") })).Anchor(BottomLeft).At(0, 8),
+            Button("ButtonInvite", Tone.Confirm, "ClanInvite", "icon_clan", 186, Theme.SmallButtonHeight).Anchor(BottomRight).At(0, 8));
         info.Find("ButtonBookmark")!.Find("Content")!.Find("Icon")!.Name = "Image";
         return Window<DialogProfile>(900,
             Title("TextTitle", "Player Profile"),
@@ -93,21 +91,20 @@ public static partial class SocialTemplates
             CloseButton().Free(),
             Text("TextDescription", null, 0, 28, TextSize.Small, Ink.Muted),
             Node("Tabs", 0, 48,
-                Button("ButtonFriends", Tone.Paper, null, null, 180, 44, "TextName").With<ImageRefs>().Anchor(Left).At(0, 0).Hidden(),
-                Button("ButtonBookmarks", Tone.Paper, null, null, 180, 44, "TextName").With<ImageRefs>().Anchor(Left).At(0, 0),
+                Button("ButtonFriends", Tone.Paper, "Friends", null, 180, 44, "TextName").With<ImageRefs>().Anchor(Left).At(0, 0).Hidden(),
+                Button("ButtonBookmarks", Tone.Paper, "Follow", null, 180, 44, "TextName").With<ImageRefs>().Anchor(Left).At(0, 0),
                 Button("ButtonFacebook", Tone.Primary, "Facebook Connect", width: 200, height: 44).Anchor(Right).At(-116, 0),
                 Button("ButtonInvite", Tone.Neutral, "Invite", width: 110, height: 44).Anchor(Right).At(-116, 0).Hidden(),
                 Button("ButtonSearch", Tone.Neutral, "Find", "icon_crosshair", 160, 44).Anchor(Right).At(0, 0)),
             Node("Lists", 0, 0,
-                Scroll("ScrollRect", "ScrollPanel", 752, 0).Stretch().Hidden(),
-                Scroll("ScrollRectBookmark", "ScrollPanelBookmark", 752, 0).Stretch(),
-                Text("TextEmpty", "List empty", 0, 0, TextSize.Body, Ink.Muted, bold: false).Stretch()).With<Flex>());
+                Scroll("ScrollRect", "ScrollPanel", 752, 0, ownNote: true).Stretch().Hidden(),
+                Scroll("ScrollRectBookmark", "ScrollPanelBookmark", 752, 0, ownNote: true).Stretch(),
+                Text("TextEmpty", "empty", 0, 0, TextSize.Body, Ink.Muted, bold: false).Stretch()).With<Flex>());
 
     static SceneObject ItemFriend() =>
         Card("ItemFriend", 720, RowHeight,
             Icon("ImageUser", "ui_icon_profile", 40).Anchor(Left).At(10, 0),
-            Button("ButtonUser", Tone.Paper, null, null, 320, 48).Anchor(Left).At(58, 0)
-                .Add(Plain("TextUserName", 0, 0, TextSize.Body, Ink.Blue, bold: true).Stretch(8, 0, 8, 0)),
+            LinkButton("ButtonUser", null, "TextUserName", 320, 48).Anchor(Left).At(58, 0),
             Text("TextXP", null, 90, 40, TextSize.Small, Ink.Muted).Anchor(Left).At(390, 0),
             Icon("ImageRating", "icon_fieldGrade_copper3", 40).Anchor(Right).At(-150, 0),
             Text("TextRating", null, 120, 40, TextSize.Body, Ink.Dark, TextAlign.MiddleRight).Anchor(Right).At(-16, 0));
@@ -118,7 +115,7 @@ public static partial class SocialTemplates
             CloseButton().Free(),
             Text("TextDescription", null, 0, 28, TextSize.Small, Ink.Muted),
             Node("Rows", 0, 0,
-                Scroll("Scroll View", "Content", 852, 0, arranged: true).Stretch(),
+                Scroll("Scroll View", "Content", 852, 0, ownNote: true).Stretch(),
                 Text("TextEmptyMessage", "Empty mailbox", 0, 0, TextSize.Body, Ink.Muted, bold: false).Stretch()).With<Flex>());
 
     static SceneObject ItemMail() =>
@@ -132,10 +129,8 @@ public static partial class SocialTemplates
 
     static SceneObject ItemMailClanInvite() =>
         Card("ItemMailClanInvite", 820, 120,
-            Button("ButtonUser", Tone.Paper, null, "icon_user", 300, 36).Anchor(TopLeft).At(12, -8)
-                .Add(Plain("TextUserName", 0, 0, TextSize.Small, Ink.Blue, bold: true).Stretch(52, 0, 8, 0)),
-            Button("ButtonClan", Tone.Paper, null, "icon_clan", 240, 36).Anchor(TopLeft).At(320, -8)
-                .Add(Plain("TextClanName", 0, 0, TextSize.Small, Ink.Blue, bold: true).Stretch(52, 0, 8, 0)),
+            LinkButton("ButtonUser", "icon_user", "TextUserName", 300, 40, TextSize.Small).Anchor(TopLeft).At(12, -8),
+            LinkButton("ButtonClan", "icon_clan", "TextClanName", 260, 40, TextSize.Small).Anchor(TopLeft).At(320, -8),
             Plain("TextContent", 540, 56, TextSize.Body).With<Label>(l => l.Wrap = true).Anchor(BottomLeft).At(16, 8),
             Button("ButtonCancel", Tone.Neutral, "Reject", width: 110, height: 48, textName: "TextCancel").Anchor(Right).At(-130, 0),
             Button("ButtonOK", Tone.Confirm, "Accept", width: 110, height: 48, textName: "TextOK").Anchor(Right).At(-12, 0));
@@ -153,16 +148,14 @@ public static partial class SocialTemplates
         Card("ItemRank", ListRowWidth, RowHeight,
             Text("TextRank", null, 90, 40, TextSize.Body).Anchor(Left).At(8, 0),
             Icon("ImageRating", "icon_fieldGrade_copper3", 40).Anchor(Left).At(104, 0),
-            Button("ButtonUser", Tone.Paper, null, null, 360, 48).Anchor(Left).At(152, 0)
-                .Add(Plain("TextUserName", 0, 0, TextSize.Body, Ink.Blue, bold: true).Stretch(8, 0, 8, 0)),
+            LinkButton("ButtonUser", null, "TextUserName", 360, 48).Anchor(Left).At(152, 0),
             Text("TextXP", null, 100, 40, TextSize.Small, Ink.Muted).Anchor(Left).At(520, 0),
             Text("TextRating", null, 160, 40, TextSize.Body, Ink.Dark, TextAlign.MiddleRight).Anchor(Right).At(-16, 0));
 
     static SceneObject ItemClanRank() =>
         Card("ItemClanRank", ListRowWidth, RowHeight,
             Text("TextRank", null, 60, 40, TextSize.Body).Anchor(Left).At(8, 0),
-            Button("ButtonClan", Tone.Paper, null, "icon_clan", 380, 48).Anchor(Left).At(76, 0)
-                .Add(Plain("TextClanName", 0, 0, TextSize.Body, Ink.Blue, bold: true).Stretch(56, 0, 8, 0)),
+            LinkButton("ButtonClan", "icon_clan", "TextClanName", 380, 48).Anchor(Left).At(76, 0),
             Text("TextCountry", null, 180, 40, TextSize.Small, Ink.Muted).Anchor(Left).At(470, 0),
             Text("TextRating", null, 140, 40, TextSize.Body, Ink.Dark, TextAlign.MiddleRight).Anchor(Right).At(-16, 0));
 
@@ -185,7 +178,7 @@ public static partial class SocialTemplates
             .With<ButtonLook>(l => l.Face = Theme.Steel)
             .With<ImageRefs>(r => r.images.AddRange(new[] { Kit.Art(Theme.Art.Card), Kit.Art(Theme.Art.Card) }))
             .Add(Text("TextRank", null, 86, 24, TextSize.Small, Ink.Dark).Anchor(Top).At(0, -4),
-                Icon("ImageIcon", "icon_fieldGrade_copper3_big", 64).Anchor(Top).At(0, -30),
+                Icon("ImageIcon", "icon_fieldGrade_copper3_big", 64).Anchor(Top, Bottom).At(0, 2),
                 Text("TextTitle", null, 86, 40, TextSize.Small, Ink.Dark, wrap: true).Anchor(Bottom).At(0, 4));
 
     static SceneObject DialogRewardInfo()

@@ -44,12 +44,13 @@ public static partial class SocialTemplates
 
     /// <summary>
     /// A scrolling list whose rows' parent is <paramref name="contentName"/>; with <paramref name="arranged"/> the
-    /// content lays its rows out itself, one under the other. The dialog says when it is empty, so the kit's note goes.
+    /// content lays its rows out itself, one under the other. An empty list says so, unless the dialog has its own note.
     /// </summary>
-    static SceneObject Scroll(string name, string contentName, float width, float height, bool vertical = true, bool arranged = false, float spacing = 8)
+    static SceneObject Scroll(string name, string contentName, float width, float height, bool vertical = true, bool arranged = false, float spacing = 8,
+        bool ownNote = false)
     {
-        var list = List(name, width, height, vertical);
-        list.Find("TextEmpty")?.Destroy();
+        var list = List(name, width, height, vertical, "empty");
+        if (ownNote) list.Find("TextEmpty")?.Destroy();
         var content = list.Find("Viewport")!.Find("ScrollPanel")!;
         content.Name = contentName;
         if (arranged)
@@ -83,13 +84,34 @@ public static partial class SocialTemplates
     }
 
     /// <summary>The labelled name and description entries of a form (children "TextInputName", "InputFieldName", "TextInputDescription", "InputFieldDescription").</summary>
-    static SceneObject[] NameAndDescription(string namePlaceholder, int nameLimit, int descriptionLimit) => new[]
+    static SceneObject[] NameAndDescription(string nameKey, string namePlaceholder, int nameLimit, int descriptionLimit) => new[]
     {
-        Text("TextInputName", "Name", 0, 24, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft),
+        Text("TextInputName", nameKey, 0, 24, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft),
         UITemplates.InputLine("InputFieldName", namePlaceholder).With<InputField>(f => f.CharacterLimit = nameLimit),
         Text("TextInputDescription", "Description", 0, 24, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft),
         UITemplates.InputLine("InputFieldDescription", "").With<InputField>(f => f.CharacterLimit = descriptionLimit),
     };
+
+    /// <summary>A flat button naming a player or a clan: an optional icon at its left and the plain text <paramref name="textName"/>.</summary>
+    static SceneObject LinkButton(string name, string? icon, string textName, float width, float height, TextSize size = TextSize.Body, Ink ink = Ink.Blue)
+    {
+        var button = Button(name, Tone.Paper, null, null, width, height);
+        button.Find("Gloss")?.SetActive(false);
+        var content = button.Find("Content")!;
+        var left = 8f;
+        if (icon != null)
+        {
+            var iconSize = Math.Min(height - 12, 32);
+            content.Add(Icon("Icon", icon, iconSize).Anchor(Left).At(8, 0));
+            left = iconSize + 14;
+        }
+        content.Add(Plain(textName, 0, 0, size, ink, bold: true).Stretch(left, 0, 8, 0));
+        return button;
+    }
+
+    /// <summary>An invisible pressable area over a part of a row (a picture that opens a card).</summary>
+    static SceneObject HitArea(string name, float width, float height) =>
+        Picture(name, null, width, height, new SkiaSharp.SKColor(0, 0, 0, 0), catches: true).With<Engine.Widgets.Button>(b => b.Transition = Transition.None);
 
     /// <summary>A small round picture of a player or clan emblem.</summary>
     static SceneObject Emblem(string name, float size = 40) => Picture(name, "icon_fieldGrade_copper3", size, size);

@@ -1,0 +1,84 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Game.Battle;
+using Quorvane.Game.Machine;
+
+namespace Quorvane.Game;
+
+/// <summary>
+/// Gives the shell, the server connection, the battle world and the machines what they ask of the screens:
+/// the screen controller itself, its dialogs, notices, counters and gauges. Set once, before the first scene.
+/// </summary>
+public static class ScreenWiring
+{
+    public static void Connect()
+    {
+        UITemplates.EnsureRegistered();
+        ConnectShell();
+        ConnectNet();
+        ConnectBattle();
+        MachineHost.Screen = () => UI.Instance is { Initialised: true } ui && ui.layout.GetCurrentName() != null
+            ? (ScreenLayout)(int)ui.layout.GetCurrent()
+            : null;
+        MachineHost.UpdateChannelAI = (channel, on) => UI.Instance?.UpdateChannelAI(channel, on);
+        MachineHost.Toast = ShowToast;
+    }
+
+    static void ConnectShell()
+    {
+        Shell.AttachScreens = panel =>
+        {
+            panel.GetOrAddComponent<SafeArea>();
+            panel.GetOrAddComponent<UI>();
+        };
+        Shell.InstantiateUI = UI.Instantiate;
+        Shell.InitScreens = () => UI.Instance?.Init();
+        Shell.EnterLogin = () => UI.Instance?.layout.SetState(UI.Layout.Login, null, allowReEnter: true);
+        Shell.HideAllDialogs = Dialog.HideAll;
+        Shell.SetScreensVerbose = on => { if (UI.Instance is { } ui) ui.layout.verbose = on; };
+        Shell.FeatureEnergy = () => UI.Instance?.featureEnergy ?? false;
+        Shell.ShowMessage = (title, message, system, confirm) => UI.Instance?.dialogMessage?.Show(title, message, system, confirm);
+        Shell.Toast = ShowToast;
+        Shell.ScreensCanvas = () => UI.Instance?.Canvas;
+        // The screens need the server client on the application object; the connection's own set-up may
+        // take these over.
+        Shell.AttachApi ??= app => app.GetOrAddComponent<Api>();
+        Shell.ApiPause ??= () => Api.Instance?.Pause();
+        Shell.ApiResume ??= () => Api.Instance?.Resume();
+        Shell.ClearAccountInfo ??= () => Api.Instance?.ClearAccountInfo();
+    }
+
+    static void ShowToast(string text, bool error) => Toast.Instance.Add(text, error ? Toast.Type.Error : Toast.Type.Normal);
+
+    static void ConnectNet()
+    {
+        NetHost.ShowBlocker = UI.ShowBlocker;
+        NetHost.UpdateConnectionStatus = UI.UpdateConnectionStatus;
+        NetHost.ShowMessage = (title, text, system, closed) => UI.Instance?.dialogMessage?.Show(title, text, system ?? "", () =>
+        {
+            closed?.Invoke();
+            return true;
+        });
+        NetHost.AskQuestion = (title, text, ok, cancel) => UI.Instance?.dialogQuestion?.Show(title, text, yes =>
+        {
+            if (yes) ok?.Invoke();
+            else cancel?.Invoke();
+        });
+        NetHost.ShowToast = ShowToast;
+        NetHost.ShowWaiting = (text, timeout) => UI.Instance?.dialogBlock?.Show(text, (int)MathF.Ceiling(timeout));
+        NetHost.HideWaiting = () => UI.Instance?.dialogBlock?.Hide();
+        NetHost.MaintenanceBanner = notice => UI.Instance?.maintenanceNotification?.Show(notice);
+        NetHost.UpdateResource = (type, value) => UI.Instance?.UpdateResource(type, value);
+        NetHost.UpdateXP = xp => UI.Instance?.UpdateXP(xp);
+        NetHost.ResourceUpdateDelay = seconds => { if (UI.Instance is { } ui) ui.resourceUpdateDelay = seconds; };
+        NetHost.RestartApp = App.RestartApp;
+    }
+
+    static void ConnectBattle()
+    {
+        BattleHost.SetHP = (side, hp) => UI.Instance?.SetHP(side, hp);
+        BattleHost.SetFuel = (side, fuel) => UI.Instance?.SetFuel(side, fuel);
+        BattleHost.UpdateMatchInfo = (mine, enemy) => UI.Instance?.UpdateMatchInfo(mine.username, mine.rating, enemy.username, enemy.rating);
+        BattleHost.PlaySound = name => SimpleAudioClips.Play(name, false);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Engine.Input;
+using Xunit;
+
+namespace Quorvane.Game.Tests.Screens;
+
+public sealed class ControlTests
+{
+    sealed class Rig
+    {
+        public readonly SceneObject controllers;
+        public readonly Joystick pad;
+        public readonly JoystickButton button;
+        public readonly KeyMap keys;
+        public readonly List<int> directions = new();
+        public readonly List<int> fire = new();
+        public bool padAllowed = true;
+        public float cooldown;
+
+        public Rig(UIWorld w)
+        {
+            controllers = w.Panel("Controllers", visible: true);
+            pad = Util.Find<Joystick>(controllers, "ControllerJoystick1")!;
+            button = Util.Find<JoystickButton>(controllers, "ControllerButton1")!;
+            pad.onChanged = directions.Add;
+            pad.onUpdate = () => padAllowed;
+            button.onPressed = () => fire.Add(1);
+            button.onReleased = () => fire.Add(0);
+            button.onUpdate = () => cooldown;
+            keys = controllers.AddComponent<KeyMap>();
+            keys.pads[0] = pad;
+            keys.buttons[0] = button;
+            keys.SetActive(true);
+            w.Frame();
+        }
+    }
+
+    [Fact]
+    public void APadSendsOnlyChangesOfSide()
+    {
+        using var w = new UIWorld();
+        var rig = new Rig(w);
+        var centre = UIWorld.CentreOf(rig.pad.Object);
+        var left = centre - new Vector2(40, 0);
+        var right = centre + new Vector2(40, 0);
+        w.Frame(UIWorld.Move(left), UIWorld.Down(left));
+        w.Frame(UIWorld.Move(left - new Vector2(10, 0)));
+        w.Frame(UIWorld.Move(right));
+        w.Frame(UIWorld.Up(right));
+        Assert.Equal(new[] { -1, 1, 0 }, rig.directions);
+    }
+
+    [Fact]
+    public void KeysWorkThePadAsAFingerWouldAndTheLastPressedKeyWins()
+    {
+        using var w = new UIWorld();
+        var rig = new Rig(w);
+        w.Frame(UIWorld.KeyDown(Key.Z));
+        w.Frame(UIWorld.KeyDown(Key.X));
+        w.Frame(UIWorld.KeyUp(Key.X)); // falls back to the key still held
+        w.Frame(UIWorld.KeyUp(Key.Z));
+        Assert.Equal(new[] { -1, 1, -1, 0 }, rig.directions);
+
+        rig.padAllowed = false; // the tutorial closes the channel: keys are ignored like fingers
+        w.Frame();
+        w.Frame(UIWorld.KeyDown(Key.Z));
+        Assert.Equal(4, rig.directions.Count);
+    }
+
+    [Fact]
+    public void LosingTheWindowLetsGoOfEverythingTheKeysHold()
+    {
+        using var w = new UIWorld();
+        var rig = new Rig(w);
+        w.Frame(UIWorld.KeyDown(Key.X), UIWorld.KeyDown(Key.Slash));
+        w.Frame(new InputEvent(InputEventType.FocusLost));
+        Assert.Equal(new[] { 1, 0 }, rig.directions);
+        Assert.Equal(new[] { 1, 0 }, rig.fire);
+    }
+
+    [Fact]
+    public void ACoolingButtonIgnoresPressesButAlwaysReportsTheRelease()
+    {
+        using var w = new UIWorld();
+        var rig = new Rig(w);
+        rig.cooldown = 0.3f;
+        w.Frame();
+        var mask = Util.Find<Engine.Widgets.Image>(rig.button.Object, "CooldownMask")!;
+        Assert.True(mask.Object.ActiveSelf);
+        Assert.Equal(0.3f, mask.FillAmount, 3);
+        w.Frame(UIWorld.KeyDown(Key.Slash));
+        w.Frame(UIWorld.KeyUp(Key.Slash));
+        var centre = UIWorld.CentreOf(rig.button.Object);
+        w.Frame(UIWorld.Move(centre), UIWorld.Down(centre));
+        w.Frame(UIWorld.Up(centre));
+        Assert.Equal(new[] { 0, 0 }, rig.fire);
+    }
+
+    [Fact]
+    public void EveryControlShowsTheKeyThatWorksIt()
+    {
+        using var w = new UIWorld();
+        var controllers = w.Panel("Controllers", visible: true);
+        string Cap(string control, string cap) =>
+            Util.Find<Engine.Widgets.Text.Label>(Util.Find(Util.Find(controllers, control)!, cap)!, "Text")!.Text;
+        Assert.Equal("Z", Cap("ControllerJoystick1", "KeyLeft"));
+        Assert.Equal("2", Cap("ControllerJoystick4", "KeyRight"));
+        Assert.Equal("/", Cap("ControllerButton1", "Key"));
+        Assert.Equal("M", Cap("ControllerButton4", "Key"));
+    }
+
+    [Fact]
+    public void AHeldPressRepeatsAfterTwoPeriodsThenEveryPeriod()
+    {
+        using var w = new UIWorld();
+        var obj = Kit.Node("Hold", 100, 100);
+        obj.AddComponent<Engine.Widgets.Image>();
+        obj.SetParent(w.UI.RootPanel, keepWorldPosition: false);
+        var times = new List<double>();
+        Util.UI.SetPressListener(obj, () => times.Add(Time.Now), null, 0.2f);
+        w.Frame();
+        var p = UIWorld.CentreOf(obj);
+        w.Frame(UIWorld.Move(p), UIWorld.Down(p));
+        w.Seconds(1.1);
+        w.Frame(UIWorld.Up(p));
+        w.Seconds(0.5);
+        Assert.Equal(new[] { 0, 0.4, 0.6, 0.8, 1.0 }, times.Select(t => Math.Round(t - times[0], 1)));
+    }
+
+    [Fact]
+    public void TabsRunTheirActionOnlyWhenTheChoiceChanges()
+    {
+        using var w = new UIWorld();
+        var strip = Kit.Tabs("Tabs", 600);
+        strip.SetParent(w.UI.RootPanel, keepWorldPosition: false);
+        w.Frame();
+        var tab = strip.GetComponent<Tab>()!;
+        var log = new List<string>();
+        tab.Add("A", () => log.Add("a"));
+        tab.Add("B", () => log.Add("b"));
+        tab.OnSelect = (now, before) => log.Add($"{before}>{now}");
+        tab.Select(1);
+        tab.Select(1);
+        Assert.Equal(new[] { "b", "-1>1", "1>1" }, log);
+        Assert.True(tab.list[1].selected!.selected);
+        Assert.False(tab.list[0].selected!.selected);
+    }
+
+    [Fact]
+    public void ACounterRollsToItsValueOverThirtyFrames()
+    {
+        using var w = new UIWorld();
+        var counter = Kit.Counter("Gold", "icon_gold");
+        counter.SetParent(w.UI.RootPanel, keepWorldPosition: false);
+        w.Frame();
+        var roll = Util.Find<ResourceProgress>(counter, "TextGold")!;
+        Assert.True(roll.Set(1000));
+        Assert.False(roll.Set(1000));
+        w.Frame();
+        Assert.InRange(roll.current, 33, 34);
+        w.Frames(29);
+        Assert.Equal("1,000", roll.text!.Text);
+        Assert.False(roll.changed);
+    }
+}

@@ -1,0 +1,113 @@
+using Newtonsoft.Json.Linq;
+using Xunit;
+
+namespace Quorvane.Game.Tests.Screens;
+
+public sealed class ScreenTests
+{
+    [Fact]
+    public void OnlyARiseOverALevelAlreadyShownIsALevelUp()
+    {
+        using var w = new UIWorld();
+        var shown = new List<int>();
+        w.UI.levelUpPresenter = (level, _, _) => shown.Add(level);
+        w.UI.UpdateLastXPLevel(9); // the first level after start
+        w.Seconds(2);
+        Assert.Empty(shown);
+        w.UI.UpdateLastXPLevel(10);
+        w.UI.UpdateLastXPLevel(11); // within 1.5 s: one dialog, for the level reached
+        w.Seconds(1.4);
+        Assert.Empty(shown);
+        w.Seconds(0.2);
+        Assert.Equal(new[] { 11 }, shown);
+        w.UI.UpdateLastXPLevel(1); // the account was reset: not a level-up
+        w.Seconds(2);
+        Assert.Equal(new[] { 11 }, shown);
+    }
+
+    [Fact]
+    public void EnteringTheLoginScreenForgetsTheLevelShown()
+    {
+        using var w = new UIWorld();
+        w.UI.Init();
+        w.UI.lastXPLevel = 12;
+        w.UI.layout.SetState(Game.UI.Layout.Login, null, allowReEnter: true);
+        Assert.Equal(0, w.UI.lastXPLevel);
+    }
+
+    [Theory]
+    [InlineData("https://game.example.com/update", true)]
+    [InlineData("http://127.0.0.1:8200/html/users/42", true)]
+    [InlineData("file:///bin/sh", false)]
+    [InlineData("mailto:help@example.com", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("https://", false)]
+    [InlineData("", false)]
+    public void OnlyWebPagesFromTheServerAreOpened(string url, bool opened) => Assert.Equal(opened, SafeLinks.IsWebLink(url));
+
+    [Theory]
+    [InlineData("{\"maintenance\":1,\"maintenance-start\":0,\"maintenance-end\":0,\"developer\":0}", true, true)]
+    [InlineData("{\"maintenance\":1,\"maintenance-start\":0,\"maintenance-end\":0}", false, false)] // no "developer"
+    [InlineData("{\"maintenance\":1,\"maintenance-start\":2000,\"maintenance-end\":0,\"developer\":0}", true, false)] // starts later
+    [InlineData("{\"maintenance\":1,\"maintenance-start\":0,\"maintenance-end\":500,\"developer\":0}", true, false)] // over
+    [InlineData("{\"maintenance\":\"1\",\"maintenance-start\":0,\"maintenance-end\":0,\"developer\":0}", false, false)]
+    [InlineData("not json", false, false)]
+    public void TheGatewayIsReadStrictlyAndItsWindowChecked(string text, bool readable, bool active)
+    {
+        Assert.Equal(readable, Game.UI.Gateway.TryParse(text, out var gateway, out _));
+        Assert.Equal(active, readable && gateway.IsMaintenance(now: 1000));
+    }
+
+    [Fact]
+    public void AGameDataDocumentWithoutEverySectionIsNotUsed()
+    {
+        var document = new JObject();
+        foreach (var key in Game.UI.DataSections) document[key] = new JObject();
+        document["boxes"] = new JArray();
+        Assert.False(Game.UI.HandOver(document));
+    }
+
+    [Fact]
+    public void TheCloudRecordCarriesThePasswordOnlySealed()
+    {
+        var sealedText = Game.UI.SealPassword("secret-password");
+        Assert.DoesNotContain("secret", sealedText);
+        Assert.Equal("secret-password", Game.UI.OpenCredential(new Game.UI.UserCredential { uid = "u1", sealedPassword = sealedText }));
+        var tampered = Convert.FromBase64String(sealedText);
+        tampered[^1] ^= 1;
+        Assert.Null(Game.UI.OpenCredential(new Game.UI.UserCredential { uid = "u1", sealedPassword = Convert.ToBase64String(tampered) }));
+        Assert.Equal("old", Game.UI.OpenCredential(new Game.UI.UserCredential { uid = "u1", password = "old" })); // an older record
+        Assert.Null(Game.UI.OpenCredential(new Game.UI.UserCredential { password = "old" }));
+    }
+
+    [Fact]
+    public void InitMakesEveryPanelOnceAndNotesTheOnesStillMissing()
+    {
+        using var w = new UIWorld();
+        w.UI.Init();
+        w.UI.Init();
+        Assert.Single(w.UI.RootPanel.Children, c => c.Name == "DialogMessage");
+        Assert.NotNull(w.UI.dialogMessage);
+        Assert.NotNull(w.UI.dialogWaiting);
+        Assert.NotSame(w.UI.dialogWaiting, w.UI.dialogFindMatch);
+        Assert.All(w.UI.pending, name => Assert.False(Engine.Templates.Exists(name)));
+        Assert.DoesNotContain(w.T.Errors, e => e.Contains("Prefab not fount") || e.Contains("Not found"));
+        // The toast and the overlays stay out of the way at rest.
+        var toast = Toast.Instance.toast!;
+        Assert.True(toast.ActiveSelf);
+        w.Frame();
+        Assert.Equal(0, toast.GetComponent<Engine.Widgets.CanvasGroup>()!.Alpha);
+        Assert.False(toast.GetComponent<Engine.Widgets.CanvasGroup>()!.BlocksRaycasts);
+    }
+
+    [Fact]
+    public void EveryTemplateTextHasItsTextInTheLanguageTable()
+    {
+        UITemplates.EnsureRegistered();
+        UIText.ClearMissing();
+        foreach (var name in UITemplates.Names) Engine.Templates.Build(name);
+        Assert.Empty(UIText.Missing);
+        Assert.Empty(UIArt.Missing);
+    }
+}
