@@ -40,9 +40,10 @@ public sealed class SocialScreensTests
         var timeline = w.Net.Wait<ClanTimeline?>(done => api.GetClanTimeline(false, (_, _, t) => done(t)))!;
         Assert.Contains(timeline, e => e.message == "Ready for the match, commanders!");
 
-        ui.dialogClanTimeline.OpenClanMatch();
-        w.Settle();
+        // The computer clan waits already: stopping and opening again pairs it with another waiting clan.
         Dialog.HideAll();
+        Assert.Equal(0, w.Net.Wait<int>(done => api.CloseClanMatch((code, _, _) => done(code))));
+        Assert.Equal(0, w.Net.Wait<int>(done => api.OpenClanMatch((code, _, _) => done(code))));
         ui.dialogClanMatch!.Show(true);
         w.Shot("DialogClanMatch");
         Dialog.HideAll();
@@ -95,6 +96,7 @@ public sealed class SocialScreensTests
         Dialog.HideAll();
 
         ui.layoutDesign!.SetActive(true);
+        w.Settle(2);
         ui.dialogBlueprintMarket!.tabMarket!.Select(0);
         Util.Find(ui.panels["DialogBlueprintMarket"], "DropdownTime")!.GetComponent<Engine.Widgets.Dropdown>()!.Value = 0;
         w.Shot("DialogBlueprintMarket");

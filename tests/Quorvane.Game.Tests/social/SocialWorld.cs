@@ -64,8 +64,12 @@ public sealed class SocialWorld : IAsyncDisposable
         if (type is LogType.Error or LogType.Exception) errors.Add(text);
     }
 
-    /// <summary>Reloads the player's profile from the server.</summary>
-    public void Load() => Net.Wait<string?>(done => App.mine.LoadMine(e => done(e)));
+    /// <summary>Reloads the player's profile from the server, and follows the server's clock as a login does.</summary>
+    public void Load()
+    {
+        Util.ServerTime.SetServerTime((int)Net.Clock.Now);
+        Net.Wait<string?>(done => App.mine.LoadMine(e => done(e)));
+    }
 
     public void Frames(int count)
     {
@@ -79,7 +83,8 @@ public sealed class SocialWorld : IAsyncDisposable
     /// <summary>Runs frames, letting the server answer, until every request is done and some frames more for pictures and layouts.</summary>
     public void Settle(int frames = 30)
     {
-        Net.Drain();
+        try { Net.Drain(); }
+        catch (TimeoutException) { throw new TimeoutException("requests left: " + string.Join(", ", Net.Api.rest.requests.Select(r => r.resource + " " + r.error)) + " toasts: " + string.Join(" / ", Net.Toasts.Select(t => t.text)) + " errors: " + string.Join(" / ", errors)); }
         for (var i = 0; i < frames; i++)
         {
             Frames(1);

@@ -1,8 +1,8 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Platform;
+using Quorvane.Game;
 using Quorvane.Server;
 using Quorvane.Tools.Driving;
-using Quorvane.Game;
 using GameLog = Quorvane.Game.PlatformLog;
 
 namespace Quorvane.Tools.Gallery;
@@ -94,7 +94,9 @@ public sealed class GallerySession : IDisposable
         var port = FreePort();
         server = GameServerHost.StartAsync(new ServerOptions
         {
-            DataDirectory = Path.Combine(folder, "server"), Urls = $"http://127.0.0.1:{port}", AcceptStandInReceipts = true,
+            DataDirectory = Path.Combine(folder, "server"),
+            Urls = $"http://127.0.0.1:{port}",
+            AcceptStandInReceipts = true,
         }).GetAwaiter().GetResult();
         GameLog.MessageReceived += Capture;
         engineErrors = EngineLog.Error;
@@ -103,7 +105,9 @@ public sealed class GallerySession : IDisposable
         driver.WaitFor("Splash", 5);
         driver.RunFrames(30);
         driver.Screenshot(Path.Combine(pictures, "Splash.png"));
-        if (driver.WaitFor("TextMessage", StartTimeout)) driver.Screenshot(Path.Combine(pictures, "Login.png"));
+        for (var i = 0; i < StartTimeout * Time.FrameRate && driver.Find("Splash") != null; i++) driver.RunFrames(1);
+        driver.RunFrames(10);
+        driver.Screenshot(Path.Combine(pictures, "Login.png"));
         if (!driver.WaitFor("ButtonLogin", StartTimeout)) throw new InvalidOperationException("the login button never showed");
         driver.Screenshot(Path.Combine(pictures, "LoginReady.png"));
         SignUp("Saffron");

@@ -175,6 +175,8 @@ public sealed class GallerySamples(UI ui)
         Util.UI.SetText(ui.layoutMatch, "TextTimer", "2:14");
         Util.UI.SetText(ui.layoutMatch, "TextTimerMS", ".37");
         ui.autoButtonPanel?.SetActive(true);
+        // With no machine on the board every channel reads as unused; the picture shows them as in a battle.
+        foreach (var pad in ui.joysticks) if (pad?.GetComponent<Joystick>() is { } joystick) joystick.onUpdate = () => true;
         ui.iconAI[2]?.SetActive(true);
         ui.iconAI[5]?.SetActive(true);
         if (Util.Find(ui.replayPanel(), "TextSpeed") is { } speed) Util.UI.SetText(speed, "x2");

@@ -12,8 +12,12 @@ public static partial class EconomyTemplates
         if (registeredGeneration == Templates.Generation) return;
         registeredGeneration = Templates.Generation;
         RegisterRewards();
+        RegisterBoxTooltips();
         RegisterUpgrades();
         RegisterShop();
+        RegisterInventory();
+        RegisterDaily();
+        RegisterEnergy();
     }
 
     static readonly List<string> names = new();

@@ -176,7 +176,7 @@ public sealed class DialogMarket : Dialog
     static void Fill(SceneObject row, User.Blueprints.Item bp)
     {
         Social.SetPlain(row, "TextName", bp.name);
-        Social.SetPlain(row, "TextDescription", bp.description);
+        Social.SetPlain(row, "TextDescription", L.Fix(L.Get(bp.description)));
         Social.SetText(row, "TextLevel", bp.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
