@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine;
+using Quorvane.Game.Editor;
 
 namespace Quorvane.Game.Machine;
 
@@ -113,7 +114,10 @@ public static class MachineHost
     /// <summary>A skin's colours by name, "Default" for an empty or unknown one. // PENDING: the skins table.</summary>
     public static Func<string, SkinColors> Skin { get; set; } = _ => SkinColors.Default;
 
-    /// <summary>Hands the camera's share of a followed machine's movement to the editor's camera. // PENDING: the design editor.</summary>
+    /// <summary>
+    /// Hands the camera's share of a followed machine's movement to the editor's camera. // PENDING: the battle
+    /// screens connect it to the editor's camera (and the camera region above) when they start.
+    /// </summary>
     public static Action<Vector2> FollowCamera { get; set; } = _ => { };
 
     /// <summary>Shows the tap hands at one or two points. // PENDING: the design screen's hands.</summary>
@@ -128,11 +132,17 @@ public static class MachineHost
     /// <summary>The player's stored auto-snap setting. // PENDING: the screen controller's setting.</summary>
     public static Func<bool> AutoSnap { get; set; } = () => true;
 
-    /// <summary>Sets whether taps pick blocks in the editor and gives the previous setting. // PENDING: the design editor.</summary>
-    public static Func<bool, bool> PickBlockEnabled { get; set; } = _ => true;
+    /// <summary>Sets whether taps pick blocks in the editor and gives the previous setting.</summary>
+    public static Func<bool, bool> PickBlockEnabled { get; set; } = on =>
+    {
+        var editor = Manipulation.Instance;
+        var previous = editor.pickBlockEnabled;
+        editor.pickBlockEnabled = on;
+        return previous;
+    };
 
-    /// <summary>Selects a block in the editor; none clears. // PENDING: the design editor.</summary>
-    public static Action<Block?> Select { get; set; } = _ => { };
+    /// <summary>Selects a block in the editor; none clears.</summary>
+    public static Action<Block?> Select { get; set; } = b => Manipulation.Instance.Select(b);
 
     /// <summary>Shows the tap-gesture hint or not and gives the previous setting. // PENDING: the screens.</summary>
     public static Func<bool, bool> TapGestureHint { get; set; } = _ => false;
@@ -143,11 +153,12 @@ public static class MachineHost
     /// <summary>A point near the middle of the screen in the world. // PENDING: the main camera's conversion.</summary>
     public static Func<Vector2> CenterPoint { get; set; } = () => new Vector2(BlockManager.DesignBound.X / 2, BlockManager.DesignBound.Y / 2);
 
-    /// <summary>The centre and half extents of the editor's selection. // PENDING: the design editor.</summary>
-    public static Func<(Vector3 Center, Vector3 Extents)> SelectionBounds { get; set; } = () => (Vector3.Zero, Vector3.Zero);
+    /// <summary>The centre and half extents of the editor's selection.</summary>
+    public static Func<(Vector3 Center, Vector3 Extents)> SelectionBounds { get; set; } = () =>
+        (Manipulation.Instance.GetSelectionPosition(), Manipulation.Instance.GetSelectionExtents());
 
-    /// <summary>The editor edits whole machines. // PENDING: the design editor.</summary>
-    public static Func<bool> GroupMode { get; set; } = () => false;
+    /// <summary>The editor edits whole machines.</summary>
+    public static Func<bool> GroupMode { get; set; } = () => Manipulation.Instance.mode == Manipulation.Mode.Group;
 
     /// <summary>Shows the selected block's name label at a world point (text none: hide; empty: keep). // PENDING: the design screen.</summary>
     public static Action<string?, Vector3> ShowSelectedName { get; set; } = (_, _) => { };
