@@ -22,25 +22,25 @@ public static class MachineHost
 
     public static ScreenLayout? ControllerScreen() => UI.Instance is { } ui ? (ScreenLayout)(int)ui.layout.GetCurrent() : null;
 
-    /// <summary>A recorded battle is being played back. // PENDING: the replay player.</summary>
+    /// <summary>A recorded battle is being played back. Set by the replay.</summary>
     public static Func<bool> ReplayPlaying { get; set; } = () => false;
 
     /// <summary>Frames per second of the replay being played.</summary>
     public static Func<float> ReplayFrameRate { get; set; } = () => 10f;
 
-    /// <summary>Appends a frame to the recording while one runs. // PENDING: the replay recorder.</summary>
+    /// <summary>Appends a frame to the recording while one runs. Set by the replay.</summary>
     public static Action<string, object> RecordFrame { get; set; } = (_, _) => { };
 
-    /// <summary>A tutorial phase is current. // PENDING: the tutorial.</summary>
+    /// <summary>A tutorial phase is current. Set by the tutorial.</summary>
     public static Func<bool> TutorialRunning { get; set; } = () => false;
 
-    /// <summary>Tells the tutorial of a control signal (channel, value). // PENDING: the tutorial.</summary>
+    /// <summary>Tells the tutorial of a control signal (channel, value). Set by the tutorial.</summary>
     public static Action<int, int> TutorialSignal { get; set; } = (_, _) => { };
 
     /// <summary>Shows or hides the automatic-pilot icon of a channel. // PENDING: the battle screen.</summary>
     public static Action<int, bool> UpdateChannelAI { get; set; } = (_, _) => { };
 
-    /// <summary>The battle referee forgets a block. // PENDING: the match referee.</summary>
+    /// <summary>The battle referee forgets a block. Set by the battle.</summary>
     public static Action<int> MatchRemoveBlock { get; set; } = _ => { };
 
     /// <summary>
@@ -100,7 +100,7 @@ public static class MachineHost
 
     /// <summary>
     /// Whether a projectile's explosion of that size may show at that spot, or one was shown there a moment ago.
-    /// // PENDING: the battle effects' de-duplication.
+    /// Set by the battle's effects.
     /// </summary>
     public static Func<System.Numerics.Vector2, float, bool> ShouldPlayProjectileExplosion { get; set; } = (_, _) => true;
 
@@ -169,7 +169,7 @@ public static class MachineHost
     /// <summary>The main camera's orthographic size. // PENDING: the battle camera.</summary>
     public static Func<float> CameraSize { get; set; } = () => 5f;
 
-    /// <summary>A short notice on screen (text, is error). // PENDING: the notices.</summary>
+    /// <summary>A short notice on screen (text, is error). Set by the shell.</summary>
     public static Action<string, bool> Toast { get; set; } = (_, _) => { };
 
     /// <summary>
