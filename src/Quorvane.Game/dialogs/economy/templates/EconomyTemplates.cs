@@ -16,6 +16,8 @@ public static partial class EconomyTemplates
         RegisterUpgrades();
         RegisterShop();
         RegisterInventory();
+        RegisterDaily();
+        RegisterEnergy();
     }
 
     static readonly List<string> names = new();
