@@ -109,4 +109,7 @@ public static class EconomyUI
 
     /// <summary>Whether the device is online; when not, the player is told. // PENDING: UI.CheckInternetReachable's platform check.</summary>
     public static Func<bool> CheckInternetReachable { get; set; } = () => true;
+
+    /// <summary>Refreshes the design screen's level-limit panel. // PENDING: UI.UpdateLimit.</summary>
+    public static Action UpdateLimit { get; set; } = () => { };
 }

@@ -68,6 +68,8 @@ public static class EconomyWiring
         EconomyUI.OpenLink = url => SafeLinks.Open(url);
         EconomyUI.CheckInternetReachable = UI.CheckInternetReachable;
         EconomyUI.StartBattleReady = go => EnergyRefill.StartBattleReady(go);
+        EconomyUI.ShowSkinDetail = (skin, forShop) => DialogSkinDetail.Instance?.Show(skin, forShop);
+        ui.levelUpPresenter = (level, title, message) => DialogLevelUp.Instance?.Show(level, title, message);
         EconomyUI.ShowBoxInfo = (target, grade, level) => EconomyDialogs.BoxInfo?.Show(target, Vector2.Zero, grade, level);
         EconomyUI.ShowBlockDetail = (cls, row) => ui.Panel<DialogBlockDetail>("DialogBlockDetail")?.Show(cls, row);
         // What the social dialogs ask of these.
@@ -113,6 +115,7 @@ public static class EconomyWiring
             if (App.mine.GetEnergy() < Variables.To("EnergyMaxCount", 0)) EnergyRefill.ShowRefillEnergyDialog(null);
             else NetHost.ShowToast(UIText.L("Energy is full"), false);
         });
+        Open(ui.layoutDesign, "ButtonSkin", () => DialogInventorySkin.Instance?.Show());
         Open(ui.layoutFortress, "ButtonAchievements", () => DialogAchievements.Instance?.Show(true));
         Open(ui.layoutFortress, "ButtonMap", () => DialogDailyMission.Instance?.Show());
         ui.layout.AddCallback(UI.Layout.Fortress, (_, _) => OnEnterFortress(ui));

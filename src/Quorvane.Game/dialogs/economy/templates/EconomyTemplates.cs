@@ -18,6 +18,7 @@ public static partial class EconomyTemplates
         RegisterInventory();
         RegisterDaily();
         RegisterEnergy();
+        RegisterLevels();
     }
 
     static readonly List<string> names = new();
