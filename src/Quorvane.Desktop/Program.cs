@@ -1,6 +1,7 @@
 using Quorvane.Desktop.Host;
 using Quorvane.Engine;
 using Quorvane.Engine.Platform;
+using Quorvane.Server;
 
 var options = StartOptions.Parse(args, out var optionError);
 if (optionError != null)
@@ -19,8 +20,15 @@ if (host == null)
     return 1;
 }
 
+RunningServer? server = null;
 try
 {
+    // Without --server the game plays against its own server, started here beside it.
+    if (options.ServerUrl == null && !options.Trial)
+    {
+        server = GameServerHost.StartBesideGame(DataFolder.Path);
+        options = options.WithServer(server.BaseUrl);
+    }
     var game = GameStartup.Start(host, options);
     game.Loop.Run();
     game.World.Shutdown();
@@ -32,4 +40,8 @@ catch (Exception e)
     EngineLog.Error($"The game stopped: {e}");
     Console.Error.WriteLine($"Quorvane stopped because of an error: {e.Message} (details in {log.FilePath})");
     return 1;
+}
+finally
+{
+    server?.StopAsync().GetAwaiter().GetResult();
 }

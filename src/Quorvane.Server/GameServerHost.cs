@@ -8,9 +8,9 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Quorvane.Server.Accounts;
 using Quorvane.Server.Http;
 using Quorvane.Server.Storage;
-using Quorvane.Server.Accounts;
 
 namespace Quorvane.Server;
 
@@ -55,6 +55,18 @@ public static class GameServerHost
     /// Reads and checks the content, opens (or creates and seeds) the database and starts listening. Without
     /// <see cref="ServerOptions.Urls"/> it takes loopback port 8200, or a free port when that one is taken.
     /// </summary>
+    /// <summary>
+    /// Starts the server that a game without <c>--server</c> plays against: on loopback, its database in the
+    /// "server" folder inside the game's data folder, the stand-in store's receipts accepted (no money moves).
+    /// Waits until it listens.
+    /// </summary>
+    public static RunningServer StartBesideGame(string gameDataFolder) =>
+        Task.Run(() => StartAsync(new ServerOptions
+        {
+            DataDirectory = Path.Combine(gameDataFolder, "server"),
+            AcceptStandInReceipts = true,
+        })).GetAwaiter().GetResult();
+
     public static async Task<RunningServer> StartAsync(ServerOptions options)
     {
         var content = options.ContentDirectory ?? ContentFolder.Find()

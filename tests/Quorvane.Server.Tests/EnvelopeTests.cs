@@ -84,9 +84,24 @@ public sealed class EnvelopeTests : IAsyncLifetime
                 internalErrors.Add(path + " (empty)");
             var mistyped = await server.Post(path, new JsonObject
             {
-                ["sid"] = player.Sid, ["name"] = 5, ["id"] = new JsonArray(), ["bcid"] = -1, ["uid"] = new JsonObject(), ["tuid"] = 1e40,
-                ["cuid"] = true, ["bpuid"] = "", ["slotid"] = 3, ["key"] = null, ["count"] = -99999999999, ["data"] = "x",
-                ["phase"] = "five", ["result"] = 2.5, ["x"] = "left", ["level"] = 99, ["muid"] = 0, ["time"] = -1e30,
+                ["sid"] = player.Sid,
+                ["name"] = 5,
+                ["id"] = new JsonArray(),
+                ["bcid"] = -1,
+                ["uid"] = new JsonObject(),
+                ["tuid"] = 1e40,
+                ["cuid"] = true,
+                ["bpuid"] = "",
+                ["slotid"] = 3,
+                ["key"] = null,
+                ["count"] = -99999999999,
+                ["data"] = "x",
+                ["phase"] = "five",
+                ["result"] = 2.5,
+                ["x"] = "left",
+                ["level"] = 99,
+                ["muid"] = 0,
+                ["time"] = -1e30,
             });
             if (TestServer.Code(mistyped) == 1)
                 internalErrors.Add(path + " (mistyped)");

@@ -14,8 +14,17 @@ public sealed class MarketTests : IAsyncLifetime
 
     static JsonObject Block(int uid, string info, float x, JsonObject? links = null) => new()
     {
-        ["uid"] = uid, ["info"] = info, ["x"] = x, ["y"] = 3, ["z"] = 0, ["r"] = 0, ["flip"] = false, ["parameter"] = 0,
-        ["inputChannel"] = 0, ["outputChannels"] = new JsonArray(), ["links"] = links ?? [],
+        ["uid"] = uid,
+        ["info"] = info,
+        ["x"] = x,
+        ["y"] = 3,
+        ["z"] = 0,
+        ["r"] = 0,
+        ["flip"] = false,
+        ["parameter"] = 0,
+        ["inputChannel"] = 0,
+        ["outputChannels"] = new JsonArray(),
+        ["links"] = links ?? [],
     };
 
     static JsonObject Link(int uid, int index, int type = 1) => new() { ["uid"] = uid, ["index"] = index, ["type"] = type };
@@ -60,7 +69,13 @@ public sealed class MarketTests : IAsyncLifetime
         var buyer = await server.SignUp("Buyer");
         var made = await server.Upload("/blueprint/generate-with-image", new Dictionary<string, string>
         {
-            ["sid"] = author.Sid, ["name"] = "hangar1", ["bpname"] = "Runner", ["bpdescription"] = "fast", ["offense"] = "10", ["rof"] = "2", ["defense"] = "300",
+            ["sid"] = author.Sid,
+            ["name"] = "hangar1",
+            ["bpname"] = "Runner",
+            ["bpdescription"] = "fast",
+            ["offense"] = "10",
+            ["rof"] = "2",
+            ["defense"] = "300",
         }, Png);
         Assert.Equal(0, TestServer.Code(made));
         var bpuid = made["bpuid"]!.GetValue<string>();

@@ -23,8 +23,12 @@ public sealed class TestServer : IAsyncDisposable
         Clock = clock;
         Options = new ServerOptions
         {
-            DataDirectory = dataDirectory, Urls = "http://127.0.0.1:0", Clock = clock, Random = new Random(7),
-            AcceptStandInReceipts = true, DeveloperAccounts = ["DevOne"],
+            DataDirectory = dataDirectory,
+            Urls = "http://127.0.0.1:0",
+            Clock = clock,
+            Random = new Random(7),
+            AcceptStandInReceipts = true,
+            DeveloperAccounts = ["DevOne"],
         };
         configure?.Invoke(Options);
     }

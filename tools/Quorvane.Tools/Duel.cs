@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Newtonsoft.Json.Linq;
 using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
+using Quorvane.Game;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
 using Quorvane.Server.GameData;
@@ -14,13 +15,15 @@ namespace Quorvane.Tools;
 /// <summary>
 /// <c>duel [A B] [--seeds N] [--png DIR]</c>: fights machines of content/machines/ under their automatic pilots,
 /// headless, and prints result, duration and HP left. A and B name machines (bots, missions, daily missions or
-/// packages); with no names every machine fights its neighbour in a roster ordered by deploy points. Each seed gives
+/// packages); with no names every machine fights its neighbour in a roster ordered by deploy points. Both owners
+/// have the experience level of --level (12 unless given: every soldier kind but the engineer, whose repairs of 500
+/// every two seconds hold most machines above the line until the clock runs out). Each seed gives
 /// one battle, A on the player's side; with a second pass the sides swap, so a machine against itself shows
 /// whether a side is favoured. With --png a picture of each battle is written every ten seconds.
 /// </summary>
 public static class Duel
 {
-    public const string Usage = "usage: Quorvane.Tools duel [A B] [--seeds N] [--png DIR]";
+    public const string Usage = "usage: Quorvane.Tools duel [A B] [--seeds N] [--png DIR] [--level N] [--no-soldiers]";
     const float SideOffset = 19.5f;
 
     public sealed record Outcome(Match.Result Result, float Seconds, float MineShare, float EnemyShare, int Steps);
@@ -30,10 +33,14 @@ public static class Duel
         var names = new List<string>();
         var seeds = 1;
         string? png = null;
+        var level = 12;
+        var soldiers = true;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seeds" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n > 0) seeds = n;
             else if (args[i] == "--png" && i + 1 < args.Length) png = args[++i];
+            else if (args[i] == "--level" && i + 1 < args.Length && int.TryParse(args[++i], out var l) && l > 0) level = l;
+            else if (args[i] == "--no-soldiers") soldiers = false;
             else if (args[i].StartsWith("--", StringComparison.Ordinal))
             {
                 output.WriteLine(Usage);
@@ -52,7 +59,7 @@ public static class Duel
             output.WriteLine("content folder not found");
             return 2;
         }
-        var data = new Data(content);
+        var data = new Data(content) { Level = level, Soldiers = soldiers };
         var pairs = new List<(string A, string B)>();
         if (names.Count == 2)
         {
@@ -77,7 +84,8 @@ public static class Duel
             int aWins = 0, bWins = 0, draws = 0;
             for (var seed = 1; seed <= seeds; seed++)
             {
-                foreach (var swap in new[] { false, true })
+                // Against its own mirror image the swapped battle is the same battle.
+                foreach (var swap in a == b ? new[] { false } : new[] { false, true })
                 {
                     var (mine, enemy) = swap ? (b, a) : (a, b);
                     var picture = png == null ? null : Path.Combine(png, $"{mine}-vs-{enemy}-{seed}");
@@ -131,10 +139,25 @@ public static class Duel
             var manager = BlockManager.Instance;
             manager.Init();
             world.Add(Platform.Create());
+            Camera? camera = null;
+            if (picturePrefix != null)
+            {
+                // Only pictures need the view and its scenery; neither touches the fight.
+                var cameraObject = world.Add(new SceneObject("Main Camera") { Tag = "MainCamera", LocalPosition = new Vector3(0, 9, -200) });
+                camera = cameraObject.AddComponent<Camera>();
+                camera.Zoom = 11;
+                CameraEffect.AddTo(cameraObject);
+                Templates.Create("Scenery");
+            }
             var match = Match.Instance;
             match.MakeControllers(world);
             manager.Parse(data.Machines[mine], Block.Side.Mine, Block.Slot.Hangar1, new Vector3(-SideOffset, 0, 0), flip: false, null);
             manager.Parse(data.Machines[enemy], Block.Side.Enemy, Block.Slot.NA, new Vector3(SideOffset, 0, 0), flip: true, null);
+            if (data.Soldiers)
+            {
+                manager.LoadBasecamp(null, new Vector3(-SideOffset, 0, 0), Block.Side.Mine, fortress: false);
+                manager.LoadBasecamp(null, new Vector3(SideOffset, 0, 0), Block.Side.Enemy, fortress: false);
+            }
             manager.RebuildGroup();
             manager.Run();
             match.InitMyController();
@@ -150,6 +173,7 @@ public static class Duel
             {
                 world.Frame(draw: false);
                 match.Update();
+                if (camera != null) camera.Object.Position = new Vector3(BattleCentre(), 9, -200);
                 if (picturePrefix != null && Time.Now - started >= nextPicture)
                 {
                     Picture(world, $"{picturePrefix}-{nextPicture:000}.png");
@@ -180,12 +204,16 @@ public static class Duel
         for (var i = 0; i < count; i++) world.Frame(draw: false);
     }
 
+    static float BattleCentre()
+    {
+        var groups = BlockManager.Instance.GetGroups().Values.Where(g => g.GetBlockCount() > 1 && g.GetSide() != Block.Side.Neutral).ToList();
+        return groups.Count > 0 ? groups.Average(g => g.center.X) : 0;
+    }
+
     static void Picture(World world, string path)
     {
         var render = RenderSystem.Of(world);
-        var groups = BlockManager.Instance.GetGroups().Values.Where(g => g.GetBlockCount() > 1).ToList();
-        var center = groups.Count > 0 ? groups.Average(g => g.center.X) : 0;
-        using var bitmap = render.Capture(new Vector3(center, 9, -200), 11, ~0, 1280, 720);
+        using var bitmap = render.Capture(new Vector3(BattleCentre(), 9, -200), 11, ~0, 1280, 720);
         using var file = File.Create(path);
         bitmap.Encode(file, SKEncodedImageFormat.Png, 90);
     }
@@ -194,14 +222,24 @@ public static class Duel
     public sealed class Data
     {
         public readonly Dictionary<string, JObject> Machines = new(StringComparer.Ordinal);
+        /// <summary>Both sides get their headquarters, whose spawners bring out the soldiers of the level.</summary>
+        public bool Soldiers = true;
         readonly JObject blocks;
+        readonly JObject soldiers;
+        /// <summary>The experience level of both owners: it picks their headquarters and their soldiers.</summary>
+        public int Level = 12;
         readonly Dictionary<string, float> variables = new(StringComparer.Ordinal);
+        readonly JObject constants;
 
         public Data(string content)
         {
             var game = new GameData(content);
-            blocks = JObject.Parse(game.Blocks.Section.ToJsonString());
-            var vars = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "data", "variables.json"))) as JsonObject;
+            var document = JObject.Parse(game.DataDocument(""));
+            blocks = (JObject)document["blocks"]!;
+            soldiers = (JObject)document["soldiers"]!;
+            var text = File.ReadAllText(Path.Combine(content, "data", "variables.json"));
+            constants = JObject.Parse(text);
+            var vars = JsonNode.Parse(text) as JsonObject;
             foreach (var (key, node) in vars ?? new JsonObject())
                 if (node?["Value"] is JsonValue v && v.TryGetValue<double>(out var number)) variables[key] = (float)number;
             foreach (var set in new[] { game.Machines.Bots, game.Machines.Missions, game.Machines.DailyMissions, game.Machines.Packages })
@@ -215,9 +253,18 @@ public static class Duel
             BlockManager.Recreate();
             BlockInfoManager.Instance.Load(blocks);
             BlockTemplates.RegisterAll();
+            Quorvane.Game.Machine.EffectTemplates.RegisterAll();
+            BattleWiring.RegisterTemplates();
+            SoldierInfo.Instance.Load(soldiers);
+            SoldierInfo.Instance.Parse();
+            var level = Level;
+            SoldierSpawner.OwnerLevel = _ => level;
+            SoldierSpawner.OwnerBlockID = (side, id) => MachineHost.BlockID(side, id, 0);
+            BlockManager.Server = new LevelOnly(level);
             MachineHost.Screen = () => ScreenLayout.Battle;
             MachineHost.Variable = (key, fallback) => variables.TryGetValue(key, out var v) ? v : fallback;
-            BattleHost.Install();
+            Quorvane.Game.Variables.Instance.Load(constants);
+            BattleWiring.Connect();
         }
 
         public int DeployPoints(string machine)
@@ -232,4 +279,16 @@ public static class Duel
             return sum;
         }
     }
+}
+
+/// <summary>No server in a duel: only the owners' level, which picks the headquarters' row.</summary>
+sealed class LevelOnly(int level) : IBlueprintServer
+{
+    public void GetState(string? uid, string name, Action<string?, JToken?> callback) => callback("no server in a duel", null);
+    public void GetBlueprint(string bpuid, Action<string?, JToken?> callback) => callback("no server in a duel", null);
+    public void DailyMission(string mission, Action<string?, JToken?> callback) => callback("no server in a duel", null);
+    public void GetPackage(string id, Action<string?, JToken?> callback) => callback("no server in a duel", null);
+    public void Rebuild(string slot, string document, Action<string?> callback) => callback("no server in a duel");
+    public Block.Slot EnemyDefenseSlot => Block.Slot.Hangar1;
+    public int PlayerLevel => level;
 }

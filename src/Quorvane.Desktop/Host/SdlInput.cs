@@ -40,9 +40,17 @@ sealed unsafe class SdlInput : IInputSource
                     Y = e.button.y,
                     Button = button,
                     Modifiers = Modifiers(),
+                    FromTouch = e.button.which == SDL3.SDL_TOUCH_MOUSEID,
                 };
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
-                return new InputEvent(InputEventType.PointerMove) { X = e.motion.x, Y = e.motion.y, DeltaX = e.motion.xrel, DeltaY = e.motion.yrel };
+                return new InputEvent(InputEventType.PointerMove)
+                {
+                    X = e.motion.x,
+                    Y = e.motion.y,
+                    DeltaX = e.motion.xrel,
+                    DeltaY = e.motion.yrel,
+                    FromTouch = e.motion.which == SDL3.SDL_TOUCH_MOUSEID,
+                };
             case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
                 var flip = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -1 : 1;
                 return new InputEvent(InputEventType.Wheel)
@@ -57,6 +65,8 @@ sealed unsafe class SdlInput : IInputSource
             case SDL_EventType.SDL_EVENT_FINGER_MOTION:
             case SDL_EventType.SDL_EVENT_FINGER_UP:
             case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
+                // A touchpad's fingers move the pointer; only a screen's are touches.
+                if (SDL3.SDL_GetTouchDeviceType(e.tfinger.touchID) != SDL_TouchDeviceType.SDL_TOUCH_DEVICE_DIRECT) return null;
                 return Touch(e);
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:

@@ -15,7 +15,7 @@ public sealed class AnimationSystem : EngineSystem
     public override int Order => 900;
 
     /// <summary>The world's animation system, added on first need.</summary>
-    public static AnimationSystem For(World world) => world.GetSystem<AnimationSystem>() ?? world.AddSystem(new AnimationSystem());
+    public static AnimationSystem Of(World world) => world.GetSystem<AnimationSystem>() ?? world.AddSystem(new AnimationSystem());
 
     /// <summary>Tweens that are running or waiting out their delay.</summary>
     public int ActiveTweenCount => tweens.Count(t => t.IsActive) + added.Count(t => t.IsActive);

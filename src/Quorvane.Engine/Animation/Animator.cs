@@ -96,7 +96,7 @@ public sealed class Animator : Component
     protected internal override void OnEnable()
     {
         EnterDefaultIfIdle();
-        AnimationSystem.For(World!).Add(this);
+        AnimationSystem.Of(World!).Add(this);
     }
 
     void EnterDefaultIfIdle()

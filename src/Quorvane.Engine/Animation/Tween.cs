@@ -124,7 +124,7 @@ public static class Tween
     {
         var world = World.Current ?? throw new InvalidOperationException("tweens need a running world");
         var tween = new Tweener(target, duration, start, apply);
-        AnimationSystem.For(world).Add(tween);
+        AnimationSystem.Of(world).Add(tween);
         return tween;
     }
 

@@ -51,7 +51,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    AudioSystem? System => World == null ? null : AudioSystem.For(World);
+    AudioSystem? System => World == null ? null : AudioSystem.Of(World);
 
     /// <summary>Starts the clip from the beginning, or resumes it where it was when paused.</summary>
     public void Play()
@@ -111,7 +111,7 @@ public sealed class AudioSource : Component
     void StopVoice()
     {
         if (voice != null && World != null)
-            lock (AudioSystem.For(World).Mixer.Gate) voice.Stopped = true;
+            lock (AudioSystem.Of(World).Mixer.Gate) voice.Stopped = true;
         voice = null;
         state = State.Stopped;
     }

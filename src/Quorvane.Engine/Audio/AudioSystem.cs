@@ -40,7 +40,7 @@ public sealed class AudioSystem : EngineSystem
     public override int Order => 1000;
 
     /// <summary>The world's audio system; a silent one is added on first need.</summary>
-    public static AudioSystem For(World world) => world.GetSystem<AudioSystem>() ?? world.AddSystem(new AudioSystem());
+    public static AudioSystem Of(World world) => world.GetSystem<AudioSystem>() ?? world.AddSystem(new AudioSystem());
 
     public SampleMixer Mixer { get; }
     public int SampleRate => Mixer.SampleRate;

@@ -106,6 +106,18 @@ public sealed class Camera : Component
                            area.Height > 0 ? (screen.Y - area.Min.Y) / area.Height : 0);
     }
 
+    /// <summary>
+    /// Changes the zoom and moves the camera so that the world point under a canvas point stays under it, as the
+    /// wheel zooms about the pointer. The camera keeps its z.
+    /// </summary>
+    public void ZoomAbout(Vector2 screen, float zoom)
+    {
+        var before = ScreenToWorld(screen);
+        Zoom = zoom;
+        var after = ScreenToWorld(screen);
+        Object.Position += new Vector3(before.X - after.X, before.Y - after.Y, 0);
+    }
+
     /// <summary>Whether a canvas point lies inside this camera's viewport.</summary>
     public bool ViewportContains(Vector2 screen) => ViewportInCanvas.Contains(screen);
 

@@ -43,6 +43,11 @@ public readonly record struct InputEvent(InputEventType Type)
     public KeyModifiers Modifiers { get; init; }
     public bool Repeat { get; init; }
     public string? Text { get; init; }
+    /// <summary>
+    /// A pointer event the window system made from a finger on a touch screen, so that the interface answers
+    /// touches; the finger itself comes as touch events too, and only those count as touches.
+    /// </summary>
+    public bool FromTouch { get; init; }
 }
 
 [Flags]

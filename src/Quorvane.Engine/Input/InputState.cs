@@ -26,9 +26,11 @@ public static class InputState
     public static void BeginFrame(IEnumerable<InputEvent> events)
     {
         frameEvents.Clear();
+        Touches.BeginFrame();
         foreach (var e in events)
         {
             frameEvents.Add(e);
+            Touches.Take(e);
             switch (e.Type)
             {
                 case InputEventType.PointerDown: buttonsHeld.Add(e.Button); Track(e); break;
@@ -53,6 +55,8 @@ public static class InputState
     public static void Reset()
     {
         frameEvents.Clear();
+        Touches.Reset();
+        Gestures.Reset();
         keysHeld.Clear();
         buttonsHeld.Clear();
         PointerKnown = false;

@@ -5,13 +5,13 @@ using AeJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 
 namespace Quorvane.Engine;
 
-/// <summary>A pin: the bodies turn freely about the anchor, within limits if set, driven by a motor if on.</summary>
-public sealed class HingeJoint : Joint
+/// <summary>
+/// A joint whose bodies turn about its anchor, driven by a motor when it is on: the hinge and the wheel.
+/// </summary>
+public abstract class TurningJoint : Joint
 {
-    bool useLimits, useMotor;
-    float lowerLimit, upperLimit, motorSpeed, maxMotorTorque = 10000f;
-
-    RevoluteJoint? Hinge => Live as RevoluteJoint;
+    bool useMotor;
+    float motorSpeed, maxMotorTorque = 10000f;
 
     /// <summary>Connected body's angle minus the own body's since the joint entered the world, in degrees, unwrapped.</summary>
     public float Angle { get { System?.Sync(); return RelativeAngle() * PhysicsMath.Deg; } }
@@ -19,32 +19,16 @@ public sealed class HingeJoint : Joint
     /// <summary>Connected body's angular velocity minus the own body's, degrees per second.</summary>
     public float Speed { get { System?.Sync(); return RelativeSpeed() * PhysicsMath.Deg; } }
 
-    public bool UseLimits
-    {
-        get => useLimits;
-        set { useLimits = value; ApplyLimits(); }
-    }
-
-    /// <summary>Degrees of <see cref="Angle"/>.</summary>
-    public float LowerLimit
-    {
-        get => lowerLimit;
-        set { if (!float.IsFinite(value)) return; lowerLimit = value; ApplyLimits(); }
-    }
-
-    public float UpperLimit
-    {
-        get => upperLimit;
-        set { if (!float.IsFinite(value)) return; upperLimit = value; ApplyLimits(); }
-    }
-
     public bool UseMotor
     {
         get => useMotor;
         set { useMotor = value; ApplyMotor(); }
     }
 
-    /// <summary>Target of <see cref="Speed"/> in degrees per second: positive turns the own body clockwise.</summary>
+    /// <summary>
+    /// Target of <see cref="Speed"/> in degrees per second: positive turns the own body clockwise against the
+    /// connected one, so a wheel that owns its joint rolls to the right.
+    /// </summary>
     public float MotorSpeed
     {
         get => motorSpeed;
@@ -68,6 +52,43 @@ public sealed class HingeJoint : Joint
         ApplyMotor();
     }
 
+    /// <summary>Hands a changed motor to the library joint while there is one.</summary>
+    private protected abstract void ApplyMotor();
+
+    internal override void Remember()
+    {
+        LastAngle = RelativeAngle() * PhysicsMath.Deg;
+        LastSpeed = RelativeSpeed() * PhysicsMath.Deg;
+    }
+}
+
+/// <summary>A pin: the bodies turn freely about the anchor, within limits if set, driven by a motor if on.</summary>
+public sealed class HingeJoint : TurningJoint
+{
+    bool useLimits;
+    float lowerLimit, upperLimit;
+
+    RevoluteJoint? Hinge => Live as RevoluteJoint;
+
+    public bool UseLimits
+    {
+        get => useLimits;
+        set { useLimits = value; ApplyLimits(); }
+    }
+
+    /// <summary>Degrees of <see cref="TurningJoint.Angle"/>.</summary>
+    public float LowerLimit
+    {
+        get => lowerLimit;
+        set { if (!float.IsFinite(value)) return; lowerLimit = value; ApplyLimits(); }
+    }
+
+    public float UpperLimit
+    {
+        get => upperLimit;
+        set { if (!float.IsFinite(value)) return; upperLimit = value; ApplyLimits(); }
+    }
+
     internal override AeJoint Create(AeBody own, AeBody connected, Vector2 ownAnchor, Vector2 connectedAnchor, float referenceAngle)
     {
         var joint = new RevoluteJoint(own, connected, ownAnchor.Ae(), connectedAnchor.Ae()) { ReferenceAngle = referenceAngle };
@@ -80,9 +101,9 @@ public sealed class HingeJoint : Joint
         var (low, high) = (MathF.Min(lowerLimit, upperLimit), MathF.Max(lowerLimit, upperLimit));
         joint.SetLimits(low * PhysicsMath.Rad, high * PhysicsMath.Rad);
         joint.LimitEnabled = useLimits;
-        joint.MotorSpeed = motorSpeed * PhysicsMath.Rad;
-        joint.MaxMotorTorque = maxMotorTorque;
-        joint.MotorEnabled = useMotor;
+        joint.MotorSpeed = MotorSpeed * PhysicsMath.Rad;
+        joint.MaxMotorTorque = MaxMotorTorque;
+        joint.MotorEnabled = UseMotor;
     }
 
     void ApplyLimits()
@@ -92,21 +113,15 @@ public sealed class HingeJoint : Joint
         WakeBodies();
     }
 
-    void ApplyMotor()
+    private protected override void ApplyMotor()
     {
         if (Hinge is not { } joint) return;
-        var speed = motorSpeed * PhysicsMath.Rad;
-        if (SameMotor(joint.MotorSpeed, speed, joint.MaxMotorTorque, maxMotorTorque, joint.MotorEnabled, useMotor)) return;
+        var speed = MotorSpeed * PhysicsMath.Rad;
+        if (SameMotor(joint.MotorSpeed, speed, joint.MaxMotorTorque, MaxMotorTorque, joint.MotorEnabled, UseMotor)) return;
         joint.MotorSpeed = speed;
-        joint.MaxMotorTorque = maxMotorTorque;
-        joint.MotorEnabled = useMotor;
+        joint.MaxMotorTorque = MaxMotorTorque;
+        joint.MotorEnabled = UseMotor;
         WakeBodies();
-    }
-
-    internal override void Remember()
-    {
-        LastAngle = RelativeAngle() * PhysicsMath.Deg;
-        LastSpeed = RelativeSpeed() * PhysicsMath.Deg;
     }
 }
 
@@ -114,39 +129,14 @@ public sealed class HingeJoint : Joint
 /// A wheel: turns freely about the anchor like a hinge, and rides on a spring along an axis fixed in the
 /// connected body's frame (the chassis), so a wheel may own its joint and still keep its suspension upright.
 /// </summary>
-public sealed class WheelJoint : Joint
+public sealed class WheelJoint : TurningJoint
 {
-    bool useMotor;
-    float motorSpeed, maxMotorTorque = 10000f;
     float suspensionAngle = 90f, frequency = 2f, dampingRatio = 0.7f;
 
     nkast.Aether.Physics2D.Dynamics.Joints.WheelJoint? Wheel => Live as nkast.Aether.Physics2D.Dynamics.Joints.WheelJoint;
 
-    public float Angle { get { System?.Sync(); return RelativeAngle() * PhysicsMath.Deg; } }
-
-    public float Speed { get { System?.Sync(); return RelativeSpeed() * PhysicsMath.Deg; } }
-
     /// <summary>How far the wheel sits from its rest point along the axis: connected minus own, in units.</summary>
     public float Translation { get { System?.Sync(); return Wheel is { } w ? -w.JointTranslation : LastTranslation; } }
-
-    public bool UseMotor
-    {
-        get => useMotor;
-        set { useMotor = value; ApplyMotor(); }
-    }
-
-    /// <summary>Degrees per second of <see cref="Speed"/>: positive rolls a wheel that owns its joint to the right.</summary>
-    public float MotorSpeed
-    {
-        get => motorSpeed;
-        set { if (!float.IsFinite(value)) return; motorSpeed = value; ApplyMotor(); }
-    }
-
-    public float MaxMotorTorque
-    {
-        get => maxMotorTorque;
-        set { if (!float.IsFinite(value)) return; maxMotorTorque = Math.Max(0, value); ApplyMotor(); }
-    }
 
     /// <summary>Direction of travel of the suspension in the connected body's frame, degrees (90 = its up).</summary>
     public float SuspensionAngle
@@ -168,20 +158,10 @@ public sealed class WheelJoint : Joint
         set { if (!float.IsFinite(value)) return; dampingRatio = Math.Max(0, value); if (Wheel is { } w) { w.DampingRatio = dampingRatio; WakeBodies(); } }
     }
 
-    public void DriveAt(float speed, float maxTorque)
-    {
-        if (!float.IsFinite(speed) || !float.IsFinite(maxTorque)) return;
-        motorSpeed = speed;
-        maxMotorTorque = Math.Max(0, maxTorque);
-        useMotor = true;
-        ApplyMotor();
-    }
-
     internal override AeJoint Create(AeBody own, AeBody connected, Vector2 ownAnchor, Vector2 connectedAnchor, float referenceAngle)
     {
-        // The library keeps the axis in its first body's frame, so the connected body (the chassis) goes first
-        // and the motor's sign flips.
-        // the library takes the axis as a world direction and keeps it in its first body's frame
+        // The library keeps the axis, given as a world direction, in its first body's frame: the connected body
+        // (the chassis) goes first, and the motor's sign flips.
         var (sin, cos) = MathF.SinCos(suspensionAngle * PhysicsMath.Rad + connected.Rotation);
         var joint = new nkast.Aether.Physics2D.Dynamics.Joints.WheelJoint(connected, own, connectedAnchor.Ae(), new Vector2(cos, sin).Ae())
         {
@@ -194,25 +174,24 @@ public sealed class WheelJoint : Joint
         return joint;
     }
 
-    void ApplyMotor()
+    private protected override void ApplyMotor()
     {
         if (Wheel is not { } joint) return;
-        if (SameMotor(joint.MotorSpeed, -motorSpeed * PhysicsMath.Rad, joint.MaxMotorTorque, maxMotorTorque, joint.MotorEnabled, useMotor)) return;
+        if (SameMotor(joint.MotorSpeed, -MotorSpeed * PhysicsMath.Rad, joint.MaxMotorTorque, MaxMotorTorque, joint.MotorEnabled, UseMotor)) return;
         ApplyMotor(joint);
         WakeBodies();
     }
 
     void ApplyMotor(nkast.Aether.Physics2D.Dynamics.Joints.WheelJoint joint)
     {
-        joint.MotorSpeed = -motorSpeed * PhysicsMath.Rad;
-        joint.MaxMotorTorque = maxMotorTorque;
-        joint.MotorEnabled = useMotor;
+        joint.MotorSpeed = -MotorSpeed * PhysicsMath.Rad;
+        joint.MaxMotorTorque = MaxMotorTorque;
+        joint.MotorEnabled = UseMotor;
     }
 
     internal override void Remember()
     {
-        LastAngle = RelativeAngle() * PhysicsMath.Deg;
-        LastSpeed = RelativeSpeed() * PhysicsMath.Deg;
+        base.Remember();
         if (Wheel is { } w) LastTranslation = -w.JointTranslation;
     }
 }

@@ -406,7 +406,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 state.OwnsHost = true;
                 state.HostPosition = frame.T;
                 state.HostAngle = MathF.Atan2(frame.X.Y, frame.X.X);
-                
+
             }
             state.BuiltVersion = -1;
         }

@@ -37,7 +37,7 @@ public static class GameStartup
         var world = new World();
         var loop = new HostLoop(world, host);
         var start = new GameStart(world, loop, host, options, Preferences.Shared);
-        var entry = FindEntry() ?? new TrialScene();
+        var entry = options.Trial ? new TrialScene() : FindEntry() ?? new TrialScene();
         EngineLog.Info($"Starting {entry.GetType().FullName}");
         entry.Start(start);
         return start;

@@ -10,8 +10,10 @@ namespace Quorvane.Engine.Platform;
 
 /// <summary>
 /// A stand-in first scene that shows the engine layer working in a real window until the game has its own:
-/// a cart driving, a button that counts clicks, a scrolling list, typed text, and labels in four scripts.
-/// Delete this file (and its use in <see cref="GameStartup"/>) once the game starts.
+/// a cart driving (the wheel over the floor zooms about the pointer), a button that counts clicks, a scrolling
+/// list, typed text, and labels in four scripts. Started with <c>--trial</c>, and in place of a game assembly
+/// without an entry. Delete this file (and its uses in <see cref="GameStartup"/> and CI) once the game's own
+/// screens can be driven there.
 /// </summary>
 public sealed class TrialScene : IGameEntry
 {
@@ -20,6 +22,7 @@ public sealed class TrialScene : IGameEntry
 
     public const int ListLength = 30;
     public const float RowHeight = 48f;
+    const float GroundWidth = 120f; // units: the board's width, past what the camera shows zoomed out
 
     public void Start(GameStart start)
     {
@@ -29,8 +32,7 @@ public sealed class TrialScene : IGameEntry
         BuildDrive(world);
 
         var canvasObject = world.Add(new SceneObject("Canvas"));
-        var canvas = canvasObject.AddComponent<UICanvas>();
-        render.AddScreenLayer(canvas);
+        canvasObject.AddComponent<UICanvas>(); // an active canvas paints itself after the cameras
 
         var header = Box("Header", canvasObject, 0, -72, 0, 72, Header);
         var headerBox = header.GetComponent<RectBox>()!;
@@ -91,10 +93,11 @@ public sealed class TrialScene : IGameEntry
         var camera = world.Add(new SceneObject("MainCamera") { Tag = "MainCamera" });
         camera.LocalPosition = new Vector3(2.5f, 5, -10); // the cart keeps left of the list
         camera.AddComponent<Camera>().Zoom = 6;
+        camera.AddComponent<TrialZoom>();
 
-        var ground = Solid(world, "Ground", new Vector2(0, -0.5f), Art("trial-ground", "#aab6c9", "#aab6c9"), new Vector2(40, 1));
+        var ground = Solid(world, "Ground", new Vector2(0, -0.5f), Art("trial-ground", "#aab6c9", "#aab6c9"), new Vector2(GroundWidth, 1));
         ground.GetComponent<Body>()!.Type = BodyType.Static;
-        ground.AddComponent<BoxCollider>().Size = new Vector2(40, 1);
+        ground.AddComponent<BoxCollider>().Size = new Vector2(GroundWidth, 1);
 
         const float blockY = 1.6f, wheelY = 0.45f, wheelRadius = 0.45f;
         var body = Solid(world, "Cart", new Vector2(-0.75f, blockY), Art("trial-block-blue", "#3f8fe0", "#1b2233"), new Vector2(1.5f, 1));
@@ -189,5 +192,19 @@ public sealed class TrialDriver : Component
         else if (x < -Reach) Direction = 1;
         foreach (var wheel in Wheels) wheel.DriveAt(Direction * WheelSpeed, WheelTorque);
         Hinge.DriveAt(-Hinge.Angle * HingeStiffness, HingeTorque);
+    }
+}
+
+/// <summary>The wheel over the floor zooms the trial's camera about the pointer, as a pinch would.</summary>
+public sealed class TrialZoom : Component
+{
+    const float MinZoom = 2f, MaxZoom = 12f; // half the visible height, units
+    const float StepPerNotch = 0.9f; // each notch away from the player shows this much of the height
+
+    protected internal override void OnFrame()
+    {
+        if (Gestures.Zoom == 0 || GetComponent<Camera>() is not { } camera || !camera.ViewportContains(Gestures.ZoomCentre)) return;
+        var zoom = Math.Clamp(camera.Zoom * MathF.Pow(StepPerNotch, Gestures.Zoom), MinZoom, MaxZoom);
+        camera.ZoomAbout(Gestures.ZoomCentre, zoom);
     }
 }

@@ -113,12 +113,16 @@ public sealed partial class SceneObject
     /// <summary>Calls the method of that name on every component of this object that has one.</summary>
     public void SendMessage(string method, object? argument = null) => Messages.Send(this, method, argument);
 
-    /// <summary>Calls the method of that name on this object and every active object below it.</summary>
-    public void BroadcastMessage(string method, object? argument = null)
+    /// <summary>
+    /// Calls the method of that name on this object and every active object below it, or on every object below
+    /// it with <paramref name="includeInactive"/> (so that hidden tabs and pages are told too). Objects without
+    /// such a method are passed over.
+    /// </summary>
+    public void BroadcastMessage(string method, object? argument = null, bool includeInactive = false)
     {
-        if (!ActiveInHierarchy) return;
+        if (!includeInactive && !ActiveInHierarchy) return;
         Messages.Send(this, method, argument);
-        foreach (var child in children.ToArray()) child.BroadcastMessage(method, argument);
+        foreach (var child in children.ToArray()) child.BroadcastMessage(method, argument, includeInactive);
     }
 
     /// <summary>Removes a component at the end of the frame.</summary>

@@ -42,5 +42,12 @@ public static class Templates
         if (target != null) obj.SetParent(target, keepWorldPosition);
     }
 
-    public static void Clear() => builders.Clear();
+    /// <summary>Grows with every <see cref="Clear"/>, so that a registration made once can tell it must run again.</summary>
+    public static int Generation { get; private set; }
+
+    public static void Clear()
+    {
+        builders.Clear();
+        Generation++;
+    }
 }

@@ -9,8 +9,10 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 /// <summary>
 /// A sprite, or a plain rectangle of its colour when it has none, drawn in the object's box and tinted by its
-/// colour. Sliced keeps the sprite's border unstretched; filled shows only <see cref="FillAmount"/> of it,
-/// from the left, the bottom, or clockwise from the top (the origin flags turn these round).
+/// colour through its <see cref="Material"/>, as sprites in the world are: multiplied with the default one,
+/// added with <see cref="Graphics.Material.AddColor"/> (black leaves the picture as it is, white flashes it).
+/// Sliced keeps the sprite's border unstretched; filled shows only <see cref="FillAmount"/> of it, from the
+/// left, the bottom, or clockwise from the top (the origin flags turn these round).
 /// </summary>
 public sealed class Image : Graphic
 {
@@ -18,6 +20,8 @@ public sealed class Image : Graphic
     [NotCopied] SKPaint? paint;
 
     public Sprite? Sprite { get; set; }
+    /// <summary>How the colour tints the picture; the colour's alpha is the opacity with every kind.</summary>
+    public Material Material { get; set; } = Material.Default;
     /// <summary>Shown instead of <see cref="Sprite"/> while set; buttons use it for their state pictures.</summary>
     public Sprite? OverrideSprite { get; internal set; }
     public Sprite? ShownSprite => OverrideSprite ?? Sprite;
@@ -53,23 +57,23 @@ public sealed class Image : Graphic
             canvas.Save();
             ClipFill(canvas, full);
         }
-        paint ??= new SKPaint { IsAntialias = true };
+        paint ??= new SKPaint();
+        var shading = Material.Resolve(color, SKColors.Black);
         if (sprite == null)
         {
-            paint.ColorFilter = null;
-            paint.Color = color;
+            paint.Reset();
+            paint.IsAntialias = true;
+            paint.BlendMode = shading.BlendMode;
+            paint.Color = shading.Shade(SKColors.White); // a plain rectangle is a white picture
             canvas.DrawRect(full, paint);
         }
         else
         {
-            var tinted = color != SKColors.White;
-            paint.Color = SKColors.White;
-            if (!tinted) { paint.ColorFilter?.Dispose(); paint.ColorFilter = null; }
-            else if (paint.ColorFilter == null || lastTint != color)
+            var tinted = shading.Apply(paint);
+            if (!tinted)
             {
-                paint.ColorFilter?.Dispose();
-                paint.ColorFilter = SKColorFilter.CreateBlendMode(color, SKBlendMode.Modulate);
-                lastTint = color;
+                paint.Reset();
+                paint.IsAntialias = true;
             }
             var m = canvas.TotalMatrix;
             var pixelsPerUnit = Math.Max(MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY), MathF.Sqrt(m.SkewX * m.SkewX + m.ScaleY * m.ScaleY));
@@ -88,8 +92,6 @@ public sealed class Image : Graphic
         }
         if (clipped) canvas.Restore();
     }
-
-    [NotCopied] SKColor lastTint;
 
     void ClipFill(SKCanvas canvas, SKRect r)
     {
@@ -151,35 +153,34 @@ public sealed class Image : Graphic
         var pictureLayer = raster == null && tinted;
         if (pictureLayer) canvas.SaveLayer(paint);
         for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-        {
-            var s = new SKRect(src[col], srcY[row], src[col + 1], srcY[row + 1]);
-            var d = new SKRect(dst[col], dstY[row], dst[col + 1], dstY[row + 1]);
-            if (s.Width <= 0 || s.Height <= 0 || d.Width <= 0 || d.Height <= 0) continue;
-            if (raster != null)
+            for (var col = 0; col < 3; col++)
             {
-                var rs = new SKRect(content.Left + s.Left * rasterPerUnit.X, content.Top + s.Top * rasterPerUnit.Y,
-                    content.Left + s.Right * rasterPerUnit.X, content.Top + s.Bottom * rasterPerUnit.Y);
-                canvas.DrawImage(raster, rs, d, Sampling, paint);
-                continue;
+                var s = new SKRect(src[col], srcY[row], src[col + 1], srcY[row + 1]);
+                var d = new SKRect(dst[col], dstY[row], dst[col + 1], dstY[row + 1]);
+                if (s.Width <= 0 || s.Height <= 0 || d.Width <= 0 || d.Height <= 0) continue;
+                if (raster != null)
+                {
+                    var rs = new SKRect(content.Left + s.Left * rasterPerUnit.X, content.Top + s.Top * rasterPerUnit.Y,
+                        content.Left + s.Right * rasterPerUnit.X, content.Top + s.Bottom * rasterPerUnit.Y);
+                    canvas.DrawImage(raster, rs, d, Sampling, paint);
+                    continue;
+                }
+                canvas.Save();
+                canvas.ClipRect(d);
+                var m = SKMatrix.CreateTranslation(d.Left, d.Top)
+                    .PreConcat(SKMatrix.CreateScale(d.Width / s.Width, d.Height / s.Height))
+                    .PreConcat(SKMatrix.CreateTranslation(-s.Left, -s.Top))
+                    .PreConcat(SKMatrix.CreateScale(size.Width / cull.Width, size.Height / cull.Height))
+                    .PreConcat(SKMatrix.CreateTranslation(-cull.Left, -cull.Top));
+                canvas.DrawPicture(sprite.Picture, in m);
+                canvas.Restore();
             }
-            canvas.Save();
-            canvas.ClipRect(d);
-            var m = SKMatrix.CreateTranslation(d.Left, d.Top)
-                .PreConcat(SKMatrix.CreateScale(d.Width / s.Width, d.Height / s.Height))
-                .PreConcat(SKMatrix.CreateTranslation(-s.Left, -s.Top))
-                .PreConcat(SKMatrix.CreateScale(size.Width / cull.Width, size.Height / cull.Height))
-                .PreConcat(SKMatrix.CreateTranslation(-cull.Left, -cull.Top));
-            canvas.DrawPicture(sprite.Picture, in m);
-            canvas.Restore();
-        }
         if (pictureLayer) canvas.Restore();
     }
 
     protected internal override void OnDestroy()
     {
-        paint?.ColorFilter?.Dispose();
-        paint?.Dispose();
+        paint?.Dispose(); // its colour filter is shared
         paint = null;
     }
 }

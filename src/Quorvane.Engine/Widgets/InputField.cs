@@ -75,12 +75,12 @@ public sealed class InputField : Selectable, IKeyboardFocus, IDragHandler, IPain
     /// <summary>Gives the field the keyboard, as a press on it would.</summary>
     public void Focus()
     {
-        if (World != null) UIEvents.For(World).SetFocus(this);
+        if (World != null) UIEvents.Of(World).SetFocus(this);
     }
 
     public void Unfocus()
     {
-        if (World != null && ReferenceEquals(UIEvents.For(World).Focused, this)) UIEvents.For(World).SetFocus(null);
+        if (World != null && ReferenceEquals(UIEvents.Of(World).Focused, this)) UIEvents.Of(World).SetFocus(null);
     }
 
     bool IKeyboardFocus.AcceptsFocus => IsActiveAndEnabled && IsInteractable;
@@ -90,7 +90,7 @@ public sealed class InputField : Selectable, IKeyboardFocus, IDragHandler, IPain
         focused = true;
         blinkStart = Time.RealNow;
         var box = Object.GetComponent<RectBox>();
-        var services = World != null ? UIEvents.For(World).Services : null;
+        var services = World != null ? UIEvents.Of(World).Services : null;
         if (box != null && services != null)
         {
             var c = box.WorldCorners();
@@ -104,7 +104,7 @@ public sealed class InputField : Selectable, IKeyboardFocus, IDragHandler, IPain
         focused = false;
         composition = "";
         anchor = caret;
-        if (World != null) UIEvents.For(World).Services?.SetTextInput(false, SKRect.Empty);
+        if (World != null) UIEvents.Of(World).Services?.SetTextInput(false, SKRect.Empty);
         Shown();
         EditEnded.Invoke(text);
     }
@@ -164,14 +164,14 @@ public sealed class InputField : Selectable, IKeyboardFocus, IDragHandler, IPain
     public void Copy()
     {
         if (caret == anchor || ContentType == ContentType.Password || World == null) return;
-        UIEvents.For(World).ClipboardText = SelectedText;
+        UIEvents.Of(World).ClipboardText = SelectedText;
     }
 
     /// <summary>Puts the clipboard's text in place of the selection, filtered and cut to the limit.</summary>
     public void Paste()
     {
         if (ReadOnly || World == null) return;
-        Replace(UIEvents.For(World).ClipboardText);
+        Replace(UIEvents.Of(World).ClipboardText);
     }
 
     /// <summary>Replaces the selection with text the player entered, keeping only what the field accepts.</summary>

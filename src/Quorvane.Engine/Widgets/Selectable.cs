@@ -102,15 +102,19 @@ public abstract class Selectable : Component, IPressHandler, IReleaseHandler, IH
             case Transition.Tint:
                 graphic.StateTint = state switch
                 {
-                    ControlState.Hover => HoverTint, ControlState.Pressed => PressedTint,
-                    ControlState.Disabled => DisabledTint, _ => NormalTint,
+                    ControlState.Hover => HoverTint,
+                    ControlState.Pressed => PressedTint,
+                    ControlState.Disabled => DisabledTint,
+                    _ => NormalTint,
                 };
                 break;
             case Transition.SpriteSwap when graphic is Image image:
                 image.OverrideSprite = state switch
                 {
-                    ControlState.Hover => HoverSprite, ControlState.Pressed => PressedSprite,
-                    ControlState.Disabled => DisabledSprite, _ => null,
+                    ControlState.Hover => HoverSprite,
+                    ControlState.Pressed => PressedSprite,
+                    ControlState.Disabled => DisabledSprite,
+                    _ => null,
                 };
                 break;
         }

@@ -24,7 +24,7 @@ public sealed class UICanvas : Component, IScreenLayer
         {
             if (sortOrder == value) return;
             sortOrder = value;
-            if (IsActiveAndEnabled && World != null) UIEvents.For(World).SortCanvases();
+            if (IsActiveAndEnabled && World != null) UIEvents.Of(World).SortCanvases();
         }
     }
     public bool Visible => IsActiveAndEnabled;
@@ -38,14 +38,14 @@ public sealed class UICanvas : Component, IScreenLayer
     protected internal override void OnEnable()
     {
         if (World == null) return;
-        UIEvents.For(World).AddCanvas(this);
+        UIEvents.Of(World).AddCanvas(this);
         RenderSystem.Of(World).AddScreenLayer(this);
     }
 
     protected internal override void OnDisable()
     {
         if (World == null) return;
-        UIEvents.For(World).RemoveCanvas(this);
+        UIEvents.Of(World).RemoveCanvas(this);
         World.GetSystem<RenderSystem>()?.RemoveScreenLayer(this);
     }
 

@@ -54,7 +54,7 @@ public sealed class UIEvents : EngineSystem
     public static UIEvents? Current => World.Current?.GetSystem<UIEvents>();
 
     /// <summary>The world's service, made on first use.</summary>
-    public static UIEvents For(World world) => world.GetSystem<UIEvents>() ?? world.AddSystem(new UIEvents());
+    public static UIEvents Of(World world) => world.GetSystem<UIEvents>() ?? world.AddSystem(new UIEvents());
 
     /// <summary>Whether something of the interface catches the pointer at that canvas point.</summary>
     public bool IsPointerOverUI(Vector2 point) => ObjectAt(point) != null;
@@ -114,6 +114,7 @@ public sealed class UIEvents : EngineSystem
     {
         RefreshCanvases();
         if (!pointerKnown && InputState.PointerKnown) { pointer = InputState.PointerPosition; pointerKnown = true; }
+        Gestures.BeginFrame();
         var events = InputState.FrameEvents;
         for (var i = 0; i < events.Count; i++) Handle(events[i]);
         if (pointerKnown && Enabled) UpdateHover();
@@ -143,11 +144,20 @@ public sealed class UIEvents : EngineSystem
                 Move(new Vector2(e.X, e.Y));
                 Up(cancelled: false);
                 break;
+            case InputEventType.PointerDown when e.Button == PointerButton.Right:
+                Move(new Vector2(e.X, e.Y));
+                if (Enabled && ObjectAt(pointer) == null) Gestures.BeginTwist(pointer);
+                break;
+            case InputEventType.PointerUp when e.Button == PointerButton.Right:
+                Move(new Vector2(e.X, e.Y));
+                Gestures.EndTwist();
+                break;
             case InputEventType.Wheel:
                 if (Enabled) Wheel(new Vector2(e.DeltaX, e.DeltaY));
                 break;
             case InputEventType.FocusLost:
                 Up(cancelled: true);
+                Gestures.EndTwist();
                 break;
             case InputEventType.KeyDown when Enabled && Focused != null:
                 var focused = Focused;
@@ -169,6 +179,7 @@ public sealed class UIEvents : EngineSystem
         var delta = pointerKnown ? position - pointer : Vector2.Zero;
         pointer = position;
         pointerKnown = true;
+        Gestures.MovePointer(position);
         if (Enabled) UpdateHover();
         if (press == null) return;
         var p = press;
@@ -244,9 +255,15 @@ public sealed class UIEvents : EngineSystem
         }
     }
 
+    /// <summary>Over the interface the wheel goes to the nearest handler, if any; over the board it zooms.</summary>
     void Wheel(Vector2 notches)
     {
         var hit = ObjectAt(pointer);
+        if (hit == null)
+        {
+            Gestures.TurnWheel(notches.Y, pointer);
+            return;
+        }
         var handler = Nearest<IWheelHandler>(hit);
         if (handler == null) return;
         var e = new PointerEvent { Position = pointer, Hit = hit, CurrentHit = hit, Wheel = notches, Time = Time.RealNow };

@@ -125,7 +125,7 @@ public sealed partial class User
         public string GetTextUpgradePoint(string id)
         {
             GetUpgradePoint(out var current, out var need, id);
-            return string.Format(System.Globalization.CultureInfo.CurrentCulture, Env.Text("Current {0} / Required {1}"), current, need);
+            return string.Format(System.Globalization.CultureInfo.CurrentCulture, L.Get("Current {0} / Required {1}"), current, need);
         }
 
         public int SetUpgradePoint(string id, int p) => Ensure(id).upgradepoint = p;

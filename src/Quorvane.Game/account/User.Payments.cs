@@ -6,11 +6,8 @@ namespace Quorvane.Game;
 
 public sealed partial class User
 {
-    /// <summary>
-    /// The cost dialog: offers to make up a shortage with that many gems (gems, accept, cancel).
-    /// // PENDING: DialogCost.Show.
-    /// </summary>
-    public static Action<int, Action, Action?> ShowCostDialog { get; set; } = (_, _, _) => { };
+    /// <summary>The cost dialog: offers to make up a shortage with that many gems (gems, accept, cancel).</summary>
+    public static Action<int, Action, Action?> ShowCostDialog { get; set; } = (gem, accept, cancel) => UI.Instance?.dialogCost?.Show(gem, accept, cancel);
 
     /// <summary>Asks whether the purse may pay; the callback's flag tells whether gems make up a gold shortage.</summary>
     public void CheckResource(Resource cost, Action<bool>? callback, Action? callbackCancel)
@@ -59,28 +56,24 @@ public sealed partial class User
     }
 
     static void AskShop() =>
-        NetHost.AskQuestion(Env.Fix(Env.Text("Shop")), Env.Fix(Env.Text("Not enough gem. Go to shop?")), NetHost.OpenCashShop, null);
-
-    /// <summary>The deploy points of one category already on the board of the edited hangar.</summary>
-    static int DeployedPoints(string? category) =>
-        BlockManager.Instance.GetMyBlocks(NetHost.CurrentSlot).Where(b => b.info.Type == category).Sum(b => b.info.DeployPoint);
+        NetHost.AskQuestion(L.Fix(L.Get("Shop")), L.Fix(L.Get("Not enough gem. Go to shop?")), NetHost.OpenCashShop, null);
 
     /// <summary>Places a block or package from the inventory, unless the deploy-point limit of the level forbids it.</summary>
     public void DeploySafe(string id, Vector2 p, Callback? callback, bool link)
     {
         var row = BlockInfoManager.Instance.Get(GetBlockID(id), verbose: false);
-        if (row != null && Env.Prefs.GetInt("KeyCheat", 0) <= 0)
+        if (row != null && !(App.Instance?.cheat.Value ?? false))
         {
             var level = GetXPLevel();
             var table = GetCurrentLevelLimit();
             var max = table.Get(row.Type, level);
-            if (max < DeployedPoints(row.Type) + row.DeployPoint)
+            if (max < BlockManager.Instance.GetDeployPointByType(row.Type ?? "") + row.DeployPoint)
             {
-                var text = string.Format(CultureInfo.CurrentCulture, Env.Text("Limit by Level. Maximum block point of {0} is {1}"),
-                    Env.Fix(Env.Text("Category:" + row.Type)), max);
+                var text = string.Format(CultureInfo.CurrentCulture, L.Get("Limit by Level. Maximum block point of {0} is {1}"),
+                    L.Fix(L.Get("Category:" + row.Type)), max);
                 var more = table.Get(row.Type, level + 1) - max;
-                if (more > 0) text += "\n" + string.Format(CultureInfo.CurrentCulture, Env.Text("You can use {0} points at next level"), more);
-                NetHost.ShowMessage(Env.Fix(Env.Text("Info")), text, null, null);
+                if (more > 0) text += "\n" + string.Format(CultureInfo.CurrentCulture, L.Get("You can use {0} points at next level"), more);
+                NetHost.ShowMessage(L.Fix(L.Get("Info")), text, null, null);
                 return;
             }
         }
@@ -88,13 +81,51 @@ public sealed partial class User
     }
 
     /// <summary>
-    /// Places a block or package without the limit test. // PENDING: the block registry's deployment
-    /// (BlockManager.Deploy) and the editor's undo step; until then it reports that it cannot deploy.
+    /// Places a block or package into the hangar being edited, without the limit test. The power figures are
+    /// worked out again whatever the outcome.
     /// </summary>
     public void Deploy(string id, Vector2 p, Callback? callback, bool link)
     {
+        var registry = BlockManager.Instance;
+        registry.Deploy(id, new Vector3(p, 0), registry.RequestUID(-1), NetHost.CurrentSlot, error =>
+        {
+            // PENDING: the inventory's category badges, the design screen's limit text and the editor's undo
+            // step follow a deploy once those screens land.
+            if (error == null) Deployed?.Invoke();
+            registry.RefreshPower(Block.Side.Mine);
+            callback?.Invoke(error);
+        }, link);
+    }
+
+    /// <summary>Raised after blocks were placed or taken off: the screens refresh their badges and limits.</summary>
+    public static event Action? Deployed;
+
+    /// <summary>
+    /// Takes one block off the design board: deselected, removed, with the "Toast:Archived" notice.
+    /// // PENDING: the design editor's Manipulation.RemoveBlock, which also deselects.
+    /// </summary>
+    public static Action<int> RemoveBlock { get; set; } = uid =>
+    {
+        BlockManager.Instance.Remove(uid);
+        NetHost.ShowToast(L.Get("Toast:Archived"), false);
+    };
+
+    /// <summary>Takes a block off the design board back into the inventory.</summary>
+    public void Archive(int uid, Callback? callback)
+    {
+        RemoveBlock(uid);
+        Deployed?.Invoke();
         BlockManager.Instance.RefreshPower(Block.Side.Mine);
-        callback?.Invoke("Deploy is not available yet");
+        callback?.Invoke(null);
+    }
+
+    /// <summary>Takes the selected blocks off one after another; an empty selection does nothing.</summary>
+    public void Archive(List<int>? uids, Callback? callback)
+    {
+        if (uids == null || uids.Count == 0) return;
+        var tasks = uids.Select(uid => (Async.Task)(done => Archive(uid, _ => done(null)))).ToArray();
+        Async.Series(tasks, _ => callback?.Invoke(null));
+        BlockManager.Instance.RefreshPower(Block.Side.Mine);
     }
 
     /// <summary>Takes every block of the edited hangar off the board.</summary>
@@ -107,6 +138,7 @@ public sealed partial class User
             return;
         }
         foreach (var block in blocks) BlockManager.Instance.Remove(block);
+        Deployed?.Invoke();
         BlockManager.Instance.RefreshPower(Block.Side.Mine);
         callback?.Invoke(null);
     }

@@ -26,11 +26,11 @@ public sealed partial class User
             }
 
             /// <summary>Seconds left, never below 0.</summary>
-            public int GetRemained() => Math.Max(starttime + duration - Env.ServerNow(), 0);
+            public int GetRemained() => Math.Max(starttime + duration - Util.ServerTime.GetUnixTime(), 0);
 
             public void Restart(int duration)
             {
-                starttime = Env.ServerNow();
+                starttime = Util.ServerTime.GetUnixTime();
                 this.duration = duration;
             }
         }
@@ -44,7 +44,7 @@ public sealed partial class User
 
         /// <summary>A countdown that starts now, replacing one of the same key.</summary>
         public void New(string key, int duration, Item.Data? data = null, bool verbose = false) =>
-            this[key] = new Item { key = key, starttime = Env.ServerNow(), duration = duration, data = data };
+            this[key] = new Item { key = key, starttime = Util.ServerTime.GetUnixTime(), duration = duration, data = data };
 
         public void Remove(string key, bool verbose)
         {
@@ -94,7 +94,7 @@ public sealed partial class User
                     return;
                 }
                 NetHost.ShowBox(box, 0, 0, null, true);
-                if (Get(keySupplyDepot, verbose: true) is { } item) item.Restart(Env.Constant("SupplyDepotDuration", 0));
+                if (Get(keySupplyDepot, verbose: true) is { } item) item.Restart(Variables.To("SupplyDepotDuration", 0));
             });
         }
 
@@ -113,7 +113,7 @@ public sealed partial class User
         }
 
         static void ShowError(string error) =>
-            NetHost.ShowMessage(Env.Fix(Env.Text("Error")), Env.Fix(Env.Text("Internal error")), error, null);
+            NetHost.ShowMessage(L.Fix(L.Get("Error")), L.Fix(L.Get("Internal error")), error, null);
     }
 
     /// <summary>The energy counter: it refills by itself over server time up to a server-set maximum.</summary>
@@ -123,8 +123,8 @@ public sealed partial class User
         public int progressStartTime;
         public int freeRefillCount;
 
-        static int Max => Env.Constant("EnergyMaxCount", 0);
-        static int Duration => Env.Constant("EnergyRefillDuration", 0);
+        static int Max => Variables.To("EnergyMaxCount", 0);
+        static int Duration => Variables.To("EnergyRefillDuration", 0);
 
         /// <summary>The energy now; energy above the maximum stays and does not grow.</summary>
         public int GetCount() => Math.Min(count + Refilled(), Math.Max(count, Max));
@@ -134,7 +134,7 @@ public sealed partial class User
             var max = Max;
             if (count >= max) return 0;
             var d = Duration;
-            var refilled = d == 0 ? 0 : (Env.ServerNow() - progressStartTime) / d;
+            var refilled = d == 0 ? 0 : (Util.ServerTime.GetUnixTime() - progressStartTime) / d;
             return Math.Min(refilled, max - count);
         }
 
@@ -144,7 +144,7 @@ public sealed partial class User
             var now = GetCount();
             if (now >= max) return 0;
             var r = now - count;
-            return Math.Max(progressStartTime + Duration * (r + 1) - Env.ServerNow(), 0);
+            return Math.Max(progressStartTime + Duration * (r + 1) - Util.ServerTime.GetUnixTime(), 0);
         }
 
         /// <summary>

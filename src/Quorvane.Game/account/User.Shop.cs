@@ -54,7 +54,7 @@ public sealed partial class User
     public int GetRatingRewardExpireTime() => S.ratingRewardExpireTime;
 
     public bool onSaleLimitedItem() =>
-        !string.IsNullOrEmpty(S.ratingRewardItemOnSale) && S.ratingRewardExpireTime >= Env.ServerNow();
+        !string.IsNullOrEmpty(S.ratingRewardItemOnSale) && S.ratingRewardExpireTime >= Util.ServerTime.GetUnixTime();
 
     public bool PremiumSubscriptionActivated() => S.subscriptions.ContainsKey("SubscriptionSilver");
 
@@ -90,7 +90,7 @@ public sealed partial class User
     /// </summary>
     public void AddSubscription(string key, int duration)
     {
-        var now = Env.ServerNow();
+        var now = Util.ServerTime.GetUnixTime();
         if (duration <= 0) S.subscriptions[key] = 0;
         else if (S.subscriptions.TryGetValue(key, out var expiry) && (expiry == 0 || expiry > now))
             S.subscriptions[key] = expiry == 0 ? 0 : expiry + duration;
@@ -118,7 +118,7 @@ public sealed partial class User
     public int GetDailyReward() => S.dailyReward;
     public int GetEventRewardCount() => S.eventReward.count;
 
-    public bool IsEventReward() => Env.IsEventRewardPeriod() && GetEventRewardCount() <= Env.Constant("EventRewardDuration", 0);
+    public bool IsEventReward() => Variables.IsEventRewardPeriod() && GetEventRewardCount() <= Variables.To("EventRewardDuration", 0);
 
     public bool IsIAPUser() => S.order.Any(o => Catalogue(o.itemid) is { IAP: true });
 
@@ -137,7 +137,7 @@ public sealed partial class User
         var gemPrice = item.CostTypeGem ? (int)item.Cost : 0;
         if (resources.Get(Resource.Type.Gem) < gemPrice)
         {
-            NetHost.AskQuestion(Env.Text("Shop"), Env.Text("Not enough gem. Go to shop?"), NetHost.OpenCashShop, NetHost.RestoreShopButtons);
+            NetHost.AskQuestion(L.Get("Shop"), L.Get("Not enough gem. Go to shop?"), NetHost.OpenCashShop, NetHost.RestoreShopButtons);
             return;
         }
         NetHost.ShowBlocker(true);

@@ -25,7 +25,7 @@ public sealed partial class Api
             uid = Str(reply, "uid") ?? "";
             sid = Str(reply, "sid") ?? "";
             App.mine.LoadMine(reply!["data"]);
-            Env.SetServerTime(Int(reply, "time"));
+            Util.ServerTime.SetServerTime(Int(reply, "time"));
             SaveAccountInfo();
             callback(0, null, null);
             DeliverRedeliveredPurchases();
@@ -52,7 +52,7 @@ public sealed partial class Api
                 callback(Results.UNKNOWN, "Failed to load user data", null);
                 return;
             }
-            Env.SetServerTime(Int(reply, "time"));
+            Util.ServerTime.SetServerTime(Int(reply, "time"));
             callback(0, null, null);
             DeliverRedeliveredPurchases();
         });
@@ -80,7 +80,7 @@ public sealed partial class Api
                     world_id = Str(info, "world_id") ?? "",
                 };
             App.mine.LoadMine(data);
-            Env.SetServerTime(Int(reply, "time"));
+            Util.ServerTime.SetServerTime(Int(reply, "time"));
             NoteAccount(uid);
             callback(0, null, null);
         });

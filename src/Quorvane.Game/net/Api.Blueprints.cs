@@ -113,8 +113,12 @@ public sealed partial class Api
         Action<int, string?, string?, int>? callback) =>
         rest.Upload("/blueprint/generate-with-image", path, new()
         {
-            ["sid"] = sid, ["name"] = slot, ["bpname"] = name, ["bpdescription"] = description,
-            ["offense"] = offense.ToString(CultureInfo.InvariantCulture), ["rof"] = rof.ToString(CultureInfo.InvariantCulture),
+            ["sid"] = sid,
+            ["name"] = slot,
+            ["bpname"] = name,
+            ["bpdescription"] = description,
+            ["offense"] = offense.ToString(CultureInfo.InvariantCulture),
+            ["rof"] = rof.ToString(CultureInfo.InvariantCulture),
             ["defense"] = defense.ToString(CultureInfo.InvariantCulture),
         }, reply =>
         {

@@ -19,14 +19,14 @@ public sealed partial class Api
         public void Update(string? key, T value)
         {
             if (string.IsNullOrEmpty(key)) return;
-            items[key] = new Item { value = value, time = Env.DeviceNow() + Env.DeviceSkew };
+            items[key] = new Item { value = value, time = Util.Time.UnixTime() };
         }
 
         public bool Expired(string? key)
         {
             if (key == null || !items.TryGetValue(key, out var item)) return true;
             if (expiry < 0) return false;
-            return Env.DeviceNow() + Env.DeviceSkew >= item.time + expiry;
+            return Util.Time.UnixTime() >= item.time + expiry;
         }
 
         /// <summary>The stored value, expired or not; callers test <see cref="Expired"/> first.</summary>

@@ -150,8 +150,11 @@ public sealed partial class Api
             var result = Result.Make(reply);
             if (result.IsSuccess())
             {
-                if (Read<User.Energy>(reply, "energy") is { } energy) App.mine.document.status.energy = energy;
-                App.mine.SetResource(Read<ResourceResult>(reply, "resource"));
+                // Both are read before either is applied: a reply of the wrong shape changes nothing.
+                var energy = Read<User.Energy>(reply, "energy");
+                var resource = Read<ResourceResult>(reply, "resource");
+                if (energy != null) App.mine.document.status.energy = energy;
+                App.mine.SetResource(resource);
             }
             callback?.Invoke(result);
         });

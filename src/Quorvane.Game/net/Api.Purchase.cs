@@ -29,7 +29,7 @@ public sealed partial class Api
             _Purchase(id, Guid.NewGuid().ToString("D"), null, false, callback);
             return;
         }
-        NetHost.ShowWaiting(Env.Text("Waiting for purchase..."), StoreWait);
+        NetHost.ShowWaiting(L.Get("Waiting for purchase..."), StoreWait);
         var started = App.iap.BeginBuy(id, (ok, product) =>
         {
             NetHost.HideWaiting();
@@ -40,7 +40,7 @@ public sealed partial class Api
             }
             if (product == null)
             {
-                var text = Env.Text("Invalid product.");
+                var text = L.Get("Invalid product.");
                 NetHost.ShowToast(text, true);
                 callback?.Invoke(-1, text, 0, 0, null);
                 return;
@@ -56,7 +56,7 @@ public sealed partial class Api
 
     static void Cancelled(PurchaseCallback? callback)
     {
-        var text = Env.Text("Purchase has been cancelled.");
+        var text = L.Get("Purchase has been cancelled.");
         if (callback == null) NetHost.ShowToast(text, false);
         else callback(PurchaseCancelled, text, 0, 0, null);
     }
@@ -64,7 +64,7 @@ public sealed partial class Api
     /// <summary>Posts a store product's receipt; only a success confirms it to the store.</summary>
     void SendReceipt(string id, IStoreProduct product, PurchaseCallback? callback)
     {
-        NetHost.ShowWaiting(Env.Text("Waiting for purchase..."), ServerWait);
+        NetHost.ShowWaiting(L.Get("Waiting for purchase..."), ServerWait);
         JToken? receipt;
         try { receipt = Util.Json.Parse(product.receipt); }
         catch (Newtonsoft.Json.JsonException) { receipt = product.receipt; }
@@ -110,7 +110,7 @@ public sealed partial class Api
                 }
                 App.mine.SetResource(gold, gem);
                 NetHost.ShowBox(box, item.Gold, item.Gem, item.Type is "Skin" or "SpecialSkin" ? item.Param : null, false);
-                NetHost.ShowToast(Env.Text("Toast:IAP recovery"), false);
+                NetHost.ShowToast(L.Get("Toast:IAP recovery"), false);
             });
         }
     }
@@ -125,15 +125,15 @@ public sealed partial class Api
 
     public void CheckPurchaseLog()
     {
-        if (Env.Prefs.GetInt(KeyPurchaseLog, 0) <= 0) return;
+        if (Prefs.GetInt(KeyPurchaseLog, 0) <= 0) return;
         RecoveryPurchase((error, gem, count) =>
         {
             if (error != null) return;
             App.mine.SetResource(Resource.Type.Gem, gem);
-            if (count > 0) NetHost.ShowToast(Env.Text("Toast:IAP recovery"), false);
+            if (count > 0) NetHost.ShowToast(L.Get("Toast:IAP recovery"), false);
         });
     }
 
-    public void BeginPurchaseLog() => Env.Prefs.SetInt(KeyPurchaseLog, 1);
-    public void EndPurchaseLog() => Env.Prefs.Remove(KeyPurchaseLog);
+    public void BeginPurchaseLog() => Prefs.SetInt(KeyPurchaseLog, 1);
+    public void EndPurchaseLog() => Prefs.DeleteKey(KeyPurchaseLog);
 }

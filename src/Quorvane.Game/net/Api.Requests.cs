@@ -52,6 +52,6 @@ public sealed partial class Api
 
     static JObject? Obj(JObject? reply, string member) => reply?[member] as JObject;
 
-    /// <summary>The developer switch "Cheat" at the moment a body is built. // PENDING: App.cheat.</summary>
-    static bool Cheat => Env.Prefs.GetInt("KeyCheat", 0) > 0;
+    /// <summary>The developer switch "Cheat" at the moment a body is built.</summary>
+    static bool Cheat => App.Instance?.cheat.Value ?? false;
 }

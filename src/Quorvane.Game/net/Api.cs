@@ -56,14 +56,14 @@ public sealed partial class Api : Component
     public void LoadAccountInfo()
     {
         if (accountInfoLoaded) return;
-        uid = Env.Prefs.GetString(KeyUID, "");
+        uid = Prefs.GetString(KeyUID, "");
         password = Credentials.Get(KeyPassword) ?? "";
-        if (password.Length == 0 && Env.Prefs.HasKey(KeyPassword))
+        if (password.Length == 0 && Prefs.HasKey(KeyPassword))
         {
             // An earlier version kept the password in the plain settings: move it to the protected storage.
-            password = Env.Prefs.GetString(KeyPassword, "");
+            password = Prefs.GetString(KeyPassword, "");
             if (password.Length > 0) Credentials.Set(KeyPassword, password);
-            Env.Prefs.Remove(KeyPassword);
+            Prefs.DeleteKey(KeyPassword);
         }
         lastAccount = uid;
         accountInfoLoaded = true;
@@ -71,7 +71,7 @@ public sealed partial class Api : Component
 
     public void SaveAccountInfo()
     {
-        Env.Prefs.SetString(KeyUID, uid);
+        Prefs.SetString(KeyUID, uid);
         Credentials.Set(KeyPassword, password);
         NoteAccount(uid);
     }
@@ -85,8 +85,8 @@ public sealed partial class Api : Component
 
     public void ClearAccountInfo()
     {
-        Env.Prefs.Remove(KeyUID);
-        Env.Prefs.Remove(KeyPassword);
+        Prefs.DeleteKey(KeyUID);
+        Prefs.DeleteKey(KeyPassword);
         Credentials.Delete(KeyPassword);
         uid = "";
         password = "";
@@ -130,9 +130,9 @@ public sealed partial class Api : Component
         if (!IsError(reply)) return;
         sid = "";
         if (GetResultCode(reply) == Results.MAINTENANCE)
-            NetHost.ShowMessage(Env.Text("Notice:ScheduledMaintenance"), notice != null ? NetHost.MaintenanceText(notice) : "", null, NetHost.RestartApp);
+            NetHost.ShowMessage(L.Get("Notice:ScheduledMaintenance"), notice != null ? NetHost.MaintenanceText(notice) : "", null, NetHost.RestartApp);
         else
-            NetHost.ShowMessage(Env.Text("Error"), Env.Text("Session failed."), null, NetHost.RestartApp);
+            NetHost.ShowMessage(L.Get("Error"), L.Get("Session failed."), null, NetHost.RestartApp);
     }
 
     public void Pause()

@@ -94,9 +94,17 @@ public static class World
             var level = c.Data.XPLevel(author.Status.Xp);
             var entry = new BlueprintEntry
             {
-                Bpuid = Ids.New("p"), Level = Math.Max(1, Math.Min(level, 1 + i / 2)), Uid = author.Uid, Username = author.Doc.Username,
-                Name = Title(name), Description = "Blueprint:Seed." + name, Date = c.Now - i * 3600, Access = 1,
-                Offense = 20 + 15 * i, Rof = 2 + i, Defense = 400 + 150 * i,
+                Bpuid = Ids.New("p"),
+                Level = Math.Max(1, Math.Min(level, 1 + i / 2)),
+                Uid = author.Uid,
+                Username = author.Doc.Username,
+                Name = Title(name),
+                Description = "Blueprint:Seed." + name,
+                Date = c.Now - i * 3600,
+                Access = 1,
+                Offense = 20 + 15 * i,
+                Rof = 2 + i,
+                Defense = 400 + 150 * i,
             };
             c.Db.InsertBlueprint(new Database.BlueprintRow(entry.Bpuid, author.Uid, 1, entry.Level, entry.Date, 0, false, Json.Write(entry), doc.ToJsonString()));
             c.Db.SaveFile(Files.Blueprint, entry.Bpuid, author.Uid, c.Now, Picture(c, name, doc, BlueprintWidth));
@@ -112,10 +120,16 @@ public static class World
             var members = bots.Skip(bots.Count - (k + 1) * perClan).Take(perClan).ToList();
             var clan = new ClanDocument
             {
-                Cuid = Ids.New("c"), Number = k + 1, Master = members[0].Uid, Type = 0,
+                Cuid = Ids.New("c"),
+                Number = k + 1,
+                Master = members[0].Uid,
+                Type = 0,
                 Name = BotPrefix + new[] { "Iron Legion", "Gear Guild", "Bolt Brigade" }[k % 3],
-                Description = "ClanDescription:Computer", Badge = "badge" + (k + 1), Invitecode = Ids.New("", 8),
-                Rating = ClanCommands.StartRating + 100 * k, Bot = true,
+                Description = "ClanDescription:Computer",
+                Badge = "badge" + (k + 1),
+                Invitecode = Ids.New("", 8),
+                Rating = ClanCommands.StartRating + 100 * k,
+                Bot = true,
                 Members = members.Select((m, i) => new ClanMember { Uid = m.Uid, Level = i == 0 ? ClanCommands.Master : ClanCommands.Member }).ToList(),
             };
             clan.MatchState.State = ClanMatches.Waiting;

@@ -202,11 +202,19 @@ public static class BattleCommands
     {
         log.Add(new BattleLogItem
         {
-            Battleuid = battleuid, Type = type, Result = result, Rating = rating, RatingAquired = change, Time = time,
+            Battleuid = battleuid,
+            Type = type,
+            Result = result,
+            Rating = rating,
+            RatingAquired = change,
+            Time = time,
             Revenge = revenge,
             Enemy = new BattleEnemy
             {
-                Uid = enemyUid, Username = enemy?.Doc.Username ?? "", Xp = enemy?.Status.Xp ?? 0, Rating = enemy?.Status.Rating ?? 0,
+                Uid = enemyUid,
+                Username = enemy?.Doc.Username ?? "",
+                Xp = enemy?.Status.Xp ?? 0,
+                Rating = enemy?.Status.Rating ?? 0,
             },
         });
         if (log.Count > LogLength)

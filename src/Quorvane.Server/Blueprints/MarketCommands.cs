@@ -70,9 +70,17 @@ public static class MarketCommands
 
         var entry = new BlueprintEntry
         {
-            Bpuid = Ids.New("p"), Level = LevelFitting(c, p, blocks), Uid = p.Uid, Username = p.Doc.Username, Name = title,
-            Description = description, Date = c.Now, Offense = Figure(c, "offense"), Rof = Figure(c, "rof"),
-            Defense = Figure(c, "defense"), Access = 0,
+            Bpuid = Ids.New("p"),
+            Level = LevelFitting(c, p, blocks),
+            Uid = p.Uid,
+            Username = p.Doc.Username,
+            Name = title,
+            Description = description,
+            Date = c.Now,
+            Offense = Figure(c, "offense"),
+            Rof = Figure(c, "rof"),
+            Defense = Figure(c, "defense"),
+            Access = 0,
         };
         c.Db.InsertBlueprint(new Database.BlueprintRow(entry.Bpuid, p.Uid, 0, entry.Level, c.Now, 0, false, Json.Write(entry), doc.ToJsonString()));
         if (picture is not null)
@@ -176,7 +184,11 @@ public static class MarketCommands
             if (c.Data.Boxes.ContainsKey(box))
                 Mailbox.Send(c, author.Uid, new MailItem
                 {
-                    Sender = Mailbox.System, Subject = "Mail:ShareReward.Subject", Content = "Mail:ShareReward.Content", Type = Mailbox.Box, Value = box,
+                    Sender = Mailbox.System,
+                    Subject = "Mail:ShareReward.Subject",
+                    Content = "Mail:ShareReward.Content",
+                    Type = Mailbox.Box,
+                    Value = box,
                 });
             author.Private.ShareRewardsSent[row.Bpuid] = i + 1;
         }

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using SkiaSharp;
 using Quorvane.Server.GameData;
+using SkiaSharp;
 
 namespace Quorvane.Server.Blueprints;
 
@@ -16,8 +16,12 @@ public static class Thumbnails
     static readonly SKColor Ink = SKColor.Parse("#1b2233");
     static readonly Dictionary<string, SKColor> CategoryColours = new()
     {
-        ["Frame"] = SKColor.Parse("#aab6c9"), ["Wheel"] = SKColor.Parse("#28324a"), ["Armor"] = SKColor.Parse("#ffc531"),
-        ["Weapon"] = SKColor.Parse("#e2553f"), ["Mechanism"] = SKColor.Parse("#3f8fe0"), ["Special"] = SKColor.Parse("#4fe0c8"),
+        ["Frame"] = SKColor.Parse("#aab6c9"),
+        ["Wheel"] = SKColor.Parse("#28324a"),
+        ["Armor"] = SKColor.Parse("#ffc531"),
+        ["Weapon"] = SKColor.Parse("#e2553f"),
+        ["Mechanism"] = SKColor.Parse("#3f8fe0"),
+        ["Special"] = SKColor.Parse("#4fe0c8"),
     };
 
     /// <summary>A PNG of the machine, <paramref name="width"/> pixels wide.</summary>

@@ -175,7 +175,12 @@ public static class ClanCommands
             throw new Refusal(ResultCode.ClanAlreadyJoined, "ClanMessage.AlreadyJoined");
         Mailbox.Send(c, target.Uid, new MailItem
         {
-            Sender = c.Me.Doc.Username, Uid = c.Me.Uid, Subject = clan.Name, Content = clan.Invitecode, Type = Mailbox.ClanInvite, Value = clan.Cuid,
+            Sender = c.Me.Doc.Username,
+            Uid = c.Me.Uid,
+            Subject = clan.Name,
+            Content = clan.Invitecode,
+            Type = Mailbox.ClanInvite,
+            Value = clan.Cuid,
         });
         return Reply.Ok();
     }
@@ -186,7 +191,12 @@ public static class ClanCommands
         var clan = ClanStore.LoadOrRefuse(c, cuid);
         Mailbox.Send(c, c.Me.Uid, new MailItem
         {
-            Sender = clan.Name, Uid = clan.Master, Subject = clan.Name, Content = clan.Invitecode, Type = Mailbox.ClanInvite, Value = clan.Cuid,
+            Sender = clan.Name,
+            Uid = clan.Master,
+            Subject = clan.Name,
+            Content = clan.Invitecode,
+            Type = Mailbox.ClanInvite,
+            Value = clan.Cuid,
         });
         return Reply.Ok();
     }
@@ -261,9 +271,11 @@ public static class ClanCommands
         var clan = ClanStore.Mine(c);
         var item = new JsonObject
         {
-            ["uid"] = c.Me.Uid, ["username"] = c.Me.Doc.Username,
+            ["uid"] = c.Me.Uid,
+            ["username"] = c.Me.Doc.Username,
             ["message"] = Profiles.CleanText(c.Data.Words, c.Body.OptStr("message", 400) ?? "", 200),
-            ["bpuid"] = c.Body.OptStr("bpuid") ?? "", ["battleuid"] = c.Body.OptStr("battleuid") ?? "",
+            ["bpuid"] = c.Body.OptStr("bpuid") ?? "",
+            ["battleuid"] = c.Body.OptStr("battleuid") ?? "",
         };
         Append(c, clan.Cuid, item);
         return new JsonObject { ["data"] = Timeline(c, clan.Cuid) };
@@ -273,7 +285,11 @@ public static class ClanCommands
     public static void Post(Command c, ClanDocument clan, Player? p, string message) =>
         Append(c, clan.Cuid, new JsonObject
         {
-            ["uid"] = p?.Uid ?? "", ["username"] = p?.Doc.Username ?? "", ["message"] = message, ["bpuid"] = "", ["battleuid"] = "",
+            ["uid"] = p?.Uid ?? "",
+            ["username"] = p?.Doc.Username ?? "",
+            ["message"] = message,
+            ["bpuid"] = "",
+            ["battleuid"] = "",
         });
 
     /// <summary>Times in a timeline rise strictly, since the client polls for rows newer than its last one.</summary>

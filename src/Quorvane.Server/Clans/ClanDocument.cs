@@ -32,11 +32,21 @@ public sealed class ClanDocument
     {
         var node = new JsonObject
         {
-            ["cuid"] = Cuid, ["number"] = Number.ToString(), ["master"] = Master, ["type"] = Type, ["name"] = Name,
-            ["description"] = Description, ["country"] = Country, ["badge"] = Badge,
-            ["invitecode"] = member ? Invitecode : "", ["rating"] = Rating.ToString(),
-            ["win"] = Win, ["lose"] = Lose, ["draw"] = Draw,
-            ["members"] = Json.ToNode(Members), ["battlelog"] = Json.ToNode(Battlelog),
+            ["cuid"] = Cuid,
+            ["number"] = Number.ToString(),
+            ["master"] = Master,
+            ["type"] = Type,
+            ["name"] = Name,
+            ["description"] = Description,
+            ["country"] = Country,
+            ["badge"] = Badge,
+            ["invitecode"] = member ? Invitecode : "",
+            ["rating"] = Rating.ToString(),
+            ["win"] = Win,
+            ["lose"] = Lose,
+            ["draw"] = Draw,
+            ["members"] = Json.ToNode(Members),
+            ["battlelog"] = Json.ToNode(Battlelog),
         };
         return node;
     }

@@ -29,7 +29,23 @@ public static class ClanMatches
         var cuid = c.Body.OptStr("cuid") is { Length: > 0 } id ? id : c.Me.Doc.Cuid;
         var clan = ClanStore.Load(c, cuid) ?? throw new Refusal(ResultCode.ClanInvalid, "Clan not found.");
         SettleIfDue(c, clan);
+        // Two clans that both wait are paired when a member looks at his own clan's match: otherwise clans that
+        // none of their members can open a match for (a lone player in a computer clan) would wait for ever.
+        if (clan.MatchState.State == Waiting && cuid == c.Me.Doc.Cuid && FindWaiting(c, clan) is { } opponent)
+        {
+            Pair(c, clan, opponent);
+            ClanStore.Save(c, clan);
+        }
         return new JsonObject { ["data"] = View(clan) };
+    }
+
+    static ClanDocument? FindWaiting(Command c, ClanDocument clan)
+    {
+        var min = c.Data.Variables.Int("ClanMatchMinMemberCount");
+        return c.Db.ClanIds(publicOnly: false, 500)
+            .Where(id => id != clan.Cuid)
+            .Select(id => ClanStore.Load(c, id))
+            .FirstOrDefault(o => o is { Disbanded: false, MatchState.State: Waiting } && o.Members.Count >= Math.Min(min, clan.Members.Count));
     }
 
     static JsonObject Open(Command c)
@@ -46,11 +62,7 @@ public static class ClanMatches
             throw new Refusal(ResultCode.ClanMatchAlreadyStarted, "Clan match already started.");
         if (clan.MatchState.State == NotStarted)
         {
-            var opponent = c.Db.ClanIds(publicOnly: false, 500)
-                .Where(id => id != clan.Cuid)
-                .Select(id => ClanStore.Load(c, id))
-                .FirstOrDefault(o => o is { Disbanded: false, MatchState.State: Waiting } && o.Members.Count >= Math.Min(min, clan.Members.Count));
-            if (opponent is not null)
+            if (FindWaiting(c, clan) is { } opponent)
                 Pair(c, clan, opponent);
             else
                 clan.MatchState.State = Waiting;
@@ -97,7 +109,12 @@ public static class ClanMatches
         {
             clan.MatchState = new ClanMatchState
             {
-                State = Fighting, Opponent = opponent.Cuid, OpponentName = opponent.Name, Time = c.Now, Lineup = own, OpponentLineup = other,
+                State = Fighting,
+                Opponent = opponent.Cuid,
+                OpponentName = opponent.Name,
+                Time = c.Now,
+                Lineup = own,
+                OpponentLineup = other,
             };
         }
         ClanStore.Save(c, b);
@@ -112,7 +129,11 @@ public static class ClanMatches
         var ordered = clan.Members.OrderByDescending(m => m.Rating).ToList();
         return ordered.Select((m, i) => new MatchMember
         {
-            Uid = m.Uid, Username = m.Username, Level = m.Level, Rating = m.Rating, Defender = i < defenders,
+            Uid = m.Uid,
+            Username = m.Username,
+            Level = m.Level,
+            Rating = m.Rating,
+            Defender = i < defenders,
         }).ToList();
     }
 
@@ -196,10 +217,19 @@ public static class ClanMatches
         clan.Rating = Math.Max(clan.Rating + change, 0);
         clan.Battlelog.Add(new ClanLogItem
         {
-            Result = result, Rating = clan.Rating, RatingAquired = change, Score = score, MemberCount = m.Lineup.Count, Time = c.Now,
+            Result = result,
+            Rating = clan.Rating,
+            RatingAquired = change,
+            Score = score,
+            MemberCount = m.Lineup.Count,
+            Time = c.Now,
             Enemy = new ClanLogEnemy
             {
-                Cuid = m.Opponent, Name = m.OpponentName, Rating = other?.Rating ?? 0, Score = enemyScore, Members = m.OpponentLineup.Count,
+                Cuid = m.Opponent,
+                Name = m.OpponentName,
+                Rating = other?.Rating ?? 0,
+                Score = enemyScore,
+                Members = m.OpponentLineup.Count,
             },
         });
         if (clan.Battlelog.Count > BattleCommands.LogLength)
@@ -208,7 +238,10 @@ public static class ClanMatches
         foreach (var member in clan.Members)
             Mailbox.Send(c, member.Uid, new MailItem
             {
-                Sender = Mailbox.System, Subject = subject, Type = Mailbox.Notice, Value = $"{score}:{enemyScore}",
+                Sender = Mailbox.System,
+                Subject = subject,
+                Type = Mailbox.Notice,
+                Value = $"{score}:{enemyScore}",
                 Content = $"{{{{ClanMatchMail:Score}}}} {score} : {enemyScore}@NEWLINE{{{{ClanMatchMail:Against}}}} {m.OpponentName}",
             });
         ClanCommands.Post(c, clan, null, subject);
@@ -219,13 +252,18 @@ public static class ClanMatches
         var m = clan.MatchState;
         var view = new JsonObject
         {
-            ["cuid"] = clan.Cuid, ["name"] = clan.Name, ["state"] = m.State,
+            ["cuid"] = clan.Cuid,
+            ["name"] = clan.Name,
+            ["state"] = m.State,
             ["members"] = Json.ToNode(m.State == Fighting || m.Opponent.Length > 0 ? m.Lineup : []),
         };
         if (m.Opponent.Length > 0)
             view["match"] = new JsonObject
             {
-                ["cuid"] = m.Opponent, ["name"] = m.OpponentName, ["time"] = m.Time, ["result"] = m.Result,
+                ["cuid"] = m.Opponent,
+                ["name"] = m.OpponentName,
+                ["time"] = m.Time,
+                ["result"] = m.Result,
                 ["members"] = Json.ToNode(m.OpponentLineup),
             };
         return view;

@@ -66,8 +66,11 @@ public static class BlockCommands
         Stats.Add(c, p, "upgrades", 1);
         return new JsonObject
         {
-            ["level"] = item.Level, ["upgradepoint"] = item.Upgradepoint, ["xp"] = p.Status.Xp,
-            ["gold"] = p.Status.Gold, ["gem"] = p.Status.Gem,
+            ["level"] = item.Level,
+            ["upgradepoint"] = item.Upgradepoint,
+            ["xp"] = p.Status.Xp,
+            ["gold"] = p.Status.Gold,
+            ["gem"] = p.Status.Gem,
         };
     }
 
@@ -93,7 +96,9 @@ public static class BlockCommands
         Purse.PayGold(p, n * rarity.UpgradePointProductionCostGold, c.Body.Flag("useGem"), c.Data.Variables);
         p.Status.Progress[Production] = new ProgressItem
         {
-            Key = Production, Starttime = c.Now, Duration = (long)n * rarity.UpgradePointProductionTime,
+            Key = Production,
+            Starttime = c.Now,
+            Duration = (long)n * rarity.UpgradePointProductionTime,
             Data = new ProgressData { Bcid = classId, Count = n },
         };
         return new JsonObject { ["gold"] = p.Status.Gold, ["gem"] = p.Status.Gem };

@@ -107,7 +107,10 @@ public static class BoxSlotCommands
         p.Status.Progress.Remove(key);
         return new JsonObject
         {
-            ["slotid"] = key, ["box"] = box, ["gold"] = p.Status.Gold, ["gem"] = p.Status.Gem,
+            ["slotid"] = key,
+            ["box"] = box,
+            ["gold"] = p.Status.Gold,
+            ["gem"] = p.Status.Gem,
             ["bonusbox"] = Math.Max(p.Status.DailyCounters.GetValueOrDefault("BonusBox")?.Count ?? 0, 0),
         };
     }

@@ -148,7 +148,8 @@ public static class ShopCommands
             counter.Count--;
         s.Order.Add(new OrderItem
         {
-            Orderid = orderId, Itemid = item.ID,
+            Orderid = orderId,
+            Itemid = item.ID,
             Date = DateTimeOffset.FromUnixTimeSeconds(c.Now).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
         });
         var reply = new JsonObject { ["gold"] = s.Gold, ["gem"] = s.Gem };

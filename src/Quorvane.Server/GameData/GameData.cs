@@ -43,7 +43,7 @@ public sealed class GameData
             try
             {
                 return JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
-                    { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
+                { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
                     ?? throw new JsonException("not an object");
             }
             catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
@@ -225,9 +225,18 @@ public sealed class GameData
                 int S(int v) => (int)Math.Round(v * f);
                 var row = new JsonObject
                 {
-                    ["ID"] = grade.ToString(), ["Name"] = g["Name"]?.GetValue<string>() ?? "", ["BoxRarity"] = g["BoxRarity"]?.GetValue<int>() ?? 0,
-                    ["GoldMin"] = S(gold[0]), ["GoldMax"] = S(gold[1]), ["OilMin"] = 0, ["OilMax"] = 0,
-                    ["GemMin"] = S(gem[0]), ["GemMax"] = S(gem[1]), ["Energy"] = 0, ["Param"] = "", ["Count"] = 0,
+                    ["ID"] = grade.ToString(),
+                    ["Name"] = g["Name"]?.GetValue<string>() ?? "",
+                    ["BoxRarity"] = g["BoxRarity"]?.GetValue<int>() ?? 0,
+                    ["GoldMin"] = S(gold[0]),
+                    ["GoldMax"] = S(gold[1]),
+                    ["OilMin"] = 0,
+                    ["OilMax"] = 0,
+                    ["GemMin"] = S(gem[0]),
+                    ["GemMax"] = S(gem[1]),
+                    ["Energy"] = 0,
+                    ["Param"] = "",
+                    ["Count"] = 0,
                     ["SpecifyGrade"] = 0,
                 };
                 for (var r = 1; r <= 4; r++)

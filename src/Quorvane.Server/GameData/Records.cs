@@ -54,12 +54,20 @@ public sealed class BoxInfo
 
     public int Points(int rarity) => rarity switch
     {
-        1 => Rarity1UpgradePoint, 2 => Rarity2UpgradePoint, 3 => Rarity3UpgradePoint, 4 => Rarity4UpgradePoint, _ => 0,
+        1 => Rarity1UpgradePoint,
+        2 => Rarity2UpgradePoint,
+        3 => Rarity3UpgradePoint,
+        4 => Rarity4UpgradePoint,
+        _ => 0,
     };
 
     public int ClassCount(int rarity) => rarity switch
     {
-        1 => Rarity1ClassCount, 2 => Rarity2ClassCount, 3 => Rarity3ClassCount, 4 => Rarity4ClassCount, _ => 0,
+        1 => Rarity1ClassCount,
+        2 => Rarity2ClassCount,
+        3 => Rarity3ClassCount,
+        4 => Rarity4ClassCount,
+        _ => 0,
     };
 }
 

@@ -45,8 +45,12 @@ public static class SocialCommands
             if (c.Player(uid) is { Archived: false } f)
                 map[uid] = new JsonObject
                 {
-                    ["uid"] = uid, ["username"] = f.Doc.Username, ["rating"] = f.Status.Rating, ["xp"] = f.Status.Xp,
-                    ["service"] = f.Private.Links.FirstOrDefault()?.Split(':')[0] ?? "", ["id"] = "",
+                    ["uid"] = uid,
+                    ["username"] = f.Doc.Username,
+                    ["rating"] = f.Status.Rating,
+                    ["xp"] = f.Status.Xp,
+                    ["service"] = f.Private.Links.FirstOrDefault()?.Split(':')[0] ?? "",
+                    ["id"] = "",
                 };
         return map;
     }

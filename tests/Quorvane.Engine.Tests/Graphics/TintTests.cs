@@ -44,6 +44,18 @@ public sealed class TintTests
             }
             finally { SpriteRenderer.UseRasterCache = true; }
         }
+
+        // An interface image has one colour: the same arithmetic where nothing else is added.
+        if (add != 0xff000000) return;
+        var ui = new Widgets.UIFixture();
+        var image = ui.Box("Image", 0, 0, 100, 100).GetComponent<Engine.Widgets.Image>()!;
+        image.Sprite = GraphicsScene.Square(Art, 4);
+        image.Material = Material.Find(material)!;
+        image.Color = new SKColor(color);
+        ui.Frame();
+        using var painted = ui.Paint();
+        AssertClose(new SKColor(expected), painted.GetPixel(640, 360));
+        ui.World.Shutdown();
     }
 
     [Fact]

@@ -8,8 +8,10 @@ public sealed class StartOptionsTests
     [Fact]
     public void ReadsDataAndServerInBothSpellings()
     {
-        var options = StartOptions.Parse(["--data", "/tmp/a", "script.txt", "--server=https://game.example.org/"], out var error);
+        Assert.False(StartOptions.Parse([], out _).Trial);
+        var options = StartOptions.Parse(["--data", "/tmp/a", "script.txt", "--server=https://game.example.org/", "--trial"], out var error);
         Assert.Null(error);
+        Assert.True(options.Trial);
         Assert.Equal("/tmp/a", options.DataFolder);
         Assert.Equal("https://game.example.org", options.ServerUrl);
         Assert.Equal(["script.txt"], options.Arguments);
@@ -20,6 +22,7 @@ public sealed class StartOptionsTests
     [InlineData("--server", "file:///etc/passwd")]
     [InlineData("--server", "game.example.org")]
     [InlineData("--fullscreen")]
+    [InlineData("--trial=yes")]
     public void RefusesWhatItCannotUse(params string[] args)
     {
         StartOptions.Parse(args, out var error);
@@ -37,6 +40,31 @@ public sealed class StartOptionsTests
             Assert.Equal(Path.Combine(chosen, "x.json"), DataFolder.File("x.json"));
             Assert.EndsWith(DataFolder.AppName, DataFolder.DefaultPath());
         }
-        finally { Directory.Delete(Path.GetDirectoryName(chosen)!, recursive: true); }
+        finally
+        {
+            DataFolder.Release();
+            Directory.Delete(Path.GetDirectoryName(chosen)!, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ASecondRunningGameTakesTheNextFreeFolder()
+    {
+        var parent = Path.Combine(Path.GetTempPath(), "qv-instances-" + Guid.NewGuid().ToString("N"));
+        var first = Path.Combine(parent, DataFolder.AppName);
+        try
+        {
+            Directory.CreateDirectory(first);
+            // another game holds the first folder
+            using (new FileStream(Path.Combine(first, DataFolder.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+                Assert.Equal(first + "-2", DataFolder.FirstFree(first));
+            DataFolder.Release();
+            Assert.Equal(first, DataFolder.FirstFree(first)); // free again once that game has ended
+        }
+        finally
+        {
+            DataFolder.Release();
+            Directory.Delete(parent, recursive: true);
+        }
     }
 }

@@ -11,7 +11,7 @@ sealed class UIFixture
 {
     public World World { get; } = new();
     public UICanvas Canvas { get; }
-    public UIEvents Events => UIEvents.For(World);
+    public UIEvents Events => UIEvents.Of(World);
 
     public UIFixture()
     {

@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Quorvane.Game.Machine;
+using Quorvane.Game.Tests.Net;
 using Xunit;
 
 namespace Quorvane.Game.Tests.Account;
@@ -7,12 +8,13 @@ namespace Quorvane.Game.Tests.Account;
 /// <summary>The profile's rules that need no server: countdowns, energy, box slots, levels, shop state.</summary>
 public sealed class ProfileTests : IDisposable
 {
+    readonly GlobalState state = new();
     public ProfileTests()
     {
         Util.Json.SetDefaultSettings();
-        Env.DeviceSkew = 0;
-        Env.SetServerTime(1_000_000);
-        Env.LoadConstants(JObject.Parse("""
+        TestClock.Skew(0);
+        Util.ServerTime.SetServerTime(1_000_000);
+        Variables.Instance.Load(JObject.Parse("""
             { "EnergyMaxCount": {"Value": 10}, "EnergyRefillDuration": {"Value": 60}, "XPLevels": {"Value": [100, 300, 600]},
               "RatingLevels": {"Value": [1000, 2000]}, "MatchCostGold": {"Value": [10, 20, 30]}, "MaxXPLevel": {"Value": 2},
               "SupplyDepotDuration": {"Value": 3600} }
@@ -20,9 +22,9 @@ public sealed class ProfileTests : IDisposable
         App.mine.document = new User.Document();
     }
 
-    public void Dispose() => Env.LoadConstants(null);
+    public void Dispose() => state.Dispose();
 
-    static int Now => Env.ServerNow();
+    static int Now => Util.ServerTime.GetUnixTime();
 
     [Theory]
     [InlineData(3, 150, 60, 5, 30)]
@@ -31,7 +33,7 @@ public sealed class ProfileTests : IDisposable
     [InlineData(3, -30, 60, 3, 90)]
     public void Energy_refills_over_server_time(int count, int agoSeconds, int duration, int expected, int next)
     {
-        Env.LoadConstants(JObject.Parse($"{{ \"EnergyMaxCount\": 10, \"EnergyRefillDuration\": {duration} }}"));
+        Variables.Instance.Load(JObject.Parse($"{{ \"EnergyMaxCount\": {{\"Value\": 10}}, \"EnergyRefillDuration\": {{\"Value\": {duration}}} }}"));
         var energy = new User.Energy { count = count, progressStartTime = Now - agoSeconds };
         Assert.Equal(expected, energy.GetCount());
         Assert.Equal(next, energy.GetNextRemainedTime());
@@ -187,7 +189,7 @@ public sealed class ProfileTests : IDisposable
     [Fact]
     public void Money_bag_pays_a_gold_shortage_with_gems()
     {
-        Env.LoadConstants(JObject.Parse("""{ "GoldExponentRate": 0.5, "TimeLinearRate": 60 }"""));
+        Variables.Instance.Load(JObject.Parse("""{ "GoldExponentRate": {"Value": 0.5}, "TimeLinearRate": {"Value": 60} }"""));
         Resource.GemTable.Reset();
         var purse = new Resource(30, 10);
         var cost = new Resource(50);
@@ -204,14 +206,14 @@ public sealed class ProfileTests : IDisposable
     [Fact]
     public void Error_texts_of_replies()
     {
-        Assert.Equal("Clan not found. (22): gone", Api.GetResultMessage(JObject.Parse("""{"result":22,"message":"gone"}""")));
+        Assert.Equal(L.Get("Clan not found.") + " (22): gone", Api.GetResultMessage(JObject.Parse("""{"result":22,"message":"gone"}""")));
         Assert.Equal("No error", Api.GetResultMessage(JObject.Parse("""{"result":0}""")));
         Assert.Equal("Empty body", Api.GetResultMessage(null));
         Assert.Equal(999, Api.GetResultCode(null));
         Assert.False(Api.IsError(JObject.Parse("{}")));
         Assert.True(Api.IsError(JObject.Parse("""{"result":"bad"}""")));
-        Env.LoadConstants(JObject.Parse("""{"ClanMemberCountLimit": 30}"""));
-        Assert.Equal("ClanMemberlLimitMessage", Api.GetResultMessage(20)); // the text has no {0} until the language table gives one
+        Variables.Instance.Load(JObject.Parse("""{"ClanMemberCountLimit": {"Value": 30}}"""));
+        Assert.Equal(string.Format(L.Get("ClanMemberlLimitMessage"), 30), Api.GetResultMessage(20));
     }
 
     [Fact]
@@ -221,16 +223,16 @@ public sealed class ProfileTests : IDisposable
         cache.Update("k", "v");
         cache.Update("", "x");
         Assert.False(cache.Expired("k"));
-        Env.DeviceSkew = 9;
+        TestClock.Skew(9);
         Assert.False(cache.Expired("k"));
-        Env.DeviceSkew = 10;
+        TestClock.Skew(10);
         Assert.True(cache.Expired("k"));
         Assert.Equal("v", cache.Get("k"));
         Assert.True(cache.Expired(""));
         var forever = new Api.Cache<string>(-1);
         forever.Update("k", "v");
-        Env.DeviceSkew = 1_000_000;
+        TestClock.Skew(1_000_000);
         Assert.False(forever.Expired("k"));
-        Env.DeviceSkew = 0;
+        TestClock.Skew(0);
     }
 }

@@ -19,10 +19,15 @@ public abstract class BattleFixture : MachineFixture
     protected BattleFixture()
     {
         Util.Json.SetDefaultSettings();
+        // Other suites leave the process's hooks and constants as their tests needed them.
+        MachineHost.TutorialRunning = () => false;
+        Singleton<Variables>.Reset();
         Singleton<Match>.Reset();
         Singleton<Replay>.Reset();
         RandomSource.Seed(7);
         BlockTemplates.RegisterAll();
+        EffectTemplates.RegisterAll();
+        BattleWiring.RegisterTemplates();
         BlockInfoManager.Instance.Load(LevelOneRows());
         BattleHost.Install();
         world.Add(Platform.Create());
@@ -47,11 +52,14 @@ public abstract class BattleFixture : MachineFixture
             row["Type"] = c["Type"];
             row["Rarity"] = c["Rarity"];
             row["Prefab"] ??= classId;
-            if (row["Projectile"] is JValue p) row["Projectile"] = (string)p! + ".1";
+            if (row["Projectile"] is JValue p) row["Projectile"] = (string)p! + (Levels((string)p!, classes) == 0 ? "" : ".1");
             rows[id] = row;
         }
         return rows;
     }
+
+    static int Levels(string classId, JArray classes) =>
+        classes.OfType<JObject>().Where(c => (string?)c["ClassID"] == classId).Select(c => (int?)c["Levels"] ?? 1).FirstOrDefault(1);
 
     protected static JObject MachineDocument(string path) => JObject.Parse(File.ReadAllText(Path.Combine(Content, "machines", path)));
 

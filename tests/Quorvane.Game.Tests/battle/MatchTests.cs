@@ -27,7 +27,7 @@ public sealed class MatchTests : BattleFixture
     [Fact]
     public void RunningOutOfTimeLosesWhateverTheSharesAndARetreatStaysLost()
     {
-        MachineHost.Variable = (key, fallback) => key == "MatchTimeLimit" ? 3 : fallback;
+        Variables.Instance.Load(Newtonsoft.Json.Linq.JObject.Parse("{\"MatchTimeLimit\": {\"Type\": \"float\", \"Value\": 3}}"));
         Place("starter.json", Block.Side.Mine);
         var enemy = Place("starter.json", Block.Side.Enemy);
         manager.RebuildGroup();
@@ -44,7 +44,7 @@ public sealed class MatchTests : BattleFixture
         match.Retreat();
         match.p2Percentage = 0.1f;
         Assert.Equal(Match.Result.Lose, match.GetResult());
-        MachineHost.Variable = (_, fallback) => fallback;
+        Singleton<Variables>.Reset();
     }
 
     [Fact]

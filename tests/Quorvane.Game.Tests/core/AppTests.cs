@@ -19,6 +19,7 @@ public sealed class GameRun : IDisposable
         Test.World.Shutdown();
         beforeStart?.Invoke();
         Start = GameStartup.Start(Host, new StartOptions());
+        Test.SnapshotShell();
     }
 
     public World World => Start.World;
@@ -68,6 +69,8 @@ public sealed class AppTests
         Assert.Null(Util.Find("Splash", false));
         Assert.NotNull(Util.Find("Platform", false));
         Assert.Equal(64, app.EffectSources.Count);
+        Assert.NotNull(Api.Instance); // the server client joined the App through its hook
+        Assert.NotNull(UI.Instance);
         // This run has no game server, so the login screen's first request fails; nothing else may.
         Assert.DoesNotContain(run.Test.Errors, e => !e.Contains("\"net error.\""));
     }
@@ -157,5 +160,58 @@ public sealed class AppTests
         Language.Set("English");
         App.RestartApp();
         Language.Reset();
+    }
+
+    [Fact]
+    public void OnARussianDeviceTheAdNetworksAreReversedWhateverWasStored()
+    {
+        using var run = new GameRun(() => Prefs.SetInt("KeyAdsNetworkOrder", 1));
+        run.Host.Services.Locale = "ru-RU";
+        run.RunUntilInitialised();
+        var orders = new List<int>();
+        Shell.SetAdsOrder = orders.Add;
+        run.App.InitializeAds();
+        run.App.InitializeAds();
+        Assert.Equal(new[] { -1 }, orders);
+        Assert.Equal(-1, Prefs.GetInt("KeyAdsNetworkOrder"));
+        Shell.SetAdsOrder = null;
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("refused", false)]
+    public void AnAccountDeletionTheServerAcceptsClearsItSaysSoAndRestarts(string? reply, bool accepted)
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        var log = new List<string>();
+        Shell.Unregister = (token, os, done) => done(reply);
+        Shell.ClearAccountInfo = () => log.Add("cleared");
+        Shell.Toast = (text, error) => log.Add(text);
+        Shell.EnterLogin = () => log.Add("login");
+        App.Unregister("token", Config.GetOS(), () => log.Add("callback"));
+        run.Seconds(0.5);
+        Assert.Equal(accepted ? new[] { "callback", "cleared", L.Get("Toast:Unregistered") } : Array.Empty<string>(), log);
+        run.Seconds(0.6);
+        Assert.Equal(accepted, log.Contains("login"));
+        Shell.Unregister = null;
+        Shell.ClearAccountInfo = null;
+        Shell.Toast = null;
+        Shell.EnterLogin = null;
+    }
+
+    [Theory]
+    [InlineData(100, 100)]
+    [InlineData(101, 104)]
+    public void TheConsoleCutsLongMessages(int length, int shown)
+    {
+        using var run = new GameRun();
+        var obj = run.World.Add(new SceneObject("console"));
+        var label = new SceneObject("TextConsole", obj).AddComponent<Engine.Widgets.Text.Label>();
+        var console = obj.AddComponent<Console>();
+        run.Seconds(1.0 / 60);
+        PlatformLog.Info(new string('x', length));
+        Assert.Equal(shown, label.Text.Split('\n')[1].Length);
+        Assert.Equal(1, console.lineCount);
     }
 }

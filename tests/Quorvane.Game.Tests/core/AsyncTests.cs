@@ -78,6 +78,15 @@ public sealed class AsyncTests
         };
         t.Frames(3);
         Assert.Equal(new[] { "runner time 0 @1", "runner tick 0 @1", "host tick 0 @1", "host tick 1 @1", "runner tick 1 @2" }, log);
+
+        log.Clear();
+        Util.CallDelayedFixedTick(host, 0, () => log.Add($"host fixed @{Time.StepCount}"));
+        Util.Async.CallDelayedFixedTick(2, () => log.Add($"runner fixed 2 @{Time.StepCount}"));
+        var steps = Time.StepCount;
+        t.Frames(8);
+        Assert.Equal(new[] { $"host fixed @{steps + 1}", $"runner fixed 2 @{steps + 2}" }, log);
+        host.Object.SetActive(false);
+        Assert.Null(Util.CallDelayedTime(host, 1, () => log.Add("never")));
     }
 
     sealed class Starter : Component

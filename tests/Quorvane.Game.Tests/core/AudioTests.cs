@@ -151,7 +151,7 @@ public sealed class AudioTests
         run.RunUntilInitialised();
         run.Seconds(2); // the login screen's launch jingle dies away
         Register("blip_00");
-        var audio = AudioSystem.For(run.World);
+        var audio = AudioSystem.Of(run.World);
         audio.StartCapture();
         run.Seconds(0.2);
         var silent = audio.StopCapture();
@@ -160,5 +160,11 @@ public sealed class AudioTests
         Assert.NotEqual(-1, SimpleAudioClips.Play("blip", false));
         run.Seconds(0.2);
         Assert.True(audio.StopCapture().Max(MathF.Abs) > 0.05f);
+
+        run.Seconds(0.5);
+        audio.StartCapture();
+        run.App.mixerTransitor!.Fade("Home", 0); // the fortress music, from its recipe
+        run.Seconds(1);
+        Assert.True(audio.StopCapture().Max(MathF.Abs) > 0.01f);
     }
 }

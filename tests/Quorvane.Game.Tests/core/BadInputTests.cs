@@ -57,6 +57,8 @@ public sealed class BadInputTests
     public void ADamagedCachedPictureIsDownloadedAgain()
     {
         using var t = new TestWorld();
+        var savedCache = Util.Texture.FileCache;
+        var savedDownload = Util.Texture.DownloadTextureAndSave;
         var cache = new OneFile { Bytes = new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 } };
         var downloads = 0;
         Util.Texture.FileCache = cache;
@@ -75,8 +77,8 @@ public sealed class BadInputTests
         }
         finally
         {
-            Util.Texture.FileCache = null;
-            Util.Texture.DownloadTextureAndSave = null;
+            Util.Texture.FileCache = savedCache;
+            Util.Texture.DownloadTextureAndSave = savedDownload;
         }
     }
 }

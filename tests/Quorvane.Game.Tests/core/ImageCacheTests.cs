@@ -17,6 +17,8 @@ public sealed class ImageCacheTests : IDisposable
     }
 
     readonly TestWorld t = new();
+    readonly IFileCache? savedCache = Util.Texture.FileCache;
+    readonly Action<string, string, int, Action<string?, SKBitmap?>>? savedDownload = Util.Texture.DownloadTextureAndSave;
     readonly FolderCache cache;
     int downloads;
 
@@ -39,8 +41,8 @@ public sealed class ImageCacheTests : IDisposable
 
     public void Dispose()
     {
-        Util.Texture.FileCache = null;
-        Util.Texture.DownloadTextureAndSave = null;
+        Util.Texture.FileCache = savedCache;
+        Util.Texture.DownloadTextureAndSave = savedDownload;
         t.Dispose();
     }
 

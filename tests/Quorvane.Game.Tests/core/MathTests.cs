@@ -163,9 +163,12 @@ public sealed class ConfigTests
         Assert.All(Config.servers.Values.Append(Config.gateway).Append(Config.supportEmail),
             address => Assert.Matches(@"(example\.(com|org)|127\.0\.0\.1|192\.168\.)", address));
         var built = Config.GetServerAddress();
-        Config.ServerAddressOverride = "http://127.0.0.1:9999";
+        var builtGateway = Config.gateway;
+        Config.UseServer("http://127.0.0.1:9999/");
+        Assert.Equal("http://127.0.0.1:9999/gateway.json", Config.gateway);
         Assert.Equal("http://127.0.0.1:9999", Config.GetServerAddress());
         Config.ServerAddressOverride = null;
+        Config.gateway = builtGateway;
         Assert.Equal(built, Config.GetServerAddress());
         Assert.StartsWith("Build/org.example.zorva.quorvane-6.0.0", Config.GetOutputPath(Config.Platform.Zorva, Config.Build.Production, Config.OS.Android, Config.Scene.Client, true));
     }

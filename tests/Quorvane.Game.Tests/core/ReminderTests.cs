@@ -35,7 +35,7 @@ public sealed class ReminderTests : IDisposable
     public ReminderTests()
     {
         run.RunUntilInitialised();
-        App.localNotification = system;
+        run.App.localNotification = system;
         Variables.Instance.Load(JObject.Parse("{\"MissingNotificationTime\":{\"Value\":600}}"));
     }
 

@@ -18,12 +18,19 @@ public sealed class TestWorld : IDisposable
     public TestWorld()
     {
         Util.Json.SetDefaultSettings();
+        SnapshotShell();
         DataFolder.Use(DataPath);
         Preferences.Shared = new Preferences(DataFolder.File(Preferences.FileName));
         PlatformLog.MessageReceived += Capture;
     }
 
     void Capture(string text, string stack, LogType type) => Log.Add((type, text));
+
+    (System.Reflection.FieldInfo field, object? value)[] shell = Array.Empty<(System.Reflection.FieldInfo, object?)>();
+
+    /// <summary>Remembers the shell's hooks as they are now; they are put back when the test ends.</summary>
+    public void SnapshotShell() => shell = typeof(Shell).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+        .Select(f => (f, f.GetValue(null))).ToArray();
 
     public IEnumerable<string> Errors => Log.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.text);
 
@@ -40,6 +47,7 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         PlatformLog.MessageReceived -= Capture;
+        foreach (var (field, value) in shell) field.SetValue(null, value);
         World.Shutdown();
         Util.Time.ClockOverride = null;
         try { Directory.Delete(DataPath, recursive: true); }

@@ -26,7 +26,11 @@ public sealed class RewardChainTests
     {
         var box = new Api.Box
         {
-            grade = 3, gold = 5, gem = 2, energy = 1, boost = new Api.Box.Boost { type = "Boost Exp", duration = 60 },
+            grade = 3,
+            gold = 5,
+            gem = 2,
+            energy = 1,
+            boost = new Api.Box.Boost { type = "Boost Exp", duration = 60 },
             upgradepoints = { new() { bcid = "Cannon", count = 3 }, new() { bcid = "Wheel1", count = 4 } },
         };
         var chain = new RewardChain(Player(), null, null, box, setResource: true);
@@ -83,8 +87,15 @@ public sealed class RewardChainTests
     public void Purchases_leave_the_purse_but_still_give_points_and_boosts()
     {
         var user = Player(gold: 100, gem: 10);
-        var box = new Api.Box { grade = 1, gold = 30, gem = 4, energy = 2, boost = new Api.Box.Boost { type = "Boost Gold", duration = 600 },
-            upgradepoints = { new() { bcid = "Cannon", count = 3 } } };
+        var box = new Api.Box
+        {
+            grade = 1,
+            gold = 30,
+            gem = 4,
+            energy = 2,
+            boost = new Api.Box.Boost { type = "Boost Gold", duration = 600 },
+            upgradepoints = { new() { bcid = "Cannon", count = 3 } }
+        };
         var chain = new RewardChain(user, new[] { KeyValuePair.Create(Resource.Type.Gold, 50) }, null, box, setResource: false);
         ApplyAll(user, chain);
         Assert.Equal(100, user.Get(Resource.Type.Gold));
@@ -99,18 +110,18 @@ public sealed class RewardChainTests
     public void Box_energy_does_not_count_refilled_points_twice()
     {
         // Stored 3, two points refilled by time since, a box with 1: the player has 6, not 8.
-        Env.LoadConstants(JObject.FromObject(new { EnergyMaxCount = 10, EnergyRefillDuration = 600 }));
+        EconomyFixture.LoadConstants(JObject.FromObject(new { EnergyMaxCount = 10, EnergyRefillDuration = 600 }));
         try
         {
             var user = Player();
             user.document.status.energy.count = 3;
-            user.document.status.energy.progressStartTime = Env.ServerNow() - 2 * 600 - 10;
+            user.document.status.energy.progressStartTime = Util.ServerTime.GetUnixTime() - 2 * 600 - 10;
             Assert.Equal(5, user.GetEnergy());
             var chain = new RewardChain(user, null, null, new Api.Box { grade = 1, energy = 1 }, true);
             ApplyAll(user, chain);
             Assert.Equal(6, user.GetEnergy());
         }
-        finally { Env.LoadConstants(null); }
+        finally { EconomyFixture.LoadConstants(null); }
     }
 
     [Theory]

@@ -39,7 +39,7 @@ public sealed class ShopTests : EconomyFixture
         Assert.Equal("Sale", shop.DefaultTab);
 
         user.document.status.ratingRewardItemOnSale = "Rating";
-        user.document.status.ratingRewardExpireTime = Env.ServerNow() + 600;
+        user.document.status.ratingRewardExpireTime = Util.ServerTime.GetUnixTime() + 600;
         shop = Open("vip", "subscription", "party");
         Assert.Equal(new[] { "Featured", "Sale", "Gem", "Gold", "Event" }, shop.categories.Keys);
         Assert.Equal(new[] { "Rating" }, shop.Items("Featured"));

@@ -126,6 +126,8 @@ public sealed class BlueprintTests : MachineFixture
         public void GetState(string? uid, string name, Action<string?, JToken?> callback) => callback("down", null);
         public void GetBlueprint(string bpuid, Action<string?, JToken?> callback) => callback("down", null);
         public void DailyMission(string mission, Action<string?, JToken?> callback) => callback("down", null);
+        public JToken? Package;
+        public void GetPackage(string id, Action<string?, JToken?> callback) => callback(null, Package);
         public void Rebuild(string slot, string document, Action<string?> callback)
         {
             Saves++;
@@ -154,6 +156,43 @@ public sealed class BlueprintTests : MachineFixture
         manager.SaveCurrent(Block.Slot.Hangar1, e => error = e);
         Assert.Null(error);
         Assert.Equal(2, server.Saves); // nothing changed: nothing sent
+    }
+
+    [Fact]
+    public void APackageIsCentredOnThePointAndMarksTheDesignChangedButAnUnreadableOneReplacesNothing()
+    {
+        var server = new RefusingServer();
+        BlockManager.Server = server;
+        manager.EnableChangedCheck(true);
+        var old = Add("Tank.1", 2);
+        manager.Unchanged();
+        server.Package = JObject.Parse("""{"blocks":"broken"}""");
+        string? error = null;
+        manager.DeployPackage("Kit", new Vector3(10, 6, 0), -1, Block.Slot.Hangar1, e => error = e);
+        Assert.NotNull(error);
+        Assert.True(manager.Has(old.uid));
+        Assert.Equal(1, manager.GetCount());
+
+        server.Package = JObject.Parse(manager.Serialize(new List<Block?> { old }));
+        manager.Unchanged();
+        manager.DeployPackage("Kit", new Vector3(10, 6, 0), -1, Block.Slot.Hangar1, e => error = e);
+        Assert.Null(error);
+        Assert.Equal(2, manager.GetCount());
+        Assert.Equal(10f, manager.GetBlocks().Values.Last().GetPosition().X, 3);
+        Assert.True(manager.IsChanged()); // a placed package is saved by the next save
+    }
+
+    [Fact]
+    public void PairingTakesTheFirstUnpairedBlockOfTheSameRow()
+    {
+        var oldA = Add("Frame.1", 2);
+        var oldB = Add("Frame.1", 5);
+        var fresh = Add("Frame.1", 8);
+        var other = Add("Tank.1", 11);
+        BlockManager.Pairing(out var pairs, out var reverse, new List<Block> { fresh, other }, new List<Block> { oldA, oldB });
+        Assert.Same(oldA, pairs[fresh]);
+        Assert.False(pairs.ContainsKey(other));
+        Assert.False(reverse.ContainsKey(oldB));
     }
 
     [Fact]

@@ -13,8 +13,17 @@ public sealed class DamageTests : MachineFixture
         Template("Shell", new Vector2(0.2f, 0.2f), root => root.AddComponent<BlockExplosion>());
         BlockInfoManager.Instance.Put(new Block.Info
         {
-            ID = "Shell.1", ClassID = "BulletShell", Level = 1, Prefab = "Shell", Type = "Projectile", HP = 1, Mass = 0.2f,
-            SplashDamage = 100, ExplosiveRadius = 3, ExplosiveForce = 50, DirectDamage = 0,
+            ID = "Shell.1",
+            ClassID = "BulletShell",
+            Level = 1,
+            Prefab = "Shell",
+            Type = "Projectile",
+            HP = 1,
+            Mass = 0.2f,
+            SplashDamage = 100,
+            ExplosiveRadius = 3,
+            ExplosiveForce = 50,
+            DirectDamage = 0,
         });
         foreach (var (id, hp) in new[] { ("A.1", 20), ("B.1", 200), ("C.1", 50) })
             BlockInfoManager.Instance.Put(new Block.Info { ID = id, ClassID = id[..1], Level = 1, Prefab = "Tank", Type = "Frame", Design = 1, HP = hp, Mass = 1, ExplosionPopping = 0 });

@@ -82,8 +82,9 @@ public sealed class DrivingTests : MachineFixture
         var (frame, _, _) = Cart(Block.Side.Mine, 5);
         Steps(30);
         var start = frame.GetPosition();
-        Steps(600); // 20 s
-        Assert.True(Vector3.Distance(start, frame.GetPosition()) < 0.05f);
+        Steps(1800); // a minute
+        Assert.True(Vector3.Distance(start, frame.GetPosition()) < 0.05f, $"crept {Vector3.Distance(start, frame.GetPosition())}");
+        Assert.True(frame.rigidBodies[0].Velocity.Length() < 0.01f, "still jittering");
         Assert.Equal(3, frame.GetLinkedAllBlocks().Count);
     }
 
@@ -144,13 +145,20 @@ public sealed class DrivingTests : MachineFixture
         world.Frame();
         using var picture = manager.Capture(manager.CaptureObjects(), isBlueprint: true);
         Assert.Equal((300, 156), (picture.Width, picture.Height));
-        var opaque = 0;
-        for (var y = 0; y < picture.Height; y += 2)
-            for (var x = 0; x < picture.Width; x += 2)
-                if (picture.GetPixel(x, y).Alpha > 200) opaque++;
-        Assert.InRange(opaque, 1500, 9000); // the machine, not an empty or a filled picture
+        Assert.Equal(300 * 156, Opaque(picture)); // the blueprint backdrop fills it
+        using var bare = manager.Capture(manager.CaptureObjects(), 300, 156, BlockManager.CaptureBackgroundType.Transparent, false);
+        Assert.InRange(Opaque(bare), 300 * 156 / 8, 300 * 156 * 3 / 4); // the machine alone, framed
         if (Environment.GetEnvironmentVariable("QUORVANE_PICTURES") is { Length: > 0 } folder)
             manager.Capture(Path.Combine(folder, "machine-thumbnail.png"), manager.CaptureObjects(), isBlueprint: false, dev_selection: true);
+    }
+
+    static int Opaque(SkiaSharp.SKBitmap picture)
+    {
+        var count = 0;
+        for (var y = 0; y < picture.Height; y++)
+            for (var x = 0; x < picture.Width; x++)
+                if (picture.GetPixel(x, y).Alpha > 200) count++;
+        return count;
     }
 
     [Fact]

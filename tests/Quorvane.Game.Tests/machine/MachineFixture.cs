@@ -25,6 +25,17 @@ public abstract class MachineFixture : IDisposable
         MachineHost.Screen = () => ScreenLayout.Battle;
         Physics.ResetSettings();
         PhysicsSystem.Of(world);
+        // Without the asset registry the object pool has nothing to hand out: effects are built straight from templates.
+        (poolNew, poolFree) = (MachineHost.NewEffect, MachineHost.FreeEffect);
+        MachineHost.NewEffect = (name, p, q, parent) =>
+        {
+            if (!Templates.Exists(name)) return null;
+            var effect = Templates.Create(name, parent)!;
+            effect.LocalPosition = p;
+            effect.LocalRotation = q;
+            return effect;
+        };
+        MachineHost.FreeEffect = (effect, delay) => MachineHost.CallDelayed(delay, () => { if (effect.IsAlive) effect.Destroy(); });
         manager.Init();
         Templates.Register("BlockFrame", () => Frame());
         Templates.Register("BlockTank", () => Part("tank", withFuel: true));
@@ -65,6 +76,28 @@ public abstract class MachineFixture : IDisposable
         return root;
     }
 
+    /// <summary>The game's own templates, on the design screen, with the given rows.</summary>
+    protected static void DesignWith(params Block.Info[] rows)
+    {
+        MachineHost.Screen = () => ScreenLayout.Design;
+        BlockTemplates.RegisterAll();
+        foreach (var row in rows) BlockInfoManager.Instance.Put(row);
+    }
+
+    protected static readonly Block.Info Frame2x2Row = new()
+    {
+        ID = "Frame2x2.1",
+        ClassID = "Frame2x2",
+        Level = 1,
+        Prefab = "Frame2x2",
+        Type = "Frame",
+        Design = 1,
+        Rotation = 1,
+        HP = 200,
+        Mass = 1,
+        LinkHP = 100,
+    };
+
     /// <summary>A test template: a root with a body and a box collider, finished by the caller.</summary>
     protected static void Template(string name, Vector2 size, Action<SceneObject> finish)
     {
@@ -87,12 +120,16 @@ public abstract class MachineFixture : IDisposable
         for (var i = 0; i < count * 2; i++) world.Frame(draw: false);
     }
 
+    readonly Func<string, Vector3, Quaternion, SceneObject?, SceneObject?> poolNew;
+    readonly Action<SceneObject, float> poolFree;
+
     public void Dispose()
     {
-        MachineHost.Screen = () => null;
+        (MachineHost.NewEffect, MachineHost.FreeEffect) = (poolNew, poolFree);
+        MachineHost.Screen = MachineHost.ControllerScreen;
         MachineHost.TutorialRunning = () => false;
-        BlockManager.Server = null;
+        BlockManager.Server = BlockManager.DefaultServer;
+        // Templates stay registered: other tests of the process register theirs once and rely on them.
         world.Shutdown();
-        Templates.Clear();
     }
 }

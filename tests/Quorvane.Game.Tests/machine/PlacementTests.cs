@@ -9,13 +9,8 @@ namespace Quorvane.Game.Tests.Machine;
 [Collection("Machine")]
 public sealed class PlacementTests : MachineFixture
 {
-    public PlacementTests()
-    {
-        MachineHost.Screen = () => ScreenLayout.Design;
-        BlockTemplates.RegisterAll();
-        BlockInfoManager.Instance.Put(new Block.Info { ID = "Frame2x2.1", ClassID = "Frame2x2", Level = 1, Prefab = "Frame2x2", Type = "Frame", Design = 1, Rotation = 1, HP = 200, Mass = 1, LinkHP = 100 });
-        BlockInfoManager.Instance.Put(new Block.Info { ID = "ArmorSlope.1", ClassID = "ArmorSlope", Level = 1, Prefab = "ArmorSlope", Type = "Armor", Design = 1, Rotation = 1, Flip = 0, HP = 200, Mass = 1, LinkHP = 100 });
-    }
+    public PlacementTests() => DesignWith(Frame2x2Row,
+        new Block.Info { ID = "ArmorSlope.1", ClassID = "ArmorSlope", Level = 1, Prefab = "ArmorSlope", Type = "Armor", Design = 1, Rotation = 1, Flip = 0, HP = 200, Mass = 1, LinkHP = 100 });
 
     [Fact]
     public void PinsWithinTheJoinDistanceJoinAndPartWhenPulledApart()

@@ -19,8 +19,22 @@ public sealed class WeaponTests : MachineFixture
         Template("Bullet", new Vector2(0.2f, 0.1f), _ => { });
         BlockInfoManager.Instance.Put(new Block.Info
         {
-            ID = "Gun.1", ClassID = "Gun", Level = 1, Prefab = "Gun", Type = "Weapon", Design = 1, HP = 50, Mass = 1,
-            GravityScale = 0, Projectile = "Bullet.1", ProjectileForce = 60, ShotCount = 3, ShotInterval = 0.1f, ReloadTime = 2, Recoil = 0.5f, DefaultChannel = 5,
+            ID = "Gun.1",
+            ClassID = "Gun",
+            Level = 1,
+            Prefab = "Gun",
+            Type = "Weapon",
+            Design = 1,
+            HP = 50,
+            Mass = 1,
+            GravityScale = 0,
+            Projectile = "Bullet.1",
+            ProjectileForce = 60,
+            ShotCount = 3,
+            ShotInterval = 0.1f,
+            ReloadTime = 2,
+            Recoil = 0.5f,
+            DefaultChannel = 5,
         });
         BlockInfoManager.Instance.Put(new Block.Info { ID = "Bullet.1", ClassID = "BulletGun", Level = 1, Prefab = "Bullet", Type = "Projectile", HP = 1, Mass = 0.1f, GravityScale = 0, DirectDamage = 10, SplashDamage = 5 });
     }

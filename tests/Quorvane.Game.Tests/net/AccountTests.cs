@@ -26,8 +26,8 @@ public sealed class AccountTests
         w.Drain();
         Assert.False(w.Api.IsLoggedIn());
         var (title, text, close) = Assert.Single(w.Messages);
-        Assert.Equal("Notice:ScheduledMaintenance", title);
-        Assert.Equal(Env.LocalDate((int)NetWorld.Start + 600) + " ~ " + Env.LocalDate((int)NetWorld.Start + 3600), text);
+        Assert.Equal(L.Get("Notice:ScheduledMaintenance"), title);
+        Assert.Equal(NetHost.MaintenanceText(new Api.Maintenance { state = 1, type = 0, start = (int)NetWorld.Start + 600, end = (int)NetWorld.Start + 3600 }), text);
         close!();
         Assert.Equal(1, w.Restarts);
 
@@ -125,5 +125,34 @@ public sealed class AccountTests
         BookmarkManager.Add(foe!, () => added++);
         Assert.Equal(0, w.Api.rest.GetRequestCount());
         Assert.Equal(1, added);
+    }
+}
+
+/// <summary>The gateway document, fetched beside the queue.</summary>
+public sealed class GatewayTests
+{
+    [Fact]
+    public async Task The_gateway_document_is_fetched_and_a_missing_one_reads_as_failed()
+    {
+        await using var w = await NetWorld.StartAsync();
+        var saved = Config.gateway;
+        try
+        {
+            Config.gateway = w.BaseUrl + "/gateway.json";
+            var check = new Api.RemoteCheckGateway();
+            var routine = w.Api.rest.StartRoutine(check.Request());
+            w.Until(() => routine.IsDone);
+            Assert.True(check.result);
+            Assert.StartsWith("{", check.info!.TrimStart());
+
+            Config.gateway = w.BaseUrl + "/no-such-document.json";
+            check = new Api.RemoteCheckGateway();
+            routine = w.Api.rest.StartRoutine(check.Request());
+            w.Until(() => routine.IsDone);
+            Assert.False(check.result);
+            Assert.Null(check.info);
+            Assert.Contains(w.T.Errors, e => e.Contains("Failed to download text. "));
+        }
+        finally { Config.gateway = saved; }
     }
 }

@@ -9,17 +9,17 @@ public sealed class CountdownTests
     public async Task Countdowns_and_energy_follow_server_time_whatever_the_device_clock_says()
     {
         await using var w = await NetWorld.StartAsync(seed: true);
-        Env.DeviceSkew = -3 * 86400; // the device's clock is three days behind
+        TestClock.Skew(-3 * 86400); // the device's clock is three days behind
         w.SignUp();
         w.LoadData();
-        Assert.Equal(NetWorld.Start, Env.ServerNow(), tolerance: 2);
+        Assert.Equal(NetWorld.Start, Util.ServerTime.GetUnixTime(), tolerance: 2);
 
         var (_, foe, _, _) = w.Wait<(string?, string?, string?, int)>(done => w.Api.FindMatch((e, u, n, r) => done((e, u, n, r))));
         Assert.Null(w.Wait<string?>(done => w.Api.StartBattle("Match", foe!, (e, _) => done(e))));
         var energy = App.mine.document.status.energy;
         var spent = energy.GetCount();
-        var max = Env.Constant("EnergyMaxCount", 0);
-        var step = Env.Constant("EnergyRefillDuration", 0);
+        var max = Variables.To("EnergyMaxCount", 0);
+        var step = Variables.To("EnergyRefillDuration", 0);
         Assert.True(spent < max && step > 0);
 
         // The supply depot is claimed: its countdown restarts on the client's copy.
@@ -27,19 +27,19 @@ public sealed class CountdownTests
         App.mine.GetProgress().ReceiveSupply();
         w.Drain();
         var depot = App.mine.GetProgress().Get(User.Progress.keySupplyDepot)!;
-        var full = Env.Constant("SupplyDepotDuration", 0);
+        var full = Variables.To("SupplyDepotDuration", 0);
         Assert.Equal(full, depot.GetRemained(), tolerance: 2);
 
         // Time passes on the server; the device clock jumps about; the next login brings the server's time.
         w.Advance(2L * step + 5);
-        Env.DeviceSkew = 5 * 86400;
+        TestClock.Skew(5 * 86400);
         w.Api.sid = "";
         Assert.Equal(0, w.Wait<int>(done => w.Api.Login((c, _, _) => done(c))));
         energy = App.mine.document.status.energy;
         Assert.Equal(Math.Min(max, spent + 2), energy.GetCount());
         depot = App.mine.GetProgress().Get(User.Progress.keySupplyDepot)!;
         Assert.Equal(full - (2 * step + 5), depot.GetRemained(), tolerance: 2);
-        Env.DeviceSkew = 0;
+        TestClock.Skew(0);
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class CountdownTests
         depot.starttime -= 100; // the client's copy, as it stood
         App.mine.GetProgress().ReceiveSupply();
         w.Drain();
-        Assert.Equal("Internal error", Assert.Single(w.Messages).text);
+        Assert.Equal(L.Get("Internal error"), Assert.Single(w.Messages).text);
         Assert.Equal(start - 100, App.mine.GetProgress().Get(User.Progress.keySupplyDepot)!.starttime);
     }
 }

@@ -25,7 +25,7 @@ public sealed class MainRoadTests
         Assert.True(api.IsLoggedIn());
         Assert.Equal("Alpha", App.mine.GetUserName());
         Assert.Equal(api.uid, App.mine.GetUID());
-        Assert.Equal(NetWorld.Start, Env.ServerNow(), tolerance: 2);
+        Assert.Equal(NetWorld.Start, Util.ServerTime.GetUnixTime(), tolerance: 2);
         // The password is protected: not in the plain settings, not in any log line.
         Assert.False(Preferences.Shared.HasKey(Api.KeyPassword));
         Assert.Equal(api.password, Api.Credentials.Get(Api.KeyPassword));
@@ -89,7 +89,7 @@ public sealed class MainRoadTests
         Assert.True(App.mine.GetEnergy() <= energyBefore);
 
         var ratingBefore = App.mine.GetRating();
-        var (endError, result) = w.Wait<(string?, Api.EndBattleResult?)>(done => api.EndBattle("Match", uid!, 1, (e, r) => done((e, r))));
+        var (endError, result) = w.Wait<(string?, Api.EndBattleResult?)>(done => api.EndBattle("Match", uid!, Game.Battle.Match.Result.Win, (e, r) => done((e, r))));
         Assert.Null(endError);
         Assert.Equal(result!.rating - ratingBefore, result.ratinginc);
         Assert.True(result.rating >= ratingBefore);

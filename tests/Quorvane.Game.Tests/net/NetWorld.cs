@@ -16,6 +16,7 @@ namespace Quorvane.Game.Tests.Net;
 public sealed class NetWorld : IAsyncDisposable
 {
     public const long Start = 1_798_000_000;
+    readonly GlobalState state = new();
     public readonly TestWorld T = new();
     public readonly ManualClock Clock = new(Start);
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "qv-net-" + Guid.NewGuid().ToString("N"));
@@ -45,8 +46,13 @@ public sealed class NetWorld : IAsyncDisposable
     {
         var options = new ServerOptions
         {
-            DataDirectory = Path.Combine(Folder, "server"), Urls = BaseUrl, Clock = Clock, Random = new Random(7),
-            AcceptStandInReceipts = true, SeedWorld = seed, DeveloperAccounts = ["DevOne"],
+            DataDirectory = Path.Combine(Folder, "server"),
+            Urls = BaseUrl,
+            Clock = Clock,
+            Random = new Random(7),
+            AcceptStandInReceipts = true,
+            SeedWorld = seed,
+            DeveloperAccounts = ["DevOne"],
         };
         Configure?.Invoke(options);
         Server = await GameServerHost.StartAsync(options);
@@ -64,9 +70,9 @@ public sealed class NetWorld : IAsyncDisposable
         DataFolder.Use(Path.Combine(Folder, "client"));
         Preferences.Shared = new Preferences(DataFolder.File(Preferences.FileName));
         Api.Credentials = new SealedFileCredentialStore();
-        Env.DeviceSkew = 0;
-        Env.LoadConstants(null);
-        Env.LoadFeatures(null);
+        TestClock.Skew(0);
+        Variables.Instance.Load(new Newtonsoft.Json.Linq.JObject());
+        Data.Features.Load(null);
         App.mine.document = new User.Document();
         App.enemy.document = new User.Document();
         BookmarkManager.Instance.Forget();
@@ -130,18 +136,8 @@ public sealed class NetWorld : IAsyncDisposable
             Xunit.Assert.Null(error);
             done(reply);
         }))!;
-        Env.LoadConstants(doc["variables"]);
         BlockInfoManager.Instance.Load(doc["blocks"]);
-        Packages.Instance.Load(doc["packages"]);
-        CashItems.Instance.Load(doc["cashItems"]);
-        DailyMission.Instance.Load(doc["dailymission"]);
-        Game.Achievements.Instance.Load(doc["achievements"]);
-        App.mine.limit.Load(doc["limit"]);
-        Boxes.Instance.Load(doc["boxes"]);
-        Boxes.Instance.MakeArray();
-        Skins.Instance.Load(doc["skins"]);
-        Rarity.Instance.Load(doc["rarity"]);
-        Resource.GemTable.Reset();
+        Xunit.Assert.Null(GameDataTables.Load(doc));
         return doc;
     }
 
@@ -162,6 +158,7 @@ public sealed class NetWorld : IAsyncDisposable
         T.Dispose();
         await StopServerAsync();
         Config.ServerAddressOverride = null;
+        state.Dispose();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -9,7 +9,6 @@ public sealed class PurchaseTests
     {
         var store = new LocalStore { Prompt = (_, done) => done(answer) };
         App.iap = new IAP(store);
-        App.iap.Redelivered += () => Api.Instance?.DeliverRedeliveredPurchases();
         App.iap.Initialize();
         return store;
     }
@@ -67,7 +66,7 @@ public sealed class PurchaseTests
 
         var (code, error) = w.Wait<(int, string?)>(done => App.mine.Purchase("GemPack1", (c, e) => done((c, e))));
         Assert.Equal(Api.PurchaseCancelled, code);
-        Assert.Equal("Purchase has been cancelled.", error);
+        Assert.Equal(L.Get("Purchase has been cancelled."), error);
         Assert.Equal(0, w.Api.rest.GetRequestCount());
         Assert.False(blocker[^1]);
         Assert.Empty(w.Toasts);

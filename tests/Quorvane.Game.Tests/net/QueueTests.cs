@@ -24,13 +24,13 @@ public sealed class QueueTests
         w.Until(() => Failures(w) == 1);
         var first = Engine.Time.RealNow;
         w.Until(() => Failures(w) == 2);
-        Assert.Equal(4.0, Engine.Time.RealNow - first, precision: 1);
+        Assert.InRange(Engine.Time.RealNow - first, 4.0, 4.6); // the wait, and the frames while the refusal came back
         Assert.Contains(false, connection);
 
         w.Until(() => w.Messages.Count == 1, 60);
         Assert.Equal(5, Failures(w));
-        Assert.Equal("Error", w.Messages[0].title);
-        Assert.Equal("Connection failed.", w.Messages[0].text);
+        Assert.Equal(L.Get("Error"), w.Messages[0].title);
+        Assert.Equal(L.Get("Connection failed."), w.Messages[0].text);
         Assert.Equal(0, w.Api.rest.GetRequestCount());
         Assert.Equal(0, answered);
         Assert.True(connection[^1]);
@@ -88,7 +88,7 @@ public sealed class QueueTests
         w.Drain();
         Assert.Equal(new[] { "ping 0" }, calls);
         Assert.Equal(1, w.Restarts);
-        Assert.Contains(w.T.Errors, e => e.EndsWith("Session failed."));
+        Assert.Contains(w.T.Errors, e => e.EndsWith(L.Get("Session failed.")));
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class QueueTests
         w.Until(() => after);
 
         Assert.Equal(3, refused!["result"]!.Value<int>());
-        Assert.Equal("Authentication failed (3): Authentication failed", Api.GetResultMessage(refused));
+        Assert.Equal(L.Get("Authentication failed") + " (3): Authentication failed", Api.GetResultMessage(refused));
         Assert.Contains(w.T.Errors, e => e.Contains("request callback error:") && e.Contains("boom"));
     }
 
@@ -117,6 +117,26 @@ public sealed class QueueTests
         Assert.Equal(999, reply!["result"]!.Value<int>());
         string? error = "none";
         w.Api.UploadProfileImage(Path.Combine(w.Folder, "none.png"), "Hangar1", e => error = e);
-        Assert.Equal("Internal error (999): ", error);
+        Assert.Equal(L.Get("Internal error") + " (999): ", error);
+    }
+
+    [Fact]
+    public async Task A_developer_latency_holds_each_reply_back()
+    {
+        await using var w = await NetWorld.StartAsync();
+        double TwoPings()
+        {
+            var sent = Engine.Time.RealNow;
+            var answered = -1.0;
+            w.Api.Ping();
+            w.Api.Add(new Rest.Request("/ping", new { message = "x" }, (_, _) => answered = Engine.Time.RealNow));
+            w.Until(() => answered > 0);
+            return answered - sent;
+        }
+        TwoPings(); // the first connection is the slow one
+        var plain = TwoPings();
+        w.Api.rest.latency = 2;
+        var held = TwoPings();
+        Assert.True(held - plain > 3.0, $"{plain} then {held}"); // two replies, each held two seconds
     }
 }

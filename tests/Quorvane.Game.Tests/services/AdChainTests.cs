@@ -1,5 +1,6 @@
 using Quorvane.Engine.Platform;
 using Quorvane.Game.Tests.Core;
+using Quorvane.Game.Tests.Net;
 using Xunit;
 
 namespace Quorvane.Game.Tests.Services;
@@ -7,6 +8,7 @@ namespace Quorvane.Game.Tests.Services;
 /// <summary>The chain of ad networks with the desktop network's kit, whose answers come on worker threads.</summary>
 public sealed class AdChainTests : IDisposable
 {
+    readonly GlobalState state = new();
     readonly TestWorld t = new();
     readonly string folder = Path.Combine(Path.GetTempPath(), "qv-ads-" + Guid.NewGuid().ToString("N"));
     readonly LocalAdNetwork first = new("first"), second = new("second");
@@ -16,15 +18,16 @@ public sealed class AdChainTests : IDisposable
     {
         DataFolder.Use(folder);
         Preferences.Shared = new Preferences(DataFolder.File(Preferences.FileName));
-        Env.LoadFeatures(Newtonsoft.Json.Linq.JObject.Parse("""{"ads-consent-enabled": false}"""));
+        Data.Features.Load(Newtonsoft.Json.Linq.JObject.Parse("""{"ads-consent-enabled": false}"""));
         while (Ads.retryQueue.TryDequeue(out _)) { }
         LocalAdNetwork.Viewer = (_, _, done) => done(true);
     }
 
     public void Dispose()
     {
+        state.Dispose();
         t.Dispose();
-        Env.LoadFeatures(null);
+        Data.Features.Load(null);
         LocalAdNetwork.Viewer = AdCard.Show;
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
@@ -115,11 +118,40 @@ public sealed class AdChainTests : IDisposable
     public void Failed_loads_wait_longer_each_time()
     {
         Assert.Equal(new[] { 2f, 4f, 8f, 16f, 32f, 64f, 64f }, Enumerable.Range(1, 7).Select(Ads.GetWaitTime));
-        Env.LoadFeatures(Newtonsoft.Json.Linq.JObject.Parse("""{"ads-consent-enabled": false, "ads-enabled": false}"""));
+        Data.Features.Load(Newtonsoft.Json.Linq.JObject.Parse("""{"ads-consent-enabled": false, "ads-enabled": false}"""));
         var chain = Chain();
         Steps(chain, () => chain.providers[0].initialized);
         Thread.Sleep(200);
         chain.FixedUpdate();
         Assert.False(chain.IsLoaded(Config.AdsUnitName.LOBBY_SUPPLY_BOX));
+    }
+
+    [Fact]
+    public void The_consent_form_shows_on_the_main_thread_and_the_network_starts_either_way()
+    {
+        Data.Features.Load(Newtonsoft.Json.Linq.JObject.Parse("""{"ads-consent-enabled": true}"""));
+        var formThread = -1;
+        var saved = LocalAdNetwork.ConsentForm;
+        LocalAdNetwork.ConsentForm = (_, answer) =>
+        {
+            formThread = Environment.CurrentManagedThreadId;
+            answer(false);
+        };
+        try
+        {
+            var chain = Chain();
+            var limit = DateTime.UtcNow.AddSeconds(10);
+            while (!chain.providers[0].initialized)
+            {
+                Assert.True(DateTime.UtcNow < limit);
+                t.World.Frame();
+                chain.FixedUpdate();
+                Thread.Sleep(2);
+            }
+            Assert.Equal(t.World.MainThread.ThreadId, formThread);
+            Assert.True(chain.HasPrivacyOptions());
+            Assert.Equal(AdConsentStatus.Required, first.ConsentStatus);
+        }
+        finally { LocalAdNetwork.ConsentForm = saved; }
     }
 }

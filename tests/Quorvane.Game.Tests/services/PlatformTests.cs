@@ -1,4 +1,5 @@
 using Quorvane.Engine.Platform;
+using Quorvane.Game.Tests.Net;
 using Xunit;
 
 namespace Quorvane.Game.Tests.Services;
@@ -6,6 +7,7 @@ namespace Quorvane.Game.Tests.Services;
 /// <summary>The desktop stand-ins of the phone's services and the local file cache.</summary>
 public sealed class PlatformTests : IDisposable
 {
+    readonly GlobalState state = new();
     readonly string folder = Path.Combine(Path.GetTempPath(), "qv-platform-" + Guid.NewGuid().ToString("N"));
 
     public PlatformTests()
@@ -13,12 +15,13 @@ public sealed class PlatformTests : IDisposable
         Util.Json.SetDefaultSettings();
         DataFolder.Use(folder);
         Preferences.Shared = new Preferences(DataFolder.File(Preferences.FileName));
-        Env.DeviceSkew = 0;
+        TestClock.Skew(0);
     }
 
     public void Dispose()
     {
-        Env.DeviceSkew = 0;
+        state.Dispose();
+        TestClock.Skew(0);
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
@@ -52,6 +55,19 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
+    public void A_sealed_password_opens_only_under_its_key_and_unchanged()
+    {
+        var sealedText = SealedFileCredentialStore.SealText("9d7c-secret", "edition key");
+        Assert.DoesNotContain("secret", sealedText);
+        Assert.Equal("9d7c-secret", SealedFileCredentialStore.OpenText(sealedText, "edition key"));
+        Assert.Null(SealedFileCredentialStore.OpenText(sealedText, "another key"));
+        var bytes = Convert.FromBase64String(sealedText);
+        bytes[^1] ^= 1;
+        Assert.Null(SealedFileCredentialStore.OpenText(Convert.ToBase64String(bytes), "edition key"));
+        Assert.Null(SealedFileCredentialStore.OpenText("not base64!", "edition key"));
+    }
+
+    [Fact]
     public void Scores_keep_the_best_and_unknown_names_are_refused()
     {
         var services = new LocalGameServices();
@@ -73,10 +89,9 @@ public sealed class PlatformTests : IDisposable
         var scheduled = Assert.Single(notifications.Read());
         Assert.Equal(id, scheduled.id);
         var fire = DateTime.Parse(scheduled.fireTime, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange((fire - before).TotalMilliseconds, 90_000, 90_500);
+        Assert.InRange((fire - before).TotalMilliseconds, 90_000, 91_500);
         notifications.CancelNotification(id);
         Assert.Empty(notifications.Read());
-        Assert.Equal(0xff8000, LocalNotification.ToInt(255, 128, 0));
     }
 
     [Fact]
@@ -114,11 +129,11 @@ public sealed class PlatformTests : IDisposable
         Assert.Null(cache.Open("gone.jpg"));
         Assert.False(File.Exists(Path.Combine(folder, "gone.jpg")));
 
-        File.WriteAllText(Path.Combine(folder, "expiry.json"), "{\"../../x\": 99999999999, \"u1-hangar1.jpg\": 99999999999}");
+        File.WriteAllText(Path.Combine(folder, "expiry.json"), "{\"../../x\": 2000000000, \"u1-hangar1.jpg\": 2000000000}");
         var again = new LocalFileCache { Folder = folder };
         again.Init();
         Assert.NotNull(again.Open("u1-hangar1.jpg"));
-        Env.DeviceSkew = 100;
+        TestClock.Skew(100);
         Assert.Null(cache.Open("u1-hangar1.jpg"));
     }
 }

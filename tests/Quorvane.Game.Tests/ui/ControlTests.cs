@@ -3,7 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Input;
 using Xunit;
 
-namespace Quorvane.Game.Tests.UI;
+namespace Quorvane.Game.Tests.Screens;
 
 public sealed class ControlTests
 {

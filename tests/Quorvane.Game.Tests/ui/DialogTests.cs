@@ -3,7 +3,7 @@ using Quorvane.Engine.Input;
 using Quorvane.Engine.Widgets;
 using Xunit;
 
-namespace Quorvane.Game.Tests.UI;
+namespace Quorvane.Game.Tests.Screens;
 
 public sealed class DialogTests
 {

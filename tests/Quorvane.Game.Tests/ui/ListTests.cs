@@ -4,7 +4,7 @@ using Quorvane.Engine.Widgets;
 using Xunit;
 using static Quorvane.Game.Kit;
 
-namespace Quorvane.Game.Tests.UI;
+namespace Quorvane.Game.Tests.Screens;
 
 public sealed class ListTests
 {

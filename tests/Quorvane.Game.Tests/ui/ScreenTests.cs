@@ -1,7 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Xunit;
 
-namespace Quorvane.Game.Tests.UI;
+namespace Quorvane.Game.Tests.Screens;
 
 public sealed class ScreenTests
 {

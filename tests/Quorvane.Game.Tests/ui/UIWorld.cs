@@ -5,7 +5,7 @@ using Quorvane.Engine.Input;
 using Quorvane.Engine.Widgets;
 using Quorvane.Game.Tests.Core;
 
-namespace Quorvane.Game.Tests.UI;
+namespace Quorvane.Game.Tests.Screens;
 
 /// <summary>A world with the interface's canvas and hub, panels made from their templates, and pointer and key input.</summary>
 public sealed class UIWorld : IDisposable

@@ -4,6 +4,7 @@ using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Input;
 using Quorvane.Engine.Platform;
 using Quorvane.Engine.Platform.Headless;
+using Quorvane.Server;
 
 namespace Quorvane.Tools.Driving;
 
@@ -33,12 +34,21 @@ public sealed class GameDriver : IDisposable
     public static GameDriver Start(StartOptions options, int width = 1280, int height = 720, float pixelDensity = 1f)
     {
         var log = GameStartup.Prepare(options, echoErrors: true);
+        RunningServer? server = null;
+        if (options.ServerUrl == null && !options.Trial)
+        {
+            server = GameServerHost.StartBesideGame(DataFolder.Path);
+            options = options.WithServer(server.BaseUrl);
+        }
         var host = new HeadlessHost(width, height, pixelDensity);
         var game = GameStartup.Start(host, options);
-        var driver = new GameDriver(host, log, game);
+        var driver = new GameDriver(host, log, game) { server = server };
         driver.RunFrames(1);
         return driver;
     }
+
+    /// <summary>The game's own server, when no other was named.</summary>
+    RunningServer? server;
 
     public HeadlessHost Host { get; }
     public GameStart Game { get; }
@@ -198,7 +208,9 @@ public sealed class GameDriver : IDisposable
     {
         World.Shutdown();
         Host.Dispose();
+        server?.StopAsync().GetAwaiter().GetResult();
         log.Dispose();
+        DataFolder.Release();
     }
 }
 

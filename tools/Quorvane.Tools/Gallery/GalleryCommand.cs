@@ -1,8 +1,8 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Platform;
+using Quorvane.Game;
 using Quorvane.Server;
 using Quorvane.Tools.Driving;
-using Quorvane.Game;
 using GameLog = Quorvane.Game.PlatformLog;
 
 namespace Quorvane.Tools.Gallery;
@@ -94,7 +94,9 @@ public sealed class GallerySession : IDisposable
         var port = FreePort();
         server = GameServerHost.StartAsync(new ServerOptions
         {
-            DataDirectory = Path.Combine(folder, "server"), Urls = $"http://127.0.0.1:{port}", AcceptStandInReceipts = true,
+            DataDirectory = Path.Combine(folder, "server"),
+            Urls = $"http://127.0.0.1:{port}",
+            AcceptStandInReceipts = true,
         }).GetAwaiter().GetResult();
         GameLog.MessageReceived += Capture;
         engineErrors = EngineLog.Error;

@@ -55,14 +55,14 @@ public sealed class Boxes : JsonDictionary<Boxes.Item>
                 text.Append(entry);
             }
             string Range(string name, int min, int max) =>
-                Env.Text(name) + " " + (min == max ? Group(min) : Group(min) + " ~ " + Group(max));
+                L.Get(name) + " " + (min == max ? Group(min) : Group(min) + " ~ " + Group(max));
             if (GoldMax > 0) Entry(Range("Gold", GoldMin, GoldMax));
             if (OilMax > 0) Entry(Range("Oil", OilMin, OilMax));
             if (GemMax > 0) Entry(Range("Gem", GemMin, GemMax));
-            if (Energy > 0) Entry(Env.Text("Energy") + " " + Group(Energy));
+            if (Energy > 0) Entry(L.Get("Energy") + " " + Group(Energy));
             var points = new[] { Rarity1UpgradePoint, Rarity2UpgradePoint, Rarity3UpgradePoint, Rarity4UpgradePoint };
             for (var i = 0; i < points.Length; i++)
-                if (points[i] > 0) Entry(Env.Text(RarityNames[i]) + " " + points[i].ToString(CultureInfo.CurrentCulture));
+                if (points[i] > 0) Entry(L.Get(RarityNames[i]) + " " + points[i].ToString(CultureInfo.CurrentCulture));
             if (text.Length > 0) text.Append('\n');
             return text.ToString();
         }

@@ -55,7 +55,7 @@ public sealed class CashItems : JsonDictionary<CashItems.Item>
         [JsonIgnore] public bool CostTypeGold => CostType == "Gold";
         [JsonIgnore] public bool CostTypeFree => CostType == "Free";
 
-        [JsonIgnore] public string getValue => Env.Fix(string.Format(CultureInfo.CurrentCulture, Env.Text("CashItemInfo:nPercentOff"), SpecialOffer));
+        [JsonIgnore] public string getValue => L.Fix(string.Format(CultureInfo.CurrentCulture, L.Get("CashItemInfo:nPercentOff"), SpecialOffer));
 
         public string GetLocalizedPrice()
         {
@@ -68,13 +68,13 @@ public sealed class CashItems : JsonDictionary<CashItems.Item>
         public string GetInfo(bool includeOnetimeReward)
         {
             var text = new StringBuilder();
-            if (SubscriptionDuration > 0) text.Append(Env.Text("Subscription")).Append(": ").Append(ShortDuration(SubscriptionDuration)).Append('\n');
-            else if (SubscriptionDuration == -1) text.Append(Env.Text("Subscription")).Append(": ").Append(Env.Text("Unlimit")).Append('\n');
-            if (AdFree > 0) text.Append(Env.Text("Ad-Free")).Append('\n');
+            if (SubscriptionDuration > 0) text.Append(L.Get("Subscription")).Append(": ").Append(ShortDuration(SubscriptionDuration)).Append('\n');
+            else if (SubscriptionDuration == -1) text.Append(L.Get("Subscription")).Append(": ").Append(L.Get("Unlimit")).Append('\n');
+            if (AdFree > 0) text.Append(L.Get("Ad-Free")).Append('\n');
             if (includeOnetimeReward)
             {
-                if (Gem > 0) text.Append(Env.Text("Gem")).Append(": ").Append(Boxes.Group(Gem)).Append('\n');
-                if (Gold > 0) text.Append(Env.Text("Gold")).Append(": ").Append(Boxes.Group(Gold)).Append('\n');
+                if (Gem > 0) text.Append(L.Get("Gem")).Append(": ").Append(Boxes.Group(Gem)).Append('\n');
+                if (Gold > 0) text.Append(L.Get("Gold")).Append(": ").Append(Boxes.Group(Gold)).Append('\n');
                 AppendBox(text, BoxID);
             }
             AppendBox(text, BoxDaily);
@@ -84,13 +84,13 @@ public sealed class CashItems : JsonDictionary<CashItems.Item>
         static void AppendBox(StringBuilder text, int box)
         {
             if (box <= 0 || Boxes.Instance.Get(Boxes.GetBoxName(box, 1)) is not { } record) return;
-            text.Append(Env.Text("Box")).Append(": ").Append(record.GetInfo(true));
+            text.Append(L.Get("Box")).Append(": ").Append(record.GetInfo(true));
         }
 
         // PENDING: the foundation's Util.Time.ConvertStringSimple.
         static string ShortDuration(int seconds) =>
-            seconds >= 86400 ? (seconds / 86400).ToString(CultureInfo.CurrentCulture) + Env.Text("Day")
-            : seconds >= 3600 ? (seconds / 3600).ToString(CultureInfo.CurrentCulture) + Env.Text("Hour")
-            : (seconds / 60).ToString(CultureInfo.CurrentCulture) + Env.Text("Minute");
+            seconds >= 86400 ? (seconds / 86400).ToString(CultureInfo.CurrentCulture) + L.Get("Day")
+            : seconds >= 3600 ? (seconds / 3600).ToString(CultureInfo.CurrentCulture) + L.Get("Hour")
+            : (seconds / 60).ToString(CultureInfo.CurrentCulture) + L.Get("Minute");
     }
 }

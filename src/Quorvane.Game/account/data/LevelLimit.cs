@@ -20,7 +20,7 @@ public sealed class LevelLimit : JsonDictionary<LevelLimit.Item>
     public override void Load(JToken? jobj)
     {
         if (jobj is not JObject rows) throw new FormatException("limit section is not an object");
-        var n = Env.MaxXPLevel();
+        var n = Variables.GetMaxXPLevel();
         items.Clear();
         foreach (var (name, row) in rows)
         {

@@ -55,7 +55,7 @@ public sealed class Match : Singleton<Match>
         result = Result.NA;
         started = false;
         Paused = false;
-        timeLimit = MachineHost.Variable("MatchTimeLimit", DefaultTimeLimit);
+        timeLimit = Variables.To("MatchTimeLimit", DefaultTimeLimit);
     }
 
     public void End() => Init();

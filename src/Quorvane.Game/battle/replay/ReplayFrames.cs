@@ -35,6 +35,24 @@ static class ReplayDecode
 
     public static Block? Live(int uid) => BlockManager.Instance.Get(uid, verbose: false);
 
+    /// <summary>The live blocks whose pose changed since their last record, each packed by the given form.</summary>
+    public static List<(int Uid, float[] T)> ChangedPoses(Func<Vector3, float, float, float[]> pack, ref int total, ref int skipped)
+    {
+        var list = new List<(int, float[])>();
+        foreach (var b in BlockManager.Instance.GetBlocks().Values)
+        {
+            if (!Block.IsActive(b)) continue;
+            total++;
+            if (!b.IsTransformChanged())
+            {
+                skipped++;
+                continue;
+            }
+            list.Add((b.uid, pack(b.GetPosition(), Replay.Angle360(b.Object.Angle), b.Object.LocalScale.Length())));
+        }
+        return list;
+    }
+
     /// <summary>Runs an action one frame interval later, on game time.</summary>
     public static void Later(Action action) => MachineHost.CallDelayed(1f / Replay.Instance.currentFrameRate, action);
 }
@@ -82,8 +100,12 @@ public static class ReplayInit
             if (!Block.IsActive(b)) continue;
             doc.blocks.Add(new DocBlock
             {
-                uid = b.uid, id = b.info.ID ?? "", flip = b.flip, p = Vec3.From(b.GetPosition()),
-                r = Trim(Angle360(b.Object.Angle), 3), side = (int)b.side,
+                uid = b.uid,
+                id = b.info.ID ?? "",
+                flip = b.flip,
+                p = Vec3.From(b.GetPosition()),
+                r = Trim(Angle360(b.Object.Angle), 3),
+                side = (int)b.side,
             });
         }
         return doc;
@@ -120,22 +142,8 @@ public static class ReplayTransformsBlob
     public sealed class Item { public int uid; public float[]? t; }
     public static int total, skipped;
 
-    public static List<Item> Encode()
-    {
-        var list = new List<Item>();
-        foreach (var b in BlockManager.Instance.GetBlocks().Values)
-        {
-            if (!Block.IsActive(b)) continue;
-            total++;
-            if (!b.IsTransformChanged())
-            {
-                skipped++;
-                continue;
-            }
-            list.Add(new Item { uid = b.uid, t = TransformBlob.From(b.GetPosition(), Angle360(b.Object.Angle), b.Object.LocalScale.Length()) });
-        }
-        return list;
-    }
+    public static List<Item> Encode() =>
+        ReplayDecode.ChangedPoses(TransformBlob.From, ref total, ref skipped).Select(x => new Item { uid = x.Uid, t = x.T }).ToList();
 
     public static void ResetCounters() => total = skipped = 0;
 
@@ -160,22 +168,8 @@ public static class ReplayTransformsBlob2
     public sealed class Item { public int uid; public float[]? t; }
     public static int total, skipped;
 
-    public static List<Item> Encode()
-    {
-        var list = new List<Item>();
-        foreach (var b in BlockManager.Instance.GetBlocks().Values)
-        {
-            if (!Block.IsActive(b)) continue;
-            total++;
-            if (!b.IsTransformChanged())
-            {
-                skipped++;
-                continue;
-            }
-            list.Add(new Item { uid = b.uid, t = TransformBlob2.From(b.GetPosition(), Angle360(b.Object.Angle), b.Object.LocalScale.Length()) });
-        }
-        return list;
-    }
+    public static List<Item> Encode() =>
+        ReplayDecode.ChangedPoses(TransformBlob2.From, ref total, ref skipped).Select(x => new Item { uid = x.Uid, t = x.T }).ToList();
 
     public static void ResetCounters() => total = skipped = 0;
 
@@ -229,7 +223,11 @@ public static class ReplayCreate
 
     public static Item Encode(Block b) => new()
     {
-        uid = b.uid, id = b.info.ID ?? "", flip = b.flip, p = Vec3.From(b.GetPosition()), q = Vec4.From(b.Object.Rotation),
+        uid = b.uid,
+        id = b.info.ID ?? "",
+        flip = b.flip,
+        p = Vec3.From(b.GetPosition()),
+        q = Vec4.From(b.Object.Rotation),
     };
 
     public static void Decode(object? value)
@@ -297,7 +295,7 @@ public static class ReplayEffect
                 ActuatorProjector.EffectSplit(b, p, n.ToQuaternion());
                 break;
             case Name.DrillSpark:
-                // PENDING: the machine's drill part plays its spark burst (p, direction n.x, n.y, n.z) once it lands.
+                b.Object.GetComponent<Drill>()?.Effect(new Vector2(p.X, p.Y), new Vector2(n.x, n.y));
                 break;
         }
     }
@@ -353,8 +351,11 @@ public static class ReplayCaterpillar
     public sealed class Item { public int uid; public float speed; }
     public static Item Encode(Block b, float speed) => new() { uid = b.uid, speed = speed };
 
-    /// <summary>// PENDING: the machine's track part takes the target speed once it lands; until then nothing.</summary>
-    public static void Decode(object? value) => _ = ReplayDecode.As<Item>(value);
+    public static void Decode(object? value)
+    {
+        var item = ReplayDecode.As<Item>(value);
+        if (item != null) ReplayDecode.Live(item.uid)?.Object.GetComponent<ActuatorCaterpillar>()?.SetTargetSpeed(item.speed);
+    }
 }
 
 public static class ReplayChildRigidbodies

@@ -14,6 +14,10 @@ public sealed partial class Replay
     public const int MaxLineLength = 4 * 1024 * 1024;
 
     Routine? playing;
+    // Each playback's routine stops once another one has begun.
+    int generation;
+
+    bool Stopped(int g) => state != State.Playing || g != generation;
 
     /// <summary>The object whose routines deliver frames. // PENDING: the application object.</summary>
     public static Func<Component?> RoutineHost { get; set; } = () => null;
@@ -26,7 +30,7 @@ public sealed partial class Replay
     {
         state = State.Playing;
         var host = RoutineHost();
-        var body = Play(contents ?? Array.Empty<byte>(), frameCallback, endCallback);
+        var body = Play(++generation, contents ?? Array.Empty<byte>(), frameCallback, endCallback);
         if (host == null || !host.IsActiveAndEnabled)
         {
             Logger.Error("Replay.BeginPlay: no routine host");
@@ -50,7 +54,7 @@ public sealed partial class Replay
             endCallback();
             return true;
         }
-        playing = host.StartRoutine(PlayV1(ParseV1(serialized), frameCallback, endCallback));
+        playing = host.StartRoutine(PlayV1(++generation, ParseV1(serialized), frameCallback, endCallback));
         return true;
     }
 
@@ -59,7 +63,7 @@ public sealed partial class Replay
         if (state == State.Playing) state = State.NA;
     }
 
-    IEnumerator Play(byte[] contents, Action<string, object?> frameCallback, Action endCallback)
+    IEnumerator Play(int g, byte[] contents, Action<string, object?> frameCallback, Action endCallback)
     {
         var start = Time.Now;
         using var reader = new LineReader(contents);
@@ -75,7 +79,7 @@ public sealed partial class Replay
                 {
                     reader.Dispose();
                     clip = ParseV1(line);
-                    yield return PlayV1Frames(clip, start, frameCallback);
+                    yield return PlayV1Frames(g, clip, start, frameCallback);
                     break;
                 }
             }
@@ -85,40 +89,40 @@ public sealed partial class Replay
             {
                 yield return null;
                 // Once the viewer is left, a frame still waiting is not delivered.
-                if (state != State.Playing) break;
+                if (Stopped(g)) break;
             }
-            if (state != State.Playing) break;
+            if (Stopped(g)) break;
             frameCallback(frame.key, frame.value);
-            if (state != State.Playing) break;
+            if (Stopped(g)) break;
         }
         Finish(endCallback);
     }
 
-    IEnumerator PlayV1(Clip frames, Action<string, object?> frameCallback, Action endCallback)
+    IEnumerator PlayV1(int g, Clip frames, Action<string, object?> frameCallback, Action endCallback)
     {
         clip = frames;
-        yield return PlayV1Frames(frames, Time.Now, frameCallback);
+        yield return PlayV1Frames(g, frames, Time.Now, frameCallback);
         Finish(endCallback);
     }
 
-    IEnumerator PlayV1Frames(Clip frames, double start, Action<string, object?> frameCallback)
+    IEnumerator PlayV1Frames(int g, Clip frames, double start, Action<string, object?> frameCallback)
     {
         foreach (var frame in frames)
         {
             while (frame.time > Time.Now - start)
             {
                 yield return null;
-                if (state != State.Playing) yield break;
+                if (Stopped(g)) yield break;
             }
-            if (state != State.Playing) yield break;
+            if (Stopped(g)) yield break;
             frameCallback(frame.key, frame.value);
-            if (state != State.Playing) yield break;
+            if (Stopped(g)) yield break;
         }
     }
 
+    /// <summary>The state stays Playing at the end of the data, so the last poses still settle, until the viewer is left.</summary>
     void Finish(Action endCallback)
     {
-        if (state == State.Playing) state = State.NA;
         playing = null;
         endCallback();
     }

@@ -57,18 +57,26 @@ public sealed partial class App : Component
     public readonly Util.PrefBool consentDebug = new("ConsentDebug", false);
     public bool notificationEnabled = true, notificationNightEnabled = true;
     public readonly string featureZorvaPrivacyUrlEn = Config.zorvaPrivacyUrlEn, featureZorvaPrivacyUrlKr = Config.zorvaPrivacyUrlKr;
-    // PENDING: net: the player's and the opponent's profiles (User), the purchase store and the game-services
-    // wrapper are made here once the account and platform services land.
     public bool firstRun;
+    public LocalNotification localNotification = new();
     public readonly Util.PrefInt adsNetworkOrder = new("AdsNetworkOrder", 1);
     public readonly QualityParameter[] qualityParameters = { new() { fixedWidth = 1280 }, new() { fixedWidth = 1600 }, new() { fixedWidth = -1 } };
     public Util.Platform.DevicePeformance devicePerformance;
     public int pausedTime;
     public readonly List<(string type, string image, string link)?> listBanners = new();
     bool adsCreated;
+    SceneObject? splashObject;
     readonly List<AudioSource> effectSources = new();
 
     public static App? Instance => instance is { IsAlive: true } ? instance : null;
+
+    /// <summary>The player's profile for their side, the opponent's for the enemy side, none for the scenery.</summary>
+    public static User? GetUser(Machine.Block.Side side) => side switch
+    {
+        Machine.Block.Side.Mine => mine,
+        Machine.Block.Side.Enemy => enemy,
+        _ => null,
+    };
 
     /// <summary>The sources of the sound pool that the "SoundFx" setting turns up and down.</summary>
     public IReadOnlyList<AudioSource> EffectSources => effectSources;
@@ -107,7 +115,7 @@ public sealed partial class App : Component
 
     IEnumerator Initialize()
     {
-        // PENDING: net: the game-services wrapper is made here.
+        // The game-services wrapper is made with the class (a stand-in on a desktop).
         Shell.InitAnalytics?.Invoke();
         Shell.InitAssetBundles?.Invoke();
         canvas = Util.Find("Canvas", false);
@@ -119,7 +127,7 @@ public sealed partial class App : Component
         }
         Shell.AttachApi?.Invoke(Object);
         SetUpAudio();
-        var splashObject = Shell.InstantiateUI != null
+        splashObject = Shell.InstantiateUI != null
             ? Shell.InstantiateUI("Splash", true, null)
             : Util.InstantiatePrefab("Splash", "Splash", safeArea ?? canvas);
         var splash = splashObject?.GetComponent<Splash>();
@@ -127,6 +135,7 @@ public sealed partial class App : Component
         if (splash != null) yield return splash.StartRoutine(splash.Show(OnSplashLastImage));
         else OnSplashLastImage();
         splashObject?.Destroy();
+        splashObject = null;
         // The screen never sleeps while the game runs: the desktop hosts do not dim it.
         ApplyVerbose(GetVerbose());
         initialized = true;
@@ -165,7 +174,8 @@ public sealed partial class App : Component
         Shell.InitLocalFileCache?.Invoke();
         Shell.MakeControllers?.Invoke();
         Shell.InitScreens?.Invoke();
-        if (Util.Find("Splash", false) is { } splash) splash.SetAsLastSibling();
+        // The splash stays drawn over the new screens until it has faded.
+        splashObject?.SetAsLastSibling();
     }
 
     protected override void OnFrame()
@@ -286,7 +296,7 @@ public sealed partial class App : Component
 
     public static void ToggleUI()
     {
-        var ui = Shell.ScreensCanvas?.Invoke();
+        var ui = Shell.ScreensCanvas?.Invoke() ?? Instance?.canvas;
         ui?.SetActive(!ui.ActiveSelf);
     }
 

@@ -16,7 +16,9 @@ public sealed class QuorvaneGame : IGameEntry
 {
     public void Start(GameStart start)
     {
-        if (start.Options.ServerUrl is { Length: > 0 } server) Config.ServerAddressOverride = server;
+        // PENDING: desktop: without --server the program starts the game server inside its own process and
+        // passes that server's address here; until then the build's address (the built-in server's default port) stands.
+        if (start.Options.ServerUrl is { Length: > 0 } server) Config.UseServer(server);
         Build(start.World);
         // Minimising pauses and restoring resumes, always in pairs; closing the window quits.
         start.Loop.Paused += () => App.Instance?.OnApplicationPause(true);
@@ -33,7 +35,9 @@ public sealed class QuorvaneGame : IGameEntry
     {
         Resources.ContentFolder ??= Assets.Shared.ContentFolder;
         ShellTemplates.Register();
-        MachineWiring.Connect();
+        Wiring.Connect();
+        Battle.BattleWiring.Connect();
+        NetShell.Install();
         ScreenWiring.Connect();
         Language.UpdateAllTextFont();
         Util.Json.SetDefaultSettings();
@@ -45,18 +49,17 @@ public sealed class QuorvaneGame : IGameEntry
         var camera = world.Add(new SceneObject("Main Camera") { Tag = "MainCamera" });
         camera.LocalPosition = new Vector3(0, 6, -10);
         camera.AddComponent<Camera>().Zoom = 6;
-        // PENDING: battle: the main camera's screen effects (CameraEffect) are added here.
+        Battle.CameraEffect.AddTo(camera);
 
         var canvasObject = new SceneObject("Canvas");
-        var canvas = canvasObject.AddComponent<UICanvas>();
+        canvasObject.AddComponent<UICanvas>(); // an active canvas paints itself after the cameras
         canvasObject.AddComponent<RectBox>().Stretch();
         // The safe area is the whole window on a desktop.
         new SceneObject("SafeArea", canvasObject).AddComponent<RectBox>().Stretch();
         world.Add(canvasObject);
         var render = RenderSystem.Of(world);
         render.BackgroundColor = ShellTemplates.Paper;
-        render.AddScreenLayer(canvas);
-        AudioSystem.For(world);
+        AudioSystem.Of(world);
 
         var app = world.Add(new SceneObject("App")).AddComponent<App>();
         app.materialDefault = Material.Default;

@@ -9,8 +9,8 @@ namespace Quorvane.Game;
 /// </summary>
 public static class Shell
 {
-    // PENDING: ui: the screen controller (UI) is added to "SafeArea", makes every screen and dialog at UI.Init,
-    // and re-enters the login screen on a soft restart; these hooks are filled by it.
+    // The screens: the hub (UI) on "SafeArea", every screen and dialog at UI.Init, the login screen again on a
+    // soft restart. The first scene fills these from the interface unless it set its own.
     /// <summary>Adds the screen controller to the safe-area panel.</summary>
     public static Action<SceneObject>? AttachScreens;
     /// <summary>Creates an object from a template under the screen controller's root panel (UI.Instantiate).</summary>
@@ -29,13 +29,11 @@ public static class Shell
     public static Action<string, string, string, Func<bool>>? ShowMessage;
     /// <summary>A short notice (text, is error).</summary>
     public static Action<string, bool>? Toast;
-    /// <summary>The canvas the screens live on, to show and hide it.</summary>
+    /// <summary>The canvas the screens live on, to show and hide it; the first scene's "Canvas" when empty.</summary>
     public static Func<SceneObject?>? ScreensCanvas;
 
-    // PENDING: net: the game-server client (Api) is added to the App's object; pause, resume and the account.
+    // The server connection, the profiles and the platform wrappers; filled by the connection's own set-up.
     public static Action<SceneObject>? AttachApi;
-    /// <summary>The player's account id as the server client holds it.</summary>
-    public static Func<string>? AccountId;
     public static Action? ApiPause;
     public static Action? ApiResume;
     public static Action? ClearAccountInfo;
@@ -43,28 +41,33 @@ public static class Shell
     public static Action<string, string, Callback>? Unregister;
     /// <summary>Deletes the cloud-saved login record under a key.</summary>
     public static Action<string>? DeleteCloudRecord;
-    /// <summary>Analytics, asset bundles, the local file cache, ad networks: their start-up calls.</summary>
-    public static Action? InitAnalytics, InitAssetBundles, InitLocalFileCache, InitAds;
+    /// <summary>Analytics, the local file cache, ad networks: their start-up calls.</summary>
+    public static Action? InitAnalytics, InitLocalFileCache, InitAds;
+    // PENDING: net: the asset bundles (AssetBundleManager.Initialize).
+    public static Action? InitAssetBundles;
     /// <summary>The ad networks' fixed-step work (queued callbacks, provider fallback).</summary>
     public static Action? AdsStep;
     /// <summary>The ad networks' order (the "AdsNetworkOrder" setting) and their opening and closing actions.</summary>
     public static Action<int>? SetAdsOrder;
     public static Action<Action, Action>? SetAdsActions;
 
-    // PENDING: battle: the design editor (Manipulation), the pilots (Match.MakeControllers), camera effects.
-    public static Action? InitEditor, EditorFrame, MakeControllers;
+    /// <summary>Makes the two automatic pilots (Match.MakeControllers).</summary>
+    public static Action? MakeControllers;
+    // PENDING: editor: the design editor (Manipulation): its start-up, per-frame work and verbose flag.
+    public static Action? InitEditor, EditorFrame;
     public static Action<bool>? SetEditorVerbose;
-    /// <summary>Finds and keeps the main camera's screen-effect component.</summary>
+    // PENDING: battle: the main camera's screen-effect component (CameraEffect), found and kept.
     public static Action? FindCameraEffect;
 
-    // PENDING: tutorial: the tutorial controller (TutorialManager) is added to the App's object.
+    /// <summary>Adds the tutorial controller (TutorialManager) to the App's object.</summary>
     public static Action<SceneObject>? AttachTutorial;
 
-    // PENDING: machine: the registry's per-frame, after-frame and per-step work; today it drives itself
-    // through an engine system of its own, so the shell leaves these empty to avoid running it twice.
-    public static Action? RegistryFrame, RegistryAfterFrame, RegistryStep, LinkSpritesByAtlas;
+    /// <summary>The registry's per-frame, after-frame and per-step work, filled by the registry when it starts.</summary>
+    public static Action? RegistryFrame, RegistryAfterFrame, RegistryStep;
+    // PENDING: machine: the joint sprites indexed by atlas (Link.UpdateSpriteNameByAtlas).
+    public static Action? LinkSpritesByAtlas;
 
-    // Reminder sources. PENDING: battle and account: the supply depot, the gold plant, upgrade points, box slots.
+    // Reminder sources, filled by the profiles; the gold plant (PENDING: battle: Plant.GetRemained) by the fortress.
     /// <summary>Seconds until the free supply box; -1 without a depot.</summary>
     public static Func<int>? SupplyDepotRemained;
     /// <summary>Seconds until the gold plant is full; -1 without one.</summary>

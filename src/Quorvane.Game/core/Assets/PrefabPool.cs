@@ -103,8 +103,8 @@ public sealed class PrefabPool
     public void Cleanup()
     {
         foreach (var idle in pool.Values)
-        foreach (var obj in idle)
-            obj.Destroy();
+            foreach (var obj in idle)
+                obj.Destroy();
         pool.Clear();
         activeCounts.Clear();
         Count = 0;

@@ -71,8 +71,14 @@ public static partial class Config
 
     public static readonly Dictionary<Key, string> defaultValues = new()
     {
-        [Key.BundleID] = "", [Key.Title] = title, [Key.TitleKR] = titleKR, [Key.TitleFull] = titleFull,
-        [Key.TitleFullKR] = titleFullKR, [Key.GoogleOAuthClientID] = "", [Key.AdmobAppID] = "", [Key.YandexAppID] = "",
+        [Key.BundleID] = "",
+        [Key.Title] = title,
+        [Key.TitleKR] = titleKR,
+        [Key.TitleFull] = titleFull,
+        [Key.TitleFullKR] = titleFullKR,
+        [Key.GoogleOAuthClientID] = "",
+        [Key.AdmobAppID] = "",
+        [Key.YandexAppID] = "",
     };
 
     public static readonly Dictionary<Identifier, Dictionary<Key, string>> ids = BuildIds();
@@ -83,6 +89,13 @@ public static partial class Config
 
     /// <summary>Replaces the game-server address of this run (a command-line choice or the built-in server).</summary>
     public static string? ServerAddressOverride { get; set; }
+
+    /// <summary>Talks to the game server at this address for this run; its gateway document comes from it too.</summary>
+    public static void UseServer(string baseUrl)
+    {
+        ServerAddressOverride = baseUrl.TrimEnd('/');
+        gateway = ServerAddressOverride + "/gateway.json";
+    }
 
     public static Platform GetCurrentPlatform() => Platform.Zorva;
     public static Build GetCurrentBuild() => Build.Production;
@@ -213,15 +226,15 @@ public static partial class Config
     {
         var table = new Dictionary<Identifier, Dictionary<AdsUnitName, string>>();
         foreach (Platform p in new[] { Platform.Orvessa, Platform.Zorva })
-        foreach (Build b in new[] { Build.Development, Build.Production })
-        foreach (OS o in new[] { OS.Android, OS.iOS })
-        {
-            var row = new Dictionary<AdsUnitName, string>();
-            if (settings["adUnits"]?[network]?[$"{p}.{b}.{o}"] is JObject units)
-                foreach (var (name, value) in units)
-                    if (Enum.TryParse<AdsUnitName>(name, out var unit) && value?.Type == JTokenType.String) row[unit] = value.Value<string>()!;
-            table[new Identifier(p, b, o)] = row;
-        }
+            foreach (Build b in new[] { Build.Development, Build.Production })
+                foreach (OS o in new[] { OS.Android, OS.iOS })
+                {
+                    var row = new Dictionary<AdsUnitName, string>();
+                    if (settings["adUnits"]?[network]?[$"{p}.{b}.{o}"] is JObject units)
+                        foreach (var (name, value) in units)
+                            if (Enum.TryParse<AdsUnitName>(name, out var unit) && value?.Type == JTokenType.String) row[unit] = value.Value<string>()!;
+                    table[new Identifier(p, b, o)] = row;
+                }
         return table;
     }
 }

@@ -74,12 +74,12 @@ public static partial class Util
             var step = 360f / n * Math.Deg2Rad;
             Vector3 P(float t, float f) => center + radius * new Vector3(MathF.Sin(t) * MathF.Cos(f), MathF.Cos(t), MathF.Sin(t) * MathF.Sin(f));
             for (var i = 0; i < n; i++)
-            for (var j = 0; j < n; j++)
-            {
-                float t = i * step, t2 = (i + 1) * step, f = j * step, f2 = (j + 1) * step;
-                DrawDebugLine(P(t, f), P(t2, f), color, duration);
-                DrawDebugLine(P(t, f), P(t, f2), color, duration);
-            }
+                for (var j = 0; j < n; j++)
+                {
+                    float t = i * step, t2 = (i + 1) * step, f = j * step, f2 = (j + 1) * step;
+                    DrawDebugLine(P(t, f), P(t2, f), color, duration);
+                    DrawDebugLine(P(t, f), P(t, f2), color, duration);
+                }
         }
     }
 

@@ -27,10 +27,22 @@ public static partial class Util
         static readonly Dictionary<string, Sprite> spriteMap = new();
         static readonly Expiry spriteMapExpiry = new();
 
-        // PENDING: net: the local file cache (LocalFileCache.Instance) and the download beside the request queue
-        // (Rest.DownloadTextureAndSave, which saves through SaveTextureToFile) are plugged in here.
-        public static IFileCache? FileCache;
-        public static Action<string, string, int, Action<string?, SKBitmap?>>? DownloadTextureAndSave;
+        /// <summary>Where pictures are kept: the local file cache of the data folder (tests put their own).</summary>
+        public static IFileCache? FileCache = new LocalFiles();
+
+        /// <summary>The download beside the request queue, which stores the picture before it calls back.</summary>
+        public static Action<string, string, int, Action<string?, SKBitmap?>>? DownloadTextureAndSave = (uri, fileName, expiry, done) =>
+        {
+            if (Api.Instance is { } api) api.rest.DownloadTextureAndSave(uri, fileName, expiry, done);
+            else done("No server client", null);
+        };
+
+        sealed class LocalFiles : IFileCache
+        {
+            public void Save(string fileName, byte[] bytes, int expiry) => LocalFileCache.Instance.Save(fileName, bytes, expiry);
+            public byte[]? Open(string fileName) => LocalFileCache.Instance.Open(fileName);
+            public void Rename(string source, string target) => LocalFileCache.Instance.Rename(source, target);
+        }
 
         public static string GetImageURI(string path) => Variables.To<string>("ImageURL", null!) + path;
 

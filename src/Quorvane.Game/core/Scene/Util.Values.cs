@@ -92,7 +92,10 @@ public static partial class Util
         public static string EscapeURL(string url) => System.Net.WebUtility.UrlEncode(url).Replace("+", "%20");
 
         /// <summary>Opens a support mail with the player's account id in its body.</summary>
-        public static void OpenEmail() => OpenEmail(Shell.AccountId?.Invoke() ?? "");
+        /// <summary>The game-server client.</summary>
+        public static Api? api => Api.Instance;
+
+        public static void OpenEmail() => OpenEmail(Api.Instance?.uid ?? "");
 
         public static void OpenEmail(string accountId)
         {

@@ -221,10 +221,23 @@ public static class Language
         var code = parts[0].ToLowerInvariant();
         return code switch
         {
-            "en" => "English", "ko" => "Korean", "es" => "Spanish", "pt" => "Portuguese", "ru" => "Russian",
-            "de" => "German", "fr" => "French", "ja" => "Japanese", "it" => "Italian", "tr" => "Turkish",
-            "th" => "Thai", "id" => "Indonesian", "ar" => "Arabic", "pl" => "Polish", "cs" => "Czech",
-            "nl" => "Dutch", "vi" => "Vietnamese",
+            "en" => "English",
+            "ko" => "Korean",
+            "es" => "Spanish",
+            "pt" => "Portuguese",
+            "ru" => "Russian",
+            "de" => "German",
+            "fr" => "French",
+            "ja" => "Japanese",
+            "it" => "Italian",
+            "tr" => "Turkish",
+            "th" => "Thai",
+            "id" => "Indonesian",
+            "ar" => "Arabic",
+            "pl" => "Polish",
+            "cs" => "Czech",
+            "nl" => "Dutch",
+            "vi" => "Vietnamese",
             "zh" => parts.Skip(1).Any(p => p.ToUpperInvariant() is "HANT" or "TW" or "HK" or "MO") ? "ChineseTraditional" : "ChineseSimplified",
             _ => EnglishName(code),
         };

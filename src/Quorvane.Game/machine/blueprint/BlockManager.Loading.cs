@@ -5,14 +5,15 @@ using Newtonsoft.Json.Linq;
 namespace Quorvane.Game.Machine;
 
 /// <summary>
-/// The server calls the blueprint loaders and the save make; each answers with an error text (null: success) and
-/// the reply's document. // PENDING: the game-server API implements it once the connection lands.
+/// The server calls the blueprint loaders, the save and the packages make; each answers with an error text (null:
+/// success) and the reply's document.
 /// </summary>
 public interface IBlueprintServer
 {
     void GetState(string? uid, string name, Action<string?, JToken?> callback);
     void GetBlueprint(string bpuid, Action<string?, JToken?> callback);
     void DailyMission(string mission, Action<string?, JToken?> callback);
+    void GetPackage(string id, Action<string?, JToken?> callback);
     void Rebuild(string slot, string document, Action<string?> callback);
     /// <summary>The opponent's current defence slot.</summary>
     Block.Slot EnemyDefenseSlot { get; }
@@ -20,10 +21,38 @@ public interface IBlueprintServer
     int PlayerLevel { get; }
 }
 
+/// <summary>The game server's client, as the loaders use it.</summary>
+sealed class ApiBlueprintServer : IBlueprintServer
+{
+    public void GetState(string? uid, string name, Action<string?, JToken?> callback) =>
+        Call(api => api.GetState(uid ?? "", name, (e, d) => callback(e, d)), callback);
+    public void GetBlueprint(string bpuid, Action<string?, JToken?> callback) =>
+        Call(api => api.GetBlueprint(bpuid, (e, d) => callback(e, d)), callback);
+    public void DailyMission(string mission, Action<string?, JToken?> callback) =>
+        Call(api => api.DailyMission(mission, (e, d) => callback(e, d)), callback);
+    public void GetPackage(string id, Action<string?, JToken?> callback) =>
+        Call(api => api.GetPackage(id, (e, d) => callback(e, d)), callback);
+    public void Rebuild(string slot, string document, Action<string?> callback)
+    {
+        if (Api.Instance is { } api) api.Rebuild(slot, document, e => callback(e));
+        else callback(BlockManager.NoServer);
+    }
+    public Block.Slot EnemyDefenseSlot => App.enemy.GetCurrentDefenseSlot();
+    public int PlayerLevel => App.mine.GetXPLevel();
+
+    static void Call(Action<Api> ask, Action<string?, JToken?> callback)
+    {
+        if (Api.Instance is { } api) ask(api);
+        else callback(BlockManager.NoServer, null);
+    }
+}
+
 public sealed partial class BlockManager
 {
-    public static IBlueprintServer? Server { get; set; }
-    const string NoServer = "No game server";
+    /// <summary>Where documents come from and go to: the game server's client unless a test or tool sets another.</summary>
+    public static IBlueprintServer? Server { get; set; } = DefaultServer;
+    internal static readonly IBlueprintServer DefaultServer = new ApiBlueprintServer();
+    internal const string NoServer = "No game server";
 
     static string SlotName(Block.Slot slot) => slot.ToString().ToLowerInvariant();
 

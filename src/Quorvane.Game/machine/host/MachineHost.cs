@@ -16,8 +16,10 @@ public enum Quality { Low = 0, Medium = 1, High = 2 }
 /// </summary>
 public static class MachineHost
 {
-    /// <summary>The screen shown, or null while there is no screen controller. // PENDING: the screen controller.</summary>
-    public static Func<ScreenLayout?> Screen { get; set; } = () => null;
+    /// <summary>The screen the screen controller shows, or null while there is none.</summary>
+    public static Func<ScreenLayout?> Screen { get; set; } = ControllerScreen;
+
+    public static ScreenLayout? ControllerScreen() => UI.Instance is { } ui ? (ScreenLayout)(int)ui.layout.GetCurrent() : null;
 
     /// <summary>A recorded battle is being played back. // PENDING: the replay player.</summary>
     public static Func<bool> ReplayPlaying { get; set; } = () => false;
@@ -41,13 +43,14 @@ public static class MachineHost
     public static Action<int> MatchRemoveBlock { get; set; } = _ => { };
 
     /// <summary>
-    /// The sheet id a profile uses for a block class or id (side, class or id, level offset). Without profiles: the
-    /// row whose id is the given text, else level 1 of that class. // PENDING: the player profiles' levels.
+    /// The sheet id the owner's profile uses for a block class or id (side, class or id, level offset): the row whose
+    /// id is the given text, else the class at the owner's level for it.
     /// </summary>
-    public static Func<Block.Side, string, int, string> BlockID { get; set; } = (_, classOrId, levelOffset) =>
-        BlockInfoManager.Instance.Get(classOrId, verbose: false) != null
-            ? classOrId
-            : Block.Info.MakeID(classOrId, 1 + Math.Max(0, levelOffset));
+    public static Func<Block.Side, string, int, string> BlockID { get; set; } = (side, classOrId, levelOffset) =>
+        Owner(side).GetBlockID(classOrId, levelOffset);
+
+    /// <summary>The player for the player's side, the opponent (or the inspected player) for the other.</summary>
+    public static User Owner(Block.Side side) => side == Block.Side.Enemy ? App.enemy : App.mine;
 
     /// <summary>Graphics quality: the application's setting.</summary>
     public static Func<Quality> Quality { get; set; } = () => (Machine.Quality)(int)App.QualityLevel;
@@ -112,6 +115,48 @@ public static class MachineHost
 
     /// <summary>Hands the camera's share of a followed machine's movement to the editor's camera. // PENDING: the design editor.</summary>
     public static Action<Vector2> FollowCamera { get; set; } = _ => { };
+
+    /// <summary>Shows the tap hands at one or two points. // PENDING: the design screen's hands.</summary>
+    public static Action<Vector2, Vector2?> ShowTap { get; set; } = (_, _) => { };
+
+    /// <summary>Hides the tap hands. // PENDING: the design screen's hands.</summary>
+    public static Action HideTap { get; set; } = () => { };
+
+    /// <summary>Takes one undo step of the current design. // PENDING: the design editor's undo.</summary>
+    public static Action TakeSnapshot { get; set; } = () => { };
+
+    /// <summary>The player's stored auto-snap setting. // PENDING: the screen controller's setting.</summary>
+    public static Func<bool> AutoSnap { get; set; } = () => true;
+
+    /// <summary>Sets whether taps pick blocks in the editor and gives the previous setting. // PENDING: the design editor.</summary>
+    public static Func<bool, bool> PickBlockEnabled { get; set; } = _ => true;
+
+    /// <summary>Selects a block in the editor; none clears. // PENDING: the design editor.</summary>
+    public static Action<Block?> Select { get; set; } = _ => { };
+
+    /// <summary>Shows the tap-gesture hint or not and gives the previous setting. // PENDING: the screens.</summary>
+    public static Func<bool, bool> TapGestureHint { get; set; } = _ => false;
+
+    /// <summary>Shows the skippable blocker with its skip action, or hides it for none. // PENDING: the screens.</summary>
+    public static Action<Action?> ShowSkippableBlocker { get; set; } = _ => { };
+
+    /// <summary>A point near the middle of the screen in the world. // PENDING: the main camera's conversion.</summary>
+    public static Func<Vector2> CenterPoint { get; set; } = () => new Vector2(BlockManager.DesignBound.X / 2, BlockManager.DesignBound.Y / 2);
+
+    /// <summary>The centre and half extents of the editor's selection. // PENDING: the design editor.</summary>
+    public static Func<(Vector3 Center, Vector3 Extents)> SelectionBounds { get; set; } = () => (Vector3.Zero, Vector3.Zero);
+
+    /// <summary>The editor edits whole machines. // PENDING: the design editor.</summary>
+    public static Func<bool> GroupMode { get; set; } = () => false;
+
+    /// <summary>Shows the selected block's name label at a world point (text none: hide; empty: keep). // PENDING: the design screen.</summary>
+    public static Action<string?, Vector3> ShowSelectedName { get; set; } = (_, _) => { };
+
+    /// <summary>A world point on the interface canvas, through the screen controller.</summary>
+    public static Func<Vector3, Vector2> WorldToUI { get; set; } = p => UI.Instance?.WorldToUI(p) ?? new Vector2(p.X, p.Y);
+
+    /// <summary>The main camera's orthographic size. // PENDING: the battle camera.</summary>
+    public static Func<float> CameraSize { get; set; } = () => 5f;
 
     /// <summary>A short notice on screen (text, is error). // PENDING: the notices.</summary>
     public static Action<string, bool> Toast { get; set; } = (_, _) => { };

@@ -1,5 +1,5 @@
-using Quorvane.Engine;
 using System.Numerics;
+using Quorvane.Engine;
 
 namespace Quorvane.Game.Machine;
 

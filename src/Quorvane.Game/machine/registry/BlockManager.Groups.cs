@@ -5,7 +5,7 @@ namespace Quorvane.Game.Machine;
 public sealed partial class BlockManager
 {
     /// <summary>One connected machine, or a lone block.</summary>
-    public sealed class Group
+    public sealed partial class Group
     {
         static int nextOrder;
 
@@ -35,20 +35,7 @@ public sealed partial class BlockManager
                 if (block.Object.GetComponent<Fuel>() is { } fuel) fuels.Add(fuel);
         }
 
-        public void RecalcBounds(bool forced = false)
-        {
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(-float.MaxValue);
-            foreach (var block in blocks)
-            {
-                if (!block.IsAlive) continue;
-                if (forced) block.ForceRecalcBounds();
-                min = Vector2.Min(min, block.BoundsMin);
-                max = Vector2.Max(max, block.BoundsMax);
-            }
-            center = new Vector3((min.X + max.X) / 2, (min.Y + max.Y) / 2, 0);
-            extents = new Vector3((max.X - min.X) / 2, (max.Y - min.Y) / 2, 0);
-        }
+        public void RecalcBounds(bool forced = false) => BlockManager.RecalcBounds(out center, out extents, blocks, forced);
 
         public float CalcTopMostDepth() => blocks.Count == 0 ? float.MaxValue : blocks.Min(b => b.GetPosition().Z);
         public float CalcBottomMostDepth() => blocks.Count == 0 ? -float.MaxValue : blocks.Max(b => b.GetPosition().Z);

@@ -51,13 +51,18 @@ public sealed partial class BlockManager
         }
     }
 
-    /// <summary>Once at start-up: the blocks' root, the physics layers and their matrix, and the registry's loop.</summary>
+    /// <summary>Once at start-up: the block and effect templates, the blocks' root, the physics layers and their matrix, and the registry's loop.</summary>
     public void Init()
     {
+        if (!Templates.Exists("BlockFrame2x4")) BlockTemplates.RegisterAll();
+        if (!Templates.Exists("Background")) BackgroundTemplates.RegisterAll();
+        if (!Templates.Exists("BlockSelection")) SelectionTemplates.RegisterAll();
         _ = root;
         MachinePhysics.DefineLayers();
         SetCollisionMatrix();
-        // PENDING: the design grid background once its template lands (the design screen's).
+        background_blueprint ??= HiddenBackground("BackgroundBlueprint");
+        Battle.BattleHost.RefreshBackground = RefreshBackground;
+        Battle.BattleHost.ChangeView = view => ChangeView(view);
         if (App.Instance != null)
         {
             Shell.RegistryFrame = FrameUpdate;
@@ -73,6 +78,8 @@ public sealed partial class BlockManager
     /// <summary>Takes the scene back to nothing.</summary>
     public void Cleanup()
     {
+        CleanupBackground();
+        StopReplayPackageBuilding();
         Clear();
         pool.Cleanup();
         currentMySkin = "";

@@ -92,14 +92,15 @@ public sealed partial class Block
         public static readonly Dictionary<string, List<string>> Wreckages = new(StringComparer.Ordinal);
 
         [JsonIgnore] PhysicsMaterial? material;
-        [JsonIgnore] Gold? cost, upgradeCost, unlockCost;
+        [JsonIgnore] Resource? cost, upgradeCost, unlockCost;
 
         /// <summary>The row's surface, named after the row, made once.</summary>
         [JsonIgnore] public PhysicsMaterial Material => material ??= new PhysicsMaterial(Friction, Bounciness) { Name = ID ?? "" };
 
-        [JsonIgnore] public Gold Cost => cost ??= new Gold(CostGold);
-        [JsonIgnore] public Gold UpgradeCost => upgradeCost ??= new Gold(UpgradeCostGold);
-        [JsonIgnore] public Gold UnlockCost => unlockCost ??= new Gold(UnlockCostGold);
+        /// <summary>The prices as gold, made once.</summary>
+        [JsonIgnore] public Resource Cost => cost ??= new Resource(CostGold);
+        [JsonIgnore] public Resource UpgradeCost => upgradeCost ??= new Resource(UpgradeCostGold);
+        [JsonIgnore] public Resource UnlockCost => unlockCost ??= new Resource(UnlockCostGold);
 
         public static string MakeID(string classID, int level) => classID + "." + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -124,10 +125,4 @@ public sealed partial class Block
 
         public override string ToString() => ID ?? "(no id)";
     }
-
-    /// <summary>
-    /// A price in gold. // PENDING: becomes the account's Resource bag when the account piece lands; the shop and
-    /// upgrade dialogs read only the gold.
-    /// </summary>
-    public sealed record Gold(int Amount);
 }

@@ -31,14 +31,14 @@ public static class Gameplay
         set => statMax = value;
     }
 
-    /// <summary>A side owner's experience level. // PENDING: the player profiles.</summary>
-    public static Func<bool, int> XPLevel { get; set; } = _ => 1;
+    /// <summary>The experience level of the player (true) or of the opponent.</summary>
+    public static Func<bool, int> XPLevel { get; set; } = mine => (mine ? App.mine : App.enemy).GetXPLevel();
 
-    /// <summary>A category's deploy-point limit at the player's level. // PENDING: the profile's level limits.</summary>
-    public static Func<string, int> DeployLimit { get; set; } = _ => 0;
+    /// <summary>A category's deploy-point limit at the player's level.</summary>
+    public static Func<string, int> DeployLimit { get; set; } = type => App.mine.GetCurrentLevelLimit().Get(type, App.mine.GetXPLevel());
 
-    /// <summary>Whether the player's inventory has the class unlocked. // PENDING: the player profile.</summary>
-    public static Func<string, bool> IsBlockUnlocked { get; set; } = _ => false;
+    /// <summary>Whether the player's inventory has the class unlocked.</summary>
+    public static Func<string, bool> IsBlockUnlocked { get; set; } = classID => App.mine.IsBlockUnlocked(classID);
 
     public static TankStatMax.Values StatMax(bool mine) => StatMaxTable.Get(XPLevel(mine));
     public static int GetTankStatMax_Damage(bool mine) => (int)StatMax(mine).Damage;

@@ -25,8 +25,9 @@ public static partial class BlockTemplates
         {
             var root = Root("RocketBooster", Box(2, 0.8f), new Vector2(2, 1));
             root.With<ActuatorRocketEngine>();
-            Point(root, "trail", -1, 0);
             EdgeLinks(root, 2, 1, top: false, left: false, right: false);
+            // Trail anchors gain children at run time, so they come last: mirroring restores pieces by index.
+            Point(root, "trail", -1, 0);
             return root;
         });
         Block("EngineBlock", () =>

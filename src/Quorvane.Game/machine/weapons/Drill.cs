@@ -68,6 +68,7 @@ public sealed class Drill : BlockComponent, IContactHandler
             MachineHost.FreeEffect(spark, 2f);
         }
         MachineHost.CameraEffect(new Vector3(p, 0), block.info.CameraShake, block.info.CameraShock);
-        MachineHost.RecordFrame("Effect", ("DrillSpark", block, p, dir));
+        // The replay keeps the unturned direction in the four numbers an effect frame carries.
+        MachineHost.RecordFrame("Effect", ("DrillSpark", block, new Vector3(p, 0), new Quaternion(dir.X, dir.Y, 0, 0)));
     }
 }

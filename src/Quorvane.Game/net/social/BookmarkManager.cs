@@ -59,6 +59,28 @@ public sealed class BookmarkManager
             else Api.Instance!.RemoveBookmark(uid, answer);
         });
 
+    /// <summary>
+    /// Follows (<paramref name="add"/>) or unfollows a player; <paramref name="done"/> hears the error, none on
+    /// success. A refused change keeps the cached list as it was.
+    /// </summary>
+    public static void Change(string uid, bool add, Action<string?> done) =>
+        Get((error, map) =>
+        {
+            if (error != null || map == null)
+            {
+                done(error ?? "No follow list");
+                return;
+            }
+            if (map.ContainsKey(uid) == add)
+            {
+                done(null);
+                return;
+            }
+            Action<string?, Bookmarks?> answer = (e, m) => done(Instance.Take(e, m) ? null : e ?? "No follow list");
+            if (add) Api.Instance!.AddBookmark(uid, answer);
+            else Api.Instance!.RemoveBookmark(uid, answer);
+        });
+
     /// <summary>Takes a reply's map; an error leaves the cache as it was and still to be refreshed.</summary>
     bool Take(string? error, Bookmarks? map)
     {

@@ -53,11 +53,11 @@ public sealed partial class Rest : Component
     {
         if (addr == address) return false;
         address = addr;
-        Env.Prefs.SetString(KeyUserServerAddress, addr);
+        Prefs.SetString(KeyUserServerAddress, addr);
         return true;
     }
 
-    public string GetUserServerAddress() => Env.Prefs.GetString(KeyUserServerAddress, "");
+    public string GetUserServerAddress() => Prefs.GetString(KeyUserServerAddress, "");
 
     // ---- the queue ----
 
@@ -102,24 +102,17 @@ public sealed partial class Rest : Component
                 if (++attempt >= Attempts) break;
                 request.error = null;
             }
-            var failed = request.error != null;
-            if (!failed)
-            {
-                NetHost.ShowBlocker(false);
-                NetHost.UpdateConnectionStatus(true);
-            }
-            NetHost.ShowBlocker(false);
-            if (!failed)
-            {
-                if (requests.Count > 0 && requests[0] == request) requests.RemoveAt(0);
-                else requests.Remove(request);
-                continue;
-            }
-            var text = Env.Fix(Env.Text("Connection failed."));
-            Logger.Error(text);
+            // Served or given up, the blocker and the warning go.
             NetHost.ShowBlocker(false);
             NetHost.UpdateConnectionStatus(true);
-            NetHost.ShowMessage(Env.Fix(Env.Text("Error")), text, null, NetHost.RestartApp);
+            if (request.error == null)
+            {
+                requests.Remove(request);
+                continue;
+            }
+            var text = L.Fix(L.Get("Connection failed."));
+            Logger.Error(text);
+            NetHost.ShowMessage(L.Fix(L.Get("Error")), text, null, NetHost.RestartApp);
             requests.Clear();
             if (ExitRequestLoopOnNetworkError) yield break;
         }
@@ -164,7 +157,7 @@ public sealed partial class Rest : Component
 
         if (IsSessionFailure(reply))
         {
-            Logger.Error(Env.Fix(Env.Text("Session failed.")));
+            Logger.Error(L.Fix(L.Get("Session failed.")));
             NetHost.RestartApp();
             yield break;
         }
@@ -191,8 +184,11 @@ public sealed partial class Rest : Component
     {
         try
         {
-            if (Util.Json.Parse(text) is JObject obj) return obj;
-            throw new JsonReaderException("the reply is not a JSON object");
+            // Strict: a reply cut short, or with anything after its object, does not count as an object.
+            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+            if (JToken.ReadFrom(reader) is not JObject obj) throw new JsonReaderException("the reply is not a JSON object");
+            if (reader.Read()) throw new JsonReaderException("text after the reply's object");
+            return obj;
         }
         catch (JsonException e)
         {
@@ -204,7 +200,7 @@ public sealed partial class Rest : Component
     /// <summary>The gzip bytes as text, or null (logged) when they do not decompress.</summary>
     public static string? Decompress(byte[] rawData)
     {
-        var text = Env.UnGzip(rawData);
+        var text = Util.Compression.UnGzip(rawData);
         if (text == null) Logger.Error("Failed to un-gzip www.data");
         return text;
     }
@@ -282,7 +278,7 @@ public sealed partial class Rest : Component
         var reply = ParseObject(Encoding.UTF8.GetString(bytes), "request upload result parsing error: {0}");
         if (IsSessionFailure(reply))
         {
-            Logger.Error(Env.Fix(Env.Text("Session failed.")));
+            Logger.Error(L.Fix(L.Get("Session failed.")));
             NetHost.RestartApp();
             yield break;
         }

@@ -137,7 +137,7 @@ public abstract class KitAds : Ads
 
     public override bool IsLoaded(Config.AdsUnitName unitName)
     {
-        if (!initialized || !Env.Feature("ads-enabled", true)) return false;
+        if (!initialized || !Data.Features.Enabled("ads-enabled", true)) return false;
         if (ads.TryGetValue(unitName, out var record))
             return record.rewardedAd is { } r ? Ready(r) : record.interstitialAd is { } i && Ready(i);
         if (!adsErrorLogged.ContainsKey(unitName))
@@ -153,14 +153,14 @@ public abstract class KitAds : Ads
         if (!initialized) return;
         if (!ads.TryGetValue(unitName, out var record))
         {
-            if (toast) NetHost.ShowToast(Env.Text("No Ad Available"), true);
+            if (toast) NetHost.ShowToast(L.Get("No Ad Available"), true);
             Logger.Error(string.Format("unknown ad unit name. {0}", unitName));
             return;
         }
         var ad = record.rewardedAd is { } r && Ready(r) ? r : record.interstitialAd is { } i && Ready(i) ? i : null;
         if (ad == null)
         {
-            if (toast) NetHost.ShowToast(Env.Text("No Ad Available"), false);
+            if (toast) NetHost.ShowToast(L.Get("No Ad Available"), false);
             Logger.Error("ad is not ready yet");
             return;
         }

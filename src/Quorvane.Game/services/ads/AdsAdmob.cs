@@ -9,8 +9,8 @@ public sealed class AdsAdmob : KitAds
 
     public override void Initialize()
     {
-        consentEnabled = Env.Feature("ads-consent-enabled", true);
-        consentDebugMode = Env.Prefs.GetInt("KeyConsentDebug", 0) > 0; // PENDING: App.consentDebug
+        consentEnabled = Data.Features.Enabled("ads-consent-enabled", true);
+        consentDebugMode = App.Instance?.consentDebug.Value ?? false;
         Logger.Info($"consentEnabled: {consentEnabled}");
         Logger.Info($"consentDebugMode: {consentDebugMode}");
         if (!consentEnabled)

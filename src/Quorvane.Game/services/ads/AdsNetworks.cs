@@ -22,7 +22,7 @@ public sealed class AdsNetworks
     public AdsNetworks(Func<IAdNetworkSdk> firstKit, Func<IAdNetworkSdk> secondKit) => (this.firstKit, this.secondKit) = (firstKit, secondKit);
 
     /// <summary>The device clock the fallback check reads; tests move it.</summary>
-    public Func<long> clock = () => Env.DeviceNow() + Env.DeviceSkew;
+    public Func<long> clock = () => Util.Time.UnixTime();
 
     public void Initialize()
     {

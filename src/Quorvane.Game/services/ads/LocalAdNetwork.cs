@@ -29,6 +29,14 @@ public sealed class LocalAdNetwork : IAdNetworkSdk
 
     string ConsentPath => DataFolder.File("ads-consent-" + name + ".json");
 
+    /// <summary>The cards are drawn on the main thread, whichever thread the kit's flow is on.</summary>
+    static void OnMain(Action action)
+    {
+        var main = Engine.MainThread.Instance;
+        if (main == null || main.IsCurrentThread) action();
+        else main.Post(_ => action(), null);
+    }
+
     static void Later(double seconds, Action action) =>
         _ = Task.Run(async () =>
         {
@@ -67,12 +75,12 @@ public sealed class LocalAdNetwork : IAdNetworkSdk
             }
             used = true;
             Later(0, opened);
-            Viewer(network.name, kind, watched =>
+            OnMain(() => Viewer(network.name, kind, watched =>
                 Later(0, () =>
                 {
                     if (watched) rewardEarned?.Invoke();
                     closed();
-                }));
+                })));
         }
 
         public void Destroy() => used = true;
@@ -129,11 +137,11 @@ public sealed class LocalAdNetwork : IAdNetworkSdk
     }
 
     public void ShowPrivacyOptionsForm(Action<string?> done) =>
-        ConsentForm(name, agreed =>
+        OnMain(() => ConsentForm(name, agreed =>
         {
             SaveConsent(agreed ? AdConsentStatus.Obtained : AdConsentStatus.Required);
             Later(0, () => done(null));
-        });
+        }));
 
     public void ResetConsent() => SaveConsent(AdConsentStatus.Unknown);
 

@@ -48,7 +48,7 @@ public static class Analytics
     {
         try
         {
-            var record = new Dictionary<string, object> { ["event"] = name, ["time"] = Env.DeviceNow() };
+            var record = new Dictionary<string, object> { ["event"] = name, ["time"] = Util.Time.UnixTime() };
             foreach (var p in parameters) record[p.name] = p.value;
             var line = JsonConvert.SerializeObject(record) + "\n";
             lock (gate) File.AppendAllText(app ?? DataFolder.File(FileName), line);

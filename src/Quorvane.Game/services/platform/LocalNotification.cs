@@ -4,39 +4,13 @@ using Quorvane.Engine.Platform;
 
 namespace Quorvane.Game;
 
-/// <summary>Local notifications: the reminders the game schedules when it pauses or quits. This base edition schedules nothing.</summary>
-public class LocalNotification
-{
-    public virtual void Init() { }
-
-    public virtual IEnumerator RequestPermission(Action? completion)
-    {
-        yield return null;
-        completion?.Invoke();
-    }
-
-    public virtual int SendNotification(int id, long delayMs, string title, string message) => 0;
-    public virtual void CancelNotification(int id) { }
-    public virtual void ClearNotifications() { }
-
-    public int SendNotification(TimeSpan delay, string title, string message) =>
-        SendNotification(Util.Math.Random(0, int.MaxValue), (long)Math.Floor(delay.TotalSeconds) * 1000, title, message);
-
-    public int SendNotification(int id, TimeSpan delay, string title, string message) =>
-        SendNotification(id, (long)Math.Floor(delay.TotalSeconds) * 1000, title, message);
-
-    public static int ToInt(byte r, byte g, byte b, byte a = 255) => r * 65536 + g * 256 + b;
-}
-
 /// <summary>The reminders of this desktop build: a schedule kept in "notifications.json" of the data folder.</summary>
 public sealed class LocalNotifications : LocalNotification
 {
-    public const string defaultChannelId = "channel_id";
-
     public sealed class Scheduled
     {
         public int id;
-        public string channel = defaultChannelId;
+        public string channel = "channel_id";
         public string title = "";
         public string message = "";
         public string smallIcon = "icon_small";
@@ -46,7 +20,11 @@ public sealed class LocalNotifications : LocalNotification
     }
 
     readonly string? folder;
-    public LocalNotifications(string? folder = null) => this.folder = folder;
+    public LocalNotifications(string? folder = null)
+    {
+        this.folder = folder;
+        defaultChannelId = "channel_id";
+    }
 
     string FilePath => Path.Combine(folder ?? DataFolder.Path, "notifications.json");
 
@@ -66,7 +44,10 @@ public sealed class LocalNotifications : LocalNotification
         var newId = list.Count == 0 ? 1 : list.Max(n => n.id) + 1;
         list.Add(new Scheduled
         {
-            id = newId, title = title, message = message,
+            id = newId,
+            channel = defaultChannelId,
+            title = title,
+            message = message,
             fireTime = DateTime.Now.AddMilliseconds(delayMs).ToString("o", System.Globalization.CultureInfo.InvariantCulture),
         });
         Write(list);

@@ -29,8 +29,8 @@ public class SocialPlatform
     public virtual bool SubmitScore(string id, int score)
     {
         var key = "Key" + id;
-        if (score <= Env.Prefs.GetInt(key, 0)) return false;
-        Env.Prefs.SetInt(key, score);
+        if (score <= Prefs.GetInt(key, 0)) return false;
+        Prefs.SetInt(key, score);
         return true;
     }
 

@@ -104,6 +104,21 @@ public sealed class SealedFileCredentialStore : ICredentialStore
         return Encoding.UTF8.GetString(plain);
     }
 
+    /// <summary>
+    /// A text sealed under a key text (a build setting such as the cloud-record key), written as base64: what a
+    /// record carries instead of a password, so that it opens on every device of the edition and nowhere else.
+    /// </summary>
+    public static string SealText(string text, string key) => Convert.ToBase64String(Seal(text, KeyOf(key)));
+
+    /// <summary>The text sealed by <see cref="SealText"/>; null when it was changed, is not base64 or the key differs.</summary>
+    public static string? OpenText(string sealedText, string key)
+    {
+        try { return Open(Convert.FromBase64String(sealedText), KeyOf(key)); }
+        catch (Exception e) when (e is FormatException or CryptographicException) { return null; }
+    }
+
+    static byte[] KeyOf(string key) => SHA256.HashData(Encoding.UTF8.GetBytes(key ?? ""));
+
     static void WriteOwnerOnly(string path, byte[] bytes)
     {
         var temp = path + ".tmp";

@@ -1,4 +1,3 @@
-using Newtonsoft.Json;
 using Quorvane.Engine.Platform;
 
 namespace Quorvane.Game;
@@ -10,22 +9,28 @@ namespace Quorvane.Game;
 /// </summary>
 public sealed class LocalFileCache
 {
-    public const string ExpiryFile = "expiry.json";
-
     public static LocalFileCache Instance => Singleton<LocalFileCache>.Instance;
 
+    string? folder;
+    Util.Expiry? expiry;
+
     /// <summary>The folder of the cache; the data folder unless a test chooses another.</summary>
-    public string? Folder { get; set; }
+    public string? Folder
+    {
+        get => folder;
+        set
+        {
+            folder = value;
+            expiry = null;
+        }
+    }
 
-    // PENDING: the foundation's Util.Expiry takes this map over when it lands.
-    readonly Dictionary<string, long> expiry = new();
-    bool changed;
-
-    string Root => Folder ?? DataFolder.Path;
+    string Root => folder ?? DataFolder.Path;
+    Util.Expiry Expiry => expiry ??= new Util.Expiry { Folder = Root };
 
     /// <summary>Whether a name may name a file of the cache.</summary>
     public static bool IsSafeName(string? fileName) =>
-        !string.IsNullOrEmpty(fileName) && fileName != "." && fileName != ".." && !fileName.Contains("..") &&
+        !string.IsNullOrEmpty(fileName) && !fileName.Contains("..") &&
         fileName.IndexOfAny(new[] { '/', '\\', ':', '\0' }) < 0 && !Path.IsPathRooted(fileName);
 
     public static string GetPath(string fileName) => Instance.PathOf(fileName);
@@ -36,25 +41,12 @@ public sealed class LocalFileCache
         return Root + "/" + fileName;
     }
 
+    /// <summary>Reads "expiry.json"; a fresh install has none yet and starts empty without a word.</summary>
     public void Init()
     {
-        expiry.Clear();
-        changed = false;
-        try
-        {
-            var map = JsonConvert.DeserializeObject<Dictionary<string, long>>(File.ReadAllText(Path.Combine(Root, ExpiryFile)));
-            if (map == null) throw new JsonException("empty");
-            foreach (var (name, time) in map)
-                if (IsSafeName(name)) expiry[name] = time;
-                else Logger.Error("Expiry entry refused: " + name);
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-        {
-            Logger.Error("Expiry load failed.");
-        }
+        expiry = new Util.Expiry { Folder = Root };
+        if (File.Exists(expiry.GetConfigPath())) expiry.Load();
     }
-
-    static long Now => Env.DeviceNow() + Env.DeviceSkew;
 
     /// <summary>Writes the file and keeps it for <paramref name="expirySeconds"/>. A failure to write reaches the caller.</summary>
     public void Save(string fileName, byte[] bytes, int expirySeconds)
@@ -62,8 +54,7 @@ public sealed class LocalFileCache
         var path = PathOf(fileName);
         Directory.CreateDirectory(Root);
         File.WriteAllBytes(path, bytes);
-        expiry[fileName] = Now + expirySeconds;
-        changed = true;
+        Expiry.Add(fileName, expirySeconds);
         Flush();
     }
 
@@ -71,7 +62,7 @@ public sealed class LocalFileCache
     public byte[]? Open(string fileName)
     {
         Flush();
-        if (!IsSafeName(fileName) || !expiry.TryGetValue(fileName, out var time) || time <= Now) return null;
+        if (!IsSafeName(fileName) || Expiry.IsExpired(fileName)) return null;
         try { return File.ReadAllBytes(PathOf(fileName)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
@@ -80,33 +71,20 @@ public sealed class LocalFileCache
     {
         var from = PathOf(source);
         var to = PathOf(target);
-        if (expiry.Remove(source, out var time))
-        {
-            expiry[target] = time;
-            changed = true;
-        }
+        Expiry.Move(source, target);
         File.Move(from, to);
         Flush();
     }
 
+    /// <summary>Deletes the files whose time has come. A name in "expiry.json" that is no plain file name touches no file.</summary>
     void Flush()
     {
-        var now = Now;
-        foreach (var name in expiry.Keys.ToList())
+        foreach (var name in Expiry.GetKeys())
         {
-            if (expiry[name] > now) continue;
-            expiry.Remove(name);
-            changed = true;
+            if (!Expiry.IsExpired(name) || !IsSafeName(name)) continue;
             try { File.Delete(PathOf(name)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
-        if (!changed) return;
-        try
-        {
-            Directory.CreateDirectory(Root);
-            File.WriteAllText(Path.Combine(Root, ExpiryFile), JsonConvert.SerializeObject(expiry));
-            changed = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        Expiry.Save();
     }
 }

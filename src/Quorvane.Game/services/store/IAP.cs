@@ -18,9 +18,6 @@ public sealed class IAP : IStoreListener
 
     public CashItems products => CashItems.Instance;
 
-    /// <summary>Raised when the store hands over a purchase that no purchase under way waits for.</summary>
-    public event Action? Redelivered;
-
     public void Initialize()
     {
         var ids = new List<string>();
@@ -95,7 +92,8 @@ public sealed class IAP : IStoreListener
         else if (redelivered.All(p => p.transactionID != product.transactionID))
         {
             redelivered.Add(product);
-            Redelivered?.Invoke();
+            // Logged in, it goes to the server at once; otherwise after the next login.
+            Api.Instance?.DeliverRedeliveredPurchases();
         }
         return PurchaseProcessingResult.Pending;
     }

@@ -71,8 +71,10 @@ public sealed class LocalStore : IStore, IStoreController
             var transaction = Guid.NewGuid().ToString("N");
             var purchase = new Product
             {
-                definitionId = product.definitionId, localizedTitle = product.localizedTitle,
-                localizedPriceString = product.localizedPriceString, transactionID = transaction,
+                definitionId = product.definitionId,
+                localizedTitle = product.localizedTitle,
+                localizedPriceString = product.localizedPriceString,
+                transactionID = transaction,
                 receipt = JsonConvert.SerializeObject(new { Store = "LocalStore", TransactionID = transaction, Product = product.definitionId, Payload = "stand-in" }),
             };
             var pending = ReadPending();

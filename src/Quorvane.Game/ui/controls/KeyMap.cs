@@ -27,7 +27,9 @@ public sealed class KeyMap : Component
 
     public static string KeyName(Key key) => key switch
     {
-        Key.Slash => "/", Key.Period => ".", Key.Comma => ",",
+        Key.Slash => "/",
+        Key.Period => ".",
+        Key.Comma => ",",
         >= Key.D0 and <= Key.D9 => ((int)(key - Key.D0)).ToString(),
         _ => key.ToString(),
     };

@@ -24,7 +24,7 @@ public sealed class DialogTutorial : Dialog
     public void Set(string[] textID, Callback? cb)
     {
         Show(true);
-        // PENDING: TutorialManager.HideFocus() once the tutorial lands.
+        TutorialManager.Instance?.HideFocus();
         texts = textID.Select(id => UIText.L(id)).ToArray();
         callback = cb;
         idx = 0;

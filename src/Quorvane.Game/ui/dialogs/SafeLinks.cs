@@ -24,7 +24,7 @@ public static class SafeLinks
             Logger.Warning("Refused to open a link that is not a web page: " + (url ?? ""));
             return false;
         }
-        var services = World.Current is { } world ? UIEvents.For(world).Services : null;
+        var services = World.Current is { } world ? UIEvents.Of(world).Services : null;
         if (services == null)
         {
             Logger.Warning("No browser to open " + url);

@@ -43,7 +43,6 @@ public static class ScreenWiring
         // The screens need the server client on the application object; the connection's own set-up may
         // take these over.
         Shell.AttachApi ??= app => app.GetOrAddComponent<Api>();
-        Shell.AccountId ??= () => Api.Instance?.uid ?? "";
         Shell.ApiPause ??= () => Api.Instance?.Pause();
         Shell.ApiResume ??= () => Api.Instance?.Resume();
         Shell.ClearAccountInfo ??= () => Api.Instance?.ClearAccountInfo();

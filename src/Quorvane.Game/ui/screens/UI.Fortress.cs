@@ -136,7 +136,7 @@ public sealed partial class UI
     /// <summary>The gold a match costs at the player's rating level ("MatchCostGold" has one entry a level).</summary>
     static int MatchCostGold()
     {
-        var costs = Env.IntArray("MatchCostGold");
+        var costs = Variables.To<Newtonsoft.Json.Linq.JArray?>("MatchCostGold", null)?.Select(v => Util.Json.ToValue(v, 0)).ToArray() ?? Array.Empty<int>();
         if (costs.Length == 0) return 0;
         return costs[Math.Clamp(App.mine.GetRatingLevel(), 0, costs.Length - 1)];
     }

@@ -36,7 +36,11 @@ public sealed partial class UI
             return;
         }
         if (layout.GetCurrentName() == null || layout.GetCurrent() == Layout.Login) return;
-        // PENDING: while the tutorial runs, TutorialManager.ShowDialogSkipTutorial() takes the key.
+        if (TutorialManager.Instance is { Running: true } tutorial)
+        {
+            tutorial.ShowDialogSkipTutorial();
+            return;
+        }
         if (escapeActions.TryGetValue(layout.GetCurrent(), out var action)) action();
     }
 

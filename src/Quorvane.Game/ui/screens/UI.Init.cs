@@ -96,7 +96,7 @@ public sealed partial class UI
         layout.SetState(Layout.Login);
         layoutTutorial = Create("LayoutTutorial", false);
         Create("ui_finger", false);
-        // PENDING: TutorialManager.Initialize() once the tutorial lands.
+        EconomyWiring.Init(this);
     }
 
     void SetVersion()

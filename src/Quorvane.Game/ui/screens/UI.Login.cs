@@ -167,7 +167,7 @@ public sealed partial class UI
             Util.Find(layoutLogin, "Progress", false)?.SetActive(false);
         }
         if (App.Instance?.cheat.Value == true) App.CallDelayed(1, () => Toast.Instance.Add(UIText.L("Toast:CheatEnabled")));
-        App.InitializeAds();
+        App.Instance?.InitializeAds();
         doOnEnterFortress = null;
         loading = null;
     }
@@ -176,7 +176,6 @@ public sealed partial class UI
     public void ApplyFeatures(JObject features)
     {
         Data.Features.Load(features);
-        Env.LoadFeatures(features);
         int Int(string key, int fallback) => features[key]?.Type == JTokenType.Integer ? (int)features[key]! : fallback;
         bool Flag(string key) => features[key]?.Type == JTokenType.Boolean && (bool)features[key]!;
         string Text(string key) => features[key]?.Type == JTokenType.String ? (string)features[key]! : "";
@@ -202,7 +201,7 @@ public sealed partial class UI
     /// <summary>The cached document, when its stored and computed checksums both match the announced one.</summary>
     bool LoadCachedData(string? announced)
     {
-        var stored = Env.Prefs.GetString(Api.KeyDataMD5, "");
+        var stored = Prefs.GetString(Api.KeyDataMD5, "");
         if (string.IsNullOrEmpty(announced) || stored != announced) return false;
         try
         {
@@ -223,7 +222,7 @@ public sealed partial class UI
         try { File.WriteAllText(Engine.Platform.DataFolder.File(DataCacheFile), Util.Crypto.XORCipher(plain, Config.dataCacheKey)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Logger.Error("Game data cache not written: " + e.Message); }
         if (Util.Crypto.MD5Hash(plain) != announced) Logger.Error("Data checksum failed.");
-        Env.Prefs.SetString(Api.KeyDataMD5, announced);
+        Prefs.SetString(Api.KeyDataMD5, announced);
     }
 
     /// <summary>

@@ -55,7 +55,7 @@ public sealed partial class UI
         layout.SetCallback(Layout.Battle, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         layout.SetCallback(Layout.Play, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         escapeActions[Layout.Fortress] = QuestionQuit;
-        // PENDING: the back actions of Ready, Battle, Result, Play and Design arrive with their screens.
+        SetLayoutBattleFlow();
     }
 
     /// <summary>Counters, user information, battle gauges and the eight channel controls that several screens share.</summary>
@@ -96,8 +96,7 @@ public sealed partial class UI
             if (joysticks[i]?.GetComponent<Joystick>() is { } pad)
             {
                 pad.onChanged = d => BlockManager.Instance.Signal(Block.Side.Mine, channel, d, null);
-                // PENDING: TutorialManager.GetChannel(channel) gates the pad once the tutorial lands.
-                pad.onUpdate = () => BlockManager.Instance.ChannelActivated(Block.Side.Mine, channel);
+                pad.onUpdate = () => TutorialAllows(channel) && BlockManager.Instance.ChannelActivated(Block.Side.Mine, channel);
                 keyMap.pads[i] = pad;
             }
             if (buttons[i]?.GetComponent<JoystickButton>() is { } button)
@@ -105,7 +104,7 @@ public sealed partial class UI
                 var fire = channel + 4;
                 button.onPressed = () => BlockManager.Instance.Signal(Block.Side.Mine, fire, 1, null);
                 button.onReleased = () => BlockManager.Instance.Signal(Block.Side.Mine, fire, 0, null);
-                button.onUpdate = () => BlockManager.Instance.ChannelCooldownRatio(Block.Side.Mine, fire);
+                button.onUpdate = () => TutorialAllows(fire) ? BlockManager.Instance.ChannelCooldownRatio(Block.Side.Mine, fire) : 1f;
                 keyMap.buttons[i] = button;
             }
         }
@@ -121,4 +120,7 @@ public sealed partial class UI
         buttonRecord = Create("ButtonRecord", true);
         buttonRecord?.SetActive(false);
     }
+
+    /// <summary>The tutorial's channel mask: while it narrows the controls, the others are greyed out.</summary>
+    static bool TutorialAllows(int channel) => TutorialManager.Instance is not { Running: true } tutorial || tutorial.GetChannel(channel);
 }

@@ -99,7 +99,7 @@ public static partial class UITemplates
         next.AddComponent<ButtonOnPress>();
         panel.Add(next);
         root.Add(panel);
-        root.Add(Picture("Guide", "icon_user", 160, 160).Anchor(Bottom).At(-380, Theme.Steps(4)));
+        root.Add(Picture("Guide", "tutorial_guide", 160, 160).Anchor(Bottom).At(-380, Theme.Steps(4)));
         root.AddComponent<DialogTutorial>();
         return root;
     }
@@ -146,7 +146,9 @@ public static partial class UITemplates
         Picture("UIEffect_Iris", Theme.Art.Round, 220, 220, Theme.Gold.WithAlpha(0x50)).With<UIEffect_Iris>().With<TweenScale>(t => t.duration = 0.5f);
 
     static SceneObject Finger() =>
-        Picture("ui_finger", "ui_finger", 64, 80).With<TweenScale>(t => { t.value = new Vector3(0.85f, 0.85f, 1); t.duration = 0.4f; });
+        Picture("ui_finger", "ui_finger", 64, 80).With<TweenScale>(t => { t.value = new Vector3(0.85f, 0.85f, 1); t.duration = 0.4f; })
+            // Catches every press while a lesson wants only its chat to be answered.
+            .Add(Picture("Blocker", Theme.Art.Pill, 8000, 8000, Theme.Ink.WithAlpha(0)).Hidden());
 
     static SceneObject LayoutDev() =>
         Layer("LayoutDev").Add(

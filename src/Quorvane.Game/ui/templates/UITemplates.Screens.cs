@@ -35,8 +35,8 @@ public static partial class UITemplates
     {
         var root = Layer("LayoutLogin");
         root.Add(Picture("ImageBackground", "ui_backdrop", 2560, 720).With<Image>(i => i.PreserveAspect = false));
-        root.Add(Picture("ImageTitle", "logo", 640, 260).At(0, 130).With<TweenScale>(t => { t.value = new Vector3(1.03f, 1.03f, 1); t.duration = 1.6f; }));
-        root.Add(Picture("ImageTitleKorean", "logo", 640, 260).At(0, 130).Hidden());
+        root.Add(Picture("ImageTitle", "logo", 700, 260).At(0, 130).With<TweenScale>(t => { t.value = new Vector3(1.03f, 1.03f, 1); t.duration = 1.6f; }));
+        root.Add(Picture("ImageTitleKorean", "logo", 700, 260).At(0, 130).Hidden());
         root.Add(Text("TextTitle", "Title", 800, 48, TextSize.Large, Ink.Light, outline: true).At(0, -10).Hidden());
         root.Add(Picture("MessagePlate", Theme.Art.Pill, 560, 44, Theme.Ink.WithAlpha(0x90), sliced: true).At(0, -92)
             .Add(Text("TextMessage", "Initializing...", 0, 0, TextSize.Body, Ink.Light).Stretch(left: 16, right: 16)));

@@ -5,16 +5,17 @@ namespace Quorvane.Game;
 /// <summary>Registers the interface's templates under their names, once.</summary>
 public static partial class UITemplates
 {
-    static bool registered;
+    static int registeredGeneration = -1;
 
     public static void EnsureRegistered()
     {
-        if (registered) return;
-        registered = true;
+        if (registeredGeneration == Templates.Generation) return;
+        registeredGeneration = Templates.Generation;
         RegisterDialogs();
         RegisterOverlays();
         RegisterScreens();
         RegisterBattle();
+        EconomyTemplates.EnsureRegistered();
     }
 
     static void Add(string name, Func<SceneObject> builder) => Templates.Register(name, builder);

@@ -107,9 +107,9 @@ public sealed class CashCatalogue
     /// <summary>
     /// Records a bought item in the local profile by the first rule that applies, until the server's profile
     /// replaces it: a subscription lasts longer, a daily box is taken, a once-only item is owned (a special
-    /// skin also owns its skin), a monthly or daily limit counts one.
+    /// skin also owns its skin), a monthly or daily limit counts one. False when no rule applies.
     /// </summary>
-    public static void RecordPurchase(User user, CashItems.Item item)
+    public static bool RecordPurchase(User user, CashItems.Item item)
     {
         var id = item.ID ?? "";
         if (item.Type == "Subscription") user.AddSubscription(item.SubscriptionID, item.SubscriptionDuration);
@@ -121,5 +121,7 @@ public sealed class CashCatalogue
         }
         else if (item.LimitPerMonth > 0) user.BuyLimitPerMonth(id);
         else if (item.LimitPerDay > 0) user.BuyLimitPerDay(id);
+        else return false;
+        return true;
     }
 }

@@ -26,10 +26,10 @@ public sealed class UpgradeDetailPackage : Component
     const byte DisabledAlpha = 127;
 
     Image? bg, icon;
-    Label? title, number, additional;
 
-    /// <summary>Sprites by name; the screens give the registry. // PENDING: App.SpriteReference.</summary>
-    public static Func<string, Engine.Graphics.Sprite?> Sprites { get; set; } = _ => null;
+    /// <summary>The sprites of the stat icons by name; the application gives its registry.</summary>
+    public static Func<string, Engine.Graphics.Sprite?> Sprites { get; set; } = EconomyUI.Sprite;
+    Label? title, number, additional;
 
     protected override void OnCreate() => Bind();
 
@@ -47,7 +47,7 @@ public sealed class UpgradeDetailPackage : Component
     {
         Bind();
         var t = (int)stat.Type;
-        if (title != null) title.Text = L.Fix(L.Get(titleNames[t]));
+        if (title != null) title.Text = UIText.L(titleNames[t]);
         if (icon != null)
         {
             icon.Object.SetActive(true);

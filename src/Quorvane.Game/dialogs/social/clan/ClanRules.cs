@@ -33,6 +33,16 @@ public static class ClanRules
         _ => new EditorLayout(false, false, false, null),
     };
 
+    /// <summary>The player's profile names a clan and the player's place in it.</summary>
+    public static void SetMyClan(Clan clan, int level)
+    {
+        var doc = App.mine.document;
+        doc.cuid = clan.cuid;
+        doc.clan.name = clan.name;
+        doc.clan.badge = clan.badge;
+        doc.clan.level = level;
+    }
+
     public static string TypeKey(int type) => type == 0 ? "ClanType.Public" : "ClanType.Private";
 
     public static string LevelKey(int level) => level switch

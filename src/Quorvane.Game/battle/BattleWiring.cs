@@ -1,0 +1,60 @@
+using Quorvane.Engine;
+using Quorvane.Game.Editor;
+using Quorvane.Game.Machine;
+
+namespace Quorvane.Game.Battle;
+
+/// <summary>
+/// Starts the battle world in the game: its templates (after the machine's block templates, whose buildings and
+/// soldiers it replaces), the machine's hooks into the battle, and the shell's hooks.
+/// </summary>
+public static class BattleWiring
+{
+    public static void RegisterTemplates()
+    {
+        FortressTemplates.Register();
+        SoldierTemplates.Register();
+        SoldierEffectTemplates.Register();
+        SceneryTemplates.Register();
+        EditorTemplates.Register();
+        Templates.Register("Platform", Platform.Create);
+    }
+
+    public static void Connect()
+    {
+        BattleHost.Install();
+        MachineHost.ShouldPlayProjectileExplosion = Effects.ShouldPlayProjectileExplosion;
+        Shell.MakeControllers = () => { if (World.Current != null) Match.Instance.MakeControllers(World.Current); };
+        Shell.SupplyDepotRemained = SupplyDepot.GetRemained;
+        Shell.GoldPlantRemained = () => Plant.GetRemained(Resource.Type.Gold);
+        Replay.RoutineHost = () => App.Instance;
+        CameraEffect.ClampCamera = weight => Manipulation.Instance.ClampCamera(weight);
+        Shell.FindCameraEffect = () => CameraEffect.Instance = Engine.Graphics.Camera.Main?.GetComponent<CameraEffect>();
+        MachineHost.CameraShake = (p, f) => CameraEffect.Instance?.ApplyShake(p, f);
+        MachineHost.CameraEffect = (p, shake, shock) => CameraEffect.Instance?.ApplyEffect(p, shake, shock);
+        // The editor starts right after the block registry, so its templates come after the machine's.
+        Shell.InitEditor = () =>
+        {
+            RegisterTemplates();
+            Manipulation.Instance.Init();
+        };
+        Shell.EditorFrame = () => Manipulation.Instance.Update();
+        Shell.SetEditorVerbose = v => Manipulation.Instance.verbose = v;
+        User.RemoveBlock = uid => Manipulation.Instance.RemoveBlock(uid);
+        TutorialHost.CameraLock = on => Manipulation.Instance.CameraLock = on;
+        TutorialHost.SelectedBlock = () => Manipulation.Instance.SelectedBlock;
+        TutorialHost.Select = b => Manipulation.Instance.Select(b);
+        SocialHooks.MakeBlueprintDraggable = (row, id) => row.GetOrAddComponent<ItemPackage>().SetBlueprintHandler(id);
+        SocialHooks.SetBlockPicking = on =>
+        {
+            Manipulation.Instance.pickBlockEnabled = on;
+            if (!on) Manipulation.Instance.Select(null);
+        };
+        MachineHost.FollowCamera = d => Manipulation.Instance.FollowCamera(new System.Numerics.Vector3(d, 0));
+        MachineHost.CameraRegion = (float margin, out System.Numerics.Vector2 min, out System.Numerics.Vector2 max) =>
+        {
+            Manipulation.Instance.GetCameraRegion(out min, out max, margin);
+            return Engine.Graphics.Camera.Main != null;
+        };
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+using Quorvane.Game.Machine;
+using SkiaSharp;
+using static Quorvane.Game.Machine.BlockKit;
+
+namespace Quorvane.Game.Battle;
+
+/// <summary>The fortress's bubbles, information button and pop-up text, and the five building blocks.</summary>
+public static class FortressTemplates
+{
+    static readonly SKColor Ink = new(0x1b, 0x22, 0x33);
+
+    public static void Register()
+    {
+        Templates.Register("ResourceBubbleBig", () => Bubble("ResourceBubbleBig", big: true));
+        Templates.Register("ResourceBubbleAd", () => Bubble("ResourceBubbleAd", big: false));
+        Templates.Register("TimerBubble", () => TimerBubble(new SceneObject("TimerBubble")));
+        Templates.Register("BuildingInformation", () =>
+        {
+            var root = Box(new SceneObject("BuildingInformation"), new Vector2(44, 44));
+            root.AddComponent<Image>().Sprite = Engine.Assets.Shared.Sprite("ui_building_info");
+            root.AddComponent<BuildingShortcut>();
+            return root;
+        });
+        Templates.Register("TextPop", () =>
+        {
+            var root = Box(new SceneObject("TextPop"), new Vector2(240, 50));
+            var label = root.AddComponent<Label>();
+            label.FontSize = 34;
+            label.Bold = true;
+            label.Alignment = TextAlign.MiddleCenter;
+            label.Color = new SKColor(0xff, 0xc5, 0x31);
+            label.OutlineColor = Ink;
+            label.OutlineWidth = 3;
+            return root;
+        });
+        RegisterBuildings();
+    }
+
+    /// <summary>A template on a panel; none when there is no panel to put it on (no fortress screen).</summary>
+    public static SceneObject? Create(string name, SceneObject? parent)
+    {
+        if (parent == null) return null;
+        if (!Templates.Exists(name)) Register();
+        return Templates.Create(name, parent);
+    }
+
+    /// <summary>"+amount" rising from a canvas point for five seconds.</summary>
+    public static void TextPop(Vector2 at, string text)
+    {
+        var pop = Create("TextPop", FortressHost.Canvas());
+        if (pop == null) return;
+        pop.Position = new Vector3(at, 0);
+        if (pop.GetComponent<Label>() is { } label) label.Text = text;
+        MachineHost.CallDelayed(5, () => { if (pop.IsAlive) pop.Destroy(); });
+    }
+
+    static SceneObject Box(SceneObject obj, Vector2 size)
+    {
+        var box = obj.AddComponent<RectBox>();
+        box.SizeDelta = size;
+        return obj;
+    }
+
+    static Label Text(SceneObject parent, string name, Vector2 size, Vector2 at, float fontSize)
+    {
+        var obj = Box(new SceneObject(name, parent) { LocalPosition = new Vector3(at, 0) }, size);
+        var label = obj.AddComponent<Label>();
+        label.FontSize = fontSize;
+        label.Bold = true;
+        label.Alignment = TextAlign.MiddleCenter;
+        label.Color = SKColors.White;
+        label.OutlineColor = Ink;
+        label.OutlineWidth = 2;
+        return label;
+    }
+
+    static Image Picture(SceneObject parent, string name, string sprite, Vector2 size, Vector2 at)
+    {
+        var obj = Box(new SceneObject(name, parent) { LocalPosition = new Vector3(at, 0) }, size);
+        var image = obj.AddComponent<Image>();
+        image.Sprite = Engine.Assets.Shared.Sprite(sprite);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    static SceneObject TimerBubble(SceneObject root)
+    {
+        Box(root, new Vector2(130, 36));
+        var image = root.AddComponent<Image>();
+        image.Sprite = Engine.Assets.Shared.Sprite("ui_timer_bubble");
+        image.RaycastTarget = false;
+        Text(root, "Text", new Vector2(120, 30), Vector2.Zero, 22);
+        return root;
+    }
+
+    static SceneObject Bubble(string name, bool big)
+    {
+        var root = Box(new SceneObject(name), new Vector2(120, 130));
+        var bubble = Box(new SceneObject("ImageBubble", root), new Vector2(110, 110));
+        bubble.AddComponent<Image>().Sprite = Engine.Assets.Shared.Sprite("ui_bubble");
+        if (big)
+        {
+            var row = bubble.AddComponent<HorizontalLayout>();
+            row.Padding = new Padding(12, 12, 8, 8);
+            row.ChildAlignment = TextAlign.MiddleLeft;
+            Picture(bubble, "ImageResource", "ui_resource_gold", new Vector2(60, 60), new Vector2(0, 6));
+            Text(bubble, "TextCount", new Vector2(100, 30), new Vector2(0, -34), 24);
+        }
+        else
+        {
+            var reward = new SceneObject("Reward", bubble);
+            Picture(reward, "Icon", "ui_resource_gold", new Vector2(56, 56), new Vector2(0, 14));
+            Text(reward, "Text", new Vector2(140, 28), new Vector2(0, -28), 18);
+            var cost = Box(new SceneObject("Cost", root) { LocalPosition = new Vector3(0, -72, 0) }, new Vector2(140, 30));
+            cost.AddComponent<HorizontalLayout>().ChildAlignment = TextAlign.MiddleCenter;
+            Picture(cost, "Icon", "ui_icon_ad", new Vector2(28, 28), new Vector2(-50, 0));
+            Text(cost, "Text", new Vector2(110, 26), new Vector2(14, 0), 18);
+            TimerBubble(new SceneObject("TimerBubble", root) { LocalPosition = new Vector3(0, 76, 0) });
+        }
+        var disabled = Picture(root, "Disabled", "ui_bubble_disabled", new Vector2(110, 110), Vector2.Zero).Object;
+        disabled.SetActive(false);
+        if (big) root.AddComponent<ResourceBubbleBig>();
+        else root.AddComponent<ResourceBubble>();
+        return root;
+    }
+
+    /// <summary>The base-camp buildings: 5 wide, standing on the ground with their pivot 3.3 up.</summary>
+    static void RegisterBuildings()
+    {
+        Building("Headquarter", root => root.With<SoldierSpawner>());
+        Building("GoldMine", root => root.With<PlantAttach>());
+        Building("Theater", root => root.With<Theater>());
+        Building("SupplyDepot", root => root.With<SupplyDepot>(d => d.icon = Engine.Assets.Shared.Sprite("ui_supply_box")));
+        Building("Laboratory", root => root.With<Laboratory>(l =>
+        {
+            l.icon = Engine.Assets.Shared.Sprite("ui_icon_upgrade");
+            l.icon_dis = Engine.Assets.Shared.Sprite("ui_icon_upgrade_dis");
+        }));
+        Building("ExchangeMarket", root => root.With<ExchangeMarket>());
+    }
+
+    static void Building(string name, Action<SceneObject> finish) => Templates.Register("Block" + name, () =>
+    {
+        var root = Root(name, BlockKit.Box(4.6f, 6.4f, 0, -0.1f), new Vector2(5.2f, 6.6f), name.ToLowerInvariant());
+        finish(root);
+        return root;
+    });
+}

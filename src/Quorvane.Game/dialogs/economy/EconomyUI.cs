@@ -1,0 +1,112 @@
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+
+namespace Quorvane.Game;
+
+/// <summary>
+/// The few widget setters the economy dialogs and the tutorial share. // PENDING: Util.UI's setters take
+/// these over when the interface kit lands.
+/// </summary>
+public static class EconomyUI
+{
+    public static Label? LabelOf(SceneObject? parent, string name) => Util.Find(parent, name, verbose: false)?.GetComponent<Label>();
+
+    public static void SetText(SceneObject? parent, string name, string text) => Util.UI.SetText(parent, name, text, verbose: false);
+
+    public static void SetButtonListener(SceneObject? parent, string name, Action action) => Util.UI.SetButtonListener(parent, name, action, verbose: false);
+
+    public static void SetActive(SceneObject? parent, string name, bool active) => Util.Find(parent, name, verbose: false)?.SetActive(active);
+
+    public static void SetInteractable(SceneObject? parent, string name, bool interactable) =>
+        Util.UI.SetButtonInteractable(parent, name, interactable, verbose: false);
+
+    /// <summary>An interface sprite by name from the game's art; a missing one is logged and reported by the gallery.</summary>
+    public static Engine.Graphics.Sprite? Sprite(string name) => UIArt.Get(name);
+
+    public static void SetImage(SceneObject? parent, string name, string sprite)
+    {
+        if (Util.Find(parent, name, verbose: false)?.GetComponent<Image>() is { } image) image.Sprite = Sprite(sprite);
+    }
+
+    /// <summary>
+    /// The picture of a block sheet row under a preview root: its preview art, else its class's art, fitted
+    /// and centred. // PENDING: Util.Gameplay.UpdatePreview, which composes the block's own sprites.
+    /// </summary>
+    public static void UpdatePreview(SceneObject? root, Machine.Block.Info? row)
+    {
+        if (root == null) return;
+        var image = root.GetComponent<Image>() ?? root.AddComponent<Image>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        var art = row == null ? "" : row.Preview ?? row.ClassID ?? "";
+        // A class without art of its own (soldiers are drawn by the battle) shows no picture rather than a grey box.
+        image.Sprite = art.Length > 0 && Assets.Shared.HasSprite(art) ? Sprite(art) : null;
+        image.Object.SetActive(image.Sprite != null);
+    }
+
+    /// <summary>The developer setting Cheat; off before the application object exists.</summary>
+    public static bool Cheat => App.Instance?.cheat.Value ?? false;
+
+    /// <summary>The player holds the VIP subscription, without end or with time left. // PENDING: UI.IsSubscriptionVIP.</summary>
+    public static bool IsVIP() =>
+        App.mine.GetSubscriptionByType("VIPType", out var expire) && (expire == 0 || expire - Util.ServerTime.GetUnixTime() > 0);
+
+    public const Config.AdsUnitName AdUnit = Config.AdsUnitName.LOBBY_SUPPLY_BOX;
+
+    public static bool AdReady() => App.ads?.IsLoaded(AdUnit) ?? false;
+
+    /// <summary>A rewarded ad; the callback hears whether the reward was earned (false at once with no ad chain).</summary>
+    public static void ShowAd(Action<bool> granted)
+    {
+        if (App.ads is { } ads) ads.Show(AdUnit, granted, toast: true);
+        else granted(false);
+    }
+
+    public static string TextWatchAd => UIText.L("WatchAds");
+    public static string TextFreeForVIP => UIText.L("Free for VIP");
+    public const string IconAd = "ui_icon_watch_ad", IconVIP = "icon_vip";
+
+    public static void Error(string? systemText) => NetHost.ShowMessage(UIText.L("Error"), UIText.L("Internal error"), systemText, null);
+
+    /// <summary>
+    /// The pay-a-cost confirmation (title, message, currency, amount, accept). Without the dialog nothing is
+    /// asked and nothing is paid. // PENDING: DialogCost.Show.
+    /// </summary>
+    public static Action<string, string, Resource.Type, int, Action> AskCost { get; set; } = (_, _, _, _, _) => { };
+
+    /// <summary>Rebuilds the fortress's rotating shop notice. // PENDING: UI.RefreshShopLimit.</summary>
+    public static Action RefreshShopLimit { get; set; } = () => { };
+
+    /// <summary>Opens a link in the system browser. // PENDING: the platform's link opener.</summary>
+    public static Action<string> OpenLink { get; set; } = url => Logger.Info("open link " + url);
+
+
+    /// <summary>The box contents tooltip at a row (row, box grade, rating level). // PENDING: DialogBoxInfoTooltip.Show.</summary>
+    public static Action<SceneObject, int, int> ShowBoxInfo { get; set; } = (_, _, _) => { };
+
+    /// <summary>The skin detail (skin, opened from the shop). // PENDING: DialogSkinDetail.Show.</summary>
+    public static Action<string, bool> ShowSkinDetail { get; set; } = (_, _) => { };
+
+    /// <summary>Makes an inventory row draggable onto the play area to deploy its class. // PENDING: ItemPackage.SetBlockHandler of the design editor.</summary>
+    public static Action<SceneObject, string> SetBlockHandler { get; set; } = (_, _) => { };
+
+    /// <summary>The block card of a class, opened from a row. // PENDING: DialogBlockDetail.Show.</summary>
+    public static Action<string, SceneObject> ShowBlockDetail { get; set; } = (_, _) => { };
+
+    /// <summary>The energy gate before a battle: the action runs now, or after a successful refill. // PENDING: UI.StartBattleReady.</summary>
+    public static Action<Action> StartBattleReady { get; set; } = go => go();
+
+    /// <summary>The ready screen for a daily mission. // PENDING: UI.StartDailyMission.</summary>
+    public static Action<string> StartDailyMission { get; set; } = mission => Logger.Info("daily mission " + mission);
+
+    /// <summary>The ready screen for a test battle preset. // PENDING: UI.StartTestGame.</summary>
+    public static Action<int> StartTestGame { get; set; } = preset => Logger.Info("test battle " + preset);
+
+    /// <summary>The test-battle presets (name, description). // PENDING: TankTest.Info.</summary>
+    public static Func<IReadOnlyList<(string name, string description)>> TestPresets { get; set; } = () => Array.Empty<(string, string)>();
+
+    /// <summary>Whether the device is online; when not, the player is told. // PENDING: UI.CheckInternetReachable's platform check.</summary>
+    public static Func<bool> CheckInternetReachable { get; set; } = () => true;
+}

@@ -1,0 +1,195 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+using SkiaSharp;
+using static Quorvane.Game.Kit;
+
+namespace Quorvane.Game;
+
+public static partial class EconomyTemplates
+{
+    const float ShopWidth = 1120, ShopHeight = 620;
+    const float RowWidth = 232, WideRow = 360, RowHeight = 360;
+
+    static void RegisterShop()
+    {
+        Register("DialogCashShop", DialogCashShop);
+        Register(Game.DialogCashShop.TabTemplate, CashTab);
+        Register("CashPackage", () => ShopRow("CashPackage", RowWidth, value: true, info: true));
+        Register("CashPackageAD", AdRow);
+        Register("CashPackageOnce", () => OfferRow("CashPackageOnce", limitText: true));
+        Register("CashPackageSpecialSkin", () => OfferRow("CashPackageSpecialSkin", limitText: true));
+        Register("CashPackageDailyLimit", DailyLimitRow);
+        Register("CashPackageMonthly", () => OfferRow("CashPackageMonthly", limitText: true));
+        Register("CashPackageSpecial", SpecialRow);
+        Register("CashPackageSubscription", () => SubscriptionRow("CashPackageSubscription", Tone.Primary));
+        Register("CashPackageVIP", () => SubscriptionRow("CashPackageVIP", Tone.Gold));
+        Register("CashPackageVIPLite", () => SubscriptionRow("CashPackageVIPLite", Tone.Gold));
+        Register("CashPackageDailyBox", DailyBoxRow);
+        Register("CashPackageSkin", SkinRow);
+    }
+
+    static SceneObject DialogCashShop()
+    {
+        var root = Window<DialogCashShop>(ShopWidth, ShopHeight, "Dialog",
+            Title("TextTitle", "Shop"),
+            CloseButton().Free(),
+            Text("TextDescription", "Buy more gems and others.", 0, 28, TextSize.Small, Ink.Muted, bold: false),
+            Strip("ScrollRectCategory", "ScrollPanelCategory", 0, 64, "List empty"),
+            Strip("ScrollRect", "ScrollPanel", 0, 0, "Nothing on sale right now").With<Flex>());
+        var panel = Util.Find(root, "Dialog")!;
+        panel.Add(Node("WithdrawMessage", 520, 40,
+            Text("TextWithdraw", null, 0, 0, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft, bold: false, wrap: true).Stretch(right: 120).With<Label>(l => l.Markup = true),
+            Button("ButtonWithdraw", Tone.Neutral, "Info", width: 112, height: 36).Anchor(Right)).Anchor(BottomLeft).At(24 + 260, 6).Hidden());
+        panel.Add(Node("LootChanceMessage", 440, 40,
+            Text("TextLootChance", null, 0, 0, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft, bold: false).Stretch(right: 120),
+            Button("ButtonLootChance", Tone.Neutral, "Info", width: 112, height: 36).Anchor(Right)).Anchor(BottomRight).At(-24 - 220, 6).Hidden());
+        return root;
+    }
+
+    static SceneObject CashTab()
+    {
+        var tab = CategoryTab("CashCategory", withCount: false);
+        tab.Add(Icon("ImageBadgeEvent", "icon_star", 24).Anchor(TopRight).At(6, 6).Hidden());
+        return tab;
+    }
+
+    /// <summary>The parts every shop row shares: card, picture, name, the buy button with its price, the sold-out cover.</summary>
+    static SceneObject ShopRow(string name, float width, bool value = false, bool info = false, Tone buy = Tone.Confirm, string priceIcon = "icon_gem")
+    {
+        var row = Node(name, width, RowHeight);
+        var card = Panel("Card", width - 16, RowHeight - 16, Tone.Paper, Theme.Art.Card).Stretch(8, 8, 8, 8);
+        row.Add(card);
+        card.Add(Text("TextName", null, 0, 32, TextSize.Button, Ink.Dark).TopStrip(32, 12, 12));
+        card.Add(Picture("Images", "ui_shop_gem_1", 144, 144).Anchor(Top).At(0, -48));
+        if (value) card.Add(Text("TextValue", null, 0, 40, TextSize.Large, Ink.Dark, outline: false).TopStrip(40, 12, 200));
+        card.Add(Text("TextLimit", null, 0, 40, TextSize.Small, Ink.Muted, bold: false, wrap: true).TopStrip(40, 12, 240));
+        card.Add(Text("TextDiscount", null, 96, 28, TextSize.Small, Ink.Light, outline: true).Anchor(TopRight).At(-8, -48)
+            .With<Image>(i => { i.Sprite = Art(Theme.Art.Pill); i.Mode = ImageMode.Sliced; i.Color = Theme.Red; }).Hidden());
+        var select = Price("ButtonSelect", priceIcon, buy, width - 48, textName: "TextCostLabel");
+        Util.Find(select, "ImageCost")!.Name = "Icon";
+        var price = Util.Find(select, "TextCostLabel")!;
+        price.Name = "TextCost";
+        price.Add(Util.Find(select, "Icon")!);
+        var icon = BoxOf(Util.Find(select, "Icon")!);
+        icon.SetAnchor(new System.Numerics.Vector2(0, 0.5f));
+        icon.AnchoredPosition = new System.Numerics.Vector2(-20, 0);
+        card.Add(select.BottomStrip(Theme.ButtonHeight, 12, 12));
+        if (info) card.Add(Button("ButtonInfo", Tone.Primary, icon: "icon_info", width: 36, height: 36).Anchor(TopLeft).At(8, -48).Hidden());
+        card.Add(Panel("ImageDisabled", 0, 0, Tone.Dark, Theme.Art.Card).Stretch().With<Image>(i => i.Color = Theme.Well.WithAlpha(0xb0))
+            .Add(Text("Text", "Sold out", 0, 40, TextSize.Body, Ink.Light, outline: true).Anchor(Kit.Center).Size(width - 40, 40))
+            .Hidden());
+        return row;
+    }
+
+    static SceneObject AdRow()
+    {
+        var row = ShopRow("CashPackageAD", RowWidth, buy: Tone.Gold, priceIcon: "ui_icon_watch_ad");
+        var card = row.Find("Card")!;
+        card.Add(Node("Count", 0, 40, Text("Text", null, 0, 0, TextSize.Large, Ink.Gold, outline: true).Stretch()).TopStrip(40, 12, 220));
+        var select = Util.Find(card, "ButtonSelect")!;
+        var cost = Util.Find(select, "TextCost")!;
+        cost.Name = "Cost";
+        var label = cost.GetComponent<Label>()!;
+        cost.RemoveComponent(label);
+        cost.Add(Text("Text", null, 0, 0, TextSize.Button, Ink.Dark).Stretch());
+        card.Add(Badge("ready", Tone.Dark, "Wait AD", 140, 28).Anchor(Bottom).At(0, 72).Hidden());
+        return row;
+    }
+
+    static SceneObject OfferRow(string name, bool limitText)
+    {
+        var row = ShopRow(name, WideRow);
+        var card = row.Find("Card")!;
+        if (limitText) card.Add(Badge("TextTimeLimit", Tone.Gold, null, 220, 28, "Text").Anchor(Top).At(0, -200));
+        FixBadgeText(card, "TextTimeLimit");
+        card.Add(Node("gem", 150, 36, Icon("Icon", "icon_gem", 32).Anchor(Left), Text("TextValueGem", null, 110, 36, TextSize.Button, Ink.Dark, TextAlign.MiddleLeft).Anchor(Right))
+            .Anchor(Top).At(-80, -238).Hidden());
+        card.Add(Node("gold", 150, 36, Icon("Icon", "icon_gold", 32).Anchor(Left), Text("TextValueGold", null, 110, 36, TextSize.Button, Ink.Dark, TextAlign.MiddleLeft).Anchor(Right))
+            .Anchor(Top).At(80, -238).Hidden());
+        card.Add(Node("oil", 10, 10).Hidden());
+        card.Add(Text("TextCostOrigin", null, 120, 24, TextSize.Small, Ink.Muted).Anchor(Bottom).At(0, 72).Hidden());
+        return row;
+    }
+
+    /// <summary>The badge kit names its text "Text"; a limit badge is looked up by its own name, so its text takes it.</summary>
+    static void FixBadgeText(SceneObject card, string name)
+    {
+        if (card.Find(name) is not { } badge || badge.Find("Text") is not { } text) return;
+        badge.Name = name + "Badge";
+        text.Name = name;
+    }
+
+    static SceneObject DailyLimitRow()
+    {
+        var row = OfferRow("CashPackageDailyLimit", limitText: true);
+        var card = row.Find("Card")!;
+        card.Add(Node("Contents", 0, 40,
+            Icon("IconBox", "ui_shop_box_u2", 36).Anchor(Left).At(12, 0),
+            Text("TextValueBox", null, 110, 36, TextSize.Small, Ink.Dark, TextAlign.MiddleLeft, bold: false).Anchor(Left).At(52, 0),
+            Icon("IconBoost", "icon_Boost_Exp", 36).Anchor(Left).At(170, 0),
+            Text("TextValueBoost", null, 120, 40, TextSize.Small, Ink.Dark, TextAlign.MiddleLeft, bold: false, wrap: true).Anchor(Left).At(210, 0))
+            .TopStrip(40, 12, 270));
+        card.Add(Text("TextPurchased", null, 0, 24, TextSize.Small, Ink.Green).TopStrip(24, 12, 316).Hidden());
+        var disabled = card.Find("ImageDisabled")!;
+        disabled.Add(Picture("LimitCountGuage", Theme.Art.Pill, WideRow - 80, 16, Theme.Gold, sliced: true)
+            .With<Image>(i => { i.Mode = ImageMode.Filled; i.FillMethod = FillMethod.Horizontal; }).Anchor(Kit.Center).At(0, -36));
+        return row;
+    }
+
+    static SceneObject SpecialRow()
+    {
+        var row = OfferRow("CashPackageSpecial", limitText: false);
+        var card = row.Find("Card")!;
+        foreach (var (name, icon) in new[] { ("TextValueGem", "icon_gem"), ("TextValueGold", "icon_gold"), ("TextValueOil", "icon_fire") })
+            card.Add(Text(name, null, 200, 36, TextSize.Button, Ink.Dark).Anchor(Kit.Center).At(0, 0).Add(Icon("Icon", icon, 28).Anchor(Left).At(-24, 0)).Hidden());
+        card.Add(Badge("LeftTime", Tone.Danger, null, 180, 28, "TextLeftTime").Anchor(Top).At(0, -200));
+        card.Add(Text("TextHaveItem", null, 0, 24, TextSize.Small, Ink.Green).TopStrip(24, 12, 316).Hidden());
+        return row;
+    }
+
+    static SceneObject Amounts(string name) =>
+        Row(name, 32, Theme.Steps(1),
+            Node("Gem", 100, 32, Icon("Icon", "icon_gem", 28).Anchor(Left), Text("Text", null, 68, 32, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(Right)).Hidden(),
+            Node("Gold", 100, 32, Icon("Icon", "icon_gold", 28).Anchor(Left), Text("Text", null, 68, 32, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(Right)).Hidden(),
+            Badge("AdFree", Tone.Primary, "Ad-Free", 100, 28).Hidden());
+
+    static SceneObject SubscriptionRow(string name, Tone tone)
+    {
+        var row = ShopRow(name, WideRow, buy: tone == Tone.Gold ? Tone.Confirm : tone);
+        var card = row.Find("Card")!;
+        Util.Find(card, "Images")!.GetComponent<RectBox>()!.SizeDelta = new System.Numerics.Vector2(112, 112);
+        card.Add(Text("TextDescription", null, 0, 40, TextSize.Small, Ink.Dark, bold: false, wrap: true).TopStrip(40, 12, 168));
+        card.Add(Text("TextOneTime", "Once", 0, 20, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).TopStrip(20, 16, 208));
+        card.Add(Amounts("OneTime").TopStrip(32, 12, 228));
+        card.Add(Text("TextDaily", null, 0, 20, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).TopStrip(20, 16, 262));
+        card.Add(Amounts("Daily").TopStrip(32, 12, 282));
+        card.Add(Badge("LeftTime", Tone.Dark, null, 240, 28, "TextLeftTime").Anchor(Top).At(0, -140));
+        card.Add(Text("TextPurchased", null, 0, 20, TextSize.Small, Ink.Green).TopStrip(20, 12, 318).Hidden());
+        card.Add(Icon("IconPurchased", "icon_check", 28).Anchor(TopLeft).At(12, -12).Hidden());
+        Util.Find(card, "TextLimit")!.SetActive(false);
+        return row;
+    }
+
+    static SceneObject DailyBoxRow()
+    {
+        var row = ShopRow("CashPackageDailyBox", RowWidth);
+        var card = row.Find("Card")!;
+        var images = Util.Find(card, "Images")!;
+        images.Name = "ImagesRoot";
+        images.Add(Node("ImagePreview", 110, 90));
+        card.Add(Text("TextValue", null, 0, 36, TextSize.Large, Ink.Dark).TopStrip(36, 12, 220));
+        card.Add(Badge("RemainTime", Tone.Dark, null, 160, 28, "TextRemainTime").Anchor(Top).At(0, -266));
+        card.Add(Text("TextHaveItem", null, 0, 24, TextSize.Small, Ink.Green).TopStrip(24, 12, 300).Hidden());
+        return row;
+    }
+
+    static SceneObject SkinRow()
+    {
+        var row = ShopRow("CashPackageSkin", RowWidth);
+        var card = row.Find("Card")!;
+        Util.Find(card, "Images")!.Name = "Image";
+        card.Add(Text("TextHaveItem", null, 0, 24, TextSize.Small, Ink.Green).TopStrip(24, 12, 300).Hidden());
+        return row;
+    }
+}

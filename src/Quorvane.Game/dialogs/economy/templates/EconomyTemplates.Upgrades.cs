@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+using SkiaSharp;
+using static Quorvane.Game.Kit;
+
+namespace Quorvane.Game;
+
+public static partial class EconomyTemplates
+{
+    const float UpgradeWidth = 1040, UpgradeHeight = 640;
+    const float TileWidth = 232, TileHeight = 196;
+
+    static void RegisterUpgrades()
+    {
+        Register("DialogUpgrade", DialogUpgrade);
+        Register(Game.DialogUpgrade.TabTemplate, () => CategoryTab("ItemCategory", withCount: true));
+        Register(Game.DialogUpgrade.TileTemplate, UpgradeTile);
+        Register("DialogUpgradeDetail", DialogUpgradeDetail);
+        Register("UpgradeDetailPackage", StatRow);
+        Register("DialogUpgradeCompleted", DialogUpgradeCompleted);
+    }
+
+    /// <summary>A horizontal scroll strip: the list "name" with its content renamed to "panelName".</summary>
+    static SceneObject Strip(string name, string panelName, float width, float height, string emptyKey)
+    {
+        var list = List(name, width, height, vertical: false, emptyKey: emptyKey);
+        Util.Find(list, "ScrollPanel")!.Name = panelName;
+        return list;
+    }
+
+    /// <summary>An invisible button over its parent: presses anywhere on the parent's face.</summary>
+    static SceneObject HitArea(string name)
+    {
+        var area = Layer(name);
+        var image = area.AddComponent<Image>();
+        image.Color = SKColors.Transparent;
+        image.RaycastTarget = true;
+        area.AddComponent<Button>().Transition = Transition.None;
+        return area;
+    }
+
+    /// <summary>A tab that the lists copy: its face, a select button over it and an optional count badge.</summary>
+    static SceneObject CategoryTab(string name, bool withCount)
+    {
+        var tab = Picture(name, "ui_tab_unselected", 160, 48, SKColors.White, sliced: true);
+        tab.Add(HitArea("ButtonSelect"));
+        tab.Add(Text("TextName", null, 0, 0, TextSize.Body, Ink.Dark).Stretch(left: 20, right: 8));
+        if (withCount) tab.Add(Badge("ImageCount", Tone.Danger, null, 32, 28, "TextCount").Anchor(Left).At(6, 0).Hidden());
+        tab.AddComponent<ImageRefs>().images.AddRange(new[] { Art("ui_tab_selected"), Art("ui_tab_unselected") });
+        return tab;
+    }
+
+    static SceneObject DialogUpgrade()
+    {
+        var root = Window<DialogUpgrade>(UpgradeWidth, UpgradeHeight, "Dialog",
+            Title("TextTitle", "Upgrade"),
+            CloseButton().Free(),
+            Text("TextDescription", "Upgrade Description", 0, 28, TextSize.Small, Ink.Muted, bold: false),
+            Strip("ScrollRectCategory", "ScrollPanelCategory", 0, 64, "List empty"),
+            Strip("ScrollRect", "ScrollPanel", 0, 0, "Nothing to upgrade yet").With<Flex>());
+        return root;
+    }
+
+    /// <summary>One block class: level badge, picture, name, point gauge, and the unlock or upgrade price.</summary>
+    static SceneObject UpgradeTile()
+    {
+        var tile = Node("UpgradePackage", TileWidth, TileHeight);
+        var card = Panel("Card", TileWidth - 16, TileHeight - 16, Tone.Paper, Theme.Art.Card);
+        tile.Add(card);
+        // The select button comes first: it is the tile's first button, the one the level lock switches.
+        card.Add(HitArea("ButtonSelect"));
+        card.Add(Picture("Background", "ui_icon_blueprint_small_gray", 0, 68, sliced: false).TopStrip(68, 8, 8)
+            .With<Image>(i => i.PreserveAspect = false));
+        card.Add(Node("Images", 110, 56).Anchor(Top).At(0, -14));
+        card.Add(Picture("ImageLevel", "badge_lv_gray", 60, 28).Anchor(TopLeft).At(12, -12)
+            .Add(Text("TextLevel", null, 0, 0, TextSize.Small, Ink.Light, outline: true).Stretch(left: 4, right: 4)));
+        card.Add(Text("TextName", null, 0, 28, TextSize.Body, Ink.Dark).TopStrip(26, 8, 78));
+        card.Add(Gauge("Gauge", Tone.Confirm, 0, Theme.GaugeHeight, text: false).TopStrip(Theme.GaugeHeight, 16, 106)
+            .Add(Text("TextCount", null, 0, 0, TextSize.Small, Ink.Light, outline: true).Stretch(left: 8, right: 8)));
+        var gauge = Util.Find(card, "ImageGauge")!;
+        gauge.Name = "GaugeFill";
+        gauge.GetComponent<Image>()!.FillAmount = 0;
+        Util.Find(card, "Gauge")!.Name = "GaugeBack";
+        gauge.Name = "Gauge";
+        card.Add(Text("TextAvailable", null, 0, 24, TextSize.Small, Ink.Red, bold: false).TopStrip(24, 8, 106));
+        card.Add(Price("ButtonUnlock", "icon_gold", Tone.Primary, TileWidth - 48).BottomStrip(40, 16, 10).Hidden());
+        card.Add(Price("ButtonUpgrade", "icon_gold", Tone.Confirm, TileWidth - 48).BottomStrip(40, 16, 10).Hidden());
+        card.Add(Picture("ImageDisabled", Theme.Art.Card, 0, 0, new SKColor(0x9a, 0xa3, 0xb5, 0x90), sliced: true).Stretch().Hidden());
+        card.Add(Picture("Splash", Theme.Art.Card, 0, 0, SKColors.White, sliced: true).Stretch().Hidden());
+        foreach (var name in new[] { "ImageDisabled", "Splash", "Background" }) Util.Find(card, name)!.GetComponent<Image>()!.RaycastTarget = false;
+        return tile;
+    }
+
+    static SceneObject DialogUpgradeDetail()
+    {
+        var left = Node("Left", 380, 0,
+            Panel("PreviewBack", 0, 200, Tone.Paper, "ui_icon_blueprint_big_gray").TopStrip(200),
+            Node("Images", 220, 150).Anchor(Top).At(0, -24),
+            Picture("ImageLevel", "badge_lv_gray", 72, 32).Anchor(TopLeft).At(12, -12)
+                .Add(Text("TextLevel", null, 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 4, right: 4)),
+            Badge("DeployPoint", Tone.Dark, null, 96, 32, "TextDeployPoint").Anchor(TopRight).At(-12, -12),
+            Text("TextDescription", null, 0, 72, TextSize.Small, Ink.Dark, TextAlign.UpperLeft, bold: false, wrap: true).TopStrip(72, 0, 212),
+            Text("TextUpgradePoint", null, 0, 28, TextSize.Body, Ink.Blue).TopStrip(28, 0, 292)).Stretch(right: 408);
+        var stats = Node("Stats", 0, 0).Stretch(left: 396, bottom: 120);
+        for (var i = 1; i <= UpgradeStat.PanelCount; i++)
+            stats.Add(Node("Panel" + i.ToString(CultureInfo.InvariantCulture), 0, 56).TopStrip(56, 0, (i - 1) * 64));
+        var progress = Node("GroupProgress", 0, 112,
+            Text("TextProgressCount", null, 0, 28, TextSize.Body, Ink.Dark).TopStrip(28),
+            Gauge("Progress", Tone.Primary, 0, 32, text: true).TopStrip(32, 0, 36),
+            Button("ButtonSkip", Tone.Gold, "Skip", width: 260, height: Theme.SmallButtonHeight).Anchor(BottomLeft, BottomLeft).At(0, 0)
+                .Add(Node("Cost", 0, 20,
+                    Icon("Icon", "ui_icon_watch_ad", 20).Anchor(Left).At(10, 0),
+                    Text("Text", null, 0, 20, TextSize.Small, Ink.Dark).Stretch(left: 34, right: 8).With<Label>(l => l.Markup = true))
+                    .BottomStrip(20, 0, -22))
+                .Add(Text("TextValue", null, 90, 20, TextSize.Small, Ink.Dark).Anchor(Right).At(-6, 0)),
+            Price("ButtonComplete", "icon_gem", Tone.Gem, 220).Anchor(BottomRight, BottomRight).At(0, 0)).Stretch(left: 396).Hidden();
+        Util.Find(progress, "ImageGauge")!.Name = "Progress";
+        progress.Find("ButtonSkip")!.Find("Content")!.Find("Text")!.GetComponent<RectBox>()!.OffsetMax = new Vector2(-96, 0);
+        var complete = progress.Find("ButtonComplete")!;
+        complete.Find("Content")!.Add(Text("Text", "Complete Now", 0, 20, TextSize.Small, Ink.Dark).TopStrip(20, 0, -18));
+        var production = Price("ButtonPointProduction", "icon_gold", Tone.Primary, 300).Anchor(BottomLeft, BottomLeft).At(396, 0);
+        production.Add(Text("Text", null, 300, 24, TextSize.Small, Ink.Dark).Anchor(Top, Bottom).At(0, 4));
+        Util.Find(production, "TextCost")!.GetComponent<RectBox>()!.OffsetMax = new Vector2(-128, 0);
+        production.Find("Content")!.Add(Badge("Time", Tone.Dark, null, 112, 28, "TextTime").Anchor(Right).At(-12, 0));
+        var upgrade = Price("ButtonUpgrade", "icon_gold", Tone.Confirm, 260).Anchor(BottomRight, BottomRight).At(0, 0);
+        upgrade.Add(Text("Text", "Upgrade", 260, 24, TextSize.Small, Ink.Dark).Anchor(Top, Bottom).At(0, 4));
+        var body = Node("Body", 0, 420, left, stats, progress, production, upgrade);
+        return Window<DialogUpgradeDetail>(960, 0, "Dialog",
+            Title("TextTitle"),
+            CloseButton().Free(),
+            body);
+    }
+
+    /// <summary>One stat row: icon, title on the left, value and the next level's gain on the right.</summary>
+    static SceneObject StatRow()
+    {
+        var row = Picture("UpgradeDetailPackage", Theme.Art.Card, 520, 56, SKColors.White, sliced: true).Stretch();
+        row.Add(Icon("Image", "icon_armor", 36).Anchor(Left).At(12, 0),
+            Text("Title", null, 220, 0, TextSize.Body, Ink.Muted, TextAlign.MiddleLeft).Stretch(left: 60, right: 240),
+            Text("Number", null, 120, 0, TextSize.Button, Ink.Dark, TextAlign.MiddleRight).Stretch(left: 280, right: 112),
+            Text("Additional", null, 96, 0, TextSize.Body, Ink.Green, TextAlign.MiddleRight).Stretch(left: 408, right: 12));
+        row.AddComponent<UpgradeDetailPackage>();
+        return row;
+    }
+
+    static SceneObject DialogUpgradeCompleted() =>
+        Window<DialogUpgradeCompleted>(560, 460, "Panel",
+            Title("TextTitle", "Upgrade"),
+            CloseButton().Free(),
+            Centred(Node("Images", 200, 150), 150),
+            Text("TextLevel", null, 0, 36, TextSize.Button, Ink.Dark),
+            Paragraph("TextMessage"),
+            Row(Button("ButtonOK", Tone.Confirm, "OK")));
+}

@@ -1,0 +1,26 @@
+using Quorvane.Engine;
+using Quorvane.Game.Machine;
+
+namespace Quorvane.Game;
+
+/// <summary>A small popup for a finished upgrade: the block's picture, a title and a message.</summary>
+public sealed class DialogUpgradeCompleted : Dialog
+{
+    static readonly SimpleAudioClip soundLevelup = new("melody_levelup_b");
+
+    protected override void OnCreate()
+    {
+        Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
+        Util.UI.SetButtonListener(Object, "ButtonOK", Hide, verbose: false);
+    }
+
+    public void Show(string title, string message, Block.Info info)
+    {
+        Util.UI.SetText(Object, "TextTitle", L.Fix(title), verbose: false);
+        Util.UI.SetText(Object, "TextMessage", L.Fix(message), verbose: false);
+        Util.UI.SetText(Object, "TextLevel", L.Fix(string.Format(System.Globalization.CultureInfo.CurrentCulture, UIText.Get("Level {0}"), info.Level)), verbose: false);
+        EconomyUI.UpdatePreview(Util.Find(Object, "Images", verbose: false), info);
+        Show(true);
+        soundLevelup.Play(false, 0, needTimeGap: false);
+    }
+}

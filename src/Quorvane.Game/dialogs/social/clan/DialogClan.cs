@@ -1,0 +1,204 @@
+using System.Globalization;
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using SkiaSharp;
+
+namespace Quorvane.Game;
+
+/// <summary>Random clans for a player without one, with creation and the search by tag.</summary>
+public sealed class DialogClanList : Dialog
+{
+    SceneObject? scrollPanel;
+    bool bound;
+
+    protected override void OnCreate()
+    {
+        scrollPanel = Util.Find(Object, "ScrollPanel");
+        Social.OnClick(Object, "ButtonClose", Hide);
+        Social.OnClick(Object, "ButtonSearch", () => UI.Instance?.dialogClan?.ShowSearchDialog());
+    }
+
+    protected override void OnShow()
+    {
+        if (bound) return;
+        bound = true;
+        Social.OnClick(Object, "ButtonCreate", () => UI.Instance?.dialogClanCreate?.Show(true));
+    }
+
+    public void ShowRandom() =>
+        Api.Instance?.GetRandomClans((error, clans) =>
+        {
+            if (error != null) Social.ToastError(SocialText.T("Clan not found."));
+            Refresh(clans);
+            Show(true);
+        });
+
+    public void Show(Clans? clans)
+    {
+        Show(true);
+        Refresh(clans);
+    }
+
+    public void Refresh(Clans? clans)
+    {
+        Social.SetText(Object, "TextTitle", SocialText.T("Clan"));
+        Social.SetText(Object, "TextDescription", SocialText.T("Clan Description"));
+        Social.SetText(Util.Find(Object, "ButtonCreate", verbose: false), "Text", SocialText.T("Create"));
+        if (clans == null)
+        {
+            Util.UI.ClearList(scrollPanel);
+            return;
+        }
+        var limit = Variables.To("ClanMemberCountLimit", 0);
+        Util.UI.UpdateList(scrollPanel, "ItemClan", clans, (row, clan) =>
+        {
+            Social.SetText(row, "TextRank", "");
+            Social.SetPlain(row, "TextClanName", clan.name);
+            Social.SetPlain(row, "TextRating", clan.rating);
+            Social.SetText(row, "TextMembers", string.Format(CultureInfo.InvariantCulture, "{0} / {1}", clan.members.Count, limit));
+            Social.SetText(row, "TextCountry", Util.GetCountryText(clan.country));
+            Social.OnClick(row, "ButtonClan", () => UI.Instance?.dialogClan?.Show(clan));
+        }, horizontal: false);
+    }
+}
+
+/// <summary>One clan's page: its figures, members, and what the player may do there (edit, join, leave, edit members, history).</summary>
+public sealed class DialogClan : Dialog
+{
+    const int SearchLimit = 16;
+
+    public string currentClan = "";
+
+    protected override void OnCreate()
+    {
+        Social.OnClick(Object, "ButtonClose", Hide);
+        Social.OnClick(Object, "ButtonSearch", ShowSearchDialog);
+    }
+
+    public void Show(Clan clan)
+    {
+        Show(true);
+        Refresh(clan);
+    }
+
+    public void Show(string cuid) => RefreshFromNet(cuid);
+
+    public void RefreshFromNet() => RefreshFromNet(currentClan);
+
+    public void RefreshFromNet(string cuid) =>
+        Api.Instance?.GetClan(cuid, (code, _, clan) =>
+        {
+            if (code != 0 || clan == null)
+            {
+                Social.ToastCode(code);
+                return;
+            }
+            Show(true);
+            Refresh(clan);
+        });
+
+    public void Refresh(Clan clan)
+    {
+        currentClan = clan.cuid;
+        Social.SetPlain(Object, "TextTitle", clan.name);
+        // Computer clans carry a text key; a player-typed description is not one and shows as typed.
+        Social.SetPlain(Object, "TextDescription", L.Fix(L.Get(clan.description)));
+        var me = App.mine.document;
+        var myUid = Api.Instance?.uid ?? me.uid;
+        var limit = Variables.To("ClanMemberCountLimit", 0);
+        var edit = Direct("ButtonEdit");
+        var join = Direct("ButtonJoin");
+        var leave = Direct("ButtonLeave");
+        Social.SetText(edit, "Text", SocialText.T("Edit"));
+        Social.SetText(join, "Text", SocialText.T("Join"));
+        Social.SetText(leave, "Text", SocialText.T("Leave"));
+        edit?.SetActive(ClanRules.CanEdit(me.cuid, myUid, clan.cuid, clan.master));
+        join?.SetActive(ClanRules.CanJoin(me.cuid, clan.type, clan.members.Count, limit));
+        leave?.SetActive(ClanRules.CanLeave(me.cuid, clan.cuid));
+        Util.UI.SetButtonListener(edit, () => UI.Instance?.dialogClanCreate?.ShowEdit(clan.name, clan.description, clan.type, clan.country), verbose: false);
+        Util.UI.SetButtonListener(join, () => Join(clan), verbose: false);
+        Util.UI.SetButtonListener(leave, () => Leave(clan), verbose: false);
+
+        Social.SetText(Object, "TextKeys", string.Concat(new[] { "ClanTag", "ClanRating", "ClanType", "Country", "History Victory", "Members" }
+            .Select(k => SocialText.T(k) + "\n")));
+        var values = new[]
+        {
+            clan.cuid, clan.rating, GetTypeText(clan.type), Util.GetCountryText(clan.country), clan.win.ToString(CultureInfo.InvariantCulture),
+            string.Format(CultureInfo.InvariantCulture, "{0} / {1}", clan.members.Count, limit),
+        };
+        Social.SetPlain(Object, "TextValues", string.Concat(values.Select(v => v + "\n")));
+
+        var myLevel = clan.members.FirstOrDefault(m => m.uid == myUid)?.level ?? 0;
+        Util.UI.UpdateList(Util.Find(Object, "ScrollPanel"), "ItemClanMember", clan.members, (row, member) =>
+        {
+            var mine = member.uid == myUid;
+            Social.SetText(row, "TextRank", "");
+            Social.SetPlain(row, "TextUserName", SocialText.NameWithMe(member.username, mine));
+            Social.SetText(row, "TextRating", SocialText.Number(member.rating));
+            Social.SetText(row, "TextXP", SocialText.Level(User.GetXPLevel(member.xp)));
+            Util.UI.SetImage(row, "ImageRating", Social.RankIcon(member.rating, true));
+            Social.OnClick(row, "ButtonUser", () => UI.Instance?.dialogProfile?.Show(member.uid));
+            Social.SetImageColor(row, mine ? DialogFriends.mineBackgroundColor : SKColors.White);
+            RefreshMemberLevel(row, member.uid, member.username, member.level, myLevel);
+        }, horizontal: false);
+        Social.OnClick(Object, "ButtonLog", () => UI.Instance?.dialogClanMatchLog?.Show(clan.battlelog));
+    }
+
+    /// <summary>The dialog's own control of a name: the member rows carry buttons of the same names.</summary>
+    SceneObject? Direct(string name) => Social.FindOutside(Object, name, "ScrollPanel");
+
+    public void RefreshMemberLevel(SceneObject item, string uid, string username, int level, int myLevel)
+    {
+        Social.SetText(item, "TextLevel", GetLevelText(level));
+        var button = Util.Find(item, "ButtonEdit", verbose: false);
+        button?.SetActive(ClanRules.CanEditMember(level, myLevel));
+        Util.UI.SetButtonListener(button, () => UI.Instance?.dialogClanMemberEdit?.Show(button!, currentClan, level, uid, username, myLevel), verbose: false);
+    }
+
+    void Join(Clan clan) =>
+        Api.Instance?.JoinClan(clan.cuid, (code, _, _) =>
+        {
+            if (code == 0) JoinClanInClient(clan);
+            else
+            {
+                Show(clan.cuid);
+                Social.ToastCode(code);
+            }
+        });
+
+    /// <summary>The player is a member of the clan now: the profile knows it and the clan's timeline opens.</summary>
+    public void JoinClanInClient(Clan clan)
+    {
+        ClanRules.SetMyClan(clan, ClanRules.Member);
+        HideAll();
+        UI.Instance?.dialogClanTimeline?.Show(clan.cuid, clan.name);
+        Social.Later(1, () => Social.Toast(SocialText.T("ClanMessage.Joined")));
+    }
+
+    void Leave(Clan clan) =>
+        UI.Instance?.dialogQuestion?.Show(SocialText.T("Confirm"), SocialText.T("Do you really want to quit clan?"), ok =>
+        {
+            if (!ok) return;
+            Api.Instance?.LeaveClan(clan.cuid, (code, _, _) =>
+            {
+                if (code != 0)
+                {
+                    Social.ToastCode(code);
+                    return;
+                }
+                Social.Toast(SocialText.T("ClanMessage.Left"));
+                App.mine.document.cuid = "";
+                HideAll();
+            });
+        });
+
+    public void ShowSearchDialog() =>
+        UI.Instance?.dialogInput?.Show(SocialText.T("Find"), SocialText.T("Find a clan by Tag"), "", App.mine.document.cuid, SearchLimit, tag =>
+        {
+            if (!string.IsNullOrEmpty(tag)) RefreshFromNet(tag);
+        });
+
+    public static string GetTypeText(int type) => SocialText.T(ClanRules.TypeKey(type));
+
+    public static string GetLevelText(int level) => SocialText.T(ClanRules.LevelKey(level));
+}

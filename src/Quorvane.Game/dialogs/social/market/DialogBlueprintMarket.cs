@@ -1,0 +1,226 @@
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.Widgets;
+
+namespace Quorvane.Game;
+
+/// <summary>
+/// The design screen's blueprint market: a panel that slides in from the left with the ranking of public
+/// blueprints by period ("Market") and the player's own ones ("My Blueprint").
+/// </summary>
+public sealed partial class DialogBlueprintMarket : Component
+{
+    public const float easeDuration = 0.2f;
+    const float sharePause = 60f;            // seconds between two share-count batches of this panel
+    const float previewUpdateInterval = 0.2f;
+    const int previewUpdateConcurrentCount = 4;
+
+    public static readonly string[] Period = { "All", "Yearly", "Monthly", "Weekly", "Daily", "Recent" };
+
+    public bool visible;
+    public int currentPeriod = 3;
+    public int currentTab;
+    public readonly List<ItemBlueprint> listBlueprints = new();
+    public readonly ShareCountQueue reqShares = new(sharePause);
+
+    SceneObject? textEmptyMessage, content, buttonInfo, buttonClose, groupMarket, groupGarage, dialog;
+    Dropdown? dropdownPeriod;
+    public Tab? tabMarket;
+    float dialogWidth;
+    Vector2 shownPosition;
+    Dictionary<string, User.Blueprints.Item> inventory = new();
+
+    protected override void OnCreate()
+    {
+        dialog = Util.Find(Object, "Dialog");
+        dialogWidth = dialog?.GetComponent<RectBox>()?.Size.X ?? 0;
+        textEmptyMessage = Util.Find(Object, "TextEmptyMessage");
+        textEmptyMessage?.SetActive(false);
+        content = Util.Find(Util.Find(Object, "Scroll View"), "Content");
+        buttonInfo = Util.Find(Object, "ButtonInfo");
+        buttonClose = Util.Find(Object, "ButtonClose");
+        groupMarket = Util.Find(Object, "GroupMarket");
+        groupGarage = Util.Find(Object, "GroupGarage");
+        Social.SetText(buttonInfo, "Text", SocialText.T("Info"));
+
+        dropdownPeriod = Util.Find<Dropdown>(Object, "DropdownTime");
+        if (dropdownPeriod != null)
+        {
+            dropdownPeriod.ClearOptions();
+            dropdownPeriod.AddOptions(Period.Select(SocialText.T));
+            dropdownPeriod.SetValueWithoutNotify(currentPeriod);
+            dropdownPeriod.ValueChanged.Add(v =>
+            {
+                RefreshForMarket(Period[v]);
+                currentPeriod = v;
+            });
+        }
+
+        tabMarket = Util.Find<Tab>(Object, "Tab");
+        if (tabMarket != null)
+        {
+            tabMarket.Add(SocialText.T("Market"), () => RefreshForMarket(Period[currentPeriod]));
+            tabMarket.Add(SocialText.T("My Blueprint"), RefreshForMe);
+            tabMarket.OnSelect = (index, _) =>
+            {
+                if (index < 0) return;
+                currentTab = index;
+                Show(true);
+            };
+        }
+
+        // Parked off-screen at once, so that a tab pressed before the first frame slides it in from there.
+        var box = Object.GetComponent<RectBox>();
+        if (box != null)
+        {
+            shownPosition = box.AnchoredPosition;
+            box.AnchoredPosition = new Vector2(-dialogWidth, shownPosition.Y);
+        }
+        buttonClose?.SetActive(false);
+
+        Social.SetText(groupGarage, "Text", SocialText.T("NewBlueprint"));
+        Social.OnClick(groupGarage, "ButtonNew", () => DialogInventoryBlueprint.NewBlueprint(RefreshForMe));
+    }
+
+    protected override void OnStart()
+    {
+        Util.UI.SetButtonListener(buttonClose, () =>
+        {
+            tabMarket?.Select(-1);
+            Hide();
+        });
+        var rewards = Variables.To<Newtonsoft.Json.Linq.JArray?>("ShareRewardCount", null);
+        Util.UI.SetButtonListener(buttonInfo, () => UI.Instance?.dialogBlueprintShareReward?.Show(rewards));
+        Social.OnClick(Object, "ButtonSearch", () => UI.Instance?.dialogBlueprintInfo?.ShowSearchDialog());
+    }
+
+    protected override void OnFrame() => ItemBlueprint.FetchShareCounts(reqShares.TakeBatch(Social.GameTime), listBlueprints);
+
+    public void Hide() => Show(false);
+
+    public void Show(bool visible)
+    {
+        if (this.visible == visible) return;
+        this.visible = visible;
+        if (visible) Object.SetActive(true);
+        var box = Object.GetComponent<RectBox>();
+        if (box != null)
+        {
+            Tween.Kill(box);
+            var from = box.AnchoredPosition.X;
+            var target = visible ? shownPosition.X : -dialogWidth;
+            Tween.Value(from, target, easeDuration, x => box.AnchoredPosition = new Vector2(x, box.AnchoredPosition.Y), box).SetEase(Ease.OutQuad);
+        }
+        buttonClose?.SetActive(visible);
+        SocialHooks.ShowDesignMenu?.Invoke(!visible, !visible, false);
+        SocialHooks.SetBlockPicking?.Invoke(!visible);
+        if (visible) tabMarket?.Select(currentTab);
+        if (SocialHooks.TutorialFocusVisible())
+        {
+            SocialHooks.HideTutorialFocus?.Invoke();
+            Social.Later(1, () =>
+            {
+                var tutorial = UI.Instance?.dialogTutorial;
+                tutorial?.Set(new[] { "Tutorial:BlueprintMarket2" }, () => tutorial.Object.SetActive(false));
+            });
+        }
+    }
+
+    /// <summary>Another player's public blueprints.</summary>
+    public void Show(string username, User.Blueprints blueprints) => RefreshForOther(username, blueprints);
+
+    public void RefreshForMe() => RefreshForUser(App.mine.GetBlueprints(), false);
+
+    public void RefreshForUser(User.Blueprints? blueprints, bool ownOnly)
+    {
+        Social.SetText(Object, "TextTitle", SocialText.T("My Blueprint"));
+        Social.SetText(Object, "TextDescription", SocialText.T("You can share your blueprints"));
+        if (blueprints == null) return;
+        var map = ById(blueprints.Where(b => !ownOnly || b.access >= 0));
+        listBlueprints.Clear();
+        var n = 0;
+        Util.UI.UpdateList(content, "ItemBlueprintMarket", map.Values.ToList(), (row, bp) =>
+        {
+            FillRow(row, bp, n++, own: true);
+            RequestShareCount(bp.bpuid);
+        }, horizontal: false);
+        Util.UI.SetText(textEmptyMessage, SocialText.T("Empty blueprints. You can share your blueprints."), verbose: false);
+        textEmptyMessage?.SetActive(map.Count == 0);
+        buttonInfo?.SetActive(true);
+        groupMarket?.SetActive(false);
+        groupGarage?.SetActive(true);
+    }
+
+    public void RefreshForMarket(string period)
+    {
+        Social.SetText(Object, "TextTitle", SocialText.T("Market"));
+        Social.SetText(Object, "TextDescription", SocialText.T("Market is a place for sharing blueprints"));
+        Util.UI.ClearList(content);
+        listBlueprints.Clear();
+        Api.Instance?.GetBlueprintRank(App.mine.GetXPLevel(), period.ToLowerInvariant(), (error, list) =>
+        {
+            if (error == null && list != null) Refresh(list, false);
+        });
+        textEmptyMessage?.SetActive(false);
+        groupMarket?.SetActive(true);
+        groupGarage?.SetActive(false);
+    }
+
+    public void RefreshForOther(string username, User.Blueprints? blueprints)
+    {
+        Social.SetText(Object, "TextTitle", SocialText.Format("{0}'s market", username));
+        Social.SetText(Object, "TextDescription", SocialText.Format("{0} shared blueprints.", username));
+        Util.UI.ClearList(content);
+        Refresh(blueprints, true);
+        Util.UI.SetText(textEmptyMessage, SocialText.T("Empty blueprints."), verbose: false);
+        textEmptyMessage?.SetActive(blueprints == null || blueprints.Count == 0);
+    }
+
+    public void Refresh(User.Blueprints? items, bool checkPublic)
+    {
+        if (items == null) return;
+        RebuildInventory();
+        var map = ById(items.Where(b => !checkPublic || b.access == 1));
+        listBlueprints.Clear();
+        var n = 0;
+        Util.UI.UpdateList(content, "ItemBlueprintMarket", map.Values.ToList(), (row, bp) => FillRow(row, bp, n++, own: false), horizontal: false);
+    }
+
+    void RebuildInventory() => inventory = ById(App.mine.GetBlueprints());
+
+    /// <summary>One entry per id in the order of first appearance, the later entry's data winning.</summary>
+    static Dictionary<string, User.Blueprints.Item> ById(IEnumerable<User.Blueprints.Item> items)
+    {
+        var map = new Dictionary<string, User.Blueprints.Item>();
+        foreach (var bp in items) map[bp.bpuid] = bp;
+        return map;
+    }
+
+    void FillRow(SceneObject row, User.Blueprints.Item bp, int n, bool own)
+    {
+        var item = row.GetComponent<ItemBlueprint>();
+        if (item != null)
+        {
+            item.blueprint = bp;
+            listBlueprints.Add(item);
+        }
+        Social.SetPlain(row, "TextName", bp.name);
+        Social.SetPlain(row, "TextDescription", L.Fix(L.Get(bp.description)));
+        Social.SetText(row, "TextLevel", bp.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Social.SetPlain(row, "TextUserName", SocialText.Format("by {0}", bp.username));
+        Social.SetText(row, "TextShares", L.Fix(SocialText.Format("{0} Shares", bp.shares)));
+        var button = Util.Find(row, "ButtonSelect", verbose: false);
+        if (own) SetupPopupMenu(button, bp, bp.bpuid, downloadable: false, shareable: true, removable: true, RefreshForMe);
+        else SetupPopupMenu(button, bp, bp.bpuid, downloadable: !inventory.ContainsKey(bp.bpuid), shareable: false, removable: false, RebuildInventory);
+        item?.UpdateImage(Math.Max(n - previewUpdateConcurrentCount, 0) * previewUpdateInterval);
+    }
+
+    public void RequestShareCount(string bpuid)
+    {
+        var row = listBlueprints.FirstOrDefault(r => r.bpuid == bpuid);
+        if (row == null || !reqShares.Accepts(Social.GameTime)) return;
+        row.WaitForRefreshShare();
+        reqShares.Add(bpuid, Social.GameTime);
+    }
+}

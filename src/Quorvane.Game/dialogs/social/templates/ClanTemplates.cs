@@ -1,0 +1,184 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+using static Quorvane.Game.Kit;
+
+namespace Quorvane.Game;
+
+public static partial class SocialTemplates
+{
+    const float ListRowWidth = 836, RowHeight = 64;
+
+    static void RegisterClans()
+    {
+        Add("DialogClanList", DialogClanList);
+        Add("ItemClan", ItemClan);
+        Add("DialogClan", DialogClan);
+        Add("ItemClanMember", ItemClanMember);
+        Add("DialogClanCreate", DialogClanCreate);
+        Add("DialogClanMemberEdit", DialogClanMemberEdit);
+        Add("DialogClanTimeline", DialogClanTimeline);
+        Add("ItemClanTimeline", ItemClanTimeline);
+        Add("DialogClanMatch", DialogClanMatch);
+        Add("ItemClanMatch", ItemClanMatch);
+        Add("DialogClanMatchLog", DialogClanMatchLog);
+        Add("ItemClanMatchLog", ItemClanMatchLog);
+    }
+
+    static SceneObject DialogClanList() =>
+        Window<DialogClanList>(900, 640, "Panel",
+            Title("TextTitle", "Clan"),
+            CloseButton().Free(),
+            Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted),
+            Node("Tools", 0, Theme.SmallButtonHeight,
+                Button("ButtonSearch", Tone.Neutral, "Find", "icon_crosshair", 200, Theme.SmallButtonHeight).Anchor(Left).At(0, 0),
+                Button("ButtonCreate", Tone.Confirm, "Create", "icon_plus", 220, Theme.SmallButtonHeight).Anchor(Right).At(0, 0)),
+            Scroll("Scroll", "ScrollPanel", 852, 0).With<Flex>());
+
+    static SceneObject ItemClan() =>
+        Card("ItemClan", ListRowWidth, RowHeight,
+            Text("TextRank", null, 48, 40, TextSize.Body).Anchor(Left).At(8, 0),
+            Icon("ImageClan", "icon_clan", 40).Anchor(Left).At(60, 0),
+            Plain("TextClanName", 300, 40, TextSize.Body, bold: true).Anchor(Left).At(112, 0),
+            Plain("TextRating", 100, 40, TextSize.Body, align: TextAlign.MiddleRight).Anchor(Left).At(412, 0),
+            Text("TextMembers", null, 100, 40, TextSize.Small, Ink.Muted).Anchor(Left).At(520, 0),
+            Text("TextCountry", null, 130, 40, TextSize.Small, Ink.Muted).Anchor(Left).At(620, 0),
+            Button("ButtonClan", Tone.Primary, null, "icon_arrow_right", 56, 48).Anchor(Right).At(-8, 0));
+
+    static SceneObject DialogClan()
+    {
+        var body = Node("Body", 0, 420,
+            Plain("TextDescription", 380, 90, TextSize.Small).With<Label>(l => l.Wrap = true).Anchor(TopLeft, TopLeft).At(0, 0),
+            Text("TextKeys", null, 180, 220, TextSize.Small, Ink.Muted, TextAlign.UpperLeft, bold: false, wrap: true).Anchor(TopLeft).At(0, -100),
+            Plain("TextValues", 200, 220, TextSize.Small, align: TextAlign.UpperRight).With<Label>(l => l.Wrap = true).Anchor(TopLeft).At(180, -100),
+            Column("Actions", 380, 8,
+                Row("ActionsTop", Theme.SmallButtonHeight, 8,
+                    Button("ButtonJoin", Tone.Confirm, "Join", "icon_plus", 180, Theme.SmallButtonHeight),
+                    Button("ButtonLeave", Tone.Danger, "Leave", "icon_back", 180, Theme.SmallButtonHeight)),
+                Row("ActionsBottom", Theme.SmallButtonHeight, 8,
+                    Button("ButtonEdit", Tone.Neutral, "Edit", "icon_settings", 180, Theme.SmallButtonHeight),
+                    Button("ButtonLog", Tone.Primary, "ClanMatchLog", "icon_log", 180, Theme.SmallButtonHeight))).Size(380, 104).Anchor(BottomLeft).At(0, 0),
+            Scroll("Members", "ScrollPanel", 560, 420).Anchor(TopRight).At(0, 0));
+        return Window<DialogClan>(1000,
+            Title("TextTitle"),
+            CloseButton().Free(),
+            Button("ButtonSearch", Tone.Neutral, null, "icon_crosshair", 48, 48).Anchor(TopLeft).At(12, -8).Free(),
+            body);
+    }
+
+    static SceneObject ItemClanMember() =>
+        Card("ItemClanMember", 540, RowHeight,
+            Text("TextRank", null, 1, 1, TextSize.Small).Hidden(),
+            Icon("ImageRating", "icon_fieldGrade_copper3", 40).Anchor(Left).At(8, 0),
+            LinkButton("ButtonUser", null, "TextUserName", 180, 48).Anchor(Left).At(54, 0),
+            Text("TextXP", null, 64, 40, TextSize.Small, Ink.Muted).Anchor(Left).At(238, 0),
+            Text("TextRating", null, 76, 40, TextSize.Small, align: TextAlign.MiddleRight).Anchor(Left).At(302, 0),
+            Badge("Level", Tone.Gold, null, 90, 28, "TextLevel").Anchor(Right).At(-64, 0),
+            Button("ButtonEdit", Tone.Neutral, null, "icon_settings", 48, 44).Anchor(Right).At(-8, 0));
+
+    static SceneObject DialogClanCreate() =>
+        Window<DialogClanCreate>(720, new[]
+        {
+            Title("TextTitle", "Create"),
+            CloseButton().Free(),
+            Paragraph("TextMessage", "Clan Description", 40),
+        }.Concat(NameAndDescription("Clan name", "Clan name", 16, 80)).Concat(new[]
+        {
+            Node("Choices", 0, 84,
+                Node("Type", 300, 84, Text("Text", "ClanType", 300, 28, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).Anchor(TopLeft),
+                    DropdownBox("DropdownType", 300).Anchor(BottomLeft)).Anchor(Left),
+                Node("Country", 340, 84, Text("Text", "Country", 340, 28, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).Anchor(TopLeft),
+                    DropdownBox("DropdownCountry", 340).With<Dropdown>(d => d.MaxListHeight = 400).Anchor(BottomLeft)).Anchor(Right)),
+            Row(Price("ButtonOK", "icon_gold", Tone.Confirm, 240), Button("ButtonEdit", Tone.Confirm, "OK", width: 240)),
+        }).ToArray());
+
+    /// <summary>A small panel of three buttons shown beside a member row; a press beside it closes it.</summary>
+    static SceneObject DialogClanMemberEdit()
+    {
+        var root = Backdrop("DialogClanMemberEdit", new SkiaSharp.SKColor(0, 0, 0, 1));
+        root.AddComponent<PressToClose>();
+        var panel = Panel("Dialog", 300, 165, Tone.Paper, Theme.Art.Panel);
+        var column = Column("Buttons", 276, 6,
+            Button("ButtonPromote", Tone.Confirm, "ClanMemberPromote", width: 276, height: 44),
+            Button("ButtonDemote", Tone.Neutral, "ClanMemberDemote", width: 276, height: 44),
+            Button("ButtonKick", Tone.Danger, "Kick", width: 276, height: 44)).Anchor(Top).At(0, -10);
+        panel.Add(column);
+        root.Add(panel);
+        root.AddComponent<DialogClanMemberEdit>();
+        return root;
+    }
+
+    static SceneObject DialogClanTimeline() =>
+        Window<DialogClanTimeline>(1180, 690, "Panel",
+            Title("TextTitle", "Clan"),
+            CloseButton().Free(),
+            Node("Header", 0, Theme.SmallButtonHeight,
+                LinkButton("ButtonClan", "icon_clan", "TextClanName", 300, Theme.SmallButtonHeight).Anchor(Left).At(0, 0),
+                Text("TextTimeRemained", null, 300, 40, TextSize.Body, Ink.Blue).Anchor(Left).At(310, 0),
+                Button("ButtonMatchStatus", Tone.Gold, "ClanMatchStatus", "icon_trophy", 240, Theme.SmallButtonHeight).Anchor(Right).At(-250, 0),
+                Button("ButtonMatch", Tone.Confirm, "ClanMatch", "icon_fight", 240, Theme.SmallButtonHeight).Anchor(Right).At(0, 0)),
+            Plain("TextDescription", 0, 40, TextSize.Small, Ink.Muted).With<Label>(l => l.Wrap = true),
+            Scroll("ScrollRect", "ScrollPanel", 1132, 0).With<Flex>(),
+            Node("Entry", 0, 56,
+                UITemplates.InputLine("InputField", "").With<InputField>(f => f.CharacterLimit = 100).Stretch(0, 0, 196, 0),
+                Button("ButtonPost", Tone.Confirm, "Send", "icon_mail", 180).Anchor(Right).At(0, 0)));
+
+    static SceneObject ItemClanTimeline() =>
+        Card("ItemClanTimeline", 1100, 132,
+            Icon("ImageUser", "ui_icon_profile", 48).Anchor(TopLeft).At(12, -12),
+            LinkButton("ButtonUser", null, "TextUserName", 300, 40).Anchor(TopLeft).At(68, -12),
+            Text("TextTime", null, 200, 32, TextSize.Small, Ink.Muted, TextAlign.MiddleRight).Anchor(TopRight).At(-12, -12),
+            Plain("TextMessage", 900, 64, TextSize.Body).With<Label>(l => l.Wrap = true).Anchor(BottomLeft).At(76, 10),
+            Button("ButtonView", Tone.Primary, null, null, 72, 56).Anchor(BottomRight).At(-12, 10)
+                .Add(Icon("Image", "ui_icon_view_small", 36)));
+
+    static SceneObject MatchHeader(string name, Tone tone) =>
+        Picture(name, Theme.Art.Card, 540, 96, Theme.PaperShade, sliced: true).Add(
+            LinkButton("ButtonClan", "icon_clan", "TextClanName", 340, 44).Anchor(TopLeft).At(10, -8),
+            Text("TextScore", null, 160, 40, TextSize.Body, Ink.Dark, TextAlign.MiddleRight).Anchor(TopRight).At(-12, -8),
+            Gauge("Value", tone, 516, 24, text: false).Anchor(Bottom).At(0, 10),
+            Icon("ImageResult", "icon_trophy", 40).Anchor(TopRight).At(-180, -10));
+
+    static SceneObject DialogClanMatch() =>
+        Window<DialogClanMatch>(1180, 690, "Panel",
+            Title("TextTitle", "ClanMatch"),
+            CloseButton().Free(),
+            Paragraph("TextDescription", null, 40, size: TextSize.Small),
+            Node("Headers", 0, 96, MatchHeader("A", Tone.Primary).Anchor(Left), MatchHeader("B", Tone.Danger).Anchor(Right),
+                Picture("Result", Theme.Art.Pill, 180, 56, Theme.White, sliced: true).Add(Text("TextResult", null, 0, 0, TextSize.Title, Ink.Light, outline: true).Stretch())),
+            Node("Status", 0, 32,
+                Text("TextMatchAvailable", null, 500, 32, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(Left),
+                Text("TextTimeRemained", null, 500, 32, TextSize.Body, Ink.Blue, TextAlign.MiddleRight).Anchor(Right)),
+            Scroll("Members", "ScrollPanel", 1132, 0).With<Flex>());
+
+    static SceneObject MatchHalf(string name, bool attack)
+    {
+        var half = Node(name, 540, 64,
+            Picture("ImageBackground", Theme.Art.Card, 0, 0, Theme.White, sliced: true).Stretch(),
+            Icon("ImageRating", "icon_fieldGrade_copper3", 36).Anchor(Left).At(8, 0),
+            LinkButton("ButtonUser", null, "TextUserName", 170, 44, TextSize.Small).Anchor(Left).At(50, 0),
+            Text("TextRating", null, 60, 28, TextSize.Small).Anchor(Left).At(224, 10),
+            Text("TextLevel", null, 90, 24, TextSize.Small, Ink.Muted).Anchor(Left).At(224, -14),
+            Text("TextScore", null, 90, 28, TextSize.Small).Anchor(Left).At(320, 10),
+            Gauge("Value", Tone.Gold, 90, 16, text: false).Anchor(Left).At(320, -14));
+        if (attack) half.Add(Button("ButtonAttack", Tone.Danger, "Attack", width: 110, height: 44).Anchor(Right).At(-8, 0));
+        return half;
+    }
+
+    static SceneObject ItemClanMatch() =>
+        Node("ItemClanMatch", 1100, 68, MatchHalf("A", false).Anchor(Left), MatchHalf("B", true).Anchor(Right));
+
+    static SceneObject DialogClanMatchLog() =>
+        Window<DialogClanMatchLog>(900, 600, "Panel",
+            Title("TextTitle", "ClanMatchLog"),
+            CloseButton().Free(),
+            Scroll("Scroll", "ScrollPanel", 852, 0).With<Flex>());
+
+    static SceneObject ItemClanMatchLog() =>
+        Card("ItemClanMatchLog", ListRowWidth, RowHeight,
+            Text("TextResult", null, 140, 40, TextSize.Body).Anchor(Left).At(12, 0),
+            Text("TextScore", null, 80, 40, TextSize.Body).Anchor(Left).At(160, 0),
+            LinkButton("ButtonClan", "icon_clan", "TextClanName", 300, 48).Anchor(Left).At(250, 0),
+            Text("TextRatingAquired", null, 80, 40, TextSize.Body, Ink.Green).Anchor(Right).At(-160, 0),
+            Text("TextTime", null, 140, 40, TextSize.Small, Ink.Muted, TextAlign.MiddleRight).Anchor(Right).At(-12, 0));
+}

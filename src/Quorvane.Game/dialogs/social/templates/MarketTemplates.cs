@@ -1,0 +1,181 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+using static Quorvane.Game.Kit;
+
+namespace Quorvane.Game;
+
+public static partial class SocialTemplates
+{
+    const float MarketWidth = 520;
+
+    static void RegisterMarket()
+    {
+        Add("DialogBlueprintMarket", DialogBlueprintMarket);
+        Add("ItemBlueprintMarket", ItemBlueprintMarket);
+        Add("DialogBlueprintInfo", DialogBlueprintInfo);
+        Add("DialogBlueprintShareReward", DialogBlueprintShareReward);
+        Add("DialogMarket", DialogMarket);
+        Add("ItemBlueprint", ItemBlueprint);
+        Add("DialogInventoryBlueprint", DialogInventoryBlueprint);
+        Add("ItemInventoryBlueprint", ItemInventoryBlueprint);
+        Add("ItemInventoryBlueprintAdd", ItemInventoryBlueprintAdd);
+        Add("DialogInputBlueprint", DialogInputBlueprint);
+    }
+
+    /// <summary>The design screen's market: a full-height panel at the left edge, its close button beside it.</summary>
+    static SceneObject DialogBlueprintMarket()
+    {
+        var root = Node("DialogBlueprintMarket", MarketWidth, 0).Anchor(Left, Left);
+        var box = BoxOf(root);
+        box.AnchorMin = new(0, 0);
+        box.AnchorMax = new(0, 1);
+        box.SizeDelta = new(MarketWidth, 0);
+        var panel = Panel("Dialog", MarketWidth, 0, Tone.Paper, Theme.Art.Panel).Stretch();
+        panel.Add(
+            Title("TextTitle", "Market").TopStrip(Theme.HeaderHeight),
+            Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted).TopStrip(32, 24, 72),
+            Tabs("Tab", MarketWidth - 48, 220).TopStrip(48, 24, 108),
+            Node("GroupMarket", 0, 48, DropdownBox("DropdownTime", 220).Anchor(Left).At(0, 0)).TopStrip(48, 24, 164),
+            Node("GroupGarage", 0, 48, Button("ButtonNew", Tone.Confirm, "NewBlueprint", "icon_blueprint", 220, Theme.SmallButtonHeight).Anchor(Left).At(0, 0))
+                .TopStrip(48, 24, 164).Hidden(),
+            Button("ButtonSearch", Tone.Neutral, null, "icon_crosshair", 48, Theme.SmallButtonHeight).Anchor(TopRight).At(-24 - 140 - 8, -164),
+            Button("ButtonInfo", Tone.Primary, "Info", "icon_info", 140, Theme.SmallButtonHeight).Anchor(TopRight).At(-24, -164),
+            Scroll("Scroll View", "Content", MarketWidth - 48, 0, ownNote: true).Stretch(24, 24, 24, 228),
+            Text("TextEmptyMessage", null, 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 48, 48, 260));
+        root.Add(panel);
+        root.Add(Button("ButtonClose", Tone.Danger, icon: "icon_close", width: Theme.CloseSize, height: Theme.CloseSize).Anchor(TopRight, TopLeft).At(8, -12));
+        root.AddComponent<DialogBlueprintMarket>();
+        root.AddComponent<SocialEntrances>();
+        return root;
+    }
+
+    /// <summary>A market row: picture, name, author, description, level, shares, and the button of its menu.</summary>
+    static SceneObject ItemBlueprintMarket() =>
+        Card("ItemBlueprintMarket", MarketWidth - 64, 128,
+                Picture("Images", "ui_blueprint_default", 150, 104).Anchor(Left).At(12, 0),
+                Plain("TextName", 200, 32, TextSize.Body, bold: true).Anchor(TopLeft).At(176, -10),
+                Plain("TextUserName", 200, 24, TextSize.Small, Ink.Muted).Anchor(TopLeft).At(176, -42),
+                Plain("TextDescription", 220, 44, TextSize.Small).With<Label>(l => l.Wrap = true).Anchor(TopLeft).At(176, -68),
+                Badge("Level", Tone.Primary, null, 56, 28, "TextLevel").Anchor(TopRight).At(-72, -12),
+                Text("TextShares", null, 130, 24, TextSize.Small, Ink.Muted, TextAlign.MiddleRight).Anchor(BottomRight).At(-72, 12),
+                Button("ButtonSelect", Tone.Primary, null, "icon_arrow_right", 48, 48).Anchor(Right).At(-12, 0))
+            .With<ItemBlueprint>();
+
+    /// <summary>The card of one blueprint.</summary>
+    static SceneObject DialogBlueprintInfo()
+    {
+        var stats = Row("Stats", 64, 16, StatPanel("PanelDamage", "icon_damage"), StatPanel("PanelRoF", "icon_shootRate"), StatPanel("PanelDefense", "icon_armor"));
+        var body = Node("Body", 0, 200,
+            Picture("Image", "ui_blueprint_default", 300, 200).Anchor(Left).At(0, 0),
+            Field("Name", "blueprint name", "TextBlueprintName", 36).Anchor(TopLeft).Size(420, 36).At(320, 0),
+            Field("Tag", "blueprint tag", "TextUID", 36).Anchor(TopLeft).Size(420, 36).At(320, -40),
+            Field("Limit", "Level Limit", "TextLevelLimitNumber", 36).Anchor(TopLeft).Size(420, 36).At(320, -80),
+            Field("Shares", "Shares", "TextSharesCount", 36).Anchor(TopLeft).Size(420, 36).At(320, -120),
+            LinkButton("ButtonUser", "icon_user", "TextUserName", 420, 40).Anchor(TopLeft).At(320, -160));
+        foreach (var field in new[] { "Name", "Tag", "Limit", "Shares" })
+        {
+            var f = body.Find(field)!;
+            f.Find("Label")!.Name = field switch { "Name" => "LabelBlueprintName", "Tag" => "LabelBlueprintTag", "Limit" => "TextLevelLimit", _ => "TextShares" };
+        }
+        return Window<DialogBlueprintInfo>(800,
+            Title("TextTitle", "Blueprint Info"),
+            CloseButton().Free(),
+            Button("ButtonSearch", Tone.Neutral, null, "icon_crosshair", 48, 48).Anchor(TopLeft).At(12, -8).Free(),
+            body,
+            Text("LabelBlueprintDesc", "Description", 0, 28, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft),
+            Plain("TextBlueprintDesc", 0, 56, TextSize.Body).With<Label>(l => l.Wrap = true),
+            stats,
+            Row(Button("ButtonShareClan", Tone.Primary, "Share to Clan", "icon_clan", 240),
+                Button("ButtonTest", Tone.Neutral, "Battle Test", "icon_fight", 220),
+                PriceOrDone("ButtonDownload")));
+    }
+
+    static SceneObject StatPanel(string name, string icon) =>
+        Picture(name, Theme.Art.Well, 220, 64, Theme.Well, sliced: true).Add(
+            Icon("Image", icon, 36).Anchor(Left).At(12, 0),
+            Text("Title", null, 110, 24, TextSize.Small, Ink.Light, TextAlign.MiddleLeft).Anchor(TopLeft).At(56, -6),
+            Text("Number", null, 150, 28, TextSize.Body, Ink.Gold, TextAlign.MiddleLeft, outline: true).Anchor(BottomLeft).At(56, 6));
+
+    /// <summary>A download button: the gold price ("Cost"/"TextCost") while it can be bought, the text "Downloaded" when held.</summary>
+    static SceneObject PriceOrDone(string name, float width = 220)
+    {
+        var button = Button(name, Tone.Confirm, "Download", width: width);
+        var cost = Node("Cost", 0, 0, Icon("ImageCost", "icon_gold", 32).Anchor(Left).At(16, 0),
+            Text("TextCost", null, 0, 0, TextSize.Button, Ink.Light, outline: true).Stretch(left: 52, right: 12)).Stretch();
+        button.Find("Content")!.Add(cost);
+        return button;
+    }
+
+    static SceneObject DialogBlueprintShareReward()
+    {
+        var packages = Row("Packages", 180, 12);
+        for (var g = 1; g <= 5; g++)
+            packages.Add(Card("ShareRewardPackage" + g, 140, 180,
+                    Text("BoxName", null, 124, 28, TextSize.Small).Anchor(Top).At(0, -8),
+                    Picture("Image", "ui_shop_box_u" + g, 96, 96).At(0, 4),
+                    Text("ShareCount", null, 124, 28, TextSize.Small, Ink.Muted).Anchor(Bottom).At(0, 8))
+                .With<Engine.Widgets.Button>(b => b.Transition = Transition.None));
+        return Window<DialogBlueprintShareReward>(800,
+            Title("TextTitle", "Share Reward"),
+            CloseButton().Free(),
+            Paragraph("TextDescription", "You can get share reward.", 48),
+            packages,
+            Row(Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK")));
+    }
+
+    /// <summary>The exchange: a horizontal strip of blueprint cards with refresh, search and info.</summary>
+    static SceneObject DialogMarket() =>
+        Window<DialogMarket>(1120, 630, "Panel",
+            Title("TextTitle", "Market"),
+            CloseButton().Free(),
+            Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted),
+            Node("Tools", 0, Theme.SmallButtonHeight,
+                Button("ButtonSearch", Tone.Neutral, null, "icon_crosshair", 48, Theme.SmallButtonHeight).Anchor(Left).At(0, 0),
+                Button("ButtonInfo", Tone.Primary, "Info", "icon_info", 140, Theme.SmallButtonHeight).Anchor(Left).At(56, 0),
+                Button("ButtonRefresh", Tone.Gold, "Refresh", "icon_refresh", 220, Theme.SmallButtonHeight).Anchor(Right).At(0, 0)),
+            Node("Strip", 0, 384,
+                Scroll("Scroll", "ScrollPanel", 1072, 384, vertical: false, ownNote: true).Stretch(),
+                Text("TextEmptyMessage", null, 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 48, 48, 48)));
+
+    /// <summary>An exchange card: picture, texts, shares, and the action button "ButtonDo" (price, download state or share switch).</summary>
+    static SceneObject ItemBlueprint() =>
+        Card("ItemBlueprint", 260, 362,
+                Picture("Images", "ui_blueprint_default", 236, 150).Anchor(Top).At(0, -12),
+                HitArea("ButtonSelect", 236, 150).Anchor(Top).At(0, -12),
+                Plain("TextName", 180, 30, TextSize.Body, bold: true).Anchor(TopLeft).At(12, -166),
+                Badge("Level", Tone.Primary, null, 48, 26, "TextLevel").Anchor(TopRight).At(-12, -168),
+                Plain("TextUserName", 236, 22, TextSize.Small, Ink.Muted).Anchor(TopLeft).At(12, -196),
+                Plain("TextDescription", 236, 50, TextSize.Small).With<Label>(l => l.Wrap = true).Anchor(TopLeft).At(12, -218),
+                Text("TextShares", null, 236, 22, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).Anchor(TopLeft).At(12, -270),
+                PriceOrDone("ButtonDo", 236).Anchor(Bottom).At(0, 8))
+            .With<ItemBlueprint>();
+
+    static SceneObject DialogInventoryBlueprint() =>
+        Window<DialogInventoryBlueprint>(1000, 420, "Panel",
+            Title("TextTitle", "Blueprint"),
+            CloseButton().Free(),
+            Text("TextMessage", null, 0, 32, TextSize.Small, Ink.Muted),
+            Scroll("Scroll", "ScrollPanel", 952, 240, vertical: false));
+
+    static SceneObject ItemInventoryBlueprint() =>
+        Card("ItemInventoryBlueprint", 180, 220,
+            Picture("Images", "ui_blueprint_default", 156, 110).Anchor(Top).At(0, -12),
+            Plain("TextName", 156, 30, TextSize.Body, bold: true, align: TextAlign.MiddleCenter).Anchor(Top).At(0, -128),
+            Badge("Level", Tone.Primary, null, 48, 26, "TextLevel").Anchor(TopRight).At(-8, -8),
+            Button("ButtonSelect", Tone.Primary, "Info", "icon_info", 156, 44).Anchor(Bottom).At(0, 10));
+
+    static SceneObject ItemInventoryBlueprintAdd() =>
+        Card("ItemInventoryBlueprintAdd", 180, 220,
+            Icon("Plus", "icon_plus", 64).At(0, 24),
+            Text("TextName", "NewBlueprint", 156, 30, TextSize.Body).Anchor(Top).At(0, -128),
+            Button("ButtonSelect", Tone.Confirm, null, "icon_blueprint", 156, 44).Anchor(Bottom).At(0, 10));
+
+    static SceneObject DialogInputBlueprint() =>
+        Window<DialogInputBlueprint>(640, new[]
+        {
+            Title("TextTitle", "Blueprint"),
+            CloseButton().Free(),
+            Paragraph("TextMessage", "You can make a blueprint using current build", 48),
+        }.Concat(NameAndDescription("blueprint name", "Enter the blueprint name", 20, 60)).Append(Row(Price("ButtonOK", "icon_gold", Tone.Confirm, 220))).ToArray());
+}

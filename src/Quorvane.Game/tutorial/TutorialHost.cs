@@ -1,0 +1,70 @@
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Game.Machine;
+
+namespace Quorvane.Game;
+
+/// <summary>
+/// What the tutorial asks of the screens, the battle and the design editor. Each hook answers as the game
+/// would with that neighbour absent (nothing shown, nothing paused), so the phases run alone in tests; the
+/// screen controller sets the hooks when it starts.
+/// </summary>
+public static class TutorialHost
+{
+    /// <summary>A screen root or panel by its template name ("LayoutFortress", "UIEffect_Iris", ...). // PENDING: UI.panels.</summary>
+    public static Func<string, SceneObject?> Panel { get; set; } = _ => null;
+
+    /// <summary>The interface canvas. // PENDING: UI.Canvas.</summary>
+    public static Func<SceneObject?> Canvas { get; set; } = () => null;
+
+    /// <summary>Changes the screen, re-entry allowed (screen, parameter). // PENDING: UI.layout.SetState.</summary>
+    public static Action<ScreenLayout, object?> SetScreen { get; set; } = (_, _) => { };
+
+    /// <summary>The speech panel: one page per key, then the action. // PENDING: DialogTutorial.Set.</summary>
+    public static Action<string[], Action> Chat { get; set; } = (_, done) => done();
+
+    /// <summary>Hides the speech panel's object. // PENDING: UI.dialogTutorial.</summary>
+    public static Action HideChat { get; set; } = () => { };
+
+    /// <summary>The OK/Cancel question (title, text, answer). // PENDING: DialogQuestion.Show.</summary>
+    public static Action<string, string, Action<bool>> Ask { get; set; } = (_, _, answer) => answer(false);
+
+    /// <summary>Puts a temporary action on the fortress Match button, or the normal one back for null. // PENDING: UI.listenerFindMatch.</summary>
+    public static Action<Action?> ReplaceFindMatch { get; set; } = _ => { };
+
+    /// <summary>Enables or disables the press buttons (fire on pointer down) on an object and below it. // PENDING: ButtonOnPress.</summary>
+    public static Action<SceneObject, bool> EnablePressButtons { get; set; } = (_, _) => { };
+
+    /// <summary>Keeps the design camera still. // PENDING: Manipulation.CameraLock.</summary>
+    public static Action<bool> CameraLock { get; set; } = _ => { };
+
+    /// <summary>The only block the design editor may pick: 0 any, -1 none, else that uid. // PENDING: Manipulation.TargetBlockID.</summary>
+    public static int TargetBlockID { get; set; }
+
+    /// <summary>The block selected in the design editor. // PENDING: Manipulation.selectedBlock.</summary>
+    public static Func<Block?> SelectedBlock { get; set; } = () => null;
+
+    /// <summary>Selects a block in the design editor, or clears the selection. // PENDING: Manipulation.Select.</summary>
+    public static Action<Block?> Select { get; set; } = _ => { };
+
+    /// <summary>The design screen has loaded its machine. // PENDING: UI.layoutDesign_Ready.</summary>
+    public static Func<bool> DesignReady { get; set; } = () => false;
+
+    /// <summary>Enables the speech panel's page button. // PENDING: DialogTutorial.SetEnable.</summary>
+    public static Action<bool> ChatEnable { get; set; } = _ => { };
+
+    /// <summary>Whether a press beside a dialog closes it. // PENDING: PressToClose.Enabled.</summary>
+    public static Action<SceneObject?, bool> PressToClose { get; set; } = (_, _) => { };
+
+    /// <summary>Hides a dialog through the dialog base. // PENDING: Dialog.Hide.</summary>
+    public static Action<SceneObject?> HideDialog { get; set; } = dialog => dialog?.SetActive(false);
+
+    /// <summary>The main camera's screen point of a world point. // PENDING: the battle camera.</summary>
+    public static Func<Vector3, Vector3> WorldToScreen { get; set; } = p => p;
+
+    /// <summary>The day's login reward, then the action when it hides. // PENDING: DialogDailyReward.Show.</summary>
+    public static Action<Action> ShowDailyReward { get; set; } = done => done();
+
+    /// <summary>The event reward, then the action when it hides. // PENDING: DialogEventReward.Show.</summary>
+    public static Action<Action> ShowEventReward { get; set; } = done => done();
+}

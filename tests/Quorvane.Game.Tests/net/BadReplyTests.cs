@@ -1,0 +1,137 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Quorvane.Engine.Platform;
+using Quorvane.Game.Tests.Core;
+using Xunit;
+
+namespace Quorvane.Game.Tests.Net;
+
+/// <summary>
+/// Replies the real server never sends, from a small loopback server of the test's own: empty, not JSON, cut
+/// short, of the wrong shape, or an HTTP error status.
+/// </summary>
+public sealed class BadReplyTests : IDisposable
+{
+    readonly GlobalState state = new();
+    readonly TestWorld t = new();
+    readonly HttpListener listener = new();
+    readonly string address;
+    readonly Queue<(int status, string body)> replies = new();
+    readonly CancellationTokenSource stop = new();
+    int served;
+    Api api = null!;
+
+    public BadReplyTests()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        address = $"http://127.0.0.1:{port}/";
+        listener.Prefixes.Add(address);
+        listener.Start();
+        _ = Task.Run(Serve);
+        Config.ServerAddressOverride = address.TrimEnd('/');
+        Api.Credentials = new SealedFileCredentialStore();
+        api = t.Add("App").AddComponent<Api>();
+        api.sid = "session";
+        t.Frames(1);
+    }
+
+    async Task Serve()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            HttpListenerContext context;
+            try { context = await listener.GetContextAsync(); }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { return; }
+            (int status, string body) reply;
+            lock (replies) reply = replies.Count > 0 ? replies.Dequeue() : (200, "{\"result\":0}");
+            Interlocked.Increment(ref served);
+            context.Response.StatusCode = reply.status;
+            var bytes = Encoding.UTF8.GetBytes(reply.body);
+            await context.Response.OutputStream.WriteAsync(bytes);
+            context.Response.Close();
+        }
+    }
+
+    void Reply(int status, string body)
+    {
+        lock (replies) replies.Enqueue((status, body));
+    }
+
+    void Drain()
+    {
+        var limit = DateTime.UtcNow.AddSeconds(30);
+        while (api.rest.GetRequestCount() > 0)
+        {
+            if (DateTime.UtcNow > limit) throw new TimeoutException();
+            t.World.Frame();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        listener.Close();
+        t.Dispose();
+        Config.ServerAddressOverride = null;
+        state.Dispose();
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("<html>busy</html>")]
+    [InlineData("{\"result\":0,\"data\":{\"uid\":\"u1\"")]
+    [InlineData("[1,2,3]")]
+    public void Empty_plain_and_cut_short_replies_take_the_error_path(string body)
+    {
+        Reply(200, body);
+        string? error = "none";
+        Newtonsoft.Json.Linq.JObject? data = null;
+        api.My((e, d) => (error, data) = (e, d));
+        Drain();
+        Assert.Equal("Empty body", error);
+        Assert.Null(data);
+        Assert.Equal(1, served);
+    }
+
+    [Fact]
+    public void An_http_error_status_is_retried_whatever_its_body()
+    {
+        Reply(500, "{\"result\":0}");
+        Reply(503, "");
+        Reply(200, "{\"result\":0,\"data\":{\"uid\":\"u9\"}}");
+        string? uid = null;
+        api.My((_, d) => uid = d?["uid"]?.ToString());
+        Drain();
+        Assert.Equal("u9", uid);
+        Assert.Equal(3, served);
+    }
+
+    [Fact]
+    public void A_reply_of_the_wrong_shape_changes_nothing_and_calls_nothing_back()
+    {
+        App.mine.document.status.energy = new User.Energy { count = 4 };
+        App.mine.resources.Set(Resource.Type.Gold, 100);
+        Reply(200, "{\"result\":0,\"energy\":{\"count\":9},\"resource\":[\"gold\"]}");
+        var called = false;
+        api.EnergyRefill(true, 4, _ => called = true);
+        Drain();
+        Assert.False(called);
+        Assert.Equal(4, App.mine.document.status.energy.count);
+        Assert.Equal(100, App.mine.Get(Resource.Type.Gold));
+        Assert.Contains(t.Errors, e => e.Contains("request callback error"));
+
+        // A profile that cannot be read leaves the old one.
+        App.mine.document.uid = "kept";
+        Reply(200, "{\"result\":0,\"data\":{\"uid\":\"new\",\"status\":{\"gold\":\"many\"}}}");
+        string? error = null;
+        App.mine.LoadMine(e => error = e);
+        Drain();
+        Assert.Equal("Failed to deserialize user data", error);
+        Assert.Equal("kept", App.mine.GetUID());
+    }
+}

@@ -1,0 +1,188 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Game.Battle;
+using Quorvane.Game.Machine;
+using Quorvane.Game.Tests.Core;
+using Xunit;
+using P = Quorvane.Game.TutorialStart.Progress;
+
+namespace Quorvane.Game.Tests.Tutorial;
+
+/// <summary>The tutorial manager on a stand-in interface: a skip button, chats that the test closes, a screen it sets.</summary>
+[Collection("Machine")]
+public sealed class TutorialTests : IDisposable
+{
+    readonly TestWorld world = new();
+    readonly TutorialManager manager;
+    readonly SceneObject layout = new("LayoutTutorial");
+    readonly List<(string[] keys, Action done)> chats = new();
+    ScreenLayout screen = ScreenLayout.Fortress;
+    Action? findMatch;
+
+    public TutorialTests()
+    {
+        BlockManager.Recreate();
+        new SceneObject("ButtonSkip", layout).AddComponent<Button>();
+        world.World.Add(layout);
+        MachineHost.Screen = () => screen;
+        TutorialHost.Panel = name => name == "LayoutTutorial" ? layout : null;
+        TutorialHost.Chat = (keys, done) => chats.Add((keys, done));
+        TutorialHost.ReplaceFindMatch = action => findMatch = action;
+        TutorialHost.SetScreen = (s, _) => screen = s;
+        manager = world.Add("App").AddComponent<TutorialManager>();
+        manager.Initialize();
+    }
+
+    public void Dispose()
+    {
+        TutorialHost.Panel = _ => null;
+        TutorialHost.Chat = (_, done) => done();
+        TutorialHost.ReplaceFindMatch = _ => { };
+        TutorialHost.SetScreen = (_, _) => { };
+        MachineHost.Screen = () => null;
+        world.Dispose();
+    }
+
+    TutorialStart First => (TutorialStart)manager.Phase(TutorialManager.Progress.Start)!;
+
+    void CloseChat()
+    {
+        var (_, done) = chats[^1];
+        chats.RemoveAt(chats.Count - 1);
+        done();
+    }
+
+    /// <summary>Greeting, Match button, ready screen, battle: the first lesson's chat is up.</summary>
+    void IntoBattle()
+    {
+        manager.SetPhase(TutorialManager.Progress.Start);
+        world.Frames(1);
+        Assert.Equal(new[] { "Tutorial:Phase1_Greeting1", "Tutorial:Phase1_Greeting2" }, chats[^1].keys);
+        CloseChat();
+        findMatch!();
+        Assert.Equal(ScreenLayout.Ready, screen);
+        screen = ScreenLayout.Battle;
+        world.Frames(1);
+        Assert.Equal(P.P4, First.progress.GetCurrent());
+    }
+
+    void ToShootingLesson()
+    {
+        CloseChat();
+        manager.OnSignal(1, 0);
+        world.Seconds(1.6);
+        CloseChat();
+        manager.OnSignal(2, 1);
+        world.Seconds(1.6);
+        Assert.Equal(P.Chat_LearnShoot, First.progress.GetCurrent());
+        CloseChat();
+    }
+
+    [Fact]
+    public void Lessons_advance_one_and_a_half_seconds_after_the_right_channel_only()
+    {
+        IntoBattle();
+        Assert.True(manager.GetChannel(1));
+        Assert.False(manager.GetChannel(2));
+        CloseChat();
+        manager.OnSignal(5, 1);                    // wrong channel
+        world.Seconds(2);
+        Assert.Equal(P.WaitLearnMove, First.progress.GetCurrent());
+        manager.OnSignal(1, 0);                    // a pad at rest still counts
+        world.Seconds(1.4);
+        Assert.Equal(P.WaitLearnMove, First.progress.GetCurrent());
+        world.Seconds(0.2);
+        Assert.Equal(P.Chat_LearnControl, First.progress.GetCurrent());
+    }
+
+    [Fact]
+    public void A_skip_drops_the_pending_lesson_and_frees_every_channel()
+    {
+        IntoBattle();
+        CloseChat();
+        manager.OnSignal(1, 1);
+        manager.ShowDialogSkipTutorial();           // the stand-in question answers no
+        manager.SkipPhase();
+        world.Seconds(2);
+        Assert.Equal(P.DummyForSkip, First.progress.GetCurrent());
+        Assert.DoesNotContain(chats, c => c.keys[0] == "Tutorial:Phase1_LearnControl2");
+        Assert.All(Enumerable.Range(1, 8), c => Assert.True(manager.GetChannel(c)));
+        Assert.Equal(TutorialManager.Progress.BlockAssemble, manager.Current);
+    }
+
+    [Fact]
+    public void A_win_reported_just_before_the_last_lesson_ends_still_counts()
+    {
+        IntoBattle();
+        ToShootingLesson();
+        manager.OnSignal(5, 1);
+        manager.OnEndBattle(Match.Result.Win);     // the battle ends inside the 1.5 s wait
+        world.Seconds(1.6);
+        screen = ScreenLayout.Fortress;
+        world.Frames(1);
+        Assert.Equal(P.P6, First.progress.GetCurrent());
+        Assert.Equal("Tutorial:Phase1_Success", chats[^1].keys[0]);
+    }
+
+    [Fact]
+    public void A_lost_battle_leads_back_to_the_match_button_with_the_controls_free()
+    {
+        IntoBattle();
+        CloseChat();
+        manager.OnEndBattle(Match.Result.Lose);
+        screen = ScreenLayout.Fortress;
+        world.Frames(1);
+        Assert.Equal("Tutorial:Phase1_Fail", chats[^1].keys[0]);
+        Assert.All(Enumerable.Range(1, 8), c => Assert.True(manager.GetChannel(c)));
+        CloseChat();
+        Assert.Equal(P.P2, First.progress.GetCurrent());
+        Assert.NotNull(findMatch);
+    }
+
+    [Fact]
+    public void Skipping_each_lesson_walks_the_new_players_chain()
+    {
+        var seen = new List<TutorialManager.Progress>();
+        manager.SetPhase(TutorialManager.Progress.Start);
+        for (var i = 0; i < 4; i++)
+        {
+            world.Frames(1);
+            seen.Add(manager.Current);
+            manager.SkipPhase();
+        }
+        world.Frames(1);
+        Assert.Equal(new[] { TutorialManager.Progress.Start, TutorialManager.Progress.BlockAssemble, TutorialManager.Progress.BlockUpgrade,
+            TutorialManager.Progress.AlmostDone }, seen);
+        Assert.False(manager.Running);
+    }
+
+    [Fact]
+    public void A_lesson_starts_only_on_the_fortress_and_an_unknown_code_waits_quietly()
+    {
+        screen = ScreenLayout.Battle;
+        manager.SetPhase(TutorialManager.Progress.Start);
+        world.Frames(2);
+        Assert.Empty(chats);
+        screen = ScreenLayout.Fortress;
+        world.Frames(1);
+        Assert.Single(chats);
+
+        manager.SetPhase(TutorialManager.Progress.TestBattle);
+        world.Frames(2);
+        manager.SkipPhase();
+        Assert.True(manager.Running);
+        Assert.Equal(TutorialManager.Progress.TestBattle, manager.Current);
+    }
+
+    [Fact]
+    public void Channel_mask()
+    {
+        manager.OnlyEnableChannel(0);
+        Assert.All(Enumerable.Range(1, 8), c => Assert.False(manager.GetChannel(c)));
+        manager.OnlyEnableChannel(5);
+        Assert.True(manager.GetChannel(5));
+        Assert.False(manager.GetChannel(1));
+        manager.ResetChannel();
+        Assert.All(Enumerable.Range(1, 8), c => Assert.True(manager.GetChannel(c)));
+    }
+}

@@ -1,0 +1,162 @@
+using Newtonsoft.Json.Linq;
+using Quorvane.Engine;
+using Quorvane.Game;
+using Quorvane.Game.Machine;
+using Quorvane.Server.GameData;
+
+namespace Quorvane.Tools.Gallery;
+
+/// <summary>
+/// The reward, shop and upgrade dialogs with real game data (the content's tables as the server sends them)
+/// and a player some way into the game.
+/// </summary>
+public static class EconomySamples
+{
+    static bool loaded;
+
+    /// <summary>Loads the game-data document the server would send and a sample player into the client's tables.</summary>
+    public static void Prepare()
+    {
+        // The lists take their rows from the asset registry, which the game's first scene makes.
+        if (References.Instance == null && World.Current is { } world)
+        {
+            var registry = new SceneObject("Registry");
+            registry.AddComponent<References>().prefabReferences = AssetRegistry.Entries();
+            world.Add(registry);
+        }
+        if (!loaded && Assets.FindContentFolder() is { } content)
+        {
+            loaded = true;
+            var doc = JObject.Parse(new GameData(content).DataDocument(""));
+            BlockInfoManager.Instance.Load(doc["blocks"]);
+            Quorvane.Game.Variables.Instance.Load(doc["variables"]);
+            CashItems.Instance.Load(doc["cashItems"]);
+            Boxes.Instance.Load(doc["boxes"]);
+            Boxes.Instance.MakeArray();
+            Rarity.Instance.Load(doc["rarity"]);
+            Achievements.Instance.Load(doc["achievements"]);
+            DailyMission.Instance.Load(doc["dailymission"]);
+            Skins.Instance.Load(doc["skins"]);
+            App.mine.limit.Load(doc["limit"]);
+            Data.Features.Load(JObject.Parse(File.ReadAllText(Path.Combine(content, "data", "features.json"))));
+        }
+        var me = App.mine;
+        var status = me.document.status;
+        status.xp = 2600;
+        me.document.username = "Saffron";
+        me.SetResource(12480, 235);
+        var inventory = me.GetInventory();
+        inventory.Clear();
+        foreach (var (cls, level, points) in new[] { ("Frame2x4", 4, 14), ("Wheel1", 3, 6), ("Wheel2", 2, 3), ("Cannon", 2, 9), ("MachineGun", 1, 1) })
+        {
+            var item = inventory.Ensure(cls);
+            item.level = level;
+            item.upgradepoint = points;
+            item.unlocked = 1;
+        }
+        status.ratingRewardItemOnSale = "";
+    }
+
+    /// <summary>How each economy dialog is shown for its picture.</summary>
+    public static Dictionary<string, Action> Shows(UI ui) => new()
+    {
+        ["DialogBox"] = () => Box(ui, new Api.Box
+        {
+            grade = 4,
+            level = 3,
+            gold = 640,
+            gem = 6,
+            upgradepoints = { new Api.Box.UpgradePoint { bcid = "Cannon", count = 8 } },
+        }),
+        ["DialogBonusBox"] = () => ui.Panel<DialogBonusBox>("DialogBonusBox")?.Show(true, new User.BoxSlot.Item { grade = 3, level = 2 }, null),
+        ["DialogUpgrade"] = () => { Prepare(); EconomyDialogs.Upgrade?.Show(); },
+        ["DialogUpgradeDetail"] = () => { Prepare(); EconomyDialogs.UpgradeDetail?.Show("Cannon", null); },
+        ["DialogUpgradeCompleted"] = () =>
+        {
+            Prepare();
+            if (BlockInfoManager.Instance.Get("Cannon.3", verbose: false) is { } row)
+                ui.Panel<DialogUpgradeCompleted>("DialogUpgradeCompleted")?.Show(L.Get("Upgrade"), L.Get("You can upgrade the block."), row);
+        },
+        ["DialogInventory"] = () => { Prepare(); DialogInventory.Instance!.refresh = true; DialogInventory.Instance.Show(); },
+        ["DialogDailyReward"] = () =>
+        {
+            Prepare();
+            App.mine.document.status.dailyReward = 2;
+            DialogDailyReward.Instance?.Show(null);
+        },
+        ["DialogAchievements"] = () =>
+        {
+            Prepare();
+            var list = App.mine.document.status.achievements;
+            list.Clear();
+            list["FirstWin"] = new User.Achievements.Item { unlock = 1, rewarded = 1 };
+            list["Wins10"] = new User.Achievements.Item { unlock = 1 };
+            DialogAchievements.Instance?.Show(true);
+        },
+        ["DialogDailyMission"] = () =>
+        {
+            Prepare();
+            App.mine.SetDailyMission("DrBlof", 3);
+            App.mine.SetDailyMission("IronWall", 6);
+            App.mine.SetDailyMission("Firestorm", 2);
+            DialogDailyMission.Instance?.Show();
+            DialogDailyMission.Instance?.ShowMissions(new Dictionary<string, int> { ["DrBlof"] = -1, ["IronWall"] = -1, ["Firestorm"] = 3 * 3600 + 25 * 60, ["Test"] = -1 });
+        },
+        ["DialogEnergyRefill"] = () =>
+        {
+            Prepare();
+            var energy = App.mine.document.status.energy;
+            energy.count = 1;
+            energy.progressStartTime = Util.ServerTime.GetUnixTime() - 200;
+            EnergyRefill.ShowRefillEnergyDialog(null);
+        },
+        ["DialogAds"] = () => ui.Panel<DialogAds>("DialogAds")?.Show(UIText.L("Bonus Box"), UIText.L("Secret Box Desc"), UIText.L("WatchAds"),
+            EconomyUI.Sprite("ui_icon_watch_ad"), UI.ContinueWith.Ad, EconomyUI.AdUnit, 0, null),
+        ["DialogCashShop"] = () => { Prepare(); EconomyDialogs.CashShop?.Show(null); },
+        ["DialogBoxInfoTooltip"] = () =>
+        {
+            Prepare();
+            EconomyDialogs.BoxInfo?.Show(Util.Find(ui.layoutBoxSlot, "Slot"), new System.Numerics.Vector2(0, 121), 4, 3);
+        },
+        ["DialogBoxSlotMenuTooltip"] = () =>
+        {
+            Prepare();
+            var item = new User.BoxSlot.Item { slot = 1, grade = 3, level = 2 };
+            App.mine.document.status.boxSlot[item.name] = item;
+            App.mine.GetProgress().New(item.name, 5400);
+            EconomyDialogs.BoxSlotMenu?.Show(Util.Find(ui.layoutBoxSlot, "Slot"), new System.Numerics.Vector2(0, 121), item);
+        },
+    };
+
+    /// <summary>Further pictures of the same dialogs in other states.</summary>
+    public static IEnumerable<(string name, Action show)> Extra(UI ui)
+    {
+        yield return ("DialogBox_UpgradePoints", () =>
+        {
+            Box(ui, new Api.Box { grade = 2, level = 1, upgradepoints = { new Api.Box.UpgradePoint { bcid = "Frame2x4", count = 5 } } });
+        }
+        );
+        yield return ("DialogBox_Extras", () =>
+        {
+            Prepare();
+            EconomyDialogs.Box?.Show(true, new[] { KeyValuePair.Create(Resource.Type.Gold, 5000), KeyValuePair.Create(Resource.Type.Gem, 120) }, null, null, null, false, false);
+        }
+        );
+        yield return ("DialogCashShop_Gold", () => { Prepare(); EconomyDialogs.CashShop?.Show("Gold"); });
+        yield return ("DialogCashShop_Box", () => { Prepare(); EconomyDialogs.CashShop?.Show("Box"); });
+        yield return ("DialogUpgrade_Weapons", () =>
+        {
+            Prepare();
+            EconomyDialogs.Upgrade?.Show();
+            var tabs = Util.Find(EconomyDialogs.Upgrade!.Object, "ScrollPanelCategory");
+            if (tabs is { ChildCount: > 2 }) Util.UI.InvokeButtonListener(Util.Find(tabs.GetChild(2), "ButtonSelect"));
+        }
+        );
+    }
+
+    static void Box(UI ui, Api.Box box)
+    {
+        Prepare();
+        EconomyDialogs.Box?.Show(true, null, null, box, null, true, false);
+    }
+}
