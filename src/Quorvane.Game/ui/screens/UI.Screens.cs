@@ -45,13 +45,8 @@ public sealed partial class UI
                 foreach (var o in shown) o?.SetActive(true);
             });
         }
-        // The ready screen shows its own roots once the board is loaded.
-        layout.SetCallback(Layout.Ready, onEnter: (_, _) => { layoutReady?.SetActive(false); layoutMatch?.SetActive(false); });
         SetLayoutLogin();
         SetLayoutFortress();
-        SetLayoutReady();
-        SetLayoutBattle();
-        SetLayoutResult();
         layout.SetCallback(Layout.Battle, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         layout.SetCallback(Layout.Play, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         escapeActions[Layout.Fortress] = QuestionQuit;
