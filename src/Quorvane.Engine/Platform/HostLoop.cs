@@ -29,11 +29,16 @@ public sealed class HostLoop
         world.FrameBeginning += HandFrameItsInput;
         var size = host.Canvas.PixelSize;
         Screen.SetPixelSize(size.Width, size.Height);
-        Current = this;
+        current = this;
     }
 
-    /// <summary>The loop of this process, once one runs.</summary>
-    public static HostLoop? Current { get; private set; }
+    static HostLoop? current;
+
+    /// <summary>
+    /// The loop that runs the current world; null before one runs and once its world is no longer the current
+    /// one, so that a torn-down loop's host is never reached through it.
+    /// </summary>
+    public static HostLoop? Current => current is { } loop && loop.World == World.Current ? loop : null;
 
     public World World { get; }
     public IHost Host { get; }

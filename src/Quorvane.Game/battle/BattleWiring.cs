@@ -32,9 +32,24 @@ public static class BattleWiring
         Shell.FindCameraEffect = () => CameraEffect.Instance = Engine.Graphics.Camera.Main?.GetComponent<CameraEffect>();
         MachineHost.CameraShake = (p, f) => CameraEffect.Instance?.ApplyShake(p, f);
         MachineHost.CameraEffect = (p, shake, shock) => CameraEffect.Instance?.ApplyEffect(p, shake, shock);
-        Shell.InitEditor = () => Manipulation.Instance.Init();
+        // The editor starts right after the block registry, so its templates come after the machine's.
+        Shell.InitEditor = () =>
+        {
+            RegisterTemplates();
+            Manipulation.Instance.Init();
+        };
         Shell.EditorFrame = () => Manipulation.Instance.Update();
         Shell.SetEditorVerbose = v => Manipulation.Instance.verbose = v;
+        User.RemoveBlock = uid => Manipulation.Instance.RemoveBlock(uid);
+        TutorialHost.CameraLock = on => Manipulation.Instance.CameraLock = on;
+        TutorialHost.SelectedBlock = () => Manipulation.Instance.SelectedBlock;
+        TutorialHost.Select = b => Manipulation.Instance.Select(b);
+        SocialHooks.MakeBlueprintDraggable = (row, id) => row.GetOrAddComponent<ItemPackage>().SetBlueprintHandler(id);
+        SocialHooks.SetBlockPicking = on =>
+        {
+            Manipulation.Instance.pickBlockEnabled = on;
+            if (!on) Manipulation.Instance.Select(null);
+        };
         MachineHost.FollowCamera = d => Manipulation.Instance.FollowCamera(new System.Numerics.Vector3(d, 0));
         MachineHost.CameraRegion = (float margin, out System.Numerics.Vector2 min, out System.Numerics.Vector2 max) =>
         {

@@ -147,6 +147,14 @@ public sealed class HostLoopTests : IDisposable
     }
 
     [Fact]
+    public void TheCurrentLoopIsTheOneRunningTheCurrentWorld()
+    {
+        Assert.Same(loop, HostLoop.Current);
+        world.Shutdown(); // its host is gone with it
+        Assert.Null(HostLoop.Current);
+    }
+
+    [Fact]
     public void AResizeReachesTheScreenBeforeTheNextPositions()
     {
         var sizes = new List<(int, int)>();

@@ -54,6 +54,7 @@ public sealed class ReplayTests : BattleFixture
 
     [Theory]
     [InlineData(1f)]
+    [InlineData(2f)]
     [InlineData(4f)]
     public void ARecordedBattlePlaysBackToTheSameResultWithTheSameBlocksGone(float speed)
     {
@@ -195,6 +196,17 @@ public sealed class ReplayTests : BattleFixture
         replay.EndPlay();
         Assert.False(replay.IsPlaying());
         Assert.True(frames.Count <= 4, what);
+    }
+
+    [Theory]
+    [InlineData(Match.Result.Win, false, Match.Result.Win, -480)]
+    [InlineData(Match.Result.Win, true, Match.Result.Lose, -480)] // the defender sees a defeat, the badge stays on the left
+    [InlineData(Match.Result.Lose, false, Match.Result.Lose, 480)]
+    [InlineData(Match.Result.Lose, true, Match.Result.Win, 480)]
+    public void TheResultAsTheViewerSeesIt(Match.Result recorded, bool defender, Match.Result shown, float badgeX)
+    {
+        Assert.Equal(shown, ReplayResult.ViewedResult(recorded, defender));
+        Assert.Equal(badgeX, ReplayResultPanel.BadgePosition(shown, defender).X);
     }
 
     [Fact]

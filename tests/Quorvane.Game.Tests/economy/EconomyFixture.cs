@@ -35,11 +35,11 @@ public abstract class EconomyFixture : IDisposable
 
     const string Sheet = """
     {
-      "Frame2x4.1": {"ID":"Frame2x4.1","ClassID":"Frame2x4","Level":1,"Rarity":1,"Type":"Frame","Design":1,"HP":100,"UpgradePoint":5,"UpgradeCostGold":300,"UnlockXPLevel":1},
+      "Frame2x4.1": {"ID":"Frame2x4.1","ClassID":"Frame2x4","Level":1,"Rarity":1,"Type":"Frame","Design":1,"HP":100,"DeployPoint":4,"UpgradePoint":5,"UpgradeCostGold":300,"UnlockXPLevel":1},
       "Frame2x4.2": {"ID":"Frame2x4.2","ClassID":"Frame2x4","Level":2,"Rarity":1,"Type":"Frame","Design":1,"HP":130,"UpgradePoint":10,"UpgradeCostGold":900,"UnlockXPLevel":1},
-      "Wheel1.1": {"ID":"Wheel1.1","ClassID":"Wheel1","Level":1,"Rarity":1,"Type":"Wheel","Design":1,"HP":60,"UpgradePoint":5,"UnlockXPLevel":1},
+      "Wheel1.1": {"ID":"Wheel1.1","ClassID":"Wheel1","Level":1,"Rarity":1,"Type":"Wheel","Design":1,"HP":60,"DeployPoint":1,"UpgradePoint":5,"UnlockXPLevel":1},
       "Wheel2.1": {"ID":"Wheel2.1","ClassID":"Wheel2","Level":1,"Rarity":2,"Type":"Wheel","Design":1,"HP":80,"UpgradePoint":5,"UnlockXPLevel":2,"UnlockCostGold":500,"Limited":1},
-      "Cannon.1": {"ID":"Cannon.1","ClassID":"Cannon","Level":1,"Rarity":2,"Type":"Weapon","Design":1,"HP":70,"Projectile":"Shell.1","ReloadTime":2,"UpgradeXP":8,"UpgradePoint":4,"UnlockXPLevel":1},
+      "Cannon.1": {"ID":"Cannon.1","ClassID":"Cannon","Level":1,"Rarity":2,"Type":"Weapon","Design":1,"HP":70,"DeployPoint":3,"Projectile":"Shell.1","ReloadTime":2,"UpgradeXP":8,"UpgradePoint":4,"UnlockXPLevel":1},
       "Cannon.2": {"ID":"Cannon.2","ClassID":"Cannon","Level":2,"Rarity":2,"Type":"Weapon","Design":1,"HP":90,"Projectile":"Shell.2","ReloadTime":1.5,"UpgradeXP":12,"UpgradePoint":8,"UnlockXPLevel":1},
       "Shell.1": {"ID":"Shell.1","ClassID":"Shell","Level":1,"Type":"Projectile","Design":0,"DirectDamage":120,"ExplosiveRadius":0},
       "Shell.2": {"ID":"Shell.2","ClassID":"Shell","Level":2,"Type":"Projectile","Design":0,"DirectDamage":150},

@@ -56,3 +56,26 @@ public sealed class UpgradeTests : EconomyFixture
         Assert.Single(UpgradeStat.For(lost, null, _ => null, false));
     }
 }
+
+[Collection("Machine")]
+public sealed class InventoryTests : EconomyFixture
+{
+    [Fact]
+    public void Blocks_sort_deployable_first_then_unlocked_then_cheapest_and_locked_by_their_level()
+    {
+        user.document.status.xp = 0;                      // level 1: Wheel2 (level 2) stays locked
+        App.mine.document = user.document;
+        var sorted = DialogInventory.SortItems(new[] { "Wheel2", "Cannon", "Frame2x4", "Wheel1", "Nothing" });
+        Assert.Equal(new[] { "Wheel1", "Cannon", "Frame2x4", "Wheel2" }, sorted);     // cheapest first; the locked one last; unknown dropped
+    }
+
+    [Fact]
+    public void Limited_classes_stay_out_until_unlocked_but_their_category_is_listed()
+    {
+        var categories = DialogInventory.Categories(user, BlockInfoManager.Instance.GetItems().Values, "");
+        Assert.DoesNotContain("Wheel2", categories["Wheel"]);           // limited, not unlocked
+        Assert.DoesNotContain("GoldMine", categories.Values.SelectMany(c => c));
+        Hold("Wheel2", 1, 0, unlocked: true);
+        Assert.Contains("Wheel2", DialogInventory.Categories(user, BlockInfoManager.Instance.GetItems().Values, "")["Wheel"]);
+    }
+}

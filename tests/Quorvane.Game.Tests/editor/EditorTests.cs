@@ -175,4 +175,21 @@ public sealed class EditorTests : BattleFixture
         Assert.Null(editor.SelectedBlock);
         Assert.Single(Snapshot.Instance.snapshots);
     }
+
+    [Fact]
+    public void AKeyTurnsTheSelectionByAStepAndLeavesOneUndoStep()
+    {
+        var frame = manager.Add("Frame2x4.1", new Vector3(10, 5, 0), Quaternion.Identity, Block.Slot.Hangar1, Block.Side.Mine)!;
+        Frame();
+        Frame(Pointer(InputEventType.PointerDown, ScreenOf(new Vector2(10, 5))));
+        Frame(Pointer(InputEventType.PointerUp, ScreenOf(new Vector2(10, 5))));
+        Frame();
+        Assert.Same(frame, editor.SelectedBlock);
+        Frame(new InputEvent(InputEventType.KeyDown) { Key = Key.R }, new InputEvent(InputEventType.KeyUp) { Key = Key.R });
+        Assert.Equal(5, frame.Object.Angle, 1); // counter-clockwise
+        for (var i = 0; i < 30; i++) Frame();
+        Assert.Single(Snapshot.Instance.snapshots); // the turn ended like a two-finger gesture
+        Frame(new InputEvent(InputEventType.KeyDown) { Key = Key.E });
+        Assert.Equal(0, frame.Object.Angle % 360, 1);
+    }
 }

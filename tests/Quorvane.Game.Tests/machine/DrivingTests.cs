@@ -82,8 +82,9 @@ public sealed class DrivingTests : MachineFixture
         var (frame, _, _) = Cart(Block.Side.Mine, 5);
         Steps(30);
         var start = frame.GetPosition();
-        Steps(600); // 20 s
-        Assert.True(Vector3.Distance(start, frame.GetPosition()) < 0.05f);
+        Steps(1800); // a minute
+        Assert.True(Vector3.Distance(start, frame.GetPosition()) < 0.05f, $"crept {Vector3.Distance(start, frame.GetPosition())}");
+        Assert.True(frame.rigidBodies[0].Velocity.Length() < 0.01f, "still jittering");
         Assert.Equal(3, frame.GetLinkedAllBlocks().Count);
     }
 

@@ -129,7 +129,7 @@ public abstract class MachineFixture : IDisposable
         MachineHost.Screen = MachineHost.ControllerScreen;
         MachineHost.TutorialRunning = () => false;
         BlockManager.Server = BlockManager.DefaultServer;
+        // Templates stay registered: other tests of the process register theirs once and rely on them.
         world.Shutdown();
-        Templates.Clear();
     }
 }

@@ -40,9 +40,10 @@ public sealed class SocialScreensTests
         var timeline = w.Net.Wait<ClanTimeline?>(done => api.GetClanTimeline(false, (_, _, t) => done(t)))!;
         Assert.Contains(timeline, e => e.message == "Ready for the match, commanders!");
 
-        ui.dialogClanTimeline.OpenClanMatch();
-        w.Settle();
+        // The computer clan was waiting: looking at its match from the timeline paired it with another waiting clan.
         Dialog.HideAll();
+        var own = w.Net.Wait<ClanMatch?>(done => api.GetClanMatch(true, false, (_, _, m) => done(m)))!;
+        Assert.Equal((int)ClanMatch.State.Battle, own.state);
         ui.dialogClanMatch!.Show(true);
         w.Shot("DialogClanMatch");
         Dialog.HideAll();
@@ -95,6 +96,7 @@ public sealed class SocialScreensTests
         Dialog.HideAll();
 
         ui.layoutDesign!.SetActive(true);
+        w.Settle(2);
         ui.dialogBlueprintMarket!.tabMarket!.Select(0);
         Util.Find(ui.panels["DialogBlueprintMarket"], "DropdownTime")!.GetComponent<Engine.Widgets.Dropdown>()!.Value = 0;
         w.Shot("DialogBlueprintMarket");

@@ -25,6 +25,8 @@ public sealed class SocialWorld : IAsyncDisposable
     public static async Task<SocialWorld> StartAsync(string player = "Saffron")
     {
         var w = new SocialWorld { Net = await NetWorld.StartAsync(seed: true) };
+        // The stand-in game services keep the data folder they signed in with; this world has its own.
+        App.socialPlatform = new LocalGameServices();
         w.Net.LoadData();
         w.Net.SignUp(player);
         w.Load();
@@ -49,6 +51,8 @@ public sealed class SocialWorld : IAsyncDisposable
         Frames(1);
         UI.Init();
         Frames(2);
+        // What the other screens lack is theirs to mend; the pictures check what the social dialogs show.
+        UIText.ClearMissing();
         NetHost.ShowBlocker = UI.ShowBlocker;
         NetHost.ShowToast = (text, error) =>
         {
@@ -64,8 +68,12 @@ public sealed class SocialWorld : IAsyncDisposable
         if (type is LogType.Error or LogType.Exception) errors.Add(text);
     }
 
-    /// <summary>Reloads the player's profile from the server.</summary>
-    public void Load() => Net.Wait<string?>(done => App.mine.LoadMine(e => done(e)));
+    /// <summary>Reloads the player's profile from the server, and follows the server's clock as a login does.</summary>
+    public void Load()
+    {
+        Util.ServerTime.SetServerTime((int)Net.Clock.Now);
+        Net.Wait<string?>(done => App.mine.LoadMine(e => done(e)));
+    }
 
     public void Frames(int count)
     {
@@ -79,7 +87,8 @@ public sealed class SocialWorld : IAsyncDisposable
     /// <summary>Runs frames, letting the server answer, until every request is done and some frames more for pictures and layouts.</summary>
     public void Settle(int frames = 30)
     {
-        Net.Drain();
+        try { Net.Drain(); }
+        catch (TimeoutException) { throw new TimeoutException("requests left: " + string.Join(", ", Net.Api.rest.requests.Select(r => r.resource + " " + r.error)) + " toasts: " + string.Join(" / ", Net.Toasts.Select(t => t.text)) + " errors: " + string.Join(" / ", errors)); }
         for (var i = 0; i < frames; i++)
         {
             Frames(1);
@@ -102,6 +111,7 @@ public sealed class SocialWorld : IAsyncDisposable
         Assert.True(errors.Count == 0, name + " logged: " + string.Join(" | ", errors));
         var missing = string.Join(" | ", UIText.Missing.Where(k => !k.StartsWith("Result", StringComparison.Ordinal)));
         Assert.True(missing.Length == 0, "texts missing: " + missing);
+        UIText.ClearMissing();
     }
 
     public T Dialog<T>(string name) where T : class => UI.Panel<T>(name) ?? throw new InvalidOperationException(name + " was not made");

@@ -1,10 +1,10 @@
-using Quorvane.Server;
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Input;
 using Quorvane.Engine.Platform;
 using Quorvane.Engine.Platform.Headless;
+using Quorvane.Server;
 
 namespace Quorvane.Tools.Driving;
 

@@ -62,7 +62,10 @@ public static class EconomySamples
     {
         ["DialogBox"] = () => Box(ui, new Api.Box
         {
-            grade = 4, level = 3, gold = 640, gem = 6,
+            grade = 4,
+            level = 3,
+            gold = 640,
+            gem = 6,
             upgradepoints = { new Api.Box.UpgradePoint { bcid = "Cannon", count = 8 } },
         }),
         ["DialogBonusBox"] = () => ui.Panel<DialogBonusBox>("DialogBonusBox")?.Show(true, new User.BoxSlot.Item { grade = 3, level = 2 }, null),
@@ -74,7 +77,59 @@ public static class EconomySamples
             if (BlockInfoManager.Instance.Get("Cannon.3", verbose: false) is { } row)
                 ui.Panel<DialogUpgradeCompleted>("DialogUpgradeCompleted")?.Show(L.Get("Upgrade"), L.Get("You can upgrade the block."), row);
         },
+        ["DialogInventory"] = () => { Prepare(); DialogInventory.Instance!.refresh = true; DialogInventory.Instance.Show(); },
+        ["DialogDailyReward"] = () =>
+        {
+            Prepare();
+            App.mine.document.status.dailyReward = 2;
+            DialogDailyReward.Instance?.Show(null);
+        },
+        ["DialogAchievements"] = () =>
+        {
+            Prepare();
+            var list = App.mine.document.status.achievements;
+            list.Clear();
+            list["FirstWin"] = new User.Achievements.Item { unlock = 1, rewarded = 1 };
+            list["Wins10"] = new User.Achievements.Item { unlock = 1 };
+            DialogAchievements.Instance?.Show(true);
+        },
+        ["DialogDailyMission"] = () =>
+        {
+            Prepare();
+            App.mine.SetDailyMission("DrBlof", 3);
+            App.mine.SetDailyMission("IronWall", 6);
+            App.mine.SetDailyMission("Firestorm", 2);
+            DialogDailyMission.Instance?.Show();
+            DialogDailyMission.Instance?.ShowMissions(new Dictionary<string, int> { ["DrBlof"] = -1, ["IronWall"] = -1, ["Firestorm"] = 3 * 3600 + 25 * 60, ["Test"] = -1 });
+        },
+        ["DialogEnergyRefill"] = () =>
+        {
+            Prepare();
+            var energy = App.mine.document.status.energy;
+            energy.count = 1;
+            energy.progressStartTime = Util.ServerTime.GetUnixTime() - 200;
+            EnergyRefill.ShowRefillEnergyDialog(null);
+        },
+        ["DialogAds"] = () => ui.Panel<DialogAds>("DialogAds")?.Show(UIText.L("Bonus Box"), UIText.L("Secret Box Desc"), UIText.L("WatchAds"),
+            EconomyUI.Sprite("ui_icon_watch_ad"), UI.ContinueWith.Ad, EconomyUI.AdUnit, 0, null),
+        ["DialogLevelUp"] = () => { Prepare(); DialogLevelUp.Instance?.Show(3, UIText.Get("New Level"), UIText.Get("Congraturation!. Level Up!")); },
+        ["DialogUnlock"] = () => { Prepare(); ui.Panel<DialogUnlock>("DialogUnlock")?.ShowMoreSoldier("Soldier_Medic"); },
+        ["DialogInventorySkin"] = () => { Prepare(); DialogInventorySkin.Instance?.Show(); },
+        ["DialogSkinDetail"] = () => { Prepare(); DialogSkinDetail.Instance?.Show("Desert", false); },
         ["DialogCashShop"] = () => { Prepare(); EconomyDialogs.CashShop?.Show(null); },
+        ["DialogBoxInfoTooltip"] = () =>
+        {
+            Prepare();
+            EconomyDialogs.BoxInfo?.Show(Util.Find(ui.layoutBoxSlot, "Slot"), new System.Numerics.Vector2(0, 121), 4, 3);
+        },
+        ["DialogBoxSlotMenuTooltip"] = () =>
+        {
+            Prepare();
+            var item = new User.BoxSlot.Item { slot = 1, grade = 3, level = 2 };
+            App.mine.document.status.boxSlot[item.name] = item;
+            App.mine.GetProgress().New(item.name, 5400);
+            EconomyDialogs.BoxSlotMenu?.Show(Util.Find(ui.layoutBoxSlot, "Slot"), new System.Numerics.Vector2(0, 121), item);
+        },
     };
 
     /// <summary>Further pictures of the same dialogs in other states.</summary>
@@ -83,12 +138,14 @@ public static class EconomySamples
         yield return ("DialogBox_UpgradePoints", () =>
         {
             Box(ui, new Api.Box { grade = 2, level = 1, upgradepoints = { new Api.Box.UpgradePoint { bcid = "Frame2x4", count = 5 } } });
-        });
+        }
+        );
         yield return ("DialogBox_Extras", () =>
         {
             Prepare();
             EconomyDialogs.Box?.Show(true, new[] { KeyValuePair.Create(Resource.Type.Gold, 5000), KeyValuePair.Create(Resource.Type.Gem, 120) }, null, null, null, false, false);
-        });
+        }
+        );
         yield return ("DialogCashShop_Gold", () => { Prepare(); EconomyDialogs.CashShop?.Show("Gold"); });
         yield return ("DialogCashShop_Box", () => { Prepare(); EconomyDialogs.CashShop?.Show("Box"); });
         yield return ("DialogUpgrade_Weapons", () =>
@@ -97,7 +154,8 @@ public static class EconomySamples
             EconomyDialogs.Upgrade?.Show();
             var tabs = Util.Find(EconomyDialogs.Upgrade!.Object, "ScrollPanelCategory");
             if (tabs is { ChildCount: > 2 }) Util.UI.InvokeButtonListener(Util.Find(tabs.GetChild(2), "ButtonSelect"));
-        });
+        }
+        );
     }
 
     static void Box(UI ui, Api.Box box)

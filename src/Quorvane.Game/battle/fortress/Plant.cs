@@ -33,7 +33,8 @@ public sealed class Plant : Building
     {
         var info = Info;
         if (info == null) return 0;
-        return (int)MathF.Min(GetElapsedTime() / 3600f * info.ProductionRate, info.ProductionMax);
+        // Multiplied first, so a whole hour count comes out whole (10000 s at 360 an hour is 1000, not 999).
+        return (int)MathF.Min((float)GetElapsedTime() * info.ProductionRate / 3600f, info.ProductionMax);
     }
 
     public bool IsCollectable() => GetElapsedTime() >= 60;

@@ -23,8 +23,7 @@ public sealed partial class Controller : Component
     public readonly List<Block> movers = new();
     public readonly List<Block> meleeWeapons = new();
     public readonly List<Block> flameThrowers = new();
-    // PENDING: the machine's repulser part type; the pilot reads only its block and its sheet radius.
-    public readonly List<BlockComponent> repulsers = new();
+    public readonly List<Repulser> repulsers = new();
     public readonly List<Actuator> alwaysActiveAcuactors = new();
     public readonly List<ActuatorProjector> projectors = new();
     public readonly List<MountInfo> mounts = new();
@@ -154,8 +153,8 @@ public sealed partial class Controller : Component
                     case BlockComponent.Type.Projector when part is ActuatorProjector projector:
                         projectors.Add(projector);
                         break;
-                    case BlockComponent.Type.Repulser:
-                        repulsers.Add(part);
+                    case BlockComponent.Type.Repulser when part is Repulser repulser:
+                        repulsers.Add(repulser);
                         break;
                     case BlockComponent.Type.Mount when part is ActuatorMount mount:
                         mounts.Add(new MountInfo(mount));
@@ -362,13 +361,10 @@ public sealed partial class Controller : Component
         foreach (var r in repulsers)
         {
             if (!IsBlockEnabled(r.block)) continue;
-            var radius = RadiusForAI(r);
+            var radius = r.radiusForAI;
             if (shots.Any(s => s.Distance2D(r.block) < radius)) r.block.SignalOnce();
         }
     }
-
-    /// <summary>How near an incoming shot must come before a repulser fires: 0.8 of its blast radius.</summary>
-    public static float RadiusForAI(BlockComponent repulser) => 0.8f * repulser.block.info.ExplosiveRadius;
 
     /// <summary>Triggers every listed actuator once; no part kind is listed, so this does nothing today.</summary>
     void UseOtherAcuators()

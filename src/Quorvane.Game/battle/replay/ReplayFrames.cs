@@ -295,7 +295,7 @@ public static class ReplayEffect
                 ActuatorProjector.EffectSplit(b, p, n.ToQuaternion());
                 break;
             case Name.DrillSpark:
-                // PENDING: the machine's drill part plays its spark burst (p, direction n.x, n.y, n.z) once it lands.
+                b.Object.GetComponent<Drill>()?.Effect(new Vector2(p.X, p.Y), new Vector2(n.x, n.y));
                 break;
         }
     }
@@ -351,8 +351,11 @@ public static class ReplayCaterpillar
     public sealed class Item { public int uid; public float speed; }
     public static Item Encode(Block b, float speed) => new() { uid = b.uid, speed = speed };
 
-    /// <summary>// PENDING: the machine's track part takes the target speed once it lands; until then nothing.</summary>
-    public static void Decode(object? value) => _ = ReplayDecode.As<Item>(value);
+    public static void Decode(object? value)
+    {
+        var item = ReplayDecode.As<Item>(value);
+        if (item != null) ReplayDecode.Live(item.uid)?.Object.GetComponent<ActuatorCaterpillar>()?.SetTargetSpeed(item.speed);
+    }
 }
 
 public static class ReplayChildRigidbodies

@@ -22,6 +22,8 @@ public static class ReplayMachineFrames
         (ReplayActuatorAnimation.Key, Block b) => ReplayActuatorAnimation.Encode(b),
         (ReplayBlockSound.Key, (Block b, int signal)) => ReplayBlockSound.Encode(b, signal),
         (ReplayBlockTrail.Key, (Block b, bool enable)) => ReplayBlockTrail.Encode(b, enable),
+        (ReplayCaterpillar.Key, (Block b, float speed)) => ReplayCaterpillar.Encode(b, speed),
+        (ReplayAnimator.Key, (Block b, string name, bool on)) => ReplayAnimator.Encode(b, name, on),
         (ReplayChildRigidbodies.Key, (Block b, List<Vector3> p, List<float> r)) => ReplayChildRigidbodies.Encode(b, p, r),
         (ReplayEffect.Key, (string name, Block b, Vector3 p, Quaternion q)) when Enum.TryParse<ReplayEffect.Name>(name, out var n) =>
             ReplayEffect.Encode(b, n, p, q),

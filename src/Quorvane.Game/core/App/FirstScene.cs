@@ -36,6 +36,7 @@ public sealed class QuorvaneGame : IGameEntry
         Resources.ContentFolder ??= Assets.Shared.ContentFolder;
         ShellTemplates.Register();
         Wiring.Connect();
+        Battle.BattleWiring.Connect();
         NetShell.Install();
         ScreenWiring.Connect();
         Language.UpdateAllTextFont();
@@ -48,7 +49,7 @@ public sealed class QuorvaneGame : IGameEntry
         var camera = world.Add(new SceneObject("Main Camera") { Tag = "MainCamera" });
         camera.LocalPosition = new Vector3(0, 6, -10);
         camera.AddComponent<Camera>().Zoom = 6;
-        // PENDING: battle: the main camera's screen effects (CameraEffect) are added here.
+        Battle.CameraEffect.AddTo(camera);
 
         var canvasObject = new SceneObject("Canvas");
         canvasObject.AddComponent<UICanvas>(); // an active canvas paints itself after the cameras

@@ -10,6 +10,8 @@ public static class EconomyDialogs
     public static DialogUpgrade? Upgrade { get; internal set; }
     public static DialogUpgradeDetail? UpgradeDetail { get; internal set; }
     public static DialogCashShop? CashShop { get; internal set; }
+    public static DialogBoxInfoTooltip? BoxInfo { get; internal set; }
+    public static DialogBoxSlotMenuTooltip? BoxSlotMenu { get; internal set; }
 
     /// <summary>Plays a reward in the presenter; without it the reward is applied to the profile at once.</summary>
     public static void ShowBox(Api.Box box, bool setResource)

@@ -94,8 +94,11 @@ public sealed class AssetBundleManager : Component
         if (Reader(Self.bundlePath + name, name) is not { } contents) return;
         Self.loadedBundles.Add(new LoadedBundle
         {
-            bundle = contents, bundleName = name, refCount = 1,
-            prefabs = contents.prefabs.ToList(), sprites = new Dictionary<string, Sprite>(contents.sprites),
+            bundle = contents,
+            bundleName = name,
+            refCount = 1,
+            prefabs = contents.prefabs.ToList(),
+            sprites = new Dictionary<string, Sprite>(contents.sprites),
         });
     }
 

@@ -20,13 +20,18 @@ public sealed class Joystick : Component, IPressHandler, IReleaseHandler, IDragH
     public CallbackUpdate? onUpdate;
     public Callback? onChanged;
     [NotCopied] public List<Graphic> images = new();
+    [NotCopied] readonly List<SKColor> imageColors = new();
     public SKColor color = SKColors.White;
     public bool activated = true;
     public int direction;
     public Image? background;
     public Sprite? left, right, center;
 
-    protected override void OnCreate() => images = Object.GetComponentsInChildren<Graphic>(includeInactive: true);
+    protected override void OnCreate()
+    {
+        images = Object.GetComponentsInChildren<Graphic>(includeInactive: true);
+        imageColors.AddRange(images.Select(g => g.Color));
+    }
 
     protected override void OnStart()
     {
@@ -41,7 +46,12 @@ public sealed class Joystick : Component, IPressHandler, IReleaseHandler, IDragH
         var wanted = activated ? Active : Inactive;
         if (Distance(wanted, color) < 1e-10f) return;
         color = wanted;
-        foreach (var image in images) image.Color = image.Color.WithAlpha(255) == image.Color ? wanted : wanted.WithAlpha(image.Color.Alpha);
+        // White shows each graphic as the template drew it; grey darkens it.
+        for (var i = 0; i < images.Count; i++)
+        {
+            var own = imageColors[i];
+            images[i].Color = new SKColor((byte)(own.Red * wanted.Red / 255), (byte)(own.Green * wanted.Green / 255), (byte)(own.Blue * wanted.Blue / 255), own.Alpha);
+        }
     }
 
     static float Distance(SKColor a, SKColor b)

@@ -21,7 +21,7 @@ public sealed partial class UI
     {
         [Layout.Login] = Array.Empty<SceneObject?>(),
         [Layout.Fortress] = new[] { layoutFortress, layoutResources, layoutUserInfo, layoutBoost, layoutBoxSlot },
-        [Layout.Ready] = new[] { layoutReady, layoutResources },
+        [Layout.Ready] = new[] { layoutReady, layoutMatch },
         [Layout.Battle] = new[] { layoutBattle, layoutMatch, controllers },
         [Layout.Result] = new[] { layoutResult },
         [Layout.Play] = new[] { layoutPlay, layoutMatch, controllers },
@@ -34,18 +34,23 @@ public sealed partial class UI
     {
         SetLayoutCommon();
         var roots = ScreenRoots();
+        var every = roots.Values.SelectMany(r => r).Where(o => o != null).Distinct().ToList();
         foreach (var (screen, objects) in roots)
         {
             var shown = objects;
-            layout.SetCallback(screen,
-                onEnter: (_, _) => { foreach (var o in shown) o?.SetActive(true); },
-                onLeave: next => { foreach (var o in shown) if (!roots[next].Contains(o)) o?.SetActive(false); });
+            // A screen shows its own roots and nothing that another screen left on.
+            layout.SetCallback(screen, onEnter: (_, _) =>
+            {
+                foreach (var o in every) if (!shown.Contains(o)) o!.SetActive(false);
+                foreach (var o in shown) o?.SetActive(true);
+            });
         }
         SetLayoutLogin();
+        SetLayoutFortress();
         layout.SetCallback(Layout.Battle, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         layout.SetCallback(Layout.Play, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         escapeActions[Layout.Fortress] = QuestionQuit;
-        // PENDING: the back actions of Ready, Battle, Result, Play and Design arrive with their screens.
+        SetLayoutBattleFlow();
     }
 
     /// <summary>Counters, user information, battle gauges and the eight channel controls that several screens share.</summary>

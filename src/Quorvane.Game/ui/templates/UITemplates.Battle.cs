@@ -28,19 +28,20 @@ public static partial class UITemplates
             Text("TextTimerMS", null, 52, 0, TextSize.Body, Ink.Gold, TextAlign.MiddleLeft).Anchor(Right).Size(52, 40).At(-4, -4).With<Label>(l => l.Text = ".00"));
         root.Add(clock);
         var fuels = Layer("Fuels").Hidden();
-        fuels.Add(FuelBar("Fuel1", Tone.Gold).Anchor(TopLeft).At(Margin + 236, -Margin - 44));
-        fuels.Add(FuelBar("Fuel2", Tone.Gold, reversed: true).Anchor(TopRight).At(-Margin - 236, -Margin - 44));
+        fuels.Add(FuelBar("Fuel1", Tone.Gold).Anchor(TopLeft).At(Margin + 24, -Margin - 76));
+        fuels.Add(FuelBar("Fuel2", Tone.Gold, reversed: true).Anchor(TopRight).At(-Margin - 24, -Margin - 76));
         root.Add(fuels);
         return root;
     }
 
     static SceneObject SideInfo(string name, Vector2 corner, TextAlign align)
     {
-        var info = Node(name, 230, 32).Anchor(corner);
+        var info = Node(name, 300, 32).Anchor(corner);
         var right = align == TextAlign.MiddleRight;
         info.Add(Icon("ImageRating", "icon_rank", 28).Anchor(right ? Right : Left).At(0, 0));
-        info.Add(Text("TextUsername", null, 0, 0, TextSize.Button, Ink.Light, align, outline: true).Stretch(left: right ? 0 : 34, right: right ? 34 : 0, top: 0, bottom: 0));
-        info.Add(Text("TextRating", null, 0, 0, TextSize.Small, Ink.Gold, right ? TextAlign.MiddleLeft : TextAlign.MiddleRight, outline: true).Stretch());
+        info.Add(Text("TextUsername", null, 0, 0, TextSize.Button, Ink.Light, align, outline: true).Stretch(left: right ? 96 : 34, right: right ? 34 : 96));
+        info.Add(Text("TextRating", null, 0, 0, TextSize.Small, Ink.Gold, right ? TextAlign.MiddleLeft : TextAlign.MiddleRight, outline: true)
+            .Stretch(left: right ? 0 : 208, right: right ? 208 : 0));
         return info;
     }
 
@@ -59,7 +60,7 @@ public static partial class UITemplates
     static SceneObject LayoutBattle()
     {
         var root = Layer("LayoutBattle");
-        root.Add(Button("ButtonRetreat", Tone.Neutral, "Retreat", icon: "icon_flag", width: 150, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 80));
+        root.Add(Button("ButtonRetreat", Tone.Neutral, "Retreat", icon: "icon_flag", width: 150, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
         root.Add(Picture("Objective", Theme.Art.Pill, 360, 36, Theme.Ink.WithAlpha(0x90), sliced: true).Anchor(Top).At(0, -92)
             .Add(Icon("Icon", "icon_crosshair", 26).Anchor(Left).At(6, 0),
                 Text("TextObjective", "Objective Destroy Tank", 0, 0, TextSize.Body, Ink.Light).Stretch(left: 38, right: 12)));

@@ -83,7 +83,7 @@ public static partial class UITemplates
         var menu = Panel("Menu", 260, 0, Tone.Paper, Theme.Art.Card).Anchor(TopLeft);
         menu.AddComponent<VerticalLayout>().Padding = new Padding(Theme.Step);
         menu.GetComponent<VerticalLayout>()!.Spacing = Theme.Step;
-        menu.GetComponent<VerticalLayout>()!.ControlChildWidth = true;
+        menu.GetComponent<VerticalLayout>()!.ChildAlignment = TextAlign.UpperCenter;
         menu.AddComponent<SizeFitter>().Vertical = FitMode.Preferred;
         menu.Add(Button("ItemNormal", Tone.Paper, "Menu item", width: 244, height: Theme.SmallButtonHeight));
         menu.Add(Button("ItemWarning", Tone.Danger, "Menu item", width: 244, height: Theme.SmallButtonHeight));

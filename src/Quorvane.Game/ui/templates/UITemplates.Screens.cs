@@ -227,7 +227,7 @@ public static partial class UITemplates
     static SceneObject LayoutReady()
     {
         var root = Layer("LayoutReady");
-        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 160, height: Theme.ButtonHeight).Anchor(TopLeft).At(Margin, -Margin));
+        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 150, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
         var attack = Button("ButtonAttack", Tone.Danger, "Attack", icon: "icon_fight", width: 280, height: 96, size: TextSize.Large).Anchor(BottomRight).At(-Margin, Margin);
         attack.Add(Picture("Cost", Theme.Art.Pill, 120, 28, Theme.Ink.WithAlpha(0xc0), sliced: true).Anchor(Top, Center)
             .Add(Icon("ImageCost", "icon_gold", 22).Anchor(Left).At(6, 0),
@@ -329,7 +329,8 @@ public static partial class UITemplates
         root.Add(sub);
         root.Add(Picture("SliderParameter", Theme.Art.Well, 300, 32, Theme.Well, sliced: true).Anchor(Bottom).At(0, 104).Hidden().With<Slider>());
         root.Add(Button("ClosePinEdit", Tone.Gold, "Done", textName: "TextClosePinEdit", width: 200).Anchor(Bottom).At(0, 104).Hidden());
-        var stats = Panel("Stats", 280, 300, Tone.Paper, Theme.Art.Card).Anchor(TopRight).At(-Margin, -Margin - 64);
+        // PENDING: shown once the statistic bars of the machine (TankStatPackage) fill it.
+        var stats = Panel("Stats", 280, 300, Tone.Paper, Theme.Art.Card).Anchor(TopRight).At(-Margin, -Margin - 64).Hidden();
         stats.Add(Text("Title", "Machine", 0, 32, TextSize.Body, Ink.Muted).TopStrip(32, 12, 8));
         foreach (var (panel, i) in new[] { "PanelDamage", "PanelRoF", "PanelDefense", "PanelMaxFuel" }.Select((p, i) => (p, i)))
             stats.Add(Node(panel, 0, 48).TopStrip(48, 12, 48 + i * 56));
@@ -358,7 +359,7 @@ public static partial class UITemplates
     static SceneObject LayoutPlay()
     {
         var root = Layer("LayoutPlay");
-        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 160).Anchor(TopLeft).At(Margin, -Margin - 72));
+        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 150, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
         root.Add(Picture("Banner", Theme.Art.Pill, 240, 36, Theme.Confirm, sliced: true).Anchor(Top).At(0, -100)
             .Add(Text("Text", "Test Drive", 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 12, right: 12)));
         return root;
@@ -367,7 +368,7 @@ public static partial class UITemplates
     static SceneObject LayoutReplay()
     {
         var root = Layer("LayoutReplay");
-        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 160).Anchor(TopLeft).At(Margin, -Margin - 72));
+        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 150, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
         var bar = Row("Controls", 64, Theme.Steps(2),
             Button("ButtonPause", Tone.Primary, null, width: 80, height: 64)
                 .Add(Icon("ImagePause", "icon_pause", 36), Icon("ImagePlay", "icon_play", 36).Hidden()),

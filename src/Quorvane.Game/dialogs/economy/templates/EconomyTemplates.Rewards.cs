@@ -152,3 +152,57 @@ public static partial class EconomyTemplates
                 Text("Message", "Got a Bonus Box", 0, 32, TextSize.Body, Ink.Dark).BottomStrip(32)),
             Row(Button("ButtonClose", Tone.Confirm, "OK")));
 }
+
+public static partial class EconomyTemplates
+{
+    static void RegisterBoxTooltips()
+    {
+        Register("DialogBoxInfoTooltip", DialogBoxInfoTooltip);
+        Register("BoxInfoTooltipItem", BoxInfoTooltipRow);
+        Register("DialogBoxSlotMenuTooltip", DialogBoxSlotMenuTooltip);
+    }
+
+    /// <summary>A pop-up over the screen: a clear layer that closes it when pressed, and the frame "Tooltip".</summary>
+    static SceneObject PopUp<T>(string name, SceneObject frame) where T : Component, new()
+    {
+        var root = Backdrop(name, SKColors.Transparent);
+        root.AddComponent<PressToClose>();
+        root.Add(frame.Named("Tooltip"));
+        root.AddComponent<T>();
+        return root;
+    }
+
+    static SceneObject DialogBoxInfoTooltip()
+    {
+        var frame = Node("Tooltip", 340, 10);
+        var panel = Panel("bg", 340, 60, Tone.Paper, Theme.Art.Card).Anchor(Bottom);
+        var layout = panel.AddComponent<VerticalLayout>();
+        layout.Padding = new Padding(Theme.Step * 2);
+        layout.Spacing = Theme.Step;
+        layout.ControlChildWidth = true;
+        panel.AddComponent<SizeFitter>().Vertical = FitMode.Preferred;
+        panel.Add(Text("Name", null, 308, 32, TextSize.Button, Ink.Dark));
+        frame.Add(panel);
+        return PopUp<DialogBoxInfoTooltip>("DialogBoxInfoTooltip", frame);
+    }
+
+    static SceneObject BoxInfoTooltipRow()
+    {
+        SceneObject Cell() => Node("Cell", 150, 36,
+            Icon("Image", "ui_resource_gold", 32).Anchor(Left),
+            Text("Text", null, 112, 36, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(Right));
+        return Row("BoxInfoTooltipItem", 36, Theme.Step, Cell(), Cell()).Size(308, 36);
+    }
+
+    static SceneObject DialogBoxSlotMenuTooltip()
+    {
+        var frame = Panel("Tooltip", 320, 148, Tone.Paper, Theme.Art.Card);
+        var ad = Button("ButtonAd", Tone.Gold, "Skip", icon: "ui_icon_watch_ad", width: 288, height: 56).TopStrip(56, 16, 16);
+        ad.Add(Badge("AdCount", Tone.Dark, null, 150, 24, "Ad").Anchor(TopRight).At(8, 12));
+        var gem = Price("ButtonGem", "icon_gem", Tone.Gem, 288, textName: "Count").BottomStrip(56, 16, 16);
+        gem.Find("Content")!.Add(Text("Text", "Complete Now", 140, 0, TextSize.Small, Ink.Dark).Anchor(Left).At(56, 0).Size(140, 40));
+        Util.Find(gem, "Count")!.GetComponent<RectBox>()!.OffsetMin = new Vector2(180, 0);
+        frame.Add(ad, gem);
+        return PopUp<DialogBoxSlotMenuTooltip>("DialogBoxSlotMenuTooltip", frame);
+    }
+}

@@ -88,8 +88,8 @@ public static partial class EconomyTemplates
         card.Add(Text("TextAvailable", null, 0, 24, TextSize.Small, Ink.Red, bold: false).TopStrip(24, 8, 106));
         card.Add(Price("ButtonUnlock", "icon_gold", Tone.Primary, TileWidth - 48).BottomStrip(40, 16, 10).Hidden());
         card.Add(Price("ButtonUpgrade", "icon_gold", Tone.Confirm, TileWidth - 48).BottomStrip(40, 16, 10).Hidden());
-        card.Add(Picture("ImageDisabled", null, 0, 0, new SKColor(0x9a, 0xa3, 0xb5, 0x70)).Stretch(4, 4, 4, 4).Hidden());
-        card.Add(Picture("Splash", null, 0, 0, SKColors.White).Stretch(4, 4, 4, 4).Hidden());
+        card.Add(Picture("ImageDisabled", Theme.Art.Card, 0, 0, new SKColor(0x9a, 0xa3, 0xb5, 0x90), sliced: true).Stretch().Hidden());
+        card.Add(Picture("Splash", Theme.Art.Card, 0, 0, SKColors.White, sliced: true).Stretch().Hidden());
         foreach (var name in new[] { "ImageDisabled", "Splash", "Background" }) Util.Find(card, name)!.GetComponent<Image>()!.RaycastTarget = false;
         return tile;
     }

@@ -12,8 +12,13 @@ public static partial class EconomyTemplates
         if (registeredGeneration == Templates.Generation) return;
         registeredGeneration = Templates.Generation;
         RegisterRewards();
+        RegisterBoxTooltips();
         RegisterUpgrades();
         RegisterShop();
+        RegisterInventory();
+        RegisterDaily();
+        RegisterEnergy();
+        RegisterLevels();
     }
 
     static readonly List<string> names = new();

@@ -47,7 +47,8 @@ public sealed class DialogClanMatch : Dialog
             }
             // A record without its match, or a running match without the opponent's record, has nothing to draw.
             if (ma?.match == null) return;
-            Show(true);
+            // The base show: this class's own Show(bool) asks the server again.
+            base.Show(true);
             Refresh(ma, mb);
             refreshed = true;
         });

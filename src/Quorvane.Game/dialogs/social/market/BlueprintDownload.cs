@@ -33,7 +33,8 @@ public static class BlueprintDownload
                 else
                 {
                     Social.Toast(SocialText.T("Toast:Download completed"));
-                    App.mine.GetBlueprints().Add(Bought(bp));
+                    // A repeated request is answered as the purchase it repeats: the list keeps one entry.
+                    if (App.mine.GetBlueprint(bp.bpuid) == null) App.mine.GetBlueprints().Add(Bought(bp));
                     App.mine.SetResource(gold, gem);
                 }
                 callback?.Invoke(error);
@@ -44,7 +45,15 @@ public static class BlueprintDownload
     /// <summary>The player's copy of a bought blueprint, its figures included so that its card is right before a reload.</summary>
     public static User.Blueprints.Item Bought(User.Blueprints.Item bp) => new()
     {
-        bpuid = bp.bpuid, name = bp.name, uid = bp.uid, username = bp.username, description = bp.description, level = bp.level,
-        offense = bp.offense, rof = bp.rof, defense = bp.defense, access = -1,
+        bpuid = bp.bpuid,
+        name = bp.name,
+        uid = bp.uid,
+        username = bp.username,
+        description = bp.description,
+        level = bp.level,
+        offense = bp.offense,
+        rof = bp.rof,
+        defense = bp.defense,
+        access = -1,
     };
 }

@@ -50,7 +50,7 @@ public sealed class DialogBlueprintInfo : Dialog
         Social.SetPlain(Object, "TextUID", bp.bpuid);
         Social.SetText(Object, "TextLevelLimitNumber", bp.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Social.SetPlain(Object, "TextBlueprintName", bp.name);
-        Social.SetPlain(Object, "TextBlueprintDesc", bp.description);
+        Social.SetPlain(Object, "TextBlueprintDesc", L.Fix(L.Get(bp.description)));
         Social.OnClick(Object, "ButtonSearch", ShowSearchDialog);
         RefreshShareCount(bp.bpuid);
         Social.GetBlueprintSprite(bp.bpuid, (_, sprite) =>

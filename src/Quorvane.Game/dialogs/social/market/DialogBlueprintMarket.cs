@@ -37,7 +37,7 @@ public sealed partial class DialogBlueprintMarket : Component
         dialogWidth = dialog?.GetComponent<RectBox>()?.Size.X ?? 0;
         textEmptyMessage = Util.Find(Object, "TextEmptyMessage");
         textEmptyMessage?.SetActive(false);
-        content = Util.Find(Object, "Content");
+        content = Util.Find(Util.Find(Object, "Scroll View"), "Content");
         buttonInfo = Util.Find(Object, "ButtonInfo");
         buttonClose = Util.Find(Object, "ButtonClose");
         groupMarket = Util.Find(Object, "GroupMarket");
@@ -70,6 +70,15 @@ public sealed partial class DialogBlueprintMarket : Component
             };
         }
 
+        // Parked off-screen at once, so that a tab pressed before the first frame slides it in from there.
+        var box = Object.GetComponent<RectBox>();
+        if (box != null)
+        {
+            shownPosition = box.AnchoredPosition;
+            box.AnchoredPosition = new Vector2(-dialogWidth, shownPosition.Y);
+        }
+        buttonClose?.SetActive(false);
+
         Social.SetText(groupGarage, "Text", SocialText.T("NewBlueprint"));
         Social.OnClick(groupGarage, "ButtonNew", () => DialogInventoryBlueprint.NewBlueprint(RefreshForMe));
     }
@@ -84,13 +93,6 @@ public sealed partial class DialogBlueprintMarket : Component
         var rewards = Variables.To<Newtonsoft.Json.Linq.JArray?>("ShareRewardCount", null);
         Util.UI.SetButtonListener(buttonInfo, () => UI.Instance?.dialogBlueprintShareReward?.Show(rewards));
         Social.OnClick(Object, "ButtonSearch", () => UI.Instance?.dialogBlueprintInfo?.ShowSearchDialog());
-        var box = Object.GetComponent<RectBox>();
-        if (box != null)
-        {
-            shownPosition = box.AnchoredPosition;
-            box.AnchoredPosition = new Vector2(-dialogWidth, shownPosition.Y);
-        }
-        buttonClose?.SetActive(false);
     }
 
     protected override void OnFrame() => ItemBlueprint.FetchShareCounts(reqShares.TakeBatch(Social.GameTime), listBlueprints);
@@ -138,11 +140,11 @@ public sealed partial class DialogBlueprintMarket : Component
         var map = ById(blueprints.Where(b => !ownOnly || b.access >= 0));
         listBlueprints.Clear();
         var n = 0;
-        Util.UI.UpdateContent(content, "ItemBlueprintMarket", map.Values.ToList(), (row, bp) =>
+        Util.UI.UpdateList(content, "ItemBlueprintMarket", map.Values.ToList(), (row, bp) =>
         {
             FillRow(row, bp, n++, own: true);
             RequestShareCount(bp.bpuid);
-        });
+        }, horizontal: false);
         Util.UI.SetText(textEmptyMessage, SocialText.T("Empty blueprints. You can share your blueprints."), verbose: false);
         textEmptyMessage?.SetActive(map.Count == 0);
         buttonInfo?.SetActive(true);
@@ -154,7 +156,7 @@ public sealed partial class DialogBlueprintMarket : Component
     {
         Social.SetText(Object, "TextTitle", SocialText.T("Market"));
         Social.SetText(Object, "TextDescription", SocialText.T("Market is a place for sharing blueprints"));
-        Util.UI.ClearContent(content);
+        Util.UI.ClearList(content);
         listBlueprints.Clear();
         Api.Instance?.GetBlueprintRank(App.mine.GetXPLevel(), period.ToLowerInvariant(), (error, list) =>
         {
@@ -169,7 +171,7 @@ public sealed partial class DialogBlueprintMarket : Component
     {
         Social.SetText(Object, "TextTitle", SocialText.Format("{0}'s market", username));
         Social.SetText(Object, "TextDescription", SocialText.Format("{0} shared blueprints.", username));
-        Util.UI.ClearContent(content);
+        Util.UI.ClearList(content);
         Refresh(blueprints, true);
         Util.UI.SetText(textEmptyMessage, SocialText.T("Empty blueprints."), verbose: false);
         textEmptyMessage?.SetActive(blueprints == null || blueprints.Count == 0);
@@ -182,7 +184,7 @@ public sealed partial class DialogBlueprintMarket : Component
         var map = ById(items.Where(b => !checkPublic || b.access == 1));
         listBlueprints.Clear();
         var n = 0;
-        Util.UI.UpdateContent(content, "ItemBlueprintMarket", map.Values.ToList(), (row, bp) => FillRow(row, bp, n++, own: false));
+        Util.UI.UpdateList(content, "ItemBlueprintMarket", map.Values.ToList(), (row, bp) => FillRow(row, bp, n++, own: false), horizontal: false);
     }
 
     void RebuildInventory() => inventory = ById(App.mine.GetBlueprints());
@@ -204,7 +206,7 @@ public sealed partial class DialogBlueprintMarket : Component
             listBlueprints.Add(item);
         }
         Social.SetPlain(row, "TextName", bp.name);
-        Social.SetPlain(row, "TextDescription", bp.description);
+        Social.SetPlain(row, "TextDescription", L.Fix(L.Get(bp.description)));
         Social.SetText(row, "TextLevel", bp.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Social.SetPlain(row, "TextUserName", SocialText.Format("by {0}", bp.username));
         Social.SetText(row, "TextShares", L.Fix(SocialText.Format("{0} Shares", bp.shares)));

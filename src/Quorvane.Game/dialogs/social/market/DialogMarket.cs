@@ -176,7 +176,7 @@ public sealed class DialogMarket : Dialog
     static void Fill(SceneObject row, User.Blueprints.Item bp)
     {
         Social.SetPlain(row, "TextName", bp.name);
-        Social.SetPlain(row, "TextDescription", bp.description);
+        Social.SetPlain(row, "TextDescription", L.Fix(L.Get(bp.description)));
         Social.SetText(row, "TextLevel", bp.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -211,6 +211,8 @@ public sealed class DialogMarket : Dialog
                     return;
                 }
                 bp.access = access;
+                // The list may show an older copy than the profile's own entry: both change.
+                if (App.mine.GetBlueprint(bp.bpuid) is { } held) held.access = access;
                 Social.Toast(result);
                 LabelShare(row, bp);
             });

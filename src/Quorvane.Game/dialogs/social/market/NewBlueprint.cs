@@ -79,9 +79,16 @@ public sealed class NewBlueprint
                     }
                     App.mine.GetBlueprints().Add(new User.Blueprints.Item
                     {
-                        bpuid = bpuid, level = level, name = name, description = description, uid = Api.Instance?.uid ?? "",
-                        username = App.mine.GetUserName(), access = 0,
-                        offense = (int)power.offense, rof = (int)MathF.Ceiling(power.rof), defense = (int)power.defense,
+                        bpuid = bpuid,
+                        level = level,
+                        name = name,
+                        description = description,
+                        uid = Api.Instance?.uid ?? "",
+                        username = App.mine.GetUserName(),
+                        access = 0,
+                        offense = (int)power.offense,
+                        rof = (int)MathF.Ceiling(power.rof),
+                        defense = (int)power.defense,
                     });
                     if (SocialText.IsSafeId(bpuid)) SocialHooks.RenameTextureFile?.Invoke(TempFile, bpuid + ".jpg");
                     Social.Toast(SocialText.Format("Toast:Blueprint {0} generated. You can find it in inventory.", name));
@@ -170,7 +177,9 @@ public sealed class DialogInventoryBlueprint : Dialog
         }
         rows.Insert(0, new Util.UI.ScrollPanelItem<string>
         {
-            name = "Add", prefabName = "ItemInventoryBlueprintAdd", setter = (row, _) =>
+            name = "Add",
+            prefabName = "ItemInventoryBlueprintAdd",
+            setter = (row, _) =>
             {
                 Social.SetText(row, "TextName", SocialText.T("NewBlueprint"));
                 Social.OnClick(row, "ButtonSelect", () => NewBlueprint(Refresh));

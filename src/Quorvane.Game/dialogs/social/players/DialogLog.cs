@@ -72,7 +72,7 @@ public sealed class DialogLog : Dialog
         else Social.SetPlain(Object, "TextDescription", L.Fix(userName));
         if (list == null)
         {
-            Util.UI.ClearContent(content);
+            Util.UI.ClearList(content);
             return;
         }
         var expireDays = Variables.To("ReplayExpireDay", 0);
@@ -81,7 +81,7 @@ public sealed class DialogLog : Dialog
         var hasClan = !string.IsNullOrEmpty(App.mine.document.cuid);
         textEmpty?.SetActive(list.Count == 0);
         var rows = Enumerable.Reverse(list).ToList();
-        Util.UI.UpdateContent(content, "ItemLog", rows, (row, e) =>
+        Util.UI.UpdateList(content, "ItemLog", rows, (row, e) =>
         {
             var age = Util.ServerTime.GetUnixTime() - e.time;
             var replay = BattleLogRules.ReplayAvailable(age, expireDays);
@@ -100,7 +100,7 @@ public sealed class DialogLog : Dialog
             });
             Button(row, "ButtonShareClan", "Share", BattleLogRules.CanShare(clanFeature, hasClan, replay), () => Share(e.battleuid));
             Button(row, "ButtonRevenge", "Revenge", BattleLogRules.CanRevenge(revengeFeature, e.revenge, userName), () => Revenge(e));
-        });
+        }, horizontal: false);
         RefreshCategory();
     }
 

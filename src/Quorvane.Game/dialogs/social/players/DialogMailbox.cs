@@ -45,7 +45,7 @@ public sealed class DialogMailbox : Dialog
     /// <summary>Asks for the list again; also while hidden, to keep the fortress badge right.</summary>
     public void Refresh()
     {
-        Util.UI.ClearContent(content);
+        Util.UI.ClearList(content);
         refresh = false;
         Api.Instance?.GetMailbox((error, mails) =>
         {
@@ -54,7 +54,7 @@ public sealed class DialogMailbox : Dialog
                 Social.ShowError("Internal error", error);
                 return;
             }
-            Util.UI.UpdateContent(content, m => m.type == TypeClanInvite ? "ItemMailClanInvite" : "ItemMail", mails, Fill);
+            Util.UI.UpdateList(content, m => m.type == TypeClanInvite ? "ItemMailClanInvite" : "ItemMail", mails, Fill, horizontal: false);
             textEmptyMessage?.SetActive(mails.Count == 0);
             count = mails.Count;
             SocialHooks.UpdateMailCount?.Invoke(count);

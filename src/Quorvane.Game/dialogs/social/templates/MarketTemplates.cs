@@ -41,7 +41,7 @@ public static partial class SocialTemplates
                 .TopStrip(48, 24, 164).Hidden(),
             Button("ButtonSearch", Tone.Neutral, null, "icon_crosshair", 48, Theme.SmallButtonHeight).Anchor(TopRight).At(-24 - 140 - 8, -164),
             Button("ButtonInfo", Tone.Primary, "Info", "icon_info", 140, Theme.SmallButtonHeight).Anchor(TopRight).At(-24, -164),
-            Scroll("Scroll View", "Content", MarketWidth - 48, 0, arranged: true).Stretch(24, 24, 24, 228),
+            Scroll("Scroll View", "Content", MarketWidth - 48, 0, ownNote: true).Stretch(24, 24, 24, 228),
             Text("TextEmptyMessage", null, 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 48, 48, 260));
         root.Add(panel);
         root.Add(Button("ButtonClose", Tone.Danger, icon: "icon_close", width: Theme.CloseSize, height: Theme.CloseSize).Anchor(TopRight, TopLeft).At(8, -12));
@@ -56,7 +56,7 @@ public static partial class SocialTemplates
                 Picture("Images", "ui_blueprint_default", 150, 104).Anchor(Left).At(12, 0),
                 Plain("TextName", 200, 32, TextSize.Body, bold: true).Anchor(TopLeft).At(176, -10),
                 Plain("TextUserName", 200, 24, TextSize.Small, Ink.Muted).Anchor(TopLeft).At(176, -42),
-                Plain("TextDescription", 220, 40, TextSize.Small).Anchor(TopLeft).At(176, -68),
+                Plain("TextDescription", 220, 44, TextSize.Small).With<Label>(l => l.Wrap = true).Anchor(TopLeft).At(176, -68),
                 Badge("Level", Tone.Primary, null, 56, 28, "TextLevel").Anchor(TopRight).At(-72, -12),
                 Text("TextShares", null, 130, 24, TextSize.Small, Ink.Muted, TextAlign.MiddleRight).Anchor(BottomRight).At(-72, 12),
                 Button("ButtonSelect", Tone.Primary, null, "icon_arrow_right", 48, 48).Anchor(Right).At(-12, 0))
@@ -126,7 +126,7 @@ public static partial class SocialTemplates
 
     /// <summary>The exchange: a horizontal strip of blueprint cards with refresh, search and info.</summary>
     static SceneObject DialogMarket() =>
-        Window<DialogMarket>(1120, 600, "Panel",
+        Window<DialogMarket>(1120, 630, "Panel",
             Title("TextTitle", "Market"),
             CloseButton().Free(),
             Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted),
@@ -134,21 +134,21 @@ public static partial class SocialTemplates
                 Button("ButtonSearch", Tone.Neutral, null, "icon_crosshair", 48, Theme.SmallButtonHeight).Anchor(Left).At(0, 0),
                 Button("ButtonInfo", Tone.Primary, "Info", "icon_info", 140, Theme.SmallButtonHeight).Anchor(Left).At(56, 0),
                 Button("ButtonRefresh", Tone.Gold, "Refresh", "icon_refresh", 220, Theme.SmallButtonHeight).Anchor(Right).At(0, 0)),
-            Node("Strip", 0, 360,
-                Scroll("Scroll", "ScrollPanel", 1072, 360, vertical: false).Stretch(),
+            Node("Strip", 0, 384,
+                Scroll("Scroll", "ScrollPanel", 1072, 384, vertical: false, ownNote: true).Stretch(),
                 Text("TextEmptyMessage", null, 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 48, 48, 48)));
 
     /// <summary>An exchange card: picture, texts, shares, and the action button "ButtonDo" (price, download state or share switch).</summary>
     static SceneObject ItemBlueprint() =>
-        Card("ItemBlueprint", 260, 340,
+        Card("ItemBlueprint", 260, 362,
                 Picture("Images", "ui_blueprint_default", 236, 150).Anchor(Top).At(0, -12),
                 HitArea("ButtonSelect", 236, 150).Anchor(Top).At(0, -12),
                 Plain("TextName", 180, 30, TextSize.Body, bold: true).Anchor(TopLeft).At(12, -166),
                 Badge("Level", Tone.Primary, null, 48, 26, "TextLevel").Anchor(TopRight).At(-12, -168),
                 Plain("TextUserName", 236, 22, TextSize.Small, Ink.Muted).Anchor(TopLeft).At(12, -196),
-                Plain("TextDescription", 236, 40, TextSize.Small).Anchor(TopLeft).At(12, -220),
-                Text("TextShares", null, 236, 22, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).Anchor(TopLeft).At(12, -262),
-                PriceOrDone("ButtonDo", 236).Anchor(Bottom).At(0, 10))
+                Plain("TextDescription", 236, 50, TextSize.Small).With<Label>(l => l.Wrap = true).Anchor(TopLeft).At(12, -218),
+                Text("TextShares", null, 236, 22, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).Anchor(TopLeft).At(12, -270),
+                PriceOrDone("ButtonDo", 236).Anchor(Bottom).At(0, 8))
             .With<ItemBlueprint>();
 
     static SceneObject DialogInventoryBlueprint() =>

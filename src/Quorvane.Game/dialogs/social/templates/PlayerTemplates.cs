@@ -40,7 +40,7 @@ public static partial class SocialTemplates
             Text("TextDescription", null, 0, 28, TextSize.Small, Ink.Muted),
             categories,
             Node("Rows", 0, 0,
-                Scroll("Scroll View", "Content", 952, 0, arranged: true).Stretch(),
+                Scroll("Scroll View", "Content", 952, 0, ownNote: true).Stretch(),
                 Text("TextEmpty", "empty", 0, 0, TextSize.Body, Ink.Muted, bold: false).Stretch()).With<Flex>());
     }
 
@@ -97,8 +97,8 @@ public static partial class SocialTemplates
                 Button("ButtonInvite", Tone.Neutral, "Invite", width: 110, height: 44).Anchor(Right).At(-116, 0).Hidden(),
                 Button("ButtonSearch", Tone.Neutral, "Find", "icon_crosshair", 160, 44).Anchor(Right).At(0, 0)),
             Node("Lists", 0, 0,
-                Scroll("ScrollRect", "ScrollPanel", 752, 0).Stretch().Hidden(),
-                Scroll("ScrollRectBookmark", "ScrollPanelBookmark", 752, 0).Stretch(),
+                Scroll("ScrollRect", "ScrollPanel", 752, 0, ownNote: true).Stretch().Hidden(),
+                Scroll("ScrollRectBookmark", "ScrollPanelBookmark", 752, 0, ownNote: true).Stretch(),
                 Text("TextEmpty", "empty", 0, 0, TextSize.Body, Ink.Muted, bold: false).Stretch()).With<Flex>());
 
     static SceneObject ItemFriend() =>
@@ -115,7 +115,7 @@ public static partial class SocialTemplates
             CloseButton().Free(),
             Text("TextDescription", null, 0, 28, TextSize.Small, Ink.Muted),
             Node("Rows", 0, 0,
-                Scroll("Scroll View", "Content", 852, 0, arranged: true).Stretch(),
+                Scroll("Scroll View", "Content", 852, 0, ownNote: true).Stretch(),
                 Text("TextEmptyMessage", "Empty mailbox", 0, 0, TextSize.Body, Ink.Muted, bold: false).Stretch()).With<Flex>());
 
     static SceneObject ItemMail() =>

@@ -44,12 +44,13 @@ public static partial class SocialTemplates
 
     /// <summary>
     /// A scrolling list whose rows' parent is <paramref name="contentName"/>; with <paramref name="arranged"/> the
-    /// content lays its rows out itself, one under the other. The dialog says when it is empty, so the kit's note goes.
+    /// content lays its rows out itself, one under the other. An empty list says so, unless the dialog has its own note.
     /// </summary>
-    static SceneObject Scroll(string name, string contentName, float width, float height, bool vertical = true, bool arranged = false, float spacing = 8)
+    static SceneObject Scroll(string name, string contentName, float width, float height, bool vertical = true, bool arranged = false, float spacing = 8,
+        bool ownNote = false)
     {
         var list = List(name, width, height, vertical, "empty");
-        list.Find("TextEmpty")?.Destroy();
+        if (ownNote) list.Find("TextEmpty")?.Destroy();
         var content = list.Find("Viewport")!.Find("ScrollPanel")!;
         content.Name = contentName;
         if (arranged)

@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+
+namespace Quorvane.Game;
+
+/// <summary>On a box slot whose countdown runs: finish it now for gems, or skip some time by watching an ad.</summary>
+public sealed class DialogBoxSlotMenuTooltip : Dialog
+{
+    SceneObject? tooltip;
+    Button? buttonAd, buttonGem;
+    Label? buttonAdText, buttonAdCountText, buttonGemText, buttonGemCount;
+    Image? buttonAdIcon;
+    User.BoxSlot.Item? boxSlotItem;
+    int adSkipTime, adMaxCount;
+    bool limitsRead;
+    readonly ElapsedCheck ec = new(1f, checkFirstTime: false);
+
+    protected override void OnCreate()
+    {
+        EconomyDialogs.BoxSlotMenu = this;
+        tooltip = Util.Find(Object, "Tooltip", verbose: false);
+        var ad = Util.Find(tooltip, "ButtonAd", verbose: false);
+        var gem = Util.Find(tooltip, "ButtonGem", verbose: false);
+        buttonAd = ad?.GetComponent<Button>();
+        buttonGem = gem?.GetComponent<Button>();
+        buttonAdText = EconomyUI.LabelOf(ad, "Text");
+        buttonAdIcon = Util.Find(ad, "Icon", verbose: false)?.GetComponent<Image>();
+        buttonAdCountText = EconomyUI.LabelOf(ad, "Ad");
+        buttonGemText = EconomyUI.LabelOf(gem, "Text");
+        buttonGemCount = EconomyUI.LabelOf(gem, "Count");
+    }
+
+    public User.BoxSlot.Item? Item => boxSlotItem;
+
+    public void Show(SceneObject? target, Vector2 offset, User.BoxSlot.Item item)
+    {
+        Show(true);
+        boxSlotItem = item;
+        if (tooltip != null && target != null)
+            tooltip.Position = new Vector3(target.Position.X + offset.X, target.Position.Y + offset.Y, tooltip.Position.Z);
+        Util.UI.SetButtonListener(buttonAd, () => BoxSlotActions.SkipBoxSlotUnlockByAd(item), verbose: false);
+        Util.UI.SetButtonListener(buttonGem, () =>
+        {
+            var price = Resource.GemTable.TimeToGem(App.mine.document.status.boxSlot.GetRemained(item.slot));
+            App.mine.CostGemCheck(price, _ => BoxSlotActions.CompleteBoxSlotUnlock(item, true));
+        }, verbose: false);
+        Refresh();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!limitsRead)
+        {
+            limitsRead = true;
+            adSkipTime = Variables.To("BoxADSkipTime", 0);
+            adMaxCount = Variables.To("DailyLimit_BoxSlotUnlockSkip", 0);
+        }
+        if (ec.Check()) Refresh();
+    }
+
+    void Refresh()
+    {
+        if (boxSlotItem == null)
+        {
+            Hide();
+            return;
+        }
+        var remaining = App.mine.document.status.boxSlot.GetRemained(boxSlotItem.slot);
+        if (buttonGemCount != null) buttonGemCount.Text = Util.String.ResourceFormat(Resource.GemTable.TimeToGem(remaining));
+        if (buttonGemText != null) buttonGemText.Text = UIText.L("Complete Now");
+        if (buttonAdText != null)
+            buttonAdText.Text = remaining < adSkipTime ? UIText.L("Complete Now")
+                : UIText.Fix(string.Format(CultureInfo.CurrentCulture, "{0} {1}", UIText.Get("Skip"), Util.Time.ConvertString(adSkipTime)));
+        if (buttonAdIcon != null) buttonAdIcon.Sprite = EconomyUI.Sprite(EconomyUI.IsVIP() ? EconomyUI.IconVIP : EconomyUI.IconAd);
+        if (buttonAdCountText != null)
+            buttonAdCountText.Text = EconomyUI.AdReady()
+                ? string.Format(CultureInfo.CurrentCulture, "{0}/{1}", App.mine.GetRemainedAds("BoxSlotUnlockSkip"), adMaxCount)
+                : UIText.L("Wait AD");
+    }
+}
+
+/// <summary>
+/// Opening a box slot now (gems or a finished countdown) and shortening its countdown by a rewarded ad.
+/// // PENDING: the screen controller's own UI.CompleteBoxSlotUnlock and UI.SkipBoxSlotUnlockByAd take these over.
+/// </summary>
+public static class BoxSlotActions
+{
+    const int OpenBelow = 5; // seconds left under which a skipped box opens at once
+
+    public static void CompleteBoxSlotUnlock(User.BoxSlot.Item item, bool useGem)
+    {
+        var before = new Resource(App.mine.resources);
+        Api.Instance?.CompleteBoxSlotUnlock(item.name, useGem, (error, _, box, _, _, bonus) =>
+        {
+            if (error != null)
+            {
+                // The server refused: gems taken locally for the press go back.
+                App.mine.SetResource(before);
+                EconomyUI.Error(error);
+                return;
+            }
+            App.mine.SetDailyCounters("BonusBox", bonus);
+            EconomyDialogs.Box?.Show(true, null, null, box, null, true, bonus > 0);
+            App.mine.document.status.boxSlot.Remove(item.name);
+            App.mine.GetProgress().Remove(item.name, verbose: false);
+            EconomyDialogs.BoxSlotMenu?.Hide();
+        });
+    }
+
+    public static void SkipBoxSlotUnlockByAd(User.BoxSlot.Item item)
+    {
+        if (App.mine.GetRemainedAds("BoxSlotUnlockSkip") == 0)
+        {
+            NetHost.ShowToast(UIText.L("No more ads today."), true);
+            return;
+        }
+        var skip = Variables.To("BoxADSkipTime", 0);
+        Api.Instance?.SkipBoxSlotUnlockByAd_Ready(error =>
+        {
+            if (error != null) return;
+            void Skip() => Api.Instance?.SkipBoxSlotUnlockByAd(0, item.name, (e, _, count) =>
+            {
+                if (e != null)
+                {
+                    EconomyUI.Error(e);
+                    return;
+                }
+                item.start -= skip;
+                if (App.mine.GetProgress().Get(item.name) is { } countdown) countdown.starttime -= skip;
+                App.mine.SetDailyCounters("BoxSlotUnlockSkip", count);
+                if (App.mine.document.status.boxSlot.GetRemained(item.slot) < OpenBelow) CompleteBoxSlotUnlock(item, false);
+                else NetHost.ShowToast(UIText.Fix(string.Format(CultureInfo.CurrentCulture, UIText.Get("You've watched a video and skipped {0}."), Util.Time.ConvertString(skip))), false);
+            });
+            if (EconomyUI.IsVIP()) Skip();
+            else EconomyUI.ShowAd(granted =>
+            {
+                if (granted) Skip();
+            });
+        });
+    }
+}

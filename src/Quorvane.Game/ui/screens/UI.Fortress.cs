@@ -1,0 +1,241 @@
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+using Quorvane.Game.Battle;
+using Quorvane.Game.Machine;
+using SkiaSharp;
+
+namespace Quorvane.Game;
+
+public sealed partial class UI
+{
+    /// <summary>The hangar being shown, tested and edited; the profile sets it at every load.</summary>
+    public Block.Slot currentSlot { get => NetHost.CurrentSlot; set => NetHost.CurrentSlot = value; }
+
+    public Block.Slot GetCurrentSlot() => currentSlot;
+    public void SetCurrentSlot(Block.Slot slot) => currentSlot = slot;
+
+    public readonly Dictionary<Block.Slot, SceneObject> buttonSlots = new();
+    public SceneObject? buttonHangar, buttonMatch, buttonDefense, buttonUpgrade;
+    SceneObject? mailCount, achievementCount, battleLogCount, clanCount;
+
+    /// <summary>The screens a failed fortress entry cannot go back to: their state is gone, so the game restarts softly.</summary>
+    static readonly Layout[] NoWayBack = { Layout.Result, Layout.Replay, Layout.Ready };
+
+    void SetLayoutFortress()
+    {
+        var fortress = layoutFortress;
+        if (fortress == null) return;
+        buttonHangar = Util.Find(fortress, "ButtonHangar");
+        buttonMatch = Util.Find(fortress, "ButtonMatch");
+        buttonDefense = Util.Find(fortress, "ButtonDefense");
+        buttonUpgrade = Util.Find(fortress, "ButtonUpgrade");
+        mailCount = Util.Find(fortress, "ImageMailCount");
+        achievementCount = Util.Find(fortress, "ImageAchievementCount");
+        battleLogCount = Util.Find(fortress, "ImageLogCount");
+        clanCount = Util.Find(fortress, "ImageClanCount");
+        foreach (var (name, key) in new[] { ("UIIconEvent", "Event"), ("ButtonNews", "Notice"), ("ButtonMail", "Mailbox"), ("ButtonRank", "Global Rank"),
+                     ("ButtonAchievements", "Achievements"), ("ButtonLog", "Battle Log"), ("ButtonFriends", "Follow"), ("ButtonClan", "Clan"),
+                     ("ButtonShop", "Shop"), ("ButtonSettings", "Setting") })
+            if (Util.Find(fortress, name, false) is { } button) TouchTooltip.Attach.Set(button, UIText.L(key), TouchTooltip.Align.Left, new Vector3(64, 0, 0));
+        foreach (var name in new[] { "UIIconEvent", "ButtonNews" })
+            Util.UI.SetButtonListener(fortress, name, () => Toast.Instance.Add(UIText.L("Not yet supported")));
+        Util.UI.SetButtonListener(buttonHangar, () => layout.SetState(Layout.Design, currentSlot));
+        Util.UI.SetButtonListener(buttonDefense, SetDefenseHangar);
+        // PENDING: mail, achievements, shop, settings, campaign, upgrade, log, rank, clan and friends open their dialogs once those land.
+        foreach (var slot in new[] { Block.Slot.Hangar1, Block.Slot.Hangar2, Block.Slot.Hangar3 })
+            if (Util.Find(buttonHangar, "Slot" + (int)slot) is { } button)
+            {
+                buttonSlots[slot] = button;
+                var chosen = slot;
+                Util.UI.SetButtonListener(button, () => SwitchHangar(chosen));
+            }
+        layout.SetCallback(Layout.Fortress, onEnter: EnterFortress, onLeave: _ => Shortcuts?.SetActive(false));
+    }
+
+    SceneObject?[] FortressRoots => new[] { layoutFortress, layoutResources, layoutUserInfo, layoutBoost, layoutBoxSlot };
+
+    void EnterFortress(Layout previous, object? param)
+    {
+        Util.UI.SetText(buttonDefense, "Text", UIText.L("Set as defense hangar"), verbose: false);
+        Util.UI.SetText(buttonMatch, "Text", UIText.L("Match"), verbose: false);
+        Util.UI.SetText(Util.Find(layoutFortress, "ButtonMap", false), "Text", UIText.L("Campaign"), verbose: false);
+        Util.UI.SetText(buttonUpgrade, "Text", UIText.L("Upgrade"), verbose: false);
+        if (previous == Layout.Fortress && layout.GetCurrentName() != null && Initialised && entered)
+        {
+            foreach (var root in FortressRoots) root?.SetActive(true);
+            return;
+        }
+        // The bars wait behind the overlay until the board is ready.
+        foreach (var root in FortressRoots) root?.SetActive(false);
+        Util.Find(layoutResources, "Energy", false)?.SetActive(featureEnergy);
+        BlockManager.Instance.Clear();
+        Match.Instance.Init();
+        var waiting = dialogWaiting;
+        if (waiting == null) return;
+        waiting.Begin(UIText.Get("Move to Base"), () => LoadFortress(previous, error =>
+        {
+            if (error != null) FailEntry(previous, error);
+            else ShowFortress();
+            waiting.End();
+        }));
+    }
+
+    bool entered;
+
+    /// <summary>Reloads the profile (unless it was just loaded by the login), then the base camp and the hangar's machine.</summary>
+    void LoadFortress(Layout previous, Callback done)
+    {
+        void Board()
+        {
+            BlockManager.Instance.LoadBasecamp(null, new Vector3(Math.Max(0, 5 - App.mine.GetXPLevel()), 0, 0), Block.Side.Mine, true);
+            BlockManager.Instance.LoadMine(currentSlot, Vector3.Zero, error => done(error));
+        }
+        if (previous == Layout.Login) Board();
+        else App.mine.LoadMine(error =>
+        {
+            if (error != null) done(error);
+            else Board();
+        });
+    }
+
+    /// <summary>
+    /// A failed entry shows the error. It goes back to where it came from, unless that screen cannot be
+    /// entered again as it was (a result already reported, a replay without its parameter, a battle about
+    /// to start): then the game restarts softly.
+    /// </summary>
+    void FailEntry(Layout previous, string error)
+    {
+        DialogMessage(UIText.L("Error"), UIText.L("Internal error"), null);
+        if (dialogMessage != null) Util.UI.SetText(dialogMessage.textSystemMessage, error);
+        Logger.Error(error);
+        if (NoWayBack.Contains(previous)) App.RestartApp();
+        else if (previous != Layout.Fortress) layout.SetState(previous);
+    }
+
+    void ShowFortress()
+    {
+        entered = true;
+        foreach (var root in FortressRoots) root?.SetActive(true);
+        BlockManager.Instance.Run();
+        Util.UI.SetText(layoutUserInfo, "TextUserName", App.mine.GetUserName(), verbose: false);
+        Util.UI.SetText(layoutUserInfo, "TextRating", Util.String.ResourceFormat(App.mine.GetRating()), verbose: false);
+        Util.UI.SetText(buttonMatch, "TextCost", Util.String.ResourceFormat(MatchCostGold()), verbose: false);
+        UpdateXP(App.mine.GetXP());
+        UpdateResource(Resource.Type.Gold, App.mine.Get(Resource.Type.Gold));
+        UpdateResource(Resource.Type.Gem, App.mine.Get(Resource.Type.Gem));
+        UpdateButtonSlots(buttonSlots, currentSlot);
+        UpdateButtonDefense();
+        // PENDING: camera reset, the "Home" music, purchase recovery, mail and clan badges, daily and event rewards,
+        // review prompt and doOnEnterFortress arrive with the editor camera and the dialogs of the shop and the social screens.
+        doOnEnterFortress?.Invoke();
+        doOnEnterFortress = null;
+    }
+
+    /// <summary>The gold a match costs at the player's rating level ("MatchCostGold" has one entry a level).</summary>
+    static int MatchCostGold()
+    {
+        var costs = Variables.To<Newtonsoft.Json.Linq.JArray?>("MatchCostGold", null)?.Select(v => Util.Json.ToValue(v, 0)).ToArray() ?? Array.Empty<int>();
+        if (costs.Length == 0) return 0;
+        return costs[Math.Clamp(App.mine.GetRatingLevel(), 0, costs.Length - 1)];
+    }
+
+    public static string GetSlotText(Block.Slot slot) => UIText.L(slot.ToString());
+
+    /// <summary>Draws one hangar button: its frame and dark number when chosen, the shield on the defence hangar.</summary>
+    public static void UpdateButtonSlot(Dictionary<Block.Slot, SceneObject> map, Block.Slot slot, bool enabled)
+    {
+        if (!map.TryGetValue(slot, out var button)) return;
+        Util.Find(button, "ImageSelection", false)?.SetActive(enabled);
+        if (Util.Find<Label>(button, "Text", false) is { } text) text.Color = enabled ? Theme.Ink : Theme.White;
+        Util.Find(button, "ImageDefense", false)?.SetActive(App.mine.GetCurrentDefenseSlot() == slot);
+    }
+
+    public static void UpdateButtonSlots(Dictionary<Block.Slot, SceneObject> map, Block.Slot current)
+    {
+        foreach (var slot in map.Keys) UpdateButtonSlot(map, slot, slot == current);
+        if (Instance?.buttonHangar is { } hangar) Util.UI.SetText(hangar, "Text", GetSlotText(current), verbose: false);
+    }
+
+    /// <summary>
+    /// Switches hangars. Only a machine that loaded is announced; when the new hangar fails to load, the old
+    /// machine comes back and the hangar stays as it was.
+    /// </summary>
+    public void SwitchHangar(Block.Slot slot)
+    {
+        if (slot == currentSlot) return;
+        var name = GetSlotText(slot);
+        var needed = Env.Constant("Unlock" + slot, 0);
+        if (App.mine.GetXPLevel() < needed)
+        {
+            Toast.Instance.Error(string.Format(UIText.Get("Toast:{0} not available. {1} level required."), name, needed));
+            return;
+        }
+        var old = currentSlot;
+        SetSlotButtons(false);
+        Api.Instance?.SetDefaultSlot(slot.ToString(), null);
+        BlockManager.Instance.Remove(old);
+        ShowBlocker(true);
+        BlockManager.Instance.LoadMine(slot, Vector3.Zero, error =>
+        {
+            if (error != null)
+            {
+                DialogMessage(UIText.L("Error"), UIText.L("Internal error"), null);
+                Logger.Error(error);
+                BlockManager.Instance.Remove(slot);
+                Api.Instance?.SetDefaultSlot(old.ToString(), null);
+                BlockManager.Instance.LoadMine(old, Vector3.Zero, _ => HangarLoaded(old, announce: false));
+                return;
+            }
+            HangarLoaded(slot, announce: true);
+        });
+    }
+
+    void HangarLoaded(Block.Slot slot, bool announce)
+    {
+        ShowBlocker(false);
+        SetSlotButtons(true);
+        BlockManager.Instance.Run();
+        Match.Instance.InitMyController();
+        currentSlot = slot;
+        UpdateButtonSlots(buttonSlots, slot);
+        if (announce) Toast.Instance.Add(GetSlotText(slot));
+        UpdateButtonDefense();
+    }
+
+    void SetSlotButtons(bool interactable)
+    {
+        foreach (var button in buttonSlots.Values) Util.UI.SetButtonInteractable(button, interactable);
+    }
+
+    /// <summary>The defence button shows while the hangar shown is not the one that defends.</summary>
+    public void UpdateButtonDefense() => buttonDefense?.SetActive(App.mine.GetCurrentDefenseSlot() != currentSlot);
+
+    void SetDefenseHangar()
+    {
+        var slot = currentSlot;
+        Api.Instance?.SetDefenseSlot(slot.ToString(), error =>
+        {
+            if (error != null)
+            {
+                Toast.Instance.Error(UIText.L("Internal error"));
+                return;
+            }
+            App.mine.document.status.slotDefense = slot.ToString();
+            UpdateButtonSlots(buttonSlots, currentSlot);
+            buttonDefense?.SetActive(false);
+        });
+    }
+
+    public void UpdateMailCount(int n) => Count(mailCount, "TextMailCount", n);
+    public void UpdateAchievementCount(int n) => Count(achievementCount, "TextAchievementCount", n);
+    public void UpdateClanMessageCount(int n) => Count(clanCount, "TextClanCount", n);
+
+    static void Count(SceneObject? badge, string text, int n)
+    {
+        if (badge == null) return;
+        badge.SetActive(n > 0);
+        Util.UI.SetText(badge, text, n.ToString(), verbose: false);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Game.Battle;
+using Quorvane.Game.Machine;
+using Xunit;
+
+namespace Quorvane.Game.Tests.Battle;
+
+/// <summary>The fortress screen's buildings on a bubble layer, with the player's countdowns on a clock of the test's own.</summary>
+[Collection("Machine")]
+public sealed class FortressTests : BattleFixture, IDisposable
+{
+    readonly User.Progress progress = new();
+    int now = 1_000_000;
+
+    public FortressTests()
+    {
+        MachineHost.Screen = () => ScreenLayout.Fortress;
+        var layer = world.Add(new SceneObject("ResourceBubbles"));
+        layer.AddComponent<RectBox>();
+        FortressHost.ResourceBubbles = () => layer;
+        FortressHost.Progress = () => progress;
+        FortressHost.ServerNow = () => now;
+        FortressHost.IsAdLoaded = () => true;
+        var mine = BlockInfoManager.Instance.Get("GoldMine.1")!;
+        (mine.ProductionRate, mine.ProductionMax, mine.ResourceMax) = (360, 1000, 5000);
+        App.mine.SetResource(100, 0);
+    }
+
+    void IDisposable.Dispose()
+    {
+        FortressHost.ResourceBubbles = () => UI.Instance?.ResourceBubbles;
+        FortressHost.Progress = () => App.mine.GetProgress();
+        FortressHost.ServerNow = Util.ServerTime.GetUnixTime;
+        base.Dispose();
+    }
+
+    Plant GoldMine()
+    {
+        var block = manager.Add("GoldMine.1", new Vector3(0, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
+        Frames(2);
+        return block.Object.GetComponent<Plant>()!;
+    }
+
+    void Collected(int secondsAgo) => progress["GoldMine"] = new User.Progress.Item { key = "GoldMine", starttime = now - secondsAgo, duration = 0 };
+
+    [Theory]
+    [InlineData(3600, 360)]
+    [InlineData(10000, 1000)] // full from 2 h 46 m 40 s on
+    [InlineData(20000, 1000)]
+    [InlineData(30, 3)]
+    public void AGoldMineProducesByTheHourUpToItsCapacity(int elapsed, int produced)
+    {
+        var plant = GoldMine();
+        Collected(elapsed);
+        Assert.Equal(produced, plant.GetProducedResource());
+        Assert.Equal(Math.Max(0, 10000 - elapsed), Plant.GetRemained(Resource.Type.Gold));
+    }
+
+    [Fact]
+    public void TheFreeGoldOfferShowsForAMinuteAfterACollectionThenTheCollectBubble()
+    {
+        var plant = GoldMine();
+        Collected(10);
+        plant.UpdateBubbles();
+        Assert.False(plant.resourceBubble!.Visible);
+        Assert.True(plant.adBubble!.Visible);
+        Collected(600);
+        plant.UpdateBubbles();
+        Assert.True(plant.resourceBubble.Visible);
+        Assert.False(plant.adBubble.Visible);
+        Assert.True(plant.resourceBubble.activated);
+        App.mine.SetResource(5000, 0); // holding the maximum: nothing to collect into
+        plant.UpdateBubbles();
+        Assert.False(plant.resourceBubble.activated);
+        Assert.True(plant.resourceBubble.disabled!.ActiveSelf);
+        Assert.False(plant.IsReadyAd());
+
+        MachineHost.Screen = () => ScreenLayout.Design; // on any other screen both are hidden
+        plant.UpdateBubbles();
+        Assert.False(plant.resourceBubble.Visible || plant.adBubble.Visible);
+    }
+
+    [Theory]
+    [InlineData(250, 1000, 2)]
+    [InlineData(10, 1000, 1)]
+    [InlineData(1000, 1000, 8)]
+    public void CollectingFliesOneToEightIcons(int collected, int capacity, int icons) =>
+        Assert.Equal(icons, Plant.CollectParticles(collected, capacity));
+
+    [Fact]
+    public void ASupplyDepotWithoutItsCountdownOffersTheBox()
+    {
+        var block = manager.Add("SupplyDepot.1", new Vector3(6, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
+        Frames(2);
+        var depot = block.Object.GetComponent<SupplyDepot>()!;
+        Assert.Equal(-1, SupplyDepot.GetRemained());
+        depot.Refresh();
+        Assert.True(depot.bubble!.Visible);
+        progress[User.Progress.keySupplyDepot] = new User.Progress.Item { key = User.Progress.keySupplyDepot, starttime = now, duration = 300 };
+        depot.Refresh();
+        Assert.False(depot.bubble.Visible);
+        Assert.True(depot.timerBubble!.ActiveSelf);
+    }
+}
