@@ -16,6 +16,9 @@ public static partial class EconomyTemplates
         RegisterUpgrades();
         RegisterShop();
         RegisterInventory();
+        RegisterDaily();
+        RegisterEnergy();
+        RegisterLevels();
     }
 
     static readonly List<string> names = new();
