@@ -78,7 +78,9 @@ public sealed class FaultTests
             dialog.Show(true);
             Util.Find(w.UI.panels["DialogClanCreate"], "InputFieldName")!.GetComponent<InputField>()!.Text = "badword club";
             Press(w, "DialogClanCreate", "ButtonOK");
-            w.Settle(2);
+            Assert.False(dialog.IsVisible);
+            // The refusal gives the currencies back and reopens the form in one step; later replies carry the server's own totals.
+            w.Net.Until(() => dialog.IsVisible);
             Assert.Equal((gold, gem), (App.mine.Get(Resource.Type.Gold), App.mine.Get(Resource.Type.Gem)));
             Assert.True(dialog.IsVisible); // the form is back with its entries
             Assert.Equal("badword club", Util.Find(w.UI.panels["DialogClanCreate"], "InputFieldName")!.GetComponent<InputField>()!.Text);

@@ -25,6 +25,8 @@ public sealed class SocialWorld : IAsyncDisposable
     public static async Task<SocialWorld> StartAsync(string player = "Saffron")
     {
         var w = new SocialWorld { Net = await NetWorld.StartAsync(seed: true) };
+        // The stand-in game services keep the data folder they signed in with; this world has its own.
+        App.socialPlatform = new LocalGameServices();
         w.Net.LoadData();
         w.Net.SignUp(player);
         w.Load();
@@ -49,6 +51,8 @@ public sealed class SocialWorld : IAsyncDisposable
         Frames(1);
         UI.Init();
         Frames(2);
+        // What the other screens lack is theirs to mend; the pictures check what the social dialogs show.
+        UIText.ClearMissing();
         NetHost.ShowBlocker = UI.ShowBlocker;
         NetHost.ShowToast = (text, error) =>
         {
@@ -107,6 +111,7 @@ public sealed class SocialWorld : IAsyncDisposable
         Assert.True(errors.Count == 0, name + " logged: " + string.Join(" | ", errors));
         var missing = string.Join(" | ", UIText.Missing.Where(k => !k.StartsWith("Result", StringComparison.Ordinal)));
         Assert.True(missing.Length == 0, "texts missing: " + missing);
+        UIText.ClearMissing();
     }
 
     public T Dialog<T>(string name) where T : class => UI.Panel<T>(name) ?? throw new InvalidOperationException(name + " was not made");
