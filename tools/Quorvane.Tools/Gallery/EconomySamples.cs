@@ -127,6 +127,13 @@ public static class EconomySamples
             DialogTankStat.Instance?.SetCountdown(5);
         },
         ["DialogSetting"] = () => { Prepare(); DialogSetting.Instance?.Show(true); },
+        ["DialogTransferAccount"] = () => ui.Panel<DialogTransferAccount>("DialogTransferAccount")?.Show(null),
+        ["DialogTransferInformation"] = () => ui.Panel<DialogTransferInformation>("DialogTransferInformation")?.Show(),
+        ["DialogHelp"] = () =>
+        {
+            ui.layout.SetState(UI.Layout.Design, null, allowReEnter: true);
+            DialogHelp.Instance?.Show();
+        },
         ["DialogCashShop"] = () => { Prepare(); EconomyDialogs.CashShop?.Show(null); },
         ["DialogBoxInfoTooltip"] = () =>
         {
@@ -146,6 +153,7 @@ public static class EconomySamples
     /// <summary>Further pictures of the same dialogs in other states.</summary>
     public static IEnumerable<(string name, Action show)> Extra(UI ui)
     {
+
         yield return ("DialogBox_UpgradePoints", () =>
         {
             Box(ui, new Api.Box { grade = 2, level = 1, upgradepoints = { new Api.Box.UpgradePoint { bcid = "Frame2x4", count = 5 } } });

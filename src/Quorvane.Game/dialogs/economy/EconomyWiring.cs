@@ -119,7 +119,30 @@ public static class EconomyWiring
         Open(ui.layoutFortress, "ButtonAchievements", () => DialogAchievements.Instance?.Show(true));
         Open(ui.layoutFortress, "ButtonMap", () => DialogDailyMission.Instance?.Show());
         ui.layout.AddCallback(UI.Layout.Fortress, (_, _) => OnEnterFortress(ui));
+        Open(ui.layoutDesign, "ButtonHelp", () => DialogHelp.Instance?.Show());
+        MarkDesignControls(ui);
         WireBoxSlots(ui);
+    }
+
+    /// <summary>The design screen's help markers: tools in blue, the machine's actions in red.</summary>
+    static readonly (string control, string id, Tooltip.Type type)[] helpMarkers =
+    {
+        ("ButtonExit", "1", Tooltip.Type.Blue), ("ButtonInventory", "2", Tooltip.Type.Blue), ("ButtonSkin", "3", Tooltip.Type.Blue),
+        ("ButtonNew", "4", Tooltip.Type.Blue), ("ButtonUndo", "5", Tooltip.Type.Blue), ("ButtonRedo", "6", Tooltip.Type.Blue),
+        ("ButtonMode", "7", Tooltip.Type.Blue), ("ButtonClose", "8", Tooltip.Type.Blue),
+        ("ButtonFlip", "9", Tooltip.Type.Red), ("ButtonTopMost", "10", Tooltip.Type.Red), ("ButtonChannel0", "11", Tooltip.Type.Red), ("ButtonTrash", "12", Tooltip.Type.Red),
+    };
+
+    static void MarkDesignControls(UI ui)
+    {
+        foreach (var (control, id, type) in helpMarkers)
+        {
+            if (Util.Find(ui.layoutDesign, control, verbose: false) is not { } obj || obj.GetComponent<Tooltip>() != null) continue;
+            var marker = obj.AddComponent<Tooltip>();
+            (marker.ID, marker.type, marker.Description) = (id, type, "Help:" + control);
+            HelpMarkers.Register(marker);
+            DialogHelp.Instance?.Set(marker);
+        }
     }
 
     /// <summary>The day's first visit to the fortress, outside the tutorial: the login calendar, then the event calendar.</summary>

@@ -15,8 +15,11 @@ public sealed class Tooltip : Component
     public string ID = "";
     public string Description = "";
 
-    // PENDING: DialogHelp.Set(this) once the help overlay of the design screen lands.
-    protected override void OnCreate() => HelpMarkers.Register(this);
+    protected override void OnCreate()
+    {
+        HelpMarkers.Register(this);
+        DialogHelp.Instance?.Set(this);
+    }
 }
 
 /// <summary>The help markers known so far, by id; a later marker with the same id replaces the earlier one.</summary>

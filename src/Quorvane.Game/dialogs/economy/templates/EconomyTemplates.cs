@@ -21,6 +21,7 @@ public static partial class EconomyTemplates
         RegisterLevels();
         RegisterStats();
         RegisterSettings();
+        RegisterHelp();
     }
 
     static readonly List<string> names = new();

@@ -1,0 +1,70 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+using SkiaSharp;
+using static Quorvane.Game.Kit;
+
+namespace Quorvane.Game;
+
+public static partial class EconomyTemplates
+{
+    static void RegisterHelp()
+    {
+        Register("DialogHelp", DialogHelp);
+        Register("TooltipBadge", TooltipBadge);
+        Register("TooltipDescription", TooltipDescription);
+        Register("DialogTransferAccount", DialogTransferAccount);
+        Register("DialogTransferInformation", DialogTransferInformation);
+    }
+
+    /// <summary>The two looks of a help number: blue, then red (the order of Tooltip.Type).</summary>
+    static SceneObject HelpNumber(string name, float size) =>
+        Picture(name, "ui_help_badge_blue", size, size).With<ImageRefs>(r => r.images.AddRange(new[] { Art("ui_help_badge_blue"), Art("ui_help_badge_red") }));
+
+    static SceneObject DialogHelp()
+    {
+        var root = Backdrop("DialogHelp", Theme.Dim.WithAlpha(0x90));
+        root.AddComponent<PressToClose>();
+        SceneObject Column(string name, float x)
+        {
+            var column = Node(name, 320, 400).Anchor(Kit.Center).At(x, -40);
+            var layout = column.AddComponent<VerticalLayout>();
+            layout.Spacing = Theme.Step;
+            layout.ChildAlignment = TextAlign.UpperLeft;
+            return column;
+        }
+        root.Add(Column("ContentBlue", -220), Column("ContentRed", 220));
+        root.Add(CloseButton().Anchor(TopRight).At(-Theme.Steps(3), -Theme.Steps(3)));
+        root.AddComponent<DialogHelp>();
+        return root;
+    }
+
+    static SceneObject TooltipBadge() =>
+        HelpNumber("TooltipBadge", 40).Add(Text("TextID", null, 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch());
+
+    static SceneObject TooltipDescription() =>
+        Node("TooltipDescription", 320, 40,
+            HelpNumber("ID", 36).Anchor(Left).At(0, 0).Add(Text("TextID", null, 0, 0, TextSize.Small, Ink.Light, outline: true).Stretch()),
+            Text("TextDescription", null, 272, 40, TextSize.Small, Ink.Light, TextAlign.MiddleLeft, outline: true).Anchor(Left).At(44, 0));
+
+    static SceneObject Caption(string name, Tone tone, float width = 240) =>
+        Button(name, tone, null, width: width, height: Theme.ButtonHeight).Add(Text("Text", null, 0, 0, TextSize.Body, Theme.TextOn(tone) == Theme.Ink ? Ink.Dark : Ink.Light,
+            outline: Theme.Outlined(tone)).Stretch(left: 8, right: 8));
+
+    static SceneObject DialogTransferAccount() =>
+        Window<DialogTransferAccount>(720, 0, "Panel",
+            Title("TextTitle", "Info"),
+            Paragraph("TextMessage", null, 72),
+            Text("TextTransferCode", null, 0, 32, TextSize.Button, Ink.Dark).With<Label>(l => l.Markup = true),
+            Text("TextTransferRemainingTime", null, 0, 28, TextSize.Small, Ink.Red).Hidden(),
+            Row("Main", Theme.ButtonHeight, Theme.Steps(2), Caption("ButtonNext", Tone.Confirm).Hidden(), Caption("ButtonTransfer", Tone.Primary), Caption("ButtonLater", Tone.Neutral).Hidden()),
+            Row("Links", Theme.ButtonHeight, Theme.Steps(2), Caption("ButtonCommunity", Tone.Paper, 200), Caption("ButtonSupport", Tone.Paper, 200)),
+            Node("Zorva", 0, 4).Hidden(),
+            Text("TextUID", null, 0, 24, TextSize.Small, Ink.Muted, bold: false));
+
+    static SceneObject DialogTransferInformation() =>
+        Window<DialogTransferInformation>(640, 0, "Panel",
+            Title("TextTitle", "Info"),
+            Paragraph("TextMessage", null, 96),
+            Row(Caption("ButtonNext", Tone.Confirm, 280)));
+}
