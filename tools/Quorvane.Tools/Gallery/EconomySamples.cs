@@ -134,6 +134,8 @@ public static class EconomySamples
             ui.layout.SetState(UI.Layout.Design, null, allowReEnter: true);
             DialogHelp.Instance?.Show();
         },
+        ["DialogDeveloper"] = () => DialogDeveloper.Instance?.Show(true),
+        ["DialogSettingDev"] = () => ui.Panel<DialogSettingDev>("DialogSettingDev")?.Show(true),
         ["DialogCashShop"] = () => { Prepare(); EconomyDialogs.CashShop?.Show(null); },
         ["DialogBoxInfoTooltip"] = () =>
         {

@@ -68,6 +68,7 @@ public static class EconomyWiring
         EconomyUI.CheckInternetReachable = UI.CheckInternetReachable;
         EconomyUI.StartBattleReady = go => EnergyRefill.StartBattleReady(go);
         EconomyUI.ShowSkinDetail = (skin, forShop) => DialogSkinDetail.Instance?.Show(skin, forShop);
+        EconomyUI.ShowDeveloperMenu = () => DialogDeveloper.Instance?.Show(true);
         ui.levelUpPresenter = (level, title, message) => DialogLevelUp.Instance?.Show(level, title, message);
         EconomyUI.ShowBoxInfo = (target, grade, level) => EconomyDialogs.BoxInfo?.Show(target, Vector2.Zero, grade, level);
         EconomyUI.ShowBlockDetail = (cls, row) => ui.Panel<DialogBlockDetail>("DialogBlockDetail")?.Show(cls, row);

@@ -22,6 +22,7 @@ public static partial class EconomyTemplates
         RegisterStats();
         RegisterSettings();
         RegisterHelp();
+        RegisterDeveloper();
     }
 
     static readonly List<string> names = new();

@@ -1,0 +1,73 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+using static Quorvane.Game.Kit;
+
+namespace Quorvane.Game;
+
+public static partial class EconomyTemplates
+{
+    static void RegisterDeveloper()
+    {
+        Register("DialogDeveloper", DialogDeveloper);
+        Register("DialogSettingDev", DialogSettingDev);
+    }
+
+    static SceneObject DialogDeveloper()
+    {
+        var list = List("Scroll", 0, 0, vertical: true);
+        var content = Util.Find(list, "ScrollPanel")!;
+        content.Name = "Content";
+        Util.Find(list, "TextEmpty")!.Destroy();
+        var box = BoxOf(content);
+        box.AnchorMin = new System.Numerics.Vector2(0, 1);
+        box.AnchorMax = new System.Numerics.Vector2(1, 1);
+        box.Pivot = new System.Numerics.Vector2(0.5f, 1);
+        box.SizeDelta = System.Numerics.Vector2.Zero;
+        var layout = content.AddComponent<VerticalLayout>();
+        layout.Spacing = Theme.Step;
+        layout.Padding = new Padding(Theme.Step);
+        layout.ControlChildWidth = true;
+        content.AddComponent<SizeFitter>().Vertical = FitMode.Preferred;
+        content.Add(LinkButton("Item", Tone.Paper).Size(400, Theme.SmallButtonHeight));
+        return Window<DialogDeveloper>(560, 600, "Panel",
+            Title("TextTitle", "Developer"),
+            CloseButton().Free(),
+            list.With<Flex>());
+    }
+
+    static SceneObject DialogSettingDev()
+    {
+        var toggles = new[] { "ToggleCheat", "ToggleSystemMessage", "ToggleDevPackages", "ToggleVerbose", "ToggleDev", "ToggleTapGesture",
+            "ToggleReplayPackageBuilding", "ToggleSlowMotion", "ToggleADTest", "ToggleAdmobOnly" };
+        var left = Column("Toggles", 320, 4, toggles.Select(SwitchRow).ToArray());
+        var slider = Node("SliderMission", 200, 28);
+        var track = Picture("Track", Theme.Art.Well, 0, 12, Theme.Well, sliced: true).Stretch(0, 8, 0, 8);
+        var fill = Picture("Fill", Theme.Art.Pill, 0, 12, Theme.Gold, sliced: true).Stretch(0, 8, 0, 8);
+        var handle = Icon("Handle", "icon_star", 28);
+        slider.Add(track, fill, handle);
+        slider.AddComponent<Slider>().With(s =>
+        {
+            s.Track = BoxOf(track);
+            s.Fill = BoxOf(fill);
+            s.Handle = BoxOf(handle);
+            s.MinValue = 0;
+            s.MaxValue = 6;
+        });
+        var buttons = new[] { "ButtonAchievement", "ButtonPush", "ButtonInvite", "ButtonEndClanMatch", "ButtonServer", "ButtonVersion", "ButtonRestart", "ButtonSeize" };
+        var right = Column("Commands", 360, 4,
+            new[] { Row("Mission", 32, Theme.Step, slider, Text("TextMissionCount", null, 60, 28, TextSize.Small, Ink.Dark)) }
+                .Concat(buttons.Select(b => LinkButton(b, Tone.Paper).Size(340, 40).With<RectBox>(_ => { }))).ToArray());
+        foreach (var b in buttons) Util.UI.SetText(Util.Find(right, b), "Text", b.Replace("Button", ""), verbose: false);
+        return Window<DialogSettingDev>(760, 0, "Panel",
+            Title("TextTitle", "Developer"),
+            CloseButton().Free(),
+            Node("Body", 0, 520, left.Anchor(TopLeft).At(16, 0), right.Anchor(TopRight).At(-16, 0)));
+    }
+
+    static T With<T>(this T component, Action<T> setup) where T : Component
+    {
+        setup(component);
+        return component;
+    }
+}
