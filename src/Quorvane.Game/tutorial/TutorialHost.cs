@@ -23,6 +23,12 @@ public static class TutorialHost
     /// <summary>The speech panel: one page per key, then the action. // PENDING: DialogTutorial.Set.</summary>
     public static Action<string[], Action> Chat { get; set; } = (_, done) => done();
 
+    /// <summary>
+    /// One page set straight on the speech panel; its page button then runs the action (none keeps the action
+    /// it had). // PENDING: DialogTutorial.SetText and its page button.
+    /// </summary>
+    public static Action<string, Action?> ChatText { get; set; } = (_, done) => done?.Invoke();
+
     /// <summary>Hides the speech panel's object. // PENDING: UI.dialogTutorial.</summary>
     public static Action HideChat { get; set; } = () => { };
 

@@ -102,6 +102,13 @@ public sealed class TutorialManager : Component
 
     protected override void OnFrame()
     {
+        // A stored code without a lesson of its own (2 to 4) would hold the game in tutorial mode with nothing
+        // to do: it moves on to the next code, which the chain leads to a lesson.
+        if (current != Progress.Done && !phases.ContainsKey((int)current) && next.TryGetValue(current, out var onward))
+        {
+            EnterPhase(onward);
+            return;
+        }
         if (phases.TryGetValue((int)current, out var phase))
         {
             phase.OnUpdate();

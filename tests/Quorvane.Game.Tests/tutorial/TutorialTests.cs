@@ -158,7 +158,7 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
-    public void A_lesson_starts_only_on_the_fortress_and_an_unknown_code_waits_quietly()
+    public void A_lesson_starts_only_on_the_fortress_and_codes_without_a_lesson_move_on()
     {
         screen = ScreenLayout.Battle;
         manager.SetPhase(TutorialManager.Progress.Start);
@@ -168,11 +168,17 @@ public sealed class TutorialTests : IDisposable
         world.Frames(1);
         Assert.Single(chats);
 
+        // A stored code without a lesson of its own does not hold the game in tutorial mode: it moves on to one.
         manager.SetPhase(TutorialManager.Progress.TestBattle);
+        world.Frames(4);
+        Assert.Equal(TutorialManager.Progress.BlockUpgrade, manager.Current);
+
+        // A code the game does not know at all waits quietly.
+        manager.SetPhase((TutorialManager.Progress)7);
         world.Frames(2);
         manager.SkipPhase();
         Assert.True(manager.Running);
-        Assert.Equal(TutorialManager.Progress.TestBattle, manager.Current);
+        Assert.Equal((TutorialManager.Progress)7, manager.Current);
     }
 
     [Fact]

@@ -33,6 +33,13 @@ public static class EconomyWiring
         TutorialHost.SetScreen = (screen, param) => ui.layout.SetState((UI.Layout)(int)screen, param, allowReEnter: true);
         TutorialHost.Chat = (keys, done) => ui.dialogTutorial?.Set(keys, () => done());
         TutorialHost.HideChat = () => ui.dialogTutorial?.Object.SetActive(false);
+        TutorialHost.ChatText = (text, done) =>
+        {
+            if (ui.dialogTutorial is not { } chat) return;
+            chat.Object.SetActive(true);
+            chat.SetText(text);
+            if (done != null && chat.buttonClose != null) chat.buttonClose.onPressed = () => done();
+        };
         TutorialHost.ChatEnable = b => ui.dialogTutorial?.SetEnable(b);
         TutorialHost.Ask = (title, message, answer) =>
         {
