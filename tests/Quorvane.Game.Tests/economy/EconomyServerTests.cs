@@ -1,0 +1,94 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Game.Tests.Net;
+using Xunit;
+
+namespace Quorvane.Game.Tests.Economy;
+
+/// <summary>The economy dialogs against the real game server: after each, the counters equal those of a new login.</summary>
+[Collection("Machine")]
+public sealed class EconomyServerTests
+{
+    static (int gold, int gem) Purse() => (App.mine.Get(Resource.Type.Gold), App.mine.Get(Resource.Type.Gem));
+
+    static (int gold, int gem) AfterLogin(NetWorld w)
+    {
+        Assert.Null(w.Wait<string?>(done => App.mine.LoadMine(e => done(e))));
+        return Purse();
+    }
+
+    static SceneObject Row(NetWorld w)
+    {
+        var row = w.T.Add("Row");
+        new SceneObject("ButtonSelect", row).AddComponent<Button>();
+        return row;
+    }
+
+    [Fact]
+    public async Task Gold_bought_with_gems_and_a_refused_gold_purchase_leave_the_servers_counters()
+    {
+        await using var w = await NetWorld.StartAsync();
+        w.SignUp();
+        w.LoadData();
+        var shop = w.T.Add("DialogCashShop").AddComponent<DialogCashShop>();
+        var ask = EconomyUI.AskCost;
+        EconomyUI.AskCost = (_, _, _, _, ok) => ok();
+        try
+        {
+            var pack = CashItems.Instance.GetItems().Values.First(i => i.Type == "Gold" && i.CostTypeGem);
+            var before = Purse();
+            Assert.True(before.gem >= pack.Cost);
+            shop.ConfirmPurchase(Row(w), pack);
+            w.Drain();
+            Assert.Equal((before.gold + pack.Gold, before.gem - (int)pack.Cost), Purse());
+            Assert.Equal(Purse(), AfterLogin(w));
+
+            // A gold-priced item the server will not sell (unknown to it): the gold taken locally comes back.
+            var fake = new CashItems.Item { ID = "NoSuchItem", Type = "Box", CostType = "Gold", Cost = 100, Enable = 1 };
+            CashItems.Instance.GetItems()["NoSuchItem"] = fake;
+            before = Purse();
+            shop.ConfirmPurchase(Row(w), fake);
+            w.Drain();
+            Assert.Equal(before, Purse());
+            Assert.Contains(w.Messages, m => m.title == UIText.L("Error"));
+            CashItems.Instance.GetItems().Remove("NoSuchItem");
+            Assert.Equal(Purse(), AfterLogin(w));
+        }
+        finally { EconomyUI.AskCost = ask; }
+    }
+
+    [Fact]
+    public async Task An_upgrade_from_the_card_reaches_the_server_and_a_refused_unlock_gives_the_gold_back()
+    {
+        await using var w = await NetWorld.StartAsync();
+        w.SignUp();
+        w.LoadData();
+        var me = App.mine;
+        var cls = me.GetInventory().Keys.First(c => me.HasBlockNextLevel(c) && me.HasBlockUpgradablePoint(c) && User.GetUpgradeCost(c) is not null);
+        me.SetResource(100000, me.Get(Resource.Type.Gem));
+        var level = me.GetBlockLevel(cls);
+        bool? done = null;
+        DialogUpgradeDetail.Upgrade(null, cls, ok => done = ok);
+        w.Drain();
+        Assert.True(done);
+        Assert.Equal(level + 1, me.GetBlockLevel(cls));
+        var purse = Purse();
+        Assert.Equal(purse, AfterLogin(w));
+        Assert.Equal(level + 1, me.GetBlockLevel(cls));
+
+        // Unlocking a class above the player's level, which the server refuses: the price taken locally comes back.
+        var locked = Quorvane.Game.Machine.BlockInfoManager.Instance.GetItems().Values
+            .First(r => r.Level == 1 && r.Design != 0 && r.UnlockCostGold > 0 && r.UnlockXPLevel > me.GetXPLevel() && r.ClassID != null && !me.IsBlockUnlocked(r.ClassID));
+        var list = w.T.Add("DialogUpgrade").AddComponent<DialogUpgrade>();
+        var tile = w.T.Add("Tile");
+        new SceneObject("ButtonUnlock", tile).AddComponent<Button>();
+        list.RefreshItem(tile, locked.ClassID!);
+        var before = Purse();
+        w.Messages.Clear();
+        Util.UI.InvokeButtonListener(Util.Find(tile, "ButtonUnlock"));
+        w.Drain();
+        Assert.Equal(before, Purse());
+        Assert.Contains(w.Messages, m => m.title == UIText.L("Error"));
+        Assert.Equal(Purse(), AfterLogin(w));
+    }
+}
