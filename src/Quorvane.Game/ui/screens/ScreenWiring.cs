@@ -46,7 +46,6 @@ public static class ScreenWiring
         Shell.ApiPause ??= () => Api.Instance?.Pause();
         Shell.ApiResume ??= () => Api.Instance?.Resume();
         Shell.ClearAccountInfo ??= () => Api.Instance?.ClearAccountInfo();
-        BlockManager.Server ??= new ApiBlueprintServer();
     }
 
     static void ShowToast(string text, bool error) => Toast.Instance.Add(text, error ? Toast.Type.Error : Toast.Type.Normal);

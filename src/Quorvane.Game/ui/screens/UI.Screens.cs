@@ -49,9 +49,6 @@ public sealed partial class UI
         layout.SetCallback(Layout.Ready, onEnter: (_, _) => { layoutReady?.SetActive(false); layoutMatch?.SetActive(false); });
         SetLayoutLogin();
         SetLayoutFortress();
-        SetLayoutReady();
-        SetLayoutBattle();
-        SetLayoutResult();
         layout.SetCallback(Layout.Battle, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         layout.SetCallback(Layout.Play, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         escapeActions[Layout.Fortress] = QuestionQuit;
