@@ -24,7 +24,8 @@ public sealed class SocialWorld : IAsyncDisposable
 
     public static async Task<SocialWorld> StartAsync(string player = "Saffron")
     {
-        var w = new SocialWorld { Net = await NetWorld.StartAsync(seed: true) };
+        var w = new SocialWorld();
+        w.Net = await NetWorld.StartAsync(seed: true);
         // The stand-in game services keep the data folder they signed in with; this world has its own.
         App.socialPlatform = new LocalGameServices();
         w.Net.LoadData();
@@ -34,6 +35,10 @@ public sealed class SocialWorld : IAsyncDisposable
         w.AttachInterface();
         return w;
     }
+
+    readonly Action<bool> savedBlocker = NetHost.ShowBlocker;
+    readonly Action<string, bool> savedToast = NetHost.ShowToast;
+    readonly SocialPlatform savedPlatform = App.socialPlatform;
 
     void AttachInterface()
     {
@@ -128,6 +133,13 @@ public sealed class SocialWorld : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         PlatformLog.MessageReceived -= Capture;
+        // What this world set for the whole process goes back, for the tests that run after it.
+        NetHost.ShowBlocker = savedBlocker;
+        NetHost.ShowToast = savedToast;
+        App.socialPlatform = savedPlatform;
+        SocialHooks.IsDesignScreen = () => false;
+        Data.Features.Load(null);
+        Game.Dialog.visibles.Clear();
         canvas.Dispose();
         await Net.DisposeAsync();
     }
