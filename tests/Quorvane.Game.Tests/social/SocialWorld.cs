@@ -55,6 +55,12 @@ public sealed class SocialWorld : IAsyncDisposable
         UI = UI.Attach(world);
         Frames(1);
         UI.Init();
+        // UI.Init runs the login screen's loading and login: let it reach the fortress before the test goes on.
+        for (var i = 0; i < 600 && !(UI.IsLayoutFortress() && UI.dialogWaiting is { IsHide: true, fading: false }); i++)
+        {
+            Frames(1);
+            Thread.Sleep(1);
+        }
         Frames(2);
         // What the other screens lack is theirs to mend; the pictures check what the social dialogs show.
         UIText.ClearMissing();

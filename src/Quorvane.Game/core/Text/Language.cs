@@ -55,7 +55,13 @@ public static class Language
         return id;
     }
 
-    public static bool Has(string id) => !string.IsNullOrEmpty(id) && items.ContainsKey(id);
+    /// <summary>Whether the tables have a text for the key; loads them first, as after a change of language.</summary>
+    public static bool Has(string id)
+    {
+        if (string.IsNullOrEmpty(id)) return false;
+        Load();
+        return items.ContainsKey(id);
+    }
 
     /// <summary>Chooses a listed language; its texts arrive at the next load (the caller restarts softly).</summary>
     public static void Set(string l)

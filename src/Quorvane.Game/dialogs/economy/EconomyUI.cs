@@ -106,4 +106,10 @@ public static class EconomyUI
 
     /// <summary>The test-battle presets (name, description). // PENDING: TankTest.Info.</summary>
     public static Func<IReadOnlyList<(string name, string description)>> TestPresets { get; set; } = () => Array.Empty<(string, string)>();
+
+    /// <summary>Whether the device is online; when not, the player is told. // PENDING: UI.CheckInternetReachable's platform check.</summary>
+    public static Func<bool> CheckInternetReachable { get; set; } = () => true;
+
+    /// <summary>Refreshes the design screen's level-limit panel. // PENDING: UI.UpdateLimit.</summary>
+    public static Action UpdateLimit { get; set; } = () => { };
 }

@@ -50,7 +50,7 @@ public sealed partial class UI
         layout.SetCallback(Layout.Battle, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         layout.SetCallback(Layout.Play, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         escapeActions[Layout.Fortress] = QuestionQuit;
-        // PENDING: the back actions of Ready, Battle, Result, Play and Design arrive with their screens.
+        SetLayoutBattleFlow();
     }
 
     /// <summary>Counters, user information, battle gauges and the eight channel controls that several screens share.</summary>

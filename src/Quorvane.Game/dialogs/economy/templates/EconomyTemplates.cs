@@ -17,6 +17,8 @@ public static partial class EconomyTemplates
         RegisterShop();
         RegisterInventory();
         RegisterDaily();
+        RegisterEnergy();
+        RegisterLevels();
     }
 
     static readonly List<string> names = new();
