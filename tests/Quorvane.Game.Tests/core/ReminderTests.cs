@@ -37,14 +37,22 @@ public sealed class ReminderTests : IDisposable
         run.RunUntilInitialised();
         run.App.localNotification = system;
         Variables.Instance.Load(JObject.Parse("{\"MissingNotificationTime\":{\"Value\":600}}"));
+        // The start-up fills these from the screens and the shop, whose state an earlier test may have left
+        // behind: each test sets the ones it is about.
+        ClearReminderHooks();
     }
 
-    public void Dispose()
+    static void ClearReminderHooks()
     {
         Shell.SupplyDepotRemained = Shell.GoldPlantRemained = null;
         Shell.UpgradePointRemained = null;
         Shell.UnlockingBoxSlot = null;
         Shell.HasUnstartedBoxSlot = Shell.FeatureEnergy = null;
+    }
+
+    public void Dispose()
+    {
+        ClearReminderHooks();
         run.Dispose();
     }
 
