@@ -35,25 +35,24 @@ public sealed class ReminderTests : IDisposable
     public ReminderTests()
     {
         run.RunUntilInitialised();
+        // The game's screens fill these hooks as they start; each test sets only what it means.
+        ClearHooks();
         run.App.localNotification = system;
         Variables.Instance.Load(JObject.Parse("{\"MissingNotificationTime\":{\"Value\":600}}"));
-        // The start-up fills these from the screens and the shop, whose state an earlier test may have left
-        // behind: each test sets the ones it is about.
-        ClearReminderHooks();
     }
 
-    static void ClearReminderHooks()
+    public void Dispose()
+    {
+        ClearHooks();
+        run.Dispose();
+    }
+
+    static void ClearHooks()
     {
         Shell.SupplyDepotRemained = Shell.GoldPlantRemained = null;
         Shell.UpgradePointRemained = null;
         Shell.UnlockingBoxSlot = null;
         Shell.HasUnstartedBoxSlot = Shell.FeatureEnergy = null;
-    }
-
-    public void Dispose()
-    {
-        ClearReminderHooks();
-        run.Dispose();
     }
 
     void Permit()

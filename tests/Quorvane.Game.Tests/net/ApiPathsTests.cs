@@ -5,10 +5,10 @@ namespace Quorvane.Game.Tests.Net;
 
 /// <summary>
 /// The calls that the other server tests do not reach, each once through the client's own connection against
-/// the real server: the reply code and one thing it changed. The connection is process-wide, so these do not run
-/// beside the machine and tutorial tests, which would see it.
+/// the real server: the reply code and one thing it changed. The connection and its settings are process-wide, so
+/// these run alone.
 /// </summary>
-[Collection("Machine")]
+[Collection("Server paths")]
 public sealed class ApiPathsTests
 {
     static readonly byte[] Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 1, 2, 3];
@@ -441,3 +441,6 @@ public sealed class ApiPathsTests
         Assert.Equal(3, w.Wait<int>(done => api.Login((c, _, _) => done(c))));
     }
 }
+
+[CollectionDefinition("Server paths", DisableParallelization = true)]
+public sealed class ServerPathsCollection { }

@@ -17,9 +17,8 @@ public static class EconomyWiring
         WireTutorial(ui);
         WireDialogs(ui);
         WireButtons(ui);
-        var app = App.Instance?.Object;
-        var manager = TutorialManager.Instance ?? app?.GetComponent<TutorialManager>() ?? app?.AddComponent<TutorialManager>();
-        manager?.Initialize();
+        // The application's start-up adds the tutorial manager; a world without it (a tool, a test) runs no tutorial.
+        TutorialManager.Instance?.Initialize();
     }
 
     static void WireTutorial(UI ui)
