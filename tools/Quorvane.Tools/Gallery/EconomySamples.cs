@@ -116,6 +116,17 @@ public static class EconomySamples
         ["DialogUnlock"] = () => { Prepare(); ui.Panel<DialogUnlock>("DialogUnlock")?.ShowMoreSoldier("Soldier_Medic"); },
         ["DialogInventorySkin"] = () => { Prepare(); DialogInventorySkin.Instance?.Show(); },
         ["DialogSkinDetail"] = () => { Prepare(); DialogSkinDetail.Instance?.Show("Desert", false); },
+        ["DialogTankStat"] = () =>
+        {
+            Prepare();
+            var powers = BlockManager.Instance.powers;
+            (powers[0].offense, powers[0].rof, powers[0].defense) = (620, 38, 2400);
+            (powers[1].offense, powers[1].rof, powers[1].defense) = (480, 52, 3100);
+            DialogTankStat.Instance?.Show("Saffron", "Ironclad (CPU)");
+            DialogTankStat.Instance?.SetMessage(UIText.Get("Battle starts in"));
+            DialogTankStat.Instance?.SetCountdown(5);
+        },
+        ["DialogSetting"] = () => { Prepare(); DialogSetting.Instance?.Show(true); },
         ["DialogCashShop"] = () => { Prepare(); EconomyDialogs.CashShop?.Show(null); },
         ["DialogBoxInfoTooltip"] = () =>
         {

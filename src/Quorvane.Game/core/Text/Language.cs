@@ -44,6 +44,9 @@ public static class Language
 
     public static string Current => language;
 
+    /// <summary>The names of the supported languages, in table order.</summary>
+    public static IReadOnlyList<string> Names => languages.Select(l => l.name).ToList();
+
     public static void Init() { }
 
     public static string Get(string id)

@@ -112,4 +112,7 @@ public static class EconomyUI
 
     /// <summary>Refreshes the design screen's level-limit panel. // PENDING: UI.UpdateLimit.</summary>
     public static Action UpdateLimit { get; set; } = () => { };
+
+    /// <summary>Opens the developer menu. // PENDING: DialogDeveloper of the developer menus.</summary>
+    public static Action ShowDeveloperMenu { get; set; } = () => { };
 }

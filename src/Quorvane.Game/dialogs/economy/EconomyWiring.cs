@@ -115,6 +115,7 @@ public static class EconomyWiring
             else NetHost.ShowToast(UIText.L("Energy is full"), false);
         });
         Open(ui.layoutDesign, "ButtonSkin", () => DialogInventorySkin.Instance?.Show());
+        Open(ui.layoutFortress, "ButtonSettings", () => DialogSetting.Instance?.Show(true));
         Open(ui.layoutFortress, "ButtonAchievements", () => DialogAchievements.Instance?.Show(true));
         Open(ui.layoutFortress, "ButtonMap", () => DialogDailyMission.Instance?.Show());
         ui.layout.AddCallback(UI.Layout.Fortress, (_, _) => OnEnterFortress(ui));

@@ -19,6 +19,8 @@ public static partial class EconomyTemplates
         RegisterDaily();
         RegisterEnergy();
         RegisterLevels();
+        RegisterStats();
+        RegisterSettings();
     }
 
     static readonly List<string> names = new();
