@@ -162,7 +162,7 @@ public static class Duel
             manager.Run();
             match.InitMyController();
             match.InitEnemyController();
-            Frames(world, 60); // the pilots sort their parts 0.8 s after they are readied
+            Frames(world, 60); // the pilots sort their blocks 0.8 s after they are readied
             match.Start();
             var limit = match.timeLimit + 5;
             var started = Time.Now;

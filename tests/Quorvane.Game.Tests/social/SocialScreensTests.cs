@@ -131,6 +131,10 @@ public sealed class SocialScreensTests
         ui.dialogMission.Show(_ => { });
         w.Shot("DialogMission");
         Dialog.HideAll();
+        ui.dialogEventReward!.Show(null);
+        w.Shot("DialogEventReward");
+        Assert.Contains(w.Texts("DialogEventReward"), t => t == SocialText.T("Event:WinterFestival"));
+        Dialog.HideAll();
         ui.dialogWatchingMovie!.Show(DialogWatchingMovie.TYPE.GOLD, 500, null);
         w.Shot("DialogWatchingMovie");
         Dialog.HideAll();

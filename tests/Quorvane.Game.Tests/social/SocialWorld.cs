@@ -24,7 +24,8 @@ public sealed class SocialWorld : IAsyncDisposable
 
     public static async Task<SocialWorld> StartAsync(string player = "Saffron")
     {
-        var w = new SocialWorld { Net = await NetWorld.StartAsync(seed: true) };
+        var w = new SocialWorld();
+        w.Net = await NetWorld.StartAsync(seed: true);
         // The stand-in game services keep the data folder they signed in with; this world has its own.
         App.socialPlatform = new LocalGameServices();
         w.Net.LoadData();
@@ -34,6 +35,10 @@ public sealed class SocialWorld : IAsyncDisposable
         w.AttachInterface();
         return w;
     }
+
+    readonly Action<bool> savedBlocker = NetHost.ShowBlocker;
+    readonly Action<string, bool> savedToast = NetHost.ShowToast;
+    readonly SocialPlatform savedPlatform = App.socialPlatform;
 
     void AttachInterface()
     {
@@ -50,6 +55,12 @@ public sealed class SocialWorld : IAsyncDisposable
         UI = UI.Attach(world);
         Frames(1);
         UI.Init();
+        // UI.Init runs the login screen's loading and login: let it reach the fortress before the test goes on.
+        for (var i = 0; i < 600 && !(UI.IsLayoutFortress() && UI.dialogWaiting is { IsHide: true, fading: false }); i++)
+        {
+            Frames(1);
+            Thread.Sleep(1);
+        }
         Frames(2);
         // What the other screens lack is theirs to mend; the pictures check what the social dialogs show.
         UIText.ClearMissing();
@@ -122,6 +133,13 @@ public sealed class SocialWorld : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         PlatformLog.MessageReceived -= Capture;
+        // What this world set for the whole process goes back, for the tests that run after it.
+        NetHost.ShowBlocker = savedBlocker;
+        NetHost.ShowToast = savedToast;
+        App.socialPlatform = savedPlatform;
+        SocialHooks.IsDesignScreen = () => false;
+        Data.Features.Load(null);
+        Game.Dialog.visibles.Clear();
         canvas.Dispose();
         await Net.DisposeAsync();
     }

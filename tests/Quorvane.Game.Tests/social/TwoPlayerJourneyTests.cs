@@ -40,8 +40,6 @@ public sealed class TwoPlayerJourneyTests
             bitmap.Erase(SKColors.SteelBlue);
             return bitmap;
         };
-        SocialHooks.SaveTextureToFile = (bitmap, name, expiry) =>
-            LocalFileCache.Instance.Save(name, bitmap.Encode(SKEncodedImageFormat.Png, 90).ToArray(), expiry);
         SocialHooks.MachineHasBlocks = () => true;
         try
         {
@@ -93,7 +91,6 @@ public sealed class TwoPlayerJourneyTests
         finally
         {
             SocialHooks.CaptureBlueprint = () => null;
-            SocialHooks.SaveTextureToFile = null;
             SocialHooks.MachineHasBlocks = () => Game.Machine.BlockManager.Instance.GetBlockCount(Game.Machine.Block.Side.Mine) > 0;
         }
     }

@@ -140,7 +140,8 @@ public sealed class GallerySession : IDisposable
     void SettleOverlay()
     {
         var waiting = UI.dialogWaiting;
-        for (var i = 0; i < StartTimeout * Time.FrameRate && waiting != null && (!waiting.IsHide || waiting.fading || waiting.coroutineQueue?.IsProcessing == true); i++)
+        const double OverlayTimeout = 8; // seconds: a screen change that takes longer is itself a finding
+        for (var i = 0; i < OverlayTimeout * Time.FrameRate && waiting != null && (!waiting.IsHide || waiting.fading || waiting.coroutineQueue?.IsProcessing == true); i++)
         {
             driver.RunFrames(1);
             Thread.Sleep(1);
