@@ -59,6 +59,7 @@ public static class EconomyWiring
             if (dialog?.GetComponent<Dialog>() is { } d) d.Hide();
             else dialog?.SetActive(false);
         };
+        // The Match button's own action, put back when the tutorial lets go of the button.
         TutorialHost.WorldToScreen = p => new Vector3(ui.WorldToUI(p), p.Z);
         TutorialHost.ShowDailyReward = done =>
         {

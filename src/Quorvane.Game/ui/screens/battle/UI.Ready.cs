@@ -242,7 +242,7 @@ public sealed partial class UI
         UpdateMatchInfo(myName, myRating, enemyName, enemyRating);
         p1Info?.SetActive(enemyRating > 0);
         p2Info?.SetActive(enemyRating > 0);
-        // PENDING: DialogTankStat.Show(myName, enemyName) once the versus panel of the shop dialogs lands.
+        DialogTankStat.Instance?.Show(myName, enemyName);
     }
 
     /// <summary>
@@ -385,7 +385,8 @@ public sealed partial class UI
         Match.Instance.Init();
         UpdateTimer(Match.Instance.timeLimit);
         readyTime = NowSeconds();
-        // PENDING: DialogTankStat.SetMessage("Battle starts in") and Refresh() once the versus panel lands.
+        DialogTankStat.Instance?.SetMessage(UIText.Get("Battle starts in"));
+        DialogTankStat.Instance?.Refresh();
         ResetBattleCamera();
         App.Instance?.mixerTransitor?.Fade("Ready", 0);
     }
@@ -402,7 +403,7 @@ public sealed partial class UI
         var remaining = CountdownRemaining();
         if (remaining <= HangarLockSeconds) readySlots?.SetActive(false);
         Util.UI.SetText(layoutReady, "TextCountdown", remaining.ToString(), verbose: false);
-        // PENDING: DialogTankStat.SetCountdown(remaining) once the versus panel lands.
+        DialogTankStat.Instance?.SetCountdown(remaining);
         if (remaining == 0) CallAttack(currentBattleType, _tuid);
     }
 
@@ -442,7 +443,7 @@ public sealed partial class UI
         readyTime = 0;
         layoutReady?.SetActive(false);
         layoutMatch?.SetActive(false);
-        // PENDING: DialogTankStat.Hide() once the versus panel lands.
+        DialogTankStat.Instance?.Hide();
     }
 
     public void OnEscape_Ready()
@@ -513,7 +514,7 @@ public sealed partial class UI
         Match.Instance.InitMyController();
         DrawReadySlots();
         if (announce) Toast.Instance.Add(UIText.L(slot.ToString()));
-        // PENDING: DialogTankStat.Refresh() once the versus panel lands.
+        DialogTankStat.Instance?.Refresh();
     }
 
     void SetReadySlotButtons(bool interactable)
