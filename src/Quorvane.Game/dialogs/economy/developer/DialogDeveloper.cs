@@ -10,13 +10,15 @@ namespace Quorvane.Game;
 public sealed class DialogDeveloper : Dialog
 {
     SceneObject? content, template;
+    const float RowHeight = 44, RowInset = 8;
 
     public static DialogDeveloper? Instance { get; private set; }
 
     protected override void OnCreate()
     {
         Instance = this;
-        content = Util.Find(Object, "Content", verbose: false);
+        // Buttons of the kit have a "Content" of their own: the list's is the one under "List".
+        content = Util.Find(Util.Find(Object, "List", verbose: false), "Content", verbose: false) ?? Util.Find(Object, "Content", verbose: false);
         template = Util.Find(content, "Item", verbose: false);
         template?.SetActive(false);
         Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
@@ -46,6 +48,17 @@ public sealed class DialogDeveloper : Dialog
     {
         if (template == null || content == null) return null;
         var button = ObjectCopier.Copy(template, content, keepWorldPosition: false);
+        // Two columns, filled row after row, a step apart.
+        var index = content.ChildCount - 2;
+        if (button.GetComponent<RectBox>() is { } box)
+        {
+            var left = index % 2 == 0;
+            box.AnchorMin = new System.Numerics.Vector2(left ? 0 : 0.5f, 1);
+            box.AnchorMax = new System.Numerics.Vector2(left ? 0.5f : 1, 1);
+            box.Pivot = new System.Numerics.Vector2(0.5f, 1);
+            box.SizeDelta = new System.Numerics.Vector2(-2 * RowInset, RowHeight);
+            box.AnchoredPosition = new System.Numerics.Vector2(0, -RowInset - index / 2 * (RowHeight + RowInset));
+        }
         Util.UI.SetText(button, "Text", name, verbose: false);
         Util.UI.SetButtonListener(button, callback, verbose: false);
         button.SetActive(true);

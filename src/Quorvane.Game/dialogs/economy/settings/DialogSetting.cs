@@ -42,11 +42,8 @@ public sealed class DialogSetting : Dialog
         Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
         Util.UI.SetText(Object, "TextTitle", UIText.L("Setting"), verbose: false);
         Toggle("ToggleMagnifier", "Magnifier", magnifier);
-        if (app != null)
-        {
-            Toggle("ToggleMusic", "Music", app.music);
-            Toggle("ToggleSound", "SoundFX", app.soundFX);
-        }
+        Toggle("ToggleMusic", "Music", app?.music);
+        Toggle("ToggleSound", "SoundFX", app?.soundFX);
         Util.UI.SetText(Util.Find(Object, "Language", verbose: false), "Text", UIText.L("Language"), verbose: false);
         Choice("DropdownLanguage", Language.Names.Select(UIText.L), Language.GetCurrentIndex(), v =>
         {
@@ -85,11 +82,11 @@ public sealed class DialogSetting : Dialog
         });
     }
 
-    void Toggle(string name, string label, Util.PrefBool setting)
+    void Toggle(string name, string label, Util.PrefBool? setting)
     {
         var toggle = Util.Find(Object, name, verbose: false);
         Util.UI.SetText(toggle, "Label", UIText.L(label), verbose: false);
-        if (toggle?.GetComponent<Toggle>() is { } t) Util.UI.SetToggleListener(t, setting.Value, on => setting.Value = on);
+        if (setting != null && toggle?.GetComponent<Toggle>() is { } t) Util.UI.SetToggleListener(t, setting.Value, on => setting.Value = on);
     }
 
     /// <summary>Fills a dropdown and sets its value before listening, so the value set here fires nothing.</summary>

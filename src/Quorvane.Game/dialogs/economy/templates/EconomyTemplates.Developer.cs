@@ -15,25 +15,12 @@ public static partial class EconomyTemplates
 
     static SceneObject DialogDeveloper()
     {
-        var list = List("Scroll", 0, 0, vertical: true);
-        var content = Util.Find(list, "ScrollPanel")!;
-        content.Name = "Content";
-        Util.Find(list, "TextEmpty")!.Destroy();
-        var box = BoxOf(content);
-        box.AnchorMin = new System.Numerics.Vector2(0, 1);
-        box.AnchorMax = new System.Numerics.Vector2(1, 1);
-        box.Pivot = new System.Numerics.Vector2(0.5f, 1);
-        box.SizeDelta = System.Numerics.Vector2.Zero;
-        var layout = content.AddComponent<VerticalLayout>();
-        layout.Spacing = Theme.Step;
-        layout.Padding = new Padding(Theme.Step);
-        layout.ControlChildWidth = true;
-        content.AddComponent<SizeFitter>().Vertical = FitMode.Preferred;
+        var content = Node("Content", 0, 0).Stretch();
         content.Add(LinkButton("Item", Tone.Paper).Size(400, Theme.SmallButtonHeight));
-        return Window<DialogDeveloper>(560, 600, "Panel",
+        return Window<DialogDeveloper>(760, 460, "Panel",
             Title("TextTitle", "Developer"),
             CloseButton().Free(),
-            list.With<Flex>());
+            Node("List", 0, 0, content).With<Flex>());
     }
 
     static SceneObject DialogSettingDev()

@@ -29,8 +29,8 @@ public static partial class EconomyTemplates
     static SceneObject ChoiceRow(string labelName, string dropdownName)
     {
         var row = Node(labelName + "Row", 300, 48);
-        row.Add(Node(labelName, 120, 48, Text("Text", null, 120, 48, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft)).Anchor(Left).At(60, 0));
-        var box = Panel(dropdownName, 170, Theme.SmallButtonHeight, Tone.Paper, Theme.Art.Card).Anchor(Right).At(-85, 0);
+        row.Add(Node(labelName, 120, 48, Text("Text", null, 120, 48, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft)).Anchor(Left).At(0, 0));
+        var box = Panel(dropdownName, 170, Theme.SmallButtonHeight, Tone.Paper, Theme.Art.Card).Anchor(Right).At(0, 0);
         var caption = Text("Caption", null, 0, 0, TextSize.Small, Ink.Dark, TextAlign.MiddleLeft, bold: false).Stretch(12, 4, 32, 4);
         box.Add(caption, Icon("Arrow", "icon_arrow_right", 20).Anchor(Right).At(-10, 0));
         box.AddComponent<Dropdown>().Caption = caption.GetComponent<Label>();
@@ -47,11 +47,11 @@ public static partial class EconomyTemplates
             SwitchRow("ToggleMagnifier"), SwitchRow("ToggleMusic"), SwitchRow("ToggleSound"),
             ChoiceRow("Language", "DropdownLanguage"), ChoiceRow("Quality", "DropdownQuality"));
         var right = Column("Right", 420, Theme.Step,
-            Row("Links", Theme.SmallButtonHeight, Theme.Step, LinkButton("ButtonCommunity"), LinkButton("ButtonSupport")),
+            Row("Links", Theme.SmallButtonHeight, Theme.Step, LinkButton("ButtonCommunity"), LinkButton("ButtonSupport")).Size(420, Theme.SmallButtonHeight),
             Row("Policy", Theme.SmallButtonHeight, Theme.Step, LinkButton("ButtonPrivacy"),
-                Node("PrivacyOptions", 200, Theme.SmallButtonHeight, LinkButton("ButtonPrivacyOptions").Stretch())),
+                Node("PrivacyOptions", 200, Theme.SmallButtonHeight, LinkButton("ButtonPrivacyOptions").Stretch())).Size(420, Theme.SmallButtonHeight),
             Node("GooglePlay", 420, 28, Text("TextTitle", null, 0, 0, TextSize.Small, Ink.Muted).Stretch()),
-            Row("Account", Theme.SmallButtonHeight, Theme.Step, LinkButton("ButtonLogout", Tone.Neutral), LinkButton("ButtonUnregister", Tone.Danger)),
+            Row("Account", Theme.SmallButtonHeight, Theme.Step, LinkButton("ButtonLogout", Tone.Neutral), LinkButton("ButtonUnregister", Tone.Danger)).Size(420, Theme.SmallButtonHeight),
             Node("Development", 420, 10).Hidden(),
             Text("TextUID", null, 420, 28, TextSize.Small, Ink.Dark, bold: false),
             Node("Version", 420, 28, Text("TextVersion", null, 0, 0, TextSize.Small, Ink.Muted, bold: false).Stretch()));
