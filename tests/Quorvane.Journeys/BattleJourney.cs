@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using Quorvane.Engine;
+using Quorvane.Engine.Input;
+using Quorvane.Engine.Platform;
+using Quorvane.Game;
+using Quorvane.Game.Battle;
+using Quorvane.Game.Machine;
+using Quorvane.Tools.Driving;
+using Xunit;
+
+namespace Quorvane.Journeys;
+
+/// <summary>
+/// A new player's first battles, played in the game on the headless host against its own server: the ready screen
+/// with the opponent and the countdown, the battle driven with the keys and the pilot, the result with its rewards,
+/// and the way back to the fortress. Every press is a real pointer or key event.
+/// </summary>
+public sealed class BattleJourney : IDisposable
+{
+    const double Patience = 90; // seconds of real time for anything the server answers
+    readonly string folder = Path.Combine(Path.GetTempPath(), "quorvane-battle-" + Guid.NewGuid().ToString("N")[..8]);
+    readonly GameDriver game;
+
+    public BattleJourney()
+    {
+        game = GameDriver.Start(new StartOptions { DataFolder = folder });
+        Assert.True(game.WaitFor("ButtonLogin", Patience), "the title screen never offered to play");
+        game.Click("ButtonLogin");
+        Assert.True(game.WaitFor("InputField", Patience), "no name was asked for");
+        game.Key(Key.A, KeyModifiers.Control);
+        game.Type("Saffron");
+        game.Click("ButtonOK");
+        // The journey is about battles: the training is finished for this player.
+        Until(() => UI.IsLayoutFortress() && TutorialManager.Instance != null, "the fortress never opened after signing up");
+        TutorialManager.Instance!.EnterPhase(TutorialManager.Progress.Done);
+        UntilFortressShown();
+    }
+
+    UI UI => UI.Instance ?? throw new InvalidOperationException("no screen controller");
+
+    [Fact]
+    public void AMatchGoesFromTheOpponentToTheRewardAndBackToTheFortress()
+    {
+        game.Click("ButtonMatch");
+        Until(() => Visible("ButtonAttack") && UI.readyTime > 0, "the ready screen never counted down");
+        Assert.True(Visible("P2Info"), "the opponent's name is not shown");
+        Assert.False(string.IsNullOrEmpty(OpponentName()));
+        Assert.True(Visible("Countdown"));
+        Assert.Contains(BlockManager.Instance.GetBlocks().Values, b => b.side == Block.Side.Enemy && b.info.Design != 0);
+        Picture("Ready");
+
+        game.Click("ButtonAttack");
+        Until(() => UI.layout.GetCurrent() == UI.Layout.Battle, "the attack never started the battle");
+        Assert.True(Visible("ButtonRetreat"));
+        Assert.True(Visible("ControllerAutoButton"));
+
+        // The pilot drives while the player holds the pads' keys in turn.
+        HoldKey(Key.X, seconds: 2);
+        HoldKey(Key.Z, seconds: 1);
+        game.Click("ControllerAutoButton");
+        Assert.True(BlockManager.Instance.autoAIControl);
+        game.WaitSeconds(3);
+        Assert.NotEqual("3:00", game.TextOf("TextTimer"));
+        Picture("Battle");
+
+        game.Click("ButtonRetreat");
+        Assert.True(game.WaitFor("ButtonOK", 5));
+        game.Click("ButtonOK");
+        Until(() => Visible("ButtonClose"), "the result never offered to close");
+        Assert.Equal("DEFEAT", game.TextOf("TextTitle"));
+        Assert.NotNull(game.TextOf("TextRating"));
+        Picture("Result");
+
+        game.Click("ButtonClose");
+        UntilFortressShown();
+        Assert.Equal(1, UI.MatchCount.Value);
+        Assert.Equal(0, game.ErrorCount);
+    }
+
+    [Fact]
+    public void ATestBattleCountsDownAndStartsByItself()
+    {
+        UI.StartTestGame(0);
+        Until(() => UI.readyTime > 0, "the test battle was never prepared");
+        Assert.Equal("Test 0", OpponentName());
+        Until(() => UI.layout.GetCurrent() == UI.Layout.Battle, "the countdown never started the battle");
+        Assert.False(Visible("ButtonNext"));
+        game.Key(Key.Escape);
+        Assert.True(game.WaitFor("ButtonCancel", 5), "the back key did not ask about retreating");
+        Assert.Equal(0, Time.Scale);
+        game.Click("ButtonCancel");
+        Assert.Equal(1, Time.Scale);
+        Assert.Equal(UI.Layout.Battle, UI.layout.GetCurrent());
+        Assert.Equal(0, game.ErrorCount);
+    }
+
+    /// <summary>Keeps a picture of the screen when QUORVANE_JOURNEY_PICTURES names a folder, to look at.</summary>
+    void Picture(string name)
+    {
+        if (Environment.GetEnvironmentVariable("QUORVANE_JOURNEY_PICTURES") is { Length: > 0 } pictures)
+            game.Screenshot(Path.Combine(pictures, name + ".png"));
+    }
+
+    string? OpponentName() => Util.Find<Quorvane.Engine.Widgets.Text.Label>(UI.p2Info, "TextUsername")?.Text;
+
+    bool Visible(string name) => game.Find(name) != null && game.WaitFor(name, 0);
+
+    void HoldKey(Key key, double seconds)
+    {
+        game.Host.Input.Enqueue(new InputEvent(InputEventType.KeyDown) { Key = key });
+        game.WaitSeconds(seconds);
+        game.Host.Input.Enqueue(new InputEvent(InputEventType.KeyUp) { Key = key });
+        game.RunFrames(2);
+    }
+
+    /// <summary>The fortress with its board loaded: the waiting overlay gone and the match button there to press.</summary>
+    void UntilFortressShown() => Until(() => UI.IsLayoutFortress() && UI.dialogWaiting is { IsHide: true } && Visible("ButtonMatch"),
+        "the fortress never finished loading");
+
+    /// <summary>Runs frames until the condition holds, giving the server real time to answer.</summary>
+    void Until(Func<bool> condition, string failure)
+    {
+        var wall = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (wall.Elapsed.TotalSeconds > Patience) Fail(failure);
+            game.RunFrames(1);
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Fails with what the screen showed and the end of the game's log, and keeps a picture of it.</summary>
+    void Fail(string failure)
+    {
+        var picture = Path.Combine(Path.GetTempPath(), "quorvane-battle-journey.png");
+        game.Screenshot(picture);
+        var texts = string.Join(" | ", game.VisibleTexts().Select(t => t.Name + ": " + t.Text));
+        var log = File.Exists(game.LogPath) ? File.ReadLines(game.LogPath).Where(l => !l.Contains("PENDING", StringComparison.Ordinal)).TakeLast(15) : [];
+        var queue = Api.Instance?.rest.requests.Select(r => r.resource) ?? [];
+        Assert.Fail($"{failure}; screen ({picture}): {texts}; queue: {string.Join(", ", queue)}; screen state {UI.layout.GetCurrentName()}\n{string.Join("\n", log)}");
+    }
+
+    public void Dispose()
+    {
+        game.Dispose();
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
