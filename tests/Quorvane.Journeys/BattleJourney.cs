@@ -38,9 +38,22 @@ public sealed class BattleJourney : IDisposable
 
     UI UI => UI.Instance ?? throw new InvalidOperationException("no screen controller");
 
+    /// <summary>
+    /// One journey in one game: the process's single instances (block registry, referee, pilots) belong to the first
+    /// game started in it, as they do in the real program.
+    /// </summary>
     [Fact]
-    public void AMatchGoesFromTheOpponentToTheRewardAndBackToTheFortress()
+    public void TestBattleMatchRewardReplayAndTestDrive()
     {
+        ATestBattleCountsDownAndStartsByItself();
+        AMatchGoesFromTheOpponentToTheRewardAndBackToTheFortress();
+        ATestDriveStandsTheMachineOnBothSidesAndStartsThePilotsLater();
+        Assert.Equal(0, game.ErrorCount);
+    }
+
+    void AMatchGoesFromTheOpponentToTheRewardAndBackToTheFortress()
+    {
+        UI.enableBattleLog = true; // as the fortress opens the battle log from the first level
         game.Click("ButtonMatch");
         Until(() => Visible("ButtonAttack") && UI.readyTime > 0, "the ready screen never counted down");
         Assert.True(Visible("P2Info"), "the opponent's name is not shown");
@@ -54,9 +67,11 @@ public sealed class BattleJourney : IDisposable
         Assert.True(Visible("ButtonRetreat"));
         Assert.True(Visible("ControllerAutoButton"));
 
-        // The pilot drives while the player holds the pads' keys in turn.
-        HoldKey(Key.X, seconds: 2);
-        HoldKey(Key.Z, seconds: 1);
+        // The keys work the pads as a finger would: the pilot drives while the player holds them in turn.
+        var pad = UI.joysticks[0]!.GetComponent<Joystick>()!;
+        HoldKey(Key.X, seconds: 2, () => Assert.True(pad.direction == 1, $"map {UI.keyMap?.active} pad {pad.activated} tut {TutorialManager.Instance?.Running} {BlockManager.Instance.ChannelActivated(Block.Side.Mine, 1)}"));
+        HoldKey(Key.Z, seconds: 1, () => Assert.Equal(-1, pad.direction));
+        Assert.Equal(0, pad.direction);
         game.Click("ControllerAutoButton");
         Assert.True(BlockManager.Instance.autoAIControl);
         game.WaitSeconds(3);
@@ -71,19 +86,53 @@ public sealed class BattleJourney : IDisposable
         Assert.NotNull(game.TextOf("TextRating"));
         Picture("Result");
 
+        var battle = UI.battleUID;
         game.Click("ButtonClose");
         UntilFortressShown();
-        Assert.Equal(1, UI.MatchCount.Value);
+        Assert.Equal(2, UI.MatchCount.Value); // the test battle and this match
+
+        // The battle was recorded and uploaded: it plays back in the viewer, faster at a press.
+        UI.layout.SetState(UI.Layout.Replay, new UI.LayoutReplayParam("", battle, 0));
+        Until(() => Visible("ButtonSpeed") && UI.dialogWaiting is { IsHide: true }, "the replay never showed");
+        game.WaitSeconds(2);
+        Assert.Contains(BlockManager.Instance.GetBlocks().Values, b => b.side == Block.Side.Enemy);
+        game.Click("ButtonSpeed");
+        Assert.Equal("x2", game.TextOf("TextSpeed"));
+        Assert.Equal(2, Time.Scale);
+        Picture("Replay");
+        game.Click("ButtonPause");
+        Assert.Equal(0, Time.Scale);
+        game.Click("ButtonBack");
+        UntilFortressShown();
+        Assert.Equal(1, Time.Scale);
         Assert.Equal(0, game.ErrorCount);
     }
 
-    [Fact]
-    public void ATestBattleCountsDownAndStartsByItself()
+    void ATestDriveStandsTheMachineOnBothSidesAndStartsThePilotsLater()
+    {
+        UI.layout.SetState(UI.Layout.Play, null);
+        Until(() => BlockManager.Instance.GetBlockCount(Block.Side.Enemy) > 0 && UI.dialogWaiting is { IsHide: true }, "the test drive never showed");
+        Assert.Contains(BlockManager.Instance.GetBlocks().Values, b => b.side == Block.Side.Enemy);
+        Assert.False(Match.Instance.started);
+        game.WaitSeconds(11);
+        Assert.True(Match.Instance.started, "the pilots did not start after ten seconds");
+        Picture("Play");
+        game.Click("ButtonBack");
+        UntilFortressShown();
+        Assert.Equal(0, game.ErrorCount);
+    }
+
+    void ATestBattleCountsDownAndStartsByItself()
     {
         UI.StartTestGame(0);
         Until(() => UI.readyTime > 0, "the test battle was never prepared");
         Assert.Equal("Test 0", OpponentName());
-        Until(() => UI.layout.GetCurrent() == UI.Layout.Battle, "the countdown never started the battle");
+        Picture("ReadyTest");
+        // A press in the countdown's last second stops it, so the battle cannot be started twice.
+        Until(() => UI.CountdownRemaining() == 1, "the countdown never reached its last second");
+        game.Click("ButtonAttack");
+        Assert.Equal(0, UI.readyTime);
+        Until(() => UI.layout.GetCurrent() == UI.Layout.Battle, "the attack never started the battle");
         Assert.False(Visible("ButtonNext"));
         game.Key(Key.Escape);
         Assert.True(game.WaitFor("ButtonCancel", 5), "the back key did not ask about retreating");
@@ -91,7 +140,14 @@ public sealed class BattleJourney : IDisposable
         game.Click("ButtonCancel");
         Assert.Equal(1, Time.Scale);
         Assert.Equal(UI.Layout.Battle, UI.layout.GetCurrent());
-        Assert.Equal(0, game.ErrorCount);
+        // A test battle is not recorded; its retreat is reported as lost, and the result leads home.
+        game.Key(Key.Escape);
+        Assert.True(game.WaitFor("ButtonOK", 5));
+        game.Click("ButtonOK");
+        Until(() => Visible("ButtonClose"), "the test battle's result never offered to close");
+        Assert.Null(Replay.Instance.GetData());
+        game.Key(Key.Escape);
+        UntilFortressShown();
     }
 
     /// <summary>Keeps a picture of the screen when QUORVANE_JOURNEY_PICTURES names a folder, to look at.</summary>
@@ -105,10 +161,11 @@ public sealed class BattleJourney : IDisposable
 
     bool Visible(string name) => game.Find(name) != null && game.WaitFor(name, 0);
 
-    void HoldKey(Key key, double seconds)
+    void HoldKey(Key key, double seconds, Action whileHeld)
     {
         game.Host.Input.Enqueue(new InputEvent(InputEventType.KeyDown) { Key = key });
         game.WaitSeconds(seconds);
+        whileHeld();
         game.Host.Input.Enqueue(new InputEvent(InputEventType.KeyUp) { Key = key });
         game.RunFrames(2);
     }
@@ -137,7 +194,7 @@ public sealed class BattleJourney : IDisposable
         var texts = string.Join(" | ", game.VisibleTexts().Select(t => t.Name + ": " + t.Text));
         var log = File.Exists(game.LogPath) ? File.ReadLines(game.LogPath).Where(l => !l.Contains("PENDING", StringComparison.Ordinal)).TakeLast(15) : [];
         var queue = Api.Instance?.rest.requests.Select(r => r.resource) ?? [];
-        Assert.Fail($"{failure}; screen ({picture}): {texts}; queue: {string.Join(", ", queue)}; screen state {UI.layout.GetCurrentName()}\n{string.Join("\n", log)}");
+        Assert.Fail($"{failure}; screen ({picture}): {texts}; queue: {string.Join(", ", queue)}; screen state {UI.layout.GetCurrentName()}, blocks {BlockManager.Instance.GetCount()}, slot {UI.currentSlot}\n{string.Join("\n", log)}");
     }
 
     public void Dispose()
