@@ -43,5 +43,7 @@ catch (Exception e)
 }
 finally
 {
-    server?.StopAsync().GetAwaiter().GetResult();
+    // Stopped from the thread pool: the game's main-thread context no longer runs, so the server's
+    // continuations must not be posted to it.
+    if (server != null) Task.Run(server.StopAsync).GetAwaiter().GetResult();
 }

@@ -78,7 +78,15 @@ public static class GameServerHost
         {
             if (options.Urls is null && !PortFree(DefaultPort))
                 return await Start(options, data, db, content, "http://127.0.0.1:0");
-            return await Start(options, data, db, content, options.Urls ?? $"http://127.0.0.1:{DefaultPort}");
+            try
+            {
+                return await Start(options, data, db, content, options.Urls ?? $"http://127.0.0.1:{DefaultPort}");
+            }
+            catch (IOException) when (options.Urls is null)
+            {
+                // Another program took the port between the check and the bind: any free one will do.
+                return await Start(options, data, db, content, "http://127.0.0.1:0");
+            }
         }
         catch
         {

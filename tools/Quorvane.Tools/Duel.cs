@@ -15,7 +15,9 @@ namespace Quorvane.Tools;
 /// <summary>
 /// <c>duel [A B] [--seeds N] [--png DIR]</c>: fights machines of content/machines/ under their automatic pilots,
 /// headless, and prints result, duration and HP left. A and B name machines (bots, missions, daily missions or
-/// packages); with no names every machine fights its neighbour in a roster ordered by deploy points. Each seed gives
+/// packages); with no names every machine fights its neighbour in a roster ordered by deploy points. Both owners
+/// have the experience level of --level (12 unless given: every soldier kind but the engineer, whose repairs of 500
+/// every two seconds hold most machines above the line until the clock runs out). Each seed gives
 /// one battle, A on the player's side; with a second pass the sides swap, so a machine against itself shows
 /// whether a side is favoured. With --png a picture of each battle is written every ten seconds.
 /// </summary>
@@ -31,7 +33,7 @@ public static class Duel
         var names = new List<string>();
         var seeds = 1;
         string? png = null;
-        var level = 16;
+        var level = 12;
         var soldiers = true;
         for (var i = 0; i < args.Length; i++)
         {
@@ -160,7 +162,7 @@ public static class Duel
             manager.Run();
             match.InitMyController();
             match.InitEnemyController();
-            Frames(world, 60); // the pilots sort their parts 0.8 s after they are readied
+            Frames(world, 60); // the pilots sort their blocks 0.8 s after they are readied
             match.Start();
             var limit = match.timeLimit + 5;
             var started = Time.Now;
@@ -225,7 +227,7 @@ public static class Duel
         readonly JObject blocks;
         readonly JObject soldiers;
         /// <summary>The experience level of both owners: it picks their headquarters and their soldiers.</summary>
-        public int Level = 16;
+        public int Level = 12;
         readonly Dictionary<string, float> variables = new(StringComparer.Ordinal);
         readonly JObject constants;
 

@@ -36,11 +36,11 @@ public static class BattleHost
     /// <summary>Shows the replay's result panel with the result as the viewer sees it.</summary>
     public static Action<Match.Result> ShowReplayResult { get; set; } = r => ReplayResultPanel.Show(r, WatchingAsDefender());
 
-    /// <summary>Picks the board scenery of a rating's rank. // PENDING: the block registry's backgrounds.</summary>
-    public static Action<int> RefreshBackground { get; set; } = _ => { };
+    /// <summary>Picks the board scenery of a rating's rank.</summary>
+    public static Action<int> RefreshBackground { get; set; } = rating => BlockManager.Instance.RefreshBackground(rating);
 
-    /// <summary>Switches the backgrounds for a view. // PENDING: the block registry's backgrounds.</summary>
-    public static Action<BlockManager.View> ChangeView { get; set; } = _ => { };
+    /// <summary>Switches the backgrounds for a view.</summary>
+    public static Action<BlockManager.View> ChangeView { get; set; } = view => BlockManager.Instance.ChangeView(view);
 
     /// <summary>Plays a sound without position. // PENDING: the sound pool.</summary>
     public static Action<string> PlaySound { get; set; } = _ => { };

@@ -29,7 +29,23 @@ public static class ClanMatches
         var cuid = c.Body.OptStr("cuid") is { Length: > 0 } id ? id : c.Me.Doc.Cuid;
         var clan = ClanStore.Load(c, cuid) ?? throw new Refusal(ResultCode.ClanInvalid, "Clan not found.");
         SettleIfDue(c, clan);
+        // Two clans that both wait are paired when a member looks at his own clan's match: otherwise clans that
+        // none of their members can open a match for (a lone player in a computer clan) would wait for ever.
+        if (clan.MatchState.State == Waiting && cuid == c.Me.Doc.Cuid && FindWaiting(c, clan) is { } opponent)
+        {
+            Pair(c, clan, opponent);
+            ClanStore.Save(c, clan);
+        }
         return new JsonObject { ["data"] = View(clan) };
+    }
+
+    static ClanDocument? FindWaiting(Command c, ClanDocument clan)
+    {
+        var min = c.Data.Variables.Int("ClanMatchMinMemberCount");
+        return c.Db.ClanIds(publicOnly: false, 500)
+            .Where(id => id != clan.Cuid)
+            .Select(id => ClanStore.Load(c, id))
+            .FirstOrDefault(o => o is { Disbanded: false, MatchState.State: Waiting } && o.Members.Count >= Math.Min(min, clan.Members.Count));
     }
 
     static JsonObject Open(Command c)
@@ -46,11 +62,7 @@ public static class ClanMatches
             throw new Refusal(ResultCode.ClanMatchAlreadyStarted, "Clan match already started.");
         if (clan.MatchState.State == NotStarted)
         {
-            var opponent = c.Db.ClanIds(publicOnly: false, 500)
-                .Where(id => id != clan.Cuid)
-                .Select(id => ClanStore.Load(c, id))
-                .FirstOrDefault(o => o is { Disbanded: false, MatchState.State: Waiting } && o.Members.Count >= Math.Min(min, clan.Members.Count));
-            if (opponent is not null)
+            if (FindWaiting(c, clan) is { } opponent)
                 Pair(c, clan, opponent);
             else
                 clan.MatchState.State = Waiting;

@@ -19,6 +19,9 @@ public abstract class BattleFixture : MachineFixture
     protected BattleFixture()
     {
         Util.Json.SetDefaultSettings();
+        // Other suites leave the process's hooks and constants as their tests needed them.
+        MachineHost.TutorialRunning = () => false;
+        Singleton<Variables>.Reset();
         Singleton<Match>.Reset();
         Singleton<Replay>.Reset();
         RandomSource.Seed(7);

@@ -39,6 +39,7 @@ public sealed class EffectsTests
     public void AShakeFadesWithTheDistanceFromTheView(float x, float intensity)
     {
         using var t = new TestWorld();
+        CameraEffect.ClampCamera = _ => { }; // no editor camera bounds here
         var camera = t.Add("Main Camera");
         camera.AddComponent<Camera>().Zoom = 6;
         var effect = CameraEffect.AddTo(camera);

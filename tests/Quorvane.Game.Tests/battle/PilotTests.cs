@@ -26,12 +26,17 @@ public sealed class PilotTests : BattleFixture
         var pilot = Pilot(side);
         Assert.NotNull(pilot.moveTarget);
         Assert.Equal(1, Signal(wheel)); // closing in, forward on either side
-        Frames(600);
+        Frames(300);
         var toward = side == Block.Side.Mine ? 1 : -1;
-        Assert.True((frame.GetPosition().X - start) * toward > 3, $"moved {frame.GetPosition().X - start}");
         var group = manager.GetGroup(frame.groupid)!;
-        var d = MathF.Abs(pilot.moveTarget!.GetPosition().X - pilot.GetReferencePoint(group).X);
-        Assert.InRange(d, 2f, 14f); // about the 4..10 band: it coasts through it between two cycles
+        var nearest = float.MaxValue;
+        for (var i = 0; i < 300; i++)
+        {
+            Frames(1);
+            if (pilot.moveTarget is { } target) nearest = MathF.Min(nearest, MathF.Abs(target.GetPosition().X - pilot.GetReferencePoint(group).X));
+        }
+        Assert.True((frame.GetPosition().X - start) * toward > 3, $"moved {frame.GetPosition().X - start}");
+        Assert.InRange(nearest, 2f, 10.5f); // it came into the 4..10 band, give or take a coast
         Assert.Equal(Controller.Mode.KeepDistance, pilot.mode);
     }
 

@@ -54,6 +54,7 @@ public sealed class ReplayTests : BattleFixture
 
     [Theory]
     [InlineData(1f)]
+    [InlineData(2f)]
     [InlineData(4f)]
     public void ARecordedBattlePlaysBackToTheSameResultWithTheSameBlocksGone(float speed)
     {

@@ -35,17 +35,24 @@ public sealed class ReminderTests : IDisposable
     public ReminderTests()
     {
         run.RunUntilInitialised();
+        // The game's screens fill these hooks as they start; each test sets only what it means.
+        ClearHooks();
         run.App.localNotification = system;
         Variables.Instance.Load(JObject.Parse("{\"MissingNotificationTime\":{\"Value\":600}}"));
     }
 
     public void Dispose()
     {
+        ClearHooks();
+        run.Dispose();
+    }
+
+    static void ClearHooks()
+    {
         Shell.SupplyDepotRemained = Shell.GoldPlantRemained = null;
         Shell.UpgradePointRemained = null;
         Shell.UnlockingBoxSlot = null;
         Shell.HasUnstartedBoxSlot = Shell.FeatureEnergy = null;
-        run.Dispose();
     }
 
     void Permit()

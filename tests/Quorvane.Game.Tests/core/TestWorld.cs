@@ -17,6 +17,11 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld()
     {
+        ProcessHooks.Reset();
+        ProcessHooks.Opened();
+        // Texts and art asked for without a language or registry loaded belong to the test that asked.
+        UIText.ClearMissing();
+        UIArt.ClearMissing();
         Util.Json.SetDefaultSettings();
         SnapshotShell();
         DataFolder.Use(DataPath);
@@ -46,6 +51,7 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
+        ProcessHooks.Closed();
         PlatformLog.MessageReceived -= Capture;
         foreach (var (field, value) in shell) field.SetValue(null, value);
         World.Shutdown();

@@ -88,3 +88,52 @@ public sealed class DialogTests : EconomyFixture
         Assert.False(obj.ActiveSelf);   // the one page was the last: paging past it ends the presentation
     }
 }
+
+[Collection("Machine")]
+public sealed class DailyTests : EconomyFixture
+{
+    readonly TestWorld world = new();
+
+    public override void Dispose()
+    {
+        world.Dispose();
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(1, 5, 0)]
+    [InlineData(3, 5, 40)]
+    [InlineData(6, 5, 100)]
+    [InlineData(0, 5, 0)]      // no entry yet: not a negative share
+    [InlineData(2, 0, 0)]
+    public void Mission_share_done(int progress, int count, int percent) => Assert.Equal(percent, DialogDailyMission.Percent(progress, count));
+
+    [Fact]
+    public void Waiting_time_drops_the_seconds() =>
+        Assert.Equal("1" + UIText.Get("Day") + " 1" + UIText.Get("Hour") + " 1" + UIText.Get("Minute"), DialogDailyMission.Waiting(86400 + 3600 + 60 + 1));
+
+    [Fact]
+    public void A_calendar_that_cannot_show_lets_the_next_dialog_go_on()
+    {
+        // A cycle of 7 with six rewards: nothing to show, and whatever waits on the calendar continues at once.
+        LoadConstants(Newtonsoft.Json.Linq.JObject.FromObject(new { DailyRewardCycle = 7, DailyRewards = new[] { 1, 2, 3, 4, 5, 6 } }));
+        var obj = new SceneObject("DialogDailyReward");
+        new SceneObject("Item", obj);
+        var daily = world.World.Add(obj).AddComponent<DialogDailyReward>();
+        var continued = false;
+        daily.Show(() => continued = true);
+        Assert.True(continued);
+        Assert.False(daily.HasShown());
+    }
+
+    [Fact]
+    public void Achievement_states()
+    {
+        var list = user.document.status.achievements;
+        list["A"] = new User.Achievements.Item { unlock = 1 };
+        list["B"] = new User.Achievements.Item { unlock = 1, rewarded = 1 };
+        list["C"] = new User.Achievements.Item { unlock = 0 };
+        Assert.Equal(new[] { DialogAchievements.State.Claimable, DialogAchievements.State.Claimed, DialogAchievements.State.Incomplete, DialogAchievements.State.Incomplete },
+            new[] { "A", "B", "C", "D" }.Select(id => DialogAchievements.StateOf(user, id)));
+    }
+}

@@ -79,3 +79,19 @@ public sealed class InventoryTests : EconomyFixture
         Assert.Contains("Wheel2", DialogInventory.Categories(user, BlockInfoManager.Instance.GetItems().Values, "")["Wheel"]);
     }
 }
+
+public sealed class TankStatTests
+{
+    [Theory]
+    [InlineData(300, 1000, 500, 60, 40, true)]      // the player hits harder: light red from the opponent's end to the player's
+    [InlineData(500, 1000, 300, 60, 40, false)]     // the opponent hits harder: blue from the player's end to the opponent's
+    [InlineData(400, 1000, 400, 80, 0, true)]       // equal: no width, light red
+    [InlineData(1500, 1000, 2000, 200, 0, true)]    // both past the cap: a full gauge, nothing beyond it
+    public void Comparison_segment(float current, float max, float additional, float start, float width, bool higher)
+    {
+        var (s, w, h) = TankStatPackage.Segment(current, max, additional, 200);
+        Assert.Equal(start, s, 3);
+        Assert.Equal(width, w, 3);
+        Assert.Equal(higher, h);
+    }
+}

@@ -19,6 +19,7 @@ public abstract class MachineFixture : IDisposable
 
     protected MachineFixture()
     {
+        Core.ProcessHooks.Reset();
         world = new World();
         BlockManager.Recreate();
         manager = BlockManager.Instance;

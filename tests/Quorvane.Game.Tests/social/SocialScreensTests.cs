@@ -40,10 +40,10 @@ public sealed class SocialScreensTests
         var timeline = w.Net.Wait<ClanTimeline?>(done => api.GetClanTimeline(false, (_, _, t) => done(t)))!;
         Assert.Contains(timeline, e => e.message == "Ready for the match, commanders!");
 
-        // The computer clan waits already: stopping and opening again pairs it with another waiting clan.
+        // The computer clan was waiting: looking at its match from the timeline paired it with another waiting clan.
         Dialog.HideAll();
-        Assert.Equal(0, w.Net.Wait<int>(done => api.CloseClanMatch((code, _, _) => done(code))));
-        Assert.Equal(0, w.Net.Wait<int>(done => api.OpenClanMatch((code, _, _) => done(code))));
+        var own = w.Net.Wait<ClanMatch?>(done => api.GetClanMatch(true, false, (_, _, m) => done(m)))!;
+        Assert.Equal((int)ClanMatch.State.Battle, own.state);
         ui.dialogClanMatch!.Show(true);
         w.Shot("DialogClanMatch");
         Dialog.HideAll();
@@ -130,6 +130,10 @@ public sealed class SocialScreensTests
         ui.dialogMission!.SetItmes(new[] { "1", "2", "3" });
         ui.dialogMission.Show(_ => { });
         w.Shot("DialogMission");
+        Dialog.HideAll();
+        ui.dialogEventReward!.Show(null);
+        w.Shot("DialogEventReward");
+        Assert.Contains(w.Texts("DialogEventReward"), t => t == SocialText.T("Event:WinterFestival"));
         Dialog.HideAll();
         ui.dialogWatchingMovie!.Show(DialogWatchingMovie.TYPE.GOLD, 500, null);
         w.Shot("DialogWatchingMovie");

@@ -24,7 +24,10 @@ public sealed class SocialWorld : IAsyncDisposable
 
     public static async Task<SocialWorld> StartAsync(string player = "Saffron")
     {
-        var w = new SocialWorld { Net = await NetWorld.StartAsync(seed: true) };
+        var w = new SocialWorld();
+        w.Net = await NetWorld.StartAsync(seed: true);
+        // The stand-in game services keep the data folder they signed in with; this world has its own.
+        App.socialPlatform = new LocalGameServices();
         w.Net.LoadData();
         w.Net.SignUp(player);
         w.Load();
@@ -32,6 +35,10 @@ public sealed class SocialWorld : IAsyncDisposable
         w.AttachInterface();
         return w;
     }
+
+    readonly Action<bool> savedBlocker = NetHost.ShowBlocker;
+    readonly Action<string, bool> savedToast = NetHost.ShowToast;
+    readonly SocialPlatform savedPlatform = App.socialPlatform;
 
     void AttachInterface()
     {
@@ -48,7 +55,15 @@ public sealed class SocialWorld : IAsyncDisposable
         UI = UI.Attach(world);
         Frames(1);
         UI.Init();
+        // UI.Init runs the login screen's loading and login: let it reach the fortress before the test goes on.
+        for (var i = 0; i < 600 && !(UI.IsLayoutFortress() && UI.dialogWaiting is { IsHide: true, fading: false }); i++)
+        {
+            Frames(1);
+            Thread.Sleep(1);
+        }
         Frames(2);
+        // What the other screens lack is theirs to mend; the pictures check what the social dialogs show.
+        UIText.ClearMissing();
         NetHost.ShowBlocker = UI.ShowBlocker;
         NetHost.ShowToast = (text, error) =>
         {
@@ -107,6 +122,7 @@ public sealed class SocialWorld : IAsyncDisposable
         Assert.True(errors.Count == 0, name + " logged: " + string.Join(" | ", errors));
         var missing = string.Join(" | ", UIText.Missing.Where(k => !k.StartsWith("Result", StringComparison.Ordinal)));
         Assert.True(missing.Length == 0, "texts missing: " + missing);
+        UIText.ClearMissing();
     }
 
     public T Dialog<T>(string name) where T : class => UI.Panel<T>(name) ?? throw new InvalidOperationException(name + " was not made");
@@ -117,6 +133,13 @@ public sealed class SocialWorld : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         PlatformLog.MessageReceived -= Capture;
+        // What this world set for the whole process goes back, for the tests that run after it.
+        NetHost.ShowBlocker = savedBlocker;
+        NetHost.ShowToast = savedToast;
+        App.socialPlatform = savedPlatform;
+        SocialHooks.IsDesignScreen = () => false;
+        Data.Features.Load(null);
+        Game.Dialog.visibles.Clear();
         canvas.Dispose();
         await Net.DisposeAsync();
     }

@@ -29,6 +29,8 @@ public sealed class TutorialTests : IDisposable
         TutorialHost.Chat = (keys, done) => chats.Add((keys, done));
         TutorialHost.ReplaceFindMatch = action => findMatch = action;
         TutorialHost.SetScreen = (s, _) => screen = s;
+        // The skip question answers no, whatever an earlier test's game wired in.
+        TutorialHost.Ask = (_, _, answer) => answer(false);
         manager = world.Add("App").AddComponent<TutorialManager>();
         manager.Initialize();
     }

@@ -78,6 +78,55 @@ public static class EconomySamples
                 ui.Panel<DialogUpgradeCompleted>("DialogUpgradeCompleted")?.Show(L.Get("Upgrade"), L.Get("You can upgrade the block."), row);
         },
         ["DialogInventory"] = () => { Prepare(); DialogInventory.Instance!.refresh = true; DialogInventory.Instance.Show(); },
+        ["DialogDailyReward"] = () =>
+        {
+            Prepare();
+            App.mine.document.status.dailyReward = 2;
+            DialogDailyReward.Instance?.Show(null);
+        },
+        ["DialogAchievements"] = () =>
+        {
+            Prepare();
+            var list = App.mine.document.status.achievements;
+            list.Clear();
+            list["FirstWin"] = new User.Achievements.Item { unlock = 1, rewarded = 1 };
+            list["Wins10"] = new User.Achievements.Item { unlock = 1 };
+            DialogAchievements.Instance?.Show(true);
+        },
+        ["DialogDailyMission"] = () =>
+        {
+            Prepare();
+            App.mine.SetDailyMission("DrBlof", 3);
+            App.mine.SetDailyMission("IronWall", 6);
+            App.mine.SetDailyMission("Firestorm", 2);
+            DialogDailyMission.Instance?.Show();
+            DialogDailyMission.Instance?.ShowMissions(new Dictionary<string, int> { ["DrBlof"] = -1, ["IronWall"] = -1, ["Firestorm"] = 3 * 3600 + 25 * 60, ["Test"] = -1 });
+        },
+        ["DialogEnergyRefill"] = () =>
+        {
+            Prepare();
+            var energy = App.mine.document.status.energy;
+            energy.count = 1;
+            energy.progressStartTime = Util.ServerTime.GetUnixTime() - 200;
+            EnergyRefill.ShowRefillEnergyDialog(null);
+        },
+        ["DialogAds"] = () => ui.Panel<DialogAds>("DialogAds")?.Show(UIText.L("Bonus Box"), UIText.L("Secret Box Desc"), UIText.L("WatchAds"),
+            EconomyUI.Sprite("ui_icon_watch_ad"), UI.ContinueWith.Ad, EconomyUI.AdUnit, 0, null),
+        ["DialogLevelUp"] = () => { Prepare(); DialogLevelUp.Instance?.Show(3, UIText.Get("New Level"), UIText.Get("Congraturation!. Level Up!")); },
+        ["DialogUnlock"] = () => { Prepare(); ui.Panel<DialogUnlock>("DialogUnlock")?.ShowMoreSoldier("Soldier_Medic"); },
+        ["DialogInventorySkin"] = () => { Prepare(); DialogInventorySkin.Instance?.Show(); },
+        ["DialogSkinDetail"] = () => { Prepare(); DialogSkinDetail.Instance?.Show("Desert", false); },
+        ["DialogTankStat"] = () =>
+        {
+            Prepare();
+            var powers = BlockManager.Instance.powers;
+            (powers[0].offense, powers[0].rof, powers[0].defense) = (620, 38, 2400);
+            (powers[1].offense, powers[1].rof, powers[1].defense) = (480, 52, 3100);
+            DialogTankStat.Instance?.Show("Saffron", "Ironclad (CPU)");
+            DialogTankStat.Instance?.SetMessage(UIText.Get("Battle starts in"));
+            DialogTankStat.Instance?.SetCountdown(5);
+        },
+        ["DialogSetting"] = () => { Prepare(); DialogSetting.Instance?.Show(true); },
         ["DialogCashShop"] = () => { Prepare(); EconomyDialogs.CashShop?.Show(null); },
         ["DialogBoxInfoTooltip"] = () =>
         {

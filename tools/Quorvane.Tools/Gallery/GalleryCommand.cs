@@ -133,6 +133,19 @@ public sealed class GallerySession : IDisposable
             Thread.Sleep(1);
         }
         if (!UI.IsLayoutFortress()) throw new InvalidOperationException("the fortress never opened after the sign-up");
+        SettleOverlay();
+    }
+
+    /// <summary>Runs frames while the screen-change overlay is up: the board loads behind it.</summary>
+    void SettleOverlay()
+    {
+        var waiting = UI.dialogWaiting;
+        const double OverlayTimeout = 8; // seconds: a screen change that takes longer is itself a finding
+        for (var i = 0; i < OverlayTimeout * Time.FrameRate && waiting != null && (!waiting.IsHide || waiting.fading || waiting.coroutineQueue?.IsProcessing == true); i++)
+        {
+            driver.RunFrames(1);
+            Thread.Sleep(1);
+        }
     }
 
     void Capture(string text, string stack, Quorvane.Game.LogType type)
@@ -152,7 +165,7 @@ public sealed class GallerySession : IDisposable
         foreach (var error in startErrors.Distinct()) report.Fail("Start", "logged error: " + error);
         foreach (var key in startKeys) report.Fail("Start", $"text key \"{key}\" has no text");
         foreach (var art in startArt) report.Fail("Start", $"picture \"{art}\" is missing");
-        var samples = new GallerySamples(UI);
+        var samples = new GallerySamples(UI, Frames);
         foreach (var (name, show) in samples.Screens()) Take(pictures, name, show, report);
         foreach (var (name, show) in samples.Panels()) Take(pictures, name, show, report);
         foreach (var name in UI.pending) report.Note("Start", $"template {name} is not part of the game yet");
@@ -161,11 +174,13 @@ public sealed class GallerySession : IDisposable
 
     void Take(string pictures, string name, Action show, GalleryReport report)
     {
+        System.Console.Error.WriteLine("gallery: " + name);
         errors.Clear();
         UIText.ClearMissing();
         UIArt.ClearMissing();
         try { show(); }
         catch (Exception e) { report.Fail(name, "could not be shown: " + e.Message); }
+        if (name != "DialogWaiting") SettleOverlay();
         Frames(SettleFrames);
         driver.Screenshot(Path.Combine(pictures, name + ".png"));
         report.Pictures++;

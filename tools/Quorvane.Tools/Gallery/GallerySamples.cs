@@ -12,16 +12,28 @@ namespace Quorvane.Tools.Gallery;
 /// </summary>
 // PENDING: a real account on the game server fills the screens once the game-server client and the
 // profile land; until then these samples stand in for its replies.
-public sealed class GallerySamples(UI ui)
+public sealed class GallerySamples(UI ui, Action<int> frames)
 {
+    /// <summary>Runs frames until the condition holds, at most a minute of game time.</summary>
+    void Until(Func<bool> done)
+    {
+        for (var i = 0; i < 3600 && !done(); i++)
+        {
+            frames(1);
+            Thread.Sleep(1);
+        }
+    }
+
+    void Advance(int count) => frames(count);
+
     SceneObject? backdrop;
 
     public IEnumerable<(string name, Action show)> Screens()
     {
         yield return ("Fortress", () => { Screen(Layout.Fortress); Fortress(); });
-        yield return ("Ready", () => { Screen(Layout.Ready); Ready(); });
-        yield return ("Battle", () => { Screen(Layout.Battle); Battle(); });
-        yield return ("Result", () => { Screen(Layout.Result); Result(); });
+        yield return ("Ready", () => { Screen(Layout.Ready, new LayoutReadyParam { battleType = BattleType_Test }); Ready(); });
+        yield return ("Battle", () => { ui.CallAttack(ui.currentBattleType, ui._tuid); Until(() => ui.IsLayoutBattle()); Advance(150); });
+        yield return ("Result", Result);
         yield return ("Play", () => { Screen(Layout.Play); Battle(); });
         yield return ("Design", () => { Screen(Layout.Design); Design(); });
         yield return ("Replay", () => { Screen(Layout.Replay); Battle(); });
@@ -53,6 +65,7 @@ public sealed class GallerySamples(UI ui)
         yield return ("Toast", () => { Screen(Layout.Fortress); Fortress(); Toast.Instance.Add(UIText.Get("Energy charged")); });
         yield return ("ToastError", () => { Screen(Layout.Fortress); Fortress(); Toast.Instance.Error(UIText.Get("Internal error")); });
         foreach (var (name, show) in EconomySamples.Shows(ui)) shows[name] = show;
+        foreach (var (name, show) in SocialSamples.Shows(ui)) shows[name] = show;
         foreach (var name in ui.panels.Keys.ToList())
         {
             if (name.StartsWith("Layout", StringComparison.Ordinal) || name is "Controllers" or "SpeechBubbles" or "ResourceBubbles" or "Shortcuts") continue;
@@ -71,7 +84,7 @@ public sealed class GallerySamples(UI ui)
     }
 
     /// <summary>Goes to a screen with nothing else open, the board's stand-in picture behind it.</summary>
-    void Screen(Layout screen)
+    void Screen(Layout screen, object? param = null)
     {
         Dialog.HideAll();
         foreach (var panel in ui.panels.Values)
@@ -80,7 +93,9 @@ public sealed class GallerySamples(UI ui)
                 panel.SetActive(panel.GetComponent<Toast>() != null);
         Toast.Instance.animator?.Play("Hidden");
         ui.layoutTutorial?.SetActive(false);
-        ui.layout.SetState(screen, null, allowReEnter: true);
+        ui.layout.SetState(screen, param, allowReEnter: true);
+        // PENDING: the board (scenery, base camp and machines drawn by the cameras) shows once the board's backgrounds and
+        // camera land; until then the scenery picture stands in for it.
         EnsureBackdrop();
         backdrop!.SetActive(screen != Layout.Login);
     }
@@ -145,6 +160,7 @@ public sealed class GallerySamples(UI ui)
 
     void Ready()
     {
+        Until(() => ui.readyTime > 0);
         var ready = ui.layoutReady!;
         Util.UI.SetText(ready, "TextTips", UIText.L("tip_keys"));
         Util.UI.SetText(ready, "TextCost", Util.String.ResourceFormat(300));
@@ -177,30 +193,19 @@ public sealed class GallerySamples(UI ui)
         ui.autoButtonPanel?.SetActive(true);
         // With no machine on the board every channel reads as unused; the picture shows them as in a battle.
         foreach (var pad in ui.joysticks) if (pad?.GetComponent<Joystick>() is { } joystick) joystick.onUpdate = () => true;
+        foreach (var button in ui.buttons) if (button?.GetComponent<JoystickButton>() is { } action) action.onUpdate = () => 0;
+        if (ui.buttons[1]?.GetComponent<JoystickButton>() is { } cooling) cooling.onUpdate = () => 0.35f;
         ui.iconAI[2]?.SetActive(true);
         ui.iconAI[5]?.SetActive(true);
         if (Util.Find(ui.replayPanel(), "TextSpeed") is { } speed) Util.UI.SetText(speed, "x2");
     }
 
+    /// <summary>The battle is given up as a player would, and the server reports the result.</summary>
     void Result()
     {
-        var result = ui.layoutResult!;
-        Util.UI.SetText(result, "TextTitle", UIText.L("Victory"));
-        Util.UI.SetText(result, "TextMine", "Saffron");
-        Util.UI.SetText(result, "TextEnemy", "Ironclad");
-        Util.UI.SetText(Util.Find(result, "Rating"), "TextRating", "+24");
-        var xp = Util.Find(result, "XP")!;
-        Util.UI.SetText(xp, "TextXP", "+120");
-        var gold = Util.Find(result, "GoldReward")!;
-        gold.SetActive(true);
-        Util.UI.SetText(gold, "Text", "+450 (1,550)");
-        Util.Find(result, "ItemBox")!.SetActive(true);
-        Util.UI.SetImage(Util.Find(result, "ImageBox"), UIArt.Get("ui_shop_box_u4"), true);
-        Util.Find(result, "ButtonClose")!.SetActive(true);
-        Util.Find(result, "ButtonBonus")!.SetActive(true);
-        Util.Find(result, "ButtonBackground")!.SetActive(true);
-        Util.Find(result, "Badge")!.SetActive(true);
-        ui.layoutUserInfo!.SetActive(true);
+        ui.StopBattle();
+        Util.UI.InvokeButtonListener(Util.Find(ui.dialogQuestion!.Object, "ButtonOK"));
+        Until(() => ui.CloseResult != null || ui.dialogMessage!.IsVisible);
     }
 
     void Design()

@@ -14,6 +14,8 @@ public static class SceneryTemplates
     public static void Register()
     {
         Templates.Register("Scenery", Build);
+        // The first rank's board scenery is the parallax meadow; the others stay single pictures.
+        Templates.Register("Background", Build);
         Templates.Register("Grass", () =>
         {
             var root = new SceneObject("Grass");

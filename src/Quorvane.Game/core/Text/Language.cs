@@ -44,6 +44,9 @@ public static class Language
 
     public static string Current => language;
 
+    /// <summary>The names of the supported languages, in table order.</summary>
+    public static IReadOnlyList<string> Names => languages.Select(l => l.name).ToList();
+
     public static void Init() { }
 
     public static string Get(string id)
@@ -55,7 +58,13 @@ public static class Language
         return id;
     }
 
-    public static bool Has(string id) => !string.IsNullOrEmpty(id) && items.ContainsKey(id);
+    /// <summary>Whether the tables have a text for the key; loads them first, as after a change of language.</summary>
+    public static bool Has(string id)
+    {
+        if (string.IsNullOrEmpty(id)) return false;
+        Load();
+        return items.ContainsKey(id);
+    }
 
     /// <summary>Chooses a listed language; its texts arrive at the next load (the caller restarts softly).</summary>
     public static void Set(string l)

@@ -94,4 +94,25 @@ public static class EconomyUI
 
     /// <summary>The block card of a class, opened from a row. // PENDING: DialogBlockDetail.Show.</summary>
     public static Action<string, SceneObject> ShowBlockDetail { get; set; } = (_, _) => { };
+
+    /// <summary>The energy gate before a battle: the action runs now, or after a successful refill. // PENDING: UI.StartBattleReady.</summary>
+    public static Action<Action> StartBattleReady { get; set; } = go => go();
+
+    /// <summary>The ready screen for a daily mission. // PENDING: UI.StartDailyMission.</summary>
+    public static Action<string> StartDailyMission { get; set; } = mission => Logger.Info("daily mission " + mission);
+
+    /// <summary>The ready screen for a test battle preset. // PENDING: UI.StartTestGame.</summary>
+    public static Action<int> StartTestGame { get; set; } = preset => Logger.Info("test battle " + preset);
+
+    /// <summary>The test-battle presets (name, description). // PENDING: TankTest.Info.</summary>
+    public static Func<IReadOnlyList<(string name, string description)>> TestPresets { get; set; } = () => Array.Empty<(string, string)>();
+
+    /// <summary>Whether the device is online; when not, the player is told. // PENDING: UI.CheckInternetReachable's platform check.</summary>
+    public static Func<bool> CheckInternetReachable { get; set; } = () => true;
+
+    /// <summary>Refreshes the design screen's level-limit panel. // PENDING: UI.UpdateLimit.</summary>
+    public static Action UpdateLimit { get; set; } = () => { };
+
+    /// <summary>Opens the developer menu. // PENDING: DialogDeveloper of the developer menus.</summary>
+    public static Action ShowDeveloperMenu { get; set; } = () => { };
 }

@@ -17,9 +17,8 @@ public static class EconomyWiring
         WireTutorial(ui);
         WireDialogs(ui);
         WireButtons(ui);
-        var app = App.Instance?.Object;
-        var manager = TutorialManager.Instance ?? app?.GetComponent<TutorialManager>() ?? app?.AddComponent<TutorialManager>();
-        manager?.Initialize();
+        // The application's start-up adds the tutorial manager; a world without it (a tool, a test) runs no tutorial.
+        TutorialManager.Instance?.Initialize();
     }
 
     static void WireTutorial(UI ui)
@@ -54,12 +53,22 @@ public static class EconomyWiring
             else dialog?.SetActive(false);
         };
         TutorialHost.WorldToScreen = p => new Vector3(ui.WorldToUI(p), p.Z);
+        TutorialHost.ShowDailyReward = done =>
+        {
+            if (DialogDailyReward.Instance is { } daily) daily.Show(done);
+            else done();
+        };
+        TutorialHost.ShowEventReward = done => ShowEventReward(ui, done);
     }
 
     static void WireDialogs(UI ui)
     {
         EconomyUI.AskCost = (title, message, type, cost, ok) => ui.dialogCost?.Show(title, message, type, cost, ok, null);
         EconomyUI.OpenLink = url => SafeLinks.Open(url);
+        EconomyUI.CheckInternetReachable = UI.CheckInternetReachable;
+        EconomyUI.StartBattleReady = go => EnergyRefill.StartBattleReady(go);
+        EconomyUI.ShowSkinDetail = (skin, forShop) => DialogSkinDetail.Instance?.Show(skin, forShop);
+        ui.levelUpPresenter = (level, title, message) => DialogLevelUp.Instance?.Show(level, title, message);
         EconomyUI.ShowBoxInfo = (target, grade, level) => EconomyDialogs.BoxInfo?.Show(target, Vector2.Zero, grade, level);
         EconomyUI.ShowBlockDetail = (cls, row) => ui.Panel<DialogBlockDetail>("DialogBlockDetail")?.Show(cls, row);
         // What the social dialogs ask of these.
@@ -100,7 +109,30 @@ public static class EconomyWiring
             else EconomyDialogs.Upgrade?.Show();
         });
         Open(ui.layoutDesign, "ButtonInventory", () => DialogInventory.Instance?.Show());
+        Open(ui.layoutResources, "ButtonBuyEnergy", () =>
+        {
+            if (App.mine.GetEnergy() < Variables.To("EnergyMaxCount", 0)) EnergyRefill.ShowRefillEnergyDialog(null);
+            else NetHost.ShowToast(UIText.L("Energy is full"), false);
+        });
+        Open(ui.layoutDesign, "ButtonSkin", () => DialogInventorySkin.Instance?.Show());
+        Open(ui.layoutFortress, "ButtonSettings", () => DialogSetting.Instance?.Show(true));
+        Open(ui.layoutFortress, "ButtonAchievements", () => DialogAchievements.Instance?.Show(true));
+        Open(ui.layoutFortress, "ButtonMap", () => DialogDailyMission.Instance?.Show());
+        ui.layout.AddCallback(UI.Layout.Fortress, (_, _) => OnEnterFortress(ui));
         WireBoxSlots(ui);
+    }
+
+    /// <summary>The day's first visit to the fortress, outside the tutorial: the login calendar, then the event calendar.</summary>
+    static void OnEnterFortress(UI ui)
+    {
+        if (TutorialManager.IsRunning || !App.mine.isDayFirstLogin() || DialogDailyReward.Instance is not { } daily || daily.HasShown()) return;
+        daily.Show(() => ShowEventReward(ui, () => { }));
+    }
+
+    static void ShowEventReward(UI ui, Action done)
+    {
+        if (ui.Panel<DialogEventReward>("DialogEventReward") is { shown: false } events && App.mine.IsEventReward() && App.mine.isDayFirstLogin()) events.Show(done);
+        else done();
     }
 
     /// <summary>The lobby's box slots: the contents tooltip on a slot's info button, the slot menu while its countdown runs.</summary>

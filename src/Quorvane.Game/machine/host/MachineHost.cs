@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine;
+using Quorvane.Game.Editor;
 
 namespace Quorvane.Game.Machine;
 
@@ -21,25 +22,25 @@ public static class MachineHost
 
     public static ScreenLayout? ControllerScreen() => UI.Instance is { } ui ? (ScreenLayout)(int)ui.layout.GetCurrent() : null;
 
-    /// <summary>A recorded battle is being played back. // PENDING: the replay player.</summary>
+    /// <summary>A recorded battle is being played back. Set by the replay.</summary>
     public static Func<bool> ReplayPlaying { get; set; } = () => false;
 
     /// <summary>Frames per second of the replay being played.</summary>
     public static Func<float> ReplayFrameRate { get; set; } = () => 10f;
 
-    /// <summary>Appends a frame to the recording while one runs. // PENDING: the replay recorder.</summary>
+    /// <summary>Appends a frame to the recording while one runs. Set by the replay.</summary>
     public static Action<string, object> RecordFrame { get; set; } = (_, _) => { };
 
-    /// <summary>A tutorial phase is current. // PENDING: the tutorial.</summary>
+    /// <summary>A tutorial phase is current. Set by the tutorial.</summary>
     public static Func<bool> TutorialRunning { get; set; } = () => false;
 
-    /// <summary>Tells the tutorial of a control signal (channel, value). // PENDING: the tutorial.</summary>
+    /// <summary>Tells the tutorial of a control signal (channel, value). Set by the tutorial.</summary>
     public static Action<int, int> TutorialSignal { get; set; } = (_, _) => { };
 
     /// <summary>Shows or hides the automatic-pilot icon of a channel. // PENDING: the battle screen.</summary>
     public static Action<int, bool> UpdateChannelAI { get; set; } = (_, _) => { };
 
-    /// <summary>The battle referee forgets a block. // PENDING: the match referee.</summary>
+    /// <summary>The battle referee forgets a block. Set by the battle.</summary>
     public static Action<int> MatchRemoveBlock { get; set; } = _ => { };
 
     /// <summary>
@@ -99,7 +100,7 @@ public static class MachineHost
 
     /// <summary>
     /// Whether a projectile's explosion of that size may show at that spot, or one was shown there a moment ago.
-    /// // PENDING: the battle effects' de-duplication.
+    /// Set by the battle's effects.
     /// </summary>
     public static Func<System.Numerics.Vector2, float, bool> ShouldPlayProjectileExplosion { get; set; } = (_, _) => true;
 
@@ -113,7 +114,10 @@ public static class MachineHost
     /// <summary>A skin's colours by name, "Default" for an empty or unknown one. // PENDING: the skins table.</summary>
     public static Func<string, SkinColors> Skin { get; set; } = _ => SkinColors.Default;
 
-    /// <summary>Hands the camera's share of a followed machine's movement to the editor's camera. // PENDING: the design editor.</summary>
+    /// <summary>
+    /// Hands the camera's share of a followed machine's movement to the editor's camera. // PENDING: the battle
+    /// screens connect it to the editor's camera (and the camera region above) when they start.
+    /// </summary>
     public static Action<Vector2> FollowCamera { get; set; } = _ => { };
 
     /// <summary>Shows the tap hands at one or two points. // PENDING: the design screen's hands.</summary>
@@ -128,11 +132,17 @@ public static class MachineHost
     /// <summary>The player's stored auto-snap setting. // PENDING: the screen controller's setting.</summary>
     public static Func<bool> AutoSnap { get; set; } = () => true;
 
-    /// <summary>Sets whether taps pick blocks in the editor and gives the previous setting. // PENDING: the design editor.</summary>
-    public static Func<bool, bool> PickBlockEnabled { get; set; } = _ => true;
+    /// <summary>Sets whether taps pick blocks in the editor and gives the previous setting.</summary>
+    public static Func<bool, bool> PickBlockEnabled { get; set; } = on =>
+    {
+        var editor = Manipulation.Instance;
+        var previous = editor.pickBlockEnabled;
+        editor.pickBlockEnabled = on;
+        return previous;
+    };
 
-    /// <summary>Selects a block in the editor; none clears. // PENDING: the design editor.</summary>
-    public static Action<Block?> Select { get; set; } = _ => { };
+    /// <summary>Selects a block in the editor; none clears.</summary>
+    public static Action<Block?> Select { get; set; } = b => Manipulation.Instance.Select(b);
 
     /// <summary>Shows the tap-gesture hint or not and gives the previous setting. // PENDING: the screens.</summary>
     public static Func<bool, bool> TapGestureHint { get; set; } = _ => false;
@@ -143,11 +153,12 @@ public static class MachineHost
     /// <summary>A point near the middle of the screen in the world. // PENDING: the main camera's conversion.</summary>
     public static Func<Vector2> CenterPoint { get; set; } = () => new Vector2(BlockManager.DesignBound.X / 2, BlockManager.DesignBound.Y / 2);
 
-    /// <summary>The centre and half extents of the editor's selection. // PENDING: the design editor.</summary>
-    public static Func<(Vector3 Center, Vector3 Extents)> SelectionBounds { get; set; } = () => (Vector3.Zero, Vector3.Zero);
+    /// <summary>The centre and half extents of the editor's selection.</summary>
+    public static Func<(Vector3 Center, Vector3 Extents)> SelectionBounds { get; set; } = () =>
+        (Manipulation.Instance.GetSelectionPosition(), Manipulation.Instance.GetSelectionExtents());
 
-    /// <summary>The editor edits whole machines. // PENDING: the design editor.</summary>
-    public static Func<bool> GroupMode { get; set; } = () => false;
+    /// <summary>The editor edits whole machines.</summary>
+    public static Func<bool> GroupMode { get; set; } = () => Manipulation.Instance.mode == Manipulation.Mode.Group;
 
     /// <summary>Shows the selected block's name label at a world point (text none: hide; empty: keep). // PENDING: the design screen.</summary>
     public static Action<string?, Vector3> ShowSelectedName { get; set; } = (_, _) => { };
@@ -158,7 +169,7 @@ public static class MachineHost
     /// <summary>The main camera's orthographic size. // PENDING: the battle camera.</summary>
     public static Func<float> CameraSize { get; set; } = () => 5f;
 
-    /// <summary>A short notice on screen (text, is error). // PENDING: the notices.</summary>
+    /// <summary>A short notice on screen (text, is error). Set by the shell.</summary>
     public static Action<string, bool> Toast { get; set; } = (_, _) => { };
 
     /// <summary>

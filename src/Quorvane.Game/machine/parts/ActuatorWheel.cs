@@ -4,7 +4,7 @@ using Quorvane.Engine;
 namespace Quorvane.Game.Machine;
 
 /// <summary>A single wheel: its wheel links' motors turn at the row's speed while signalled, and roll free at 0.</summary>
-public sealed class ActuatorWheel : Actuator
+public sealed class ActuatorWheel : Actuator, IContactHandler
 {
     const int DustBudget = 50;
 
@@ -34,6 +34,8 @@ public sealed class ActuatorWheel : Actuator
         motored = fw * param;
         PlayBlockSoundLoop(param);
     }
+
+    public void OnContactStay(Contact contact) => DriftDust(contact);
 
     /// <summary>Dust while the wheel slips on what it touches (turning faster than it moves).</summary>
     public void DriftDust(Contact contact)

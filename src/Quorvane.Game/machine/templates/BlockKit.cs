@@ -34,12 +34,21 @@ static class BlockKit
 
     public static PolygonCollider Polygon(params Vector2[] points) => new() { Points = points };
 
-    /// <summary>The art: "solid" takes the skin colour (additive, so its picture is dark), the details stay as drawn.</summary>
+    /// <summary>
+    /// The art: "solid" takes the skin colour (additive, so its picture is dark) under the outline and details,
+    /// which stay as drawn. Untinted blocks have one picture. The plain name of a tinted block is its full picture
+    /// in the default colours, which previews show.
+    /// </summary>
     public static void Art(SceneObject parent, string art, Vector2 size, Vector2 offset, float z = 0)
     {
         var assets = Assets.Shared;
-        if (assets.HasSprite(art + "_solid")) Sprite(parent, "solid", assets.Sprite(art + "_solid"), size, offset, z + 0.002f);
-        Sprite(parent, "art", assets.Sprite(art), size, offset, z);
+        if (!assets.HasSprite(art + "_solid"))
+        {
+            Sprite(parent, "art", assets.Sprite(art), size, offset, z);
+            return;
+        }
+        Sprite(parent, "solid", assets.Sprite(art + "_solid"), size, offset, z + 0.002f);
+        Sprite(parent, "art", assets.Sprite(art + "_detail"), size, offset, z);
     }
 
     static void Sprite(SceneObject parent, string name, Sprite? sprite, Vector2 size, Vector2 offset, float z)

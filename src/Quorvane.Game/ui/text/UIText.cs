@@ -8,8 +8,8 @@ public static class UIText
 {
     static readonly HashSet<string> missing = new(StringComparer.Ordinal);
 
-    /// <summary>Keys asked for that have no text, since the last <see cref="ClearMissing"/>.</summary>
-    public static IReadOnlyCollection<string> Missing => missing;
+    /// <summary>Keys asked for since the last <see cref="ClearMissing"/> that still have no text (the tables may have been reloaded since).</summary>
+    public static IReadOnlyCollection<string> Missing => missing.Where(key => !Language.Has(key)).ToList();
 
     public static void ClearMissing() => missing.Clear();
 

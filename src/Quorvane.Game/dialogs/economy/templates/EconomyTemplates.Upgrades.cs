@@ -134,16 +134,31 @@ public static partial class EconomyTemplates
             body);
     }
 
-    /// <summary>One stat row: icon, title on the left, value and the next level's gain on the right.</summary>
+    /// <summary>
+    /// One stat row: icon, title on the left, value and the next level's gain on the right. The value and the gain
+    /// keep their widths at the right edge and the title takes what is left, so the row fits narrower holders too.
+    /// </summary>
     static SceneObject StatRow()
     {
         var row = Picture("UpgradeDetailPackage", Theme.Art.Card, 520, 56, SKColors.White, sliced: true).Stretch();
         row.Add(Icon("Image", "icon_armor", 36).Anchor(Left).At(12, 0),
             Text("Title", null, 220, 0, TextSize.Body, Ink.Muted, TextAlign.MiddleLeft).Stretch(left: 60, right: 240),
-            Text("Number", null, 120, 0, TextSize.Button, Ink.Dark, TextAlign.MiddleRight).Stretch(left: 280, right: 112),
-            Text("Additional", null, 96, 0, TextSize.Body, Ink.Green, TextAlign.MiddleRight).Stretch(left: 408, right: 12));
+            RightColumn(Text("Number", null, 128, 0, TextSize.Button, Ink.Dark, TextAlign.MiddleRight), 128, 112),
+            RightColumn(Text("Additional", null, 96, 0, TextSize.Body, Ink.Green, TextAlign.MiddleRight), 96, 12));
         row.AddComponent<UpgradeDetailPackage>();
         return row;
+    }
+
+    /// <summary>Full height of the parent, a fixed width, its right edge the given distance from the parent's.</summary>
+    static SceneObject RightColumn(SceneObject obj, float width, float fromRight)
+    {
+        var box = BoxOf(obj);
+        box.AnchorMin = new Vector2(1, 0);
+        box.AnchorMax = new Vector2(1, 1);
+        box.Pivot = new Vector2(1, 0.5f);
+        box.SizeDelta = new Vector2(width, 0);
+        box.AnchoredPosition = new Vector2(-fromRight, 0);
+        return obj;
     }
 
     static SceneObject DialogUpgradeCompleted() =>

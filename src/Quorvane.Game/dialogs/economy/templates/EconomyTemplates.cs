@@ -16,6 +16,11 @@ public static partial class EconomyTemplates
         RegisterUpgrades();
         RegisterShop();
         RegisterInventory();
+        RegisterDaily();
+        RegisterEnergy();
+        RegisterLevels();
+        RegisterStats();
+        RegisterSettings();
     }
 
     static readonly List<string> names = new();

@@ -14,6 +14,11 @@ public sealed class SocialEntrances : Component
         var ui = UI.Instance;
         if (ui == null) return;
         SocialHooks.IsDesignScreen = ui.IsLayoutDesign;
+        SocialHooks.DoOnEnterFortress = action => ui.doOnEnterFortress = action;
+        SocialHooks.UpdateMailCount = ui.UpdateMailCount;
+        SocialHooks.UpdateClanMessageCount = ui.UpdateClanMessageCount;
+        SocialHooks.BattleLogEnabled = () => ui.enableBattleLog;
+        SocialHooks.FriendsEnabled = () => ui.enableFriends;
         var fortress = ui.layoutFortress;
         Bind(fortress, "ButtonMail", () => ui.dialogMailbox?.Show(true));
         Bind(fortress, "ButtonLog", () => ui.dialogLog?.Show(true));

@@ -19,8 +19,8 @@ public static class SocialHooks
     /// <summary>Lets the design editor pick blocks or not, and clears its selection. // PENDING: Manipulation.</summary>
     public static Action<bool>? SetBlockPicking { get; set; }
 
-    /// <summary>Stores the design of a slot when it changed; the callback gets the error. // PENDING: BlockManager.SaveCurrent.</summary>
-    public static Action<Block.Slot, Action<string?>> SaveCurrent { get; set; } = (_, done) => done(null);
+    /// <summary>Stores the design of a slot when it changed; the callback gets the error.</summary>
+    public static Action<Block.Slot, Action<string?>> SaveCurrent { get; set; } = (slot, done) => BlockManager.Instance.SaveCurrent(slot, done, true);
 
     /// <summary>Reloads the profile and the machine of a slot, then runs the completion. // PENDING: UI.ReloadSlot.</summary>
     public static Action<Block.Slot, Action> ReloadSlot { get; set; } = (_, done) => App.mine.LoadMine(_ => done());
@@ -28,14 +28,19 @@ public static class SocialHooks
     /// <summary>Marks the profile picture for renewal. // PENDING: UI.RequireProfileUpdate.</summary>
     public static Action? RequireProfileUpdate { get; set; }
 
-    /// <summary>Plays the assembly of the machine just deployed, then runs the completion. // PENDING: BlockManager.StartReplayPackageBuilding.</summary>
-    public static Action<Action> AssembleMachine { get; set; } = done => done();
+    /// <summary>Plays the assembly of the machine just deployed (every live block), then runs the completion.</summary>
+    public static Action<Action> AssembleMachine { get; set; } = done =>
+        BlockManager.Instance.StartReplayPackageBuilding(BlockManager.Instance.GetBlocks().Values.ToList(), new List<Block>(), done);
 
     /// <summary>A picture of the machine being edited, blueprint width. // PENDING: UI.CaptureCurrent.</summary>
     public static Func<SKBitmap?> CaptureBlueprint { get; set; } = () => null;
 
-    /// <summary>The power figures of the player's machine (offense, rate of fire, defense). // PENDING: BlockManager.powers.</summary>
-    public static Func<(float offense, float rof, float defense)> MachinePower { get; set; } = () => (0, 0, 0);
+    /// <summary>The power figures a new blueprint is sent with: the player's machine's offense and defense at level 1, and its rate of fire.</summary>
+    public static Func<(float offense, float rof, float defense)> MachinePower { get; set; } = () =>
+    {
+        var power = BlockManager.Instance.powers[(int)Block.Side.Mine];
+        return (power.offense_default, power.rof, power.defense_default);
+    };
 
     /// <summary>Whether the player's machine has a block. // PENDING: BlockManager.GetBlockCount(Mine).</summary>
     public static Func<bool> MachineHasBlocks { get; set; } = () => BlockManager.Instance.GetBlockCount(Block.Side.Mine) > 0;
@@ -75,13 +80,12 @@ public static class SocialHooks
     /// <summary>The box contents tooltip of a box row (target, title, box key). // PENDING: DialogBoxInfoTooltip.Show(target, name, box).</summary>
     public static Action<SceneObject, string, string>? ShowBoxRowTooltip { get; set; }
 
-    /// <summary>A downloaded picture by file name, kept for the expiry in seconds. // PENDING: Util.Texture.GetSpriteFromNet.</summary>
-    public static Action<string, string, int, Action<string?, Engine.Graphics.Sprite?>> GetSpriteFromNet { get; set; } =
-        (_, _, _, done) => done("No picture cache", null);
+    /// <summary>A downloaded picture by file name, kept for the expiry in seconds.</summary>
+    public static Action<string, string, int, Action<string?, Engine.Graphics.Sprite?>> GetSpriteFromNet { get; set; } = Util.Texture.GetSpriteFromNet;
 
-    /// <summary>Stores a picture in the local file cache and renames a cached one. // PENDING: Util.Texture.SaveTextureToFile, RenameTextureFile.</summary>
-    public static Action<SKBitmap, string, int>? SaveTextureToFile { get; set; }
-    public static Action<string, string>? RenameTextureFile { get; set; }
+    /// <summary>Stores a picture in the local file cache and renames a cached one.</summary>
+    public static Action<SKBitmap, string, int>? SaveTextureToFile { get; set; } = Util.Texture.SaveTextureToFile;
+    public static Action<string, string>? RenameTextureFile { get; set; } = Util.Texture.RenameTextureFile;
 
     /// <summary>The design inventory's report of a deploy (class, error). // PENDING: DialogInventory.ShowDeployMessage.</summary>
     public static Action<string, string?>? ShowDeployMessage { get; set; }

@@ -33,7 +33,8 @@ public static class BlueprintDownload
                 else
                 {
                     Social.Toast(SocialText.T("Toast:Download completed"));
-                    App.mine.GetBlueprints().Add(Bought(bp));
+                    // A repeated request is answered as the purchase it repeats: the list keeps one entry.
+                    if (App.mine.GetBlueprint(bp.bpuid) == null) App.mine.GetBlueprints().Add(Bought(bp));
                     App.mine.SetResource(gold, gem);
                 }
                 callback?.Invoke(error);

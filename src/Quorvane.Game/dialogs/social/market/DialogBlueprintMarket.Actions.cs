@@ -71,6 +71,7 @@ public sealed partial class DialogBlueprintMarket
                     return;
                 }
                 row.bp.access = access;
+                if (App.mine.GetBlueprint(row.bpuid) is { } held) held.access = access;
                 Social.Toast(result);
                 row.refresh();
             });

@@ -211,6 +211,8 @@ public sealed class DialogMarket : Dialog
                     return;
                 }
                 bp.access = access;
+                // The list may show an older copy than the profile's own entry: both change.
+                if (App.mine.GetBlueprint(bp.bpuid) is { } held) held.access = access;
                 Social.Toast(result);
                 LabelShare(row, bp);
             });

@@ -24,9 +24,9 @@ public static partial class SocialTemplates
 
     static SceneObject DialogBlockDetail()
     {
-        var stats = Column("Stats", 420, 8);
-        for (var i = 1; i <= 4; i++) stats.Add(Node("Panel" + i, 420, 64));
-        return Window<DialogBlockDetail>(900,
+        var stats = Column("Stats", 520, 8);
+        for (var i = 1; i <= 4; i++) stats.Add(Node("Panel" + i, 520, 64));
+        return Window<DialogBlockDetail>(960,
             Title("TextTitle"),
             CloseButton().Free(),
             Node("Body", 0, 300,

@@ -1,0 +1,222 @@
+using System.Globalization;
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+
+namespace Quorvane.Game;
+
+/// <summary>
+/// An offer to continue by one way of paying, chosen by the caller: a rewarded ad, free for VIP, or gems. The
+/// dialog only takes the player's consent; the caller asks the server.
+/// </summary>
+public abstract class OfferDialog : Dialog
+{
+    Action<bool>? callback;
+    protected Label? textTitle;
+    Image? imageIcon;
+    protected SceneObject? buttonConfirm;
+    SceneObject? iconAd, iconVIP, iconGem;
+    Label? iconGemText;
+    UI.ContinueWith continueWith;
+    Config.AdsUnitName unitName;
+    int costGem;
+
+    public UI.ContinueWith ContinueWith => continueWith;
+
+    protected override void OnCreate()
+    {
+        textTitle = EconomyUI.LabelOf(Object, "TextTitle");
+        // The close button has an icon of its own: the offer's picture is the one under "Picture".
+        imageIcon = (Util.Find(Util.Find(Object, "Picture", verbose: false), "Icon", verbose: false) ?? Util.Find(Object, "Icon", verbose: false))?.GetComponent<Image>();
+        buttonConfirm = Util.Find(Object, "ButtonConfirm", verbose: false);
+        iconAd = Util.Find(buttonConfirm, "IconAd", verbose: false);
+        iconVIP = Util.Find(buttonConfirm, "IconVIP", verbose: false);
+        iconGem = Util.Find(buttonConfirm, "IconGem", verbose: false);
+        iconGemText = EconomyUI.LabelOf(iconGem, "Text");
+        Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
+    }
+
+    /// <summary>Sets the offer up; false when there is no connection (the caller then hears nothing).</summary>
+    protected bool Offer(string title, string confirmMessage, Engine.Graphics.Sprite? icon, UI.ContinueWith continueWith, Config.AdsUnitName unitName, int costGem, Action<bool>? cb)
+    {
+        if (!EconomyUI.CheckInternetReachable()) return false;
+        if (textTitle != null) textTitle.Text = title;
+        Util.UI.SetText(buttonConfirm, "Text", confirmMessage, verbose: false);
+        Util.UI.SetText(iconAd, "Text", EconomyUI.TextWatchAd, verbose: false);
+        Util.UI.SetText(iconVIP, "Text", EconomyUI.TextFreeForVIP, verbose: false);
+        if (imageIcon != null)
+        {
+            imageIcon.Object.SetActive(icon != null);
+            imageIcon.Sprite = icon;
+            imageIcon.PreserveAspect = false;
+        }
+        iconAd?.SetActive(continueWith == UI.ContinueWith.Ad);
+        iconVIP?.SetActive(continueWith == UI.ContinueWith.VIP);
+        iconGem?.SetActive(continueWith == UI.ContinueWith.Gem);
+        if (continueWith == UI.ContinueWith.Gem && iconGemText != null) iconGemText.Text = costGem.ToString(CultureInfo.InvariantCulture);
+        this.continueWith = continueWith;
+        this.unitName = unitName;
+        this.costGem = costGem;
+        callback = cb;
+        Util.UI.SetButtonListener(buttonConfirm, Confirm, verbose: false);
+        return true;
+    }
+
+    void Finish()
+    {
+        var done = callback;
+        callback = null;
+        done?.Invoke(true);
+    }
+
+    void Confirm()
+    {
+        switch (continueWith)
+        {
+            case UI.ContinueWith.Ad:
+                if (App.ads is { } ads)
+                    ads.Show(unitName, granted =>
+                    {
+                        if (granted) Finish();
+                    }, toast: true);
+                break;
+            case UI.ContinueWith.Gem:
+                App.mine.CostGemCheck(costGem, _ => Finish());
+                break;
+            case UI.ContinueWith.VIP:
+                Finish();
+                break;
+            default:
+                Logger.Error("invalid action");
+                break;
+        }
+        Hide();
+    }
+
+    protected override void OnHide() => callback?.Invoke(false);
+}
+
+/// <summary>The energy refill offer with the live energy count and the time to the next point, and the VIP offer.</summary>
+public sealed class DialogEnergyRefill : OfferDialog
+{
+    Label? textEnergy, textTimer, textRemained;
+    SceneObject? buttonVIP;
+    readonly ElapsedCheck elapsed = new(1f, checkFirstTime: false);
+
+    public static DialogEnergyRefill? Instance { get; private set; }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Instance = this;
+        textEnergy = EconomyUI.LabelOf(Object, "TextEnergy");
+        textTimer = EconomyUI.LabelOf(Object, "TextTimer");
+        textRemained = EconomyUI.LabelOf(Object, "TextRemained");
+        buttonVIP = Util.Find(Object, "ButtonVIP", verbose: false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void Show(string title, string remained, string confirmMessage, Engine.Graphics.Sprite? icon, UI.ContinueWith continueWith,
+        Config.AdsUnitName unitName, int costGem, Action<bool>? cb)
+    {
+        if (!Offer(title, confirmMessage, icon, continueWith, unitName, costGem, cb)) return;
+        if (textRemained != null) textRemained.Text = remained;
+        Util.UI.SetText(buttonVIP, "Text", UIText.L("VIP Rewards description"), verbose: false);
+        Util.UI.SetButtonListener(buttonVIP, () =>
+        {
+            Hide();
+            EconomyDialogs.CashShop?.Show(null);
+        }, verbose: false);
+        buttonVIP?.SetActive(!EconomyUI.IsVIP());
+        Show(true);
+        UpdateEnergy();
+    }
+
+    protected override void OnStep()
+    {
+        if (elapsed.Check()) UpdateEnergy();
+    }
+
+    void UpdateEnergy()
+    {
+        var energy = App.mine.document.status.energy;
+        if (textEnergy != null) textEnergy.Text = energy.GetCount().ToString(CultureInfo.InvariantCulture);
+        var next = energy.GetNextRemainedTime();
+        if (textTimer != null) textTimer.Text = next > 0 ? Util.Time.ConvertString(next) : UIText.L("Full");
+    }
+}
+
+/// <summary>The same offer with a general message; kept ready, opened by no flow of the game.</summary>
+public sealed class DialogAds : OfferDialog
+{
+    public void Show(string title, string message, string confirmMessage, Engine.Graphics.Sprite? icon, UI.ContinueWith continueWith,
+        Config.AdsUnitName unitName, int costGem, Action<bool>? cb)
+    {
+        if (!Offer(title, confirmMessage, icon, continueWith, unitName, costGem, cb)) return;
+        Util.UI.SetText(Object, "TextMessage", message, verbose: false);
+        Show(true);
+    }
+}
+
+/// <summary>
+/// The energy gate before a battle and the refill it offers. // PENDING: the screen controller's
+/// UI.StartBattleReady and UI.ShowRefillEnergyDialog take these over.
+/// </summary>
+public static class EnergyRefill
+{
+    /// <summary>The offer as the player's state decides it: VIP or ad while free refills are left, else gems.</summary>
+    public static (UI.ContinueWith way, bool explicitGem, string remained) Offer(User user, bool vip, bool adReady)
+    {
+        var used = user.document.status.energy.freeRefillCount;
+        var allowance = Variables.To("EnergyAdsRefillMaxCount", 0);
+        var free = used < allowance;
+        var way = free && vip ? UI.ContinueWith.VIP : free && adReady ? UI.ContinueWith.Ad : UI.ContinueWith.Gem;
+        var explicitGem = free && !adReady;
+        var remained = explicitGem ? "" : UIText.Fix(string.Format(CultureInfo.CurrentCulture, UIText.Get("Free charge remained {0} / {1}"), Math.Max(0, allowance - used), allowance));
+        return (way, explicitGem, remained);
+    }
+
+    public static void ShowRefillEnergyDialog(Action<bool>? callback)
+    {
+        var (way, explicitGem, remained) = Offer(App.mine, EconomyUI.IsVIP(), EconomyUI.AdReady());
+        var amount = Variables.To("EnergyAdsRefillValue", 1);
+        var price = Variables.To("EnergyRefillCostGem", 0);
+        var before = new Resource(App.mine.resources);
+        DialogEnergyRefill.Instance?.Show(UIText.L("Energy"), remained,
+            string.Format(CultureInfo.CurrentCulture, "{0} +{1}", UIText.L("Charge"), amount), EconomyUI.Sprite("icon_energy"), way, EconomyUI.AdUnit, price, ok =>
+            {
+                if (!ok)
+                {
+                    callback?.Invoke(false);
+                    return;
+                }
+                Api.Instance?.EnergyRefill(explicitGem, (int)way, result =>
+                {
+                    if (!result.IsSuccess())
+                    {
+                        // Refused: gems taken locally for the refill go back.
+                        App.mine.SetResource(before);
+                        NetHost.ShowToast(UIText.L("Internal error"), true);
+                        return;
+                    }
+                    NetHost.ShowToast(UIText.L("Energy charged"), false);
+                    callback?.Invoke(true);
+                });
+            });
+    }
+
+    /// <summary>Runs the battle at once when energy is off or left; otherwise only after a refill.</summary>
+    public static void StartBattleReady(Action? callback)
+    {
+        if (callback == null) return;
+        if (UI.Instance is not { featureEnergy: true } || App.mine.GetEnergy() > 0) callback();
+        else ShowRefillEnergyDialog(ok =>
+        {
+            if (ok) callback();
+        });
+    }
+}

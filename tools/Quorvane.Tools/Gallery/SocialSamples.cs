@@ -1,0 +1,126 @@
+using Quorvane.Engine;
+using Quorvane.Game;
+using Quorvane.Game.Machine;
+
+namespace Quorvane.Tools.Gallery;
+
+/// <summary>
+/// The market, clan, player and event dialogs filled with sample records as the server sends them. Dialogs that
+/// only draw what a request brings (rankings, timeline, mailbox, follow list) are photographed against the real
+/// server by the game's tests.
+/// </summary>
+public static class SocialSamples
+{
+    const int Now = 1_798_000_000;
+
+    static User.Blueprints.Item Blueprint(string id, string name, string author, int level, int access, int shares) => new()
+    {
+        bpuid = id,
+        name = name,
+        username = author,
+        uid = "cpu" + author,
+        level = level,
+        description = "Blueprint:Seed.CannonCrawler",
+        offense = 120,
+        rof = 4,
+        defense = 900,
+        access = access,
+        shares = shares,
+    };
+
+    static readonly User.Blueprints market = new()
+    {
+        Blueprint("p1", "Cannon Crawler", "Axle", 2, 1, 14), Blueprint("p2", "Twin Cannon", "Rivet", 3, 1, 6), Blueprint("p3", "Scout Cart", "Pulley", 1, 1, 41),
+    };
+
+    static Clan SampleClan()
+    {
+        var clan = new Clan
+        {
+            cuid = "c8bolt",
+            name = "Bolt Brigade",
+            master = "cpu1",
+            description = "We fight every weekend. Officers open the matches.",
+            country = "DE",
+            rating = "1200",
+            win = 7,
+            type = 0,
+        };
+        clan.members.AddRange(new[]
+        {
+            new Clan.Member { uid = "cpu1", username = "Governor", level = 2, rating = 2379, xp = 90000 },
+            new Clan.Member { uid = "cpu2", username = "Ferrule", level = 1, rating = 2259, xp = 70000 },
+            new Clan.Member { uid = "cpu3", username = "Damper", level = 0, rating = 2019, xp = 40000 },
+        });
+        clan.battlelog.Add(new Clan.Log.Item { result = 1, ratingAquired = 30, score = 6, time = Now - 7200, enemy = { cuid = "c2", name = "Iron Legion", score = 4 } });
+        clan.battlelog.Add(new Clan.Log.Item { result = -1, ratingAquired = -20, score = 2, time = Now - 90000, enemy = { cuid = "c3", name = "Gear Guild", score = 5 } });
+        return clan;
+    }
+
+    static User.BattleLogs Logs()
+    {
+        var logs = new User.BattleLogs();
+        logs.Add(new User.BattleLogItem { battleuid = "b1", type = 1, result = 1, ratingAquired = 18, time = Now - 600, enemy = { uid = "cpu2", username = "Ferrule" } });
+        logs.Add(new User.BattleLogItem { battleuid = "b2", type = -1, result = -1, ratingAquired = -12, time = Now - 3000, revenge = 1, enemy = { uid = "cpu3", username = "Damper" } });
+        return logs;
+    }
+
+    static ClanMatch Side(string cuid, string name, string enemyCuid, string enemyName, int result, params (string uid, string name, int wins, bool defender)[] members)
+    {
+        var side = new ClanMatch { cuid = cuid, name = name, state = (int)ClanMatch.State.Battle, match = new ClanMatch.Match { cuid = enemyCuid, name = enemyName, time = Now - 3600, result = result } };
+        foreach (var (uid, username, wins, defender) in members)
+            side.members.Add(new ClanMatch.Member { uid = uid, username = username, rating = 1800, level = 0, defender = defender, wins = Enumerable.Range(0, wins).Select(i => "x" + i).ToList(), tried = wins });
+        return side;
+    }
+
+    public static Dictionary<string, Action> Shows(UI ui) => new()
+    {
+        ["DialogBlueprintMarket"] = () =>
+        {
+            EconomySamples.Prepare();
+            ui.dialogWaiting?.Object.SetActive(false);
+            ui.layoutDesign?.SetActive(true);
+            ui.dialogBlueprintMarket?.Show(true);
+            ui.dialogBlueprintMarket?.Refresh(market, false);
+        },
+        ["DialogMarket"] = () => { EconomySamples.Prepare(); ui.dialogMarket?.Show("Axle", market); },
+        ["DialogBlueprintInfo"] = () => { EconomySamples.Prepare(); ui.dialogBlueprintInfo?.Show(market[0], null); },
+        ["DialogBlueprintShareReward"] = () => { EconomySamples.Prepare(); ui.dialogBlueprintShareReward?.Show(Variables.To<Newtonsoft.Json.Linq.JArray?>("ShareRewardCount", null)); },
+        ["DialogInputBlueprint"] = () => ui.dialogInputBlueprint?.Show(150, (_, _) => { }),
+        ["DialogInventoryBlueprint"] = () =>
+        {
+            EconomySamples.Prepare();
+            App.mine.GetBlueprints().Clear();
+            App.mine.GetBlueprints().AddRange(market.Take(2));
+            ui.dialogInventoryBlueprint?.Show();
+        },
+        ["DialogBlockDetail"] = () => { EconomySamples.Prepare(); ui.dialogBlockDetail?.Show("Cannon", null); },
+        ["DialogChannel"] = () => ui.dialogChannel?.Show(Block.ChannelType.Output, 2, _ => { }),
+        ["DialogClanList"] = () => ui.dialogClanList?.Show(new Clans { SampleClan() }),
+        ["DialogClan"] = () => { EconomySamples.Prepare(); ui.dialogClan?.Show(SampleClan()); },
+        ["DialogClanCreate"] = () => { EconomySamples.Prepare(); ui.dialogClanCreate?.Show(true); },
+        ["DialogClanMatchLog"] = () => ui.dialogClanMatchLog?.Show(SampleClan().battlelog),
+        ["DialogClanMatch"] = () =>
+        {
+            EconomySamples.Prepare();
+            var dialog = ui.dialogClanMatch!;
+            dialog.matchMinMemberCount = 3;
+            dialog.matchMaxTry = 3;
+            dialog.matchTime = 21600;
+            dialog.Object.SetActive(true);
+            dialog.Refresh(Side("c8bolt", "Bolt Brigade", "c2", "Iron Legion", 0, ("cpu1", "Governor", 2, true), ("cpu2", "Ferrule", 1, true), ("cpu3", "Damper", 0, false)),
+                Side("c2", "Iron Legion", "c8bolt", "Bolt Brigade", 0, ("e1", "Linkage", 1, true), ("e2", "Kingpin", 0, true), ("e3", "Jack", 0, true)));
+        },
+        ["DialogLog"] = () => { EconomySamples.Prepare(); ui.dialogLog?.Show(Logs(), new User.BattleLogs(), new User.BattleLogs(), "Ferrule"); },
+        ["DialogProfile"] = () =>
+        {
+            EconomySamples.Prepare();
+            ui.dialogProfile?.Show("cpu2", "Ferrule", "c8bolt", "Bolt Brigade", 70000, 2259, 2410, "hangar1", market, Logs(), null, null);
+        },
+        ["DialogRankInfo"] = () => { EconomySamples.Prepare(); ui.dialogRankInfo?.Show(); },
+        ["DialogRewardInfo"] = () => { EconomySamples.Prepare(); ui.dialogRewardInfo?.Show(3); },
+        ["DialogMission"] = () => { ui.dialogMission?.SetItmes(new[] { "1", "2", "3" }); ui.dialogMission?.Show(_ => { }); },
+        ["DialogEventReward"] = () => { EconomySamples.Prepare(); ui.dialogEventReward?.Show(null); },
+        ["DialogWatchingMovie"] = () => ui.dialogWatchingMovie?.Show(DialogWatchingMovie.TYPE.GOLD, 500, null),
+    };
+}
