@@ -87,15 +87,8 @@ public sealed partial class UI
     void FindMatchPressed() => EnergyGate(() => App.mine.CostCheck(App.mine.GetMatchCost(), _ =>
         layout.SetState(Layout.Ready, new LayoutReadyParam { battleType = BattleType_Online }, allowReEnter: true), null, localUse: false));
 
-    /// <summary>
-    /// The energy gate in front of a battle: without the energy feature, or with energy left, the battle goes ahead.
-    /// // PENDING: the refill offer of the shop dialogs, after which the battle goes ahead too.
-    /// </summary>
-    void EnergyGate(Action go)
-    {
-        if (!featureEnergy || App.mine.GetEnergy() != 0) go();
-        else Toast.Instance.Error(UIText.L("Not enough energy"));
-    }
+    /// <summary>The energy gate in front of a battle: it goes ahead at once, or after the refill it offers.</summary>
+    static void EnergyGate(Action go) => EnergyRefill.StartBattleReady(go);
 
     public void StartRematchBattle(string uid) => StartAgainst(BattleType_Rematch, uid);
     public void StartRevengeBattle(string uid) => StartAgainst(BattleType_Revenge, uid);
@@ -322,7 +315,8 @@ public sealed partial class UI
             },
             done =>
             {
-                if (opponent != null) App.enemy.LoadOther(opponent, 0, e => done(e));
+                if (Api.Instance == null) done("No game server");
+                else if (opponent != null) App.enemy.LoadOther(opponent, 0, e => done(e));
                 else if (battleType == BattleType_DailyMission) App.enemy.LoadOther(App.mine.GetUID(), DailyMissionLevel(), e => done(e));
                 else App.enemy.LoadOther(App.mine.GetUID(), 0, e => done(e));
             },
