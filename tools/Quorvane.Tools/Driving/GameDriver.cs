@@ -73,16 +73,21 @@ public sealed class GameDriver : IDisposable
     /// <summary>The active object of this name, or null.</summary>
     public SceneObject? Find(string name) => World.FindActive(name);
 
-    /// <summary>Runs frames until an active object of this name shows on screen; false when time runs out.</summary>
+    /// <summary>
+    /// Runs frames until an active object of this name shows on screen; false when time runs out. The game's clock
+    /// runs faster than the wall's, while the server answers in real time: the wait lasts the timeout on both.
+    /// </summary>
     public bool WaitFor(string name, double timeoutSeconds = DefaultTimeout)
     {
         var frames = (int)Math.Ceiling(timeoutSeconds * Time.FrameRate);
-        for (var i = 0; i <= frames; i++)
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; ; i++)
         {
             if (Find(name) is { } found && AreaOf(found) != null) return true;
+            if (i >= frames && wall.Elapsed.TotalSeconds >= timeoutSeconds) return false;
             RunFrames(1);
+            if (i >= frames) Thread.Sleep(1);
         }
-        return false;
     }
 
     /// <summary>Where the named object shows, in canvas units: the middle of its area.</summary>
@@ -208,7 +213,8 @@ public sealed class GameDriver : IDisposable
     {
         World.Shutdown();
         Host.Dispose();
-        server?.StopAsync().GetAwaiter().GetResult();
+        // Off the main thread: the game's synchronisation context there is no longer pumped, and the stop awaits.
+        if (server is { } running) Task.Run(() => running.StopAsync()).GetAwaiter().GetResult();
         log.Dispose();
         DataFolder.Release();
     }

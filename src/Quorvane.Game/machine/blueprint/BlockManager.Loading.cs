@@ -50,8 +50,9 @@ sealed class ApiBlueprintServer : IBlueprintServer
 public sealed partial class BlockManager
 {
     /// <summary>Where documents come from and go to: the game server's client unless a test or tool sets another.</summary>
-    public static IBlueprintServer? Server { get; set; } = DefaultServer;
+    // Declared before Server: static initialisers run in this order, and Server starts as this one.
     internal static readonly IBlueprintServer DefaultServer = new ApiBlueprintServer();
+    public static IBlueprintServer? Server { get; set; } = DefaultServer;
     internal const string NoServer = "No game server";
 
     static string SlotName(Block.Slot slot) => slot.ToString().ToLowerInvariant();
@@ -146,7 +147,7 @@ public sealed partial class BlockManager
         {
             Unchanged();
             SafeRun(chain, error);
-        })));
+        })), chain);
 
     public void LoadMine(Block.Slot slot, Block.Side side, Vector3 offset, Action<string?>? chain) =>
         Load(s => s.GetState(null, SlotName(slot), (e, d) => Reply(e, d, side, slot, offset, side == Block.Side.Enemy, chain)), chain);

@@ -81,6 +81,7 @@ public static partial class UITemplates
         if (cancel)
         {
             root.Add(Text("TextCountdown", null, 200, 64, TextSize.Large, Ink.Gold, outline: true).At(0, -60));
+            root.Add(Text("TextTips", null, 900, 56, TextSize.Body, Ink.Light, bold: false, wrap: true).Anchor(Bottom).At(0, Theme.Steps(28)));
             root.Add(Button("ButtonCancel", Tone.Danger, "Cancel", width: 220).Anchor(Bottom).At(0, Theme.Steps(8)));
         }
         var waiting = root.AddComponent<DialogWaiting>();

@@ -233,7 +233,14 @@ public static partial class UITemplates
             .Add(Icon("ImageCost", "icon_gold", 22).Anchor(Left).At(6, 0),
                 Text("TextCost", null, 0, 0, TextSize.Small, Ink.Gold, TextAlign.MiddleRight).Stretch(left: 30, right: 10)));
         root.Add(attack);
-        root.Add(Button("ButtonNext", Tone.Primary, "Next", icon: "icon_refresh", width: 200, height: 64).Anchor(BottomRight).At(-Margin - 296, Margin));
+        var next = Button("ButtonNext", Tone.Primary, "Next", icon: "icon_refresh", width: 200, height: 64).Anchor(BottomRight).At(-Margin - 296, Margin);
+        next.Add(Picture("Cost", Theme.Art.Pill, 120, 28, Theme.Ink.WithAlpha(0xc0), sliced: true).Anchor(Top, Center)
+            .Add(Icon("ImageCost", "icon_gold", 22).Anchor(Left).At(6, 0),
+                Text("TextCost", null, 0, 0, TextSize.Small, Ink.Gold, TextAlign.MiddleRight).Stretch(left: 30, right: 10)));
+        root.Add(next);
+        root.Add(Panel("Countdown", 280, 120, Tone.Paper, Theme.Art.Card).Anchor(Top).At(0, -112).Hidden()
+            .Add(Text("TextStartSoon", "Battle starts in", 0, 32, TextSize.Body, Ink.Muted).TopStrip(32, 12, 10),
+                Text("TextCountdown", null, 0, 0, TextSize.Huge, Ink.Dark).Stretch(12, 8, 12, 40)));
         root.Add(Row("Slots", 44, Theme.Steps(1), SlotButton(1), SlotButton(2), SlotButton(3)).Anchor(BottomLeft).Size(220, 44).At(Margin, Margin + 8));
         root.Add(Picture("Tips", Theme.Art.Pill, 720, 40, Theme.Ink.WithAlpha(0xa0), sliced: true).Anchor(Bottom).At(0, 132)
             .Add(Icon("Icon", "icon_help", 28).Anchor(Left).At(8, 0),

@@ -18,5 +18,7 @@ public sealed partial class UI
         SocialHooks.StartClanBattle = StartClanBattle;
         SocialHooks.StartRevengeBattle = StartRevengeBattle;
         SocialHooks.StartFriendlyBattle = StartFriendlyBattle;
+        EconomyUI.StartDailyMission = StartDailyMission;
+        EconomyUI.StartTestGame = StartTestGame;
     }
 }

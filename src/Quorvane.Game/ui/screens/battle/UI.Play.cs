@@ -25,7 +25,7 @@ public sealed partial class UI
         layout.SetCallback(Layout.Play, EnterPlay, UpdatePlay, LeavePlay);
         Util.UI.SetButtonListener(layoutPlay, "ButtonBack", () => layout.SetPreviousState(), verbose: false);
         // The back key goes to the design screen with the current hangar, as the design screen's own back does.
-        escapeActions[Layout.Play] = () => layout.SetState(Layout.Design, NetHost.CurrentSlot);
+        escapeActions[Layout.Play] = () => layout.SetState(Layout.Design, currentSlot);
         SocialHooks.BattleTest = bpuid => layout.SetState(Layout.Play, bpuid);
         SocialHooks.RememberCardAfterTest = bpuid => bpuidPopup = bpuid;
     }
@@ -57,7 +57,7 @@ public sealed partial class UI
                 {
                     Logger.Error("Test drive loading failed. " + error);
                     Toast.Instance.Error(UIText.L("Internal error"));
-                    layout.SetState(previous, NetHost.CurrentSlot);
+                    layout.SetState(previous, currentSlot);
                 }
                 else
                 {
@@ -75,11 +75,11 @@ public sealed partial class UI
         else Load();
     }
 
-    static void LoadTestSide(string? bpuid, Block.Side side, Vector3 at, Async.Callback done)
+    void LoadTestSide(string? bpuid, Block.Side side, Vector3 at, Async.Callback done)
     {
         var blocks = BlockManager.Instance;
         if (bpuid != null) blocks.LoadBlueprint(bpuid, side, at, e => done(e));
-        else blocks.LoadMine(NetHost.CurrentSlot, side, at, e => done(e));
+        else blocks.LoadMine(currentSlot, side, at, e => done(e));
     }
 
     void UpdatePlay()

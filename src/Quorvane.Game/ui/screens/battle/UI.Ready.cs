@@ -39,6 +39,7 @@ public sealed partial class UI
     /// <summary>Seconds before the attack from which the machine can no longer be changed.</summary>
     public const int HangarLockSeconds = 5;
     const float FindMatchRetryDelay = 1; // seconds of game time
+    const int BattleEnergyCost = 1;
     const float BattleCameraTime = 3.5f; // seconds
     const float BattleCameraZoom = 2;
 
@@ -86,15 +87,8 @@ public sealed partial class UI
     void FindMatchPressed() => EnergyGate(() => App.mine.CostCheck(App.mine.GetMatchCost(), _ =>
         layout.SetState(Layout.Ready, new LayoutReadyParam { battleType = BattleType_Online }, allowReEnter: true), null, localUse: false));
 
-    /// <summary>
-    /// The energy gate in front of a battle: without the energy feature, or with energy left, the battle goes ahead.
-    /// // PENDING: the refill offer of the shop dialogs, after which the battle goes ahead too.
-    /// </summary>
-    void EnergyGate(Action go)
-    {
-        if (!featureEnergy || App.mine.GetEnergy() != 0) go();
-        else Toast.Instance.Error(UIText.L("Not enough energy"));
-    }
+    /// <summary>The energy gate in front of a battle: it goes ahead at once, or after the refill it offers.</summary>
+    static void EnergyGate(Action go) => EnergyRefill.StartBattleReady(go);
 
     public void StartRematchBattle(string uid) => StartAgainst(BattleType_Rematch, uid);
     public void StartRevengeBattle(string uid) => StartAgainst(BattleType_Revenge, uid);
@@ -120,6 +114,7 @@ public sealed partial class UI
         var ready = layoutReady;
         if (ready == null) return;
         MakeReplaceableListeners();
+        Util.UI.SetButtonListener(buttonMatch, () => listenerFindMatch?.Invoke(), verbose: false);
         buttonAttack = Util.Find(ready, "ButtonAttack");
         buttonAttackCost = Util.Find(buttonAttack, "Cost");
         buttonNext = Util.Find(ready, "ButtonNext");
@@ -151,6 +146,8 @@ public sealed partial class UI
         Util.UI.SetText(buttonNext, "Text", UIText.L("Next Match"), verbose: false);
         Util.UI.SetText(Util.Find(layoutBattle, "ButtonRetreat", verbose: false), "Text", UIText.L("Retreat"), verbose: false);
         buttonAttackCost?.SetActive(Data.Features.Enabled("energy", false));
+        Util.UI.SetImage(buttonAttackCost, "ImageCost", UIArt.Get("icon_energy"));
+        Util.UI.SetText(buttonAttackCost, "TextCost", BattleEnergyCost.ToString(), verbose: false);
         currentBattleType = p.battleType;
         readyTime = 0;
         lastResult = Match.Result.NA;
@@ -171,11 +168,13 @@ public sealed partial class UI
         var me = App.mine;
         matchParam = 0;
         SetAttackButtons(true);
+        var tip = UIText.L(global::Quorvane.Game.L.RandomTipID());
+        Util.UI.SetText(dialogFindMatch?.Object, "TextTips", tip, verbose: false);
+        Util.UI.SetText(layoutReady, "TextTips", tip, verbose: false);
         switch (p.battleType)
         {
             case BattleType_Online:
                 ShowNames(me.GetUserName(), me.GetRating(), "", 0);
-                Util.UI.SetText(dialogFindMatch?.Object, "TextTips", UIText.L(global::Quorvane.Game.L.RandomTipID()), verbose: false);
                 dialogFindMatch?.Begin(UIText.L("Finding a Match"), FindMatch);
                 break;
             case BattleType_Tutorial:
@@ -312,11 +311,12 @@ public sealed partial class UI
             done =>
             {
                 blocks.LoadBasecamp(null, mine, Block.Side.Mine, false);
-                blocks.LoadMine(NetHost.CurrentSlot, mine, e => done(e));
+                blocks.LoadMine(currentSlot, mine, e => done(e));
             },
             done =>
             {
-                if (opponent != null) App.enemy.LoadOther(opponent, 0, e => done(e));
+                if (Api.Instance == null) done("No game server");
+                else if (opponent != null) App.enemy.LoadOther(opponent, 0, e => done(e));
                 else if (battleType == BattleType_DailyMission) App.enemy.LoadOther(App.mine.GetUID(), DailyMissionLevel(), e => done(e));
                 else App.enemy.LoadOther(App.mine.GetUID(), 0, e => done(e));
             },
@@ -385,6 +385,8 @@ public sealed partial class UI
         Match.Instance.Init();
         UpdateTimer(Match.Instance.timeLimit);
         readyTime = NowSeconds();
+        Util.UI.SetText(layoutReady, "TextStartSoon", UIText.L("Battle starts in"), verbose: false);
+        SetCountdown(CountdownRemaining());
         DialogTankStat.Instance?.SetMessage(UIText.Get("Battle starts in"));
         DialogTankStat.Instance?.Refresh();
         ResetBattleCamera();
@@ -402,8 +404,7 @@ public sealed partial class UI
         if (readyTime <= 0) return;
         var remaining = CountdownRemaining();
         if (remaining <= HangarLockSeconds) readySlots?.SetActive(false);
-        Util.UI.SetText(layoutReady, "TextCountdown", remaining.ToString(), verbose: false);
-        DialogTankStat.Instance?.SetCountdown(remaining);
+        SetCountdown(remaining);
         if (remaining == 0) CallAttack(currentBattleType, _tuid);
     }
 
@@ -432,6 +433,15 @@ public sealed partial class UI
         });
     }
 
+    /// <summary>The seconds to the attack, red in the last five.</summary>
+    void SetCountdown(int remaining)
+    {
+        var panel = Util.Find(layoutReady, "Countdown", verbose: false);
+        panel?.SetActive(remaining > 0);
+        Util.UI.SetText(panel, "TextCountdown", remaining.ToString(), remaining < 6 ? Theme.Red : Theme.Ink, verbose: false);
+        DialogTankStat.Instance?.SetCountdown(remaining);
+    }
+
     void SetAttackButtons(bool interactable)
     {
         Util.UI.SetButtonInteractable(buttonAttack, interactable, verbose: false);
@@ -441,6 +451,7 @@ public sealed partial class UI
     void LeaveReady(Layout next)
     {
         readyTime = 0;
+        SetCountdown(0);
         layoutReady?.SetActive(false);
         layoutMatch?.SetActive(false);
         DialogTankStat.Instance?.Hide();
@@ -466,16 +477,7 @@ public sealed partial class UI
             button.SetActive(App.mine.GetXPLevel() >= Variables.To("Unlock" + slot, 0));
     }
 
-    void DrawReadySlots()
-    {
-        foreach (var (slot, button) in readySlotButtons)
-        {
-            var chosen = slot == NetHost.CurrentSlot;
-            Util.Find(button, "ImageSelection", verbose: false)?.SetActive(chosen);
-            Util.UI.SetTextColor(button, "Text", chosen ? Theme.Ink : Theme.White, verbose: false);
-            Util.Find(button, "ImageDefense", verbose: false)?.SetActive(App.mine.GetCurrentDefenseSlot() == slot);
-        }
-    }
+    void DrawReadySlots() => UpdateButtonSlots(readySlotButtons, currentSlot);
 
     /// <summary>
     /// Puts another of the player's machines on the board before the attack. When it cannot be loaded the one that
@@ -483,8 +485,8 @@ public sealed partial class UI
     /// </summary>
     void SwitchReadyHangar(Block.Slot slot)
     {
-        if (slot == NetHost.CurrentSlot || readyTime <= 0) return;
-        var old = NetHost.CurrentSlot;
+        if (slot == currentSlot || readyTime <= 0) return;
+        var old = currentSlot;
         var at = new Vector3(-GetSideOffset(), 0, 0);
         var blocks = BlockManager.Instance;
         SetReadySlotButtons(false);
@@ -507,13 +509,13 @@ public sealed partial class UI
     void HangarShown(Block.Slot slot, bool announce)
     {
         SetReadySlotButtons(true);
-        NetHost.CurrentSlot = slot;
+        currentSlot = slot;
         Api.Instance?.SetDefaultSlot(slot.ToString(), null);
         var blocks = BlockManager.Instance;
         blocks.Run();
         Match.Instance.InitMyController();
         DrawReadySlots();
-        if (announce) Toast.Instance.Add(UIText.L(slot.ToString()));
+        if (announce) Toast.Instance.Add(GetSlotText(slot));
         DialogTankStat.Instance?.Refresh();
     }
 

@@ -108,7 +108,7 @@ public sealed partial class UI
     /// <summary>The rematch and bonus buttons start hidden, priced in VIP time or an ad.</summary>
     void PrepareOfferButtons()
     {
-        var vip = VipTimeLeft() > 0;
+        var vip = EconomyUI.IsVIP();
         Util.UI.SetText(buttonRematch, "Text", UIText.L("Rematch"), verbose: false);
         Util.UI.SetText(buttonRematch, "TextCost", UIText.L(vip ? "FreeForVIP" : "WatchAds"), verbose: false);
         Util.UI.SetImage(buttonRematch, "Image", UIArt.Get(vip ? "icon_vip" : "ui_icon_watch_ad"));
@@ -122,10 +122,6 @@ public sealed partial class UI
             ready?.SetActive(false);
         }
     }
-
-    /// <summary>Seconds of VIP time the player has left; negative without a subscription.</summary>
-    // PENDING: the fortress's subscription reading (GetSubscriptionVIPRemainedTime) once the VIP offers land.
-    static int VipTimeLeft() => App.mine.GetSubscriptionByType("VIP", out var expiry) ? (int)(expiry - Util.ServerTime.GetUnixTime()) : -1;
 
     /// <summary>Reports the result; the answer fills the reward rows and lets the screen be closed.</summary>
     void EndBattle(Match.Result result)
@@ -269,7 +265,7 @@ public sealed partial class UI
             if (error != null) dialogMessage?.Show(UIText.L("Error"), UIText.L("Internal error"), error);
             else StartRematchBattle(_tuid);
         });
-        if (VipTimeLeft() > 0 || App.ads is not { } ads) Go();
+        if (EconomyUI.IsVIP() || App.ads is not { } ads) Go();
         else ads.Show(Config.AdsUnitName.LOBBY_SUPPLY_BOX, _ => Go(), true);
     }
 

@@ -1,0 +1,106 @@
+using Quorvane.Engine;
+using Quorvane.Engine.Input;
+using Quorvane.Engine.Widgets.Text;
+using Quorvane.Game.Battle;
+using Xunit;
+using Layout = Quorvane.Game.UI.Layout;
+
+namespace Quorvane.Game.Tests.Screens;
+
+/// <summary>The battle screens without a server: what the player's presses do to the clock, the screen and the replay's pace.</summary>
+public sealed class BattleFlowTests : IDisposable
+{
+    readonly UIWorld w = new();
+
+    public BattleFlowTests()
+    {
+        Time.Scale = 1;
+        w.UI.Init();
+    }
+
+    public void Dispose()
+    {
+        Time.Scale = 1;
+        Match.Instance.End();
+        w.Dispose();
+    }
+
+    string SpeedText() => Util.Find<Label>(w.UI.layoutReplay, "TextSpeed")!.Text;
+
+    [Fact]
+    public void TheReplaySpeedCyclesAndAPauseHoldsTimeUntilResumedAtTheSpeedChosen()
+    {
+        var ui = w.UI;
+        var seen = new List<(string text, float scale)>();
+        for (var i = 0; i < 3; i++)
+        {
+            ui.NextReplaySpeed();
+            seen.Add((SpeedText(), Time.Scale));
+        }
+        Assert.Equal(new[] { ("x2", 2f), ("x4", 4f), ("x1", 1f) }, seen);
+
+        ui.ToggleReplayPause();
+        Assert.Equal(0, Time.Scale);
+        ui.NextReplaySpeed(); // while paused only the text changes
+        Assert.Equal("x2", SpeedText());
+        Assert.Equal(0, Time.Scale);
+        Assert.False(Util.Find(ui.layoutReplay, "ImagePause")!.ActiveSelf);
+        Assert.True(Util.Find(ui.layoutReplay, "ImagePlay")!.ActiveSelf);
+        ui.ToggleReplayPause();
+        Assert.Equal(2, Time.Scale);
+    }
+
+    [Theory]
+    [InlineData("", "b123", "http://images.example/replays/b123.gz")]
+    [InlineData("http://elsewhere.example", "b9", "http://elsewhere.example/replays/b9.gz")]
+    public void AReplayIsFetchedFromItsOwnAddressOrTheServersImageAddress(string prefix, string uid, string expected)
+    {
+        Variables.Instance.Load(Newtonsoft.Json.Linq.JObject.Parse("{\"ImageURL\":{\"Type\":\"text\",\"Value\":\"http://images.example\"}}"));
+        try { Assert.Equal(expected, UI.ReplayAddress(new UI.LayoutReplayParam(prefix, uid, 0))); }
+        finally { Variables.Instance.Load(new Newtonsoft.Json.Linq.JObject()); }
+    }
+
+    [Fact]
+    public void TheRetreatQuestionStopsTheBattleAndOnlyAYesLosesIt()
+    {
+        var ui = w.UI;
+        ui.currentBattleType = UI.BattleType_Test;
+        ui.layout.SetState(Layout.Battle);
+        w.Frames(2);
+
+        w.Frame(UIWorld.KeyDown(Key.Escape), UIWorld.KeyUp(Key.Escape));
+        Assert.Equal(0, Time.Scale);
+        Assert.True(Match.Instance.Paused);
+        w.Frame(UIWorld.KeyDown(Key.Escape), UIWorld.KeyUp(Key.Escape)); // the back key answers no
+        Assert.Equal(1, Time.Scale);
+        Assert.False(Match.Instance.Paused);
+        Assert.Equal(Layout.Battle, ui.layout.GetCurrent());
+
+        ui.StopBattle();
+        w.Click(Util.Find(ui.dialogQuestion!.Object, "ButtonOK")!);
+        Assert.Equal(1, Time.Scale);
+        Assert.Equal(Layout.Result, ui.layout.GetCurrent());
+        Assert.Equal(Match.Result.Lose, ui.lastResult);
+        Assert.Null(ui.CloseResult); // nothing closes the result before the server has answered
+    }
+
+    [Fact]
+    public void TheReadyScreenWithoutItsParameterGoesBackWhereItWasEntered()
+    {
+        var ui = w.UI;
+        ui.layout.SetState(Layout.Design);
+        ui.layout.SetState(Layout.Ready, null);
+        Assert.Equal(Layout.Design, ui.layout.GetCurrent());
+        Assert.False(ui.layoutReady!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ATestBattleThatCannotBeLoadedSaysSoAndGoesHome()
+    {
+        var ui = w.UI;
+        ui.StartTestGame(0); // no server: the loading fails
+        Assert.Equal(Layout.Fortress, ui.layout.GetCurrent());
+        Assert.Equal(0, ui.readyTime);
+        Assert.Contains(w.T.Log, l => l.text.Contains("Battle loading failed", StringComparison.Ordinal));
+    }
+}
