@@ -85,6 +85,31 @@ public sealed class BattleFlowTests : IDisposable
     }
 
     [Fact]
+    public void TheRewardsAreShownSignedAndColouredAndTheResultClosesOnceHoweverOftenPressed()
+    {
+        var ui = w.UI;
+        ui.currentBattleType = UI.BattleType_Online;
+        ui.layout.SetState(Layout.Result);
+        var xp = App.mine.GetXP();
+        ui.ShowRewards(Match.Result.Lose, new Api.EndBattleResult { rating = 0, ratinginc = -5, xp = xp + 1, goldReward = 60, goldRewardRemain = 2940 });
+
+        Label Row(string row, string text) => Util.Find<Label>(Util.Find(ui.layoutResult, row), text)!;
+        Assert.Equal("-5", Row("Rating", "TextRating").Text);
+        Assert.Equal(new SkiaSharp.SKColor(244, 135, 28), Row("Rating", "TextRating").Color);
+        Assert.Equal("+1", Row("XP", "TextXP").Text);
+        Assert.Equal(new SkiaSharp.SKColor(179, 227, 55), Row("XP", "TextXP").Color);
+        Assert.Equal("+60 (2940)", Row("GoldReward", "Text").Text);
+        Assert.False(Util.Find(ui.layoutResult, "EXPBoost")!.ActiveSelf);
+        Assert.False(Util.Find(ui.layoutResult, "ItemBox")!.ActiveSelf);
+
+        var close = ui.CloseResult!;
+        close();
+        close(); // a second press on the way out
+        Assert.Equal(1, ui.MatchCount.Value);
+        Assert.Equal(Layout.Fortress, ui.layout.GetCurrent());
+    }
+
+    [Fact]
     public void TheReadyScreenWithoutItsParameterGoesBackWhereItWasEntered()
     {
         var ui = w.UI;

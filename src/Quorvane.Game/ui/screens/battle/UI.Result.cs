@@ -148,7 +148,7 @@ public sealed partial class UI
         });
     }
 
-    void ShowRewards(Match.Result result, Api.EndBattleResult reply)
+    internal void ShowRewards(Match.Result result, Api.EndBattleResult reply)
     {
         var root = layoutResult;
         var stats = Util.Find(root, "ItemStats");
@@ -182,7 +182,14 @@ public sealed partial class UI
             Fly(Util.Find(gold, "Image"), Util.Find(layoutResources, "ImageGold", verbose: false), reply.goldReward, exp: false);
         }
         if (reply.dailyMission != -1) me.SetDailyMission(_tuid, reply.dailyMission);
-        CloseResult = () => CloseWith(result, reply.box);
+        var closed = false;
+        CloseResult = () =>
+        {
+            // the captured action may be pressed again on the way out (a bonus box's close, a second tap)
+            if (closed) return;
+            closed = true;
+            CloseWith(result, reply.box);
+        };
         Util.UI.SetButtonListener(buttonRematch, Rematch);
         Util.UI.SetButtonListener(buttonBonus, () => BonusBox(result));
         var filled = me.document.status.boxSlot.Count;
