@@ -13,17 +13,20 @@ using SkiaSharp;
 namespace Quorvane.Tools;
 
 /// <summary>
-/// <c>duel [A B] [--seeds N] [--png DIR]</c>: fights machines of content/machines/ under their automatic pilots,
-/// headless, and prints result, duration and HP left. A and B name machines (bots, missions, daily missions or
-/// packages); with no names every machine fights its neighbour in a roster ordered by deploy points. Both owners
-/// have the experience level of --level (12 unless given: every soldier kind but the engineer, whose repairs of 500
-/// every two seconds hold most machines above the line until the clock runs out). Each seed gives
-/// one battle, A on the player's side; with a second pass the sides swap, so a machine against itself shows
-/// whether a side is favoured. With --png a picture of each battle is written every ten seconds.
+/// <c>duel [A B] [--seeds N] [--png DIR] ...</c>: fights machines of content/machines/ under their automatic pilots,
+/// headless, and prints result, duration, HP left and when the two first met. A and B name machines (bots,
+/// missions, daily missions, packages or "starter"), fought with owners of --level (12 unless given). With no names
+/// every machine that drives and carries a weapon meets every other of its roster level (the first of 2, 4, 9 and
+/// 22 that unlocks all its blocks, which is also its owners' level; --of-level picks one), and the closing lines give
+/// the share of battles ended before the clock, the median length, the machines that fell apart or turned over before
+/// first contact and any machine that beats every other of its level. Each seed gives one battle, A on the player's
+/// side; with a second pass the sides swap. --plain drives the player's side as a new player would (drive held,
+/// fire pressed once a second) against the tutorial's handicaps. With --png a picture of each battle is written
+/// every ten seconds.
 /// </summary>
 public static class Duel
 {
-    public const string Usage = "usage: Quorvane.Tools duel [A B] [--seeds N] [--png DIR] [--level N] [--no-soldiers]";
+    public const string Usage = "usage: Quorvane.Tools duel [A B] [--seeds N] [--png DIR] [--level N] [--no-soldiers] [--plain] [--of-level N]";
     const float SideOffset = 19.5f;
 
     /// <summary>
@@ -36,7 +39,7 @@ public static class Duel
     }
 
     /// <summary>The roster's levels: a machine belongs to the first whose number is at least its highest unlock level.</summary>
-    static readonly int[] Levels = [2, 5, 9, 22];
+    static readonly int[] Levels = [2, 4, 9, 22];
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -45,12 +48,16 @@ public static class Duel
         string? png = null;
         var level = 12;
         var soldiers = true;
+        var plain = false;
+        int? only = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seeds" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n > 0) seeds = n;
             else if (args[i] == "--png" && i + 1 < args.Length) png = args[++i];
             else if (args[i] == "--level" && i + 1 < args.Length && int.TryParse(args[++i], out var l) && l > 0) level = l;
             else if (args[i] == "--no-soldiers") soldiers = false;
+            else if (args[i] == "--plain") plain = true;
+            else if (args[i] == "--of-level" && i + 1 < args.Length && int.TryParse(args[++i], out var r)) only = r;
             else if (args[i].StartsWith("--", StringComparison.Ordinal))
             {
                 output.WriteLine(Usage);
@@ -69,7 +76,7 @@ public static class Duel
             output.WriteLine("content folder not found");
             return 2;
         }
-        var data = new Data(content) { Level = level, Soldiers = soldiers };
+        var data = new Data(content) { Level = level, Soldiers = soldiers, Plain = plain };
         var pairs = new List<(string A, string B, int Level)>();
         if (names.Count == 2)
         {
@@ -84,7 +91,7 @@ public static class Duel
         else
         {
             // Every fighting machine meets every other of its level, on both sides.
-            foreach (var group in data.Machines.Keys.Where(data.Fights).GroupBy(data.LevelOf).OrderBy(g => g.Key))
+            foreach (var group in data.Machines.Keys.Where(data.Fights).GroupBy(data.LevelOf).Where(g => only == null || g.Key == only).OrderBy(g => g.Key))
             {
                 var roster = group.OrderBy(data.DeployPoints).ThenBy(k => k, StringComparer.Ordinal).ToList();
                 for (var i = 0; i < roster.Count; i++)
@@ -198,6 +205,13 @@ public static class Duel
             }
             var match = Match.Instance;
             match.MakeControllers(world);
+            var tutorial = MachineHost.TutorialRunning;
+            if (data.Plain)
+            {
+                // A new player's first battle: no pilot on the player's side, the tutorial's handicaps on the enemy.
+                match.controllerMine = null;
+                MachineHost.TutorialRunning = () => true;
+            }
             manager.Parse(data.Machines[mine], Block.Side.Mine, Block.Slot.Hangar1, new Vector3(-SideOffset, 0, 0), flip: false, null);
             manager.Parse(data.Machines[enemy], Block.Side.Enemy, Block.Slot.NA, new Vector3(SideOffset, 0, 0), flip: true, null);
             if (data.Soldiers)
@@ -221,6 +235,7 @@ public static class Duel
             var nextCheck = Time.Now + 1;
             while (Time.Now - started < limit)
             {
+                if (data.Plain) PlainInputs(manager, Time.Now - started);
                 world.Frame(draw: false);
                 match.Update();
                 if (camera != null) camera.Object.Position = new Vector3(BattleCentre(), 9, -200);
@@ -244,6 +259,7 @@ public static class Duel
             var outcome = new Outcome(result, seconds, Share(match.p1Percentage), Share(match.p2Percentage), (int)Time.StepCount, contact, broken);
             if (picturePrefix != null) Picture(world, $"{picturePrefix}-end.png");
             match.End();
+            MachineHost.TutorialRunning = tutorial;
             return outcome;
         }
         finally
@@ -254,6 +270,13 @@ public static class Duel
     }
 
     static float Share(float s) => float.IsNaN(s) ? 0 : s;
+
+    /// <summary>What a player new to the game does: holds the drive forward and presses fire about once a second.</summary>
+    static void PlainInputs(BlockManager manager, double seconds)
+    {
+        manager.Signal(Block.Side.Mine, 1, 1, null, verbose: false);
+        manager.Signal(Block.Side.Mine, 5, seconds % 1 < 0.2 ? 1 : 0, null, verbose: false);
+    }
 
     /// <summary>The parts of a machine, without soldiers, buildings, shots and drones (which leave it by design).</summary>
     static IEnumerable<Block> Parts(Block.Side side) =>
@@ -266,7 +289,9 @@ public static class Duel
         var parts = Parts(side).ToList();
         if (parts.Count == 0) return false;
         if (parts.Select(b => b.groupid).Distinct().Count() > 1) return true;
-        var heaviest = parts.MaxBy(b => b.info.Mass)!;
+        // Wheels turn by nature: the body is the heaviest part that is not one.
+        var heaviest = parts.Where(b => b.info.Type != "Wheel").MaxBy(b => b.info.Mass);
+        if (heaviest == null) return false;
         var angle = heaviest.Object.Angle % 360f;
         if (angle > 180) angle -= 360;
         if (angle < -180) angle += 360;
@@ -309,6 +334,8 @@ public static class Duel
         public readonly Dictionary<string, JObject> Machines = new(StringComparer.Ordinal);
         /// <summary>Both sides get their headquarters, whose spawners bring out the soldiers of the level.</summary>
         public bool Soldiers = true;
+        /// <summary>The player's side is driven by plain inputs instead of its pilot, against the tutorial's handicaps.</summary>
+        public bool Plain;
         readonly JObject blocks;
         readonly JObject soldiers;
         /// <summary>The experience level of both owners: it picks their headquarters and their soldiers.</summary>
@@ -330,6 +357,7 @@ public static class Duel
             foreach (var set in new[] { game.Machines.Bots, game.Machines.Missions, game.Machines.DailyMissions, game.Machines.Packages })
                 foreach (var (name, doc) in set)
                     Machines.TryAdd(name, JObject.Parse(doc.ToJsonString()));
+            Machines.TryAdd("starter", JObject.Parse(game.Machines.Starter.ToJsonString()));
         }
 
         /// <summary>A fresh registry and sheet for the current world.</summary>
