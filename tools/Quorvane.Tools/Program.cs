@@ -2,7 +2,7 @@ using Quorvane.Engine.Platform;
 using Quorvane.Tools.Driving;
 using Quorvane.Tools.Gallery;
 
-const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server URL] [--trial]\n" +
+const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server URL]\n" +
                      "       Quorvane.Tools duel [A B] [--seeds N] [--png DIR]\n" +
                      "       Quorvane.Tools gallery DIR [--language NAME] [--size WxH]\n" +
                      "       Quorvane.Tools bench [--frames N]";
