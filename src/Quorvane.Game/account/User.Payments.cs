@@ -180,6 +180,8 @@ public sealed partial class User
                 S.xp = xp;
                 UpdateUIXP();
                 SetResource(gold, gem);
+                // The machine being edited is built again with the upgraded blocks.
+                BlockManager.Instance.ReloadSlot(NetHost.CurrentSlot);
                 callback?.Invoke(null, level, upgradepoint, xp);
             });
         }, callbackCancel, false);
