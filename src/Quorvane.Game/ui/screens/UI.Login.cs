@@ -43,7 +43,11 @@ public sealed partial class UI
         buttonLoginZorva = Util.Find(layoutLogin, "ButtonLoginZorva");
         buttonLoginZorvaAccount = Util.Find(layoutLogin, "ButtonLoginZorvaAccount");
         buttonTransfer = Util.Find(layoutLogin, "ButtonTransfer");
-        layout.SetCallback(Layout.Login, onEnter: (_, _) => EnterLogin(), onLeave: _ => layoutLogin?.SetActive(false));
+        layout.SetCallback(Layout.Login, onEnter: (_, _) => EnterLogin(), onLeave: _ =>
+        {
+            layoutLogin?.SetActive(false);
+            App.GetAppLink();
+        });
     }
 
     /// <summary>
@@ -179,7 +183,8 @@ public sealed partial class UI
         int Int(string key, int fallback) => features[key]?.Type == JTokenType.Integer ? (int)features[key]! : fallback;
         bool Flag(string key) => features[key]?.Type == JTokenType.Boolean && (bool)features[key]!;
         string Text(string key) => features[key]?.Type == JTokenType.String ? (string)features[key]! : "";
-        // PENDING: "profile-thumbnail-width" and "blueprint-thumbnail-width" once the thumbnail widths are settable.
+        BlockManager.profileThumbnailWidth = Int("profile-thumbnail-width", 460);
+        BlockManager.blueprintThumbnailWidth = Int("blueprint-thumbnail-width", 300);
         featureEnergy = Flag("energy");
         featureBanner = Flag("banner-android");
         featureBannerSmallUrl = Text("banner-small-url");
