@@ -218,7 +218,7 @@ public static partial class Util
         public static SceneObject? Instantiate(string template)
         {
             var obj = Templates.Build(template);
-            // PENDING: Language.UpdateAllTextFont(obj) once the language tables land; labels follow Fonts.Current meanwhile.
+            if (obj != null) Language.UpdateAllTextFont(obj);
             return obj;
         }
     }

@@ -179,7 +179,8 @@ public sealed partial class UI
         int Int(string key, int fallback) => features[key]?.Type == JTokenType.Integer ? (int)features[key]! : fallback;
         bool Flag(string key) => features[key]?.Type == JTokenType.Boolean && (bool)features[key]!;
         string Text(string key) => features[key]?.Type == JTokenType.String ? (string)features[key]! : "";
-        // PENDING: "profile-thumbnail-width" and "blueprint-thumbnail-width" once the thumbnail widths are settable.
+        BlockManager.profileThumbnailWidth = Int("profile-thumbnail-width", 460);
+        BlockManager.blueprintThumbnailWidth = Int("blueprint-thumbnail-width", 300);
         featureEnergy = Flag("energy");
         featureBanner = Flag("banner-android");
         featureBannerSmallUrl = Text("banner-small-url");
@@ -245,7 +246,8 @@ public sealed partial class UI
         DailyMission.Instance.Load(Section("dailymission"));
         Achievements.Instance.Load(Section("achievements"));
         App.mine.limit.Load(Section("limit"));
-        // PENDING: SoldierInfo.Load and Parse of the "soldiers" section once the soldiers land.
+        Battle.SoldierInfo.Instance.Load(Section("soldiers"));
+        Battle.SoldierInfo.Instance.Parse();
         Boxes.Instance.Load(Section("boxes"));
         Boxes.Instance.MakeArray();
         Skins.Instance.Load(Section("skins"));
@@ -456,7 +458,7 @@ public sealed partial class UI
                 {
                     UpdateCloudCredentialData(api);
                     Analytics.LogEvent("signup");
-                    Analytics.LogEvent("level_up", "level", App.mine.GetXPLevel().ToString());
+                    CustomEventLevelUp();
                     layout.SetState(Layout.Fortress);
                 }
                 else if (code == Api.Results.MAINTENANCE) ShowMaintenance(error, notice);

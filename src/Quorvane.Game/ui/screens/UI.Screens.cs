@@ -47,6 +47,8 @@ public sealed partial class UI
         }
         SetLayoutLogin();
         SetLayoutFortress();
+        SeteLayoutBoost();
+        SetLayoutBoxSlot();
         layout.SetCallback(Layout.Battle, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         layout.SetCallback(Layout.Play, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         escapeActions[Layout.Fortress] = QuestionQuit;

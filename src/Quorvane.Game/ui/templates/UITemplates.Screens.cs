@@ -134,6 +134,7 @@ public static partial class UITemplates
         var shopLimit = Badge("ShopLimit", Tone.Gold, null, 104, 28, "TextTime").Anchor(TopLeft).At(Margin + 4, -112).Hidden();
         root.Add(shopLimit);
         root.Add(Button("ButtonBanner", Tone.Paper, null, width: 200, height: 100).Anchor(Left).At(140, 60).Hidden());
+        root.Add(RollingBanner().Anchor(TopLeft).At(136, -168).Hidden());
         root.Add(Button("ButtonCoupon", Tone.Neutral, "Coupon", width: 140, height: Theme.SmallButtonHeight).Anchor(Left).At(140, -20).Hidden());
 
         // bottom bar: campaign and upgrade on the left, hangars and the match button on the right
@@ -157,6 +158,24 @@ public static partial class UITemplates
         root.Add(Button("ButtonDefense", Tone.Gold, "Set as defense hangar", icon: "icon_clan", width: 184, height: 40, size: TextSize.Small)
             .Anchor(BottomRight).At(-Margin - 256, Margin + 136).Hidden());
         return root;
+    }
+
+    /// <summary>The sliding strip of up to three banner pages, with a dot for each page under it.</summary>
+    static SceneObject RollingBanner()
+    {
+        const float page = 216, height = 108;
+        var banner = Picture("banner", Theme.Art.Card, page, height, Theme.Well, sliced: true).With<ClipRect>();
+        var content = Node("Content", page * 3, height).Anchor(Left).At(0, 0);
+        for (var i = 0; i < 3; i++)
+        {
+            var item = Picture("rolling-banner-" + i, Theme.Art.Card, page - 8, height - 8, Theme.White, sliced: true, catches: true).Anchor(Left).At(page * i + 4, 0).Hidden();
+            item.AddComponent<Engine.Widgets.Button>().Transition = Transition.None;
+            content.Add(item);
+        }
+        banner.Add(content);
+        var dots = Row("scroll", 12, Theme.Step, Enumerable.Range(0, 3).Select(i => Picture("point" + i, Theme.Art.Round, 12, 12, Theme.White).Hidden()).ToArray());
+        banner.Add(dots.Anchor(Bottom, Top).Size(60, 12).At(0, -4));
+        return banner;
     }
 
     /// <summary>One hangar switch: number, selection frame and the shield of the defence hangar.</summary>
