@@ -49,6 +49,7 @@ public sealed partial class UI
         SetLayoutFortress();
         SeteLayoutBoost();
         SetLayoutBoxSlot();
+        SetLayoutDesign();
         layout.SetCallback(Layout.Battle, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         layout.SetCallback(Layout.Play, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         escapeActions[Layout.Fortress] = QuestionQuit;

@@ -27,6 +27,7 @@ public static partial class UITemplates
         Register("LayoutPlay", LayoutPlay);
         Register("LayoutReplay", LayoutReplay);
         Register("ButtonRecord", ButtonRecord);
+        Register("LimitPackage", LimitPackage);
     }
 
     // ----- title screen -----
@@ -355,7 +356,6 @@ public static partial class UITemplates
         root.Add(sub);
         root.Add(Picture("SliderParameter", Theme.Art.Well, 300, 32, Theme.Well, sliced: true).Anchor(Bottom).At(0, 104).Hidden().With<Slider>());
         root.Add(Button("ClosePinEdit", Tone.Gold, "Done", textName: "TextClosePinEdit", width: 200).Anchor(Bottom).At(0, 104).Hidden());
-        // PENDING: shown once the statistic bars of the machine (TankStatPackage) fill it.
         var stats = Panel("Stats", 280, 300, Tone.Paper, Theme.Art.Card).Anchor(TopRight).At(-Margin, -Margin - 64).Hidden();
         stats.Add(Text("Title", "Machine", 0, 32, TextSize.Body, Ink.Muted).TopStrip(32, 12, 8));
         foreach (var (panel, i) in new[] { "PanelDamage", "PanelRoF", "PanelDefense", "PanelMaxFuel" }.Select((p, i) => (p, i)))
@@ -366,6 +366,18 @@ public static partial class UITemplates
         root.Add(Picture("TapLeft", "ui_tap", 64, 64).Hidden().With<TapGesture>());
         root.Add(Picture("TapRight", "ui_tap", 64, 64).Hidden().With<TapGesture>());
         return root;
+    }
+
+    /// <summary>One category's deploy points: a block icon, or a lock once the category is full, and the numbers.</summary>
+    static SceneObject LimitPackage()
+    {
+        var row = Picture("LimitPackage", "icon_blueprint", 24, 24).Anchor(TopLeft).With<ImageRefs>(refs =>
+        {
+            refs.images.Add(References.GetSprite("icon_blueprint", verbose: false));
+            refs.images.Add(References.GetSprite("icon_lock", verbose: false));
+        });
+        row.Add(Text("TextNumber", null, 220, 24, TextSize.Small, Ink.Dark, TextAlign.MiddleLeft).Anchor(Left, Left).At(32, 0));
+        return row;
     }
 
     /// <summary>A square tool button with an icon and an optional caption under it.</summary>
