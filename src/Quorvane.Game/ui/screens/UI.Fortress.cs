@@ -112,6 +112,7 @@ public sealed partial class UI
             BlockManager.Instance.LoadMine(currentSlot, Vector3.Zero, error => done(error));
         }
         if (previous == Layout.Login) Board();
+        else if (Api.Instance == null) done("No connection to the game server");
         else App.mine.LoadMine(error =>
         {
             if (error != null) done(error);
