@@ -36,13 +36,14 @@ public static class GalleryCommand
             }
         }
         if (folder == null) { output.WriteLine(Usage); return 2; }
-        if (language != null && !string.Equals(language, "English", StringComparison.OrdinalIgnoreCase))
+        if (language != null)
         {
-            // PENDING: other languages once the foundation's language tables land; English is the one table today.
-            output.WriteLine($"language {language} has no table yet; English is shown");
+            var known = Language.Names.FirstOrDefault(n => string.Equals(n, language, StringComparison.OrdinalIgnoreCase));
+            if (known == null) { output.WriteLine($"no language {language}; the game has {string.Join(", ", Language.Names)}"); return 2; }
+            language = known;
         }
         Directory.CreateDirectory(folder);
-        using var session = new GallerySession(width, height, folder);
+        using var session = new GallerySession(width, height, folder, language);
         var report = session.Shoot(folder);
         foreach (var line in report.Lines) output.WriteLine(line);
         output.WriteLine(report.Failed ? $"gallery: {report.FailureCount} problems" : $"gallery: {report.Pictures} pictures, no problems");
@@ -89,8 +90,15 @@ public sealed class GallerySession : IDisposable
     readonly GameDriver driver;
     readonly List<string> startErrors, startKeys, startArt;
 
-    public GallerySession(int width, int height, string pictures)
+    public GallerySession(int width, int height, string pictures, string? language = null)
     {
+        if (language != null)
+        {
+            // The player chose this language in an earlier run: it is in the settings from the first frame.
+            Directory.CreateDirectory(Path.Combine(folder, "client"));
+            File.WriteAllText(Path.Combine(folder, "client", Preferences.FileName),
+                $"{{\n  \"{Language.keyLanguage}\": \"{language}\"\n}}\n");
+        }
         var port = FreePort();
         server = GameServerHost.StartAsync(new ServerOptions
         {
