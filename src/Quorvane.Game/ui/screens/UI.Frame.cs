@@ -15,7 +15,7 @@ public sealed partial class UI
         if (BackKeyWentDown()) ProcessEscape();
         layout.Update();
         UpdateFPS();
-        // PENDING: UpdateLimitTexts, the fortress's rotating shop notice, once the shop's limit table lands.
+        UpdateLimitTexts();
     }
 
     static bool BackKeyWentDown()

@@ -131,7 +131,7 @@ public sealed partial class UI
         if (!Engine.Templates.Exists(name))
         {
             pending.Add(name);
-            Logger.Info("PENDING: template " + name + " is not part of the game yet");
+            Logger.Info("Template " + name + " is not part of the game");
             return null;
         }
         var obj = Instantiate(name, visible, null);

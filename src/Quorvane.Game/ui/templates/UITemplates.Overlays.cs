@@ -162,13 +162,13 @@ public static partial class UITemplates
                 .Anchor(TopRight).At(-Theme.Steps(2), -Theme.Steps(17)).With<ScreenPlacement>(SkipSpots));
 
     /// <summary>
-    /// The skip button's free corner on each screen: between the player plate and the counters in the
-    /// fortress, under the design tools, below the opponent's gauges elsewhere.
+    /// The skip button's free corner on each screen: under the gold counter in the fortress (the menus hold
+    /// both sides), under the design tools, below the opponent's gauges elsewhere.
     /// </summary>
     static void SkipSpots(ScreenPlacement placement)
     {
         placement.fallback = new(TopRight, new Vector2(-Theme.Steps(2), -Theme.Steps(17)));
-        placement.spots[UI.Layout.Fortress] = new(TopRight, new Vector2(-Theme.Steps(55), -Theme.Steps(2)));
+        placement.spots[UI.Layout.Fortress] = new(TopRight, new Vector2(-Theme.Steps(29), -Theme.Steps(10)));
         placement.spots[UI.Layout.Design] = new(BottomLeft, new Vector2(Theme.Steps(2), Theme.Steps(2)));
     }
 
