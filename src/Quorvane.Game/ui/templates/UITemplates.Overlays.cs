@@ -159,7 +159,18 @@ public static partial class UITemplates
     static SceneObject LayoutTutorial() =>
         Layer("LayoutTutorial").Add(
             Button("ButtonSkip", Tone.Neutral, "Tutorial skip", icon: "icon_speed", width: 200, height: Theme.SmallButtonHeight)
-                .Anchor(TopRight).At(-Theme.Steps(2), -Theme.Steps(10)));
+                .Anchor(TopRight).At(-Theme.Steps(2), -Theme.Steps(17)).With<ScreenPlacement>(SkipSpots));
+
+    /// <summary>
+    /// The skip button's free corner on each screen: under the gold counter in the fortress (the menus hold
+    /// both sides), under the design tools, below the opponent's gauges elsewhere.
+    /// </summary>
+    static void SkipSpots(ScreenPlacement placement)
+    {
+        placement.fallback = new(TopRight, new Vector2(-Theme.Steps(2), -Theme.Steps(17)));
+        placement.spots[UI.Layout.Fortress] = new(TopRight, new Vector2(-Theme.Steps(29), -Theme.Steps(10)));
+        placement.spots[UI.Layout.Design] = new(BottomLeft, new Vector2(Theme.Steps(2), Theme.Steps(2)));
+    }
 
     static SceneObject SpeechBubble() =>
         Picture("SpeechBubble", Theme.Art.Card, 160, 44, Theme.White, sliced: true).Hidden()
