@@ -89,7 +89,6 @@ public sealed partial class UI
     {
         void Board()
         {
-            BlockManager.Instance.RestoreBackground();
             BlockManager.Instance.LoadBasecamp(null, new Vector3(Math.Max(0, 5 - App.mine.GetXPLevel()), 0, 0), Block.Side.Mine, true);
             BlockManager.Instance.LoadMine(currentSlot, Vector3.Zero, error => done(error));
         }
@@ -119,7 +118,6 @@ public sealed partial class UI
     {
         entered = true;
         foreach (var root in FortressRoots) root?.SetActive(true);
-        BlockManager.Instance.ChangeView(BlockManager.View.All);
         BlockManager.Instance.Run();
         Util.UI.SetText(layoutUserInfo, "TextUserName", App.mine.GetUserName(), verbose: false);
         Util.UI.SetText(layoutUserInfo, "TextRating", Util.String.ResourceFormat(App.mine.GetRating()), verbose: false);
@@ -129,8 +127,7 @@ public sealed partial class UI
         UpdateResource(Resource.Type.Gem, App.mine.Get(Resource.Type.Gem));
         UpdateButtonSlots(buttonSlots, currentSlot);
         UpdateButtonDefense();
-        ResetCamera(10, 0, 2, 3);
-        // PENDING: the "Home" music, purchase recovery, mail and clan badges, daily and event rewards,
+        // PENDING: camera reset, the "Home" music, purchase recovery, mail and clan badges, daily and event rewards,
         // review prompt and doOnEnterFortress arrive with the editor camera and the dialogs of the shop and the social screens.
         doOnEnterFortress?.Invoke();
         doOnEnterFortress = null;
