@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
+using Quorvane.Game.Editor;
 using Quorvane.Game.Machine;
 
 namespace Quorvane.Game;
@@ -67,6 +68,10 @@ public static class EconomyWiring
             else done();
         };
         TutorialHost.ShowEventReward = done => ShowEventReward(ui, done);
+        TutorialHost.TargetBlock = () => Manipulation.Instance.TargetBlockID;
+        TutorialHost.SetTargetBlock = uid => Manipulation.Instance.TargetBlockID = uid;
+        // The design screen is ready for the lesson once it is current and the player's machine stands in it.
+        TutorialHost.DesignReady = () => ui.IsLayoutDesign() && BlockManager.Instance.GetMyBlocks().Count > 0;
     }
 
     static void WireDialogs(UI ui)
