@@ -84,6 +84,8 @@ public static class EconomyWiring
         EconomyUI.ShowDeveloperMenu = () => DialogDeveloper.Instance?.Show(true);
         ui.levelUpPresenter = (level, title, message) => DialogLevelUp.Instance?.Show(level, title, message);
         EconomyUI.ShowBoxInfo = (target, grade, level) => EconomyDialogs.BoxInfo?.Show(target, Vector2.Zero, grade, level);
+        EconomyUI.SetBlockHandler = (row, id) => (row.ChildCount > 0 ? row.GetChild(0).GetComponent<ItemPackage>() : null)?.SetBlockHandler(id);
+        EconomyUI.TestPresets = () => TankTest.Instance.Info.Select(p => (p.TankName, p.TankDescription)).ToList();
         EconomyUI.ShowBlockDetail = (cls, row) => ui.Panel<DialogBlockDetail>("DialogBlockDetail")?.Show(cls, row);
         // What the social dialogs ask of these.
         SocialHooks.ShowBoxTooltip = (target, offset, grade, league) =>
