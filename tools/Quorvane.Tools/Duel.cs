@@ -22,18 +22,19 @@ namespace Quorvane.Tools;
 /// first contact and any machine that beats every other of its level. Each seed gives one battle, A on the player's
 /// side; with a second pass the sides swap. --plain drives the player's side as a new player would (drive held,
 /// fire pressed once a second) against the tutorial's handicaps. With --png a picture of each battle is written
-/// every ten seconds.
+/// every ten seconds (--every sets another interval).
 /// </summary>
 public static class Duel
 {
-    public const string Usage = "usage: Quorvane.Tools duel [A B] [--seeds N] [--png DIR] [--level N] [--no-soldiers] [--plain] [--of-level N]";
+    public const string Usage = "usage: Quorvane.Tools duel [A B] [--seeds N] [--png DIR] [--level N] [--no-soldiers] [--plain] [--of-level N] [--every SECONDS]";
     const float SideOffset = 19.5f;
 
     /// <summary>
     /// How a battle went. <c>Broken</c> names the side whose machine shed a part or turned over before the two first
-    /// touched or hit each other (empty when neither did); <c>Contact</c> is when that first happened (NaN: never).
+    /// touched or hit each other (empty when neither did); <c>Contact</c> is when that first happened (NaN: never);
+    /// <c>Tipped</c> names the sides whose machine leant more than 60 degrees at the end.
     /// </summary>
-    public sealed record Outcome(Match.Result Result, float Seconds, float MineShare, float EnemyShare, int Steps, float Contact = float.NaN, string Broken = "")
+    public sealed record Outcome(Match.Result Result, float Seconds, float MineShare, float EnemyShare, int Steps, float Contact = float.NaN, string Broken = "", string Tipped = "")
     {
         public bool BeforeTheClock(float limit) => Seconds < limit - 0.5f;
     }
@@ -50,6 +51,7 @@ public static class Duel
         var soldiers = true;
         var plain = false;
         int? only = null;
+        var every = 10f;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seeds" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n > 0) seeds = n;
@@ -57,6 +59,7 @@ public static class Duel
             else if (args[i] == "--level" && i + 1 < args.Length && int.TryParse(args[++i], out var l) && l > 0) level = l;
             else if (args[i] == "--no-soldiers") soldiers = false;
             else if (args[i] == "--plain") plain = true;
+            else if (args[i] == "--every" && i + 1 < args.Length && float.TryParse(args[++i], CultureInfo.InvariantCulture, out var e) && e > 0) every = e;
             else if (args[i] == "--of-level" && i + 1 < args.Length && int.TryParse(args[++i], out var r)) only = r;
             else if (args[i].StartsWith("--", StringComparison.Ordinal))
             {
@@ -76,7 +79,7 @@ public static class Duel
             output.WriteLine("content folder not found");
             return 2;
         }
-        var data = new Data(content) { Level = level, Soldiers = soldiers, Plain = plain };
+        var data = new Data(content) { Level = level, Soldiers = soldiers, Plain = plain, PictureEvery = every };
         var pairs = new List<(string A, string B, int Level)>();
         if (names.Count == 2)
         {
@@ -121,7 +124,8 @@ public static class Duel
                     clock = limit;
                     outcomes.Add(o);
                     var contact = float.IsNaN(o.Contact) ? "never" : string.Create(CultureInfo.InvariantCulture, $"{o.Contact:0} s");
-                    var note = o.Broken.Length == 0 ? "" : $", {(o.Broken == "player side" ? mine : enemy)} broke before contact";
+                    var note = (o.Broken.Length == 0 ? "" : $", {(o.Broken == "player side" ? mine : enemy)} broke before contact")
+                        + (o.Tipped.Length == 0 ? "" : $", tipped over at the end: {o.Tipped}");
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"{mine,-22} vs {enemy,-22} seed {seed,3}: {Describe(o),-9} after {o.Seconds,6:0.0} s, HP left {o.MineShare * 100,5:0}% / {o.EnemyShare * 100,5:0}%, contact {contact}{note}"));
                     if (o.Broken.Length > 0) broken.Add(o.Broken == "player side" ? mine : enemy);
@@ -241,8 +245,8 @@ public static class Duel
                 if (camera != null) camera.Object.Position = new Vector3(BattleCentre(), 9, -200);
                 if (picturePrefix != null && Time.Now - started >= nextPicture)
                 {
-                    Picture(world, $"{picturePrefix}-{nextPicture:000}.png");
-                    nextPicture += 10;
+                    Picture(world, string.Create(CultureInfo.InvariantCulture, $"{picturePrefix}-{nextPicture:000.0}.png"));
+                    nextPicture += data.PictureEvery;
                 }
                 if (Time.Now < nextCheck) continue;
                 nextCheck += 1; // as the battle screen does, once a second
@@ -256,7 +260,8 @@ public static class Duel
                 if (result != Match.Result.NA) break;
             }
             var seconds = (float)(Time.Now - started);
-            var outcome = new Outcome(result, seconds, Share(match.p1Percentage), Share(match.p2Percentage), (int)Time.StepCount, contact, broken);
+            var tipped = (Tilt(Parts(Block.Side.Mine).ToList()) > 60 ? "player side" : "") + (Tilt(Parts(Block.Side.Enemy).ToList()) > 60 ? " enemy side" : "");
+            var outcome = new Outcome(result, seconds, Share(match.p1Percentage), Share(match.p2Percentage), (int)Time.StepCount, contact, broken, tipped.Trim());
             if (picturePrefix != null) Picture(world, $"{picturePrefix}-end.png");
             match.End();
             MachineHost.TutorialRunning = tutorial;
@@ -288,14 +293,18 @@ public static class Duel
     {
         var parts = Parts(side).ToList();
         if (parts.Count == 0) return false;
-        if (parts.Select(b => b.groupid).Distinct().Count() > 1) return true;
-        // Wheels turn by nature: the body is the heaviest part that is not one.
+        return parts.Select(b => b.groupid).Distinct().Count() > 1 || Tilt(parts) > 100;
+    }
+
+    /// <summary>How far the body of a side's machine leans, in degrees; the body is its heaviest part that is not a wheel.</summary>
+    static float Tilt(List<Block> parts)
+    {
         var heaviest = parts.Where(b => b.info.Type != "Wheel").MaxBy(b => b.info.Mass);
-        if (heaviest == null) return false;
+        if (heaviest == null) return 0;
         var angle = heaviest.Object.Angle % 360f;
         if (angle > 180) angle -= 360;
         if (angle < -180) angle += 360;
-        return MathF.Abs(angle) > 100;
+        return MathF.Abs(angle);
     }
 
     /// <summary>Whether the two machines are within a unit of each other.</summary>
@@ -336,6 +345,8 @@ public static class Duel
         public bool Soldiers = true;
         /// <summary>The player's side is driven by plain inputs instead of its pilot, against the tutorial's handicaps.</summary>
         public bool Plain;
+        /// <summary>Seconds between two pictures of a battle.</summary>
+        public float PictureEvery = 10;
         readonly JObject blocks;
         readonly JObject soldiers;
         /// <summary>The experience level of both owners: it picks their headquarters and their soldiers.</summary>
@@ -372,6 +383,15 @@ public static class Duel
             SoldierInfo.Instance.Parse();
             var level = Level;
             SoldierSpawner.OwnerLevel = _ => level;
+            // The owners' blocks stand at the level a computer player of that level has them: half its own, rounded up.
+            var blockLevel = Math.Max(1, (level + 1) / 2);
+            MachineHost.BlockID = (side, classOrId, offset) =>
+            {
+                if (blocks[classOrId] != null) return classOrId;
+                for (var l = Math.Max(1, blockLevel + offset); l > 1; l--)
+                    if (blocks[classOrId + "." + l] != null) return classOrId + "." + l;
+                return classOrId + ".1";
+            };
             SoldierSpawner.OwnerBlockID = (side, id) => MachineHost.BlockID(side, id, 0);
             BlockManager.Server = new LevelOnly(level);
             MachineHost.Screen = () => ScreenLayout.Battle;
