@@ -94,7 +94,9 @@ public sealed partial class UI
         if (waiting == null) return;
         waiting.Begin(UIText.Get("Move to Base"), () => LoadFortress(previous, error =>
         {
-            if (error != null) FailEntry(previous, error);
+            // A load that ends after the player has gone on leaves the other screen as it is.
+            if (!IsLayoutFortress()) Logger.Info("The fortress was left while its board loaded");
+            else if (error != null) FailEntry(previous, error);
             else ShowFortress();
             CheckRecordingService();
             waiting.End();
