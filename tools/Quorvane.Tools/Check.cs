@@ -140,7 +140,7 @@ public static partial class Check
         var folder = Path.Combine(content, "fonts", font);
         list = Directory.Exists(folder)
             ? Directory.GetFiles(folder).Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
-                .Order(StringComparer.Ordinal).Select(SKTypeface.FromFile).Where(t => t != null).Select(t => new SKFont(t)).ToList()
+                .Order(StringComparer.Ordinal).Select(f => SKTypeface.FromFile(f)).Where(t => t != null).Select(t => new SKFont(t)).ToList()
             : [];
         faces[font] = list;
         return list;

@@ -147,10 +147,11 @@ public static partial class UITemplates
             .Add(Text("Text", null, 0, 0, TextSize.Body, Ink.Light).Stretch(left: 12, right: 12));
 
     static SceneObject UIEffectIris() =>
-        Picture("UIEffect_Iris", Theme.Art.Round, 220, 220, Theme.Gold.WithAlpha(0x50)).With<UIEffect_Iris>().With<TweenScale>(t => t.duration = 0.5f);
+        Picture("UIEffect_Iris", Theme.Art.Round, 220, 220, Theme.Gold.WithAlpha(0x50)).With<TweenScale>(t => t.duration = 0.5f);
 
     static SceneObject Finger() =>
-        Picture("ui_finger", "ui_finger", 64, 80).With<TweenScale>(t => { t.value = new Vector3(0.85f, 0.85f, 1); t.duration = 0.4f; })
+        // Its pivot is the fingertip, so the tip touches the point the pointer is placed at.
+        Picture("ui_finger", "ui_finger", 64, 80).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.375f, 0.97f)).With<TweenScale>(t => { t.value = new Vector3(0.85f, 0.85f, 1); t.duration = 0.4f; })
             // Catches every press while a lesson wants only its chat to be answered.
             .Add(Picture("Blocker", Theme.Art.Pill, 8000, 8000, Theme.Ink.WithAlpha(0)).Hidden());
 
