@@ -26,7 +26,17 @@ public static class Duel
     public const string Usage = "usage: Quorvane.Tools duel [A B] [--seeds N] [--png DIR] [--level N] [--no-soldiers]";
     const float SideOffset = 19.5f;
 
-    public sealed record Outcome(Match.Result Result, float Seconds, float MineShare, float EnemyShare, int Steps);
+    /// <summary>
+    /// How a battle went. <c>Broken</c> names the side whose machine shed a part or turned over before the two first
+    /// touched or hit each other (empty when neither did); <c>Contact</c> is when that first happened (NaN: never).
+    /// </summary>
+    public sealed record Outcome(Match.Result Result, float Seconds, float MineShare, float EnemyShare, int Steps, float Contact = float.NaN, string Broken = "")
+    {
+        public bool BeforeTheClock(float limit) => Seconds < limit - 0.5f;
+    }
+
+    /// <summary>The roster's levels: a machine belongs to the first whose number is at least its highest unlock level.</summary>
+    static readonly int[] Levels = [2, 5, 9, 22];
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -60,7 +70,7 @@ public static class Duel
             return 2;
         }
         var data = new Data(content) { Level = level, Soldiers = soldiers };
-        var pairs = new List<(string A, string B)>();
+        var pairs = new List<(string A, string B, int Level)>();
         if (names.Count == 2)
         {
             foreach (var name in names)
@@ -69,18 +79,29 @@ public static class Duel
                     output.WriteLine($"unknown machine \"{name}\"; known: {string.Join(", ", data.Machines.Keys.Order())}");
                     return 2;
                 }
-            pairs.Add((names[0], names[1]));
+            pairs.Add((names[0], names[1], level));
         }
         else
         {
-            var roster = data.Machines.Keys.OrderBy(data.DeployPoints).ThenBy(k => k, StringComparer.Ordinal).ToList();
-            for (var i = 0; i + 1 < roster.Count; i++) pairs.Add((roster[i], roster[i + 1]));
+            // Every fighting machine meets every other of its level, on both sides.
+            foreach (var group in data.Machines.Keys.Where(data.Fights).GroupBy(data.LevelOf).OrderBy(g => g.Key))
+            {
+                var roster = group.OrderBy(data.DeployPoints).ThenBy(k => k, StringComparer.Ordinal).ToList();
+                for (var i = 0; i < roster.Count; i++)
+                    for (var j = i + 1; j < roster.Count; j++) pairs.Add((roster[i], roster[j], group.Key));
+            }
         }
         if (png != null) Directory.CreateDirectory(png);
 
         var wins = new Dictionary<string, int>();
-        foreach (var (a, b) in pairs)
+        var outcomes = new List<Outcome>();
+        var beaten = new Dictionary<string, HashSet<string>>();
+        var opponents = new Dictionary<string, HashSet<string>>();
+        var broken = new List<string>();
+        var clock = 0f;
+        foreach (var (a, b, pairLevel) in pairs)
         {
+            data.Level = pairLevel;
             int aWins = 0, bWins = 0, draws = 0;
             for (var seed = 1; seed <= seeds; seed++)
             {
@@ -89,9 +110,14 @@ public static class Duel
                 {
                     var (mine, enemy) = swap ? (b, a) : (a, b);
                     var picture = png == null ? null : Path.Combine(png, $"{mine}-vs-{enemy}-{seed}");
-                    var o = Fight(data, mine, enemy, seed, picture);
+                    var o = Fight(data, mine, enemy, seed, picture, out var limit);
+                    clock = limit;
+                    outcomes.Add(o);
+                    var contact = float.IsNaN(o.Contact) ? "never" : string.Create(CultureInfo.InvariantCulture, $"{o.Contact:0} s");
+                    var note = o.Broken.Length == 0 ? "" : $", {(o.Broken == "player side" ? mine : enemy)} broke before contact";
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{mine,-22} vs {enemy,-22} seed {seed,3}: {Describe(o),-9} after {o.Seconds,6:0.0} s, HP left {o.MineShare * 100,5:0}% / {o.EnemyShare * 100,5:0}%"));
+                        $"{mine,-22} vs {enemy,-22} seed {seed,3}: {Describe(o),-9} after {o.Seconds,6:0.0} s, HP left {o.MineShare * 100,5:0}% / {o.EnemyShare * 100,5:0}%, contact {contact}{note}"));
+                    if (o.Broken.Length > 0) broken.Add(o.Broken == "player side" ? mine : enemy);
                     var mineWon = o.Result == Match.Result.Win;
                     var enemyWon = o.Result == Match.Result.Lose;
                     if (!mineWon && !enemyWon) draws++;
@@ -107,9 +133,27 @@ public static class Duel
                 }
             }
             output.WriteLine($"  {a}: {aWins} won, {b}: {bWins} won, {draws} undecided");
+            if (a == b) continue;
+            (opponents.TryGetValue(a, out var oa) ? oa : opponents[a] = new()).Add(b);
+            (opponents.TryGetValue(b, out var ob) ? ob : opponents[b] = new()).Add(a);
+            if (aWins > bWins) (beaten.TryGetValue(a, out var ba) ? ba : beaten[a] = new()).Add(b);
+            if (bWins > aWins) (beaten.TryGetValue(b, out var bb) ? bb : beaten[b] = new()).Add(a);
         }
         output.WriteLine($"won by the player side {wins.GetValueOrDefault("player side")}, by the enemy side {wins.GetValueOrDefault("enemy side")}, " +
             $"lost on time {wins.GetValueOrDefault("time")}");
+        if (outcomes.Count == 0) return 0;
+        var ended = outcomes.Count(o => o.BeforeTheClock(clock));
+        var lengths = outcomes.Select(o => o.Seconds).Order().ToList();
+        var median = lengths.Count % 2 == 1 ? lengths[lengths.Count / 2] : (lengths[lengths.Count / 2 - 1] + lengths[lengths.Count / 2]) / 2;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"battles {outcomes.Count}: {ended} ({100f * ended / outcomes.Count:0}%) ended before the clock, median length {median:0.0} s"));
+        output.WriteLine(broken.Count == 0
+            ? "no machine fell apart or turned over before first contact"
+            : $"fell apart or turned over before first contact: {string.Join(", ", broken.Distinct())}");
+        var unbeaten = opponents.Where(kv => kv.Value.Count > 0 && beaten.GetValueOrDefault(kv.Key)?.Count == kv.Value.Count).Select(kv => kv.Key).ToList();
+        output.WriteLine(unbeaten.Count == 0
+            ? "no machine beats every other of its level"
+            : $"beats every other of its level: {string.Join(", ", unbeaten)}");
         return 0;
     }
 
@@ -124,7 +168,10 @@ public static class Duel
     };
 
     /// <summary>One battle in a world of its own: the player's machine on the left, the opponent's mirrored on the right.</summary>
-    public static Outcome Fight(Data data, string mine, string enemy, int seed, string? picturePrefix = null)
+    public static Outcome Fight(Data data, string mine, string enemy, int seed, string? picturePrefix = null) =>
+        Fight(data, mine, enemy, seed, picturePrefix, out _);
+
+    public static Outcome Fight(Data data, string mine, string enemy, int seed, string? picturePrefix, out float clock)
     {
         RandomSource.Seed(seed);
         // Every battle starts from nothing, so that one seed always gives one outcome.
@@ -165,6 +212,9 @@ public static class Duel
             Frames(world, 60); // the pilots sort their blocks 0.8 s after they are readied
             match.Start();
             var limit = match.timeLimit + 5;
+            clock = match.timeLimit;
+            var contact = float.NaN;
+            var broken = "";
             var started = Time.Now;
             var nextPicture = 0.0;
             var result = Match.Result.NA;
@@ -181,11 +231,17 @@ public static class Duel
                 }
                 if (Time.Now < nextCheck) continue;
                 nextCheck += 1; // as the battle screen does, once a second
+                if (float.IsNaN(contact))
+                {
+                    if (Touching() || match.p1HP < match.p1HPMax || match.p2HP < match.p2HPMax) contact = (float)(Time.Now - started);
+                    else if (broken.Length == 0)
+                        broken = Broken(Block.Side.Mine) ? "player side" : Broken(Block.Side.Enemy) ? "enemy side" : "";
+                }
                 result = match.GetResult();
                 if (result != Match.Result.NA) break;
             }
             var seconds = (float)(Time.Now - started);
-            var outcome = new Outcome(result, seconds, Share(match.p1Percentage), Share(match.p2Percentage), (int)Time.StepCount);
+            var outcome = new Outcome(result, seconds, Share(match.p1Percentage), Share(match.p2Percentage), (int)Time.StepCount, contact, broken);
             if (picturePrefix != null) Picture(world, $"{picturePrefix}-end.png");
             match.End();
             return outcome;
@@ -198,6 +254,35 @@ public static class Duel
     }
 
     static float Share(float s) => float.IsNaN(s) ? 0 : s;
+
+    /// <summary>The parts of a machine, without soldiers, buildings, shots and drones (which leave it by design).</summary>
+    static IEnumerable<Block> Parts(Block.Side side) =>
+        BlockManager.Instance.GetBlocks().Values.Where(b => b.side == side && BlockManager.IsAlive(b) && b.info.Design != 0
+            && b.info.Type is not ("Soldier" or "Building" or "Projectile") && b.Object.GetComponent<Drone>() == null);
+
+    /// <summary>Whether a side's machine is in more than one piece, or its heaviest part is upside down.</summary>
+    static bool Broken(Block.Side side)
+    {
+        var parts = Parts(side).ToList();
+        if (parts.Count == 0) return false;
+        if (parts.Select(b => b.groupid).Distinct().Count() > 1) return true;
+        var heaviest = parts.MaxBy(b => b.info.Mass)!;
+        var angle = heaviest.Object.Angle % 360f;
+        if (angle > 180) angle -= 360;
+        if (angle < -180) angle += 360;
+        return MathF.Abs(angle) > 100;
+    }
+
+    /// <summary>Whether the two machines are within a unit of each other.</summary>
+    static bool Touching()
+    {
+        var mine = Parts(Block.Side.Mine).ToList();
+        var enemy = Parts(Block.Side.Enemy).ToList();
+        if (mine.Count == 0 || enemy.Count == 0) return false;
+        var mineRight = mine.Max(b => b.BoundsMax.X);
+        var enemyLeft = enemy.Min(b => b.BoundsMin.X);
+        return enemyLeft - mineRight < 1;
+    }
 
     static void Frames(World world, int count)
     {
@@ -265,6 +350,29 @@ public static class Duel
             MachineHost.Variable = (key, fallback) => variables.TryGetValue(key, out var v) ? v : fallback;
             Quorvane.Game.Variables.Instance.Load(constants);
             BattleWiring.Connect();
+        }
+
+        /// <summary>A machine of the roster can drive and has a weapon; kits and carts do not fight.</summary>
+        public bool Fights(string machine)
+        {
+            var rows = Rows(machine).ToList();
+            return rows.Any(r => r["Type"]?.ToString() == "Wheel") && rows.Any(r => r["Type"]?.ToString() == "Weapon");
+        }
+
+        /// <summary>The roster level of a machine: the first level that unlocks all of its blocks.</summary>
+        public int LevelOf(string machine)
+        {
+            var unlock = Rows(machine).Select(r => r["UnlockXPLevel"]?.Value<int>() ?? 1).DefaultIfEmpty(1).Max();
+            return Levels.FirstOrDefault(l => l >= unlock, Levels[^1]);
+        }
+
+        IEnumerable<JToken> Rows(string machine)
+        {
+            foreach (var b in Machines[machine]["blocks"] as JArray ?? new JArray())
+            {
+                var id = b["info"]?.ToString() ?? "";
+                if ((blocks[id] ?? blocks[id + ".1"]) is { } row) yield return row;
+            }
         }
 
         public int DeployPoints(string machine)

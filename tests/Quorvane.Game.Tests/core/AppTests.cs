@@ -156,7 +156,8 @@ public sealed class AppTests
         Assert.Equal("d", L.Get("Day")); // the shipped table is English only: Japanese falls back to it
         Language.Set("Thai");
         App.RestartApp();
-        Assert.Equal("Noto Sans Thai", Engine.Widgets.Text.Fonts.Current);
+        // Latin in the default face throughout, Thai letters from the Thai face.
+        Assert.Equal(("Noto Sans", "Noto Sans Thai"), (Engine.Widgets.Text.Fonts.Current, Engine.Widgets.Text.Fonts.Fallbacks[0]));
         Language.Set("English");
         App.RestartApp();
         Language.Reset();

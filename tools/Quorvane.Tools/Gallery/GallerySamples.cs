@@ -204,6 +204,8 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
     void Result()
     {
         ui.StopBattle();
+        // The question wires its buttons when it first shows, in the next frame.
+        Advance(2);
         Util.UI.InvokeButtonListener(Util.Find(ui.dialogQuestion!.Object, "ButtonOK"));
         Until(() => ui.CloseResult != null || ui.dialogMessage!.IsVisible);
     }

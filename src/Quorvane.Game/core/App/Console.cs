@@ -27,6 +27,8 @@ public sealed class Console : Component
         SetEnable();
     }
 
+    protected override void OnEnable() => SetEnable();
+
     protected override void OnDisable() => SetDisable();
 
     public void SetEnable()
@@ -62,21 +64,5 @@ public sealed class Console : Component
         {
             if (scrollRect is { IsAlive: true }) scrollRect.NormalizedPosition = Vector2.Zero;
         });
-    }
-}
-
-/// <summary>The bridge to the iOS key-value cloud store; on this platform it only says that it is not supported.</summary>
-public static class iOSPlugin
-{
-    public static string iCloudGetStringValue(string key)
-    {
-        Logger.Error(string.Format("{0} {1}", nameof(iCloudGetStringValue), "not supported on this platform"));
-        return "";
-    }
-
-    public static bool iCloudSaveStringValue(string key, string value)
-    {
-        Logger.Error(string.Format("{0} {1}", nameof(iCloudSaveStringValue), "not supported on this platform"));
-        return false;
     }
 }

@@ -111,8 +111,9 @@ public static class MachineHost
     public static Func<string, IReadOnlyList<int>> VariableInts { get; set; } = key =>
         Variables.To<Newtonsoft.Json.Linq.JArray?>(key, null)?.Select(t => (int)t).ToArray() ?? Array.Empty<int>();
 
-    /// <summary>A skin's colours by name, "Default" for an empty or unknown one. // PENDING: the skins table.</summary>
-    public static Func<string, SkinColors> Skin { get; set; } = _ => SkinColors.Default;
+    /// <summary>A skin's colours by name from the skin table, "Default" for an empty or unknown one.</summary>
+    public static Func<string, SkinColors> Skin { get; set; } = name =>
+        Skins.Instance.Get(name) is { } s ? new SkinColors(s.BaseColor1, s.BaseColor2, s.SecondaryColor, s.SuperColor1, s.SuperColor2) : SkinColors.Default;
 
     /// <summary>
     /// Hands the camera's share of a followed machine's movement to the editor's camera. // PENDING: the battle

@@ -144,10 +144,11 @@ public static partial class UITemplates
             .Add(Text("Text", null, 0, 0, TextSize.Body, Ink.Light).Stretch(left: 12, right: 12));
 
     static SceneObject UIEffectIris() =>
-        Picture("UIEffect_Iris", Theme.Art.Round, 220, 220, Theme.Gold.WithAlpha(0x50)).With<UIEffect_Iris>().With<TweenScale>(t => t.duration = 0.5f);
+        Picture("UIEffect_Iris", Theme.Art.Round, 220, 220, Theme.Gold.WithAlpha(0x50)).With<TweenScale>(t => t.duration = 0.5f);
 
     static SceneObject Finger() =>
-        Picture("ui_finger", "ui_finger", 64, 80).With<TweenScale>(t => { t.value = new Vector3(0.85f, 0.85f, 1); t.duration = 0.4f; })
+        // Its pivot is the fingertip, so the tip touches the point the pointer is placed at.
+        Picture("ui_finger", "ui_finger", 64, 80).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.375f, 0.97f)).With<TweenScale>(t => { t.value = new Vector3(0.85f, 0.85f, 1); t.duration = 0.4f; })
             // Catches every press while a lesson wants only its chat to be answered.
             .Add(Picture("Blocker", Theme.Art.Pill, 8000, 8000, Theme.Ink.WithAlpha(0)).Hidden());
 
@@ -159,7 +160,18 @@ public static partial class UITemplates
     static SceneObject LayoutTutorial() =>
         Layer("LayoutTutorial").Add(
             Button("ButtonSkip", Tone.Neutral, "Tutorial skip", icon: "icon_speed", width: 200, height: Theme.SmallButtonHeight)
-                .Anchor(TopRight).At(-Theme.Steps(2), -Theme.Steps(10)));
+                .Anchor(TopRight).At(-Theme.Steps(2), -Theme.Steps(17)).With<ScreenPlacement>(SkipSpots));
+
+    /// <summary>
+    /// The skip button's free corner on each screen: under the gold counter in the fortress (the menus hold
+    /// both sides), under the design tools, below the opponent's gauges elsewhere.
+    /// </summary>
+    static void SkipSpots(ScreenPlacement placement)
+    {
+        placement.fallback = new(TopRight, new Vector2(-Theme.Steps(2), -Theme.Steps(17)));
+        placement.spots[UI.Layout.Fortress] = new(TopRight, new Vector2(-Theme.Steps(29), -Theme.Steps(10)));
+        placement.spots[UI.Layout.Design] = new(BottomLeft, new Vector2(Theme.Steps(2), Theme.Steps(2)));
+    }
 
     static SceneObject SpeechBubble() =>
         Picture("SpeechBubble", Theme.Art.Card, 160, 44, Theme.White, sliced: true).Hidden()
