@@ -24,7 +24,7 @@ public sealed class ItemPackage : Component, IDragHandler
     public SceneObject? imageParent;
     bool imageIgnoredLayout;
 
-    /// <summary>Shows a deploy's result (block id, error or none). // PENDING: the inventory dialog's own notice.</summary>
+    /// <summary>Shows a deploy's result (block id, error or none): the error, or that the block joined the machine.</summary>
     public static Action<string, string?> ShowDeployMessage { get; set; } = (id, error) =>
     {
         if (error != null) MachineHost.Toast(error, true);
