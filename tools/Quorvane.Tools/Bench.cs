@@ -30,6 +30,7 @@ public static class Bench
         switch (args.FirstOrDefault())
         {
             case "battle": return Benches.BattleBench.Run(rest, output);
+            case "server": return Benches.ServerBench.Run(rest, output);
             case "engine": return Engine(rest, output);
             default:
                 output.WriteLine(Usage);
