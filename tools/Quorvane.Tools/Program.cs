@@ -5,10 +5,8 @@ using Quorvane.Tools.Gallery;
 const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server URL]\n" +
                      "       Quorvane.Tools duel [A B] [--seeds N] [--png DIR]\n" +
                      "       Quorvane.Tools gallery DIR [--language NAME] [--size WxH]\n" +
-                     "       Quorvane.Tools bench battle|frame|server|startup|engine
-" +
-                     "       Quorvane.Tools check [--content DIR]
-" +
+                     "       Quorvane.Tools bench battle|frame|server|startup|engine\n" +
+                     "       Quorvane.Tools check [--content DIR]\n" +
                      "       Quorvane.Tools sounds [--wav DIR] [--mix FILE]";
 
 if (args.Length > 0 && args[0] == "duel")
