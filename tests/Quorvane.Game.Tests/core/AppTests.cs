@@ -18,7 +18,8 @@ public sealed class GameRun : IDisposable
         Test = new TestWorld();
         Test.World.Shutdown();
         beforeStart?.Invoke();
-        Start = GameStartup.Start(Host, new StartOptions());
+        // No server answers here, whatever else runs on this machine (the built-in server's port may be taken).
+        Start = GameStartup.Start(Host, new StartOptions { ServerUrl = "http://127.0.0.1:1" });
         Test.SnapshotShell();
     }
 
@@ -44,6 +45,7 @@ public sealed class GameRun : IDisposable
 
     public void Dispose()
     {
+        Config.ServerAddressOverride = null;
         Start.World.Shutdown();
         Test.Dispose();
         Host.Dispose();
