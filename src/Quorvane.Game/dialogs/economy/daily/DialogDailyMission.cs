@@ -115,8 +115,8 @@ public sealed class DialogDailyMission : Dialog
             EconomyUI.SetImage(row, "Background", n == progress ? "ui_campaign_panel_able" : "ui_campaign_panel_disable");
             EconomyUI.SetActive(row, "ImageNext", n != mission.Count);
             EconomyUI.SetImage(row, "Image", string.Format(CultureInfo.InvariantCulture, "Daily_{0}{1:D2}", mission.ID, n));
-            Util.UI.SetText(row, "TextTitle", UIText.L(string.Format(CultureInfo.InvariantCulture, "DailyMission:{0}_Title_{1}", m, n)), verbose: false);
-            Util.UI.SetText(row, "TextDescription", UIText.L(string.Format(CultureInfo.InvariantCulture, "DailyMission:{0}_Description_{1}", m, n)), verbose: false);
+            Util.UI.SetText(row, "TextTitle", UIText.Get(string.Format(CultureInfo.InvariantCulture, "DailyMission:{0}_Title_{1}", m, n)), verbose: false);
+            Util.UI.SetText(row, "TextDescription", UIText.Get(string.Format(CultureInfo.InvariantCulture, "DailyMission:{0}_Description_{1}", m, n)), verbose: false);
             L.FixAlign(row, "TextDescription");
             Util.UI.SetText(row, "TextName", string.Format(CultureInfo.CurrentCulture, UIText.Get("DailyMission {0}"), n), verbose: false);
             Util.UI.SetButtonListener(row, "ButtonStart", () => EconomyUI.StartBattleReady(() =>
