@@ -24,7 +24,7 @@ RunningServer? server = null;
 try
 {
     // Without --server the game plays against its own server, started here beside it.
-    if (options.ServerUrl == null && !options.Trial)
+    if (options.ServerUrl == null)
     {
         server = GameServerHost.StartBesideGame(DataFolder.Path);
         options = options.WithServer(server.BaseUrl);

@@ -34,10 +34,10 @@ public static class GameStartup
     /// <summary>Makes the world and its loop on this host and lets the game build its first scene.</summary>
     public static GameStart Start(IHost host, StartOptions options)
     {
+        var entry = FindEntry() ?? throw new InvalidOperationException($"{GameAssemblyName} is missing or has no entry class");
         var world = new World();
         var loop = new HostLoop(world, host);
         var start = new GameStart(world, loop, host, options, Preferences.Shared);
-        var entry = options.Trial ? new TrialScene() : FindEntry() ?? new TrialScene();
         EngineLog.Info($"Starting {entry.GetType().FullName}");
         entry.Start(start);
         return start;

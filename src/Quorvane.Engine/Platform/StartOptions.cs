@@ -2,8 +2,7 @@ namespace Quorvane.Engine.Platform;
 
 /// <summary>
 /// The command-line options every way of starting the game understands: <c>--data DIR</c> (where settings,
-/// caches and the log live), <c>--server URL</c> (which game server to talk to) and <c>--trial</c> (the engine's
-/// trial scene instead of the game, for checking a machine's window, input and drawing).
+/// caches and the log live), and <c>--server URL</c> (which game server to talk to).
 /// </summary>
 public sealed class StartOptions
 {
@@ -13,19 +12,15 @@ public sealed class StartOptions
     public string? ServerUrl { get; init; }
     /// <summary>Arguments that are not options, in order (a script file for the tools, say).</summary>
     public IReadOnlyList<string> Arguments { get; init; } = Array.Empty<string>();
-    /// <summary>Starts the engine's trial scene instead of the game.</summary>
-    public bool Trial { get; init; }
 
     public const string Usage = "options: --data DIR   keep settings, caches and the log in DIR\n" +
-                                "         --server URL use the game server at URL\n" +
-                                "         --trial      show the engine's trial scene instead of the game";
+                                "         --server URL use the game server at URL";
 
     /// <summary>Reads the options; an unknown option or a missing value gives an error text instead.</summary>
     public static StartOptions Parse(IReadOnlyList<string> args, out string? error)
     {
         error = null;
         string? data = null, server = null;
-        var trial = false;
         var rest = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -41,9 +36,6 @@ public sealed class StartOptions
                     else if (!IsServerAddress(value)) { error = $"--server needs an http or https address, not \"{value}\""; return new StartOptions(); }
                     else server = value.TrimEnd('/');
                     break;
-                case "--trial" when inlineValue == null:
-                    trial = true;
-                    break;
                 default:
                     if (arg.StartsWith("--", StringComparison.Ordinal) && arg.Length > 2)
                     {
@@ -54,12 +46,12 @@ public sealed class StartOptions
                     break;
             }
         }
-        return new StartOptions { DataFolder = data, ServerUrl = server, Arguments = rest, Trial = trial };
+        return new StartOptions { DataFolder = data, ServerUrl = server, Arguments = rest };
     }
 
     /// <summary>The same options, playing against the server at <paramref name="url"/>.</summary>
     public StartOptions WithServer(string url) =>
-        new() { DataFolder = DataFolder, ServerUrl = url, Arguments = Arguments, Trial = Trial };
+        new() { DataFolder = DataFolder, ServerUrl = url, Arguments = Arguments };
 
     static (string name, string? value) SplitOption(string arg)
     {

@@ -77,7 +77,7 @@ public sealed class AssetsTests : IDisposable
     public void TheContentFolderIsFoundAboveTheProgram()
     {
         Assert.Equal(Path.Combine(folder, "content"), Assets.FindContentFolder(Path.Combine(folder, "bin", "Release")));
-        Assert.NotNull(Assets.Shared.Sprite("trial_wheel")); // the game's own content, above the test program
+        Assert.NotNull(Assets.Shared.Sprite("scenery_cloud")); // the game's own content, above the test program
     }
 
     void Write(string relative, string text) => File.WriteAllText(Path.Combine(folder, "content", relative), text);

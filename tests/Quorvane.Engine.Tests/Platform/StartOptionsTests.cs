@@ -8,10 +8,8 @@ public sealed class StartOptionsTests
     [Fact]
     public void ReadsDataAndServerInBothSpellings()
     {
-        Assert.False(StartOptions.Parse([], out _).Trial);
-        var options = StartOptions.Parse(["--data", "/tmp/a", "script.txt", "--server=https://game.example.org/", "--trial"], out var error);
+        var options = StartOptions.Parse(["--data", "/tmp/a", "script.txt", "--server=https://game.example.org/"], out var error);
         Assert.Null(error);
-        Assert.True(options.Trial);
         Assert.Equal("/tmp/a", options.DataFolder);
         Assert.Equal("https://game.example.org", options.ServerUrl);
         Assert.Equal(["script.txt"], options.Arguments);
@@ -22,7 +20,7 @@ public sealed class StartOptionsTests
     [InlineData("--server", "file:///etc/passwd")]
     [InlineData("--server", "game.example.org")]
     [InlineData("--fullscreen")]
-    [InlineData("--trial=yes")]
+    [InlineData("--trial")]
     public void RefusesWhatItCannotUse(params string[] args)
     {
         StartOptions.Parse(args, out var error);

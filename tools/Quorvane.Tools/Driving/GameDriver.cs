@@ -35,7 +35,7 @@ public sealed class GameDriver : IDisposable
     {
         var log = GameStartup.Prepare(options, echoErrors: true);
         RunningServer? server = null;
-        if (options.ServerUrl == null && !options.Trial)
+        if (options.ServerUrl == null)
         {
             server = GameServerHost.StartBesideGame(DataFolder.Path);
             options = options.WithServer(server.BaseUrl);

@@ -43,7 +43,7 @@ public static class PlayScript
         {
             // A scripted run starts from nothing and leaves the player's own settings alone.
             var fresh = Path.Combine(Path.GetTempPath(), "quorvane-play-" + Guid.NewGuid().ToString("N")[..8]);
-            options = new StartOptions { DataFolder = fresh, ServerUrl = options.ServerUrl, Arguments = options.Arguments, Trial = options.Trial };
+            options = new StartOptions { DataFolder = fresh, ServerUrl = options.ServerUrl, Arguments = options.Arguments };
             output.WriteLine($"data folder {fresh}");
         }
 

@@ -36,13 +36,11 @@ public static class GalleryCommand
             }
         }
         if (folder == null) { output.WriteLine(Usage); return 2; }
-        if (language != null && !string.Equals(language, "English", StringComparison.OrdinalIgnoreCase))
-        {
-            // PENDING: other languages once the foundation's language tables land; English is the one table today.
-            output.WriteLine($"language {language} has no table yet; English is shown");
-        }
         Directory.CreateDirectory(folder);
-        using var session = new GallerySession(width, height, folder);
+        GallerySession session;
+        try { session = new GallerySession(width, height, folder, language); }
+        catch (ArgumentException e) { output.WriteLine(e.Message); return 2; }
+        using var _ = session;
         var report = session.Shoot(folder);
         foreach (var line in report.Lines) output.WriteLine(line);
         output.WriteLine(report.Failed ? $"gallery: {report.FailureCount} problems" : $"gallery: {report.Pictures} pictures, no problems");
@@ -89,8 +87,15 @@ public sealed class GallerySession : IDisposable
     readonly GameDriver driver;
     readonly List<string> startErrors, startKeys, startArt;
 
-    public GallerySession(int width, int height, string pictures)
+    public GallerySession(int width, int height, string pictures, string? language = null)
     {
+        if (language != null)
+        {
+            // The player chose this language in an earlier run: it is in the settings from the first frame.
+            Directory.CreateDirectory(Path.Combine(folder, "client"));
+            File.WriteAllText(Path.Combine(folder, "client", Preferences.FileName),
+                $"{{\n  \"{Language.keyLanguage}\": \"{language}\"\n}}\n");
+        }
         var port = FreePort();
         server = GameServerHost.StartAsync(new ServerOptions
         {
@@ -102,6 +107,9 @@ public sealed class GallerySession : IDisposable
         engineErrors = EngineLog.Error;
         EngineLog.Error = message => { errors.Add(message); engineErrors(message); };
         driver = GameDriver.Start(new StartOptions { DataFolder = Path.Combine(folder, "client"), ServerUrl = server.BaseUrl }, width, height);
+        // The language table is read on first use, inside the game: only now can the choice be checked.
+        if (language != null && Language.Current != language)
+            throw new ArgumentException($"no language {language}; the game has {string.Join(", ", Language.Names)}");
         driver.WaitFor("Splash", 5);
         driver.RunFrames(30);
         driver.Screenshot(Path.Combine(pictures, "Splash.png"));

@@ -10,26 +10,25 @@ namespace Quorvane.Engine.Tests.Graphics;
 /// out/graphics/ at the top of the repository for a developer to look at.
 /// </summary>
 [Collection("World")]
-public sealed class TrialPictureTests
+public sealed class RendererPictureTests
 {
     const int CaptureLayer = 31;
 
     [Fact]
-    public void TrialSceneDrawsEveryKindOfRenderer()
+    public void ABattleLikePictureDrawsEveryKindOfRenderer()
     {
         using var scene = new GraphicsScene(1280, 720);
-        var assets = Assets.Shared;
         var camera = scene.AddCamera(new Vector3(0, 4, -200), zoom: 5, clear: new SKColor(0x9c, 0xd3, 0xf5));
         camera.Object.Tag = "MainCamera";
 
-        Place(scene, assets.Sprite("trial_cloud")!, new Vector3(-5, 6.5f, 50));
-        Place(scene, assets.Sprite("trial_cloud")!, new Vector3(5.5f, 7.2f, 60)).Object.LocalScale = new Vector3(0.7f, 0.7f, 1);
+        Place(scene, Art("cloud"), new Vector3(-5, 6.5f, 50));
+        Place(scene, Art("cloud"), new Vector3(5.5f, 7.2f, 60)).Object.LocalScale = new Vector3(0.7f, 0.7f, 1);
 
-        var sign = Place(scene, assets.Sprite("trial_panel")!, new Vector3(-5.5f, 4.2f, 5));
+        var sign = Place(scene, Art("panel"), new Vector3(-5.5f, 4.2f, 5));
         sign.DrawMode = SpriteDrawMode.Sliced;
         sign.Size = new Vector2(3.5f, 1.4f);
 
-        var ground = Place(scene, assets.Sprite("trial_block")!, new Vector3(0, -0.5f, 10));
+        var ground = Place(scene, Art("block"), new Vector3(0, -0.5f, 10));
         ground.DrawMode = SpriteDrawMode.Tiled;
         ground.Size = new Vector2(20, 1);
         ground.Color = new SKColor(0x58, 0xb9, 0x47);
@@ -38,12 +37,12 @@ public sealed class TrialPictureTests
         var machine = scene.World.Add(new SceneObject("Machine") { LocalPosition = new Vector3(-3, 1.5f, 0) });
         for (var i = 0; i < 4; i++)
         {
-            var block = Place(scene, assets.Sprite("trial_block")!, new Vector3(i - 1.5f, 0, -0.3f * i), machine);
+            var block = Place(scene, Art("block"), new Vector3(i - 1.5f, 0, -0.3f * i), machine);
             block.Material = Material.AddColor;
             block.Color = i switch { 1 => SKColors.White, 2 => new SKColor(0x80, 0x10, 0x00), _ => SKColors.Black };
         }
         foreach (var x in new[] { -1.5f, 1.5f })
-            Place(scene, assets.Sprite("trial_wheel")!, new Vector3(x, -0.9f, -2), machine).Object.LocalAngle = 30 * x;
+            Place(scene, Art("wheel"), new Vector3(x, -0.9f, -2), machine).Object.LocalAngle = 30 * x;
         foreach (var child in machine.Descendants()) child.Layer = CaptureLayer;
 
         var aim = scene.World.Add(new SceneObject("Aim") { LocalPosition = new Vector3(0, 0, -5) }).AddComponent<LineRenderer>();
@@ -66,7 +65,7 @@ public sealed class TrialPictureTests
 
         var debris = scene.World.Add(new SceneObject("Debris") { LocalPosition = new Vector3(4.5f, 1.5f, -9) }).AddComponent<ParticleEmitter>();
         debris.Emitting = false;
-        debris.Sprite = assets.Sprite("trial_block");
+        debris.Sprite = Art("block");
         debris.RandomRotation = true;
         debris.Spread = 120;
         debris.SpeedMin = 2;
@@ -80,7 +79,7 @@ public sealed class TrialPictureTests
         trail.Duration = 1;
         trail.StartWidth = 0.25f;
         trail.StartColor = SKColors.White;
-        Place(scene, assets.Sprite("trial_wheel")!, Vector3.Zero, shell).Object.LocalScale = new Vector3(0.3f, 0.3f, 1);
+        Place(scene, Art("wheel"), Vector3.Zero, shell).Object.LocalScale = new Vector3(0.3f, 0.3f, 1);
 
         var vignette = camera.Object.AddComponent<VignetteEffect>();
         vignette.Intensity = 1.2f;
@@ -94,14 +93,14 @@ public sealed class TrialPictureTests
         }
 
         var outFolder = OutFolder();
-        scene.Canvas.SaveScreenshot(Path.Combine(outFolder, "trial.png"));
+        scene.Canvas.SaveScreenshot(Path.Combine(outFolder, "renderers.png"));
         using var frame = scene.Canvas.Snapshot();
         Assert.Equal(1, scene.Render.LastFrame.EffectPasses);
         Assert.True(scene.Render.LastFrame.Renderers >= 12);
         Assert.True(DistinctColours(frame) > 200, "a real picture, not a flat fill");
 
         using var thumbnail = scene.Render.Capture(new Vector3(-3, 1.5f, -200), zoom: 1.6f, 1 << CaptureLayer, 300, 156);
-        File.WriteAllBytes(Path.Combine(outFolder, "trial-capture.png"), ImageCodec.EncodePng(thumbnail));
+        File.WriteAllBytes(Path.Combine(outFolder, "renderers-capture.png"), ImageCodec.EncodePng(thumbnail));
         Assert.Equal(0, thumbnail.GetPixel(0, 0).Alpha);
         Assert.NotEqual(0, thumbnail.GetPixel(150, 78).Alpha);
     }
@@ -124,4 +123,8 @@ public sealed class TrialPictureTests
         Directory.CreateDirectory(folder);
         return folder;
     }
+
+    /// <summary>The test's own pictures, kept beside it.</summary>
+    static Sprite Art(string name) =>
+        Assets.FromSvg(name, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Graphics", "art", name + ".svg")))!;
 }

@@ -1,0 +1,48 @@
+using Quorvane.Engine;
+using Quorvane.Game;
+using Quorvane.Tools;
+using Xunit;
+
+namespace Quorvane.Journeys;
+
+/// <summary>The language check over a small table with one fault of each kind.</summary>
+public sealed class LanguageCheckTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "quorvane-check-" + Guid.NewGuid().ToString("N")[..8]);
+
+    [Fact]
+    public void EachKindOfFaultIsFoundAndAGoodRowPasses()
+    {
+        var names = Language.GetInfos().Select(i => i.name).ToList();
+        string Row(string key, string english, string other, int blank = -1) =>
+            string.Join(",", new[] { key }.Concat(names.Select((n, i) => i == blank ? "" : n == "English" ? english : other)));
+        Directory.CreateDirectory(Path.Combine(folder, "language"));
+        Directory.CreateDirectory(Path.Combine(folder, "fonts", "default"));
+        File.Copy(Path.Combine(Assets.FindContentFolder()!, "fonts", "default", "10-NotoSans-Regular.ttf"),
+            Path.Combine(folder, "fonts", "default", "a.ttf"));
+        File.WriteAllLines(Path.Combine(folder, "language", "language-000.csv"),
+        [
+            "Key," + string.Join(",", names),
+            Row("Good", "\"{0} gold, {1} gems\"", "\"{1} gems, {0} gold\""),
+            Row("Blank", "Close", "Zu", blank: 3),
+            Row("Holes", "{0} left", "left"),
+            Row("Colour", "<color=red>Hot</color>", "Hot"),
+            Row("Shifted", "Fine", "\",starts with a comma\""),
+            Row("Good", "Again", "Again"),
+            Row("Glyph", "Gear", "歯車"),
+        ]);
+
+        var problems = Check.Tables(folder);
+
+        Assert.DoesNotContain(problems, p => p.Contains(" Good:", StringComparison.Ordinal) && !p.Contains("repeated", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("Blank: empty " + names[3], StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("Holes: Korean placeholders differ", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("Colour: Korean markup differs", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("Shifted: the game reads this row differently", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("Good: the key is repeated", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("Korean: the packaged fonts lack '歯'", StringComparison.Ordinal));
+        Assert.DoesNotContain(problems, p => p.StartsWith("English:", StringComparison.Ordinal));
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+}

@@ -1,0 +1,37 @@
+using Xunit;
+
+namespace Quorvane.Journeys;
+
+/// <summary>A new player signs up as a stranger would, through the play tool in a process of its own.</summary>
+public sealed class SignUpJourney
+{
+    [Fact]
+    public void ANewPlayerTypesANameAndReachesTheFortress()
+    {
+        var played = Journey.Play("""
+            wait ButtonLogin
+            click ButtonLogin
+            wait InputField
+            key ctrl+a
+            type Quorvane 기계
+            click ButtonOK
+            wait ButtonMatch
+            wait 3
+            print
+            """);
+
+        Assert.True(played.ExitCode == 0, played.ToString());
+        Assert.Equal("Quorvane 기계", played.TextOf("TextUserName"));
+        Assert.Equal("2,000", played.TextOf("TextGold"));
+        Assert.True(played.ShowsButton("ButtonMatch"), played.ToString());
+        Assert.False(played.ShowsButton("ButtonLogin"), played.ToString());
+    }
+
+    [Fact]
+    public void AStepThatCannotBeTakenFailsTheRun()
+    {
+        var played = Journey.Play("click NoSuchButton\n");
+        Assert.Equal(1, played.ExitCode);
+        Assert.Contains(played.Lines, l => l.Contains("no active object named \"NoSuchButton\"", StringComparison.Ordinal));
+    }
+}
