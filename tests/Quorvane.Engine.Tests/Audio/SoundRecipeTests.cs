@@ -103,6 +103,10 @@ public sealed class SoundRecipeTests
                 Assert.Same(clip, Sounds.Get(name));
             }
             Assert.Null(Sounds.Get("ui_button_press_a_03"));
+            // A sound without variants is played both by its name and as the one variant of its family.
+            Assert.Contains("melody_win", names);
+            Assert.Same(Sounds.Get("melody_win"), Sounds.Get("melody_win_00"));
+            Assert.Null(Sounds.Get("melody_win_01"));
             Assert.Null(Sounds.Get("../sounds/ui_button_press_a"));
         }
         finally

@@ -444,7 +444,7 @@ public sealed partial class UI
                 {
                     UpdateCloudCredentialData(api);
                     Analytics.LogEvent("signup");
-                    Analytics.LogEvent("level_up", "level", (long)App.mine.GetXPLevel());
+                    CustomEventLevelUp();
                     layout.SetState(Layout.Fortress);
                 }
                 else if (code == Api.Results.MAINTENANCE) ShowMaintenance(error, notice);
