@@ -92,7 +92,7 @@ public static class SoundsCommand
         }
     }
 
-    static readonly string[] PitchClasses = { "C", "C#", "D", "Eb", "E", "F", "F#", "G", "Ab", "A", "Bb", "B" };
+    static readonly string[] PitchClasses = { "C", "C#", "D", "Eb", "E", "F", "F#", "G", "G#", "A", "Bb", "B" };
 
     /// <summary>For each piece of music: tempo, length in beats and seconds, and the pitch classes its tunes use.</summary>
     static void ListMusic(TextWriter output)

@@ -27,6 +27,16 @@ public sealed class SoundRecipeTests
         if (line > 0) Assert.StartsWith($"sounds/test.txt line {line}: ", error.Message);
     }
 
+    [Fact]
+    public void SharpsAreNotesAndOnlyAHashThatStartsAWordIsAComment()
+    {
+        var recipe = RecipeParser.Parse("instrument keys # a comment\ntrack\n  play keys\n  notes F#4 C#5+E5 #G4 A4\n");
+        var notes = recipe.Tracks[0].Notes;
+        Assert.Equal(2, notes.Count);
+        Assert.Equal(NoteNames.Semitone("Gb4"), notes[0].Semitones[0]);
+        Assert.Equal(new[] { 4f, 7f }, notes[1].Semitones);
+    }
+
     const string Blip = """
         variants 2
         vary pitch 10%
@@ -99,7 +109,7 @@ public sealed class SoundRecipeTests
             {
                 var clip = Sounds.Get(name);
                 Assert.NotNull(clip);
-                Assert.InRange(clip!.Peak(), 0.1f, 1f);
+                Assert.InRange(clip!.Peak(), 0.03f, 1f); // audible (running loops sit low, near -25 dB), never clipped
                 Assert.Same(clip, Sounds.Get(name));
             }
             Assert.Null(Sounds.Get("ui_button_press_a_03"));
