@@ -126,6 +126,42 @@ public sealed class SoundRecipeTests
         }
     }
 
+    [Fact]
+    public void ShippedLoopsJoinWithoutAClick()
+    {
+        var previous = Sounds.Folder;
+        try
+        {
+            Sounds.Folder = FindContentSounds();
+            Sounds.SampleRate = Rate;
+            var loops = 0;
+            foreach (var path in Directory.GetFiles(Sounds.Folder, "*" + Sounds.Extension))
+            {
+                var stem = Path.GetFileNameWithoutExtension(path);
+                var recipe = RecipeParser.Parse(File.ReadAllText(path), stem);
+                if (!recipe.Seamless) continue;
+                loops++;
+                var clip = Sounds.Get(recipe.Variants == 0 ? stem : Sounds.VariantName(stem, 0))!;
+                var s = clip.Samples;
+                var c = clip.Channels;
+                // The step from the last frame to the first is no bigger than 99 in 100 steps inside the clip.
+                var steps = new float[s.Length - c];
+                for (var i = c; i < s.Length; i++) steps[i - c] = Math.Abs(s[i] - s[i - c]);
+                Array.Sort(steps);
+                var usual = steps[(int)(steps.Length * 0.99)];
+                for (var ch = 0; ch < c; ch++)
+                    Assert.True(Math.Abs(s[ch] - s[s.Length - c + ch]) <= usual, $"{stem} jumps where it loops");
+                Assert.InRange(clip.Length, recipe.Length - 0.001f, recipe.Length + 0.001f);
+            }
+            Assert.True(loops >= 4, "the music and the running loops are seamless");
+        }
+        finally
+        {
+            Sounds.Folder = previous;
+            Sounds.SampleRate = AudioSystem.DefaultSampleRate;
+        }
+    }
+
     static string FindContentSounds() =>
         Path.Combine(Assets.FindContentFolder() ?? throw new DirectoryNotFoundException("content"), "sounds");
 
