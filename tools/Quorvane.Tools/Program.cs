@@ -5,7 +5,7 @@ using Quorvane.Tools.Gallery;
 const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server URL]\n" +
                      "       Quorvane.Tools duel [A B] [--seeds N] [--png DIR]\n" +
                      "       Quorvane.Tools gallery DIR [--language NAME] [--size WxH]\n" +
-                     "       Quorvane.Tools bench [--frames N]\n" +
+                     "       Quorvane.Tools bench battle|frame|server|startup|engine\n" +
                      "       Quorvane.Tools check [--content DIR]\n" +
                      "       Quorvane.Tools sounds [--wav DIR] [--mix FILE]";
 

@@ -18,7 +18,8 @@ public sealed class GameRun : IDisposable
         Test = new TestWorld();
         Test.World.Shutdown();
         beforeStart?.Invoke();
-        Start = GameStartup.Start(Host, new StartOptions());
+        // No server answers here, whatever else runs on this machine (the built-in server's port may be taken).
+        Start = GameStartup.Start(Host, new StartOptions { ServerUrl = "http://127.0.0.1:1" });
         Test.SnapshotShell();
     }
 
@@ -44,6 +45,7 @@ public sealed class GameRun : IDisposable
 
     public void Dispose()
     {
+        Config.ServerAddressOverride = null;
         Start.World.Shutdown();
         Test.Dispose();
         Host.Dispose();
@@ -156,7 +158,8 @@ public sealed class AppTests
         Assert.Equal("d", L.Get("Day")); // the shipped table is English only: Japanese falls back to it
         Language.Set("Thai");
         App.RestartApp();
-        Assert.Equal("Noto Sans Thai", Engine.Widgets.Text.Fonts.Current);
+        // Latin in the default face throughout, Thai letters from the Thai face.
+        Assert.Equal(("Noto Sans", "Noto Sans Thai"), (Engine.Widgets.Text.Fonts.Current, Engine.Widgets.Text.Fonts.Fallbacks[0]));
         Language.Set("English");
         App.RestartApp();
         Language.Reset();

@@ -49,7 +49,17 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
             ["DialogInformation"] = () => ui.dialogInformation!.Show("Developer", "Build information",
                 "Version " + ui.version + "\nServer http://localhost:5080\nData checksum 5f1c0e2a\nAccount 7f3a-19c2"),
             ["DialogCost"] = () => ui.dialogCost!.Show(120, null, null),
-            ["DialogBanner"] = () => ui.dialogBanner!.Show("Double gold weekend", "", "", null, false),
+            ["DialogBanner"] = () =>
+            {
+                // The offer as the version check would announce it, its large picture fetched.
+                ui.featureBannerTitle = "Event";
+                ui.dialogBanner!.Show(UIText.L("Event"), "", "", null, false);
+                if (ui.dialogBanner.imageBanner is { } picture)
+                {
+                    picture.Sprite = References.GetSprite("ui_backdrop", verbose: false);
+                    picture.Color = SkiaSharp.SKColors.White;
+                }
+            },
             ["DialogTutorial"] = () => ui.dialogTutorial!.Set(new[] { "Tutorial:Welcome" }, () => { }),
             ["DialogBlock"] = () => ui.dialogBlock!.Show(UIText.L("Waiting for purchase..."), 60),
             ["DialogWaiting"] = () => ui.dialogWaiting!.Begin(UIText.Get("Move to Base"), () => { }),
@@ -204,6 +214,8 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
     void Result()
     {
         ui.StopBattle();
+        // The question wires its buttons when it first shows, in the next frame.
+        Advance(2);
         Util.UI.InvokeButtonListener(Util.Find(ui.dialogQuestion!.Object, "ButtonOK"));
         Until(() => ui.CloseResult != null || ui.dialogMessage!.IsVisible);
     }

@@ -80,8 +80,27 @@ public static class SocialSamples
             EconomySamples.Prepare();
             ui.dialogWaiting?.Object.SetActive(false);
             ui.layoutDesign?.SetActive(true);
+            // The panel's own layout: the fortress's bars are not on the design screen.
+            ui.layoutUserInfo?.SetActive(false);
+            ui.layoutBoost?.SetActive(false);
             ui.dialogBlueprintMarket?.Show(true);
-            ui.dialogBlueprintMarket?.Refresh(market, false);
+            // The tab's own fill asks the server; the sample list replaces it once that answer is in.
+            App.CallDelayed(0.5f, () => ui.dialogBlueprintMarket?.Refresh(market, false));
+        },
+        ["DialogClanTimeline"] = () =>
+        {
+            EconomySamples.Prepare();
+            var timeline = new ClanTimeline
+            {
+                new() { uid = "cpu1", username = "Governor", message = "Match tonight, everyone ready your defence.", time = Now - 5400 },
+                new() { uid = "cpu2", username = "Ferrule", message = "clan member Ferrule shared blueprint.", bpuid = "p1", time = Now - 3000 },
+                new() { uid = "cpu3", username = "Damper", message = "clan member Damper shared replay.", battleuid = "b1", time = Now - 600 },
+            };
+            var dialog = ui.dialogClanTimeline!;
+            Util.UI.SetText(dialog.Object, "TextClanName", "Bolt Brigade");
+            dialog.UpdateInfo(SampleClan());
+            dialog.Show(true);
+            dialog.RefreshAll(timeline);
         },
         ["DialogMarket"] = () => { EconomySamples.Prepare(); ui.dialogMarket?.Show("Axle", market); },
         ["DialogBlueprintInfo"] = () => { EconomySamples.Prepare(); ui.dialogBlueprintInfo?.Show(market[0], null); },

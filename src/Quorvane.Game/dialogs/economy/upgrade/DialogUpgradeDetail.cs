@@ -193,8 +193,14 @@ public sealed class DialogUpgradeDetail : Dialog
         }, () => callback?.Invoke(false));
     }
 
-    /// <summary>XP particles from the button to the XP icon. // PENDING: UI.delayAnimateCollectingExp.</summary>
-    public static void EffectXP(SceneObject? from, int xp) { }
+    /// <summary>XP particles from the button to the XP icon of the user bar, half a second later.</summary>
+    public static void EffectXP(SceneObject? from, int xp)
+    {
+        if (from == null || UI.Instance is not { } ui || Util.Find(ui.layoutUserInfo, "ImageXP", verbose: false) is not { } icon) return;
+        ui.StartRoutine(ui.delayAnimateCollectingExp(from, icon, xp, XPFlightDelay));
+    }
+
+    const float XPFlightDelay = 0.5f; // seconds
 
     // ---- upgrade-point production ----
 
