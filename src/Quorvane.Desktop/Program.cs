@@ -47,6 +47,7 @@ try
         options = options.WithServer(server.BaseUrl);
     }
     var game = GameStartup.Start(host, options);
+    using var frameLog = FrameLog.Open(game.Loop);
     game.Loop.Run();
     game.World.Shutdown();
     return 0;
