@@ -18,8 +18,10 @@ public sealed class GameRun : IDisposable
         Test = new TestWorld();
         Test.World.Shutdown();
         beforeStart?.Invoke();
-        Start = GameStartup.Start(Host, new StartOptions());
-        Test.SnapshotShell();
+        // No server answers here, whatever else runs on this machine (the built-in server's port may be taken).
+        // The shell's hooks go back to what they were before the game started, so that later tests do not
+        // find the connection of a game that has ended.
+        Start = GameStartup.Start(Host, new StartOptions { ServerUrl = "http://127.0.0.1:1" });
     }
 
     public World World => Start.World;
@@ -44,6 +46,7 @@ public sealed class GameRun : IDisposable
 
     public void Dispose()
     {
+        Config.ServerAddressOverride = null;
         Start.World.Shutdown();
         Test.Dispose();
         Host.Dispose();

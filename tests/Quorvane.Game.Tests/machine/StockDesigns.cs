@@ -120,10 +120,10 @@ public static class StockDesigns
     {
         var d = new Design("bots/ScoutCart.json");
         var f = d.Root("Frame1x4", 8, 2.6f);
-        d.Hang("Wheel2", f, 4);
-        d.Hang("Wheel2", f, 7);
-        d.Hang("MachineGun", f, 2);
-        d.Hang("FuelTank", f, 0);
+        d.Hang("Wheel1", f, 4);
+        d.Hang("Wheel1", f, 7);
+        d.Hang("MachineGun", f, 0);
+        d.Hang("FuelTank", f, 3);
         return d;
     }
 
@@ -532,17 +532,18 @@ public static class StockDesigns
         return d;
     }
 
-    /// <summary>Cluster shells and an EMP gun behind a round shield.</summary>
+    /// <summary>Cluster shells from the back, a cannon turret in the middle and an EMP gun in front, on a track.</summary>
     static Design ClusterBattery()
     {
         var d = new Design("bots/ClusterBattery.json");
         var f = d.Root("Frame2x4", 8, 3.4f);
         d.Hang("Track", f, Bottom0);
-        d.Hang("ClusterMortar", f, Top0);
-        var m = d.Hang("MotorMount", f, Top2);
-        d.Hang("EMPCannon", m, Head);
-        d.Hang("ArmorRound", f, RightLow, own: 1);
-        d.Hang("FuelTank", f, LeftHigh, own: 2);
+        var back = d.Hang("Frame2x2", f, LeftLow, own: 6);
+        d.Hang("ClusterMortar", back, 0);
+        var m = d.Hang("MotorMount", f, Top1);
+        d.Hang("Cannon", m, Head);
+        d.Hang("EMPCannon", f, RightHigh, own: 1);
+        d.Hang("FuelTank", back, 5, own: 2);
         return d;
     }
 
@@ -555,6 +556,7 @@ public static class StockDesigns
         d.Hang("WheelBig", f, 6);
         var m = d.Hang("MotorMount", f, Top1);
         d.Hang("StickyLauncher", m, Head);
+        d.Hang("MachineGun", f, Top3);
         d.Hang("ArmorSpiked", f, RightLow, own: 2);
         d.Hang("FuelTank", f, Top0);
         return d;

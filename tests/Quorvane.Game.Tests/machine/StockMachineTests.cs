@@ -114,4 +114,39 @@ public sealed class StockMachineTests : MachineFixture
             manager.Capture(Path.Combine(folder, Path.GetFileNameWithoutExtension(file) + ".png"), manager.CaptureObjects(), isBlueprint: false);
         }
     }
+    [Fact]
+    public void TheStarterIsTheFirstLessonsToyTank()
+    {
+        var built = manager.Deserialize(Assets.Shared.Text("machines/starter.json")!, Block.Slot.NA, Block.Side.Mine, sameBUID: true);
+        Block Only(string cls) => Assert.Single(built, b => b.info.ClassID == cls);
+        var frame = Only("Frame2x4");
+        var small = Only("Wheel1");
+        Assert.DoesNotContain(built, b => b.info.ClassID == "Wheel2");
+        // The lesson swaps the small front wheel: it hangs on frame pin 7 and holds nothing else up.
+        Assert.Same(frame.GetLink(7), small.GetLink(0)!.Connected);
+        Assert.Equal(1, small.GetConnectedLinkCount());
+        // The gun sits on the mount's turning head, so the second pad aims it.
+        var mount = Only("MotorMount");
+        var gun = Only("Cannon");
+        Assert.Same(mount.GetLink(2), gun.GetLink(0)!.Connected);
+        Assert.Equal(new[] { 1, 2, 5 }, built.Select(b => b.inputChannel).Where(c => c > 0).Distinct().Order());
+        // Held forward for a whole battle, the wheels do not drink the tank dry.
+        var burn = built.Sum(b => b.info.FuelUsage);
+        Assert.True(Only("FuelTank").info.MaxFuel / burn > 120, $"fuel for {Only("FuelTank").info.MaxFuel / burn:F0} s");
+    }
+    /// <summary>A stock machine fits the deploy points of the level that unlocks all of its blocks.</summary>
+    [Theory]
+    [MemberData(nameof(Machines))]
+    public void EveryStockMachineFitsItsLevelsLimits(string file)
+    {
+        var limits = JObject.Parse(Assets.Shared.Text("data/limit.json")!);
+        var rows = JObject.Parse(Assets.Shared.Text(file)!)["blocks"]!.Select(b => BlockInfoManager.Instance.Get((string)b["info"]! + ".1", verbose: false)!).ToList();
+        var level = rows.Max(r => Math.Max(1, r.UnlockXPLevel));
+        foreach (var category in rows.GroupBy(r => r.Type))
+        {
+            if (limits[category.Key!] is not JObject limit) continue;
+            var allowed = (int)limit["Start"]! + (int)limit["PerLevel"]! * (level - 1);
+            Assert.True(category.Sum(r => r.DeployPoint) <= allowed, $"{file}: {category.Key} {category.Sum(r => r.DeployPoint)} of {allowed} at level {level}");
+        }
+    }
 }

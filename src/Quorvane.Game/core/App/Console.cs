@@ -17,17 +17,23 @@ public sealed class Console : Component
     public Label? text;
     public ScrollView? scrollRect;
     public int lineCount;
-    bool subscribed;
+    bool subscribed, started;
 
     protected override void OnStart()
     {
         text = Util.Find<Label>(Object, "TextConsole");
         scrollRect = Util.Find<ScrollView>(Object, "ScrollRect");
         if (text != null) text.Text = "Console attached\n";
+        started = true;
         SetEnable();
     }
 
-    protected override void OnEnable() => SetEnable();
+    // Shown again after its first frame, it listens again; the first time, its start subscribes once it has
+    // found its parts, so their own "not found" lines stay out of it.
+    protected override void OnEnable()
+    {
+        if (started) SetEnable();
+    }
 
     protected override void OnDisable() => SetDisable();
 

@@ -17,7 +17,7 @@ public static partial class Util
             if (name.Any(char.IsControl) || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return false;
             return !Path.IsPathRooted(name) && name.Trim() == name;
         }
-    
+
 
         public static bool HasExtension(string fileName, params string[] exts) =>
             exts.Any(e => fileName.EndsWith(e, StringComparison.OrdinalIgnoreCase));
@@ -55,6 +55,6 @@ public static partial class Util
             var relative = new Uri(dir).MakeRelativeUri(new Uri(path)).ToString();
             return Uri.UnescapeDataString(relative).Replace('/', Path.DirectorySeparatorChar);
         }
-    
+
     }
 }

@@ -209,7 +209,9 @@ public sealed partial class UI
             BlockManager.Instance.Clear();
             BlockManager.Instance.LoadMine(slot, Vector3.Zero, error =>
             {
-                if (error != null)
+                // A load that ends after the player has gone on leaves the other screen as it is.
+                if (!IsLayoutDesign()) Logger.Info("The hangar was left while its machine loaded");
+                else if (error != null)
                 {
                     Logger.Error(error);
                     layout.SetState(previous);
@@ -355,7 +357,7 @@ public sealed partial class UI
         var holder = Util.Find(layoutDesign, parent, false);
         var package = Instantiate("TankStatPackage", true, holder)?.GetComponent<TankStatPackage>();
         if (package == null) return null;
-        package.SetTitle(UIText.L(title));
+        package.SetTitle(title);
         package.SetColor(StatBarColor, SKColors.White);
         package.SetTextColor(SKColors.White);
         return package;

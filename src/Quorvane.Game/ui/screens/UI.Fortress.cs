@@ -35,7 +35,7 @@ public sealed partial class UI
         achievementCount = Util.Find(fortress, "ImageAchievementCount");
         battleLogCount = Util.Find(fortress, "ImageLogCount");
         clanCount = Util.Find(fortress, "ImageClanCount");
-        foreach (var (name, key) in new[] { ("UIIconEvent", "Event"), ("ButtonNews", "Notice"), ("ButtonMail", "Mailbox"), ("ButtonRank", "Global Rank"),
+        foreach (var (name, key) in new[] { ("UIIconEvent", "Event"), ("ButtonNews", Language.IsKorean() ? "Community" : "Notice"), ("ButtonMail", "Mailbox"), ("ButtonRank", "Global Rank"),
                      ("ButtonAchievements", "Achievements"), ("ButtonLog", "Battle Log"), ("ButtonFriends", "Follow"), ("ButtonClan", "Clan"),
                      ("ButtonShop", "Shop"), ("ButtonSettings", "Setting") })
             if (Util.Find(fortress, name, false) is { } button) TouchTooltip.Attach.Set(button, UIText.L(key), TouchTooltip.Align.Left, new Vector3(64, 0, 0));
@@ -49,13 +49,15 @@ public sealed partial class UI
         FindFortressMenus(fortress);
         SetUpShortcuts();
         Battle.FortressHost.IsSubscriptionVIP = IsSubscriptionVIP;
+        Battle.FortressHost.IconAd = () => iconAd;
+        Battle.FortressHost.IconVIP = () => iconVIP;
+        Battle.FortressHost.TextWatchAd = () => textWatchAd;
+        Battle.FortressHost.TextFreeForVIP = () => textFreeForVIP;
         foreach (var slot in new[] { Block.Slot.Hangar1, Block.Slot.Hangar2, Block.Slot.Hangar3 })
-            if (Util.Find(buttonHangar, "Slot" + (int)slot) is { } button)
-            {
-                buttonSlots[slot] = button;
-                var chosen = slot;
-                Util.UI.SetButtonListener(button, () => SwitchHangar(chosen));
-            }
+            if (Util.Find(buttonHangar, "Slot" + (int)slot) is { } button) buttonSlots[slot] = button;
+        SetButtonSlotsListener(buttonSlots, Vector3.Zero);
+        dialogMission?.SetItmes(new[] { "1", "2", "3" });
+        SocialHooks.ReloadSlot = (slot, done) => ReloadSlot(slot, done);
         layout.SetCallback(Layout.Fortress, onEnter: EnterFortress, onUpdate: UpdateFortress, onLeave: _ =>
         {
             HideShortcuts();
@@ -92,7 +94,9 @@ public sealed partial class UI
         if (waiting == null) return;
         waiting.Begin(UIText.Get("Move to Base"), () => LoadFortress(previous, error =>
         {
-            if (error != null) FailEntry(previous, error);
+            // A load that ends after the player has gone on leaves the other screen as it is.
+            if (!IsLayoutFortress()) Logger.Info("The fortress was left while its board loaded");
+            else if (error != null) FailEntry(previous, error);
             else ShowFortress();
             CheckRecordingService();
             waiting.End();
@@ -236,15 +240,65 @@ public sealed partial class UI
         if (Instance?.buttonHangar is { } hangar) Util.UI.SetText(hangar, "Text", GetSlotText(current), verbose: false);
     }
 
+    /// <summary>Each slot button shows once the player's level opens its hangar.</summary>
+    public static void UpdateButtonSlotsVisiblity(Dictionary<Block.Slot, SceneObject> map)
+    {
+        foreach (var (slot, button) in map) button.SetActive(App.mine.GetXPLevel() >= UnlockLevel(slot));
+    }
+
+    static int UnlockLevel(Block.Slot slot) => Env.Constant("Unlock" + slot, 0);
+
+    /// <summary>Slot buttons switch hangars, the machine placed at <paramref name="offset"/>.</summary>
+    public void SetButtonSlotsListener(Dictionary<Block.Slot, SceneObject> map, Vector3 offset)
+    {
+        foreach (var (slot, button) in map)
+        {
+            var chosen = slot;
+            Util.UI.SetButtonListener(button, () => SwitchHangar(chosen, offset));
+        }
+    }
+
+    public void ReloadCurrentSlot() => BlockManager.Instance.ReloadSlot(currentSlot);
+
+    /// <summary>After a blueprint was deployed: the profile again, then the slot's machine; limits and undo follow.</summary>
+    public void ReloadSlot(Block.Slot slot, Action? cb)
+    {
+        void Finish(string? error)
+        {
+            if (error != null) Toast.Instance.Error(error);
+            else BlockManager.Instance.CheckSlotBound();
+            UpdateLimit();
+            Editor.Snapshot.Instance.Take();
+            cb?.Invoke();
+        }
+        if (Api.Instance == null)
+        {
+            Finish("No connection to the game server");
+            return;
+        }
+        App.mine.LoadMine(error =>
+        {
+            if (error != null)
+            {
+                Finish(error);
+                return;
+            }
+            BlockManager.Instance.Clear();
+            BlockManager.Instance.LoadMine(slot, Vector3.Zero, Finish);
+        });
+    }
+
     /// <summary>
     /// Switches hangars. Only a machine that loaded is announced; when the new hangar fails to load, the old
     /// machine comes back and the hangar stays as it was.
     /// </summary>
-    public void SwitchHangar(Block.Slot slot)
+    public void SwitchHangar(Block.Slot slot) => SwitchHangar(slot, Vector3.Zero);
+
+    public void SwitchHangar(Block.Slot slot, Vector3 offset)
     {
         if (slot == currentSlot) return;
         var name = GetSlotText(slot);
-        var needed = Env.Constant("Unlock" + slot, 0);
+        var needed = UnlockLevel(slot);
         if (App.mine.GetXPLevel() < needed)
         {
             Toast.Instance.Error(string.Format(UIText.Get("Toast:{0} not available. {1} level required."), name, needed));
@@ -255,15 +309,14 @@ public sealed partial class UI
         Api.Instance?.SetDefaultSlot(slot.ToString(), null);
         BlockManager.Instance.Remove(old);
         ShowBlocker(true);
-        BlockManager.Instance.LoadMine(slot, Vector3.Zero, error =>
+        BlockManager.Instance.LoadMine(slot, offset, error =>
         {
             if (error != null)
             {
-                DialogMessage(UIText.L("Error"), UIText.L("Internal error"), null);
-                Logger.Error(error);
+                dialogMessage?.Show(UIText.L("Error"), UIText.L("Internal error"), error);
                 BlockManager.Instance.Remove(slot);
                 Api.Instance?.SetDefaultSlot(old.ToString(), null);
-                BlockManager.Instance.LoadMine(old, Vector3.Zero, _ => HangarLoaded(old, announce: false));
+                BlockManager.Instance.LoadMine(old, offset, _ => HangarLoaded(old, announce: false));
                 return;
             }
             HangarLoaded(slot, announce: true);
@@ -280,6 +333,7 @@ public sealed partial class UI
         UpdateButtonSlots(buttonSlots, slot);
         if (announce) Toast.Instance.Add(GetSlotText(slot));
         UpdateButtonDefense();
+        Panel<DialogTankStat>("DialogTankStat")?.Refresh();
     }
 
     void SetSlotButtons(bool interactable)
@@ -288,7 +342,15 @@ public sealed partial class UI
     }
 
     /// <summary>The defence button shows while the hangar shown is not the one that defends.</summary>
-    public void UpdateButtonDefense() => buttonDefense?.SetActive(App.mine.GetCurrentDefenseSlot() != currentSlot);
+    /// <summary>The defence button shows while the hangar shown is not the one that defends, standing over the hangar's own button.</summary>
+    public void UpdateButtonDefense()
+    {
+        if (buttonDefense == null) return;
+        buttonDefense.SetActive(App.mine.GetCurrentDefenseSlot() != currentSlot);
+        if (buttonSlots.TryGetValue(currentSlot, out var slotButton) && slotButton.GetComponent<RectBox>() is { } slotBox
+            && buttonDefense.GetComponent<RectBox>() is { } box)
+            buttonDefense.Position += new Vector3(slotBox.WorldBounds().Center.X - box.WorldBounds().Center.X, 0, 0);
+    }
 
     void SetDefenseHangar()
     {

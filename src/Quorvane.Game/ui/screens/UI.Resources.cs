@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
+using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
 
 namespace Quorvane.Game;
@@ -143,6 +144,14 @@ public sealed partial class UI
             warning.SetAsLastSibling();
         }
     }
+
+    // The words and pictures of an offer paid by an ad or by VIP time, shared by the offers of the shop's dialogs.
+    public static string textFree => UIText.L("Free");
+    public static string textWatchAd => UIText.L("WatchAds");
+    public static string textFreeForVIP => UIText.L("Free for VIP");
+    public static Sprite? iconAd => References.GetSprite("ui_icon_watch_ad", verbose: false);
+    public static Sprite? iconVIP => References.GetSprite("icon_vip", verbose: false);
+    public static Sprite? iconEnergy => References.GetSprite("icon_energy", verbose: false);
 
     /// <summary>The analytics event of a new level, with the player's level.</summary>
     public static void CustomEventLevelUp() => Analytics.LogEvent("level_up", "level", App.mine.GetXPLevel());

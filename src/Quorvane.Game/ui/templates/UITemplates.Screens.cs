@@ -230,8 +230,9 @@ public static partial class UITemplates
         button.Add(StatePlate("lock", Tone.Dark, "Tap to unlock"));
         button.Add(StatePlate("progress", Tone.Gold, null));
         button.Add(StatePlate("complete", Tone.Confirm, "Open"));
-        button.Add(Picture("speechBalloon", Theme.Art.Card, 96, 32, Theme.White, sliced: true).Anchor(Top, Bottom).At(0, 4).Hidden()
-            .Add(Text("Text", "Open", 0, 0, TextSize.Small, Ink.Dark).Stretch(left: 6, right: 6)));
+        // As wide as the slot, so that three balloons side by side do not touch; a long word wraps to a second line.
+        button.Add(Picture("speechBalloon", Theme.Art.Card, 104, 48, Theme.White, sliced: true).Anchor(Top, Bottom).At(0, 4).Hidden()
+            .Add(Text("Text", "tap to open", 0, 0, TextSize.Small, Ink.Dark, wrap: true).Stretch(4, 4, 4, 4)));
         return button;
     }
 
@@ -252,7 +253,7 @@ public static partial class UITemplates
     static SceneObject LayoutReady()
     {
         var root = Layer("LayoutReady");
-        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 150, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
+        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
         var attack = Button("ButtonAttack", Tone.Danger, "Attack", icon: "icon_fight", width: 280, height: 96, size: TextSize.Large).Anchor(BottomRight).At(-Margin, Margin);
         attack.Add(Picture("Cost", Theme.Art.Pill, 120, 28, Theme.Ink.WithAlpha(0xc0), sliced: true).Anchor(Top, Center)
             .Add(Icon("ImageCost", "icon_gold", 22).Anchor(Left).At(6, 0),
@@ -409,7 +410,7 @@ public static partial class UITemplates
     static SceneObject LayoutPlay()
     {
         var root = Layer("LayoutPlay");
-        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 150, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
+        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
         root.Add(Picture("Banner", Theme.Art.Pill, 240, 36, Theme.Confirm, sliced: true).Anchor(Top).At(0, -100)
             .Add(Text("Text", "Test Drive", 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 12, right: 12)));
         return root;
@@ -418,7 +419,7 @@ public static partial class UITemplates
     static SceneObject LayoutReplay()
     {
         var root = Layer("LayoutReplay");
-        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 150, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
+        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
         var bar = Row("Controls", 64, Theme.Steps(2),
             Button("ButtonPause", Tone.Primary, null, width: 80, height: 64)
                 .Add(Icon("ImagePause", "icon_pause", 36), Icon("ImagePlay", "icon_play", 36).Hidden()),
@@ -431,5 +432,5 @@ public static partial class UITemplates
     }
 
     static SceneObject ButtonRecord() =>
-        Button("ButtonRecord", Tone.Danger, "Record", icon: "icon_crosshair", width: 160, height: Theme.SmallButtonHeight).Anchor(TopRight).At(-Margin, -Margin - 72);
+        Button("ButtonRecord", Tone.Danger, "Record", icon: "icon_crosshair", width: 160, height: Theme.SmallButtonHeight).Anchor(Top).At(0, -Theme.Steps(17));
 }

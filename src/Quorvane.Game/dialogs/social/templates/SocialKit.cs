@@ -97,8 +97,8 @@ public static partial class SocialTemplates
     {
         var button = Button(name, Tone.Paper, null, null, width, height);
         button.Find("Gloss")?.SetActive(false);
-        // A flat face: the raised button's lower bevel would read as a grey box under a name.
-        if (button.GetComponent<Image>() is { } face) face.Sprite = Engine.Assets.Shared.Sprite(Theme.Art.Card);
+        // No face at all: a raised button's face would read as a grey box behind a name.
+        if (button.GetComponent<ButtonLook>() is { } look) look.Face = SkiaSharp.SKColors.Transparent;
         var content = button.Find("Content")!;
         var left = 8f;
         if (icon != null)
