@@ -19,8 +19,9 @@ public sealed class GameRun : IDisposable
         Test.World.Shutdown();
         beforeStart?.Invoke();
         // No server answers here, whatever else runs on this machine (the built-in server's port may be taken).
+        // The shell's hooks go back to what they were before the game started, so that later tests do not
+        // find the connection of a game that has ended.
         Start = GameStartup.Start(Host, new StartOptions { ServerUrl = "http://127.0.0.1:1" });
-        Test.SnapshotShell();
     }
 
     public World World => Start.World;

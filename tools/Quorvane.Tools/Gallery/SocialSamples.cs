@@ -90,17 +90,19 @@ public static class SocialSamples
         ["DialogClanTimeline"] = () =>
         {
             EconomySamples.Prepare();
-            var timeline = new ClanTimeline
+            // A member's timeline: the sample player joins one of the server's clans and greets it.
+            Api.Instance?.GetRandomClans((_, clans) =>
             {
-                new() { uid = "cpu1", username = "Governor", message = "Match tonight, everyone ready your defence.", time = Now - 5400 },
-                new() { uid = "cpu2", username = "Ferrule", message = "clan member Ferrule shared blueprint.", bpuid = "p1", time = Now - 3000 },
-                new() { uid = "cpu3", username = "Damper", message = "clan member Damper shared replay.", battleuid = "b1", time = Now - 600 },
-            };
-            var dialog = ui.dialogClanTimeline!;
-            Util.UI.SetText(dialog.Object, "TextClanName", "Bolt Brigade");
-            dialog.UpdateInfo(SampleClan());
-            dialog.Show(true);
-            dialog.RefreshAll(timeline);
+                if (clans is not { Count: > 0 }) return;
+                var clan = clans[0];
+                Api.Instance.JoinClan(clan.cuid, (code, _, _) =>
+                {
+                    if (code != 0 && code != 25) return;
+                    App.mine.document.cuid = clan.cuid;
+                    Api.Instance.AddClanTimeline("Hello, everyone! Who opens the next match?", null, null, (_, _, _) =>
+                        ui.dialogClanTimeline?.Show(clan.cuid, clan.name));
+                });
+            });
         },
         ["DialogMarket"] = () => { EconomySamples.Prepare(); ui.dialogMarket?.Show("Axle", market); },
         ["DialogBlueprintInfo"] = () => { EconomySamples.Prepare(); ui.dialogBlueprintInfo?.Show(market[0], null); },

@@ -20,6 +20,8 @@ public sealed class SocialEntrances : Component
         SocialHooks.DoOnEnterFortress = action => ui.doOnEnterFortress = action;
         SocialHooks.UpdateMailCount = ui.UpdateMailCount;
         SocialHooks.UpdateClanMessageCount = ui.UpdateClanMessageCount;
+        // The screens read these switches (the result screen uploads a replay only while the battle log is open).
+        ui.Object.GetOrAddComponent<SocialSwitches>();
         SocialHooks.BattleLogEnabled = BattleLogOpen;
         SocialHooks.FriendsEnabled = () => LevelReached("friends-min-xplevel");
         SocialHooks.CaptureBlueprint = () => BlockManager.Instance.Capture(BlockManager.Instance.CaptureObjects(), true);
@@ -47,10 +49,10 @@ public sealed class SocialEntrances : Component
     }
 
     /// <summary>Whether the player's XP level has reached a feature's minimum level (1 when the feature names none).</summary>
-    static bool LevelReached(string feature) => App.mine.GetXPLevel() >= Data.Features.GetInt(feature, 1);
+    internal static bool LevelReached(string feature) => App.mine.GetXPLevel() >= Data.Features.GetInt(feature, 1);
 
     /// <summary>The battle log (and the rankings beside it) open from the feature's level, or once the player was in a battle.</summary>
-    static bool BattleLogOpen() => LevelReached("battlelog-min-xplevel") || App.mine.GetBattleLog().Count > 0;
+    internal static bool BattleLogOpen() => LevelReached("battlelog-min-xplevel") || App.mine.GetBattleLog().Count > 0;
 
     /// <summary>Runs the opening, or says from which level the feature opens.</summary>
     static void Gate(bool open, string feature, Action opening)
@@ -90,5 +92,22 @@ public sealed class SocialEntrances : Component
         var doc = App.mine.document;
         if (!string.IsNullOrEmpty(doc.cuid)) UI.Instance?.dialogClanTimeline?.Show(doc.cuid, doc.clan.name);
         else UI.Instance?.dialogClanList?.ShowRandom();
+    }
+}
+
+/// <summary>
+/// Keeps the screen controller's switches of the social features in step with the player: the battle log from its
+/// feature level or the first battle, the follow list from its level, clans while the feature is on.
+/// </summary>
+public sealed class SocialSwitches : Component
+{
+    protected override void OnFrame()
+    {
+        var ui = UI.Instance;
+        // Before the login's feature switches arrive there is nothing to follow.
+        if (ui == null || Data.Features.Instance.features.Count == 0) return;
+        ui.enableBattleLog = SocialEntrances.BattleLogOpen();
+        ui.enableFriends = SocialEntrances.LevelReached("friends-min-xplevel");
+        ui.enableClan = Data.Features.Enabled("clan", false);
     }
 }
