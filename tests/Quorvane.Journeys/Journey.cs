@@ -55,18 +55,4 @@ public static class Journey
             catch (IOException) { }
         }
     }
-
-    /// <summary>A game on the headless host in its own data folder, signed up as a new player by name: the title's
-    /// button, the name typed over the offered one, OK. The fortress may still be loading when this returns.</summary>
-    public static Quorvane.Tools.Driving.GameDriver SignUp(string folder, string name, double patience)
-    {
-        var game = Quorvane.Tools.Driving.GameDriver.Start(new Quorvane.Engine.Platform.StartOptions { DataFolder = folder });
-        Xunit.Assert.True(game.WaitFor("ButtonLogin", patience), "the title screen never offered to play");
-        game.Click("ButtonLogin");
-        Xunit.Assert.True(game.WaitFor("InputField", patience), "no name was asked for");
-        game.Key(Quorvane.Engine.Input.Key.A, Quorvane.Engine.Input.KeyModifiers.Control);
-        game.Type(name);
-        game.Click("ButtonOK");
-        return game;
-    }
 }

@@ -89,6 +89,9 @@ public sealed class FortressTests : IDisposable
     {
         var ui = w.UI;
         w.T.World.Add(new SceneObject("App")).AddComponent<App>();
+        w.Frames(2);
+        // The application object is wanted for its restart only: without a game-server client the profile cannot reload.
+        if (Api.Instance is { } api) api.Object.RemoveComponent(api);
         var restarts = 0;
         Shell.EnterLogin = () => restarts++;
         ui.currentBattleType = UI.BattleType_Test;

@@ -246,7 +246,7 @@ public sealed partial class UI
         foreach (var (slot, button) in map) button.SetActive(App.mine.GetXPLevel() >= UnlockLevel(slot));
     }
 
-    static int UnlockLevel(Block.Slot slot) => Env.Constant("Unlock" + slot, 0);
+    static int UnlockLevel(Block.Slot slot) => Variables.To("Unlock" + slot, 0);
 
     /// <summary>Slot buttons switch hangars, the machine placed at <paramref name="offset"/>.</summary>
     public void SetButtonSlotsListener(Dictionary<Block.Slot, SceneObject> map, Vector3 offset)
