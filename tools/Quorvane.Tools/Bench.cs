@@ -11,19 +11,37 @@ using SkiaSharp;
 namespace Quorvane.Tools;
 
 /// <summary>
-/// <c>bench [--frames N]</c>: measures the engine on fixed scenes, the same every run (seeded placement, no
+/// <c>bench battle|frame|server|startup</c> measure the game against its yardsticks (see the benches beside
+/// this file). <c>bench engine [--frames N]</c> measures the engine on fixed scenes, the same every run (seeded placement, no
 /// window, no game): drawing many tinted sprites and labels on the CPU surface, the physics of two 60-block
 /// machines driving at each other, and painting an interface panel. Prints the mean and the worst time a
 /// frame or step takes, and what it allocates on the main thread.
 /// </summary>
 public static class Bench
 {
-    public const string Usage = "usage: Quorvane.Tools bench [--frames N]";
+    public const string Usage = "usage: Quorvane.Tools bench battle|frame|server|startup|engine [options]";
     const int DefaultFrames = 240;
     const int WarmUpFrames = 30;
     const int Seed = 20261228;
 
     public static int Run(string[] args, TextWriter output)
+    {
+        var rest = args.Length > 0 ? args[1..] : args;
+        switch (args.FirstOrDefault())
+        {
+            case "battle": return Benches.BattleBench.Run(rest, output);
+            case "server": return Benches.ServerBench.Run(rest, output);
+            case "startup": return Benches.WindowBench.Startup(rest, output);
+            case "frame": return Benches.WindowBench.Frame(rest, output);
+            case "engine": return Engine(rest, output);
+            default:
+                output.WriteLine(Usage);
+                return 2;
+        }
+    }
+
+    /// <summary><c>bench engine [--frames N]</c>: the engine alone on fixed scenes.</summary>
+    static int Engine(string[] args, TextWriter output)
     {
         var frames = DefaultFrames;
         for (var i = 0; i < args.Length; i++)

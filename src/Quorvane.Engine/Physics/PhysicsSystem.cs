@@ -56,6 +56,12 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     Vector2 lastGravity = Physics.Gravity;
 
+    /// <summary>
+    /// Stopwatch ticks spent inside the physics library's own solver since this system was made, for measuring
+    /// how much of a step is the library's and how much is ours.
+    /// </summary>
+    public long LibraryTicks { get; private set; }
+
     // ---- registration (from the components' enable and disable calls) ----
 
     internal void Register(Body body)
@@ -152,7 +158,9 @@ public sealed partial class PhysicsSystem : EngineSystem
                 if (force != Vector2.Zero) { var f = force.Ae(); live.ApplyForce(ref f); }
                 if (body.PendingTorque != 0) live.ApplyTorque(body.PendingTorque);
             }
+            var began = System.Diagnostics.Stopwatch.GetTimestamp();
             Library.Step(pass, ref iterations);
+            LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - began;
             CollectContacts();
         }
         foreach (var body in bodies)

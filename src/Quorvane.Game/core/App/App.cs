@@ -34,6 +34,8 @@ public sealed partial class App : Component
     static App? instance;
     public static readonly SpriteReference SpriteReference = new();
     public static int initializedCount;
+    /// <summary>The main camera's screen-effect component, found when the splash has shown its last picture.</summary>
+    public static Battle.CameraEffect? cameraEffect;
 
     /// <summary>The engine's quality level, read by optional effects.</summary>
     public static QualityOptions QualityLevel { get; private set; } = QualityOptions.Medium;
@@ -132,6 +134,7 @@ public sealed partial class App : Component
             : Util.InstantiatePrefab("Splash", "Splash", safeArea ?? canvas);
         var splash = splashObject?.GetComponent<Splash>();
         yield return null;
+        Logger.Info("Splash begins");
         if (splash != null) yield return splash.StartRoutine(splash.Show(OnSplashLastImage));
         else OnSplashLastImage();
         splashObject?.Destroy();
@@ -165,10 +168,12 @@ public sealed partial class App : Component
     /// <summary>Right after the splash's last image has faded in: the rest of the start-up.</summary>
     void OnSplashLastImage()
     {
+        Logger.Info("Splash shows its last image");
         Shell.LinkSpritesByAtlas?.Invoke();
         Machine.BlockManager.Instance.Init();
         Shell.InitEditor?.Invoke();
         Shell.FindCameraEffect?.Invoke();
+        cameraEffect = Camera.Main?.GetComponent<Battle.CameraEffect>();
         Shell.AttachTutorial?.Invoke(Object);
         Util.InstantiatePrefab("Platform", "Platform");
         Shell.InitLocalFileCache?.Invoke();

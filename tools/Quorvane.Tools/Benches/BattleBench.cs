@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Newtonsoft.Json.Linq;
+using Quorvane.Engine;
+using Quorvane.Game;
+using Quorvane.Game.Battle;
+using Quorvane.Game.Machine;
+
+namespace Quorvane.Tools.Benches;
+
+/// <summary>
+/// <c>bench battle</c>: two machines of sixty blocks with both sides' soldiers fight headless with the replay
+/// recording, as the battle screen runs them but without drawing. Prints how much of the game's work is the
+/// physics library's own solver, how many times faster than real time the battle runs, what a battle of four
+/// times the blocks costs, the garbage made a frame once warm, full collections, resident memory, and whether
+/// the live heap grows between the fifth and the fiftieth battle.
+/// </summary>
+public static class BattleBench
+{
+    public const string Usage = "usage: Quorvane.Tools bench battle [--seconds N] [--battles N] [--garbage]";
+    const int Seed = 20261229;
+    /// <summary>Game seconds after the start that are left out of every figure: first shots, soldiers coming out.</summary>
+    const float WarmSeconds = 2;
+
+    /// <summary>What one measured stretch of a battle cost.</summary>
+    sealed record Stretch(double GameSeconds, double WallSeconds, double LibrarySeconds, long Bytes, int Frames, int FullCollections, long Resident);
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        var seconds = 30f;
+        var battles = 50;
+        var garbage = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--seconds" && i + 1 < args.Length && float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
+            else if (args[i] == "--garbage") garbage = true;
+            else if (args[i] == "--battles" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n >= 6) battles = n;
+            else
+            {
+                output.WriteLine(Usage);
+                return 2;
+            }
+        }
+        var content = Server.ContentFolder.Find() ?? Assets.FindContentFolder();
+        if (content == null)
+        {
+            output.WriteLine("content folder not found");
+            return 2;
+        }
+        EngineLog.Error = message => output.WriteLine($"error: {message}");
+        var data = new Duel.Data(content) { Level = 12, Soldiers = true };
+        var small = BenchMachine.Sixty();
+        var large = BenchMachine.TwoHundredForty();
+        output.WriteLine($"bench battle: {BenchMachine.Count(small)}-block machines with soldiers, replay recording, not drawn; {seconds:0} game seconds measured after {WarmSeconds:0}");
+
+        Fight(data, small, 3, record: true); // the first battle pays for loading and compiling
+        using var sampler = garbage ? new AllocationSampler() : null;
+        var one = Fight(data, small, seconds, record: true, sampler: sampler);
+        sampler?.Print(output);
+        var four = Fight(data, large, seconds, record: true);
+
+        var y = new Yardstick(output);
+        var share = one.WallSeconds / one.LibrarySeconds;
+        y.AtMost("game work against the physics library's share", share, 2.5, "times",
+            string.Create(CultureInfo.InvariantCulture, $"{one.WallSeconds * 1000 / one.GameSeconds:0.0} ms of work a game second, {one.LibrarySeconds * 1000 / one.GameSeconds:0.0} ms of it in the library"));
+        y.AtLeast("speed against real time", one.GameSeconds / one.WallSeconds, 15, "times");
+        var blocksRatio = (four.WallSeconds / four.GameSeconds) / (one.WallSeconds / one.GameSeconds);
+        y.AtMost($"{BenchMachine.Count(large)} blocks a side against {BenchMachine.Count(small)}", blocksRatio, 5, "times",
+            string.Create(CultureInfo.InvariantCulture, $"{four.WallSeconds * 1000 / four.GameSeconds:0.0} ms a game second, library {four.LibrarySeconds / one.LibrarySeconds * one.GameSeconds / four.GameSeconds:0.0} times"));
+        y.AtMost("garbage a frame once warm", one.Bytes / 1024.0 / one.Frames, 16, "KB");
+        y.AtMost("full collections during the battle", one.FullCollections, 0, "");
+        y.AtMost("resident memory in battle", one.Resident / 1048576.0, 450, "MB");
+
+        // The same short battle again and again: what stays alive after one must not pile up.
+        double? afterFive = null, last = 0;
+        for (var i = 1; i <= battles; i++)
+        {
+            Fight(data, small, 3, record: true, seed: Seed + i);
+            if (i != 5 && i != battles) continue;
+            var live = LiveHeap();
+            if (i == 5) afterFive = live;
+            else last = live;
+        }
+        var growth = (last!.Value / afterFive!.Value - 1) * 100;
+        y.AtMost($"live heap after {battles} battles against after 5", growth, 10, "% more",
+            string.Create(CultureInfo.InvariantCulture, $"{afterFive.Value / 1048576:0.0} MB, then {last.Value / 1048576:0.0} MB"));
+        return y.ExitCode;
+    }
+
+    static double LiveHeap()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+        }
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    /// <summary>
+    /// Builds a machine as loading a battle does, without the cut to the workshop's design area that would
+    /// leave a machine four times the size a quarter of itself.
+    /// </summary>
+    static void Place(BlockManager manager, JObject machine, Block.Side side, Block.Slot slot, float x)
+    {
+        foreach (var block in manager.Deserialize(machine, slot, side, sameBUID: true, forceFlip: side == Block.Side.Enemy))
+            block.SetPosition(block.position + new Vector3(x, 0, 0), Block.LinkCheck.None);
+        manager.RefreshPower(side);
+        manager.CheckLockedLinks(side);
+    }
+
+    /// <summary>
+    /// One battle in a world of its own, the machine against its mirror image, each side with its headquarters
+    /// and soldiers; measures <paramref name="seconds"/> of game time after the warm start.
+    /// </summary>
+    static Stretch Fight(Duel.Data data, JObject machine, float seconds, bool record, int seed = Seed, AllocationSampler? sampler = null)
+    {
+        RandomSource.Seed(seed);
+        Singleton<Match>.Reset();
+        Singleton<Replay>.Reset();
+        var world = new World();
+        var recording = false;
+        try
+        {
+            Physics.ResetSettings();
+            var physics = PhysicsSystem.Of(world);
+            data.Prepare();
+            var manager = BlockManager.Instance;
+            manager.Init();
+            world.Add(Platform.Create());
+            var match = Match.Instance;
+            match.MakeControllers(world);
+            var half = (machine["maxx"]!.Value<float>() - machine["minx"]!.Value<float>()) / 2;
+            var offset = MathF.Max(19.5f, half + 4);
+            Place(manager, machine, Block.Side.Mine, Block.Slot.Hangar1, -offset);
+            Place(manager, machine, Block.Side.Enemy, Block.Slot.NA, offset);
+            manager.LoadBasecamp(null, new Vector3(-Platform.HalfWidth + 4, 0, 0), Block.Side.Mine, fortress: false);
+            manager.LoadBasecamp(null, new Vector3(Platform.HalfWidth - 4, 0, 0), Block.Side.Enemy, fortress: false);
+            manager.RebuildGroup();
+            manager.Run();
+            match.InitMyController();
+            match.InitEnemyController();
+            for (var i = 0; i < Time.FrameRate; i++) world.Frame(draw: false); // the pilots sort their blocks 0.8 s after they are readied
+            match.Start();
+            if (record)
+            {
+                Replay.Instance.BeginRecord();
+                Replay.Instance.RecordFrame(ReplayInit.Key, ReplayInit.Encode());
+                recording = true;
+            }
+            var nextRecord = Time.Now;
+            void Frame()
+            {
+                world.Frame(draw: false);
+                match.Update();
+                if (recording && Time.Now >= nextRecord)
+                {
+                    // as the battle screen records the machines' movement
+                    nextRecord += 1 / Replay.Instance.currentFrameRate;
+                    Replay.Instance.RecordFrame(ReplayTransformsBlob.Key, ReplayTransformsBlob.Encode());
+                }
+            }
+            var started = Time.Now;
+            while (Time.Now - started < WarmSeconds) Frame();
+
+            var fullBefore = GC.CollectionCount(2);
+            var bytesBefore = GC.GetTotalAllocatedBytes(precise: true);
+            var libraryBefore = physics.LibraryTicks;
+            var from = Time.Now;
+            var frames = 0;
+            var watch = Stopwatch.StartNew();
+            sampler?.Listening = true;
+            while (Time.Now - from < seconds)
+            {
+                Frame();
+                frames++;
+            }
+            sampler?.Listening = false;
+            watch.Stop();
+            var bytes = GC.GetTotalAllocatedBytes(precise: true) - bytesBefore;
+            var full = GC.CollectionCount(2) - fullBefore;
+            var library = (physics.LibraryTicks - libraryBefore) / (double)Stopwatch.Frequency;
+            using var process = Process.GetCurrentProcess();
+            return new Stretch(Time.Now - from, watch.Elapsed.TotalSeconds, library, bytes, frames, full, process.WorkingSet64);
+        }
+        finally
+        {
+            if (recording)
+            {
+                Replay.Instance.RecordFrame(ReplayResult.Key, ReplayResult.Encode());
+                Replay.Instance.EndRecord();
+                ReplayTransformsBlob.ResetCounters();
+            }
+            Match.Instance.End();
+            BlockManager.Instance.Clear();
+            world.Shutdown();
+        }
+    }
+}

@@ -1,0 +1,221 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json.Nodes;
+using Quorvane.Server;
+using Quorvane.Server.Accounts;
+
+namespace Quorvane.Tools.Benches;
+
+/// <summary>
+/// <c>bench server</c>: the game server on loopback with its own new database. Players sign up, then each
+/// sends what the game sends, one request after another, for a bounded time: the rate and the 99th percentile
+/// of that mix are printed beside the rate of the bare one-transaction path under the same load. Then the
+/// database is filled to 1,000 and to 100,000 accounts, and matchmaking and rankings are timed at each size.
+/// </summary>
+public static class ServerBench
+{
+    public const string Usage = "usage: Quorvane.Tools bench server [--players N] [--seconds N] [--accounts N] [--paths]";
+
+    /// <summary>What the game asks of the server while players play, and how often.</summary>
+    static readonly (string Path, Func<JsonObject> Body, int Weight)[] Mix =
+    [
+        ("/user/touch", () => [], 16),
+        ("/user/my", () => [], 14),
+        ("/state", () => new JsonObject { ["name"] = "hangar1" }, 14),
+        ("/rank/rating", () => new JsonObject { ["rating"] = 1000 }, 8),
+        ("/user/match", () => [], 8),
+        ("/mailbox/list", () => [], 10),
+        ("/friends/list", () => [], 6),
+        ("/bookmarks/get", () => [], 6),
+        ("/clan/random-list", () => [], 6),
+        ("/command/refresh-dailycounter", () => [], 6),
+        ("/blueprint/get-share-counts", () => new JsonObject { ["bpuids"] = new JsonArray() }, 6),
+    ];
+
+    sealed record Load(int Requests, double Seconds, List<double> Milliseconds, int Refused, int Failed)
+    {
+        public double Rate => Requests / Seconds;
+        public double P99 => Yardstick.Percentile(Milliseconds, 0.99);
+    }
+
+    public static int Run(string[] args, TextWriter output) => RunAsync(args, output).GetAwaiter().GetResult();
+
+    static async Task<int> RunAsync(string[] args, TextWriter output)
+    {
+        int players = 200, accounts = 100_000;
+        double seconds = 10;
+        var paths = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--players" && i + 1 < args.Length && int.TryParse(args[++i], out var p) && p > 0) players = p;
+            else if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
+            else if (args[i] == "--paths") paths = true;
+            else if (args[i] == "--accounts" && i + 1 < args.Length && int.TryParse(args[++i], out var a) && a >= 2000) accounts = a;
+            else
+            {
+                output.WriteLine(Usage);
+                return 2;
+            }
+        }
+        var folder = Path.Combine(Path.GetTempPath(), "quorvane-bench-" + Guid.NewGuid().ToString("N"));
+        var server = await GameServerHost.StartAsync(new ServerOptions { DataDirectory = folder, Urls = "http://127.0.0.1:0", Random = new Random(7) });
+        using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = players * 2, PooledConnectionLifetime = TimeSpan.FromMinutes(10) };
+        using var http = new HttpClient(handler) { BaseAddress = new Uri(server.BaseUrl) };
+        try
+        {
+            output.WriteLine($"bench server: {players} players on loopback, {seconds:0} s of each load, database {folder}");
+            var sids = await SignUp(http, players);
+            var y = new Yardstick(output);
+            if (paths)
+                foreach (var (path, body, _) in Mix.Prepend(("/ping", () => [], 0)))
+                {
+                    var alone = await Sequential(http, sids.Take(20).ToList(), path, body);
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"       {path,-32} {alone:0.00} ms alone"));
+                }
+
+            await Drive(http, sids, 2, _ => ("/ping", [])); // warm the paths and the connections
+            var bare = await Drive(http, sids, seconds, _ => ("/ping", []));
+            var mix = await Drive(http, sids, seconds, Pick);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"       bare path: {bare.Rate:0} requests/s, 99% under {bare.P99:0.0} ms; mix: {mix.Refused} refused by the rules, {mix.Failed} failed"));
+            y.AtLeast("requests a second in the mix", mix.Rate, 2000, "/s");
+            y.AtLeast("mix against the bare one-transaction path", mix.Rate / bare.Rate, 1 / 3.0, "times",
+                string.Create(CultureInfo.InvariantCulture, $"{bare.Rate:0} /s bare"));
+            y.AtMost("99th percentile in the mix", mix.P99, 50, "ms");
+            y.AtMost("failed requests in the mix", mix.Failed, 0, "");
+
+            // The same few players asking one after another, so that only the database's size differs.
+            var askers = sids.Take(20).ToList();
+            await FillTo(server, 1_000);
+            var matchSmall = await Sequential(http, askers, "/user/match", () => []);
+            var rankSmall = await Sequential(http, askers, "/rank/rating", () => new JsonObject { ["rating"] = 1000 });
+            await FillTo(server, accounts);
+            var matchLarge = await Sequential(http, askers, "/user/match", () => []);
+            var rankLarge = await Sequential(http, askers, "/rank/rating", () => new JsonObject { ["rating"] = 1000 });
+            y.AtMost($"matchmaking at {accounts:N0} accounts against 1,000", matchLarge / matchSmall, 2, "times",
+                string.Create(CultureInfo.InvariantCulture, $"{matchSmall:0.00} ms, then {matchLarge:0.00} ms"));
+            y.AtMost($"rankings at {accounts:N0} accounts against 1,000", rankLarge / rankSmall, 2, "times",
+                string.Create(CultureInfo.InvariantCulture, $"{rankSmall:0.00} ms, then {rankLarge:0.00} ms"));
+            return y.ExitCode;
+        }
+        finally
+        {
+            await server.StopAsync();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static (string, JsonObject) Pick(Random random)
+    {
+        var total = Mix.Sum(m => m.Weight);
+        var roll = random.Next(total);
+        foreach (var (path, body, weight) in Mix)
+        {
+            if (roll < weight) return (path, body());
+            roll -= weight;
+        }
+        return ("/user/touch", []);
+    }
+
+    static async Task<List<string>> SignUp(HttpClient http, int players)
+    {
+        var sids = new ConcurrentBag<string>();
+        await Parallel.ForAsync(0, players, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, _) =>
+        {
+            var reply = await Post(http, "/user/signup", new JsonObject { ["username"] = $"Bench{i}", ["password"] = Guid.NewGuid().ToString("N") });
+            if (reply?["result"]?.GetValue<int>() != 0 || reply["sid"]?.GetValue<string>() is not { } sid)
+                throw new InvalidOperationException("sign-up refused: " + reply?.ToJsonString());
+            sids.Add(sid);
+        });
+        return sids.ToList();
+    }
+
+    /// <summary>Every player sends one request after another until the time is up.</summary>
+    static async Task<Load> Drive(HttpClient http, List<string> sids, double seconds, Func<Random, (string, JsonObject)> pick)
+    {
+        var times = new ConcurrentBag<List<double>>();
+        int requests = 0, refused = 0, failed = 0;
+        var watch = Stopwatch.StartNew();
+        await Task.WhenAll(sids.Select((sid, n) => Task.Run(async () =>
+        {
+            var random = new Random(n);
+            var mine = new List<double>();
+            while (watch.Elapsed.TotalSeconds < seconds)
+            {
+                var (path, body) = pick(random);
+                body["sid"] = sid;
+                var began = Stopwatch.GetTimestamp();
+                var reply = await Post(http, path, body);
+                mine.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds);
+                Interlocked.Increment(ref requests);
+                var code = reply?["result"]?.GetValue<int>();
+                if (code == null || code == 9 || code == 500) Interlocked.Increment(ref failed);
+                else if (code != 0) Interlocked.Increment(ref refused);
+            }
+            times.Add(mine);
+        })));
+        return new Load(requests, watch.Elapsed.TotalSeconds, times.SelectMany(t => t).ToList(), refused, failed);
+    }
+
+    /// <summary>Mean milliseconds of a path asked 10 times by each player in turn.</summary>
+    static async Task<double> Sequential(HttpClient http, List<string> sids, string path, Func<JsonObject> body)
+    {
+        foreach (var sid in sids.Take(3)) await Post(http, path, With(body(), sid)); // warm
+        var watch = Stopwatch.StartNew();
+        var n = 0;
+        for (var round = 0; round < 10; round++)
+            foreach (var sid in sids)
+            {
+                await Post(http, path, With(body(), sid));
+                n++;
+            }
+        return watch.Elapsed.TotalMilliseconds / n;
+    }
+
+    static JsonObject With(JsonObject body, string sid)
+    {
+        body["sid"] = sid;
+        return body;
+    }
+
+    static async Task<JsonObject?> Post(HttpClient http, string path, JsonObject body)
+    {
+        try
+        {
+            using var content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json");
+            using var response = await http.PostAsync(path, content);
+            if (!response.IsSuccessStatusCode) return null;
+            return JsonNode.Parse(await response.Content.ReadAsStringAsync()) as JsonObject;
+        }
+        catch (HttpRequestException) { return null; }
+    }
+
+    /// <summary>Adds plain accounts with ratings spread over the leagues until the database holds <paramref name="count"/>.</summary>
+    static async Task FillTo(RunningServer server, int count)
+    {
+        var db = server.Server.Db;
+        var data = server.Server.Data;
+        var random = new Random(11);
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        while (true)
+        {
+            var have = await db.InTransaction(db.PlayerCount);
+            if (have >= count) return;
+            var batch = Math.Min(5_000, count - have);
+            await db.InTransaction(() =>
+            {
+                for (var i = 0; i < batch; i++)
+                {
+                    var uid = "bench" + (have + i).ToString("D7", CultureInfo.InvariantCulture);
+                    var p = Profiles.New(data, uid, "Filler" + (have + i).ToString(CultureInfo.InvariantCulture), now);
+                    p.Status.Rating = 1 + random.Next(3000);
+                    db.InsertPlayer(p, null);
+                    db.SetMatchable(uid, true);
+                }
+                return 0;
+            });
+        }
+    }
+}
