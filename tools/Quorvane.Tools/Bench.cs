@@ -31,6 +31,8 @@ public static class Bench
         {
             case "battle": return Benches.BattleBench.Run(rest, output);
             case "server": return Benches.ServerBench.Run(rest, output);
+            case "startup": return Benches.WindowBench.Startup(rest, output);
+            case "frame": return Benches.WindowBench.Frame(rest, output);
             case "engine": return Engine(rest, output);
             default:
                 output.WriteLine(Usage);

@@ -44,15 +44,19 @@ public static class SoundsCommand
         }
         if (wavFolder != null) Directory.CreateDirectory(wavFolder);
         output.WriteLine($"{names.Count} clips at {Sounds.SampleRate} Hz");
-        output.WriteLine("clip                          seconds  ch   peak dB   rms dB");
+        output.WriteLine("clip                          seconds  ch   peak dB   rms dB  made in ms");
+        var all = System.Diagnostics.Stopwatch.StartNew();
         foreach (var name in names)
         {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
             var clip = Sounds.Get(name);
+            var made = watch.Elapsed.TotalMilliseconds;
             if (clip == null) { output.WriteLine($"{name,-30} (silent)"); errors++; continue; }
             var level = Levels.Of(clip.Samples);
-            output.WriteLine(Invariant($"{name,-30} {clip.Length,7:F2}  {clip.Channels}  {Levels.Db(level.Peak),8:F1} {Levels.Db(level.Rms),8:F1}"));
+            output.WriteLine(Invariant($"{name,-30} {clip.Length,7:F2}  {clip.Channels}  {Levels.Db(level.Peak),8:F1} {Levels.Db(level.Rms),8:F1} {made,11:F0}"));
             if (wavFolder != null) WavFile.Write(Path.Combine(wavFolder, name + ".wav"), clip);
         }
+        output.WriteLine(Invariant($"all made in {all.Elapsed.TotalSeconds:F2} s"));
         ListMusic(output);
         var missing = AskedFor().Where(n => Sounds.Get(n) == null).ToList();
         foreach (var name in missing) output.WriteLine($"missing: {name}");
@@ -92,7 +96,7 @@ public static class SoundsCommand
         }
     }
 
-    static readonly string[] PitchClasses = { "C", "C#", "D", "Eb", "E", "F", "F#", "G", "Ab", "A", "Bb", "B" };
+    static readonly string[] PitchClasses = { "C", "C#", "D", "Eb", "E", "F", "F#", "G", "G#", "A", "Bb", "B" };
 
     /// <summary>For each piece of music: tempo, length in beats and seconds, and the pitch classes its tunes use.</summary>
     static void ListMusic(TextWriter output)
@@ -216,9 +220,10 @@ static class Levels
 }
 
 /// <summary>
-/// A heavy battle's sound, scripted the same every run: two machine guns in bursts with their hits, two cannons,
-/// a mortar and a rocket launcher with their blasts, armour hits and breaking blocks, a laser, a flamethrower,
-/// three big explosions, and wheels, tracks and a motor running all the while, spread over the board.
+/// A heavy battle's sound, scripted the same every run: two machine guns in bursts with their hits, a gatling,
+/// two cannons, a howitzer, a mortar, a flak gun and a rocket launcher with their blasts, soldiers' rifles, armour
+/// hits and breaking blocks, a laser, a flamethrower, three big explosions, and wheels, tracks and a motor running
+/// all the while, spread over the board.
 /// </summary>
 static class BattleMix
 {
@@ -325,12 +330,21 @@ static class BattleMix
                     if (random.NextDouble() < 0.7) At(t + 0.2, "BulletHit", targetX + X() * 0.1f, Y());
                 }
         // Two cannons, a mortar and a rocket launcher, each shot ending in a blast.
-        foreach (var (sound, every, flight, first) in new[] { ("CannonFire", 1.8, 0.6, 0.2), ("CannonFire", 2.1, 0.5, 1.1), ("MortarThump", 3.0, 1.6, 0.5), ("RocketFire", 4.0, 0.9, 2.0) })
+        foreach (var (sound, every, flight, first, blast) in new[]
+                 {
+                     ("CannonFire", 1.8, 0.6, 0.2, "ShellBlast"), ("CannonFire", 2.1, 0.5, 1.1, "ShellBlast"),
+                     ("HowitzerFire", 3.5, 1.2, 1.5, "ShellBlastLarge"), ("MortarThump", 3.0, 1.6, 0.5, "ShellBlastLarge"),
+                     ("RocketFire", 4.0, 0.9, 2.0, "ShellBlast"), ("FlakFire", 1.2, 0.5, 0.8, "ShellBlastSmall"),
+                 })
             for (var t = first; t < Seconds; t += every)
             {
                 At(t, sound, X(), 3);
-                At(t + flight, "ShellBlast", X(), Y());
+                At(t + flight, blast, X(), Y());
             }
+        // A gatling in long bursts and a few soldiers' rifles.
+        for (var t = 3.0; t < Seconds; t += 5)
+            for (var shot = 0; shot < 20; shot++) At(t + shot * 0.06, "GatlingFire", 20, 4);
+        for (var t = 0.5; t < Seconds; t += 0.7 + random.NextDouble()) At(t, "RifleShot", X(), 1);
         for (var t = 0.3; t < Seconds; t += 0.4 + random.NextDouble() * 0.8) At(t, "ArmorHit", X(), Y());
         for (var t = 1.0; t < Seconds; t += 0.8 + random.NextDouble() * 1.2) At(t, "BlockBreak", X(), Y());
         for (var t = 2.5; t < Seconds; t += 5) At(t, "LaserHum", X(), 4);

@@ -73,13 +73,17 @@ public sealed class HostLoop
         return World.Advance(elapsed, draw: !IsPaused);
     }
 
+    /// <summary>Told how long each pass of <see cref="Run"/> worked, in milliseconds, and how many frames it ran.</summary>
+    public event Action<double, int>? PassTimed;
+
     /// <summary>Runs until the window is closed or a quit is requested, pacing itself to the logic frame rate.</summary>
     public void Run()
     {
         while (!quit)
         {
             var started = Host.Clock.Seconds;
-            Tick();
+            var frames = Tick();
+            PassTimed?.Invoke((Host.Clock.Seconds - started) * 1000, frames);
             if (quit) break;
             var rest = Time.FrameDelta - (Host.Clock.Seconds - started);
             // Minimised, nothing is drawn: wake less often.

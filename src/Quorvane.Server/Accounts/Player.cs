@@ -17,4 +17,9 @@ public sealed class Player
 
     public string DocumentJson() => Json.Write(Doc);
     public string PrivateJson() => Json.Write(Private);
+
+    /// <summary>The stored row as it was read, so that saving a player nothing changed writes nothing.</summary>
+    internal (string Document, string Private, bool Archived, string PasswordHash)? Stored { get; set; }
+    /// <summary>The rating of the stored row, which the database's count of ratings holds.</summary>
+    internal int StoredRating { get; set; }
 }

@@ -14,17 +14,33 @@ public sealed partial class Database
             ("$uid", p.Uid), ("$name", p.Doc.Username), ("$hash", p.PasswordHash), ("$key", signupKey),
             ("$dev", p.Doc.Developer), ("$bot", p.Bot ? 1 : 0), ("$rating", p.Status.Rating), ("$xp", p.Status.Xp),
             ("$cuid", p.Doc.Cuid), ("$created", p.Doc.TimeCreate), ("$doc", p.DocumentJson()), ("$priv", p.PrivateJson()));
+        Ratings.Change(p.Status.Rating, +1);
+        p.Stored = (Json.Write(p.Doc), Json.Write(p.Private), p.Archived, p.PasswordHash);
+        p.StoredRating = p.Status.Rating;
     }
 
     public void SavePlayer(Player p)
     {
+        var document = p.DocumentJson();
+        var hidden = p.PrivateJson();
+        var row = (document, hidden, p.Archived, p.PasswordHash);
+        if (p.Stored == row) return; // read and left as it was
+        var wasArchived = p.Stored?.Archived ?? true;
         Execute("""
             UPDATE players SET username=$name, password_hash=$hash, developer=$dev, archived=$arch, rating=$rating, xp=$xp,
                 cuid=$cuid, document=$doc, private=$priv WHERE uid=$uid
             """,
             ("$uid", p.Uid), ("$name", p.Doc.Username), ("$hash", p.PasswordHash), ("$dev", p.Doc.Developer),
             ("$arch", p.Archived ? 1 : 0), ("$rating", p.Status.Rating), ("$xp", p.Status.Xp), ("$cuid", p.Doc.Cuid),
-            ("$doc", p.DocumentJson()), ("$priv", p.PrivateJson()));
+            ("$doc", document), ("$priv", hidden));
+        Ratings.Touch();
+        if (p.Stored is not null)
+        {
+            if (!wasArchived) Ratings.Change(p.StoredRating, -1);
+            if (!p.Archived) Ratings.Change(p.Status.Rating, +1);
+        }
+        p.Stored = row;
+        p.StoredRating = p.Status.Rating;
     }
 
     public Player? LoadPlayer(string uid) =>
@@ -40,24 +56,41 @@ public sealed partial class Database
     public int PlayerCount() => Convert.ToInt32(Scalar("SELECT COUNT(*) FROM players"));
 
     /// <summary>Opponents near a rating that have a defence machine; the caller picks among them.</summary>
-    public List<string> OpponentsNear(string exceptUid, int rating, int window, int limit) =>
-        Query("""
-            SELECT p.uid FROM players p
-            WHERE p.matchable=1 AND p.archived=0 AND p.uid<>$me AND p.rating>0 AND p.rating BETWEEN $lo AND $hi
-            ORDER BY ABS(p.rating-$r) LIMIT $n
-            """, r => r.GetString(0),
-            ("$me", exceptUid), ("$lo", rating - window), ("$hi", rating + window), ("$r", rating), ("$n", limit));
-
-    public List<(string Uid, string Name, int Rating, int Xp)> TopByRating(int limit) =>
-        Query("SELECT uid, username, rating, xp FROM players WHERE archived=0 ORDER BY rating DESC, uid LIMIT $n",
-            r => (r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3)), ("$n", limit));
-
-    public (int Above, int Total) RatingStanding(int rating)
+    /// <remarks>
+    /// The nearest are taken from each side of the rating in the index's order and then merged, so that a full
+    /// database costs no more than an empty one.
+    /// </remarks>
+    public List<string> OpponentsNear(string exceptUid, int rating, int window, int limit)
     {
-        var above = Convert.ToInt32(Scalar("SELECT COUNT(*) FROM players WHERE archived=0 AND rating>$r", ("$r", rating)));
-        var total = Convert.ToInt32(Scalar("SELECT COUNT(*) FROM players WHERE archived=0"));
-        return (above, total);
+        (string Uid, int Rating) Row(Microsoft.Data.Sqlite.SqliteDataReader r) => (r.GetString(0), r.GetInt32(1));
+        var above = Query("""
+            SELECT uid, rating FROM players
+            WHERE matchable=1 AND archived=0 AND uid<>$me AND rating>0 AND rating BETWEEN $r AND $hi
+            ORDER BY rating LIMIT $n
+            """, Row, ("$me", exceptUid), ("$r", rating), ("$hi", rating + window), ("$n", limit));
+        var below = Query("""
+            SELECT uid, rating FROM players
+            WHERE matchable=1 AND archived=0 AND uid<>$me AND rating>0 AND rating BETWEEN $lo AND $r - 1
+            ORDER BY rating DESC LIMIT $n
+            """, Row, ("$me", exceptUid), ("$lo", rating - window), ("$r", rating), ("$n", limit));
+        return above.Concat(below).OrderBy(p => Math.Abs(p.Rating - rating)).Take(limit).Select(p => p.Uid).ToList();
     }
+
+    (int Limit, long Version, List<(string Uid, string Name, int Rating, int Xp)> Rows)? top;
+
+    /// <summary>The best rated; read again only once a player's row has changed since the last reading.</summary>
+    public List<(string Uid, string Name, int Rating, int Xp)> TopByRating(int limit)
+    {
+        if (top is { } known && known.Limit == limit && known.Version == Ratings.Version && !Ratings.HasPending)
+            return [.. known.Rows];
+        var rows = Query("SELECT uid, username, rating, xp FROM players WHERE archived=0 ORDER BY rating DESC, uid LIMIT $n",
+            r => (r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3)), ("$n", limit));
+        if (!Ratings.HasPending) top = (limit, Ratings.Version, rows);
+        return [.. rows];
+    }
+
+    /// <summary>How many players still playing rate above <paramref name="rating"/>, and how many there are.</summary>
+    public (int Above, int Total) RatingStanding(int rating) => Ratings.Standing(rating);
 
     // Sessions
 
@@ -73,19 +106,28 @@ public sealed partial class Database
     public string? SessionOwner(string sid, long notBefore) =>
         Scalar("SELECT uid FROM sessions WHERE sid=$s AND last_seen>=$t", ("$s", sid), ("$t", notBefore)) as string;
 
+    /// <summary>Marks a session as used; within a minute of the last mark nothing is written, the idle limit being days.</summary>
     public void TouchSession(string sid, long now) =>
-        Execute("UPDATE sessions SET last_seen=$t WHERE sid=$s", ("$s", sid), ("$t", now));
+        Execute("UPDATE sessions SET last_seen=$t WHERE sid=$s AND last_seen<$t-60", ("$s", sid), ("$t", now));
 
     public void DeleteSessions(string uid) => Execute("DELETE FROM sessions WHERE uid=$u", ("$u", uid));
 
-    static Player ReadPlayer(Microsoft.Data.Sqlite.SqliteDataReader r) => new()
+    static Player ReadPlayer(Microsoft.Data.Sqlite.SqliteDataReader r)
     {
-        Doc = Json.Read<PlayerDocument>(r.GetString(0)),
-        Private = Json.Read<PlayerPrivate>(r.GetString(1)),
-        Bot = r.GetInt32(2) == 1,
-        Archived = r.GetInt32(3) == 1,
-        PasswordHash = r.GetString(4),
-    };
+        var (document, hidden) = (r.GetString(0), r.GetString(1));
+        var player = new Player
+        {
+            Doc = Json.Read<PlayerDocument>(document),
+            Private = Json.Read<PlayerPrivate>(hidden),
+            Bot = r.GetInt32(2) == 1,
+            Archived = r.GetInt32(3) == 1,
+            PasswordHash = r.GetString(4),
+        };
+        // A row written in another form than this server writes is simply written again on the next save.
+        player.Stored = (document, hidden, player.Archived, player.PasswordHash);
+        player.StoredRating = player.Status.Rating;
+        return player;
+    }
 }
 
 public sealed partial class Database

@@ -10,7 +10,9 @@ public sealed partial class Database : IDisposable
 {
     readonly SqliteConnection connection;
     readonly SemaphoreSlim gate = new(1, 1);
+    readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
     SqliteTransaction? transaction;
+    internal RatingCounts Ratings { get; } = new();
 
     public string Path { get; }
 
@@ -28,6 +30,7 @@ public sealed partial class Database : IDisposable
         Execute("PRAGMA synchronous=NORMAL");
         Execute("PRAGMA foreign_keys=ON");
         Schema.Upgrade(this);
+        Ratings.Load(Query("SELECT rating, COUNT(*) FROM players WHERE archived=0 GROUP BY rating", r => (r.GetInt32(0), r.GetInt32(1))));
     }
 
     /// <summary>Runs work alone, inside one transaction; an exception rolls everything back.</summary>
@@ -41,10 +44,12 @@ public sealed partial class Database : IDisposable
             {
                 var result = work();
                 transaction.Commit();
+                Ratings.Commit();
                 return result;
             }
             catch
             {
+                Ratings.Discard();
                 transaction.Rollback();
                 throw;
             }
@@ -60,11 +65,20 @@ public sealed partial class Database : IDisposable
         }
     }
 
-    internal SqliteCommand Command(string sql, params (string Name, object? Value)[] args)
+    /// <summary>
+    /// The command of a statement, made once and kept: SQLite then prepares each statement once, not on
+    /// every use. Commands run one at a time, so one command a statement is enough.
+    /// </summary>
+    SqliteCommand Command(string sql, params (string Name, object? Value)[] args)
     {
-        var cmd = connection.CreateCommand();
+        if (!prepared.TryGetValue(sql, out var cmd))
+        {
+            cmd = connection.CreateCommand();
+            cmd.CommandText = sql;
+            prepared[sql] = cmd;
+        }
         cmd.Transaction = transaction;
-        cmd.CommandText = sql;
+        cmd.Parameters.Clear();
         foreach (var (name, value) in args)
             cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return cmd;
@@ -72,20 +86,20 @@ public sealed partial class Database : IDisposable
 
     internal int Execute(string sql, params (string, object?)[] args)
     {
-        using var cmd = Command(sql, args);
+        var cmd = Command(sql, args);
         return cmd.ExecuteNonQuery();
     }
 
     internal object? Scalar(string sql, params (string, object?)[] args)
     {
-        using var cmd = Command(sql, args);
+        var cmd = Command(sql, args);
         var v = cmd.ExecuteScalar();
         return v is DBNull ? null : v;
     }
 
     internal List<T> Query<T>(string sql, Func<SqliteDataReader, T> read, params (string, object?)[] args)
     {
-        using var cmd = Command(sql, args);
+        var cmd = Command(sql, args);
         using var reader = cmd.ExecuteReader();
         var list = new List<T>();
         while (reader.Read())
@@ -105,6 +119,8 @@ public sealed partial class Database : IDisposable
 
     public void Dispose()
     {
+        foreach (var cmd in prepared.Values) cmd.Dispose();
+        prepared.Clear();
         connection.Dispose();
         gate.Dispose();
     }

@@ -19,8 +19,9 @@ public sealed class GameRun : IDisposable
         Test.World.Shutdown();
         beforeStart?.Invoke();
         // No server answers here, whatever else runs on this machine (the built-in server's port may be taken).
+        // The shell's hooks go back to what they were before the game started, so that later tests do not
+        // find the connection of a game that has ended.
         Start = GameStartup.Start(Host, new StartOptions { ServerUrl = "http://127.0.0.1:1" });
-        Test.SnapshotShell();
     }
 
     public World World => Start.World;
@@ -213,8 +214,9 @@ public sealed class AppTests
         var label = new SceneObject("TextConsole", obj).AddComponent<Engine.Widgets.Text.Label>();
         var console = obj.AddComponent<Console>();
         run.Seconds(1.0 / 60);
+        var before = console.lineCount; // the start-up may have written its own lines already
         PlatformLog.Info(new string('x', length));
-        Assert.Equal(shown, label.Text.Split('\n')[1].Length);
-        Assert.Equal(1, console.lineCount);
+        Assert.Equal(shown, label.Text.TrimEnd('\n').Split('\n')[^1].Length);
+        Assert.Equal(before + 1, console.lineCount);
     }
 }

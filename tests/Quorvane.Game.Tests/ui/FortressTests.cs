@@ -23,6 +23,10 @@ public sealed class FortressTests : IDisposable
 
     public void Dispose()
     {
+        Variables.Instance.Load(new JObject());
+        Data.Features.Load(new JObject());
+        App.mine.document.status.boxSlot.Clear();
+        App.mine.document.status.xp = 0;
         BlockManager.Server = before;
         Shell.EnterLogin = null;
         Match.Instance.End();
@@ -85,6 +89,9 @@ public sealed class FortressTests : IDisposable
     {
         var ui = w.UI;
         w.T.World.Add(new SceneObject("App")).AddComponent<App>();
+        w.Frames(2);
+        // The application object is wanted for its restart only: without a game-server client the profile cannot reload.
+        if (Api.Instance is { } api) api.Object.RemoveComponent(api);
         var restarts = 0;
         Shell.EnterLogin = () => restarts++;
         ui.currentBattleType = UI.BattleType_Test;
@@ -97,5 +104,68 @@ public sealed class FortressTests : IDisposable
         Assert.Equal(1, restarts);
         Assert.Contains(w.T.Log, l => l.text.Contains("No connection to the game server", StringComparison.Ordinal));
         Assert.NotEqual(Layout.Result, ui.layout.GetCurrent());
+    }
+
+    [Theory]
+    [InlineData(1, false, false)] // two levels short: hidden
+    [InlineData(2, true, false)] // one level short: shown as a preview, a press says when it opens
+    [InlineData(3, true, true)]
+    public void AMenuShowsOneLevelEarlyAndOpensAtItsLevel(int level, bool shown, bool open)
+    {
+        var ui = w.UI;
+        Variables.Instance.Load(JObject.Parse("{\"XPLevels\":{\"Type\":\"list\",\"Value\":[100,250,450]}}"));
+        Data.Features.Load(JObject.Parse("{\"battlelog-min-xplevel\":3,\"friends-min-xplevel\":3,\"clan-min-xplevel\":3,\"clan\":true}"));
+        App.mine.document.status.xp = new[] { 0, 100, 250 }[level - 1];
+        ui.UpdateMenuButtons();
+
+        Assert.All(new[] { ui.buttonLog, ui.buttonRank, ui.buttonFriends, ui.buttonClan }, b => Assert.Equal(shown, b!.ActiveSelf));
+        Assert.Equal(open, ui.enableBattleLog);
+        Assert.Equal(open, ui.enableFriends);
+        if (!shown || open) return;
+        Util.UI.InvokeButtonListener(ui.buttonFriends);
+        Assert.Equal(string.Format(UIText.Get("This feature will be unlocked at level {0}"), 3), ToastText());
+    }
+
+    [Fact]
+    public void ABoxSlotFollowsItsBoxFromEmptyToWaitingAndBackWhenOpened()
+    {
+        var ui = w.UI;
+        var slot = ui.dicBoxSlot[0];
+        var slots = App.mine.document.status.boxSlot;
+        ui.layoutBoxSlot!.SetActive(true); // the bar runs while the fortress shows
+        w.Seconds(1.2);
+        Assert.Equal(User.BoxSlot.State.EMPTY, slot.state.GetCurrent());
+
+        slots.AddBox(0, new User.BoxSlot.Item { slot = 0, box = "none", grade = 9, level = 1 });
+        w.Seconds(1.2);
+        Assert.Equal(User.BoxSlot.State.LOCK, slot.state.GetCurrent());
+        var icon = Util.Find(slot.Object, "icon")!;
+        Assert.True(icon.ActiveSelf);
+        Assert.Equal("ui_shop_box_u1", icon.GetComponent<Engine.Widgets.Image>()!.Sprite?.Name); // a grade past 7 shows the first box
+        Assert.True(Util.Find(slot.Object, "lock")!.ActiveSelf);
+
+        slots.RemoveBox(0); // opened elsewhere, by the slot menu
+        w.Seconds(1.2);
+        Assert.Equal(User.BoxSlot.State.EMPTY, slot.state.GetCurrent());
+        Assert.False(icon.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheBannerStripPausesOnEachPageAndTurnsBackAtTheEnds()
+    {
+        var ui = w.UI;
+        var app = w.T.World.Add(new SceneObject("App")).AddComponent<App>();
+        for (var i = 0; i < 3; i++) app.listBanners.Add(("none", "page" + i + ".png", "https://example.com/" + i));
+        ui.InitializeRollingBanner();
+        var pages = new List<UI.RollingBannerPage>();
+        for (var frame = 0; frame < 20 * 60; frame++)
+        {
+            var now = ui.fsmRollingBanner.GetCurrent();
+            if (now != UI.RollingBannerPage.end && (pages.Count == 0 || pages[^1] != now)) pages.Add(now);
+            ui.UpdateRollingBanner();
+            w.Frame();
+        }
+        Assert.Equal(new[] { UI.RollingBannerPage._0, UI.RollingBannerPage._1, UI.RollingBannerPage._2, UI.RollingBannerPage._1, UI.RollingBannerPage._0, UI.RollingBannerPage._1 },
+            pages.Take(6));
     }
 }

@@ -16,7 +16,7 @@ namespace Quorvane.Tools.Benches;
 /// </summary>
 public static class ServerBench
 {
-    public const string Usage = "usage: Quorvane.Tools bench server [--players N] [--seconds N] [--accounts N]";
+    public const string Usage = "usage: Quorvane.Tools bench server [--players N] [--seconds N] [--accounts N] [--paths]";
 
     /// <summary>What the game asks of the server while players play, and how often.</summary>
     static readonly (string Path, Func<JsonObject> Body, int Weight)[] Mix =
@@ -46,10 +46,12 @@ public static class ServerBench
     {
         int players = 200, accounts = 100_000;
         double seconds = 10;
+        var paths = false;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--players" && i + 1 < args.Length && int.TryParse(args[++i], out var p) && p > 0) players = p;
             else if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
+            else if (args[i] == "--paths") paths = true;
             else if (args[i] == "--accounts" && i + 1 < args.Length && int.TryParse(args[++i], out var a) && a >= 2000) accounts = a;
             else
             {
@@ -66,6 +68,12 @@ public static class ServerBench
             output.WriteLine($"bench server: {players} players on loopback, {seconds:0} s of each load, database {folder}");
             var sids = await SignUp(http, players);
             var y = new Yardstick(output);
+            if (paths)
+                foreach (var (path, body, _) in Mix.Prepend(("/ping", () => [], 0)))
+                {
+                    var alone = await Sequential(http, sids.Take(20).ToList(), path, body);
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"       {path,-32} {alone:0.00} ms alone"));
+                }
 
             await Drive(http, sids, 2, _ => ("/ping", [])); // warm the paths and the connections
             var bare = await Drive(http, sids, seconds, _ => ("/ping", []));

@@ -35,7 +35,7 @@ public sealed partial class UI
         achievementCount = Util.Find(fortress, "ImageAchievementCount");
         battleLogCount = Util.Find(fortress, "ImageLogCount");
         clanCount = Util.Find(fortress, "ImageClanCount");
-        foreach (var (name, key) in new[] { ("UIIconEvent", "Event"), ("ButtonNews", "Notice"), ("ButtonMail", "Mailbox"), ("ButtonRank", "Global Rank"),
+        foreach (var (name, key) in new[] { ("UIIconEvent", "Event"), ("ButtonNews", Language.IsKorean() ? "Community" : "Notice"), ("ButtonMail", "Mailbox"), ("ButtonRank", "Global Rank"),
                      ("ButtonAchievements", "Achievements"), ("ButtonLog", "Battle Log"), ("ButtonFriends", "Follow"), ("ButtonClan", "Clan"),
                      ("ButtonShop", "Shop"), ("ButtonSettings", "Setting") })
             if (Util.Find(fortress, name, false) is { } button) TouchTooltip.Attach.Set(button, UIText.L(key), TouchTooltip.Align.Left, new Vector3(64, 0, 0));
@@ -246,7 +246,7 @@ public sealed partial class UI
         foreach (var (slot, button) in map) button.SetActive(App.mine.GetXPLevel() >= UnlockLevel(slot));
     }
 
-    static int UnlockLevel(Block.Slot slot) => Env.Constant("Unlock" + slot, 0);
+    static int UnlockLevel(Block.Slot slot) => Variables.To("Unlock" + slot, 0);
 
     /// <summary>Slot buttons switch hangars, the machine placed at <paramref name="offset"/>.</summary>
     public void SetButtonSlotsListener(Dictionary<Block.Slot, SceneObject> map, Vector3 offset)
@@ -342,7 +342,15 @@ public sealed partial class UI
     }
 
     /// <summary>The defence button shows while the hangar shown is not the one that defends.</summary>
-    public void UpdateButtonDefense() => buttonDefense?.SetActive(App.mine.GetCurrentDefenseSlot() != currentSlot);
+    /// <summary>The defence button shows while the hangar shown is not the one that defends, standing over the hangar's own button.</summary>
+    public void UpdateButtonDefense()
+    {
+        if (buttonDefense == null) return;
+        buttonDefense.SetActive(App.mine.GetCurrentDefenseSlot() != currentSlot);
+        if (buttonSlots.TryGetValue(currentSlot, out var slotButton) && slotButton.GetComponent<RectBox>() is { } slotBox
+            && buttonDefense.GetComponent<RectBox>() is { } box)
+            buttonDefense.Position += new Vector3(slotBox.WorldBounds().Center.X - box.WorldBounds().Center.X, 0, 0);
+    }
 
     void SetDefenseHangar()
     {

@@ -120,7 +120,8 @@ public static partial class UITemplates
     }
 
     static SceneObject ConnectionWarning() =>
-        Node("ConnectionWarning", 0, 0).Anchor(Top).At(0, -Theme.Steps(1)).Size(520, 48).Add(
+        // Under the top bars (the counters, the battle's gauges and objective), above the maintenance banner.
+        Node("ConnectionWarning", 0, 0).Anchor(Top).At(0, -Theme.Steps(17)).Size(520, 40).Add(
             Picture("Panel", Theme.Art.Pill, 0, 0, Theme.Red, sliced: true).Stretch(),
             Icon("Icon", "icon_energy", 32).Anchor(Left).At(12, 0),
             Text("Text", "Unstable Internet Connection", 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 52, right: 16));

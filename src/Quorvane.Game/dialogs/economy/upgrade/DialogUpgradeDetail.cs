@@ -150,7 +150,9 @@ public sealed class DialogUpgradeDetail : Dialog
         if (cur != null)
         {
             var (r, g, b, a) = cur.GetRarityColor32();
-            if (textTitle != null) textTitle.Color = new SKColor(r, g, b, a);
+            // The rarity's colour, lifted toward white so that it reads on the dark title band.
+            static byte Lift(byte c) => (byte)(c + (255 - c) * 0.45f);
+            if (textTitle != null) textTitle.Color = new SKColor(Lift(r), Lift(g), Lift(b), a);
             EconomyUI.SetImage(Object, "ImageLevel", "badge_lv_" + cur.GetRarityColor());
             EconomyUI.SetText(Object, "TextLevel", me.GetBlockLevelString(classID));
             EconomyUI.SetText(Object, "TextDeployPoint", cur.DeployPoint.ToString(CultureInfo.CurrentCulture));

@@ -1,0 +1,260 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Quorvane.Tools.Benches;
+
+/// <summary>
+/// <c>bench startup</c> and <c>bench frame</c>: the built desktop game in its real window on the display of
+/// DISPLAY (a virtual one with software GL does). Startup is timed from launch to the line the login screen
+/// writes to the log, less the time the splash waits before its last picture. The frame bench reads the
+/// times the game writes a drawn frame (QUORVANE_FRAME_LOG), on the title screen, when the name dialog
+/// first opens and while it stands, and after signing up, on the fortress with the tutorial's guide.
+/// </summary>
+public static class WindowBench
+{
+    public const string StartupUsage = "usage: Quorvane.Tools bench startup [--launches N]";
+    public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N]";
+    const double Timeout = 120; // seconds
+
+    public static int Startup(string[] args, TextWriter output)
+    {
+        var launches = 3;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--launches" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n > 0) launches = n;
+            else
+            {
+                output.WriteLine(StartupUsage);
+                return 2;
+            }
+        }
+        if (Game() is not { } game) return Missing(output);
+        var data = Folder();
+        try
+        {
+            output.WriteLine($"bench startup: {launches} launches of {game} after a first one that makes the data folder");
+            var first = Launch(game, data, null, output);
+            if (first == null) return 1;
+            first.Stop();
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"       first launch (new data folder, server seeded): {first.StartupSeconds:0.00} s, splash {first.SplashSeconds:0.00} s"));
+            var times = new List<double>();
+            for (var i = 0; i < launches; i++)
+            {
+                var run = Launch(game, data, null, output);
+                if (run == null) return 1;
+                run.Stop();
+                times.Add(run.StartupSeconds);
+            }
+            var y = new Yardstick(output);
+            y.AtMost("launch to the login screen, splash aside (median)", Yardstick.Percentile(times, 0.5), 2.5, "s",
+                "each " + string.Join(", ", times.Select(t => t.ToString("0.00", CultureInfo.InvariantCulture))));
+            return y.ExitCode;
+        }
+        finally { Remove(data); }
+    }
+
+    public static int Frame(string[] args, TextWriter output)
+    {
+        var seconds = 5.0;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
+            else
+            {
+                output.WriteLine(FrameUsage);
+                return 2;
+            }
+        }
+        if (Game() is not { } game) return Missing(output);
+        var data = Folder();
+        var log = Path.Combine(data, "frames.txt");
+        Running? run = null;
+        try
+        {
+            output.WriteLine($"bench frame: {game} in its window, {seconds:0} s a screen");
+            run = Launch(game, data, log, output);
+            if (run == null) return 1;
+            var window = Xdo("search", "--sync", "--name", "^Quorvane$")?.Split('\n')[0].Trim();
+            if (string.IsNullOrEmpty(window))
+            {
+                output.WriteLine("the game's window was not found (xdotool)");
+                return 1;
+            }
+            Xdo("windowsize", window, "1280", "720");
+            var y = new Yardstick(output);
+            Thread.Sleep(1000);
+            var title = Window(log, seconds);
+            Report(y, "title screen", title);
+
+            // The name dialog opens on Play: its first opening must not hitch.
+            var clicked = Now(log);
+            Xdo("mousemove", "--window", window, "640", "510", "click", "1");
+            Thread.Sleep((int)(seconds * 1000));
+            var dialog = Frames(log).Where(f => f.At >= clicked).ToList();
+            var opening = dialog.Where(f => f.At < clicked + 2).Select(f => f.Milliseconds).DefaultIfEmpty(0).Max();
+            Report(y, "name dialog", dialog.Where(f => f.At >= clicked + 2).Select(f => f.Milliseconds).ToList());
+            y.AtMost("longest frame at the dialog's first opening", opening, 50, "ms");
+
+            // Sign up: the fortress with its guide is the busiest screen a new player sees.
+            Xdo("type", "--delay", "50", "Bencher");
+            Xdo("key", "Return");
+            Thread.Sleep(8000);
+            var fortress = Window(log, seconds);
+            Report(y, "fortress after signing up", fortress);
+            y.Note("resident memory of the game", string.Create(CultureInfo.InvariantCulture, $"{run.ResidentMegabytes():0} MB"));
+            Xdo("key", "Escape");
+            return y.ExitCode;
+        }
+        finally
+        {
+            run?.Stop();
+            Remove(data);
+        }
+    }
+
+    static void Report(Yardstick y, string what, List<double> frames)
+    {
+        if (frames.Count == 0)
+        {
+            y.AtLeast($"{what}: frames drawn", 0, 1, "");
+            return;
+        }
+        y.AtMost($"{what}: median frame", Yardstick.Percentile(frames, 0.5), 12, "ms", $"{frames.Count} frames");
+        y.AtMost($"{what}: 99th percentile", Yardstick.Percentile(frames, 0.99), 16.7, "ms", string.Create(CultureInfo.InvariantCulture, $"worst {frames.Max():0.0} ms"));
+    }
+
+    /// <summary>The frames of the next <paramref name="seconds"/>.</summary>
+    static List<double> Window(string log, double seconds)
+    {
+        var from = Now(log);
+        Thread.Sleep((int)(seconds * 1000));
+        return Frames(log).Where(f => f.At >= from && f.At < from + seconds).Select(f => f.Milliseconds).ToList();
+    }
+
+    static double Now(string log) => Frames(log).Select(f => f.At).DefaultIfEmpty(0).Max();
+
+    static List<(double At, double Milliseconds)> Frames(string log)
+    {
+        var list = new List<(double, double)>();
+        using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+        {
+            var parts = line.Split(' ');
+            if (parts.Length == 2 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) &&
+                double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
+                list.Add((at, ms));
+        }
+        return list;
+    }
+
+    sealed class Running(Process process, double startup, double splash)
+    {
+        public double StartupSeconds => startup - splash;
+        public double SplashSeconds => splash;
+
+        public double ResidentMegabytes()
+        {
+            process.Refresh();
+            return process.WorkingSet64 / 1048576.0;
+        }
+
+        public void Stop()
+        {
+            if (process.HasExited) return;
+            process.Kill();
+            process.WaitForExit(10_000);
+            process.Dispose();
+        }
+    }
+
+    /// <summary>Starts the game and waits until its log says the login screen is ready.</summary>
+    static Running? Launch(string game, string data, string? frameLog, TextWriter output)
+    {
+        var logFile = Path.Combine(data, "quorvane.log");
+        File.Delete(logFile); // each start writes the log afresh
+        const long logStart = 0;
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(game);
+        info.ArgumentList.Add("--data");
+        info.ArgumentList.Add(data);
+        if (frameLog != null) info.Environment["QUORVANE_FRAME_LOG"] = frameLog;
+        var watch = Stopwatch.StartNew();
+        var process = Process.Start(info)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        double? splashBegins = null, splashLast = null;
+        while (watch.Elapsed.TotalSeconds < Timeout && !process.HasExited)
+        {
+            var seen = watch.Elapsed.TotalSeconds;
+            foreach (var line in NewLines(logFile, logStart))
+            {
+                if (line.Contains("Splash begins", StringComparison.Ordinal)) splashBegins ??= seen;
+                if (line.Contains("Splash shows its last image", StringComparison.Ordinal)) splashLast ??= seen;
+                if (line.Contains("Login screen ready", StringComparison.Ordinal))
+                    return new Running(process, seen, (splashLast ?? seen) - (splashBegins ?? seen));
+            }
+            Thread.Sleep(10);
+        }
+        output.WriteLine(process.HasExited ? $"the game stopped with code {process.ExitCode}" : "the login screen did not come");
+        if (!process.HasExited) process.Kill();
+        return null;
+    }
+
+    static List<string> NewLines(string file, long from)
+    {
+        if (!File.Exists(file)) return [];
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (stream.Length <= from) return [];
+        stream.Seek(from, SeekOrigin.Begin);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n').ToList();
+    }
+
+    static string? Xdo(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        try
+        {
+            using var process = Process.Start(info)!;
+            var text = process.StandardOutput.ReadToEnd();
+            process.WaitForExit(30_000);
+            return text;
+        }
+        catch (System.ComponentModel.Win32Exception) { return null; }
+    }
+
+    /// <summary>The built desktop game beside this tool in the source tree.</summary>
+    static string? Game()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var dll = Path.Combine(dir.FullName, "src", "Quorvane.Desktop", "bin", "Release", "net10.0", "Quorvane.Desktop.dll");
+            if (File.Exists(dll)) return dll;
+        }
+        return null;
+    }
+
+    static int Missing(TextWriter output)
+    {
+        output.WriteLine("build the desktop game first: dotnet build src/Quorvane.Desktop -c Release");
+        return 2;
+    }
+
+    static string Folder()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "quorvane-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    static void Remove(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
