@@ -23,7 +23,13 @@ public sealed class BattleJourney : IDisposable
 
     public BattleJourney()
     {
-        game = Journey.SignUp(folder, "Saffron", Patience);
+        game = GameDriver.Start(new StartOptions { DataFolder = folder });
+        Assert.True(game.WaitFor("ButtonLogin", Patience), "the title screen never offered to play");
+        game.Click("ButtonLogin");
+        Assert.True(game.WaitFor("InputField", Patience), "no name was asked for");
+        game.Key(Key.A, KeyModifiers.Control);
+        game.Type("Saffron");
+        game.Click("ButtonOK");
         // The journey is about battles: the training is finished for this player.
         Until(() => UI.IsLayoutFortress() && TutorialManager.Instance != null, "the fortress never opened after signing up");
         TutorialManager.Instance!.EnterPhase(TutorialManager.Progress.Done);

@@ -25,7 +25,10 @@ public static class Journey
 {
     static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
 
-    public static JourneyResult Play(string script, params string[] options)
+    public static JourneyResult Play(string script, params string[] options) => Play(Limit, script, options);
+
+    /// <summary>A long script (a whole lesson chain talking to the server at every step) with its own time limit.</summary>
+    public static JourneyResult Play(TimeSpan limit, string script, params string[] options)
     {
         var folder = Path.Combine(Path.GetTempPath(), "quorvane-journey-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
@@ -44,10 +47,10 @@ public static class Journey
             using var process = Process.Start(start) ?? throw new InvalidOperationException("the tools did not start");
             var output = process.StandardOutput.ReadToEndAsync();
             var errors = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(Limit))
+            if (!process.WaitForExit(limit))
             {
                 process.Kill(entireProcessTree: true);
-                throw new TimeoutException($"the journey ran longer than {Limit}");
+                throw new TimeoutException($"the journey ran longer than {limit}");
             }
             var lines = (output.Result + errors.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             return new JourneyResult(process.ExitCode, lines);
@@ -57,19 +60,5 @@ public static class Journey
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }
-    }
-
-    /// <summary>A game on the headless host in its own data folder, signed up as a new player by name: the title's
-    /// button, the name typed over the offered one, OK. The fortress may still be loading when this returns.</summary>
-    public static Quorvane.Tools.Driving.GameDriver SignUp(string folder, string name, double patience)
-    {
-        var game = Quorvane.Tools.Driving.GameDriver.Start(new Quorvane.Engine.Platform.StartOptions { DataFolder = folder });
-        Xunit.Assert.True(game.WaitFor("ButtonLogin", patience), "the title screen never offered to play");
-        game.Click("ButtonLogin");
-        Xunit.Assert.True(game.WaitFor("InputField", patience), "no name was asked for");
-        game.Key(Quorvane.Engine.Input.Key.A, Quorvane.Engine.Input.KeyModifiers.Control);
-        game.Type(name);
-        game.Click("ButtonOK");
-        return game;
     }
 }

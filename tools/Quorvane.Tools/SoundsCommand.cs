@@ -44,15 +44,19 @@ public static class SoundsCommand
         }
         if (wavFolder != null) Directory.CreateDirectory(wavFolder);
         output.WriteLine($"{names.Count} clips at {Sounds.SampleRate} Hz");
-        output.WriteLine("clip                          seconds  ch   peak dB   rms dB");
+        output.WriteLine("clip                          seconds  ch   peak dB   rms dB  made in ms");
+        var all = System.Diagnostics.Stopwatch.StartNew();
         foreach (var name in names)
         {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
             var clip = Sounds.Get(name);
+            var made = watch.Elapsed.TotalMilliseconds;
             if (clip == null) { output.WriteLine($"{name,-30} (silent)"); errors++; continue; }
             var level = Levels.Of(clip.Samples);
-            output.WriteLine(Invariant($"{name,-30} {clip.Length,7:F2}  {clip.Channels}  {Levels.Db(level.Peak),8:F1} {Levels.Db(level.Rms),8:F1}"));
+            output.WriteLine(Invariant($"{name,-30} {clip.Length,7:F2}  {clip.Channels}  {Levels.Db(level.Peak),8:F1} {Levels.Db(level.Rms),8:F1} {made,11:F0}"));
             if (wavFolder != null) WavFile.Write(Path.Combine(wavFolder, name + ".wav"), clip);
         }
+        output.WriteLine(Invariant($"all made in {all.Elapsed.TotalSeconds:F2} s"));
         ListMusic(output);
         var missing = AskedFor().Where(n => Sounds.Get(n) == null).ToList();
         foreach (var name in missing) output.WriteLine($"missing: {name}");

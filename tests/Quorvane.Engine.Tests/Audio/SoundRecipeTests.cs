@@ -60,6 +60,22 @@ public sealed class SoundRecipeTests
         Assert.InRange(a.Peak(), 0.05f, 1f);
     }
 
+    const string BusyHead = "tempo 240\ninstrument keys\n  wave sine\n  envelope attack 0.001 decay 0.1 sustain 0 release 0.02\n  gain 0.05\n";
+    const string BusyHigh = "track\n  play keys\n  step 1/4\n  notes C5 D5 E5 F5 G5 A5 B5 C6\n  repeat 20\n";
+    const string BusyLow = "track\n  play keys\n  step 1/4\n  notes C3 E3 G3 C4 G3 E3 C3 G2\n  repeat 20\n";
+
+    [Fact]
+    public void ABusyPieceRendersTheSameEveryTimeAndAsTheSumOfItsParts()
+    {
+        // Hundreds of notes: enough for the rendering to be shared out.
+        var both = Sounds.Render(BusyHead + BusyHigh + BusyLow, "busy", Rate).Samples.ToArray();
+        Assert.Equal(both, Sounds.Render(BusyHead + BusyHigh + BusyLow, "busy", Rate).Samples.ToArray());
+        var high = Sounds.Render(BusyHead + BusyHigh, "busy", Rate).Samples;
+        var low = Sounds.Render(BusyHead + BusyLow, "busy", Rate).Samples;
+        Assert.Equal(both.Length, high.Length);
+        for (var i = 0; i < both.Length; i += 7) Assert.True(Math.Abs(high[i] + low[i] - both[i]) < 1e-5f, $"frame {i}");
+    }
+
     const string Keys = """
         tempo 120
         stereo

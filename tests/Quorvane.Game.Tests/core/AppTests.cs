@@ -214,8 +214,9 @@ public sealed class AppTests
         var label = new SceneObject("TextConsole", obj).AddComponent<Engine.Widgets.Text.Label>();
         var console = obj.AddComponent<Console>();
         run.Seconds(1.0 / 60);
+        var before = console.lineCount; // the start-up may have written its own lines already
         PlatformLog.Info(new string('x', length));
-        Assert.Equal(shown, label.Text.Split('\n')[1].Length);
-        Assert.Equal(1, console.lineCount);
+        Assert.Equal(shown, label.Text.TrimEnd('\n').Split('\n')[^1].Length);
+        Assert.Equal(before + 1, console.lineCount);
     }
 }

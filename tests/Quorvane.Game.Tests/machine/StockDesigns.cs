@@ -216,31 +216,32 @@ public static class StockDesigns
         return d;
     }
 
-    /// <summary>A cannon turret on two big wheels.</summary>
+    /// <summary>A cannon turret on a low bogie of three wheels.</summary>
     static Design CannonCrawler()
     {
         var d = new Design("bots/CannonCrawler.json");
         var f = d.Root("Frame2x4");
-        d.Hang("Wheel3", f, Bottom0);
-        d.Hang("Wheel3", f, Bottom3);
+        d.Hang("WheelSet3", f, Bottom0);
         var m = d.Hang("MotorMount", f, Top1);
         d.Hang("Cannon", m, Head);
         d.Hang("FuelTank", f, Top0);
         return d;
     }
 
-    /// <summary>Two frames stacked into a wall of armour with two guns through it.</summary>
+    /// <summary>A long low brick of armour on three big wheels, two guns over the plates.</summary>
     static Design ArmoredBrick()
     {
         var d = new Design("bots/ArmoredBrick.json");
         var f = d.Root("Frame2x4");
-        var upper = d.Hang("Frame2x4", f, Top0, own: Bottom0);
-        d.Hang("Wheel3", f, Bottom0);
+        var back = d.Hang("Frame2x2", f, LeftLow, own: 6);
+        d.Hang("Wheel3", back, 3);
+        d.Hang("Wheel3", f, 5);
         d.Hang("Wheel3", f, Bottom3);
         d.Hang("ArmorSquare2x2Sand", f, RightLow, own: 2);
-        d.Hang("MachineGun", upper, RightLow, own: 1);
-        d.Hang("MachineGun", upper, Top2);
-        d.Hang("FuelTank", upper, Top0);
+        d.Hang("ArmorSquare2x2Gray", f, Top2, own: 0);
+        d.Hang("MachineGun", f, Top0);
+        d.Hang("MachineGun", back, 0);
+        d.Hang("FuelTank", back, 5, own: 2);
         return d;
     }
 
@@ -259,19 +260,20 @@ public static class StockDesigns
         return d;
     }
 
-    /// <summary>Slow and thick: a slope and sand armour, two guns, a mine dropped under its nose.</summary>
+    /// <summary>Slow and thick: a sloped wall of sand armour in front, two guns behind it, three wheels under it.</summary>
     static Design IronWall()
     {
         var d = new Design("dailymission/IronWall.json");
         var f = d.Root("Frame2x4");
-        var upper = d.Hang("Frame2x4", f, Top0, own: Bottom0);
-        d.Hang("Wheel3", f, Bottom0);
+        var back = d.Hang("Frame2x2", f, LeftLow, own: 6);
+        d.Hang("Wheel3", back, 3);
+        d.Hang("Wheel3", f, 5);
         d.Hang("Wheel3", f, Bottom3);
         d.Hang("ArmorSquare2x2Sand", f, RightLow, own: 2);
-        d.Hang("ArmorSlope", upper, RightLow, own: 2);
-        d.Hang("MachineGun", upper, Top1);
-        d.Hang("MachineGun", upper, Top3);
-        d.Hang("FuelTank", upper, Top0);
+        d.Hang("ArmorSlope", f, Top2, own: 0);
+        d.Hang("MachineGun", f, Top0);
+        d.Hang("MachineGun", back, 0);
+        d.Hang("FuelTank", back, 5, own: 2);
         return d;
     }
 
@@ -462,7 +464,7 @@ public static class StockDesigns
         return d;
     }
 
-    /// <summary>Flak and a bouncing cannon on three wheels.</summary>
+    /// <summary>A flak turret with a machine gun under its nose.</summary>
     static Design FlakBuggy()
     {
         var d = new Design("bots/FlakBuggy.json");
@@ -471,7 +473,7 @@ public static class StockDesigns
         d.Hang("Wheel3", f, Bottom3);
         var m = d.Hang("MotorMount", f, Top1);
         d.Hang("FlakGun", m, Head);
-        d.Hang("BounceCannon", f, RightHigh, own: 1);
+        d.Hang("MachineGun", f, RightHigh, own: 1);
         d.Hang("FuelTank", f, Top0);
         return d;
     }

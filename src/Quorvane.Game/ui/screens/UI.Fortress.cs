@@ -134,7 +134,7 @@ public sealed partial class UI
         DialogMessage(UIText.L("Error"), UIText.L("Internal error"), null);
         if (dialogMessage != null) Util.UI.SetText(dialogMessage.textSystemMessage, error);
         Logger.Error(error);
-        if (NoWayBack.Contains(previous)) App.RestartApp();
+        if (NoWayBack.Contains(previous)) NetHost.RestartApp();
         else if (previous != Layout.Fortress) layout.SetState(previous);
     }
 
@@ -246,7 +246,7 @@ public sealed partial class UI
         foreach (var (slot, button) in map) button.SetActive(App.mine.GetXPLevel() >= UnlockLevel(slot));
     }
 
-    static int UnlockLevel(Block.Slot slot) => Env.Constant("Unlock" + slot, 0);
+    static int UnlockLevel(Block.Slot slot) => Variables.To("Unlock" + slot, 0);
 
     /// <summary>Slot buttons switch hangars, the machine placed at <paramref name="offset"/>.</summary>
     public void SetButtonSlotsListener(Dictionary<Block.Slot, SceneObject> map, Vector3 offset)
