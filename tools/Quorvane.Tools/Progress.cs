@@ -48,8 +48,9 @@ public static class Progress
             output.WriteLine("content folder not found");
             return 2;
         }
-        // The server's request log would bury the player's story.
-        Environment.SetEnvironmentVariable("Logging__LogLevel__Default", "Warning");
+        // The server's request log, refusals included, would bury the player's story: it goes nowhere.
+        var console = Console.Out;
+        Console.SetOut(TextWriter.Null);
         var folder = Path.Combine(Path.GetTempPath(), "quorvane-progress-" + Guid.NewGuid().ToString("N"));
         var clock = new ManualClock(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         var server = Task.Run(() => GameServerHost.StartAsync(new ServerOptions
@@ -68,6 +69,7 @@ public static class Progress
         finally
         {
             Task.Run(() => server.StopAsync()).GetAwaiter().GetResult();
+            Console.SetOut(console);
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
@@ -102,6 +104,17 @@ public static class Progress
             clock.Advance(seconds);
             if (playing) played += seconds;
             else waited += seconds;
+        }
+
+        /// <summary>Energy as the server counts it now: the stored bars and those refilled since.</summary>
+        int Energy(JsonObject status)
+        {
+            var count = status["energy"]?["count"]?.GetValue<int>() ?? 0;
+            var since = status["energy"]?["progressStartTime"]?.GetValue<long>() ?? clock.Now;
+            var max = game.Variables.Int("EnergyMaxCount");
+            if (count >= max) return count;
+            var refill = game.Variables.Int("EnergyRefillDuration");
+            return (int)Math.Min(count + (refill == 0 ? 0 : Math.Max(clock.Now - since, 0) / refill), max);
         }
 
         int Level(JsonObject status) => game.XPLevel(status["xp"]!.GetValue<int>());
@@ -140,7 +153,7 @@ public static class Progress
                     if (!WaitForGold(cost)) break;
                     continue;
                 }
-                var energy = status["energy"]?["count"]?.GetValue<int>() ?? 1;
+                var energy = Energy(status);
                 if (energy <= 0)
                 {
                     // Off to do something else until a bar comes back.
@@ -156,12 +169,9 @@ public static class Progress
                 var uid = match["uid"]!.GetValue<string>();
                 var machine = Post("/state/other", new JsonObject { ["ouid"] = uid })["data"]!.AsObject();
                 duel.Machines["opponent"] = JObject.Parse(machine.ToJsonString());
-                var before = Level(status);
                 var result = Battle("Match", uid, "opponent", plain: false, out _);
                 if (results.Count < 20) results.Add(result > 0);
-                status = Status();
-                for (var l = before + 1; l <= Level(status); l++) reached.TryAdd(l, played);
-                Note(status);
+                Note(Status());
             }
             Report();
             return 0;
@@ -190,7 +200,7 @@ public static class Progress
         /// <summary>A fortress visit between matches: what a player may take for free, and an upgrade when gold allows.</summary>
         void Visit(JsonObject status)
         {
-            var before = status["gold"]!.GetValue<int>();
+            var busy = boxesOpened + upgrades;
             foreach (var plant in Plants())
                 if (Ok(Post("/command/collect", new JsonObject { ["key"] = plant }))) collected++;
             Post("/command/receive-supply");
@@ -205,11 +215,12 @@ public static class Progress
                         if (Ok(Post("/command/start-box-slot-unlock", new JsonObject { ["slotid"] = key }))) break;
             }
             status = Status();
-            if (status["blocks"] is JsonObject blocks)
+            if (status["inventory"] is JsonObject blocks)
                 foreach (var (bcid, _) in blocks.ToList())
                     if (Ok(Post("/command/upgrade", new JsonObject { ["bcid"] = bcid }))) upgrades++;
             status = Status();
-            if (status["gold"]!.GetValue<int>() != before) Pass(FortressVisit);
+            if (boxesOpened + upgrades != busy) Pass(FortressVisit);
+            Note(status);
         }
 
         IEnumerable<string> Plants() =>
@@ -229,7 +240,11 @@ public static class Progress
             return false;
         }
 
-        void Note(JsonObject status) => goldLine.Add((played, status["gold"]!.GetValue<int>()));
+        void Note(JsonObject status)
+        {
+            goldLine.Add((played, status["gold"]!.GetValue<int>()));
+            for (var l = 2; l <= Level(status); l++) reached.TryAdd(l, played);
+        }
 
         void Report()
         {
@@ -243,7 +258,7 @@ public static class Progress
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"play {played / 60.0:0.0} min, waiting for energy or gold {waited / 60.0:0.0} min; boxes opened {boxesOpened}, upgrades {upgrades}, collections {collected}"));
             output.WriteLine("gold over time (minutes of play: gold): " + string.Join(", ",
-                goldLine.Where((_, i) => i % 3 == 0 || i == goldLine.Count - 1).Select(g => string.Create(CultureInfo.InvariantCulture, $"{g.Played / 60.0:0}: {g.Gold}"))));
+                goldLine.Where((g, i) => i == 0 || i == goldLine.Count - 1 || g.Played / 300 != goldLine[i - 1].Played / 300).Select(g => string.Create(CultureInfo.InvariantCulture, $"{g.Played / 60.0:0}: {g.Gold}"))));
             output.WriteLine(stuck.Count == 0 ? "never without a way to earn gold" : "short of gold: " + string.Join("; ", stuck));
         }
 
