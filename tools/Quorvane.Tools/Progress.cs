@@ -168,8 +168,8 @@ public static class Progress
                 }
                 var uid = match["uid"]!.GetValue<string>();
                 var machine = Post("/state/other", new JsonObject { ["ouid"] = uid })["data"]!.AsObject();
-                duel.Machines["opponent"] = JObject.Parse(machine.ToJsonString());
-                var result = Battle("Match", uid, "opponent", plain: false, out _);
+                duel.Machines[match["username"]?.GetValue<string>() ?? "opponent"] = JObject.Parse(machine.ToJsonString());
+                var result = Battle("Match", uid, match["username"]?.GetValue<string>() ?? "opponent", plain: false, out _);
                 if (results.Count < 20) results.Add(result > 0);
                 Note(Status());
             }
