@@ -81,6 +81,8 @@ public static class Progress
         long played, waited;
         int battleSeed = seed * 1000;
         readonly List<bool> results = [];
+        /// <summary>Of the first twenty matches: won and fought against each opponent.</summary>
+        readonly SortedDictionary<string, (int Won, int Fought)> byOpponent = new(StringComparer.Ordinal);
         readonly List<(long Played, int Gold)> goldLine = [];
         readonly List<string> stuck = [];
         readonly Dictionary<int, long> reached = [];
@@ -104,6 +106,17 @@ public static class Progress
             clock.Advance(seconds);
             if (playing) played += seconds;
             else waited += seconds;
+        }
+
+        /// <summary>The level of each block class a profile lists in its inventory.</summary>
+        static Dictionary<string, int> Levels(JsonObject profile)
+        {
+            var levels = new Dictionary<string, int>(StringComparer.Ordinal);
+            var inventory = profile["inventory"] ?? profile["status"]?["inventory"];
+            if (inventory is JsonObject items)
+                foreach (var (id, item) in items)
+                    if (item?["level"] is JsonValue v && v.TryGetValue<int>(out var level)) levels[id] = level;
+            return levels;
         }
 
         /// <summary>Energy as the server counts it now: the stored bars and those refilled since.</summary>
@@ -170,7 +183,13 @@ public static class Progress
                 var machine = Post("/state/other", new JsonObject { ["ouid"] = uid })["data"]!.AsObject();
                 duel.Machines[match["username"]?.GetValue<string>() ?? "opponent"] = JObject.Parse(machine.ToJsonString());
                 var result = Battle("Match", uid, match["username"]?.GetValue<string>() ?? "opponent", plain: false, out _);
-                if (results.Count < 20) results.Add(result > 0);
+                if (results.Count < 20)
+                {
+                    results.Add(result > 0);
+                    var name = match["username"]?.GetValue<string>() ?? uid;
+                    var (won, fought) = byOpponent.GetValueOrDefault(name);
+                    byOpponent[name] = (won + (result > 0 ? 1 : 0), fought + 1);
+                }
                 Note(Status());
             }
             Report();
@@ -186,6 +205,11 @@ public static class Progress
             duel.Machines["mine"] = JObject.Parse(Post("/state", new JsonObject { ["name"] = "hangar1" })["data"]!.ToJsonString());
             duel.Plain = plain;
             duel.Level = Level(status);
+            // Each side's blocks stand at its owner's levels: the player's inventory, the opponent's profile.
+            var mine = Levels(status);
+            var theirs = tuid.Length > 0 && Post("/user/other", new JsonObject { ["uid"] = tuid })["data"] is JsonObject other ? Levels(other) : [];
+            duel.OwnerBlockLevel = (side, classId) =>
+                (side == Quorvane.Game.Machine.Block.Side.Enemy ? theirs : mine).GetValueOrDefault(classId, 1);
             var outcome = Duel.Fight(duel, "mine", enemy, ++battleSeed);
             seconds = outcome.Seconds;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -251,6 +275,7 @@ public static class Progress
             var wins = results.Count(r => r);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"first {results.Count} matches: {wins} won ({(results.Count == 0 ? 0 : 100.0 * wins / results.Count):0} %)"));
+            output.WriteLine("won / fought by opponent: " + string.Join(", ", byOpponent.Select(kv => $"{kv.Key} {kv.Value.Won}/{kv.Value.Fought}")));
             foreach (var (level, at) in reached.OrderBy(kv => kv.Key).Where(kv => kv.Key > 1))
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level} after {at / 60.0:0.0} min of play: new {NewAt(level)}"));
             for (var level = 2; level <= 3; level++)
