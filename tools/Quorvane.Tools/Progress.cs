@@ -14,8 +14,9 @@ namespace Quorvane.Tools;
 /// runs as fast as the player's steps. They sign up, fight the tutorial battle with plain inputs, then play matches
 /// through the server's matchmaking and battle commands, each battle fought by the game's pilots and judged by the
 /// game's referee; between matches they open won boxes, collect the fortress's gold, take the free supply and upgrade
-/// with gold when a block has the points. Play time counts the battles and the screens around them; time spent
-/// waiting for energy is counted apart. Prints the tutorial result, the win rate of the first 20 matches, the
+/// with gold when a block has the points. Each side's blocks stand at its owner's levels. Play lasts N minutes (30
+/// unless given) and at least the first 20 matches; play time counts the battles and the screens around them, while
+/// time spent waiting for energy is counted apart. Prints the tutorial result, the win rate of the first 20 matches, the
 /// minutes to each level with what it brought, gold over time, and any moment the player could earn no gold.
 /// </summary>
 public static class Progress
