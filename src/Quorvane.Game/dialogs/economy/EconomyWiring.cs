@@ -70,8 +70,7 @@ public static class EconomyWiring
         TutorialHost.ShowEventReward = done => ShowEventReward(ui, done);
         TutorialHost.TargetBlock = () => Manipulation.Instance.TargetBlockID;
         TutorialHost.SetTargetBlock = uid => Manipulation.Instance.TargetBlockID = uid;
-        // The design screen is ready for the lesson once it is current and the player's machine stands in it.
-        TutorialHost.DesignReady = () => ui.IsLayoutDesign() && BlockManager.Instance.GetMyBlocks().Count > 0;
+        TutorialHost.DesignReady = () => ui.IsLayoutDesign() && ui.layoutDesign_Ready;
     }
 
     static void WireDialogs(UI ui)
