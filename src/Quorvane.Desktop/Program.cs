@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quorvane.Desktop.Host;
 using Quorvane.Engine;
 using Quorvane.Engine.Platform;
@@ -23,6 +24,22 @@ if (host == null)
     return 1;
 }
 
+// Asked to end by the system (logging out, a terminal's Ctrl+C): the game quits as from its close button,
+// saving what closing saves.
+var signals = new List<PosixSignalRegistration>();
+foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+{
+    try
+    {
+        signals.Add(PosixSignalRegistration.Create(signal, context =>
+        {
+            context.Cancel = true;
+            host.RequestQuit();
+        }));
+    }
+    catch (PlatformNotSupportedException) { }
+}
+
 RunningServer? server = null;
 try
 {
@@ -46,6 +63,7 @@ catch (Exception e)
 }
 finally
 {
+    foreach (var registration in signals) registration.Dispose();
     // Stopped from the thread pool: the game's main-thread context no longer runs, so the server's
     // continuations must not be posted to it.
     if (server != null) Task.Run(server.StopAsync).GetAwaiter().GetResult();

@@ -103,7 +103,9 @@ public sealed class BattleJourney : IDisposable
         Until(() => Visible("ButtonAttack") && UI.readyTime > 0, "the ready screen never counted down");
         Assert.True(Visible("P2Info"), "the opponent's name is not shown");
         Assert.False(string.IsNullOrEmpty(OpponentName()));
-        Assert.True(Visible("Countdown"));
+        // The countdown shows once: under the versus panel, not on the screen's own card as well.
+        Assert.True(Visible("DialogTankStat"));
+        Assert.False(Visible("Countdown"));
         Assert.Contains(BlockManager.Instance.GetBlocks().Values, b => b.side == Block.Side.Enemy && b.info.Design != 0);
         Picture("Ready");
 

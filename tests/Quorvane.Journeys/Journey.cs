@@ -22,7 +22,10 @@ public static class Journey
 {
     static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
 
-    public static JourneyResult Play(string script, params string[] options)
+    public static JourneyResult Play(string script, params string[] options) => Play(Limit, script, options);
+
+    /// <summary>A long script (a whole lesson chain talking to the server at every step) with its own time limit.</summary>
+    public static JourneyResult Play(TimeSpan limit, string script, params string[] options)
     {
         var folder = Path.Combine(Path.GetTempPath(), "quorvane-journey-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
@@ -41,10 +44,10 @@ public static class Journey
             using var process = Process.Start(start) ?? throw new InvalidOperationException("the tools did not start");
             var output = process.StandardOutput.ReadToEndAsync();
             var errors = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(Limit))
+            if (!process.WaitForExit(limit))
             {
                 process.Kill(entireProcessTree: true);
-                throw new TimeoutException($"the journey ran longer than {Limit}");
+                throw new TimeoutException($"the journey ran longer than {limit}");
             }
             var lines = (output.Result + errors.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             return new JourneyResult(process.ExitCode, lines);

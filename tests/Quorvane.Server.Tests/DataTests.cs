@@ -25,6 +25,9 @@ public sealed class DataTests
         Assert.Equal(server.BaseUrl, doc["variables"]!["ImageURL"]!["Value"]!.GetValue<string>());
         Assert.Equal("Frame2x4.2", doc["blocks"]!["Frame2x4.2"]!["ID"]!.GetValue<string>());
         Assert.Equal("BulletCannon.3", doc["blocks"]!["Cannon.3"]!["Projectile"]!.GetValue<string>());
+        // The classes of the second sheet file are served like the first, shots of the same file included.
+        Assert.Equal("ShellMortar.2", doc["blocks"]!["Mortar.2"]!["Projectile"]!.GetValue<string>());
+        Assert.Equal("Frame3x3Wreckage", doc["blocks"]!["Frame3x3Wreckage"]!["ID"]!.GetValue<string>());
     }
 
     [Fact]

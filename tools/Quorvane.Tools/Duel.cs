@@ -13,20 +13,34 @@ using SkiaSharp;
 namespace Quorvane.Tools;
 
 /// <summary>
-/// <c>duel [A B] [--seeds N] [--png DIR]</c>: fights machines of content/machines/ under their automatic pilots,
-/// headless, and prints result, duration and HP left. A and B name machines (bots, missions, daily missions or
-/// packages); with no names every machine fights its neighbour in a roster ordered by deploy points. Both owners
-/// have the experience level of --level (12 unless given: every soldier kind but the engineer, whose repairs of 500
-/// every two seconds hold most machines above the line until the clock runs out). Each seed gives
-/// one battle, A on the player's side; with a second pass the sides swap, so a machine against itself shows
-/// whether a side is favoured. With --png a picture of each battle is written every ten seconds.
+/// <c>duel [A B] [--seeds N] [--png DIR] ...</c>: fights machines of content/machines/ under their automatic pilots,
+/// headless, and prints result, duration, HP left and when the two first met. A and B name machines (bots,
+/// missions, daily missions, packages or "starter"), fought with owners of --level (12 unless given). With no names
+/// every machine that drives and carries a weapon meets every other of its roster level (the first of 2, 4, 9 and
+/// 22 that unlocks all its blocks, which is also its owners' level; --of-level picks one), and the closing lines give
+/// the share of battles ended before the clock, the median length, the machines that fell apart or turned over before
+/// first contact and any machine that beats every other of its level. Each seed gives one battle, A on the player's
+/// side; with a second pass the sides swap. --plain drives the player's side as a new player would (drive held,
+/// fire pressed once a second) against the tutorial's handicaps. With --png a picture of each battle is written
+/// every ten seconds (--every sets another interval).
 /// </summary>
 public static class Duel
 {
-    public const string Usage = "usage: Quorvane.Tools duel [A B] [--seeds N] [--png DIR] [--level N] [--no-soldiers]";
+    public const string Usage = "usage: Quorvane.Tools duel [A B] [--seeds N] [--png DIR] [--level N] [--no-soldiers] [--plain] [--of-level N] [--every SECONDS]";
     const float SideOffset = 19.5f;
 
-    public sealed record Outcome(Match.Result Result, float Seconds, float MineShare, float EnemyShare, int Steps);
+    /// <summary>
+    /// How a battle went. <c>Broken</c> names the side whose machine shed a part or turned over before the two first
+    /// touched or hit each other (empty when neither did); <c>Contact</c> is when that first happened (NaN: never);
+    /// <c>Tipped</c> names the sides whose machine leant more than 60 degrees at the end.
+    /// </summary>
+    public sealed record Outcome(Match.Result Result, float Seconds, float MineShare, float EnemyShare, int Steps, float Contact = float.NaN, string Broken = "", string Tipped = "")
+    {
+        public bool BeforeTheClock(float limit) => Seconds < limit - 0.5f;
+    }
+
+    /// <summary>The roster's levels: a machine belongs to the first whose number is at least its highest unlock level.</summary>
+    static readonly int[] Levels = [2, 4, 9, 22];
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -35,12 +49,18 @@ public static class Duel
         string? png = null;
         var level = 12;
         var soldiers = true;
+        var plain = false;
+        int? only = null;
+        var every = 10f;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seeds" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n > 0) seeds = n;
             else if (args[i] == "--png" && i + 1 < args.Length) png = args[++i];
             else if (args[i] == "--level" && i + 1 < args.Length && int.TryParse(args[++i], out var l) && l > 0) level = l;
             else if (args[i] == "--no-soldiers") soldiers = false;
+            else if (args[i] == "--plain") plain = true;
+            else if (args[i] == "--every" && i + 1 < args.Length && float.TryParse(args[++i], CultureInfo.InvariantCulture, out var e) && e > 0) every = e;
+            else if (args[i] == "--of-level" && i + 1 < args.Length && int.TryParse(args[++i], out var r)) only = r;
             else if (args[i].StartsWith("--", StringComparison.Ordinal))
             {
                 output.WriteLine(Usage);
@@ -59,8 +79,8 @@ public static class Duel
             output.WriteLine("content folder not found");
             return 2;
         }
-        var data = new Data(content) { Level = level, Soldiers = soldiers };
-        var pairs = new List<(string A, string B)>();
+        var data = new Data(content) { Level = level, Soldiers = soldiers, Plain = plain, PictureEvery = every };
+        var pairs = new List<(string A, string B, int Level)>();
         if (names.Count == 2)
         {
             foreach (var name in names)
@@ -69,18 +89,29 @@ public static class Duel
                     output.WriteLine($"unknown machine \"{name}\"; known: {string.Join(", ", data.Machines.Keys.Order())}");
                     return 2;
                 }
-            pairs.Add((names[0], names[1]));
+            pairs.Add((names[0], names[1], level));
         }
         else
         {
-            var roster = data.Machines.Keys.OrderBy(data.DeployPoints).ThenBy(k => k, StringComparer.Ordinal).ToList();
-            for (var i = 0; i + 1 < roster.Count; i++) pairs.Add((roster[i], roster[i + 1]));
+            // Every fighting machine meets every other of its level, on both sides.
+            foreach (var group in data.Machines.Keys.Where(data.Fights).GroupBy(data.LevelOf).Where(g => only == null || g.Key == only).OrderBy(g => g.Key))
+            {
+                var roster = group.OrderBy(data.DeployPoints).ThenBy(k => k, StringComparer.Ordinal).ToList();
+                for (var i = 0; i < roster.Count; i++)
+                    for (var j = i + 1; j < roster.Count; j++) pairs.Add((roster[i], roster[j], group.Key));
+            }
         }
         if (png != null) Directory.CreateDirectory(png);
 
         var wins = new Dictionary<string, int>();
-        foreach (var (a, b) in pairs)
+        var outcomes = new List<Outcome>();
+        var beaten = new Dictionary<string, HashSet<string>>();
+        var opponents = new Dictionary<string, HashSet<string>>();
+        var broken = new List<string>();
+        var clock = 0f;
+        foreach (var (a, b, pairLevel) in pairs)
         {
+            data.Level = pairLevel;
             int aWins = 0, bWins = 0, draws = 0;
             for (var seed = 1; seed <= seeds; seed++)
             {
@@ -89,9 +120,15 @@ public static class Duel
                 {
                     var (mine, enemy) = swap ? (b, a) : (a, b);
                     var picture = png == null ? null : Path.Combine(png, $"{mine}-vs-{enemy}-{seed}");
-                    var o = Fight(data, mine, enemy, seed, picture);
+                    var o = Fight(data, mine, enemy, seed, picture, out var limit);
+                    clock = limit;
+                    outcomes.Add(o);
+                    var contact = float.IsNaN(o.Contact) ? "never" : string.Create(CultureInfo.InvariantCulture, $"{o.Contact:0} s");
+                    var note = (o.Broken.Length == 0 ? "" : $", {(o.Broken == "player side" ? mine : enemy)} broke before contact")
+                        + (o.Tipped.Length == 0 ? "" : $", tipped over at the end: {o.Tipped}");
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{mine,-22} vs {enemy,-22} seed {seed,3}: {Describe(o),-9} after {o.Seconds,6:0.0} s, HP left {o.MineShare * 100,5:0}% / {o.EnemyShare * 100,5:0}%"));
+                        $"{mine,-22} vs {enemy,-22} seed {seed,3}: {Describe(o),-9} after {o.Seconds,6:0.0} s, HP left {o.MineShare * 100,5:0}% / {o.EnemyShare * 100,5:0}%, contact {contact}{note}"));
+                    if (o.Broken.Length > 0) broken.Add(o.Broken == "player side" ? mine : enemy);
                     var mineWon = o.Result == Match.Result.Win;
                     var enemyWon = o.Result == Match.Result.Lose;
                     if (!mineWon && !enemyWon) draws++;
@@ -107,9 +144,27 @@ public static class Duel
                 }
             }
             output.WriteLine($"  {a}: {aWins} won, {b}: {bWins} won, {draws} undecided");
+            if (a == b) continue;
+            (opponents.TryGetValue(a, out var oa) ? oa : opponents[a] = new()).Add(b);
+            (opponents.TryGetValue(b, out var ob) ? ob : opponents[b] = new()).Add(a);
+            if (aWins > bWins) (beaten.TryGetValue(a, out var ba) ? ba : beaten[a] = new()).Add(b);
+            if (bWins > aWins) (beaten.TryGetValue(b, out var bb) ? bb : beaten[b] = new()).Add(a);
         }
         output.WriteLine($"won by the player side {wins.GetValueOrDefault("player side")}, by the enemy side {wins.GetValueOrDefault("enemy side")}, " +
             $"lost on time {wins.GetValueOrDefault("time")}");
+        if (outcomes.Count == 0) return 0;
+        var ended = outcomes.Count(o => o.BeforeTheClock(clock));
+        var lengths = outcomes.Select(o => o.Seconds).Order().ToList();
+        var median = lengths.Count % 2 == 1 ? lengths[lengths.Count / 2] : (lengths[lengths.Count / 2 - 1] + lengths[lengths.Count / 2]) / 2;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"battles {outcomes.Count}: {ended} ({100f * ended / outcomes.Count:0}%) ended before the clock, median length {median:0.0} s"));
+        output.WriteLine(broken.Count == 0
+            ? "no machine fell apart or turned over before first contact"
+            : $"fell apart or turned over before first contact: {string.Join(", ", broken.Distinct())}");
+        var unbeaten = opponents.Where(kv => kv.Value.Count > 0 && beaten.GetValueOrDefault(kv.Key)?.Count == kv.Value.Count).Select(kv => kv.Key).ToList();
+        output.WriteLine(unbeaten.Count == 0
+            ? "no machine beats every other of its level"
+            : $"beats every other of its level: {string.Join(", ", unbeaten)}");
         return 0;
     }
 
@@ -124,7 +179,10 @@ public static class Duel
     };
 
     /// <summary>One battle in a world of its own: the player's machine on the left, the opponent's mirrored on the right.</summary>
-    public static Outcome Fight(Data data, string mine, string enemy, int seed, string? picturePrefix = null)
+    public static Outcome Fight(Data data, string mine, string enemy, int seed, string? picturePrefix = null) =>
+        Fight(data, mine, enemy, seed, picturePrefix, out _);
+
+    public static Outcome Fight(Data data, string mine, string enemy, int seed, string? picturePrefix, out float clock)
     {
         RandomSource.Seed(seed);
         // Every battle starts from nothing, so that one seed always gives one outcome.
@@ -151,6 +209,13 @@ public static class Duel
             }
             var match = Match.Instance;
             match.MakeControllers(world);
+            var tutorial = MachineHost.TutorialRunning;
+            if (data.Plain)
+            {
+                // A new player's first battle: no pilot on the player's side, the tutorial's handicaps on the enemy.
+                match.controllerMine = null;
+                MachineHost.TutorialRunning = () => true;
+            }
             manager.Parse(data.Machines[mine], Block.Side.Mine, Block.Slot.Hangar1, new Vector3(-SideOffset, 0, 0), flip: false, null);
             manager.Parse(data.Machines[enemy], Block.Side.Enemy, Block.Slot.NA, new Vector3(SideOffset, 0, 0), flip: true, null);
             if (data.Soldiers)
@@ -165,29 +230,41 @@ public static class Duel
             Frames(world, 60); // the pilots sort their blocks 0.8 s after they are readied
             match.Start();
             var limit = match.timeLimit + 5;
+            clock = match.timeLimit;
+            var contact = float.NaN;
+            var broken = "";
             var started = Time.Now;
             var nextPicture = 0.0;
             var result = Match.Result.NA;
             var nextCheck = Time.Now + 1;
             while (Time.Now - started < limit)
             {
+                if (data.Plain) PlainInputs(manager, Time.Now - started);
                 world.Frame(draw: false);
                 match.Update();
                 if (camera != null) camera.Object.Position = new Vector3(BattleCentre(), 9, -200);
                 if (picturePrefix != null && Time.Now - started >= nextPicture)
                 {
-                    Picture(world, $"{picturePrefix}-{nextPicture:000}.png");
-                    nextPicture += 10;
+                    Picture(world, string.Create(CultureInfo.InvariantCulture, $"{picturePrefix}-{nextPicture:000.0}.png"));
+                    nextPicture += data.PictureEvery;
                 }
                 if (Time.Now < nextCheck) continue;
                 nextCheck += 1; // as the battle screen does, once a second
+                if (float.IsNaN(contact))
+                {
+                    if (Touching() || match.p1HP < match.p1HPMax || match.p2HP < match.p2HPMax) contact = (float)(Time.Now - started);
+                    else if (broken.Length == 0)
+                        broken = Broken(Block.Side.Mine) ? "player side" : Broken(Block.Side.Enemy) ? "enemy side" : "";
+                }
                 result = match.GetResult();
                 if (result != Match.Result.NA) break;
             }
             var seconds = (float)(Time.Now - started);
-            var outcome = new Outcome(result, seconds, Share(match.p1Percentage), Share(match.p2Percentage), (int)Time.StepCount);
+            var tipped = (Tilt(Parts(Block.Side.Mine).ToList()) > 60 ? "player side" : "") + (Tilt(Parts(Block.Side.Enemy).ToList()) > 60 ? " enemy side" : "");
+            var outcome = new Outcome(result, seconds, Share(match.p1Percentage), Share(match.p2Percentage), (int)Time.StepCount, contact, broken, tipped.Trim());
             if (picturePrefix != null) Picture(world, $"{picturePrefix}-end.png");
             match.End();
+            MachineHost.TutorialRunning = tutorial;
             return outcome;
         }
         finally
@@ -198,6 +275,48 @@ public static class Duel
     }
 
     static float Share(float s) => float.IsNaN(s) ? 0 : s;
+
+    /// <summary>What a player new to the game does: holds the drive forward and presses fire about once a second.</summary>
+    static void PlainInputs(BlockManager manager, double seconds)
+    {
+        manager.Signal(Block.Side.Mine, 1, 1, null, verbose: false);
+        manager.Signal(Block.Side.Mine, 5, seconds % 1 < 0.2 ? 1 : 0, null, verbose: false);
+    }
+
+    /// <summary>The parts of a machine, without soldiers, buildings, shots and drones (which leave it by design).</summary>
+    static IEnumerable<Block> Parts(Block.Side side) =>
+        BlockManager.Instance.GetBlocks().Values.Where(b => b.side == side && BlockManager.IsAlive(b) && b.info.Design != 0
+            && b.info.Type is not ("Soldier" or "Building" or "Projectile") && b.Object.GetComponent<Drone>() == null);
+
+    /// <summary>Whether a side's machine is in more than one piece, or its heaviest part is upside down.</summary>
+    static bool Broken(Block.Side side)
+    {
+        var parts = Parts(side).ToList();
+        if (parts.Count == 0) return false;
+        return parts.Select(b => b.groupid).Distinct().Count() > 1 || Tilt(parts) > 100;
+    }
+
+    /// <summary>How far the body of a side's machine leans, in degrees; the body is its heaviest part that is not a wheel.</summary>
+    static float Tilt(List<Block> parts)
+    {
+        var heaviest = parts.Where(b => b.info.Type != "Wheel").MaxBy(b => b.info.Mass);
+        if (heaviest == null) return 0;
+        var angle = heaviest.Object.Angle % 360f;
+        if (angle > 180) angle -= 360;
+        if (angle < -180) angle += 360;
+        return MathF.Abs(angle);
+    }
+
+    /// <summary>Whether the two machines are within a unit of each other.</summary>
+    static bool Touching()
+    {
+        var mine = Parts(Block.Side.Mine).ToList();
+        var enemy = Parts(Block.Side.Enemy).ToList();
+        if (mine.Count == 0 || enemy.Count == 0) return false;
+        var mineRight = mine.Max(b => b.BoundsMax.X);
+        var enemyLeft = enemy.Min(b => b.BoundsMin.X);
+        return enemyLeft - mineRight < 1;
+    }
 
     static void Frames(World world, int count)
     {
@@ -224,6 +343,10 @@ public static class Duel
         public readonly Dictionary<string, JObject> Machines = new(StringComparer.Ordinal);
         /// <summary>Both sides get their headquarters, whose spawners bring out the soldiers of the level.</summary>
         public bool Soldiers = true;
+        /// <summary>The player's side is driven by plain inputs instead of its pilot, against the tutorial's handicaps.</summary>
+        public bool Plain;
+        /// <summary>Seconds between two pictures of a battle.</summary>
+        public float PictureEvery = 10;
         readonly JObject blocks;
         readonly JObject soldiers;
         /// <summary>The experience level of both owners: it picks their headquarters and their soldiers.</summary>
@@ -245,6 +368,7 @@ public static class Duel
             foreach (var set in new[] { game.Machines.Bots, game.Machines.Missions, game.Machines.DailyMissions, game.Machines.Packages })
                 foreach (var (name, doc) in set)
                     Machines.TryAdd(name, JObject.Parse(doc.ToJsonString()));
+            Machines.TryAdd("starter", JObject.Parse(game.Machines.Starter.ToJsonString()));
         }
 
         /// <summary>A fresh registry and sheet for the current world.</summary>
@@ -259,12 +383,44 @@ public static class Duel
             SoldierInfo.Instance.Parse();
             var level = Level;
             SoldierSpawner.OwnerLevel = _ => level;
+            // The owners' blocks stand at the level a computer player of that level has them: half its own, rounded up.
+            var blockLevel = Math.Max(1, (level + 1) / 2);
+            MachineHost.BlockID = (side, classOrId, offset) =>
+            {
+                if (blocks[classOrId] != null) return classOrId;
+                for (var l = Math.Max(1, blockLevel + offset); l > 1; l--)
+                    if (blocks[classOrId + "." + l] != null) return classOrId + "." + l;
+                return classOrId + ".1";
+            };
             SoldierSpawner.OwnerBlockID = (side, id) => MachineHost.BlockID(side, id, 0);
             BlockManager.Server = new LevelOnly(level);
             MachineHost.Screen = () => ScreenLayout.Battle;
             MachineHost.Variable = (key, fallback) => variables.TryGetValue(key, out var v) ? v : fallback;
             Quorvane.Game.Variables.Instance.Load(constants);
             BattleWiring.Connect();
+        }
+
+        /// <summary>A machine of the roster can drive and has a weapon; kits and carts do not fight.</summary>
+        public bool Fights(string machine)
+        {
+            var rows = Rows(machine).ToList();
+            return rows.Any(r => r["Type"]?.ToString() == "Wheel") && rows.Any(r => r["Type"]?.ToString() == "Weapon");
+        }
+
+        /// <summary>The roster level of a machine: the first level that unlocks all of its blocks.</summary>
+        public int LevelOf(string machine)
+        {
+            var unlock = Rows(machine).Select(r => r["UnlockXPLevel"]?.Value<int>() ?? 1).DefaultIfEmpty(1).Max();
+            return Levels.FirstOrDefault(l => l >= unlock, Levels[^1]);
+        }
+
+        IEnumerable<JToken> Rows(string machine)
+        {
+            foreach (var b in Machines[machine]["blocks"] as JArray ?? new JArray())
+            {
+                var id = b["info"]?.ToString() ?? "";
+                if ((blocks[id] ?? blocks[id + ".1"]) is { } row) yield return row;
+            }
         }
 
         public int DeployPoints(string machine)

@@ -48,6 +48,9 @@ sealed unsafe class DesktopHost : IHost, IDisposable
         return host;
     }
 
+    /// <summary>Asks the game to quit as closing the window would (the system asked the program to end); safe from any thread.</summary>
+    public void RequestQuit() => ((SdlInput)Input).RequestQuit();
+
     public IClock Clock { get; } = new StopwatchClock();
     public IInputSource Input { get; }
     public ICanvasTarget Canvas => window;

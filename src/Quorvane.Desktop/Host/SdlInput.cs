@@ -12,11 +12,20 @@ sealed unsafe class SdlInput : IInputSource
 {
     readonly SdlWindow window;
     bool minimised;
+    volatile bool quitAsked;
 
     public SdlInput(SdlWindow window) => this.window = window;
 
+    /// <summary>Asks the game to quit as closing the window would; safe from any thread.</summary>
+    public void RequestQuit() => quitAsked = true;
+
     public void Poll(List<InputEvent> events)
     {
+        if (quitAsked)
+        {
+            quitAsked = false;
+            events.Add(new InputEvent(InputEventType.QuitRequested));
+        }
         SDL_Event e;
         while (SDL3.SDL_PollEvent(&e))
         {

@@ -35,6 +35,15 @@ public sealed class Animator : Component
         return state;
     }
 
+    /// <summary>A copy (an object made from a template) plays the same states: they are built once and shared.</summary>
+    protected internal override void OnCopied(Component source)
+    {
+        var from = (Animator)source;
+        foreach (var (name, state) in from.states) states[name] = state;
+        anyState.transitions.AddRange(from.anyState.transitions);
+        foreach (var (flag, value) in from.boolFlags) boolFlags[flag] = value;
+    }
+
     public AnimatorState? GetState(string name) => states.GetValueOrDefault(name);
     public bool HasState(string name) => states.ContainsKey(name);
 

@@ -5,8 +5,9 @@ namespace Quorvane.Engine.Audio;
 
 /// <summary>
 /// The game's sounds, made from the recipes in content/sounds on first use and kept by name. A recipe
-/// "name.txt" gives the clip "name"; with "variants N" it gives "name_00" to "name_0(N-1)" instead.
-/// A missing or unreadable recipe is reported once and then reads as no clip.
+/// "name.txt" gives the clip "name"; with "variants N" it gives "name_00" to "name_0(N-1)" instead. A recipe
+/// without variants also answers to "name_00", as its one variant, so that it can be played by name or as a
+/// family of one. A missing or unreadable recipe is reported once and then reads as no clip.
 /// </summary>
 public static partial class Sounds
 {
@@ -73,7 +74,11 @@ public static partial class Sounds
             var stem = Path.GetFileNameWithoutExtension(path);
             var recipe = RecipeFor(stem);
             if (recipe == null) continue;
-            if (recipe.Variants == 0) names.Add(stem);
+            if (recipe.Variants == 0)
+            {
+                names.Add(stem);
+                names.Add(VariantName(stem, 0));
+            }
             else for (var v = 0; v < recipe.Variants; v++) names.Add(VariantName(stem, v));
         }
         names.Sort(StringComparer.Ordinal);
@@ -106,7 +111,9 @@ public static partial class Sounds
         var stem = match.Groups[1].Value;
         var variant = int.Parse(match.Groups[2].Value);
         var family = RecipeFor(stem);
-        if (family == null || variant >= family.Variants) return null;
+        if (family == null) return null;
+        if (family.Variants == 0) return variant == 0 ? Get(stem) : null; // one clip, under both names
+        if (variant >= family.Variants) return null;
         return SoundSynth.Render(family, name, rate);
     }
 

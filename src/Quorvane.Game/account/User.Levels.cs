@@ -77,10 +77,13 @@ public sealed partial class User
             var max = table.Get(category, level);
             if (max == 0) continue;
             var used = deployed(category);
-            text.Append('\n').Append(used < max ? "<color=#44ff44>" : "<color=#ff4444>")
-                .Append(L.Fix(L.Get("Category:" + category))).Append(' ')
-                .Append(used.ToString(CultureInfo.CurrentCulture)).Append('/').Append(max.ToString(CultureInfo.CurrentCulture))
-                .Append("</color>");
+            // Right-to-left text takes no colour tags.
+            var colour = !Language.IsArabic();
+            text.Append('\n');
+            if (colour) text.Append(used < max ? "<color=#44ff44>" : "<color=#ff4444>");
+            text.Append(L.Fix(L.Get("Category:" + category))).Append(' ')
+                .Append(used.ToString(CultureInfo.CurrentCulture)).Append('/').Append(max.ToString(CultureInfo.CurrentCulture));
+            if (colour) text.Append("</color>");
         }
         return text.ToString();
     }

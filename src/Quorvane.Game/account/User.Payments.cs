@@ -89,20 +89,30 @@ public sealed partial class User
         var registry = BlockManager.Instance;
         registry.Deploy(id, new Vector3(p, 0), registry.RequestUID(-1), NetHost.CurrentSlot, error =>
         {
-            // PENDING: the inventory's category badges, the design screen's limit text and the editor's undo
-            // step follow a deploy once those screens land.
-            if (error == null) Deployed?.Invoke();
+            if (error == null)
+            {
+                AfterBoardChange();
+                Editor.Snapshot.Instance.Take();
+            }
             registry.RefreshPower(Block.Side.Mine);
             callback?.Invoke(error);
         }, link);
     }
 
-    /// <summary>Raised after blocks were placed or taken off: the screens refresh their badges and limits.</summary>
+    /// <summary>Raised after blocks were placed or taken off, once the badges and limits are refreshed.</summary>
     public static event Action? Deployed;
 
+    /// <summary>The inventory's category badges and the design screen's limit panel follow the board.</summary>
+    static void AfterBoardChange()
+    {
+        DialogInventory.Instance?.RefreshCategoryAvailable();
+        EconomyUI.UpdateLimit();
+        Deployed?.Invoke();
+    }
+
     /// <summary>
-    /// Takes one block off the design board: deselected, removed, with the "Toast:Archived" notice.
-    /// // PENDING: the design editor's Manipulation.RemoveBlock, which also deselects.
+    /// Takes one block off the design board: deselected, removed, with the "Toast:Archived" notice. The design
+    /// editor puts its own removal here, which also deselects; without it the registry removes the block.
     /// </summary>
     public static Action<int> RemoveBlock { get; set; } = uid =>
     {
@@ -114,7 +124,7 @@ public sealed partial class User
     public void Archive(int uid, Callback? callback)
     {
         RemoveBlock(uid);
-        Deployed?.Invoke();
+        AfterBoardChange();
         BlockManager.Instance.RefreshPower(Block.Side.Mine);
         callback?.Invoke(null);
     }
@@ -138,7 +148,7 @@ public sealed partial class User
             return;
         }
         foreach (var block in blocks) BlockManager.Instance.Remove(block);
-        Deployed?.Invoke();
+        AfterBoardChange();
         BlockManager.Instance.RefreshPower(Block.Side.Mine);
         callback?.Invoke(null);
     }
@@ -170,6 +180,8 @@ public sealed partial class User
                 S.xp = xp;
                 UpdateUIXP();
                 SetResource(gold, gem);
+                // The machine being edited is built again with the upgraded blocks.
+                BlockManager.Instance.ReloadSlot(NetHost.CurrentSlot);
                 callback?.Invoke(null, level, upgradepoint, xp);
             });
         }, callbackCancel, false);

@@ -14,23 +14,25 @@ public static class BattleHost
     /// <summary>The server's Unix time in seconds.</summary>
     public static Func<long> ServerTime { get; set; } = () => Util.ServerTime.GetUnixTime();
 
-    /// <summary>The player and the opponent. // PENDING: the player profiles.</summary>
-    public static Func<Player> Mine { get; set; } = () => new Player("", "", 0, 0);
-    public static Func<Player> Enemy { get; set; } = () => new Player("", "", 0, 0);
+    /// <summary>The player and the opponent, from their profiles.</summary>
+    public static Func<Player> Mine { get; set; } = () => Of(App.mine);
+    public static Func<Player> Enemy { get; set; } = () => Of(App.enemy);
 
-    /// <summary>Sets a side's HP gauge (0..1). // PENDING: the battle screen.</summary>
+    static Player Of(User user) => new(user.GetUID(), user.GetUserName(), user.GetXP(), user.GetRating());
+
+    /// <summary>Sets a side's HP gauge (0..1); the battle screen answers.</summary>
     public static Action<int, float> SetHP { get; set; } = (_, _) => { };
 
-    /// <summary>Sets a side's fuel gauge (0..1). // PENDING: the battle screen.</summary>
+    /// <summary>Sets a side's fuel gauge (0..1); the battle screen answers.</summary>
     public static Action<int, float> SetFuel { get; set; } = (_, _) => { };
 
-    /// <summary>Loads the skins a replay was recorded with. // PENDING: the screens' skin loading.</summary>
+    /// <summary>Loads the skins a replay was recorded with; the replay viewer answers.</summary>
     public static Action<string, string> LoadReplaySkins { get; set; } = (_, _) => { };
 
-    /// <summary>Shows both players' names and ratings. // PENDING: the replay viewer.</summary>
+    /// <summary>Shows both players' names and ratings; the battle screen answers.</summary>
     public static Action<Player, Player> UpdateMatchInfo { get; set; } = (_, _) => { };
 
-    /// <summary>The viewer watches as the defender (the replay type is -1). // PENDING: the replay viewer.</summary>
+    /// <summary>The viewer watches as the defender (the replay type is -1); the replay viewer answers.</summary>
     public static Func<bool> WatchingAsDefender { get; set; } = () => false;
 
     /// <summary>Shows the replay's result panel with the result as the viewer sees it.</summary>
@@ -42,8 +44,8 @@ public static class BattleHost
     /// <summary>Switches the backgrounds for a view.</summary>
     public static Action<BlockManager.View> ChangeView { get; set; } = view => BlockManager.Instance.ChangeView(view);
 
-    /// <summary>Plays a sound without position. // PENDING: the sound pool.</summary>
-    public static Action<string> PlaySound { get; set; } = _ => { };
+    /// <summary>Plays a sound without position, through the sound pool.</summary>
+    public static Action<string> PlaySound { get; set; } = name => SimpleAudioClips.Play(name, false);
 
     /// <summary>Routes the machine's recording and the referee's block removal to the battle world.</summary>
     public static void Install()

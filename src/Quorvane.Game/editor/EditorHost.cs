@@ -8,19 +8,19 @@ namespace Quorvane.Game.Editor;
 /// </summary>
 public static class EditorHost
 {
-    /// <summary>The hangar being edited. // PENDING: the screen controller's current slot.</summary>
+    /// <summary>The hangar being edited. The design screen sets it.</summary>
     public static Func<Block.Slot> CurrentSlot { get; set; } = () => Block.Slot.Hangar1;
 
-    /// <summary>A block was selected (none: nothing is). // PENDING: the design screen's menus.</summary>
+    /// <summary>A block was selected (none: nothing is). The design screen sets it.</summary>
     public static Action<Block?> OnSelected { get; set; } = _ => { };
 
-    /// <summary>The selection was dropped. // PENDING: the design screen's menus.</summary>
+    /// <summary>The selection was dropped. The design screen sets it.</summary>
     public static Action OnDeselected { get; set; } = () => { };
 
-    /// <summary>The undo and redo buttons follow the history. // PENDING: the design screen's menu.</summary>
+    /// <summary>The undo and redo buttons follow the history. The design screen sets it.</summary>
     public static Action RefreshMenu { get; set; } = () => { };
 
-    /// <summary>The block's sub-menu follows a pin change. // PENDING: the design screen's sub-menu.</summary>
+    /// <summary>The block's sub-menu follows a pin change. The design screen sets it.</summary>
     public static Action RefreshSubMenu { get; set; } = () => { };
 
     /// <summary>The "AutoSnap" setting, on by default.</summary>

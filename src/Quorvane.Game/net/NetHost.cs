@@ -88,11 +88,15 @@ public static class NetHost
         else if (apply && box != null) App.mine.ApplyBox(box);
     };
 
-    /// <summary>Opens the cash shop. // PENDING: DialogCashShop.Show.</summary>
-    public static Action OpenCashShop { get; set; } = () => { };
+    /// <summary>Opens the cash shop; without one the request is only logged.</summary>
+    public static Action OpenCashShop { get; set; } = () =>
+    {
+        if (EconomyDialogs.CashShop is { } shop) shop.Show(null);
+        else Logger.Info("[shop] no cash shop to open");
+    };
 
-    /// <summary>Makes the shop's item buttons usable again. // PENDING: DialogCashShop.RestoreButtonDisable.</summary>
-    public static Action RestoreShopButtons { get; set; } = () => { };
+    /// <summary>Makes the shop's item buttons usable again.</summary>
+    public static Action RestoreShopButtons { get; set; } = () => EconomyDialogs.CashShop?.RestoreButtonDisable(null);
 
     /// <summary>Shows a currency amount on the counters.</summary>
     public static Action<Resource.Type, int> UpdateResource { get; set; } = (type, amount) => UI.Instance?.UpdateResource(type, amount);
@@ -101,8 +105,8 @@ public static class NetHost
     public static Action<int> UpdateXP { get; set; } = xp =>
         UI.Instance?.UpdateXP(User.GetXPLevel(xp), User.GetCurrentLevelXP(xp), User.GetCurrentMaxXP(xp));
 
-    /// <summary>Shows the count of achievements with a reward to claim. // PENDING: UI.UpdateAchievementCount.</summary>
-    public static Action<int> UpdateAchievementCount { get; set; } = _ => { };
+    /// <summary>Shows the count of achievements with a reward to claim.</summary>
+    public static Action<int> UpdateAchievementCount { get; set; } = count => UI.Instance?.UpdateAchievementCount(count);
 
     /// <summary>Delay in seconds before the counters follow a change.</summary>
     public static Action<float> ResourceUpdateDelay { get; set; } = delay =>
@@ -110,11 +114,11 @@ public static class NetHost
         if (UI.Instance is { } ui) ui.resourceUpdateDelay = delay;
     };
 
-    /// <summary>The hangar being shown, edited and tested. // PENDING: UI.currentSlot.</summary>
+    /// <summary>The hangar being shown, edited and tested; the screen controller's current slot is this one.</summary>
     public static Block.Slot CurrentSlot { get; set; } = Block.Slot.Hangar1;
 
-    /// <summary>Hands the tutorial its phase from the player's profile. // PENDING: TutorialManager.SetPhase.</summary>
-    public static Action<int> TutorialPhase { get; set; } = _ => { };
+    /// <summary>Hands the tutorial its phase from the player's profile.</summary>
+    public static Action<int> TutorialPhase { get; set; } = code => TutorialManager.Instance?.SetPhase((TutorialManager.Progress)code);
 
     /// <summary>The soft restart.</summary>
     public static Action RestartApp { get; set; } = App.RestartApp;

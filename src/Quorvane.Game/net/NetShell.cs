@@ -4,17 +4,13 @@ namespace Quorvane.Game;
 
 /// <summary>
 /// Hands the server connection, the profiles and the platform wrappers to the application shell: the shell's
-/// hooks are filled once, before the first scene is built.
+/// hooks are filled before the first scene is built.
 /// </summary>
 public static class NetShell
 {
-    static bool installed;
-
+    /// <summary>Fills the hooks; doing it again gives the same hooks.</summary>
     public static void Install()
     {
-        if (installed) return;
-        installed = true;
-
         Shell.AttachApi = obj =>
         {
             if (obj.GetComponent<App>() is { } app) app.localNotification = new LocalNotifications();

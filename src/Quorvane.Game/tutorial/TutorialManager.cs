@@ -168,8 +168,12 @@ public sealed class TutorialManager : Component
         TutorialHost.SetScreen(ScreenLayout.Fortress, null);
     }
 
+    /// <summary>While the skip question is open the guidance stays hidden, also from the lessons' per-frame focus.</summary>
+    bool guidanceHidden;
+
     public void HideTutorialGuidance()
     {
+        guidanceHidden = true;
         skipButton?.SetActive(false);
         TutorialHost.Panel("LayoutTutorial")?.SetActive(false);
         irisObject?.SetActive(false);
@@ -178,6 +182,7 @@ public sealed class TutorialManager : Component
 
     public void ShowTutorialGuidance()
     {
+        guidanceHidden = false;
         TutorialHost.Panel("LayoutTutorial")?.SetActive(true);
         irisObject?.SetActive(true);
         foreach (var image in fingerImageChildsComponent) image.Object.SetActive(true);
@@ -222,24 +227,35 @@ public sealed class TutorialManager : Component
     public void ShowIrisEffect(SceneObject target, bool isWorld)
     {
         var iris = TutorialHost.Panel("UIEffect_Iris");
-        if (iris == null) return;
+        if (iris == null || guidanceHidden) return;
         iris.SetActive(true);
         iris.SetAsLastSibling();
-        iris.Position = isWorld ? TutorialHost.WorldToScreen(target.Position) : target.Position;
+        iris.Position = isWorld ? TutorialHost.WorldToScreen(target.Position) : FocusPoint(target);
+    }
+
+    /// <summary>
+    /// Where the focus sits on an interface element: the middle of its box, whatever its pivot (a button tied to a
+    /// screen corner has its pivot there), so iris and finger land on the element at every window size.
+    /// </summary>
+    static Vector3 FocusPoint(SceneObject target)
+    {
+        if (target.GetComponent<RectBox>() is not { } box) return target.Position;
+        var centre = box.WorldBounds().Center;
+        return new Vector3(centre, target.Position.Z);
     }
 
     public void HideIrisEffect() => TutorialHost.Panel("UIEffect_Iris")?.SetActive(false);
 
     public void ShowFinger(SceneObject target, bool isWorld, float scale)
     {
-        if (finger == null) return;
+        if (finger == null || guidanceHidden) return;
         finger.SetActive(true);
-        ShowFinger(target.Position, isWorld, scale);
+        ShowFinger(isWorld ? target.Position : FocusPoint(target), isWorld, scale);
     }
 
     public void ShowFinger(Vector3 position, bool isWorld, float scale)
     {
-        if (finger != null)
+        if (finger != null && !guidanceHidden)
         {
             finger.SetActive(true);
             finger.Position = isWorld ? TutorialHost.WorldToScreen(position) : position;

@@ -33,6 +33,21 @@ public sealed class GameData
 
     readonly Dictionary<string, JsonObject> sections = [];
 
+    /// <summary>
+    /// The block sheet: blocks.json, followed by the classes of blocks-catalogue.json when that file is present (the
+    /// designer keeps the later classes there, in the same form).
+    /// </summary>
+    static JsonObject BlockClasses(string dataDir, Func<string, JsonObject> load)
+    {
+        var sheet = load("blocks.json");
+        if (!File.Exists(System.IO.Path.Combine(dataDir, "blocks-catalogue.json")) || sheet["classes"] is not JsonArray classes)
+            return sheet;
+        if (load("blocks-catalogue.json")["classes"] is JsonArray more)
+            foreach (var line in more)
+                classes.Add(line?.DeepClone());
+        return sheet;
+    }
+
     public GameData(string contentDirectory)
     {
         var errors = new ContentErrors();
@@ -53,7 +68,7 @@ public sealed class GameData
             }
         }
 
-        Blocks = new BlockSheet(Load("blocks.json"), errors);
+        Blocks = new BlockSheet(BlockClasses(dataDir, Load), errors);
         sections["blocks"] = Blocks.Section;
 
         var variables = Load("variables.json");

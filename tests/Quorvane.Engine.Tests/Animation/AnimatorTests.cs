@@ -27,6 +27,25 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void ACopyPlaysTheStatesOfItsTemplate()
+    {
+        var (world, obj, animator) = Setup();
+        animator.AddState("idle", new AnimationClip(1).Scale("", (0, Vector2.One)));
+        animator.AddState("in", new AnimationClip(1).Scale("", (0, Vector2.Zero), (1, Vector2.One)));
+        animator.FromAnyState("in").If("go");
+        animator.SetBool("go", false);
+
+        var copy = world.Add(ObjectCopier.Copy(obj)).GetComponent<Animator>()!;
+        Assert.True(copy.HasState("in") && copy.HasState("idle"));
+        world.Frame();
+        Assert.Equal("idle", copy.CurrentStateName);
+        copy.SetBool("go", true);
+        world.Frame();
+        Assert.Equal("in", copy.CurrentStateName);
+        Assert.Equal("idle", animator.CurrentStateName); // the template's own flags are its own
+    }
+
+    [Fact]
     public void NegativeTimeDelaysTheStartAndPlayRestarts()
     {
         var (world, obj, animator) = Setup();

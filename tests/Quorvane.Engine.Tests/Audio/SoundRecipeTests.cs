@@ -27,6 +27,16 @@ public sealed class SoundRecipeTests
         if (line > 0) Assert.StartsWith($"sounds/test.txt line {line}: ", error.Message);
     }
 
+    [Fact]
+    public void SharpsAreNotesAndOnlyAHashThatStartsAWordIsAComment()
+    {
+        var recipe = RecipeParser.Parse("instrument keys # a comment\ntrack\n  play keys\n  notes F#4 C#5+E5 #G4 A4\n");
+        var notes = recipe.Tracks[0].Notes;
+        Assert.Equal(2, notes.Count);
+        Assert.Equal(NoteNames.Semitone("Gb4"), notes[0].Semitones[0]);
+        Assert.Equal(new[] { 4f, 7f }, notes[1].Semitones);
+    }
+
     const string Blip = """
         variants 2
         vary pitch 10%
@@ -48,6 +58,22 @@ public sealed class SoundRecipeTests
         Assert.NotEqual(a.Samples.ToArray(), b.Samples.ToArray());
         Assert.Equal(0.26f, a.Length, 2);            // attack + decay + hold + release
         Assert.InRange(a.Peak(), 0.05f, 1f);
+    }
+
+    const string BusyHead = "tempo 240\ninstrument keys\n  wave sine\n  envelope attack 0.001 decay 0.1 sustain 0 release 0.02\n  gain 0.05\n";
+    const string BusyHigh = "track\n  play keys\n  step 1/4\n  notes C5 D5 E5 F5 G5 A5 B5 C6\n  repeat 20\n";
+    const string BusyLow = "track\n  play keys\n  step 1/4\n  notes C3 E3 G3 C4 G3 E3 C3 G2\n  repeat 20\n";
+
+    [Fact]
+    public void ABusyPieceRendersTheSameEveryTimeAndAsTheSumOfItsParts()
+    {
+        // Hundreds of notes: enough for the rendering to be shared out.
+        var both = Sounds.Render(BusyHead + BusyHigh + BusyLow, "busy", Rate).Samples.ToArray();
+        Assert.Equal(both, Sounds.Render(BusyHead + BusyHigh + BusyLow, "busy", Rate).Samples.ToArray());
+        var high = Sounds.Render(BusyHead + BusyHigh, "busy", Rate).Samples;
+        var low = Sounds.Render(BusyHead + BusyLow, "busy", Rate).Samples;
+        Assert.Equal(both.Length, high.Length);
+        for (var i = 0; i < both.Length; i += 7) Assert.True(Math.Abs(high[i] + low[i] - both[i]) < 1e-5f, $"frame {i}");
     }
 
     const string Keys = """
@@ -99,11 +125,51 @@ public sealed class SoundRecipeTests
             {
                 var clip = Sounds.Get(name);
                 Assert.NotNull(clip);
-                Assert.InRange(clip!.Peak(), 0.1f, 1f);
+                Assert.InRange(clip!.Peak(), 0.03f, 1f); // audible (running loops sit low, near -25 dB), never clipped
                 Assert.Same(clip, Sounds.Get(name));
             }
             Assert.Null(Sounds.Get("ui_button_press_a_03"));
+            // A sound without variants is played both by its name and as the one variant of its family.
+            Assert.Contains("melody_win", names);
+            Assert.Same(Sounds.Get("melody_win"), Sounds.Get("melody_win_00"));
+            Assert.Null(Sounds.Get("melody_win_01"));
             Assert.Null(Sounds.Get("../sounds/ui_button_press_a"));
+        }
+        finally
+        {
+            Sounds.Folder = previous;
+            Sounds.SampleRate = AudioSystem.DefaultSampleRate;
+        }
+    }
+
+    [Fact]
+    public void ShippedLoopsJoinWithoutAClick()
+    {
+        var previous = Sounds.Folder;
+        try
+        {
+            Sounds.Folder = FindContentSounds();
+            Sounds.SampleRate = Rate;
+            var loops = 0;
+            foreach (var path in Directory.GetFiles(Sounds.Folder, "*" + Sounds.Extension))
+            {
+                var stem = Path.GetFileNameWithoutExtension(path);
+                var recipe = RecipeParser.Parse(File.ReadAllText(path), stem);
+                if (!recipe.Seamless) continue;
+                loops++;
+                var clip = Sounds.Get(recipe.Variants == 0 ? stem : Sounds.VariantName(stem, 0))!;
+                var s = clip.Samples;
+                var c = clip.Channels;
+                // The step from the last frame to the first is no bigger than 99 in 100 steps inside the clip.
+                var steps = new float[s.Length - c];
+                for (var i = c; i < s.Length; i++) steps[i - c] = Math.Abs(s[i] - s[i - c]);
+                Array.Sort(steps);
+                var usual = steps[(int)(steps.Length * 0.99)];
+                for (var ch = 0; ch < c; ch++)
+                    Assert.True(Math.Abs(s[ch] - s[s.Length - c + ch]) <= usual, $"{stem} jumps where it loops");
+                Assert.InRange(clip.Length, recipe.Length - 0.001f, recipe.Length + 0.001f);
+            }
+            Assert.True(loops >= 4, "the music and the running loops are seamless");
         }
         finally
         {

@@ -187,6 +187,26 @@ public sealed class ProfileTests : IDisposable
     }
 
     [Fact]
+    public void The_limit_text_colours_each_category_except_in_right_to_left_text()
+    {
+        App.mine.limit.Load(JObject.Parse("""{"Weapon":{"ID":"Weapon","Level1":4,"Level2":6},"Body":{"ID":"Body","Level1":0,"Level2":0}}"""));
+        try
+        {
+            var text = App.mine.GetLimitText(category => 3);
+            Assert.Contains("<color=#44ff44>" + L.Fix(L.Get("Category:Weapon")) + " 3/4</color>", text);
+            Assert.DoesNotContain(L.Fix(L.Get("Category:Body")), text); // no room at this level: not listed
+            Language.Set("Arabic");
+            Assert.DoesNotContain("<color", App.mine.GetLimitText(category => 3));
+        }
+        finally
+        {
+            Prefs.DeleteKey(Language.keyLanguage);
+            Language.Reset();
+            App.mine.limit.Load(new JObject());
+        }
+    }
+
+    [Fact]
     public void Money_bag_pays_a_gold_shortage_with_gems()
     {
         Variables.Instance.Load(JObject.Parse("""{ "GoldExponentRate": {"Value": 0.5}, "TimeLinearRate": {"Value": 60} }"""));

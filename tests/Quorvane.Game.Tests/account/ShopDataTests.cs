@@ -113,10 +113,13 @@ public sealed class ShopDataTests : IDisposable
     [Fact]
     public void A_game_data_document_without_one_of_its_sections_fails_to_load()
     {
-        var document = JObject.Parse("""{"variables":{},"packages":{},"cashItems":{},"dailymission":{},"achievements":{},"limit":{},"boxes":{},"skins":{}}""");
+        var document = JObject.Parse("""{"blocks":{},"variables":{},"packages":{},"cashItems":{},"dailymission":{},"achievements":{},"limit":{},"soldiers":{},"boxes":{},"skins":{}}""");
         Assert.Contains("rarity", GameDataTables.Load(document));
         document["rarity"] = new JObject();
         Assert.Null(GameDataTables.Load(document));
+        document["soldiers"] = JObject.Parse("""{"2":{"Level":2,"SpawnInterval":20,"Spawn1":"Rifle","Spawn3":"Medic"}}""");
+        Assert.Null(GameDataTables.Load(document));
+        Assert.Equal(new[] { "Rifle", "Medic" }, Game.Battle.SoldierInfo.Instance.Get(2)!.soldiers);
         document["limit"] = JObject.Parse("""{"Weapon":{"Level1":3}}""");
         Assert.NotNull(GameDataTables.Load(document));
     }

@@ -70,7 +70,7 @@ public sealed class MatchTests : BattleFixture
         var hp = match.p1HPMax;
         Assert.Equal(blocks.Where(Match.Counts).Sum(b => b.hp), hp);
         Assert.True(match.p2HPMax > 0);
-        var gun = blocks.Single(b => b.info.ClassID == "MachineGun");
+        var gun = blocks.Single(b => b.info.Type == "Weapon");
         gun.DisconnectAll();
         Frames(7);
         Assert.Equal(hp - gun.hp, match.p1HP, 1);

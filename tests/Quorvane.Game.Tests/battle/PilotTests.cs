@@ -41,6 +41,27 @@ public sealed class PilotTests : BattleFixture
     }
 
     [Fact]
+    public void PausingTheBattleAndTheSimulationStopsADrivingMachine()
+    {
+        var enemy = Place("starter.json", Block.Side.Enemy, offset: 28);
+        Place("starter.json", Block.Side.Mine, offset: 28);
+        StartBattle();
+        Frames(100); // the enemy's pilot is closing in
+        var wheels = enemy.Where(b => b.info.Type == "Wheel").ToList();
+        Assert.Contains(wheels, w => w.Components.OfType<Actuator>().First().GetSignal() != 0);
+        match.Paused = true; // as a lesson in the first battle does
+        manager.Paused = true;
+        Frames(1);
+        Assert.All(wheels, w => Assert.Equal(0, w.Components.OfType<Actuator>().First().GetSignal()));
+        var frame = enemy.Single(b => b.info.ClassID == "Frame2x4");
+        var x = frame.GetPosition().X;
+        Frames(120); // it only rolls out, where a running motor would carry it the board's width
+        Assert.InRange(frame.GetPosition().X - x, -3f, 3f);
+        manager.Paused = false;
+        match.Paused = false;
+    }
+
+    [Fact]
     public void APilotBacksAwayFromAnEnemyTooClose()
     {
         var own = Place("starter.json", Block.Side.Mine, offset: 10);

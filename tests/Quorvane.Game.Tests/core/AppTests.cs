@@ -18,8 +18,10 @@ public sealed class GameRun : IDisposable
         Test = new TestWorld();
         Test.World.Shutdown();
         beforeStart?.Invoke();
-        Start = GameStartup.Start(Host, new StartOptions());
-        Test.SnapshotShell();
+        // No server answers here, whatever else runs on this machine (the built-in server's port may be taken).
+        // The shell's hooks go back to what they were before the game started, so that later tests do not
+        // find the connection of a game that has ended.
+        Start = GameStartup.Start(Host, new StartOptions { ServerUrl = "http://127.0.0.1:1" });
     }
 
     public World World => Start.World;
@@ -44,6 +46,7 @@ public sealed class GameRun : IDisposable
 
     public void Dispose()
     {
+        Config.ServerAddressOverride = null;
         Start.World.Shutdown();
         Test.Dispose();
         Host.Dispose();
@@ -156,7 +159,8 @@ public sealed class AppTests
         Assert.Equal("d", L.Get("Day")); // the shipped table is English only: Japanese falls back to it
         Language.Set("Thai");
         App.RestartApp();
-        Assert.Equal("Noto Sans Thai", Engine.Widgets.Text.Fonts.Current);
+        // Latin in the default face throughout, Thai letters from the Thai face.
+        Assert.Equal(("Noto Sans", "Noto Sans Thai"), (Engine.Widgets.Text.Fonts.Current, Engine.Widgets.Text.Fonts.Fallbacks[0]));
         Language.Set("English");
         App.RestartApp();
         Language.Reset();
@@ -210,8 +214,9 @@ public sealed class AppTests
         var label = new SceneObject("TextConsole", obj).AddComponent<Engine.Widgets.Text.Label>();
         var console = obj.AddComponent<Console>();
         run.Seconds(1.0 / 60);
+        var before = console.lineCount; // the start-up may have written its own lines already
         PlatformLog.Info(new string('x', length));
-        Assert.Equal(shown, label.Text.Split('\n')[1].Length);
-        Assert.Equal(1, console.lineCount);
+        Assert.Equal(shown, label.Text.TrimEnd('\n').Split('\n')[^1].Length);
+        Assert.Equal(before + 1, console.lineCount);
     }
 }

@@ -33,7 +33,12 @@ public sealed class ItemPackageTests : IDisposable
         box.SizeDelta = new Vector2(400, 100);
         box.AnchoredPosition = new Vector2(0, -260); // centred at (640, 100)
         row.AddComponent<Image>();
-        picture = new SceneObject("Images", row);
+        // As the inventory builds its rows: the button covers the row and carries the picture.
+        var select = new SceneObject("ButtonSelect", row);
+        select.AddComponent<RectBox>().Stretch();
+        select.AddComponent<Image>();
+        select.AddComponent<Button>();
+        picture = new SceneObject("Images", select);
         picture.AddComponent<RectBox>().SizeDelta = new Vector2(80, 80);
         item = row.AddComponent<ItemPackage>();
         item.draggableChecker = () => true;
@@ -61,6 +66,8 @@ public sealed class ItemPackageTests : IDisposable
         Mouse(InputEventType.PointerMove, 660, 190); // more than 81920 / 1280 = 64 pixels up: out of the list
         Assert.True(item.draggingItem);
         Assert.Equal(1.5f, picture.LocalScale.X, 3);
+        Assert.Equal(new Vector2(660, 190), new Vector2(picture.Position.X, picture.Position.Y)); // under the pointer
+        Assert.False(item.button!.Enabled); // the drag is no tap
         Mouse(InputEventType.PointerUp, 660, 190);
         var drop = Assert.Single(drops);
         var expected = Camera.Main!.ScreenToWorld(new Vector2(660, 190));

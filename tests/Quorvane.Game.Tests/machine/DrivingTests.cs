@@ -127,6 +127,27 @@ public sealed class DrivingTests : MachineFixture
     }
 
     /// <summary>Joins every free link of a to a free link of b at the same spot.</summary>
+    [Theory]
+    [InlineData(Block.Side.Mine)]
+    [InlineData(Block.Side.Enemy)]
+    public void ATrackKeepsItsWheelsUnderItsHullOnEitherSide(Block.Side side)
+    {
+        var track = Add("Track.1", 5, 0.7f, side, Block.Slot.NA);
+        var frame = Add("Frame2x4.1", 5, 2.1f, side, Block.Slot.NA); // its bottom pins on the track's top ones
+        // The enemy's designs are mirrored as they load: each hidden wheel takes the other one's place.
+        if (side == Block.Side.Enemy) foreach (var b in new[] { track, frame }) b.SetFlip(true);
+        Join(frame, track);
+        manager.RebuildGroup();
+        manager.Run();
+        Steps(60);
+        foreach (var wheel in track.Object.GetComponentsInChildren<WheelJoint>())
+            Assert.True(Vector2.Distance(wheel.Object.Position2, wheel.WorldConnectedAnchor) < 0.3f,
+                $"{wheel.Object.Name} is {Vector2.Distance(wheel.Object.Position2, wheel.WorldConnectedAnchor):F2} from its place on the hull");
+        var tilt = (track.Object.Angle % 360 + 540) % 360 - 180;
+        Assert.InRange(tilt, -3, 3);
+        Assert.Equal(2, frame.GetLinkedAllBlocks().Count);
+    }
+
     static void Join(Block a, Block b)
     {
         foreach (var link in a.links)

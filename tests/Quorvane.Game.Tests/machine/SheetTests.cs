@@ -39,4 +39,36 @@ public sealed class SheetTests
         Assert.Equal(new[] { "Off", "Off", "1", "4", "A", "D" }, new[] { -1, 0, 1, 4, 5, 8 }.Select(Block.GetChannelName));
         Assert.Equal(Block.GetChannelColor(0), Block.GetChannelColor(9));
     }
+
+    [Fact]
+    public void TheEnemyWearsRedUnlessItChoseASkin()
+    {
+        var skins = new Dictionary<string, SkinColors>
+        {
+            ["Default"] = SkinColors.Default,
+            ["Desert"] = new("#d9b86a", "#a8844a", "#6b5a3a", "#ffc531", "#e2553f"),
+        };
+        var previous = MachineHost.Skin;
+        MachineHost.Skin = name => skins.GetValueOrDefault(name) ?? SkinColors.Default;
+        BlockManager.Recreate();
+        var manager = BlockManager.Instance;
+        try
+        {
+            SkiaSharp.SKColor Base(Block.Side side)
+            {
+                Block.GetBlockColor(1, side, out var color, out _);
+                return color;
+            }
+            Assert.Equal(SkiaSharp.SKColor.Parse(SkinColors.Default.BaseColor1), Base(Block.Side.Mine));
+            Assert.Equal(SkiaSharp.SKColor.Parse(SkinColors.EnemyDefault.BaseColor1), Base(Block.Side.Enemy));
+            manager.currentEnemySkin = "Unknown";
+            Assert.Equal(SkiaSharp.SKColor.Parse(SkinColors.EnemyDefault.BaseColor1), Base(Block.Side.Enemy));
+            manager.currentEnemySkin = "Desert";
+            Assert.Equal(SkiaSharp.SKColor.Parse("#d9b86a"), Base(Block.Side.Enemy));
+        }
+        finally
+        {
+            MachineHost.Skin = previous;
+        }
+    }
 }

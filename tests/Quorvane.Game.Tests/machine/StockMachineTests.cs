@@ -46,48 +46,49 @@ public sealed class StockMachineTests : MachineFixture
             .Select(f => new object[] { Path.GetRelativePath(Assets.Shared.ContentFolder, f) });
 
     /// <summary>
-    /// Developer aid, run with QUORVANE_ALIGN_MACHINES set: moves every block of each stock machine so that its
-    /// joined pins meet, walking the links out from the first block of each machine (which keeps its place), and writes
-    /// the documents back.
+    /// Developer aid, run with QUORVANE_BUILD_MACHINES set: builds every design of <see cref="StockDesigns"/> by the
+    /// editor's own placement rules (each block is set down with its pin on the pin it hangs from, and every pin that
+    /// then touches a free pin joins it) and writes the documents into content/machines.
     /// </summary>
     [Fact]
-    public void AlignStockMachinesWhenAsked()
+    public void BuildStockMachinesWhenAsked()
     {
-        if (Environment.GetEnvironmentVariable("QUORVANE_ALIGN_MACHINES") is not { Length: > 0 }) return;
-        foreach (var file in Machines().Select(m => (string)m[0]))
+        if (Environment.GetEnvironmentVariable("QUORVANE_BUILD_MACHINES") is not { Length: > 0 }) return;
+        foreach (var design in StockDesigns.All)
         {
-            manager.Clear();
-            var built = manager.Deserialize(Assets.Shared.Text(file)!, Block.Slot.NA, Block.Side.Mine, sameBUID: true);
-            var placed = new HashSet<Block>();
-            var queue = new Queue<Block>();
-            foreach (var start in built)
-            {
-                if (!placed.Add(start)) continue;
-                queue.Enqueue(start);
-                Walk(queue, placed);
-            }
+            var built = Build(design);
+            Assert.Single(manager.GetGroups().Values, g => g.GetBlockCount() > 0);
             var document = JObject.Parse(manager.Serialize(built));
             document["revision"] = 0;
             foreach (var record in document["blocks"]!) ((JObject)record).Remove("name");
-            File.WriteAllText(Path.Combine(Assets.Shared.ContentFolder, file), document.ToString() + "\n");
+            File.WriteAllText(Path.Combine(Assets.Shared.ContentFolder, "machines", design.File), document.ToString() + "\n");
         }
     }
 
-    /// <summary>Moves each newly reached block so that its pin lands on the pin it is joined to.</summary>
-    static void Walk(Queue<Block> queue, HashSet<Block> placed)
+    /// <summary>Sets the design's blocks down one by one, each hung by its pin from a block already placed.</summary>
+    List<Block> Build(StockDesigns.Design design)
     {
-        while (queue.Count > 0)
+        manager.Clear();
+        var built = new List<Block>();
+        foreach (var part in design.Parts)
         {
-            var block = queue.Dequeue();
-            foreach (var link in block.links.Where(l => l.Connected != null))
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, part.Turn * MathF.PI / 180f);
+            var block = manager.Add(part.Class + ".1", new Vector3(part.X, part.Y, 0), q, Block.Slot.NA, Block.Side.Mine, built.Count + 1);
+            Assert.True(block != null, $"{design.File}: no row for {part.Class}");
+            if (part.On is { } on)
             {
-                var peer = link.Connected!;
-                if (!placed.Add(peer.Parent)) continue;
-                var shift = link.Object.Position2 - peer.Object.Position2;
-                peer.Parent.SetPosition(peer.Parent.position + new Vector3(shift, 0), Block.LinkCheck.None);
-                queue.Enqueue(peer.Parent);
+                var target = built[on.Part].GetLink(on.Link) ?? throw new InvalidOperationException($"{design.File}: {built[on.Part].info.ClassID} has no link {on.Link}");
+                var own = block!.GetLink(on.Own) ?? throw new InvalidOperationException($"{design.File}: {part.Class} has no link {on.Own}");
+                var shift = target.Object.Position2 - own.Object.Position2;
+                block.SetPosition(block.position + new Vector3(shift, 0), Block.LinkCheck.All);
+                Assert.True(own.Connected == target, $"{design.File}: {part.Class} link {on.Own} did not join {built[on.Part].info.ClassID} link {on.Link}");
             }
+            else block!.LinkIntersection(Block.LinkCheck.All, toast: false);
+            if (part.Channel is { } channel) block.inputChannel = channel;
+            built.Add(block);
         }
+        manager.RebuildGroup(false);
+        return built;
     }
 
     [Theory]
@@ -99,15 +100,53 @@ public sealed class StockMachineTests : MachineFixture
         var built = manager.Deserialize(text, Block.Slot.NA, Block.Side.Mine, sameBUID: true);
         Assert.Equal(records, built.Count);
         Assert.Empty(manager.CheckUnlinkedBlocks());
-        // Joined pins far apart break in battle (2 units); nearer ones are pulled together by their hinges.
+        // Joined pins that do not meet are pulled together by their hinges at the start of a battle and break.
         foreach (var block in built)
             foreach (var link in block.links.Where(l => l.Connected != null))
-                Assert.True(Vector2.Distance(link.Object.Position2, link.Connected!.Object.Position2) < 2f,
+                Assert.True(Vector2.Distance(link.Object.Position2, link.Connected!.Object.Position2) <= Block.linkDistance,
                     $"{file}: {block.info.ClassID} link {link.Index} is {Vector2.Distance(link.Object.Position2, link.Connected.Object.Position2):F2} from its peer");
+        // A part that burns fuel stands still on a machine without a tank.
+        if (built.Any(b => b.info.FuelUsage > 0))
+            Assert.Contains(built, b => b.Object.GetComponent<Fuel>() != null);
         if (Environment.GetEnvironmentVariable("QUORVANE_PICTURES") is { Length: > 0 } folder)
         {
             world.Frame();
             manager.Capture(Path.Combine(folder, Path.GetFileNameWithoutExtension(file) + ".png"), manager.CaptureObjects(), isBlueprint: false);
+        }
+    }
+    [Fact]
+    public void TheStarterIsTheFirstLessonsToyTank()
+    {
+        var built = manager.Deserialize(Assets.Shared.Text("machines/starter.json")!, Block.Slot.NA, Block.Side.Mine, sameBUID: true);
+        Block Only(string cls) => Assert.Single(built, b => b.info.ClassID == cls);
+        var frame = Only("Frame2x4");
+        var small = Only("Wheel1");
+        Assert.DoesNotContain(built, b => b.info.ClassID == "Wheel2");
+        // The lesson swaps the small front wheel: it hangs on frame pin 7 and holds nothing else up.
+        Assert.Same(frame.GetLink(7), small.GetLink(0)!.Connected);
+        Assert.Equal(1, small.GetConnectedLinkCount());
+        // The gun sits on the mount's turning head, so the second pad aims it.
+        var mount = Only("MotorMount");
+        var gun = Only("Cannon");
+        Assert.Same(mount.GetLink(2), gun.GetLink(0)!.Connected);
+        Assert.Equal(new[] { 1, 2, 5 }, built.Select(b => b.inputChannel).Where(c => c > 0).Distinct().Order());
+        // Held forward for a whole battle, the wheels do not drink the tank dry.
+        var burn = built.Sum(b => b.info.FuelUsage);
+        Assert.True(Only("FuelTank").info.MaxFuel / burn > 120, $"fuel for {Only("FuelTank").info.MaxFuel / burn:F0} s");
+    }
+    /// <summary>A stock machine fits the deploy points of the level that unlocks all of its blocks.</summary>
+    [Theory]
+    [MemberData(nameof(Machines))]
+    public void EveryStockMachineFitsItsLevelsLimits(string file)
+    {
+        var limits = JObject.Parse(Assets.Shared.Text("data/limit.json")!);
+        var rows = JObject.Parse(Assets.Shared.Text(file)!)["blocks"]!.Select(b => BlockInfoManager.Instance.Get((string)b["info"]! + ".1", verbose: false)!).ToList();
+        var level = rows.Max(r => Math.Max(1, r.UnlockXPLevel));
+        foreach (var category in rows.GroupBy(r => r.Type))
+        {
+            if (limits[category.Key!] is not JObject limit) continue;
+            var allowed = (int)limit["Start"]! + (int)limit["PerLevel"]! * (level - 1);
+            Assert.True(category.Sum(r => r.DeployPoint) <= allowed, $"{file}: {category.Key} {category.Sum(r => r.DeployPoint)} of {allowed} at level {level}");
         }
     }
 }

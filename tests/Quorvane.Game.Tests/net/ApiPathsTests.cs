@@ -303,6 +303,29 @@ public sealed class ApiPathsTests
     }
 
     [Fact]
+    public async Task A_downloaded_picture_is_kept_png_encoded_under_its_plain_name_only()
+    {
+        await using var w = await NetWorld.StartAsync(seed: true);
+        w.SignUp();
+        w.LoadData();
+        var api = w.Api;
+        using var shot = new SkiaSharp.SKBitmap(8, 4);
+        shot.Erase(SkiaSharp.SKColors.Red);
+        var path = Path.Combine(w.Folder, "machine.jpg");
+        File.WriteAllBytes(path, Engine.Graphics.ImageCodec.EncodeJpeg(shot));
+        Assert.Null(Call(w, done => api.UploadProfileImage(path, "Hangar1", e => done(e))));
+
+        var name = api.uid + "-hangar1.jpg";
+        var picture = w.Wait<SkiaSharp.SKBitmap?>(done => api.rest.DownloadTextureAndSave(w.BaseUrl + "/users/" + name, name, 60, (_, p) => done(p)));
+        Assert.Equal(8, picture!.Width);
+        Assert.Equal(0x89, LocalFileCache.Instance.Open(name)![0]); // PNG data under the ".jpg" name
+
+        var outside = Path.Combine(w.Folder, "outside.jpg");
+        w.Wait<SkiaSharp.SKBitmap?>(done => api.rest.DownloadTextureAndSave(w.BaseUrl + "/users/" + name, "../outside.jpg", 60, (_, p) => done(p)));
+        Assert.False(File.Exists(outside));
+    }
+
+    [Fact]
     public async Task Clan_paths_for_two_players()
     {
         await using var w = await NetWorld.StartAsync(seed: true, configure: o => o.DeveloperAccounts = ["Boss"]);

@@ -136,7 +136,6 @@ public sealed class NetWorld : IAsyncDisposable
             Xunit.Assert.Null(error);
             done(reply);
         }))!;
-        BlockInfoManager.Instance.Load(doc["blocks"]);
         Xunit.Assert.Null(GameDataTables.Load(doc));
         return doc;
     }

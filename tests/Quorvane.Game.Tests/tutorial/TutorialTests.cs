@@ -38,6 +38,8 @@ public sealed class TutorialTests : IDisposable
     public void Dispose()
     {
         TutorialHost.Panel = _ => null;
+        TutorialHost.Canvas = () => null;
+        TutorialHost.Ask = (_, _, answer) => answer(false);
         TutorialHost.Chat = (_, done) => done();
         TutorialHost.ReplaceFindMatch = _ => { };
         TutorialHost.SetScreen = (_, _) => { };
@@ -192,5 +194,40 @@ public sealed class TutorialTests : IDisposable
         Assert.False(manager.GetChannel(1));
         manager.ResetChannel();
         Assert.All(Enumerable.Range(1, 8), c => Assert.True(manager.GetChannel(c)));
+    }
+
+    [Fact]
+    public void The_focus_sits_on_the_middle_of_its_target_and_stays_hidden_under_the_skip_question()
+    {
+        var canvas = world.Add("Canvas");
+        var finger = new SceneObject("ui_finger", canvas);
+        finger.AddComponent<Image>();
+        new SceneObject("Blocker", finger).SetActive(false);
+        var iris = new SceneObject("UIEffect_Iris", canvas);
+        iris.AddComponent<Image>();
+        TutorialHost.Canvas = () => canvas;
+        TutorialHost.Panel = name => name switch { "LayoutTutorial" => layout, "UIEffect_Iris" => iris, _ => null };
+        manager.Initialize();
+        // A button tied to the bottom-right corner: its pivot is its corner, its middle 100 left and 40 up.
+        var target = new SceneObject("ButtonMatch", canvas);
+        var box = target.AddComponent<RectBox>();
+        box.Pivot = new System.Numerics.Vector2(1, 0);
+        box.SizeDelta = new System.Numerics.Vector2(200, 80);
+        target.Position = new System.Numerics.Vector3(1200, 40, 0);
+
+        manager.ShowFocus(target, false, 1, false);
+        Assert.Equal(new System.Numerics.Vector2(1100, 80), new System.Numerics.Vector2(iris.Position.X, iris.Position.Y));
+        Assert.Equal(new System.Numerics.Vector2(1100, 80), new System.Numerics.Vector2(finger.Position.X, finger.Position.Y));
+
+        Action<bool>? answer = null;
+        TutorialHost.Ask = (_, _, a) => answer = a;
+        manager.HideFocus();
+        manager.ShowDialogSkipTutorial();
+        manager.ShowFocus(target, false, 1, false);
+        Assert.False(manager.IsFocusVisible());
+        Assert.False(iris.ActiveSelf);
+        answer!(false);
+        manager.ShowFocus(target, false, 1, false);
+        Assert.True(manager.IsFocusVisible());
     }
 }

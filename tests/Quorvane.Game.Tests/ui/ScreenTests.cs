@@ -102,6 +102,24 @@ public sealed class ScreenTests
     }
 
     [Fact]
+    public void TheFortressBadgeCountsAchievementsWithARewardToClaim()
+    {
+        using var w = new UIWorld();
+        w.UI.Init();
+        var achievements = App.mine.document.status.achievements;
+        achievements.Clear();
+        achievements["a1"] = new() { unlock = 1, rewarded = 0 };
+        achievements["a2"] = new() { unlock = 1, rewarded = 1 };
+        App.mine.UpdateUIAchievements();
+        var badge = Util.Find(w.UI.layoutFortress, "ImageAchievementCount")!;
+        Assert.True(badge.ActiveSelf);
+        Assert.Equal("1", Util.Find<Engine.Widgets.Text.Label>(badge, "TextAchievementCount")!.Text);
+        achievements.Clear();
+        App.mine.UpdateUIAchievements();
+        Assert.False(badge.ActiveSelf);
+    }
+
+    [Fact]
     public void EveryTemplateTextHasItsTextInTheLanguageTable()
     {
         UITemplates.EnsureRegistered();

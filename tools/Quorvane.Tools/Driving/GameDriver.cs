@@ -71,7 +71,28 @@ public sealed class GameDriver : IDisposable
     public void WaitSeconds(double seconds) => RunFrames((int)Math.Ceiling(seconds * Time.FrameRate - 1e-6));
 
     /// <summary>The active object of this name, or null.</summary>
-    public SceneObject? Find(string name) => World.FindActive(name);
+    /// <summary>
+    /// The first active object of that name; "Parent/Name" looks for the name only below the first active Parent,
+    /// for the many buttons that share a name across dialogs.
+    /// </summary>
+    public SceneObject? Find(string name)
+    {
+        var parts = name.Split('/');
+        var found = World.FindActive(parts[0]);
+        for (var i = 1; i < parts.Length && found != null; i++) found = ActiveBelow(found, parts[i]);
+        return found;
+    }
+
+    static SceneObject? ActiveBelow(SceneObject parent, string name)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (!child.ActiveSelf) continue;
+            if (child.Name == name) return child;
+            if (ActiveBelow(child, name) is { } inner) return inner;
+        }
+        return null;
+    }
 
     /// <summary>
     /// Runs frames until an active object of this name shows on screen; false when time runs out. The game's clock

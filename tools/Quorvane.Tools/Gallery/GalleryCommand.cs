@@ -36,14 +36,11 @@ public static class GalleryCommand
             }
         }
         if (folder == null) { output.WriteLine(Usage); return 2; }
-        if (language != null)
-        {
-            var known = Language.Names.FirstOrDefault(n => string.Equals(n, language, StringComparison.OrdinalIgnoreCase));
-            if (known == null) { output.WriteLine($"no language {language}; the game has {string.Join(", ", Language.Names)}"); return 2; }
-            language = known;
-        }
         Directory.CreateDirectory(folder);
-        using var session = new GallerySession(width, height, folder, language);
+        GallerySession session;
+        try { session = new GallerySession(width, height, folder, language); }
+        catch (ArgumentException e) { output.WriteLine(e.Message); return 2; }
+        using var _ = session;
         var report = session.Shoot(folder);
         foreach (var line in report.Lines) output.WriteLine(line);
         output.WriteLine(report.Failed ? $"gallery: {report.FailureCount} problems" : $"gallery: {report.Pictures} pictures, no problems");
@@ -110,6 +107,9 @@ public sealed class GallerySession : IDisposable
         engineErrors = EngineLog.Error;
         EngineLog.Error = message => { errors.Add(message); engineErrors(message); };
         driver = GameDriver.Start(new StartOptions { DataFolder = Path.Combine(folder, "client"), ServerUrl = server.BaseUrl }, width, height);
+        // The language table is read on first use, inside the game: only now can the choice be checked.
+        if (language != null && Language.Current != language)
+            throw new ArgumentException($"no language {language}; the game has {string.Join(", ", Language.Names)}");
         driver.WaitFor("Splash", 5);
         driver.RunFrames(30);
         driver.Screenshot(Path.Combine(pictures, "Splash.png"));

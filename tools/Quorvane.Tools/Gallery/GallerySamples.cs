@@ -8,10 +8,10 @@ using static Quorvane.Game.UI;
 namespace Quorvane.Tools.Gallery;
 
 /// <summary>
-/// How each screen and panel is shown for its picture, and the sample data it is filled with.
+/// How each screen and panel is shown for its picture. The new player's account on the real server fills
+/// them; where one new account cannot reach a state (a replay of a recorded battle, a long battle log, an
+/// offer the server has not announced), the samples fill in what that state would show.
 /// </summary>
-// PENDING: a real account on the game server fills the screens once the game-server client and the
-// profile land; until then these samples stand in for its replies.
 public sealed class GallerySamples(UI ui, Action<int> frames)
 {
     /// <summary>Runs frames until the condition holds, at most a minute of game time.</summary>
@@ -26,8 +26,6 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
 
     void Advance(int count) => frames(count);
 
-    SceneObject? backdrop;
-
     public IEnumerable<(string name, Action show)> Screens()
     {
         yield return ("Fortress", () => { Screen(Layout.Fortress); Fortress(); });
@@ -36,7 +34,7 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
         yield return ("Result", Result);
         yield return ("Play", () => { Screen(Layout.Play); Battle(); });
         yield return ("Design", () => { Screen(Layout.Design); Design(); });
-        yield return ("Replay", () => { Screen(Layout.Replay); Battle(); });
+        yield return ("Replay", Replay);
     }
 
     public IEnumerable<(string name, Action show)> Panels()
@@ -49,7 +47,17 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
             ["DialogInformation"] = () => ui.dialogInformation!.Show("Developer", "Build information",
                 "Version " + ui.version + "\nServer http://localhost:5080\nData checksum 5f1c0e2a\nAccount 7f3a-19c2"),
             ["DialogCost"] = () => ui.dialogCost!.Show(120, null, null),
-            ["DialogBanner"] = () => ui.dialogBanner!.Show("Double gold weekend", "", "", null, false),
+            ["DialogBanner"] = () =>
+            {
+                // The offer as the version check would announce it, its large picture fetched.
+                ui.featureBannerTitle = "Event";
+                ui.dialogBanner!.Show(UIText.L("Event"), "", "", null, false);
+                if (ui.dialogBanner.imageBanner is { } picture)
+                {
+                    picture.Sprite = References.GetSprite("ui_backdrop", verbose: false);
+                    picture.Color = SkiaSharp.SKColors.White;
+                }
+            },
             ["DialogTutorial"] = () => ui.dialogTutorial!.Set(new[] { "Tutorial:Welcome" }, () => { }),
             ["DialogBlock"] = () => ui.dialogBlock!.Show(UIText.L("Waiting for purchase..."), 60),
             ["DialogWaiting"] = () => ui.dialogWaiting!.Begin(UIText.Get("Move to Base"), () => { }),
@@ -83,7 +91,7 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
         yield return ("LayoutTutorial", () => { Screen(Layout.Fortress); Fortress(); ui.layoutTutorial?.SetActive(true); });
     }
 
-    /// <summary>Goes to a screen with nothing else open, the board's stand-in picture behind it.</summary>
+    /// <summary>Goes to a screen with nothing else open; the board behind it is the game's own.</summary>
     void Screen(Layout screen, object? param = null)
     {
         Dialog.HideAll();
@@ -94,20 +102,6 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
         Toast.Instance.animator?.Play("Hidden");
         ui.layoutTutorial?.SetActive(false);
         ui.layout.SetState(screen, param, allowReEnter: true);
-        // PENDING: the board (scenery, base camp and machines drawn by the cameras) shows once the board's backgrounds and
-        // camera land; until then the scenery picture stands in for it.
-        EnsureBackdrop();
-        backdrop!.SetActive(screen != Layout.Login);
-    }
-
-    /// <summary>The board is drawn by the battle world; the gallery shows the scenery picture in its place.</summary>
-    void EnsureBackdrop()
-    {
-        if (backdrop is { IsAlive: true }) return;
-        backdrop = Kit.Picture("BoardStandIn", "ui_backdrop", 2560, 720);
-        backdrop.GetComponent<Image>()!.PreserveAspect = false;
-        backdrop.SetParent(ui.Canvas, keepWorldPosition: false);
-        backdrop.SetAsFirstSibling();
     }
 
     void Fortress()
@@ -204,9 +198,27 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
     void Result()
     {
         ui.StopBattle();
+        // The question wires its buttons when it first shows, in the next frame.
+        Advance(2);
         Util.UI.InvokeButtonListener(Util.Find(ui.dialogQuestion!.Object, "ButtonOK"));
         Until(() => ui.CloseResult != null || ui.dialogMessage!.IsVisible);
     }
+
+    /// <summary>
+    /// The viewer's controls over the battle gauges. A battle of this account's own is not recorded (a test
+    /// battle), so the picture shows the viewer's screen as it stands while a replay plays.
+    /// </summary>
+    void Replay()
+    {
+        Screen(Layout.Fortress);
+        SettleOverlayHere();
+        foreach (var root in new[] { ui.layoutFortress, ui.layoutResources, ui.layoutUserInfo, ui.layoutBoost, ui.layoutBoxSlot }) root?.SetActive(false);
+        ui.layoutReplay?.SetActive(true);
+        ui.layoutMatch?.SetActive(true);
+        Battle();
+    }
+
+    void SettleOverlayHere() => Until(() => ui.dialogWaiting is not { } waiting || (waiting.IsHide && !waiting.fading));
 
     void Design()
     {

@@ -80,8 +80,29 @@ public static class SocialSamples
             EconomySamples.Prepare();
             ui.dialogWaiting?.Object.SetActive(false);
             ui.layoutDesign?.SetActive(true);
+            // The panel's own layout: the fortress's bars are not on the design screen.
+            ui.layoutUserInfo?.SetActive(false);
+            ui.layoutBoost?.SetActive(false);
             ui.dialogBlueprintMarket?.Show(true);
-            ui.dialogBlueprintMarket?.Refresh(market, false);
+            // The tab's own fill asks the server; the sample list replaces it once that answer is in.
+            App.CallDelayed(0.5f, () => ui.dialogBlueprintMarket?.Refresh(market, false));
+        },
+        ["DialogClanTimeline"] = () =>
+        {
+            EconomySamples.Prepare();
+            // A member's timeline: the sample player joins one of the server's clans and greets it.
+            Api.Instance?.GetRandomClans((_, clans) =>
+            {
+                if (clans is not { Count: > 0 }) return;
+                var clan = clans[0];
+                Api.Instance.JoinClan(clan.cuid, (code, _, _) =>
+                {
+                    if (code != 0 && code != 25) return;
+                    App.mine.document.cuid = clan.cuid;
+                    Api.Instance.AddClanTimeline("Hello, everyone! Who opens the next match?", null, null, (_, _, _) =>
+                        ui.dialogClanTimeline?.Show(clan.cuid, clan.name));
+                });
+            });
         },
         ["DialogMarket"] = () => { EconomySamples.Prepare(); ui.dialogMarket?.Show("Axle", market); },
         ["DialogBlueprintInfo"] = () => { EconomySamples.Prepare(); ui.dialogBlueprintInfo?.Show(market[0], null); },

@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Quorvane.Engine.Audio.Synthesis;
 
 /// <summary>
-/// Reads the plain-text sound recipe format (see content/sounds/README.md). One setting a line; "#" starts a
-/// comment; "voice", "instrument NAME" and "track" open blocks that run until the next block.
+/// Reads the plain-text sound recipe format (see content/sounds/README.md). One setting a line; a word that
+/// begins with "#" starts a comment; "voice", "instrument NAME" and "track" open blocks that run until the next block.
 /// </summary>
 public static class RecipeParser
 {
@@ -18,7 +18,7 @@ public static class RecipeParser
         {
             var line = i + 1;
             var content = lines[i];
-            var hash = content.IndexOf('#');
+            var hash = CommentStart(content);
             if (hash >= 0) content = content[..hash];
             var words = content.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0) continue;
@@ -52,6 +52,14 @@ public static class RecipeParser
         }
         Check(recipe);
         return recipe;
+    }
+
+    /// <summary>Where a comment begins: a "#" that starts a word, so that sharps such as F#3 are notes.</summary>
+    static int CommentStart(string line)
+    {
+        for (var i = 0; i < line.Length; i++)
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return i;
+        return -1;
     }
 
     static void SoundSetting(SoundRecipe r, string keyword, Words w)

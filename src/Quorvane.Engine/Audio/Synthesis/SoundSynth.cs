@@ -25,8 +25,7 @@ public static class SoundSynth
         var renderFrames = recipe.Seamless ? Math.Max(frames, (int)MathF.Ceiling(end * sampleRate)) : frames;
         var buffer = new float[renderFrames * channels];
 
-        for (var i = 0; i < plays.Count; i++)
-            RenderPlay(plays[i], buffer, channels, sampleRate, seed + (uint)i * 7919u);
+        RenderPlays(plays, buffer, channels, sampleRate, seed);
 
         var samples = buffer;
         if (recipe.Seamless && renderFrames > frames)
@@ -40,6 +39,36 @@ public static class SoundSynth
         for (var i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i] * gain, -1f, 1f);
         if (!recipe.Seamless) FadeEnd(samples, channels, sampleRate);
         return new AudioClip(clipName, samples, channels, sampleRate);
+    }
+
+    const int PlaysWorthSharing = 64;
+    const int MaxShares = 8;
+
+    /// <summary>
+    /// Adds every play into the buffer. A long piece of music is shared out over a few threads, each adding its own
+    /// fixed share of the plays into a buffer of its own; the buffers are then added up in order, so the samples
+    /// come out the same however the threads run.
+    /// </summary>
+    static void RenderPlays(List<Play> plays, float[] buffer, int channels, int rate, uint seed)
+    {
+        var shares = Math.Min(MaxShares, Math.Min(Environment.ProcessorCount, plays.Count / PlaysWorthSharing));
+        if (shares <= 1)
+        {
+            for (var i = 0; i < plays.Count; i++) RenderPlay(plays[i], buffer, channels, rate, seed + (uint)i * 7919u);
+            return;
+        }
+        var parts = new float[shares][];
+        Parallel.For(0, shares, share =>
+        {
+            var part = share == 0 ? buffer : new float[buffer.Length];
+            for (var i = share; i < plays.Count; i += shares) RenderPlay(plays[i], part, channels, rate, seed + (uint)i * 7919u);
+            parts[share] = part;
+        });
+        for (var share = 1; share < shares; share++)
+        {
+            var part = parts[share];
+            for (var i = 0; i < buffer.Length; i++) buffer[i] += part[i];
+        }
     }
 
     /// <summary>One sounding of a layer: a voice (or one of its repeats) or one tone of a track's note.</summary>

@@ -87,10 +87,6 @@ public sealed class CashItems : JsonDictionary<CashItems.Item>
             text.Append(L.Get("Box")).Append(": ").Append(record.GetInfo(true));
         }
 
-        // PENDING: the foundation's Util.Time.ConvertStringSimple.
-        static string ShortDuration(int seconds) =>
-            seconds >= 86400 ? (seconds / 86400).ToString(CultureInfo.CurrentCulture) + L.Get("Day")
-            : seconds >= 3600 ? (seconds / 3600).ToString(CultureInfo.CurrentCulture) + L.Get("Hour")
-            : (seconds / 60).ToString(CultureInfo.CurrentCulture) + L.Get("Minute");
+        static string ShortDuration(int seconds) => Util.Time.ConvertStringSimple(seconds);
     }
 }

@@ -1,18 +1,23 @@
 using Newtonsoft.Json.Linq;
+using Quorvane.Game.Battle;
+using Quorvane.Game.Machine;
 
 namespace Quorvane.Game;
 
 /// <summary>
-/// Hands the sections of a game-data document to the tables that the profile, the shop and the screens read,
-/// in the order they need each other: the server constants first (the limit table reads "MaxXPLevel"), then
-/// packages, shop items, daily missions, achievements and limits, then boxes (with their derived arrays),
-/// skins and rarities. The block sheet and the soldiers belong to the loading sequence around this call.
+/// Hands the sections of a game-data document to their tables, in the order the loading sequence gives them:
+/// the block sheet, the server constants (the limit table reads "MaxXPLevel"), packages, shop items, daily
+/// missions, achievements, level limits, soldiers, boxes (with their derived arrays), skins and rarities.
+/// The cache and the download both come through here.
 /// </summary>
 public static class GameDataTables
 {
-    public static readonly string[] Sections = { "variables", "packages", "cashItems", "dailymission", "achievements", "limit", "boxes", "skins", "rarity" };
+    public static readonly string[] Sections = { "blocks", "variables", "packages", "cashItems", "dailymission", "achievements", "limit", "soldiers", "boxes", "skins", "rarity" };
 
-    /// <summary>Null when every section was read; else the text of the first that is missing or unreadable.</summary>
+    /// <summary>
+    /// Null when every section was read; else the text of the first that is missing or unreadable. A document
+    /// that lacks a section changes no table.
+    /// </summary>
     public static string? Load(JObject document)
     {
         foreach (var name in Sections)
@@ -20,12 +25,15 @@ public static class GameDataTables
                 return "Game data section missing or not an object: " + name;
         try
         {
+            BlockInfoManager.Instance.Load(document["blocks"]);
             Variables.Instance.Load(document["variables"]);
             Packages.Instance.Load(document["packages"]);
             CashItems.Instance.Load(document["cashItems"]);
             DailyMission.Instance.Load(document["dailymission"]);
             Achievements.Instance.Load(document["achievements"]);
             App.mine.limit.Load(document["limit"]);
+            SoldierInfo.Instance.Load(document["soldiers"]);
+            SoldierInfo.Instance.Parse();
             Boxes.Instance.Load(document["boxes"]);
             Boxes.Instance.MakeArray();
             Skins.Instance.Load(document["skins"]);

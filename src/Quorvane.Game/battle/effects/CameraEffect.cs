@@ -34,7 +34,7 @@ public sealed class CameraEffect : Component
         return effect;
     }
 
-    /// <summary>Eases the camera back into its allowed region (weight) while no shake runs. // PENDING: set by the editor's camera.</summary>
+    /// <summary>Eases the camera back into its allowed region (weight) while no shake runs; the editor's camera answers.</summary>
     public static Action<float> ClampCamera { get; set; } = _ => { };
 
     protected override void OnStart()

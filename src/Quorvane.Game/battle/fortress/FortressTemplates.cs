@@ -75,6 +75,8 @@ public static class FortressTemplates
         label.Color = SKColors.White;
         label.OutlineColor = Ink;
         label.OutlineWidth = 2;
+        label.ShrinkToFit = true;
+        label.MinFontSize = 16;
         return label;
     }
 
@@ -89,11 +91,11 @@ public static class FortressTemplates
 
     static SceneObject TimerBubble(SceneObject root)
     {
-        Box(root, new Vector2(130, 36));
+        Box(root, new Vector2(170, 36));
         var image = root.AddComponent<Image>();
         image.Sprite = Engine.Assets.Shared.Sprite("ui_timer_bubble");
         image.RaycastTarget = false;
-        Text(root, "Text", new Vector2(120, 30), Vector2.Zero, 22);
+        Text(root, "Text", new Vector2(156, 30), Vector2.Zero, 20);
         return root;
     }
 
@@ -104,11 +106,9 @@ public static class FortressTemplates
         bubble.AddComponent<Image>().Sprite = Engine.Assets.Shared.Sprite("ui_bubble");
         if (big)
         {
-            var row = bubble.AddComponent<HorizontalLayout>();
-            row.Padding = new Padding(12, 12, 8, 8);
-            row.ChildAlignment = TextAlign.MiddleLeft;
-            Picture(bubble, "ImageResource", "ui_resource_gold", new Vector2(60, 60), new Vector2(0, 6));
-            Text(bubble, "TextCount", new Vector2(100, 30), new Vector2(0, -34), 24);
+            // The icon with its count under it, inside the round bubble.
+            Picture(bubble, "ImageResource", "ui_resource_gold", new Vector2(56, 56), new Vector2(0, 12));
+            Text(bubble, "TextCount", new Vector2(84, 28), new Vector2(0, -28), 22);
         }
         else
         {
@@ -128,7 +128,7 @@ public static class FortressTemplates
         return root;
     }
 
-    /// <summary>The base-camp buildings: 5 wide, standing on the ground with their pivot 3.3 up.</summary>
+    /// <summary>The base-camp buildings: 4.3 wide and 5.45 high, standing on the ground.</summary>
     static void RegisterBuildings()
     {
         Building("Headquarter", root => root.With<SoldierSpawner>());
@@ -145,7 +145,8 @@ public static class FortressTemplates
 
     static void Building(string name, Action<SceneObject> finish) => Templates.Register("Block" + name, () =>
     {
-        var root = Root(name, BlockKit.Box(4.6f, 6.4f, 0, -0.1f), new Vector2(5.2f, 6.6f), name.ToLowerInvariant());
+        // Narrow enough to leave the fortress's side menus clear; the body settles on the ground from where it is put.
+        var root = Root(name, BlockKit.Box(3.9f, 5.45f), new Vector2(4.3f, 5.45f), name.ToLowerInvariant());
         finish(root);
         return root;
     });

@@ -81,9 +81,20 @@ public sealed partial class Controller : Component
         if (modeChangeTime < 0) ChangeMode();
     }
 
+    /// <summary>
+    /// The machine stops: every driving part gets the signal 0. While the simulation is paused too, its parts do
+    /// not step, so the stop is applied at once; otherwise a motor paused mid-drive would go on turning.
+    /// </summary>
     public void OnPause()
     {
-        foreach (var b in movers) b.Signal(0);
+        var paused = BlockManager.Instance.Paused;
+        foreach (var b in movers)
+        {
+            b.Signal(0);
+            if (!paused) continue;
+            foreach (var part in b.Components)
+                if (part is Actuator a && a.signal == 0 && a.GetSignal() != 0) a.UpdateSignal();
+        }
     }
 
     public void Clear()

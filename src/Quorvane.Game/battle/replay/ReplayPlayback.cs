@@ -19,8 +19,8 @@ public sealed partial class Replay
 
     bool Stopped(int g) => state != State.Playing || g != generation;
 
-    /// <summary>The object whose routines deliver frames. // PENDING: the application object.</summary>
-    public static Func<Component?> RoutineHost { get; set; } = () => null;
+    /// <summary>The object whose routines deliver frames: the application object.</summary>
+    public static Func<Component?> RoutineHost { get; set; } = () => App.Instance;
 
     /// <summary>
     /// Plays a replay file: each frame is handed to frameCallback once its time has come on game time, then

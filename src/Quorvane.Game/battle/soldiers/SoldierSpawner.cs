@@ -52,7 +52,7 @@ public sealed class SoldierSpawner : BlockComponent
     public float spawnInterval = 30;
     public readonly List<string> spawnEntities = new();
 
-    /// <summary>The experience level of a side's owner. // PENDING: the profiles answer for both sides.</summary>
+    /// <summary>The experience level of a side's owner, from the player's or the opponent's profile.</summary>
     public static Func<Block.Side, int> OwnerLevel { get; set; } = side => (side == Block.Side.Mine ? App.mine : App.enemy).GetXPLevel();
 
     /// <summary>The block id a side's owner has for a soldier class or id.</summary>

@@ -34,6 +34,8 @@ public sealed partial class App : Component
     static App? instance;
     public static readonly SpriteReference SpriteReference = new();
     public static int initializedCount;
+    /// <summary>The main camera's screen-effect component, found when the splash has shown its last picture.</summary>
+    public static Battle.CameraEffect? cameraEffect;
 
     /// <summary>The engine's quality level, read by optional effects.</summary>
     public static QualityOptions QualityLevel { get; private set; } = QualityOptions.Medium;
@@ -171,6 +173,7 @@ public sealed partial class App : Component
         Machine.BlockManager.Instance.Init();
         Shell.InitEditor?.Invoke();
         Shell.FindCameraEffect?.Invoke();
+        cameraEffect = Camera.Main?.GetComponent<Battle.CameraEffect>();
         Shell.AttachTutorial?.Invoke(Object);
         Util.InstantiatePrefab("Platform", "Platform");
         Shell.InitLocalFileCache?.Invoke();

@@ -17,14 +17,22 @@ public sealed class Console : Component
     public Label? text;
     public ScrollView? scrollRect;
     public int lineCount;
-    bool subscribed;
+    bool subscribed, started;
 
     protected override void OnStart()
     {
         text = Util.Find<Label>(Object, "TextConsole");
         scrollRect = Util.Find<ScrollView>(Object, "ScrollRect");
         if (text != null) text.Text = "Console attached\n";
+        started = true;
         SetEnable();
+    }
+
+    // Shown again after its first frame, it listens again; the first time, its start subscribes once it has
+    // found its parts, so their own "not found" lines stay out of it.
+    protected override void OnEnable()
+    {
+        if (started) SetEnable();
     }
 
     protected override void OnDisable() => SetDisable();
@@ -62,21 +70,5 @@ public sealed class Console : Component
         {
             if (scrollRect is { IsAlive: true }) scrollRect.NormalizedPosition = Vector2.Zero;
         });
-    }
-}
-
-/// <summary>The bridge to the iOS key-value cloud store; on this platform it only says that it is not supported.</summary>
-public static class iOSPlugin
-{
-    public static string iCloudGetStringValue(string key)
-    {
-        Logger.Error(string.Format("{0} {1}", nameof(iCloudGetStringValue), "not supported on this platform"));
-        return "";
-    }
-
-    public static bool iCloudSaveStringValue(string key, string value)
-    {
-        Logger.Error(string.Format("{0} {1}", nameof(iCloudSaveStringValue), "not supported on this platform"));
-        return false;
     }
 }

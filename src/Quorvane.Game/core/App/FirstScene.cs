@@ -16,8 +16,7 @@ public sealed class QuorvaneGame : IGameEntry
 {
     public void Start(GameStart start)
     {
-        // PENDING: desktop: without --server the program starts the game server inside its own process and
-        // passes that server's address here; until then the build's address (the built-in server's default port) stands.
+        // Without --server the desktop starts the game server inside its own process and passes its address here.
         if (start.Options.ServerUrl is { Length: > 0 } server) Config.UseServer(server);
         Build(start.World);
         // Minimising pauses and restoring resumes, always in pairs; closing the window quits.

@@ -43,7 +43,7 @@ public static class Shell
     public static Action<string>? DeleteCloudRecord;
     /// <summary>Analytics, the local file cache, ad networks: their start-up calls.</summary>
     public static Action? InitAnalytics, InitLocalFileCache, InitAds;
-    // PENDING: net: the asset bundles (AssetBundleManager.Initialize).
+    /// <summary>Opens the asset bundles (AssetBundleManager.Initialize).</summary>
     public static Action? InitAssetBundles;
     /// <summary>The ad networks' fixed-step work (queued callbacks, provider fallback).</summary>
     public static Action? AdsStep;
@@ -53,10 +53,10 @@ public static class Shell
 
     /// <summary>Makes the two automatic pilots (Match.MakeControllers).</summary>
     public static Action? MakeControllers;
-    // PENDING: editor: the design editor (Manipulation): its start-up, per-frame work and verbose flag.
+    /// <summary>The design editor (Manipulation): its start-up, per-frame work and verbose flag.</summary>
     public static Action? InitEditor, EditorFrame;
     public static Action<bool>? SetEditorVerbose;
-    // PENDING: battle: the main camera's screen-effect component (CameraEffect), found and kept.
+    /// <summary>Finds and keeps the main camera's screen-effect component (CameraEffect).</summary>
     public static Action? FindCameraEffect;
 
     /// <summary>Adds the tutorial controller (TutorialManager) to the App's object.</summary>
@@ -64,10 +64,10 @@ public static class Shell
 
     /// <summary>The registry's per-frame, after-frame and per-step work, filled by the registry when it starts.</summary>
     public static Action? RegistryFrame, RegistryAfterFrame, RegistryStep;
-    // PENDING: machine: the joint sprites indexed by atlas (Link.UpdateSpriteNameByAtlas).
+    /// <summary>Indexes the joint sprites by atlas (Link.UpdateSpriteNameByAtlas), for art drawn from several atlases.</summary>
     public static Action? LinkSpritesByAtlas;
 
-    // Reminder sources, filled by the profiles; the gold plant (PENDING: battle: Plant.GetRemained) by the fortress.
+    // Reminder sources, filled by the profiles; the gold plant and the supply depot by the fortress.
     /// <summary>Seconds until the free supply box; -1 without a depot.</summary>
     public static Func<int>? SupplyDepotRemained;
     /// <summary>Seconds until the gold plant is full; -1 without one.</summary>

@@ -37,8 +37,8 @@ static class Wiring
             if (delay > 0) PrefabPool.Instance.Free(effect, delay, detach: false);
             else PrefabPool.Instance.Free(effect);
         };
-        // PENDING: battle: effects take their quality level's child once the effect wrapper (EffectLOD) lands.
-        MachineHost.NewEffect = (name, p, q, parent) => Templates.Exists(name) ? PrefabPool.Instance.New(name, p, q, parent) : null;
+        // Effects show the child made for the quality level, when they have such children.
+        MachineHost.NewEffect = (name, p, q, parent) => Templates.Exists(name) ? Battle.EffectLOD.New(name, p, q, parent) : null;
     }
 
     /// <summary>The screen hub on the safe-area panel, its screens, dialogs and notices; kept when the interface set its own.</summary>

@@ -60,6 +60,11 @@ public static partial class Config
         supportEmail = Text("links", "supportEmail"), zorvaPrivacyUrlEn = Text("links", "zorvaPrivacyUrlEn"),
         zorvaPrivacyUrlKr = Text("links", "zorvaPrivacyUrlKr");
 
+    /// <summary>Hashed ids of the developers' test devices, handed to the first ad network.</summary>
+    public static readonly IReadOnlyList<string> adTestDevices = settings["adTestDevices"] is JArray devices
+        ? devices.Where(d => d.Type == JTokenType.String).Select(d => d.Value<string>()!).ToList()
+        : new List<string>();
+
     public static readonly string androidStorePrefix = Text("stores", "androidAppPrefix"), iosStorePrefix = Text("stores", "iosAppPrefix");
 
     /// <summary>The fixed key that enciphers the cached game-data document.</summary>

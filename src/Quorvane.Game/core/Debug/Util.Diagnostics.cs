@@ -4,11 +4,6 @@ namespace Quorvane.Game;
 
 public static partial class Util
 {
-    public static partial class Platform
-    {
-        public enum DevicePeformance { LowEnd = 0, HighEnd = 1 }
-    }
-
     /// <summary>Processor and memory use of the process, and the graphics class of the device.</summary>
     public static class Diagnostics
     {

@@ -170,20 +170,4 @@ public static partial class Util
 
         internal static void Reset() => spriteMap.Clear();
     }
-
-    public static partial class IO
-    {
-        /// <summary>
-        /// A plain file name inside one folder: not empty, no separator of any system, not "." or "..", not
-        /// rooted, no drive, no control characters. Names that come from the server pass through this before
-        /// they become paths.
-        /// </summary>
-        public static bool IsSafeFileName(string? name)
-        {
-            if (string.IsNullOrWhiteSpace(name) || name is "." or "..") return false;
-            if (name.IndexOfAny(new[] { '/', '\\', ':', '\0' }) >= 0) return false;
-            if (name.Any(char.IsControl) || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return false;
-            return !Path.IsPathRooted(name) && name.Trim() == name;
-        }
-    }
 }

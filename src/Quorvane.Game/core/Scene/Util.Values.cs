@@ -86,15 +86,18 @@ public static partial class Util
         return name;
     }
 
-    public static partial class Platform
+    public static class Platform
     {
+        /// <summary>The device's graphics class, as the device test finds it.</summary>
+        public enum DevicePeformance { LowEnd = 0, HighEnd = 1 }
+
         /// <summary>Escapes for a link: form-style escaping with every "+" then written "%20".</summary>
         public static string EscapeURL(string url) => System.Net.WebUtility.UrlEncode(url).Replace("+", "%20");
 
-        /// <summary>Opens a support mail with the player's account id in its body.</summary>
         /// <summary>The game-server client.</summary>
         public static Api? api => Api.Instance;
 
+        /// <summary>Opens a support mail with the player's account id in its body.</summary>
         public static void OpenEmail() => OpenEmail(Api.Instance?.uid ?? "");
 
         public static void OpenEmail(string accountId)

@@ -272,9 +272,16 @@ public static class Language
             if (family != null && !families.Contains(family)) families.Add(family);
         }
         if (families.Count == 0) return null;
-        // Another font (Thai) draws what it lacks, Latin digits and punctuation first, with the default one.
+        // Another font (Thai) has its own script only: Latin letters, digits and punctuation come from the
+        // default font's first family, which therefore draws first, so that a word is never pieced together
+        // from two faces; the font's own families follow for its script, then the rest of the default font.
         if (name != DefaultFont && GetFont(DefaultFont) is { } fallback)
+        {
+            var latin = fallback.families[0];
+            families.Remove(latin);
+            families.Insert(0, latin);
             families.AddRange(fallback.families.Where(f => !families.Contains(f)));
+        }
         return new Font(name, families);
     }
 

@@ -1,8 +1,8 @@
 namespace Quorvane.Game;
 
 /// <summary>
-/// The economy dialogs, each made once with the screens and registering itself here when created.
-/// // PENDING: the screen controller's fields (UI.dialogUpgrade, ...) take these over.
+/// The economy dialogs that other dialogs and screens open, each made once with the screens and registering
+/// itself here when created.
 /// </summary>
 public static class EconomyDialogs
 {

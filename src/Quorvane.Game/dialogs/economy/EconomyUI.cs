@@ -6,8 +6,10 @@ using Quorvane.Engine.Widgets.Text;
 namespace Quorvane.Game;
 
 /// <summary>
-/// The few widget setters the economy dialogs and the tutorial share. // PENDING: Util.UI's setters take
-/// these over when the interface kit lands.
+/// The few widget setters the economy dialogs and the tutorial share, quiet about a missing child, and the
+/// hooks through which these dialogs reach the screens, the editor and the battle. <see cref="EconomyWiring"/>
+/// sets the hooks once the screen controller exists; each default answers as the game would with that
+/// neighbour absent (nothing shown, nothing paid), so the dialogs run alone in tests.
 /// </summary>
 public static class EconomyUI
 {
@@ -32,7 +34,7 @@ public static class EconomyUI
 
     /// <summary>
     /// The picture of a block sheet row under a preview root: its preview art, else its class's art, fitted
-    /// and centred. // PENDING: Util.Gameplay.UpdatePreview, which composes the block's own sprites.
+    /// and centred.
     /// </summary>
     public static void UpdatePreview(SceneObject? root, Machine.Block.Info? row)
     {
@@ -49,7 +51,7 @@ public static class EconomyUI
     /// <summary>The developer setting Cheat; off before the application object exists.</summary>
     public static bool Cheat => App.Instance?.cheat.Value ?? false;
 
-    /// <summary>The player holds the VIP subscription, without end or with time left. // PENDING: UI.IsSubscriptionVIP.</summary>
+    /// <summary>The player holds the VIP subscription, without end or with time left.</summary>
     public static bool IsVIP() =>
         App.mine.GetSubscriptionByType("VIPType", out var expire) && (expire == 0 || expire - Util.ServerTime.GetUnixTime() > 0);
 
@@ -72,47 +74,47 @@ public static class EconomyUI
 
     /// <summary>
     /// The pay-a-cost confirmation (title, message, currency, amount, accept). Without the dialog nothing is
-    /// asked and nothing is paid. // PENDING: DialogCost.Show.
+    /// asked and nothing is paid.
     /// </summary>
     public static Action<string, string, Resource.Type, int, Action> AskCost { get; set; } = (_, _, _, _, _) => { };
 
-    /// <summary>Rebuilds the fortress's rotating shop notice. // PENDING: UI.RefreshShopLimit.</summary>
+    /// <summary>Rebuilds the fortress's rotating shop notice after a purchase; the fortress sets it with that notice.</summary>
     public static Action RefreshShopLimit { get; set; } = () => { };
 
-    /// <summary>Opens a link in the system browser. // PENDING: the platform's link opener.</summary>
+    /// <summary>Opens a link in the system browser; the default only logs it.</summary>
     public static Action<string> OpenLink { get; set; } = url => Logger.Info("open link " + url);
 
 
-    /// <summary>The box contents tooltip at a row (row, box grade, rating level). // PENDING: DialogBoxInfoTooltip.Show.</summary>
+    /// <summary>The box contents tooltip at a row (row, box grade, rating level).</summary>
     public static Action<SceneObject, int, int> ShowBoxInfo { get; set; } = (_, _, _) => { };
 
-    /// <summary>The skin detail (skin, opened from the shop). // PENDING: DialogSkinDetail.Show.</summary>
+    /// <summary>The skin detail (skin, opened from the shop).</summary>
     public static Action<string, bool> ShowSkinDetail { get; set; } = (_, _) => { };
 
-    /// <summary>Makes an inventory row draggable onto the play area to deploy its class. // PENDING: ItemPackage.SetBlockHandler of the design editor.</summary>
+    /// <summary>Makes an inventory row draggable onto the play area to deploy its class (row, class).</summary>
     public static Action<SceneObject, string> SetBlockHandler { get; set; } = (_, _) => { };
 
-    /// <summary>The block card of a class, opened from a row. // PENDING: DialogBlockDetail.Show.</summary>
+    /// <summary>The block card of a class, opened from a row.</summary>
     public static Action<string, SceneObject> ShowBlockDetail { get; set; } = (_, _) => { };
 
-    /// <summary>The energy gate before a battle: the action runs now, or after a successful refill. // PENDING: UI.StartBattleReady.</summary>
+    /// <summary>The energy gate before a battle: the action runs now, or after a successful refill.</summary>
     public static Action<Action> StartBattleReady { get; set; } = go => go();
 
-    /// <summary>The ready screen for a daily mission. // PENDING: UI.StartDailyMission.</summary>
+    /// <summary>The ready screen for a daily mission; the battle screens set it.</summary>
     public static Action<string> StartDailyMission { get; set; } = mission => Logger.Info("daily mission " + mission);
 
-    /// <summary>The ready screen for a test battle preset. // PENDING: UI.StartTestGame.</summary>
+    /// <summary>The ready screen for a test battle preset; the battle screens set it.</summary>
     public static Action<int> StartTestGame { get; set; } = preset => Logger.Info("test battle " + preset);
 
-    /// <summary>The test-battle presets (name, description). // PENDING: TankTest.Info.</summary>
+    /// <summary>The test-battle presets (name, description).</summary>
     public static Func<IReadOnlyList<(string name, string description)>> TestPresets { get; set; } = () => Array.Empty<(string, string)>();
 
-    /// <summary>Whether the device is online; when not, the player is told. // PENDING: UI.CheckInternetReachable's platform check.</summary>
+    /// <summary>Whether the device is online; when not, the player is told.</summary>
     public static Func<bool> CheckInternetReachable { get; set; } = () => true;
 
-    /// <summary>Refreshes the design screen's level-limit panel. // PENDING: UI.UpdateLimit.</summary>
+    /// <summary>Refreshes the design screen's level-limit panel after a change of skin; the design screen sets it with that panel.</summary>
     public static Action UpdateLimit { get; set; } = () => { };
 
-    /// <summary>Opens the developer menu. // PENDING: DialogDeveloper of the developer menus.</summary>
+    /// <summary>Opens the developer menu.</summary>
     public static Action ShowDeveloperMenu { get; set; } = () => { };
 }

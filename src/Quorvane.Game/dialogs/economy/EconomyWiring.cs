@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
+using Quorvane.Game.Editor;
 using Quorvane.Game.Machine;
 
 namespace Quorvane.Game;
@@ -67,6 +68,10 @@ public static class EconomyWiring
             else done();
         };
         TutorialHost.ShowEventReward = done => ShowEventReward(ui, done);
+        TutorialHost.TargetBlock = () => Manipulation.Instance.TargetBlockID;
+        TutorialHost.SetTargetBlock = uid => Manipulation.Instance.TargetBlockID = uid;
+        // The design screen is ready for the lesson once it is current and the player's machine stands in it.
+        TutorialHost.DesignReady = () => ui.IsLayoutDesign() && BlockManager.Instance.GetMyBlocks().Count > 0;
     }
 
     static void WireDialogs(UI ui)
@@ -79,6 +84,8 @@ public static class EconomyWiring
         EconomyUI.ShowDeveloperMenu = () => DialogDeveloper.Instance?.Show(true);
         ui.levelUpPresenter = (level, title, message) => DialogLevelUp.Instance?.Show(level, title, message);
         EconomyUI.ShowBoxInfo = (target, grade, level) => EconomyDialogs.BoxInfo?.Show(target, Vector2.Zero, grade, level);
+        EconomyUI.SetBlockHandler = (row, id) => (row.ChildCount > 0 ? row.GetChild(0).GetComponent<ItemPackage>() : null)?.SetBlockHandler(id);
+        EconomyUI.TestPresets = () => TankTest.Instance.Info.Select(p => (p.TankName, p.TankDescription)).ToList();
         EconomyUI.ShowBlockDetail = (cls, row) => ui.Panel<DialogBlockDetail>("DialogBlockDetail")?.Show(cls, row);
         // What the social dialogs ask of these.
         SocialHooks.ShowBoxTooltip = (target, offset, grade, league) =>

@@ -22,8 +22,9 @@ public sealed class ItemPackage : Component, IDragHandler
     public Func<bool>? draggableChecker;
     public Action<Vector2>? dropHandler;
     public SceneObject? imageParent;
+    bool imageIgnoredLayout;
 
-    /// <summary>Shows a deploy's result (block id, error or none). // PENDING: the inventory dialog's own notice.</summary>
+    /// <summary>Shows a deploy's result (block id, error or none): the error, or that the block joined the machine.</summary>
     public static Action<string, string?> ShowDeployMessage { get; set; } = (id, error) =>
     {
         if (error != null) MachineHost.Toast(error, true);
@@ -38,8 +39,9 @@ public sealed class ItemPackage : Component, IDragHandler
     protected override void OnStart()
     {
         scrollRect ??= Object.GetComponentInParent<ScrollView>();
-        button ??= Object.GetComponent<Button>();
-        images ??= Object.Find("Images");
+        // A row may carry its button and picture on a child that covers it.
+        button ??= Object.GetComponent<Button>() ?? Object.GetComponentInChildren<Button>();
+        images ??= Util.Find(Object, "Images", verbose: false);
     }
 
     public void SetBlockHandler(string id)
@@ -135,6 +137,7 @@ public sealed class ItemPackage : Component, IDragHandler
             imagePosition = images.LocalPosition;
             imageScale = images.LocalScale;
             imageParent = images.Parent;
+            imageIgnoredLayout = images.GetComponent<RectBox>()?.IgnoreLayout ?? false;
         }
         beginPosition = Pixels(e.PressPosition);
         draggingItem = draggingScroll = false;
@@ -170,7 +173,13 @@ public sealed class ItemPackage : Component, IDragHandler
         if (images != null)
         {
             var canvas = UI.Instance?.Canvas ?? Object.Root;
-            if (images.Parent != canvas) images.SetParent(canvas, keepWorldPosition: true);
+            if (images.Parent != canvas)
+            {
+                images.SetParent(canvas, keepWorldPosition: true);
+                // Drawn over the open inventory, under the pointer.
+                images.SetAsLastSibling();
+                if (images.GetComponent<RectBox>() is { } box) box.IgnoreLayout = true;
+            }
             images.Position = new Vector3(e.Position, images.Position.Z);
             images.LocalScale = imageScale * 1.5f;
         }
@@ -201,7 +210,11 @@ public sealed class ItemPackage : Component, IDragHandler
     void PutBack()
     {
         if (images == null || imageParent == null) return;
-        if (images.Parent != imageParent) images.SetParent(imageParent, keepWorldPosition: false);
+        if (images.Parent != imageParent)
+        {
+            images.SetParent(imageParent, keepWorldPosition: false);
+            if (images.GetComponent<RectBox>() is { } box) box.IgnoreLayout = imageIgnoredLayout;
+        }
         images.LocalPosition = imagePosition;
         images.LocalScale = imageScale;
     }

@@ -70,14 +70,25 @@ public sealed partial class Block
         SetShaderProperty(r, 1, 0);
     }
 
-    public static void GetBlockColor(int coloring, Side side, out SKColor baseColor, out SKColor secondaryColor) =>
-        GetBlockColor(coloring, side == Side.Enemy ? BlockManager.Instance.currentEnemySkin : BlockManager.Instance.currentMySkin, out baseColor, out secondaryColor);
+    /// <summary>
+    /// The colours of a side's skin. The enemy's machines wear red where they keep the default skin, so that the two
+    /// sides of a battle never look alike; a chosen skin is shown as it is.
+    /// </summary>
+    public static void GetBlockColor(int coloring, Side side, out SKColor baseColor, out SKColor secondaryColor)
+    {
+        var manager = BlockManager.Instance;
+        var skin = MachineHost.Skin(side == Side.Enemy ? manager.currentEnemySkin : manager.currentMySkin);
+        if (side == Side.Enemy && skin == MachineHost.Skin(DefaultSkin)) skin = SkinColors.EnemyDefault;
+        GetBlockColor(coloring, skin, out baseColor, out secondaryColor);
+    }
 
-    public static void GetBlockColor(int coloring, string skinName, out SKColor baseColor, out SKColor secondaryColor)
+    public static void GetBlockColor(int coloring, string skinName, out SKColor baseColor, out SKColor secondaryColor) =>
+        GetBlockColor(coloring, MachineHost.Skin(skinName), out baseColor, out secondaryColor);
+
+    static void GetBlockColor(int coloring, SkinColors skin, out SKColor baseColor, out SKColor secondaryColor)
     {
         baseColor = SKColors.White;
         secondaryColor = SKColors.White.WithAlpha(0);
-        var skin = MachineHost.Skin(skinName);
         switch (coloring)
         {
             case 1: baseColor = Hex(skin.BaseColor1); break;
@@ -158,4 +169,6 @@ public sealed partial class Block
 public sealed record SkinColors(string BaseColor1, string BaseColor2, string SecondaryColor, string SuperColor1, string SuperColor2)
 {
     public static readonly SkinColors Default = new("#3f8fe0", "#2f4a7a", "#aab6c9", "#ffc531", "#e2553f");
+    /// <summary>The default skin as the enemy wears it: the same parts in red.</summary>
+    public static readonly SkinColors EnemyDefault = new("#e2553f", "#8a2f22", "#aab6c9", "#ffc531", "#3f8fe0");
 }

@@ -23,7 +23,7 @@ public sealed partial class Block
     {
         if (info == null) return null;
         var templateName = "Block" + info.Prefab;
-        // PENDING: skinned rows come from the skin's bundle once bundles land; the game's own template serves now.
+        // Every row, skinned or not, is built from the game's own template: a skin only recolours it.
         var obj = Templates.Build(templateName);
         if (obj == null) return null;
         obj.Name = name + "." + info.ID;
@@ -62,8 +62,10 @@ public sealed partial class Block
         trails.Clear();
         trails.AddRange(Object.Descendants().Where(o => o.Name == "trail"));
         FindRenderers();
-        // PENDING: the production part of buildings (fortress), and preloading the explosion effect and sounds
-        // (effect pool, sound pool).
+        // The row's sounds are read now, so that the first shot or blast does not wait for its file. Effects are
+        // templates the pool builds on demand; the fortress adds the production part of its buildings itself.
+        foreach (var sound in new[] { info.SoundActivate, info.SoundHit, info.SoundDestroy })
+            if (!string.IsNullOrEmpty(sound)) SimpleAudioClips.Load(sound);
     }
 
     /// <summary>Sets a made or pooled block up again for a new life.</summary>

@@ -207,6 +207,14 @@ public sealed partial class Block
             templateAnchoredJoints[i].Anchor = m ? new Vector2(-anchor.X, anchor.Y) : anchor;
             templateAnchoredJoints[i].ConnectedAnchor = m ? new Vector2(-connected.X, connected.Y) : connected;
         }
+        // A track's hidden wheels own their wheel joints to the hull, which they sit under: each joint holds its
+        // wheel where the wheel now is, mirrored or not, with the suspension axis fixed to the hull.
+        foreach (var wheel in Object.GetComponentsInChildren<WheelJoint>(includeInactive: true))
+            if (wheel.ConnectedBody != null && wheel.ConnectedBody.Object == wheel.Object.Parent)
+            {
+                var at = wheel.Object.LocalPosition;
+                wheel.ConnectedAnchor = new Vector2(at.X, at.Y) + wheel.Anchor;
+            }
         for (var i = 0; i < templateSliderJoints.Length && i < initial.initialSliders.Count; i++)
         {
             var s = initial.initialSliders[i];

@@ -136,7 +136,7 @@ public interface IDesignParameter
     void Refresh();
 }
 
-/// <summary>A soldier on a block. // PENDING: the soldiers of the battle world implement it.</summary>
+/// <summary>A soldier on a block; the battle's soldiers carry it.</summary>
 public interface ISoldier { }
 
 /// <summary>Localised texts the machine shows, shaped for display.</summary>

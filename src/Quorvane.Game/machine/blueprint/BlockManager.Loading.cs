@@ -258,14 +258,35 @@ public sealed partial class BlockManager
         return list;
     }
 
-    /// <summary>Switches a side's skin. // PENDING: skin bundles, the inventory refresh and the skin tints.</summary>
+    /// <summary>
+    /// Switches a side's skin. Skins are colour tables here and every block's art ships with the game, so nothing is
+    /// fetched: the side's blocks are tinted again and the parts that exist only in the old skin leave.
+    /// </summary>
     public void LoadSkinAssets(Block.Side side, string skin)
     {
         var old = side switch { Block.Side.Mine => currentMySkin, Block.Side.Enemy => currentEnemySkin, _ => "" };
         if (skin == old) return;
+        if (DialogInventory.Instance is { } inventory) inventory.refresh = true;
         Changed();
+        UnloadSkinAssets(side, old);
         if (side == Block.Side.Mine) currentMySkin = skin;
         else if (side == Block.Side.Enemy) currentEnemySkin = skin;
+        ResetBlockColors(side);
         RefreshPower(side);
+    }
+
+    /// <summary>Takes away a side's blocks whose row belongs to that skin, and regroups what is left at once.</summary>
+    public void UnloadSkinAssets(Block.Side side, string skin)
+    {
+        if (string.IsNullOrEmpty(skin)) return;
+        foreach (var block in blocks.Values.Where(b => b.side == side && b.info.Skin == skin).ToList()) Remove(block);
+        LinkRefresh();
+    }
+
+    /// <summary>Tints every coloured block of the side again, after its skin changed.</summary>
+    public void ResetBlockColors(Block.Side side)
+    {
+        foreach (var block in blocks.Values)
+            if (block.side == side && block.info.Coloring != 0 && BlockManager.IsAlive(block)) block.SetSharedMaterial();
     }
 }

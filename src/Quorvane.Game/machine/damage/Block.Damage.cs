@@ -202,8 +202,24 @@ public sealed partial class Block
         if (!string.IsNullOrEmpty(info.SoundActivate)) MachineHost.PlaySound(info.SoundActivate, p.X, p.Y);
         if (string.IsNullOrEmpty(info.EffectExplosion)) return;
         if (info.ClassID != null && info.ClassID.Contains("Bullet", StringComparison.Ordinal) && !MachineHost.QualityChance(0.2f, 0.5f, 0.8f)) return;
-        // PENDING: the explosion's own particles take the reflected direction once particle effects land.
-        SpawnEffect(info.EffectExplosion, p, EffectSeconds);
+        var effect = SpawnEffect(info.EffectExplosion, p, EffectSeconds);
+        if (effect == null) return;
+        // The burst starts just off the surface hit and flies the way the block would bounce off it.
+        var normal = n.LengthSquared() > 0 ? Vector2.Normalize(n) : Vector2.UnitY;
+        var m = new Vector2(movement.X, movement.Y);
+        var bounce = m - 2 * Vector2.Dot(m, normal) * normal;
+        if (bounce.LengthSquared() < 1e-8f) bounce = normal;
+        var at = effect.Position;
+        effect.Position = new Vector3(at.X + normal.X * 0.1f, at.Y + normal.Y * 0.1f, at.Z);
+        var direction = MathF.Atan2(bounce.Y, bounce.X) * 180f / MathF.PI;
+        foreach (var burst in effect.GetComponentsInChildren<Quorvane.Engine.Graphics.ParticleEmitter>(true))
+        {
+            burst.Direction = direction;
+            // The burst went off as the effect appeared: it goes off again, now aimed and from the moved point.
+            if (burst.BurstOnEnable <= 0 || !burst.Object.ActiveInHierarchy) continue;
+            burst.Clear();
+            burst.Burst(burst.BurstOnEnable);
+        }
     }
 
     public void Explode(Vector2 p, Vector2 n)

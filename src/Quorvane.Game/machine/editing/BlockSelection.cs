@@ -47,7 +47,7 @@ public sealed class BlockSelection : Component
         Show(false);
         spriteTranslation = Assets.Shared.Sprite("ui_arrow_translation");
         spriteRotation = Assets.Shared.Sprite("ui_arrow_rotation");
-        // PENDING: the two hands beside the selection are the design editor's ("SelectionHand").
+        // The two hands beside the selection are drawn by the design editor's own overlay ("SelectionHand").
     }
 
     void Show(bool on)
@@ -140,7 +140,7 @@ public sealed class BlockSelection : Component
         if (glow.IsAlive) MachineHost.FreeEffect(glow, 0);
     }
 
-    /// <summary>The block's name over the selection; hidden in group mode. // PENDING: the design screen's label and its fade.</summary>
+    /// <summary>The block's name over the selection, on the design screen's label; hidden in group mode.</summary>
     public void UpdateSelectionName(bool updateName)
     {
         if (block == null || MachineHost.GroupMode())

@@ -37,7 +37,7 @@ public static class MachineHost
     /// <summary>Tells the tutorial of a control signal (channel, value). Set by the tutorial.</summary>
     public static Action<int, int> TutorialSignal { get; set; } = (_, _) => { };
 
-    /// <summary>Shows or hides the automatic-pilot icon of a channel. // PENDING: the battle screen.</summary>
+    /// <summary>Shows or hides the automatic-pilot icon of a channel. Set by the battle screen.</summary>
     public static Action<int, bool> UpdateChannelAI { get; set; } = (_, _) => { };
 
     /// <summary>The battle referee forgets a block. Set by the battle.</summary>
@@ -66,10 +66,10 @@ public static class MachineHost
     /// <summary>The looping-sound service of driven parts.</summary>
     public static ILoopSoundPlayer LoopSounds { get; set; } = SimpleAudioClips.Instance;
 
-    /// <summary>Shakes the camera (point, strength). // PENDING: the camera effects.</summary>
+    /// <summary>Shakes the camera (point, strength). Set by the battle's camera effects.</summary>
     public static Action<Vector3, float> CameraShake { get; set; } = (_, _) => { };
 
-    /// <summary>Shake and shock wave of an explosion (point, shake, shock). // PENDING: the camera effects.</summary>
+    /// <summary>Shake and shock wave of an explosion (point, shake, shock). Set by the battle's camera effects.</summary>
     public static Action<Vector3, float, float> CameraEffect { get; set; } = (_, _, _) => { };
 
     /// <summary>An effect object of a template from the object pool at a point and rotation, under a parent; none without the template.</summary>
@@ -88,7 +88,7 @@ public static class MachineHost
 
     /// <summary>
     /// The world rectangle the main camera shows, widened by a margin about its centre; false without a camera.
-    /// // PENDING: the design editor's camera.
+    /// Set by the battle wiring to the design editor's camera.
     /// </summary>
     public static CameraRegionQuery CameraRegion { get; set; } = (float _, out Vector2 min, out Vector2 max) =>
     {
@@ -111,26 +111,26 @@ public static class MachineHost
     public static Func<string, IReadOnlyList<int>> VariableInts { get; set; } = key =>
         Variables.To<Newtonsoft.Json.Linq.JArray?>(key, null)?.Select(t => (int)t).ToArray() ?? Array.Empty<int>();
 
-    /// <summary>A skin's colours by name, "Default" for an empty or unknown one. // PENDING: the skins table.</summary>
-    public static Func<string, SkinColors> Skin { get; set; } = _ => SkinColors.Default;
+    /// <summary>A skin's colours by name from the skin table, "Default" for an empty or unknown one.</summary>
+    public static Func<string, SkinColors> Skin { get; set; } = name =>
+        Skins.Instance.Get(name) is { } s ? new SkinColors(s.BaseColor1, s.BaseColor2, s.SecondaryColor, s.SuperColor1, s.SuperColor2) : SkinColors.Default;
 
     /// <summary>
-    /// Hands the camera's share of a followed machine's movement to the editor's camera. // PENDING: the battle
-    /// screens connect it to the editor's camera (and the camera region above) when they start.
+    /// Hands the camera's share of a followed machine's movement to the editor's camera. Set by the battle wiring.
     /// </summary>
     public static Action<Vector2> FollowCamera { get; set; } = _ => { };
 
-    /// <summary>Shows the tap hands at one or two points. // PENDING: the design screen's hands.</summary>
-    public static Action<Vector2, Vector2?> ShowTap { get; set; } = (_, _) => { };
+    /// <summary>Shows the design screen's tap hands at one or two world points.</summary>
+    public static Action<Vector2, Vector2?> ShowTap { get; set; } = DesignOverlay.ShowTap;
 
-    /// <summary>Hides the tap hands. // PENDING: the design screen's hands.</summary>
-    public static Action HideTap { get; set; } = () => { };
+    /// <summary>Hides the tap hands.</summary>
+    public static Action HideTap { get; set; } = DesignOverlay.HideTap;
 
-    /// <summary>Takes one undo step of the current design. // PENDING: the design editor's undo.</summary>
-    public static Action TakeSnapshot { get; set; } = () => { };
+    /// <summary>Takes one undo step of the current design: the design editor's history.</summary>
+    public static Action TakeSnapshot { get; set; } = () => Editor.Snapshot.Instance.Take();
 
-    /// <summary>The player's stored auto-snap setting. // PENDING: the screen controller's setting.</summary>
-    public static Func<bool> AutoSnap { get; set; } = () => true;
+    /// <summary>The player's stored auto-snap setting.</summary>
+    public static Func<bool> AutoSnap { get; set; } = () => Editor.EditorHost.AutoSnap.Value;
 
     /// <summary>Sets whether taps pick blocks in the editor and gives the previous setting.</summary>
     public static Func<bool, bool> PickBlockEnabled { get; set; } = on =>
@@ -144,14 +144,22 @@ public static class MachineHost
     /// <summary>Selects a block in the editor; none clears.</summary>
     public static Action<Block?> Select { get; set; } = b => Manipulation.Instance.Select(b);
 
-    /// <summary>Shows the tap-gesture hint or not and gives the previous setting. // PENDING: the screens.</summary>
-    public static Func<bool, bool> TapGestureHint { get; set; } = _ => false;
+    /// <summary>Shows the tap-gesture hint or not and gives the previous setting.</summary>
+    public static Func<bool, bool> TapGestureHint { get; set; } = on =>
+    {
+        if (UI.Instance is not { } ui) return false;
+        var previous = ui.visibleTapGesture;
+        ui.visibleTapGesture = on;
+        return previous;
+    };
 
-    /// <summary>Shows the skippable blocker with its skip action, or hides it for none. // PENDING: the screens.</summary>
-    public static Action<Action?> ShowSkippableBlocker { get; set; } = _ => { };
+    /// <summary>Shows the skippable blocker with its skip action, or hides it (without skipping) for none.</summary>
+    public static Action<Action?> ShowSkippableBlocker { get; set; } = DesignOverlay.ShowSkippableBlocker;
 
-    /// <summary>A point near the middle of the screen in the world. // PENDING: the main camera's conversion.</summary>
-    public static Func<Vector2> CenterPoint { get; set; } = () => new Vector2(BlockManager.DesignBound.X / 2, BlockManager.DesignBound.Y / 2);
+    /// <summary>The world point in the middle of the main camera's view (the design area's middle without one).</summary>
+    public static Func<Vector2> CenterPoint { get; set; } = () => Quorvane.Engine.Graphics.Camera.Main is { } camera
+        ? new Vector2(camera.Position.X, camera.Position.Y)
+        : new Vector2(BlockManager.DesignBound.X / 2, BlockManager.DesignBound.Y / 2);
 
     /// <summary>The centre and half extents of the editor's selection.</summary>
     public static Func<(Vector3 Center, Vector3 Extents)> SelectionBounds { get; set; } = () =>
@@ -160,14 +168,14 @@ public static class MachineHost
     /// <summary>The editor edits whole machines.</summary>
     public static Func<bool> GroupMode { get; set; } = () => Manipulation.Instance.mode == Manipulation.Mode.Group;
 
-    /// <summary>Shows the selected block's name label at a world point (text none: hide; empty: keep). // PENDING: the design screen.</summary>
-    public static Action<string?, Vector3> ShowSelectedName { get; set; } = (_, _) => { };
+    /// <summary>Shows the selected block's name label at a world point (text none: hide; empty: keep).</summary>
+    public static Action<string?, Vector3> ShowSelectedName { get; set; } = DesignOverlay.ShowSelectedName;
 
     /// <summary>A world point on the interface canvas, through the screen controller.</summary>
     public static Func<Vector3, Vector2> WorldToUI { get; set; } = p => UI.Instance?.WorldToUI(p) ?? new Vector2(p.X, p.Y);
 
-    /// <summary>The main camera's orthographic size. // PENDING: the battle camera.</summary>
-    public static Func<float> CameraSize { get; set; } = () => 5f;
+    /// <summary>The main camera's orthographic size (its zoom).</summary>
+    public static Func<float> CameraSize { get; set; } = () => Quorvane.Engine.Graphics.Camera.Main?.Zoom ?? 5f;
 
     /// <summary>A short notice on screen (text, is error). Set by the shell.</summary>
     public static Action<string, bool> Toast { get; set; } = (_, _) => { };

@@ -110,7 +110,9 @@ public sealed partial class Block
             if (toast) MachineHost.Toast(MachineText.Get("Toast:Unlinked"), false);
             MachineHost.PlaySound("block_unlinked", 0, 0);
         }
-        // PENDING: the design screen's sub-menu refreshes after the sound once the screens land.
+        else return;
+        // The design screen's sub-menu follows what changed.
+        Editor.EditorHost.RefreshSubMenu();
     }
 
     public static LockedLinks.Kind LockedLinkKind(Link.Type type) => type switch

@@ -285,7 +285,7 @@ public sealed class Link : Component
         Parent!.SetSameMaterial(spriteRenderer);
     }
 
-    /// <summary>The link art of that name. // PENDING: per-atlas and per-skin copies once skins have bundles.</summary>
+    /// <summary>The link art of that name; skins recolour blocks but share the link art.</summary>
     public static Sprite? GetSprite(string name) => Assets.Shared.Sprite(name);
 
     public void _UpdateSpriteByTransform()

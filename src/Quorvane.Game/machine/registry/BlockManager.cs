@@ -147,7 +147,6 @@ public sealed partial class BlockManager
         blocks.Remove(uid);
         signalBlocks.Unregister(block);
         MachineHost.MatchRemoveBlock(uid);
-        // PENDING: skinned rows go back to their skin bundle's instance pool once bundles land.
         pool.Free(block);
         Changed();
         return true;

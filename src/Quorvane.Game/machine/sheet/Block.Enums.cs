@@ -25,6 +25,8 @@ public sealed partial class Block
     public const string layerEnvironment = "Environment";
     public const string layerPlatform = "Platform";
     public const string layerBroken = "Broken";
+    /// <summary>The skin every player has; an empty or unknown skin name reads as this one.</summary>
+    public const string DefaultSkin = "Default";
 
     /// <summary>Two link points closer than this join (world units).</summary>
     public const float linkDistance = 0.12f;

@@ -74,6 +74,10 @@ public static class Gameplay
     public static string GetRankIconName(int rank, bool small) =>
         "icon_fieldGrade_" + RankTexts[Math.Clamp(rank, 0, RankTexts.Length - 1)] + (small ? "" : "_big");
 
+    /// <summary>The rank badge of a rating from the sprite registry; none when the picture is missing.</summary>
+    public static Quorvane.Engine.Graphics.Sprite? GetRankIcon(int rating, bool small) =>
+        Quorvane.Engine.Assets.Shared.Sprite(GetRankIconName(GetRank(rating), small));
+
     public static string MakeBoostIconNameByBoostType(string boostType) => "icon_" + boostType.Replace(" ", "_");
 
     /// <summary>Seconds a reward box of that rarity takes to unlock; the last entry for rarities past the list.</summary>
@@ -86,12 +90,20 @@ public static class Gameplay
     /// <summary>The tutorial's enemy, whose damage is handicapped.</summary>
     public static bool IsTutorialEnemy(Block block) => MachineHost.TutorialRunning() && block.side == Block.Side.Enemy;
 
-    /// <summary>
-    /// The daily mission's damage factor for enemy blocks in a daily-mission battle, else 1.
-    /// // PENDING: the daily-mission records and the battle type.
-    /// </summary>
-    public static Func<Block, float> DailyMissionDamageMod { get; set; } = _ => 1f;
+    /// <summary>The daily mission's damage factor for enemy blocks in a daily-mission battle, else 1.</summary>
+    public static Func<Block, float> DailyMissionDamageMod { get; set; } = b => CurrentMission(b)?.GetDamageMod(StageIndex()) ?? 1f;
 
-    /// <summary>The daily mission's reload factor, likewise. // PENDING: the daily-mission records.</summary>
-    public static Func<Block, float> DailyMissionReloadMod { get; set; } = _ => 1f;
+    /// <summary>The daily mission's reload factor, likewise.</summary>
+    public static Func<Block, float> DailyMissionReloadMod { get; set; } = b => CurrentMission(b)?.GetReloadMod(StageIndex()) ?? 1f;
+
+    /// <summary>The mission's level raise at the current stage; 1 when the battle names no mission.</summary>
+    public static int DailyMissionLevelMod() =>
+        UI.Instance is { } ui && DailyMission.Instance.Get(ui.GetDailyMissionName()) is { } mission ? mission.GetLevelMod(StageIndex()) : 1;
+
+    /// <summary>The record of the daily mission being fought, for an enemy block; none otherwise.</summary>
+    static DailyMission.Item? CurrentMission(Block b) =>
+        b.side == Block.Side.Enemy && UI.Instance is { } ui && ui.IsDailyMission() ? DailyMission.Instance.Get(ui.GetDailyMissionName()) : null;
+
+    /// <summary>Stages count from 1 in the battle's parameter.</summary>
+    static int StageIndex() => Math.Max(0, (UI.Instance?.GetDailyMissionProgress() ?? 1) - 1);
 }

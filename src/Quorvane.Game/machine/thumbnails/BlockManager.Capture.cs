@@ -9,7 +9,8 @@ public sealed partial class BlockManager
 {
     public enum CaptureBackgroundType { Transparent = 0, Profile = 1, Blueprint = 2 }
 
-    public const int profileThumbnailWidth = 460, blueprintThumbnailWidth = 300;
+    /// <summary>Picture widths in pixels; the version check's features may set them.</summary>
+    public static int profileThumbnailWidth = 460, blueprintThumbnailWidth = 300;
     const float ThumbnailAspect = 0.5214286f;
     const string CaptureLayerName = "Block.For.Capture";
     const int CaptureLayerIndex = 31;

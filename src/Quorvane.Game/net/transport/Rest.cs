@@ -306,19 +306,9 @@ public sealed partial class Rest : Component
     public void DownloadTextureAndSave(string uri, string fileName, int expiry, Action<string?, SKBitmap?> cb) =>
         DownloadTexture(uri, (error, image) =>
         {
-            if (error == null && image != null) SaveTextureToFile(image, fileName, expiry);
+            if (error == null && image != null) Util.Texture.SaveTextureToFile(image, fileName, expiry);
             cb(error, image);
         });
-
-    // PENDING: the foundation's Util.Texture.SaveTextureToFile; this is its encode-and-store step.
-    static void SaveTextureToFile(SKBitmap image, string fileName, int expiry)
-    {
-        try { LocalFileCache.Instance.Save(fileName, Engine.Graphics.ImageCodec.EncodeJpeg(image, 90), expiry); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Logger.Error("Error / Save Texture : " + e.Message);
-        }
-    }
 
     /// <summary>A GET of a text, without the developer delay; a routine the caller waits on.</summary>
     public IEnumerator DownloadText(string url, Action<string?> cb)

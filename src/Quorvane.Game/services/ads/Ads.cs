@@ -19,7 +19,7 @@ public abstract class Ads
     public static readonly ConcurrentQueue<RetryItem> retryQueue = new();
     public Action? callbackOpening, callbackClosed;
     /// <summary>Hashed ids of the developers' test devices: a build setting.</summary>
-    public List<string> testDevices = new();
+    public List<string> testDevices = new(Config.adTestDevices);
 
     volatile bool ready;
     public bool initialized { get => ready; protected set => ready = value; }

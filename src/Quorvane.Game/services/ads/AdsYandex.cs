@@ -20,6 +20,7 @@ public sealed class AdsYandex : KitAds
     protected override string ShowFailure(Config.AdsUnitType kind, string error) =>
         (kind == Config.AdsUnitType.Rewarded ? "Rewarded ad failed to show with error : " : "Interstitial ad failed to show with error : ") + error;
 
+    /// <summary>This network has no can-show test: an ad that loaded is ready.</summary>
     protected override bool Ready(IAdHandle ad) => true;
 
     public static void ShowDebugger(IAdNetworkSdk sdk) => sdk.OpenDebugger();

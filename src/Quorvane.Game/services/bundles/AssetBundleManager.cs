@@ -162,8 +162,14 @@ public sealed class AssetBundleManager : Component
 /// <summary>Gives the particle effects of an object that came out of a bundle the game's own effect material.</summary>
 public sealed class ResetParticleMaterialAssetbundle : Component
 {
-    /// <summary>The game's particle material. // PENDING: the foundation's Materials.materialTrainEffects.</summary>
-    public static Material EffectMaterial { get; set; } = Material.Additive;
+    /// <summary>The game's particle material: the scene's materials object's, else the additive one.</summary>
+    public static Material EffectMaterial
+    {
+        get => effectMaterial ?? Battle.Materials.instance?.materialTrainEffects ?? Material.Additive;
+        set => effectMaterial = value;
+    }
+
+    static Material? effectMaterial;
 
     protected override void OnEnable()
     {

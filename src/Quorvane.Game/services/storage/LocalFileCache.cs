@@ -29,9 +29,7 @@ public sealed class LocalFileCache
     Util.Expiry Expiry => expiry ??= new Util.Expiry { Folder = Root };
 
     /// <summary>Whether a name may name a file of the cache.</summary>
-    public static bool IsSafeName(string? fileName) =>
-        !string.IsNullOrEmpty(fileName) && !fileName.Contains("..") &&
-        fileName.IndexOfAny(new[] { '/', '\\', ':', '\0' }) < 0 && !Path.IsPathRooted(fileName);
+    public static bool IsSafeName(string? fileName) => Util.IO.IsSafeFileName(fileName);
 
     public static string GetPath(string fileName) => Instance.PathOf(fileName);
 

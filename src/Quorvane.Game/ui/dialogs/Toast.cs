@@ -47,8 +47,8 @@ public sealed class Toast
 
     public void Error(string message) => Add(message, Type.Error);
 
-    // PENDING: Api.GetResultMessage(code) gives the result text once the game-server client lands.
-    public void Add(int errorcode) => Add(UIText.Get("Result" + errorcode), Type.Error);
+    /// <summary>The localised text of a server result code, as an error notice.</summary>
+    public void Add(int errorcode) => Add(Api.GetResultMessage(errorcode), Type.Error);
 
     public void SetAsLastSibling()
     {

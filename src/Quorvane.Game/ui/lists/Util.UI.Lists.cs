@@ -59,7 +59,7 @@ public static partial class Util
         {
             var row = PrefabPool.Instance.New(template, default, System.Numerics.Quaternion.Identity);
             if (row == null) return null;
-            // PENDING: Language.UpdateAllTextFont(row) once the language tables land.
+            UseCurrentFont(row);
             row.SetParent(panel, keepWorldPosition: false);
             return row;
         }

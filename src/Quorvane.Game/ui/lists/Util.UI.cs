@@ -218,8 +218,17 @@ public static partial class Util
         public static SceneObject? Instantiate(string template)
         {
             var obj = Templates.Build(template);
-            // PENDING: Language.UpdateAllTextFont(obj) once the language tables land; labels follow Fonts.Current meanwhile.
+            if (obj != null) UseCurrentFont(obj);
             return obj;
+        }
+
+        /// <summary>
+        /// Every text under an object, inactive ones included, follows the current language's font. The font
+        /// itself is chosen once per language (at start and on a restart), not for every object made.
+        /// </summary>
+        public static void UseCurrentFont(SceneObject obj)
+        {
+            foreach (var label in obj.GetComponentsInChildren<Label>(includeInactive: true)) label.FontFamily = null;
         }
     }
 }

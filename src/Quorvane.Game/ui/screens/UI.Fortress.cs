@@ -35,7 +35,7 @@ public sealed partial class UI
         achievementCount = Util.Find(fortress, "ImageAchievementCount");
         battleLogCount = Util.Find(fortress, "ImageLogCount");
         clanCount = Util.Find(fortress, "ImageClanCount");
-        foreach (var (name, key) in new[] { ("UIIconEvent", "Event"), ("ButtonNews", "Notice"), ("ButtonMail", "Mailbox"), ("ButtonRank", "Global Rank"),
+        foreach (var (name, key) in new[] { ("UIIconEvent", "Event"), ("ButtonNews", Language.IsKorean() ? "Community" : "Notice"), ("ButtonMail", "Mailbox"), ("ButtonRank", "Global Rank"),
                      ("ButtonAchievements", "Achievements"), ("ButtonLog", "Battle Log"), ("ButtonFriends", "Follow"), ("ButtonClan", "Clan"),
                      ("ButtonShop", "Shop"), ("ButtonSettings", "Setting") })
             if (Util.Find(fortress, name, false) is { } button) TouchTooltip.Attach.Set(button, UIText.L(key), TouchTooltip.Align.Left, new Vector3(64, 0, 0));
@@ -43,15 +43,26 @@ public sealed partial class UI
             Util.UI.SetButtonListener(fortress, name, () => Toast.Instance.Add(UIText.L("Not yet supported")));
         Util.UI.SetButtonListener(buttonHangar, () => layout.SetState(Layout.Design, currentSlot));
         Util.UI.SetButtonListener(buttonDefense, SetDefenseHangar);
-        // PENDING: mail, achievements, shop, settings, campaign, upgrade, log, rank, clan and friends open their dialogs once those land.
+        Util.UI.SetButtonListener(layoutFortress, "ButtonBanner", () => dialogBanner?.Show(true), verbose: false);
+        // The other menus open the dialogs of the shop and of the social screens, which wire themselves;
+        // the level-gated ones are wired by UpdateMenuButtons.
+        FindFortressMenus(fortress);
+        SetUpShortcuts();
+        Battle.FortressHost.IsSubscriptionVIP = IsSubscriptionVIP;
+        Battle.FortressHost.IconAd = () => iconAd;
+        Battle.FortressHost.IconVIP = () => iconVIP;
+        Battle.FortressHost.TextWatchAd = () => textWatchAd;
+        Battle.FortressHost.TextFreeForVIP = () => textFreeForVIP;
         foreach (var slot in new[] { Block.Slot.Hangar1, Block.Slot.Hangar2, Block.Slot.Hangar3 })
-            if (Util.Find(buttonHangar, "Slot" + (int)slot) is { } button)
-            {
-                buttonSlots[slot] = button;
-                var chosen = slot;
-                Util.UI.SetButtonListener(button, () => SwitchHangar(chosen));
-            }
-        layout.SetCallback(Layout.Fortress, onEnter: EnterFortress, onLeave: _ => Shortcuts?.SetActive(false));
+            if (Util.Find(buttonHangar, "Slot" + (int)slot) is { } button) buttonSlots[slot] = button;
+        SetButtonSlotsListener(buttonSlots, Vector3.Zero);
+        dialogMission?.SetItmes(new[] { "1", "2", "3" });
+        SocialHooks.ReloadSlot = (slot, done) => ReloadSlot(slot, done);
+        layout.SetCallback(Layout.Fortress, onEnter: EnterFortress, onUpdate: UpdateFortress, onLeave: _ =>
+        {
+            HideShortcuts();
+            foreach (var root in FortressRoots) root?.SetActive(false);
+        });
     }
 
     SceneObject?[] FortressRoots => new[] { layoutFortress, layoutResources, layoutUserInfo, layoutBoost, layoutBoxSlot };
@@ -62,6 +73,7 @@ public sealed partial class UI
         Util.UI.SetText(buttonMatch, "Text", UIText.L("Match"), verbose: false);
         Util.UI.SetText(Util.Find(layoutFortress, "ButtonMap", false), "Text", UIText.L("Campaign"), verbose: false);
         Util.UI.SetText(buttonUpgrade, "Text", UIText.L("Upgrade"), verbose: false);
+        HideShortcuts();
         if (previous == Layout.Fortress && layout.GetCurrentName() != null && Initialised && entered)
         {
             foreach (var root in FortressRoots) root?.SetActive(true);
@@ -69,16 +81,26 @@ public sealed partial class UI
         }
         // The bars wait behind the overlay until the board is ready.
         foreach (var root in FortressRoots) root?.SetActive(false);
-        Util.Find(layoutResources, "Energy", false)?.SetActive(featureEnergy);
+        energyGroup?.SetActive(featureEnergy);
+        // With energy on, an empty box slot leaves no plate behind.
+        if (featureEnergy) foreach (var bg in dicBoxSlotBG.Values) bg.SetActive(false);
+        UpdateMenuButtons();
         BlockManager.Instance.Clear();
         Match.Instance.Init();
+        Editor.Manipulation.Instance.pickBlockEnabled = false;
+        InitializeBanner();
+        InitializeRollingBanner();
         var waiting = dialogWaiting;
         if (waiting == null) return;
         waiting.Begin(UIText.Get("Move to Base"), () => LoadFortress(previous, error =>
         {
-            if (error != null) FailEntry(previous, error);
+            // A load that ends after the player has gone on leaves the other screen as it is.
+            if (!IsLayoutFortress()) Logger.Info("The fortress was left while its board loaded");
+            else if (error != null) FailEntry(previous, error);
             else ShowFortress();
+            CheckRecordingService();
             waiting.End();
+            RefreshShopLimit();
         }));
     }
 
@@ -89,10 +111,12 @@ public sealed partial class UI
     {
         void Board()
         {
+            BlockManager.Instance.RestoreBackground();
             BlockManager.Instance.LoadBasecamp(null, new Vector3(Math.Max(0, 5 - App.mine.GetXPLevel()), 0, 0), Block.Side.Mine, true);
             BlockManager.Instance.LoadMine(currentSlot, Vector3.Zero, error => done(error));
         }
         if (previous == Layout.Login) Board();
+        else if (Api.Instance == null) done("No connection to the game server");
         else App.mine.LoadMine(error =>
         {
             if (error != null) done(error);
@@ -110,7 +134,7 @@ public sealed partial class UI
         DialogMessage(UIText.L("Error"), UIText.L("Internal error"), null);
         if (dialogMessage != null) Util.UI.SetText(dialogMessage.textSystemMessage, error);
         Logger.Error(error);
-        if (NoWayBack.Contains(previous)) App.RestartApp();
+        if (NoWayBack.Contains(previous)) NetHost.RestartApp();
         else if (previous != Layout.Fortress) layout.SetState(previous);
     }
 
@@ -118,19 +142,77 @@ public sealed partial class UI
     {
         entered = true;
         foreach (var root in FortressRoots) root?.SetActive(true);
+        buttonVIP?.SetActive(Data.Features.Enabled("vip", false));
+        ApplyInterstitialRule();
+        // The day's login and event calendars are queued by the shop's dialogs on this entry.
+        BlockManager.Instance.ChangeView(BlockManager.View.All, verbose: true);
         BlockManager.Instance.Run();
         Util.UI.SetText(layoutUserInfo, "TextUserName", App.mine.GetUserName(), verbose: false);
         Util.UI.SetText(layoutUserInfo, "TextRating", Util.String.ResourceFormat(App.mine.GetRating()), verbose: false);
+        var rankIcon = Machine.Gameplay.GetRankIconName(Machine.Gameplay.GetRank(App.mine.GetRating()), true);
+        if (Util.Find<Image>(layoutUserInfo, "ImageRating", false) is { } rank && References.GetSprite(rankIcon, verbose: false) is { } icon) rank.Sprite = icon;
         Util.UI.SetText(buttonMatch, "TextCost", Util.String.ResourceFormat(MatchCostGold()), verbose: false);
         UpdateXP(App.mine.GetXP());
         UpdateResource(Resource.Type.Gold, App.mine.Get(Resource.Type.Gold));
         UpdateResource(Resource.Type.Gem, App.mine.Get(Resource.Type.Gem));
         UpdateButtonSlots(buttonSlots, currentSlot);
         UpdateButtonDefense();
-        // PENDING: camera reset, the "Home" music, purchase recovery, mail and clan badges, daily and event rewards,
-        // review prompt and doOnEnterFortress arrive with the editor camera and the dialogs of the shop and the social screens.
+        App.CallDelayed(ButtonDefenseDelay, UpdateButtonDefense);
+        ResetCamera(10, 0, 2, 3);
+        App.Instance?.mixerTransitor?.Fade("Home", HomeMusicFade);
+        App.CallDelayed(PurchaseRecoveryDelay, () => Api.Instance?.CheckPurchaseLog());
+        UpdateBattleLogCount();
+        dialogMailbox?.Refresh();
+        UpdateClanTimelineCount();
         doOnEnterFortress?.Invoke();
         doOnEnterFortress = null;
+        AskForReviewAndReminders();
+    }
+
+    const float ButtonDefenseDelay = 0.5f, HomeMusicFade = 0.5f, PurchaseRecoveryDelay = 5f; // seconds of game time
+    const float NotificationAskDelay = 2f; // seconds of real time
+    const string KeyReviewSuggestion = "HasReceivedReviewSuggestion";
+
+    /// <summary>
+    /// Interstitial ads are for this session only shown to accounts made after they were switched on, that
+    /// never paid, inside the configured levels.
+    /// </summary>
+    void ApplyInterstitialRule()
+    {
+        var level = App.mine.GetXPLevel();
+        if (App.mine.document.timeCreate < featureInterstitialAdsStartTime || App.mine.IsIAPUser()
+            || level < featureInterstitialAdsStartLevel || level > featureInterstitialAdsEndLevel)
+            interstitialAdsEnabled = false;
+    }
+
+    /// <summary>
+    /// From level 2 the reminders ask for their permission; every few levels (the server's
+    /// "LevelOfReviewSuggestion") a won battle asks for a review once.
+    /// </summary>
+    void AskForReviewAndReminders()
+    {
+        if (TutorialManager.IsRunning || DialogDailyReward.Instance is { } daily && daily.HasShown()) return;
+        var level = App.mine.GetXPLevel();
+        if (level >= 2) Util.Async.CallDelayedTime(NotificationAskDelay, () => App.Instance?.RequestNotificationPermission(null));
+        var every = Variables.To("LevelOfReviewSuggestion", 0);
+        var r = every == 0 ? level : level % every;
+        var asked = Prefs.GetInt(KeyReviewSuggestion, 0);
+        if (asked != 0 && r == 1) Prefs.SetInt(KeyReviewSuggestion, 0);
+        else if (asked == 0 && r == 0 && lastResult == Match.Result.Win)
+        {
+            Prefs.SetInt(KeyReviewSuggestion, 1);
+            AppReview.RequestReview();
+        }
+    }
+
+    /// <summary>While the fortress shows: the arrows (twice a second), boosts, banners, VIP time and energy.</summary>
+    void UpdateFortress()
+    {
+        if (fortressCheck.Check()) UpdateShortcuts();
+        UpdateBoost();
+        UpdateRollingBanner();
+        UpdateVIP();
+        UpdateEnergy();
     }
 
     /// <summary>The gold a match costs at the player's rating level ("MatchCostGold" has one entry a level).</summary>
@@ -158,15 +240,65 @@ public sealed partial class UI
         if (Instance?.buttonHangar is { } hangar) Util.UI.SetText(hangar, "Text", GetSlotText(current), verbose: false);
     }
 
+    /// <summary>Each slot button shows once the player's level opens its hangar.</summary>
+    public static void UpdateButtonSlotsVisiblity(Dictionary<Block.Slot, SceneObject> map)
+    {
+        foreach (var (slot, button) in map) button.SetActive(App.mine.GetXPLevel() >= UnlockLevel(slot));
+    }
+
+    static int UnlockLevel(Block.Slot slot) => Variables.To("Unlock" + slot, 0);
+
+    /// <summary>Slot buttons switch hangars, the machine placed at <paramref name="offset"/>.</summary>
+    public void SetButtonSlotsListener(Dictionary<Block.Slot, SceneObject> map, Vector3 offset)
+    {
+        foreach (var (slot, button) in map)
+        {
+            var chosen = slot;
+            Util.UI.SetButtonListener(button, () => SwitchHangar(chosen, offset));
+        }
+    }
+
+    public void ReloadCurrentSlot() => BlockManager.Instance.ReloadSlot(currentSlot);
+
+    /// <summary>After a blueprint was deployed: the profile again, then the slot's machine; limits and undo follow.</summary>
+    public void ReloadSlot(Block.Slot slot, Action? cb)
+    {
+        void Finish(string? error)
+        {
+            if (error != null) Toast.Instance.Error(error);
+            else BlockManager.Instance.CheckSlotBound();
+            UpdateLimit();
+            Editor.Snapshot.Instance.Take();
+            cb?.Invoke();
+        }
+        if (Api.Instance == null)
+        {
+            Finish("No connection to the game server");
+            return;
+        }
+        App.mine.LoadMine(error =>
+        {
+            if (error != null)
+            {
+                Finish(error);
+                return;
+            }
+            BlockManager.Instance.Clear();
+            BlockManager.Instance.LoadMine(slot, Vector3.Zero, Finish);
+        });
+    }
+
     /// <summary>
     /// Switches hangars. Only a machine that loaded is announced; when the new hangar fails to load, the old
     /// machine comes back and the hangar stays as it was.
     /// </summary>
-    public void SwitchHangar(Block.Slot slot)
+    public void SwitchHangar(Block.Slot slot) => SwitchHangar(slot, Vector3.Zero);
+
+    public void SwitchHangar(Block.Slot slot, Vector3 offset)
     {
         if (slot == currentSlot) return;
         var name = GetSlotText(slot);
-        var needed = Env.Constant("Unlock" + slot, 0);
+        var needed = UnlockLevel(slot);
         if (App.mine.GetXPLevel() < needed)
         {
             Toast.Instance.Error(string.Format(UIText.Get("Toast:{0} not available. {1} level required."), name, needed));
@@ -177,15 +309,14 @@ public sealed partial class UI
         Api.Instance?.SetDefaultSlot(slot.ToString(), null);
         BlockManager.Instance.Remove(old);
         ShowBlocker(true);
-        BlockManager.Instance.LoadMine(slot, Vector3.Zero, error =>
+        BlockManager.Instance.LoadMine(slot, offset, error =>
         {
             if (error != null)
             {
-                DialogMessage(UIText.L("Error"), UIText.L("Internal error"), null);
-                Logger.Error(error);
+                dialogMessage?.Show(UIText.L("Error"), UIText.L("Internal error"), error);
                 BlockManager.Instance.Remove(slot);
                 Api.Instance?.SetDefaultSlot(old.ToString(), null);
-                BlockManager.Instance.LoadMine(old, Vector3.Zero, _ => HangarLoaded(old, announce: false));
+                BlockManager.Instance.LoadMine(old, offset, _ => HangarLoaded(old, announce: false));
                 return;
             }
             HangarLoaded(slot, announce: true);
@@ -202,6 +333,7 @@ public sealed partial class UI
         UpdateButtonSlots(buttonSlots, slot);
         if (announce) Toast.Instance.Add(GetSlotText(slot));
         UpdateButtonDefense();
+        Panel<DialogTankStat>("DialogTankStat")?.Refresh();
     }
 
     void SetSlotButtons(bool interactable)
@@ -210,7 +342,15 @@ public sealed partial class UI
     }
 
     /// <summary>The defence button shows while the hangar shown is not the one that defends.</summary>
-    public void UpdateButtonDefense() => buttonDefense?.SetActive(App.mine.GetCurrentDefenseSlot() != currentSlot);
+    /// <summary>The defence button shows while the hangar shown is not the one that defends, standing over the hangar's own button.</summary>
+    public void UpdateButtonDefense()
+    {
+        if (buttonDefense == null) return;
+        buttonDefense.SetActive(App.mine.GetCurrentDefenseSlot() != currentSlot);
+        if (buttonSlots.TryGetValue(currentSlot, out var slotButton) && slotButton.GetComponent<RectBox>() is { } slotBox
+            && buttonDefense.GetComponent<RectBox>() is { } box)
+            buttonDefense.Position += new Vector3(slotBox.WorldBounds().Center.X - box.WorldBounds().Center.X, 0, 0);
+    }
 
     void SetDefenseHangar()
     {

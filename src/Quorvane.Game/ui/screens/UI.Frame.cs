@@ -15,7 +15,7 @@ public sealed partial class UI
         if (BackKeyWentDown()) ProcessEscape();
         layout.Update();
         UpdateFPS();
-        // PENDING: UpdateLimitTexts, the fortress's rotating shop notice, once the shop's limit table lands.
+        UpdateLimitTexts();
     }
 
     static bool BackKeyWentDown()
@@ -52,21 +52,17 @@ public sealed partial class UI
         soundOpenDialog.Play(false, 0, false);
         dialogQuestion?.Show(UIText.L("Info"), UIText.L("Do you want to quit?"), ok =>
         {
-            if (ok) QuitRequested?.Invoke();
+            if (ok) App.Quit();
         }, DialogQuestion.ButtonStyle.OKCancel);
     }
-
-    /// <summary>Ends the application; set by the start-up path.</summary>
-    // PENDING: App.Quit() once the application object's start-up lands.
-    public static Action? QuitRequested;
 
     void UpdateFPS()
     {
         if (layoutDev is not { ActiveInHierarchy: true } || textStats == null) return;
         if (Time.Now - previousFpsUpdateTime < FpsRefresh) return;
         previousFpsUpdateTime = (float)Time.Now;
-        // PENDING: block and pool counts of BlockManager once the machine registry is wired to the screens.
+        var blocks = Machine.BlockManager.Instance;
         textStats.Text = string.Format("fps = {0:###.0}, blocks = {1}, bpool = {2}, ppool = {3}",
-            1 / Math.Max(Time.UnscaledDeltaTime, 0.001f), 0, 0, PrefabPool.Instance.Count);
+            1 / Math.Max(Time.UnscaledDeltaTime, 0.001f), blocks.GetCount(), blocks.GetPoolCount(), PrefabPool.Instance.Count);
     }
 }

@@ -3,6 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
+using Quorvane.Game.Editor;
 
 namespace Quorvane.Game;
 
@@ -61,8 +62,17 @@ public sealed partial class UI
     public MaintenanceNotification? maintenanceNotification;
     public Label? textStats;
 
-    /// <summary>Whether the tap markers show; copied from the stored setting at start.</summary>
+    /// <summary>Whether the tap markers show; copied from the stored setting at start and at each design entry.</summary>
     public bool visibleTapGesture = true;
+
+    /// <summary>The stored switch of the tap markers ("TapGesture", off by default).</summary>
+    public readonly Util.PrefBool tapGesture = new("TapGesture", false);
+
+    /// <summary>Whether the one-time hint about the blueprint market was shown.</summary>
+    public readonly Util.PrefBool tutorialBlueprintMarket = new("TutorialBlueprintMarket", false);
+
+    /// <summary>The stored snapping switch of the design editor ("AutoSnap", on by default).</summary>
+    public Util.PrefBool autosnap => EditorHost.AutoSnap;
 
     public bool Initialised { get; private set; }
 
@@ -72,9 +82,9 @@ public sealed partial class UI
         if (Initialised) return;
         Initialised = true;
         UITemplates.EnsureRegistered();
-        // PENDING: Language.UpdateAllTextFont() once the language tables land.
+        Language.UpdateAllTextFont();
         layoutDev = Create("LayoutDev", IsVisibleLayoutDev());
-        // PENDING: visibleTapGesture = the stored "TapGesture" setting once the foundation's typed settings land.
+        visibleTapGesture = tapGesture.Value;
         textStats = layoutDev != null ? Util.Find<Label>(layoutDev, "TextStats", verbose: false) : null;
         SpeechBubbles = Holder("SpeechBubbles");
         ResourceBubbles = Holder("ResourceBubbles");
@@ -121,7 +131,7 @@ public sealed partial class UI
         if (!Engine.Templates.Exists(name))
         {
             pending.Add(name);
-            Logger.Info("PENDING: template " + name + " is not part of the game yet");
+            Logger.Info("Template " + name + " is not part of the game");
             return null;
         }
         var obj = Instantiate(name, visible, null);

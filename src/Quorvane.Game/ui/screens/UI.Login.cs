@@ -33,7 +33,7 @@ public sealed partial class UI
     Routine? loading;
 
     /// <summary>The sections of the game-data document, in the order they are handed over.</summary>
-    public static readonly string[] DataSections = { "blocks", "variables", "packages", "cashItems", "dailymission", "achievements", "limit", "soldiers", "boxes", "skins", "rarity" };
+    public static IReadOnlyList<string> DataSections => GameDataTables.Sections;
 
     void SetLayoutLogin()
     {
@@ -43,7 +43,11 @@ public sealed partial class UI
         buttonLoginZorva = Util.Find(layoutLogin, "ButtonLoginZorva");
         buttonLoginZorvaAccount = Util.Find(layoutLogin, "ButtonLoginZorvaAccount");
         buttonTransfer = Util.Find(layoutLogin, "ButtonTransfer");
-        layout.SetCallback(Layout.Login, onEnter: (_, _) => EnterLogin(), onLeave: _ => layoutLogin?.SetActive(false));
+        layout.SetCallback(Layout.Login, onEnter: (_, _) => EnterLogin(), onLeave: _ =>
+        {
+            layoutLogin?.SetActive(false);
+            App.GetAppLink();
+        });
     }
 
     /// <summary>
@@ -180,7 +184,8 @@ public sealed partial class UI
         int Int(string key, int fallback) => features[key]?.Type == JTokenType.Integer ? (int)features[key]! : fallback;
         bool Flag(string key) => features[key]?.Type == JTokenType.Boolean && (bool)features[key]!;
         string Text(string key) => features[key]?.Type == JTokenType.String ? (string)features[key]! : "";
-        // PENDING: "profile-thumbnail-width" and "blueprint-thumbnail-width" once the thumbnail widths are settable.
+        BlockManager.profileThumbnailWidth = Int("profile-thumbnail-width", 460);
+        BlockManager.blueprintThumbnailWidth = Int("blueprint-thumbnail-width", 300);
         featureEnergy = Flag("energy");
         featureBanner = Flag("banner-android");
         featureBannerSmallUrl = Text("banner-small-url");
@@ -232,26 +237,9 @@ public sealed partial class UI
     /// </summary>
     public static bool HandOver(JObject document)
     {
-        JObject? Section(string key) => document[key] as JObject;
-        if (DataSections.Any(key => Section(key) == null))
-        {
-            Logger.Error("Game data incomplete: " + string.Join(", ", DataSections.Where(key => Section(key) == null)));
-            return false;
-        }
-        BlockInfoManager.Instance.Load(Section("blocks"));
-        Variables.Instance.Load(Section("variables"));
-        Env.LoadConstants(Section("variables"));
-        Packages.Instance.Load(Section("packages"));
-        CashItems.Instance.Load(Section("cashItems"));
-        DailyMission.Instance.Load(Section("dailymission"));
-        Achievements.Instance.Load(Section("achievements"));
-        App.mine.limit.Load(Section("limit"));
-        // PENDING: SoldierInfo.Load and Parse of the "soldiers" section once the soldiers land.
-        Boxes.Instance.Load(Section("boxes"));
-        Boxes.Instance.MakeArray();
-        Skins.Instance.Load(Section("skins"));
-        Rarity.Instance.Load(Section("rarity"));
-        return true;
+        if (GameDataTables.Load(document) is not { } error) return true;
+        Logger.Error(error);
+        return false;
     }
 
     // ----- gateway -----
@@ -457,7 +445,7 @@ public sealed partial class UI
                 {
                     UpdateCloudCredentialData(api);
                     Analytics.LogEvent("signup");
-                    Analytics.LogEvent("level_up", "level", App.mine.GetXPLevel().ToString());
+                    CustomEventLevelUp();
                     layout.SetState(Layout.Fortress);
                 }
                 else if (code == Api.Results.MAINTENANCE) ShowMaintenance(error, notice);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
+using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
 
 namespace Quorvane.Game;
@@ -15,8 +16,7 @@ public sealed partial class UI
     public int lastXPLevel;
     Routine? lastLevelUp;
 
-    /// <summary>Shows the level-up window; set by the reward dialogs when they land.</summary>
-    // PENDING: DialogLevelUp.Show(level, title, message) of the reward dialogs.
+    /// <summary>Shows the level-up window (level, title, message); the reward dialogs install theirs.</summary>
     public Action<int, string, string>? levelUpPresenter;
 
     /// <summary>Rolls a currency counter to a new value, after the purchase delay; a change punches its icon.</summary>
@@ -77,8 +77,10 @@ public sealed partial class UI
     {
         yield return Wait.Seconds(LevelUpDelay);
         lastLevelUp = null;
+        // The level last shown on the bar is the player's level.
         levelUpPresenter?.Invoke(lastXPLevel, UIText.L("New Level"), UIText.L("Congraturation!. Level Up!"));
-        // PENDING: UpdateMenuButtons of the fortress and the analytics event "level_up".
+        UpdateMenuButtons();
+        CustomEventLevelUp();
     }
 
     /// <summary>Particles of a currency fly from a point to its counter.</summary>
@@ -143,7 +145,33 @@ public sealed partial class UI
         }
     }
 
-    /// <summary>A desktop with a local server always counts as online.</summary>
-    // PENDING: the platform's network check once the platform services report one.
-    public static bool CheckInternetReachable() => true;
+    // The words and pictures of an offer paid by an ad or by VIP time, shared by the offers of the shop's dialogs.
+    public static string textFree => UIText.L("Free");
+    public static string textWatchAd => UIText.L("WatchAds");
+    public static string textFreeForVIP => UIText.L("Free for VIP");
+    public static Sprite? iconAd => References.GetSprite("ui_icon_watch_ad", verbose: false);
+    public static Sprite? iconVIP => References.GetSprite("icon_vip", verbose: false);
+    public static Sprite? iconEnergy => References.GetSprite("icon_energy", verbose: false);
+
+    /// <summary>The analytics event of a new level, with the player's level.</summary>
+    public static void CustomEventLevelUp() => Analytics.LogEvent("level_up", "level", App.mine.GetXPLevel());
+
+    /// <summary>
+    /// Whether the game can reach its server. A server on this machine is always reachable; otherwise any
+    /// network interface that is up counts. Without one the player is told.
+    /// </summary>
+    public static bool CheckInternetReachable()
+    {
+        if (IsLocalServer(Api.Instance?.rest.address) || System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable()) return true;
+        Toast.Instance.Error(UIText.L("Unstable Internet Connection"));
+        return false;
+    }
+
+    /// <summary>The public page of a player on the server the game talks to.</summary>
+    public static string GetProfileURL(string uid) => (Api.Instance?.rest.address ?? "") + "/html/users/" + uid;
+
+    public static void OpenProfileURL(string uid) => SafeLinks.Open(GetProfileURL(uid));
+
+    static bool IsLocalServer(string? address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.IsLoopback || uri.Host == "localhost");
 }

@@ -47,6 +47,9 @@ public sealed partial class UI
         }
         SetLayoutLogin();
         SetLayoutFortress();
+        SeteLayoutBoost();
+        SetLayoutBoxSlot();
+        SetLayoutDesign();
         layout.SetCallback(Layout.Battle, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         layout.SetCallback(Layout.Play, onEnter: (_, _) => keyMap?.SetActive(true), onLeave: _ => keyMap?.SetActive(false));
         escapeActions[Layout.Fortress] = QuestionQuit;
@@ -62,7 +65,14 @@ public sealed partial class UI
             if (Util.Find<ResourceProgress>(layoutResources, "Text" + type, verbose: false) is { } counter) textResources[type] = counter;
             if (Util.Find(layoutResources, "Image" + type, verbose: false) is { } icon) imageResources[type] = icon;
         }
-        // PENDING: "ButtonUser" opens DialogProfile, "Rating" DialogRankInfo, the buy buttons DialogCashShop, once those dialogs land.
+        // The player's own profile opens from the fortress only; the counters' buttons open the shop on their tab.
+        Util.UI.SetButtonListener(layoutUserInfo, "ButtonUser", () =>
+        {
+            if (IsLayoutFortress()) dialogProfile?.Show();
+        }, verbose: false);
+        Util.UI.SetButtonListener(layoutUserInfo, "Rating", () => dialogRankInfo?.Show(), verbose: false);
+        Util.UI.SetButtonListener(layoutResources, "ButtonBuyGem", () => EconomyDialogs.CashShop?.Show("Gem"), verbose: false);
+        Util.UI.SetButtonListener(layoutResources, "ButtonBuyGold", () => EconomyDialogs.CashShop?.Show("Gold"), verbose: false);
         if (layoutMatch != null)
         {
             p1Gauge = Util.Find<Image>(Util.Find(layoutMatch, "P1"), "ImageGauge");

@@ -16,6 +16,7 @@ public static partial class Kit
 {
     const float WindowPadding = 24;   // 3 steps
     const float WindowSpacing = 16;   // 2 steps
+    const float WindowBottom = 40;    // 5 steps: the panel's shaded bottom band is about 20 high, and buttons stand clear of it
     const float FlexMinimum = 96;
 
     /// <summary>The header band of a window with its title text.</summary>
@@ -55,9 +56,9 @@ public static partial class Kit
             else fixedSum += BoxOf(part).SizeDelta.Y;
         }
         var gaps = Math.Max(0, body.Count - 1) * WindowSpacing;
-        if (height <= 0) height = top + fixedSum + gaps + flexCount * FlexMinimum + WindowPadding;
+        if (height <= 0) height = top + fixedSum + gaps + flexCount * FlexMinimum + WindowBottom;
         BoxOf(panel).SizeDelta = new Vector2(width, height);
-        var flexHeight = flexCount == 0 ? 0 : Math.Max(FlexMinimum / 2, (height - top - WindowPadding - fixedSum - gaps) / flexCount);
+        var flexHeight = flexCount == 0 ? 0 : Math.Max(FlexMinimum / 2, (height - top - WindowBottom - fixedSum - gaps) / flexCount);
 
         foreach (var part in parts)
         {

@@ -38,10 +38,11 @@ public static partial class UITemplates
     {
         var info = Node(name, 300, 32).Anchor(corner);
         var right = align == TextAlign.MiddleRight;
+        // From the screen's edge inwards: the rank badge, the rating beside it, then the name.
         info.Add(Icon("ImageRating", "icon_rank", 28).Anchor(right ? Right : Left).At(0, 0));
-        info.Add(Text("TextUsername", null, 0, 0, TextSize.Button, Ink.Light, align, outline: true).Stretch(left: right ? 96 : 34, right: right ? 34 : 96));
-        info.Add(Text("TextRating", null, 0, 0, TextSize.Small, Ink.Gold, right ? TextAlign.MiddleLeft : TextAlign.MiddleRight, outline: true)
-            .Stretch(left: right ? 0 : 208, right: right ? 208 : 0));
+        info.Add(Text("TextRating", null, 0, 0, TextSize.Small, Ink.Gold, align, outline: true)
+            .Stretch(left: right ? 220 : 32, right: right ? 32 : 220));
+        info.Add(Text("TextUsername", null, 0, 0, TextSize.Button, Ink.Light, align, outline: true).Stretch(left: right ? 0 : 88, right: right ? 88 : 0));
         return info;
     }
 

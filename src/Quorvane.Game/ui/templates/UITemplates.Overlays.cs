@@ -64,7 +64,8 @@ public static partial class UITemplates
     {
         var root = Backdrop("DialogBlock", Theme.Dim);
         root.Add(Panel("Panel", 520, 160, Tone.Dark, Theme.Art.Card,
-            Icon("ImageSpinner", Theme.Art.Spinner, 56).Anchor(Left).At(Theme.Steps(3), 0).With<TweenRotateInfinite>(t => t.rotationSpeed = -180),
+            // A spinner turns about its centre, so its pivot stays there.
+            Icon("ImageSpinner", Theme.Art.Spinner, 56).Anchor(Left, Kit.Center).At(Theme.Steps(3) + 28, 0).With<TweenRotateInfinite>(t => t.rotationSpeed = -180),
             Text("TextMessage", null, 0, 0, TextSize.Button, Ink.Light, outline: true, wrap: true).Stretch(left: 96, right: 24)));
         root.AddComponent<DialogBlock>();
         return root;
@@ -77,7 +78,8 @@ public static partial class UITemplates
         var background = Backdrop("Background", SKColors.Black);
         root.Add(background);
         root.Add(Text("TextMessage", null, 900, 64, TextSize.Large, Ink.Light, outline: true).At(0, 40));
-        root.Add(Icon("ImageSpinner", Theme.Art.Spinner, 80).At(0, -60));
+        // With a countdown the seconds sit inside the turning ring, which is made wide enough for them.
+        root.Add(Icon("ImageSpinner", Theme.Art.Spinner, cancel ? 120 : 80).At(0, -60));
         if (cancel)
         {
             root.Add(Text("TextCountdown", null, 200, 64, TextSize.Large, Ink.Gold, outline: true).At(0, -60));
@@ -118,13 +120,15 @@ public static partial class UITemplates
     }
 
     static SceneObject ConnectionWarning() =>
-        Node("ConnectionWarning", 0, 0).Anchor(Top).At(0, -Theme.Steps(1)).Size(520, 48).Add(
+        // Under the top bars (the counters, the battle's gauges and objective), above the maintenance banner.
+        Node("ConnectionWarning", 0, 0).Anchor(Top).At(0, -Theme.Steps(17)).Size(520, 40).Add(
             Picture("Panel", Theme.Art.Pill, 0, 0, Theme.Red, sliced: true).Stretch(),
             Icon("Icon", "icon_energy", 32).Anchor(Left).At(12, 0),
             Text("Text", "Unstable Internet Connection", 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 52, right: 16));
 
     static SceneObject MaintenanceNotification() =>
-        Picture("MaintenanceNotification", Theme.Art.Pill, 360, 44, Theme.Gold, sliced: true, catches: true).Anchor(Top).At(0, -Theme.Steps(8))
+        // Below the top bars and the battle's objective line, clear of every screen's buttons.
+        Picture("MaintenanceNotification", Theme.Art.Pill, 360, 44, Theme.Gold, sliced: true, catches: true).Anchor(Top).At(0, -Theme.Steps(23))
             .Add(Icon("Icon", "icon_timer", 32).Anchor(Left).At(8, 0),
                 Text("Text", null, 0, 0, TextSize.Body, Ink.Dark).Stretch(left: 48, right: 16))
             .With<MaintenanceNotification>();
@@ -144,10 +148,11 @@ public static partial class UITemplates
             .Add(Text("Text", null, 0, 0, TextSize.Body, Ink.Light).Stretch(left: 12, right: 12));
 
     static SceneObject UIEffectIris() =>
-        Picture("UIEffect_Iris", Theme.Art.Round, 220, 220, Theme.Gold.WithAlpha(0x50)).With<UIEffect_Iris>().With<TweenScale>(t => t.duration = 0.5f);
+        Picture("UIEffect_Iris", Theme.Art.Round, 220, 220, Theme.Gold.WithAlpha(0x50)).With<TweenScale>(t => t.duration = 0.5f);
 
     static SceneObject Finger() =>
-        Picture("ui_finger", "ui_finger", 64, 80).With<TweenScale>(t => { t.value = new Vector3(0.85f, 0.85f, 1); t.duration = 0.4f; })
+        // Its pivot is the fingertip, so the tip touches the point the pointer is placed at.
+        Picture("ui_finger", "ui_finger", 64, 80).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.375f, 0.97f)).With<TweenScale>(t => { t.value = new Vector3(0.85f, 0.85f, 1); t.duration = 0.4f; })
             // Catches every press while a lesson wants only its chat to be answered.
             .Add(Picture("Blocker", Theme.Art.Pill, 8000, 8000, Theme.Ink.WithAlpha(0)).Hidden());
 
@@ -159,7 +164,18 @@ public static partial class UITemplates
     static SceneObject LayoutTutorial() =>
         Layer("LayoutTutorial").Add(
             Button("ButtonSkip", Tone.Neutral, "Tutorial skip", icon: "icon_speed", width: 200, height: Theme.SmallButtonHeight)
-                .Anchor(TopRight).At(-Theme.Steps(2), -Theme.Steps(10)));
+                .Anchor(TopRight).At(-Theme.Steps(2), -Theme.Steps(17)).With<ScreenPlacement>(SkipSpots));
+
+    /// <summary>
+    /// The skip button's free corner on each screen: under the gold counter in the fortress (the menus hold
+    /// both sides), under the design tools, below the opponent's gauges elsewhere.
+    /// </summary>
+    static void SkipSpots(ScreenPlacement placement)
+    {
+        placement.fallback = new(TopRight, new Vector2(-Theme.Steps(2), -Theme.Steps(17)));
+        placement.spots[UI.Layout.Fortress] = new(TopRight, new Vector2(-Theme.Steps(29), -Theme.Steps(10)));
+        placement.spots[UI.Layout.Design] = new(BottomLeft, new Vector2(Theme.Steps(2), Theme.Steps(2)));
+    }
 
     static SceneObject SpeechBubble() =>
         Picture("SpeechBubble", Theme.Art.Card, 160, 44, Theme.White, sliced: true).Hidden()

@@ -27,6 +27,7 @@ public static partial class UITemplates
         Register("LayoutPlay", LayoutPlay);
         Register("LayoutReplay", LayoutReplay);
         Register("ButtonRecord", ButtonRecord);
+        Register("LimitPackage", LimitPackage);
     }
 
     // ----- title screen -----
@@ -64,7 +65,8 @@ public static partial class UITemplates
             Counter("Gem", "icon_gem", 180, "ButtonBuyGem"));
         row.GetComponent<HorizontalLayout>()!.ChildAlignment = TextAlign.MiddleRight;
         root.Add(row.Anchor(TopRight).Size(520, Theme.CounterHeight).At(-Margin, -Margin));
-        var energy = Picture("Energy", Theme.Art.Well, 200, Theme.CounterHeight, Theme.Well, sliced: true).Anchor(TopRight).At(-Margin - 230, -Margin - 60).Hidden();
+        // Energy sits on the counters' line, left of gold, so that the line under the counters stays free.
+        var energy = Picture("Energy", Theme.Art.Well, 200, Theme.CounterHeight, Theme.Well, sliced: true).Anchor(TopRight).At(-Margin - 422, -Margin).Hidden();
         energy.Add(Icon("ImageEnergy", "icon_energy", 36).Anchor(Left).At(8, 0),
             Text("TextEnergy", null, 60, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 44, right: 96),
             Text("TextTimer", null, 60, 0, TextSize.Small, Ink.Gold, TextAlign.MiddleRight).Stretch(left: 96, right: 44),
@@ -131,9 +133,11 @@ public static partial class UITemplates
                 Wrap(MenuItem("ButtonSettings", "icon_settings", "Setting")),
                 Wrap(MenuItem("UIIconEvent", "icon_star", "Event")))
             .Anchor(TopRight).Size(112, 490).At(-Margin + 8, -108));
-        var shopLimit = Badge("ShopLimit", Tone.Gold, null, 104, 28, "TextTime").Anchor(TopLeft).At(Margin + 4, -112).Hidden();
+        // The shop's notice hangs on the shop button's upper right, like the count badges of the other menus.
+        var shopLimit = Badge("ShopLimit", Tone.Gold, null, 80, 24, "TextTime").Anchor(TopLeft).At(Margin + 52, -102).Hidden();
         root.Add(shopLimit);
         root.Add(Button("ButtonBanner", Tone.Paper, null, width: 200, height: 100).Anchor(Left).At(140, 60).Hidden());
+        root.Add(RollingBanner().Anchor(TopLeft).At(136, -168).Hidden());
         root.Add(Button("ButtonCoupon", Tone.Neutral, "Coupon", width: 140, height: Theme.SmallButtonHeight).Anchor(Left).At(140, -20).Hidden());
 
         // bottom bar: campaign and upgrade on the left, hangars and the match button on the right
@@ -159,6 +163,24 @@ public static partial class UITemplates
         return root;
     }
 
+    /// <summary>The sliding strip of up to three banner pages, with a dot for each page under it.</summary>
+    static SceneObject RollingBanner()
+    {
+        const float page = 216, height = 108;
+        var banner = Picture("banner", Theme.Art.Card, page, height, Theme.Well, sliced: true).With<ClipRect>();
+        var content = Node("Content", page * 3, height).Anchor(Left).At(0, 0);
+        for (var i = 0; i < 3; i++)
+        {
+            var item = Picture("rolling-banner-" + i, Theme.Art.Card, page - 8, height - 8, Theme.White, sliced: true, catches: true).Anchor(Left).At(page * i + 4, 0).Hidden();
+            item.AddComponent<Engine.Widgets.Button>().Transition = Transition.None;
+            content.Add(item);
+        }
+        banner.Add(content);
+        var dots = Row("scroll", 12, Theme.Step, Enumerable.Range(0, 3).Select(i => Picture("point" + i, Theme.Art.Round, 12, 12, Theme.White).Hidden()).ToArray());
+        banner.Add(dots.Anchor(Bottom, Top).Size(60, 12).At(0, -4));
+        return banner;
+    }
+
     /// <summary>One hangar switch: number, selection frame and the shield of the defence hangar.</summary>
     static SceneObject SlotButton(int slot)
     {
@@ -173,8 +195,10 @@ public static partial class UITemplates
     static SceneObject LayoutBoost()
     {
         var root = Layer("LayoutBoost");
-        root.Add(Row("Boosts", 40, Theme.Steps(1), BoostBadge("BoostGold", "icon_gold"), BoostBadge("BoostExp", "icon_xp"))
-            .Anchor(TopLeft).Size(420, 40).At(Margin, -Margin - 96));
+        var boosts = Row("Boosts", 40, Theme.Steps(1), BoostBadge("BoostGold", "icon_gold"), BoostBadge("BoostExp", "icon_xp"));
+        boosts.GetComponent<HorizontalLayout>()!.ChildAlignment = TextAlign.MiddleLeft;
+        // Right of the menu column, under the player's plate.
+        root.Add(boosts.Anchor(TopLeft).Size(420, 40).At(Theme.Steps(19), -Margin - 96));
         return root;
     }
 
@@ -196,17 +220,19 @@ public static partial class UITemplates
 
     static SceneObject BoxSlotButton()
     {
-        var button = Picture("Slot", Theme.Art.Card, 96, 96, Theme.Steel, sliced: true, catches: true);
+        // The slot's plate is its "bg", tinted by the slot's state; with energy on an empty slot drops its plate and vanishes.
+        var button = Picture("Slot", Theme.Art.Card, 96, 96, Theme.Steel.WithAlpha(0), sliced: true, catches: true);
         button.AddComponent<Engine.Widgets.Button>().Transition = Transition.None;
-        button.Add(Picture("bg", Theme.Art.Card, 0, 0, Theme.Well.WithAlpha(0x80), sliced: true).Stretch(6, 6, 6, 6)
-            .Add(Text("Text", "Empty", 0, 0, TextSize.Small, Ink.Light).Stretch(8, 8, 8, 8)));
+        button.Add(Picture("bg", Theme.Art.Card, 0, 0, Theme.Steel, sliced: true).Stretch()
+            .Add(Text("Text", "empty", 0, 0, TextSize.Small, Ink.Light, wrap: true, outline: true).Stretch(8, 8, 8, 8)));
         button.Add(Picture("icon", "ui_shop_box_u1", 60, 60).At(0, 8).Hidden()
             .Add(Button("info", Tone.Primary, icon: "icon_info", width: 28, height: 28).Anchor(TopRight).At(16, 10)));
         button.Add(StatePlate("lock", Tone.Dark, "Tap to unlock"));
         button.Add(StatePlate("progress", Tone.Gold, null));
         button.Add(StatePlate("complete", Tone.Confirm, "Open"));
-        button.Add(Picture("speechBalloon", Theme.Art.Card, 96, 32, Theme.White, sliced: true).Anchor(Top, Bottom).At(0, 4).Hidden()
-            .Add(Text("Text", "Open", 0, 0, TextSize.Small, Ink.Dark).Stretch(left: 6, right: 6)));
+        // As wide as the slot, so that three balloons side by side do not touch; a long word wraps to a second line.
+        button.Add(Picture("speechBalloon", Theme.Art.Card, 104, 48, Theme.White, sliced: true).Anchor(Top, Bottom).At(0, 4).Hidden()
+            .Add(Text("Text", "tap to open", 0, 0, TextSize.Small, Ink.Dark, wrap: true).Stretch(4, 4, 4, 4)));
         return button;
     }
 
@@ -227,7 +253,7 @@ public static partial class UITemplates
     static SceneObject LayoutReady()
     {
         var root = Layer("LayoutReady");
-        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 150, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
+        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
         var attack = Button("ButtonAttack", Tone.Danger, "Attack", icon: "icon_fight", width: 280, height: 96, size: TextSize.Large).Anchor(BottomRight).At(-Margin, Margin);
         attack.Add(Picture("Cost", Theme.Art.Pill, 120, 28, Theme.Ink.WithAlpha(0xc0), sliced: true).Anchor(Top, Center)
             .Add(Icon("ImageCost", "icon_gold", 22).Anchor(Left).At(6, 0),
@@ -307,21 +333,24 @@ public static partial class UITemplates
     static SceneObject LayoutDesign()
     {
         var root = Layer("LayoutDesign");
-        root.Add(Node("Region", 0, 0).Stretch(140, 120, 300, 100));
+        root.Add(Node("Region", 0, 0).Stretch(140, 120, 340, 100));
+        root.Add(Button("ButtonExit", Tone.Neutral, "Move to Base", icon: "icon_back", width: 260, height: Theme.SmallButtonHeight, size: TextSize.Small)
+            .Anchor(TopLeft).At(Margin, -Margin));
         var main = Column("MainMenu", 88, Theme.Steps(1),
-            ToolButton("ButtonExit", "icon_back", "Back", Tone.Neutral),
             ToolButton("ButtonInventory", "icon_inventory", "Inventory", Tone.Primary),
             ToolButton("ButtonSkin", "icon_skin", "Skin", Tone.Paper),
             ToolButton("ButtonNew", "icon_blueprint", "New", Tone.Paper),
             ToolButton("ButtonHelp", "icon_help", "Help", Tone.Paper));
-        root.Add(main.Anchor(TopLeft).Size(88, 560).At(Margin, -Margin));
-        var menu = Row("Menu", 64, Theme.Steps(1),
-            ToolButton("ButtonUndo", "icon_back", null, Tone.Paper, 64),
-            ToolButton("ButtonRedo", "icon_replay", null, Tone.Paper, 64),
-            ToolButton("ButtonMode", "ui_icon_tool_block", null, Tone.Paper, 64),
-            ToolButton("ButtonSnapToggle", "icon_crosshair", null, Tone.Paper, 64),
-            ToolButton("ButtonPinToggle", "icon_lock", null, Tone.Paper, 64));
-        root.Add(menu.Anchor(Top).Size(400, 64).At(0, -Margin));
+        root.Add(main.Anchor(TopLeft).Size(88, 480).At(Margin, -Margin - 64));
+        // The tools' row sits between the way out and the counters, which hold the top right.
+        const float tool = 56;
+        var menu = Row("Menu", tool, Theme.Steps(1),
+            ToolButton("ButtonUndo", "icon_back", null, Tone.Paper, tool),
+            ToolButton("ButtonRedo", "icon_replay", null, Tone.Paper, tool),
+            ToolButton("ButtonMode", "ui_icon_tool_block", null, Tone.Paper, tool),
+            ToolButton("ButtonSnapToggle", "icon_crosshair", null, Tone.Paper, tool),
+            ToolButton("ButtonPinToggle", "icon_lock", null, Tone.Paper, tool));
+        root.Add(menu.Anchor(TopLeft).Size(5 * tool + 4 * Theme.Step, tool).At(296, -Margin));
         menu.Find("ButtonMode")!.Find("Content/Icon")!.Name = "Image";
         root.Add(Button("ButtonClose", Tone.Confirm, "Test", icon: "icon_play", width: 200, height: 72).Anchor(BottomRight).At(-Margin, Margin));
         var sub = Picture("SubMenu", Theme.Art.Card, 380, 72, Theme.Well.WithAlpha(0xe0), sliced: true).Anchor(Bottom).At(0, Margin).Hidden();
@@ -336,17 +365,32 @@ public static partial class UITemplates
         root.Add(sub);
         root.Add(Picture("SliderParameter", Theme.Art.Well, 300, 32, Theme.Well, sliced: true).Anchor(Bottom).At(0, 104).Hidden().With<Slider>());
         root.Add(Button("ClosePinEdit", Tone.Gold, "Done", textName: "TextClosePinEdit", width: 200).Anchor(Bottom).At(0, 104).Hidden());
-        // PENDING: shown once the statistic bars of the machine (TankStatPackage) fill it.
-        var stats = Panel("Stats", 280, 300, Tone.Paper, Theme.Art.Card).Anchor(TopRight).At(-Margin, -Margin - 64).Hidden();
-        stats.Add(Text("Title", "Machine", 0, 32, TextSize.Body, Ink.Muted).TopStrip(32, 12, 8));
+        // Right column, under the counters: the machine's statistics on a dark card, then the deploy limits.
+        const float column = 324;
+        var stats = Panel("Stats", column, 292, Tone.Dark, Theme.Art.Card).Anchor(TopRight).At(-Margin, -76).Hidden();
+        stats.Add(Text("Title", "Machine", 0, 32, TextSize.Body, Ink.Light).TopStrip(32, 12, 8));
         foreach (var (panel, i) in new[] { "PanelDamage", "PanelRoF", "PanelDefense", "PanelMaxFuel" }.Select((p, i) => (p, i)))
-            stats.Add(Node(panel, 0, 48).TopStrip(48, 12, 48 + i * 56));
-        stats.Add(Node("TextLimitDetail", 0, 0).TopStrip(0, 12, 280).Hidden());
+            stats.Add(Node(panel, 300, 56).Anchor(Top).At(0, -44 - i * 60));
         root.Add(stats);
-        root.Add(Text("TextLimit", null, 280, 28, TextSize.Small, Ink.Light, TextAlign.MiddleRight, outline: true).Anchor(TopRight).At(-Margin, -Margin - 372));
+        var limits = Panel("Limits", column, 232, Tone.Paper, Theme.Art.Card).Anchor(TopRight).At(-Margin, -376);
+        limits.Add(Text("TextLimit", null, 0, 28, TextSize.Small, Ink.Dark, TextAlign.MiddleLeft).TopStrip(28, 16, 8));
+        limits.Add(Node("TextLimitDetail", 0, 190).TopStrip(190, 16, 40));
+        root.Add(limits);
         root.Add(Picture("TapLeft", "ui_tap", 64, 64).Hidden().With<TapGesture>());
         root.Add(Picture("TapRight", "ui_tap", 64, 64).Hidden().With<TapGesture>());
         return root;
+    }
+
+    /// <summary>One category's deploy points: a block icon, or a lock once the category is full, and the numbers.</summary>
+    static SceneObject LimitPackage()
+    {
+        var row = Picture("LimitPackage", "icon_blueprint", 24, 24).Anchor(TopLeft).With<ImageRefs>(refs =>
+        {
+            refs.images.Add(References.GetSprite("icon_blueprint", verbose: false));
+            refs.images.Add(References.GetSprite("icon_lock", verbose: false));
+        });
+        row.Add(Text("TextNumber", null, 220, 24, TextSize.Small, Ink.Dark, TextAlign.MiddleLeft).Anchor(Left, Left).At(32, 0));
+        return row;
     }
 
     /// <summary>A square tool button with an icon and an optional caption under it.</summary>
@@ -366,7 +410,7 @@ public static partial class UITemplates
     static SceneObject LayoutPlay()
     {
         var root = Layer("LayoutPlay");
-        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 150, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
+        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
         root.Add(Picture("Banner", Theme.Art.Pill, 240, 36, Theme.Confirm, sliced: true).Anchor(Top).At(0, -100)
             .Add(Text("Text", "Test Drive", 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 12, right: 12)));
         return root;
@@ -375,7 +419,7 @@ public static partial class UITemplates
     static SceneObject LayoutReplay()
     {
         var root = Layer("LayoutReplay");
-        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 150, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
+        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
         var bar = Row("Controls", 64, Theme.Steps(2),
             Button("ButtonPause", Tone.Primary, null, width: 80, height: 64)
                 .Add(Icon("ImagePause", "icon_pause", 36), Icon("ImagePlay", "icon_play", 36).Hidden()),
@@ -388,5 +432,5 @@ public static partial class UITemplates
     }
 
     static SceneObject ButtonRecord() =>
-        Button("ButtonRecord", Tone.Danger, "Record", icon: "icon_crosshair", width: 160, height: Theme.SmallButtonHeight).Anchor(TopRight).At(-Margin, -Margin - 72);
+        Button("ButtonRecord", Tone.Danger, "Record", icon: "icon_crosshair", width: 160, height: Theme.SmallButtonHeight).Anchor(Top).At(0, -Theme.Steps(17));
 }

@@ -44,6 +44,15 @@ public sealed class ResourceProgress : Component
         return Set(value);
     }
 
+    /// <summary>A building's store: the bar fills by the share of the block's capacity that the counter shows.</summary>
+    void FillGauge(RectBox bar)
+    {
+        var row = Machine.BlockInfoManager.Instance.Get(App.mine.GetBlockID(TargetClassID));
+        if (row is not { ResourceMax: > 0 }) return;
+        bar.OffsetMin = new System.Numerics.Vector2(offset, bar.OffsetMin.Y);
+        bar.OffsetMax = new System.Numerics.Vector2(-(gaugeSize * (1 - current / row.ResourceMax)), bar.OffsetMax.Y);
+    }
+
     protected override void OnFrame()
     {
         if (!changed) return;
@@ -52,7 +61,7 @@ public sealed class ResourceProgress : Component
         if (step >= 0 ? current >= target - Math.Abs(step) * 1e-3f : current <= target + Math.Abs(step) * 1e-3f) current = target;
         text ??= Object.GetComponent<Label>();
         if (text != null) text.Text = prefix + Util.String.ResourceFormat((long)Math.Round(current)) + postfix;
-        // PENDING: the gauge of a block's resource (User.GetBlockID, the block sheet's ResourceMax) once the profile lands.
+        if (gauge != null) FillGauge(gauge);
         if (current == target) changed = false;
     }
 }

@@ -91,7 +91,10 @@ public sealed class TouchTooltip : Component
             return this;
         }
 
-        void ShowTip() => UI.Instance?.touchTooltip?.Show(message, Object.Position, align, offset);
+        // The tip stands beside the middle of its object, whatever the object's pivot.
+        void ShowTip() => UI.Instance?.touchTooltip?.Show(message, Middle(), align, offset);
+
+        Vector3 Middle() => Object.GetComponent<RectBox>() is { } box ? new Vector3(box.WorldBounds().Center, Object.Position.Z) : Object.Position;
         void HideTip() => UI.Instance?.touchTooltip?.Hide();
 
         public void OnPress(PointerEvent e) => ShowTip();

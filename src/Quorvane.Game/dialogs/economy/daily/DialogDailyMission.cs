@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
 
 namespace Quorvane.Game;
 
@@ -114,8 +115,8 @@ public sealed class DialogDailyMission : Dialog
             EconomyUI.SetImage(row, "Background", n == progress ? "ui_campaign_panel_able" : "ui_campaign_panel_disable");
             EconomyUI.SetActive(row, "ImageNext", n != mission.Count);
             EconomyUI.SetImage(row, "Image", string.Format(CultureInfo.InvariantCulture, "Daily_{0}{1:D2}", mission.ID, n));
-            Util.UI.SetText(row, "TextTitle", string.Format(CultureInfo.CurrentCulture, UIText.Get("DailyMission:{0}_Title_{1}"), m, n), verbose: false);
-            Util.UI.SetText(row, "TextDescription", string.Format(CultureInfo.CurrentCulture, UIText.Get("DailyMission:{0}_Description_{1}"), m, n), verbose: false);
+            Util.UI.SetText(row, "TextTitle", UIText.Get(string.Format(CultureInfo.InvariantCulture, "DailyMission:{0}_Title_{1}", m, n)), verbose: false);
+            Util.UI.SetText(row, "TextDescription", UIText.Get(string.Format(CultureInfo.InvariantCulture, "DailyMission:{0}_Description_{1}", m, n)), verbose: false);
             L.FixAlign(row, "TextDescription");
             Util.UI.SetText(row, "TextName", string.Format(CultureInfo.CurrentCulture, UIText.Get("DailyMission {0}"), n), verbose: false);
             Util.UI.SetButtonListener(row, "ButtonStart", () => EconomyUI.StartBattleReady(() =>
@@ -124,7 +125,20 @@ public sealed class DialogDailyMission : Dialog
                 Hide();
             }), verbose: false);
         }, horizontal: true);
-        if (strip != null) strip.LocalPosition = new System.Numerics.Vector3(-StageWidth * progress, 0, 0);
+        ScrollToStage(strip, progress);
+    }
+
+    /// <summary>
+    /// Slides the stage strip so that the current stage is the first one in view, or the strip's end when fewer
+    /// stages follow than the view holds. The list helper leaves the strip at its start.
+    /// </summary>
+    void ScrollToStage(SceneObject? strip, int stage)
+    {
+        if (strip?.GetComponent<RectBox>() is not { } box || strip.Parent?.GetComponent<RectBox>() is not { } view) return;
+        var room = Math.Max(0, box.Width - view.Width);
+        var shift = Math.Clamp(StageWidth * (stage - 1), 0, room);
+        var start = strip.LocalPosition;
+        strip.LocalPosition = new System.Numerics.Vector3(start.X - shift, start.Y, start.Z);
     }
 
     void ShowTests()

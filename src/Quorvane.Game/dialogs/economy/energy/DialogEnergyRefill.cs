@@ -163,8 +163,8 @@ public sealed class DialogAds : OfferDialog
 }
 
 /// <summary>
-/// The energy gate before a battle and the refill it offers. // PENDING: the screen controller's
-/// UI.StartBattleReady and UI.ShowRefillEnergyDialog take these over.
+/// The energy gate before a battle and the refill it offers, for every screen that starts a battle or sells
+/// energy.
 /// </summary>
 public static class EnergyRefill
 {

@@ -140,6 +140,8 @@ public sealed class DialogTransferAccount : Dialog
     {
         var code = App.mine.document.transferCode ?? "";
         Util.UI.SetText(Object, "TextTransferCode", code.Length == 0 ? "" : "<color=#888888>CODE:</color> <color=orange>" + code + "</color>", verbose: false);
+        // An empty code line would leave a gap above the buttons.
+        Util.Find(Object, "TextTransferCode", verbose: false)?.SetActive(code.Length > 0);
         var moved = code.Length > 0;
         EconomyUI.SetActive(Object, "ButtonNext", moved);
         EconomyUI.SetActive(Object, "ButtonTransfer", !moved);

@@ -83,8 +83,8 @@ public sealed class DialogBoxSlotMenuTooltip : Dialog
 }
 
 /// <summary>
-/// Opening a box slot now (gems or a finished countdown) and shortening its countdown by a rewarded ad.
-/// // PENDING: the screen controller's own UI.CompleteBoxSlotUnlock and UI.SkipBoxSlotUnlockByAd take these over.
+/// Opening a box slot now (gems or a finished countdown) and shortening its countdown by a rewarded ad: what
+/// the lobby's box slots and the slot menu do.
 /// </summary>
 public static class BoxSlotActions
 {

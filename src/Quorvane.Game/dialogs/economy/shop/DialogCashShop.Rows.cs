@@ -122,6 +122,9 @@ public sealed partial class DialogCashShop
             case "Daily":
                 EconomyUI.SetActive(row, "TextCostOrigin", false);
                 EconomyUI.SetText(row, "TextTimeLimit", T("CashItemInfo:OneTimePerDay"));
+                // A deal without a box holds its gems and gold, shown where the box and boost would be.
+                EconomyUI.SetActive(row, "Contents", BoxOf(item) != null);
+                if (BoxOf(item) == null) setGemGoldOilResource(row, item);
                 if (BoxOf(item) is { } box)
                 {
                     var grade = box.SpecifyGrade > 0 ? box.SpecifyGrade : item.BoxID;
@@ -152,6 +155,7 @@ public sealed partial class DialogCashShop
         foreach (var name in new[] { "TextValueGem", "TextValueGold", "TextValueOil" }) EconomyUI.SetActive(row, name, false);
         var left = App.mine.GetRatingRewardExpireTime() - Util.ServerTime.GetUnixTime();
         EconomyUI.SetText(row, "TextLeftTime", item.Limited > 0 && left > 0 ? LeftTime(left) : "");
+        ShowLeftTimeBadge(row);
         var y = StackTop;
         foreach (var (name, value) in new[] { ("TextValueGem", item.Gem), ("TextValueGold", item.Gold) })
         {
@@ -184,7 +188,12 @@ public sealed partial class DialogCashShop
         EconomyUI.SetText(row, "TextDaily", L.Fix(string.Format(CultureInfo.CurrentCulture, UIText.Get("Daily Box"), "")));
         if (Boxes.Instance.Get("Box." + item.BoxDaily.ToString(CultureInfo.InvariantCulture) + ".1") is { } daily)
             setResource(Util.Find(row, "Daily", verbose: false), daily.GemMin, daily.GoldMin, false);
+        ShowLeftTimeBadge(row);
     }
+
+    /// <summary>The time-left badge shows only while it has something to say.</summary>
+    static void ShowLeftTimeBadge(SceneObject row) =>
+        EconomyUI.SetActive(row, "LeftTime", EconomyUI.LabelOf(row, "TextLeftTime") is { Text.Length: > 0 });
 
     void subDailyBox(SceneObject row, CashItems.Item item)
     {

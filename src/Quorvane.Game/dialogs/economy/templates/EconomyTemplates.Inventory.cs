@@ -38,11 +38,11 @@ public static partial class EconomyTemplates
     {
         var row = Node("ItemPackage", ItemWidth, ItemHeight);
         var card = Panel("Card", ItemWidth - 12, ItemHeight - 12, Tone.Paper, Theme.Art.Card).Stretch(6, 6, 6, 6);
-        var select = HitArea("ButtonSelect");
+        // The button is the row's first child and holds the card and the picture, which a pull upward lifts out.
+        var select = HitArea("ButtonSelect").With<Editor.ItemPackage>();
+        select.Add(card);
         select.Add(Node("Images", 120, 72).Anchor(Top).At(0, -30));
         row.Add(select);
-        row.Add(card);
-        card.SetAsFirstSibling();
         foreach (var image in card.GetComponentsInChildren<Image>(includeInactive: true)) image.RaycastTarget = false;
         row.Add(Picture("ImageLevel", "badge_lv_gray", 52, 26).Anchor(TopLeft).At(12, -10)
             .Add(Text("TextLevel", null, 0, 0, TextSize.Small, Ink.Light, outline: true).Stretch(left: 4, right: 4)));

@@ -73,7 +73,19 @@ public static partial class EconomyTemplates
         var background = Backdrop("ButtonBackground", SKColors.Transparent);
         background.AddComponent<Button>().Transition = Transition.None;
         reward.Add(background);
-        reward.Add(Text("TextBoxName", null, 720, 56, TextSize.Large, Ink.Light, outline: true).Anchor(Top).At(0, -72));
+        // The box's name on a dark ribbon of its own (the ribbon first, so the name is drawn over it), clear of
+        // whatever window lies under the presenter.
+        reward.Add(Picture("TextBoxName", Theme.Art.Pill, 600, 60, Theme.Ink.WithAlpha(0xd8), sliced: true).With<Label>(l =>
+        {
+            l.FontSize = Theme.Size(TextSize.Large);
+            l.MinFontSize = Theme.Size(TextSize.Body);
+            l.ShrinkToFit = true;
+            l.Bold = true;
+            l.Alignment = TextAlign.MiddleCenter;
+            l.Color = Theme.White;
+            l.OutlineColor = Theme.Ink;
+            l.OutlineWidth = Theme.TextOutline;
+        }).Anchor(Top).At(0, -72));
         reward.Add(Node("Box", BoxSize, BoxSize).At(0, -130));
 
         var upgrade = ItemCard("rewardItem", "rewardItem_open", 420, 340,

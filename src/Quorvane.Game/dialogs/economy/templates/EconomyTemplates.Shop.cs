@@ -50,6 +50,8 @@ public static partial class EconomyTemplates
     static SceneObject CashTab()
     {
         var tab = CategoryTab("CashCategory", withCount: false);
+        // Seven tabs share the strip, so each is a little narrower than the upgrade list's.
+        tab.GetComponent<RectBox>()!.SizeDelta = new System.Numerics.Vector2(150, 48);
         tab.Add(Icon("ImageBadgeEvent", "icon_star", 24).Anchor(TopRight).At(6, 6).Hidden());
         return tab;
     }
@@ -64,8 +66,18 @@ public static partial class EconomyTemplates
         card.Add(Picture("Images", "ui_shop_gem_1", 144, 144).Anchor(Top).At(0, -48));
         if (value) card.Add(Text("TextValue", null, 0, 40, TextSize.Large, Ink.Dark, outline: false).TopStrip(40, 12, 200));
         card.Add(Text("TextLimit", null, 0, 40, TextSize.Small, Ink.Muted, bold: false, wrap: true).TopStrip(40, 12, 240));
-        card.Add(Text("TextDiscount", null, 96, 28, TextSize.Small, Ink.Light, outline: true).Anchor(TopRight).At(-8, -48)
-            .With<Image>(i => { i.Sprite = Art(Theme.Art.Pill); i.Mode = ImageMode.Sliced; i.Color = Theme.Red; }).Hidden());
+        // The pill comes before the text on the same object, so the text is drawn over it.
+        card.Add(Picture("TextDiscount", Theme.Art.Pill, 104, 28, Theme.Red, sliced: true).With<Label>(l =>
+        {
+            l.FontSize = Theme.Size(TextSize.Small);
+            l.MinFontSize = Theme.Size(TextSize.Small) * 0.8f;
+            l.ShrinkToFit = true;
+            l.Bold = true;
+            l.Alignment = TextAlign.MiddleCenter;
+            l.Color = Theme.White;
+            l.OutlineColor = Theme.Ink;
+            l.OutlineWidth = Theme.TextOutline;
+        }).Anchor(TopRight).At(-8, -48).Hidden());
         var select = Price("ButtonSelect", priceIcon, buy, width - 48, textName: "TextCostLabel");
         Util.Find(select, "ImageCost")!.Name = "Icon";
         var price = Util.Find(select, "TextCostLabel")!;
@@ -101,15 +113,26 @@ public static partial class EconomyTemplates
     {
         var row = ShopRow(name, WideRow);
         var card = row.Find("Card")!;
-        if (limitText) card.Add(Badge("TextTimeLimit", Tone.Gold, null, 220, 28, "Text").Anchor(Top).At(0, -200));
+        // Picture, limit badge, limit line and amounts stacked above the price button, each on a line of its own.
+        Shrink(card, "Images", 112, -44);
+        Util.Find(card, "TextLimit")!.GetComponent<RectBox>()!.AnchoredPosition = new System.Numerics.Vector2(0, -188);
+        Util.Find(card, "TextLimit")!.GetComponent<RectBox>()!.SizeDelta = new System.Numerics.Vector2(-24, 38);
+        if (limitText) card.Add(Badge("TextTimeLimit", Tone.Gold, null, 220, 28, "Text").Anchor(Top).At(0, -160));
         FixBadgeText(card, "TextTimeLimit");
         card.Add(Node("gem", 150, 36, Icon("Icon", "icon_gem", 32).Anchor(Left), Text("TextValueGem", null, 110, 36, TextSize.Button, Ink.Dark, TextAlign.MiddleLeft).Anchor(Right))
-            .Anchor(Top).At(-80, -238).Hidden());
+            .Anchor(Top).At(-80, -228).Hidden());
         card.Add(Node("gold", 150, 36, Icon("Icon", "icon_gold", 32).Anchor(Left), Text("TextValueGold", null, 110, 36, TextSize.Button, Ink.Dark, TextAlign.MiddleLeft).Anchor(Right))
-            .Anchor(Top).At(80, -238).Hidden());
+            .Anchor(Top).At(80, -228).Hidden());
         card.Add(Node("oil", 10, 10).Hidden());
-        card.Add(Text("TextCostOrigin", null, 120, 24, TextSize.Small, Ink.Muted).Anchor(Bottom).At(0, 72).Hidden());
+        card.Add(Text("TextCostOrigin", null, 120, 24, TextSize.Small, Ink.Muted).Anchor(Bottom).At(0, 66).Hidden());
         return row;
+    }
+
+    static void Shrink(SceneObject card, string name, float size, float top)
+    {
+        var box = Util.Find(card, name)!.GetComponent<RectBox>()!;
+        box.SizeDelta = new System.Numerics.Vector2(size, size);
+        box.AnchoredPosition = new System.Numerics.Vector2(0, top);
     }
 
     /// <summary>The badge kit names its text "Text"; a limit badge is looked up by its own name, so its text takes it.</summary>
@@ -129,8 +152,8 @@ public static partial class EconomyTemplates
             Text("TextValueBox", null, 110, 36, TextSize.Small, Ink.Dark, TextAlign.MiddleLeft, bold: false).Anchor(Left).At(52, 0),
             Icon("IconBoost", "icon_Boost_Exp", 36).Anchor(Left).At(170, 0),
             Text("TextValueBoost", null, 120, 40, TextSize.Small, Ink.Dark, TextAlign.MiddleLeft, bold: false, wrap: true).Anchor(Left).At(210, 0))
-            .TopStrip(40, 12, 270));
-        card.Add(Text("TextPurchased", null, 0, 24, TextSize.Small, Ink.Green).TopStrip(24, 12, 316).Hidden());
+            .TopStrip(40, 12, 226));
+        card.Add(Text("TextPurchased", null, 0, 24, TextSize.Small, Ink.Green).TopStrip(24, 12, 252).Hidden());
         var disabled = card.Find("ImageDisabled")!;
         disabled.Add(Picture("LimitCountGuage", Theme.Art.Pill, WideRow - 80, 16, Theme.Gold, sliced: true)
             .With<Image>(i => { i.Mode = ImageMode.Filled; i.FillMethod = FillMethod.Horizontal; }).Anchor(Kit.Center).At(0, -36));
@@ -158,14 +181,14 @@ public static partial class EconomyTemplates
     {
         var row = ShopRow(name, WideRow, buy: tone == Tone.Gold ? Tone.Confirm : tone);
         var card = row.Find("Card")!;
-        Util.Find(card, "Images")!.GetComponent<RectBox>()!.SizeDelta = new System.Numerics.Vector2(112, 112);
-        card.Add(Text("TextDescription", null, 0, 40, TextSize.Small, Ink.Dark, bold: false, wrap: true).TopStrip(40, 12, 168));
-        card.Add(Text("TextOneTime", "Once", 0, 20, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).TopStrip(20, 16, 208));
-        card.Add(Amounts("OneTime").TopStrip(32, 12, 228));
-        card.Add(Text("TextDaily", null, 0, 20, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).TopStrip(20, 16, 262));
-        card.Add(Amounts("Daily").TopStrip(32, 12, 282));
-        card.Add(Badge("LeftTime", Tone.Dark, null, 240, 28, "TextLeftTime").Anchor(Top).At(0, -140));
-        card.Add(Text("TextPurchased", null, 0, 20, TextSize.Small, Ink.Green).TopStrip(20, 12, 318).Hidden());
+        Shrink(card, "Images", 80, -44);
+        card.Add(Badge("LeftTime", Tone.Dark, null, 240, 26, "TextLeftTime").Anchor(Top).At(0, -126));
+        card.Add(Text("TextDescription", null, 0, 24, TextSize.Small, Ink.Dark, bold: false, wrap: true).TopStrip(24, 12, 154));
+        card.Add(Text("TextOneTime", "Once", 0, 18, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).TopStrip(18, 16, 178));
+        card.Add(Amounts("OneTime").TopStrip(30, 12, 196));
+        card.Add(Text("TextDaily", null, 0, 18, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).TopStrip(18, 16, 226));
+        card.Add(Amounts("Daily").TopStrip(30, 12, 244));
+        card.Add(Text("TextPurchased", null, 0, 20, TextSize.Small, Ink.Green).TopStrip(20, 12, 126).Hidden());
         card.Add(Icon("IconPurchased", "icon_check", 28).Anchor(TopLeft).At(12, -12).Hidden());
         Util.Find(card, "TextLimit")!.SetActive(false);
         return row;
@@ -178,8 +201,9 @@ public static partial class EconomyTemplates
         var images = Util.Find(card, "Images")!;
         images.Name = "ImagesRoot";
         images.Add(Node("ImagePreview", 110, 90));
-        card.Add(Text("TextValue", null, 0, 36, TextSize.Large, Ink.Dark).TopStrip(36, 12, 220));
-        card.Add(Badge("RemainTime", Tone.Dark, null, 160, 28, "TextRemainTime").Anchor(Top).At(0, -266));
+        // The count and the time left stand clear of the price button below them.
+        card.Add(Text("TextValue", null, 0, 36, TextSize.Large, Ink.Dark).TopStrip(36, 12, 196));
+        card.Add(Badge("RemainTime", Tone.Dark, null, 160, 28, "TextRemainTime").Anchor(Top).At(0, -238));
         card.Add(Text("TextHaveItem", null, 0, 24, TextSize.Small, Ink.Green).TopStrip(24, 12, 300).Hidden());
         return row;
     }

@@ -86,13 +86,17 @@ public static partial class EconomyTemplates
         Util.Find(card, "Gauge")!.Name = "GaugeBack";
         gauge.Name = "Gauge";
         card.Add(Text("TextAvailable", null, 0, 24, TextSize.Small, Ink.Red, bold: false).TopStrip(24, 8, 106));
+        // The grey cover lies under the buttons, so an unlock offer on a closed tile still reads as a button.
+        card.Add(Picture("ImageDisabled", Theme.Art.Card, 0, 0, new SKColor(0x9a, 0xa3, 0xb5, 0x90), sliced: true).Stretch().Hidden());
         card.Add(Price("ButtonUnlock", "icon_gold", Tone.Primary, TileWidth - 48).BottomStrip(40, 16, 10).Hidden());
         card.Add(Price("ButtonUpgrade", "icon_gold", Tone.Confirm, TileWidth - 48).BottomStrip(40, 16, 10).Hidden());
-        card.Add(Picture("ImageDisabled", Theme.Art.Card, 0, 0, new SKColor(0x9a, 0xa3, 0xb5, 0x90), sliced: true).Stretch().Hidden());
         card.Add(Picture("Splash", Theme.Art.Card, 0, 0, SKColors.White, sliced: true).Stretch().Hidden());
         foreach (var name in new[] { "ImageDisabled", "Splash", "Background" }) Util.Find(card, name)!.GetComponent<Image>()!.RaycastTarget = false;
         return tile;
     }
+
+    // The card's body is the window less its padding: the picture column on the left, the stat rows beside it.
+    const float DetailWidth = 960, DetailBodyWidth = DetailWidth - 48, DetailLeftWidth = 380;
 
     static SceneObject DialogUpgradeDetail()
     {
@@ -103,8 +107,8 @@ public static partial class EconomyTemplates
                 .Add(Text("TextLevel", null, 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 4, right: 4)),
             Badge("DeployPoint", Tone.Dark, null, 96, 32, "TextDeployPoint").Anchor(TopRight).At(-12, -12),
             Text("TextDescription", null, 0, 72, TextSize.Small, Ink.Dark, TextAlign.UpperLeft, bold: false, wrap: true).TopStrip(72, 0, 212),
-            Text("TextUpgradePoint", null, 0, 28, TextSize.Body, Ink.Blue).TopStrip(28, 0, 292)).Stretch(right: 408);
-        var stats = Node("Stats", 0, 0).Stretch(left: 396, bottom: 120);
+            Text("TextUpgradePoint", null, 0, 28, TextSize.Body, Ink.Blue).TopStrip(28, 0, 292)).Stretch(right: DetailBodyWidth - DetailLeftWidth);
+        var stats = Node("Stats", 0, 0).Stretch(left: DetailLeftWidth + 16, bottom: 120);
         for (var i = 1; i <= UpgradeStat.PanelCount; i++)
             stats.Add(Node("Panel" + i.ToString(CultureInfo.InvariantCulture), 0, 56).TopStrip(56, 0, (i - 1) * 64));
         var progress = Node("GroupProgress", 0, 112,
@@ -121,14 +125,16 @@ public static partial class EconomyTemplates
         progress.Find("ButtonSkip")!.Find("Content")!.Find("Text")!.GetComponent<RectBox>()!.OffsetMax = new Vector2(-96, 0);
         var complete = progress.Find("ButtonComplete")!;
         complete.Find("Content")!.Add(Text("Text", "Complete Now", 0, 20, TextSize.Small, Ink.Dark).TopStrip(20, 0, -18));
-        var production = Price("ButtonPointProduction", "icon_gold", Tone.Primary, 300).Anchor(BottomLeft, BottomLeft).At(396, 0);
-        production.Add(Text("Text", null, 300, 24, TextSize.Small, Ink.Dark).Anchor(Top, Bottom).At(0, 4));
+        // Production and upgrade side by side under the stat rows, with a gap between them.
+        const float productionWidth = DetailBodyWidth - DetailLeftWidth - 16 - 260 - 16;
+        var production = Price("ButtonPointProduction", "icon_gold", Tone.Primary, productionWidth).Anchor(BottomLeft, BottomLeft).At(DetailLeftWidth + 16, 0);
+        production.Add(Text("Text", null, productionWidth, 24, TextSize.Small, Ink.Dark).Anchor(Top, Bottom).At(0, 4));
         Util.Find(production, "TextCost")!.GetComponent<RectBox>()!.OffsetMax = new Vector2(-128, 0);
         production.Find("Content")!.Add(Badge("Time", Tone.Dark, null, 112, 28, "TextTime").Anchor(Right).At(-12, 0));
         var upgrade = Price("ButtonUpgrade", "icon_gold", Tone.Confirm, 260).Anchor(BottomRight, BottomRight).At(0, 0);
         upgrade.Add(Text("Text", "Upgrade", 260, 24, TextSize.Small, Ink.Dark).Anchor(Top, Bottom).At(0, 4));
         var body = Node("Body", 0, 420, left, stats, progress, production, upgrade);
-        return Window<DialogUpgradeDetail>(960, 0, "Dialog",
+        return Window<DialogUpgradeDetail>(DetailWidth, 0, "Dialog",
             Title("TextTitle"),
             CloseButton().Free(),
             body);

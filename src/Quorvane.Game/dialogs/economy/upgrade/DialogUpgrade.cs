@@ -130,11 +130,13 @@ public sealed class DialogUpgrade : Dialog
             var levelLocked = me.GetXPLevel() < row.UnlockXPLevel;
             EconomyUI.SetText(item, "TextAvailable", levelLocked
                 ? L.Fix(string.Format(CultureInfo.CurrentCulture, UIText.Get("Unlocks at Lv.{0}"), row.UnlockXPLevel)) : "");
+            // The gauge and the unlock notice share a line: a locked class, or one that collects no cards, shows no gauge.
+            EconomyUI.SetActive(item, "GaugeBack", need > 0 && !levelLocked);
             EconomyUI.SetActive(item, "ImageDisabled", !(unlocked && !levelLocked));
             EconomyUI.SetActive(item, "ButtonUnlock", !unlocked && !levelLocked);
             var price = User.GetUnlockCost(classID);
             // The tile's own price label comes before the one inside the upgrade button.
-            if (FirstLabel(item, "TextCost", upgrade) is { } cost) cost.Text = Gold(price);
+            if (FirstLabel(item, "TextCost", upgrade) is { } cost) cost.Text = price == null || price.Get(Resource.Type.Gold) > 0 ? Gold(price) : UIText.L("Free");
             EconomyUI.SetButtonListener(item, "ButtonUnlock", () => Unlock(item, classID, price));
             EconomyUI.SetImage(item, "Background", "ui_icon_blueprint_small_" + colour + (unlocked && !levelLocked ? "" : "_disable"));
             if (item.GetComponentsInChildren<Button>(includeInactive: true).FirstOrDefault() is { } first)

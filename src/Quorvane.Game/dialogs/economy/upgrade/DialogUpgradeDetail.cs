@@ -150,7 +150,9 @@ public sealed class DialogUpgradeDetail : Dialog
         if (cur != null)
         {
             var (r, g, b, a) = cur.GetRarityColor32();
-            if (textTitle != null) textTitle.Color = new SKColor(r, g, b, a);
+            // The rarity's colour, lifted toward white so that it reads on the dark title band.
+            static byte Lift(byte c) => (byte)(c + (255 - c) * 0.45f);
+            if (textTitle != null) textTitle.Color = new SKColor(Lift(r), Lift(g), Lift(b), a);
             EconomyUI.SetImage(Object, "ImageLevel", "badge_lv_" + cur.GetRarityColor());
             EconomyUI.SetText(Object, "TextLevel", me.GetBlockLevelString(classID));
             EconomyUI.SetText(Object, "TextDeployPoint", cur.DeployPoint.ToString(CultureInfo.CurrentCulture));
@@ -193,8 +195,14 @@ public sealed class DialogUpgradeDetail : Dialog
         }, () => callback?.Invoke(false));
     }
 
-    /// <summary>XP particles from the button to the XP icon. // PENDING: UI.delayAnimateCollectingExp.</summary>
-    public static void EffectXP(SceneObject? from, int xp) { }
+    /// <summary>XP particles from the button to the XP icon of the user bar, half a second later.</summary>
+    public static void EffectXP(SceneObject? from, int xp)
+    {
+        if (from == null || UI.Instance is not { } ui || Util.Find(ui.layoutUserInfo, "ImageXP", verbose: false) is not { } icon) return;
+        ui.StartRoutine(ui.delayAnimateCollectingExp(from, icon, xp, XPFlightDelay));
+    }
+
+    const float XPFlightDelay = 0.5f; // seconds
 
     // ---- upgrade-point production ----
 

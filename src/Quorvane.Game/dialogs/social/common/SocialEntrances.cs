@@ -1,15 +1,18 @@
 using Quorvane.Engine;
+using Quorvane.Game.Battle;
 
 namespace Quorvane.Game;
 
 /// <summary>
-/// The buttons of the fortress and of the user-info bar that open the social dialogs. It rides on the
-/// market panel, which the screen controller makes once with the screens, and binds them on its first frame,
-/// when every screen and dialog exists.
+/// What the social dialogs ask of the screens, and the entrances to them that the screens leave to them: the
+/// fortress's mail button and the exchange building's two bubbles. It rides on the market panel, which the screen
+/// controller makes once with the screens after the screens' layouts, and binds when the panel is made: the panel
+/// then waits under the design screen and has no frame of its own before the design screen is first entered.
+/// The dialogs are looked up at each press, so those made later are found.
 /// </summary>
 public sealed class SocialEntrances : Component
 {
-    protected override void OnStart()
+    protected override void OnCreate()
     {
         var ui = UI.Instance;
         if (ui == null) return;
@@ -19,19 +22,12 @@ public sealed class SocialEntrances : Component
         SocialHooks.UpdateClanMessageCount = ui.UpdateClanMessageCount;
         SocialHooks.BattleLogEnabled = () => ui.enableBattleLog;
         SocialHooks.FriendsEnabled = () => ui.enableFriends;
-        var fortress = ui.layoutFortress;
-        Bind(fortress, "ButtonMail", () => ui.dialogMailbox?.Show(true));
-        Bind(fortress, "ButtonLog", () => ui.dialogLog?.Show(true));
-        Bind(fortress, "ButtonRank", () => ui.dialogRank?.Show());
-        Bind(fortress, "ButtonFriends", () => ui.dialogFriends?.Show(true));
-        Bind(fortress, "ButtonClan", OpenClan);
-        Bind(ui.layoutUserInfo, "ButtonUser", () => ui.dialogProfile?.Show());
-        Bind(ui.layoutUserInfo, "Rating", () => ui.dialogRankInfo?.Show());
-    }
-
-    static void Bind(SceneObject? layout, string name, Action action)
-    {
-        if (Util.Find(layout, name, verbose: false) is { } button) Util.UI.SetButtonListener(button, action, verbose: false);
+        SocialHooks.CaptureBlueprint = () => UI.CaptureCurrent(true);
+        SocialHooks.ShowDesignMenu = ui.ShowDesignMenu;
+        // The exchange building's two bubbles: the market of everyone's blueprints and the player's own for sharing.
+        FortressHost.ShowMarket = mine => ui.dialogMarket?.Show(mine ? DialogMarket.Type.Mine : DialogMarket.Type.Other);
+        if (Util.Find(ui.layoutFortress, "ButtonMail", verbose: false) is { } mail)
+            Util.UI.SetButtonListener(mail, () => ui.dialogMailbox?.Show(true), verbose: false);
     }
 
     /// <summary>A member goes to the clan's timeline, anyone else to the list of clans to join.</summary>

@@ -51,13 +51,14 @@ public static partial class SocialTemplates
             Plain("TextDescription", 380, 90, TextSize.Small).With<Label>(l => l.Wrap = true).Anchor(TopLeft, TopLeft).At(0, 0),
             Text("TextKeys", null, 180, 220, TextSize.Small, Ink.Muted, TextAlign.UpperLeft, bold: false, wrap: true).Anchor(TopLeft).At(0, -100),
             Plain("TextValues", 200, 220, TextSize.Small, align: TextAlign.UpperRight).With<Label>(l => l.Wrap = true).Anchor(TopLeft).At(180, -100),
-            Column("Actions", 380, 8,
-                Row("ActionsTop", Theme.SmallButtonHeight, 8,
-                    Button("ButtonJoin", Tone.Confirm, "Join", "icon_plus", 180, Theme.SmallButtonHeight),
-                    Button("ButtonLeave", Tone.Danger, "Leave", "icon_back", 180, Theme.SmallButtonHeight)),
-                Row("ActionsBottom", Theme.SmallButtonHeight, 8,
-                    Button("ButtonEdit", Tone.Neutral, "Edit", "icon_settings", 180, Theme.SmallButtonHeight),
-                    Button("ButtonLog", Tone.Primary, "ClanMatchLog", "icon_log", 180, Theme.SmallButtonHeight))).Size(380, 104).Anchor(BottomLeft).At(0, 0),
+            // Fixed places, so that hidden actions leave no gaps and shift nothing: joining and leaving never show
+            // together (one needs no clan, the other this clan), editing only beside leaving.
+            Node("Actions", 380, 2 * Theme.SmallButtonHeight + 8,
+                Button("ButtonJoin", Tone.Confirm, "Join", "icon_plus", 186, Theme.SmallButtonHeight).Anchor(TopLeft).At(0, 0),
+                Button("ButtonLeave", Tone.Danger, "Leave", "icon_back", 186, Theme.SmallButtonHeight).Anchor(TopLeft).At(0, 0),
+                Button("ButtonEdit", Tone.Neutral, "Edit", "icon_settings", 186, Theme.SmallButtonHeight).Anchor(TopRight).At(0, 0),
+                Button("ButtonLog", Tone.Primary, "ClanMatchLog", "icon_log", 186, Theme.SmallButtonHeight).Anchor(BottomLeft).At(0, 0))
+                .Anchor(BottomLeft).At(0, 0),
             Scroll("Members", "ScrollPanel", 560, 420).Anchor(TopRight).At(0, 0));
         return Window<DialogClan>(1000,
             Title("TextTitle"),

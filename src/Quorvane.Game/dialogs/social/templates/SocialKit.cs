@@ -97,6 +97,8 @@ public static partial class SocialTemplates
     {
         var button = Button(name, Tone.Paper, null, null, width, height);
         button.Find("Gloss")?.SetActive(false);
+        // No face at all: a raised button's face would read as a grey box behind a name.
+        if (button.GetComponent<ButtonLook>() is { } look) look.Face = SkiaSharp.SKColors.Transparent;
         var content = button.Find("Content")!;
         var left = 8f;
         if (icon != null)

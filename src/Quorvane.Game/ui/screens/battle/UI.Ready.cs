@@ -433,14 +433,36 @@ public sealed partial class UI
         });
     }
 
-    /// <summary>The seconds to the attack, red in the last five.</summary>
+    /// <summary>
+    /// The seconds to the attack, red in the last five. The versus panel counts down under its two columns; the
+    /// screen's own countdown card stands in only when there is no versus panel, so the count is never shown twice.
+    /// </summary>
     void SetCountdown(int remaining)
     {
+        var versus = VersusPanelShown();
         var panel = Util.Find(layoutReady, "Countdown", verbose: false);
-        panel?.SetActive(remaining > 0);
+        panel?.SetActive(remaining > 0 && !versus);
         Util.UI.SetText(panel, "TextCountdown", remaining.ToString(), remaining < 6 ? Theme.Red : Theme.Ink, verbose: false);
         DialogTankStat.Instance?.SetCountdown(remaining);
+        PlaceReadyTips(versus);
     }
+
+    static bool VersusPanelShown() => DialogTankStat.Instance is { } stat && stat.Object.ActiveInHierarchy;
+
+    /// <summary>The tip line sits at the top, clear of the versus panel's countdown, while that panel shows.</summary>
+    void PlaceReadyTips(bool versus)
+    {
+        if (Util.Find(layoutReady, "Tips", verbose: false)?.GetComponent<Engine.Widgets.RectBox>() is not { } box) return;
+        var anchor = versus ? new Vector2(0.5f, 1) : new Vector2(0.5f, 0);
+        if (box.AnchorMin == anchor && box.AnchorMax == anchor) return;
+        var size = box.SizeDelta;
+        box.SetAnchor(anchor);
+        box.Pivot = anchor;
+        box.SizeDelta = size;
+        box.AnchoredPosition = versus ? new Vector2(0, -ReadyTipsTop) : new Vector2(0, ReadyTipsBottom);
+    }
+
+    const float ReadyTipsTop = 112, ReadyTipsBottom = 132;
 
     void SetAttackButtons(bool interactable)
     {

@@ -1,0 +1,167 @@
+using Newtonsoft.Json.Linq;
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets.Text;
+using Quorvane.Game.Battle;
+using Quorvane.Game.Machine;
+using Xunit;
+using Layout = Quorvane.Game.UI.Layout;
+
+namespace Quorvane.Game.Tests.Screens;
+
+/// <summary>The fortress's hangar switch and its entry when the board cannot be loaded.</summary>
+public sealed class FortressTests : IDisposable
+{
+    readonly UIWorld w = new();
+    readonly HangarServer server = new();
+    readonly IBlueprintServer? before = BlockManager.Server;
+
+    public FortressTests()
+    {
+        BlockManager.Server = server;
+        w.UI.Init();
+    }
+
+    public void Dispose()
+    {
+        Variables.Instance.Load(new JObject());
+        Data.Features.Load(new JObject());
+        App.mine.document.status.boxSlot.Clear();
+        App.mine.document.status.xp = 0;
+        BlockManager.Server = before;
+        NetHost.RestartApp = App.RestartApp;
+        Match.Instance.End();
+        w.Dispose();
+    }
+
+    /// <summary>Serves an empty machine for every hangar but the ones it is told are broken.</summary>
+    sealed class HangarServer : IBlueprintServer
+    {
+        public readonly HashSet<string> broken = new();
+        public readonly List<string> asked = new();
+
+        public void GetState(string? uid, string name, Action<string?, JToken?> callback)
+        {
+            asked.Add(name);
+            callback(broken.Contains(name) ? "slot unreadable" : null, null);
+        }
+
+        public void GetBlueprint(string bpuid, Action<string?, JToken?> callback) => callback("none", null);
+        public void DailyMission(string mission, Action<string?, JToken?> callback) => callback("none", null);
+        public void GetPackage(string id, Action<string?, JToken?> callback) => callback("none", null);
+        public void Rebuild(string slot, string document, Action<string?> callback) => callback(null);
+        public Block.Slot EnemyDefenseSlot => Block.Slot.Hangar1;
+        public int PlayerLevel => 1;
+    }
+
+    string ToastText() => Toast.Instance.text?.Text ?? "";
+
+    string HangarLabel() => Util.Find<Label>(w.UI.buttonHangar, "Text")!.Text;
+
+    [Fact]
+    public void AHangarThatFailsToLoadIsNotAnnouncedAndTheOldMachineComesBack()
+    {
+        var ui = w.UI;
+        ui.currentSlot = Block.Slot.Hangar1;
+        server.broken.Add("hangar2");
+        var toastBefore = ToastText();
+
+        ui.SwitchHangar(Block.Slot.Hangar2);
+        w.Frames(2);
+
+        Assert.Equal(Block.Slot.Hangar1, ui.currentSlot);
+        Assert.Equal(toastBefore, ToastText()); // no notice of a hangar that is not there
+        Assert.True(ui.dialogMessage!.Object.ActiveSelf);
+        Assert.Equal(new[] { "hangar2", "hangar1" }, server.asked); // the old machine is asked for again
+        Assert.Equal(UI.GetSlotText(Block.Slot.Hangar1), HangarLabel());
+        Assert.All(ui.buttonSlots.Values, b => Assert.True(b.GetComponent<Engine.Widgets.Button>()!.Interactable));
+        Assert.False(ui.blocker!.Object.ActiveSelf);
+
+        ui.dialogMessage.Hide();
+        ui.SwitchHangar(Block.Slot.Hangar3); // a hangar that loads is announced and shown
+        w.Frames(2);
+        Assert.Equal(Block.Slot.Hangar3, ui.currentSlot);
+        Assert.Equal(UI.GetSlotText(Block.Slot.Hangar3), ToastText());
+        Assert.Equal(UI.GetSlotText(Block.Slot.Hangar3), HangarLabel());
+    }
+
+    [Fact]
+    public void AFortressThatCannotBeEnteredFromTheResultRestartsInsteadOfReportingTheBattleAgain()
+    {
+        var ui = w.UI;
+        var restarts = 0;
+        NetHost.RestartApp = () => restarts++;
+        ui.currentBattleType = UI.BattleType_Test;
+        ui.layout.SetState(Layout.Result);
+        w.Frames(2);
+
+        ui.layout.SetState(Layout.Fortress); // no game server: the profile cannot be reloaded
+        w.Seconds(2);
+
+        Assert.Equal(1, restarts);
+        Assert.Contains(w.T.Log, l => l.text.Contains("No connection to the game server", StringComparison.Ordinal));
+        Assert.NotEqual(Layout.Result, ui.layout.GetCurrent());
+    }
+
+    [Theory]
+    [InlineData(1, false, false)] // two levels short: hidden
+    [InlineData(2, true, false)] // one level short: shown as a preview, a press says when it opens
+    [InlineData(3, true, true)]
+    public void AMenuShowsOneLevelEarlyAndOpensAtItsLevel(int level, bool shown, bool open)
+    {
+        var ui = w.UI;
+        Variables.Instance.Load(JObject.Parse("{\"XPLevels\":{\"Type\":\"list\",\"Value\":[100,250,450]}}"));
+        Data.Features.Load(JObject.Parse("{\"battlelog-min-xplevel\":3,\"friends-min-xplevel\":3,\"clan-min-xplevel\":3,\"clan\":true}"));
+        App.mine.document.status.xp = new[] { 0, 100, 250 }[level - 1];
+        ui.UpdateMenuButtons();
+
+        Assert.All(new[] { ui.buttonLog, ui.buttonRank, ui.buttonFriends, ui.buttonClan }, b => Assert.Equal(shown, b!.ActiveSelf));
+        Assert.Equal(open, ui.enableBattleLog);
+        Assert.Equal(open, ui.enableFriends);
+        if (!shown || open) return;
+        Util.UI.InvokeButtonListener(ui.buttonFriends);
+        Assert.Equal(string.Format(UIText.Get("This feature will be unlocked at level {0}"), 3), ToastText());
+    }
+
+    [Fact]
+    public void ABoxSlotFollowsItsBoxFromEmptyToWaitingAndBackWhenOpened()
+    {
+        var ui = w.UI;
+        var slot = ui.dicBoxSlot[0];
+        var slots = App.mine.document.status.boxSlot;
+        ui.layoutBoxSlot!.SetActive(true); // the bar runs while the fortress shows
+        w.Seconds(1.2);
+        Assert.Equal(User.BoxSlot.State.EMPTY, slot.state.GetCurrent());
+
+        slots.AddBox(0, new User.BoxSlot.Item { slot = 0, box = "none", grade = 9, level = 1 });
+        w.Seconds(1.2);
+        Assert.Equal(User.BoxSlot.State.LOCK, slot.state.GetCurrent());
+        var icon = Util.Find(slot.Object, "icon")!;
+        Assert.True(icon.ActiveSelf);
+        Assert.Equal("ui_shop_box_u1", icon.GetComponent<Engine.Widgets.Image>()!.Sprite?.Name); // a grade past 7 shows the first box
+        Assert.True(Util.Find(slot.Object, "lock")!.ActiveSelf);
+
+        slots.RemoveBox(0); // opened elsewhere, by the slot menu
+        w.Seconds(1.2);
+        Assert.Equal(User.BoxSlot.State.EMPTY, slot.state.GetCurrent());
+        Assert.False(icon.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheBannerStripPausesOnEachPageAndTurnsBackAtTheEnds()
+    {
+        var ui = w.UI;
+        var app = w.T.World.Add(new SceneObject("App")).AddComponent<App>();
+        for (var i = 0; i < 3; i++) app.listBanners.Add(("none", "page" + i + ".png", "https://example.com/" + i));
+        ui.InitializeRollingBanner();
+        var pages = new List<UI.RollingBannerPage>();
+        for (var frame = 0; frame < 20 * 60; frame++)
+        {
+            var now = ui.fsmRollingBanner.GetCurrent();
+            if (now != UI.RollingBannerPage.end && (pages.Count == 0 || pages[^1] != now)) pages.Add(now);
+            ui.UpdateRollingBanner();
+            w.Frame();
+        }
+        Assert.Equal(new[] { UI.RollingBannerPage._0, UI.RollingBannerPage._1, UI.RollingBannerPage._2, UI.RollingBannerPage._1, UI.RollingBannerPage._0, UI.RollingBannerPage._1 },
+            pages.Take(6));
+    }
+}
