@@ -1,5 +1,8 @@
 using System.Diagnostics;
 
+// The journeys that play the game in this process share its single instances: one game at a time.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+
 namespace Quorvane.Journeys;
 
 /// <summary>What a played script printed, and how the run ended.</summary>
