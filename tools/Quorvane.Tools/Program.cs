@@ -7,7 +7,8 @@ const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server U
                      "       Quorvane.Tools gallery DIR [--language NAME] [--size WxH]\n" +
                      "       Quorvane.Tools bench battle|frame|server|startup|engine\n" +
                      "       Quorvane.Tools check [--content DIR]\n" +
-                     "       Quorvane.Tools sounds [--wav DIR] [--mix FILE]";
+                     "       Quorvane.Tools sounds [--wav DIR] [--mix FILE]\n" +
+                     "       Quorvane.Tools monkey [SEED...] [--seconds GAME_SECONDS] [--png DIR]";
 
 if (args.Length > 0 && args[0] == "duel")
     return Quorvane.Tools.Duel.Run(args[1..], Console.Out);
@@ -15,6 +16,8 @@ if (args.Length > 0 && args[0] == "check")
     return Quorvane.Tools.Check.Run(args[1..], Console.Out);
 if (args.Length > 0 && args[0] == "sounds")
     return Quorvane.Tools.SoundsCommand.Run(args[1..], Console.Out);
+if (args.Length > 0 && args[0] == "monkey")
+    return Quorvane.Tools.Monkey.Run(args[1..], Console.Out);
 if (args.Length > 0 && args[0] == "bench")
     return Quorvane.Tools.Bench.Run(args[1..], Console.Out);
 

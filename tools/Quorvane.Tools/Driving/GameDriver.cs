@@ -192,6 +192,18 @@ public sealed class GameDriver : IDisposable
     public IReadOnlyList<string> VisibleButtons() =>
         Visible().Where(v => v.Element.IsButton).Select(v => v.Object.Name).Distinct().ToList();
 
+    /// <summary>Every button on screen with the middle of its area, in scene order.</summary>
+    public IReadOnlyList<(string Name, Vector2 Centre)> VisibleButtonPlaces() =>
+        Visible().Where(v => v.Element.IsButton && v.Element.ScreenArea != null)
+            .Select(v => (v.Object.Name, (v.Element.ScreenArea!.Value.Min + v.Element.ScreenArea!.Value.Max) / 2)).ToList();
+
+    /// <summary>The name of the dialog on top, or null when none is open.</summary>
+    public string? TopDialogName()
+    {
+        Quorvane.Game.Dialog.RemoveInvisibleItems();
+        return Quorvane.Game.Dialog.visibles.LastOrDefault()?.Object.Name;
+    }
+
     /// <summary>Saves the last frame drawn as a PNG file.</summary>
     public void Screenshot(string path)
     {
