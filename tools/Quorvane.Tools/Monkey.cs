@@ -10,10 +10,10 @@ using Quorvane.Tools.Driving;
 namespace Quorvane.Tools;
 
 /// <summary>What one seeded monkey run saw.</summary>
-public sealed record MonkeyResult(int Seed, double GameSeconds, int Actions, int Restarts, IReadOnlyList<string> Faults)
+public sealed record MonkeyResult(int Seed, double GameSeconds, int Actions, int Restarts, int DroppedReplies, IReadOnlyList<string> Faults)
 {
     public override string ToString() =>
-        $"seed {Seed}: {GameSeconds.ToString("0", CultureInfo.InvariantCulture)} s of game time, {Actions} actions, {Restarts} restart(s), " +
+        $"seed {Seed}: {GameSeconds.ToString("0", CultureInfo.InvariantCulture)} s of game time, {Actions} actions, {Restarts} restart(s), {DroppedReplies} repl(ies) lost, " +
         (Faults.Count == 0 ? "no fault" : $"{Faults.Count} fault(s)\n  " + string.Join("\n  ", Faults));
 }
 
@@ -33,6 +33,7 @@ public static class Monkey
         var seeds = new List<int>();
         double seconds = 120;
         string? screenshots = null;
+        double drop = 0;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -41,13 +42,17 @@ public static class Monkey
                     seconds = s;
                     i++;
                     break;
+                case "--drop" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d is >= 0 and < 1:
+                    drop = d;
+                    i++;
+                    break;
                 case "--png" when i + 1 < args.Length:
                     screenshots = args[++i];
                     break;
                 default:
                     if (!int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                     {
-                        output.WriteLine("usage: Quorvane.Tools monkey [SEED...] [--seconds GAME_SECONDS] [--png DIR]");
+                        output.WriteLine("usage: Quorvane.Tools monkey [SEED...] [--seconds GAME_SECONDS] [--drop RATE] [--png DIR]");
                         return 2;
                     }
                     seeds.Add(seed);
@@ -58,32 +63,40 @@ public static class Monkey
         var failed = false;
         foreach (var seed in seeds)
         {
-            var result = Play(seed, seconds, screenshots);
+            var result = Play(seed, seconds, screenshots, drop);
             output.WriteLine(result);
             failed |= result.Faults.Count > 0;
         }
         return failed ? 1 : 0;
     }
 
-    /// <summary>Plays one seed for about this much game time from a fresh data folder.</summary>
-    public static MonkeyResult Play(int seed, double gameSeconds, string? screenshots = null)
+    /// <summary>
+    /// Plays one seed for about this much game time from a fresh data folder; with a drop rate, the replies of the
+    /// server are lost at that rate and held back at random.
+    /// </summary>
+    public static MonkeyResult Play(int seed, double gameSeconds, string? screenshots = null, double dropRate = 0)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"quorvane-monkey-{seed}-" + Guid.NewGuid().ToString("N")[..6]);
         var faults = new List<string>();
         var random = new Random(seed);
         double played = 0;
-        int actions = 0, restarts = 0;
+        int actions = 0, restarts = 0, dropped = 0;
         try
         {
             while (played < gameSeconds && faults.Count == 0)
             {
-                using var driver = GameDriver.Start(new StartOptions { DataFolder = folder });
-                var monkey = new Session(driver, random, faults, screenshots, seed);
+                LossyProxy? proxy = null;
+                using var driver = GameDriver.Start(new StartOptions { DataFolder = folder },
+                    reach: dropRate > 0 ? url => (proxy = new LossyProxy(url, dropRate, seed + restarts)).BaseUrl : null);
+                var monkey = new Session(driver, random, faults, screenshots, seed) { LossExpected = dropRate > 0 };
                 monkey.SignUpIfAsked();
                 var quit = monkey.Play(gameSeconds - played);
                 played += monkey.Played;
                 actions += monkey.Actions;
                 monkey.CollectErrors();
+                if (!quit) monkey.CheckUsable();
+                dropped += proxy?.Dropped ?? 0;
+                proxy?.Dispose();
                 if (!quit) break;
                 restarts++;
             }
@@ -97,13 +110,15 @@ public static class Monkey
             try { Directory.Delete(folder, recursive: true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
-        return new MonkeyResult(seed, played, actions, restarts, faults);
+        return new MonkeyResult(seed, played, actions, restarts, dropped, faults);
     }
 
     sealed class Session(GameDriver driver, Random random, List<string> faults, string? screenshots, int seed)
     {
-        int errorsSeen;
+        int errorsSeen, errorLinesSeen;
         bool minimised;
+        /// <summary>Replies are being lost on purpose: the game's notes of a failed request are expected, not faults.</summary>
+        public bool LossExpected { get; init; }
         public double Played { get; private set; }
         public int Actions { get; private set; }
 
@@ -249,11 +264,27 @@ public static class Monkey
             return $"{driver.TopDialogName() ?? "-"} [{string.Join(" ", buttons)}]";
         }
 
+        /// <summary>At the end the player must still have something to press, once the window is back.</summary>
+        public void CheckUsable()
+        {
+            driver.Host.Canvas.Unavailable = false;
+            Restore();
+            driver.WaitSeconds(2);
+            if (driver.VisibleButtonPlaces().Count == 0)
+            {
+                faults.Add($"nothing to press at the end: {Signature()}");
+                Shoot("unusable");
+            }
+        }
+
         public void CollectErrors()
         {
             if (driver.ErrorCount == errorsSeen) return;
             errorsSeen = driver.ErrorCount;
-            var lines = ReadErrors();
+            var all = ReadErrors();
+            var lines = all.Skip(errorLinesSeen).TakeLast(4).ToList();
+            errorLinesSeen = all.Count;
+            if (LossExpected && lines.Count > 0 && lines.All(l => l.Contains("\"error\":\"net error.\"", StringComparison.Ordinal))) return;
             faults.Add(lines.Count > 0 ? $"error logged after {Played:0} s: {string.Join(" | ", lines)}" : $"error logged after {Played:0} s, see {driver.LogPath}");
             Shoot("error");
         }
@@ -265,7 +296,7 @@ public static class Monkey
                 using var stream = new FileStream(driver.LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
                 using var reader = new StreamReader(stream);
                 return reader.ReadToEnd().Split('\n').Where(l => l.Contains("ERROR", StringComparison.OrdinalIgnoreCase) || l.Contains("Exception", StringComparison.Ordinal))
-                    .TakeLast(4).Select(l => l.Trim()).ToList();
+                    .Select(l => l.Trim()).ToList();
             }
             catch (IOException) { return []; }
         }

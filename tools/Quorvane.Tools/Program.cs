@@ -8,7 +8,7 @@ const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server U
                      "       Quorvane.Tools bench battle|frame|server|startup|engine\n" +
                      "       Quorvane.Tools check [--content DIR]\n" +
                      "       Quorvane.Tools sounds [--wav DIR] [--mix FILE]\n" +
-                     "       Quorvane.Tools monkey [SEED...] [--seconds GAME_SECONDS] [--png DIR]";
+                     "       Quorvane.Tools monkey [SEED...] [--seconds GAME_SECONDS] [--drop RATE] [--png DIR]";
 
 if (args.Length > 0 && args[0] == "duel")
     return Quorvane.Tools.Duel.Run(args[1..], Console.Out);

@@ -2,14 +2,19 @@ using Xunit;
 
 namespace Quorvane.Journeys.Faults;
 
-/// <summary>A short seeded monkey run from sign-up on: nothing logged as an error, no screen that cannot be left.</summary>
+/// <summary>
+/// Short seeded monkey runs from sign-up on, once with every reply delivered and once with replies lost and held
+/// back: nothing logged as an error, no screen that cannot be left, something to press at the end.
+/// </summary>
 public sealed class MonkeyJourney
 {
-    [Fact]
-    public void ASeededMonkeyFindsNoFault()
+    [Theory]
+    [InlineData("11", "0")]
+    [InlineData("12", "0.3")]
+    public void ASeededMonkeyFindsNoFault(string seed, string dropRate)
     {
-        var played = Journey.Tool(Path.GetTempPath(), "monkey", "11", "--seconds", "12");
+        var played = Journey.Tool(Path.GetTempPath(), "monkey", seed, "--seconds", "12", "--drop", dropRate);
         Assert.True(played.ExitCode == 0, played.ToString());
-        Assert.Contains(played.Lines, l => l.StartsWith("seed 11: ", StringComparison.Ordinal) && l.EndsWith("no fault", StringComparison.Ordinal));
+        Assert.Contains(played.Lines, l => l.StartsWith($"seed {seed}: ", StringComparison.Ordinal) && l.EndsWith("no fault", StringComparison.Ordinal));
     }
 }

@@ -31,14 +31,15 @@ public sealed class GameDriver : IDisposable
     }
 
     /// <summary>Starts the game through the shared start-up path on a fresh headless host and runs its first frame.</summary>
-    public static GameDriver Start(StartOptions options, int width = 1280, int height = 720, float pixelDensity = 1f)
+    /// <param name="reach">How the game reaches its own server: its address in, the address the game uses out.</param>
+    public static GameDriver Start(StartOptions options, int width = 1280, int height = 720, float pixelDensity = 1f, Func<string, string>? reach = null)
     {
         var log = GameStartup.Prepare(options, echoErrors: true);
         RunningServer? server = null;
         if (options.ServerUrl == null)
         {
             server = GameServerHost.StartBesideGame(DataFolder.Path);
-            options = options.WithServer(server.BaseUrl);
+            options = options.WithServer(reach?.Invoke(server.BaseUrl) ?? server.BaseUrl);
         }
         var host = new HeadlessHost(width, height, pixelDensity);
         var game = GameStartup.Start(host, options);
