@@ -13,11 +13,14 @@ if (optionError != null)
 }
 
 using var log = GameStartup.Prepare(options);
+// Without --server the game plays against its own server, started here beside it while the window opens.
+var serverStarting = options.ServerUrl == null ? Task.Run(() => GameServerHost.StartBesideGame(DataFolder.Path)) : null;
 using var host = DesktopHost.TryCreate(out var displayError);
 if (host == null)
 {
     EngineLog.Info($"No display: {displayError}");
     Console.Error.WriteLine("Quorvane needs a display to run.");
+    if (serverStarting != null) Task.Run(async () => await (await serverStarting).StopAsync()).GetAwaiter().GetResult();
     return 1;
 }
 
@@ -40,10 +43,9 @@ foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSig
 RunningServer? server = null;
 try
 {
-    // Without --server the game plays against its own server, started here beside it.
-    if (options.ServerUrl == null)
+    if (serverStarting != null)
     {
-        server = GameServerHost.StartBesideGame(DataFolder.Path);
+        server = serverStarting.GetAwaiter().GetResult();
         options = options.WithServer(server.BaseUrl);
     }
     var game = GameStartup.Start(host, options);

@@ -235,14 +235,19 @@ public sealed class BattleJourney : IDisposable
     void UntilFortressShown() => Until(() => UI.IsLayoutFortress() && UI.dialogWaiting is { IsHide: true } && Visible("ButtonMatch"),
         "the fortress never finished loading");
 
-    /// <summary>Runs frames until the condition holds, giving the server real time to answer.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds, giving the server real time to answer and the game as much game time:
+    /// on a busy machine a frame takes long, and a countdown needs its frames whatever the clock on the wall says.
+    /// </summary>
     void Until(Func<bool> condition, string failure)
     {
         var wall = Stopwatch.StartNew();
+        var frames = 0;
         while (!condition())
         {
-            if (wall.Elapsed.TotalSeconds > Patience) Fail(failure);
+            if (wall.Elapsed.TotalSeconds > Patience && frames > Patience * Time.FrameRate) Fail(failure);
             game.RunFrames(1);
+            frames++;
             Thread.Sleep(1);
         }
     }

@@ -1,5 +1,8 @@
 using System.Diagnostics;
 
+// The journeys that play the game in this process share its single instances: one game at a time.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+
 namespace Quorvane.Journeys;
 
 /// <summary>What a played script printed, and how the run ended.</summary>
@@ -22,7 +25,10 @@ public static class Journey
 {
     static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
 
-    public static JourneyResult Play(string script, params string[] options)
+    public static JourneyResult Play(string script, params string[] options) => Play(Limit, script, options);
+
+    /// <summary>A long script (a whole lesson chain talking to the server at every step) with its own time limit.</summary>
+    public static JourneyResult Play(TimeSpan limit, string script, params string[] options)
     {
         var folder = Path.Combine(Path.GetTempPath(), "quorvane-journey-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
@@ -30,7 +36,7 @@ public static class Journey
         {
             var scriptPath = Path.Combine(folder, "journey.txt");
             File.WriteAllText(scriptPath, script);
-            return Tool(folder, new[] { "play", scriptPath, "--data", Path.Combine(folder, "data") }.Concat(options).ToArray());
+            return Tool(limit, folder, new[] { "play", scriptPath, "--data", Path.Combine(folder, "data") }.Concat(options).ToArray());
         }
         finally
         {
@@ -40,7 +46,9 @@ public static class Journey
     }
 
     /// <summary>Runs a tools command in a process of its own, in this working folder.</summary>
-    public static JourneyResult Tool(string workingFolder, params string[] args)
+    public static JourneyResult Tool(string workingFolder, params string[] args) => Tool(Limit, workingFolder, args);
+
+    static JourneyResult Tool(TimeSpan limit, string workingFolder, string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -53,10 +61,10 @@ public static class Journey
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the tools did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the journey ran longer than {Limit}");
+            throw new TimeoutException($"the journey ran longer than {limit}");
         }
         var lines = (output.Result + errors.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         return new JourneyResult(process.ExitCode, lines);

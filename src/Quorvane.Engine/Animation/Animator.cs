@@ -163,11 +163,25 @@ public sealed class Animator : Component
         {
             if (from == anyState && t.Target == current!.Name) continue;
             if (t.atEnd && time < current!.Clip.Length && loopsDone == 0) continue;
-            if (!t.flags.All(f => GetBool(f.flag) == f.value)) continue;
-            if (!t.triggers.All(triggers.Contains)) continue;
+            if (!FlagsHold(t) || !TriggersSet(t)) continue;
             return t;
         }
         return null;
+    }
+
+    // Plain loops: every animator asks these each frame, and a lambda each time is garbage each time.
+    bool FlagsHold(AnimatorTransition t)
+    {
+        foreach (var (flag, value) in t.flags)
+            if (GetBool(flag) != value) return false;
+        return true;
+    }
+
+    bool TriggersSet(AnimatorTransition t)
+    {
+        foreach (var trigger in t.triggers)
+            if (!triggers.Contains(trigger)) return false;
+        return true;
     }
 
     void MoveTime(float delta)

@@ -78,8 +78,67 @@ public sealed partial class PhysicsSystem
     {
         if (!PhysicsMath.IsFinite(center) || !(radius >= 0) || !float.IsFinite(radius)) return;
         Sync();
-        var circle = new CircleShape(Math.Max(radius, ShapeDef.MinSize), 1f);
-        Overlap(circle, new Transform(center.Ae(), 0), layerMask, includeTriggers, results);
+        radius = Math.Max(radius, ShapeDef.MinSize);
+        overlapScratch.Clear();
+        var bounds = new AABB(new nkast.Aether.Physics2D.Common.Vector2(center.X - radius, center.Y - radius),
+            new nkast.Aether.Physics2D.Common.Vector2(center.X + radius, center.Y + radius));
+        Library.QueryAABB(fixture =>
+        {
+            if (!Accepts(fixture, layerMask, includeTriggers, out var collider) || overlapScratch.Contains(collider)) return true;
+            for (var child = 0; child < fixture.Shape.ChildCount; child++)
+                if (CircleTouches(fixture, child, center, radius))
+                {
+                    overlapScratch.Add(collider);
+                    break;
+                }
+            return true;
+        }, ref bounds);
+        Finish(results);
+    }
+
+    /// <summary>
+    /// Whether a circle touches a fixture, worked out here for circles and polygons: the library's general test
+    /// makes garbage for every circle it meets, and a soldier looks over the whole board several times a second.
+    /// </summary>
+    static bool CircleTouches(AeFixture fixture, int child, Vector2 center, float radius)
+    {
+        fixture.GetAABB(out var box, child);
+        var far = new Vector2(Math.Max(Math.Abs(box.LowerBound.X - center.X), Math.Abs(box.UpperBound.X - center.X)),
+            Math.Max(Math.Abs(box.LowerBound.Y - center.Y), Math.Abs(box.UpperBound.Y - center.Y)));
+        if (far.LengthSquared() <= radius * radius) return true; // the whole fixture lies inside the circle
+        var body = fixture.Body;
+        var (sin, cos) = MathF.SinCos(body.Rotation);
+        var offset = center - body.Position.Num();
+        var local = new Vector2(cos * offset.X + sin * offset.Y, -sin * offset.X + cos * offset.Y);
+        switch (fixture.Shape)
+        {
+            case CircleShape circle:
+                var reach = radius + circle.Radius;
+                return Vector2.DistanceSquared(local, circle.Position.Num()) <= reach * reach;
+            case PolygonShape polygon:
+                return PolygonDistance(polygon.Vertices, local) <= radius + polygon.Radius;
+            default:
+                var placed = new Transform(center.Ae(), 0);
+                fixture.Body.GetTransform(out var at);
+                return Collision.TestOverlap(new CircleShape(radius, 1f), 0, fixture.Shape, child, ref placed, ref at);
+        }
+    }
+
+    /// <summary>Distance from a point to a convex polygon wound anticlockwise; 0 inside it.</summary>
+    static float PolygonDistance(Vertices vertices, Vector2 p)
+    {
+        var inside = true;
+        var nearest = float.MaxValue;
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var a = vertices[i].Num();
+            var b = vertices[(i + 1) % vertices.Count].Num();
+            var edge = b - a;
+            if (edge.X * (p.Y - a.Y) - edge.Y * (p.X - a.X) < 0) inside = false;
+            var t = Math.Clamp(Vector2.Dot(p - a, edge) / Math.Max(edge.LengthSquared(), 1e-12f), 0, 1);
+            nearest = Math.Min(nearest, Vector2.DistanceSquared(p, a + edge * t));
+        }
+        return inside ? 0 : MathF.Sqrt(nearest);
     }
 
     internal void OverlapBox(Vector2 center, Vector2 size, float angle, int layerMask, bool includeTriggers, List<Collider> results)
@@ -116,7 +175,15 @@ public sealed partial class PhysicsSystem
 
     void Finish(List<Collider> results)
     {
-        results.AddRange(overlapScratch.OrderBy(c => c.Id));
+        var from = results.Count;
+        foreach (var collider in overlapScratch) results.Add(collider);
+        results.Sort(from, results.Count - from, ById.Instance); // sorted in place: queries run many times a frame
         overlapScratch.Clear();
+    }
+
+    sealed class ById : IComparer<Collider>
+    {
+        public static readonly ById Instance = new();
+        public int Compare(Collider? a, Collider? b) => (a?.Id ?? 0).CompareTo(b?.Id ?? 0);
     }
 }

@@ -61,6 +61,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// how much of a step is the library's and how much is ours.
     /// </summary>
     public long LibraryTicks { get; private set; }
+    /// <summary>Bytes the physics library's solver allocated on this thread since this system was made.</summary>
+    public long LibraryBytes { get; private set; }
 
     // ---- registration (from the components' enable and disable calls) ----
 
@@ -159,8 +161,10 @@ public sealed partial class PhysicsSystem : EngineSystem
                 if (body.PendingTorque != 0) live.ApplyTorque(body.PendingTorque);
             }
             var began = System.Diagnostics.Stopwatch.GetTimestamp();
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             Library.Step(pass, ref iterations);
             LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - began;
+            LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             CollectContacts();
         }
         foreach (var body in bodies)

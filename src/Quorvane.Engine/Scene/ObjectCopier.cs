@@ -37,19 +37,19 @@ public static class ObjectCopier
         };
         if (!source.ActiveSelf) copy.SetActive(false);
         map[source] = copy;
-        foreach (var component in source.Components)
+        foreach (var component in source.components)
         {
             var fresh = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
             fresh.Enabled = component.Enabled;
             map[component] = fresh;
         }
-        foreach (var child in source.Children)
+        foreach (var child in source.children)
         {
             if (!child.IsAlive) continue;
             CopyTree(child, map).SetParent(copy, keepWorldPosition: false);
         }
         // components are attached after the children exist, so creation calls see the whole tree
-        foreach (var component in source.Components) copy.components.Add(Attach((Component)map[component], copy));
+        foreach (var component in source.components) copy.components.Add(Attach((Component)map[component], copy));
         return copy;
     }
 

@@ -9,7 +9,7 @@ namespace Quorvane.Engine;
 /// </summary>
 public sealed partial class SceneObject
 {
-    readonly List<SceneObject> children = new();
+    internal readonly List<SceneObject> children = new();
     internal readonly List<Component> components = new();
     bool activeSelf = true;
     bool destroyed;

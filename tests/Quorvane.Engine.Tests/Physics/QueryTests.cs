@@ -96,4 +96,28 @@ public sealed class QueryTests
         Engine.Physics.OverlapPointAll(Vector2.Zero, found, includeTriggers: true);
         Assert.Equal(new[] { "Back", "Front", "Middle" }, found.Select(c => c.Object.Name));
     }
+
+    [Theory]
+    [InlineData(0f, 2.69f, 1f, true)] // above a unit box at height 1 turned 45 degrees: its corner reaches 1.707
+    [InlineData(0f, 2.75f, 1f, false)]
+    [InlineData(0.62f, 1.62f, 0.3f, false)] // off its upper right side, whose line is x + y = 1.707
+    [InlineData(0.62f, 1.62f, 0.4f, true)]
+    [InlineData(3.45f, 0f, 0.5f, true)] // beside the wheel of radius 0.5 at x 3
+    [InlineData(3.6f, 0f, 0.05f, false)]
+    [InlineData(0f, 1f, 0.01f, true)] // inside the box
+    [InlineData(1.5f, 0f, 40f, true)] // a circle over the whole board holds everything
+    public void A_circle_finds_turned_boxes_and_circles_that_it_touches(float x, float y, float radius, bool touches)
+    {
+        var scene = new PhysicsScene();
+        var box = scene.Box("Box", new Vector2(0, 1), new Vector2(1, 1), type: BodyType.Static);
+        box.Object.LocalAngle = 45;
+        var wheel = scene.Object("Wheel", new Vector2(3, 0));
+        wheel.AddComponent<CircleCollider>().Radius = 0.5f;
+        wheel.AddComponent<Body>().Type = BodyType.Static;
+        scene.Steps(1);
+        var found = new List<Collider>();
+        Engine.Physics.OverlapCircleAll(new Vector2(x, y), radius, found);
+        var expected = radius >= 40 ? 2 : touches ? 1 : 0;
+        Assert.Equal(expected, found.Count);
+    }
 }

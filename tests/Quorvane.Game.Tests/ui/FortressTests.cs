@@ -28,7 +28,7 @@ public sealed class FortressTests : IDisposable
         App.mine.document.status.boxSlot.Clear();
         App.mine.document.status.xp = 0;
         BlockManager.Server = before;
-        Shell.EnterLogin = null;
+        NetHost.RestartApp = App.RestartApp;
         Match.Instance.End();
         w.Dispose();
     }
@@ -88,12 +88,8 @@ public sealed class FortressTests : IDisposable
     public void AFortressThatCannotBeEnteredFromTheResultRestartsInsteadOfReportingTheBattleAgain()
     {
         var ui = w.UI;
-        w.T.World.Add(new SceneObject("App")).AddComponent<App>();
-        w.Frames(2);
-        // The application object is wanted for its restart only: without a game-server client the profile cannot reload.
-        if (Api.Instance is { } api) api.Object.RemoveComponent(api);
         var restarts = 0;
-        Shell.EnterLogin = () => restarts++;
+        NetHost.RestartApp = () => restarts++;
         ui.currentBattleType = UI.BattleType_Test;
         ui.layout.SetState(Layout.Result);
         w.Frames(2);

@@ -24,7 +24,7 @@ public static class BattleBench
     const float WarmSeconds = 2;
 
     /// <summary>What one measured stretch of a battle cost.</summary>
-    sealed record Stretch(double GameSeconds, double WallSeconds, double LibrarySeconds, long Bytes, int Frames, int FullCollections, long Resident);
+    sealed record Stretch(double GameSeconds, double WallSeconds, double LibrarySeconds, long Bytes, int Frames, int FullCollections, long Resident, long LibraryBytes);
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -68,7 +68,8 @@ public static class BattleBench
         var blocksRatio = (four.WallSeconds / four.GameSeconds) / (one.WallSeconds / one.GameSeconds);
         y.AtMost($"{BenchMachine.Count(large)} blocks a side against {BenchMachine.Count(small)}", blocksRatio, 5, "times",
             string.Create(CultureInfo.InvariantCulture, $"{four.WallSeconds * 1000 / four.GameSeconds:0.0} ms a game second, library {four.LibrarySeconds / one.LibrarySeconds * one.GameSeconds / four.GameSeconds:0.0} times"));
-        y.AtMost("garbage a frame once warm", one.Bytes / 1024.0 / one.Frames, 16, "KB");
+        y.AtMost("garbage a frame once warm", one.Bytes / 1024.0 / one.Frames, 16, "KB",
+            string.Create(CultureInfo.InvariantCulture, $"{one.LibraryBytes / 1024.0 / one.Frames:0.0} KB of it inside the physics library"));
         y.AtMost("full collections during the battle", one.FullCollections, 0, "");
         y.AtMost("resident memory in battle", one.Resident / 1048576.0, 450, "MB");
 
@@ -167,6 +168,7 @@ public static class BattleBench
             var fullBefore = GC.CollectionCount(2);
             var bytesBefore = GC.GetTotalAllocatedBytes(precise: true);
             var libraryBefore = physics.LibraryTicks;
+            var libraryBytes = physics.LibraryBytes;
             var from = Time.Now;
             var frames = 0;
             var watch = Stopwatch.StartNew();
@@ -182,7 +184,7 @@ public static class BattleBench
             var full = GC.CollectionCount(2) - fullBefore;
             var library = (physics.LibraryTicks - libraryBefore) / (double)Stopwatch.Frequency;
             using var process = Process.GetCurrentProcess();
-            return new Stretch(Time.Now - from, watch.Elapsed.TotalSeconds, library, bytes, frames, full, process.WorkingSet64);
+            return new Stretch(Time.Now - from, watch.Elapsed.TotalSeconds, library, bytes, frames, full, process.WorkingSet64, physics.LibraryBytes - libraryBytes);
         }
         finally
         {

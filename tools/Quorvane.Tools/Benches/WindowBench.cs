@@ -13,7 +13,7 @@ namespace Quorvane.Tools.Benches;
 public static class WindowBench
 {
     public const string StartupUsage = "usage: Quorvane.Tools bench startup [--launches N]";
-    public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N]";
+    public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N] [--png DIR]";
     const double Timeout = 120; // seconds
 
     public static int Startup(string[] args, TextWriter output)
@@ -56,9 +56,11 @@ public static class WindowBench
     public static int Frame(string[] args, TextWriter output)
     {
         var seconds = 5.0;
+        string? pictures = null;
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
+            if (args[i] == "--png" && i + 1 < args.Length) pictures = args[++i];
+            else if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
             else
             {
                 output.WriteLine(FrameUsage);
@@ -84,12 +86,14 @@ public static class WindowBench
             var y = new Yardstick(output);
             Thread.Sleep(1000);
             var title = Window(log, seconds);
+            Picture(window, pictures, "title");
             Report(y, "title screen", title);
 
             // The name dialog opens on Play: its first opening must not hitch.
             var clicked = Now(log);
             Xdo("mousemove", "--window", window, "640", "510", "click", "1");
             Thread.Sleep((int)(seconds * 1000));
+            Picture(window, pictures, "name-dialog");
             var dialog = Frames(log).Where(f => f.At >= clicked).ToList();
             var opening = dialog.Where(f => f.At < clicked + 2).Select(f => f.Milliseconds).DefaultIfEmpty(0).Max();
             Report(y, "name dialog", dialog.Where(f => f.At >= clicked + 2).Select(f => f.Milliseconds).ToList());
@@ -100,6 +104,7 @@ public static class WindowBench
             Xdo("key", "Return");
             Thread.Sleep(8000);
             var fortress = Window(log, seconds);
+            Picture(window, pictures, "fortress");
             Report(y, "fortress after signing up", fortress);
             y.Note("resident memory of the game", string.Create(CultureInfo.InvariantCulture, $"{run.ResidentMegabytes():0} MB"));
             Xdo("key", "Escape");
@@ -110,6 +115,17 @@ public static class WindowBench
             run?.Stop();
             Remove(data);
         }
+    }
+
+    /// <summary>With --png, what the window shows, so that one can see which screen was measured.</summary>
+    static void Picture(string window, string? folder, string name)
+    {
+        if (folder == null) return;
+        Directory.CreateDirectory(folder);
+        var info = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-window", window, Path.Combine(folder, name + ".png") }) info.ArgumentList.Add(a);
+        try { Process.Start(info)?.WaitForExit(30_000); }
+        catch (System.ComponentModel.Win32Exception) { }
     }
 
     static void Report(Yardstick y, string what, List<double> frames)

@@ -134,7 +134,7 @@ public sealed partial class App : Component
             : Util.InstantiatePrefab("Splash", "Splash", safeArea ?? canvas);
         var splash = splashObject?.GetComponent<Splash>();
         yield return null;
-        Logger.Info("Splash begins");
+        Engine.EngineLog.Info("Splash begins");
         if (splash != null) yield return splash.StartRoutine(splash.Show(OnSplashLastImage));
         else OnSplashLastImage();
         splashObject?.Destroy();
@@ -168,7 +168,7 @@ public sealed partial class App : Component
     /// <summary>Right after the splash's last image has faded in: the rest of the start-up.</summary>
     void OnSplashLastImage()
     {
-        Logger.Info("Splash shows its last image");
+        Engine.EngineLog.Info("Splash shows its last image");
         Shell.LinkSpritesByAtlas?.Invoke();
         Machine.BlockManager.Instance.Init();
         Shell.InitEditor?.Invoke();

@@ -60,8 +60,8 @@ public static class EconomyWiring
             if (dialog?.GetComponent<Dialog>() is { } d) d.Hide();
             else dialog?.SetActive(false);
         };
-        // The Match button's own action, put back when the tutorial lets go of the button.
-        TutorialHost.WorldToScreen = p => new Vector3(ui.WorldToUI(p), p.Z);
+        // Interface objects stand at canvas points, so a world object's focus goes to the camera's canvas point as it is.
+        TutorialHost.WorldToScreen = p => Engine.Graphics.Camera.Main is { } camera ? new Vector3(camera.WorldToScreen(p), p.Z) : p;
         TutorialHost.ShowDailyReward = done =>
         {
             if (DialogDailyReward.Instance is { } daily) daily.Show(done);
@@ -70,8 +70,7 @@ public static class EconomyWiring
         TutorialHost.ShowEventReward = done => ShowEventReward(ui, done);
         TutorialHost.TargetBlock = () => Manipulation.Instance.TargetBlockID;
         TutorialHost.SetTargetBlock = uid => Manipulation.Instance.TargetBlockID = uid;
-        // The design screen is ready for the lesson once it is current and the player's machine stands in it.
-        TutorialHost.DesignReady = () => ui.IsLayoutDesign() && BlockManager.Instance.GetMyBlocks().Count > 0;
+        TutorialHost.DesignReady = () => ui.IsLayoutDesign() && ui.layoutDesign_Ready;
     }
 
     static void WireDialogs(UI ui)

@@ -134,7 +134,7 @@ public sealed partial class UI
         DialogMessage(UIText.L("Error"), UIText.L("Internal error"), null);
         if (dialogMessage != null) Util.UI.SetText(dialogMessage.textSystemMessage, error);
         Logger.Error(error);
-        if (NoWayBack.Contains(previous)) App.RestartApp();
+        if (NoWayBack.Contains(previous)) NetHost.RestartApp();
         else if (previous != Layout.Fortress) layout.SetState(previous);
     }
 

@@ -163,7 +163,7 @@ public sealed partial class UI
         Util.UI.SetText(buttonLoginZorvaAccount, "Text", UIText.L("Continue with Account"), verbose: false);
         Util.UI.SetButtonListener(buttonLogin, Signup);
         Analytics.LogEvent("app_loading_completed");
-        Logger.Info("Login screen ready");
+        EngineLog.Info("Login screen ready");
         if (api.IsAccountInfo()) Login(api);
         else
         {

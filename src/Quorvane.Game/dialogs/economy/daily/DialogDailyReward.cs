@@ -83,6 +83,7 @@ public sealed class DialogDailyReward : Dialog
             if (panel.GetComponent<Image>() is { } background) background.Sprite = EconomyUI.Sprite(i > today ? "ui_window_bg2" : "ui_window_bg4");
             if (i == today)
             {
+                RewardDayLook.Ensure(panel);
                 disabled?.GetComponent<Animator>()?.Play("rewardItem_bg", -1.4f);
                 Util.Find(panel, "UICheckIcon", verbose: false)?.GetComponent<Animator>()?.Play("iconCheck_in", -1f);
             }

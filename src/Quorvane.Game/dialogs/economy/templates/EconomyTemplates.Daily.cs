@@ -111,14 +111,19 @@ public static partial class EconomyTemplates
     }
 }
 
-/// <summary>The animations of a calendar day, set on every copy of the day panel as it is made.</summary>
+/// <summary>
+/// The animations of a calendar day, set on every copy of the day panel as it is made, and again before the
+/// calendar plays them: a copy made under the hidden dialog is created only when it first shows.
+/// </summary>
 public sealed class RewardDayLook : Component
 {
-    protected override void OnCreate()
+    protected override void OnCreate() => Ensure(Object);
+
+    public static void Ensure(SceneObject day)
     {
-        if (Util.Find(Object, "Disabled", verbose: false)?.GetComponent<Animator>() is { } received && !received.HasState("rewardItem_bg"))
+        if (Util.Find(day, "Disabled", verbose: false)?.GetComponent<Animator>() is { } received && !received.HasState("rewardItem_bg"))
             received.AddState("rewardItem_bg", new AnimationClip().Alpha("", (0f, 0f), (0.3f, 0.6f, Ease.OutQuad)));
-        if (Util.Find(Object, "UICheckIcon", verbose: false)?.GetComponent<Animator>() is { } check && !check.HasState("iconCheck_in"))
+        if (Util.Find(day, "UICheckIcon", verbose: false)?.GetComponent<Animator>() is { } check && !check.HasState("iconCheck_in"))
             check.AddState("iconCheck_in", new AnimationClip()
                 .Scale("", (0f, new System.Numerics.Vector2(2f, 2f)), (0.25f, System.Numerics.Vector2.One, Ease.OutBack)));
     }

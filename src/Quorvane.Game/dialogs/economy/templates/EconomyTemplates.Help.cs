@@ -27,14 +27,15 @@ public static partial class EconomyTemplates
         root.AddComponent<PressToClose>();
         SceneObject Column(string name, float x)
         {
-            var column = Node(name, 320, 400).Anchor(Kit.Center).At(x, -40);
+            var column = Node(name, HelpColumn, 400).Anchor(Kit.Center).At(x, -40);
             var layout = column.AddComponent<VerticalLayout>();
             layout.Spacing = Theme.Step;
             layout.ChildAlignment = TextAlign.UpperLeft;
             return column;
         }
-        root.Add(Column("ContentBlue", -220), Column("ContentRed", 220));
-        root.Add(CloseButton().Anchor(TopRight).At(-Theme.Steps(3), -Theme.Steps(3)));
+        root.Add(Column("ContentBlue", -HelpColumn / 2 - 16), Column("ContentRed", HelpColumn / 2 + 16));
+        // Below the counters in the top-right corner, which stay on screen behind the overlay.
+        root.Add(CloseButton().Anchor(TopRight).At(-Theme.Steps(3), -Theme.Steps(11)));
         root.AddComponent<DialogHelp>();
         return root;
     }
@@ -42,10 +43,12 @@ public static partial class EconomyTemplates
     static SceneObject TooltipBadge() =>
         HelpNumber("TooltipBadge", 40).Add(Text("TextID", null, 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch());
 
+    const float HelpColumn = 440; // wide enough for the longest line of help
+
     static SceneObject TooltipDescription() =>
-        Node("TooltipDescription", 320, 40,
+        Node("TooltipDescription", HelpColumn, 40,
             HelpNumber("ID", 36).Anchor(Left).At(0, 0).Add(Text("TextID", null, 0, 0, TextSize.Small, Ink.Light, outline: true).Stretch()),
-            Text("TextDescription", null, 272, 40, TextSize.Small, Ink.Light, TextAlign.MiddleLeft, outline: true).Anchor(Left).At(44, 0));
+            Text("TextDescription", null, HelpColumn - 48, 40, TextSize.Small, Ink.Light, TextAlign.MiddleLeft, outline: true).Anchor(Left).At(44, 0));
 
     static SceneObject Caption(string name, Tone tone, float width = 240) =>
         Button(name, tone, null, width: width, height: Theme.ButtonHeight).Add(Text("Text", null, 0, 0, TextSize.Body, Theme.TextOn(tone) == Theme.Ink ? Ink.Dark : Ink.Light,

@@ -81,6 +81,7 @@ public static partial class EconomyTemplates
             l.MinFontSize = Theme.Size(TextSize.Body);
             l.ShrinkToFit = true;
             l.Bold = true;
+            l.Alignment = TextAlign.MiddleCenter;
             l.Color = Theme.White;
             l.OutlineColor = Theme.Ink;
             l.OutlineWidth = Theme.TextOutline;

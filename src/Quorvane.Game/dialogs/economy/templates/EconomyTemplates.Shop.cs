@@ -73,6 +73,7 @@ public static partial class EconomyTemplates
             l.MinFontSize = Theme.Size(TextSize.Small) * 0.8f;
             l.ShrinkToFit = true;
             l.Bold = true;
+            l.Alignment = TextAlign.MiddleCenter;
             l.Color = Theme.White;
             l.OutlineColor = Theme.Ink;
             l.OutlineWidth = Theme.TextOutline;
