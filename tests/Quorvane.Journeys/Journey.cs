@@ -36,29 +36,37 @@ public static class Journey
         {
             var scriptPath = Path.Combine(folder, "journey.txt");
             File.WriteAllText(scriptPath, script);
-            var start = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                WorkingDirectory = folder,
-            };
-            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Quorvane.Tools.dll"), "play", scriptPath, "--data", Path.Combine(folder, "data") }.Concat(options))
-                start.ArgumentList.Add(arg);
-            using var process = Process.Start(start) ?? throw new InvalidOperationException("the tools did not start");
-            var output = process.StandardOutput.ReadToEndAsync();
-            var errors = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(limit))
-            {
-                process.Kill(entireProcessTree: true);
-                throw new TimeoutException($"the journey ran longer than {limit}");
-            }
-            var lines = (output.Result + errors.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            return new JourneyResult(process.ExitCode, lines);
+            return Tool(limit, folder, new[] { "play", scriptPath, "--data", Path.Combine(folder, "data") }.Concat(options).ToArray());
         }
         finally
         {
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>Runs a tools command in a process of its own, in this working folder.</summary>
+    public static JourneyResult Tool(string workingFolder, params string[] args) => Tool(Limit, workingFolder, args);
+
+    static JourneyResult Tool(TimeSpan limit, string workingFolder, string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = workingFolder,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quorvane.Tools.dll"));
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the tools did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the journey ran longer than {limit}");
+        }
+        var lines = (output.Result + errors.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return new JourneyResult(process.ExitCode, lines);
     }
 }

@@ -52,6 +52,12 @@ public sealed class PlatformTests : IDisposable
         services.Delete("qv7");
         services.Load<Record>("qv7", (ok, v) => loaded = (ok, v));
         Assert.False(loaded.ok);
+
+        // The folder cleared while signed in: the next save makes it again.
+        Directory.Delete(Path.Combine(DataFolder.Path, "game-services"), recursive: true);
+        saved = false;
+        services.Save("qv7", new Record { uid = "u-2" }, ok => saved = ok);
+        Assert.True(saved);
     }
 
     [Fact]

@@ -31,14 +31,15 @@ public sealed class GameDriver : IDisposable
     }
 
     /// <summary>Starts the game through the shared start-up path on a fresh headless host and runs its first frame.</summary>
-    public static GameDriver Start(StartOptions options, int width = 1280, int height = 720, float pixelDensity = 1f)
+    /// <param name="reach">How the game reaches its own server: its address in, the address the game uses out.</param>
+    public static GameDriver Start(StartOptions options, int width = 1280, int height = 720, float pixelDensity = 1f, Func<string, string>? reach = null)
     {
         var log = GameStartup.Prepare(options, echoErrors: true);
         RunningServer? server = null;
         if (options.ServerUrl == null)
         {
             server = GameServerHost.StartBesideGame(DataFolder.Path);
-            options = options.WithServer(server.BaseUrl);
+            options = options.WithServer(reach?.Invoke(server.BaseUrl) ?? server.BaseUrl);
         }
         var host = new HeadlessHost(width, height, pixelDensity);
         var game = GameStartup.Start(host, options);
@@ -191,6 +192,18 @@ public sealed class GameDriver : IDisposable
     /// <summary>Every button on screen, in scene order.</summary>
     public IReadOnlyList<string> VisibleButtons() =>
         Visible().Where(v => v.Element.IsButton).Select(v => v.Object.Name).Distinct().ToList();
+
+    /// <summary>Every button on screen with the middle of its area, in scene order.</summary>
+    public IReadOnlyList<(string Name, Vector2 Centre)> VisibleButtonPlaces() =>
+        Visible().Where(v => v.Element.IsButton && v.Element.ScreenArea != null)
+            .Select(v => (v.Object.Name, (v.Element.ScreenArea!.Value.Min + v.Element.ScreenArea!.Value.Max) / 2)).ToList();
+
+    /// <summary>The name of the dialog on top, or null when none is open.</summary>
+    public string? TopDialogName()
+    {
+        Quorvane.Game.Dialog.RemoveInvisibleItems();
+        return Quorvane.Game.Dialog.visibles.LastOrDefault()?.Object.Name;
+    }
 
     /// <summary>Saves the last frame drawn as a PNG file.</summary>
     public void Screenshot(string path)

@@ -69,6 +69,8 @@ public sealed class LocalGameServices : SocialPlatform
         }
         try
         {
+            // The folder may have gone since sign-in (cleared by hand, or a new data folder): make it again.
+            Directory.CreateDirectory(Folder);
             var temp = path + ".tmp";
             File.WriteAllBytes(temp, Encoding.UTF8.GetBytes(Util.Json.ToJSON(value)));
             File.Move(temp, path, overwrite: true);

@@ -100,7 +100,10 @@ public sealed class IAP : IStoreListener
 
     public void OnPurchaseFailed(IStoreProduct? product, string reason)
     {
-        Logger.Error(string.Format("Purchase failed - Product: '{0}', PurchaseFailureReason: {1}", product?.definitionId, reason));
+        var message = string.Format("Purchase failed - Product: '{0}', PurchaseFailureReason: {1}", product?.definitionId, reason);
+        // The player's own cancel is no fault of the game.
+        if (reason == "UserCancelled") Logger.Info(message);
+        else Logger.Error(message);
         var kept = callback;
         callback = null;
         kept?.Invoke(false, null);

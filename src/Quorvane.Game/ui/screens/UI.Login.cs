@@ -364,7 +364,8 @@ public sealed partial class UI
         {
             credentialWasSealed = credential.sealedPassword != null;
             api.LoadAccountInfo();
-            if (credential.uid != api.uid) api.SaveAccountInfo(credential.uid, password);
+            // Also when the local copy of the password could not be read: the cloud record brings it back.
+            if (credential.uid != api.uid || !api.IsAccountInfo()) api.SaveAccountInfo(credential.uid, password);
         }
         if (platform.GetUserInfo() is { } user)
             link = new Api.SocialLink { service = platform.service, id = user.id, data = new Api.SocialLink.Data { username = user.username } };

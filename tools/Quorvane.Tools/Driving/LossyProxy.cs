@@ -1,0 +1,82 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Quorvane.Tools.Driving;
+
+/// <summary>
+/// Stands between the game and its server on loopback and loses replies: each connection, when its server
+/// answers, is cut before the answer is passed on at the given rate (the server has done the work, the game
+/// never hears), and otherwise the answer is held back a random moment. Seeded, so a run can be repeated.
+/// </summary>
+public sealed class LossyProxy : IDisposable
+{
+    readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    readonly Uri target;
+    readonly double dropRate;
+    readonly Random random;
+    readonly CancellationTokenSource stop = new();
+    int dropped;
+
+    public LossyProxy(string targetUrl, double dropRate, int seed)
+    {
+        target = new Uri(targetUrl);
+        this.dropRate = dropRate;
+        random = new Random(seed);
+        listener.Start();
+        _ = Accept();
+    }
+
+    public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
+    /// <summary>Replies lost so far.</summary>
+    public int Dropped => Volatile.Read(ref dropped);
+
+    async Task Accept()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await listener.AcceptTcpClientAsync(stop.Token); }
+            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException) { return; }
+            _ = Relay(client);
+        }
+    }
+
+    (bool Drop, int DelayMs) Roll()
+    {
+        lock (random) return (random.NextDouble() < dropRate, random.Next(0, 400));
+    }
+
+    async Task Relay(TcpClient client)
+    {
+        using var owned = client;
+        using var server = new TcpClient();
+        try
+        {
+            await server.ConnectAsync(target.Host, target.Port, stop.Token);
+            _ = client.GetStream().CopyToAsync(server.GetStream(), stop.Token);
+            var fromServer = server.GetStream();
+            var buffer = new byte[16384];
+            while (true)
+            {
+                var read = await fromServer.ReadAsync(buffer, stop.Token);
+                if (read == 0) break;
+                var (drop, delay) = Roll();
+                if (drop)
+                {
+                    Interlocked.Increment(ref dropped);
+                    break;
+                }
+                await Task.Delay(delay, stop.Token);
+                await client.GetStream().WriteAsync(buffer.AsMemory(0, read), stop.Token);
+            }
+        }
+        catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException) { }
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        listener.Stop();
+        listener.Dispose();
+    }
+}
