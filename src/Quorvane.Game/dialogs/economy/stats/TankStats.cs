@@ -149,8 +149,9 @@ public sealed class DialogTankStat : Component
     public void SetCountdown(int t)
     {
         if (textCountdown == null) return;
+        Util.Find(Object, "CountdownCard", verbose: false)?.SetActive(t > 0);
         textCountdown.Text = t.ToString(CultureInfo.CurrentCulture);
-        textCountdown.Color = t < 6 ? new SKColor(255, 0, 0) : new SKColor(0, 0, 0);
+        textCountdown.Color = t < 6 ? new SKColor(255, 96, 80) : new SKColor(255, 255, 255); // on the dark card
     }
 
     public void SetMessage(string s)

@@ -44,8 +44,10 @@ public static partial class EconomyTemplates
         root.Add(Column("Enemy", 260, "PanelEnemyDamage", "PanelEnemyRoF", "PanelEnemyDefense")
             .Add(Text("TextEnemy", null, StatWidth, 40, TextSize.Button, Ink.Red, outline: true).Anchor(Top).At(0, -12)));
         root.Add(Text("TextVS", "VS", 120, 72, TextSize.Huge, Ink.Gold, outline: true).At(0, 60));
-        root.Add(Text("TextStartSoon", null, 480, 32, TextSize.Body, Ink.Light, outline: true).At(0, -150));
-        root.Add(Text("TextCountdown", null, 160, 72, TextSize.Huge, Ink.Dark).At(0, -210));
+        // The countdown sits in a card of its own between the two columns, clear of the machines below.
+        root.Add(Panel("CountdownCard", 210, 120, Tone.Dark, Theme.Art.Card).Anchor(Kit.Center).At(0, -40)
+            .Add(Text("TextStartSoon", null, 194, 30, TextSize.Small, Ink.Light).Anchor(Top).At(0, -10))
+            .Add(Text("TextCountdown", null, 160, 72, TextSize.Huge, Ink.Light).Anchor(Bottom).At(0, 8)));
         root.AddComponent<DialogTankStat>();
         return root;
     }
