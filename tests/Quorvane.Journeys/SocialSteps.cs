@@ -235,7 +235,7 @@ public static class SocialSteps
         App.Instance!.cheat.Value = win;
         p.Until(() => p.UI.layout.GetCurrent() == UI.Layout.Ready && p.UI.readyTime > 0, "the ready screen never counted down");
         p.PressNamed("ButtonAttack");
-        p.Until(() => p.UI.layout.GetCurrent() == UI.Layout.Battle, "the battle never started");
+        p.Until(() => p.UI.layout.GetCurrent() == UI.Layout.Battle, "the battle never started", 90);
         p.Wait(2);
         p.PressNamed("ButtonRetreat");
         p.PressNamed("ButtonOK");

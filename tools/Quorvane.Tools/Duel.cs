@@ -351,6 +351,8 @@ public static class Duel
         readonly JObject soldiers;
         /// <summary>The experience level of both owners: it picks their headquarters and their soldiers.</summary>
         public int Level = 12;
+        /// <summary>When set, the level of a block class in each owner's inventory, in place of the one level of both.</summary>
+        public Func<Block.Side, string, int>? OwnerBlockLevel;
         readonly Dictionary<string, float> variables = new(StringComparer.Ordinal);
         readonly JObject constants;
 
@@ -385,10 +387,11 @@ public static class Duel
             SoldierSpawner.OwnerLevel = _ => level;
             // The owners' blocks stand at the level a computer player of that level has them: half its own, rounded up.
             var blockLevel = Math.Max(1, (level + 1) / 2);
+            var owners = OwnerBlockLevel;
             MachineHost.BlockID = (side, classOrId, offset) =>
             {
                 if (blocks[classOrId] != null) return classOrId;
-                for (var l = Math.Max(1, blockLevel + offset); l > 1; l--)
+                for (var l = Math.Max(1, (owners?.Invoke(side, classOrId) ?? blockLevel) + offset); l > 1; l--)
                     if (blocks[classOrId + "." + l] != null) return classOrId + "." + l;
                 return classOrId + ".1";
             };

@@ -8,6 +8,7 @@ const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server U
                      "       Quorvane.Tools bench battle|frame|server|startup|engine\n" +
                      "       Quorvane.Tools check [--content DIR]\n" +
                      "       Quorvane.Tools sounds [--wav DIR] [--mix FILE]\n" +
+                     "       Quorvane.Tools progress [--minutes N] [--seed S]\n" +
                      "       Quorvane.Tools monkey [SEED...] [--seconds GAME_SECONDS] [--drop RATE] [--png DIR]";
 
 if (args.Length > 0 && args[0] == "duel")
@@ -16,6 +17,8 @@ if (args.Length > 0 && args[0] == "check")
     return Quorvane.Tools.Check.Run(args[1..], Console.Out);
 if (args.Length > 0 && args[0] == "sounds")
     return Quorvane.Tools.SoundsCommand.Run(args[1..], Console.Out);
+if (args.Length > 0 && args[0] == "progress")
+    return Quorvane.Tools.Progress.Run(args[1..], Console.Out);
 if (args.Length > 0 && args[0] == "monkey")
     return Quorvane.Tools.Monkey.Run(args[1..], Console.Out);
 if (args.Length > 0 && args[0] == "bench")

@@ -62,6 +62,33 @@ public sealed class PilotTests : BattleFixture
     }
 
     [Fact]
+    public void ADriveHeldThroughAPauseDrivesAgainWhenTheBattleGoesOn()
+    {
+        var own = Place("starter.json", Block.Side.Mine);
+        Place("starter.json", Block.Side.Enemy, offset: 28);
+        StartBattle();
+        Frames(60);
+        manager.Signal(Block.Side.Mine, 1, 1, null); // the player holds the drive key
+        Frames(10);
+        var wheel = own.First(b => b.info.Type == "Wheel");
+        Assert.Equal(1, Signal(wheel));
+        match.Paused = true; // a lesson stops the battle; the key stays down and sends nothing new
+        manager.Paused = true;
+        Frames(30);
+        Assert.Equal(0, Signal(wheel));
+        manager.Paused = false;
+        match.Paused = false;
+        Frames(2);
+        Assert.Equal(1, Signal(wheel));
+        manager.Signal(Block.Side.Mine, 1, 0, null); // let go during a second pause: nothing comes back after it
+        match.Paused = true;
+        Frames(2);
+        match.Paused = false;
+        Frames(2);
+        Assert.Equal(0, Signal(wheel));
+    }
+
+    [Fact]
     public void APilotBacksAwayFromAnEnemyTooClose()
     {
         var own = Place("starter.json", Block.Side.Mine, offset: 10);

@@ -32,9 +32,20 @@ public sealed class HostileTests : IAsyncLifetime
     /// <summary>A body that names the victim's things wherever a command takes an id.</summary>
     JsonObject VictimsIds() => new()
     {
-        ["uid"] = victim.Uid, ["tuid"] = victim.Uid, ["muid"] = victim.Uid, ["fuid"] = victim.Uid, ["target"] = victim.Uid,
-        ["cuid"] = clan, ["bpuid"] = victim.Uid, ["name"] = "hangar1", ["level"] = 1, ["id"] = victim.Uid,
-        ["username"] = "Victim", ["password"] = "guess-guess-guess", ["clanname"] = "Taken", ["clandescription"] = "taken",
+        ["uid"] = victim.Uid,
+        ["tuid"] = victim.Uid,
+        ["muid"] = victim.Uid,
+        ["fuid"] = victim.Uid,
+        ["target"] = victim.Uid,
+        ["cuid"] = clan,
+        ["bpuid"] = victim.Uid,
+        ["name"] = "hangar1",
+        ["level"] = 1,
+        ["id"] = victim.Uid,
+        ["username"] = "Victim",
+        ["password"] = "guess-guess-guess",
+        ["clanname"] = "Taken",
+        ["clandescription"] = "taken",
     };
 
     async Task<JsonObject> Send(string path, JsonObject body)

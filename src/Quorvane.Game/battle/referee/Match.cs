@@ -29,7 +29,19 @@ public sealed class Match : Singleton<Match>
     public float p1FuelPercentage, p2FuelPercentage;
     public Controller? controllerMine, controllerEnemy;
     public bool started;
-    public bool Paused { get; set; }
+    bool paused;
+
+    /// <summary>The battle stands still (the quit question, a lesson); going on hands back what the player still holds.</summary>
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (paused == value) return;
+            paused = value;
+            if (!value && started) BlockManager.Instance.ResumeUserSignals();
+        }
+    }
     readonly ElapsedCheck checkHP = new(SamplePeriod, checkFirstTime: true);
 
     /// <summary>Makes the two pilots once, on objects of their own in the world.</summary>

@@ -101,6 +101,16 @@ public sealed partial class BlockManager
     }
 
     /// <summary>
+    /// Hands the player's side again every channel the player still holds: a paused battle stops the machine, and a
+    /// key kept down through the pause sends nothing new when the battle goes on.
+    /// </summary>
+    public void ResumeUserSignals()
+    {
+        for (var channel = 1; channel <= Block.channelCount; channel++)
+            if (lastUserSignal[channel - 1] is var held and not 0) signalBlocks.Signal(Block.Side.Mine, channel, held, null);
+    }
+
+    /// <summary>
     /// Forgets what the player held: a control held as a battle ends (or hidden, so it never sends its release)
     /// would otherwise lock the pilot out of that channel in the next battle.
     /// </summary>
