@@ -15,6 +15,17 @@ public sealed class PurchaseTests
 
     int Gems => App.mine.Get(Resource.Type.Gem);
 
+    sealed class Levels : Logger
+    {
+        public readonly List<Level> Seen = [];
+
+        public override void Print(Level level, object? msg)
+        {
+            lock (Seen) Seen.Add(level);
+            base.Print(level, msg);
+        }
+    }
+
     [Fact]
     public async Task A_purchase_interrupted_between_store_and_server_is_credited_once()
     {
@@ -64,7 +75,15 @@ public sealed class PurchaseTests
         var blocker = new List<bool>();
         NetHost.ShowBlocker = on => blocker.Add(on);
 
-        var (code, error) = w.Wait<(int, string?)>(done => App.mine.Purchase("GemPack1", (c, e) => done((c, e))));
+        var kept = Logger.Instance;
+        var logged = new Levels();
+        Logger.Instance = logged;
+        (int, string?) answer;
+        try { answer = w.Wait<(int, string?)>(done => App.mine.Purchase("GemPack1", (c, e) => done((c, e)))); }
+        finally { Logger.Instance = kept; }
+        var (code, error) = answer;
+        // The player's own cancel is no error of the game's.
+        Assert.DoesNotContain(Logger.Level.Error, logged.Seen);
         Assert.Equal(Api.PurchaseCancelled, code);
         Assert.Equal(L.Get("Purchase has been cancelled."), error);
         Assert.Equal(0, w.Api.rest.GetRequestCount());
