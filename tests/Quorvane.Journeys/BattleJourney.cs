@@ -258,7 +258,7 @@ public sealed class BattleJourney : IDisposable
         var picture = Path.Combine(Path.GetTempPath(), "quorvane-battle-journey.png");
         game.Screenshot(picture);
         var texts = string.Join(" | ", game.VisibleTexts().Select(t => t.Name + ": " + t.Text));
-        var log = File.Exists(game.LogPath) ? File.ReadLines(game.LogPath).Where(l => !l.Contains("PENDING", StringComparison.Ordinal)).TakeLast(15) : [];
+        var log = File.Exists(game.LogPath) ? File.ReadLines(game.LogPath).TakeLast(15) : [];
         var queue = Api.Instance?.rest.requests.Select(r => r.resource) ?? [];
         Assert.Fail($"{failure}; screen ({picture}): {texts}; queue: {string.Join(", ", queue)}; screen state {UI.layout.GetCurrentName()}, blocks {BlockManager.Instance.GetCount()}, slot {UI.currentSlot}\n{string.Join("\n", log)}");
     }
