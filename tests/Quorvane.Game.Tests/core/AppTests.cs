@@ -156,7 +156,7 @@ public sealed class AppTests
         Language.Set("Japanese");
         App.RestartApp();
         Assert.Equal("Noto Sans CJK JP", Engine.Widgets.Text.Fonts.Fallbacks[0]);
-        Assert.Equal("d", L.Get("Day")); // the shipped table is English only: Japanese falls back to it
+        Assert.Equal("日", L.Get("Day")); // the Japanese column's own text
         Language.Set("Thai");
         App.RestartApp();
         // Latin in the default face throughout, Thai letters from the Thai face.
