@@ -53,9 +53,39 @@ public sealed class WeaponsOnTargetTests : MachineFixture
         {
             manager.Signal(Block.Side.Mine, block.inputChannel, 1, null);
             Steps(5);
+            if (t == 0) Picture(block.info.ClassID + "-firing");
             manager.Signal(Block.Side.Mine, block.inputChannel, 0, null);
             Steps(10);
         }
+    }
+
+    /// <summary>With QUORVANE_PICTURES set, a picture of both sides as they stand, into that folder.</summary>
+    void Picture(string? name)
+    {
+        if (Environment.GetEnvironmentVariable("QUORVANE_PICTURES") is not { Length: > 0 } folder) return;
+        world.Frame();
+        var objects = manager.CaptureObjects(Block.Side.Mine).Concat(manager.CaptureObjects(Block.Side.Enemy)).ToList();
+        using var picture = manager.Capture(objects, 800, 420, BlockManager.CaptureBackgroundType.Profile, false);
+        using var file = File.Create(Path.Combine(folder, name + ".png"));
+        picture.Encode(file, SkiaSharp.SKEncodedImageFormat.Png, 90);
+    }
+
+    /// <summary>Every placeable block of the catalogue laid out in rows, which must each draw something.</summary>
+    [Fact]
+    public void ASheetOfEveryBlock()
+    {
+        var rows = FirstLevelRows().Where(r => r.Design != 0 && r.Type != "Building").OrderBy(r => r.Type).ThenBy(r => r.ClassID).ToList();
+        var x = 1f;
+        var y = 1f;
+        foreach (var row in rows)
+        {
+            var block = manager.Add(row, new Vector3(x, y, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine);
+            Assert.True(block != null, row.ID);
+            Assert.True(block!.Object.GetComponentsInChildren<Quorvane.Engine.Graphics.SpriteRenderer>().Any(r => r.Sprite != null), row.ID + " draws nothing");
+            x += 3.5f;
+            if (x > 30) (x, y) = (1, y + 3.5f);
+        }
+        Picture("all-blocks");
     }
 
     static float Health(IEnumerable<Block> blocks) => blocks.Sum(b => Block.IsActive(b) ? b.hp : 0);
@@ -93,6 +123,7 @@ public sealed class WeaponsOnTargetTests : MachineFixture
         {
             manager.Signal(Block.Side.Mine, gun.inputChannel, 1, null); // a flame burns while held
             Steps(180);
+            Picture(weapon + "-firing");
         }
         else Press(gun, 12);
         if (weapon == "EMPCannon")
