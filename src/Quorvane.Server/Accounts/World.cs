@@ -35,8 +35,8 @@ public static class World
     static readonly string[] ByStrength =
     [
         "CannonCrawler", "GunnerBuggy", "DrillDozer", "SpikeRammer",
-        "FlameRam", "GatlingWagon", "StickyBomber", "RailCrawler",
-        "DroneCarrier", "ScoutCart", "ArmoredBrick", "TrackTank",
+        "FlameRam", "GatlingWagon", "DroneCarrier", "StickyBomber",
+        "RailCrawler", "ScoutCart", "ArmoredBrick", "TrackTank",
         "FlakBuggy", "MortarTruck", "HowitzerHauler", "TwinCannon",
         "RocketRider", "FireBomber", "HomingHunter", "ClusterBattery",
     ];
