@@ -52,6 +52,19 @@ def subset(source, number, codepoints, target):
         args.append("--font-number=%d" % number)
     subprocess.run(args, check=True)
 
+LATIN_DESCENT = 293  # the Latin face's, in units of its 1,000 a letter height
+
+def match_latin_lines(path):
+    """The Thai face leaves room under the line for marks stacked below a descender, a pair that hardly
+    occurs; with its own descent every Thai line stood 11 % taller than a Latin one and overflowed labels
+    sized for the Latin face. Its lines take the Latin face's descent instead; the glyphs are unchanged."""
+    from fontTools.ttLib import TTFont
+    font = TTFont(path)
+    font["hhea"].descent = -LATIN_DESCENT
+    font["OS/2"].sTypoDescender = -LATIN_DESCENT
+    font["OS/2"].usWinDescent = LATIN_DESCENT
+    font.save(path)
+
 def main():
     default = os.path.join(HERE, "default")
     thai = os.path.join(HERE, "thai")
@@ -63,6 +76,7 @@ def main():
         shutil.copy(os.path.join(NOTO, "NotoSans-%s.ttf" % weight), os.path.join(default, "10-NotoSans-%s.ttf" % weight))
         shutil.copy(os.path.join(NOTO, "NotoSansArabic-%s.ttf" % weight), os.path.join(default, "20-NotoSansArabic-%s.ttf" % weight))
         shutil.copy(os.path.join(NOTO, "NotoSansThai-%s.ttf" % weight), os.path.join(thai, "10-NotoSansThai-%s.ttf" % weight))
+        match_latin_lines(os.path.join(thai, "10-NotoSansThai-%s.ttf" % weight))
     tables = table_characters()
     ttc = os.path.join(CJK, "NotoSansCJK-Regular.ttc")
     # Faces of the collection: 0 Japanese, 1 Korean, 3 Traditional Chinese.
