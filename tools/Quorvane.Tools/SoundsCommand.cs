@@ -222,7 +222,7 @@ static class Levels
 /// <summary>
 /// A heavy battle's sound, scripted the same every run: two machine guns in bursts with their hits, a gatling,
 /// two cannons, a howitzer, a mortar, a flak gun and a rocket launcher with their blasts, soldiers' rifles, armour
-/// hits and breaking blocks, a laser, a flamethrower, three big explosions, and wheels, tracks and a motor running
+/// hits and breaking blocks, a laser, a flamethrower, three big explosions, and wheels, tracks, a motor and a booster running
 /// all the while, spread over the board.
 /// </summary>
 static class BattleMix
@@ -230,7 +230,7 @@ static class BattleMix
     const double Seconds = 20;
     const int Seed = 1228;
 
-    static readonly string[] Loops = { "WheelRoll", "WheelRoll", "WheelRoll", "WheelRoll", "TrackRoll", "MotorHum" };
+    static readonly string[] Loops = { "WheelRoll", "WheelRoll", "WheelRoll", "WheelRoll", "TrackRoll", "MotorHum", "RocketRoar" };
 
     public static void Run(string file, TextWriter output)
     {
