@@ -91,12 +91,12 @@ public static partial class SoundsCommand
 
     /// <summary>
     /// Sound names written in the game's code: its text literals named like the interface's sounds, less the
-    /// ones that name a picture and the stems that code completes.
+    /// ones that name a picture or begin one's name (code completes those) and the stems ending in "_".
     /// </summary>
     static IEnumerable<string> CodeAsks(string content)
     {
         var pictures = Directory.EnumerateFiles(Path.Combine(content, "art"), "*.svg", SearchOption.AllDirectories)
-            .Select(Path.GetFileNameWithoutExtension).ToHashSet(StringComparer.Ordinal);
+            .Select(f => Path.GetFileNameWithoutExtension(f)).ToList();
         using var file = File.OpenRead(typeof(App).Assembly.Location);
         using var pe = new PEReader(file);
         var metadata = pe.GetMetadataReader();
@@ -105,7 +105,7 @@ public static partial class SoundsCommand
         while (!handle.IsNil)
         {
             var text = metadata.GetUserString(handle);
-            if (SoundName().IsMatch(text) && !pictures.Contains(text) && !text.EndsWith('_')) found.Add(text);
+            if (SoundName().IsMatch(text) && !pictures.Any(p => p.StartsWith(text, StringComparison.Ordinal)) && !text.EndsWith('_')) found.Add(text);
             handle = metadata.GetNextHandle(handle);
         }
         return found;
