@@ -97,6 +97,15 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
+    public void Every_achievement_of_the_game_data_has_a_platform_id()
+    {
+        var file = Path.Combine(Quorvane.Server.ContentFolder.Find()!, "data", "achievements.json");
+        var achievements = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(file));
+        Assert.NotEmpty(achievements);
+        Assert.All(achievements.Properties(), a => Assert.NotNull(GPGSIds.GetIdByName(a.Value["GooglePlayName"]!.ToString())));
+    }
+
+    [Fact]
     public void Scores_keep_the_best_and_unknown_names_are_refused()
     {
         var services = new LocalGameServices();
