@@ -99,7 +99,7 @@ public static class Kills
         /// <summary>Accounts whose sign-up was acknowledged: each must still log in.</summary>
         readonly List<(string Uid, string Password)> signedUp = [];
         readonly List<Player> players = [];
-        int pack, orders;
+        int pack, orders, purchasesAcknowledged;
 
         public async Task<List<string>> Run(int times)
         {
@@ -132,7 +132,7 @@ public static class Kills
                     await Task.WhenAll(load);
                     StartServer();
                     await Check(kill);
-                    if (kill % 10 == 0) output.WriteLine($"{kill} kill(s): {signedUp.Count} accounts, {players.Sum(p => p.PurchasesAcknowledged)} purchases acknowledged, {players.Sum(p => p.Bookmarked.Count)} bookmarks");
+                    if (kill % 10 == 0) output.WriteLine($"{kill} kill(s): {signedUp.Count} accounts, {purchasesAcknowledged} purchases acknowledged, {players.Sum(p => p.Bookmarked.Count)} bookmarks");
                 }
             }
             finally
@@ -180,7 +180,11 @@ public static class Kills
                 ["receipt"] = new JsonObject(),
             });
             if (reply == null) return false;
-            if (Code(reply) == 0) Interlocked.Increment(ref player.PurchasesAcknowledged);
+            if (Code(reply) == 0)
+            {
+                Interlocked.Increment(ref player.PurchasesAcknowledged);
+                Interlocked.Increment(ref purchasesAcknowledged);
+            }
             return true;
         }
 
