@@ -180,6 +180,10 @@ public static class MachineHost
     /// <summary>A short notice on screen (text, is error). Set by the shell.</summary>
     public static Action<string, bool> Toast { get; set; } = (_, _) => { };
 
+    /// <summary>The message box (title, text, the system's own words below them).</summary>
+    public static Action<string, string, string> MessageBox { get; set; } = (title, text, system) =>
+        UI.Instance?.dialogMessage?.Show(title, text, system);
+
     /// <summary>
     /// Runs an action once after that many seconds of game time (after one frame for 0): on the application object
     /// when it runs, else on the machine's own runner, so machines also run in tools and tests.
