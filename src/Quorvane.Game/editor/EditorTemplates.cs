@@ -75,12 +75,10 @@ public static class EditorTemplates
         return root;
     });
 
+    /// <summary>The two hands beside the selection, which can themselves be grabbed; the marks are the machine's overlay.</summary>
     static SceneObject Selection()
     {
         var root = new SceneObject("Selection");
-        Sprite(root, "frame", "editor_selection_frame", Vector2.One, Vector3.Zero).DrawMode = SpriteDrawMode.Sliced;
-        Sprite(root, "arrowsMove", "editor_arrows_move", Vector2.One, new Vector3(0, 0, -0.1f));
-        Sprite(root, "arrowsTurn", "editor_arrows_turn", Vector2.One, new Vector3(0, 0, -0.1f));
         foreach (var (name, sign) in new[] { ("HandRight", 1f), ("HandLeft", -1f) })
         {
             var hand = new SceneObject(name, root);
@@ -98,7 +96,6 @@ public static class EditorTemplates
             h.sprites[0] = image.Sprite;
             h.sprites[1] = Engine.Assets.Shared.Sprite("editor_hand_grab");
         }
-        root.AddComponent<BlockSelection>();
         return root;
     }
 }

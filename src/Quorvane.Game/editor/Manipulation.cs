@@ -29,6 +29,8 @@ public sealed partial class Manipulation : Singleton<Manipulation>
     public long touch0FingerID = -1, touch1FingerID = -1;
     public Vector3 snapPositionCandidate;
     public BlockSelection? selection;
+    /// <summary>The hands beside the selection, which a finger can grab.</summary>
+    readonly List<SelectionHand> hands = new();
     public bool blockMoved;
     public bool selection_transparent;
     public bool verbose;
@@ -63,13 +65,31 @@ public sealed partial class Manipulation : Singleton<Manipulation>
 
     public void Init()
     {
-        selection = EditorTemplates.Create("Selection")?.GetComponent<BlockSelection>();
-        selection?.Set(null);
+        selection = Templates.Create("BlockSelection")?.GetComponent<BlockSelection>();
+        hands.Clear();
+        if (EditorTemplates.Create("Selection") is { } overlay) hands.AddRange(overlay.GetComponentsInChildren<SelectionHand>(includeInactive: true));
+        SetSelection(null);
         var magnifierObject = EditorTemplates.Create("CameraMagnifier");
         cameraMagnifier = magnifierObject?.GetComponent<CameraMagnifier>();
         magnifierObject?.SetActive(false);
         if (MainCamera is { } camera) camera.Zoom = 5;
         ResetCameraLimit();
+    }
+
+    /// <summary>The marks and the hands follow the selected block (none hides them).</summary>
+    void SetSelection(Block? b)
+    {
+        selection?.Set(b);
+        foreach (var hand in hands) hand.Set(b);
+    }
+
+    /// <summary>While a selection is dragged the marks and hands light up; on release its pins are drawn as they now stand.</summary>
+    void SetSelectionDrag(bool on)
+    {
+        selection?.SetDrag(on);
+        foreach (var hand in hands) hand.SetDrag(on);
+        if (!on && selectedBlock != null)
+            foreach (var link in selectedBlock.links) link.UpdateSprite();
     }
 
     // --- the camera ---
@@ -218,7 +238,7 @@ public sealed partial class Manipulation : Singleton<Manipulation>
             var b1 = World(touchPositionPrevious1);
             TurnSelection(FingerTurn(new Vector2(b0.X - a0.X, b0.Y - a0.Y), new Vector2(b1.X - a1.X, b1.Y - a1.Y)));
             MoveSelection((a0 + b0) / 2 - (a1 + b1) / 2);
-            selection?.SetDrag(true);
+            SetSelectionDrag(true);
             selection?.SetType(BlockSelection.Type.Rotation);
             if (mode == Mode.Block) selectedBlock?.MoveFront(MainCamera?.Position.Z ?? -200);
             MachineHost.ShowTap(new Vector2(a0.X, a0.Y), new Vector2(b0.X, b0.Y));
@@ -285,7 +305,7 @@ public sealed partial class Manipulation : Singleton<Manipulation>
                     snapped = false;
                     if (picked != null)
                     {
-                        selection?.SetDrag(true);
+                        SetSelectionDrag(true);
                         MachineHost.PlaySound("block_selected", picked.GetPosition().X, picked.GetPosition().Y);
                     }
                 }
@@ -386,7 +406,7 @@ public sealed partial class Manipulation : Singleton<Manipulation>
             var p = selectedBlock.GetPosition();
             MachineHost.PlaySound("block_deselected", p.X, p.Y);
         }
-        selection?.SetDrag(false);
+        SetSelectionDrag(false);
         EndGroupDrag();
         if (blockMoved)
         {
@@ -436,7 +456,7 @@ public sealed partial class Manipulation : Singleton<Manipulation>
             {
                 TurnSelection(turn);
                 blockMoved = true;
-                selection?.SetDrag(true);
+                SetSelectionDrag(true);
                 selection?.SetType(BlockSelection.Type.Rotation);
             }
             return;
