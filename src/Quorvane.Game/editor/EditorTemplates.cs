@@ -11,7 +11,7 @@ public static class EditorTemplates
 {
     public static void Register()
     {
-        Templates.Register("Selection", Selection);
+        Templates.Register("SelectionHand", SelectionHand);
         Templates.Register("CameraMagnifier", () =>
         {
             var root = new SceneObject("CameraMagnifier") { LocalPosition = new Vector3(0, 0, -200) };
@@ -75,28 +75,23 @@ public static class EditorTemplates
         return root;
     });
 
-    /// <summary>The two hands beside the selection, which can themselves be grabbed; the marks are the machine's overlay.</summary>
-    static SceneObject Selection()
+    /// <summary>A hand beside the selection, which can itself be grabbed; the selection overlay makes two, one per side.</summary>
+    static SceneObject SelectionHand()
     {
-        var root = new SceneObject("Selection");
-        foreach (var (name, sign) in new[] { ("HandRight", 1f), ("HandLeft", -1f) })
-        {
-            var hand = new SceneObject(name, root);
-            var renderer = hand.AddComponent<SpriteRenderer>();
-            renderer.Sprite = Engine.Assets.Shared.Sprite("editor_hand_base");
-            renderer.Size = Vector2.One;
-            renderer.DrawMode = SpriteDrawMode.Sliced;
-            var image = Sprite(hand, "ImageHand", "editor_hand", Vector2.One, new Vector3(0, 0, -0.01f));
-            var collider = hand.AddComponent<CircleCollider>();
-            collider.Radius = 0.5f;
-            collider.IsTrigger = true;
-            hand.AddComponent<Body>().Type = BodyType.Kinematic;
-            var h = hand.AddComponent<SelectionHand>();
-            h.sign = sign;
-            h.sprites[0] = image.Sprite;
-            h.sprites[1] = Engine.Assets.Shared.Sprite("editor_hand_grab");
-        }
-        return root;
+        var hand = new SceneObject("SelectionHand");
+        var renderer = hand.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Engine.Assets.Shared.Sprite("editor_hand_base");
+        renderer.Size = Vector2.One;
+        renderer.DrawMode = SpriteDrawMode.Sliced;
+        var image = Sprite(hand, "ImageHand", "editor_hand", Vector2.One, new Vector3(0, 0, -0.01f));
+        var collider = hand.AddComponent<CircleCollider>();
+        collider.Radius = 0.5f;
+        collider.IsTrigger = true;
+        hand.AddComponent<Body>().Type = BodyType.Kinematic;
+        var h = hand.AddComponent<SelectionHand>();
+        h.sprites[0] = image.Sprite;
+        h.sprites[1] = Engine.Assets.Shared.Sprite("editor_hand_grab");
+        return hand;
     }
 }
 

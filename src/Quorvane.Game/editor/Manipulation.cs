@@ -29,8 +29,6 @@ public sealed partial class Manipulation : Singleton<Manipulation>
     public long touch0FingerID = -1, touch1FingerID = -1;
     public Vector3 snapPositionCandidate;
     public BlockSelection? selection;
-    /// <summary>The hands beside the selection, which a finger can grab.</summary>
-    readonly List<SelectionHand> hands = new();
     public bool blockMoved;
     public bool selection_transparent;
     public bool verbose;
@@ -66,8 +64,6 @@ public sealed partial class Manipulation : Singleton<Manipulation>
     public void Init()
     {
         selection = Templates.Create("BlockSelection")?.GetComponent<BlockSelection>();
-        hands.Clear();
-        if (EditorTemplates.Create("Selection") is { } overlay) hands.AddRange(overlay.GetComponentsInChildren<SelectionHand>(includeInactive: true));
         SetSelection(null);
         var magnifierObject = EditorTemplates.Create("CameraMagnifier");
         cameraMagnifier = magnifierObject?.GetComponent<CameraMagnifier>();
@@ -76,18 +72,13 @@ public sealed partial class Manipulation : Singleton<Manipulation>
         ResetCameraLimit();
     }
 
-    /// <summary>The marks and the hands follow the selected block (none hides them).</summary>
-    void SetSelection(Block? b)
-    {
-        selection?.Set(b);
-        foreach (var hand in hands) hand.Set(b);
-    }
+    /// <summary>The overlay follows the selected block (none hides it).</summary>
+    void SetSelection(Block? b) => selection?.Set(b);
 
-    /// <summary>While a selection is dragged the marks and hands light up; on release its pins are drawn as they now stand.</summary>
+    /// <summary>While a selection is dragged the overlay lights up; on release its pins are drawn as they now stand.</summary>
     void SetSelectionDrag(bool on)
     {
         selection?.SetDrag(on);
-        foreach (var hand in hands) hand.SetDrag(on);
         if (!on && selectedBlock != null)
             foreach (var link in selectedBlock.links) link.UpdateSprite();
     }

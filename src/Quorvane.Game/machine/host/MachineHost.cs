@@ -171,6 +171,9 @@ public static class MachineHost
     /// <summary>Shows the selected block's name label at a world point (text none: hide; empty: keep).</summary>
     public static Action<string?, Vector3> ShowSelectedName { get; set; } = DesignOverlay.ShowSelectedName;
 
+    /// <summary>Opacity 0 to 1 of the selected block's name label.</summary>
+    public static Action<float> SelectedNameOpacity { get; set; } = DesignOverlay.SelectedNameOpacity;
+
     /// <summary>A world point on the interface canvas, through the screen controller.</summary>
     public static Func<Vector3, Vector2> WorldToUI { get; set; } = p => UI.Instance?.WorldToUI(p) ?? new Vector2(p.X, p.Y);
 
