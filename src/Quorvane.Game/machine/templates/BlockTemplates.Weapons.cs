@@ -124,7 +124,8 @@ public static partial class BlockTemplates
             Block(name, () =>
             {
                 var size = name == "Mine" ? new Vector2(1, 0.6f) : new Vector2(1.2f, 1.2f);
-                var root = Root(name, Box(size.X * 0.9f, size.Y * 0.8f), size, art);
+                // The body reaches down to the pin, which must lie inside it to take a block.
+                var root = Root(name, Box(size.X * 0.9f, name == "Mine" ? size.Y * 0.8f : size.Y), size, art);
                 root.With<BlockExplosion>(e => e.EnemyOnly = true);
                 Link(root, 0, -size.Y / 2 + PinInset);
                 return root;
