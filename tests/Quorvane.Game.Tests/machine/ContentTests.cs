@@ -13,12 +13,7 @@ namespace Quorvane.Game.Tests.Machine;
 [Collection("Machine")]
 public sealed class ContentTests : MachineFixture
 {
-    public ContentTests()
-    {
-        MachineHost.Screen = () => ScreenLayout.Design;
-        BlockTemplates.RegisterAll();
-        foreach (var row in FirstLevelRows()) BlockInfoManager.Instance.Put(row);
-    }
+    public ContentTests() => DesignWith(FirstLevelRows().ToArray());
 
     [Fact]
     public void EveryRowNamesWhatExistsAndEveryPinLiesInsideItsBlock()

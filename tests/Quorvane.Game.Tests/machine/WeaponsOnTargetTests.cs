@@ -16,9 +16,7 @@ public sealed class WeaponsOnTargetTests : MachineFixture
 
     public WeaponsOnTargetTests()
     {
-        MachineHost.Screen = () => ScreenLayout.Design;
-        BlockTemplates.RegisterAll();
-        foreach (var row in FirstLevelRows()) BlockInfoManager.Instance.Put(row);
+        DesignWith(FirstLevelRows().ToArray());
         Floor();
     }
 
