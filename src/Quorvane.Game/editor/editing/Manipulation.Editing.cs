@@ -34,11 +34,11 @@ public sealed partial class Manipulation
     {
         if (selectedBlock != null)
         {
-            selection?.Set(null);
+            SetSelection(null);
             EditorHost.OnDeselected();
         }
         selectedBlock = b;
-        selection?.Set(b);
+        SetSelection(b);
         EditorHost.OnSelected(b);
     }
 
