@@ -184,8 +184,10 @@ public sealed partial class Manipulation : Singleton<Manipulation>
         var handled = n;
         if (touchState == 0 && n >= 1 || touchState == 1 && n >= 2)
         {
+            // A press that closed a panel under the finger was still a press on the interface.
             var overUI = IsPointOverUI(new Vector2(touchPosition0.X, touchPosition0.Y))
-                || (n >= 2 && IsPointOverUI(new Vector2(touchPosition1.X, touchPosition1.Y)));
+                || (n >= 2 && IsPointOverUI(new Vector2(touchPosition1.X, touchPosition1.Y)))
+                || UIEvents.Current?.PressedOnUIThisFrame == true;
             touchedOnUI = overUI;
             if (overUI) handled = 0;
         }
