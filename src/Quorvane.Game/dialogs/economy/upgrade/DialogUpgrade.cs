@@ -21,6 +21,7 @@ public sealed class DialogUpgrade : Dialog
 
     public SceneObject? selectedItemForTutorial, selectedCategoryForTutorial;
     SceneObject? scrollRect, scrollPanel;
+    float scrollPanelPositionX = float.NaN;
     UpgradeCategories? table;
     SceneObject? selectedTab;
     bool tutorialLock;
@@ -84,6 +85,7 @@ public sealed class DialogUpgrade : Dialog
     {
         selectedItemForTutorial = null;
         Util.UI.UpdateListMultiline(scrollPanel, TileTemplate, items, RefreshItem, GridLines, horizontal: true);
+        scrollPanelPositionX = float.NaN;
     }
 
     public void RefreshCategory()
@@ -145,6 +147,16 @@ public sealed class DialogUpgrade : Dialog
         var classOfTile = classID;
         EconomyUI.SetButtonListener(item, "ButtonSelect", () => EconomyDialogs.UpgradeDetail?.Show(classOfTile, item));
         if (tutorialLock) LockTile(item);
+    }
+
+    /// <summary>Only the tiles in the view stay active; the pass runs when the grid has moved since the last one.</summary>
+    protected override void OnFrame()
+    {
+        if (scrollPanel == null) return;
+        var x = scrollPanel.LocalPosition.X;
+        if (x == scrollPanelPositionX) return;
+        Util.UI.UpdateListVisibility(scrollRect, scrollPanel);
+        scrollPanelPositionX = x;
     }
 
     static Label? FirstLabel(SceneObject item, string name, SceneObject? notUnder)
