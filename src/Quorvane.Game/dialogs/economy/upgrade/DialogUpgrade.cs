@@ -150,14 +150,7 @@ public sealed class DialogUpgrade : Dialog
     }
 
     /// <summary>Only the tiles in the view stay active; the pass runs when the grid has moved since the last one.</summary>
-    protected override void OnFrame()
-    {
-        if (scrollPanel == null) return;
-        var x = scrollPanel.LocalPosition.X;
-        if (x == scrollPanelPositionX) return;
-        Util.UI.UpdateListVisibility(scrollRect, scrollPanel);
-        scrollPanelPositionX = x;
-    }
+    protected override void OnFrame() => EconomyUI.CullWhenMoved(scrollRect, scrollPanel, ref scrollPanelPositionX);
 
     static Label? FirstLabel(SceneObject item, string name, SceneObject? notUnder)
     {
