@@ -21,7 +21,6 @@ public sealed class DialogUpgrade : Dialog
 
     public SceneObject? selectedItemForTutorial, selectedCategoryForTutorial;
     SceneObject? scrollRect, scrollPanel;
-    float scrollPanelPositionX = float.NaN;
     UpgradeCategories? table;
     SceneObject? selectedTab;
     bool tutorialLock;
@@ -85,7 +84,6 @@ public sealed class DialogUpgrade : Dialog
     {
         selectedItemForTutorial = null;
         Util.UI.UpdateListMultiline(scrollPanel, TileTemplate, items, RefreshItem, GridLines, horizontal: true);
-        scrollPanelPositionX = float.NaN;
     }
 
     public void RefreshCategory()
@@ -148,9 +146,6 @@ public sealed class DialogUpgrade : Dialog
         EconomyUI.SetButtonListener(item, "ButtonSelect", () => EconomyDialogs.UpgradeDetail?.Show(classOfTile, item));
         if (tutorialLock) LockTile(item);
     }
-
-    /// <summary>Only the tiles in the view stay active; the pass runs when the grid has moved since the last one.</summary>
-    protected override void OnFrame() => EconomyUI.CullWhenMoved(scrollRect, scrollPanel, ref scrollPanelPositionX);
 
     static Label? FirstLabel(SceneObject item, string name, SceneObject? notUnder)
     {
