@@ -101,7 +101,8 @@ public static partial class UITemplates
 
     static SceneObject DialogTutorial()
     {
-        var root = Layer("DialogTutorial");
+        // While the guide speaks the screen below takes no press: a stray one could start a battle or move a block.
+        var root = Backdrop("DialogTutorial", SKColors.Transparent);
         var panel = Panel("Speech", 720, 180, Tone.Paper, Theme.Art.Panel).Anchor(Bottom).At(80, Theme.Steps(3));
         panel.Add(Text("TextSpeech", null, 0, 0, TextSize.Button, Ink.Dark, TextAlign.MiddleLeft, bold: false, wrap: true).Stretch(24, 24, 64, 24));
         var next = Button("ButtonClose", Tone.Primary, icon: "icon_arrow_right", width: 56, height: 56).Anchor(BottomRight).At(-12, 12);
