@@ -20,8 +20,12 @@ public sealed partial class UI
     public SceneObject? buttonHangar, buttonMatch, buttonDefense, buttonUpgrade;
     SceneObject? mailCount, achievementCount, battleLogCount, clanCount;
 
-    /// <summary>The screens a failed fortress entry cannot go back to: their state is gone, so the game restarts softly.</summary>
-    static readonly Layout[] NoWayBack = { Layout.Result, Layout.Replay, Layout.Ready };
+    /// <summary>
+    /// The screens a failed fortress entry cannot go back to: their state is gone (a result already reported, a
+    /// replay without its parameter, a battle about to start or one left by skipping the tutorial), so the game
+    /// restarts softly.
+    /// </summary>
+    static readonly Layout[] NoWayBack = { Layout.Result, Layout.Replay, Layout.Ready, Layout.Battle };
 
     void SetLayoutFortress()
     {
@@ -139,8 +143,7 @@ public sealed partial class UI
 
     /// <summary>
     /// A failed entry shows the error. It goes back to where it came from, unless that screen cannot be
-    /// entered again as it was (a result already reported, a replay without its parameter, a battle about
-    /// to start): then the game restarts softly.
+    /// entered again as it was: then the game restarts softly.
     /// </summary>
     void FailEntry(Layout previous, string error)
     {
@@ -228,13 +231,8 @@ public sealed partial class UI
         UpdateEnergy();
     }
 
-    /// <summary>The gold a match costs at the player's rating level ("MatchCostGold" has one entry a level).</summary>
-    static int MatchCostGold()
-    {
-        var costs = Variables.To<Newtonsoft.Json.Linq.JArray?>("MatchCostGold", null)?.Select(v => Util.Json.ToValue(v, 0)).ToArray() ?? Array.Empty<int>();
-        if (costs.Length == 0) return 0;
-        return costs[Math.Clamp(App.mine.GetRatingLevel(), 0, costs.Length - 1)];
-    }
+    /// <summary>The gold a match costs at the player's rating level, as the ready screen and the server count it.</summary>
+    static int MatchCostGold() => App.mine.GetMatchCost().Get(Resource.Type.Gold);
 
     public static string GetSlotText(Block.Slot slot) => UIText.L(slot.ToString());
 
@@ -354,7 +352,6 @@ public sealed partial class UI
         foreach (var button in buttonSlots.Values) Util.UI.SetButtonInteractable(button, interactable);
     }
 
-    /// <summary>The defence button shows while the hangar shown is not the one that defends.</summary>
     /// <summary>The defence button shows while the hangar shown is not the one that defends, standing over the hangar's own button.</summary>
     public void UpdateButtonDefense()
     {
