@@ -73,7 +73,7 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
         yield return ("Toast", () => { Screen(Layout.Fortress); Fortress(); Toast.Instance.Add(UIText.Get("Energy charged")); });
         yield return ("ToastError", () => { Screen(Layout.Fortress); Fortress(); Toast.Instance.Error(UIText.Get("Internal error")); });
         foreach (var (name, show) in EconomySamples.Shows(ui)) shows[name] = show;
-        foreach (var (name, show) in SocialSamples.Shows(ui)) shows[name] = show;
+        foreach (var (name, show) in SocialSamples.Shows(ui, frames)) shows[name] = show;
         foreach (var name in ui.panels.Keys.ToList())
         {
             if (name.StartsWith("Layout", StringComparison.Ordinal) || name is "Controllers" or "SpeechBubbles" or "ResourceBubbles" or "Shortcuts") continue;
