@@ -26,7 +26,8 @@ public sealed class RunningServer : IAsyncDisposable
         this.app = app;
         Server = server;
         BaseUrl = baseUrl;
-        settling = server.SettleLoop(TimeSpan.FromSeconds(10), stopSettling.Token);
+        // On the thread pool: a host that waits for the server to stop must not hold the loop's way back.
+        settling = Task.Run(() => server.SettleLoop(TimeSpan.FromSeconds(10), stopSettling.Token));
     }
 
     async Task StopSettling()

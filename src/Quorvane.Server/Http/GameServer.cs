@@ -108,7 +108,7 @@ public sealed class GameServer
                 Clans.ClanMatches.SettleDue(command);
                 command.SaveAll();
                 return 0;
-            });
+            }).ConfigureAwait(false);
         }
         catch (Exception e) when (e is not ObjectDisposedException)
         {
@@ -122,8 +122,8 @@ public sealed class GameServer
         using var timer = new PeriodicTimer(period);
         try
         {
-            while (await timer.WaitForNextTickAsync(stop))
-                await SettleDue();
+            while (await timer.WaitForNextTickAsync(stop).ConfigureAwait(false))
+                await SettleDue().ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
