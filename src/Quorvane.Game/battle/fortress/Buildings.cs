@@ -40,7 +40,7 @@ public sealed class SupplyDepot : Building
         UpdatePositions();
         var p = GetBubblePosition();
         bubble?.MoveTo(p);
-        if (timerBubble != null) timerBubble.Position = new System.Numerics.Vector3(p, timerBubble.Position.Z);
+        if (timerBubble != null) timerBubble.LocalPosition = new System.Numerics.Vector3(p, timerBubble.LocalPosition.Z);
     }
 
     protected override void OnStep()

@@ -152,7 +152,8 @@ public sealed class Plant : Building
         if (info?.ClassID == null) return;
         if (IsGold) BattleHost.PlaySound("ui_collect_gold");
         FortressHost.SetResourceUpdateDelay(1);
-        var at = resourceBubble != null ? GetBubblePosition() : default;
+        // Where the bubble shows on the screen: the particles and the "+amount" start there.
+        var at = resourceBubble != null ? new System.Numerics.Vector2(resourceBubble.Object.Position.X, resourceBubble.Object.Position.Y) : default;
         FortressHost.Progress().Collect(info.ClassID, collected =>
         {
             FortressHost.AnimateCollecting(GetProductionType(), at, CollectParticles(collected, info.ProductionMax));

@@ -87,11 +87,11 @@ public class ResourceBubble : Component, IPressHandler
     public bool Visible => Object.ActiveSelf;
     public void Show(bool visible) { if (Object.ActiveSelf != visible) Object.SetActive(visible); }
 
-    /// <summary>Moves the bubble to a canvas point unless it is there already.</summary>
+    /// <summary>Moves the bubble to a point of the canvas's own space (middle at 0) unless it is there already.</summary>
     public void MoveTo(Vector2 p)
     {
-        var now = Object.Position;
-        if (Vector2.DistanceSquared(new Vector2(now.X, now.Y), p) >= 1e-10f) Object.Position = new Vector3(p, now.Z);
+        var now = Object.LocalPosition;
+        if (Vector2.DistanceSquared(new Vector2(now.X, now.Y), p) >= 1e-10f) Object.LocalPosition = new Vector3(p, now.Z);
     }
 }
 
