@@ -15,6 +15,7 @@ namespace Quorvane.Journeys;
 /// with the opponent and the countdown, the battle driven with the keys and the pilot, the result with its rewards,
 /// and the way back to the fortress. Every press is a real pointer or key event.
 /// </summary>
+[Collection(InProcess.Name)]
 public sealed class BattleJourney : IDisposable
 {
     const double Patience = 90; // seconds of real time for anything the server answers

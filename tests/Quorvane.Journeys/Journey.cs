@@ -1,9 +1,16 @@
 using System.Diagnostics;
 
-// The journeys that play the game in this process share its single instances: one game at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Each journey class plays its game in processes of its own, so the classes run side by side; the few that use this
+// process's own game instances share the collection below and take turns.
 
 namespace Quorvane.Journeys;
+
+/// <summary>The journeys and checks that use the game's single instances in this process: one at a time.</summary>
+[Xunit.CollectionDefinition(InProcess.Name)]
+public sealed class InProcess
+{
+    public const string Name = "the game in this process";
+}
 
 /// <summary>What a played script printed, and how the run ended.</summary>
 public sealed record JourneyResult(int ExitCode, IReadOnlyList<string> Lines)

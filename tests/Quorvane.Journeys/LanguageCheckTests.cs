@@ -6,6 +6,7 @@ using Xunit;
 namespace Quorvane.Journeys;
 
 /// <summary>The language check over a small table with one fault of each kind.</summary>
+[Collection(InProcess.Name)]
 public sealed class LanguageCheckTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "quorvane-check-" + Guid.NewGuid().ToString("N")[..8]);

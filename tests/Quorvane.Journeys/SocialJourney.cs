@@ -8,9 +8,10 @@ namespace Quorvane.Journeys;
 /// <summary>
 /// Players on one game server, each at a game of its own in a process of its own, taking turns: blueprints made,
 /// found, bought and deployed; a clan founded, joined, chatted in, run and left; a clan match to its result mail;
-/// an attack seen in the defender's log, watched and avenged; follows, rankings and mail.
+/// an attack seen in the defender's log, watched and avenged; follows, rankings and mail. Each story has a server
+/// of its own and runs beside the others.
 /// </summary>
-public sealed class SocialJourney(ITestOutputHelper log) : IAsyncLifetime
+public abstract class SocialJourney(ITestOutputHelper log) : IAsyncLifetime
 {
     static readonly TimeSpan Limit = TimeSpan.FromMinutes(4);
     readonly string folder = Path.Combine(Path.GetTempPath(), "quorvane-social-" + Guid.NewGuid().ToString("N")[..8]);
@@ -69,16 +70,14 @@ public sealed class SocialJourney(ITestOutputHelper log) : IAsyncLifetime
             .GroupBy(p => p[0]).ToDictionary(g => g.Key, g => g.Last().ElementAtOrDefault(1) ?? "");
     }
 
-    [Fact]
-    public void OnePublishesABlueprintTheOtherFindsBuysAndDeploysIt()
+    protected void OnePublishesABlueprintTheOtherFindsBuysAndDeploysIt()
     {
         var bpuid = Step("Maker", "publish")["bpuid"];
         var taker = Step("Taker", "buy", "bpuid=" + bpuid);
         Assert.Contains("->", taker["blocks"]);
     }
 
-    [Fact]
-    public void TwoPlayersRunAClanAMatchAFightAndItsRevenge()
+    protected void TwoPlayersRunAClanAMatchAFightAndItsRevenge()
     {
         var ada = Step("Ada", "enter")["uid"];
         // Founding costs more than a new player holds: the founder has saved up for it.
@@ -102,6 +101,23 @@ public sealed class SocialJourney(ITestOutputHelper log) : IAsyncLifetime
         Step("Bo", "accept", "cuid=" + cuid);
     }
 
+    protected void ALonePlayerFindsTheMarketRankingsAndClansAlive() => Step("Cy", "alone");
+}
+
+public sealed class BlueprintTradeJourney(ITestOutputHelper log) : SocialJourney(log)
+{
     [Fact]
-    public void ALonePlayerFindsTheMarketRankingsAndClansAlive() => Step("Cy", "alone");
+    public void Plays() => OnePublishesABlueprintTheOtherFindsBuysAndDeploysIt();
+}
+
+public sealed class ClanJourney(ITestOutputHelper log) : SocialJourney(log)
+{
+    [Fact]
+    public void Plays() => TwoPlayersRunAClanAMatchAFightAndItsRevenge();
+}
+
+public sealed class LonePlayerJourney(ITestOutputHelper log) : SocialJourney(log)
+{
+    [Fact]
+    public void Plays() => ALonePlayerFindsTheMarketRankingsAndClansAlive();
 }

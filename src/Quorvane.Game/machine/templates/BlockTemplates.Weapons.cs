@@ -86,6 +86,14 @@ public static partial class BlockTemplates
             var cone = bit.AddComponent<PolygonCollider>();
             cone.Points = new Vector2[] { new(-0.05f, -0.38f), new(0.65f, 0), new(-0.05f, 0.38f) };
             root.With<Drill>(d => d.colliderDrill = cone);
+            // The bit grinds only while its animator runs: idle until it bites, then it chatters until it lets go.
+            var animator = root.AddComponent<Quorvane.Engine.Animation.Animator>();
+            animator.AddState("idle", new Quorvane.Engine.Animation.AnimationClip(0.5f, loop: true));
+            animator.AddState("grind", new Quorvane.Engine.Animation.AnimationClip(0.1f, loop: true)
+                .Position("art", (0f, new Vector2(0, 0)), (0.05f, new Vector2(0.03f, 0.02f)), (0.1f, new Vector2(0, 0))));
+            animator.GetState("idle")!.To("grind").If("power");
+            animator.GetState("grind")!.To("idle").IfNot("power");
+            animator.DefaultState = "idle";
             Link(root, -1.15f, 0);
             Link(root, -0.75f, -0.3f);
             return root;

@@ -229,6 +229,12 @@ public sealed partial class UI
         layoutResources?.SetActive(true);
         var editor = Manipulation.Instance;
         editor.pickBlockEnabled = true;
+        if (Util.Find<StickyRegionInWorld>(layoutDesign, "Region", false) is { } region)
+        {
+            var bound = BlockManager.DesignBound;
+            region.position = new Vector3(bound.X * 0.5f, bound.Y * 0.5f, 0);
+            region.size = new Vector3(bound.X, bound.Y, 0);
+        }
         BlockManager.Instance.ChangeView(BlockManager.View.Design, verbose: true);
         BlockManager.Instance.Reset();
         if (!TutorialManager.IsRunning && !tutorialBlueprintMarket.Value) ShowBlueprintMarketHint();

@@ -305,7 +305,12 @@ public static partial class UITemplates
         card.Add(buttons.BottomStrip(64, 24, 24));
         card.Add(Text("TextNoAdsExplain", "Result:NoAdsExplain", 0, 24, TextSize.Small, Ink.Muted, bold: false).BottomStrip(24, 24, 96).Hidden());
         root.Add(card);
-        root.Add(Picture("Badge", "icon_trophy", 180, 180).At(-480, 10).Hidden().With<TweenRotate>(t => { t.begin = new Vector3(0, 0, -8); t.end = new Vector3(0, 0, 8); }));
+        // The trophy stands on the winner's side, the winner's name on a plate under it.
+        var badge = Node("Badge", 200, 240).At(-480, 10).Hidden();
+        badge.Add(Picture("ImageTrophy", "icon_trophy", 180, 180).Anchor(Top).At(0, 0).With<TweenRotate>(t => { t.begin = new Vector3(0, 0, -8); t.end = new Vector3(0, 0, 8); }));
+        badge.Add(Picture("Plate", Theme.Art.Pill, 200, 44, Theme.Paper, sliced: true).Anchor(Bottom).At(0, 0)
+            .Add(Text("TextWinner", null, 0, 0, TextSize.Button, Ink.Dark).Stretch(left: 12, right: 12)));
+        root.Add(badge);
         return root;
     }
 
@@ -333,7 +338,7 @@ public static partial class UITemplates
     static SceneObject LayoutDesign()
     {
         var root = Layer("LayoutDesign");
-        root.Add(Node("Region", 0, 0).Stretch(140, 120, 340, 100));
+        root.Add(Node("Region", 0, 0).With<StickyRegionInWorld>());
         root.Add(Button("ButtonExit", Tone.Neutral, "Move to Base", icon: "icon_back", width: 260, height: Theme.SmallButtonHeight, size: TextSize.Small)
             .Anchor(TopLeft).At(Margin, -Margin));
         var main = Column("MainMenu", 88, Theme.Steps(1),

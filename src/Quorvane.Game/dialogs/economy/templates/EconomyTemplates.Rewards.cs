@@ -73,8 +73,8 @@ public static partial class EconomyTemplates
         var background = Backdrop("ButtonBackground", SKColors.Transparent);
         background.AddComponent<Button>().Transition = Transition.None;
         reward.Add(background);
-        // The box's name on a dark ribbon of its own (the ribbon first, so the name is drawn over it), clear of
-        // whatever window lies under the presenter.
+        // The box's name on a dark band across the whole screen, under the counters, so it reads as the
+        // presenter's heading rather than a strip floating over the card.
         reward.Add(Picture("TextBoxName", Theme.Art.Pill, 600, 60, Theme.Ink.WithAlpha(0xd8), sliced: true).With<Label>(l =>
         {
             l.FontSize = Theme.Size(TextSize.Large);
@@ -85,7 +85,7 @@ public static partial class EconomyTemplates
             l.Color = Theme.White;
             l.OutlineColor = Theme.Ink;
             l.OutlineWidth = Theme.TextOutline;
-        }).Anchor(Top).At(0, -72));
+        }).TopStrip(64, 0, 72));
         reward.Add(Node("Box", BoxSize, BoxSize).At(0, -130));
 
         var upgrade = ItemCard("rewardItem", "rewardItem_open", 420, 340,
