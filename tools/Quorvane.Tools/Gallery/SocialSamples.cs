@@ -92,7 +92,7 @@ public static class SocialSamples
             // The panel belongs to the design screen: it slides in over the machine being edited.
             Dialog.HideAll();
             ui.layout.SetState(UI.Layout.Design, null, allowReEnter: true);
-            Until(frames, () => ui.IsLayoutDesign() && ui.dialogWaiting is { IsHide: true, fading: false } && Answered());
+            Until(frames, () => ui.IsLayoutDesign() && ui.layoutDesign_Ready && ui.dialogWaiting is { IsHide: true, fading: false } && Answered());
             Dialog.HideAll();
             ui.dialogBlueprintMarket?.Show(true);
             // The tab's own fill asks the server; the sample list replaces it once that answer is in.
