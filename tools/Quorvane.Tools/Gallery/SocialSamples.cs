@@ -119,7 +119,8 @@ public static class SocialSamples
             EconomySamples.Prepare();
             ui.dialogClan?.Show(SampleClan());
             frames(10);
-            var row = Util.Find(ui.dialogClan?.Object, "ScrollPanel")?.Children.FirstOrDefault(r => r.ActiveSelf && Util.Find(r, "ButtonEdit", verbose: false) is { ActiveSelf: true });
+            // As the clan's master sees it beside the officer's row (the sample player only visits, so its own page offers no edit).
+            var row = Util.Find(ui.dialogClan?.Object, "ScrollPanel")?.Children.Where(r => r.ActiveSelf).Skip(1).FirstOrDefault();
             var edit = row == null ? null : Util.Find(row, "ButtonEdit", verbose: false);
             if (edit != null) ui.dialogClanMemberEdit?.Show(edit, "c8bolt", 1, "cpu2", "Ferrule", 2);
         },
