@@ -16,11 +16,23 @@ namespace Quorvane.Server;
 public sealed class RunningServer : IAsyncDisposable
 {
     readonly WebApplication app;
+    readonly CancellationTokenSource stopSettling = new();
+    readonly Task settling;
+
     internal RunningServer(WebApplication app, GameServer server, string baseUrl)
     {
         this.app = app;
         Server = server;
         BaseUrl = baseUrl;
+        // On the thread pool: a host that waits for the server to stop must not hold the loop's way back.
+        settling = Task.Run(() => server.SettleLoop(TimeSpan.FromSeconds(10), stopSettling.Token));
+    }
+
+    async Task StopSettling()
+    {
+        if (!stopSettling.IsCancellationRequested)
+            await stopSettling.CancelAsync();
+        await settling;
     }
 
     /// <summary>The bound address, such as "http://127.0.0.1:8200", without a trailing slash.</summary>
@@ -33,14 +45,17 @@ public sealed class RunningServer : IAsyncDisposable
     public async Task StopAsync()
     {
         await app.StopAsync();
+        await StopSettling();
         Server.Db.Dispose();
     }
 
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
+        await StopSettling();
         await app.DisposeAsync();
         Server.Db.Dispose();
+        stopSettling.Dispose();
     }
 }
 

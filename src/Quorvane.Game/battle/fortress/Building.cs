@@ -19,6 +19,10 @@ public abstract class Building : Component
 
     protected Block? Own => Object.GetComponent<Block>();
 
+    /// <summary>
+    /// A point of the board in the canvas space that the bubble layer's children are placed in (the canvas's own
+    /// space, its middle at 0): give it to their local positions.
+    /// </summary>
     public Vector2 GetUIPosition(float offsetX, float offsetY)
     {
         var p = Object.Position;
