@@ -90,8 +90,8 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
         };
         yield return ("Toast", () => { Screen(Layout.Fortress); Fortress(); Toast.Instance.Add(UIText.Get("Energy charged")); });
         yield return ("ToastError", () => { Screen(Layout.Fortress); Fortress(); Toast.Instance.Error(UIText.Get("Internal error")); });
-        foreach (var (name, show) in EconomySamples.Shows(ui)) shows[name] = show;
-        foreach (var (name, show) in SocialSamples.Shows(ui)) shows[name] = show;
+        foreach (var (name, show) in EconomySamples.Shows(ui, frames)) shows[name] = show;
+        foreach (var (name, show) in SocialSamples.Shows(ui, frames)) shows[name] = show;
         // The help marks the design screen's controls, so it opens once that screen has its machine.
         shows["DialogHelp"] = () =>
         {

@@ -110,6 +110,19 @@ public sealed partial class UI
 
     bool entered;
 
+    /// <summary>
+    /// Where the fortress camera starts: over the board's middle, or further left when the window is too narrow to
+    /// show the theatre (the base camp's first building, which moves left as the player levels up) whole beside the
+    /// side menus.
+    /// </summary>
+    static float FortressCameraX()
+    {
+        const float middle = 10, theatreLeft = -3 - 2.15f, menus = 2.2f;
+        var offset = Math.Max(0, 5 - App.mine.GetXPLevel());
+        var halfWidth = (CameraHalfHeight + 2) * (Engine.Graphics.Camera.Main?.Aspect ?? 16f / 9);
+        return MathF.Min(middle, offset + theatreLeft - menus + halfWidth);
+    }
+
     /// <summary>Reloads the profile (unless it was just loaded by the login), then the base camp and the hangar's machine.</summary>
     void LoadFortress(Layout previous, Callback done)
     {
@@ -161,7 +174,7 @@ public sealed partial class UI
         UpdateButtonSlots(buttonSlots, currentSlot);
         UpdateButtonDefense();
         App.CallDelayed(ButtonDefenseDelay, UpdateButtonDefense);
-        ResetCamera(10, 0, 2, 3);
+        ResetCamera(FortressCameraX(), 0, 2, 3);
         App.Instance?.mixerTransitor?.Fade("Home", HomeMusicFade);
         App.CallDelayed(PurchaseRecoveryDelay, () => Api.Instance?.CheckPurchaseLog());
         UpdateBattleLogCount();

@@ -86,7 +86,9 @@ public sealed class DialogFriends : Dialog
                 Util.UI.SetImage(row, "ImageUser", icon);
                 Social.OnClick(row, "ButtonUser", () => UI.Instance?.dialogProfile?.Show(id));
             }, horizontal: false);
-            textEmpty?.SetActive(order.Count == 0);
+            // The own row is always there: the hint says how to fill the rest while nobody else is followed.
+            Util.UI.SetText(textEmpty, SocialText.T("Follow empty"), verbose: false);
+            textEmpty?.SetActive(order.Count <= 1);
         });
     }
 }

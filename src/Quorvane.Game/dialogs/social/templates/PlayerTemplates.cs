@@ -77,7 +77,7 @@ public static partial class SocialTemplates
         return Window<DialogProfile>(900,
             Title("TextTitle", "Player Profile"),
             CloseButton().Free(),
-            Button("ButtonSearch", Tone.Neutral, null, "icon_crosshair", 48, 48).Anchor(TopLeft).At(12, -8).Free(),
+            Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, 48).Anchor(TopLeft).At(12, -8).Free(),
             Node("Body", 0, 300, Picture("Image", "ui_profile_default", 420, 280).Anchor(Left), info.Anchor(Right)),
             Row(Button("ButtonMarket", Tone.Primary, "Market", "icon_market", 200),
                 Button("ButtonFriendlyBattle", Tone.Danger, "Friendly Match", "icon_fight", 230),
@@ -95,11 +95,12 @@ public static partial class SocialTemplates
                 Button("ButtonBookmarks", Tone.Paper, "Follow", null, 180, 44, "TextName").With<ImageRefs>().Anchor(Left).At(0, 0),
                 Button("ButtonFacebook", Tone.Primary, "Facebook Connect", width: 200, height: 44).Anchor(Right).At(-116, 0),
                 Button("ButtonInvite", Tone.Neutral, "Invite", width: 110, height: 44).Anchor(Right).At(-116, 0).Hidden(),
-                Button("ButtonSearch", Tone.Neutral, "Find", "icon_crosshair", 160, 44).Anchor(Right).At(0, 0)),
+                Button("ButtonSearch", Tone.Neutral, "Find", "icon_search", 160, 44).Anchor(Right).At(0, 0)),
             Node("Lists", 0, 0,
                 Scroll("ScrollRect", "ScrollPanel", 752, 0, ownNote: true).Stretch().Hidden(),
                 Scroll("ScrollRectBookmark", "ScrollPanelBookmark", 752, 0, ownNote: true).Stretch(),
-                Text("TextEmpty", "empty", 0, 0, TextSize.Body, Ink.Muted, bold: false).Stretch()).With<Flex>());
+                // Below the own row, which the list always holds.
+                Text("TextEmpty", "Follow empty", 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 24, 48, 140)).With<Flex>());
 
     static SceneObject ItemFriend() =>
         Card("ItemFriend", 720, RowHeight,
