@@ -30,11 +30,13 @@ public sealed class RunningServer : IAsyncDisposable
         settling = Task.Run(() => server.SettleLoop(TimeSpan.FromSeconds(10), stopSettling.Token));
     }
 
+    // Nothing here waits to come back to the caller's thread: a game that stops its server from its own loop
+    // blocks that thread until the server has stopped.
     async Task StopSettling()
     {
         if (!stopSettling.IsCancellationRequested)
-            await stopSettling.CancelAsync();
-        await settling;
+            stopSettling.Cancel();
+        await settling.ConfigureAwait(false);
     }
 
     /// <summary>The bound address, such as "http://127.0.0.1:8200", without a trailing slash.</summary>
@@ -46,16 +48,16 @@ public sealed class RunningServer : IAsyncDisposable
 
     public async Task StopAsync()
     {
-        await app.StopAsync();
-        await StopSettling();
+        await app.StopAsync().ConfigureAwait(false);
+        await StopSettling().ConfigureAwait(false);
         Server.Db.Dispose();
     }
 
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync();
-        await StopSettling();
-        await app.DisposeAsync();
+        await app.StopAsync().ConfigureAwait(false);
+        await StopSettling().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
         Server.Db.Dispose();
         stopSettling.Dispose();
     }
