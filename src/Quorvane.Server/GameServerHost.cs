@@ -30,8 +30,6 @@ public sealed class RunningServer : IAsyncDisposable
         settling = Task.Run(() => server.SettleLoop(TimeSpan.FromSeconds(10), stopSettling.Token));
     }
 
-    // Nothing here waits to come back to the caller's thread: a game that stops its server from its own loop
-    // blocks that thread until the server has stopped.
     async Task StopSettling()
     {
         if (!stopSettling.IsCancellationRequested)
@@ -46,21 +44,22 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>Completes when the server has stopped.</summary>
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 
-    public async Task StopAsync()
+    // The stop runs on the thread pool, where no await comes back to the caller's thread.
+    public Task StopAsync() => Task.Run(async () =>
     {
-        await app.StopAsync().ConfigureAwait(false);
-        await StopSettling().ConfigureAwait(false);
+        await app.StopAsync();
+        await StopSettling();
         Server.Db.Dispose();
-    }
+    });
 
-    public async ValueTask DisposeAsync()
+    public async ValueTask DisposeAsync() => await Task.Run(async () =>
     {
-        await app.StopAsync().ConfigureAwait(false);
-        await StopSettling().ConfigureAwait(false);
-        await app.DisposeAsync().ConfigureAwait(false);
+        await app.StopAsync();
+        await StopSettling();
+        await app.DisposeAsync();
         Server.Db.Dispose();
         stopSettling.Dispose();
-    }
+    }).ConfigureAwait(false);
 }
 
 /// <summary>Starts the game server, alone or inside the game's process.</summary>
