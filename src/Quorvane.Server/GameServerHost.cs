@@ -16,11 +16,23 @@ namespace Quorvane.Server;
 public sealed class RunningServer : IAsyncDisposable
 {
     readonly WebApplication app;
+    readonly CancellationTokenSource stopSettling = new();
+    readonly Task settling;
+
     internal RunningServer(WebApplication app, GameServer server, string baseUrl)
     {
         this.app = app;
         Server = server;
         BaseUrl = baseUrl;
+        // On the thread pool: a host that waits for the server to stop must not hold the loop's way back.
+        settling = Task.Run(() => server.SettleLoop(TimeSpan.FromSeconds(10), stopSettling.Token));
+    }
+
+    async Task StopSettling()
+    {
+        if (!stopSettling.IsCancellationRequested)
+            stopSettling.Cancel();
+        await settling.ConfigureAwait(false);
     }
 
     /// <summary>The bound address, such as "http://127.0.0.1:8200", without a trailing slash.</summary>
@@ -30,18 +42,22 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>Completes when the server has stopped.</summary>
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 
-    public async Task StopAsync()
+    // The stop runs on the thread pool, where no await comes back to the caller's thread.
+    public Task StopAsync() => Task.Run(async () =>
     {
         await app.StopAsync();
+        await StopSettling();
         Server.Db.Dispose();
-    }
+    });
 
-    public async ValueTask DisposeAsync()
+    public async ValueTask DisposeAsync() => await Task.Run(async () =>
     {
         await app.StopAsync();
+        await StopSettling();
         await app.DisposeAsync();
         Server.Db.Dispose();
-    }
+        stopSettling.Dispose();
+    }).ConfigureAwait(false);
 }
 
 /// <summary>Starts the game server, alone or inside the game's process.</summary>

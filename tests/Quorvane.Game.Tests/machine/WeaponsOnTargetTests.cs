@@ -16,9 +16,7 @@ public sealed class WeaponsOnTargetTests : MachineFixture
 
     public WeaponsOnTargetTests()
     {
-        MachineHost.Screen = () => ScreenLayout.Design;
-        BlockTemplates.RegisterAll();
-        foreach (var row in FirstLevelRows()) BlockInfoManager.Instance.Put(row);
+        DesignWith(FirstLevelRows().ToArray());
         Floor();
     }
 
@@ -181,6 +179,8 @@ public sealed class WeaponsOnTargetTests : MachineFixture
     {
         var gun = Cart(weapon);
         var projector = gun.Object.GetComponent<ActuatorProjector>()!;
+        // The estimate is of the aimed shot; the row's scatter would move the landing by up to a unit either way.
+        gun.info.ShotError = 0;
         MachineHost.Screen = () => ScreenLayout.Battle;
         manager.Run();
         Steps(6 * 30); // the first reload runs from the start of the clock
@@ -209,5 +209,78 @@ public sealed class WeaponsOnTargetTests : MachineFixture
         // The estimate takes the shot as a point meeting the ground at once; the shell is round and its push spreads
         // over one step, so it lands a little short, well inside its own blast.
         Assert.True(MathF.Abs(landed - guess.X) < MathF.Min(1, shot.info.ExplosiveRadius), $"{weapon}: estimated {guess.X:F2}, came down at {landed:F2}; {trail}");
+    }
+
+    /// <summary>A catapult flings the block that hangs on its throwing arm, forward and clear of itself, once.</summary>
+    [Fact]
+    public void TheCatapultThrowsWhatHangsOnIt()
+    {
+        var d = new StockDesigns.Design("test");
+        var f = d.Root("Frame2x4", 3, 1.7f);
+        d.Hang("Wheel1", f, Bottom0);
+        d.Hang("Wheel1", f, Bottom3);
+        var catapult = d.Hang("Catapult", f, Top1 + 1);
+        d.Hang("FuelTank", f, Top3 - 3);
+        var built = Build(d);
+        var thrower = built[catapult];
+        var arm = thrower.links.Single(l => l.Object.Name == "link_projectile");
+        var load = manager.Add("ArmorSquare2x2Gray.1", Vector3.Zero, Quaternion.Identity, Block.Slot.NA, Block.Side.Mine)!;
+        var own = load.links[0];
+        load.SetPosition(load.position + new Vector3(arm.Object.Position2 - own.Object.Position2, 0), Block.LinkCheck.All);
+        Assert.True(arm.Connected != null, "nothing hangs on the throwing arm");
+        var projector = thrower.Object.GetComponent<ActuatorProjector>()!;
+        MachineHost.Screen = () => ScreenLayout.Battle;
+        manager.Run();
+        Assert.True(projector.IsBlockAttached());
+        Assert.True(projector.GetInitialSpeed() > 0, "the pilot's speed estimate ignores the load");
+        var start = load.GetPosition();
+        Steps(6 * 30);
+        thrower.SignalOnce();
+        Steps(20);
+        Assert.Null(arm.Connected);
+        Assert.False(projector.IsBlockAttached());
+        Assert.True(load.GetPosition().X > start.X + 1.5f, $"the load went from {start} to {load.GetPosition()}");
+        // A thrown block is thrown once: the next press has nothing to fling.
+        var after = load.GetPosition();
+        thrower.SignalOnce();
+        Steps(5);
+        Assert.True(Vector2.Distance(new Vector2(after.X, after.Y), new Vector2(load.GetPosition().X, load.GetPosition().Y)) < 2f);
+    }
+
+    /// <summary>The hammer's press swings its head through the air (the collider with it); guns jolt back as they fire.</summary>
+    [Fact]
+    public void TheHammerSwingsAndGunsJoltWhenTheyFire()
+    {
+        var hammer = Cart("Hammer");
+        var gun = manager.Add("Cannon.1", new Vector3(12, 3, 0), Quaternion.Identity, Block.Slot.NA, Block.Side.Mine)!;
+        MachineHost.Screen = () => ScreenLayout.Battle;
+        manager.Run();
+        Steps(3 * 30);
+        var head = hammer.Object.Find("arm/head") ?? hammer.Object.Descendants().Single(o => o.Name == "head");
+        var rest = head.Position.Y - hammer.GetPosition().Y;
+        hammer.SignalOnce();
+        var highest = rest;
+        for (var i = 0; i < 12; i++)
+        {
+            Steps(1);
+            highest = MathF.Max(highest, head.Position.Y - hammer.GetPosition().Y);
+        }
+        Assert.True(highest > rest + 1f, $"the head rose from {rest} to only {highest}");
+        Steps(40);
+        Assert.Equal("idle", hammer.animator!.CurrentStateName);
+        Assert.True(MathF.Abs(head.Position.Y - hammer.GetPosition().Y - rest) < 0.05f, "the head did not come back to rest");
+
+        Assert.Equal("idle", gun.animator?.CurrentStateName);
+        var art = gun.Object.Children.First(c => c.Name is "art" or "solid");
+        gun.SignalOnce();
+        var least = 0f;
+        for (var i = 0; i < 6; i++)
+        {
+            world.Frame(draw: false);
+            least = MathF.Min(least, art.LocalPosition.X);
+        }
+        Assert.True(least < -0.05f, $"the cannon did not jolt ({least})");
+        Steps(20);
+        Assert.Equal("idle", gun.animator!.CurrentStateName);
     }
 }
