@@ -338,11 +338,12 @@ public static class Kills
             var (signedUp, signUpOutput) = Play(Script("signup", "wait ButtonLogin\nclick ButtonLogin\nwait InputField\nkey ctrl+a\ntype Survivor\nclick ButtonOK\nwait ButtonMatch\nwait 2\nprint\n"));
             var name = Name(signUpOutput);
             if (signedUp != 0 || name == null) return [$"the sign-up did not go through\n{signUpOutput}"];
-            // What a killed run may have been doing: starting, on the fortress, looking for a match or in one.
+            // What a killed run may have been doing: starting, on the fortress, skipping the tutorial, looking for a match or in one.
             var playing = new[]
             {
                 Script("match", "wait ButtonMatch\nclick ButtonMatch\nwait 600\n"),
                 Script("fortress", "wait ButtonMatch\nwait 600\n"),
+                Script("skip", "wait ButtonMatch\nwait ButtonSkip\nwait 2\nclick ButtonSkip\nwait 1\nclick ButtonOK\nwait 2\nclick ButtonMatch\nwait 600\n"),
             };
             var check = Script("check", "wait ButtonMatch\nwait 1\nprint\n");
             var held = Held();
@@ -366,6 +367,7 @@ public static class Kills
                 else held = n;
                 if (kill % 10 == 0) output.WriteLine($"{kill} kill(s): back as \"{name}\", tutorial phase {held.Value.Phase}, {held.Value.Xp} XP, {held.Value.Wins} wins");
             }
+            output.WriteLine($"the server holds tutorial phase {held.Value.Phase}, {held.Value.Xp} XP, {held.Value.Wins} wins");
             return faults;
         }
     }
