@@ -46,7 +46,9 @@ public sealed class QuorvaneGame : IGameEntry
         world.Add(registry);
 
         var camera = world.Add(new SceneObject("Main Camera") { Tag = "MainCamera" });
-        camera.LocalPosition = new Vector3(0, 6, -10);
+        // Well in front of everything the game draws: shots (about -60), effects (about -50), a dragged block and the
+        // selection marks lie far in front of the machines, and the camera sees only what lies beyond its own depth.
+        camera.LocalPosition = new Vector3(0, 6, -200);
         camera.AddComponent<Camera>().Zoom = 6;
         Battle.CameraEffect.AddTo(camera);
 
