@@ -88,19 +88,14 @@ public abstract class SocialJourney(ITestOutputHelper log) : IAsyncLifetime
         var bo = Step("Bo", "join", "cuid=" + cuid, "founder=" + ada)["uid"];
         Step("Ada", "promote", "member=" + bo);
 
-        // Only the founder stands in the newcomer's league on this server, so his match finds her: she has won a
-        // few matches before (a new player's rating of 0 is never matched), and the computer players sit out.
+        // The newcomer's match finds the founder, a new player at rating 0 like him, while the computer players sit out.
         var db = server.Server.Db;
-        var rated = db.LoadPlayer(ada)!;
-        rated.Status.Rating = 40;
-        db.SavePlayer(rated);
-        db.SetMatchable(ada, true);
         var bots = db.OpponentsNear(bo, 0, 1_000_000, 10_000).Where(uid => uid != ada).ToList();
         foreach (var uid in bots) db.SetMatchable(uid, false);
         Step("Bo", "attack", "enemy=" + ada);
         foreach (var uid in bots) db.SetMatchable(uid, true);
 
-        // The clan match runs its hours out; the first look at it afterwards settles it and mails the members.
+        // The clan match runs its hours out: the server settles it then and mails the members, before anyone looks.
         Interlocked.Add(ref clock.Shift, 7 * 3600);
         Step("Ada", "revenge", "enemy=" + bo);
         Step("Bo", "accept", "cuid=" + cuid);

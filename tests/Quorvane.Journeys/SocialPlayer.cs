@@ -42,12 +42,15 @@ public sealed class SocialPlayer : IDisposable
         string Option(string name) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefault() ?? throw new ArgumentException("missing " + name);
         var values = args.Where(a => a.Contains('=', StringComparison.Ordinal) && !a.StartsWith("--", StringComparison.Ordinal))
             .Select(a => a.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+        sinceStart.Start();
         var game = GameDriver.Start(new StartOptions { DataFolder = Option("--data"), ServerUrl = Option("--server") });
         using var player = new SocialPlayer(game, System.Console.Out);
         try
         {
             player.Enter(Option("--name"));
+            player.Mark("entered");
             SocialSteps.Play(player, step, values);
+            player.Mark("played");
             player.NoErrors();
             System.Console.WriteLine("played " + step);
             return 0;
@@ -94,13 +97,21 @@ public sealed class SocialPlayer : IDisposable
     {
         for (var i = 0; i < 8 && Dialog.GetVisibleCount() > 0; i++)
         {
+            var before = Dialog.GetVisibleCount();
             game.Key(Key.Escape);
-            game.WaitSeconds(1);
+            // The next dialog of a chain (the day's rewards) may take the closed one's place a moment later.
+            for (var f = 0; f < Time.FrameRate && Dialog.GetVisibleCount() >= before; f++) game.RunFrames(1);
+            game.WaitSeconds(0.25);
         }
         if (Dialog.GetVisibleCount() > 0) Fail("the dialogs did not close with the back key");
     }
 
     public void Fact(string name, string value) => output.WriteLine($"fact {name} {value}");
+
+    static readonly Stopwatch sinceStart = new();
+
+    /// <summary>Notes how far into the process a point of the journey was reached, in seconds of real time.</summary>
+    public void Mark(string name) => Fact("at-" + name, sinceStart.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
 
     public void UntilFortress() => Until(() => UI.IsLayoutFortress() && UI.dialogWaiting is { IsHide: true } && game.Find("ButtonMatch") is { } m && Shows(m),
         "the fortress never finished loading");
@@ -123,7 +134,7 @@ public sealed class SocialPlayer : IDisposable
     public void Settle()
     {
         Until(() => Api.Instance!.rest.requests.Count == 0, "the server never answered");
-        game.WaitSeconds(0.5);
+        game.WaitSeconds(0.25);
     }
 
     /// <summary>The named control of a dialog (searched below the dialog only).</summary>
@@ -146,6 +157,14 @@ public sealed class SocialPlayer : IDisposable
         Util.Find<Engine.Widgets.Text.Label>(row, child, verbose: false)?.Text ?? "";
 
     public static bool Shows(SceneObject obj) => obj.ActiveInHierarchy && Area(obj) != null;
+
+    /// <summary>Shown, and its middle inside the canvas.</summary>
+    public bool OnScreen(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy || Area(obj) is not { } area) return false;
+        var middle = (area.Min + area.Max) / 2;
+        return middle.X is > 0 and < Engine.Graphics.Screen.ReferenceWidth && middle.Y is > 0 and < Engine.Graphics.Screen.ReferenceHeight;
+    }
 
     static (Vector2 Min, Vector2 Max)? Area(SceneObject obj) =>
         ScreenElements.Of(obj).Select(e => e.ScreenArea).FirstOrDefault(a => a != null);

@@ -37,18 +37,17 @@ public static class SocialSteps
     {
         p.PressNamed("ButtonHangar");
         p.Until(() => p.UI.IsLayoutDesign() && p.UI.dialogWaiting is { IsHide: true }, "the design screen never opened");
-        p.Wait(2);
+        p.Settle();
         // The design screen's first visit explains the market: its page is dismissed with a press.
         for (var i = 0; i < 4 && p.UI.dialogTutorial is { IsVisible: true } tutorial; i++)
         {
             p.Press(Util.Find(tutorial.Object, "ButtonOK", verbose: false) ?? tutorial.Object);
-            p.Wait(1);
+            p.Wait(0.5);
         }
         var market = p.UI.dialogBlueprintMarket ?? throw new JourneyFailure("no market panel");
         p.Press(market.tabMarket!.list[tab].button);
         p.Until(() => market.visible, "the market panel never slid in");
         p.Settle();
-        p.Wait(1);
         return market;
     }
 
@@ -233,13 +232,26 @@ public static class SocialSteps
     static void FightAndWin(SocialPlayer p, bool win = true)
     {
         App.Instance!.cheat.Value = win;
+        p.Mark("fight");
         p.Until(() => p.UI.layout.GetCurrent() == UI.Layout.Ready && p.UI.readyTime > 0, "the ready screen never counted down");
-        p.PressNamed("ButtonAttack");
+        p.Mark("ready");
+        // The ready screen's own button (the clan match's pooled rows carry buttons of that name too), pressed again
+        // while the screen is still taking its first presses; the countdown would start the battle in the end anyway.
+        var attack = Util.Find(p.UI.layoutReady, "ButtonAttack") ?? throw new JourneyFailure("the ready screen has no attack button");
+        var presses = 0;
+        for (; presses < 40 && p.UI.readyTime > 0 && p.UI.layout.GetCurrent() == UI.Layout.Ready; presses++)
+        {
+            p.Press(attack);
+            p.Wait(0.25);
+        }
+        p.Fact("attack-presses", presses + " " + string.Join(",", p.UI.panels.Where(kv => kv.Value?.GetComponent<Dialog>() is { IsVisible: true }).Select(kv => kv.Key)));
         p.Until(() => p.UI.layout.GetCurrent() == UI.Layout.Battle, "the battle never started", 90);
+        p.Mark("battle");
         p.Wait(2);
         p.PressNamed("ButtonRetreat");
         p.PressNamed("ButtonOK");
         p.Until(() => p.UI.layout.GetCurrent() == UI.Layout.Result && p.UI.CloseResult != null, "the result never offered to close");
+        p.Mark("result");
         p.Check(p.Game.TextOf("TextTitle") == (win ? "VICTORY" : "DEFEAT"), "the result is " + p.Game.TextOf("TextTitle"));
         p.PressNamed("ButtonClose");
         var wall = System.Diagnostics.Stopwatch.StartNew();
@@ -251,6 +263,7 @@ public static class SocialSteps
             p.Game.RunFrames(1);
             Thread.Sleep(1);
         }
+        p.Mark("home");
         p.Wait(1);
         App.Instance.cheat.Value = false;
     }
@@ -285,16 +298,7 @@ public static class SocialSteps
     /// </summary>
     static void ResultMailReplayRevengeInvite(SocialPlayer p, string enemy)
     {
-        // The clan's page shows the match as over; looking at it settles the match on the server, which mails the members.
-        p.PressNamed("ButtonClan");
-        p.Until(() => p.IsShown("DialogClanTimeline"), "the timeline never opened");
-        var ended = T("ClanMatchEnd");
-        p.Until(() => SocialPlayer.TextOf(p.Panel("DialogClanTimeline"), "TextTimeRemained").StartsWith(ended, StringComparison.Ordinal),
-            "the timeline does not show the match as over: " + SocialPlayer.TextOf(p.Panel("DialogClanTimeline"), "TextTimeRemained"));
-        p.Settle();
-        p.Picture("TimelineMatchOver");
-        p.CloseDialogs();
-
+        // The match was settled when its time was up: the result mail is there before the match is looked at.
         p.PressNamed("ButtonMail");
         p.Until(() => p.IsShown("DialogMailbox"), "the mailbox never opened");
         p.Settle();
@@ -303,6 +307,15 @@ public static class SocialSteps
         p.Check(subjects.Any(outcome.Contains), "no clan match result mail: " + string.Join(" | ", subjects));
         p.Check(p.Rows("DialogMailbox", "Content").All(r => !SocialPlayer.TextOf(r, "TextContent").Contains("{{", StringComparison.Ordinal)), "a mail shows a raw text key");
         p.Picture("Mailbox");
+        p.CloseDialogs();
+
+        p.PressNamed("ButtonClan");
+        p.Until(() => p.IsShown("DialogClanTimeline"), "the timeline never opened");
+        var ended = T("ClanMatchEnd");
+        p.Until(() => SocialPlayer.TextOf(p.Panel("DialogClanTimeline"), "TextTimeRemained").StartsWith(ended, StringComparison.Ordinal),
+            "the timeline does not show the match as over: " + SocialPlayer.TextOf(p.Panel("DialogClanTimeline"), "TextTimeRemained"));
+        p.Settle();
+        p.Picture("TimelineMatchOver");
         p.CloseDialogs();
 
         p.PressNamed("ButtonLog");
@@ -371,9 +384,30 @@ public static class SocialSteps
         p.CloseDialogs();
     }
 
+    /// <summary>The fortress's exchange market stands left of the machine: the side arrow glides there and its bubble opens the market.</summary>
+    static void ExchangeMarketOnTheBoard(SocialPlayer p)
+    {
+        var building = BlockManager.Instance.GetBlocks().Values.Select(b => b.Object.GetComponent<ExchangeMarket>()).FirstOrDefault(m => m != null)
+            ?? throw new JourneyFailure("the fortress has no exchange market");
+        var bubble = building.bubbleMarket?.Object ?? throw new JourneyFailure("the exchange market has no market bubble");
+        for (var i = 0; i < 4 && !p.OnScreen(bubble); i++)
+        {
+            p.PressNamed("arrow_left");
+            p.Wait(1);
+        }
+        p.Picture("FortressMarket");
+        p.Press(bubble);
+        p.Until(() => p.IsShown("DialogMarket"), "the exchange market's bubble did not open the market");
+        p.Settle();
+        p.Check(p.Rows("DialogMarket", "ScrollPanel").Count > 0, "the exchange market lists no blueprint");
+        p.Picture("ExchangeMarket");
+        p.CloseDialogs();
+    }
+
     /// <summary>A lone new player finds the market, the rankings and the clans alive, joins a clan and looks at its match.</summary>
     static void AloneInANewWorld(SocialPlayer p)
     {
+        ExchangeMarketOnTheBoard(p);
         Rankings(p);
         p.PressNamed("ButtonClan");
         p.Until(() => p.IsShown("DialogClanList"), "the clan list never opened");

@@ -50,16 +50,21 @@ public sealed class BattleTests : IAsyncLifetime
         Assert.Equal(-1, defender["type"]!.GetValue<int>());
         Assert.Equal(-1, defender["result"]!.GetValue<int>());
         Assert.Equal(start["battleuid"]!.GetValue<string>(), defender["battleuid"]!.GetValue<string>());
+        // The defender stood at 0, which a rating never goes below: the log says it did not move.
+        Assert.Equal(0, defender["ratingAquired"]!.GetValue<int>());
+        Assert.Equal(20, s["battlelog"]![0]!["ratingAquired"]!.GetValue<int>());
     }
 
     [Fact]
-    public async Task A_player_whose_defence_has_no_linked_blocks_is_not_matched()
+    public async Task A_new_player_is_matched_and_one_whose_defence_has_no_linked_blocks_is_not()
     {
         var a = await server.SignUp();
         var b = await server.SignUp();
+        var db = server.Running.Server.Db;
+        // A new player, still at rating 0, is offered as soon as the starter machine stands in the hangar.
+        Assert.Contains(b.Uid, await db.InTransaction(() => db.OpponentsNear(a.Uid, 0, 100, 1000)));
         await b.Post("/command/startbattle", new JsonObject { ["tuid"] = a.Uid, ["type"] = "Match" });
         await b.Post("/command/endbattle", new JsonObject { ["tuid"] = a.Uid, ["result"] = 1, ["type"] = "Match" });
-        var db = server.Running.Server.Db;
         Task<List<string>> Near() => db.InTransaction(() => db.OpponentsNear(a.Uid, 20, 1_000_000, 1000));
         Assert.Contains(b.Uid, await Near());
 

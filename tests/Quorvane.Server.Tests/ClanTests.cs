@@ -63,7 +63,7 @@ public sealed class ClanTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_clan_match_is_paired_with_a_waiting_clan_fought_and_settled_on_read()
+    public async Task A_clan_match_is_paired_with_a_waiting_clan_fought_and_settled_when_its_time_is_up()
     {
         var master = await Rich("Captain");
         var cuid = (await master.Post("/clan/create", new JsonObject { ["clanname"] = "Strikers", ["type"] = 0 }))["data"]!["cuid"]!.GetValue<string>();
@@ -84,6 +84,10 @@ public sealed class ClanTests : IAsyncLifetime
         Assert.NotEqual(0, TestServer.Code(await master.Post("/command/startbattle", new JsonObject { ["tuid"] = defender, ["type"] = "Clan" })));
 
         server.Clock.Advance(21600);
+        // Nobody looks at the match: the server's own sweep settles it and mails the result.
+        await server.Running.Server.SettleDue();
+        var mail = (await master.Post("/mailbox/list"))["data"]!.AsArray();
+        Assert.Contains(mail, m => m!["subject"]!.GetValue<string>() == "ClanMatchMail:Win");
         var settled = await master.Post("/clan/match/get", new JsonObject { ["cuid"] = cuid });
         Assert.Equal(0, settled["data"]!["state"]!.GetValue<int>());
         Assert.Equal(1, settled["data"]!["match"]!["result"]!.GetValue<int>());

@@ -47,6 +47,13 @@ public sealed class UIEvents : EngineSystem
     /// <summary>The object hit by the held press, or null.</summary>
     public SceneObject? PressedObject => press?.Hit;
     public bool IsDragging => press?.Dragging == true;
+
+    /// <summary>
+    /// Whether a press of this frame landed on the interface. The control it landed on may already be gone (a
+    /// panel that closes on the press), so the point under the finger no longer tells.
+    /// </summary>
+    public bool PressedOnUIThisFrame => pressOnUIFrame == Time.FrameCount;
+    long pressOnUIFrame = -1;
     /// <summary>The object under the pointer, as last seen.</summary>
     public SceneObject? HoveredObject { get; private set; }
 
@@ -212,6 +219,7 @@ public sealed class UIEvents : EngineSystem
     {
         if (press != null) Up(cancelled: true);
         var hit = ObjectAt(pointer);
+        if (hit != null) pressOnUIFrame = Time.FrameCount;
         var e = new PointerEvent { Position = pointer, PressPosition = pointer, Hit = hit, CurrentHit = hit, Time = Time.RealNow };
         var p = new Press(e)
         {

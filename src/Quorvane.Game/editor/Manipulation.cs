@@ -193,12 +193,22 @@ public sealed partial class Manipulation : Singleton<Manipulation>
         }
 
         var handled = n;
+        if (n == 0) touchedOnUI = false;
         if (touchState == 0 && n >= 1 || touchState == 1 && n >= 2)
         {
-            var overUI = IsPointOverUI(new Vector2(touchPosition0.X, touchPosition0.Y))
-                || (n >= 2 && IsPointOverUI(new Vector2(touchPosition1.X, touchPosition1.Y)));
-            touchedOnUI = overUI;
-            if (overUI) handled = 0;
+            // A touch that began on the interface stays the interface's until it is lifted, also when the control
+            // under it went away (a chat closed by the press): only a new finger is judged again.
+            var fresh = live[0].Phase == TouchPhase.Began || (n >= 2 && live[1].Phase == TouchPhase.Began);
+            if (touchedOnUI && !fresh) handled = 0;
+            else
+            {
+                // A press that closed a panel under the finger was still a press on the interface.
+                var overUI = IsPointOverUI(new Vector2(touchPosition0.X, touchPosition0.Y))
+                    || (n >= 2 && IsPointOverUI(new Vector2(touchPosition1.X, touchPosition1.Y)))
+                    || UIEvents.Current?.PressedOnUIThisFrame == true;
+                touchedOnUI = overUI;
+                if (overUI) handled = 0;
+            }
         }
         else if (touchedOnUI) handled = 0;
         if (handled > 2) handled = 0;

@@ -52,6 +52,10 @@ public sealed class TutorialManager : Component
         Instance = this;
         phases[(int)Progress.Start] = new TutorialStart();
         phases[(int)Progress.BlockAssemble] = new TutorialBlockAssemble();
+        // The lessons a stored 2 to 4 leads into; a new player's chain (1 is followed by 5) never reaches them.
+        phases[(int)Progress.TestBattle] = new TutorialTestBattle();
+        phases[(int)Progress.BaseAssemble] = new TutorialBaseAssemble();
+        phases[(int)Progress.FinalBattle] = new TutorialFinalBattle();
         phases[(int)Progress.BlockUpgrade] = new TutorialBlockUpgrade();
         phases[(int)Progress.AlmostDone] = new TutorialAlmostDone();
         MachineHost.TutorialRunning = () => IsRunning;
@@ -102,13 +106,6 @@ public sealed class TutorialManager : Component
 
     protected override void OnFrame()
     {
-        // A stored code without a lesson of its own (2 to 4) would hold the game in tutorial mode with nothing
-        // to do: it moves on to the next code, which the chain leads to a lesson.
-        if (current != Progress.Done && !phases.ContainsKey((int)current) && next.TryGetValue(current, out var onward))
-        {
-            EnterPhase(onward);
-            return;
-        }
         if (phases.TryGetValue((int)current, out var phase))
         {
             phase.OnUpdate();

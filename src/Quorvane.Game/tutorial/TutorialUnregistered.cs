@@ -5,13 +5,13 @@ using Quorvane.Game.Machine;
 namespace Quorvane.Game;
 
 /// <summary>
-/// The lessons of codes 2 to 4, kept beside the registered ones: a second tutorial battle, a base assembly and
-/// a final battle. The manager does not make them; a stored code of theirs moves on to the next registered lesson.
+/// The lessons of codes 2 to 4: a second tutorial battle, a base assembly and a final battle. A new player's chain
+/// passes them by (1 is followed by 5); a stored code of theirs runs its lesson, which leads on to the upgrade.
 /// Their chats are one page each, set straight on the speech panel, and leave the focus where it was.
 /// </summary>
 public abstract class TutorialBattlePhase : TutorialPhase
 {
-    public enum Progress { P1 = 0, P2 = 1, P3 = 2, P4 = 3, P5 = 4, P6 = 5, P7 = 6 }
+    public enum Progress { P1 = 0, P2 = 1, P3 = 2, P4 = 3, P5 = 4, P6 = 5, P7 = 6, DummyForSkip = 7 }
 
     protected SceneObject? hangar, buttonMatch, buttonFortress, buttonMap, buttonAttack, buttonBack;
     public readonly StateMachine<Progress> progress = new();
@@ -26,8 +26,11 @@ public abstract class TutorialBattlePhase : TutorialPhase
     public override void OnInitialize()
     {
         base.OnInitialize();
-        (hangar, buttonMatch, buttonFortress, buttonMap, buttonAttack, buttonBack) =
-            (FindUI("Hangar"), FindUI("ButtonMatch"), FindUI("ButtonFortress"), FindUI("ButtonMap"), FindUI("ButtonAttack"), FindUI("ButtonBack"));
+        (hangar, buttonMatch, buttonFortress, buttonMap) = (FindUI("Hangar"), FindUI("ButtonMatch"), FindUI("ButtonFortress"), FindUI("ButtonMap"));
+        // The attack and back buttons that the countdown hides are the ready screen's (other screens have a back button too).
+        var ready = TutorialHost.Panel("LayoutReady");
+        buttonAttack = Util.Find(ready, "ButtonAttack", verbose: false) ?? FindUI("ButtonAttack");
+        buttonBack = Util.Find(ready, "ButtonBack", verbose: false) ?? FindUI("ButtonBack");
         progress.SetCallback(Progress.P1, (_, _) =>
         {
             OnlyMatchButtonActive();
@@ -44,6 +47,8 @@ public abstract class TutorialBattlePhase : TutorialPhase
         }, null, _ => TutorialHost.ReplaceFindMatch(null));
         progress.SetCallback(Progress.P3, (_, _) =>
         {
+            // A new battle: whatever an earlier one reported no longer counts (a quick win still does).
+            result = Match.Result.NA;
             Manager?.HideIrisEffect();
             buttonAttack?.SetActive(false);
             buttonBack?.SetActive(false);
@@ -60,7 +65,7 @@ public abstract class TutorialBattlePhase : TutorialPhase
             Match.Instance.Paused = false;
             BlockManager.Instance.Paused = false;
         });
-        progress.SetCallback(Progress.P5, (_, _) => result = Match.Result.NA, () =>
+        progress.SetCallback(Progress.P5, null, () =>
         {
             if (OnScreen(ScreenLayout.Fortress)) progress.SetState(result == Match.Result.Win ? Progress.P6 : Progress.P7);
         });
@@ -91,13 +96,31 @@ public abstract class TutorialBattlePhase : TutorialPhase
         {
             case Progress.P1 or Progress.P7: progress.SetState(Progress.P2); break;
             case Progress.P4: progress.SetState(Progress.P5); break;
-            case Progress.P6: State = Completed.YES; break;
+            case Progress.P6:
+                OnEnd();
+                State = Completed.YES;
+                break;
         }
     }
+
+    /// <summary>What the lesson changed on the fortress comes back when it ends.</summary>
+    protected virtual void OnEnd() { }
 
     public override void Start() => progress.SetState(Progress.P1);
     public override void OnUpdate() => progress.Update();
     public override void OnEndBattle(Match.Result result) => this.result = result;
+
+    /// <summary>
+    /// A skip leaves the state it was in through its leave action (the Match button's own action back, the battle
+    /// resumed) and gives back the ready screen's buttons and what the lesson changed on the fortress.
+    /// </summary>
+    public override void OnSkip()
+    {
+        Manager?.HideIrisEffect();
+        ShowBattleButtons();
+        OnEnd();
+        progress.SetState(Progress.DummyForSkip);
+    }
 }
 
 public sealed class TutorialTestBattle : TutorialBattlePhase
@@ -124,11 +147,18 @@ public sealed class TutorialFinalBattle : TutorialBattlePhase
         buttonMap?.SetActive(false);
         buttonMatch?.SetActive(true);
     }
+
+    protected override void OnEnd()
+    {
+        hangar?.SetActive(true);
+        buttonFortress?.SetActive(true);
+        buttonMap?.SetActive(true);
+    }
 }
 
 public sealed class TutorialBaseAssemble : TutorialPhase
 {
-    public enum Progress { P1 = 0, P2 = 1, P3 = 2, P4 = 3, P5 = 4, P6 = 5, P7 = 6, P8 = 7 }
+    public enum Progress { P1 = 0, P2 = 1, P3 = 2, P4 = 3, P5 = 4, P6 = 5, P7 = 6, P8 = 7, DummyForSkip = 8 }
 
     SceneObject? hangar, buttonMatch, buttonFortress, buttonMap, buttonTest;
     public readonly StateMachine<Progress> progress = new();
@@ -138,6 +168,9 @@ public sealed class TutorialBaseAssemble : TutorialPhase
     {
         base.OnInitialize();
         (hangar, buttonMatch, buttonFortress, buttonMap) = (FindUI("Hangar"), FindUI("ButtonMatch"), FindUI("ButtonFortress"), FindUI("ButtonMap"));
+        // Blocks are deployed on the design screen: without a fortress button of its own the lesson goes there
+        // through the hangar button, so that it can be walked to its end.
+        buttonFortress ??= Util.Find(TutorialHost.Panel("LayoutFortress"), "ButtonHangar", verbose: false);
         buttonTest = Util.Find(TutorialHost.Panel("LayoutDesign"), "ButtonClose", verbose: false);
         progress.SetCallback(Progress.P1, (_, _) =>
         {
@@ -196,4 +229,7 @@ public sealed class TutorialBaseAssemble : TutorialPhase
     public override void Start() => progress.SetState(Progress.P1);
     public override void OnUpdate() => progress.Update();
     public override void OnEndBattle(Match.Result result) => this.result = result;
+
+    /// <summary>A skip takes the lesson's listeners off the buttons through the leave action of its state.</summary>
+    public override void OnSkip() => progress.SetState(Progress.DummyForSkip);
 }

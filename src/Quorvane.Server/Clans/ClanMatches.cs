@@ -9,7 +9,8 @@ namespace Quorvane.Server.Clans;
 
 /// <summary>
 /// Clan against clan: an officer opens the match, the first waiting clan is paired, each member attacks the
-/// other side's defenders a few times, and the match is settled when it is next read after its time is up.
+/// other side's defenders a few times, and the match is settled as soon as its time is up: the server sweeps
+/// for ended matches as its clock passes, and any command that reads a match settles it first.
 /// </summary>
 public static class ClanMatches
 {
@@ -185,6 +186,14 @@ public static class ClanMatches
         BattleCommands.Log(p.Status.BattlelogClan, battle.Battleuid, 1, result, p.Status.Rating, 0, c.Now, 0, enemy, battle.Tuid);
         if (enemy is not null)
             BattleCommands.Log(enemy.Status.BattlelogClan, battle.Battleuid, -1, -result, enemy.Status.Rating, 0, c.Now, 0, p, p.Uid);
+    }
+
+    /// <summary>Settles every match whose time is up, with no member having to look at it.</summary>
+    public static void SettleDue(Command c)
+    {
+        foreach (var id in c.Db.ClansWithMatchStartedBy(c.Now - c.Data.Variables.Int("ClanMatchTime")))
+            if (ClanStore.Load(c, id) is { } clan)
+                SettleIfDue(c, clan);
     }
 
     /// <summary>Ends a match whose time is up, for both clans at once, and mails every member the outcome.</summary>

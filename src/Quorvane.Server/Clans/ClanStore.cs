@@ -13,7 +13,8 @@ public static class ClanStore
         Load(c, cuid) is { Disbanded: false } clan ? clan : throw new Refusal(ResultCode.ClanInvalid, "Clan not found.");
 
     public static void Save(Command c, ClanDocument clan) =>
-        c.Db.SaveClan(clan.Cuid, clan.Name, clan.Rating, clan.Type, clan.Disbanded, Json.Write(clan));
+        c.Db.SaveClan(clan.Cuid, clan.Name, clan.Rating, clan.Type, clan.Disbanded,
+            clan.MatchState.State == ClanMatches.Fighting ? clan.MatchState.Time : 0, Json.Write(clan));
 
     /// <summary>The caller's clan, refusing with 26 when there is none.</summary>
     public static ClanDocument Mine(Command c) =>

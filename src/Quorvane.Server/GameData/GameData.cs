@@ -328,7 +328,7 @@ public sealed class GameData
             for (var l = 1; l <= MaxXPLevel; l++)
                 if (Blocks.Row(building, l) is null)
                     errors.Add("blocks.json", building, $"needs a row for every level (level {l} missing)");
-        foreach (var building in new[] { "Theater", "SupplyDepot" })
+        foreach (var building in new[] { "Theater", "SupplyDepot", "ExchangeMarket" })
             if (Blocks.FirstLevel(building) is null)
                 errors.Add("blocks.json", building, "is needed");
         foreach (var (id, item) in CashItems)

@@ -89,9 +89,51 @@ public sealed class GameServer
         await http.Response.WriteAsync(reply.ToJsonString(JsonWrite));
     }
 
+    long lastSettled = long.MinValue;
+
+    /// <summary>
+    /// Settles what the server clock has made due (clan matches whose time is up), at most once per clock second.
+    /// It runs on a timer and before every command, so a result and its mail never wait for somebody to look.
+    /// </summary>
+    public async Task SettleDue()
+    {
+        var now = Options.Clock.Now;
+        if (Interlocked.Exchange(ref lastSettled, now) == now)
+            return;
+        try
+        {
+            await Db.InTransaction(() =>
+            {
+                var command = new Command(this, "(settle)", new Body([]));
+                Clans.ClanMatches.SettleDue(command);
+                command.SaveAll();
+                return 0;
+            }).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not ObjectDisposedException)
+        {
+            log.LogError(e, "settling failed");
+        }
+    }
+
+    /// <summary>Runs <see cref="SettleDue"/> every period until stopped.</summary>
+    public async Task SettleLoop(TimeSpan period, CancellationToken stop)
+    {
+        using var timer = new PeriodicTimer(period);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stop).ConfigureAwait(false))
+                await SettleDue().ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
     /// <summary>Runs one command; used by the HTTP front and by the world seeding.</summary>
     public async Task<JsonObject> Run(Route route, Body body, byte[]? upload = null)
     {
+        await SettleDue();
         try
         {
             return await Db.InTransaction(() =>

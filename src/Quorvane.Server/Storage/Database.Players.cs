@@ -65,12 +65,12 @@ public sealed partial class Database
         (string Uid, int Rating) Row(Microsoft.Data.Sqlite.SqliteDataReader r) => (r.GetString(0), r.GetInt32(1));
         var above = Query("""
             SELECT uid, rating FROM players
-            WHERE matchable=1 AND archived=0 AND uid<>$me AND rating>0 AND rating BETWEEN $r AND $hi
+            WHERE matchable=1 AND archived=0 AND uid<>$me AND rating BETWEEN $r AND $hi
             ORDER BY rating LIMIT $n
             """, Row, ("$me", exceptUid), ("$r", rating), ("$hi", rating + window), ("$n", limit));
         var below = Query("""
             SELECT uid, rating FROM players
-            WHERE matchable=1 AND archived=0 AND uid<>$me AND rating>0 AND rating BETWEEN $lo AND $r - 1
+            WHERE matchable=1 AND archived=0 AND uid<>$me AND rating BETWEEN $lo AND $r - 1
             ORDER BY rating DESC LIMIT $n
             """, Row, ("$me", exceptUid), ("$lo", rating - window), ("$r", rating), ("$n", limit));
         return above.Concat(below).OrderBy(p => Math.Abs(p.Rating - rating)).Take(limit).Select(p => p.Uid).ToList();

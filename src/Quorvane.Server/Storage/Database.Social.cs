@@ -3,12 +3,18 @@ namespace Quorvane.Server.Storage;
 // Clans, timelines, mail and account transfers.
 public sealed partial class Database
 {
-    public void SaveClan(string cuid, string name, int rating, int type, bool disbanded, string document) =>
+    /// <param name="matchStarted">When the clan's running match began; 0 while none runs.</param>
+    public void SaveClan(string cuid, string name, int rating, int type, bool disbanded, long matchStarted, string document) =>
         Execute("""
-            INSERT INTO clans(cuid, name, rating, type, disbanded, document) VALUES ($c, $n, $r, $t, $x, $d)
+            INSERT INTO clans(cuid, name, rating, type, disbanded, match_started, document) VALUES ($c, $n, $r, $t, $x, $m, $d)
             ON CONFLICT(cuid) DO UPDATE SET name=excluded.name, rating=excluded.rating, type=excluded.type,
-                disbanded=excluded.disbanded, document=excluded.document
-            """, ("$c", cuid), ("$n", name), ("$r", rating), ("$t", type), ("$x", disbanded ? 1 : 0), ("$d", document));
+                disbanded=excluded.disbanded, match_started=excluded.match_started, document=excluded.document
+            """, ("$c", cuid), ("$n", name), ("$r", rating), ("$t", type), ("$x", disbanded ? 1 : 0), ("$m", matchStarted), ("$d", document));
+
+    /// <summary>Clans whose running match began at or before <paramref name="startedBy"/>.</summary>
+    public List<string> ClansWithMatchStartedBy(long startedBy) =>
+        Query("SELECT cuid FROM clans WHERE match_started > 0 AND match_started <= $t ORDER BY match_started",
+            r => r.GetString(0), ("$t", startedBy));
 
     public string? LoadClan(string cuid) =>
         Scalar("SELECT document FROM clans WHERE cuid=$c", ("$c", cuid)) as string;

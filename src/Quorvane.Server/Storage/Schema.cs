@@ -116,6 +116,13 @@ static class Schema
         UPDATE players SET matchable = 1 WHERE EXISTS (SELECT 1 FROM slots s WHERE s.uid = players.uid);
         CREATE INDEX players_matchable ON players(matchable, archived, rating);
         """,
+        // When a clan's running match began (0: none), so that matches are settled when their time is up.
+        """
+        ALTER TABLE clans ADD COLUMN match_started INTEGER NOT NULL DEFAULT 0;
+        UPDATE clans SET match_started = COALESCE(json_extract(document, '$.matchState.time'), 0)
+            WHERE json_extract(document, '$.matchState.state') = 2;
+        CREATE INDEX clans_match_started ON clans(match_started) WHERE match_started > 0;
+        """,
     ];
 
     public static int Latest => Steps.Length;

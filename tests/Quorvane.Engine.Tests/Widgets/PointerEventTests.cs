@@ -108,6 +108,40 @@ public sealed class PointerEventTests
         Assert.Equal(1, clicks);
     }
 
+    sealed class CloseOnPress : Component, IPressHandler
+    {
+        public void OnPress(PointerEvent e) => Object.SetActive(false);
+    }
+
+    [Fact]
+    public void APressThatClosesItsPanelStillCountsAsOnTheInterfaceInItsFrame()
+    {
+        var ui = new UIFixture();
+        var panel = ui.Box("Panel", 0, 0, 100, 100);
+        panel.AddComponent<CloseOnPress>();
+        ui.Frame();
+
+        ui.Click(At(0, 0));
+        Assert.False(panel.ActiveSelf);
+        Assert.False(ui.Events.IsPointerOverUI(At(0, 0)));
+        // Read within the frame, as the game's frame work does: the next frame knows nothing of it.
+        var seen = false;
+        ui.World.Add(new SceneObject("Reader")).AddComponent<FrameProbe>().Probe = () => seen = ui.Events.PressedOnUIThisFrame;
+        ui.Click(At(300, 0));
+        Assert.False(seen);
+        panel.SetActive(true);
+        ui.Click(At(0, 0));
+        Assert.True(seen);
+        ui.Frame();
+        Assert.False(seen);
+    }
+
+    sealed class FrameProbe : Component
+    {
+        public Action? Probe;
+        protected internal override void OnFrame() => Probe?.Invoke();
+    }
+
     [Fact]
     public void SwitchedOffEventsBlockNewPressesButAHeldPressStillEnds()
     {

@@ -91,4 +91,31 @@ public sealed class EconomyServerTests
         Assert.Contains(w.Messages, m => m.title == UIText.L("Error"));
         Assert.Equal(Purse(), AfterLogin(w));
     }
+
+    [Fact]
+    public async Task A_refused_box_slot_opening_for_gems_gives_the_gems_back()
+    {
+        await using var w = await NetWorld.StartAsync();
+        w.SignUp();
+        w.LoadData();
+        var menu = w.T.Add("DialogBoxSlotMenuTooltip");
+        var tooltip = new SceneObject("Tooltip", menu);
+        new SceneObject("ButtonAd", tooltip).AddComponent<Button>();
+        new SceneObject("ButtonGem", tooltip).AddComponent<Button>();
+        var dialog = menu.AddComponent<DialogBoxSlotMenuTooltip>();
+        // A box the server never put into this slot, its countdown an hour from the end: the server refuses to open it.
+        var item = new User.BoxSlot.Item { slot = 3, grade = 2, level = 1 };
+        App.mine.document.status.boxSlot[item.name] = item;
+        App.mine.GetProgress().New(item.name, 3600);
+        var before = Purse();
+        Assert.True(before.gem >= Resource.GemTable.TimeToGem(3600));
+        dialog.Show(null, System.Numerics.Vector2.Zero, item);
+        w.Messages.Clear();
+        Util.UI.InvokeButtonListener(Util.Find(tooltip, "ButtonGem"));
+        w.Drain();
+        Assert.Contains(w.Messages, m => m.title == UIText.L("Error"));
+        Assert.Equal(before, Purse());
+        App.mine.document.status.boxSlot.Remove(item.name);
+        Assert.Equal(Purse(), AfterLogin(w));
+    }
 }

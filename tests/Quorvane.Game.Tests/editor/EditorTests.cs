@@ -77,6 +77,44 @@ public sealed class EditorTests : BattleFixture
         Assert.Single(Snapshot.Instance.snapshots); // one undo step for the drag
     }
 
+    sealed class CloseOnPress : Component, Engine.Widgets.IPressHandler
+    {
+        public void OnPress(Engine.Widgets.PointerEvent e) => Object.SetActive(false);
+    }
+
+    /// <summary>
+    /// A press on a panel that closes at once (the guide's chat) is held a few frames and let go over the empty board:
+    /// the board never takes it, so the block picked before stays picked.
+    /// </summary>
+    [Fact]
+    public void APressOnAPanelThatClosesStaysThePanelsUntilLetGo()
+    {
+        var frame = manager.Add("Frame2x4.1", new Vector3(10, 5, 0), Quaternion.Identity, Block.Slot.Hangar1, Block.Side.Mine)!;
+        var canvas = world.Add(new SceneObject("Canvas"));
+        canvas.AddComponent<Engine.Widgets.UICanvas>();
+        var panel = new SceneObject("Chat", canvas);
+        var box = panel.AddComponent<Engine.Widgets.RectBox>();
+        box.SizeDelta = new Vector2(200, 100);
+        box.AnchoredPosition = new Vector2(-500, 300);
+        panel.AddComponent<Engine.Widgets.Image>();
+        panel.AddComponent<CloseOnPress>();
+        Frame();
+        Frame(Pointer(InputEventType.PointerDown, ScreenOf(new Vector2(10, 5))), Pointer(InputEventType.PointerUp, ScreenOf(new Vector2(10, 5))));
+        Frame();
+        Frame();
+        Assert.Same(frame, editor.SelectedBlock);
+
+        var onPanel = new Vector2(140, 660);
+        Assert.True(Engine.Widgets.UIEvents.Current!.IsPointerOverUI(onPanel));
+        Frame(Pointer(InputEventType.PointerMove, onPanel), Pointer(InputEventType.PointerDown, onPanel));
+        Assert.False(panel.ActiveSelf);
+        Frame();
+        Frame();
+        Frame(Pointer(InputEventType.PointerUp, onPanel));
+        Frame();
+        Assert.Same(frame, editor.SelectedBlock);
+    }
+
     [Fact]
     public void DraggingTheEmptyBoardPansTheCameraAndAFlingFades()
     {
@@ -169,11 +207,17 @@ public sealed class EditorTests : BattleFixture
         var peer = right.FindAvailableLink(link.Object.Position2, 0.3f)!;
         Link.Connect(link, peer);
         var type = link.type;
+        camera.Object.Position = camera.Object.Position with { Z = -10 }; // wherever the camera stands
         editor.SetPinEditMode(true);
         editor.PinTap(left, new Vector3(link.Object.Position2 + new Vector2(0, 0.2f), 0));
         Assert.NotEqual(type, link.type);
         Assert.Null(editor.SelectedBlock);
         Assert.Single(Snapshot.Instance.snapshots);
+        // The change shows over the link, in front of the blocks and in the camera's sight.
+        var flash = world.Root.Descendants().Concat(world.Roots).Single(o => o.Name == "fx_PinChange");
+        Assert.True(camera.View.SeesDepth(flash.Position.Z));
+        Assert.True(flash.Position.Z < left.GetPosition().Z);
+        Assert.Equal(link.Object.Position2, flash.Position2);
     }
 
     [Fact]

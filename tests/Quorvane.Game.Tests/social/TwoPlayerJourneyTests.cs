@@ -201,6 +201,7 @@ public sealed class TwoPlayerJourneyTests
         w.Settle(2);
         var names = Util.Find(w.UI.panels["DialogFriends"], "ScrollPanelBookmark")!.Children.Where(r => r.ActiveSelf).Select(r => TextOf(r, "TextUserName")).ToList();
         Assert.Equal(new[] { "Rookie (" + SocialText.T("me") + ")", "DevOne" }, names);
+        Assert.False(Util.Find(w.UI.panels["DialogFriends"], "TextEmpty")!.ActiveSelf);
         Dialog.HideAll();
         w.UI.dialogClan.Show(clan.cuid);
         w.Settle(2);

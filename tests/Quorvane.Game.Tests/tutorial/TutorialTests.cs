@@ -161,7 +161,7 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
-    public void A_lesson_starts_only_on_the_fortress_and_codes_without_a_lesson_move_on()
+    public void A_lesson_starts_only_on_the_fortress_and_the_codes_between_run_their_own_lessons()
     {
         screen = ScreenLayout.Battle;
         manager.SetPhase(TutorialManager.Progress.Start);
@@ -171,10 +171,32 @@ public sealed class TutorialTests : IDisposable
         world.Frames(1);
         Assert.Single(chats);
 
-        // A stored code without a lesson of its own does not hold the game in tutorial mode: it moves on to one.
-        manager.SetPhase(TutorialManager.Progress.TestBattle);
-        world.Frames(4);
-        Assert.Equal(TutorialManager.Progress.BlockUpgrade, manager.Current);
+        // A stored 2 runs the second battle lesson: its greeting, then the Match button opens the tutorial battle.
+        var texts = new List<(string text, Action? done)>();
+        var chatText = TutorialHost.ChatText;
+        TutorialHost.ChatText = (text, done) => texts.Add((text, done));
+        try
+        {
+            manager.SetPhase(TutorialManager.Progress.TestBattle);
+            world.Frames(1);
+            Assert.Equal(UIText.L("Tutorial:Phase3_Greeting"), Assert.Single(texts).text);
+            texts[0].done!();
+            Assert.NotNull(findMatch);
+            // Skipped at the Match button: the button's own action comes back and the base lesson follows.
+            manager.skipButton!.SetActive(true);
+            manager.SkipPhase();
+            Assert.Null(findMatch);
+            world.Frames(1);
+            Assert.Equal(TutorialManager.Progress.BaseAssemble, manager.Current);
+            Assert.Equal(UIText.Get("Tutorial:Phase4_Greeting"), texts[^1].text);
+            manager.SkipPhase();
+            world.Frames(1);
+            Assert.Equal(TutorialManager.Progress.FinalBattle, manager.Current);
+            manager.SkipPhase();
+            world.Frames(1);
+            Assert.Equal(TutorialManager.Progress.BlockUpgrade, manager.Current);
+        }
+        finally { TutorialHost.ChatText = chatText; }
 
         // A code the game does not know at all waits quietly.
         manager.SetPhase((TutorialManager.Progress)7);

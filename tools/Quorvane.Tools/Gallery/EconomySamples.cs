@@ -58,7 +58,7 @@ public static class EconomySamples
     }
 
     /// <summary>How each economy dialog is shown for its picture.</summary>
-    public static Dictionary<string, Action> Shows(UI ui) => new()
+    public static Dictionary<string, Action> Shows(UI ui, Action<int> frames) => new()
     {
         ["DialogBox"] = () => Box(ui, new Api.Box
         {
@@ -110,7 +110,7 @@ public static class EconomySamples
             energy.progressStartTime = Util.ServerTime.GetUnixTime() - 200;
             EnergyRefill.ShowRefillEnergyDialog(null);
         },
-        ["DialogAds"] = () => ui.Panel<DialogAds>("DialogAds")?.Show(UIText.L("Bonus Box"), UIText.L("Secret Box Desc"), UIText.L("WatchAds"),
+        ["DialogAds"] = () => ui.Panel<DialogAds>("DialogAds")?.Show(UIText.L("Bonus Box"), UIText.L("Secret Box Desc"), UIText.L("Open"),
             EconomyUI.Sprite("ui_icon_watch_ad"), UI.ContinueWith.Ad, EconomyUI.AdUnit, 0, null),
         ["DialogLevelUp"] = () => { Prepare(); DialogLevelUp.Instance?.Show(3, UIText.Get("New Level"), UIText.Get("Congraturation!. Level Up!")); },
         ["DialogUnlock"] = () => { Prepare(); ui.Panel<DialogUnlock>("DialogUnlock")?.ShowMoreSoldier("Soldier_Medic"); },
@@ -148,6 +148,8 @@ public static class EconomySamples
             var item = new User.BoxSlot.Item { slot = 1, grade = 3, level = 2 };
             App.mine.document.status.boxSlot[item.name] = item;
             App.mine.GetProgress().New(item.name, 5400);
+            // The slot's button sees its box unlocking first (a change of state closes the pop-ups), then the menu opens.
+            frames(70);
             EconomyDialogs.BoxSlotMenu?.Show(Util.Find(ui.layoutBoxSlot, "Slot"), new System.Numerics.Vector2(0, 121), item);
         },
     };

@@ -78,14 +78,20 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
             ["UIBlockerSkippable"] = () => ui.blockerSkippable!.Show(null, true),
             ["PopupMenu"] = PopupMenu,
             ["ConnectionWarning"] = () => UpdateConnectionStatus(false),
-            ["MaintenanceNotification"] = () => ui.maintenanceNotification!.Show(new Api.Maintenance { start = Util.ServerTime.GetUnixTime() + 5400, end = Util.ServerTime.GetUnixTime() + 9000 }),
+            ["MaintenanceNotification"] = () =>
+            {
+                // The local server announces no maintenance, so a keep-alive answered while the picture settles
+                // would take the banner down again: the next one is put off by a full interval.
+                if (Api.Instance is { } api) api.lastTouchTime = (float)(Time.Now - Time.StartTime);
+                ui.maintenanceNotification!.Show(new Api.Maintenance { start = Util.ServerTime.GetUnixTime() + 5400, end = Util.ServerTime.GetUnixTime() + 9000 });
+            },
             ["TouchTooltip"] = () => ui.touchTooltip!.Show(UIText.Get("Mailbox"), new Vector3(160, 520, 0), TouchTooltip.Align.Left, new Vector3(64, 0, 0)),
             ["SelectedBlockName"] = () => { Util.UI.SetText(ui.selectedBlockName, "Text", "Long Cannon"); ui.selectedBlockName!.SetActive(true); },
         };
         yield return ("Toast", () => { Screen(Layout.Fortress); Fortress(); Toast.Instance.Add(UIText.Get("Energy charged")); });
         yield return ("ToastError", () => { Screen(Layout.Fortress); Fortress(); Toast.Instance.Error(UIText.Get("Internal error")); });
-        foreach (var (name, show) in EconomySamples.Shows(ui)) shows[name] = show;
-        foreach (var (name, show) in SocialSamples.Shows(ui)) shows[name] = show;
+        foreach (var (name, show) in EconomySamples.Shows(ui, frames)) shows[name] = show;
+        foreach (var (name, show) in SocialSamples.Shows(ui, frames)) shows[name] = show;
         // The help marks the design screen's controls, so it opens once that screen has its machine.
         shows["DialogHelp"] = () =>
         {

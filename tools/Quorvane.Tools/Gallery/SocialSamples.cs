@@ -5,9 +5,8 @@ using Quorvane.Game.Machine;
 namespace Quorvane.Tools.Gallery;
 
 /// <summary>
-/// The market, clan, player and event dialogs filled with sample records as the server sends them. Dialogs that
-/// only draw what a request brings (rankings, timeline, mailbox, follow list) are photographed against the real
-/// server by the game's tests.
+/// The market, clan, player and event dialogs filled with sample records as the server sends them; those that
+/// only draw what a request brings (rankings, mailbox, follow list) show what the gallery's own server answers.
 /// </summary>
 public static class SocialSamples
 {
@@ -73,19 +72,57 @@ public static class SocialSamples
         return side;
     }
 
-    public static Dictionary<string, Action> Shows(UI ui) => new()
+    /// <summary>Runs frames until the condition holds or the requests are answered, at most ten seconds of game time.</summary>
+    static void Until(Action<int> frames, Func<bool> done)
+    {
+        for (var i = 0; i < 600 && !done(); i++)
+        {
+            frames(1);
+            Thread.Sleep(1);
+        }
+    }
+
+    static bool Answered() => Api.Instance?.rest.requests.Count is null or 0;
+
+    public static Dictionary<string, Action> Shows(UI ui, Action<int> frames) => new()
     {
         ["DialogBlueprintMarket"] = () =>
         {
             EconomySamples.Prepare();
-            ui.dialogWaiting?.Object.SetActive(false);
-            ui.layoutDesign?.SetActive(true);
-            // The panel's own layout: the fortress's bars are not on the design screen.
-            ui.layoutUserInfo?.SetActive(false);
-            ui.layoutBoost?.SetActive(false);
+            // The panel belongs to the design screen: it slides in over the machine being edited.
+            Dialog.HideAll();
+            ui.layout.SetState(UI.Layout.Design, null, allowReEnter: true);
+            Until(frames, () => ui.IsLayoutDesign() && ui.layoutDesign_Ready && ui.dialogWaiting is { IsHide: true, fading: false } && Answered());
+            Dialog.HideAll();
             ui.dialogBlueprintMarket?.Show(true);
             // The tab's own fill asks the server; the sample list replaces it once that answer is in.
-            App.CallDelayed(0.5f, () => ui.dialogBlueprintMarket?.Refresh(market, false));
+            Until(frames, Answered);
+            ui.dialogBlueprintMarket?.Refresh(market, false);
+        },
+        ["DialogFriends"] = () =>
+        {
+            ui.dialogFriends?.Show(true);
+            Until(frames, Answered);
+        },
+        ["DialogRank"] = () =>
+        {
+            ui.dialogRank?.Show();
+            Until(frames, Answered);
+        },
+        ["DialogMailbox"] = () =>
+        {
+            ui.dialogMailbox?.Show(true);
+            Until(frames, Answered);
+        },
+        ["DialogClanMemberEdit"] = () =>
+        {
+            EconomySamples.Prepare();
+            ui.dialogClan?.Show(SampleClan());
+            frames(10);
+            // As the clan's master sees it beside the officer's row (the sample player only visits, so its own page offers no edit).
+            var row = Util.Find(ui.dialogClan?.Object, "ScrollPanel")?.Children.Where(r => r.ActiveSelf).Skip(1).FirstOrDefault();
+            var edit = row == null ? null : Util.Find(row, "ButtonEdit", verbose: false);
+            if (edit != null) ui.dialogClanMemberEdit?.Show(edit, "c8bolt", 1, "cpu2", "Ferrule", 2);
         },
         ["DialogClanTimeline"] = () =>
         {
@@ -104,7 +141,14 @@ public static class SocialSamples
                 });
             });
         },
-        ["DialogMarket"] = () => { EconomySamples.Prepare(); ui.dialogMarket?.Show("Axle", market); },
+        ["DialogMarket"] = () =>
+        {
+            // The sample level reached here is greeted once with the level-up popup: it is let go first.
+            EconomySamples.Prepare();
+            frames(10);
+            Dialog.HideAll();
+            ui.dialogMarket?.Show("Axle", market);
+        },
         ["DialogBlueprintInfo"] = () => { EconomySamples.Prepare(); ui.dialogBlueprintInfo?.Show(market[0], null); },
         ["DialogBlueprintShareReward"] = () => { EconomySamples.Prepare(); ui.dialogBlueprintShareReward?.Show(Variables.To<Newtonsoft.Json.Linq.JArray?>("ShareRewardCount", null)); },
         ["DialogInputBlueprint"] = () => ui.dialogInputBlueprint?.Show(150, (_, _) => { }),

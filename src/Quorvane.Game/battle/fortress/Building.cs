@@ -19,6 +19,10 @@ public abstract class Building : Component
 
     protected Block? Own => Object.GetComponent<Block>();
 
+    /// <summary>
+    /// A point of the board in the canvas space that the bubble layer's children are placed in (the canvas's own
+    /// space, its middle at 0): give it to their local positions.
+    /// </summary>
     public Vector2 GetUIPosition(float offsetX, float offsetY)
     {
         var p = Object.Position;
@@ -53,8 +57,8 @@ public abstract class Building : Component
         if (infoButton != null)
         {
             var p = GetInfoPosition();
-            var now = infoButton.Position;
-            if (Vector2.DistanceSquared(new Vector2(now.X, now.Y), p) >= 1e-10f) infoButton.Position = new Vector3(p, now.Z);
+            var now = infoButton.LocalPosition;
+            if (Vector2.DistanceSquared(new Vector2(now.X, now.Y), p) >= 1e-10f) infoButton.LocalPosition = new Vector3(p, now.Z);
         }
         if (buildingPos != -1) FortressHost.SetShortcutPos(buildingPos, GetShortcutPosition().X, Object.Position);
     }

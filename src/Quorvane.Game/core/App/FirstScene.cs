@@ -46,8 +46,8 @@ public sealed class QuorvaneGame : IGameEntry
         world.Add(registry);
 
         var camera = world.Add(new SceneObject("Main Camera") { Tag = "MainCamera" });
-        // Well in front of everything the game draws: shots (about -60), effects (about -50), a dragged block and the
-        // selection marks lie far in front of the machines, and the camera sees only what lies beyond its own depth.
+        // Far enough in front of the board that a dragged block (camera + 10), the selection hands (+ 9) and the
+        // pin flash (+ 1) all stand in front of every block.
         camera.LocalPosition = new Vector3(0, 6, -200);
         camera.AddComponent<Camera>().Zoom = 6;
         Battle.CameraEffect.AddTo(camera);

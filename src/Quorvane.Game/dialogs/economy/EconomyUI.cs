@@ -24,6 +24,19 @@ public static class EconomyUI
     public static void SetInteractable(SceneObject? parent, string name, bool interactable) =>
         Util.UI.SetButtonInteractable(parent, name, interactable, verbose: false);
 
+    /// <summary>
+    /// Keeps only the rows of a horizontal list inside its view active, when the list has moved since the last pass
+    /// (its position then, kept by the caller).
+    /// </summary>
+    public static void CullWhenMoved(SceneObject? scrollRect, SceneObject? scrollPanel, ref float lastX)
+    {
+        if (scrollPanel == null) return;
+        var x = scrollPanel.LocalPosition.X;
+        if (x == lastX) return;
+        Util.UI.UpdateListVisibility(scrollRect, scrollPanel);
+        lastX = x;
+    }
+
     /// <summary>An interface sprite by name from the game's art; a missing one is logged and reported by the gallery.</summary>
     public static Engine.Graphics.Sprite? Sprite(string name) => UIArt.Get(name);
 

@@ -27,6 +27,8 @@ public sealed partial class Block
 
     public void ResetColor()
     {
+        // A block from the pool must not carry its last life's damage flash into the new one.
+        damageFlashing = 0;
         whitening = 0;
         opacity = 1;
         opacityPrevious = 0.5f;
@@ -42,7 +44,9 @@ public sealed partial class Block
     {
         foreach (var r in renderers)
         {
-            if (!r.Object.ActiveInHierarchy) continue;
+            // Parts switched off inside the block keep their tint; a block handed out by the pool is dressed
+            // before its object is switched on again, and must not keep its last side's colours.
+            if (!ActiveWithinBlock(r.Object)) continue;
             var tint = SKColors.Black;
             if (info.Coloring != 0)
             {
@@ -57,6 +61,13 @@ public sealed partial class Block
             defaultColors[r] = tint.WithAlpha(255);
             SetShaderProperty(r, 1, 0);
         }
+    }
+
+    bool ActiveWithinBlock(SceneObject obj)
+    {
+        for (var o = obj; o != null && o != Object; o = o.Parent)
+            if (!o.ActiveSelf) return false;
+        return true;
     }
 
     /// <summary>Opacity and whitening of one sprite: the additive tint is drawn toward white.</summary>

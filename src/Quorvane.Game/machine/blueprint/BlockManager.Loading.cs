@@ -188,7 +188,7 @@ public sealed partial class BlockManager
     /// <summary>The base buildings stand 6 apart beside the machine, at the height their templates expect.</summary>
     public void LoadBasecamp(string? tuid, Vector3 offset, Block.Side side, bool fortress)
     {
-        string[] names = fortress ? ["Theater", "GoldMine", "SupplyDepot"] : ["Headquarter"];
+        string[] names = fortress ? ["Theater", "GoldMine", "SupplyDepot", "ExchangeMarket"] : ["Headquarter"];
         var level = Server?.PlayerLevel ?? 1;
         for (var i = 0; i < names.Length; i++)
         {

@@ -94,7 +94,7 @@ public static partial class BlockTemplates
         foreach (var (name, w, h) in new[] { ("Frame2x4Wreckage", 2f, 1f), ("ArmorSquare2x2GrayWreckage", 1f, 1f), ("Frame3x3Wreckage", 1.5f, 1f),
                      ("Frame3x3WreckageB", 1.2f, 0.8f), ("ArmorHeavy3x2Wreckage", 1.5f, 1f), ("TrackLongWreckage", 2f, 0.6f) })
             Block(name, () => Root(name, Box(w * 0.8f, h * 0.8f), new Vector2(w, h)));
-        foreach (var name in new[] { "Headquarter", "GoldMine", "Theater", "SupplyDepot" })
+        foreach (var name in new[] { "Headquarter", "GoldMine", "Theater", "SupplyDepot", "ExchangeMarket" })
             Block(name, () => Root(name, Box(4, 3), new Vector2(4, 3), "barracks"));
         foreach (var name in new[] { "Soldier_Ranger", "Soldier_Sapper", "Soldier_Medic", "Soldier_Sniper", "Soldier_Engineer" })
             Block(name, () =>

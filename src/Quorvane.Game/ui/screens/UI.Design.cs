@@ -117,6 +117,7 @@ public sealed partial class UI
             ShowDesignMenu(false, false, false);
             Util.Find(design, "ButtonHelp", false)?.SetActive(false);
             closePinEdit?.SetActive(true);
+            closePinEdit?.GetComponent<Engine.Animation.Animator>()?.Play("show");
         }, verbose: false);
         Util.UI.SetButtonListener(closePinEdit, () =>
         {

@@ -81,6 +81,13 @@ public sealed class DialogDailyMission : Dialog
         {
             Util.UI.SetText(row, "TextName", "BATTLE TEST", verbose: false);
             Util.UI.SetText(row, "TextEpisode", "BATTLE TEST", verbose: false);
+            // A pooled row keeps what a mission wrote into it: the test row has its own picture and no progress.
+            foreach (var text in new[] { "TextProgress", "TextProgressPercent", "TextCompleted", "TextRemainTime" })
+                Util.UI.SetText(row, text, "", verbose: false);
+            Util.UI.SetText(row, "ButtonText", UIText.L("DailyMission_Start"), verbose: false);
+            EconomyUI.SetInteractable(row, "ButtonStart", true);
+            EconomyUI.SetImage(row, "Background", "ui_campaign_panel_able");
+            EconomyUI.SetImage(row, "Image", "UI_campaign_illust_" + TestMission);
             Util.UI.SetButtonListener(row, "ButtonStart", ShowTests, verbose: false);
             return;
         }

@@ -263,14 +263,7 @@ public sealed class DialogInventory : Dialog
         }
     }
 
-    protected override void OnFrame()
-    {
-        if (scrollPanel == null) return;
-        var x = scrollPanel.LocalPosition.X;
-        if (x == scrollPanelPositionX) return;
-        Util.UI.UpdateListVisibility(scrollRect, scrollPanel);
-        scrollPanelPositionX = x;
-    }
+    protected override void OnFrame() => EconomyUI.CullWhenMoved(scrollRect, scrollPanel, ref scrollPanelPositionX);
 
     /// <summary>A deploy from the card or a dragged row has finished: it says so, or says what went wrong.</summary>
     public static void ShowDeployMessage(string id, string? error) =>

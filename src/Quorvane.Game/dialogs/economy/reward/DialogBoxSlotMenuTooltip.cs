@@ -45,19 +45,26 @@ public sealed class DialogBoxSlotMenuTooltip : Dialog
         Util.UI.SetButtonListener(buttonGem, () =>
         {
             var price = Resource.GemTable.TimeToGem(App.mine.document.status.boxSlot.GetRemained(item.slot));
-            App.mine.CostGemCheck(price, _ => BoxSlotActions.CompleteBoxSlotUnlock(item, true));
+            // The purse before the gems are taken locally, so that a refusal gives them back.
+            var before = new Resource(App.mine.resources);
+            App.mine.CostGemCheck(price, _ => BoxSlotActions.CompleteBoxSlotUnlock(item, true, before));
         }, verbose: false);
+        ReadLimits();
         Refresh();
+    }
+
+    /// <summary>The two limits, read once, before the menu's first refresh shows them.</summary>
+    void ReadLimits()
+    {
+        if (limitsRead) return;
+        limitsRead = true;
+        adSkipTime = Variables.To("BoxADSkipTime", 0);
+        adMaxCount = Variables.To("DailyLimit_BoxSlotUnlockSkip", 0);
     }
 
     protected override void OnFrame()
     {
-        if (!limitsRead)
-        {
-            limitsRead = true;
-            adSkipTime = Variables.To("BoxADSkipTime", 0);
-            adMaxCount = Variables.To("DailyLimit_BoxSlotUnlockSkip", 0);
-        }
+        ReadLimits();
         if (ec.Check()) Refresh();
     }
 
@@ -90,9 +97,10 @@ public static class BoxSlotActions
 {
     const int OpenBelow = 5; // seconds left under which a skipped box opens at once
 
-    public static void CompleteBoxSlotUnlock(User.BoxSlot.Item item, bool useGem)
+    /// <summary>Opens the slot's box; <paramref name="before"/> is the purse before gems were taken locally for it.</summary>
+    public static void CompleteBoxSlotUnlock(User.BoxSlot.Item item, bool useGem, Resource? before = null)
     {
-        var before = new Resource(App.mine.resources);
+        before ??= new Resource(App.mine.resources);
         Api.Instance?.CompleteBoxSlotUnlock(item.name, useGem, (error, _, box, _, _, bonus) =>
         {
             if (error != null)

@@ -79,7 +79,8 @@ public static partial class EconomyTemplates
     /// <summary>A mission: its picture, name, stages, share done, and the start button or the wait.</summary>
     static SceneObject MissionRow()
     {
-        var row = Node("DailyMissionPackage", 300, 400);
+        // Four missions side by side fill the strip of the window without one cut off at its edge.
+        var row = Node("DailyMissionPackage", 250, 400);
         var card = Picture("Background", "ui_campaign_panel_able", 0, 0, SKColors.White, sliced: true).Stretch(6, 6, 6, 6);
         card.Add(Picture("Image", "UI_campaign_illust_DrBlof", 0, 150).TopStrip(150, 12, 12),
             Text("TextName", null, 0, 32, TextSize.Button, Ink.Dark).TopStrip(32, 12, 170),
@@ -88,7 +89,7 @@ public static partial class EconomyTemplates
             Text("TextProgressPercent", null, 0, 24, TextSize.Body, Ink.Dark, TextAlign.MiddleRight).TopStrip(24, 20, 236),
             Text("TextCompleted", null, 0, 28, TextSize.Body, Ink.Green).TopStrip(28, 12, 268),
             Text("TextRemainTime", null, 0, 28, TextSize.Body, Ink.Red).TopStrip(28, 12, 268),
-            Button("ButtonStart", Tone.Confirm, null, width: 240, textName: "ButtonText").BottomStrip(Theme.ButtonHeight, 24, 16)
+            Button("ButtonStart", Tone.Confirm, null, width: 200, textName: "ButtonText").BottomStrip(Theme.ButtonHeight, 20, 16)
                 .Add(Text("ButtonText", null, 0, 0, TextSize.Button, Ink.Light, outline: true).Stretch(left: 8, right: 8)));
         row.Add(card);
         return row;

@@ -54,7 +54,8 @@ public static partial class EconomyTemplates
         Window<DialogUnlock>(520, 0, "Panel",
             Title("TextTitle"),
             CloseButton().Free(),
-            Node("Picture", 0, 120, Node("ImagesRoot", 160, 110), Icon("ImageItem", "ui_icon_hangar", 110)),
+            // The pictures stand in a square with room around them (a soldier fills half its width): drawn large.
+            Node("Picture", 0, 170, Node("ImagesRoot", 220, 160), Icon("ImageItem", "ui_icon_hangar", 170)),
             Paragraph("TextMessage", null, 56),
             Row(Button("ButtonOK", Tone.Confirm, "OK")));
 

@@ -193,6 +193,9 @@ public sealed class DialogInventoryBlueprint : Dialog
         Social.SetPlain(row, "TextName", bp.name);
         Social.SetText(row, "TextLevel", bp.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SocialHooks.MakeBlueprintDraggable?.Invoke(row, bp.bpuid);
+        // Rows are pooled: a picture that comes late goes only into a row that still shows its blueprint.
+        var shows = row.GetOrAddComponent<ItemBlueprint>();
+        shows.blueprint = bp;
         var image = Util.Find<Image>(row, "Images", verbose: false);
         if (image != null)
         {
@@ -200,7 +203,7 @@ public sealed class DialogInventoryBlueprint : Dialog
             var asked = bp.bpuid;
             Social.GetBlueprintSprite(asked, (_, sprite) =>
             {
-                if (sprite != null && image.IsAlive) image.Sprite = sprite;
+                if (sprite != null && image.IsAlive && shows.bpuid == asked) image.Sprite = sprite;
             });
         }
         Social.OnClick(row, "ButtonSelect", () => UI.Instance?.dialogBlueprintInfo?.Show(bp.bpuid, _ => { }));

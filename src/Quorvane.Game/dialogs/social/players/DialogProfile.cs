@@ -67,12 +67,20 @@ public sealed class DialogProfile : Dialog
         });
     }
 
-    void Fill(string uid, JObject data)
+    /// <summary>Another player's profile with the name and rating the caller already shows; the rest comes from the server.</summary>
+    public void Show(string uid, string username, int rating) =>
+        Api.Instance?.Other(uid, (_, data) =>
+        {
+            if (data == null) UI.Instance?.dialogMessage?.Show(SocialText.T("Error"), SocialText.T("Unknown user."));
+            else Fill(uid, data, username, rating);
+        });
+
+    void Fill(string uid, JObject data, string? username = null, int? rating = null)
     {
         var status = data["status"] as JObject;
         T? Read<T>(string key) where T : class => status?[key] is JArray or JObject ? status[key]!.ToObject<T>() : null;
-        Show(uid, data.Value<string>("username") ?? "", data.Value<string>("cuid") ?? "", (data["clan"] as JObject)?.Value<string>("name") ?? "",
-            status?.Value<int?>("xp") ?? 0, status?.Value<int?>("rating") ?? 0, status?.Value<int?>("ratingHighest") ?? 0, status?.Value<string>("slot") ?? "",
+        Show(uid, username ?? data.Value<string>("username") ?? "", data.Value<string>("cuid") ?? "", (data["clan"] as JObject)?.Value<string>("name") ?? "",
+            status?.Value<int?>("xp") ?? 0, rating ?? status?.Value<int?>("rating") ?? 0, status?.Value<int?>("ratingHighest") ?? 0, status?.Value<string>("slot") ?? "",
             Read<User.Blueprints>("blueprints"), Read<User.BattleLogs>("battlelog"), Read<User.BattleLogs>("battlelogFriendly"), Read<User.BattleLogs>("battlelogClan"));
     }
 

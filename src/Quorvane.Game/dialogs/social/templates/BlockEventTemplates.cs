@@ -56,15 +56,16 @@ public static partial class SocialTemplates
             grid);
     }
 
+    // The window fits its three rows (the screen controller's "1", "2" and "3"); the hidden switch takes no room.
     static SceneObject DialogMission() =>
-        Window<DialogMission>(700, 360, "Panel",
+        Window<DialogMission>(700, 0, "Panel",
             Title("TextTitle", "Battle"),
             CloseButton().Free(),
-            Node("ToggleUseMySlot", 200, 40).With<Toggle>().Hidden(),
-            Scroll("Scroll", "ScrollPanel", 652, 160, vertical: false));
+            Node("ToggleUseMySlot", 200, 40).With<Toggle>().Hidden().Free(),
+            Scroll("Scroll", "ScrollPanel", 652, 180, vertical: false));
 
     static SceneObject ItemMission() =>
-        Card("ItemMission", 160, 140,
+        Card("ItemMission", 204, 160,
             Plain("TextName", 140, 48, TextSize.Title, bold: true, align: TextAlign.MiddleCenter).Anchor(Top).At(0, -12),
             Button("ButtonSelect", Tone.Confirm, "Battle", width: 136, height: 48).Anchor(Bottom).At(0, 10));
 
