@@ -50,6 +50,9 @@ public sealed class BattleTests : IAsyncLifetime
         Assert.Equal(-1, defender["type"]!.GetValue<int>());
         Assert.Equal(-1, defender["result"]!.GetValue<int>());
         Assert.Equal(start["battleuid"]!.GetValue<string>(), defender["battleuid"]!.GetValue<string>());
+        // The defender stood at 0, which a rating never goes below: the log says it did not move.
+        Assert.Equal(0, defender["ratingAquired"]!.GetValue<int>());
+        Assert.Equal(20, s["battlelog"]![0]!["ratingAquired"]!.GetValue<int>());
     }
 
     [Fact]

@@ -150,8 +150,11 @@ public static class BattleCommands
     {
         var v = c.Data.Variables;
         var enemy = c.Player(battle.Tuid);
-        var change = result > 0 ? v.Int("MatchWinRating") : result < 0 ? v.Int("MatchLoseRating") : 0;
-        Progression.SetRating(c, p, p.Status.Rating + change);
+        var nominal = result > 0 ? v.Int("MatchWinRating") : result < 0 ? v.Int("MatchLoseRating") : 0;
+        // The logs keep what each rating really moved by: a rating never goes below 0.
+        var ratingBefore = p.Status.Rating;
+        Progression.SetRating(c, p, p.Status.Rating + nominal);
+        var change = p.Status.Rating - ratingBefore;
         Progression.AddXp(c, p, Xp(c, p, result));
         Stats.Add(c, p, "battles", 1);
         if (result > 0)
@@ -180,8 +183,9 @@ public static class BattleCommands
         var enemyChange = 0;
         if (enemy is not null && !enemy.Bot)
         {
-            enemyChange = -change / 2;
-            Progression.SetRating(c, enemy, enemy.Status.Rating + enemyChange);
+            var enemyBefore = enemy.Status.Rating;
+            Progression.SetRating(c, enemy, enemy.Status.Rating - nominal / 2);
+            enemyChange = enemy.Status.Rating - enemyBefore;
         }
         Log(p.Status.Battlelog, battle.Battleuid, 1, result, p.Status.Rating, change, c.Now, 0, enemy, battle.Tuid);
         if (enemy is not null)

@@ -163,4 +163,29 @@ public sealed class ControlTests
         Assert.Equal("1,000", roll.text!.Text);
         Assert.False(roll.changed);
     }
+
+    [Fact]
+    public void TheMaintenanceBannerCountsDownToTheStartAndOpensTheNotice()
+    {
+        using var w = new UIWorld();
+        w.UI.Init();
+        var banner = w.UI.maintenanceNotification!;
+        var now = Util.ServerTime.GetUnixTime();
+        banner.Show(new Api.Maintenance { start = now + 90, end = now + 3690 });
+        w.Seconds(2);
+
+        Assert.True(banner.Object.ActiveInHierarchy);
+        var text = Util.Find<Engine.Widgets.Text.Label>(banner.Object, "Text")!;
+        var left = now + 90 - Util.ServerTime.GetUnixTime(); // the clock may tick between the banner's look and this one
+        Assert.Contains(text.Text, new[] { Util.Time.ConvertString(left, includeSec: true), Util.Time.ConvertString(left + 1, includeSec: true) });
+
+        banner.Show(new Api.Maintenance { start = now - 30, end = now + 3600 }); // started already: never a negative time
+        w.Seconds(2);
+        Assert.Equal(Util.Time.ConvertString(0, includeSec: true), text.Text);
+
+        w.Click(banner.Object);
+        Assert.True(w.UI.dialogMessage!.Object.ActiveSelf);
+        banner.Show(null);
+        Assert.False(banner.Object.ActiveSelf);
+    }
 }

@@ -78,7 +78,13 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
             ["UIBlockerSkippable"] = () => ui.blockerSkippable!.Show(null, true),
             ["PopupMenu"] = PopupMenu,
             ["ConnectionWarning"] = () => UpdateConnectionStatus(false),
-            ["MaintenanceNotification"] = () => ui.maintenanceNotification!.Show(new Api.Maintenance { start = Util.ServerTime.GetUnixTime() + 5400, end = Util.ServerTime.GetUnixTime() + 9000 }),
+            ["MaintenanceNotification"] = () =>
+            {
+                // The local server announces no maintenance, so a keep-alive answered while the picture settles
+                // would take the banner down again: the next one is put off by a full interval.
+                if (Api.Instance is { } api) api.lastTouchTime = (float)(Time.Now - Time.StartTime);
+                ui.maintenanceNotification!.Show(new Api.Maintenance { start = Util.ServerTime.GetUnixTime() + 5400, end = Util.ServerTime.GetUnixTime() + 9000 });
+            },
             ["TouchTooltip"] = () => ui.touchTooltip!.Show(UIText.Get("Mailbox"), new Vector3(160, 520, 0), TouchTooltip.Align.Left, new Vector3(64, 0, 0)),
             ["SelectedBlockName"] = () => { Util.UI.SetText(ui.selectedBlockName, "Text", "Long Cannon"); ui.selectedBlockName!.SetActive(true); },
         };
