@@ -26,7 +26,9 @@ public static class SocialSteps
             case "revenge": ResultMailReplayRevengeInvite(p, Value("enemy")); break;
             case "accept": AcceptInvite(p, Value("cuid")); break;
             case "alone": AloneInANewWorld(p); break;
-            default: throw new JourneyFailure("no step " + step);
+            default:
+                if (!EconomySteps.Play(p, step) && !TutorialWalk.Play(p, step)) throw new JourneyFailure("no step " + step);
+                break;
         }
     }
 
@@ -35,15 +37,7 @@ public static class SocialSteps
     /// <summary>Into the design screen, its market panel slid in on the given tab.</summary>
     static DialogBlueprintMarket DesignMarket(SocialPlayer p, int tab)
     {
-        p.PressNamed("ButtonHangar");
-        p.Until(() => p.UI.IsLayoutDesign() && p.UI.dialogWaiting is { IsHide: true }, "the design screen never opened");
-        p.Wait(2);
-        // The design screen's first visit explains the market: its page is dismissed with a press.
-        for (var i = 0; i < 4 && p.UI.dialogTutorial is { IsVisible: true } tutorial; i++)
-        {
-            p.Press(Util.Find(tutorial.Object, "ButtonOK", verbose: false) ?? tutorial.Object);
-            p.Wait(1);
-        }
+        p.EnterDesign();
         var market = p.UI.dialogBlueprintMarket ?? throw new JourneyFailure("no market panel");
         p.Press(market.tabMarket!.list[tab].button);
         p.Until(() => market.visible, "the market panel never slid in");

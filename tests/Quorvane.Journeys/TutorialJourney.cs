@@ -1,4 +1,5 @@
 using Xunit;
+using Xunit.Abstractions;
 
 namespace Quorvane.Journeys;
 
@@ -8,7 +9,7 @@ namespace Quorvane.Journeys;
 /// back to the Match button, the lessons left with the skip button, the upgrade lesson clicked through, and the
 /// closing chat.
 /// </summary>
-public sealed class TutorialJourney
+public sealed class TutorialJourney(ITestOutputHelper log)
 {
     /// <summary>Turns the speech panel's page once it shows; a page takes its first press after half a second.</summary>
     const string Page = "wait DialogTutorial/TextSpeech\nwait 1\nclick DialogTutorial/ButtonClose";
@@ -78,5 +79,19 @@ public sealed class TutorialJourney
         Assert.Null(played.TextOf("TextSpeech"));
         Assert.False(played.ShowsButton("ButtonSkip"), played.ToString());
         Assert.Equal("1,850", played.TextOf("TextGold"));
+    }
+
+    /// <summary>
+    /// The tutorial in a game of its own on a server of the journey's own: the first battle's lessons (the battle then
+    /// left and its lesson skipped), the assembly lesson on the design screen with the pointer, the upgrade and the
+    /// closing chat, none of these skipped.
+    /// </summary>
+    [Fact]
+    public async Task ANewPlayerPlaysTheAssemblyAndUpgradeLessonsWithThePointer()
+    {
+        await using var players = new PlayersServer(log, minutesAStep: 15);
+        await players.StartAsync();
+        var walked = players.Step("Quill", "tutorial");
+        Assert.Equal("999", walked["phase"]);
     }
 }
