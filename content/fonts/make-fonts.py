@@ -52,6 +52,21 @@ def subset(source, number, codepoints, target):
         args.append("--font-number=%d" % number)
     subprocess.run(args, check=True)
 
+LATIN_ASCENT, LATIN_DESCENT = 1069, 293  # the Latin face's, in units of its 1,000 a letter height
+
+def match_latin_lines(path):
+    """The Thai and Arabic faces leave room above and below the line for stacked marks (Thai marks under a
+    descender, Arabic vowel signs over tall letters), so each of their lines stood 11 % (Thai) to 55 %
+    (Arabic) taller than a Latin line and overflowed labels sized for it. Their lines take the Latin face's
+    height instead; the glyphs are unchanged, and the rare deep mark reaches a little past the line."""
+    from fontTools.ttLib import TTFont
+    font = TTFont(path)
+    font["hhea"].ascent = font["OS/2"].sTypoAscender = font["OS/2"].usWinAscent = LATIN_ASCENT
+    font["hhea"].descent = font["OS/2"].sTypoDescender = -LATIN_DESCENT
+    font["OS/2"].usWinDescent = LATIN_DESCENT
+    font["hhea"].lineGap = font["OS/2"].sTypoLineGap = 0
+    font.save(path)
+
 def main():
     default = os.path.join(HERE, "default")
     thai = os.path.join(HERE, "thai")
@@ -62,7 +77,9 @@ def main():
     for weight in ("Regular", "Bold"):
         shutil.copy(os.path.join(NOTO, "NotoSans-%s.ttf" % weight), os.path.join(default, "10-NotoSans-%s.ttf" % weight))
         shutil.copy(os.path.join(NOTO, "NotoSansArabic-%s.ttf" % weight), os.path.join(default, "20-NotoSansArabic-%s.ttf" % weight))
+        match_latin_lines(os.path.join(default, "20-NotoSansArabic-%s.ttf" % weight))
         shutil.copy(os.path.join(NOTO, "NotoSansThai-%s.ttf" % weight), os.path.join(thai, "10-NotoSansThai-%s.ttf" % weight))
+        match_latin_lines(os.path.join(thai, "10-NotoSansThai-%s.ttf" % weight))
     tables = table_characters()
     ttc = os.path.join(CJK, "NotoSansCJK-Regular.ttc")
     # Faces of the collection: 0 Japanese, 1 Korean, 3 Traditional Chinese.

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -52,10 +50,6 @@ public static class GameServerHost
     public const int DefaultPort = 8200;
 
     /// <summary>
-    /// Reads and checks the content, opens (or creates and seeds) the database and starts listening. Without
-    /// <see cref="ServerOptions.Urls"/> it takes loopback port 8200, or a free port when that one is taken.
-    /// </summary>
-    /// <summary>
     /// Starts the server that a game without <c>--server</c> plays against: on loopback, its database in the
     /// "server" folder inside the game's data folder, the stand-in store's receipts accepted (no money moves).
     /// Waits until it listens.
@@ -67,6 +61,11 @@ public static class GameServerHost
             AcceptStandInReceipts = true,
         })).GetAwaiter().GetResult();
 
+    /// <summary>
+    /// Reads and checks the content, opens (or creates and seeds) the database and starts listening. Without
+    /// <see cref="ServerOptions.Urls"/> it takes loopback port 8200, or a free port when that one is taken, and says
+    /// so in one line.
+    /// </summary>
     public static async Task<RunningServer> StartAsync(ServerOptions options)
     {
         var content = options.ContentDirectory ?? ContentFolder.Find()
@@ -76,16 +75,15 @@ public static class GameServerHost
         var db = new Database(Path.Combine(options.DataDirectory, "quorvane.db"));
         try
         {
-            if (options.Urls is null && !PortFree(DefaultPort))
-                return await Start(options, data, db, content, "http://127.0.0.1:0");
+            if (options.Urls is not null) return await Start(options, data, db, content, options.Urls);
             try
             {
-                return await Start(options, data, db, content, options.Urls ?? $"http://127.0.0.1:{DefaultPort}");
+                return await Start(options, data, db, content, $"http://127.0.0.1:{DefaultPort}", quietFailure: true);
             }
-            catch (IOException) when (options.Urls is null)
+            catch (IOException)
             {
-                // Another program took the port between the check and the bind: any free one will do.
-                return await Start(options, data, db, content, "http://127.0.0.1:0");
+                // Another program holds the port (or took it a moment ago): any free one will do.
+                return await Start(options, data, db, content, "http://127.0.0.1:0", portTaken: true);
             }
         }
         catch
@@ -95,13 +93,22 @@ public static class GameServerHost
         }
     }
 
-    static async Task<RunningServer> Start(ServerOptions options, GameData.GameData data, Database db, string content, string urls)
+    /// <summary>
+    /// Builds the web application and starts it on <paramref name="urls"/>. With <paramref name="quietFailure"/> a
+    /// failed start logs nothing (the caller tries elsewhere); with <paramref name="portTaken"/> one line says
+    /// that the default port was taken and where the server listens instead.
+    /// </summary>
+    static async Task<RunningServer> Start(ServerOptions options, GameData.GameData data, Database db, string content, string urls,
+        bool quietFailure = false, bool portTaken = false)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        var starting = true;
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Logging.AddFilter("Quorvane", LogLevel.Information);
+        // The host's and the web server's own complaints about a bind that failed, with their stack traces.
+        builder.Logging.AddFilter("Microsoft", level => level >= LogLevel.Warning && !(quietFailure && Volatile.Read(ref starting)));
         builder.WebHost.UseUrls(urls);
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -118,28 +125,25 @@ public static class GameServerHost
         });
         app.MapPost("/{**path}", server.HandlePost);
 
-        await app.StartAsync();
+        try
+        {
+            await app.StartAsync();
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        Volatile.Write(ref starting, false);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var baseUrl = bound.Replace("[::]", "127.0.0.1").Replace("0.0.0.0", "127.0.0.1").TrimEnd('/');
+        if (portTaken)
+            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quorvane.Server")
+                .LogInformation("Port {Port} is taken; the server listens on {Address} instead", DefaultPort, baseUrl);
         server.SetPublicAddress(options.PublicAddress ?? baseUrl);
         if (options.SeedWorld)
             await World.SeedIfEmpty(server);
         return new RunningServer(app, server, baseUrl);
-    }
-
-    static bool PortFree(int port)
-    {
-        try
-        {
-            using var probe = new TcpListener(IPAddress.Loopback, port);
-            probe.Start();
-            probe.Stop();
-            return true;
-        }
-        catch (SocketException)
-        {
-            return false;
-        }
     }
 }
 

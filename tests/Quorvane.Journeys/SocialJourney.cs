@@ -7,9 +7,10 @@ namespace Quorvane.Journeys;
 /// <summary>
 /// Players on one game server, each at a game of its own in a process of its own, taking turns: blueprints made,
 /// found, bought and deployed; a clan founded, joined, chatted in, run and left; a clan match to its result mail;
-/// an attack seen in the defender's log, watched and avenged; follows, rankings and mail.
+/// an attack seen in the defender's log, watched and avenged; follows, rankings and mail. Each story has a server
+/// of its own and runs beside the others.
 /// </summary>
-public sealed class SocialJourney(ITestOutputHelper log) : IAsyncLifetime
+public abstract class SocialJourney(ITestOutputHelper log) : IAsyncLifetime
 {
     readonly PlayersServer players = new(log);
     RunningServer server = null!;
@@ -25,16 +26,14 @@ public sealed class SocialJourney(ITestOutputHelper log) : IAsyncLifetime
 
     Dictionary<string, string> Step(string player, string step, params string[] values) => players.Step(player, step, values);
 
-    [Fact]
-    public void OnePublishesABlueprintTheOtherFindsBuysAndDeploysIt()
+    protected void OnePublishesABlueprintTheOtherFindsBuysAndDeploysIt()
     {
         var bpuid = Step("Maker", "publish")["bpuid"];
         var taker = Step("Taker", "buy", "bpuid=" + bpuid);
         Assert.Contains("->", taker["blocks"]);
     }
 
-    [Fact]
-    public void TwoPlayersRunAClanAMatchAFightAndItsRevenge()
+    protected void TwoPlayersRunAClanAMatchAFightAndItsRevenge()
     {
         var ada = Step("Ada", "enter")["uid"];
         // Founding costs more than a new player holds: the founder has saved up for it.
@@ -63,6 +62,23 @@ public sealed class SocialJourney(ITestOutputHelper log) : IAsyncLifetime
         Step("Bo", "accept", "cuid=" + cuid);
     }
 
+    protected void ALonePlayerFindsTheMarketRankingsAndClansAlive() => Step("Cy", "alone");
+}
+
+public sealed class BlueprintTradeJourney(ITestOutputHelper log) : SocialJourney(log)
+{
     [Fact]
-    public void ALonePlayerFindsTheMarketRankingsAndClansAlive() => Step("Cy", "alone");
+    public void Plays() => OnePublishesABlueprintTheOtherFindsBuysAndDeploysIt();
+}
+
+public sealed class ClanJourney(ITestOutputHelper log) : SocialJourney(log)
+{
+    [Fact]
+    public void Plays() => TwoPlayersRunAClanAMatchAFightAndItsRevenge();
+}
+
+public sealed class LonePlayerJourney(ITestOutputHelper log) : SocialJourney(log)
+{
+    [Fact]
+    public void Plays() => ALonePlayerFindsTheMarketRankingsAndClansAlive();
 }

@@ -43,6 +43,23 @@ public sealed class ClaimTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_rematch_asked_again_after_a_lost_reply_gets_the_same_opponent_and_only_once()
+    {
+        var a = await server.SignUp();
+        var b = await server.SignUp("Rival");
+        await a.Post("/command/startbattle", new JsonObject { ["tuid"] = b.Uid, ["type"] = "Match" });
+        await a.Post("/command/endbattle", new JsonObject { ["tuid"] = b.Uid, ["result"] = 1, ["type"] = "Match" });
+        var first = await a.Post("/command/rematch");
+        var repeat = await a.Post("/command/rematch");
+        Assert.Equal(0, TestServer.Code(first));
+        Assert.Equal(b.Uid, first["uid"]!.GetValue<string>());
+        Assert.Equal(first.ToJsonString(), repeat.ToJsonString());
+
+        server.Clock.Advance(120);
+        Assert.Equal(2, TestServer.Code(await a.Post("/command/rematch")));
+    }
+
+    [Fact]
     public async Task Collecting_twice_pays_the_produced_gold_once()
     {
         var a = await server.SignUp();

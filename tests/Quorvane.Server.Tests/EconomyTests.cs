@@ -28,6 +28,16 @@ public sealed class EconomyTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Soldiers_on_the_research_list_unlock_and_buildings_do_not()
+    {
+        var a = await server.SignUp();
+        var unlocked = await a.Post("/command/unlock", new JsonObject { ["bcid"] = "Soldier_Medic", ["useGem"] = false });
+        Assert.Equal(0, TestServer.Code(unlocked));
+        Assert.Equal(1, Int((await a.Status())["inventory"]!["Soldier_Medic"]!["unlocked"]));
+        Assert.Equal(2, TestServer.Code(await a.Post("/command/unlock", new JsonObject { ["bcid"] = "GoldMine", ["useGem"] = false })));
+    }
+
+    [Fact]
     public async Task A_gold_shortage_without_a_gem_question_is_topped_up_at_the_clients_rate()
     {
         var a = await server.SignUp();

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Quorvane.Server.Tests;
 
 public sealed class HostTests
@@ -14,20 +16,61 @@ public sealed class HostTests
         Assert.Equal(0, TestServer.Code(await second.Post("/version-check", new { version = "5.10.0" })));
     }
 
+    [Fact]
+    public async Task With_port_8200_taken_it_says_so_in_one_line_and_no_stack_trace()
+    {
+        // Held here, or by another program on a shared machine: taken either way.
+        using var holder = Hold();
+        var data = Path.Combine(Path.GetTempPath(), "qv-port-" + Guid.NewGuid().ToString("N"));
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Quorvane.Server.dll"), "--data", data, "--seed", "false" })
+            start.ArgumentList.Add(arg);
+        using var server = Process.Start(start)!;
+        var errors = server.StandardError.ReadToEndAsync();
+        var lines = new List<string>();
+        try
+        {
+            while (await server.StandardOutput.ReadLineAsync() is { } line)
+            {
+                lines.Add(line);
+                if (line.StartsWith("Quorvane server at ", StringComparison.Ordinal)) break;
+            }
+        }
+        finally
+        {
+            server.Kill(entireProcessTree: true);
+            server.WaitForExit();
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+        var console = string.Join("\n", lines) + "\n" + await errors;
+        Assert.Single(lines, l => l.Contains("Port 8200 is taken; the server listens on http://127.0.0.1:", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("Quorvane server at http://127.0.0.1:", StringComparison.Ordinal) && !l.Contains(":8200,", StringComparison.Ordinal));
+        Assert.DoesNotContain("Exception", console, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", console, StringComparison.Ordinal);
+    }
+
     // Another process may hold 8200 on a shared machine; the test then only checks the fallback.
     static readonly bool PortFreeBefore = Probe();
 
     static bool Probe()
     {
+        using var listener = Hold();
+        return listener != null;
+    }
+
+    /// <summary>A listener on port 8200 when it was free, else null.</summary>
+    static System.Net.Sockets.TcpListener? Hold()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, GameServerHost.DefaultPort);
         try
         {
-            using var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, GameServerHost.DefaultPort);
-            l.Start();
-            return true;
+            listener.Start();
+            return listener;
         }
         catch (System.Net.Sockets.SocketException)
         {
-            return false;
+            listener.Dispose();
+            return null;
         }
     }
 }

@@ -21,7 +21,7 @@ namespace Quorvane.Tools;
 /// the share of battles ended before the clock, the median length, the machines that fell apart or turned over before
 /// first contact and any machine that beats every other of its level. Each seed gives one battle, A on the player's
 /// side; with a second pass the sides swap. --plain drives the player's side as a new player would (drive held,
-/// fire pressed once a second) against the tutorial's handicaps. With --png a picture of each battle is written
+/// fire pressed once a second once the first lessons, which hold the pilots, are over) against the tutorial's handicaps. With --png a picture of each battle is written
 /// every ten seconds (--every sets another interval).
 /// </summary>
 public static class Duel
@@ -239,7 +239,13 @@ public static class Duel
             var nextCheck = Time.Now + 1;
             while (Time.Now - started < limit)
             {
-                if (data.Plain) PlainInputs(manager, Time.Now - started);
+                if (data.Plain)
+                {
+                    // The first lessons hold the pilots while the player already drives.
+                    var elapsed = Time.Now - started;
+                    manager.Paused = elapsed < LessonSeconds;
+                    PlainInputs(manager, elapsed);
+                }
                 world.Frame(draw: false);
                 match.Update();
                 if (camera != null) camera.Object.Position = new Vector3(BattleCentre(), 9, -200);
@@ -276,11 +282,17 @@ public static class Duel
 
     static float Share(float s) => float.IsNaN(s) ? 0 : s;
 
-    /// <summary>What a player new to the game does: holds the drive forward and presses fire about once a second.</summary>
+    /// <summary>
+    /// Seconds of a first battle spent on the driving and turning lessons, when the player drives and the pilots
+    /// are held; the shooting lesson follows.
+    /// </summary>
+    const double LessonSeconds = 6;
+
+    /// <summary>What a player new to the game does: holds the drive forward and, from the shooting lesson on, presses fire about once a second.</summary>
     static void PlainInputs(BlockManager manager, double seconds)
     {
         manager.Signal(Block.Side.Mine, 1, 1, null, verbose: false);
-        manager.Signal(Block.Side.Mine, 5, seconds % 1 < 0.2 ? 1 : 0, null, verbose: false);
+        manager.Signal(Block.Side.Mine, 5, seconds >= LessonSeconds && seconds % 1 < 0.2 ? 1 : 0, null, verbose: false);
     }
 
     /// <summary>The parts of a machine, without soldiers, buildings, shots and drones (which leave it by design).</summary>

@@ -27,6 +27,11 @@ public static class Monkey
 {
     /// <summary>How long a screen may stay the same under input before the monkey looks for a way out.</summary>
     const double StillSeconds = 30;
+    /// <summary>
+    /// How long a screen may stay the same while the game waits on its server: a command is tried five times, 4 s
+    /// apart, and a few may be queued behind it.
+    /// </summary>
+    const double ServerPatienceSeconds = 180;
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -95,6 +100,7 @@ public static class Monkey
                 actions += monkey.Actions;
                 monkey.CollectErrors();
                 if (!quit) monkey.CheckUsable();
+                monkey.KeepLogOfFault();
                 dropped += proxy?.Dropped ?? 0;
                 proxy?.Dispose();
                 if (!quit) break;
@@ -123,6 +129,9 @@ public static class Monkey
         public int Actions { get; private set; }
 
         double Now => driver.Host.Clock.Seconds;
+
+        /// <summary>The server commands the game has queued and not yet had answered, or an empty text.</summary>
+        static string Queued => string.Join(" ", Quorvane.Game.Api.Instance?.rest.requests.Select(r => r.resource) ?? []);
 
         public void SignUpIfAsked()
         {
@@ -160,9 +169,12 @@ public static class Monkey
                 }
                 else if (Now - sameSince > StillSeconds && sameWall.Elapsed.TotalSeconds > 10)
                 {
+                    // The game is still at its server, the blocker and its retry warning up: that is waiting, not stuck,
+                    // as long as the queue moves on within the time its retries take.
+                    if (Queued.Length > 0 && Now - sameSince < ServerPatienceSeconds) continue;
                     if (!FindWayOut(screen))
                     {
-                        faults.Add($"a screen that cannot be left after {Played:0} s: {screen}");
+                        faults.Add($"a screen that cannot be left after {Played:0} s: {screen}" + (Queued.Length > 0 ? $", still waiting on {Queued}" : ""));
                         Shoot("stuck");
                     }
                     if (driver.Game.Loop.QuitPending) return true;
@@ -284,10 +296,18 @@ public static class Monkey
             var all = ReadErrors();
             var lines = all.Skip(errorLinesSeen).TakeLast(4).ToList();
             errorLinesSeen = all.Count;
-            if (LossExpected && lines.Count > 0 && lines.All(l => l.Contains("\"error\":\"net error.\"", StringComparison.Ordinal))) return;
+            if (lines.Count > 0 && lines.All(Expected)) return;
             faults.Add(lines.Count > 0 ? $"error logged after {Played:0} s: {string.Join(" | ", lines)}" : $"error logged after {Played:0} s, see {driver.LogPath}");
             Shoot("error");
         }
+
+        /// <summary>
+        /// Errors the game logs by design that are no fault of its own: a request cut off while replies are lost on
+        /// purpose, and an ad placement asked about while it is being loaded again (logged once per run).
+        /// </summary>
+        bool Expected(string line) =>
+            (LossExpected && line.Contains("\"error\":\"net error.\"", StringComparison.Ordinal))
+            || Quorvane.Game.Ads.Placements.Any(p => line.EndsWith(": unknown ad unit name. " + p, StringComparison.Ordinal));
 
         List<string> ReadErrors()
         {
@@ -299,6 +319,15 @@ public static class Monkey
                     .Select(l => l.Trim()).ToList();
             }
             catch (IOException) { return []; }
+        }
+
+        /// <summary>With a picture folder, a faulty run's log is kept there beside its pictures.</summary>
+        public void KeepLogOfFault()
+        {
+            if (screenshots == null || faults.Count == 0) return;
+            Directory.CreateDirectory(screenshots);
+            try { File.Copy(driver.LogPath, Path.Combine(screenshots, $"monkey-{seed}.log"), overwrite: true); }
+            catch (IOException) { }
         }
 
         void Shoot(string what)

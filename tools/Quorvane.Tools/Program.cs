@@ -9,7 +9,8 @@ const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server U
                      "       Quorvane.Tools check [--content DIR]\n" +
                      "       Quorvane.Tools sounds [--wav DIR] [--mix FILE]\n" +
                      "       Quorvane.Tools progress [--minutes N] [--seed S]\n" +
-                     "       Quorvane.Tools monkey [SEED...] [--seconds GAME_SECONDS] [--drop RATE] [--png DIR]";
+                     "       Quorvane.Tools monkey [SEED...] [--seconds GAME_SECONDS] [--drop RATE] [--png DIR]\n" +
+                     "       Quorvane.Tools kills server|game [--times N] [--seed S]";
 
 if (args.Length > 0 && args[0] == "duel")
     return Quorvane.Tools.Duel.Run(args[1..], Console.Out);
@@ -21,6 +22,8 @@ if (args.Length > 0 && args[0] == "progress")
     return Quorvane.Tools.Progress.Run(args[1..], Console.Out);
 if (args.Length > 0 && args[0] == "monkey")
     return Quorvane.Tools.Monkey.Run(args[1..], Console.Out);
+if (args.Length > 0 && args[0] == "kills")
+    return Quorvane.Tools.Kills.Run(args[1..], Console.Out);
 if (args.Length > 0 && args[0] == "bench")
     return Quorvane.Tools.Bench.Run(args[1..], Console.Out);
 

@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Quorvane.Engine;
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Audio.Synthesis;
@@ -12,12 +16,12 @@ namespace Quorvane.Tools;
 
 /// <summary>
 /// <c>sounds [--wav DIR] [--mix FILE]</c>: renders every sound recipe and lists its clips with length, peak and
-/// loudness; lists the music's tempo, length and the notes it uses; fails when a sound that the block data or
-/// the music player asks for has no recipe. <c>--wav</c> writes every clip as a WAV file. <c>--mix</c> plays a
+/// loudness; lists the music's tempo, length and the notes it uses; fails when a sound that the block data, the
+/// game's code or the music player asks for has no recipe. <c>--wav</c> writes every clip as a WAV file. <c>--mix</c> plays a
 /// heavy battle headless through the game's own sound pool and music player, once with only the music, once
 /// with only the effects and once with both, writes the full mix and prints how loud each part is.
 /// </summary>
-public static class SoundsCommand
+public static partial class SoundsCommand
 {
     public const string Usage = "usage: Quorvane.Tools sounds [--wav DIR] [--mix FILE]";
 
@@ -58,14 +62,15 @@ public static class SoundsCommand
         }
         output.WriteLine(Invariant($"all made in {all.Elapsed.TotalSeconds:F2} s"));
         ListMusic(output);
-        var missing = AskedFor().Where(n => Sounds.Get(n) == null).ToList();
+        var asked = AskedFor();
+        var missing = asked.Where(n => Sounds.Get(n) == null).ToList();
         foreach (var name in missing) output.WriteLine($"missing: {name}");
-        output.WriteLine($"{AskedFor().Count} sounds asked for by the block data and the music player, {missing.Count} missing");
+        output.WriteLine($"{asked.Count} sounds asked for by the block data, the code and the music player, {missing.Count} missing");
         if (mixFile != null) BattleMix.Run(mixFile, output);
         return missing.Count > 0 || errors > 0 ? 1 : 0;
     }
 
-    /// <summary>Clip names the block rows and the music player ask for: each block sound as its first variant.</summary>
+    /// <summary>Clip names the block rows, the code and the music player ask for: each sound family as its first variant.</summary>
     static List<string> AskedFor()
     {
         var names = new SortedSet<string>(StringComparer.Ordinal);
@@ -78,10 +83,39 @@ public static class SoundsCommand
                 using var doc = JsonDocument.Parse(File.ReadAllText(path));
                 Collect(doc.RootElement, names);
             }
-        var asked = names.Select(n => Sounds.VariantName(n, 0)).ToList();
+        if (content != null) names.UnionWith(CodeAsks(content));
+        var asked = names.Select(n => Variant().IsMatch(n) ? n : Sounds.VariantName(n, 0)).Distinct().ToList();
         asked.AddRange(ShellTemplates.MusicGroups.Select(g => "music_" + g.ToLowerInvariant()));
         return asked;
     }
+
+    /// <summary>
+    /// Sound names written in the game's code: its text literals named like the interface's sounds, less the
+    /// ones that name a picture or begin one's name (code completes those) and the stems ending in "_".
+    /// </summary>
+    static IEnumerable<string> CodeAsks(string content)
+    {
+        var pictures = Directory.EnumerateFiles(Path.Combine(content, "art"), "*.svg", SearchOption.AllDirectories)
+            .Select(f => Path.GetFileNameWithoutExtension(f)).ToList();
+        using var file = File.OpenRead(typeof(App).Assembly.Location);
+        using var pe = new PEReader(file);
+        var metadata = pe.GetMetadataReader();
+        var found = new List<string>();
+        var handle = MetadataTokens.UserStringHandle(1);
+        while (!handle.IsNil)
+        {
+            var text = metadata.GetUserString(handle);
+            if (SoundName().IsMatch(text) && !pictures.Any(p => p.StartsWith(text, StringComparison.Ordinal)) && !text.EndsWith('_')) found.Add(text);
+            handle = metadata.GetNextHandle(handle);
+        }
+        return found;
+    }
+
+    [GeneratedRegex("^(ui|block|melody)_[a-z0-9_]+$")]
+    private static partial Regex SoundName();
+
+    [GeneratedRegex("_[0-9]{2}$")]
+    private static partial Regex Variant();
 
     static void Collect(JsonElement e, SortedSet<string> names)
     {
@@ -222,7 +256,7 @@ static class Levels
 /// <summary>
 /// A heavy battle's sound, scripted the same every run: two machine guns in bursts with their hits, a gatling,
 /// two cannons, a howitzer, a mortar, a flak gun and a rocket launcher with their blasts, soldiers' rifles, armour
-/// hits and breaking blocks, a laser, a flamethrower, three big explosions, and wheels, tracks and a motor running
+/// hits and breaking blocks, a laser, a flamethrower, three big explosions, and wheels, tracks, a motor and a booster running
 /// all the while, spread over the board.
 /// </summary>
 static class BattleMix
@@ -230,7 +264,7 @@ static class BattleMix
     const double Seconds = 20;
     const int Seed = 1228;
 
-    static readonly string[] Loops = { "WheelRoll", "WheelRoll", "WheelRoll", "WheelRoll", "TrackRoll", "MotorHum" };
+    static readonly string[] Loops = { "WheelRoll", "WheelRoll", "WheelRoll", "WheelRoll", "TrackRoll", "MotorHum", "RocketRoar" };
 
     public static void Run(string file, TextWriter output)
     {

@@ -11,7 +11,7 @@ public static class EditorTemplates
 {
     public static void Register()
     {
-        Templates.Register("Selection", Selection);
+        Templates.Register("SelectionHand", SelectionHand);
         Templates.Register("CameraMagnifier", () =>
         {
             var root = new SceneObject("CameraMagnifier") { LocalPosition = new Vector3(0, 0, -200) };
@@ -75,31 +75,23 @@ public static class EditorTemplates
         return root;
     });
 
-    static SceneObject Selection()
+    /// <summary>A hand beside the selection, which can itself be grabbed; the selection overlay makes two, one per side.</summary>
+    static SceneObject SelectionHand()
     {
-        var root = new SceneObject("Selection");
-        Sprite(root, "frame", "editor_selection_frame", Vector2.One, Vector3.Zero).DrawMode = SpriteDrawMode.Sliced;
-        Sprite(root, "arrowsMove", "editor_arrows_move", Vector2.One, new Vector3(0, 0, -0.1f));
-        Sprite(root, "arrowsTurn", "editor_arrows_turn", Vector2.One, new Vector3(0, 0, -0.1f));
-        foreach (var (name, sign) in new[] { ("HandRight", 1f), ("HandLeft", -1f) })
-        {
-            var hand = new SceneObject(name, root);
-            var renderer = hand.AddComponent<SpriteRenderer>();
-            renderer.Sprite = Engine.Assets.Shared.Sprite("editor_hand_base");
-            renderer.Size = Vector2.One;
-            renderer.DrawMode = SpriteDrawMode.Sliced;
-            var image = Sprite(hand, "ImageHand", "editor_hand", Vector2.One, new Vector3(0, 0, -0.01f));
-            var collider = hand.AddComponent<CircleCollider>();
-            collider.Radius = 0.5f;
-            collider.IsTrigger = true;
-            hand.AddComponent<Body>().Type = BodyType.Kinematic;
-            var h = hand.AddComponent<SelectionHand>();
-            h.sign = sign;
-            h.sprites[0] = image.Sprite;
-            h.sprites[1] = Engine.Assets.Shared.Sprite("editor_hand_grab");
-        }
-        root.AddComponent<BlockSelection>();
-        return root;
+        var hand = new SceneObject("SelectionHand");
+        var renderer = hand.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Engine.Assets.Shared.Sprite("editor_hand_base");
+        renderer.Size = Vector2.One;
+        renderer.DrawMode = SpriteDrawMode.Sliced;
+        var image = Sprite(hand, "ImageHand", "editor_hand", Vector2.One, new Vector3(0, 0, -0.01f));
+        var collider = hand.AddComponent<CircleCollider>();
+        collider.Radius = 0.5f;
+        collider.IsTrigger = true;
+        hand.AddComponent<Body>().Type = BodyType.Kinematic;
+        var h = hand.AddComponent<SelectionHand>();
+        h.sprites[0] = image.Sprite;
+        h.sprites[1] = Engine.Assets.Shared.Sprite("editor_hand_grab");
+        return hand;
     }
 }
 

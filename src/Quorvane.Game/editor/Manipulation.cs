@@ -63,13 +63,24 @@ public sealed partial class Manipulation : Singleton<Manipulation>
 
     public void Init()
     {
-        selection = EditorTemplates.Create("Selection")?.GetComponent<BlockSelection>();
-        selection?.Set(null);
+        selection = Templates.Create("BlockSelection")?.GetComponent<BlockSelection>();
+        SetSelection(null);
         var magnifierObject = EditorTemplates.Create("CameraMagnifier");
         cameraMagnifier = magnifierObject?.GetComponent<CameraMagnifier>();
         magnifierObject?.SetActive(false);
         if (MainCamera is { } camera) camera.Zoom = 5;
         ResetCameraLimit();
+    }
+
+    /// <summary>The overlay follows the selected block (none hides it).</summary>
+    void SetSelection(Block? b) => selection?.Set(b);
+
+    /// <summary>While a selection is dragged the overlay lights up; on release its pins are drawn as they now stand.</summary>
+    void SetSelectionDrag(bool on)
+    {
+        selection?.SetDrag(on);
+        if (!on && selectedBlock != null)
+            foreach (var link in selectedBlock.links) link.UpdateSprite();
     }
 
     // --- the camera ---
@@ -228,7 +239,7 @@ public sealed partial class Manipulation : Singleton<Manipulation>
             var b1 = World(touchPositionPrevious1);
             TurnSelection(FingerTurn(new Vector2(b0.X - a0.X, b0.Y - a0.Y), new Vector2(b1.X - a1.X, b1.Y - a1.Y)));
             MoveSelection((a0 + b0) / 2 - (a1 + b1) / 2);
-            selection?.SetDrag(true);
+            SetSelectionDrag(true);
             selection?.SetType(BlockSelection.Type.Rotation);
             if (mode == Mode.Block) selectedBlock?.MoveFront(MainCamera?.Position.Z ?? -200);
             MachineHost.ShowTap(new Vector2(a0.X, a0.Y), new Vector2(b0.X, b0.Y));
@@ -295,7 +306,7 @@ public sealed partial class Manipulation : Singleton<Manipulation>
                     snapped = false;
                     if (picked != null)
                     {
-                        selection?.SetDrag(true);
+                        SetSelectionDrag(true);
                         MachineHost.PlaySound("block_selected", picked.GetPosition().X, picked.GetPosition().Y);
                     }
                 }
@@ -396,7 +407,7 @@ public sealed partial class Manipulation : Singleton<Manipulation>
             var p = selectedBlock.GetPosition();
             MachineHost.PlaySound("block_deselected", p.X, p.Y);
         }
-        selection?.SetDrag(false);
+        SetSelectionDrag(false);
         EndGroupDrag();
         if (blockMoved)
         {
@@ -446,7 +457,7 @@ public sealed partial class Manipulation : Singleton<Manipulation>
             {
                 TurnSelection(turn);
                 blockMoved = true;
-                selection?.SetDrag(true);
+                SetSelectionDrag(true);
                 selection?.SetType(BlockSelection.Type.Rotation);
             }
             return;

@@ -166,6 +166,16 @@ public sealed partial class Api
     public void My(Action<string?, JObject?> callback) => Document("/user/my", new { sid }, callback);
     public void Other(string uid, Action<string?, JObject?> callback) => Document("/user/other", new { sid, uid }, callback);
 
+    /// <summary>A document's reply: no data (or null) is an empty document; data of another kind than an object is damage.</summary>
     void Document(string path, object body, Action<string?, JObject?> callback) =>
-        Post(path, body, reply => callback(IsError(reply) ? GetErrorMessage(reply) : null, IsError(reply) ? null : Obj(reply, "data")));
+        Post(path, body, reply =>
+        {
+            if (IsError(reply)) callback(GetErrorMessage(reply), null);
+            else if (reply?["data"] is { Type: not (JTokenType.Object or JTokenType.Null) } data)
+            {
+                Logger.Error($"Unreadable document from {path}: its data is {data.Type}");
+                callback("Unreadable document", null);
+            }
+            else callback(null, Obj(reply, "data"));
+        });
 }

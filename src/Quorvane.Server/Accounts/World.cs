@@ -27,6 +27,26 @@ public static class World
         "Kingpin", "Linkage", "Manifold", "Nut", "Oiler", "Pulley",
     ];
 
+    /// <summary>
+    /// The computer players' machines from the easiest to beat to the hardest, as they fared against the new player's
+    /// machine in duels: the first four go to the first league, the next four to the second, and so on. A machine
+    /// not listed comes after these.
+    /// </summary>
+    static readonly string[] ByStrength =
+    [
+        "CannonCrawler", "GunnerBuggy", "DrillDozer", "SpikeRammer",
+        "FlameRam", "GatlingWagon", "DroneCarrier", "StickyBomber",
+        "RailCrawler", "ScoutCart", "ArmoredBrick", "TrackTank",
+        "FlakBuggy", "MortarTruck", "HowitzerHauler", "TwinCannon",
+        "RocketRider", "FireBomber", "HomingHunter", "ClusterBattery",
+    ];
+
+    static int Strength(string design)
+    {
+        var i = Array.IndexOf(ByStrength, design);
+        return i < 0 ? ByStrength.Length : i;
+    }
+
     public static async Task SeedIfEmpty(GameServer server)
     {
         var empty = await server.Db.InTransaction(() => server.Db.PlayerCount() == 0);
@@ -40,7 +60,7 @@ public static class World
         var data = c.Data;
         var thresholds = data.Variables.IntList("RatingLevels");
         var xpThresholds = data.Variables.IntList("XPLevels");
-        var designs = data.Machines.Bots.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
+        var designs = data.Machines.Bots.OrderBy(kv => Strength(kv.Key)).ThenBy(kv => kv.Key, StringComparer.Ordinal).ToList();
         var bots = new List<Player>();
         var n = 0;
         for (var league = 1; league <= thresholds.Count + 1; league++)

@@ -25,7 +25,7 @@ public static class BattleCommands
         r.Add("/user/match", Match);
         r.Add("/command/startbattle", StartBattle);
         r.Add("/command/endbattle", EndBattle);
-        r.Add("/command/rematch", Rematch);
+        r.Add("/command/rematch", Rematch, RouteKind.Claim);
         r.Add("/command/revenge", Revenge);
         r.Add("/command/get-bonusbox", BonusBox);
         r.Add("/command/get-win-bonusbox", WinBonusBox);

@@ -21,7 +21,7 @@ public static class BlockCommands
     }
 
     static BlockRow ClassRow(Command c, Player p, string classId) =>
-        c.Data.Blocks.IsClass(classId) && c.Data.Blocks.Row(classId, Inventory.Level(p, classId)) is { IsDesign: true } row
+        c.Data.Blocks.IsClass(classId) && c.Data.Blocks.Row(classId, Inventory.Level(p, classId)) is { IsResearched: true } row
             ? row
             : throw Refusal.InvalidParameter("unknown block class");
 

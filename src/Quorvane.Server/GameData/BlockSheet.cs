@@ -11,6 +11,9 @@ public sealed record BlockRow(
     /// <summary>A part a player may build with: saved in blueprints and counted against deploy limits.</summary>
     public bool IsDesign => Design != 0 && !NotParts.Contains(Type);
 
+    /// <summary>A class the game's research list offers, soldiers included: unlocked and upgraded with gold and points.</summary>
+    public bool IsResearched => Design != 0 && Type is not ("Building" or "Developer");
+
     static readonly string[] NotParts = ["Building", "Soldier", "Projectile", "Wreckage", "Developer"];
 }
 

@@ -103,4 +103,36 @@ public sealed class FortressTests : BattleFixture, IDisposable
         Assert.False(depot.bubble.Visible);
         Assert.True(depot.timerBubble!.ActiveSelf);
     }
+
+    [Fact]
+    public void BubblesAndTheInformationButtonStandOverTheirBuilding()
+    {
+        // As in the game, the bubble layer's origin is the canvas's middle, and canvas points are given from there.
+        var layer = FortressHost.ResourceBubbles()!;
+        layer.Position = new Vector3(640, 360, 0);
+        var toUI = FortressHost.WorldToUI;
+        FortressHost.WorldToUI = p => new Vector2(p.X * 50, p.Y * 50);
+        try
+        {
+            var block = manager.Add("Theater.1", new Vector3(-3, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
+            Frames(2);
+            var theater = block.Object.GetComponent<Theater>()!;
+            Assert.Equal(new Vector3(640 - 150, 360 + 7.2f * 50, 0), theater.bubble!.Object.Position, new Vector3Comparer(0.01f));
+            Assert.Equal(new Vector3(640 - 40, 360 + 3.9f * 50, 0), theater.infoButton!.Position, new Vector3Comparer(0.01f));
+            // The offer's cost stands under the bubble and its reward text under the icon, not all in the middle.
+            Assert.True(theater.bubble.Object.Find("Cost")!.LocalPosition.Y < -60);
+            Assert.True(theater.bubble.Object.Find("ImageBubble/Reward/Text")!.LocalPosition.Y < -20);
+            Assert.Equal(L.Get("Ads Free Box"), theater.bubble.rewardText!.Text);
+        }
+        finally
+        {
+            FortressHost.WorldToUI = toUI;
+        }
+    }
+
+    sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }

@@ -22,7 +22,7 @@ public sealed class ReplayTests : BattleFixture
         Replay.RoutineHost = () => host;
     }
 
-    static byte[] Gzip(string text)
+    internal static byte[] Gzip(string text)
     {
         using var buffer = new MemoryStream();
         using (var gzip = new GZipStream(buffer, CompressionLevel.SmallestSize, leaveOpen: true))
@@ -30,7 +30,7 @@ public sealed class ReplayTests : BattleFixture
         return buffer.ToArray();
     }
 
-    static string Gunzip(byte[] data)
+    internal static string Gunzip(byte[] data)
     {
         using var gzip = new GZipStream(new MemoryStream(data), CompressionMode.Decompress);
         using var reader = new StreamReader(gzip, Encoding.UTF8);

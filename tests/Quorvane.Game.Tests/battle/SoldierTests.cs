@@ -111,4 +111,73 @@ public sealed class SoldierTests : BattleFixture
         Assert.True(Vector3.Distance(sniper.GetPosition(), enemy.GetPosition()) < 16);
         Assert.Equal(new[] { Game.Battle.Soldier.AI.Move, Game.Battle.Soldier.AI.Idle, Game.Battle.Soldier.AI.Aim, Game.Battle.Soldier.AI.Attack }, states.SkipWhile(s => s == Game.Battle.Soldier.AI.Idle).Take(4));
     }
+
+    [Fact]
+    public void EngineerMedicAndSapperDoTheirWorkFromTheirTools()
+    {
+        // The heal flies as a pooled effect: the pool makes it through the scene's asset registry, as in the game.
+        var registry = new SceneObject("References");
+        registry.AddComponent<References>().prefabReferences = AssetRegistry.Entries();
+        world.Add(registry);
+        var sounds = new List<(string Name, float Y)>();
+        MachineHost.PlaySound = (name, _, y) => sounds.Add((name, y));
+        var machine = Place("starter.json", Block.Side.Mine, 4);
+        manager.RebuildGroup();
+        manager.Run();
+        var worn = machine.OrderByDescending(b => b.info.HP).First();
+        worn.hp = 100;
+        var engineer = Spawn("Engineer", Block.Side.Mine, -6);
+        var medic = Spawn("Medic", Block.Side.Mine, -10);
+        var wounded = Spawn("Ranger", Block.Side.Mine, -13);
+        var sapper = Spawn("Sapper", Block.Side.Enemy, 16);
+        Frames(1);
+        wounded.SetComponentsEnable(false); // stands where it is
+        wounded.hp = 5;
+        manager.Add("Frame2x4.1", new Vector3(13, 1, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine);
+        var grenade = (Block?)null;
+        var thrown = (Velocity: Vector2.Zero, Spin: 0f);
+        for (var i = 0; i < 60 * 8; i++)
+        {
+            Frames(1);
+            if (grenade != null) continue;
+            grenade = manager.GetBlocks(b => b.info.Type == "Projectile" && b.side == Block.Side.Enemy).FirstOrDefault();
+            if (grenade != null) thrown = (grenade.rigidBodies[0].Velocity, grenade.rigidBodies[0].AngularVelocity);
+        }
+
+        Assert.Equal(MathF.Min(100 + 500 * sounds.Count(s => s.Name == "WeldSpark"), worn.info.HP), worn.hp);
+        Assert.Contains(sounds, s => s.Name == "WeldSpark");
+        Assert.Equal(wounded.info.HP, wounded.hp); // healed, and no more than whole
+        Assert.Contains(sounds, s => s.Name == "block_healgun_hit");
+        // The heal leaves from the medic's hand, not its feet.
+        Assert.All(sounds.Where(s => s.Name == "HealShot"), s => Assert.InRange(s.Y - medic.GetPosition().Y, 0.4f, 1f));
+        Assert.NotNull(grenade); // thrown toward the player's side, spinning the enemy's way
+        Assert.True(thrown.Velocity.X < 0);
+        Assert.True(thrown.Spin > 0);
+        Assert.True(engineer.IsAlive && sapper.IsAlive);
+    }
+
+    [Fact]
+    public void ARangersShotIsHeardAtItsRifle()
+    {
+        var sounds = new List<(string Name, float Y)>();
+        MachineHost.PlaySound = (name, _, y) => sounds.Add((name, y));
+        var ranger = Spawn("Ranger", Block.Side.Mine, -3);
+        manager.Add("Frame2x4.1", new Vector3(2, 1, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Enemy);
+        for (var i = 0; i < 60 * 4 && !sounds.Any(s => s.Name == "RifleShot"); i++) Frames(1);
+        var shot = Assert.Single(sounds, s => s.Name == "RifleShot");
+        Assert.InRange(shot.Y - ranger.GetPosition().Y, 0.4f, 1f);
+    }
+
+    [Fact]
+    public void ASniperWithNobodyLeftToShootKeepsCheering()
+    {
+        var sniper = Spawn("Sniper", Block.Side.Enemy, 10);
+        Frames(30);
+        match.Start();
+        match.Retreat();
+        Frames(120);
+        var ai = sniper.Object.GetComponent<Game.Battle.Soldier>()!.ai;
+        Assert.Equal(Game.Battle.Soldier.AI.Win, ai.GetCurrent());
+        Assert.True(ai.GetCurrentElapsedTime() > 1.5f); // one cheer, not one begun again every step
+    }
 }

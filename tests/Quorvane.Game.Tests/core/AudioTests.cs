@@ -167,4 +167,47 @@ public sealed class AudioTests
         run.Seconds(1);
         Assert.True(audio.StopCapture().Max(MathF.Abs) > 0.01f);
     }
+
+    /// <summary>The sounds playing, by name without their variant number.</summary>
+    static string[] SoundsPlaying() =>
+        SimpleAudioSourcePool.Instance.Objects.Where(o => o.isPlaying).Select(o => o.audioSource.Clip!.Name[..^3]).Order().ToArray();
+
+    [Theory]
+    [InlineData(Tone.Confirm, "ui_button_press_a")]
+    [InlineData(Tone.Danger, "ui_button_close_c")]
+    [InlineData(Tone.Primary, "ui_button_press_b")]
+    public void AButtonClickPlaysItsToneSoundOnceWhateverListenersWereSet(Tone tone, string expected)
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        run.Seconds(3); // the launch jingle dies away
+        var button = run.World.Add(Kit.Button("B", tone, "OK"));
+        var clicks = 0;
+        Util.UI.SetButtonListener(button, () => clicks++);
+        run.Seconds(0.1);
+        Util.UI.SetButtonListener(button, () => clicks += 10);
+        button.GetComponent<Engine.Widgets.Button>()!.Click();
+        Assert.Equal(10, clicks);
+        Assert.Equal(new[] { expected }, SoundsPlaying());
+    }
+
+    [Fact]
+    public void AnAnimationEventPlaysItsSoundWhenThePlayHeadPassesIt()
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        run.Seconds(3);
+        var box = run.World.Add(new SceneObject("box"));
+        box.AddComponent<AnimationEvent>();
+        var animator = box.AddComponent<Engine.Animation.Animator>();
+        animator.AddState("stand", new Engine.Animation.AnimationClip(1));
+        animator.AddState("open", new Engine.Animation.AnimationClip(1).Event(0.2f, nameof(AnimationEvent.PlaySoundRewardboxOpen), 0));
+        run.Seconds(0.5);
+        Assert.Empty(SoundsPlaying());
+        animator.Play("open");
+        run.Seconds(0.1);
+        Assert.Empty(SoundsPlaying());
+        run.Seconds(0.2);
+        Assert.Equal(new[] { "ui_supply_open_a" }, SoundsPlaying());
+    }
 }

@@ -207,11 +207,17 @@ public sealed class EditorTests : BattleFixture
         var peer = right.FindAvailableLink(link.Object.Position2, 0.3f)!;
         Link.Connect(link, peer);
         var type = link.type;
+        camera.Object.Position = camera.Object.Position with { Z = -10 }; // wherever the camera stands
         editor.SetPinEditMode(true);
         editor.PinTap(left, new Vector3(link.Object.Position2 + new Vector2(0, 0.2f), 0));
         Assert.NotEqual(type, link.type);
         Assert.Null(editor.SelectedBlock);
         Assert.Single(Snapshot.Instance.snapshots);
+        // The change shows over the link, in front of the blocks and in the camera's sight.
+        var flash = world.Root.Descendants().Concat(world.Roots).Single(o => o.Name == "fx_PinChange");
+        Assert.True(camera.View.SeesDepth(flash.Position.Z));
+        Assert.True(flash.Position.Z < left.GetPosition().Z);
+        Assert.Equal(link.Object.Position2, flash.Position2);
     }
 
     [Fact]

@@ -42,6 +42,15 @@ public sealed class BlueprintTests : MachineFixture
     public void AWrittenDesignReadsBackTheSame()
     {
         var (a, b, tank) = BuildMachine();
+        // A loose part turned, mirrored, shaped and wired to two output channels: all of it must come back.
+        Template("Shaped", Vector2.One, root => root.AddComponent<Shape>());
+        BlockInfoManager.Instance.Put(new Block.Info { ID = "Shaped.1", ClassID = "Shaped", Level = 1, Prefab = "Shaped", Design = 1, HP = 10, Rotation = 1, Flip = 1, OutputChannelCount = 2 });
+        var shaped = manager.Add("Shaped.1", new Vector3(12, 4, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), Block.Slot.Hangar1, Block.Side.Mine)!;
+        shaped.Flip();
+        shaped.SetDesignParameter(0.4f, Block.LinkCheck.None);
+        shaped.outputChannels[0] = 6;
+        shaped.outputChannels[1] = 2;
+        manager.RebuildAll();
         var text = manager.Serialize(Block.Slot.Hangar1);
 
         var document = JObject.Parse(text);
@@ -55,12 +64,17 @@ public sealed class BlueprintTests : MachineFixture
         manager.Clear();
         Steps(1);
         var built = manager.Deserialize(text, Block.Slot.Hangar1, Block.Side.Mine, sameBUID: true);
-        Assert.Equal(3, built.Count);
+        Assert.Equal(4, built.Count);
+        var back = built.Single(blk => blk.info.ClassID == "Shaped");
+        Assert.True(back.flip);
+        Assert.Equal(0.4f, back.GetDesignParameter(), 5);
+        Assert.Equal(new[] { 6, 2 }, back.outputChannels);
+        Assert.Equal(270f, SceneObject.AngleOf(back.GetRotation()), 2); // mirroring turned 90 into 270
         var again = JObject.Parse(manager.Serialize(Block.Slot.Hangar1));
         document["revision"] = again["revision"];
         Assert.True(JToken.DeepEquals(document, again), document + "\n----\n" + again);
         Assert.Equal(-0.3f, (float)document["blocks"]![1]!["z"]!);
-        Assert.Single(manager.GetGroups()); // one machine
+        Assert.Equal(2, manager.GetGroups().Count); // the machine and the loose part
     }
 
     [Fact]

@@ -118,4 +118,41 @@ public sealed class DamageTests : MachineFixture
         Assert.Null(holder.Connected);
         Assert.Equal(Link.Type.Fixed, holder.type);
     }
+
+    /// <summary>
+    /// In battle a fixed joint bent past 35 degrees from where the battle found it breaks, and so do two ends pulled
+    /// more than 2 apart; on the design screen distance never breaks them. Each cut gives both ends their own type back.
+    /// </summary>
+    [Theory]
+    [InlineData(34.8f, 0f, true)]
+    [InlineData(35.3f, 0f, false)]
+    [InlineData(0f, 1.99f, true)]
+    [InlineData(0f, 2.01f, false)]
+    public void LinksBendAndPullApartUpToALimit(float bend, float pull, bool holds)
+    {
+        var frame = Add("Frame.1", 5);
+        var other = Add("Frame.1", 7);
+        Link.Connect(frame.GetLink(2), other.GetLink(1));
+        manager.Run();
+        foreach (var body in frame.rigidBodies.Concat(other.rigidBodies)) body.Kinematic = true;
+        var holder = other.GetLink(1)!.joint != null ? other.GetLink(1)! : frame.GetLink(2)!;
+        Steps(1);
+        Assert.True(holder.jointSpring!.enable); // a fixed pair is held
+        holder.jointSpring.jointAngleBase = holder.joint!.Angle - bend;
+        other.Object.Position += new Vector3(pull, 0, 0);
+        Steps(2);
+        Assert.Equal(holds, holder.Connected != null);
+        Assert.Equal(Link.Type.Fixed, frame.GetLink(2)!.type);
+        Assert.Equal(Link.Type.Fixed, other.GetLink(1)!.type);
+
+        if (pull == 0 || holds) return;
+        // The same pull on the design screen leaves them joined.
+        var a = Add("Frame.1", 5, 9);
+        var b = Add("Frame.1", 7, 9);
+        Link.Connect(a.GetLink(2), b.GetLink(1));
+        MachineHost.Screen = () => ScreenLayout.Design;
+        b.Object.Position += new Vector3(pull, 0, 0);
+        Steps(2);
+        Assert.Same(b.GetLink(1), a.GetLink(2)!.Connected);
+    }
 }

@@ -197,4 +197,38 @@ public sealed class DrivingTests : MachineFixture
         Steps(60);
         Assert.InRange(actuator.GetAngle(), held - 3, held + 3);
     }
+
+    sealed class LoopRecorder : ILoopSoundPlayer
+    {
+        public readonly List<string> Loops = new();
+        public int PlayLoop(string key, float x, float y) { Loops.Add(key); return Loops.Count; }
+        public void FadeOut(int id, float seconds) { }
+        public void Stop(int id) { }
+        public bool IsFading(int id) => false;
+        public int PlayCount(int id) => 1;
+    }
+
+    [Fact]
+    public void ABoosterHeldOnBurnsUnderOneRoarThatLoops()
+    {
+        BlockInfoManager.Instance.Put(new Block.Info { ID = "RocketBooster.1", ClassID = "RocketBooster", Level = 1, Prefab = "RocketBooster", Type = "Special", Design = 1, HP = 280, Mass = 0.8f, ProjectileForce = 40, DefaultChannel = 6, SoundActivate = "RocketRoar" });
+        var (playSound, loopSounds) = (MachineHost.PlaySound, MachineHost.LoopSounds);
+        var shots = new List<string>();
+        var loops = new LoopRecorder();
+        MachineHost.PlaySound = (name, x, y) => shots.Add(name);
+        MachineHost.LoopSounds = loops;
+        try
+        {
+            var booster = Add("RocketBooster.1", 0, 3, slot: Block.Slot.NA);
+            manager.Run();
+            booster.Signal(1);
+            Steps(60);
+            Assert.DoesNotContain("RocketRoar", shots); // no fresh one-shot roar every step on top of the loop
+            Assert.Equal(new[] { "RocketRoar" }, loops.Loops);
+        }
+        finally
+        {
+            (MachineHost.PlaySound, MachineHost.LoopSounds) = (playSound, loopSounds);
+        }
+    }
 }

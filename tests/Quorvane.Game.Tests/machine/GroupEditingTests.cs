@@ -79,4 +79,49 @@ public sealed class SelectionTests : MachineFixture
         }
         finally { MachineHost.SelectionBounds = () => (Vector3.Zero, Vector3.Zero); }
     }
+
+    /// <summary>A new selection names its block over it for 3 seconds, then the name fades out in half a second; not in group mode.</summary>
+    [Fact]
+    public void TheSelectedBlocksNameShowsAndFades()
+    {
+        SelectionTemplates.RegisterAll();
+        var overlay = Quorvane.Engine.Templates.Create("BlockSelection")!.GetComponent<BlockSelection>()!;
+        var block = Add("Frame2x2.1", 5, 5);
+        var (bounds, show, opacity, group) = (MachineHost.SelectionBounds, MachineHost.ShowSelectedName, MachineHost.SelectedNameOpacity, MachineHost.GroupMode);
+        string? shown = null;
+        var at = Vector3.Zero;
+        var alpha = -1f;
+        var groupMode = false;
+        MachineHost.SelectionBounds = () => (new Vector3(5, 5, 0), new Vector3(1, 1, 0));
+        MachineHost.ShowSelectedName = (text, p) =>
+        {
+            if (text == null || text.Length > 0) shown = text;
+            at = p;
+        };
+        MachineHost.SelectedNameOpacity = o => alpha = o;
+        MachineHost.GroupMode = () => groupMode;
+        try
+        {
+            world.Frame();
+            overlay.Set(block);
+            Assert.Equal(Block.GetClassName("Frame2x2"), shown);
+            Assert.Equal(1f, alpha);
+            Assert.Equal(6f, at.Y, 3); // over the top edge of the selection
+            for (var i = 0; i < 170; i++) world.Frame(draw: false);
+            Assert.Equal(1f, alpha); // still fully shown just before 3 seconds
+            for (var i = 0; i < 30; i++) world.Frame(draw: false);
+            Assert.True(alpha is > 0 and < 1, $"opacity {alpha}");
+            for (var i = 0; i < 30; i++) world.Frame(draw: false);
+            Assert.Equal(0f, alpha);
+            Assert.Null(shown);
+
+            groupMode = true;
+            overlay.Set(block);
+            Assert.Null(shown);
+        }
+        finally
+        {
+            (MachineHost.SelectionBounds, MachineHost.ShowSelectedName, MachineHost.SelectedNameOpacity, MachineHost.GroupMode) = (bounds, show, opacity, group);
+        }
+    }
 }

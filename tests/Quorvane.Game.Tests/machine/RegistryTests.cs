@@ -39,6 +39,23 @@ public sealed class RegistryTests : MachineFixture
     }
 
     [Fact]
+    public void APooledBlockTakesTheColoursOfItsNewSide()
+    {
+        static SkiaSharp.SKColor[] Tints(Block b) => b.defaultColors.Values.ToArray();
+        DesignWith(new Block.Info { ID = "Painted.1", ClassID = "Frame2x2", Level = 1, Prefab = "Frame2x2", Type = "Frame", Design = 1, HP = 200, Mass = 1, LinkHP = 100, Coloring = 1 });
+        var mine = Add("Painted.1", 2);
+        var mineTints = Tints(mine);
+        manager.Remove(mine.uid);
+        var enemy = Add("Painted.1", 4, side: Block.Side.Enemy);
+        Assert.Same(mine.Object, enemy.Object);
+        var enemyTints = Tints(enemy);
+        Assert.NotEqual(mineTints, enemyTints); // the other side wears other colours
+        manager.Remove(enemy.uid);
+        var back = Add("Painted.1", 6);
+        Assert.Equal(mineTints, Tints(back));
+    }
+
+    [Fact]
     public void ResetKeepsDesignBlocksAndRemovesTheRest()
     {
         var frame = Add("Frame.1", 5);

@@ -67,14 +67,20 @@ public static class StockDesigns
 
     // --- first levels: machine guns, the first cannon, spikes ---
 
+    /// <summary>
+    /// The first battle's opponent: a tall box on a wheel set, so that a level cannon hits it from any distance, with
+    /// everything hung from that one box, so that breaking it ends the battle. It waits well in front of its castle,
+    /// and the spike at its tail makes its pilot a rammer that comes on and holds its ground instead of backing off
+    /// behind the castle, which would take the player's shots.
+    /// </summary>
     static Design Tutorial()
     {
         var d = new Design("missions/tutorial01_tank.json");
-        var f = d.Root("Frame2x4");
-        d.Hang("Wheel1", f, Bottom0);
-        d.Hang("Wheel1", f, Bottom3);
-        d.Hang("MachineGun", f, Top2);
-        d.Hang("FuelTank", f, Top0);
+        var f = d.Root("Frame3x3", 16, 3.5f);
+        d.Hang("WheelSet3", f, 3);
+        d.Hang("MachineGun", f, 2);
+        d.Hang("FuelTank", f, 0);
+        d.Hang("Spike", f, 6, turn: 180);
         return d;
     }
 
@@ -563,4 +569,5 @@ public static class StockDesigns
         d.Hang("FuelTank", f, Top0);
         return d;
     }
+
 }

@@ -17,30 +17,6 @@ public sealed class StockMachineTests : MachineFixture
         foreach (var row in FirstLevelRows()) BlockInfoManager.Instance.Put(row);
     }
 
-    /// <summary>Level 1 of every class of the designer's sheets (the server expands the other levels).</summary>
-    static IEnumerable<Block.Info> FirstLevelRows()
-    {
-        foreach (var file in new[] { "blocks.json", "blocks-catalogue.json" })
-        {
-            var text = Assets.Shared.Text("data/" + file);
-            if (text == null) continue;
-            foreach (var line in JObject.Parse(text)["classes"]!.OfType<JObject>())
-            {
-                var row = (JObject)line["Base"]!.DeepClone();
-                var classId = (string)line["ClassID"]!;
-                var levels = (int?)line["Levels"] ?? 1;
-                var id = levels == 0 ? classId : classId + ".1";
-                row["ID"] = id;
-                row["ClassID"] = classId;
-                row["Level"] = levels == 0 ? 0 : 1;
-                row["Type"] = line["Type"];
-                row["Prefab"] ??= classId;
-                if (row["Projectile"] is JValue { Type: JTokenType.String } shot) row["Projectile"] = (string)shot! + ".1";
-                yield return row.ToObject<Block.Info>()!;
-            }
-        }
-    }
-
     public static IEnumerable<object[]> Machines() =>
         Directory.GetFiles(Path.Combine(Assets.Shared.ContentFolder, "machines"), "*.json", SearchOption.AllDirectories)
             .Select(f => new object[] { Path.GetRelativePath(Assets.Shared.ContentFolder, f) });
@@ -63,32 +39,6 @@ public sealed class StockMachineTests : MachineFixture
             foreach (var record in document["blocks"]!) ((JObject)record).Remove("name");
             File.WriteAllText(Path.Combine(Assets.Shared.ContentFolder, "machines", design.File), document.ToString() + "\n");
         }
-    }
-
-    /// <summary>Sets the design's blocks down one by one, each hung by its pin from a block already placed.</summary>
-    List<Block> Build(StockDesigns.Design design)
-    {
-        manager.Clear();
-        var built = new List<Block>();
-        foreach (var part in design.Parts)
-        {
-            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, part.Turn * MathF.PI / 180f);
-            var block = manager.Add(part.Class + ".1", new Vector3(part.X, part.Y, 0), q, Block.Slot.NA, Block.Side.Mine, built.Count + 1);
-            Assert.True(block != null, $"{design.File}: no row for {part.Class}");
-            if (part.On is { } on)
-            {
-                var target = built[on.Part].GetLink(on.Link) ?? throw new InvalidOperationException($"{design.File}: {built[on.Part].info.ClassID} has no link {on.Link}");
-                var own = block!.GetLink(on.Own) ?? throw new InvalidOperationException($"{design.File}: {part.Class} has no link {on.Own}");
-                var shift = target.Object.Position2 - own.Object.Position2;
-                block.SetPosition(block.position + new Vector3(shift, 0), Block.LinkCheck.All);
-                Assert.True(own.Connected == target, $"{design.File}: {part.Class} link {on.Own} did not join {built[on.Part].info.ClassID} link {on.Link}");
-            }
-            else block!.LinkIntersection(Block.LinkCheck.All, toast: false);
-            if (part.Channel is { } channel) block.inputChannel = channel;
-            built.Add(block);
-        }
-        manager.RebuildGroup(false);
-        return built;
     }
 
     [Theory]

@@ -98,6 +98,23 @@ public sealed class BadReplyTests : IDisposable
         Assert.Equal(1, served);
     }
 
+    [Theory]
+    [InlineData("{\"result\":0,\"data\":\"hangar\"}", "Unreadable document")]
+    [InlineData("{\"result\":0,\"data\":[{\"blocks\":[]}]}", "Unreadable document")]
+    [InlineData("{\"result\":0,\"data\":null}", null)]
+    [InlineData("{\"result\":0}", null)]
+    public void A_machine_document_of_another_kind_is_an_error_and_none_is_an_empty_slot(string body, string? expected)
+    {
+        Reply(200, body);
+        string? error = "none";
+        var data = new Newtonsoft.Json.Linq.JObject();
+        api.GetState("", "hangar1", (e, d) => (error, data) = (e, d!));
+        Drain();
+        Assert.Equal(expected, error);
+        Assert.Null(data);
+        Assert.Equal(expected != null, t.Errors.Any(e => e.Contains("Unreadable document from /state", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void An_http_error_status_is_retried_whatever_its_body()
     {

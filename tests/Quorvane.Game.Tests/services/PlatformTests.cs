@@ -1,4 +1,5 @@
 using Quorvane.Engine.Platform;
+using Quorvane.Game.Tests.Core;
 using Quorvane.Game.Tests.Net;
 using Xunit;
 
@@ -71,6 +72,37 @@ public sealed class PlatformTests : IDisposable
         bytes[^1] ^= 1;
         Assert.Null(SealedFileCredentialStore.OpenText(Convert.ToBase64String(bytes), "edition key"));
         Assert.Null(SealedFileCredentialStore.OpenText("not base64!", "edition key"));
+    }
+
+    [Fact]
+    public void A_damaged_sealed_password_is_reported_once_kept_aside_and_written_anew()
+    {
+        using var t = new TestWorld();
+        var store = new SealedFileCredentialStore(folder);
+        store.Set("Password", "first");
+        var sealedPath = Path.Combine(folder, "credentials.sealed");
+        var bytes = File.ReadAllBytes(sealedPath);
+        bytes[^1] ^= 0x5a;
+        File.WriteAllBytes(sealedPath, bytes);
+
+        Assert.Null(store.Get("Password"));
+        // The password comes back from elsewhere and is stored again: no second report of the same damage.
+        store.Set("Password", "restored");
+        var error = Assert.Single(t.Errors);
+        Assert.Contains("Protected storage could not be read", error);
+        Assert.DoesNotContain("first", error);
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder, "credentials.sealed.damaged-*"))));
+        Assert.Equal("restored", new SealedFileCredentialStore(folder).Get("Password"));
+        Assert.Single(t.Errors);
+    }
+
+    [Fact]
+    public void Every_achievement_of_the_game_data_has_a_platform_id()
+    {
+        var file = Path.Combine(Quorvane.Server.ContentFolder.Find()!, "data", "achievements.json");
+        var achievements = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(file));
+        Assert.NotEmpty(achievements);
+        Assert.All(achievements.Properties(), a => Assert.NotNull(GPGSIds.GetIdByName(a.Value["GooglePlayName"]!.ToString())));
     }
 
     [Fact]

@@ -102,6 +102,20 @@ public sealed class FortressTests : IDisposable
         Assert.NotEqual(Layout.Result, ui.layout.GetCurrent());
     }
 
+    [Fact]
+    public void TheMatchButtonShowsThePriceTheServerCharges()
+    {
+        var ui = w.UI;
+        // ten gold in the first league, the price the ready screen and the server both count
+        Variables.Instance.Load(JObject.Parse("{\"RatingLevels\":{\"Type\":\"list\",\"Value\":[100,250]},\"MatchCostGold\":{\"Type\":\"list\",\"Value\":[10,20,40]}}"));
+        App.mine.document.status.rating = 0;
+        ui.layout.SetState(Layout.Login);
+        ui.layout.SetState(Layout.Fortress); // from the login the profile is fresh: only the board loads
+        w.Seconds(2);
+
+        Assert.Equal("10", Util.Find<Label>(ui.buttonMatch, "TextCost")!.Text);
+    }
+
     [Theory]
     [InlineData(1, false, false)] // two levels short: hidden
     [InlineData(2, true, false)] // one level short: shown as a preview, a press says when it opens

@@ -4,9 +4,9 @@ using System.Net.Sockets;
 namespace Quorvane.Tools.Driving;
 
 /// <summary>
-/// Stands between the game and its server on loopback and loses replies: each connection, when its server
-/// answers, is cut before the answer is passed on at the given rate (the server has done the work, the game
-/// never hears), and otherwise the answer is held back a random moment. Seeded, so a run can be repeated.
+/// Stands between the game and its server on loopback and loses replies: at the given rate a reply's connection
+/// is cut before the reply is passed on (the server has done the work, the game never hears), and otherwise the
+/// reply is held back a random moment. Each reply is rolled for once, however long. Seeded, so a run can be repeated.
 /// </summary>
 public sealed class LossyProxy : IDisposable
 {
@@ -53,21 +53,43 @@ public sealed class LossyProxy : IDisposable
         try
         {
             await server.ConnectAsync(target.Host, target.Port, stop.Token);
-            _ = client.GetStream().CopyToAsync(server.GetStream(), stop.Token);
+            // Set when the game has sent (part of) a request: the server's next bytes begin its reply.
+            var replyDue = 0;
+            _ = Forward(client.GetStream(), server.GetStream(), () => Volatile.Write(ref replyDue, 1));
             var fromServer = server.GetStream();
             var buffer = new byte[16384];
             while (true)
             {
                 var read = await fromServer.ReadAsync(buffer, stop.Token);
                 if (read == 0) break;
-                var (drop, delay) = Roll();
-                if (drop)
+                // Each reply is lost or held back once, as a whole, whatever its length.
+                if (Interlocked.Exchange(ref replyDue, 0) == 1)
                 {
-                    Interlocked.Increment(ref dropped);
-                    break;
+                    var (drop, delay) = Roll();
+                    if (drop)
+                    {
+                        Interlocked.Increment(ref dropped);
+                        break;
+                    }
+                    await Task.Delay(delay, stop.Token);
                 }
-                await Task.Delay(delay, stop.Token);
                 await client.GetStream().WriteAsync(buffer.AsMemory(0, read), stop.Token);
+            }
+        }
+        catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException) { }
+    }
+
+    async Task Forward(NetworkStream from, NetworkStream to, Action sent)
+    {
+        var buffer = new byte[16384];
+        try
+        {
+            while (true)
+            {
+                var read = await from.ReadAsync(buffer, stop.Token);
+                if (read == 0) return;
+                sent();
+                await to.WriteAsync(buffer.AsMemory(0, read), stop.Token);
             }
         }
         catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException) { }

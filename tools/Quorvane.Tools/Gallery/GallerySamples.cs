@@ -60,8 +60,20 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
             },
             ["DialogTutorial"] = () => ui.dialogTutorial!.Set(new[] { "Tutorial:Welcome" }, () => { }),
             ["DialogBlock"] = () => ui.dialogBlock!.Show(UIText.L("Waiting for purchase..."), 60),
-            ["DialogWaiting"] = () => ui.dialogWaiting!.Begin(UIText.Get("Move to Base"), () => { }),
-            ["DialogFindMatch"] = () => { ui.dialogFindMatch!.Begin(UIText.Get("Finding a Match"), () => { }); ui.dialogFindMatch.SetCountdown(15); },
+            ["DialogWaiting"] = () =>
+            {
+                // The fortress's own entry fades first; the picture is of a fresh overlay at full strength.
+                SettleOverlayHere();
+                ui.dialogWaiting!.Begin(UIText.Get("Move to Base"), () => { });
+                FadedIn(ui.dialogWaiting);
+            },
+            ["DialogFindMatch"] = () =>
+            {
+                SettleOverlayHere();
+                ui.dialogFindMatch!.Begin(UIText.Get("Finding a Match"), () => { });
+                ui.dialogFindMatch.SetCountdown(15);
+                FadedIn(ui.dialogFindMatch);
+            },
             ["UIBlocker"] = () => ui.blocker!.Show(true),
             ["UIBlockerSkippable"] = () => ui.blockerSkippable!.Show(null, true),
             ["PopupMenu"] = PopupMenu,
@@ -74,6 +86,14 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
         yield return ("ToastError", () => { Screen(Layout.Fortress); Fortress(); Toast.Instance.Error(UIText.Get("Internal error")); });
         foreach (var (name, show) in EconomySamples.Shows(ui, frames)) shows[name] = show;
         foreach (var (name, show) in SocialSamples.Shows(ui)) shows[name] = show;
+        // The help marks the design screen's controls, so it opens once that screen has its machine.
+        shows["DialogHelp"] = () =>
+        {
+            Screen(Layout.Design);
+            Until(() => ui.layoutDesign_Ready);
+            SettleOverlayHere();
+            DialogHelp.Instance?.Show();
+        };
         foreach (var name in ui.panels.Keys.ToList())
         {
             if (name.StartsWith("Layout", StringComparison.Ordinal) || name is "Controllers" or "SpeechBubbles" or "ResourceBubbles" or "Shortcuts") continue;
@@ -218,7 +238,10 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
         Battle();
     }
 
-    void SettleOverlayHere() => Until(() => ui.dialogWaiting is not { } waiting || (waiting.IsHide && !waiting.fading));
+    /// <summary>Waits until the overlay covers the screen with its text and spinner at full strength.</summary>
+    void FadedIn(DialogWaiting waiting) => Until(() => waiting.text is { Alpha: >= 1 } && !waiting.fading);
+
+    void SettleOverlayHere() => Until(() => ui.dialogWaiting is not { } waiting || (waiting.IsHide && !waiting.fading && waiting.coroutineQueue?.IsProcessing != true));
 
     void Design()
     {

@@ -97,7 +97,8 @@ public static class SceneryTemplates
         }
 
         var ground = new SceneObject("ground", root) { LocalPosition = new Vector3(0, 0, 1) };
-        for (var x = -100; x <= 100; x += 8) Sprite(ground, "strip", "scenery_ground", new Vector2(8, 4), new Vector3(x, -2, 0));
+        // Each strip reaches a hair into the next, so that no line of the sky shows through where their soft edges meet.
+        for (var x = -100; x <= 100; x += 8) Sprite(ground, "strip", "scenery_ground", new Vector2(8.04f, 4), new Vector3(x, -2, 0));
         var grass = new SceneObject("grassland", root) { LocalPosition = new Vector3(0, 0, -0.5f) };
         grass.AddComponent<Grassland>();
         return root;

@@ -53,8 +53,8 @@ public abstract class Building : Component
         if (infoButton != null)
         {
             var p = GetInfoPosition();
-            var now = infoButton.Position;
-            if (Vector2.DistanceSquared(new Vector2(now.X, now.Y), p) >= 1e-10f) infoButton.Position = new Vector3(p, now.Z);
+            var now = infoButton.LocalPosition;
+            if (Vector2.DistanceSquared(new Vector2(now.X, now.Y), p) >= 1e-10f) infoButton.LocalPosition = new Vector3(p, now.Z);
         }
         if (buildingPos != -1) FortressHost.SetShortcutPos(buildingPos, GetShortcutPosition().X, Object.Position);
     }

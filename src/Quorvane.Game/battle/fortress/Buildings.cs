@@ -40,7 +40,7 @@ public sealed class SupplyDepot : Building
         UpdatePositions();
         var p = GetBubblePosition();
         bubble?.MoveTo(p);
-        if (timerBubble != null) timerBubble.Position = new System.Numerics.Vector3(p, timerBubble.Position.Z);
+        if (timerBubble != null) timerBubble.LocalPosition = new System.Numerics.Vector3(p, timerBubble.LocalPosition.Z);
     }
 
     protected override void OnStep()
@@ -92,7 +92,7 @@ public sealed class Theater : Building
         bubble = MakeBubble<ResourceBubble>("ResourceBubbleAd", clickToHide: true, Offer);
         resourceBubble = bubble;
         if (bubble == null) return;
-        bubble.SetRewardIcon(References.GetSprite("ui_shop_box_u2", verbose: false));
+        bubble.SetRewardIcon(References.GetSprite("ui_shop_box_u2", verbose: false) ?? Engine.Assets.Shared.Sprite("ui_shop_box_u2"));
         bubble.SetRewardText(L.Get("Ads Free Box"));
         bubble.SetCostType(UI.ContinueWith.Ad);
     }

@@ -53,15 +53,18 @@ public static class FortressTemplates
     {
         var pop = Create("TextPop", FortressHost.Canvas());
         if (pop == null) return;
-        pop.Position = new Vector3(at, 0);
+        pop.LocalPosition = new Vector3(at, 0);
         if (pop.GetComponent<Label>() is { } label) label.Text = text;
         MachineHost.CallDelayed(5, () => { if (pop.IsAlive) pop.Destroy(); });
     }
 
+    /// <summary>Gives an object its box of that size, keeping the place it was put at (a new box starts at its anchor).</summary>
     static SceneObject Box(SceneObject obj, Vector2 size)
     {
+        var at = obj.LocalPosition;
         var box = obj.AddComponent<RectBox>();
         box.SizeDelta = size;
+        obj.LocalPosition = at;
         return obj;
     }
 

@@ -152,10 +152,12 @@ public sealed class Plant : Building
         if (info?.ClassID == null) return;
         if (IsGold) BattleHost.PlaySound("ui_collect_gold");
         FortressHost.SetResourceUpdateDelay(1);
+        // The icons fly from the bubble on the screen; the pop-up text stands at the same canvas point.
         var at = resourceBubble != null ? GetBubblePosition() : default;
+        var from = resourceBubble != null ? resourceBubble.Object.Position2 : default;
         FortressHost.Progress().Collect(info.ClassID, collected =>
         {
-            FortressHost.AnimateCollecting(GetProductionType(), at, CollectParticles(collected, info.ProductionMax));
+            FortressHost.AnimateCollecting(GetProductionType(), from, CollectParticles(collected, info.ProductionMax));
             FortressHost.SetResourceUpdateDelay(0);
             MachineHost.CallDelayed(0.5f, () => FortressTemplates.TextPop(at, "+" + Util.String.ResourceFormat(collected)));
         });

@@ -26,7 +26,8 @@ public class ResourceBubble : Component, IPressHandler
         imageBubble = bubble?.GetComponent<Image>();
         timerBubble = Object.Find("TimerBubble");
         timerText = timerBubble?.Find("Text")?.GetComponent<Label>();
-        var reward = Object.Find("Reward");
+        // The reward rides on the bobbing bubble in our templates.
+        var reward = Object.Find("Reward") ?? bubble?.Find("Reward");
         rewardIcon = reward?.Find("Icon")?.GetComponent<Image>();
         rewardText = reward?.Find("Text")?.GetComponent<Label>();
         var cost = Object.Find("Cost");
@@ -87,11 +88,14 @@ public class ResourceBubble : Component, IPressHandler
     public bool Visible => Object.ActiveSelf;
     public void Show(bool visible) { if (Object.ActiveSelf != visible) Object.SetActive(visible); }
 
-    /// <summary>Moves the bubble to a canvas point unless it is there already.</summary>
+    /// <summary>
+    /// Moves the bubble to a canvas point (from the canvas's middle, as the bubble layer's own origin) unless it is
+    /// there already.
+    /// </summary>
     public void MoveTo(Vector2 p)
     {
-        var now = Object.Position;
-        if (Vector2.DistanceSquared(new Vector2(now.X, now.Y), p) >= 1e-10f) Object.Position = new Vector3(p, now.Z);
+        var now = Object.LocalPosition;
+        if (Vector2.DistanceSquared(new Vector2(now.X, now.Y), p) >= 1e-10f) Object.LocalPosition = new Vector3(p, now.Z);
     }
 }
 

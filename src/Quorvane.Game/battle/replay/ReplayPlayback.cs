@@ -12,6 +12,8 @@ public sealed partial class Replay
     public const long MaxUnpackedBytes = 64L * 1024 * 1024;
     /// <summary>Longest line read from a replay.</summary>
     public const int MaxLineLength = 4 * 1024 * 1024;
+    /// <summary>No battle lasts an hour: a frame said to come later is damage, not a wait.</summary>
+    public const float MaxFrameSeconds = 3600;
 
     Routine? playing;
     // Each playback's routine stops once another one has begun.
@@ -135,7 +137,11 @@ public sealed partial class Replay
             var time = o["time"];
             if (time == null || time.Type is not (JTokenType.Float or JTokenType.Integer)) return null;
             var t = time.Value<float>();
-            if (!float.IsFinite(t)) return null;
+            if (!float.IsFinite(t) || t > MaxFrameSeconds)
+            {
+                Logger.Error("Replay: frame time out of range. " + t.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                return null;
+            }
             return new Frame(t, o["key"]?.Type == JTokenType.String ? o["key"]!.Value<string>() ?? "" : "", o["value"]);
         }
         catch (Exception e)

@@ -417,8 +417,9 @@ public sealed class Soldier_Sniper : Soldier
         var p = block.GetPosition();
         BlockManager.Find(new Vector2(p.X, p.Y), 100, enemySoldier, enemies);
         enemyInSight = enemies.Count > 0 ? enemies[0] : null;
-        // Losing the target breaks off a walk or an aim at once; a dead sniper stays dead.
-        if (enemyInSight == null && State != AI.Die) ai.SetState(AI.Idle);
+        // Losing the target breaks off a walk, an aim or a shot at once; a dead sniper stays dead and a cheering
+        // one goes on cheering, rather than starting its cheer again every step.
+        if (enemyInSight == null && State is not (AI.Die or AI.Win)) ai.SetState(AI.Idle);
     }
 
     public override void OnUpdateIdle()

@@ -18,6 +18,14 @@ public static class SoldierTemplates
     {
         foreach (var kind in Kinds)
             Templates.Register("BlockSoldier_" + kind, () => Build(kind));
+        // The sapper's grenade: a small round shot that bursts where it lands.
+        Templates.Register("BlockBulletGrenade", () =>
+        {
+            var root = BlockKit.Root("BulletGrenade", BlockKit.Circle(0.12f), new Vector2(0.26f, 0.3f));
+            MachinePhysics.BodyOn(root)!.IsBullet = true;
+            root.With<BlockExplosion>();
+            return root;
+        });
     }
 
     static SceneObject Build(string kind)
@@ -35,8 +43,12 @@ public static class SoldierTemplates
         Sprite(figure, "torso", "soldier_" + art, new Vector2(0.42f, 0.58f), new Vector2(0.02f, 0.62f), 0);
         var armLength = kind == "Sniper" ? 0.62f : 0.52f;
         var arm = Limb(figure, "arm", new Vector2(0.0f, 0.64f), "soldier_arm_" + art, new Vector2(armLength, 0.2f), new Vector2(armLength / 2 - 0.02f, -0.02f), -0.02f);
-        _ = new SceneObject("shoot", arm) { LocalPosition = new Vector3(armLength - 0.02f, 0, 0) };
-        _ = new SceneObject("eject", figure) { LocalPosition = new Vector3(0.12f, 0.7f, 0) };
+        // The kinds look their points up among the root's own children: the muzzle where the tool's tip is
+        // when the soldier fires, the spent-shell port just behind its hand.
+        var tip = armLength - 0.02f;
+        var aim = 4 * MathF.PI / 180;
+        _ = new SceneObject("shoot", root) { LocalPosition = new Vector3(tip * MathF.Cos(aim), 0.64f + tip * MathF.Sin(aim), 0) };
+        _ = new SceneObject("eject", root) { LocalPosition = new Vector3(0.12f, 0.7f, 0) };
 
         switch (kind)
         {

@@ -46,7 +46,9 @@ public sealed class QuorvaneGame : IGameEntry
         world.Add(registry);
 
         var camera = world.Add(new SceneObject("Main Camera") { Tag = "MainCamera" });
-        camera.LocalPosition = new Vector3(0, 6, -10);
+        // Far enough in front of the board that a dragged block (camera + 10), the selection hands (+ 9) and the
+        // pin flash (+ 1) all stand in front of every block.
+        camera.LocalPosition = new Vector3(0, 6, -200);
         camera.AddComponent<Camera>().Zoom = 6;
         Battle.CameraEffect.AddTo(camera);
 

@@ -47,12 +47,47 @@ public sealed class MixerTransitor : Component
     public void PlayAll() { foreach (var source in sources) source.Play(); }
 }
 
-/// <summary>Button sounds, bound to buttons by the templates.</summary>
+/// <summary>
+/// Button sounds, bound to buttons by the templates: <see cref="click"/> names the operation a click plays.
+/// Whoever replaces a button's listeners calls <see cref="Listen"/> again, so the sound outlives the change.
+/// </summary>
 public sealed class SoundUI : Component
 {
-    bool started;
+    public enum Cue { None, OK, Cancel, Tick, SupplyboxReceive, SupplyboxGet, UseGem, UseGold, UseOil, OpenDialog, ItemUnlock }
 
-    protected override void OnStart() => started = true;
+    public Cue click = Cue.None;
+    [NotCopied] bool started;
+
+    protected override void OnStart()
+    {
+        started = true;
+        Listen();
+    }
+
+    /// <summary>Hooks the bound operation to the button's clicks, once, whatever was hooked before.</summary>
+    public void Listen()
+    {
+        if (!started || click == Cue.None || Object.GetComponent<Engine.Widgets.Button>() is not { } button) return;
+        button.Clicked.Remove(Clicked);
+        button.Clicked.Add(Clicked);
+    }
+
+    void Clicked()
+    {
+        switch (click)
+        {
+            case Cue.OK: PlayOK(); break;
+            case Cue.Cancel: PlayCancel(); break;
+            case Cue.Tick: PlayTick(); break;
+            case Cue.SupplyboxReceive: PlaySupplyboxReceive(); break;
+            case Cue.SupplyboxGet: PlaySupplyboxGet(); break;
+            case Cue.UseGem: PlayUseGem(); break;
+            case Cue.UseGold: PlayUseGold(); break;
+            case Cue.UseOil: PlayUseOil(); break;
+            case Cue.OpenDialog: PlayOpenDialog(); break;
+            case Cue.ItemUnlock: PlayItemUnlock(); break;
+        }
+    }
 
     void Play(string name)
     {
@@ -71,7 +106,10 @@ public sealed class SoundUI : Component
     public void PlayItemUnlock() => Play("ui_unlock_block_b");
 }
 
-/// <summary>Sounds called by animation events; the number each event passes is not used.</summary>
+/// <summary>
+/// Sounds called by animation events (a clip's event names the operation); the number each event passes is
+/// not used.
+/// </summary>
 public sealed class AnimationEvent : Component
 {
     public void PlaySoundPinToggle(int _) => SimpleAudioClips.Play("block_linked", false);

@@ -34,11 +34,11 @@ public sealed partial class Manipulation
     {
         if (selectedBlock != null)
         {
-            selection?.Set(null);
+            SetSelection(null);
             EditorHost.OnDeselected();
         }
         selectedBlock = b;
-        selection?.Set(b);
+        SetSelection(b);
         EditorHost.OnSelected(b);
     }
 
@@ -143,8 +143,10 @@ public sealed partial class Manipulation
         if (joined != null && joinedPick.Distance < PinReach)
         {
             if (!joined.ToggleType()) return;
+            // Just in front of the camera's near side, over every block, wherever the camera stands.
             var p = joined.Object.Position;
-            var effect = MachineHost.NewEffect("fx_PinChange", new Vector3(p.X, p.Y, -199), Quaternion.Identity, null);
+            var z = (MainCamera?.Position.Z ?? -200) + 1;
+            var effect = MachineHost.NewEffect("fx_PinChange", new Vector3(p.X, p.Y, z), Quaternion.Identity, null);
             if (effect != null) MachineHost.FreeEffect(effect, 0.66f);
             EditorHost.Toast("Toast:" + joined.ShownType);
             Snapshot.Instance.Take();

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
@@ -12,16 +13,22 @@ public sealed partial class Block
 
     /// <summary>The sprites that take colour, opacity and whitening (all but additive ones).</summary>
     public SpriteRenderer[] renderers = Array.Empty<SpriteRenderer>();
+    /// <summary>Every sprite of the block as built, additive ones included.</summary>
+    public SpriteRenderer[] initialrenderers = Array.Empty<SpriteRenderer>();
     public readonly Dictionary<SpriteRenderer, SKColor> defaultColors = new(ReferenceEqualityComparer.Instance);
     public SKColor baseColor = SKColors.White, secondaryColor = SKColors.White.WithAlpha(0);
     bool trailOn;
 
-    void FindRenderers() =>
-        renderers = Object.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)
-            .Where(r => r.Material != Material.Additive).ToArray();
+    void FindRenderers()
+    {
+        initialrenderers = Object.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).ToArray();
+        renderers = initialrenderers.Where(r => r.Material != Material.Additive).ToArray();
+    }
 
     public void ResetColor()
     {
+        // A block from the pool must not carry its last life's damage flash into the new one.
+        damageFlashing = 0;
         whitening = 0;
         opacity = 1;
         opacityPrevious = 0.5f;
@@ -37,7 +44,9 @@ public sealed partial class Block
     {
         foreach (var r in renderers)
         {
-            if (!r.Object.ActiveInHierarchy) continue;
+            // Parts switched off inside the block keep their tint; a block handed out by the pool is dressed
+            // before its object is switched on again, and must not keep its last side's colours.
+            if (!ActiveWithinBlock(r.Object)) continue;
             var tint = SKColors.Black;
             if (info.Coloring != 0)
             {
@@ -54,6 +63,13 @@ public sealed partial class Block
         }
     }
 
+    bool ActiveWithinBlock(SceneObject obj)
+    {
+        for (var o = obj; o != null && o != Object; o = o.Parent)
+            if (!o.ActiveSelf) return false;
+        return true;
+    }
+
     /// <summary>Opacity and whitening of one sprite: the additive tint is drawn toward white.</summary>
     public void SetShaderProperty(SpriteRenderer r, float o, float w)
     {
@@ -63,11 +79,30 @@ public sealed partial class Block
         r.Opacity = o;
     }
 
-    /// <summary>Matches a link's or a track piece's sprite to this block, untinted.</summary>
+    /// <summary>Matches a link's or a track piece's sprite to this block: its material, untinted.</summary>
     public void SetSameMaterial(SpriteRenderer r)
     {
+        r.Material = GetSharedMaterial();
         defaultColors.Remove(r);
         SetShaderProperty(r, 1, 0);
+    }
+
+    /// <summary>The material of the block's first sprite as built; the default one for a block without sprites.</summary>
+    public Material GetSharedMaterial() => initialrenderers.FirstOrDefault(r => r.IsAlive)?.Material ?? Material.Default;
+
+    /// <summary>After a delay the block's sprites fade out over the given time.</summary>
+    public void FadeOut(float delay, float fadeTime) => StartRoutine(FadingOut(delay, fadeTime));
+
+    IEnumerator FadingOut(float delay, float fadeTime)
+    {
+        yield return Wait.Seconds(delay);
+        var start = Time.Now;
+        while (Time.Now - start < fadeTime)
+        {
+            foreach (var r in renderers)
+                if (r.IsAlive) r.Opacity = MathF.Max(0, r.Opacity - Time.DeltaTime / fadeTime);
+            yield return Wait.EndOfFrame;
+        }
     }
 
     /// <summary>

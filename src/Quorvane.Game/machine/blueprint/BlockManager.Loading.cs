@@ -232,7 +232,7 @@ public sealed partial class BlockManager
         LoadMine(slot, Vector3.Zero, error =>
         {
             if (error == null) Run();
-            else MachineHost.Toast(MachineText.Get("Error") + ": " + MachineText.Get("Internal error") + " " + error, true);
+            else MachineHost.MessageBox(MachineText.Get("Error"), MachineText.Get("Internal error"), error);
         });
     }
 

@@ -75,7 +75,8 @@ public sealed partial class BlockManager
             foreach (var block in built) block.Move(p - center with { Z = 0 }, Block.LinkCheck.None);
             RebuildGroup(false);
             RebuildDepth(false);
-            if (replayPackageBuilding.Value) App.Instance?.StartRoutine(ReplayPackageBuilding(built, current, () => MarkChanged()));
+            var host = replayPackageBuilding.Value ? (Component?)App.Instance ?? DelayedCallsHost() : null;
+            if (host != null) host.StartRoutine(ReplayPackageBuilding(built, current, () => MarkChanged()));
             else MarkChanged();
             SafeRun(callback, null);
         });
@@ -136,7 +137,12 @@ public sealed partial class BlockManager
         Pairing(out var pairs, out _, list, current);
         var order = list.OrderByDescending(b => b.Depth).ToList();
         var p = MachineHost.CenterPoint();
-        foreach (var b in order) b.Object.SetActive(false);
+        foreach (var b in order)
+        {
+            b.Object.SetActive(false);
+            // A block put at its starting place must not be drawn gliding there from where it was.
+            SetInterpolation(b, false);
+        }
         yield return Wait.Seconds(RebuildOpening);
 
         var unpaired = current.Where(o => !pairs.ContainsValue(o) && o.IsAlive).ToList();
@@ -154,7 +160,11 @@ public sealed partial class BlockManager
         {
             if (!b.IsAlive) continue;
             b.Object.SetActive(true);
-            if (step <= 0) continue;
+            if (step <= 0)
+            {
+                SetInterpolation(b, true);
+                continue;
+            }
             var targetPosition = b.position;
             var targetRotation = b.rotation;
             if (pairs.TryGetValue(b, out var old) && old.IsAlive)
@@ -171,6 +181,7 @@ public sealed partial class BlockManager
             b._UpdateLinkSpriteByTransform();
             b.SetSlowly(targetPosition, targetRotation, step, useHand: true);
             yield return Wait.Seconds(step + 0.1f);
+            SetInterpolation(b, true);
         }
 
         Remove(current);
@@ -181,6 +192,11 @@ public sealed partial class BlockManager
         EnableChangedCheck(rememberedCheck);
         if (rememberedCheck) changed = false;
         completed?.Invoke();
+    }
+
+    static void SetInterpolation(Block b, bool on)
+    {
+        foreach (var body in b.rigidBodies) body.Interpolate = on;
     }
 
     /// <summary>A developer aid: writes the design as a package file in the user's data folder.</summary>

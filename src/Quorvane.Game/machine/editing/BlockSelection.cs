@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
@@ -7,8 +8,9 @@ using SkiaSharp;
 namespace Quorvane.Game.Machine;
 
 /// <summary>
-/// The marks around the selected block or machine on the design screen: four pulsing corner arrows, and while a
-/// selection is dragged, a glow on every free pin within reach.
+/// The marks around the selected block or machine on the design screen: four pulsing corner arrows, a hand on
+/// either side, the block's name over it (fading after a moment), and while a selection is dragged, a glow on every
+/// free pin within reach.
 /// </summary>
 public sealed class BlockSelection : Component
 {
@@ -16,6 +18,7 @@ public sealed class BlockSelection : Component
 
     const string highlightPrefab = "ui_fx_pin_connectable";
     const float PulseReach = 0.1f, PulseSeconds = 0.3f, HighlightReach = 3f, InFront = -100f;
+    const float NameSeconds = 3f, NameFadeRate = 2f;
     static readonly SKColor DragTint = new(204, 255, 102, 255);
 
     Sprite? spriteTranslation, spriteRotation;
@@ -25,7 +28,10 @@ public sealed class BlockSelection : Component
     Type type = Type.Translation;
     Block? block;
     readonly List<SceneObject> pinHighLights = new();
+    Editor.SelectionHand? selectionHand0, selectionHand1;
     bool dragging;
+    /// <summary>The name label is up (from a new selection until its fade ends).</summary>
+    bool nameShown;
 
     public Block? Selected => block;
     public int HighlightCount => pinHighLights.Count;
@@ -47,7 +53,11 @@ public sealed class BlockSelection : Component
         Show(false);
         spriteTranslation = Assets.Shared.Sprite("ui_arrow_translation");
         spriteRotation = Assets.Shared.Sprite("ui_arrow_rotation");
-        // The two hands beside the selection are drawn by the design editor's own overlay ("SelectionHand").
+        selectionHand0 = Editor.EditorTemplates.Create("SelectionHand", Object)?.GetComponent<Editor.SelectionHand>();
+        selectionHand1 = Editor.EditorTemplates.Create("SelectionHand", Object)?.GetComponent<Editor.SelectionHand>();
+        if (selectionHand1 != null) selectionHand1.sign = -1;
+        selectionHand0?.Set(block);
+        selectionHand1?.Set(block);
     }
 
     void Show(bool on)
@@ -59,6 +69,8 @@ public sealed class BlockSelection : Component
     {
         block = selected;
         Show(selected != null);
+        selectionHand0?.Set(selected);
+        selectionHand1?.Set(selected);
         UpdateExtents();
         UpdateSelectionName(true);
     }
@@ -75,6 +87,8 @@ public sealed class BlockSelection : Component
     {
         foreach (var r in arrowSpriteRenderes)
             if (r != null) r.Color = on ? DragTint : SKColors.White;
+        selectionHand0?.SetDrag(on);
+        selectionHand1?.SetDrag(on);
         if (!on)
         {
             foreach (var glow in pinHighLights) FreeGlow(glow);
@@ -107,6 +121,7 @@ public sealed class BlockSelection : Component
     {
         UpdateExtents();
         UpdateHighlights();
+        if (block != null && nameShown) UpdateSelectionName(false);
     }
 
     /// <summary>While dragging, every free pin within reach of the selection glows; joined or distant ones stop.</summary>
@@ -140,16 +155,43 @@ public sealed class BlockSelection : Component
         if (glow.IsAlive) MachineHost.FreeEffect(glow, 0);
     }
 
-    /// <summary>The block's name over the selection, on the design screen's label; hidden in group mode.</summary>
+    /// <summary>
+    /// The block's name just above the selection's top edge, on the design screen's label; hidden in group mode. A
+    /// new name shows for 3 seconds and then fades out in half a second.
+    /// </summary>
     public void UpdateSelectionName(bool updateName)
     {
         if (block == null || MachineHost.GroupMode())
         {
+            nameShown = false;
             MachineHost.ShowSelectedName(null, Vector3.Zero);
             return;
         }
         var topRight = arrows[1]?.Position ?? Object.Position;
-        MachineHost.ShowSelectedName(updateName ? Block.GetClassName(block.info.ClassID ?? "") : "", new Vector3(Object.Position.X, topRight.Y, Object.Position.Z));
+        var at = new Vector3(Object.Position.X, topRight.Y, Object.Position.Z);
+        if (!updateName)
+        {
+            MachineHost.ShowSelectedName("", at);
+            return;
+        }
+        StopAllRoutines();
+        MachineHost.ShowSelectedName(Block.GetClassName(block.info.ClassID ?? ""), at);
+        StartRoutine(FadeOutSelection());
+    }
+
+    IEnumerator FadeOutSelection()
+    {
+        nameShown = true;
+        MachineHost.SelectedNameOpacity(1);
+        yield return Wait.Seconds(NameSeconds);
+        for (var opacity = 1f; opacity > 0;)
+        {
+            opacity = Math.Clamp(opacity - NameFadeRate * Time.DeltaTime, 0f, 1f);
+            MachineHost.SelectedNameOpacity(opacity);
+            yield return null;
+        }
+        nameShown = false;
+        MachineHost.ShowSelectedName(null, Vector3.Zero);
     }
 }
 
@@ -166,5 +208,21 @@ public sealed class StickInWorld : Component
         var p = new Vector3(screen, Object.LocalPosition.Z);
         if (Vector3.DistanceSquared(p, Object.LocalPosition) >= 1e-10f) Object.LocalPosition = p;
         if (scale) Object.LocalScale = new Vector3(scaleFactor / MathF.Max(0.0001f, MachineHost.CameraSize()), scaleFactor / MathF.Max(0.0001f, MachineHost.CameraSize()), 1);
+    }
+}
+
+/// <summary>Keeps a screen element over a region of the world: placed at its corner and sized to its extent on screen.</summary>
+public sealed class StickyRegionInWorld : Component
+{
+    public Vector3 position, size;
+    Quorvane.Engine.Widgets.RectBox? rectTransform;
+
+    protected override void OnCreate() => rectTransform = Object.GetComponent<Quorvane.Engine.Widgets.RectBox>();
+
+    protected override void OnFrame()
+    {
+        var at = MachineHost.WorldToUI(position);
+        Object.LocalPosition = new Vector3(at, Object.LocalPosition.Z);
+        if (rectTransform != null) rectTransform.SizeDelta = MachineHost.WorldToUI(position + size) - at;
     }
 }

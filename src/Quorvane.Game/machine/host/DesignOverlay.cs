@@ -45,16 +45,36 @@ static class DesignOverlay
         blocker.Hide();
     }
 
+    /// <summary>Label height above the point it names, in canvas units; the room around its text.</summary>
+    const float NameRaise = 20f, NamePadding = 50f;
+
+    /// <summary>
+    /// Shows the name label over a world point (none hides it); an empty text keeps the words and only moves it.
+    /// The label grows to its text.
+    /// </summary>
     public static void ShowSelectedName(string? text, Vector3 at)
     {
-        if (UI.Instance?.selectedBlockName is not { } label) return;
+        if (UI.Instance is not { selectedBlockName: { } label } ui) return;
         if (text == null)
         {
             label.SetActive(false);
             return;
         }
         label.SetActive(true);
-        if (text.Length > 0) Util.UI.SetText(Util.Find(label, "Text", verbose: false), text);
+        var p = ui.WorldToUI(at);
+        label.Position = new Vector3(p.X, p.Y + NameRaise, label.Position.Z);
+        if (text.Length == 0) return;
+        var words = Util.Find(label, "Text", verbose: false);
+        Util.UI.SetText(words, text);
+        if (words?.GetComponent<Quorvane.Engine.Widgets.Text.Label>() is { } shown && label.GetComponent<Quorvane.Engine.Widgets.RectBox>() is { } box)
+            box.SetWidth(shown.PreferredWidth + NamePadding);
+    }
+
+    /// <summary>Fades the picture and the words of the name label alike.</summary>
+    public static void SelectedNameOpacity(float opacity)
+    {
+        if (UI.Instance?.selectedBlockName is not { } label) return;
+        label.GetOrAddComponent<Quorvane.Engine.Widgets.CanvasGroup>().Alpha = opacity;
     }
 
     static TapGesture? Marker(UI ui, string name) => Util.Find(ui.layoutDesign, name, verbose: false)?.GetComponent<TapGesture>();

@@ -171,6 +171,9 @@ public static class MachineHost
     /// <summary>Shows the selected block's name label at a world point (text none: hide; empty: keep).</summary>
     public static Action<string?, Vector3> ShowSelectedName { get; set; } = DesignOverlay.ShowSelectedName;
 
+    /// <summary>Opacity 0 to 1 of the selected block's name label.</summary>
+    public static Action<float> SelectedNameOpacity { get; set; } = DesignOverlay.SelectedNameOpacity;
+
     /// <summary>A world point on the interface canvas, through the screen controller.</summary>
     public static Func<Vector3, Vector2> WorldToUI { get; set; } = p => UI.Instance?.WorldToUI(p) ?? new Vector2(p.X, p.Y);
 
@@ -179,6 +182,10 @@ public static class MachineHost
 
     /// <summary>A short notice on screen (text, is error). Set by the shell.</summary>
     public static Action<string, bool> Toast { get; set; } = (_, _) => { };
+
+    /// <summary>The message box (title, text, the system's own words below them).</summary>
+    public static Action<string, string, string> MessageBox { get; set; } = (title, text, system) =>
+        UI.Instance?.dialogMessage?.Show(title, text, system);
 
     /// <summary>
     /// Runs an action once after that many seconds of game time (after one frame for 0): on the application object

@@ -142,6 +142,7 @@ public sealed class Link : Component
         var effect = MachineHost.NewEffect(GetBrokenPrefabName(), Object.Position + linkEffectOffset, Quaternion.Identity, null);
         if (effect == null) return;
         MachineHost.FreeEffect(effect, BreakEffectSeconds);
+        foreach (var r in effect.GetComponentsInChildren<SpriteRenderer>(true)) Parent.SetSameMaterial(r);
         var body = MachinePhysics.BodyOn(effect);
         if (body == null) return;
         var angle = RandomSource.Range(45f, 135f) * MathF.PI / 180f;

@@ -13,8 +13,7 @@ public sealed class ActuatorRocketEngine : Actuator
     {
         block.EnableTrail(param > 0);
         if (param <= 0) return;
-        var p = Object.Position;
-        if (!string.IsNullOrEmpty(block.info.SoundActivate)) MachineHost.PlaySound(block.info.SoundActivate, p.X, p.Y);
+        // The roar is the loop that follows the signal (below): a one-shot every step would pile up copies.
         var direction = Vector3.Transform(forward, Object.Rotation);
         if (block.flip) direction = -direction;
         var thrust = new Vector2(direction.X, direction.Y) * block.info.ProjectileForce;

@@ -182,7 +182,14 @@ public sealed partial class BlockManager
         var members = group.blocks.OrderByDescending(b => b.Depth).ToList();
         var frac = 0.3f * group.id % 1f;
         for (var i = 0; i < members.Count; i++)
+        {
             members[i].AdjustDepth(-linkedBlockDepth * i - frac + members[i].info.BaseLayerDepth);
+            if (!tint) continue;
+            // A developer's look at the order: the farther back a block, the less green it keeps (half at least).
+            var green = MathF.Max(MathF.Pow(1 - MathF.Min((members.Count - 1 - i) / 100f, 1), 1.5f), 0.5f);
+            foreach (var r in members[i].renderers)
+                if (r.IsAlive) r.Color = r.Color.WithGreen((byte)MathF.Round(green * 255));
+        }
         if (needGroupOffsetRefresh) RebuildGroupDepthOrder();
     }
 

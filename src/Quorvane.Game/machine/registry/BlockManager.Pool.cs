@@ -36,6 +36,9 @@ public sealed partial class BlockManager
                 Count--;
                 block.Set(uid, name, p, r, flip, slot, side);
                 block.Object.SetActive(true);
+                // Set tints only the renderers that are on, and a pooled block is still off there: without this
+                // a block last used by the other side kept that side's colours.
+                block.SetSharedMaterial();
             }
             else block = Block.New(uid, info, name, p, r, flip, slot, side);
             if (block != null) Block.SendToTree(block.Object, "OnNew");

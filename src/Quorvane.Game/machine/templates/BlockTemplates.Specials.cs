@@ -23,7 +23,7 @@ public static partial class BlockTemplates
         });
         Block("RocketBooster", () =>
         {
-            var root = Root("RocketBooster", Box(2, 0.8f), new Vector2(2, 1));
+            var root = Root("RocketBooster", Box(2, 1), new Vector2(2, 1));
             root.With<ActuatorRocketEngine>();
             EdgeLinks(root, 2, 1, top: false, left: false, right: false);
             // Trail anchors gain children at run time, so they come last: mirroring restores pieces by index.
@@ -77,7 +77,7 @@ public static partial class BlockTemplates
         });
         Block("Barracks", () =>
         {
-            var root = Root("Barracks", Box(1.8f, 1.8f), new Vector2(2, 2));
+            var root = Root("Barracks", Box(2, 2), new Vector2(2, 2));
             EdgeLinks(root, 2, 2, top: false);
             return root;
         });
@@ -124,6 +124,8 @@ public static partial class BlockTemplates
             root.With<SplitCannonBall>(s => { s.subProjectilePrefabID = "ShellClusterBit"; s.subProjectileSpeed = 40; });
             return root;
         });
+        // The sapper's hand grenade: a small round charge thrown in an arc.
+        Block("BulletGrenade", () => Shot<BlockExplosion>("BulletGrenade", Circle(0.12f), new Vector2(0.26f, 0.26f)));
         Block("ShellClusterBit", () => Shot<BlockExplosion>("ShellClusterBit", Circle(0.11f), new Vector2(0.22f, 0.22f)));
         Block("ShellFlak", () =>
         {

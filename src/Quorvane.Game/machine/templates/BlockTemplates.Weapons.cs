@@ -24,6 +24,7 @@ public static partial class BlockTemplates
         {
             var root = Gun(name, w, h, mountW, barrels, eject: -w / 4);
             root.With<ActuatorProjector>();
+            Kick(root, 0.12f);
             return root;
         });
 
@@ -48,6 +49,25 @@ public static partial class BlockTemplates
         return root;
     }
 
+    /// <summary>Where the hammer's arm turns: between its two pins, so the head swings over the shaft.</summary>
+    const float HammerPivot = -0.9f;
+
+    /// <summary>
+    /// The gun's animator: "shoot" jolts the picture back along the barrel and lets it run out again, then the gun
+    /// waits in "idle" (where the side's "attack" and "damaged" cues may start).
+    /// </summary>
+    static void Kick(SceneObject root, float distance)
+    {
+        var animator = root.AddComponent<Quorvane.Engine.Animation.Animator>();
+        animator.AddState("idle", new Quorvane.Engine.Animation.AnimationClip(0.5f, loop: true));
+        var kick = new Quorvane.Engine.Animation.AnimationClip();
+        foreach (var part in new[] { "solid", "art" })
+            kick.Position(part, (0f, Vector2.Zero), (0.04f, new Vector2(-distance, 0), Quorvane.Engine.Animation.Ease.OutQuad), (0.25f, Vector2.Zero));
+        animator.AddState("shoot", kick);
+        animator.GetState("shoot")!.To("idle").AtEnd();
+        animator.DefaultState = "idle";
+    }
+
     static void RegisterWeapons()
     {
         Projector("MachineGun", 2, 1, 1, (1, 0.05f));
@@ -68,7 +88,9 @@ public static partial class BlockTemplates
         {
             var root = Gun("Catapult", 2.5f, 1.5f, 2, Array.Empty<(float, float)>());
             root.With<ActuatorProjector>();
-            Link(root, 1, 0.2f, name: "link_projectile");
+            Kick(root, 0.2f);
+            // The throwing arm: inside the body's collider, as every pin must be to take a block.
+            Link(root, 1, 0.05f, name: "link_projectile");
             return root;
         });
         Block("Spike", () =>
@@ -86,6 +108,14 @@ public static partial class BlockTemplates
             var cone = bit.AddComponent<PolygonCollider>();
             cone.Points = new Vector2[] { new(-0.05f, -0.38f), new(0.65f, 0), new(-0.05f, 0.38f) };
             root.With<Drill>(d => d.colliderDrill = cone);
+            // The bit grinds only while its animator runs: idle until it bites, then it chatters until it lets go.
+            var animator = root.AddComponent<Quorvane.Engine.Animation.Animator>();
+            animator.AddState("idle", new Quorvane.Engine.Animation.AnimationClip(0.5f, loop: true));
+            animator.AddState("grind", new Quorvane.Engine.Animation.AnimationClip(0.1f, loop: true)
+                .Position("art", (0f, new Vector2(0, 0)), (0.05f, new Vector2(0.03f, 0.02f)), (0.1f, new Vector2(0, 0))));
+            animator.GetState("idle")!.To("grind").If("power");
+            animator.GetState("grind")!.To("idle").IfNot("power");
+            animator.DefaultState = "idle";
             Link(root, -1.15f, 0);
             Link(root, -0.75f, -0.3f);
             return root;
@@ -94,7 +124,8 @@ public static partial class BlockTemplates
             Block(name, () =>
             {
                 var size = name == "Mine" ? new Vector2(1, 0.6f) : new Vector2(1.2f, 1.2f);
-                var root = Root(name, Box(size.X * 0.9f, size.Y * 0.8f), size, art);
+                // The body reaches down to the pin, which must lie inside it to take a block.
+                var root = Root(name, Box(size.X * 0.9f, name == "Mine" ? size.Y * 0.8f : size.Y), size, art);
                 root.With<BlockExplosion>(e => e.EnemyOnly = true);
                 Link(root, 0, -size.Y / 2 + PinInset);
                 return root;
@@ -115,10 +146,22 @@ public static partial class BlockTemplates
         });
         Block("Hammer", () =>
         {
-            var root = Root("Hammer", Box(1.6f, 0.3f, -0.45f, 0), new Vector2(2.5f, 1));
+            // The shaft stays on the mount; the arm, with the head and the picture, swings about a pivot near the pins.
+            var root = new SceneObject("Hammer");
+            root.AddComponent(Box(1.6f, 0.3f, -0.45f, 0));
+            root.AddComponent<Body>();
             root.With<ActuatorAnimation>(a => a.activeSound = "HammerSwing");
             root.With<Spike>();
-            new SceneObject("head", root) { LocalPosition = new Vector3(0.8f, 0, 0) }.AddComponent<BoxCollider>().Size = new Vector2(0.8f, 0.8f);
+            var arm = new SceneObject("arm", root) { LocalPosition = new Vector3(HammerPivot, 0, 0) };
+            Art(arm, "hammer", new Vector2(2.5f, 1), new Vector2(-HammerPivot, 0));
+            new SceneObject("head", arm) { LocalPosition = new Vector3(0.8f - HammerPivot, 0, 0) }.AddComponent<BoxCollider>().Size = new Vector2(0.8f, 0.8f);
+            // A press lifts the head back over the shaft and brings it down hard in front, then it settles.
+            var animator = root.AddComponent<Quorvane.Engine.Animation.Animator>();
+            animator.AddState("idle", new Quorvane.Engine.Animation.AnimationClip(0.5f, loop: true));
+            animator.AddState("active", new Quorvane.Engine.Animation.AnimationClip()
+                .Angle("arm", (0f, 0f), (0.3f, 75f, Quorvane.Engine.Animation.Ease.OutQuad), (0.42f, -25f, Quorvane.Engine.Animation.Ease.InQuad), (0.8f, 0f)));
+            animator.GetState("active")!.To("idle").AtEnd();
+            animator.DefaultState = "idle";
             Link(root, -1.15f, 0);
             Link(root, -0.7f, 0);
             return root;

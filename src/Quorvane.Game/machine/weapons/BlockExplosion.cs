@@ -48,10 +48,13 @@ public class BlockExplosion : BlockComponent
             BlockManager.Instance.Remove(block.uid);
             return;
         }
+        // Only a contact that could set the part off opens the gate: a mine lying on the ground touches it every
+        // step, and would otherwise never hear the enemy that drives over it.
+        if (!IsExplode(collision.OtherObject)) return;
         var now = (float)Time.Now;
         if (now - lastCollideTime < CollideGate) return;
         lastCollideTime = now;
-        if (!IsExplode(collision.OtherObject) || collision.Points.Count == 0) return;
+        if (collision.Points.Count == 0) return;
         var own = Object.Position2;
         var effectPoint = otherBlock?.info.Type == "Projectile" ? collision.Points[0] : own;
         Explode(own, collision.Normal, collision.OtherObject, effectPoint);

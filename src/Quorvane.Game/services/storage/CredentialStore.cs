@@ -16,7 +16,7 @@ public interface ICredentialStore
 /// <summary>
 /// Secrets in one file of the data folder, sealed with AES-GCM under a random key kept in a second file; both
 /// files can be read by their owner only. A file that does not open (damaged, or sealed under another key)
-/// reads as empty and is logged without its content.
+/// reads as empty, is logged once without its content and is kept aside.
 /// </summary>
 public sealed class SealedFileCredentialStore : ICredentialStore
 {
@@ -55,10 +55,33 @@ public sealed class SealedFileCredentialStore : ICredentialStore
             var text = Open(sealedBytes, key);
             return JsonConvert.DeserializeObject<Dictionary<string, string>>(text) ?? new();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or JsonException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Logger.Error("Protected storage could not be read; it starts empty (" + e.GetType().Name + ")");
             return new();
+        }
+        catch (Exception e) when (e is CryptographicException or JsonException or ArgumentException)
+        {
+            // Damaged, or sealed under another key: kept aside, so that it is reported once and the next write starts clean.
+            Logger.Error("Protected storage could not be read; it starts empty (" + e.GetType().Name + ")" + SetAside());
+            return new();
+        }
+    }
+
+    /// <summary>Moves the sealed file aside as "credentials.sealed.damaged-TIME"; what to add to the report.</summary>
+    string SetAside()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{SealedPath}.damaged-{stamp}";
+        for (var n = 2; File.Exists(aside); n++) aside = $"{SealedPath}.damaged-{stamp}-{n}";
+        try
+        {
+            File.Move(SealedPath, aside);
+            return "; kept as " + Path.GetFileName(aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "; it could not be set aside (" + e.GetType().Name + ")";
         }
     }
 

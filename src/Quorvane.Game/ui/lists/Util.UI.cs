@@ -95,6 +95,7 @@ public static partial class Util
         {
             if (button == null) { if (verbose) Logger.Error("Null object."); return; }
             button.Clicked.Clear();
+            button.Object.GetComponent<SoundUI>()?.Listen();
             if (action != null) button.Clicked.Add(action);
         }
 

@@ -117,6 +117,7 @@ public sealed partial class UI
             ShowDesignMenu(false, false, false);
             Util.Find(design, "ButtonHelp", false)?.SetActive(false);
             closePinEdit?.SetActive(true);
+            closePinEdit?.GetComponent<Engine.Animation.Animator>()?.Play("show");
         }, verbose: false);
         Util.UI.SetButtonListener(closePinEdit, () =>
         {
@@ -229,6 +230,12 @@ public sealed partial class UI
         layoutResources?.SetActive(true);
         var editor = Manipulation.Instance;
         editor.pickBlockEnabled = true;
+        if (Util.Find<StickyRegionInWorld>(layoutDesign, "Region", false) is { } region)
+        {
+            var bound = BlockManager.DesignBound;
+            region.position = new Vector3(bound.X * 0.5f, bound.Y * 0.5f, 0);
+            region.size = new Vector3(bound.X, bound.Y, 0);
+        }
         BlockManager.Instance.ChangeView(BlockManager.View.Design, verbose: true);
         BlockManager.Instance.Reset();
         if (!TutorialManager.IsRunning && !tutorialBlueprintMarket.Value) ShowBlueprintMarketHint();

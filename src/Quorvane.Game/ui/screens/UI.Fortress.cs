@@ -20,8 +20,12 @@ public sealed partial class UI
     public SceneObject? buttonHangar, buttonMatch, buttonDefense, buttonUpgrade;
     SceneObject? mailCount, achievementCount, battleLogCount, clanCount;
 
-    /// <summary>The screens a failed fortress entry cannot go back to: their state is gone, so the game restarts softly.</summary>
-    static readonly Layout[] NoWayBack = { Layout.Result, Layout.Replay, Layout.Ready };
+    /// <summary>
+    /// The screens a failed fortress entry cannot go back to: their state is gone (a result already reported, a
+    /// replay without its parameter, a battle about to start or one left by skipping the tutorial), so the game
+    /// restarts softly.
+    /// </summary>
+    static readonly Layout[] NoWayBack = { Layout.Result, Layout.Replay, Layout.Ready, Layout.Battle };
 
     void SetLayoutFortress()
     {
@@ -106,6 +110,19 @@ public sealed partial class UI
 
     bool entered;
 
+    /// <summary>
+    /// Where the fortress camera starts: over the board's middle, or further left when the window is too narrow to
+    /// show the theatre (the base camp's first building, which moves left as the player levels up) whole beside the
+    /// side menus.
+    /// </summary>
+    static float FortressCameraX()
+    {
+        const float middle = 10, theatreLeft = -3 - 2.15f, menus = 2.2f;
+        var offset = Math.Max(0, 5 - App.mine.GetXPLevel());
+        var halfWidth = (CameraHalfHeight + 2) * (Engine.Graphics.Camera.Main?.Aspect ?? 16f / 9);
+        return MathF.Min(middle, offset + theatreLeft - menus + halfWidth);
+    }
+
     /// <summary>Reloads the profile (unless it was just loaded by the login), then the base camp and the hangar's machine.</summary>
     void LoadFortress(Layout previous, Callback done)
     {
@@ -126,8 +143,7 @@ public sealed partial class UI
 
     /// <summary>
     /// A failed entry shows the error. It goes back to where it came from, unless that screen cannot be
-    /// entered again as it was (a result already reported, a replay without its parameter, a battle about
-    /// to start): then the game restarts softly.
+    /// entered again as it was: then the game restarts softly.
     /// </summary>
     void FailEntry(Layout previous, string error)
     {
@@ -158,7 +174,7 @@ public sealed partial class UI
         UpdateButtonSlots(buttonSlots, currentSlot);
         UpdateButtonDefense();
         App.CallDelayed(ButtonDefenseDelay, UpdateButtonDefense);
-        ResetCamera(10, 0, 2, 3);
+        ResetCamera(FortressCameraX(), 0, 2, 3);
         App.Instance?.mixerTransitor?.Fade("Home", HomeMusicFade);
         App.CallDelayed(PurchaseRecoveryDelay, () => Api.Instance?.CheckPurchaseLog());
         UpdateBattleLogCount();
@@ -215,13 +231,8 @@ public sealed partial class UI
         UpdateEnergy();
     }
 
-    /// <summary>The gold a match costs at the player's rating level ("MatchCostGold" has one entry a level).</summary>
-    static int MatchCostGold()
-    {
-        var costs = Variables.To<Newtonsoft.Json.Linq.JArray?>("MatchCostGold", null)?.Select(v => Util.Json.ToValue(v, 0)).ToArray() ?? Array.Empty<int>();
-        if (costs.Length == 0) return 0;
-        return costs[Math.Clamp(App.mine.GetRatingLevel(), 0, costs.Length - 1)];
-    }
+    /// <summary>The gold a match costs at the player's rating level, as the ready screen and the server count it.</summary>
+    static int MatchCostGold() => App.mine.GetMatchCost().Get(Resource.Type.Gold);
 
     public static string GetSlotText(Block.Slot slot) => UIText.L(slot.ToString());
 
@@ -341,7 +352,6 @@ public sealed partial class UI
         foreach (var button in buttonSlots.Values) Util.UI.SetButtonInteractable(button, interactable);
     }
 
-    /// <summary>The defence button shows while the hangar shown is not the one that defends.</summary>
     /// <summary>The defence button shows while the hangar shown is not the one that defends, standing over the hangar's own button.</summary>
     public void UpdateButtonDefense()
     {

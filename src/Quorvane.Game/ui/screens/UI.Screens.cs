@@ -24,7 +24,7 @@ public sealed partial class UI
         [Layout.Ready] = new[] { layoutReady, layoutMatch },
         [Layout.Battle] = new[] { layoutBattle, layoutMatch, controllers },
         [Layout.Result] = new[] { layoutResult },
-        [Layout.Play] = new[] { layoutPlay, layoutMatch, controllers },
+        [Layout.Play] = new[] { layoutPlay, controllers },
         [Layout.Design] = new[] { layoutDesign, layoutResources },
         [Layout.Replay] = new[] { layoutReplay, layoutMatch },
     };

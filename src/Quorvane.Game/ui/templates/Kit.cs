@@ -208,6 +208,7 @@ public static partial class Kit
         var button = obj.AddComponent<Engine.Widgets.Button>();
         button.Transition = Transition.None;
         obj.AddComponent<ButtonLook>().Tone = tone;
+        obj.AddComponent<SoundUI>().click = ClickSound(tone);
         obj.Add(Picture("Gloss", Theme.Art.ButtonGloss, 0, 0, sliced: true).Stretch());
         var content = Layer("Content");
         var ink = Theme.TextOn(tone) == Theme.Ink ? Ink.Dark : Ink.Light;
@@ -231,12 +232,28 @@ public static partial class Kit
         var button = obj.AddComponent<Engine.Widgets.Button>();
         button.Transition = Transition.None;
         obj.AddComponent<ButtonLook>().Tone = tone;
+        obj.AddComponent<SoundUI>().click = SoundUI.Cue.Tick;
         obj.Add(Picture("Gloss", Theme.Art.RoundGloss, 0, 0).Stretch());
         var content = Layer("Content");
         if (icon != null) content.Add(Icon("Icon", icon, size * 0.55f));
         if (key != null) content.Add(Text("Text", key, size, 28, TextSize.Small, Ink.Light, outline: true).Anchor(Bottom, Top).At(0, -2));
         obj.Add(content);
         return obj;
+    }
+
+    /// <summary>What a click of a button of this tone sounds like: a yes, a no, or a plain tick.</summary>
+    static SoundUI.Cue ClickSound(Tone tone) => tone switch
+    {
+        Tone.Confirm or Tone.Gold => SoundUI.Cue.OK,
+        Tone.Danger => SoundUI.Cue.Cancel,
+        _ => SoundUI.Cue.Tick,
+    };
+
+    /// <summary>Gives a button another click sound than its tone's.</summary>
+    public static SceneObject Sound(this SceneObject button, SoundUI.Cue cue)
+    {
+        (button.GetComponent<SoundUI>() ?? button.AddComponent<SoundUI>()).click = cue;
+        return button;
     }
 
     /// <summary>The red close button at a window's top-right corner.</summary>
@@ -247,6 +264,13 @@ public static partial class Kit
     public static SceneObject Price(string name, string resourceIcon, Tone tone = Tone.Confirm, float width = 180, string textName = "TextCost")
     {
         var obj = Button(name, tone, key: null, width: width);
+        obj.GetComponent<SoundUI>()!.click = resourceIcon switch
+        {
+            "icon_gold" => SoundUI.Cue.UseGold,
+            "icon_gem" => SoundUI.Cue.UseGem,
+            "icon_energy" => SoundUI.Cue.UseOil,
+            _ => SoundUI.Cue.OK,
+        };
         var content = obj.Find("Content")!;
         content.Add(Icon("ImageCost", resourceIcon, 32).Anchor(Left).At(16, 0));
         content.Add(Text(textName, null, 0, 0, TextSize.Button, Theme.TextOn(tone) == Theme.Ink ? Ink.Dark : Ink.Light, outline: Theme.Outlined(tone)).Stretch(left: 52, right: 12));

@@ -71,6 +71,8 @@ public static partial class UITemplates
         return root;
     }
 
+    const float RadarSweep = 2; // seconds between the pings of the match search
+
     /// <summary>The fading overlay: a black background, its text, a spinner and, for matchmaking, a countdown and a cancel button.</summary>
     static SceneObject Waiting(string name, bool cancel)
     {
@@ -79,9 +81,14 @@ public static partial class UITemplates
         root.Add(background);
         root.Add(Text("TextMessage", null, 900, 64, TextSize.Large, Ink.Light, outline: true).At(0, 40));
         // With a countdown the seconds sit inside the turning ring, which is made wide enough for them.
-        root.Add(Icon("ImageSpinner", Theme.Art.Spinner, cancel ? 120 : 80).At(0, -60));
+        var spinner = Icon("ImageSpinner", Theme.Art.Spinner, cancel ? 120 : 80).At(0, -60);
+        root.Add(spinner);
         if (cancel)
         {
+            // While a match is sought the radar pings once a sweep.
+            spinner.AddComponent<AnimationEvent>();
+            spinner.AddComponent<Animator>().AddState("search", new AnimationClip(RadarSweep, loop: true)
+                .Event(0f, nameof(AnimationEvent.PlaySoundRadarSearch), 0));
             root.Add(Text("TextCountdown", null, 200, 64, TextSize.Large, Ink.Gold, outline: true).At(0, -60));
             root.Add(Text("TextTips", null, 900, 56, TextSize.Body, Ink.Light, bold: false, wrap: true).Anchor(Bottom).At(0, Theme.Steps(28)));
             root.Add(Button("ButtonCancel", Tone.Danger, "Cancel", width: 220).Anchor(Bottom).At(0, Theme.Steps(8)));

@@ -103,7 +103,7 @@ public static partial class UITemplates
     /// <summary>A round menu button with an icon, its label under it and, optionally, a red count badge.</summary>
     static SceneObject MenuItem(string name, string icon, string labelKey, string? countName = null, string? countText = null)
     {
-        var button = RoundButton(name, Tone.Paper, icon, MenuButton);
+        var button = RoundButton(name, Tone.Paper, icon, MenuButton).Sound(SoundUI.Cue.OpenDialog);
         button.Add(Text("Label", labelKey, 104, 24, TextSize.Small, Ink.Light, outline: true).Anchor(Bottom, Top).At(0, 2));
         if (countName != null) button.Add(Badge(countName, Tone.Danger, null, 32, 28, countText ?? "Text").Anchor(TopRight).At(6, 4).Hidden());
         return button;
@@ -124,7 +124,7 @@ public static partial class UITemplates
                 Wrap(MenuItem("ButtonMail", "icon_mail", "Mailbox", "ImageMailCount", "TextMailCount")),
                 Wrap(MenuItem("ButtonAchievements", "icon_achievement", "Achievements", "ImageAchievementCount", "TextAchievementCount")),
                 Wrap(MenuItem("ButtonLog", "icon_log", "Battle Log", "ImageLogCount", "TextLogCount")),
-                Wrap(MenuItem("ButtonNews", "icon_info", "Notice")))
+                Wrap(MenuItem("ButtonNews", "icon_news", "Notice")))
             .Anchor(TopLeft).Size(112, 490).At(Margin - 8, -108));
         root.Add(Column("MenuRight", 112, Theme.Steps(1),
                 Wrap(MenuItem("ButtonRank", "icon_rank", "Global Rank")),
@@ -158,7 +158,7 @@ public static partial class UITemplates
         var slots = Row("Slots", 44, Theme.Steps(1), SlotButton(1), SlotButton(2), SlotButton(3)).Anchor(Top, Bottom).Size(184, 44).At(0, 8);
         hangar.Add(slots);
         root.Add(hangar);
-        root.Add(Button("ButtonDefense", Tone.Gold, "Set as defense hangar", icon: "icon_clan", width: 184, height: 40, size: TextSize.Small)
+        root.Add(Button("ButtonDefense", Tone.Gold, "Set as defense hangar", icon: "icon_defense", width: 184, height: 40, size: TextSize.Small)
             .Anchor(BottomRight).At(-Margin - 256, Margin + 136).Hidden());
         return root;
     }
@@ -188,7 +188,7 @@ public static partial class UITemplates
         button.Add(Picture("ImageSelection", Theme.Art.Card, 0, 0, Theme.Gold, sliced: true).Stretch(-3, -3, -3, -3).Hidden());
         button.Find("ImageSelection")!.SetAsFirstSibling();
         button.Add(Text("Text", null, 0, 0, TextSize.Button, Ink.Dark).Stretch().With<Label>(l => l.Text = slot.ToString()));
-        button.Add(Icon("ImageDefense", "icon_clan", 22).Anchor(TopRight).At(6, 6).Hidden());
+        button.Add(Icon("ImageDefense", "icon_defense", 22).Anchor(TopRight).At(6, 6).Hidden());
         return button;
     }
 
@@ -305,7 +305,12 @@ public static partial class UITemplates
         card.Add(buttons.BottomStrip(64, 24, 24));
         card.Add(Text("TextNoAdsExplain", "Result:NoAdsExplain", 0, 24, TextSize.Small, Ink.Muted, bold: false).BottomStrip(24, 24, 96).Hidden());
         root.Add(card);
-        root.Add(Picture("Badge", "icon_trophy", 180, 180).At(-480, 10).Hidden().With<TweenRotate>(t => { t.begin = new Vector3(0, 0, -8); t.end = new Vector3(0, 0, 8); }));
+        // The trophy stands on the winner's side, the winner's name on a plate under it.
+        var badge = Node("Badge", 200, 240).At(-480, 10).Hidden();
+        badge.Add(Picture("ImageTrophy", "icon_trophy", 180, 180).Anchor(Top).At(0, 0).With<TweenRotate>(t => { t.begin = new Vector3(0, 0, -8); t.end = new Vector3(0, 0, 8); }));
+        badge.Add(Picture("Plate", Theme.Art.Pill, 200, 44, Theme.Paper, sliced: true).Anchor(Bottom).At(0, 0)
+            .Add(Text("TextWinner", null, 0, 0, TextSize.Button, Ink.Dark).Stretch(left: 12, right: 12)));
+        root.Add(badge);
         return root;
     }
 
@@ -333,7 +338,7 @@ public static partial class UITemplates
     static SceneObject LayoutDesign()
     {
         var root = Layer("LayoutDesign");
-        root.Add(Node("Region", 0, 0).Stretch(140, 120, 340, 100));
+        root.Add(Node("Region", 0, 0).With<StickyRegionInWorld>());
         root.Add(Button("ButtonExit", Tone.Neutral, "Move to Base", icon: "icon_back", width: 260, height: Theme.SmallButtonHeight, size: TextSize.Small)
             .Anchor(TopLeft).At(Margin, -Margin));
         var main = Column("MainMenu", 88, Theme.Steps(1),
@@ -345,26 +350,32 @@ public static partial class UITemplates
         // The tools' row sits between the way out and the counters, which hold the top right.
         const float tool = 56;
         var menu = Row("Menu", tool, Theme.Steps(1),
-            ToolButton("ButtonUndo", "icon_back", null, Tone.Paper, tool),
-            ToolButton("ButtonRedo", "icon_replay", null, Tone.Paper, tool),
+            ToolButton("ButtonUndo", "icon_undo", null, Tone.Paper, tool),
+            ToolButton("ButtonRedo", "icon_redo", null, Tone.Paper, tool),
             ToolButton("ButtonMode", "ui_icon_tool_block", null, Tone.Paper, tool),
-            ToolButton("ButtonSnapToggle", "icon_crosshair", null, Tone.Paper, tool),
-            ToolButton("ButtonPinToggle", "icon_lock", null, Tone.Paper, tool));
+            ToolButton("ButtonSnapToggle", "icon_snap", null, Tone.Paper, tool),
+            ToolButton("ButtonPinToggle", "icon_pin", null, Tone.Paper, tool));
         root.Add(menu.Anchor(TopLeft).Size(5 * tool + 4 * Theme.Step, tool).At(296, -Margin));
         menu.Find("ButtonMode")!.Find("Content/Icon")!.Name = "Image";
         root.Add(Button("ButtonClose", Tone.Confirm, "Test", icon: "icon_play", width: 200, height: 72).Anchor(BottomRight).At(-Margin, Margin));
         var sub = Picture("SubMenu", Theme.Art.Card, 380, 72, Theme.Well.WithAlpha(0xe0), sliced: true).Anchor(Bottom).At(0, Margin).Hidden();
         var subRow = Row("Tools", 56, Theme.Steps(1),
-            ToolButton("ButtonFlip", "icon_refresh", null, Tone.Paper, 56),
-            ToolButton("ButtonTopMost", "icon_upgrade", null, Tone.Paper, 56),
-            ToolButton("ButtonChannel0", "icon_crosshair", null, Tone.Primary, 56),
-            ToolButton("ButtonChannel1", "icon_crosshair", null, Tone.Primary, 56),
-            ToolButton("ButtonChannel2", "icon_crosshair", null, Tone.Primary, 56),
-            ToolButton("ButtonTrash", "icon_close", null, Tone.Danger, 56));
+            ToolButton("ButtonFlip", "icon_flip", null, Tone.Paper, 56),
+            ToolButton("ButtonTopMost", "icon_topmost", null, Tone.Paper, 56),
+            ToolButton("ButtonChannel0", "icon_channel", null, Tone.Primary, 56),
+            ToolButton("ButtonChannel1", "icon_channel", null, Tone.Primary, 56),
+            ToolButton("ButtonChannel2", "icon_channel", null, Tone.Primary, 56),
+            ToolButton("ButtonTrash", "icon_trash", null, Tone.Danger, 56));
         sub.Add(subRow.Stretch(8, 8, 8, 8));
         root.Add(sub);
         root.Add(Picture("SliderParameter", Theme.Art.Well, 300, 32, Theme.Well, sliced: true).Anchor(Bottom).At(0, 104).Hidden().With<Slider>());
-        root.Add(Button("ClosePinEdit", Tone.Gold, "Done", textName: "TextClosePinEdit", width: 200).Anchor(Bottom).At(0, 104).Hidden());
+        // Entering pin editing pops the Done button up with the pin's click.
+        var closePin = Button("ClosePinEdit", Tone.Gold, "Done", textName: "TextClosePinEdit", width: 200).Anchor(Bottom).At(0, 104).Hidden();
+        closePin.AddComponent<AnimationEvent>();
+        closePin.AddComponent<Animator>().AddState("show", new AnimationClip()
+            .Event(0f, nameof(AnimationEvent.PlaySoundPinToggle), 0)
+            .Scale("", (0f, new Vector2(0.7f, 0.7f)), (0.18f, Vector2.One, Ease.OutBack)));
+        root.Add(closePin);
         // Right column, under the counters: the machine's statistics on a dark card, then the deploy limits.
         const float column = 324;
         var stats = Panel("Stats", column, 292, Tone.Dark, Theme.Art.Card).Anchor(TopRight).At(-Margin, -76).Hidden();
@@ -432,5 +443,5 @@ public static partial class UITemplates
     }
 
     static SceneObject ButtonRecord() =>
-        Button("ButtonRecord", Tone.Danger, "Record", icon: "icon_crosshair", width: 160, height: Theme.SmallButtonHeight).Anchor(Top).At(0, -Theme.Steps(17));
+        Button("ButtonRecord", Tone.Danger, "Record", icon: "icon_record", width: 160, height: Theme.SmallButtonHeight).Anchor(Top).At(0, -Theme.Steps(17));
 }

@@ -22,6 +22,28 @@ public sealed class SafeArea : Component
     }
 }
 
+/// <summary>
+/// A canvas rectangle kept over a region of the world: every frame it moves to the screen point of
+/// <see cref="position"/> and takes the screen size between that point and the point of position plus size.
+/// </summary>
+public sealed class StickyRegionInWorld : Component
+{
+    public Vector3 position, size;
+    RectBox? rectTransform;
+
+    protected override void OnCreate() => rectTransform = Object.GetOrAddComponent<RectBox>();
+
+    protected override void OnFrame()
+    {
+        if (rectTransform == null || UI.Instance is not { } ui) return;
+        var from = ui.WorldToUI(position);
+        var to = ui.WorldToUI(position + size);
+        rectTransform.SetAnchor(new Vector2(0.5f, 0.5f));
+        rectTransform.AnchoredPosition = from;
+        rectTransform.SizeDelta = Vector2.Abs(to - from);
+    }
+}
+
 /// <summary>Passes drags on to the enclosing scroll view, so that a row that catches presses still scrolls its list.</summary>
 public sealed class ScrollEventPass : Component, IDragHandler
 {

@@ -83,6 +83,16 @@ public sealed class DialogHelp : Dialog
         if (obj?.GetComponent<ImageRefs>() is { } refs && index < refs.images.Count && obj.GetComponent<Image>() is { } image) image.Sprite = refs.images[index];
     }
 
+    /// <summary>Over the control; under it when the control sits so high that the badge would leave the screen.</summary>
+    Vector3 BadgePlace(SceneObject control)
+    {
+        var above = control.Position + new Vector3(0, BadgeRise, 0);
+        if (Object.GetComponent<RectBox>() is not { } screen || control.GetComponent<RectBox>() is not { } box) return above;
+        var top = screen.WorldCorners().Max(c => c.Y);
+        var controlTop = box.WorldCorners().Max(c => c.Y);
+        return controlTop + BadgeRise / 2 > top ? control.Position - new Vector3(0, BadgeRise, 0) : above;
+    }
+
     public new void Show()
     {
         Refresh();
@@ -91,7 +101,7 @@ public sealed class DialogHelp : Dialog
             var shown = item.obj is { IsAlive: true, ActiveInHierarchy: true };
             item.badge?.SetActive(shown);
             item.description?.SetActive(shown);
-            if (item.badge != null && shown) item.badge.Position = item.obj.Position + new Vector3(0, BadgeRise, 0);
+            if (item.badge != null && shown) item.badge.Position = BadgePlace(item.obj);
         }
         Show(true);
     }
@@ -119,7 +129,6 @@ public sealed class DialogTransferAccount : Dialog
         Caption("ButtonCommunity", "Community", () => EconomyUI.OpenLink(Config.communityUrl));
         Caption("ButtonSupport", "Support", Util.Platform.OpenEmail);
         EconomyUI.SetActive(Object, "Zorva", false);
-        Util.UI.SetText(Object, "TextUID", string.Format(CultureInfo.CurrentCulture, UIText.Get("Player Hash ID: {0}"), Api.Instance?.uid ?? ""), verbose: false);
     }
 
     void Caption(string button, string key, Action? action)
@@ -138,6 +147,8 @@ public sealed class DialogTransferAccount : Dialog
 
     public void Refresh()
     {
+        // The notice is made before anyone has logged in, so the player's id is written at every showing.
+        Util.UI.SetText(Object, "TextUID", string.Format(CultureInfo.CurrentCulture, UIText.Get("Player Hash ID: {0}"), Api.Instance?.uid ?? ""), verbose: false);
         var code = App.mine.document.transferCode ?? "";
         Util.UI.SetText(Object, "TextTransferCode", code.Length == 0 ? "" : "<color=#888888>CODE:</color> <color=orange>" + code + "</color>", verbose: false);
         // An empty code line would leave a gap above the buttons.

@@ -28,7 +28,6 @@ public sealed class DialogBox : Dialog
     const float OpenDelay = 0.3f;      // seconds the lid takes before the first item shows
     const float ReopenSkip = 0.5f;     // seconds into an item's opening when the box is already open
     const float AdMissingAlpha = 0.4f;
-    static readonly SimpleAudioClip soundOpen = new("ui_box_open");
     static readonly goRewardBox[] itemPanels =
         { goRewardBox.rewardItem, goRewardBox.rewardItemResource, goRewardBox.rewardItemEvent, goRewardBox.rewardItemBoost, goRewardBox.rewardItemEnergy };
 
@@ -295,7 +294,6 @@ public sealed class DialogBox : Dialog
     {
         var animator = boxObj?.GetComponent<Animator>();
         var closed = animator == null || animator.CurrentStateName == "stand";
-        if (closed) soundOpen.Play(false, 0, needTimeGap: true);
         animator?.Play("open");
         foreach (var key in itemPanels) Get(key)?.SetActive(false);
         yield return closed ? Wait.Seconds(OpenDelay) : null;

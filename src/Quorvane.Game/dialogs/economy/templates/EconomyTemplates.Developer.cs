@@ -43,7 +43,7 @@ public static partial class EconomyTemplates
         });
         var buttons = new[] { "ButtonAchievement", "ButtonPush", "ButtonInvite", "ButtonEndClanMatch", "ButtonServer", "ButtonVersion", "ButtonRestart", "ButtonSeize" };
         var right = Column("Commands", 360, 4,
-            new[] { Row("Mission", 32, Theme.Step, slider, Text("TextMissionCount", null, 60, 28, TextSize.Small, Ink.Dark)) }
+            new[] { Row("Mission", 32, Theme.Step, slider, Text("TextMissionCount", null, 60, 28, TextSize.Small, Ink.Dark)).Size(340, 32) }
                 .Concat(buttons.Select(b => LinkButton(b, Tone.Paper).Size(340, 40).With<RectBox>(_ => { }))).ToArray());
         foreach (var b in buttons) Util.UI.SetText(Util.Find(right, b), "Text", b.Replace("Button", ""), verbose: false);
         return Window<DialogSettingDev>(760, 0, "Panel",

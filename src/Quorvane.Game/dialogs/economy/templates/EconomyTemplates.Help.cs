@@ -34,8 +34,9 @@ public static partial class EconomyTemplates
             return column;
         }
         root.Add(Column("ContentBlue", -HelpColumn / 2 - 16), Column("ContentRed", HelpColumn / 2 + 16));
-        // Below the counters in the top-right corner, which stay on screen behind the overlay.
-        root.Add(CloseButton().Anchor(TopRight).At(-Theme.Steps(3), -Theme.Steps(11)));
+        // At the foot of the screen, between the help's columns and the test button, clear of the counters
+        // and the statistics that stay on screen behind the overlay.
+        root.Add(CloseButton().Anchor(Bottom).At(0, Theme.Steps(5)));
         root.AddComponent<DialogHelp>();
         return root;
     }

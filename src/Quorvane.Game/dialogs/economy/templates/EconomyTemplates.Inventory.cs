@@ -51,7 +51,7 @@ public static partial class EconomyTemplates
         row.Add(Text("TextAvailable", null, ItemWidth - 24, 20, TextSize.Small, Ink.Red).Anchor(Bottom).At(0, 36));
         row.Add(Text("TextCannotDeploy", null, ItemWidth - 24, 20, TextSize.Small, Ink.Red).Anchor(Bottom).At(0, 36));
         row.Add(Picture("ImageDisabled", Theme.Art.Card, ItemWidth - 12, ItemHeight - 12, new SKColor(0x9a, 0xa3, 0xb5, 0x90), sliced: true).Hidden());
-        row.Add(Price("ButtonUnlock", "icon_gold", Tone.Primary, ItemWidth - 32).BottomStrip(36, 16, 12).Hidden());
+        row.Add(Price("ButtonUnlock", "icon_gold", Tone.Primary, ItemWidth - 32).Sound(SoundUI.Cue.ItemUnlock).BottomStrip(36, 16, 12).Hidden());
         Util.Find(row, "ImageDisabled")!.GetComponent<Image>()!.RaycastTarget = false;
         return row;
     }

@@ -39,10 +39,12 @@ public static partial class EconomyTemplates
         BoxOf(lid).Pivot = new Vector2(0.1f, 0.45f);
         root.Add(lid.At(-BoxSize * 0.4f, -BoxSize * 0.05f));
         foreach (var graphic in root.GetComponentsInChildren<Image>(includeInactive: true)) graphic.RaycastTarget = false;
+        root.AddComponent<AnimationEvent>();
         var animator = root.AddComponent<Animator>();
         animator.AddState("stand", new AnimationClip()
             .Angle("Lid", (0f, 0f)).Alpha("Glow", (0f, 0f)).Alpha("Rays", (0f, 0f)).Scale("Body", (0f, Vector2.One)));
         animator.AddState("open", new AnimationClip()
+            .Event(0f, nameof(AnimationEvent.PlaySoundRewardboxOpen), 0)
             .Scale("Body", (0f, Vector2.One), (0.08f, new Vector2(1.08f, 0.9f), Ease.OutQuad), (0.2f, Vector2.One, Ease.OutBack))
             .Angle("Lid", (0f, 0f), (0.08f, -4f), (OpenTime, 38f, Ease.OutBack))
             .Alpha("Glow", (0f, 0f), (OpenTime, 1f, Ease.OutQuad))
@@ -60,7 +62,9 @@ public static partial class EconomyTemplates
     {
         var card = Panel(name, width, height, Tone.Paper, Theme.Art.Card, children).At(0, 50);
         card.GetComponent<Image>()!.RaycastTarget = false;
+        card.AddComponent<AnimationEvent>();
         card.AddComponent<Animator>().AddState(openState, new AnimationClip()
+            .Event(PopTime * 0.7f, nameof(AnimationEvent.PlaySoundRewardboxGetItem), 0)
             .Scale("", (0f, new Vector2(0.4f, 0.4f)), (PopTime * 0.7f, new Vector2(1.06f, 1.06f), Ease.OutQuad), (PopTime, Vector2.One))
             .Alpha("", (0f, 0f), (PopTime * 0.5f, 1f)));
         return card.Hidden();
@@ -73,8 +77,8 @@ public static partial class EconomyTemplates
         var background = Backdrop("ButtonBackground", SKColors.Transparent);
         background.AddComponent<Button>().Transition = Transition.None;
         reward.Add(background);
-        // The box's name on a dark ribbon of its own (the ribbon first, so the name is drawn over it), clear of
-        // whatever window lies under the presenter.
+        // The box's name on a dark band across the whole screen, under the counters, so it reads as the
+        // presenter's heading rather than a strip floating over the card.
         reward.Add(Picture("TextBoxName", Theme.Art.Pill, 600, 60, Theme.Ink.WithAlpha(0xd8), sliced: true).With<Label>(l =>
         {
             l.FontSize = Theme.Size(TextSize.Large);
@@ -85,7 +89,7 @@ public static partial class EconomyTemplates
             l.Color = Theme.White;
             l.OutlineColor = Theme.Ink;
             l.OutlineWidth = Theme.TextOutline;
-        }).Anchor(Top).At(0, -72));
+        }).TopStrip(64, 0, 72));
         reward.Add(Node("Box", BoxSize, BoxSize).At(0, -130));
 
         var upgrade = ItemCard("rewardItem", "rewardItem_open", 420, 340,

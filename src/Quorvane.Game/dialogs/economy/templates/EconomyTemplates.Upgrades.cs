@@ -88,7 +88,7 @@ public static partial class EconomyTemplates
         card.Add(Text("TextAvailable", null, 0, 24, TextSize.Small, Ink.Red, bold: false).TopStrip(24, 8, 106));
         // The grey cover lies under the buttons, so an unlock offer on a closed tile still reads as a button.
         card.Add(Picture("ImageDisabled", Theme.Art.Card, 0, 0, new SKColor(0x9a, 0xa3, 0xb5, 0x90), sliced: true).Stretch().Hidden());
-        card.Add(Price("ButtonUnlock", "icon_gold", Tone.Primary, TileWidth - 48).BottomStrip(40, 16, 10).Hidden());
+        card.Add(Price("ButtonUnlock", "icon_gold", Tone.Primary, TileWidth - 48).Sound(SoundUI.Cue.ItemUnlock).BottomStrip(40, 16, 10).Hidden());
         card.Add(Price("ButtonUpgrade", "icon_gold", Tone.Confirm, TileWidth - 48).BottomStrip(40, 16, 10).Hidden());
         card.Add(Picture("Splash", Theme.Art.Card, 0, 0, SKColors.White, sliced: true).Stretch().Hidden());
         foreach (var name in new[] { "ImageDisabled", "Splash", "Background" }) Util.Find(card, name)!.GetComponent<Image>()!.RaycastTarget = false;

@@ -31,7 +31,7 @@ public static partial class SocialTemplates
             CloseButton().Free(),
             Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted),
             Node("Tools", 0, Theme.SmallButtonHeight,
-                Button("ButtonSearch", Tone.Neutral, "Find", "icon_crosshair", 200, Theme.SmallButtonHeight).Anchor(Left).At(0, 0),
+                Button("ButtonSearch", Tone.Neutral, "Find", "icon_search", 200, Theme.SmallButtonHeight).Anchor(Left).At(0, 0),
                 Button("ButtonCreate", Tone.Confirm, "Create", "icon_plus", 220, Theme.SmallButtonHeight).Anchor(Right).At(0, 0)),
             Scroll("Scroll", "ScrollPanel", 852, 0).With<Flex>());
 
@@ -56,14 +56,14 @@ public static partial class SocialTemplates
             Node("Actions", 380, 2 * Theme.SmallButtonHeight + 8,
                 Button("ButtonJoin", Tone.Confirm, "Join", "icon_plus", 186, Theme.SmallButtonHeight).Anchor(TopLeft).At(0, 0),
                 Button("ButtonLeave", Tone.Danger, "Leave", "icon_back", 186, Theme.SmallButtonHeight).Anchor(TopLeft).At(0, 0),
-                Button("ButtonEdit", Tone.Neutral, "Edit", "icon_settings", 186, Theme.SmallButtonHeight).Anchor(TopRight).At(0, 0),
+                Button("ButtonEdit", Tone.Neutral, "Edit", "icon_edit", 186, Theme.SmallButtonHeight).Anchor(TopRight).At(0, 0),
                 Button("ButtonLog", Tone.Primary, "ClanMatchLog", "icon_log", 186, Theme.SmallButtonHeight).Anchor(BottomLeft).At(0, 0))
                 .Anchor(BottomLeft).At(0, 0),
             Scroll("Members", "ScrollPanel", 560, 420).Anchor(TopRight).At(0, 0));
         return Window<DialogClan>(1000,
             Title("TextTitle"),
             CloseButton().Free(),
-            Button("ButtonSearch", Tone.Neutral, null, "icon_crosshair", 48, 48).Anchor(TopLeft).At(12, -8).Free(),
+            Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, 48).Anchor(TopLeft).At(12, -8).Free(),
             body);
     }
 
@@ -75,7 +75,7 @@ public static partial class SocialTemplates
             Text("TextXP", null, 64, 40, TextSize.Small, Ink.Muted).Anchor(Left).At(238, 0),
             Text("TextRating", null, 76, 40, TextSize.Small, align: TextAlign.MiddleRight).Anchor(Left).At(302, 0),
             Badge("Level", Tone.Gold, null, 90, 28, "TextLevel").Anchor(Right).At(-64, 0),
-            Button("ButtonEdit", Tone.Neutral, null, "icon_settings", 48, 44).Anchor(Right).At(-8, 0));
+            Button("ButtonEdit", Tone.Neutral, null, "icon_edit", 48, 44).Anchor(Right).At(-8, 0));
 
     static SceneObject DialogClanCreate() =>
         Window<DialogClanCreate>(720, new[]

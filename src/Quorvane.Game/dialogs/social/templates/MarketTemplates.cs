@@ -39,7 +39,7 @@ public static partial class SocialTemplates
             Node("GroupMarket", 0, 48, DropdownBox("DropdownTime", 220).Anchor(Left).At(0, 0)).TopStrip(48, 24, 164),
             Node("GroupGarage", 0, 48, Button("ButtonNew", Tone.Confirm, "NewBlueprint", "icon_blueprint", 220, Theme.SmallButtonHeight).Anchor(Left).At(0, 0))
                 .TopStrip(48, 24, 164).Hidden(),
-            Button("ButtonSearch", Tone.Neutral, null, "icon_crosshair", 48, Theme.SmallButtonHeight).Anchor(TopRight).At(-24 - 140 - 8, -164),
+            Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, Theme.SmallButtonHeight).Anchor(TopRight).At(-24 - 140 - 8, -164),
             Button("ButtonInfo", Tone.Primary, "Info", "icon_info", 140, Theme.SmallButtonHeight).Anchor(TopRight).At(-24, -164),
             Scroll("Scroll View", "Content", MarketWidth - 48, 0, ownNote: true).Stretch(24, 24, 24, 228),
             Text("TextEmptyMessage", null, 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 48, 48, 260));
@@ -81,7 +81,7 @@ public static partial class SocialTemplates
         return Window<DialogBlueprintInfo>(800,
             Title("TextTitle", "Blueprint Info"),
             CloseButton().Free(),
-            Button("ButtonSearch", Tone.Neutral, null, "icon_crosshair", 48, 48).Anchor(TopLeft).At(12, -8).Free(),
+            Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, 48).Anchor(TopLeft).At(12, -8).Free(),
             body,
             Text("LabelBlueprintDesc", "Description", 0, 28, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft),
             Plain("TextBlueprintDesc", 0, 56, TextSize.Body).With<Label>(l => l.Wrap = true),
@@ -131,7 +131,7 @@ public static partial class SocialTemplates
             CloseButton().Free(),
             Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted),
             Node("Tools", 0, Theme.SmallButtonHeight,
-                Button("ButtonSearch", Tone.Neutral, null, "icon_crosshair", 48, Theme.SmallButtonHeight).Anchor(Left).At(0, 0),
+                Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, Theme.SmallButtonHeight).Anchor(Left).At(0, 0),
                 Button("ButtonInfo", Tone.Primary, "Info", "icon_info", 140, Theme.SmallButtonHeight).Anchor(Left).At(56, 0),
                 Button("ButtonRefresh", Tone.Gold, "Refresh", "icon_refresh", 220, Theme.SmallButtonHeight).Anchor(Right).At(0, 0)),
             Node("Strip", 0, 384,

@@ -317,7 +317,7 @@ public sealed partial class UI
             {
                 if (Api.Instance == null) done("No game server");
                 else if (opponent != null) App.enemy.LoadOther(opponent, 0, e => done(e));
-                else if (battleType == BattleType_DailyMission) App.enemy.LoadOther(App.mine.GetUID(), DailyMissionLevel(), e => done(e));
+                else if (battleType == BattleType_DailyMission) App.enemy.LoadOther(App.mine.GetUID(), Gameplay.DailyMissionLevelMod(), e => done(e));
                 else App.enemy.LoadOther(App.mine.GetUID(), 0, e => done(e));
             },
             done =>
@@ -366,9 +366,6 @@ public sealed partial class UI
         }
     }
 
-    /// <summary>The level the current daily mission forces on the opponent, for the progress reached.</summary>
-    int DailyMissionLevel() => DailyMission.Instance.Get(_tuid)?.GetLevelMod(matchParam - 1) ?? 1;
-
     void BattlePrepared(string battleType)
     {
         layoutReady?.SetActive(true);
@@ -381,7 +378,7 @@ public sealed partial class UI
         Match.Instance.InitMyController();
         Match.Instance.InitEnemyController();
         DrawReadySlots();
-        Util.UI.SetText(buttonNext, "TextCost", Util.String.ResourceFormat(App.mine.GetMatchCost().Get(Resource.Type.Gold)), verbose: false);
+        Util.UI.SetText(buttonNext, "TextCost", Util.String.ResourceFormat(MatchCostGold()), verbose: false);
         Match.Instance.Init();
         UpdateTimer(Match.Instance.timeLimit);
         readyTime = NowSeconds();

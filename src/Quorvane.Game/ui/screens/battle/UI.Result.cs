@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
 using SkiaSharp;
@@ -75,12 +76,12 @@ public sealed partial class UI
         switch (result)
         {
             case Match.Result.Lose:
-                if (resultBadge != null) resultBadge.GetComponent<Engine.Widgets.RectBox>()!.AnchoredPosition = WinnerBadgeRight;
+                PlaceWinnerBadge(WinnerBadgeRight, "TextEnemy");
                 soundLose.Play(false, 0, false);
                 if (currentBattleType == BattleType_Online && featureRematch && App.mine.GetEnergy() >= 1) buttonRematch?.SetActive(true);
                 break;
             case Match.Result.Win:
-                if (resultBadge != null) resultBadge.GetComponent<Engine.Widgets.RectBox>()!.AnchoredPosition = WinnerBadgeLeft;
+                PlaceWinnerBadge(WinnerBadgeLeft, "TextMine");
                 soundWin.Play(false, 0, false);
                 break;
             default:
@@ -88,6 +89,7 @@ public sealed partial class UI
                 soundLose.Play(false, 0, false);
                 break;
         }
+        FitResultCard();
         BlockManager.Instance.OnEndBattle();
         CloseResult = null;
         matchOver?.SetActive(true);
@@ -110,8 +112,8 @@ public sealed partial class UI
     {
         var vip = EconomyUI.IsVIP();
         Util.UI.SetText(buttonRematch, "Text", UIText.L("Rematch"), verbose: false);
-        Util.UI.SetText(buttonRematch, "TextCost", UIText.L(vip ? "FreeForVIP" : "WatchAds"), verbose: false);
-        Util.UI.SetImage(buttonRematch, "Image", UIArt.Get(vip ? "icon_vip" : "ui_icon_watch_ad"));
+        Util.UI.SetText(buttonRematch, "TextCost", vip ? textFreeForVIP : textWatchAd, verbose: false);
+        Util.UI.SetImage(buttonRematch, "Image", vip ? iconVIP : iconAd);
         buttonRematch?.SetActive(false);
         Util.UI.SetText(buttonBonus, "Text", UIText.L("Bonus Box for Watch Ad"), verbose: false);
         buttonBonus?.SetActive(false);
@@ -207,7 +209,33 @@ public sealed partial class UI
             }
             else if (currentBattleType == BattleType_Online) Util.Find(root, "ItemBoxEmpty")?.SetActive(true);
         }
+        FitResultCard();
         App.socialPlatform.SubmitScore(BestScoreBoard, reply.rating);
+    }
+
+    /// <summary>The trophy goes to the winner's side, with the winner's name under it as the names line shows it.</summary>
+    void PlaceWinnerBadge(Vector2 position, string nameText)
+    {
+        if (resultBadge?.GetComponent<RectBox>() is { } box) box.AnchoredPosition = position;
+        if (Util.Find<Label>(layoutResult, nameText, verbose: false) is not { } name) return;
+        if (Util.Find<Label>(resultBadge, "TextWinner", verbose: false) is { } winner)
+        {
+            winner.Text = name.Text;
+            winner.Color = name.Color;
+        }
+    }
+
+    /// <summary>The result window is as tall as the rows and the box it shows, so a short result leaves no empty half.</summary>
+    void FitResultCard()
+    {
+        if (Util.Find<RectBox>(layoutResult, "Card", verbose: false) is not { } card) return;
+        const float top = 164, row = 52, bottom = 112, least = 340;
+        var stats = Util.Find(layoutResult, "ItemStats", verbose: false);
+        var rows = stats?.Children.Count(c => c.ActiveSelf) ?? 0;
+        var content = rows * row + Math.Max(0, rows - 1) * Theme.Steps(1);
+        foreach (var side in new[] { "ItemBox", "ItemBoxEmpty" })
+            if (Util.Find<RectBox>(layoutResult, side, verbose: false) is { Object.ActiveSelf: true } panel) content = Math.Max(content, panel.Height);
+        card.SetHeight(Math.Max(least, top + content + bottom));
     }
 
     static string Signed(int n) => (n > 0 ? "+" : "") + n;

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Newtonsoft.Json.Linq;
+using Quorvane.Engine;
+using Quorvane.Game.Machine;
+using Xunit;
+
+namespace Quorvane.Game.Tests.Machine;
+
+/// <summary>
+/// Small machines of the real catalogue, laid out by the editor's pin rules, written as a document and placed for
+/// either side the way a battle places them (the enemy's mirrored), then driven on a floor under real physics.
+/// </summary>
+[Collection("Machine")]
+public sealed class BothSidesTests : MachineFixture
+{
+    const int Bottom0 = 4, Bottom3 = 7, Top0 = 0, Top1 = 1, Top3 = 3, RightLow = 10, Head = 2;
+
+    public BothSidesTests()
+    {
+        MachineHost.Screen = () => ScreenLayout.Design;
+        BlockTemplates.RegisterAll();
+        foreach (var row in FirstLevelRows()) BlockInfoManager.Instance.Put(row);
+        Floor();
+    }
+
+    /// <summary>Builds the design, writes it, and reads it back for the side, 4 units in from its board edge.</summary>
+    List<Block> Place(StockDesigns.Design design, Block.Side side)
+    {
+        var built = Build(design);
+        var document = JObject.Parse(manager.Serialize(built));
+        manager.Clear();
+        var enemy = side == Block.Side.Enemy;
+        manager.Parse(document, side, Block.Slot.NA, new Vector3(enemy ? 16 : -16, 0, 0), flip: enemy, null);
+        MachineHost.Screen = () => ScreenLayout.Battle;
+        manager.Run();
+        Steps(30); // settle on the floor
+        return manager.GetBlocks().Values.ToList();
+    }
+
+    static Block One(List<Block> blocks, string cls) => Assert.Single(blocks, b => b.info.ClassID == cls);
+
+    static StockDesigns.Design OnFrame(float y, Action<StockDesigns.Design, int> add)
+    {
+        var d = new StockDesigns.Design("test");
+        var f = d.Root("Frame2x4", 8, y);
+        add(d, f);
+        d.Hang("FuelTank", f, Top3);
+        return d;
+    }
+
+    public static IEnumerable<object[]> Drives()
+    {
+        foreach (var side in new[] { Block.Side.Mine, Block.Side.Enemy })
+        {
+            yield return new object[] { "wheels", side, 1.5f };
+            yield return new object[] { "wheel set", side, 1.5f };
+            yield return new object[] { "track", side, 1.5f };
+            yield return new object[] { "legs", side, 0.3f };
+        }
+    }
+
+    static StockDesigns.Design Driver(string kind) => kind switch
+    {
+        "wheels" => OnFrame(1.7f, (d, f) =>
+        {
+            d.Hang("Wheel1", f, Bottom0);
+            d.Hang("Wheel1", f, Bottom3);
+        }),
+        "wheel set" => OnFrame(2.0f, (d, f) => d.Hang("WheelSet3", f, Bottom0)),
+        "track" => OnFrame(2.2f, (d, f) => d.Hang("Track", f, Bottom0)),
+        _ => Walker(),
+    };
+
+    static StockDesigns.Design Walker()
+    {
+        var d = new StockDesigns.Design("test");
+        var w = d.Root("Walker", 8, 2.4f);
+        d.Hang("FuelTank", w, 2, own: 1); // on the walker's right side
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Drives))]
+    public void EveryDriveMovesItsMachineForwardOnEitherSide(string kind, Block.Side side, float atLeast)
+    {
+        var blocks = Place(Driver(kind), side);
+        var body = blocks.First(b => b.info.ClassID is "Frame2x4" or "Walker");
+        var start = body.GetPosition();
+        // Tracks and legs are not mirrored in their drive: +1 runs their belt or gait to the right on either side,
+        // and the enemy's pilot sends its tracks the opposite signal.
+        var forward = side == Block.Side.Enemy && kind is "track" or "legs" ? -1 : 1;
+        manager.Signal(side, 1, forward, null);
+        Steps(150);
+        var moved = (body.GetPosition().X - start.X) * Block.GetForward(side);
+        Assert.True(moved > atLeast, $"{kind} ({side}) moved {moved:F2}");
+        Assert.InRange(body.GetPosition().Y, 0.3f, 4f);
+        Assert.Equal(blocks.Count, body.GetLinkedAllBlocks().Count);
+    }
+
+    [Theory]
+    [InlineData(Block.Side.Mine)]
+    [InlineData(Block.Side.Enemy)]
+    public void AMountTurnsItsGunToItsLimitAndHoldsIt(Block.Side side)
+    {
+        var blocks = Place(OnFrame(1.7f, (d, f) =>
+        {
+            d.Hang("Wheel1", f, Bottom0);
+            d.Hang("Wheel1", f, Bottom3);
+            var m = d.Hang("MotorMount", f, Top1);
+            d.Hang("Cannon", m, Head);
+        }), side);
+        var mount = One(blocks, "MotorMount").Object.GetComponent<ActuatorMount>()!;
+        var gun = One(blocks, "Cannon");
+        var before = gun.Object.Angle;
+        manager.Signal(side, 2, 1, null);
+        Steps(90);
+        Assert.True(mount.GetAngle() < mount.GetAngleMin() + 5, $"{side}: joint at {mount.GetAngle():F1}");
+        var turned = MathF.Abs(Delta(gun.Object.Angle, before));
+        Assert.True(turned > 40, $"{side}: gun turned {turned:F1}");
+        manager.Signal(side, 2, 0, null);
+        var held = gun.Object.Angle;
+        Steps(60);
+        Assert.InRange(Delta(gun.Object.Angle, held), -3, 3);
+    }
+
+    [Theory]
+    [InlineData(Block.Side.Mine)]
+    [InlineData(Block.Side.Enemy)]
+    public void APistonPushesOutAndASuspensionHoldsItsLoadUp(Block.Side side)
+    {
+        var blocks = Place(OnFrame(1.7f, (d, f) =>
+        {
+            d.Hang("Wheel1", f, Bottom0);
+            d.Hang("Wheel1", f, Bottom3);
+            var piston = d.Hang("SliderPiston", f, Top0);
+            d.Hang("Frame2x2", piston, 1, own: 2);
+            var spring = d.Hang("Suspension", f, Top1 + 1);
+            d.Hang("ArmorSquare2x2Gray", spring, 1, own: 0);
+        }), side);
+        var piston = One(blocks, "SliderPiston").Object.GetComponent<SliderJoint>()!;
+        var spring = One(blocks, "Suspension").Object.GetComponent<SliderJoint>()!;
+        Assert.True(spring.Translation > 0.3f * spring.UpperLimit, $"{side}: suspension sagged to {spring.Translation:F2}");
+        var rod = One(blocks, "Frame2x2").GetPosition().Y;
+        manager.Signal(side, 3, 1, null);
+        Steps(60);
+        Assert.True(piston.Translation > 0.8f * piston.UpperLimit, $"{side}: piston at {piston.Translation:F2}");
+        Assert.True(One(blocks, "Frame2x2").GetPosition().Y - rod > 0.6f);
+        manager.Signal(side, 3, 0, null);
+        var held = piston.Translation;
+        Steps(60);
+        Assert.InRange(piston.Translation, held - 0.1f, held + 0.1f);
+    }
+
+    [Theory]
+    [InlineData(Block.Side.Mine)]
+    [InlineData(Block.Side.Enemy)]
+    public void AHookLetsGoOfWhatItHolds(Block.Side side)
+    {
+        var blocks = Place(OnFrame(1.7f, (d, f) =>
+        {
+            d.Hang("Wheel1", f, Bottom0);
+            d.Hang("Wheel1", f, Bottom3);
+            var hook = d.Hang("ReleaseHook", f, RightLow, own: 0, turn: 90);
+            d.Hang("FuelTank", hook, 1, own: 0);
+        }), side);
+        var hook = One(blocks, "ReleaseHook");
+        var frame = One(blocks, "Frame2x4");
+        var load = blocks.Single(b => b.info.ClassID == "FuelTank" && b.GetLink(0)?.Connected?.Parent == hook);
+        Assert.Contains(load, frame.GetLinkedAllBlocks().Values);
+        manager.Signal(side, 4, 1, null);
+        Steps(30);
+        Assert.Null(hook.GetLink(1)!.Connected);
+        Assert.DoesNotContain(load, frame.GetLinkedAllBlocks().Values);
+        Assert.Equal(blocks.Count - 1, frame.GetLinkedAllBlocks().Count);
+    }
+
+    [Theory]
+    [InlineData(Block.Side.Mine)]
+    [InlineData(Block.Side.Enemy)]
+    public void ARocketPushesItsMachineForward(Block.Side side)
+    {
+        var blocks = Place(OnFrame(1.7f, (d, f) =>
+        {
+            d.Hang("Wheel1", f, Bottom0);
+            d.Hang("Wheel1", f, Bottom3);
+            d.Hang("RocketBooster", f, Top0);
+        }), side);
+        var frame = One(blocks, "Frame2x4");
+        var start = frame.GetPosition().X;
+        manager.Signal(side, 6, 1, null);
+        Steps(45);
+        var moved = (frame.GetPosition().X - start) * Block.GetForward(side);
+        Assert.True(moved > 1.5f, $"{side}: moved {moved:F2}");
+        Assert.True(One(blocks, "RocketBooster").effectTrails.Count > 0);
+    }
+
+    /// <summary>Some shipped machines of every drive, left standing on either side for a minute.</summary>
+    [Theory]
+    [InlineData("starter.json", Block.Side.Mine)]
+    [InlineData("starter.json", Block.Side.Enemy)]
+    [InlineData("bots/TrackTank.json", Block.Side.Enemy)]
+    [InlineData("bots/DrillDozer.json", Block.Side.Mine)]
+    [InlineData("bots/MortarTruck.json", Block.Side.Enemy)]
+    public void AShippedMachineLeftStandingAMinuteNeitherCreepsJittersNorShedsABlock(string file, Block.Side side)
+    {
+        var text = Assets.Shared.Text("machines/" + file);
+        Assert.True(text != null, file + " is missing");
+        var enemy = side == Block.Side.Enemy;
+        manager.Parse(JObject.Parse(text), side, Block.Slot.NA, new Vector3(enemy ? 16 : -16, 0, 0), flip: enemy, null);
+        MachineHost.Screen = () => ScreenLayout.Battle;
+        var blocks = manager.GetBlocks().Values.ToList();
+        var joined = blocks.Sum(b => b.GetConnectedLinkCount());
+        manager.Run();
+        Steps(150); // comes to rest
+        var start = blocks.Select(b => b.GetPosition()).ToList();
+        Steps(1800);
+        var crept = blocks.Select((b, i) => Vector3.Distance(start[i], b.GetPosition())).Max();
+        var worst = blocks.Select((b, i) => (b, d: start[i] - b.GetPosition())).OrderByDescending(x => x.d.Length()).First();
+        Assert.True(crept < 0.05f, $"{file} ({side}) crept {crept:F3}: {worst.b} by {worst.d}");
+        var shaking = blocks.SelectMany(b => b.rigidBodies).Max(r => r.Velocity.Length());
+        Assert.True(shaking < 0.02f, $"{file} ({side}) still moves at {shaking:F3}");
+        Assert.Equal(joined, blocks.Sum(b => b.GetConnectedLinkCount()));
+        Assert.All(blocks, b => Assert.True(b.hp == b.info.HP, $"{b} lost hit points"));
+    }
+
+    static float Delta(float a, float b) => (a - b + 540) % 360 - 180;
+}
