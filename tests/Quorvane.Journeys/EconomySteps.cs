@@ -329,8 +329,8 @@ public static class EconomySteps
         me.GetInventory().GetUpgradePoint(out var before, out _, making);
         p.PressNamed("ButtonUpgradeProgress");
         p.Until(() => p.IsShown("DialogUpgradeDetail"), "the laboratory's card never opened");
-        p.Wait(1);
-        PressAndWait(p, "DialogUpgradeDetail", "ButtonComplete");
+        // The work's hours are over: the card collects the cards as it opens.
+        p.Until(() => p.IsShown("DialogBox"), "the finished work brought no cards");
         TapThroughRewards(p);
         p.CloseDialogs();
         me.GetInventory().GetUpgradePoint(out var after, out _, making);
