@@ -380,7 +380,7 @@ public static class EconomySteps
         // The music off, in the settings; the next start of the game keeps it off.
         p.PressNamed("ButtonSettings");
         p.Until(() => p.IsShown("DialogSetting"), "the settings never opened");
-        var music = p.In("DialogSetting", "ToggleMusic");
+        var music = Util.Find(p.In("DialogSetting", "ToggleMusic"), "Box") ?? throw new JourneyFailure("the music switch has no box to press");
         var on = App.Instance!.music.Value;
         p.Press(music);
         p.Wait(0.5);
