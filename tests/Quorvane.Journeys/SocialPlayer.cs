@@ -47,7 +47,7 @@ public sealed class SocialPlayer : IDisposable
         using var player = new SocialPlayer(game, System.Console.Out);
         try
         {
-            player.Enter(Option("--name"));
+            player.Enter(Option("--name"), keepTutorial: step == "tutorial");
             player.Mark("entered");
             SocialSteps.Play(player, step, values);
             player.Mark("played");
@@ -64,8 +64,11 @@ public sealed class SocialPlayer : IDisposable
 
     public UI UI => UI.Instance ?? throw new JourneyFailure("no screen controller");
 
-    /// <summary>From the title into the fortress: a new player signs up with the name, a known one logs in.</summary>
-    void Enter(string name)
+    /// <summary>
+    /// From the title into the fortress: a new player signs up with the name, a known one logs in. The training is
+    /// finished for the player unless the step is the training itself.
+    /// </summary>
+    void Enter(string name, bool keepTutorial)
     {
         var wall = Stopwatch.StartNew();
         var signedUp = false;
@@ -85,6 +88,12 @@ public sealed class SocialPlayer : IDisposable
             Thread.Sleep(1);
         }
         Until(() => TutorialManager.Instance != null, "the tutorial never started up");
+        if (keepTutorial)
+        {
+            UntilFortress();
+            Fact("uid", Api.Instance!.uid);
+            return;
+        }
         if (TutorialManager.Instance!.Running) TutorialManager.Instance.EnterPhase(TutorialManager.Progress.Done);
         UntilFortress();
         // The day's first visit brings its reward dialogs: the player closes them with the back key.
@@ -104,6 +113,19 @@ public sealed class SocialPlayer : IDisposable
             game.WaitSeconds(0.25);
         }
         if (Dialog.GetVisibleCount() > 0) Fail("the dialogs did not close with the back key");
+    }
+
+    /// <summary>Into the design screen by its fortress button; its first visit's page about the market is dismissed with a press.</summary>
+    public void EnterDesign()
+    {
+        PressNamed("ButtonHangar");
+        Until(() => UI.IsLayoutDesign() && UI.dialogWaiting is { IsHide: true }, "the design screen never opened");
+        Wait(2);
+        for (var i = 0; i < 4 && UI.dialogTutorial is { IsVisible: true } tutorial; i++)
+        {
+            Wait(1); // a page takes its first press after half a second
+            Press(Util.Find(tutorial.Object, "ButtonClose", verbose: false) ?? tutorial.Object);
+        }
     }
 
     public void Fact(string name, string value) => output.WriteLine($"fact {name} {value}");

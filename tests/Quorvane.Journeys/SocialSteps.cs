@@ -26,7 +26,9 @@ public static class SocialSteps
             case "revenge": ResultMailReplayRevengeInvite(p, Value("enemy")); break;
             case "accept": AcceptInvite(p, Value("cuid")); break;
             case "alone": AloneInANewWorld(p); break;
-            default: throw new JourneyFailure("no step " + step);
+            default:
+                if (!EconomySteps.Play(p, step) && !TutorialWalk.Play(p, step)) throw new JourneyFailure("no step " + step);
+                break;
         }
     }
 

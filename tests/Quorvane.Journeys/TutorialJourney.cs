@@ -1,4 +1,5 @@
 using Xunit;
+using Xunit.Abstractions;
 
 namespace Quorvane.Journeys;
 
@@ -78,5 +79,22 @@ public sealed class TutorialJourney
         Assert.Null(played.TextOf("TextSpeech"));
         Assert.False(played.ShowsButton("ButtonSkip"), played.ToString());
         Assert.Equal("1,850", played.TextOf("TextGold"));
+    }
+}
+
+/// <summary>
+/// The tutorial in a game of its own on a server of the journey's own: the first battle's lessons (the battle then
+/// left and its lesson skipped), the assembly lesson on the design screen with the pointer, the upgrade and the
+/// closing chat, none of these skipped. A class of its own, so that it runs beside the scripted walk.
+/// </summary>
+public sealed class TutorialLessonsJourney(ITestOutputHelper log)
+{
+    [Fact]
+    public async Task ANewPlayerPlaysTheAssemblyAndUpgradeLessonsWithThePointer()
+    {
+        await using var players = new PlayersServer(log, minutesAStep: 15);
+        await players.StartAsync();
+        var walked = players.Step("Quill", "tutorial");
+        Assert.Equal("999", walked["phase"]);
     }
 }

@@ -23,6 +23,7 @@ public static partial class EconomyTemplates
         RegisterSettings();
         RegisterHelp();
         RegisterDeveloper();
+        RegisterTutorial();
     }
 
     static readonly List<string> names = new();
