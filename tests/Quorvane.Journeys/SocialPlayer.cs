@@ -203,6 +203,17 @@ public sealed class SocialPlayer : IDisposable
 
     public void Press(string dialog, string name) => Press(In(dialog, name));
 
+    /// <summary>Turns the guide's pages until its chat goes; a page takes its first press after half a second.</summary>
+    public void CloseGuide()
+    {
+        for (var i = 0; i < 6 && UI.dialogTutorial is { IsVisible: true } tutorial; i++)
+        {
+            Wait(1);
+            var close = Util.Find(tutorial.Object, "ButtonClose", verbose: false) ?? tutorial.Object;
+            if (Area(close) is { } area) game.Click((area.Min + area.Max) / 2);
+        }
+    }
+
     /// <summary>Presses a fortress or bar control by its name.</summary>
     public void PressNamed(string name)
     {

@@ -37,15 +37,7 @@ public static class SocialSteps
     /// <summary>Into the design screen, its market panel slid in on the given tab.</summary>
     static DialogBlueprintMarket DesignMarket(SocialPlayer p, int tab)
     {
-        p.PressNamed("ButtonHangar");
-        p.Until(() => p.UI.IsLayoutDesign() && p.UI.dialogWaiting is { IsHide: true }, "the design screen never opened");
-        p.Settle();
-        // The design screen's first visit explains the market: its page is dismissed with a press.
-        for (var i = 0; i < 4 && p.UI.dialogTutorial is { IsVisible: true } tutorial; i++)
-        {
-            p.Press(Util.Find(tutorial.Object, "ButtonOK", verbose: false) ?? tutorial.Object);
-            p.Wait(0.5);
-        }
+        p.EnterDesign();
         var market = p.UI.dialogBlueprintMarket ?? throw new JourneyFailure("no market panel");
         p.Press(market.tabMarket!.list[tab].button);
         p.Until(() => market.visible, "the market panel never slid in");
@@ -78,8 +70,11 @@ public static class SocialSteps
         var row = MarketRows(market).FirstOrDefault(r => SocialPlayer.TextOf(r, "TextName") == Blueprint)
             ?? throw new JourneyFailure("the new blueprint is not in the own list");
         p.Picture("MyBlueprints");
+        // The guide explains the market on its first showing; its chat takes every press until it is read.
+        p.CloseGuide();
         p.Press(Util.Find(row, "ButtonSelect")!);
         p.Choose(T("Press to make public"));
+        p.CloseGuide();
         p.Answer(ok: true);
         p.Until(() => App.mine.GetBlueprint(made.bpuid)?.access == 1, "the blueprint never became public");
         p.Fact("bpuid", made.bpuid);
