@@ -31,8 +31,8 @@ public sealed class RunningServer : IAsyncDisposable
     async Task StopSettling()
     {
         if (!stopSettling.IsCancellationRequested)
-            await stopSettling.CancelAsync();
-        await settling;
+            stopSettling.Cancel();
+        await settling.ConfigureAwait(false);
     }
 
     /// <summary>The bound address, such as "http://127.0.0.1:8200", without a trailing slash.</summary>
@@ -42,21 +42,22 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>Completes when the server has stopped.</summary>
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 
-    public async Task StopAsync()
+    // The stop runs on the thread pool, where no await comes back to the caller's thread.
+    public Task StopAsync() => Task.Run(async () =>
     {
         await app.StopAsync();
         await StopSettling();
         Server.Db.Dispose();
-    }
+    });
 
-    public async ValueTask DisposeAsync()
+    public async ValueTask DisposeAsync() => await Task.Run(async () =>
     {
         await app.StopAsync();
         await StopSettling();
         await app.DisposeAsync();
         Server.Db.Dispose();
         stopSettling.Dispose();
-    }
+    }).ConfigureAwait(false);
 }
 
 /// <summary>Starts the game server, alone or inside the game's process.</summary>

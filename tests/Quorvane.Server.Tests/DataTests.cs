@@ -52,7 +52,7 @@ public sealed class DataTests
             CopyDirectory(source, copy);
             var blocks = Path.Combine(copy, "data", "blocks.json");
             File.WriteAllText(blocks, File.ReadAllText(blocks).Replace("\"Projectile\":\"BulletCannon\"", "\"Projectile\":\"BulletNowhere\"")
-                .Replace("\"HP\":700,", "\"HitPoints\":700,"));
+                .Replace("\"HP\":800,", "\"HitPoints\":800,"));
             var e = Assert.Throws<ContentException>(() => new GameData.GameData(copy));
             Assert.Contains(e.Problems, p => p.Contains("Cannon") && p.Contains("BulletNowhere"));
             Assert.Contains(e.Problems, p => p.Contains("ArmorSquare2x2Gray") && p.Contains("HitPoints"));

@@ -49,6 +49,30 @@ public sealed class HostTests
         Assert.DoesNotContain("   at ", console, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_game_stops_its_server_from_its_own_loop_without_waiting_for_that_loop()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "quorvane-host-" + Guid.NewGuid().ToString("N")[..8]);
+        var server = await GameServerHost.StartAsync(new ServerOptions { DataDirectory = folder, Urls = "http://127.0.0.1:0", SeedWorld = false });
+        // The game's loop thread has a context of its own that nothing pumps while the loop waits for the server.
+        var stopped = new TaskCompletionSource();
+        var loop = new Thread(() =>
+        {
+            SynchronizationContext.SetSynchronizationContext(new UnpumpedContext());
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            stopped.SetResult();
+        }) { IsBackground = true };
+        loop.Start();
+        var first = await Task.WhenAny(stopped.Task, Task.Delay(TimeSpan.FromMinutes(1)));
+        Assert.True(first == stopped.Task, "stopping the server waited for the stopping thread");
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    sealed class UnpumpedContext : SynchronizationContext
+    {
+        public override void Post(SendOrPostCallback d, object? state) { }
+    }
+
     // Another process may hold 8200 on a shared machine; the test then only checks the fallback.
     static readonly bool PortFreeBefore = Probe();
 

@@ -335,13 +335,13 @@ public static class Duel
         for (var i = 0; i < count; i++) world.Frame(draw: false);
     }
 
-    static float BattleCentre()
+    internal static float BattleCentre()
     {
         var groups = BlockManager.Instance.GetGroups().Values.Where(g => g.GetBlockCount() > 1 && g.GetSide() != Block.Side.Neutral).ToList();
         return groups.Count > 0 ? groups.Average(g => g.center.X) : 0;
     }
 
-    static void Picture(World world, string path)
+    internal static void Picture(World world, string path)
     {
         var render = RenderSystem.Of(world);
         using var bitmap = render.Capture(new Vector3(BattleCentre(), 9, -200), 11, ~0, 1280, 720);

@@ -9,8 +9,8 @@ namespace Quorvane.Tools;
 /// Kills at seeded random moments, outright, as a power cut would. <c>kills server</c>: the game server in a process
 /// of its own, while players sign up, buy and bookmark each other; after each kill it starts again on its files and
 /// every command it acknowledged is there (an unacknowledged one may or may not be, a purchase never twice).
-/// <c>kills game</c>: the game with its own server, starting, signing up or playing; after each kill it starts again
-/// on its folder, signed in as the player it had signed up.
+/// <c>kills game</c>: the game with its own server, starting or playing; after each kill it starts again on its folder,
+/// signed in as the player it had signed up, and its server holds the player's progress as far as it had come.
 /// </summary>
 public static class Kills
 {
@@ -78,6 +78,38 @@ public static class Kills
         process.WaitForExit();
         process.Dispose();
     }
+
+    /// <summary>The game server on its data folder in a process of its own, on a free loopback port: the process and its address.</summary>
+    static (Process Server, string BaseUrl) StartServer(string data, string workingFolder, bool standInReceipts)
+    {
+        var content = Quorvane.Server.ContentFolder.Find() ?? throw new DirectoryNotFoundException("no 'content' folder above " + AppContext.BaseDirectory);
+        var server = Start("Quorvane.Server.dll", ["--urls", "http://127.0.0.1:0", "--data", data, "--content", content,
+            "--accept-stand-in-receipts", standInReceipts ? "true" : "false", "--seed", "false"], workingFolder);
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        const string Marker = "Quorvane server at ";
+        while (server.StandardOutput.ReadLine() is { } line)
+        {
+            if (!line.StartsWith(Marker, StringComparison.Ordinal)) continue;
+            _ = server.StandardOutput.ReadToEndAsync();
+            return (server, line[Marker.Length..line.IndexOf(',', StringComparison.Ordinal)]);
+        }
+        Kill(server);
+        throw new InvalidOperationException("the server ended before it listened");
+    }
+
+    /// <summary>A command's reply, or null when none came (the server is down, or the reply was not JSON).</summary>
+    static async Task<JsonObject?> Post(HttpClient http, string url, JsonObject body)
+    {
+        try
+        {
+            using var response = await http.PostAsync(url, JsonContent.Create(body));
+            return JsonNode.Parse(await response.Content.ReadAsStringAsync()) as JsonObject;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or System.Text.Json.JsonException) { return null; }
+    }
+
+    static int Code(JsonObject reply) => reply["result"] is JsonValue v && v.TryGetValue(out int code) ? code : -1;
 
     sealed class ServerKills(string folder, Random random, TextWriter output)
     {
@@ -235,35 +267,9 @@ public static class Kills
             return my?["data"]?["status"]?["gem"]?.GetValue<int>();
         }
 
-        static int Code(JsonObject reply) => reply["result"] is JsonValue v && v.TryGetValue(out int code) ? code : -1;
+        Task<JsonObject?> Post(string path, JsonObject body) => Kills.Post(http, baseUrl + path, body);
 
-        async Task<JsonObject?> Post(string path, JsonObject body)
-        {
-            try
-            {
-                using var response = await http.PostAsync(baseUrl + path, JsonContent.Create(body));
-                return JsonNode.Parse(await response.Content.ReadAsStringAsync()) as JsonObject;
-            }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or System.Text.Json.JsonException) { return null; }
-        }
-
-        void StartServer()
-        {
-            var content = Quorvane.Server.ContentFolder.Find() ?? throw new DirectoryNotFoundException("no 'content' folder above " + AppContext.BaseDirectory);
-            server = Start("Quorvane.Server.dll", ["--urls", "http://127.0.0.1:0", "--data", Path.Combine(folder, "server"), "--content", content,
-                "--accept-stand-in-receipts", "true", "--seed", "false"], folder);
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            const string Marker = "Quorvane server at ";
-            while (server.StandardOutput.ReadLine() is { } line)
-            {
-                if (!line.StartsWith(Marker, StringComparison.Ordinal)) continue;
-                baseUrl = line[Marker.Length..line.IndexOf(',', StringComparison.Ordinal)];
-                _ = server.StandardOutput.ReadToEndAsync();
-                return;
-            }
-            throw new InvalidOperationException("the server ended before it listened");
-        }
+        void StartServer() => (server, baseUrl) = Kills.StartServer(Path.Combine(folder, "server"), folder, standInReceipts: true);
 
         void KillServer()
         {
@@ -297,6 +303,31 @@ public static class Kills
             return (game.ExitCode, text + errors.Result);
         }
 
+        /// <summary>
+        /// What the game's own server holds of the player, read between runs with the sign-in the game saved: the
+        /// tutorial phase, experience and wins, none of which may ever go back; null when it cannot be read.
+        /// </summary>
+        (int Phase, int Xp, int Wins)? Held()
+        {
+            var uid = new Quorvane.Engine.Platform.Preferences(Path.Combine(Data, Quorvane.Engine.Platform.Preferences.FileName)).GetString(Quorvane.Game.Api.KeyUID, "");
+            var password = new Quorvane.Game.SealedFileCredentialStore(Data).Get(Quorvane.Game.Api.KeyPassword);
+            if (uid.Length == 0 || password == null) return null;
+            var (server, url) = StartServer(Path.Combine(Data, "server"), folder, standInReceipts: true);
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+            try
+            {
+                var login = Post(http, url + "/user/login", new JsonObject { ["uid"] = uid, ["password"] = password }).GetAwaiter().GetResult();
+                if (login?["sid"]?.GetValue<string>() is not { } sid) return null;
+                var status = Post(http, url + "/user/my", new JsonObject { ["sid"] = sid }).GetAwaiter().GetResult()?["data"]?["status"];
+                if (status == null) return null;
+                return (status["tutorialPhase"]!.GetValue<int>(), status["xp"]!.GetValue<int>(), status["win"]!.GetValue<int>());
+            }
+            finally
+            {
+                Kill(server);
+            }
+        }
+
         static string? Name(string printed) =>
             printed.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("text TextUserName: ", StringComparison.Ordinal))
                 .Select(l => l["text TextUserName: ".Length..]).LastOrDefault();
@@ -307,13 +338,16 @@ public static class Kills
             var (signedUp, signUpOutput) = Play(Script("signup", "wait ButtonLogin\nclick ButtonLogin\nwait InputField\nkey ctrl+a\ntype Survivor\nclick ButtonOK\nwait ButtonMatch\nwait 2\nprint\n"));
             var name = Name(signUpOutput);
             if (signedUp != 0 || name == null) return [$"the sign-up did not go through\n{signUpOutput}"];
-            // What a killed run may have been doing: starting, on the fortress, looking for a match or in one.
+            // What a killed run may have been doing: starting, on the fortress, skipping the tutorial, looking for a match or in one.
             var playing = new[]
             {
                 Script("match", "wait ButtonMatch\nclick ButtonMatch\nwait 600\n"),
                 Script("fortress", "wait ButtonMatch\nwait 600\n"),
+                Script("skip", "wait ButtonMatch\nwait ButtonSkip\nwait 2\nclick ButtonSkip\nwait 1\nclick ButtonOK\nwait 2\nclick ButtonMatch\nwait 600\n"),
             };
             var check = Script("check", "wait ButtonMatch\nwait 1\nprint\n");
+            var held = Held();
+            if (held == null) return ["the signed-up player cannot be read from the game's server"];
             for (var kill = 1; kill <= times && faults.Count == 0; kill++)
             {
                 using (var game = Start("Quorvane.Tools.dll", ["play", playing[random.Next(playing.Length)], "--data", Data], folder))
@@ -326,8 +360,14 @@ public static class Kills
                 var (code, printed) = Play(check);
                 var shown = code == 0 ? Name(printed) : null;
                 if (shown != name) faults.Add($"after kill {kill}: back as \"{shown}\" instead of \"{name}\" (exit {code})\n{printed}");
-                if (kill % 10 == 0) output.WriteLine($"{kill} kill(s): back as \"{name}\"");
+                var now = Held();
+                if (now is not { } n) faults.Add($"after kill {kill}: the player cannot be read from the game's server");
+                else if (n.Phase < held.Value.Phase || n.Xp < held.Value.Xp || n.Wins < held.Value.Wins)
+                    faults.Add($"after kill {kill}: the server holds tutorial phase {n.Phase}, {n.Xp} XP, {n.Wins} wins; before it held {held}");
+                else held = n;
+                if (kill % 10 == 0) output.WriteLine($"{kill} kill(s): back as \"{name}\", tutorial phase {held.Value.Phase}, {held.Value.Xp} XP, {held.Value.Wins} wins");
             }
+            output.WriteLine($"the server holds tutorial phase {held.Value.Phase}, {held.Value.Xp} XP, {held.Value.Wins} wins");
             return faults;
         }
     }

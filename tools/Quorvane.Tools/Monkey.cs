@@ -92,8 +92,8 @@ public static class Monkey
             {
                 LossyProxy? proxy = null;
                 using var driver = GameDriver.Start(new StartOptions { DataFolder = folder },
-                    reach: dropRate > 0 ? url => (proxy = new LossyProxy(url, dropRate, seed + restarts)).BaseUrl : null);
-                var monkey = new Session(driver, random, faults, screenshots, seed) { LossExpected = dropRate > 0 };
+                    reach: url => (proxy = new LossyProxy(url, dropRate, seed + restarts)).BaseUrl);
+                var monkey = new Session(driver, random, faults, screenshots, seed, proxy!) { LossExpected = dropRate > 0 };
                 monkey.SignUpIfAsked();
                 var quit = monkey.Play(gameSeconds - played);
                 played += monkey.Played;
@@ -119,7 +119,7 @@ public static class Monkey
         return new MonkeyResult(seed, played, actions, restarts, dropped, faults);
     }
 
-    sealed class Session(GameDriver driver, Random random, List<string> faults, string? screenshots, int seed)
+    sealed class Session(GameDriver driver, Random random, List<string> faults, string? screenshots, int seed, LossyProxy wire)
     {
         int errorsSeen, errorLinesSeen;
         bool minimised;
@@ -130,8 +130,12 @@ public static class Monkey
 
         double Now => driver.Host.Clock.Seconds;
 
-        /// <summary>The server commands the game has queued and not yet had answered, or an empty text.</summary>
-        static string Queued => string.Join(" ", Quorvane.Game.Api.Instance?.rest.requests.Select(r => r.resource) ?? []);
+        /// <summary>
+        /// What the game waits for from its server, or an empty text: the commands it has queued and not yet had
+        /// answered, and the transfers beside the queue (the start-up's downloads) whose reply has not begun.
+        /// </summary>
+        string Queued => string.Join(" ", (Quorvane.Game.Api.Instance?.rest.requests.Select(r => r.resource) ?? [])
+            .Concat(wire.Awaiting > 0 ? [$"{wire.Awaiting} request(s) on the wire"] : []));
 
         public void SignUpIfAsked()
         {
@@ -174,7 +178,7 @@ public static class Monkey
                     if (Queued.Length > 0 && Now - sameSince < ServerPatienceSeconds) continue;
                     if (!FindWayOut(screen))
                     {
-                        faults.Add($"a screen that cannot be left after {Played:0} s: {screen}" + (Queued.Length > 0 ? $", still waiting on {Queued}" : ""));
+                        faults.Add($"a screen that cannot be left after {Played:0} s: {screen}" + (Queued is { Length: > 0 } waiting ? $", still waiting on {waiting}" : ""));
                         Shoot("stuck");
                     }
                     if (driver.Game.Loop.QuitPending) return true;
@@ -303,11 +307,13 @@ public static class Monkey
 
         /// <summary>
         /// Errors the game logs by design that are no fault of its own: a request cut off while replies are lost on
-        /// purpose, and an ad placement asked about while it is being loaded again (logged once per run).
+        /// purpose, and an ad placement asked about, or asked to show, while its next ad is still loading (the game
+        /// then goes on without it).
         /// </summary>
         bool Expected(string line) =>
             (LossExpected && line.Contains("\"error\":\"net error.\"", StringComparison.Ordinal))
-            || Quorvane.Game.Ads.Placements.Any(p => line.EndsWith(": unknown ad unit name. " + p, StringComparison.Ordinal));
+            || Quorvane.Game.Ads.Placements.Any(p => line.EndsWith(": unknown ad unit name. " + p, StringComparison.Ordinal)
+                || line.EndsWith(": no ads provider is loaded. " + p, StringComparison.Ordinal));
 
         List<string> ReadErrors()
         {

@@ -8,7 +8,7 @@ using Svg.Skia;
 namespace Quorvane.Desktop.Host;
 
 /// <summary>The real host: an SDL window with its drawing surface, SDL's event queue, the sound device and the OS services.</summary>
-sealed unsafe class DesktopHost : IHost, IDisposable
+public sealed unsafe class DesktopHost : IHost, IDisposable
 {
     const string Title = "Quorvane";
     const int StartWidth = 1280, StartHeight = 720; // window coordinates

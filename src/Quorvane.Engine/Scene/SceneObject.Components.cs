@@ -87,17 +87,24 @@ public sealed partial class SceneObject
     /// <summary>A child by name or by a path such as "Panel/Button". Inactive children are seen; the first in order wins.</summary>
     public SceneObject? Find(string path)
     {
+        // Walked along the path without splitting it: components look their parts up every frame.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
-            if (part.Length == 0) continue;
-            SceneObject? next = null;
-            foreach (var child in current.children)
-                if (child.Name == part && !child.destroyed) { next = child; break; }
-            if (next == null) return null;
-            current = next;
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            if (part.Length > 0)
+            {
+                SceneObject? next = null;
+                foreach (var child in current.children)
+                    if (!child.destroyed && part.Equals(child.Name, StringComparison.Ordinal)) { next = child; break; }
+                if (next == null) return null;
+                current = next;
+            }
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>Every descendant in pre-order, inactive ones included.</summary>

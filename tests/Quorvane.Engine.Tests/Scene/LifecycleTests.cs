@@ -120,7 +120,14 @@ public sealed class LifecycleTests
         var panel = new SceneObject("Panel", root);
         new SceneObject("Button", panel);
         panel.SetActive(false);
-        Assert.NotNull(root.Find("Panel/Button"));
+        var button = root.Find("Panel/Button");
+        Assert.NotNull(button);
+        // empty parts are passed over; a name must match whole
+        Assert.Same(button, root.Find("/Panel//Button/"));
+        Assert.Same(root, root.Find(""));
+        Assert.Null(root.Find("Pan/Button"));
+        Assert.Null(root.Find("Panel/ButtonX"));
+        Assert.Null(root.Find("Panel/Button/More"));
         Assert.Null(world.FindActive("Button"));
         panel.SetActive(true);
         Assert.NotNull(world.FindActive("Button"));

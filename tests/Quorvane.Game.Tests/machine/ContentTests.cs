@@ -13,7 +13,12 @@ namespace Quorvane.Game.Tests.Machine;
 [Collection("Machine")]
 public sealed class ContentTests : MachineFixture
 {
-    public ContentTests() => DesignWith(FirstLevelRows().ToArray());
+    public ContentTests()
+    {
+        DesignWith(FirstLevelRows().ToArray());
+        // The soldiers and their grenade are the battle's own templates.
+        Quorvane.Game.Battle.SoldierTemplates.Register();
+    }
 
     [Fact]
     public void EveryRowNamesWhatExistsAndEveryPinLiesInsideItsBlock()

@@ -93,8 +93,8 @@ public sealed class SocialScreensTests
         Dialog.HideAll();
         ui.dialogFriends!.Show(true);
         w.Shot("DialogFriends");
-        // Nobody is followed yet: the own row, and the hint that says how to follow someone.
-        Assert.True(Util.Find(ui.panels["DialogFriends"], "TextEmpty")!.ActiveSelf);
+        // Nobody is followed yet: the list holds the own row, so the empty-list text stays hidden.
+        Assert.False(Util.Find(ui.panels["DialogFriends"], "TextEmpty")!.ActiveSelf);
         Dialog.HideAll();
 
         ui.layoutDesign!.SetActive(true);

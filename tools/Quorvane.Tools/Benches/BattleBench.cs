@@ -49,7 +49,7 @@ public static class BattleBench
             return 2;
         }
         EngineLog.Error = message => output.WriteLine($"error: {message}");
-        var data = new Duel.Data(content) { Level = 12, Soldiers = true };
+        var data = BenchData(content);
         var small = BenchMachine.Sixty();
         var large = BenchMachine.TwoHundredForty();
         output.WriteLine($"bench battle: {BenchMachine.Count(small)}-block machines with soldiers, replay recording, not drawn; {seconds:0} game seconds measured after {WarmSeconds:0}");
@@ -112,55 +112,99 @@ public static class BattleBench
     }
 
     /// <summary>
+    /// The battle set up in <paramref name="world"/> as the battle screen sets it up: the machine against its
+    /// mirror image, each side with its headquarters and soldiers, started, and recording when asked.
+    /// <see cref="Fought.Frame"/> runs a frame's battle work after the world's own.
+    /// </summary>
+    internal sealed class Fought
+    {
+        double nextRecord;
+        public required Match Match { get; init; }
+        public bool Recording { get; init; }
+
+        public void Start()
+        {
+            Match.Start();
+            nextRecord = Time.Now;
+            if (!Recording) return;
+            Replay.Instance.BeginRecord();
+            Replay.Instance.RecordFrame(ReplayInit.Key, ReplayInit.Encode());
+        }
+
+        public void Frame()
+        {
+            Match.Update();
+            if (Recording && Time.Now >= nextRecord)
+            {
+                // as the battle screen records the machines' movement
+                nextRecord += 1 / Replay.Instance.currentFrameRate;
+                Replay.Instance.RecordFrame(ReplayTransformsBlob.Key, ReplayTransformsBlob.Encode());
+            }
+        }
+
+        /// <summary>Whether either side has taken a hit yet.</summary>
+        public bool Hit => Match.p1HP < Match.p1HPMax || Match.p2HP < Match.p2HPMax;
+
+        public void End()
+        {
+            if (Recording)
+            {
+                Replay.Instance.RecordFrame(ReplayResult.Key, ReplayResult.Encode());
+                Replay.Instance.EndRecord();
+                ReplayTransformsBlob.ResetCounters();
+            }
+            Match.Instance.End();
+            BlockManager.Instance.Clear();
+        }
+    }
+
+    internal static Duel.Data BenchData(string content) => new(content) { Level = 12, Soldiers = true };
+
+    internal static Fought Begin(World world, Duel.Data data, JObject machine, bool record, int seed = Seed, Action? beforeStart = null)
+    {
+        RandomSource.Seed(seed);
+        Singleton<Match>.Reset();
+        Singleton<Replay>.Reset();
+        Physics.ResetSettings();
+        PhysicsSystem.Of(world);
+        data.Prepare();
+        var manager = BlockManager.Instance;
+        manager.Init();
+        world.Add(Platform.Create());
+        beforeStart?.Invoke();
+        var match = Match.Instance;
+        match.MakeControllers(world);
+        var half = (machine["maxx"]!.Value<float>() - machine["minx"]!.Value<float>()) / 2;
+        var offset = MathF.Max(19.5f, half + 4);
+        Place(manager, machine, Block.Side.Mine, Block.Slot.Hangar1, -offset);
+        Place(manager, machine, Block.Side.Enemy, Block.Slot.NA, offset);
+        manager.LoadBasecamp(null, new Vector3(-Platform.HalfWidth + 4, 0, 0), Block.Side.Mine, fortress: false);
+        manager.LoadBasecamp(null, new Vector3(Platform.HalfWidth - 4, 0, 0), Block.Side.Enemy, fortress: false);
+        manager.RebuildGroup();
+        manager.Run();
+        match.InitMyController();
+        match.InitEnemyController();
+        return new Fought { Match = match, Recording = record };
+    }
+
+    /// <summary>
     /// One battle in a world of its own, the machine against its mirror image, each side with its headquarters
     /// and soldiers; measures <paramref name="seconds"/> of game time after the warm start.
     /// </summary>
     static Stretch Fight(Duel.Data data, JObject machine, float seconds, bool record, int seed = Seed, AllocationSampler? sampler = null)
     {
-        RandomSource.Seed(seed);
-        Singleton<Match>.Reset();
-        Singleton<Replay>.Reset();
         var world = new World();
-        var recording = false;
+        Fought? fought = null;
         try
         {
-            Physics.ResetSettings();
+            fought = Begin(world, data, machine, record, seed);
             var physics = PhysicsSystem.Of(world);
-            data.Prepare();
-            var manager = BlockManager.Instance;
-            manager.Init();
-            world.Add(Platform.Create());
-            var match = Match.Instance;
-            match.MakeControllers(world);
-            var half = (machine["maxx"]!.Value<float>() - machine["minx"]!.Value<float>()) / 2;
-            var offset = MathF.Max(19.5f, half + 4);
-            Place(manager, machine, Block.Side.Mine, Block.Slot.Hangar1, -offset);
-            Place(manager, machine, Block.Side.Enemy, Block.Slot.NA, offset);
-            manager.LoadBasecamp(null, new Vector3(-Platform.HalfWidth + 4, 0, 0), Block.Side.Mine, fortress: false);
-            manager.LoadBasecamp(null, new Vector3(Platform.HalfWidth - 4, 0, 0), Block.Side.Enemy, fortress: false);
-            manager.RebuildGroup();
-            manager.Run();
-            match.InitMyController();
-            match.InitEnemyController();
-            for (var i = 0; i < Time.FrameRate; i++) world.Frame(draw: false); // the pilots sort their blocks 0.8 s after they are readied
-            match.Start();
-            if (record)
-            {
-                Replay.Instance.BeginRecord();
-                Replay.Instance.RecordFrame(ReplayInit.Key, ReplayInit.Encode());
-                recording = true;
-            }
-            var nextRecord = Time.Now;
+            for (var i = 0; i < Time.FrameRate; i++) world.Frame(draw: false);
+            fought.Start(); // the pilots sort their blocks 0.8 s after they are readied
             void Frame()
             {
                 world.Frame(draw: false);
-                match.Update();
-                if (recording && Time.Now >= nextRecord)
-                {
-                    // as the battle screen records the machines' movement
-                    nextRecord += 1 / Replay.Instance.currentFrameRate;
-                    Replay.Instance.RecordFrame(ReplayTransformsBlob.Key, ReplayTransformsBlob.Encode());
-                }
+                fought.Frame();
             }
             var started = Time.Now;
             while (Time.Now - started < WarmSeconds) Frame();
@@ -188,14 +232,7 @@ public static class BattleBench
         }
         finally
         {
-            if (recording)
-            {
-                Replay.Instance.RecordFrame(ReplayResult.Key, ReplayResult.Encode());
-                Replay.Instance.EndRecord();
-                ReplayTransformsBlob.ResetCounters();
-            }
-            Match.Instance.End();
-            BlockManager.Instance.Clear();
+            fought?.End();
             world.Shutdown();
         }
     }

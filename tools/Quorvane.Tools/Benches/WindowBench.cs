@@ -8,7 +8,8 @@ namespace Quorvane.Tools.Benches;
 /// DISPLAY (a virtual one with software GL does). Startup is timed from launch to the line the login screen
 /// writes to the log, less the time the splash waits before its last picture. The frame bench reads the
 /// times the game writes a drawn frame (QUORVANE_FRAME_LOG), on the title screen, when the name dialog
-/// first opens and while it stands, and after signing up, on the fortress with the tutorial's guide.
+/// first opens and while it stands, and after signing up, on the fortress with the tutorial's guide; then the
+/// battle bench's battle drawn in the real window (<see cref="WindowBattle"/>).
 /// </summary>
 public static class WindowBench
 {
@@ -108,6 +109,15 @@ public static class WindowBench
             Report(y, "fortress after signing up", fortress);
             y.Note("resident memory of the game", string.Create(CultureInfo.InvariantCulture, $"{run.ResidentMegabytes():0} MB"));
             Xdo("key", "Escape");
+            run.Stop();
+
+            // The battle of the battle bench, drawn in the real window in this process.
+            var battle = WindowBattle.Run(seconds, pictures, output);
+            if (battle == null) return 1;
+            Report(y, "battle, two 60-block machines with soldiers", battle.Frames);
+            if (double.IsNaN(battle.FirstHit)) y.AtLeast("first hit in the battle", 0, 1, "");
+            else y.AtMost("longest frame in the second after the first hit (first explosions)", battle.FirstHit, 50, "ms");
+            y.Note("resident memory of the battle in its window", string.Create(CultureInfo.InvariantCulture, $"{battle.Resident:0} MB"));
             return y.ExitCode;
         }
         finally
@@ -175,11 +185,17 @@ public static class WindowBench
             return process.WorkingSet64 / 1048576.0;
         }
 
+        bool stopped;
+
         public void Stop()
         {
-            if (process.HasExited) return;
-            process.Kill();
-            process.WaitForExit(10_000);
+            if (stopped) return;
+            stopped = true;
+            if (!process.HasExited)
+            {
+                process.Kill();
+                process.WaitForExit(10_000);
+            }
             process.Dispose();
         }
     }

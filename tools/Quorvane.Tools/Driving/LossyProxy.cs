@@ -7,6 +7,7 @@ namespace Quorvane.Tools.Driving;
 /// Stands between the game and its server on loopback and loses replies: at the given rate a reply's connection
 /// is cut before the reply is passed on (the server has done the work, the game never hears), and otherwise the
 /// reply is held back a random moment. Each reply is rolled for once, however long. Seeded, so a run can be repeated.
+/// At a rate of 0 it passes everything on at once, and only tells whether the game is waiting on its server.
 /// </summary>
 public sealed class LossyProxy : IDisposable
 {
@@ -15,7 +16,7 @@ public sealed class LossyProxy : IDisposable
     readonly double dropRate;
     readonly Random random;
     readonly CancellationTokenSource stop = new();
-    int dropped;
+    int dropped, awaiting;
 
     public LossyProxy(string targetUrl, double dropRate, int seed)
     {
@@ -29,6 +30,8 @@ public sealed class LossyProxy : IDisposable
     public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
     /// <summary>Replies lost so far.</summary>
     public int Dropped => Volatile.Read(ref dropped);
+    /// <summary>Requests the game has sent whose reply has not begun to come back: the game is waiting on its server.</summary>
+    public int Awaiting => Volatile.Read(ref awaiting);
 
     async Task Accept()
     {
@@ -43,19 +46,23 @@ public sealed class LossyProxy : IDisposable
 
     (bool Drop, int DelayMs) Roll()
     {
+        if (dropRate == 0) return (false, 0);
         lock (random) return (random.NextDouble() < dropRate, random.Next(0, 400));
     }
 
     async Task Relay(TcpClient client)
     {
+        // Set when the game has sent (part of) a request: the server's next bytes begin its reply.
+        var replyDue = 0;
         using var owned = client;
         using var server = new TcpClient();
         try
         {
             await server.ConnectAsync(target.Host, target.Port, stop.Token);
-            // Set when the game has sent (part of) a request: the server's next bytes begin its reply.
-            var replyDue = 0;
-            _ = Forward(client.GetStream(), server.GetStream(), () => Volatile.Write(ref replyDue, 1));
+            _ = Forward(client.GetStream(), server.GetStream(), () =>
+            {
+                if (Interlocked.Exchange(ref replyDue, 1) == 0) Interlocked.Increment(ref awaiting);
+            });
             var fromServer = server.GetStream();
             var buffer = new byte[16384];
             while (true)
@@ -65,6 +72,7 @@ public sealed class LossyProxy : IDisposable
                 // Each reply is lost or held back once, as a whole, whatever its length.
                 if (Interlocked.Exchange(ref replyDue, 0) == 1)
                 {
+                    Interlocked.Decrement(ref awaiting);
                     var (drop, delay) = Roll();
                     if (drop)
                     {
@@ -77,6 +85,10 @@ public sealed class LossyProxy : IDisposable
             }
         }
         catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException) { }
+        finally
+        {
+            if (Interlocked.Exchange(ref replyDue, 0) == 1) Interlocked.Decrement(ref awaiting);
+        }
     }
 
     async Task Forward(NetworkStream from, NetworkStream to, Action sent)

@@ -94,9 +94,11 @@ public sealed partial class Replay : Singleton<Replay>
     {
         using var buffer = new MemoryStream();
         using (var gzip = new GZipStream(buffer, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var text = new StreamWriter(gzip, new UTF8Encoding(false), 1 << 14, leaveOpen: true) { NewLine = "\n" })
         {
+            // One serializer and one text buffer for the whole recording: a frame makes no text of its own.
+            var serializer = Util.Json.NewSerializer();
             var index = 0;
-            var newline = new byte[] { 0x0A };
             while (true)
             {
                 var count = frames.Count;
@@ -111,9 +113,8 @@ public sealed partial class Replay : Singleton<Replay>
                     if (index < frames.Count) frame = frames[index];
                 index++;
                 if (frame == null) continue;
-                var line = Encoding.UTF8.GetBytes(Util.Json.ToJSON(frame));
-                gzip.Write(line);
-                gzip.Write(newline);
+                Util.Json.WriteJSON(serializer, text, frame);
+                text.WriteLine();
             }
         }
         data = buffer.ToArray();

@@ -57,7 +57,11 @@ public sealed class SimpleAudioClip
         return audioClip;
     }
 
-    public bool IsPlayable() => Enable && Now - timePlayed >= timePlayedGap;
+    /// <summary>
+    /// Sound is on and the last play lies a gap back. A last play "in the future" belongs to a game clock that
+    /// has since started again (a new game in the same process): it holds nothing back.
+    /// </summary>
+    public bool IsPlayable() => Enable && (Now - timePlayed >= timePlayedGap || Now < timePlayed);
 
     public int Play(bool loop, float delay, bool needTimeGap)
     {

@@ -61,8 +61,10 @@ static class DesignOverlay
             return;
         }
         label.SetActive(true);
-        var p = ui.WorldToUI(at);
-        label.Position = new Vector3(p.X, p.Y + NameRaise, label.Position.Z);
+        // The screen point is in the canvas's own frame: back to the world, where the label's position lives.
+        var onCanvas = ui.WorldToUI(at) + new Vector2(0, NameRaise);
+        var p = ui.Canvas?.TransformPoint(onCanvas) ?? onCanvas;
+        label.Position = new Vector3(p.X, p.Y, label.Position.Z);
         if (text.Length == 0) return;
         var words = Util.Find(label, "Text", verbose: false);
         Util.UI.SetText(words, text);

@@ -42,6 +42,10 @@ public static class MachinePhysics
         return scratch.ToList();
     }
 
+    /// <summary>The same colliders into <paramref name="results"/>, cleared first: no list made.</summary>
+    public static void OverlapCircle(Vector2 center, float radius, List<Collider> results) =>
+        Physics.OverlapCircleAll(center, radius, results, OverlapLayerMask);
+
     /// <summary>Colliders overlapping an unrotated box (centre, full size).</summary>
     public static List<Collider> OverlapBox(Vector2 center, Vector2 size)
     {

@@ -12,11 +12,10 @@ public sealed partial class BlockManager
 
     public int GetDeployPointByType(string type) => blocks.Values.Where(b => b.info.Type == type).Sum(b => b.info.DeployPoint);
 
-    public static void OverlapCircle(Vector2 p, float radius)
-    {
-        overlapResults.Clear();
-        overlapResults.AddRange(MachinePhysics.OverlapCircle(p, radius));
-    }
+    public static void OverlapCircle(Vector2 p, float radius) => MachinePhysics.OverlapCircle(p, radius, overlapResults);
+
+    /// <summary>A list kept for <see cref="FindNearest"/>; a search inside its filter takes a fresh one.</summary>
+    static List<Collider>? spareNearest;
 
     /// <summary>The block on each overlapping collider's own object (a block with several colliders is listed for each).</summary>
     public static List<Block> Find(Vector2 p, float radius, BlockFilter? filter)
@@ -59,14 +58,25 @@ public sealed partial class BlockManager
     {
         Block? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var collider in MachinePhysics.OverlapCircle(p, radius))
+        var colliders = spareNearest ?? new List<Collider>();
+        spareNearest = null;
+        try
         {
-            if (collider.Object.GetComponent<Block>() is not { } b || (filter != null && !filter(b))) continue;
-            var at = b.GetPosition();
-            var d = Vector2.DistanceSquared(new Vector2(at.X, at.Y), p);
-            if (d >= bestDistance) continue;
-            best = b;
-            bestDistance = d;
+            MachinePhysics.OverlapCircle(p, radius, colliders);
+            foreach (var collider in colliders)
+            {
+                if (collider.Object.GetComponent<Block>() is not { } b || (filter != null && !filter(b))) continue;
+                var at = b.GetPosition();
+                var d = Vector2.DistanceSquared(new Vector2(at.X, at.Y), p);
+                if (d >= bestDistance) continue;
+                best = b;
+                bestDistance = d;
+            }
+        }
+        finally
+        {
+            colliders.Clear();
+            spareNearest = colliders;
         }
         return best;
     }

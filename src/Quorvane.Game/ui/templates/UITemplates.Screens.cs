@@ -66,10 +66,11 @@ public static partial class UITemplates
         row.GetComponent<HorizontalLayout>()!.ChildAlignment = TextAlign.MiddleRight;
         root.Add(row.Anchor(TopRight).Size(520, Theme.CounterHeight).At(-Margin, -Margin));
         // Energy sits on the counters' line, left of gold, so that the line under the counters stays free.
-        var energy = Picture("Energy", Theme.Art.Well, 200, Theme.CounterHeight, Theme.Well, sliced: true).Anchor(TopRight).At(-Margin - 422, -Margin).Hidden();
+        // The count is at most two digits; the time to the next point takes the rest, for languages that write it long.
+        var energy = Picture("Energy", Theme.Art.Well, 240, Theme.CounterHeight, Theme.Well, sliced: true).Anchor(TopRight).At(-Margin - 422, -Margin).Hidden();
         energy.Add(Icon("ImageEnergy", "icon_energy", 36).Anchor(Left).At(8, 0),
-            Text("TextEnergy", null, 60, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 44, right: 96),
-            Text("TextTimer", null, 60, 0, TextSize.Small, Ink.Gold, TextAlign.MiddleRight).Stretch(left: 96, right: 44),
+            Text("TextEnergy", null, 40, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 44, right: 156),
+            Text("TextTimer", null, 108, 0, TextSize.Small, Ink.Gold, TextAlign.MiddleRight).Stretch(left: 88, right: 44),
             Button("ButtonBuyEnergy", Tone.Confirm, icon: "icon_plus", width: 36, height: 36).Anchor(Right).At(-6, 0));
         root.Add(energy);
         return root;

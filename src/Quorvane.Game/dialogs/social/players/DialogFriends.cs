@@ -86,9 +86,7 @@ public sealed class DialogFriends : Dialog
                 Util.UI.SetImage(row, "ImageUser", icon);
                 Social.OnClick(row, "ButtonUser", () => UI.Instance?.dialogProfile?.Show(id));
             }, horizontal: false);
-            // The own row is always there: the hint says how to fill the rest while nobody else is followed.
-            Util.UI.SetText(textEmpty, SocialText.T("Follow empty"), verbose: false);
-            textEmpty?.SetActive(order.Count <= 1);
+            textEmpty?.SetActive(order.Count == 0);
         });
     }
 }

@@ -99,8 +99,7 @@ public static partial class SocialTemplates
             Node("Lists", 0, 0,
                 Scroll("ScrollRect", "ScrollPanel", 752, 0, ownNote: true).Stretch().Hidden(),
                 Scroll("ScrollRectBookmark", "ScrollPanelBookmark", 752, 0, ownNote: true).Stretch(),
-                // Below the own row, which the list always holds.
-                Text("TextEmpty", "Follow empty", 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 24, 48, 140)).With<Flex>());
+                Text("TextEmpty", "empty", 0, 0, TextSize.Body, Ink.Muted, bold: false).Stretch()).With<Flex>());
 
     static SceneObject ItemFriend() =>
         Card("ItemFriend", 720, RowHeight,
