@@ -61,7 +61,8 @@ public sealed class HostTests
             SynchronizationContext.SetSynchronizationContext(new UnpumpedContext());
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
             stopped.SetResult();
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         loop.Start();
         var first = await Task.WhenAny(stopped.Task, Task.Delay(TimeSpan.FromMinutes(1)));
         Assert.True(first == stopped.Task, "stopping the server waited for the stopping thread");
