@@ -32,7 +32,7 @@ public static class EditorTemplates
             image.RaycastTarget = false;
             return root;
         });
-        Templates.Register("fx_PinChange", () => Sprite(new SceneObject("fx_PinChange"), "art", "editor_pin_change", new Vector2(0.6f, 0.6f), Vector3.Zero).Object.Parent!);
+        Templates.Register("fx_PinChange", () => Util.SlicedSprite(new SceneObject("fx_PinChange"), "art", "editor_pin_change", new Vector2(0.6f, 0.6f), Vector3.Zero).Object.Parent!);
         Line("BackgroundBlueprint_vert", "editor_grid", new Vector2(0.04f, 1));
         Line("BackgroundBlueprint_vert_bold", "editor_grid_bold", new Vector2(0.08f, 1));
         Line("BackgroundBlueprint_horz", "editor_grid_horz", new Vector2(1, 0.04f));
@@ -40,9 +40,9 @@ public static class EditorTemplates
         Templates.Register("BackgroundBlueprint", () =>
         {
             var root = new SceneObject("BackgroundBlueprint");
-            Sprite(root, "bg", "editor_blueprint", Vector2.One, new Vector3(BlockManager.DesignBound.X / 2, BlockManager.DesignBound.Y / 2, 1));
-            Sprite(root, "blueprint", "editor_blueprint", Vector2.One, Vector3.Zero);
-            Sprite(root, "panel", "editor_panel", Vector2.One, Vector3.Zero);
+            Util.SlicedSprite(root, "bg", "editor_blueprint", Vector2.One, new Vector3(BlockManager.DesignBound.X / 2, BlockManager.DesignBound.Y / 2, 1));
+            Util.SlicedSprite(root, "blueprint", "editor_blueprint", Vector2.One, Vector3.Zero);
+            Util.SlicedSprite(root, "panel", "editor_panel", Vector2.One, Vector3.Zero);
             root.Find("bg")!.LocalScale = new Vector3(64, 24, 1);
             root.AddComponent<BackgroundBlueprint>();
             return root;
@@ -53,16 +53,6 @@ public static class EditorTemplates
     {
         if (!Templates.Exists(name)) Register();
         return Templates.Create(name, parent);
-    }
-
-    static SpriteRenderer Sprite(SceneObject parent, string name, string art, Vector2 size, Vector3 at)
-    {
-        var obj = new SceneObject(name, parent) { LocalPosition = at };
-        var r = obj.AddComponent<SpriteRenderer>();
-        r.Sprite = Engine.Assets.Shared.Sprite(art);
-        r.Size = size;
-        r.DrawMode = SpriteDrawMode.Sliced;
-        return r;
     }
 
     static void Line(string name, string art, Vector2 size) => Templates.Register(name, () =>
@@ -83,7 +73,7 @@ public static class EditorTemplates
         renderer.Sprite = Engine.Assets.Shared.Sprite("editor_hand_base");
         renderer.Size = Vector2.One;
         renderer.DrawMode = SpriteDrawMode.Sliced;
-        var image = Sprite(hand, "ImageHand", "editor_hand", Vector2.One, new Vector3(0, 0, -0.01f));
+        var image = Util.SlicedSprite(hand, "ImageHand", "editor_hand", Vector2.One, new Vector3(0, 0, -0.01f));
         var collider = hand.AddComponent<CircleCollider>();
         collider.Radius = 0.5f;
         collider.IsTrigger = true;

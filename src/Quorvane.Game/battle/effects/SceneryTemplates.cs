@@ -19,7 +19,7 @@ public static class SceneryTemplates
         Templates.Register("Grass", () =>
         {
             var root = new SceneObject("Grass");
-            Sprite(root, "art", "scenery_grass", new Vector2(0.7f, 0.7f), new Vector3(0, 0.3f, 0));
+            Util.SlicedSprite(root, "art", "scenery_grass", new Vector2(0.7f, 0.7f), new Vector3(0, 0.3f, 0));
             var animator = root.AddComponent<Animator>();
             animator.AddState("idle", new AnimationClip(1).Angle("art", (0, 0f)));
             animator.AddState("left", new AnimationClip(0.3f).Angle("art", (0, 0f), (0.15f, 18f, Ease.OutQuad), (0.3f, 0f)));
@@ -31,16 +31,6 @@ public static class SceneryTemplates
             root.AddComponent<Grass>();
             return root;
         });
-    }
-
-    static SpriteRenderer Sprite(SceneObject parent, string name, string art, Vector2 size, Vector3 at)
-    {
-        var obj = new SceneObject(name, parent) { LocalPosition = at };
-        var r = obj.AddComponent<SpriteRenderer>();
-        r.Sprite = Engine.Assets.Shared.Sprite(art);
-        r.Size = size;
-        r.DrawMode = SpriteDrawMode.Sliced;
-        return r;
     }
 
     /// <summary>A layer at a depth (100: stays with the camera) holding copies of a picture side by side.</summary>
@@ -55,50 +45,50 @@ public static class SceneryTemplates
     {
         var root = new SceneObject("Scenery");
         var sky = new SceneObject("sky", root) { LocalPosition = new Vector3(0, 0, 100) };
-        Sprite(sky, "art", "scenery_sky", new Vector2(60, 40), Vector3.Zero);
+        Util.SlicedSprite(sky, "art", "scenery_sky", new Vector2(60, 40), Vector3.Zero);
         sky.AddComponent<Skybox>();
 
         var sunLayer = Layer(root, "sun", 96, 0.9f);
         var sun = new SceneObject("sun", sunLayer) { LocalPosition = new Vector3(14, 15, 0) };
-        Sprite(sun, "art", "scenery_sun", new Vector2(7, 7), Vector3.Zero);
+        Util.SlicedSprite(sun, "art", "scenery_sun", new Vector2(7, 7), Vector3.Zero);
         var flare = sun.AddComponent<SunLensFlare>();
         foreach (var (distance, size) in new[] { (0.35f, 2f), (0.7f, 1.2f), (1.2f, 2.6f) })
         {
             var f = new SceneObject("flare", root);
-            Sprite(f, "art", "scenery_flare", new Vector2(size, size), Vector3.Zero);
+            Util.SlicedSprite(f, "art", "scenery_flare", new Vector2(size, size), Vector3.Zero);
             flare.subs.Add(new SunLensFlare.Sub { distance = distance, flare = f });
         }
 
         var clouds = Layer(root, "clouds", 85, 0.8f);
         var random = new Random(11);
         for (var x = -70; x <= 70; x += 14)
-            Sprite(clouds, "cloud", "scenery_cloud", new Vector2(6, 2.4f) * (0.7f + (float)random.NextDouble() * 0.6f),
+            Util.SlicedSprite(clouds, "cloud", "scenery_cloud", new Vector2(6, 2.4f) * (0.7f + (float)random.NextDouble() * 0.6f),
                 new Vector3(x + random.Next(-4, 4), 11 + (float)random.NextDouble() * 6, 0));
 
         var mountains = Layer(root, "mountains", 70, 0.7f);
-        for (var x = -48; x <= 48; x += 24) Sprite(mountains, "ridge", "scenery_mountains", new Vector2(24, 8), new Vector3(x, 3.2f, 0));
+        for (var x = -48; x <= 48; x += 24) Util.SlicedSprite(mountains, "ridge", "scenery_mountains", new Vector2(24, 8), new Vector3(x, 3.2f, 0));
         var farHills = Layer(root, "hillsFar", 55, 0.5f);
-        for (var x = -60; x <= 60; x += 24) Sprite(farHills, "ridge", "scenery_hills_far", new Vector2(24, 5.2f), new Vector3(x + 8, 1.6f, 0));
+        for (var x = -60; x <= 60; x += 24) Util.SlicedSprite(farHills, "ridge", "scenery_hills_far", new Vector2(24, 5.2f), new Vector3(x + 8, 1.6f, 0));
         var hills = Layer(root, "hills", 40, 0.4f);
-        for (var x = -72; x <= 72; x += 24) Sprite(hills, "ridge", "scenery_hills", new Vector2(24, 5.2f), new Vector3(x, 1.2f, 0));
+        for (var x = -72; x <= 72; x += 24) Util.SlicedSprite(hills, "ridge", "scenery_hills", new Vector2(24, 5.2f), new Vector3(x, 1.2f, 0));
         var pines = Layer(root, "pines", 25, 0.2f);
         for (var x = -90; x <= 90; x += 5)
         {
             if (random.NextDouble() < 0.45) continue;
             var s = 0.8f + (float)random.NextDouble() * 0.6f;
-            Sprite(pines, "pine", "scenery_pine", new Vector2(1.2f, 2.4f) * s, new Vector3(x + random.Next(-2, 2), 1.2f * s - 0.1f, 0));
+            Util.SlicedSprite(pines, "pine", "scenery_pine", new Vector2(1.2f, 2.4f) * s, new Vector3(x + random.Next(-2, 2), 1.2f * s - 0.1f, 0));
         }
         var birds = new SceneObject("birds", root) { LocalPosition = new Vector3(0, 0, 80) };
         for (var i = 0; i < 4; i++)
         {
             var bird = new SceneObject("bird", birds) { LocalPosition = new Vector3(-40 + i * 27, 13 + i % 2 * 2, 0) };
-            Sprite(bird, "art", "scenery_bird", new Vector2(0.8f, 0.4f), Vector3.Zero);
+            Util.SlicedSprite(bird, "art", "scenery_bird", new Vector2(0.8f, 0.4f), Vector3.Zero);
             bird.AddComponent<Bird>();
         }
 
         var ground = new SceneObject("ground", root) { LocalPosition = new Vector3(0, 0, 1) };
         // Each strip reaches a hair into the next, so that no line of the sky shows through where their soft edges meet.
-        for (var x = -100; x <= 100; x += 8) Sprite(ground, "strip", "scenery_ground", new Vector2(8.04f, 4), new Vector3(x, -2, 0));
+        for (var x = -100; x <= 100; x += 8) Util.SlicedSprite(ground, "strip", "scenery_ground", new Vector2(8.04f, 4), new Vector3(x, -2, 0));
         var grass = new SceneObject("grassland", root) { LocalPosition = new Vector3(0, 0, -0.5f) };
         grass.AddComponent<Grassland>();
         return root;

@@ -11,6 +11,17 @@ public static partial class Util
 {
     public const string NotAllowedType = "it's tried calling this function that not allowed type";
 
+    /// <summary>A child named <paramref name="name"/> at <paramref name="at"/> drawing the named art, sliced, at the given size.</summary>
+    public static SpriteRenderer SlicedSprite(SceneObject parent, string name, string art, Vector2 size, Vector3 at)
+    {
+        var obj = new SceneObject(name, parent) { LocalPosition = at };
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.Sprite = Engine.Assets.Shared.Sprite(art);
+        r.Size = size;
+        r.DrawMode = SpriteDrawMode.Sliced;
+        return r;
+    }
+
     public static void SetActive(SceneObject? go, bool active) => go?.SetActive(active);
 
     public static void SetActive(SceneObject? go, string childName, bool active, bool verbose = true) =>

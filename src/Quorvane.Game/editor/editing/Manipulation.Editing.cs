@@ -28,7 +28,7 @@ public sealed partial class Manipulation
     }
 
     static Block? BlockOf(Collider c) =>
-        c.Object.GetComponent<SelectionHand>()?.block ?? c.GetComponentInParentHand() ?? Block.GetBlock(c.Object) ?? Block.GetBlock(c.AttachedBody?.Object);
+        c.Object.GetComponent<SelectionHand>()?.block ?? c.Object.GetComponentInParent<SelectionHand>()?.block ?? Block.GetBlock(c.Object) ?? Block.GetBlock(c.AttachedBody?.Object);
 
     public void Select(Block? b)
     {
@@ -251,10 +251,4 @@ public sealed partial class Manipulation
             yield return null;
         }
     }
-}
-
-static class ColliderHands
-{
-    /// <summary>A hand's block when the collider sits on a hand's child.</summary>
-    public static Block? GetComponentInParentHand(this Collider c) => c.Object.GetComponentInParent<SelectionHand>()?.block;
 }

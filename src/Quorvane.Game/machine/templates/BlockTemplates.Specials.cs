@@ -124,6 +124,8 @@ public static partial class BlockTemplates
             root.With<SplitCannonBall>(s => { s.subProjectilePrefabID = "ShellClusterBit"; s.subProjectileSpeed = 40; });
             return root;
         });
+        // The sapper's hand grenade: a small round charge thrown in an arc.
+        Block("BulletGrenade", () => Shot<BlockExplosion>("BulletGrenade", Circle(0.12f), new Vector2(0.26f, 0.26f)));
         Block("ShellClusterBit", () => Shot<BlockExplosion>("ShellClusterBit", Circle(0.11f), new Vector2(0.22f, 0.22f)));
         Block("ShellFlak", () =>
         {
