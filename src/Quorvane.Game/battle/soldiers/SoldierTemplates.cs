@@ -18,14 +18,7 @@ public static class SoldierTemplates
     {
         foreach (var kind in Kinds)
             Templates.Register("BlockSoldier_" + kind, () => Build(kind));
-        // The sapper's grenade: a small round shot that bursts where it lands.
-        Templates.Register("BlockBulletGrenade", () =>
-        {
-            var root = BlockKit.Root("BulletGrenade", BlockKit.Circle(0.12f), new Vector2(0.26f, 0.3f));
-            MachinePhysics.BodyOn(root)!.IsBullet = true;
-            root.With<BlockExplosion>();
-            return root;
-        });
+        // The sapper's grenade is the catalogue's "BulletGrenade" shot, made with the other shots.
     }
 
     static SceneObject Build(string kind)
