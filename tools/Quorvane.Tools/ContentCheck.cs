@@ -30,6 +30,7 @@ public static class ContentCheck
             manager.Clear();
             manager.Init();
             var sounds = Path.Combine(content, "sounds");
+            var keys = TextKeys(content);
             var x = 0f;
             foreach (var id in data.BlockIds.Order(StringComparer.Ordinal))
             {
@@ -43,6 +44,9 @@ public static class ContentCheck
                     problems.Add($"{where}: no preview picture {row.Preview}");
                 foreach (var sound in new[] { row.SoundActivate, row.SoundHit, row.SoundDestroy })
                     if (!string.IsNullOrEmpty(sound) && !SoundExists(sounds, sound)) problems.Add($"{where}: no sound recipe for {sound}");
+                if (row.Design != 0)
+                    foreach (var key in new[] { "Block:" + row.ClassID, "Block:Desc:" + row.ClassID })
+                        if (!keys.Contains(key)) problems.Add($"{where}: no text {key} in the language tables");
                 if (!Templates.Exists("Block" + row.Prefab)) continue;
                 // Each block on its own, far from the others, so that only its own colliders can answer.
                 var block = manager.Add(row, new Vector3(x, 50, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine);
@@ -88,6 +92,20 @@ public static class ContentCheck
             world.Shutdown();
         }
         return problems;
+    }
+
+    /// <summary>The keys of every row of the language tables.</summary>
+    static HashSet<string> TextKeys(string content)
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        for (var n = 0; n < Language.MaxTables; n++)
+        {
+            var file = Path.Combine(content, "language", $"language-{n:D3}.csv");
+            if (!File.Exists(file)) break;
+            foreach (var line in File.ReadAllText(file).Replace("\r\n", "\n").Split('\n').Skip(1).Where(l => l.Length > 0))
+                if (CSVParser.ParseLine(line) is { Count: > 0 } cells) keys.Add(cells[0]);
+        }
+        return keys;
     }
 
     /// <summary>As the game resolves a sound: its own recipe, or the variant <c>NAME_NN</c> of a recipe.</summary>
