@@ -32,10 +32,14 @@ public static class ContentCheck
             var sounds = Path.Combine(content, "sounds");
             var keys = TextKeys(content);
             var x = 0f;
+            var files = SheetFiles(content);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var id in data.BlockIds.Order(StringComparer.Ordinal))
             {
-                if (BlockInfoManager.Instance.Get(id, verbose: false) is not { } row) { problems.Add($"data/blocks: {id}: the sheet does not read this row"); continue; }
-                var where = $"data/blocks: {id}";
+                if (BlockInfoManager.Instance.Get(id, verbose: false) is not { } row) { problems.Add($"data: {id}: the sheet does not read this row"); continue; }
+                // The levels of a class share its names, template and pins: one line a class.
+                if (!seen.Add(row.ClassID ?? id)) continue;
+                var where = $"{files.GetValueOrDefault(row.ClassID ?? id, "data")}: {row.ClassID ?? id}";
                 if (!Templates.Exists("Block" + row.Prefab)) problems.Add($"{where}: no template Block{row.Prefab}");
                 if (row.Projectile is { Length: > 0 } shot && BlockInfoManager.Instance.Get(shot, verbose: false) == null) problems.Add($"{where}: no row for its shot {shot}");
                 foreach (var effect in new[] { row.EffectExplosion, row.EffectTrail, row.EffectFlash, row.EffectPreLaunch, row.Shell })
@@ -92,6 +96,20 @@ public static class ContentCheck
             world.Shutdown();
         }
         return problems;
+    }
+
+    /// <summary>The sheet file under data/ that holds each block class.</summary>
+    static Dictionary<string, string> SheetFiles(string content)
+    {
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var file in new[] { "blocks.json", "blocks-catalogue.json" })
+        {
+            var path = Path.Combine(content, "data", file);
+            if (!File.Exists(path)) continue;
+            foreach (var line in (JObject.Parse(File.ReadAllText(path))["classes"] as JArray ?? []).OfType<JObject>())
+                if ((string?)line["ClassID"] is { } cls) files.TryAdd(cls, "data/" + file);
+        }
+        return files;
     }
 
     /// <summary>The keys of every row of the language tables.</summary>
