@@ -74,6 +74,13 @@ public static class ContentCheck
                 var built = manager.Deserialize(text, Block.Slot.NA, Block.Side.Mine, sameBUID: true);
                 if (built.Count != records.Count) problems.Add($"{name}: {built.Count} of {records.Count} blocks load");
                 foreach (var loose in manager.CheckUnlinkedBlocks()) problems.Add($"{name}: {loose.info.ClassID} is joined to nothing");
+                var pieces = manager.GetGroups().Values.Count(g => g.GetBlockCount() > 0);
+                if (pieces > 1) problems.Add($"{name}: falls into {pieces} pieces");
+                // Joined pins that do not meet are pulled together by their hinges at the start of a battle and break.
+                foreach (var block in built)
+                    foreach (var link in block.links.Where(l => l.Connected != null))
+                        if (Vector2.Distance(link.Object.Position2, link.Connected!.Object.Position2) is var gap && gap > Block.linkDistance)
+                            problems.Add($"{name}: {block.info.ClassID} pin {link.Index} is {gap:F2} from the pin it is joined to");
                 if (built.Any(b => b.info.FuelUsage > 0) && !built.Any(b => b.Object.GetComponent<Fuel>() != null)) problems.Add($"{name}: burns fuel without a tank");
                 var rows = records.Select(b => BlockInfoManager.Instance.Get((string?)b["info"] + ".1", verbose: false) ?? BlockInfoManager.Instance.Get((string?)b["info"], verbose: false)).ToList();
                 foreach (var (record, row) in records.Zip(rows).Where(p => p.Second == null)) problems.Add($"{name}: no row for {record["info"]}");
