@@ -25,7 +25,10 @@ public static partial class Check
         foreach (var problem in problems.Take(200)) output.WriteLine(problem);
         if (problems.Count > 200) output.WriteLine($"... and {problems.Count - 200} more");
         output.WriteLine(problems.Count == 0 ? "language tables: all good" : $"language tables: {problems.Count} problems");
-        return problems.Count == 0 ? 0 : 1;
+        var faults = ContentCheck.Run(content);
+        foreach (var fault in faults) output.WriteLine(fault);
+        output.WriteLine(faults.Count == 0 ? "blocks and stock machines: all good" : $"blocks and stock machines: {faults.Count} problems");
+        return problems.Count == 0 && faults.Count == 0 ? 0 : 1;
     }
 
     /// <summary>Every problem of the tables under <paramref name="content"/>, one line each.</summary>

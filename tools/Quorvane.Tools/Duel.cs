@@ -360,6 +360,8 @@ public static class Duel
         /// <summary>Seconds between two pictures of a battle.</summary>
         public float PictureEvery = 10;
         readonly JObject blocks;
+        /// <summary>The ids of every row of the block sheet.</summary>
+        public IEnumerable<string> BlockIds => blocks.Properties().Select(p => p.Name);
         readonly JObject soldiers;
         /// <summary>The experience level of both owners: it picks their headquarters and their soldiers.</summary>
         public int Level = 12;
