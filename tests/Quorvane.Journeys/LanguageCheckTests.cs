@@ -45,5 +45,30 @@ public sealed class LanguageCheckTests : IDisposable
         Assert.DoesNotContain(problems, p => p.StartsWith("English:", StringComparison.Ordinal));
     }
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    [Fact]
+    public void TheShippedContentPassesAndABrokenCopyIsNamed()
+    {
+        var content = Assets.FindContentFolder()!;
+        var shipped = new StringWriter();
+        Assert.True(Check.Run([], shipped) == 0, shipped.ToString());
+
+        // A copy whose block sheet names a sound without a recipe.
+        foreach (var file in Directory.GetFiles(content, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(folder, Path.GetRelativePath(content, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        var sheet = Path.Combine(folder, "data", "blocks.json");
+        File.WriteAllText(sheet, File.ReadAllText(sheet).Replace("\"SoundDestroy\":\"BlockBreak\"", "\"SoundDestroy\":\"NoSuchSound\""));
+        var broken = new StringWriter();
+        Assert.Equal(1, Check.Run(["--content", folder], broken));
+        Assert.Contains("data/blocks.json: ", broken.ToString());
+        Assert.Contains("no sound recipe for NoSuchSound", broken.ToString());
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
 }

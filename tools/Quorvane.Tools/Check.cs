@@ -122,6 +122,7 @@ public static partial class Check
         }
     }
 
+    // The faces of each font folder checked in this process, by the folder's path.
     static readonly Dictionary<string, List<SKFont>> faces = new();
 
     /// <summary>Characters of <paramref name="text"/> that no font of the language's set nor the default set can draw.</summary>
@@ -139,13 +140,13 @@ public static partial class Check
 
     static List<SKFont> Faces(string content, string font)
     {
-        if (faces.TryGetValue(font, out var list)) return list;
         var folder = Path.Combine(content, "fonts", font);
+        if (faces.TryGetValue(folder, out var list)) return list;
         list = Directory.Exists(folder)
             ? Directory.GetFiles(folder).Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
                 .Order(StringComparer.Ordinal).Select(f => SKTypeface.FromFile(f)).Where(t => t != null).Select(t => new SKFont(t)).ToList()
             : [];
-        faces[font] = list;
+        faces[folder] = list;
         return list;
     }
 
