@@ -45,26 +45,31 @@ public sealed class LanguageCheckTests : IDisposable
         Assert.DoesNotContain(problems, p => p.StartsWith("English:", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// The check sets up the block catalogue as a duel does, which would take this process's game from the journeys
+    /// beside it: it runs in a process of its own.
+    /// </summary>
     [Fact]
     public void TheShippedContentPassesAndABrokenCopyIsNamed()
     {
         var content = Assets.FindContentFolder()!;
-        var shipped = new StringWriter();
-        Assert.True(Check.Run([], shipped) == 0, shipped.ToString());
+        Directory.CreateDirectory(folder);
+        var shipped = Journey.Tool(folder, "check", "--content", content);
+        Assert.True(shipped.ExitCode == 0, shipped.ToString());
 
         // A copy whose block sheet names a sound without a recipe.
+        var copy = Path.Combine(folder, "content");
         foreach (var file in Directory.GetFiles(content, "*", SearchOption.AllDirectories))
         {
-            var copy = Path.Combine(folder, Path.GetRelativePath(content, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
+            var to = Path.Combine(copy, Path.GetRelativePath(content, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
         }
-        var sheet = Path.Combine(folder, "data", "blocks.json");
+        var sheet = Path.Combine(copy, "data", "blocks.json");
         File.WriteAllText(sheet, File.ReadAllText(sheet).Replace("\"SoundDestroy\":\"BlockBreak\"", "\"SoundDestroy\":\"NoSuchSound\""));
-        var broken = new StringWriter();
-        Assert.Equal(1, Check.Run(["--content", folder], broken));
-        Assert.Contains("data/blocks.json: ", broken.ToString());
-        Assert.Contains("no sound recipe for NoSuchSound", broken.ToString());
+        var broken = Journey.Tool(folder, "check", "--content", copy);
+        Assert.Equal(1, broken.ExitCode);
+        Assert.Contains(broken.Lines, l => l.StartsWith("data/blocks.json: ", StringComparison.Ordinal) && l.EndsWith("no sound recipe for NoSuchSound", StringComparison.Ordinal));
     }
 
     public void Dispose()
