@@ -252,7 +252,13 @@ public sealed class SocialPlayer : IDisposable
         Until(() => menu.IsVisible, "the popup menu never opened");
         var item = menu.list.FirstOrDefault(i => i.ActiveSelf && TextOf(i, "Text") == text)
             ?? throw new JourneyFailure($"the menu offers no \"{text}\": " + string.Join(", ", menu.list.Where(i => i.ActiveSelf).Select(i => TextOf(i, "Text"))));
-        Press(item);
+        // The guide may begin to speak as the menu opens, and its chat takes the press: read it, then choose again.
+        for (var i = 0; i < 3 && menu.IsVisible; i++)
+        {
+            CloseGuide();
+            Press(item);
+            Wait(1);
+        }
     }
 
     public void Check(bool condition, string failure)
