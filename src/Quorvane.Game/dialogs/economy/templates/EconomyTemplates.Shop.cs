@@ -38,13 +38,12 @@ public static partial class EconomyTemplates
             Strip("ScrollRectCategory", "ScrollPanelCategory", 0, 64, "List empty"),
             Strip("ScrollRect", "ScrollPanel", 0, 0, "Nothing on sale right now").With<Flex>());
         var panel = Util.Find(root, "Dialog")!;
-        // The two notices Korean law asks for share the band under the cards: withdrawal on the left, box odds on the right.
-        panel.Add(Node("WithdrawMessage", 640, 40,
+        panel.Add(Node("WithdrawMessage", 520, 40,
             Text("TextWithdraw", null, 0, 0, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft, bold: false, wrap: true).Stretch(right: 120).With<Label>(l => l.Markup = true),
-            Button("ButtonWithdraw", Tone.Neutral, "Info", width: 112, height: 36).Anchor(Right)).Anchor(BottomLeft).At(24 + 320, 6).Hidden());
-        panel.Add(Node("LootChanceMessage", 340, 40,
+            Button("ButtonWithdraw", Tone.Neutral, "Info", width: 112, height: 36).Anchor(Right)).Anchor(BottomLeft).At(24 + 260, 6).Hidden());
+        panel.Add(Node("LootChanceMessage", 440, 40,
             Text("TextLootChance", null, 0, 0, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft, bold: false).Stretch(right: 120),
-            Button("ButtonLootChance", Tone.Neutral, "Info", width: 112, height: 36).Anchor(Right)).Anchor(BottomRight).At(-24 - 170, 6).Hidden());
+            Button("ButtonLootChance", Tone.Neutral, "Info", width: 112, height: 36).Anchor(Right)).Anchor(BottomRight).At(-24 - 220, 6).Hidden());
         return root;
     }
 
