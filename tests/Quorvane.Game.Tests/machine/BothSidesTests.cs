@@ -39,6 +39,14 @@ public sealed class BothSidesTests : MachineFixture
 
     static Block One(List<Block> blocks, string cls) => Assert.Single(blocks, b => b.info.ClassID == cls);
 
+    /// <summary>The frame on its two small wheels, with what the test hangs on it.</summary>
+    static StockDesigns.Design OnWheels(Action<StockDesigns.Design, int> add) => OnFrame(1.7f, (d, f) =>
+    {
+        d.Hang("Wheel1", f, Bottom0);
+        d.Hang("Wheel1", f, Bottom3);
+        add(d, f);
+    });
+
     static StockDesigns.Design OnFrame(float y, Action<StockDesigns.Design, int> add)
     {
         var d = new StockDesigns.Design("test");
@@ -61,11 +69,7 @@ public sealed class BothSidesTests : MachineFixture
 
     static StockDesigns.Design Driver(string kind) => kind switch
     {
-        "wheels" => OnFrame(1.7f, (d, f) =>
-        {
-            d.Hang("Wheel1", f, Bottom0);
-            d.Hang("Wheel1", f, Bottom3);
-        }),
+        "wheels" => OnWheels((_, _) => { }),
         "wheel set" => OnFrame(2.0f, (d, f) => d.Hang("WheelSet3", f, Bottom0)),
         "track" => OnFrame(2.2f, (d, f) => d.Hang("Track", f, Bottom0)),
         _ => Walker(),
@@ -102,10 +106,8 @@ public sealed class BothSidesTests : MachineFixture
     [InlineData(Block.Side.Enemy)]
     public void AMountTurnsItsGunToItsLimitAndHoldsIt(Block.Side side)
     {
-        var blocks = Place(OnFrame(1.7f, (d, f) =>
+        var blocks = Place(OnWheels((d, f) =>
         {
-            d.Hang("Wheel1", f, Bottom0);
-            d.Hang("Wheel1", f, Bottom3);
             var m = d.Hang("MotorMount", f, Top1);
             d.Hang("Cannon", m, Head);
         }), side);
@@ -128,10 +130,8 @@ public sealed class BothSidesTests : MachineFixture
     [InlineData(Block.Side.Enemy)]
     public void APistonPushesOutAndASuspensionHoldsItsLoadUp(Block.Side side)
     {
-        var blocks = Place(OnFrame(1.7f, (d, f) =>
+        var blocks = Place(OnWheels((d, f) =>
         {
-            d.Hang("Wheel1", f, Bottom0);
-            d.Hang("Wheel1", f, Bottom3);
             var piston = d.Hang("SliderPiston", f, Top0);
             d.Hang("Frame2x2", piston, 1, own: 2);
             var spring = d.Hang("Suspension", f, Top1 + 1);
@@ -156,10 +156,8 @@ public sealed class BothSidesTests : MachineFixture
     [InlineData(Block.Side.Enemy)]
     public void AHookLetsGoOfWhatItHolds(Block.Side side)
     {
-        var blocks = Place(OnFrame(1.7f, (d, f) =>
+        var blocks = Place(OnWheels((d, f) =>
         {
-            d.Hang("Wheel1", f, Bottom0);
-            d.Hang("Wheel1", f, Bottom3);
             var hook = d.Hang("ReleaseHook", f, RightLow, own: 0, turn: 90);
             d.Hang("FuelTank", hook, 1, own: 0);
         }), side);
@@ -179,10 +177,8 @@ public sealed class BothSidesTests : MachineFixture
     [InlineData(Block.Side.Enemy)]
     public void ARocketPushesItsMachineForward(Block.Side side)
     {
-        var blocks = Place(OnFrame(1.7f, (d, f) =>
+        var blocks = Place(OnWheels((d, f) =>
         {
-            d.Hang("Wheel1", f, Bottom0);
-            d.Hang("Wheel1", f, Bottom3);
             d.Hang("RocketBooster", f, Top0);
         }), side);
         var frame = One(blocks, "Frame2x4");
