@@ -265,10 +265,12 @@ public static class EconomySteps
         SameAfterLogin(p, "unlock");
         p.Check(me.IsBlockUnlocked(classId), "after loading the profile again " + classId + " is locked again");
 
-        // Cards made by the laboratory for a block short of cards: started here, collected in the next step once its
+        // Cards made by the laboratory for a block short of cards, one the player's level opens (a box may have brought
+        // cards of a class still locked by level, whose tile takes no press): started here, collected in the next step once its
         // hours have passed.
         var shortOfCards = me.GetInventory().Keys.FirstOrDefault(c => me.IsBlockUnlocked(c) && me.HasBlockNextLevel(c) && !me.HasBlockUpgradablePoint(c)
-            && me.GetUpgradePointProductionCost(out _, out _, c) && Quorvane.Game.Machine.BlockInfoManager.Instance.Get(me.GetBlockID(c), verbose: false) is { Design: not 0 })
+            && me.GetUpgradePointProductionCost(out _, out _, c)
+            && Quorvane.Game.Machine.BlockInfoManager.Instance.Get(me.GetBlockID(c), verbose: false) is { Design: not 0 } row && row.UnlockXPLevel <= me.GetXPLevel())
             ?? throw new JourneyFailure("no block is short of cards");
         p.Fact("cards-for", shortOfCards);
         p.PressNamed("ButtonUpgrade");
