@@ -1,4 +1,5 @@
 using Quorvane.Engine;
+using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Platform;
 using SDL;
 using SkiaSharp;
@@ -105,12 +106,13 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
     public void EndFrame()
     {
         if (surface == null) return;
-        surface.Flush();
-        if (grContext != null)
+        using (FrameStages.Time(FrameStage.Flush))
         {
-            grContext.Flush();
-            SDL3.SDL_GL_SwapWindow(window);
+            surface.Flush();
+            grContext?.Flush();
         }
+        using var swap = FrameStages.Time(FrameStage.Swap);
+        if (grContext != null) SDL3.SDL_GL_SwapWindow(window);
         else
         {
             SDL3.SDL_UnlockSurface(cpuSurface);

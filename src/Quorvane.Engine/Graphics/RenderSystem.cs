@@ -108,6 +108,7 @@ public sealed class RenderSystem : EngineSystem
             if (camera != null) { DrawCamera(canvas, camera, pixelSize, ref stats); continue; }
             var saved = canvas.Save();
             canvas.SetMatrix(new SKMatrix(scale, 0, 0, 0, -scale, pixelSize.Height, 0, 0, 1));
+            using var timed = FrameStages.Time(FrameStage.Interface);
             try { layer!.Paint(canvas); stats.ScreenLayers++; }
             catch (Exception e) { EngineLog.Exception($"screen layer {layer}", e); }
             canvas.RestoreToCount(saved);
@@ -148,6 +149,7 @@ public sealed class RenderSystem : EngineSystem
         if (pixels.Width < 1 || pixels.Height < 1) return;
         stats.Cameras++;
         var view = camera.View;
+        using var timed = FrameStages.Time(FrameStage.Scene);
 
         effects.Clear();
         foreach (var component in camera.Object.Components)

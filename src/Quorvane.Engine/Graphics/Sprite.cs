@@ -86,6 +86,7 @@ public sealed class Sprite
 
     SKImage Rasterise(int width, int height)
     {
+        using var timed = FrameStages.Time(FrameStage.Raster);
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         surface.Canvas.Clear(SKColors.Transparent);
         Draw(surface.Canvas, new SKRect(RasterPadding, RasterPadding, width - RasterPadding, height - RasterPadding));

@@ -1,3 +1,4 @@
+using Quorvane.Engine.Graphics;
 using SkiaSharp;
 using Topten.RichTextKit;
 using MarkupParser = Quorvane.Engine.Widgets.Text.Markup;
@@ -200,6 +201,7 @@ public sealed class Label : Graphic
 
     Cache Build(float size, float? maxWidth, float width, float height, bool measuring = false)
     {
+        using var timed = FrameStages.Time(FrameStage.Text);
         Fonts.EnsureInstalled();
         var block = new TextBlock
         {
@@ -256,6 +258,7 @@ public sealed class Label : Graphic
         public SKPicture Picture(float outline)
         {
             if (picture != null) return picture;
+            using var timed = FrameStages.Time(FrameStage.Text);
             var pad = outline * 2 + FontSize;
             using var recorder = new SKPictureRecorder();
             var canvas = recorder.BeginRecording(new SKRect(-pad, -pad, Block.MeasuredWidth + pad + (Block.MaxWidth ?? 0), Block.MeasuredHeight + pad));
