@@ -8,7 +8,8 @@ namespace Quorvane.Desktop.Host;
 /// <summary>
 /// With QUORVANE_FRAME_LOG set to a file, every pass of the loop that drew a frame writes one line there: the
 /// seconds since start, the milliseconds the pass worked, then the milliseconds of each working stage in the
-/// order of <see cref="FrameStage"/> (idle left out) and the process's resident megabytes. The tools' frame bench reads it.
+/// order of <see cref="FrameStage"/> (idle left out), then the megabytes the process holds: resident, the managed
+/// heap, the accelerated renderer's cache of textures and the picture caches' pixels. The tools' frame bench reads it.
 /// </summary>
 sealed class FrameLog : IDisposable
 {
@@ -27,7 +28,8 @@ sealed class FrameLog : IDisposable
     readonly double[] stages = new double[FrameStages.Count];
     readonly System.Text.StringBuilder line = new();
     readonly System.Diagnostics.Process self = System.Diagnostics.Process.GetCurrentProcess();
-    double residentAt = -1, resident;
+    double residentAt = -1;
+    readonly double[] memory = new double[4];
 
     public static FrameLog? Open(HostLoop loop)
     {
@@ -50,12 +52,15 @@ sealed class FrameLog : IDisposable
         {
             residentAt = now;
             self.Refresh();
-            resident = self.WorkingSet64 / 1048576.0;
+            memory[0] = self.WorkingSet64 / 1048576.0;
+            memory[1] = GC.GetTotalMemory(false) / 1048576.0;
+            memory[2] = (loop.Host as DesktopHost)?.GpuCacheBytes / 1048576.0 ?? 0;
+            memory[3] = RasterMemory.Bytes / 1048576.0;
         }
         line.Clear();
         line.Append(CultureInfo.InvariantCulture, $"{now:0.000} {milliseconds:0.00}");
         for (var i = 1; i < stages.Length; i++) line.Append(CultureInfo.InvariantCulture, $" {stages[i]:0.00}");
-        line.Append(CultureInfo.InvariantCulture, $" {resident:0}");
+        foreach (var megabytes in memory) line.Append(CultureInfo.InvariantCulture, $" {megabytes:0.0}");
         writer.WriteLine(line);
     }
 

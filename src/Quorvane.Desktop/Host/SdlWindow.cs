@@ -68,6 +68,17 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
     public bool Accelerated => grContext != null;
     public string RendererDescription { get; private set; } = "CPU";
 
+    /// <summary>Bytes of textures and buffers the accelerated renderer keeps for reuse; 0 when drawing on the CPU.</summary>
+    public long GpuCacheBytes
+    {
+        get
+        {
+            if (grContext == null) return 0;
+            grContext.GetResourceCacheUsage(out _, out var bytes);
+            return bytes;
+        }
+    }
+
     bool TryStartGpu()
     {
         glContext = SDL3.SDL_GL_CreateContext(window);

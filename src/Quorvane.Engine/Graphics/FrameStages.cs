@@ -15,6 +15,8 @@ public enum FrameStage
     Raster,
     /// <summary>Shaping and laying out text.</summary>
     Text,
+    /// <summary>Reading art and making sounds on their first use.</summary>
+    Assets,
     /// <summary>Issuing the cameras' drawing (sprites, particles, lines).</summary>
     Scene,
     /// <summary>Issuing the interface's drawing.</summary>

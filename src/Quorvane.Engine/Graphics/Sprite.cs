@@ -64,10 +64,15 @@ public sealed class Sprite
         if (rasters.TryGetValue(step, out var image)) return image;
         if (rasters.Count >= MaxRastersPerSprite)
         {
-            foreach (var old in rasters.Values) old.Dispose();
+            foreach (var old in rasters.Values)
+            {
+                RasterMemory.Add(old, -1);
+                old.Dispose();
+            }
             rasters.Clear();
         }
         image = Rasterise(width, height);
+        RasterMemory.Add(image, 1);
         rasters[step] = image;
         return image;
     }

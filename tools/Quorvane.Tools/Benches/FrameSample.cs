@@ -7,6 +7,14 @@ namespace Quorvane.Tools.Benches;
 /// <see cref="FrameStage"/>, idle left out; empty when not timed) and the resident megabytes then.</summary>
 public sealed record FrameSample(double At, double Milliseconds, double[] Stages, double Resident)
 {
+    /// <summary>Megabytes of the managed heap, the accelerated renderer's texture cache and the picture caches' pixels, when logged.</summary>
+    public double[] Holders { get; init; } = [];
+
+    /// <summary>Milliseconds the runtime spent compiling code during the frame, when measured in this process.</summary>
+    public double Compiling { get; init; } = double.NaN;
+    /// <summary>Garbage collections (of any generation) during the frame, when measured in this process.</summary>
+    public int Collections { get; init; }
+
     static readonly string[] Names = Enum.GetNames<FrameStage>()[1..];
 
     /// <summary>A line of the game's frame log; null when it is not one.</summary>
@@ -17,7 +25,9 @@ public sealed record FrameSample(double At, double Milliseconds, double[] Stages
         var stages = new double[parts.Length >= Names.Length + 2 ? Names.Length : 0];
         for (var i = 0; i < stages.Length; i++) Number(parts[i + 2], out stages[i]);
         var resident = parts.Length >= Names.Length + 3 && Number(parts[Names.Length + 2], out var mb) ? mb : double.NaN;
-        return new FrameSample(at, ms, stages, resident);
+        var holders = new double[parts.Length >= Names.Length + 6 ? 3 : 0];
+        for (var i = 0; i < holders.Length; i++) Number(parts[Names.Length + 3 + i], out holders[i]);
+        return new FrameSample(at, ms, stages, resident) { Holders = holders };
     }
 
     static bool Number(string text, out double value) => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
@@ -34,7 +44,10 @@ public sealed record FrameSample(double At, double Milliseconds, double[] Stages
         output.WriteLine("         stage ms    " + string.Join(" ", Names.Select(n => $"{n.ToLowerInvariant(),9}")));
         Row(output, "mean", timed);
         Row(output, "slowest 1%", slow);
-        if (hitch is { Stages.Length: > 0 }) Row(output, "hitch", [hitch]);
+        if (hitch is not { Stages.Length: > 0 }) return;
+        Row(output, "hitch", [hitch]);
+        if (!double.IsNaN(hitch.Compiling))
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         the hitch compiled code for {hitch.Compiling:0.0} ms and collected garbage {hitch.Collections} times"));
     }
 
     static void Row(TextWriter output, string what, List<FrameSample> frames)

@@ -14,7 +14,7 @@ namespace Quorvane.Tools.Benches;
 public static class WindowBench
 {
     public const string StartupUsage = "usage: Quorvane.Tools bench startup [--launches N]";
-    public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N] [--png DIR]";
+    public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N] [--png DIR] [--battle-only]";
     const double Timeout = 120; // seconds
 
     public static int Startup(string[] args, TextWriter output)
@@ -58,9 +58,11 @@ public static class WindowBench
     {
         var seconds = 5.0;
         string? pictures = null;
+        var battleOnly = false;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--png" && i + 1 < args.Length) pictures = args[++i];
+            else if (args[i] == "--battle-only") battleOnly = true;
             else if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
             else
             {
@@ -68,6 +70,7 @@ public static class WindowBench
                 return 2;
             }
         }
+        if (battleOnly) return Battle(new Yardstick(output), seconds, pictures, output);
         if (Game() is not { } game) return Missing(output);
         var data = Folder();
         var log = Path.Combine(data, "frames.txt");
@@ -111,20 +114,26 @@ public static class WindowBench
             Xdo("key", "Escape");
             run.Stop();
 
-            // The battle of the battle bench, drawn in the real window in this process.
-            var battle = WindowBattle.Run(seconds, pictures, output);
-            if (battle == null) return 1;
-            Report(y, "battle, two 60-block machines with soldiers", battle.Frames, output, battle.Hitch);
-            if (double.IsNaN(battle.FirstHit)) y.AtLeast("first hit in the battle", 0, 1, "");
-            else y.AtMost("longest frame in the second after the first hit (first explosions)", battle.FirstHit, 50, "ms");
-            y.Note("resident memory of the battle in its window", string.Create(CultureInfo.InvariantCulture, $"{battle.Resident:0} MB"));
-            return y.ExitCode;
+            return Battle(y, seconds, pictures, output);
         }
         finally
         {
             run?.Stop();
             Remove(data);
         }
+    }
+
+    /// <summary>The battle of the battle bench, drawn in the real window in this process.</summary>
+    static int Battle(Yardstick y, double seconds, string? pictures, TextWriter output)
+    {
+        var battle = WindowBattle.Run(seconds, pictures, output);
+        if (battle == null) return 1;
+        Report(y, "battle, two 60-block machines with soldiers", battle.Frames, output, battle.Hitch);
+        if (double.IsNaN(battle.FirstHit)) y.AtLeast("first hit in the battle", 0, 1, "");
+        else y.AtMost("longest frame in the second after the first hit (first explosions)", battle.FirstHit, 50, "ms");
+        y.Note("resident memory of the battle in its window", string.Create(CultureInfo.InvariantCulture,
+            $"{battle.Resident:0} MB (managed heap {battle.Holders[0]:0}, renderer's textures {battle.Holders[1]:0}, cached pictures {battle.Holders[2]:0})"));
+        return y.ExitCode;
     }
 
     /// <summary>With --png, what the window shows, so that one can see which screen was measured.</summary>
@@ -149,8 +158,10 @@ public static class WindowBench
         y.AtMost($"{what}: median frame", Yardstick.Percentile(frames, 0.5), 12, "ms", $"{frames.Count} frames");
         y.AtMost($"{what}: 99th percentile", Yardstick.Percentile(frames, 0.99), 16.7, "ms", string.Create(CultureInfo.InvariantCulture, $"worst {frames.Max():0.0} ms"));
         FrameSample.Table(output, samples, hitch);
-        var resident = samples.Select(f => f.Resident).Where(r => !double.IsNaN(r)).DefaultIfEmpty(double.NaN).Max();
-        if (!double.IsNaN(resident)) y.Note($"{what}: most resident memory", string.Create(CultureInfo.InvariantCulture, $"{resident:0} MB"));
+        var resident = samples.Where(f => !double.IsNaN(f.Resident)).MaxBy(f => f.Resident);
+        if (resident != null)
+            y.Note($"{what}: most resident memory", string.Create(CultureInfo.InvariantCulture, $"{resident.Resident:0} MB") +
+                (resident.Holders is [var heap, var textures, var pixels] ? string.Create(CultureInfo.InvariantCulture, $" (managed heap {heap:0}, renderer's textures {textures:0}, cached pictures {pixels:0})") : ""));
     }
 
     /// <summary>The frames of the next <paramref name="seconds"/>.</summary>

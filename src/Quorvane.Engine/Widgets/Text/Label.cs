@@ -342,8 +342,9 @@ public sealed class Label : Graphic
             surface.Canvas.Scale(pixelsPerUnit);
             surface.Canvas.Translate(-area.Left, -area.Top);
             surface.Canvas.DrawPicture(recorded);
-            raster?.Image.Dispose();
+            Forget();
             raster = new TextRaster(surface.Snapshot(), area with { Right = area.Left + width / pixelsPerUnit, Bottom = area.Top + height / pixelsPerUnit }, pixelsPerUnit);
+            RasterMemory.Add(raster.Image, 1);
             return raster;
         }
 
@@ -364,7 +365,14 @@ public sealed class Label : Graphic
         {
             picture?.Dispose();
             picture = null;
-            raster?.Image.Dispose();
+            Forget();
+        }
+
+        void Forget()
+        {
+            if (raster == null) return;
+            RasterMemory.Add(raster.Image, -1);
+            raster.Image.Dispose();
             raster = null;
         }
         public bool Wrapped { get; } = wrapped;
