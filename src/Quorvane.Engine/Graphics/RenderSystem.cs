@@ -114,6 +114,7 @@ public sealed class RenderSystem : EngineSystem
             canvas.RestoreToCount(saved);
         }
         LastFrame = stats;
+        if (Time.FrameCount % Time.FrameRate == 0) Sprite.ReleaseIdleRasters();
     }
 
     /// <summary>

@@ -49,6 +49,7 @@ public sealed class Sprite
     /// scales in steps of a quarter octave; null when the picture is empty or would be too large. The picture
     /// sits inside a transparent margin of <see cref="RasterPadding"/> pixels (see <see cref="RasterContent"/>),
     /// so that a turned raster drawn without edge smoothing still gets soft edges from its own sampling.
+    /// A raster not asked for in <see cref="RasterIdleFrames"/> frames is let go (see <see cref="ReleaseIdleRasters"/>).
     /// </summary>
     public SKImage? RasterFor(float pixelsPerUnit, out float rasterPixelsPerUnit)
     {
@@ -59,23 +60,59 @@ public sealed class Sprite
         rasterPixelsPerUnit = MathF.Pow(2, step / (float)RasterStepsPerOctave);
         var width = (int)MathF.Ceiling(Size.Width * rasterPixelsPerUnit) + 2 * RasterPadding;
         var height = (int)MathF.Ceiling(Size.Height * rasterPixelsPerUnit) + 2 * RasterPadding;
-        if (width > MaxRasterSide || height > MaxRasterSide) return null;
-        rasters ??= new Dictionary<int, SKImage>();
-        if (rasters.TryGetValue(step, out var image)) return image;
-        if (rasters.Count >= MaxRastersPerSprite)
+        if (width > MaxRasterSide || height > MaxRasterSide || (long)width * height > MaxRasterPixels) return null;
+        rasters ??= new Dictionary<int, Raster>();
+        if (rasters.TryGetValue(step, out var known))
         {
-            foreach (var old in rasters.Values)
-            {
-                RasterMemory.Add(old, -1);
-                old.Dispose();
-            }
-            rasters.Clear();
+            known.Used = Time.FrameCount;
+            return known.Image;
         }
-        image = Rasterise(width, height);
+        if (rasters.Count >= MaxRastersPerSprite) Release(_ => true);
+        var image = Rasterise(width, height);
         RasterMemory.Add(image, 1);
-        rasters[step] = image;
+        rasters[step] = new Raster(image) { Used = Time.FrameCount };
+        lock (holding) holding.Add(this);
         return image;
     }
+
+    /// <summary>Frames a raster may go unasked for before <see cref="ReleaseIdleRasters"/> lets it go.</summary>
+    public const int RasterIdleFrames = 20 * Time.FrameRate;
+
+    /// <summary>
+    /// Lets go of every sprite's rasters that were not asked for in the last <see cref="RasterIdleFrames"/>
+    /// frames, so that pictures of screens no longer shown do not hold memory; they are made again when next
+    /// drawn. The render system calls it as it draws.
+    /// </summary>
+    public static void ReleaseIdleRasters()
+    {
+        var now = Time.FrameCount;
+        // A use "in the future" belongs to a clock that has since started again: that raster is idle too.
+        lock (holding) holding.RemoveWhere(sprite => sprite.Release(r => r.Used < now - RasterIdleFrames || r.Used > now) == 0);
+    }
+
+    /// <summary>Disposes the rasters that match; returns how many are left.</summary>
+    int Release(Func<Raster, bool> which)
+    {
+        if (rasters == null) return 0;
+        foreach (var (step, raster) in rasters.Where(r => which(r.Value)).ToList())
+        {
+            RasterMemory.Add(raster.Image, -1);
+            raster.Image.Dispose();
+            rasters.Remove(step);
+        }
+        return rasters.Count;
+    }
+
+    /// <summary>Rasters kept now, for tests.</summary>
+    internal int RasterCount => rasters?.Count ?? 0;
+
+    sealed class Raster(SKImage image)
+    {
+        public SKImage Image { get; } = image;
+        public long Used { get; set; }
+    }
+
+    static readonly HashSet<Sprite> holding = new();
 
     /// <summary>Transparent pixels around the picture in every raster.</summary>
     public const int RasterPadding = 2;
@@ -86,8 +123,10 @@ public sealed class Sprite
 
     const int RasterStepsPerOctave = 4;
     const int MaxRastersPerSprite = 6;
-    const int MaxRasterSide = 2048; // pixels
-    Dictionary<int, SKImage>? rasters;
+    // A backdrop wider than the screen fits; a picture zoomed far past the screen is drawn from its vectors.
+    const int MaxRasterSide = 4096; // pixels
+    const long MaxRasterPixels = 4L << 20;
+    Dictionary<int, Raster>? rasters;
 
     SKImage Rasterise(int width, int height)
     {
