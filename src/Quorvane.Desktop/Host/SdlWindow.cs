@@ -22,6 +22,7 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
     GRBackendRenderTarget? renderTarget;
     SKSurface? surface;
     bool surfaceStale = true;
+    long framesShown;
     SDL_Surface* cpuSurface;
 
     SdlWindow(SDL_Window* window) => this.window = window;
@@ -121,6 +122,9 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
         {
             surface.Flush();
             grContext?.Flush();
+            // Textures left unused as long as the picture caches keep a raster are given back.
+            if (grContext != null && ++framesShown % Time.FrameRate == 0)
+                grContext.PurgeUnusedResources(RasterMemory.IdleFrames * 1000L / Time.FrameRate);
         }
         using var swap = FrameStages.Time(FrameStage.Swap);
         if (grContext != null) SDL3.SDL_GL_SwapWindow(window);

@@ -114,7 +114,7 @@ public sealed class RenderSystem : EngineSystem
             canvas.RestoreToCount(saved);
         }
         LastFrame = stats;
-        if (Time.FrameCount % Time.FrameRate == 0) Sprite.ReleaseIdleRasters();
+        if (Time.FrameCount % Time.FrameRate == 0) RasterMemory.ReleaseIdle();
     }
 
     /// <summary>

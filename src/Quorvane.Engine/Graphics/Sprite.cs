@@ -8,7 +8,7 @@ namespace Quorvane.Engine.Graphics;
 /// point, 0 to 1 from the bottom-left, that sits at the owner's position. <see cref="Border"/> marks the
 /// edges (left, bottom, right, top, in units) that a sliced image keeps unstretched.
 /// </summary>
-public sealed class Sprite
+public sealed class Sprite : RasterMemory.IHolder
 {
     public Sprite(string name, SKPicture picture, SKSize size)
     {
@@ -49,7 +49,7 @@ public sealed class Sprite
     /// scales in steps of a quarter octave; null when the picture is empty or would be too large. The picture
     /// sits inside a transparent margin of <see cref="RasterPadding"/> pixels (see <see cref="RasterContent"/>),
     /// so that a turned raster drawn without edge smoothing still gets soft edges from its own sampling.
-    /// A raster not asked for in <see cref="RasterIdleFrames"/> frames is let go (see <see cref="ReleaseIdleRasters"/>).
+    /// A raster not asked for in <see cref="RasterMemory.IdleFrames"/> frames is let go (see <see cref="RasterMemory.ReleaseIdle"/>).
     /// </summary>
     public SKImage? RasterFor(float pixelsPerUnit, out float rasterPixelsPerUnit)
     {
@@ -71,24 +71,11 @@ public sealed class Sprite
         var image = Rasterise(width, height);
         RasterMemory.Add(image, 1);
         rasters[step] = new Raster(image) { Used = Time.FrameCount };
-        lock (holding) holding.Add(this);
+        RasterMemory.Hold(this);
         return image;
     }
 
-    /// <summary>Frames a raster may go unasked for before <see cref="ReleaseIdleRasters"/> lets it go.</summary>
-    public const int RasterIdleFrames = 20 * Time.FrameRate;
-
-    /// <summary>
-    /// Lets go of every sprite's rasters that were not asked for in the last <see cref="RasterIdleFrames"/>
-    /// frames, so that pictures of screens no longer shown do not hold memory; they are made again when next
-    /// drawn. The render system calls it as it draws.
-    /// </summary>
-    public static void ReleaseIdleRasters()
-    {
-        var now = Time.FrameCount;
-        // A use "in the future" belongs to a clock that has since started again: that raster is idle too.
-        lock (holding) holding.RemoveWhere(sprite => sprite.Release(r => r.Used < now - RasterIdleFrames || r.Used > now) == 0);
-    }
+    int RasterMemory.IHolder.ReleaseIdle(long before, long now) => Release(r => r.Used < before || r.Used > now);
 
     /// <summary>Disposes the rasters that match; returns how many are left.</summary>
     int Release(Func<Raster, bool> which)
@@ -112,7 +99,6 @@ public sealed class Sprite
         public long Used { get; set; }
     }
 
-    static readonly HashSet<Sprite> holding = new();
 
     /// <summary>Transparent pixels around the picture in every raster.</summary>
     public const int RasterPadding = 2;

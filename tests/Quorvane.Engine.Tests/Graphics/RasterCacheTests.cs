@@ -22,7 +22,7 @@ public sealed class RasterCacheTests
         var held = RasterMemory.Bytes;
 
         hidden.Object.SetActive(false);
-        for (var i = 0; i < Sprite.RasterIdleFrames + Time.FrameRate; i++) scene.World.Frame();
+        for (var i = 0; i < RasterMemory.IdleFrames + Time.FrameRate; i++) scene.World.Frame();
         Assert.Equal(1, shown.Sprite.RasterCount); // drawn every frame
         Assert.Equal(0, hidden.Sprite.RasterCount);
         Assert.True(RasterMemory.Bytes < held);

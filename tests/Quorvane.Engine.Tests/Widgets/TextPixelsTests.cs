@@ -83,6 +83,31 @@ public sealed class TextPixelsTests
         finally { Fonts.Reset(); }
     }
 
+    [Fact]
+    public void AHiddenLabelLetsGoOfItsPixelsAndShowsItsTextAgain()
+    {
+        try
+        {
+            LoadFonts();
+            var ui = new UIFixture();
+            var label = ui.Box("Text", 0, 0, 600, 100, image: false).AddComponent<Label>();
+            label.FontSize = 40;
+            label.Text = "Back to the fortress";
+            ui.Frame();
+            using var shown = Draw(ui);
+            var held = RasterMemory.Bytes;
+            label.Object.SetActive(false);
+            for (var i = 0; i <= RasterMemory.IdleFrames; i++) ui.Frame();
+            RasterMemory.ReleaseIdle();
+            Assert.True(RasterMemory.Bytes < held);
+            label.Object.SetActive(true);
+            ui.Frame();
+            using var again = Draw(ui);
+            AssertLooksAlike(shown, again, 0, 0.001);
+        }
+        finally { Fonts.Reset(); }
+    }
+
     static void LoadFonts()
     {
         var content = Assets.FindContentFolder() ?? throw new DirectoryNotFoundException("content");

@@ -296,9 +296,11 @@ public sealed class Label : Graphic
     }
 
     internal sealed class Cache(TextBlock block, float fontSize, bool wrapped, int settings, int fonts, float width, float height, bool byWidth, bool byHeight)
+        : RasterMemory.IHolder
     {
         SKPicture? picture;
         TextRaster? raster;
+        long rasterUsed;
 
         public TextBlock Block { get; } = block;
         public float FontSize { get; } = fontSize;
@@ -328,7 +330,11 @@ public sealed class Label : Graphic
             if (raster != null)
             {
                 var ratio = raster.PixelsPerUnit / pixelsPerUnit;
-                if (MathF.Abs(ratio - 1) < 1e-3f || (settling && ratio is > 0.75f and < 2f)) return raster;
+                if (MathF.Abs(ratio - 1) < 1e-3f || (settling && ratio is > 0.75f and < 2f))
+                {
+                    rasterUsed = Time.FrameCount;
+                    return raster;
+                }
             }
             var area = PaintedArea(outline);
             var width = (int)MathF.Ceiling(area.Width * pixelsPerUnit);
@@ -345,6 +351,8 @@ public sealed class Label : Graphic
             Forget();
             raster = new TextRaster(surface.Snapshot(), area with { Right = area.Left + width / pixelsPerUnit, Bottom = area.Top + height / pixelsPerUnit }, pixelsPerUnit);
             RasterMemory.Add(raster.Image, 1);
+            rasterUsed = Time.FrameCount;
+            RasterMemory.Hold(this);
             return raster;
         }
 
@@ -366,6 +374,12 @@ public sealed class Label : Graphic
             picture?.Dispose();
             picture = null;
             Forget();
+        }
+
+        int RasterMemory.IHolder.ReleaseIdle(long before, long now)
+        {
+            if (rasterUsed < before || rasterUsed > now) Forget();
+            return raster == null ? 0 : 1;
         }
 
         void Forget()
