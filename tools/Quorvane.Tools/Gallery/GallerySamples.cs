@@ -41,7 +41,10 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
     {
         var shows = new Dictionary<string, Action>
         {
-            ["DialogMessage"] = () => ui.dialogMessage!.Show("Info", "Your machine was saved. Take it for a test drive before the next match!"),
+            // The message a player meets when a block would pass the level's points for its kind.
+            ["DialogMessage"] = () => ui.dialogMessage!.Show(UIText.L("Info"),
+                string.Format(System.Globalization.CultureInfo.CurrentCulture, UIText.Get("Limit by Level. Maximum block point of {0} is {1}"), UIText.L("Category:Weapon"), 12)
+                + "\n" + string.Format(System.Globalization.CultureInfo.CurrentCulture, UIText.Get("You can use {0} points at next level"), 3)),
             ["DialogQuestion"] = () => ui.dialogQuestion!.Show(UIText.L("Info"), UIText.L("Do you want to quit?"), null),
             ["DialogInput"] = () => ui.dialogInput!.Show(UIText.L("Name"), UIText.L("Name create warning"), "Saffron", UIText.L("Enter your name..."), userNameLengthLimit, null),
             ["DialogInformation"] = () => ui.dialogInformation!.Show("Developer", "Build information",
