@@ -89,7 +89,7 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
                 ui.maintenanceNotification!.Show(new Api.Maintenance { start = Util.ServerTime.GetUnixTime() + 5400, end = Util.ServerTime.GetUnixTime() + 9000 });
             },
             ["TouchTooltip"] = () => ui.touchTooltip!.Show(UIText.Get("Mailbox"), new Vector3(160, 520, 0), TouchTooltip.Align.Left, new Vector3(64, 0, 0)),
-            ["SelectedBlockName"] = () => { Util.UI.SetText(ui.selectedBlockName, "Text", "Long Cannon"); ui.selectedBlockName!.SetActive(true); },
+            ["SelectedBlockName"] = () => { Util.UI.SetText(ui.selectedBlockName, "Text", UIText.L("Block:Cannon")); ui.selectedBlockName!.SetActive(true); },
         };
         yield return ("Toast", () => { Screen(Layout.Fortress); Fortress(); Toast.Instance.Add(UIText.Get("Energy charged")); });
         yield return ("ToastError", () => { Screen(Layout.Fortress); Fortress(); Toast.Instance.Error(UIText.Get("Internal error")); });
@@ -258,7 +258,7 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
         Util.Find(design, "SubMenu")!.SetActive(true);
         Util.UI.SetText(design, "TextLimit", "Blocks 18 / 24");
         ui.selectedBlockName!.SetActive(true);
-        Util.UI.SetText(ui.selectedBlockName, "Text", "Long Cannon");
+        Util.UI.SetText(ui.selectedBlockName, "Text", UIText.L("Block:Cannon"));
     }
 
     void PopupMenu()
