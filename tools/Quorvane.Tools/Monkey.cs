@@ -318,11 +318,12 @@ public static class Monkey
 
         /// <summary>
         /// Errors the game logs by design that are no fault of its own: a request cut off while replies are lost on
-        /// purpose, and an ad placement asked about, or asked to show, while its next ad is still loading (the game
-        /// then goes on without it).
+        /// purpose, and the give-up after five tries of one request were all cut off (the player is told, and the
+        /// game starts again softly); and an ad placement asked about, or asked to show, while its next ad is still
+        /// loading (the game then goes on without it).
         /// </summary>
         bool Expected(string line) =>
-            (LossExpected && line.Contains("\"error\":\"net error.\"", StringComparison.Ordinal))
+            (LossExpected && (line.Contains("\"error\":\"net error.\"", StringComparison.Ordinal) || line.EndsWith(": Connection failed.", StringComparison.Ordinal)))
             || Quorvane.Game.Ads.Placements.Any(p => line.EndsWith(": unknown ad unit name. " + p, StringComparison.Ordinal)
                 || line.EndsWith(": no ads provider is loaded. " + p, StringComparison.Ordinal));
 
