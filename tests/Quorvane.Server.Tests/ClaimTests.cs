@@ -124,6 +124,13 @@ public sealed class ClaimTests : IAsyncLifetime
         Assert.Equal(2, s["inventory"]!["Frame2x4"]!["level"]!.GetValue<int>());
         // A real second upgrade is its own request, and is refused for want of points.
         Assert.Equal(2, TestServer.Code(await a.Post("/command/upgrade", new JsonObject { ["bcid"] = "Frame2x4", ["useGem"] = false, ["rid"] = "u-2" })));
+        // Request ids are the player's own: another player naming the same id is served afresh and learns nothing.
+        var other = await server.SignUp("Other");
+        await other.Post("/command/purchase", new JsonObject { ["id"] = "GoldPack1", ["orderid"] = "o-1" });
+        var theirs = await other.Post("/command/upgrade", (JsonObject)up.DeepClone());
+        Assert.Equal(0, TestServer.Code(theirs));
+        Assert.Equal(gold + 1000 - 150, theirs["gold"]!.GetValue<int>());
+        Assert.Equal(gold - 150, (await a.Status())["gold"]!.GetValue<int>());
 
         // A developer upgrades without points: the next request raises the level again, its repeat does not.
         var dev = await server.SignUp("DevOne");
