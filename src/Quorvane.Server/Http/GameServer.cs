@@ -143,9 +143,12 @@ public sealed class GameServer
                     throw Refusal.Permission();
                 var members = route.Handler(command);
                 command.SaveAll();
+                // The members move into the reply as they are: taken out of the handler's object, they need no copy.
                 var reply = Envelope(ResultCode.Success, "");
-                foreach (var (k, v) in members)
-                    reply[k] = v?.DeepClone();
+                var moved = members.ToList();
+                members.Clear();
+                foreach (var (k, v) in moved)
+                    reply[k] = v;
                 if (route.Kind.HasFlag(RouteKind.Claim) && command.HasSession)
                     Db.StoreReply(command.Me.Uid, "claim", route.Path + "#" + BodyKey(body), command.Now, reply.ToJsonString());
                 return reply;

@@ -5,6 +5,51 @@ namespace Quorvane.Server.Storage;
 
 public sealed partial class Database
 {
+    /// <summary>How many players and sessions are kept in memory; the least used go first.</summary>
+    const int PlayersKept = 4096, SessionsKept = 50_000;
+
+    sealed class KeptPlayer(Player player)
+    {
+        public Player Player { get; } = player;
+        public long LastUse { get; set; }
+    }
+
+    readonly Dictionary<string, KeptPlayer> players = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (string Uid, long LastSeen)> sessions = new(StringComparer.Ordinal);
+    readonly HashSet<string> touchedPlayers = new(StringComparer.Ordinal), touchedSessions = new(StringComparer.Ordinal);
+    long uses;
+
+    void Keep(Player p)
+    {
+        if (!players.TryGetValue(p.Uid, out var known) || known.Player != p)
+            players[p.Uid] = known = new KeptPlayer(p);
+        known.LastUse = ++uses;
+        touchedPlayers.Add(p.Uid);
+    }
+
+    /// <summary>A command went through: what it touched in memory stands; the least used players beyond the limit go.</summary>
+    void KeepTouched()
+    {
+        topChanged = false;
+        touchedPlayers.Clear();
+        touchedSessions.Clear();
+        if (players.Count <= PlayersKept)
+            return;
+        foreach (var (uid, _) in players.OrderBy(kv => kv.Value.LastUse).Take(players.Count - PlayersKept * 3 / 4).ToList())
+            players.Remove(uid);
+    }
+
+    /// <summary>A command was rolled back: the players and sessions it touched are read from the tables again.</summary>
+    void ForgetTouched()
+    {
+        if (topChanged) top = null;
+        topChanged = false;
+        foreach (var uid in touchedPlayers) players.Remove(uid);
+        foreach (var sid in touchedSessions) sessions.Remove(sid);
+        touchedPlayers.Clear();
+        touchedSessions.Clear();
+    }
+
     public void InsertPlayer(Player p, string? signupKey)
     {
         Execute("""
@@ -15,11 +60,19 @@ public sealed partial class Database
             ("$dev", p.Doc.Developer), ("$bot", p.Bot ? 1 : 0), ("$rating", p.Status.Rating), ("$xp", p.Status.Xp),
             ("$cuid", p.Doc.Cuid), ("$created", p.Doc.TimeCreate), ("$doc", p.DocumentJson()), ("$priv", p.PrivateJson()));
         Ratings.Change(p.Status.Rating, +1);
+        TopMayChange(p);
         p.Stored = (Json.Write(p.Doc), Json.Write(p.Private), p.Archived, p.PasswordHash);
         p.StoredRating = p.Status.Rating;
     }
 
-    public void SavePlayer(Player p)
+    public void SavePlayer(Player p) => Alone(() =>
+    {
+        Write(p);
+        Keep(p);
+        return 0;
+    });
+
+    void Write(Player p)
     {
         var document = p.DocumentJson();
         var hidden = p.PrivateJson();
@@ -33,7 +86,7 @@ public sealed partial class Database
             ("$uid", p.Uid), ("$name", p.Doc.Username), ("$hash", p.PasswordHash), ("$dev", p.Doc.Developer),
             ("$arch", p.Archived ? 1 : 0), ("$rating", p.Status.Rating), ("$xp", p.Status.Xp), ("$cuid", p.Doc.Cuid),
             ("$doc", document), ("$priv", hidden));
-        Ratings.Touch();
+        TopMayChange(p);
         if (p.Stored is not null)
         {
             if (!wasArchived) Ratings.Change(p.StoredRating, -1);
@@ -43,12 +96,27 @@ public sealed partial class Database
         p.StoredRating = p.Status.Rating;
     }
 
-    public Player? LoadPlayer(string uid) =>
-        Query("SELECT document, private, bot, archived, password_hash FROM players WHERE uid=$uid", ReadPlayer, ("$uid", uid))
+    /// <summary>
+    /// The player of an id, or null. A player read once stays in memory as the object that commands change and
+    /// save; a command that is rolled back drops the players it touched, so the next reading comes from the table.
+    /// </summary>
+    public Player? LoadPlayer(string uid) => Alone(() =>
+    {
+        if (players.TryGetValue(uid, out var known))
+        {
+            known.LastUse = ++uses;
+            touchedPlayers.Add(uid);
+            return known.Player;
+        }
+        var p = Query("SELECT document, private, bot, archived, password_hash FROM players WHERE uid=$uid", ReadPlayer, ("$uid", uid))
             .FirstOrDefault();
+        if (p is not null)
+            Keep(p);
+        return p;
+    });
 
     public void SetMatchable(string uid, bool matchable) =>
-        Execute("UPDATE players SET matchable=$m WHERE uid=$u", ("$u", uid), ("$m", matchable ? 1 : 0));
+        Alone(() => Execute("UPDATE players SET matchable=$m WHERE uid=$u", ("$u", uid), ("$m", matchable ? 1 : 0)));
 
     public string? UidBySignupKey(string key) =>
         Scalar("SELECT uid FROM players WHERE signup_key=$k", ("$k", key)) as string;
@@ -60,7 +128,10 @@ public sealed partial class Database
     /// The nearest are taken from each side of the rating in the index's order and then merged, so that a full
     /// database costs no more than an empty one.
     /// </remarks>
-    public List<string> OpponentsNear(string exceptUid, int rating, int window, int limit)
+    public List<string> OpponentsNear(string exceptUid, int rating, int window, int limit) =>
+        Alone(() => ReadOpponentsNear(exceptUid, rating, window, limit));
+
+    List<string> ReadOpponentsNear(string exceptUid, int rating, int window, int limit)
     {
         (string Uid, int Rating) Row(Microsoft.Data.Sqlite.SqliteDataReader r) => (r.GetString(0), r.GetInt32(1));
         var above = Query("""
@@ -76,17 +147,48 @@ public sealed partial class Database
         return above.Concat(below).OrderBy(p => Math.Abs(p.Rating - rating)).Take(limit).Select(p => p.Uid).ToList();
     }
 
-    (int Limit, long Version, List<(string Uid, string Name, int Rating, int Xp)> Rows)? top;
+    (int Limit, List<(string Uid, string Name, int Rating, int Xp)> Rows)? top;
+    /// <summary>The running command wrote a row that may stand in the best rated: what it reads of them is not kept.</summary>
+    bool topChanged;
 
-    /// <summary>The best rated; read again only once a player's row has changed since the last reading.</summary>
+    /// <summary>The best rated; read again only once a row that stands among them, or may enter them, has changed.</summary>
     public List<(string Uid, string Name, int Rating, int Xp)> TopByRating(int limit)
     {
-        if (top is { } known && known.Limit == limit && known.Version == Ratings.Version && !Ratings.HasPending)
+        if (top is { } known && known.Limit == limit)
             return [.. known.Rows];
         var rows = Query("SELECT uid, username, rating, xp FROM players WHERE archived=0 ORDER BY rating DESC, uid LIMIT $n",
             r => (r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3)), ("$n", limit));
-        if (!Ratings.HasPending) top = (limit, Ratings.Version, rows);
+        if (!topChanged) top = (limit, rows);
         return [.. rows];
+    }
+
+    /// <summary>
+    /// A player's row was written: the best rated are read again if it stands among them with another name, level
+    /// or rating, or left them, or may now enter them (in their order: rating, then id).
+    /// </summary>
+    void TopMayChange(Player p)
+    {
+        if (top is not { } known)
+        {
+            topChanged = true;
+            return;
+        }
+        var rows = known.Rows;
+        var at = rows.FindIndex(r => r.Uid == p.Uid);
+        bool changed;
+        if (at >= 0)
+            changed = p.Archived || rows[at] != (p.Uid, p.Doc.Username, p.Status.Rating, p.Status.Xp);
+        else
+        {
+            var last = rows.Count > 0 ? rows[^1] : default;
+            changed = !p.Archived && (rows.Count < known.Limit || p.Status.Rating > last.Rating
+                || p.Status.Rating == last.Rating && string.CompareOrdinal(p.Uid, last.Uid) < 0);
+        }
+        if (changed)
+        {
+            top = null;
+            topChanged = true;
+        }
     }
 
     /// <summary>How many players still playing rate above <paramref name="rating"/>, and how many there are.</summary>
@@ -101,16 +203,49 @@ public sealed partial class Database
             DELETE FROM sessions WHERE uid=$u AND sid NOT IN
               (SELECT sid FROM sessions WHERE uid=$u ORDER BY last_seen DESC LIMIT $k)
             """, ("$u", uid), ("$k", keepPerAccount));
+        ForgetSessions(uid);
     }
 
-    public string? SessionOwner(string sid, long notBefore) =>
-        Scalar("SELECT uid FROM sessions WHERE sid=$s AND last_seen>=$t", ("$s", sid), ("$t", notBefore)) as string;
+    /// <summary>The owner of a session used at or after <paramref name="notBefore"/>; sessions once read stay in memory.</summary>
+    public string? SessionOwner(string sid, long notBefore)
+    {
+        if (!sessions.TryGetValue(sid, out var known))
+        {
+            var row = Query("SELECT uid, last_seen FROM sessions WHERE sid=$s", r => (Uid: r.GetString(0), LastSeen: r.GetInt64(1)), ("$s", sid));
+            if (row.Count == 0)
+                return null;
+            if (sessions.Count >= SessionsKept)
+                sessions.Clear();
+            sessions[sid] = known = row[0];
+        }
+        return known.LastSeen >= notBefore ? known.Uid : null;
+    }
 
     /// <summary>Marks a session as used; within a minute of the last mark nothing is written, the idle limit being days.</summary>
-    public void TouchSession(string sid, long now) =>
-        Execute("UPDATE sessions SET last_seen=$t WHERE sid=$s AND last_seen<$t-60", ("$s", sid), ("$t", now));
+    public void TouchSession(string sid, long now)
+    {
+        if (sessions.TryGetValue(sid, out var known) && known.LastSeen >= now - 60)
+            return;
+        var changed = Execute("UPDATE sessions SET last_seen=$t WHERE sid=$s AND last_seen<$t-60", ("$s", sid), ("$t", now));
+        if (changed > 0 && sessions.ContainsKey(sid))
+        {
+            sessions[sid] = (known.Uid, now);
+            touchedSessions.Add(sid);
+        }
+    }
 
-    public void DeleteSessions(string uid) => Execute("DELETE FROM sessions WHERE uid=$u", ("$u", uid));
+    public void DeleteSessions(string uid)
+    {
+        Execute("DELETE FROM sessions WHERE uid=$u", ("$u", uid));
+        ForgetSessions(uid);
+    }
+
+    void ForgetSessions(string uid)
+    {
+        foreach (var (sid, known) in sessions)
+            if (known.Uid == uid)
+                sessions.Remove(sid);
+    }
 
     static Player ReadPlayer(Microsoft.Data.Sqlite.SqliteDataReader r)
     {
