@@ -148,7 +148,7 @@ public sealed partial class Database
     }
 
     (int Limit, List<(string Uid, string Name, int Rating, int Xp)> Rows)? top;
-    /// <summary>The running command wrote a row that may stand in the best rated: what it reads of them is not kept.</summary>
+    /// <summary>The running command wrote a row that may stand in the best rated: if it is rolled back, they are read again.</summary>
     bool topChanged;
 
     /// <summary>The best rated; read again only once a row that stands among them, or may enter them, has changed.</summary>
@@ -158,7 +158,7 @@ public sealed partial class Database
             return [.. known.Rows];
         var rows = Query("SELECT uid, username, rating, xp FROM players WHERE archived=0 ORDER BY rating DESC, uid LIMIT $n",
             r => (r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3)), ("$n", limit));
-        if (!topChanged) top = (limit, rows);
+        top = (limit, rows);
         return [.. rows];
     }
 
