@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Quorvane.Server.Storage;
@@ -178,7 +179,8 @@ public sealed class GameServer
 
     public static JsonObject Envelope(int result, string message) => new() { ["result"] = result, ["message"] = message };
 
-    static readonly JsonSerializerOptions JsonWrite = new() { Encoder = Json.Options.Encoder };
+    // With a resolver of its own, so that reply members of stored text (see Json.Raw) can be written with it.
+    static readonly JsonSerializerOptions JsonWrite = new() { Encoder = Json.Options.Encoder, TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
 
     async Task<(Body, byte[]?)> ReadRequest(HttpContext http, Route route)
     {
