@@ -125,6 +125,23 @@ public sealed class DatabaseMemoryTests : IDisposable
     }
 
     [Fact]
+    public void A_player_is_stored_in_the_servers_own_json_form()
+    {
+        // Names and links as players type them: other scripts, quotes, markup and signs that escaping could touch.
+        var p = NewPlayer("ua", 1200);
+        p.Doc.Username = "Ünal 김 \"<b>+&'";
+        p.Doc.TransferCode = null;
+        p.Status.Inventory["Frame2x4"] = new InventoryItem { Unlocked = 1, Level = 3, Upgradepoint = 7 };
+        p.Status.DailyBoxes.Add(new DailyBox { Id = "Box.1", Enable = 1 });
+        p.Status.Battlelog.Add(new BattleLogItem { Battleuid = "b1", Enemy = new BattleEnemy { Username = "Zoë" } });
+        p.Private.Links.Add("service:a+b/ü\"");
+        p.Private.Stats["wins"] = 4;
+        var json = PlayerJson.OfThisThread;
+        Assert.Equal(Quorvane.Server.Http.Json.Write(p.Doc), json.DocumentText(p.Doc));
+        Assert.Equal(Quorvane.Server.Http.Json.Write(p.Private), System.Text.Encoding.UTF8.GetString(json.Private(p.Private)));
+    }
+
+    [Fact]
     public async Task A_session_in_memory_ends_with_its_account_with_newer_sessions_and_with_a_rolled_back_mark()
     {
         using var db = new Database(File);

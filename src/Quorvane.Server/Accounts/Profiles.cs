@@ -67,7 +67,7 @@ public static class Profiles
     {
         p.Status.Dau = p.Private.DauSession.Length > 0 && p.Private.DauSession == c.Sid;
         if (p.Doc.Archived is null)
-            return Json.Raw(Json.Write(p.Doc));
+            return Json.Raw(PlayerJson.OfThisThread.DocumentText(p.Doc));
         var node = Json.ToNode(p.Doc).AsObject();
         node.Remove("archived");
         return node;

@@ -1,3 +1,4 @@
+using System.Text;
 using Quorvane.Server.Accounts;
 using Quorvane.Server.Http;
 
@@ -52,16 +53,18 @@ public sealed partial class Database
 
     public void InsertPlayer(Player p, string? signupKey)
     {
+        var document = PlayerJson.OfThisThread.Document(p.Doc).ToArray();
+        var hidden = PlayerJson.OfThisThread.Private(p.Private).ToArray();
         Execute("""
             INSERT INTO players(uid, username, password_hash, signup_key, developer, bot, archived, rating, xp, cuid, created, document, private)
             VALUES ($uid, $name, $hash, $key, $dev, $bot, 0, $rating, $xp, $cuid, $created, $doc, $priv)
             """,
             ("$uid", p.Uid), ("$name", p.Doc.Username), ("$hash", p.PasswordHash), ("$key", signupKey),
             ("$dev", p.Doc.Developer), ("$bot", p.Bot ? 1 : 0), ("$rating", p.Status.Rating), ("$xp", p.Status.Xp),
-            ("$cuid", p.Doc.Cuid), ("$created", p.Doc.TimeCreate), ("$doc", p.DocumentJson()), ("$priv", p.PrivateJson()));
+            ("$cuid", p.Doc.Cuid), ("$created", p.Doc.TimeCreate), ("$doc", Encoding.UTF8.GetString(document)), ("$priv", Encoding.UTF8.GetString(hidden)));
         Ratings.Change(p.Status.Rating, +1);
         TopMayChange(p);
-        p.Stored = (Json.Write(p.Doc), Json.Write(p.Private), p.Archived, p.PasswordHash);
+        p.Stored = (document, hidden, p.Archived, p.PasswordHash);
         p.StoredRating = p.Status.Rating;
     }
 
@@ -74,10 +77,12 @@ public sealed partial class Database
 
     void Write(Player p)
     {
-        var document = p.DocumentJson();
-        var hidden = p.PrivateJson();
-        var row = (document, hidden, p.Archived, p.PasswordHash);
-        if (p.Stored == row) return; // read and left as it was
+        var document = PlayerJson.OfThisThread.Document(p.Doc);
+        var hidden = PlayerJson.OfThisThread.Private(p.Private);
+        if (p.Stored is { } stored && stored.Archived == p.Archived && stored.PasswordHash == p.PasswordHash
+            && document.SequenceEqual(stored.Document) && hidden.SequenceEqual(stored.Private))
+            return; // read and left as it was
+        var row = (document.ToArray(), hidden.ToArray(), p.Archived, p.PasswordHash);
         var wasArchived = p.Stored?.Archived ?? true;
         Execute("""
             UPDATE players SET username=$name, password_hash=$hash, developer=$dev, archived=$arch, rating=$rating, xp=$xp,
@@ -85,7 +90,7 @@ public sealed partial class Database
             """,
             ("$uid", p.Uid), ("$name", p.Doc.Username), ("$hash", p.PasswordHash), ("$dev", p.Doc.Developer),
             ("$arch", p.Archived ? 1 : 0), ("$rating", p.Status.Rating), ("$xp", p.Status.Xp), ("$cuid", p.Doc.Cuid),
-            ("$doc", document), ("$priv", hidden));
+            ("$doc", Encoding.UTF8.GetString(row.Item1)), ("$priv", Encoding.UTF8.GetString(row.Item2)));
         TopMayChange(p);
         if (p.Stored is not null)
         {
@@ -259,7 +264,7 @@ public sealed partial class Database
             PasswordHash = r.GetString(4),
         };
         // A row written in another form than this server writes is simply written again on the next save.
-        player.Stored = (document, hidden, player.Archived, player.PasswordHash);
+        player.Stored = (Encoding.UTF8.GetBytes(document), Encoding.UTF8.GetBytes(hidden), player.Archived, player.PasswordHash);
         player.StoredRating = player.Status.Rating;
         return player;
     }
