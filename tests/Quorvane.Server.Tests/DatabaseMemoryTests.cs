@@ -125,6 +125,69 @@ public sealed class DatabaseMemoryTests : IDisposable
     }
 
     [Fact]
+    public async Task Matchmaking_follows_ratings_matchable_marks_and_closed_accounts_and_forgets_what_was_rolled_back()
+    {
+        using var db = new Database(File);
+        var random = new Random(9);
+        // In the table's order; ties in rating go by it, upwards above the rating and downwards below it.
+        var model = new List<(string Uid, int Rating, bool Matchable, bool Archived)>();
+        await db.InTransaction(() =>
+        {
+            for (var i = 0; i < 14; i++)
+            {
+                var p = NewPlayer("u" + i.ToString("D2"), random.Next(0, 6) * 50);
+                db.InsertPlayer(p, null);
+                var matchable = random.Next(3) > 0;
+                db.SetMatchable(p.Uid, matchable);
+                model.Add((p.Uid, p.Status.Rating, matchable, false));
+            }
+            return 0;
+        });
+        List<string> Expected(string me, int rating, int window, int limit)
+        {
+            var open = model.Where(m => m.Matchable && !m.Archived && m.Uid != me).ToList();
+            var above = open.Where(m => m.Rating >= rating && m.Rating <= rating + window).OrderBy(m => m.Rating).Take(limit);
+            var below = open.Where(m => m.Rating < rating && m.Rating >= rating - window).Reverse().OrderByDescending(m => m.Rating).Take(limit);
+            return above.Concat(below).OrderBy(m => Math.Abs(m.Rating - rating)).Take(limit).Select(m => m.Uid).ToList();
+        }
+
+        for (var round = 0; round < 150; round++)
+        {
+            foreach (var (rating, window) in new[] { (100, 100), (0, 1000), (150, 50) })
+            {
+                var me = model[random.Next(model.Count)].Uid;
+                Assert.Equal(Expected(me, rating, window, 3), await db.InTransaction(() => db.OpponentsNear(me, rating, window, 3)));
+            }
+            var at = random.Next(model.Count);
+            var (uid, r, matchable, archived) = model[at];
+            switch (random.Next(3))
+            {
+                case 0: r = random.Next(0, 6) * 50; break;
+                case 1: matchable = !matchable; break;
+                default: archived = !archived; break;
+            }
+            var fail = random.Next(4) == 0;
+            var task = db.InTransaction(() =>
+            {
+                var p = db.LoadPlayer(uid)!;
+                (p.Status.Rating, p.Archived) = (r, archived);
+                db.SavePlayer(p);
+                if (matchable != model[at].Matchable)
+                    db.SetMatchable(uid, matchable);
+                _ = db.OpponentsNear("nobody", 0, 1000, 3); // read with the change, to be forgotten if it goes
+                return fail ? throw new InvalidOperationException("refused") : 0;
+            });
+            if (fail)
+                await Assert.ThrowsAsync<InvalidOperationException>(() => task);
+            else
+            {
+                await task;
+                model[at] = (uid, r, matchable, archived);
+            }
+        }
+    }
+
+    [Fact]
     public void A_player_is_stored_in_the_servers_own_json_form()
     {
         // Names and links as players type them: other scripts, quotes, markup and signs that escaping could touch.

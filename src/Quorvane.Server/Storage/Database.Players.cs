@@ -31,6 +31,8 @@ public sealed partial class Database
     /// <summary>A command went through: what it touched in memory stands; the least used players beyond the limit go.</summary>
     void KeepTouched()
     {
+        nearChanged = false;
+        KeepTouchedClans();
         topChanged = false;
         touchedPlayers.Clear();
         touchedSessions.Clear();
@@ -40,9 +42,15 @@ public sealed partial class Database
             players.Remove(uid);
     }
 
-    /// <summary>A command was rolled back: the players and sessions it touched are read from the tables again.</summary>
+    /// <summary>
+    /// A command was rolled back: what it touched of what is kept in memory (players, sessions, clans, the best rated,
+    /// opponents near a rating) is read from the tables again.
+    /// </summary>
     void ForgetTouched()
     {
+        if (nearChanged) near.Clear();
+        nearChanged = false;
+        ForgetTouchedClans();
         if (topChanged) top = null;
         topChanged = false;
         foreach (var uid in touchedPlayers) players.Remove(uid);
@@ -92,6 +100,8 @@ public sealed partial class Database
             ("$arch", p.Archived ? 1 : 0), ("$rating", p.Status.Rating), ("$xp", p.Status.Xp), ("$cuid", p.Doc.Cuid),
             ("$doc", Encoding.UTF8.GetString(row.Item1)), ("$priv", Encoding.UTF8.GetString(row.Item2)));
         TopMayChange(p);
+        if (p.Stored is null || wasArchived != p.Archived || p.StoredRating != p.Status.Rating)
+            NearChanged();
         if (p.Stored is not null)
         {
             if (!wasArchived) Ratings.Change(p.StoredRating, -1);
@@ -120,8 +130,11 @@ public sealed partial class Database
         return p;
     });
 
-    public void SetMatchable(string uid, bool matchable) =>
-        Alone(() => Execute("UPDATE players SET matchable=$m WHERE uid=$u", ("$u", uid), ("$m", matchable ? 1 : 0)));
+    public void SetMatchable(string uid, bool matchable) => Alone(() =>
+    {
+        NearChanged();
+        return Execute("UPDATE players SET matchable=$m WHERE uid=$u", ("$u", uid), ("$m", matchable ? 1 : 0));
+    });
 
     public string? UidBySignupKey(string key) =>
         Scalar("SELECT uid FROM players WHERE signup_key=$k", ("$k", key)) as string;
@@ -131,28 +144,57 @@ public sealed partial class Database
     /// <summary>Opponents near a rating that have a defence machine; the caller picks among them.</summary>
     /// <remarks>
     /// The nearest are taken from each side of the rating in the index's order and then merged, so that a full
-    /// database costs no more than an empty one.
+    /// database costs no more than an empty one; a side where the count of ratings holds nobody is not read.
     /// </remarks>
     public List<string> OpponentsNear(string exceptUid, int rating, int window, int limit) =>
         Alone(() => ReadOpponentsNear(exceptUid, rating, window, limit));
 
     List<string> ReadOpponentsNear(string exceptUid, int rating, int window, int limit)
     {
-        (string Uid, int Rating) Row(Microsoft.Data.Sqlite.SqliteDataReader r) => (r.GetString(0), r.GetInt32(1));
-        var above = Query("""
-            SELECT uid, rating FROM players
-            WHERE matchable=1 AND archived=0 AND uid<>$me AND rating BETWEEN $r AND $hi
-            ORDER BY rating LIMIT $n
-            """, Row, ("$me", exceptUid), ("$r", rating), ("$hi", rating + window), ("$n", limit));
-        var below = Query("""
-            SELECT uid, rating FROM players
-            WHERE matchable=1 AND archived=0 AND uid<>$me AND rating BETWEEN $lo AND $r - 1
-            ORDER BY rating DESC LIMIT $n
-            """, Row, ("$me", exceptUid), ("$lo", rating - window), ("$r", rating), ("$n", limit));
-        return above.Concat(below).OrderBy(p => Math.Abs(p.Rating - rating)).Take(limit).Select(p => p.Uid).ToList();
+        // Read with one more than asked for and without the caller, so that what is read serves every caller.
+        if (!near.TryGetValue((rating, window, limit), out var sides))
+        {
+            (string Uid, int Rating) Row(Microsoft.Data.Sqlite.SqliteDataReader r) => (r.GetString(0), r.GetInt32(1));
+            var above = Ratings.Between(rating, rating + window) == 0 ? [] : Query("""
+                SELECT uid, rating FROM players
+                WHERE matchable=1 AND archived=0 AND rating BETWEEN $r AND $hi
+                ORDER BY rating LIMIT $n
+                """, Row, ("$r", rating), ("$hi", rating + window), ("$n", limit + 1));
+            var below = Ratings.Between(rating - window, rating - 1) == 0 ? [] : Query("""
+                SELECT uid, rating FROM players
+                WHERE matchable=1 AND archived=0 AND rating BETWEEN $lo AND $r - 1
+                ORDER BY rating DESC LIMIT $n
+                """, Row, ("$lo", rating - window), ("$r", rating), ("$n", limit + 1));
+            if (near.Count >= NearKept)
+                near.Clear();
+            near[(rating, window, limit)] = sides = (above, below);
+        }
+        IEnumerable<(string Uid, int Rating)> Side(List<(string Uid, int Rating)> side) => side.Where(p => p.Uid != exceptUid).Take(limit);
+        return Side(sides.Above).Concat(Side(sides.Below)).OrderBy(p => Math.Abs(p.Rating - rating)).Take(limit).Select(p => p.Uid).ToList();
     }
 
-    (int Limit, List<(string Uid, string Name, int Rating, int Xp)> Rows)? top;
+    const int NearKept = 1024;
+
+    /// <summary>The nearest matchable players above and below a rating, by rating, window and count.</summary>
+    readonly Dictionary<(int Rating, int Window, int Limit), (List<(string Uid, int Rating)> Above, List<(string Uid, int Rating)> Below)> near = [];
+    /// <summary>The running command changed who is matchable or at which rating: if it is rolled back, they are read again.</summary>
+    bool nearChanged;
+
+    void NearChanged()
+    {
+        near.Clear();
+        nearChanged = true;
+    }
+
+    sealed class TopRows(int limit, List<(string Uid, string Name, int Rating, int Xp)> rows)
+    {
+        public int Limit { get; } = limit;
+        public List<(string Uid, string Name, int Rating, int Xp)> Rows { get; } = rows;
+        /// <summary>The rows as the rankings reply writes them, once asked for.</summary>
+        public string? Written { get; set; }
+    }
+
+    TopRows? top;
     /// <summary>The running command wrote a row that may stand in the best rated: if it is rolled back, they are read again.</summary>
     bool topChanged;
 
@@ -163,8 +205,19 @@ public sealed partial class Database
             return [.. known.Rows];
         var rows = Query("SELECT uid, username, rating, xp FROM players WHERE archived=0 ORDER BY rating DESC, uid LIMIT $n",
             r => (r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3)), ("$n", limit));
-        top = (limit, rows);
+        top = new TopRows(limit, rows);
         return [.. rows];
+    }
+
+    /// <summary>The best rated as <paramref name="write"/> writes them; written again only once they are read again.</summary>
+    public string WrittenTopByRating(int limit, Func<List<(string Uid, string Name, int Rating, int Xp)>, string> write)
+    {
+        if (top is { Written: { } known } kept && kept.Limit == limit)
+            return known;
+        var text = write(TopByRating(limit));
+        if (top is { } read && read.Limit == limit)
+            read.Written = text;
+        return text;
     }
 
     /// <summary>

@@ -147,6 +147,9 @@ public sealed partial class Database : IDisposable
         ForgetTouched();
         players.Clear();
         sessions.Clear();
+        clanTexts.Clear();
+        clanLists.Clear();
+        near.Clear();
         top = null;
         LoadRatings();
     }

@@ -42,6 +42,9 @@ sealed class RatingCounts
         return (above, all);
     }
 
+    /// <summary>Players rated from <paramref name="low"/> to <paramref name="high"/>, with this transaction's changes.</summary>
+    public int Between(int low, int high) => low > high ? 0 : Standing(low - 1).Above - Standing(high).Above;
+
     /// <summary>Ratings start at 0; one below would be counted as 0.</summary>
     static int Slot(int rating) => Math.Max(rating, 0);
 
