@@ -115,7 +115,12 @@ public sealed partial class Database
     /// The player of an id, or null. A player read once stays in memory as the object that commands change and
     /// save; a command that is rolled back drops the players it touched, so the next reading comes from the table.
     /// </summary>
-    public Player? LoadPlayer(string uid) => Alone(() =>
+    /// <remarks>A caller outside any command (a test preparing a player) gets a copy of its own to change and save.</remarks>
+    public Player? LoadPlayer(string uid) => Thread.CurrentThread == worker
+        ? PlayerInMemory(uid)
+        : InTransaction(() => PlayerInMemory(uid) is { } p ? Copy(p) : null).GetAwaiter().GetResult();
+
+    Player? PlayerInMemory(string uid)
     {
         if (players.TryGetValue(uid, out var known))
         {
@@ -128,7 +133,22 @@ public sealed partial class Database
         if (p is not null)
             Keep(p);
         return p;
-    });
+    }
+
+    static Player Copy(Player p)
+    {
+        var json = PlayerJson.OfThisThread;
+        return new Player
+        {
+            Doc = Json.Read<PlayerDocument>(json.DocumentText(p.Doc)),
+            Private = Json.Read<PlayerPrivate>(Encoding.UTF8.GetString(json.Private(p.Private))),
+            Bot = p.Bot,
+            Archived = p.Archived,
+            PasswordHash = p.PasswordHash,
+            Stored = p.Stored,
+            StoredRating = p.StoredRating,
+        };
+    }
 
     public void SetMatchable(string uid, bool matchable) => Alone(() =>
     {
