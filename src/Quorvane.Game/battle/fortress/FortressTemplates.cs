@@ -17,13 +17,13 @@ public static class FortressTemplates
     {
         Templates.Register("ResourceBubbleBig", () => Bubble("ResourceBubbleBig", big: true));
         Templates.Register("ResourceBubbleAd", () => Bubble("ResourceBubbleAd", big: false));
-        Templates.Register("TimerBubble", () => TimerBubble(new SceneObject("TimerBubble")));
+        Templates.Register("TimerBubble", () => KeptClear(TimerBubble(new SceneObject("TimerBubble")), new Vector2(85, 18)));
         Templates.Register("BuildingInformation", () =>
         {
             var root = Box(new SceneObject("BuildingInformation"), new Vector2(44, 44));
             root.AddComponent<Image>().Sprite = Engine.Assets.Shared.Sprite("ui_building_info");
             root.AddComponent<BuildingShortcut>();
-            return root;
+            return KeptClear(root, new Vector2(22, 22));
         });
         Templates.Register("TextPop", () =>
         {
@@ -38,6 +38,12 @@ public static class FortressTemplates
             return root;
         });
         RegisterBuildings();
+    }
+
+    static SceneObject KeptClear(SceneObject root, Vector2 half)
+    {
+        root.AddComponent<ClearOfMenus>().half = half;
+        return root;
     }
 
     /// <summary>A template on a panel; none when there is no panel to put it on (no fortress screen).</summary>
@@ -126,6 +132,8 @@ public static class FortressTemplates
         }
         var disabled = Picture(root, "Disabled", "ui_bubble_disabled", new Vector2(110, 110), Vector2.Zero).Object;
         disabled.SetActive(false);
+        // The ad bubble's price hangs under it and its timer over it, reaching 94 from its middle.
+        KeptClear(root, big ? new Vector2(60, 65) : new Vector2(70, 94));
         if (big) root.AddComponent<ResourceBubbleBig>();
         else root.AddComponent<ResourceBubble>();
         return root;

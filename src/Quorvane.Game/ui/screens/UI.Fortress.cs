@@ -53,6 +53,7 @@ public sealed partial class UI
         FindFortressMenus(fortress);
         SetUpShortcuts();
         Battle.FortressHost.IsSubscriptionVIP = IsSubscriptionVIP;
+        Battle.FortressHost.ClearArea = () => UITemplates.FortressClearArea;
         Battle.FortressHost.IconAd = () => iconAd;
         Battle.FortressHost.IconVIP = () => iconVIP;
         Battle.FortressHost.TextWatchAd = () => textWatchAd;

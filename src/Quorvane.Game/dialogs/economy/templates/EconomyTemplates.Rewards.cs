@@ -15,6 +15,8 @@ public static partial class EconomyTemplates
     const float BoxSize = 240;
     const float OpenTime = 0.4f;   // seconds the lid takes to swing open
     const float PopTime = 0.35f;   // seconds an item card takes to pop up
+    const float NamePillWidth = 400, NamePillHeight = 48;
+    const float NamePillTop = 112; // from the top: a step under the player's plate
 
     static void RegisterRewards()
     {
@@ -77,11 +79,10 @@ public static partial class EconomyTemplates
         var background = Backdrop("ButtonBackground", SKColors.Transparent);
         background.AddComponent<Button>().Transition = Transition.None;
         reward.Add(background);
-        // The box's name on a dark band across the whole screen, under the counters, so it reads as the
-        // presenter's heading rather than a strip floating over the card.
-        reward.Add(Picture("TextBoxName", Theme.Art.Pill, 600, 60, Theme.Ink.WithAlpha(0xd8), sliced: true).With<Label>(l =>
+        // The box's name on a dark pill under the player's plate and the counters, which stay readable above it.
+        reward.Add(Picture("TextBoxName", Theme.Art.Pill, NamePillWidth, NamePillHeight, Theme.Ink.WithAlpha(0xd8), sliced: true).With<Label>(l =>
         {
-            l.FontSize = Theme.Size(TextSize.Large);
+            l.FontSize = Theme.Size(TextSize.Title);
             l.MinFontSize = Theme.Size(TextSize.Body);
             l.ShrinkToFit = true;
             l.Bold = true;
@@ -89,7 +90,7 @@ public static partial class EconomyTemplates
             l.Color = Theme.White;
             l.OutlineColor = Theme.Ink;
             l.OutlineWidth = Theme.TextOutline;
-        }).TopStrip(64, 0, 72));
+        }).Anchor(Top).At(0, -NamePillTop));
         reward.Add(Node("Box", BoxSize, BoxSize).At(0, -130));
 
         var upgrade = ItemCard("rewardItem", "rewardItem_open", 420, 340,
@@ -103,6 +104,8 @@ public static partial class EconomyTemplates
                         .With<Image>(i => { i.Mode = ImageMode.Filled; i.FillMethod = FillMethod.Horizontal; }),
                     Text("itemTotalCount", null, 0, 0, TextSize.Small, Ink.Light, outline: true).Stretch(left: 8, right: 8)),
             Text("itemNotice", null, 380, 28, TextSize.Small, Ink.Green).Anchor(Top).At(0, -290));
+        // The tallest card, lowered to start a step under the name pill.
+        upgrade.Anchor(Top, Center).At(0, -(NamePillTop + NamePillHeight + Theme.Step + 340 / 2));
         var resource = ItemCard("rewardItemResource", "rewardItemResource_open", 320, 260,
             Picture("item", "ui_resource_gold_big", 128, 128).Anchor(Top).At(0, -24),
             Text("itemCount", null, 280, 64, TextSize.Huge, Ink.Gold, outline: true).Anchor(Bottom).At(0, 24));
