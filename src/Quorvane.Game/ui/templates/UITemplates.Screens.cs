@@ -211,7 +211,7 @@ public static partial class UITemplates
         // A hangar not open yet: its lock over the level that opens it, in place of the number.
         button.Add(Node("Locked", 0, 0,
                 Icon("ImageLock", "icon_lock", 22).Anchor(Top).At(0, -4),
-                Text("TextLevel", null, 0, 18, TextSize.Small, Ink.Dark).BottomStrip(18, 2, 4))
+                Text("TextLevel", null, 0, 24, TextSize.Small, Ink.Dark).BottomStrip(24, 2, 2))
             .Stretch().Hidden());
         return button;
     }

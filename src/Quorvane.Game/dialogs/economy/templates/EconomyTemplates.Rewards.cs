@@ -119,8 +119,11 @@ public static partial class EconomyTemplates
         var eventItem = ItemCard("rewardItemEvent", "rewardItemResource_open", 320, 260);
         reward.Add(upgrade, resource, boost, energy, eventItem);
 
-        var extras = Panel("rewardResourceEx", 560, 200, Tone.Paper, Theme.Art.Card).At(0, -20).Hidden();
-        extras.Add(Row("grid", 140, Theme.Steps(3)).Stretch(24, 24, 24, 24));
+        // The extra currencies' card is as wide as the ones it shows: one coin does not stand alone in a wide card.
+        var extras = Panel("rewardResourceEx", 560, 200, Tone.Paper, Theme.Art.Card).At(0, -20).Hidden()
+            .With<HorizontalLayout>(h => { h.Padding = new Padding(Theme.Steps(4)); h.ChildAlignment = TextAlign.MiddleCenter; })
+            .With<SizeFitter>(f => f.Horizontal = FitMode.Preferred);
+        extras.Add(Row("grid", 140, Theme.Steps(3)).With<SizeFitter>(f => f.Horizontal = FitMode.Preferred));
         foreach (var (type, icon, ink) in new[] { ("Gem", "ui_resource_gem_big", Ink.Gem), ("Gold", "ui_resource_gold_big", Ink.Gold) })
             extras.Add(Node(type, 220, 140,
                 Icon("Icon", icon, 88).Anchor(Top),
@@ -215,11 +218,13 @@ public static partial class EconomyTemplates
 
     static SceneObject DialogBoxSlotMenuTooltip()
     {
-        var frame = Panel("Tooltip", 320, 148, Tone.Paper, Theme.Art.Card);
+        var frame = Panel("Tooltip", 320, 160, Tone.Paper, Theme.Art.Card);
+        // Both buttons read the same way: icon, what it does, and on the right what is left of it (ads, or gems).
         var ad = Button("ButtonAd", Tone.Gold, "Skip", icon: "ui_icon_watch_ad", width: 288, height: 56).TopStrip(56, 16, 16);
-        ad.Add(Badge("AdCount", Tone.Dark, null, 150, 24, "Ad").Anchor(TopRight).At(8, 12));
+        ad.Find("Content/Text")!.Stretch(left: 56, right: 96, top: 4, bottom: 4);
+        ad.Add(Badge("AdCount", Tone.Dark, null, 80, 32, "Ad").Anchor(Right).At(-12, 0));
         var gem = Price("ButtonGem", "icon_gem", Tone.Gem, 288, textName: "Count").BottomStrip(56, 16, 16);
-        gem.Find("Content")!.Add(Text("Text", "Complete Now", 140, 0, TextSize.Small, Ink.Dark).Anchor(Left).At(56, 0).Size(140, 40));
+        gem.Find("Content")!.Add(Text("Text", "Complete Now", 124, 40, TextSize.Button, Ink.Dark).Anchor(Left).At(56, 0));
         Util.Find(gem, "Count")!.GetComponent<RectBox>()!.OffsetMin = new Vector2(180, 0);
         frame.Add(ad, gem);
         return PopUp<DialogBoxSlotMenuTooltip>("DialogBoxSlotMenuTooltip", frame);
