@@ -255,8 +255,10 @@ public static partial class UITemplates
         button.Add(StatePlate("progress", Tone.Gold, null));
         button.Add(StatePlate("complete", Tone.Confirm, "Open"));
         // As wide as the slot, so that three balloons side by side do not touch; a long word wraps to a second line.
-        button.Add(Picture("speechBalloon", Theme.Art.Card, 104, 48, Theme.White, sliced: true).Anchor(Top, Bottom).At(0, 4).Hidden()
-            .Add(Text("Text", "tap to open", 0, 0, TextSize.Small, Ink.Dark, wrap: true).Stretch(4, 4, 4, 4)));
+        // Its tail points down at the slot, so that it does not read as a label of the machine behind it.
+        button.Add(Picture("speechBalloon", Theme.Art.Card, 104, 48, Theme.White, sliced: true).Anchor(Top, Bottom).At(0, 14).Hidden()
+            .Add(Text("Text", "tap to open", 0, 0, TextSize.Small, Ink.Dark, wrap: true).Stretch(4, 4, 4, 4),
+                Picture("Tail", "ui_balloon_tail", 24, 18).Anchor(Bottom, Top).At(0, 6)));
         return button;
     }
 
