@@ -208,11 +208,13 @@ public static partial class UITemplates
         button.Find("ImageSelection")!.SetAsFirstSibling();
         button.Add(Text("Text", null, 0, 0, TextSize.Button, Ink.Dark).Stretch().With<Label>(l => l.Text = slot.ToString()));
         button.Add(Icon("ImageDefense", "icon_defense", 22).Anchor(TopRight).At(6, 6).Hidden());
-        // A hangar not open yet: its lock over the level that opens it, in place of the number.
-        button.Add(Node("Locked", 0, 0,
-                Icon("ImageLock", "icon_lock", 22).Anchor(Top).At(0, -4),
-                Text("TextLevel", null, 0, 24, TextSize.Small, Ink.Dark).BottomStrip(24, 2, 2))
-            .Stretch().Hidden());
+        // A hangar not open yet: its lock in place of the number, over the level that opens it where there is room.
+        var locked = Node("Locked", 0, 0).Stretch().Hidden();
+        if (height >= Theme.ButtonHeight)
+            locked.Add(Icon("ImageLock", "icon_lock", 22).Anchor(Top).At(0, -4),
+                Text("TextLevel", null, 0, 24, TextSize.Small, Ink.Dark).BottomStrip(24, 2, 2));
+        else locked.Add(Icon("ImageLock", "icon_lock", 26));
+        button.Add(locked);
         return button;
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Game.Battle;
@@ -493,15 +492,9 @@ public sealed partial class UI
     /// <summary>A hangar answers once the player's level reaches the level that opens it; until then it shows that level under a lock.</summary>
     void UpdateReadySlotsVisibility()
     {
+        DrawSlotLocks(readySlotButtons);
         foreach (var (slot, button) in readySlotButtons)
-        {
-            var opensAt = UnlockLevel(slot);
-            var locked = App.mine.GetXPLevel() < opensAt;
-            Util.Find(button, "Locked", false)?.SetActive(locked);
-            Util.Find(button, "Text", false)?.SetActive(!locked);
-            if (locked) Util.UI.SetText(button, "TextLevel", string.Format(CultureInfo.CurrentCulture, UIText.Get("Lv.{0}"), opensAt), verbose: false);
-            Util.UI.SetButtonInteractable(button, !locked, verbose: false);
-        }
+            Util.UI.SetButtonInteractable(button, App.mine.GetXPLevel() >= UnlockLevel(slot), verbose: false);
     }
 
     void DrawReadySlots()
