@@ -132,10 +132,10 @@ public sealed class FortressTests : BattleFixture, IDisposable
 
     [Theory]
     [InlineData(0, 0, true, true)]            // mid-board: where its building puts it
-    [InlineData(-9, -512 + 70, true, true)]   // near the left menu: slid in by 8, well under half the building's width
-    [InlineData(-11, -512 + 70, false, true)] // its middle under the menu: faded out, presses pass through
-    [InlineData(-13, -512 + 70, false, false)]
-    [InlineData(12, 512 - 70, false, false)]
+    [InlineData(-9, -512 + 90, true, true)]   // near the left menu: slid in by 28, under half the building's width
+    [InlineData(-11, -512 + 90, false, true)] // its middle under the menu: faded out, presses pass through
+    [InlineData(-13, -512 + 90, false, false)]
+    [InlineData(12, 512 - 90, false, false)]
     public void BubblesKeepClearOfTheSideMenus(float buildingX, float bubbleX, bool bubbleShown, bool infoShown)
     {
         var layer = FortressHost.ResourceBubbles()!;

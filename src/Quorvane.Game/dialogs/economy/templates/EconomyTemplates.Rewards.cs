@@ -218,14 +218,15 @@ public static partial class EconomyTemplates
 
     static SceneObject DialogBoxSlotMenuTooltip()
     {
-        var frame = Panel("Tooltip", 320, 160, Tone.Paper, Theme.Art.Card);
-        // Both buttons read the same way: icon, what it does, and on the right what is left of it (ads, or gems).
-        var ad = Button("ButtonAd", Tone.Gold, "Skip", icon: "ui_icon_watch_ad", width: 288, height: 56).TopStrip(56, 16, 16);
-        ad.Find("Content/Text")!.Stretch(left: 56, right: 96, top: 4, bottom: 4);
+        var frame = Panel("Tooltip", 352, 160, Tone.Paper, Theme.Art.Card);
+        // Both buttons read the same way: icon, what it does (on two lines where a language needs them), and on the
+        // right what is left of it (ads, or gems).
+        var ad = Button("ButtonAd", Tone.Gold, "Skip", icon: "ui_icon_watch_ad", height: 56).TopStrip(56, 16, 16);
+        ad.Find("Content/Text")!.Stretch(left: 56, right: 96, top: 4, bottom: 4).With<Label>(l => l.Wrap = true);
         ad.Add(Badge("AdCount", Tone.Dark, null, 80, 32, "Ad").Anchor(Right).At(-12, 0));
-        var gem = Price("ButtonGem", "icon_gem", Tone.Gem, 288, textName: "Count").BottomStrip(56, 16, 16);
-        gem.Find("Content")!.Add(Text("Text", "Complete Now", 124, 40, TextSize.Button, Ink.Dark).Anchor(Left).At(56, 0));
-        Util.Find(gem, "Count")!.GetComponent<RectBox>()!.OffsetMin = new Vector2(180, 0);
+        var gem = Price("ButtonGem", "icon_gem", Tone.Gem).BottomStrip(56, 16, 16);
+        gem.Find("Content")!.Add(Text("Text", "Complete Now", 160, 48, TextSize.Button, Ink.Dark, wrap: true).Anchor(Left).At(56, 0));
+        Util.Find(gem, "Count")!.GetComponent<RectBox>()!.OffsetMin = new Vector2(220, 0);
         frame.Add(ad, gem);
         return PopUp<DialogBoxSlotMenuTooltip>("DialogBoxSlotMenuTooltip", frame);
     }
