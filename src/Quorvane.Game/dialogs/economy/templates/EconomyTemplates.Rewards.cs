@@ -224,7 +224,7 @@ public static partial class EconomyTemplates
         var ad = Button("ButtonAd", Tone.Gold, "Skip", icon: "ui_icon_watch_ad", height: 56).TopStrip(56, 16, 16);
         ad.Find("Content/Text")!.Stretch(left: 56, right: 96, top: 4, bottom: 4).With<Label>(l => l.Wrap = true);
         ad.Add(Badge("AdCount", Tone.Dark, null, 80, 32, "Ad").Anchor(Right).At(-12, 0));
-        var gem = Price("ButtonGem", "icon_gem", Tone.Gem).BottomStrip(56, 16, 16);
+        var gem = Price("ButtonGem", "icon_gem", Tone.Gem, textName: "Count").BottomStrip(56, 16, 16);
         gem.Find("Content")!.Add(Text("Text", "Complete Now", 160, 48, TextSize.Button, Ink.Dark, wrap: true).Anchor(Left).At(56, 0));
         Util.Find(gem, "Count")!.GetComponent<RectBox>()!.OffsetMin = new Vector2(220, 0);
         frame.Add(ad, gem);
