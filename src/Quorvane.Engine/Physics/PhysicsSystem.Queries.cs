@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
 using AeFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using Vector2 = System.Numerics.Vector2;
 
@@ -82,18 +83,26 @@ public sealed partial class PhysicsSystem
         overlapScratch.Clear();
         var bounds = new AABB(new nkast.Aether.Physics2D.Common.Vector2(center.X - radius, center.Y - radius),
             new nkast.Aether.Physics2D.Common.Vector2(center.X + radius, center.Y + radius));
-        Library.QueryAABB(fixture =>
-        {
-            if (!Accepts(fixture, layerMask, includeTriggers, out var collider) || overlapScratch.Contains(collider)) return true;
-            for (var child = 0; child < fixture.Shape.ChildCount; child++)
-                if (CircleTouches(fixture, child, center, radius))
-                {
-                    overlapScratch.Add(collider);
-                    break;
-                }
-            return true;
-        }, ref bounds);
+        circle = (center, radius, layerMask, includeTriggers);
+        Library.QueryAABB(circleFound ??= CircleFound, ref bounds);
         Finish(results);
+    }
+
+    // The circle query's arguments, read by one callback made once: soldiers ask many times a step, and a
+    // closure per query was garbage. The callback runs no game code, so no query can start inside another.
+    (Vector2 Center, float Radius, int LayerMask, bool IncludeTriggers) circle;
+    QueryReportFixtureDelegate? circleFound;
+
+    bool CircleFound(AeFixture fixture)
+    {
+        if (!Accepts(fixture, circle.LayerMask, circle.IncludeTriggers, out var collider) || overlapScratch.Contains(collider)) return true;
+        for (var child = 0; child < fixture.Shape.ChildCount; child++)
+            if (CircleTouches(fixture, child, circle.Center, circle.Radius))
+            {
+                overlapScratch.Add(collider);
+                break;
+            }
+        return true;
     }
 
     /// <summary>
@@ -177,13 +186,11 @@ public sealed partial class PhysicsSystem
     {
         var from = results.Count;
         foreach (var collider in overlapScratch) results.Add(collider);
-        results.Sort(from, results.Count - from, ById.Instance); // sorted in place: queries run many times a frame
+        // Sorted in place through a span with a delegate kept: queries run many times a frame, and sorting a
+        // list with a comparer makes a delegate of it on every call.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results)[from..].Sort(ById);
         overlapScratch.Clear();
     }
 
-    sealed class ById : IComparer<Collider>
-    {
-        public static readonly ById Instance = new();
-        public int Compare(Collider? a, Collider? b) => (a?.Id ?? 0).CompareTo(b?.Id ?? 0);
-    }
+    static readonly Comparison<Collider> ById = (a, b) => (a?.Id ?? 0).CompareTo(b?.Id ?? 0);
 }

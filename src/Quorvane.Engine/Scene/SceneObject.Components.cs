@@ -5,7 +5,7 @@ namespace Quorvane.Engine;
 /// <summary>Components, searches and by-name messages.</summary>
 public sealed partial class SceneObject
 {
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     /// <summary>Adds a component. On an active object in a world its creation call runs inside this call.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());

@@ -26,7 +26,7 @@ public sealed partial class SceneObject
     public int Layer { get; set; }
 
     public SceneObject? Parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => children;
+    public ListView<SceneObject> Children => new(children);
     public int ChildCount => children.Count;
     public SceneObject GetChild(int index) => children[index];
     public World? World { get; internal set; }

@@ -39,7 +39,7 @@ public sealed partial class World
     /// <summary>Parent to use for a top-level object.</summary>
     public SceneObject Root { get; }
     public MainThread MainThread { get; }
-    public IReadOnlyList<SceneObject> Roots => roots;
+    public ListView<SceneObject> Roots => new(roots);
     bool drawOrderChanged = true;
 
     /// <summary>Set by any change that alters sibling order or the hierarchy; the drawer clears it.</summary>
@@ -153,13 +153,13 @@ public sealed partial class World
         if (steps == MaxStepsPerFrame && stepAccumulator > Time.FixedDeltaTime) stepAccumulator = 0;
         Time.StepBlend = (float)Math.Clamp(stepAccumulator / Time.FixedDeltaTime, 0, 1);
 
-        foreach (var system in systems) Guard(system, "before frame", system.BeforeFrame);
+        foreach (var system in systems) Guard(system, "before frame", static s => s.BeforeFrame());
         RunPendingStarts();
         frameList.Run(c => c.OnFrame());
         Routines.RunFrameWaiters();
         afterFrameList.Run(c => c.OnAfterFrame());
-        foreach (var system in systems) Guard(system, "after frame", system.AfterFrame);
-        if (draw) foreach (var system in systems) Guard(system, "draw", system.Draw);
+        foreach (var system in systems) Guard(system, "after frame", static s => s.AfterFrame());
+        if (draw) foreach (var system in systems) Guard(system, "draw", static s => s.Draw());
         Routines.RunEndOfFrameWaiters();
         ProcessDestroys();
     }
@@ -172,9 +172,9 @@ public sealed partial class World
         try
         {
             RunPendingStarts();
-            foreach (var system in systems) Guard(system, "before step", system.BeforeStep);
+            foreach (var system in systems) Guard(system, "before step", static s => s.BeforeStep());
             stepList.Run(c => c.OnStep());
-            foreach (var system in systems) Guard(system, "simulate", () => system.Simulate(Time.FixedDeltaTime));
+            foreach (var system in systems) Guard(system, "simulate", static s => s.Simulate(Time.FixedDeltaTime));
             Routines.RunStepWaiters();
         }
         finally { Time.InStep = false; }
@@ -184,14 +184,15 @@ public sealed partial class World
     public void Shutdown()
     {
         foreach (var root in roots.ToArray()) root.DestroyNow();
-        foreach (var system in systems) Guard(system, "shutdown", system.Shutdown);
+        foreach (var system in systems) Guard(system, "shutdown", static s => s.Shutdown());
         Routines.Clear();
         if (Current == this) Current = null;
     }
 
-    static void Guard(EngineSystem system, string phase, Action action)
+    /// <summary>Runs one phase of a system; the phase is a lambda of no captures, so a frame makes no delegate.</summary>
+    static void Guard(EngineSystem system, string phase, Action<EngineSystem> action)
     {
-        try { action(); }
+        try { action(system); }
         catch (Exception e) { EngineLog.Exception($"{system.GetType().Name} {phase}", e); }
     }
 

@@ -96,8 +96,8 @@ public sealed partial class Replay : Singleton<Replay>
         using (var gzip = new GZipStream(buffer, CompressionLevel.SmallestSize, leaveOpen: true))
         using (var text = new StreamWriter(gzip, new UTF8Encoding(false), 1 << 14, leaveOpen: true) { NewLine = "\n" })
         {
-            // One serializer and one text buffer for the whole recording: a frame makes no text of its own.
-            var serializer = Util.Json.NewSerializer();
+            // One serializer, one writer and one text buffer for the whole recording: a frame makes no text of its own.
+            var json = new ReplayText(text);
             var index = 0;
             while (true)
             {
@@ -113,7 +113,7 @@ public sealed partial class Replay : Singleton<Replay>
                     if (index < frames.Count) frame = frames[index];
                 index++;
                 if (frame == null) continue;
-                Util.Json.WriteJSON(serializer, text, frame);
+                json.Write(frame);
                 text.WriteLine();
             }
         }

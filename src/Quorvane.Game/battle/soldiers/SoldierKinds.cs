@@ -33,11 +33,12 @@ public sealed class Soldier_Engineer : Soldier
         targetBlock = Weakest(followingGroup?.blocks);
     }
 
-    internal static Block? Weakest(IEnumerable<Block>? blocks)
+    internal static Block? Weakest(List<Block>? blocks)
     {
         Block? best = null;
+        if (blocks == null) return best;
         var lowest = float.MaxValue;
-        foreach (var b in blocks ?? Enumerable.Empty<Block>())
+        foreach (var b in blocks) // a list's own enumerator: this runs every step
         {
             var ratio = b.info.HP > 0 ? b.hp / b.info.HP : 1;
             if (ratio < lowest)

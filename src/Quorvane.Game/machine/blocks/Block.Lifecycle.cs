@@ -218,9 +218,12 @@ public sealed partial class Block
         buffUpdating.AddRange(listBuff);
         foreach (var buff in buffUpdating) buff.OnUpdate();
         buffUpdating.Clear();
-        var now = (float)Time.Now;
-        listBuff.RemoveAll(b => b.removeTime < now);
+        RemoveExpiredBuffs((float)Time.Now);
     }
+
+    // A method of its own: the predicate's closure is then made only for a block that has buffs, not on every
+    // block's every frame.
+    void RemoveExpiredBuffs(float now) => listBuff.RemoveAll(b => b.removeTime < now);
 
     /// <summary>Sends a message by name to the object and every descendant, inactive ones included.</summary>
     internal static void SendToTree(SceneObject root, string message)

@@ -5,33 +5,47 @@ namespace Quorvane.Game.Machine;
 
 public sealed partial class BlockManager
 {
-    /// <summary>Shared results of the allocation-free circle query; valid until the next one.</summary>
-    public static readonly List<Collider> overlapResults = new();
-
     public List<Block> GetBlocks(BlockFilter filter) => blocks.Values.Where(b => filter(b)).ToList();
 
     public int GetDeployPointByType(string type) => blocks.Values.Where(b => b.info.Type == type).Sum(b => b.info.DeployPoint);
 
-    public static void OverlapCircle(Vector2 p, float radius) => MachinePhysics.OverlapCircle(p, radius, overlapResults);
+    /// <summary>
+    /// Collider lists lent to the searches below and given back: a search makes no list of its own, and a
+    /// filter that searches again takes another list rather than spoiling the one being walked.
+    /// </summary>
+    static readonly Stack<List<Collider>> spareColliders = new();
 
-    /// <summary>A list kept for <see cref="FindNearest"/>; a search inside its filter takes a fresh one.</summary>
-    static List<Collider>? spareNearest;
+    static List<Collider> OverlapCircleLent(Vector2 p, float radius)
+    {
+        var colliders = spareColliders.Count > 0 ? spareColliders.Pop() : new List<Collider>();
+        MachinePhysics.OverlapCircle(p, radius, colliders);
+        return colliders;
+    }
+
+    static void GiveBack(List<Collider> colliders)
+    {
+        colliders.Clear();
+        spareColliders.Push(colliders);
+    }
 
     /// <summary>The block on each overlapping collider's own object (a block with several colliders is listed for each).</summary>
     public static List<Block> Find(Vector2 p, float radius, BlockFilter? filter)
     {
         var list = new List<Block>();
-        foreach (var collider in MachinePhysics.OverlapCircle(p, radius))
-            if (collider.Object.GetComponent<Block>() is { } b && (filter == null || filter(b))) list.Add(b);
+        Find(p, radius, filter, list);
         return list;
     }
 
     public static void Find(Vector2 p, float radius, BlockFilter? filter, List<Block> results)
     {
         results.Clear();
-        OverlapCircle(p, radius);
-        foreach (var collider in overlapResults)
-            if (collider.Object.GetComponent<Block>() is { } b && (filter == null || filter(b))) results.Add(b);
+        var colliders = OverlapCircleLent(p, radius);
+        try
+        {
+            foreach (var collider in colliders)
+                if (collider.Object.GetComponent<Block>() is { } b && (filter == null || filter(b))) results.Add(b);
+        }
+        finally { GiveBack(colliders); }
     }
 
     public static List<Block> Find(Vector2 p, float radius, Block.Side side) => Find(p, radius, b => b.side == side);
@@ -39,8 +53,15 @@ public sealed partial class BlockManager
     public static List<Block> Find(Vector2 p, float radius, Block.Side side, Vector2 direction, float angle, BlockFilter? filter = null) =>
         Find(p, radius, b => (filter == null || filter(b)) && IsInSight(b, p, side, direction, angle));
 
-    public static void FindInSight(Vector2 p, float radius, Block.Side side, Vector2 direction, float angle, List<Block> results) =>
-        Find(p, radius, b => IsInSight(b, p, side, direction, angle), results);
+    /// <summary>As <see cref="Find(Vector2, float, BlockFilter?, List{Block})"/> with the sight as filter, without a closure: soldiers look every step.</summary>
+    public static void FindInSight(Vector2 p, float radius, Block.Side side, Vector2 direction, float angle, List<Block> results)
+    {
+        results.Clear();
+        var colliders = OverlapCircleLent(p, radius);
+        foreach (var collider in colliders)
+            if (collider.Object.GetComponent<Block>() is { } b && IsInSight(b, p, side, direction, angle)) results.Add(b);
+        GiveBack(colliders);
+    }
 
     /// <summary>A design block of that side within the angle (degrees) of the direction as seen from the point.</summary>
     public static bool IsInSight(Block b, Vector2 p, Block.Side side, Vector2 direction, float angle)
@@ -58,11 +79,9 @@ public sealed partial class BlockManager
     {
         Block? best = null;
         var bestDistance = float.MaxValue;
-        var colliders = spareNearest ?? new List<Collider>();
-        spareNearest = null;
+        var colliders = OverlapCircleLent(p, radius);
         try
         {
-            MachinePhysics.OverlapCircle(p, radius, colliders);
             foreach (var collider in colliders)
             {
                 if (collider.Object.GetComponent<Block>() is not { } b || (filter != null && !filter(b))) continue;
@@ -73,11 +92,7 @@ public sealed partial class BlockManager
                 bestDistance = d;
             }
         }
-        finally
-        {
-            colliders.Clear();
-            spareNearest = colliders;
-        }
+        finally { GiveBack(colliders); }
         return best;
     }
 
@@ -107,12 +122,13 @@ public sealed partial class BlockManager
     }
 
     /// <summary>The box of the living blocks' positions; false when none lives.</summary>
-    public static bool TryGetPositionBounds(IEnumerable<Block> list, out (Vector2 Min, Vector2 Max) bounds)
+    public static bool TryGetPositionBounds(IReadOnlyList<Block> list, out (Vector2 Min, Vector2 Max) bounds)
     {
         bounds = default;
         var any = false;
-        foreach (var b in list)
+        for (var i = 0; i < list.Count; i++) // by index: runs every frame
         {
+            var b = list[i];
             if (!IsAlive(b)) continue;
             var at = b.GetPosition();
             var p = new Vector2(at.X, at.Y);

@@ -281,6 +281,7 @@ public sealed partial class BlockManager
     /// <summary>Once per frame: the reserved animations are tried on their side's blocks, then forgotten.</summary>
     public void FrameUpdate()
     {
+        if (reservedAnimation[0].Length == 0 && reservedAnimation[1].Length == 0) return; // nothing to try: no copy of the blocks
         foreach (var block in blocks.Values.ToArray())
         {
             if (block.side == Block.Side.Neutral) continue;
