@@ -260,4 +260,20 @@ public sealed class ReplayTests : BattleFixture
         Assert.Contains(",1.732]}", text.ToString()); // the long form's scale, and a whole number keeps its ".0"
         Assert.Contains(".0,", text.ToString());
     }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(65535, 1)]
+    [InlineData(65536, 1)]
+    [InlineData(200_001, 7)]
+    [InlineData(200_001, 70_000)]
+    public void TheFileBufferGivesBackWhatItWasGivenAcrossItsBlocks(int size, int piece)
+    {
+        var bytes = new byte[size];
+        new Random(size).NextBytes(bytes);
+        var buffer = new ChunkedBuffer();
+        for (var at = 0; at < size; at += piece) buffer.Write(bytes, at, Math.Min(piece, size - at));
+        Assert.Equal(size, buffer.Length);
+        Assert.Equal(bytes, buffer.ToArray());
+    }
 }

@@ -92,7 +92,7 @@ public sealed partial class Replay : Singleton<Replay>
 
     void Write(Clip frames)
     {
-        using var buffer = new MemoryStream();
+        using var buffer = new ChunkedBuffer();
         using (var gzip = new GZipStream(buffer, CompressionLevel.SmallestSize, leaveOpen: true))
         using (var text = new StreamWriter(gzip, new UTF8Encoding(false), 1 << 14, leaveOpen: true) { NewLine = "\n" })
         {

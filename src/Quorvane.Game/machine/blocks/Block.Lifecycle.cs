@@ -229,7 +229,23 @@ public sealed partial class Block
     internal static void SendToTree(SceneObject root, string message)
     {
         root.SendMessage(message);
-        foreach (var child in root.Descendants().ToArray()) child.SendMessage(message);
+        // listed first, as a message may change the tree; in a lent list, as a pool hands blocks back often
+        var tree = ListPool<SceneObject>.Rent();
+        AddDescendants(root, tree);
+        try
+        {
+            foreach (var child in tree) child.SendMessage(message);
+        }
+        finally { ListPool<SceneObject>.Return(tree); }
+    }
+
+    static void AddDescendants(SceneObject obj, List<SceneObject> into)
+    {
+        foreach (var child in obj.Children)
+        {
+            into.Add(child);
+            AddDescendants(child, into);
+        }
     }
 }
 

@@ -9,23 +9,13 @@ public sealed partial class BlockManager
 
     public int GetDeployPointByType(string type) => blocks.Values.Where(b => b.info.Type == type).Sum(b => b.info.DeployPoint);
 
-    /// <summary>
-    /// Collider lists lent to the searches below and given back: a search makes no list of its own, and a
-    /// filter that searches again takes another list rather than spoiling the one being walked.
-    /// </summary>
-    static readonly Stack<List<Collider>> spareColliders = new();
-
+    // The searches below take a lent list for the colliders: a search makes no list of its own, and a filter
+    // that searches again takes another list rather than spoiling the one being walked.
     static List<Collider> OverlapCircleLent(Vector2 p, float radius)
     {
-        var colliders = spareColliders.Count > 0 ? spareColliders.Pop() : new List<Collider>();
+        var colliders = ListPool<Collider>.Rent();
         MachinePhysics.OverlapCircle(p, radius, colliders);
         return colliders;
-    }
-
-    static void GiveBack(List<Collider> colliders)
-    {
-        colliders.Clear();
-        spareColliders.Push(colliders);
     }
 
     /// <summary>The block on each overlapping collider's own object (a block with several colliders is listed for each).</summary>
@@ -45,7 +35,7 @@ public sealed partial class BlockManager
             foreach (var collider in colliders)
                 if (collider.Object.GetComponent<Block>() is { } b && (filter == null || filter(b))) results.Add(b);
         }
-        finally { GiveBack(colliders); }
+        finally { ListPool<Collider>.Return(colliders); }
     }
 
     public static List<Block> Find(Vector2 p, float radius, Block.Side side) => Find(p, radius, b => b.side == side);
@@ -60,7 +50,7 @@ public sealed partial class BlockManager
         var colliders = OverlapCircleLent(p, radius);
         foreach (var collider in colliders)
             if (collider.Object.GetComponent<Block>() is { } b && IsInSight(b, p, side, direction, angle)) results.Add(b);
-        GiveBack(colliders);
+        ListPool<Collider>.Return(colliders);
     }
 
     /// <summary>A design block of that side within the angle (degrees) of the direction as seen from the point.</summary>
@@ -92,7 +82,7 @@ public sealed partial class BlockManager
                 bestDistance = d;
             }
         }
-        finally { GiveBack(colliders); }
+        finally { ListPool<Collider>.Return(colliders); }
         return best;
     }
 

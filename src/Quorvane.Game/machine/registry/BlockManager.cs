@@ -282,12 +282,15 @@ public sealed partial class BlockManager
     public void FrameUpdate()
     {
         if (reservedAnimation[0].Length == 0 && reservedAnimation[1].Length == 0) return; // nothing to try: no copy of the blocks
-        foreach (var block in blocks.Values.ToArray())
+        var copy = ListPool<Block>.Rent(); // an animation may add or remove blocks
+        copy.AddRange(blocks.Values);
+        foreach (var block in copy)
         {
             if (block.side == Block.Side.Neutral) continue;
             var name = reservedAnimation[block.side == Block.Side.Mine ? 0 : 1];
             if (name.Length > 0 && RandomSource.Value < 0.5f) block.PlayAnimation(name);
         }
+        ListPool<Block>.Return(copy);
         reservedAnimation[0] = "";
         reservedAnimation[1] = "";
     }
