@@ -75,16 +75,31 @@ public sealed partial class PhysicsSystem
         Finish(results);
     }
 
-    internal void OverlapCircle(Vector2 center, float radius, int layerMask, bool includeTriggers, List<Collider> results)
+    /// <summary>
+    /// The colliders touching a circle, by id. With <paramref name="among"/> only those are tried, each fixture
+    /// as the world's search would try it; a fixture that touches the circle always lies in the search's box, so
+    /// the answer is the same as the whole search's kept to them.
+    /// </summary>
+    internal void OverlapCircle(Vector2 center, float radius, int layerMask, bool includeTriggers, List<Collider> results,
+        IReadOnlyList<Collider>? among = null)
     {
         if (!PhysicsMath.IsFinite(center) || !(radius >= 0) || !float.IsFinite(radius)) return;
         Sync();
         radius = Math.Max(radius, ShapeDef.MinSize);
         overlapScratch.Clear();
-        var bounds = new AABB(new nkast.Aether.Physics2D.Common.Vector2(center.X - radius, center.Y - radius),
-            new nkast.Aether.Physics2D.Common.Vector2(center.X + radius, center.Y + radius));
         circle = (center, radius, layerMask, includeTriggers);
-        Library.QueryAABB(circleFound ??= CircleFound, ref bounds);
+        if (among != null)
+        {
+            for (var i = 0; i < among.Count; i++)
+                if (colliderSet.Contains(among[i]) && among[i].State is { } state)
+                    foreach (var fixture in state.Fixtures) CircleFound(fixture);
+        }
+        else
+        {
+            var bounds = new AABB(new nkast.Aether.Physics2D.Common.Vector2(center.X - radius, center.Y - radius),
+                new nkast.Aether.Physics2D.Common.Vector2(center.X + radius, center.Y + radius));
+            Library.QueryAABB(circleFound ??= CircleFound, ref bounds);
+        }
         Finish(results);
     }
 
