@@ -69,7 +69,12 @@ public sealed partial class World
         return system;
     }
 
-    public T? GetSystem<T>() where T : EngineSystem => systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var system in systems) // asked for many times a frame: no query made
+            if (system is T found) return found;
+        return null;
+    }
 
     /// <summary>Scene-wide search by name among ACTIVE objects: each top-level object's tree in turn, pre-order.</summary>
     public SceneObject? FindActive(string name)
