@@ -70,8 +70,10 @@ public static class StockDesigns
     /// <summary>
     /// The first battle's opponent: a tall box on a wheel set, so that a level cannon hits it from any distance, with
     /// everything hung from that one box, so that breaking it ends the battle. It waits well in front of its castle,
-    /// and the spike at its tail makes its pilot a rammer that comes on and holds its ground instead of backing off
-    /// behind the castle, which would take the player's shots.
+    /// and the spike on its nose, pointing at the player, makes its pilot a rammer that comes on and holds its ground
+    /// instead of backing off behind the castle, which would take the player's shots. The spike slants down from the
+    /// box's lower corner: level, it lifted the toy tank's nose and sent its shots over the box, or tipped the box onto
+    /// its back.
     /// </summary>
     static Design Tutorial()
     {
@@ -80,7 +82,7 @@ public static class StockDesigns
         d.Hang("WheelSet3", f, 3);
         d.Hang("MachineGun", f, 2);
         d.Hang("FuelTank", f, 0);
-        d.Hang("Spike", f, 6, turn: 180);
+        d.Hang("Spike", f, 9, turn: -25);
         return d;
     }
 
