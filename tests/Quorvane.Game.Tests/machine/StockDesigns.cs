@@ -224,7 +224,7 @@ public static class StockDesigns
         return d;
     }
 
-    /// <summary>A cannon turret on a low bogie of three wheels.</summary>
+    /// <summary>A cannon turret on a low bogie of three wheels, behind a sloped plate on its nose that takes the first shots.</summary>
     static Design CannonCrawler()
     {
         var d = new Design("bots/CannonCrawler.json");
@@ -233,6 +233,7 @@ public static class StockDesigns
         var m = d.Hang("MotorMount", f, Top1);
         d.Hang("Cannon", m, Head);
         d.Hang("FuelTank", f, Top0);
+        d.Hang("ArmorSlope", f, RightLow, own: 0);
         return d;
     }
 
@@ -398,7 +399,10 @@ public static class StockDesigns
         return d;
     }
 
-    /// <summary>A drill on a heavy nose.</summary>
+    /// <summary>
+    /// A drill on a heavy nose, a gun fixed over it and a second on a mount that follows the enemy: with one fixed gun
+    /// it was the first league's pushover, beaten in every match a new player fought against it.
+    /// </summary>
     static Design DrillDozer()
     {
         var d = new Design("bots/DrillDozer.json");
@@ -406,7 +410,8 @@ public static class StockDesigns
         d.Hang("Wheel3", f, Bottom0);
         d.Hang("Wheel3", f, 6);
         d.Hang("Drill", f, RightLow);
-        d.Hang("ArmorSlope", f, Top2, own: 0);
+        var m = d.Hang("MotorMount", f, Top2);
+        d.Hang("MachineGun", m, Head);
         d.Hang("MachineGun", f, RightHigh, own: 1);
         d.Hang("FuelTank", f, Top0);
         return d;
