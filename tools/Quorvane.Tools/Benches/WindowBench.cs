@@ -16,7 +16,7 @@ namespace Quorvane.Tools.Benches;
 public static class WindowBench
 {
     public const string StartupUsage = "usage: Quorvane.Tools bench startup [--launches N]";
-    public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N] [--png DIR] [--battle-only]";
+    public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N] [--png DIR] [--battle-only] [--game DLL]";
     const double Timeout = 120; // seconds
 
     public static int Startup(string[] args, TextWriter output)
@@ -61,10 +61,12 @@ public static class WindowBench
         var seconds = 5.0;
         string? pictures = null;
         var battleOnly = false;
+        string? otherGame = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--png" && i + 1 < args.Length) pictures = args[++i];
             else if (args[i] == "--battle-only") battleOnly = true;
+            else if (args[i] == "--game" && i + 1 < args.Length && File.Exists(args[i + 1])) otherGame = Path.GetFullPath(args[++i]); // another build's window, to compare
             else if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
             else
             {
@@ -73,7 +75,7 @@ public static class WindowBench
             }
         }
         if (battleOnly) return Battle(new Yardstick(output), seconds, pictures, output);
-        if (Game() is not { } game) return Missing(output);
+        if ((otherGame ?? Game()) is not { } game) return Missing(output);
         var data = Folder();
         var log = Path.Combine(data, "frames.txt");
         Running? run = null;
