@@ -126,10 +126,11 @@ public static class WindowBench
             Thread.Sleep(10_000);
             var tutorial = Window(log, seconds);
             Picture(window, pictures, "tutorial-battle");
+            // A build whose frame log has no memory columns is read from outside.
             var most = tutorial.Where(f => !double.IsNaN(f.Resident)).MaxBy(f => f.Resident);
-            if (most == null) y.AtLeast("tutorial battle: frames drawn", 0, 1, "");
-            else y.AtMost("resident memory of the game in its first battle", Math.Max(most.Resident, run.ResidentMegabytes()), 450, "MB",
-                most.Holders is [var heap, var textures, var pixels] ? string.Create(CultureInfo.InvariantCulture, $"managed heap {heap:0}, renderer's textures {textures:0}, cached pictures {pixels:0}") : null);
+            if (tutorial.Count == 0) y.AtLeast("tutorial battle: frames drawn", 0, 1, "");
+            else y.AtMost("resident memory of the game in its first battle", Math.Max(most?.Resident ?? 0, run.ResidentMegabytes()), 450, "MB",
+                most?.Holders is [var heap, var textures, var pixels] ? string.Create(CultureInfo.InvariantCulture, $"managed heap {heap:0}, renderer's textures {textures:0}, cached pictures {pixels:0}") : null);
             Xdo("key", "Escape");
             run.Stop();
 
