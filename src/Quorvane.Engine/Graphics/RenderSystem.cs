@@ -108,11 +108,13 @@ public sealed class RenderSystem : EngineSystem
             if (camera != null) { DrawCamera(canvas, camera, pixelSize, ref stats); continue; }
             var saved = canvas.Save();
             canvas.SetMatrix(new SKMatrix(scale, 0, 0, 0, -scale, pixelSize.Height, 0, 0, 1));
+            using var timed = FrameStages.Time(FrameStage.Interface);
             try { layer!.Paint(canvas); stats.ScreenLayers++; }
             catch (Exception e) { EngineLog.Exception($"screen layer {layer}", e); }
             canvas.RestoreToCount(saved);
         }
         LastFrame = stats;
+        if (Time.FrameCount % Time.FrameRate == 0) RasterMemory.ReleaseIdle();
     }
 
     /// <summary>
@@ -148,6 +150,7 @@ public sealed class RenderSystem : EngineSystem
         if (pixels.Width < 1 || pixels.Height < 1) return;
         stats.Cameras++;
         var view = camera.View;
+        using var timed = FrameStages.Time(FrameStage.Scene);
 
         effects.Clear();
         foreach (var component in camera.Object.Components)
