@@ -83,6 +83,28 @@ public sealed partial class Assets
     }
 
     /// <summary>
+    /// Reads the named art on a worker, so that the main thread finds it ready; names already read, or
+    /// without art, cost nothing. The worker pauses between pictures, so that one asked for meanwhile waits
+    /// at most for the one being read.
+    /// </summary>
+    public Task PreloadAsync(IEnumerable<string> names)
+    {
+        var list = names.ToList();
+        return Task.Run(() =>
+        {
+            foreach (var name in list)
+            {
+                Sprite(name);
+                Thread.Sleep(1);
+            }
+        });
+    }
+
+    /// <summary>The names of the art in a folder of <c>art/</c> and the folders below it, sorted.</summary>
+    public IReadOnlyList<string> SpriteNamesIn(string artFolder) =>
+        Files(Path.Combine("art", artFolder), "*.svg").Select(f => Path.GetFileNameWithoutExtension(f).ToLowerInvariant()).ToList();
+
+    /// <summary>
     /// The same art sized for the interface: one SVG pixel to one canvas unit (size, border and all), the
     /// picture shared with <see cref="Sprite(string)"/>. Null when there is no such art.
     /// </summary>

@@ -21,6 +21,20 @@ public sealed class AssetsTests : IDisposable
     }
 
     [Fact]
+    public async Task ArtReadOnAWorkerIsTheArtTheGameGetsAfterwards()
+    {
+        var assets = new Assets(Path.Combine(folder, "content"));
+        Assert.Equal(new[] { "broken", "frame", "panel" }, assets.SpriteNamesIn("ui"));
+        var asked = new List<Sprite?>();
+        var preload = assets.PreloadAsync(assets.SpriteNamesIn("ui").Append("missing"));
+        asked.Add(assets.Sprite("panel")); // asked for meanwhile, on this thread
+        await preload;
+        Assert.Same(asked[0], assets.Sprite("panel"));
+        Assert.Equal(new SKSize(96, 48), assets.InterfaceSprite("panel")!.Size);
+        Assert.Null(assets.Sprite("missing"));
+    }
+
+    [Fact]
     public void SpritesAreFoundByNameInAnyCaseAndSizedAtAHundredPixelsAUnit()
     {
         var errors = new List<string>();

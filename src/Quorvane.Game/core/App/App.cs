@@ -133,6 +133,8 @@ public sealed partial class App : Component
             ? Shell.InstantiateUI("Splash", true, null)
             : Util.InstantiatePrefab("Splash", "Splash", safeArea ?? canvas);
         var splash = splashObject?.GetComponent<Splash>();
+        // While the splash plays, the interface's pictures are read on a worker, so that the screens find them ready.
+        _ = Assets.Shared.PreloadAsync(Assets.Shared.SpriteNamesIn("ui"));
         yield return null;
         Engine.EngineLog.Info("Splash begins");
         if (splash != null) yield return splash.StartRoutine(splash.Show(OnSplashLastImage));
