@@ -9,7 +9,8 @@ namespace Quorvane.Tools.Benches;
 /// writes to the log, less the time the splash waits before its last picture. The frame bench reads the
 /// times the game writes a drawn frame (QUORVANE_FRAME_LOG), on the title screen, when the name dialog
 /// first opens and while it stands, and after signing up, on the fortress with the tutorial's guide; then the
-/// battle bench's battle drawn in the real window (<see cref="WindowBattle"/>).
+/// shop, the busiest dialog, when a player past the tutorial first opens it and while it stands
+/// (<see cref="PreparedPlayer"/>); then the battle bench's battle drawn in the real window (<see cref="WindowBattle"/>).
 /// </summary>
 public static class WindowBench
 {
@@ -110,6 +111,9 @@ public static class WindowBench
             y.Note("resident memory of the game", string.Create(CultureInfo.InvariantCulture, $"{run.ResidentMegabytes():0} MB"));
             Xdo("key", "Escape");
             run.Stop();
+
+            // A player past the tutorial opens the shop, the busiest dialog, from the fortress.
+            if (!Shop(game, y, seconds, pictures, output)) return 1;
 
             // The battle of the battle bench, drawn in the real window in this process.
             var battle = WindowBattle.Run(seconds, pictures, output);
@@ -288,5 +292,47 @@ public static class WindowBench
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// The shop, the busiest dialog (a tab bar over rows of cards, each with its picture, name, price and
+    /// button), opened by a player past the tutorial: its first opening, then its frames while it stands.
+    /// </summary>
+    static bool Shop(string game, Yardstick y, double seconds, string? pictures, TextWriter output)
+    {
+        var data = Folder();
+        Running? run = null;
+        try
+        {
+            if (PreparedPlayer.Make(data, "ButtonShop", output) is not { } button) return false;
+            var log = Path.Combine(data, "frames.txt");
+            run = Launch(game, data, log, output);
+            if (run == null) return false;
+            var window = Xdo("search", "--sync", "--name", "^Quorvane$")?.Split('\n')[0].Trim();
+            if (string.IsNullOrEmpty(window))
+            {
+                output.WriteLine("the game's window was not found (xdotool)");
+                return false;
+            }
+            Xdo("windowsize", window, "1280", "720");
+            // The login, the fortress and its board.
+            Thread.Sleep(8000);
+            Picture(window, pictures, "fortress-prepared");
+            var clicked = Now(log);
+            Xdo("mousemove", "--window", window, ((int)button.X).ToString(CultureInfo.InvariantCulture),
+                ((int)button.Y).ToString(CultureInfo.InvariantCulture), "click", "1");
+            Thread.Sleep((int)(seconds * 1000) + 2000);
+            Picture(window, pictures, "shop");
+            var frames = Frames(log).Where(f => f.At >= clicked).ToList();
+            var opening = frames.Where(f => f.At < clicked + 2).Select(f => f.Milliseconds).DefaultIfEmpty(0).Max();
+            Report(y, "shop (busiest dialog)", frames.Where(f => f.At >= clicked + 2).Select(f => f.Milliseconds).ToList());
+            y.AtMost("longest frame at the shop's first opening", opening, 50, "ms");
+            return true;
+        }
+        finally
+        {
+            run?.Stop();
+            Remove(data);
+        }
     }
 }
