@@ -133,9 +133,6 @@ public sealed partial class App : Component
             ? Shell.InstantiateUI("Splash", true, null)
             : Util.InstantiatePrefab("Splash", "Splash", safeArea ?? canvas);
         var splash = splashObject?.GetComponent<Splash>();
-        // While the splash plays, the pictures of the interface, the fortress and the dialogs are read on a worker, so
-        // that the screens and the first openings of the dialogs find them ready.
-        _ = Assets.Shared.PreloadAsync(new[] { "ui", "fortress", "economy", "social" }.SelectMany(Assets.Shared.SpriteNamesIn));
         yield return null;
         Engine.EngineLog.Info("Splash begins");
         if (splash != null) yield return splash.StartRoutine(splash.Show(OnSplashLastImage));

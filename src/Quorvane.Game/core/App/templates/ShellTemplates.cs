@@ -11,6 +11,9 @@ public static class ShellTemplates
 {
     public static readonly SKColor Paper = SKColor.Parse("#f4efe3");
 
+    /// <summary>The splash's pictures in the order it shows them; the first is never shown.</summary>
+    public static readonly string[] SplashImages = { "splash_blank", "splash_studio", "splash_logo" };
+
     /// <summary>The music groups, each named like the snapshot that plays it.</summary>
     public static readonly string[] MusicGroups = { "Home", "Build", "Ready", "Battle" };
 
@@ -28,7 +31,7 @@ public static class ShellTemplates
         root.AddComponent<RectBox>().Stretch();
         root.AddComponent<Image>().Color = Paper;
         var splash = root.AddComponent<Splash>();
-        foreach (var name in new[] { "splash_blank", "splash_studio", "splash_logo" })
+        foreach (var name in SplashImages)
             splash.images.Add(Assets.Shared.InterfaceSprite(name));
         var logo = new SceneObject("Image", root);
         var box = logo.AddComponent<RectBox>();
