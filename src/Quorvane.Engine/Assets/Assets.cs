@@ -62,20 +62,34 @@ public sealed partial class Assets
         return null;
     }
 
-    /// <summary>The sprite of that name (any letter case), or null.</summary>
+    /// <summary>
+    /// The sprite of that name (any letter case), or null. The art is read outside the lock, so that a picture
+    /// being read on a worker holds up no other thread; two threads asking for the same new picture at once may
+    /// both read it, and the first kept is the one both get.
+    /// </summary>
     public Sprite? Sprite(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         var key = name.ToLowerInvariant();
+        string? path;
         lock (gate)
         {
             if (sprites.TryGetValue(key, out var known)) return known;
-            var files = ArtFiles();
-            Sprite? sprite = null;
-            if (files.TryGetValue(key, out var path))
+            if (!ArtFiles().TryGetValue(key, out path))
             {
-                try { sprite = FromSvg(key, File.ReadAllText(path)); }
-                catch (Exception e) { EngineLog.Error($"art \"{key}\" cannot be read: {e.Message}"); }
+                sprites[key] = null;
+                return null;
+            }
+        }
+        Sprite? sprite = null;
+        try { sprite = FromSvg(key, File.ReadAllText(path)); }
+        catch (Exception e) { EngineLog.Error($"art \"{key}\" cannot be read: {e.Message}"); }
+        lock (gate)
+        {
+            if (sprites.TryGetValue(key, out var first))
+            {
+                sprite?.Picture.Dispose();
+                return first;
             }
             sprites[key] = sprite;
             return sprite;
@@ -84,20 +98,12 @@ public sealed partial class Assets
 
     /// <summary>
     /// Reads the named art on a worker, so that the main thread finds it ready; names already read, or
-    /// without art, cost nothing. The worker pauses between pictures, so that one asked for meanwhile waits
-    /// at most for the one being read.
+    /// without art, cost nothing.
     /// </summary>
     public Task PreloadAsync(IEnumerable<string> names)
     {
         var list = names.ToList();
-        return Task.Run(() =>
-        {
-            foreach (var name in list)
-            {
-                Sprite(name);
-                Thread.Sleep(1);
-            }
-        });
+        return Task.Run(() => { foreach (var name in list) Sprite(name); });
     }
 
     /// <summary>The names of the art in a folder of <c>art/</c> and the folders below it, sorted.</summary>

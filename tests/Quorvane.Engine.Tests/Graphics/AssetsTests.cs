@@ -25,11 +25,11 @@ public sealed class AssetsTests : IDisposable
     {
         var assets = new Assets(Path.Combine(folder, "content"));
         Assert.Equal(new[] { "broken", "frame", "panel" }, assets.SpriteNamesIn("ui"));
-        var asked = new List<Sprite?>();
         var preload = assets.PreloadAsync(assets.SpriteNamesIn("ui").Append("missing"));
-        asked.Add(assets.Sprite("panel")); // asked for meanwhile, on this thread
+        var asked = new Sprite?[8];
+        Parallel.For(0, asked.Length, i => asked[i] = assets.Sprite("panel")); // asked for meanwhile, on other threads
         await preload;
-        Assert.Same(asked[0], assets.Sprite("panel"));
+        Assert.All(asked, s => Assert.Same(assets.Sprite("panel"), s));
         Assert.Equal(new SKSize(96, 48), assets.InterfaceSprite("panel")!.Size);
         Assert.Null(assets.Sprite("missing"));
     }
