@@ -21,6 +21,8 @@ public sealed partial class World
     double realAccumulator, stepAccumulator;
 
     internal RoutineScheduler Routines { get; } = new();
+    /// <summary>The thread's context before this world's: given back at shutdown, since nothing pumps ours after it.</summary>
+    readonly SynchronizationContext? contextBefore;
 
     public World()
     {
@@ -29,6 +31,7 @@ public sealed partial class World
         Time.Reset();
         MainThread = new MainThread();
         Engine.MainThread.Instance = MainThread;
+        contextBefore = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);
         Current = this;
     }
@@ -186,6 +189,7 @@ public sealed partial class World
         foreach (var root in roots.ToArray()) root.DestroyNow();
         foreach (var system in systems) Guard(system, "shutdown", system.Shutdown);
         Routines.Clear();
+        if (SynchronizationContext.Current == MainThread) SynchronizationContext.SetSynchronizationContext(contextBefore);
         if (Current == this) Current = null;
     }
 

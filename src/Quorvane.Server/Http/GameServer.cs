@@ -19,6 +19,10 @@ public sealed class GameServer
     public const long SessionIdleSeconds = 7 * 24 * 3600;
     /// <summary>How long a claim's reply is kept for a repeat that arrives after a lost reply.</summary>
     const long ClaimRepeatWindow = 60;
+    /// <summary>The body member that names a request; the client sends the same id with every try of one request.</summary>
+    public const string RequestIdMember = "rid";
+    /// <summary>The kind under which the first replies of paying commands are kept, by request id.</summary>
+    public const string RequestReplies = "request";
 
     readonly Routes routes = new();
     readonly ILogger log;
@@ -141,6 +145,9 @@ public sealed class GameServer
                 var command = new Command(this, route.Path, body) { Upload = upload };
                 if (route.Kind.HasFlag(RouteKind.Developer) && !command.Me.IsDeveloper)
                     throw Refusal.Permission();
+                var requestId = route.Kind.HasFlag(RouteKind.Once) ? body.OptStr(RequestIdMember, 64) : null;
+                if (requestId is not null && Db.StoredReply(command.Me.Uid, RequestReplies, requestId) is { } first)
+                    return (JsonObject)JsonNode.Parse(first.Reply)!;
                 var members = route.Handler(command);
                 command.SaveAll();
                 var reply = Envelope(ResultCode.Success, "");
@@ -148,6 +155,8 @@ public sealed class GameServer
                     reply[k] = v?.DeepClone();
                 if (route.Kind.HasFlag(RouteKind.Claim) && command.HasSession)
                     Db.StoreReply(command.Me.Uid, "claim", route.Path + "#" + BodyKey(body), command.Now, reply.ToJsonString());
+                if (requestId is not null)
+                    Db.StoreReply(command.Me.Uid, RequestReplies, requestId, command.Now, reply.ToJsonString());
                 return reply;
             });
         }
@@ -220,6 +229,8 @@ public sealed class GameServer
     {
         var copy = (JsonObject)body.Json.DeepClone();
         copy.Remove("sid");
+        // A claim pressed again is the same claim, whichever request carries it.
+        copy.Remove(RequestIdMember);
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(copy.ToJsonString())))[..16];
     }
 }

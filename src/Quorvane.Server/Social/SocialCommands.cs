@@ -133,9 +133,15 @@ public static class SocialCommands
         var row = c.Db.Transfer(code);
         if (row is null)
             throw new Refusal(ResultCode.TransferInvalidCode, "Invalid code or already used.");
-        if (row.Used)
-            throw new Refusal(ResultCode.TransferTakeInAlready, "Already take-in.");
         var p = c.Player(row.Uid) ?? throw new Refusal(ResultCode.TransferInvalidCode, "Invalid code or already used.");
+        if (row.Used)
+        {
+            // The same take-in sent again after its reply was lost sets the password it set before: it gets the same
+            // answer, or the new device would never learn the account it now holds the only password of.
+            if (Passwords.Verify(password, p.PasswordHash))
+                return new JsonObject { ["uid"] = p.Uid };
+            throw new Refusal(ResultCode.TransferTakeInAlready, "Already take-in.");
+        }
         p.PasswordHash = Passwords.Hash(password);
         p.Doc.TransferCode = null;
         c.Db.DeleteSessions(p.Uid);
