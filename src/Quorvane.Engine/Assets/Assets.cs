@@ -82,8 +82,11 @@ public sealed partial class Assets
             }
         }
         Sprite? sprite = null;
-        try { sprite = FromSvg(key, File.ReadAllText(path)); }
-        catch (Exception e) { EngineLog.Error($"art \"{key}\" cannot be read: {e.Message}"); }
+        using (FrameStages.Time(FrameStage.Assets))
+        {
+            try { sprite = FromSvg(key, File.ReadAllText(path)); }
+            catch (Exception e) { EngineLog.Error($"art \"{key}\" cannot be read: {e.Message}"); }
+        }
         lock (gate)
         {
             if (sprites.TryGetValue(key, out var first))
