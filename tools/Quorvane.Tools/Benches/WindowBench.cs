@@ -107,9 +107,10 @@ public static class WindowBench
             Thread.Sleep((int)(seconds * 1000));
             Picture(window, pictures, "name-dialog");
             var dialog = Frames(log).Where(f => f.At >= clicked).ToList();
-            var opening = dialog.Where(f => f.At < clicked + 2).Select(f => f.Milliseconds).DefaultIfEmpty(0).Max();
-            Report(y, "name dialog", dialog.Where(f => f.At >= clicked + 2).ToList(), output);
-            y.AtMost("longest frame at the dialog's first opening", opening, 50, "ms");
+            var opening = dialog.Where(f => f.At < clicked + 2).MaxBy(f => f.Milliseconds);
+            // The table's "hitch" line is the first opening's frame.
+            Report(y, "name dialog", dialog.Where(f => f.At >= clicked + 2).ToList(), output, opening);
+            y.AtMost("longest frame at the dialog's first opening", opening?.Milliseconds ?? 0, 50, "ms");
 
             // Sign up: the fortress with its guide is the busiest screen a new player sees.
             Xdo("type", "--delay", "50", "Bencher");
@@ -341,9 +342,9 @@ public static class WindowBench
             Thread.Sleep((int)(seconds * 1000) + 2000);
             Picture(window, pictures, "shop");
             var frames = Frames(log).Where(f => f.At >= clicked).ToList();
-            var opening = frames.Where(f => f.At < clicked + 2).Select(f => f.Milliseconds).DefaultIfEmpty(0).Max();
-            Report(y, "shop (busiest dialog)", frames.Where(f => f.At >= clicked + 2).ToList(), output);
-            y.AtMost("longest frame at the shop's first opening", opening, 50, "ms");
+            var opening = frames.Where(f => f.At < clicked + 2).MaxBy(f => f.Milliseconds);
+            Report(y, "shop (busiest dialog)", frames.Where(f => f.At >= clicked + 2).ToList(), output, opening);
+            y.AtMost("longest frame at the shop's first opening", opening?.Milliseconds ?? 0, 50, "ms");
             return true;
         }
         finally
