@@ -122,9 +122,7 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
         {
             surface.Flush();
             grContext?.Flush();
-            // Textures left unused as long as the picture caches keep a raster are given back.
-            if (grContext != null && ++framesShown % Time.FrameRate == 0)
-                grContext.PurgeUnusedResources(RasterMemory.IdleFrames * 1000L / Time.FrameRate);
+            if (++framesShown % Time.FrameRate == 0) LetGoOfIdlePictures();
         }
         using var swap = FrameStages.Time(FrameStage.Swap);
         if (grContext != null) SDL3.SDL_GL_SwapWindow(window);
@@ -136,6 +134,24 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
             surfaceStale = true;
         }
     }
+
+    /// <summary>
+    /// Textures left unused as long as the picture caches keep a raster are given back; when they and the
+    /// caches let go of much, so is the memory they freed.
+    /// </summary>
+    void LetGoOfIdlePictures()
+    {
+        PurgeUnused(RasterMemory.IdleFrames / (double)Time.FrameRate);
+        var held = GpuCacheBytes + RasterMemory.Bytes;
+        if (held < heldPictures - ReturnWorth) FreedMemory.Return();
+        heldPictures = held;
+    }
+
+    /// <summary>Gives back the textures and buffers the accelerated renderer has not used for that long.</summary>
+    public void PurgeUnused(double seconds) => grContext?.PurgeUnusedResources((long)(seconds * 1000));
+
+    const long ReturnWorth = 8L << 20;
+    long heldPictures;
 
     void MakeSurface()
     {

@@ -17,15 +17,15 @@ public static class RasterMemory
     public static long Bytes => Interlocked.Read(ref bytes);
 
     /// <summary>
-    /// Lets go of every raster not drawn in the last <see cref="IdleFrames"/> frames, so that the pictures of
-    /// screens no longer shown hold no memory; they are made again when next drawn. The render system calls it
-    /// as it draws.
+    /// Lets go of every raster not drawn in the last <paramref name="idleFrames"/> frames, so that the pictures
+    /// of screens no longer shown hold no memory; they are made again when next drawn. The render system calls
+    /// it as it draws; a screen that has just replaced another may call it with a shorter time.
     /// </summary>
-    public static void ReleaseIdle()
+    public static void ReleaseIdle(int idleFrames = IdleFrames)
     {
         var now = Time.FrameCount;
         // A use "in the future" belongs to a clock that has since started again: that raster is idle too.
-        lock (holders) holders.RemoveWhere(holder => holder.ReleaseIdle(now - IdleFrames, now) == 0);
+        lock (holders) holders.RemoveWhere(holder => holder.ReleaseIdle(now - idleFrames, now) == 0);
     }
 
     internal static void Add(SKImage image, int sign) => Interlocked.Add(ref bytes, sign * (long)image.Width * image.Height * 4);

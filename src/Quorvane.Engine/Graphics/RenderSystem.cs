@@ -138,6 +138,33 @@ public sealed class RenderSystem : EngineSystem
         return bitmap;
     }
 
+    /// <summary>
+    /// Draws what lies around a point (and, when given, a camera's screen effects over it) once into a small
+    /// picture of the accelerated renderer that is never shown, so that the graphics driver makes the programs
+    /// those drawings need now rather than on their first appearance on screen. Does nothing when frames are
+    /// drawn on the CPU, which has nothing to prepare.
+    /// </summary>
+    public void Rehearse(Vector3 position, float zoom, IReadOnlyList<ScreenEffect>? screenEffects = null)
+    {
+        if (Target?.GpuContext is not { } gpu) return;
+        Refresh();
+        const int side = 64; // pixels
+        var info = new SKImageInfo(side, side, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        // The window's surface is drawn bottom-up; programs may differ by that, so this one is too.
+        using var surface = SKSurface.Create(gpu, false, info, 0, GRSurfaceOrigin.BottomLeft);
+        if (surface == null) return;
+        var stats = new FrameStats();
+        surface.Canvas.Clear(SKColors.Transparent);
+        DrawView(surface.Canvas, new CameraView(position with { Z = position.Z - 100 }, zoom, ~0), new SKRect(0, 0, side, side), ref stats);
+        if (screenEffects is { Count: > 0 })
+        {
+            using var image = surface.Snapshot();
+            DrawThrough(surface.Canvas, image, screenEffects, new SKSizeI(side, side));
+        }
+        surface.Flush();
+        gpu.Flush();
+    }
+
     /// <summary>Capture through a camera made for the moment: the layers of <paramref name="layerMask"/> around a point.</summary>
     public SKBitmap Capture(Vector3 position, float zoom, int layerMask, int width, int height) =>
         Capture(new CameraView(position, zoom, layerMask), width, height);
@@ -179,19 +206,22 @@ public sealed class RenderSystem : EngineSystem
         DrawView(offscreen, view, new SKRect(0, 0, size.Width, size.Height), ref stats);
         using var image = surface.Snapshot();
         effects.Sort((a, b) => a.EffectOrder.CompareTo(b.EffectOrder));
+        canvas.Save();
+        canvas.Translate(pixels.Left, pixels.Top);
+        stats.EffectPasses += DrawThrough(canvas, image, effects, size);
+        canvas.Restore();
+    }
+
+    /// <summary>Draws a picture of the given pixel size at the canvas's origin, bent by the effects in turn; returns how many.</summary>
+    static int DrawThrough(SKCanvas canvas, SKImage image, IReadOnlyList<ScreenEffect> effects, SKSizeI size)
+    {
         var shaders = new List<SKShader> { image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp) };
         try
         {
-            foreach (var effect in effects)
-            {
-                shaders.Add(effect.Wrap(shaders[^1], size));
-                stats.EffectPasses++;
-            }
+            foreach (var effect in effects) shaders.Add(effect.Wrap(shaders[^1], size));
             using var paint = new SKPaint { Shader = shaders[^1] };
-            canvas.Save();
-            canvas.Translate(pixels.Left, pixels.Top);
             canvas.DrawRect(new SKRect(0, 0, size.Width, size.Height), paint);
-            canvas.Restore();
+            return effects.Count;
         }
         finally
         {

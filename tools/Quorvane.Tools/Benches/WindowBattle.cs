@@ -44,9 +44,10 @@ static class WindowBattle
                 var view = world.Add(new SceneObject("Main Camera") { Tag = "MainCamera", LocalPosition = new Vector3(0, 9, -200) });
                 camera = view.AddComponent<Camera>();
                 camera.Zoom = 11;
-                CameraEffect.AddTo(view);
+                CameraEffect.Instance = CameraEffect.AddTo(view); // hits shake the view and explosions shock it, as in the game
                 Templates.Create("Scenery");
             });
+            BattleWarmup.Begin(world); // as the countdown before a battle does
             world.Add(new SceneObject("Bench battle")).AddComponent<Ticker>().Battle = fought;
             var clock = Stopwatch.StartNew();
             var frames = new List<FrameSample>();
@@ -93,6 +94,7 @@ static class WindowBattle
         finally
         {
             FrameStages.Enabled = false;
+            CameraEffect.Instance = null;
             fought?.End();
             world.Shutdown();
         }

@@ -8,14 +8,16 @@ namespace Quorvane.Tools.Benches;
 /// DISPLAY (a virtual one with software GL does). Startup is timed from launch to the line the login screen
 /// writes to the log, less the time the splash waits before its last picture. The frame bench reads the
 /// times the game writes a drawn frame (QUORVANE_FRAME_LOG), on the title screen, when the name dialog
-/// first opens and while it stands, and after signing up, on the fortress with the tutorial's guide; then the
-/// shop, the busiest dialog, when a player past the tutorial first opens it and while it stands
-/// (<see cref="PreparedPlayer"/>); then the battle bench's battle drawn in the real window (<see cref="WindowBattle"/>).
+/// first opens and while it stands, and after signing up, on the fortress with the tutorial's guide, and the
+/// game's resident memory once the guide has led into the tutorial's first battle; then the shop, the busiest
+/// dialog, when a player past the tutorial first opens it and while it stands (<see cref="PreparedPlayer"/>);
+/// then the battle bench's battle drawn in the real window (<see cref="WindowBattle"/>). Each screen's table says
+/// where its frames' time went, stage by stage, and what held the memory.
 /// </summary>
 public static class WindowBench
 {
     public const string StartupUsage = "usage: Quorvane.Tools bench startup [--launches N]";
-    public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N] [--png DIR] [--battle-only | --shop-only]";
+    public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N] [--png DIR] [--battle-only | --shop-only] [--game DLL]";
     const double Timeout = 120; // seconds
 
     public static int Startup(string[] args, TextWriter output)
@@ -61,11 +63,13 @@ public static class WindowBench
         string? pictures = null;
         var battleOnly = false;
         var shopOnly = false;
+        string? otherGame = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--png" && i + 1 < args.Length) pictures = args[++i];
             else if (args[i] == "--battle-only") battleOnly = true;
             else if (args[i] == "--shop-only") shopOnly = true;
+            else if (args[i] == "--game" && i + 1 < args.Length && File.Exists(args[i + 1])) otherGame = Path.GetFullPath(args[++i]); // another build's window, to compare
             else if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
             else
             {
@@ -74,7 +78,7 @@ public static class WindowBench
             }
         }
         if (battleOnly) return Battle(new Yardstick(output), seconds, pictures, output);
-        if (Game() is not { } game) return Missing(output);
+        if ((otherGame ?? Game()) is not { } game) return Missing(output);
         if (shopOnly)
         {
             var alone = new Yardstick(output);
@@ -120,6 +124,21 @@ public static class WindowBench
             Picture(window, pictures, "fortress");
             Report(y, "fortress after signing up", fortress, output);
             y.Note("resident memory of the game", string.Create(CultureInfo.InvariantCulture, $"{run.ResidentMegabytes():0} MB"));
+
+            // The guide's first words lead into the tutorial's first battle: the game's own memory in battle,
+            // its fortress, server and all, once the countdown has run.
+            for (var i = 0; i < 4; i++)
+            {
+                Xdo("mousemove", "--window", window, "1040", "655", "click", "1");
+                Thread.Sleep(1500);
+            }
+            Thread.Sleep(10_000);
+            var tutorial = Window(log, seconds);
+            Picture(window, pictures, "tutorial-battle");
+            var most = tutorial.Where(f => !double.IsNaN(f.Resident)).MaxBy(f => f.Resident);
+            if (most == null) y.AtLeast("tutorial battle: frames drawn", 0, 1, "");
+            else y.AtMost("resident memory of the game in its first battle", Math.Max(most.Resident, run.ResidentMegabytes()), 450, "MB",
+                most.Holders is [var heap, var textures, var pixels] ? string.Create(CultureInfo.InvariantCulture, $"managed heap {heap:0}, renderer's textures {textures:0}, cached pictures {pixels:0}") : null);
             Xdo("key", "Escape");
             run.Stop();
 

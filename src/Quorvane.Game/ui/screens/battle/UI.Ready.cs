@@ -388,6 +388,7 @@ public sealed partial class UI
         DialogTankStat.Instance?.Refresh();
         ResetBattleCamera();
         App.Instance?.mixerTransitor?.Fade("Ready", 0);
+        Battle.BattleWarmup.Begin(World);
     }
 
     /// <summary>Whole seconds of game time; never 0, which means that no countdown runs.</summary>
