@@ -10,6 +10,8 @@ public sealed class AnimationSystem : EngineSystem
     readonly HashSet<Animator> members = new();
     readonly List<Tweener> tweens = new();
     readonly List<Tweener> added = new();
+    readonly List<Animator> walking = new();
+    Predicate<Animator>? left;
 
     /// <summary>After game systems, before sound, so that sounds started by animation events mix this frame.</summary>
     public override int Order => 900;
@@ -34,13 +36,16 @@ public sealed class AnimationSystem : EngineSystem
 
     protected internal override void AfterFrame()
     {
-        animators.RemoveAll(a => !members.Contains(a));
-        foreach (var animator in animators.ToArray())
+        animators.RemoveAll(left ??= a => !members.Contains(a));
+        // walked in a copy kept from frame to frame: an animator's event may switch others on or off
+        walking.AddRange(animators);
+        foreach (var animator in walking)
         {
             if (!members.Contains(animator)) continue;
             try { animator.Advance(); }
             catch (Exception e) { EngineLog.Error($"animator on \"{animator.Name}\": {e.GetType().Name}: {e.Message}"); }
         }
+        walking.Clear();
 
         // Tweens made during this walk (a completion that starts the next one) begin next frame.
         tweens.AddRange(added);

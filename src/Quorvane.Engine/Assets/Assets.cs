@@ -74,6 +74,7 @@ public sealed partial class Assets
             Sprite? sprite = null;
             if (files.TryGetValue(key, out var path))
             {
+                using var timed = FrameStages.Time(FrameStage.Assets);
                 try { sprite = FromSvg(key, File.ReadAllText(path)); }
                 catch (Exception e) { EngineLog.Error($"art \"{key}\" cannot be read: {e.Message}"); }
             }

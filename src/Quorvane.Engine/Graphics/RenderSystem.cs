@@ -43,7 +43,7 @@ public sealed class RenderSystem : EngineSystem
     {
         get
         {
-            RefreshCameras();
+            SortCameras();
             return liveCameras;
         }
     }
@@ -108,11 +108,13 @@ public sealed class RenderSystem : EngineSystem
             if (camera != null) { DrawCamera(canvas, camera, pixelSize, ref stats); continue; }
             var saved = canvas.Save();
             canvas.SetMatrix(new SKMatrix(scale, 0, 0, 0, -scale, pixelSize.Height, 0, 0, 1));
+            using var timed = FrameStages.Time(FrameStage.Interface);
             try { layer!.Paint(canvas); stats.ScreenLayers++; }
             catch (Exception e) { EngineLog.Exception($"screen layer {layer}", e); }
             canvas.RestoreToCount(saved);
         }
         LastFrame = stats;
+        if (Time.FrameCount % Time.FrameRate == 0) RasterMemory.ReleaseIdle();
     }
 
     /// <summary>
@@ -148,6 +150,7 @@ public sealed class RenderSystem : EngineSystem
         if (pixels.Width < 1 || pixels.Height < 1) return;
         stats.Cameras++;
         var view = camera.View;
+        using var timed = FrameStages.Time(FrameStage.Scene);
 
         effects.Clear();
         foreach (var component in camera.Object.Components)
@@ -231,6 +234,7 @@ public sealed class RenderSystem : EngineSystem
     void Refresh()
     {
         RefreshCameras();
+        SortCameras();
         items.Clear();
         foreach (var renderer in allRenderers)
             if (renderer.IsActiveAndEnabled) items.Add(new DrawItem(renderer.DrawDepth, renderer.SortingOrder, renderer.HierarchyIndex, renderer));
@@ -239,14 +243,13 @@ public sealed class RenderSystem : EngineSystem
         foreach (var item in items) sorted.Add(item.Renderer);
     }
 
-    /// <summary>Cheap enough for every call of <see cref="Camera.Main"/>: renderers are not sorted here.</summary>
+    /// <summary>Walks the hierarchy for the renderers and screen layers when it changed.</summary>
     void RefreshCameras()
     {
         if (seenVersion != World.DrawOrderVersion)
         {
             seenVersion = World.DrawOrderVersion;
             allRenderers.Clear();
-            allCameras.Clear();
             sceneLayers.Clear();
             foreach (var root in World.Roots) Collect(root);
             foreach (var surface in effectSurfaces.Where(e => !e.Key.IsAlive).ToList())
@@ -256,11 +259,30 @@ public sealed class RenderSystem : EngineSystem
             }
         }
 
-        liveCameras.Clear();
-        foreach (var camera in allCameras)
-            if (camera.IsActiveAndEnabled) liveCameras.Add(camera);
-        liveCameras.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.order.CompareTo(b.order));
     }
+
+    /// <summary>
+    /// The cameras switched on, lowest depth first, equal depths in hierarchy order. They come from their own
+    /// switching on and off, not from a walk of the scene: <see cref="Camera.Main"/> is asked for every step,
+    /// and in battle the hierarchy changes every frame.
+    /// </summary>
+    void SortCameras()
+    {
+        liveCameras.Clear();
+        foreach (var camera in enabledCameras)
+            if (camera.IsActiveAndEnabled) liveCameras.Add(camera);
+        if (liveCameras.Count > 1) liveCameras.Sort(InDrawingOrder);
+    }
+
+    static readonly Comparison<Camera> InDrawingOrder = (a, b) =>
+        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : SceneObject.CompareHierarchyOrder(a.Object, b.Object);
+
+    internal void CameraEnabled(Camera camera)
+    {
+        if (!enabledCameras.Contains(camera)) enabledCameras.Add(camera);
+    }
+
+    internal void CameraDisabled(Camera camera) => enabledCameras.Remove(camera);
 
     void Collect(SceneObject obj)
     {
@@ -268,7 +290,6 @@ public sealed class RenderSystem : EngineSystem
         foreach (var component in obj.Components)
         {
             if (component is Renderer renderer) { renderer.HierarchyIndex = allRenderers.Count; allRenderers.Add(renderer); }
-            else if (component is Camera camera) { camera.order = allCameras.Count; allCameras.Add(camera); }
             if (component is IScreenLayer layer && !screenLayers.Contains(layer)) sceneLayers.Add(layer);
         }
         foreach (var child in obj.Children) Collect(child);
@@ -281,7 +302,7 @@ public sealed class RenderSystem : EngineSystem
     }
 
     readonly List<Renderer> allRenderers = new(), sorted = new();
-    readonly List<Camera> allCameras = new(), liveCameras = new();
+    readonly List<Camera> enabledCameras = new(), liveCameras = new();
     readonly List<DrawItem> items = new();
     readonly List<IScreenLayer> screenLayers = new(), sceneLayers = new();
     readonly List<(int Order, int Kind, int Index, IScreenLayer? Layer, Camera? Camera)> overlays = new();

@@ -47,8 +47,8 @@ public static class ClanCommands
         var ids = c.Db.ClanIds(publicOnly: false, 200);
         var list = new JsonArray();
         foreach (var cuid in ids.OrderBy(_ => c.Random.Next()).Take(ListSize))
-            if (ClanStore.Load(c, cuid) is { } clan)
-                list.Add(clan.View(clan.Member(c.Me.Uid) is not null));
+            if (ClanStore.ListView(c, cuid, c.Me.Uid) is { } view)
+                list.Add(view);
         return new JsonObject { ["data"] = list };
     }
 

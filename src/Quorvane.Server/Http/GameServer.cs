@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Quorvane.Server.Storage;
@@ -150,9 +151,12 @@ public sealed class GameServer
                     return (JsonObject)JsonNode.Parse(first.Reply)!;
                 var members = route.Handler(command);
                 command.SaveAll();
+                // The members move into the reply as they are: taken out of the handler's object, they need no copy.
                 var reply = Envelope(ResultCode.Success, "");
-                foreach (var (k, v) in members)
-                    reply[k] = v?.DeepClone();
+                var moved = members.ToList();
+                members.Clear();
+                foreach (var (k, v) in moved)
+                    reply[k] = v;
                 if (route.Kind.HasFlag(RouteKind.Claim) && command.HasSession)
                     Db.StoreReply(command.Me.Uid, "claim", route.Path + "#" + BodyKey(body), command.Now, reply.ToJsonString());
                 if (requestId is not null)
@@ -184,7 +188,8 @@ public sealed class GameServer
 
     public static JsonObject Envelope(int result, string message) => new() { ["result"] = result, ["message"] = message };
 
-    static readonly JsonSerializerOptions JsonWrite = new() { Encoder = Json.Options.Encoder };
+    // With a resolver of its own, so that reply members of stored text (see Json.Raw) can be written with it.
+    static readonly JsonSerializerOptions JsonWrite = new() { Encoder = Json.Options.Encoder, TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
 
     async Task<(Body, byte[]?)> ReadRequest(HttpContext http, Route route)
     {

@@ -45,7 +45,7 @@ public static class Mailbox
     {
         var list = new JsonArray();
         foreach (var item in c.Db.Mail(c.Me.Uid).TakeLast(Keep))
-            list.Add(JsonNode.Parse(item));
+            list.Add(Json.Raw(item));
         return new JsonObject { ["data"] = list };
     }
 

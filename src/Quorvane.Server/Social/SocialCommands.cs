@@ -29,13 +29,17 @@ public static class SocialCommands
     static JsonObject Rating(Command c)
     {
         var rating = c.Body.OptInt("rating", 0, int.MaxValue) ?? 0;
-        var rows = new JsonArray();
-        foreach (var (uid, name, r, xp) in c.Db.TopByRating(RankRows))
-            rows.Add(new JsonObject { ["rating"] = r, ["uid"] = uid, ["username"] = name, ["xp"] = xp });
+        var rows = c.Db.WrittenTopByRating(RankRows, top =>
+        {
+            var list = new JsonArray();
+            foreach (var (uid, name, r, xp) in top)
+                list.Add(new JsonObject { ["rating"] = r, ["uid"] = uid, ["username"] = name, ["xp"] = xp });
+            return list.ToJsonString(Json.Options);
+        });
         var (above, total) = c.Db.RatingStanding(rating);
         var rank = above + 1;
         var percentage = total == 0 ? 100f : MathF.Min(100f, 100f * rank / total);
-        return new JsonObject { ["data"] = rows, ["rating"] = new JsonObject { ["rank"] = rank, ["percentage"] = percentage } };
+        return new JsonObject { ["data"] = Json.Raw(rows), ["rating"] = new JsonObject { ["rank"] = rank, ["percentage"] = percentage } };
     }
 
     static JsonObject Friends(Command c, Player p)

@@ -70,8 +70,10 @@ public static class StockDesigns
     /// <summary>
     /// The first battle's opponent: a tall box on a wheel set, so that a level cannon hits it from any distance, with
     /// everything hung from that one box, so that breaking it ends the battle. It waits well in front of its castle,
-    /// and the spike at its tail makes its pilot a rammer that comes on and holds its ground instead of backing off
-    /// behind the castle, which would take the player's shots.
+    /// and the spike on its nose, pointing at the player, makes its pilot a rammer that comes on and holds its ground
+    /// instead of backing off behind the castle, which would take the player's shots. The spike slants down from the
+    /// box's lower corner: level, it lifted the toy tank's nose and sent its shots over the box, or tipped the box onto
+    /// its back.
     /// </summary>
     static Design Tutorial()
     {
@@ -80,7 +82,7 @@ public static class StockDesigns
         d.Hang("WheelSet3", f, 3);
         d.Hang("MachineGun", f, 2);
         d.Hang("FuelTank", f, 0);
-        d.Hang("Spike", f, 6, turn: 180);
+        d.Hang("Spike", f, 9, turn: -25);
         return d;
     }
 
@@ -222,7 +224,7 @@ public static class StockDesigns
         return d;
     }
 
-    /// <summary>A cannon turret on a low bogie of three wheels.</summary>
+    /// <summary>A cannon turret on a low bogie of three wheels, behind a sloped plate on its nose that takes the first shots.</summary>
     static Design CannonCrawler()
     {
         var d = new Design("bots/CannonCrawler.json");
@@ -231,6 +233,7 @@ public static class StockDesigns
         var m = d.Hang("MotorMount", f, Top1);
         d.Hang("Cannon", m, Head);
         d.Hang("FuelTank", f, Top0);
+        d.Hang("ArmorSlope", f, RightLow, own: 0);
         return d;
     }
 
@@ -396,7 +399,10 @@ public static class StockDesigns
         return d;
     }
 
-    /// <summary>A drill on a heavy nose.</summary>
+    /// <summary>
+    /// A drill on a heavy nose, a gun fixed over it and a second on a mount that follows the enemy: with one fixed gun
+    /// it was the first league's pushover, beaten in every match a new player fought against it.
+    /// </summary>
     static Design DrillDozer()
     {
         var d = new Design("bots/DrillDozer.json");
@@ -404,7 +410,8 @@ public static class StockDesigns
         d.Hang("Wheel3", f, Bottom0);
         d.Hang("Wheel3", f, 6);
         d.Hang("Drill", f, RightLow);
-        d.Hang("ArmorSlope", f, Top2, own: 0);
+        var m = d.Hang("MotorMount", f, Top2);
+        d.Hang("MachineGun", m, Head);
         d.Hang("MachineGun", f, RightHigh, own: 1);
         d.Hang("FuelTank", f, Top0);
         return d;

@@ -14,7 +14,7 @@ namespace Quorvane.Tools.Benches;
 public static class WindowBench
 {
     public const string StartupUsage = "usage: Quorvane.Tools bench startup [--launches N]";
-    public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N] [--png DIR]";
+    public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N] [--png DIR] [--battle-only]";
     const double Timeout = 120; // seconds
 
     public static int Startup(string[] args, TextWriter output)
@@ -58,9 +58,11 @@ public static class WindowBench
     {
         var seconds = 5.0;
         string? pictures = null;
+        var battleOnly = false;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--png" && i + 1 < args.Length) pictures = args[++i];
+            else if (args[i] == "--battle-only") battleOnly = true;
             else if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
             else
             {
@@ -68,6 +70,7 @@ public static class WindowBench
                 return 2;
             }
         }
+        if (battleOnly) return Battle(new Yardstick(output), seconds, pictures, output);
         if (Game() is not { } game) return Missing(output);
         var data = Folder();
         var log = Path.Combine(data, "frames.txt");
@@ -88,7 +91,7 @@ public static class WindowBench
             Thread.Sleep(1000);
             var title = Window(log, seconds);
             Picture(window, pictures, "title");
-            Report(y, "title screen", title);
+            Report(y, "title screen", title, output);
 
             // The name dialog opens on Play: its first opening must not hitch.
             var clicked = Now(log);
@@ -97,7 +100,7 @@ public static class WindowBench
             Picture(window, pictures, "name-dialog");
             var dialog = Frames(log).Where(f => f.At >= clicked).ToList();
             var opening = dialog.Where(f => f.At < clicked + 2).Select(f => f.Milliseconds).DefaultIfEmpty(0).Max();
-            Report(y, "name dialog", dialog.Where(f => f.At >= clicked + 2).Select(f => f.Milliseconds).ToList());
+            Report(y, "name dialog", dialog.Where(f => f.At >= clicked + 2).ToList(), output);
             y.AtMost("longest frame at the dialog's first opening", opening, 50, "ms");
 
             // Sign up: the fortress with its guide is the busiest screen a new player sees.
@@ -106,25 +109,31 @@ public static class WindowBench
             Thread.Sleep(8000);
             var fortress = Window(log, seconds);
             Picture(window, pictures, "fortress");
-            Report(y, "fortress after signing up", fortress);
+            Report(y, "fortress after signing up", fortress, output);
             y.Note("resident memory of the game", string.Create(CultureInfo.InvariantCulture, $"{run.ResidentMegabytes():0} MB"));
             Xdo("key", "Escape");
             run.Stop();
 
-            // The battle of the battle bench, drawn in the real window in this process.
-            var battle = WindowBattle.Run(seconds, pictures, output);
-            if (battle == null) return 1;
-            Report(y, "battle, two 60-block machines with soldiers", battle.Frames);
-            if (double.IsNaN(battle.FirstHit)) y.AtLeast("first hit in the battle", 0, 1, "");
-            else y.AtMost("longest frame in the second after the first hit (first explosions)", battle.FirstHit, 50, "ms");
-            y.Note("resident memory of the battle in its window", string.Create(CultureInfo.InvariantCulture, $"{battle.Resident:0} MB"));
-            return y.ExitCode;
+            return Battle(y, seconds, pictures, output);
         }
         finally
         {
             run?.Stop();
             Remove(data);
         }
+    }
+
+    /// <summary>The battle of the battle bench, drawn in the real window in this process.</summary>
+    static int Battle(Yardstick y, double seconds, string? pictures, TextWriter output)
+    {
+        var battle = WindowBattle.Run(seconds, pictures, output);
+        if (battle == null) return 1;
+        Report(y, "battle, two 60-block machines with soldiers", battle.Frames, output, battle.Hitch);
+        if (double.IsNaN(battle.FirstHit)) y.AtLeast("first hit in the battle", 0, 1, "");
+        else y.AtMost("longest frame in the second after the first hit (first explosions)", battle.FirstHit, 50, "ms");
+        y.Note("resident memory of the battle in its window", string.Create(CultureInfo.InvariantCulture,
+            $"{battle.Resident:0} MB (managed heap {battle.Holders[0]:0}, renderer's textures {battle.Holders[1]:0}, cached pictures {battle.Holders[2]:0})"));
+        return y.ExitCode;
     }
 
     /// <summary>With --png, what the window shows, so that one can see which screen was measured.</summary>
@@ -138,8 +147,9 @@ public static class WindowBench
         catch (System.ComponentModel.Win32Exception) { }
     }
 
-    static void Report(Yardstick y, string what, List<double> frames)
+    static void Report(Yardstick y, string what, List<FrameSample> samples, TextWriter output, FrameSample? hitch = null)
     {
+        var frames = samples.Select(f => f.Milliseconds).ToList();
         if (frames.Count == 0)
         {
             y.AtLeast($"{what}: frames drawn", 0, 1, "");
@@ -147,30 +157,30 @@ public static class WindowBench
         }
         y.AtMost($"{what}: median frame", Yardstick.Percentile(frames, 0.5), 12, "ms", $"{frames.Count} frames");
         y.AtMost($"{what}: 99th percentile", Yardstick.Percentile(frames, 0.99), 16.7, "ms", string.Create(CultureInfo.InvariantCulture, $"worst {frames.Max():0.0} ms"));
+        FrameSample.Table(output, samples, hitch);
+        var resident = samples.Where(f => !double.IsNaN(f.Resident)).MaxBy(f => f.Resident);
+        if (resident != null)
+            y.Note($"{what}: most resident memory", string.Create(CultureInfo.InvariantCulture, $"{resident.Resident:0} MB") +
+                (resident.Holders is [var heap, var textures, var pixels] ? string.Create(CultureInfo.InvariantCulture, $" (managed heap {heap:0}, renderer's textures {textures:0}, cached pictures {pixels:0})") : ""));
     }
 
     /// <summary>The frames of the next <paramref name="seconds"/>.</summary>
-    static List<double> Window(string log, double seconds)
+    static List<FrameSample> Window(string log, double seconds)
     {
         var from = Now(log);
         Thread.Sleep((int)(seconds * 1000));
-        return Frames(log).Where(f => f.At >= from && f.At < from + seconds).Select(f => f.Milliseconds).ToList();
+        return Frames(log).Where(f => f.At >= from && f.At < from + seconds).ToList();
     }
 
     static double Now(string log) => Frames(log).Select(f => f.At).DefaultIfEmpty(0).Max();
 
-    static List<(double At, double Milliseconds)> Frames(string log)
+    static List<FrameSample> Frames(string log)
     {
-        var list = new List<(double, double)>();
+        var list = new List<FrameSample>();
         using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var reader = new StreamReader(stream);
         while (reader.ReadLine() is { } line)
-        {
-            var parts = line.Split(' ');
-            if (parts.Length == 2 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) &&
-                double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
-                list.Add((at, ms));
-        }
+            if (FrameSample.Parse(line) is { } sample) list.Add(sample);
         return list;
     }
 

@@ -89,14 +89,10 @@ public class ResourceBubble : Component, IPressHandler
     public void Show(bool visible) { if (Object.ActiveSelf != visible) Object.SetActive(visible); }
 
     /// <summary>
-    /// Moves the bubble to a canvas point (from the canvas's middle, as the bubble layer's own origin) unless it is
-    /// there already.
+    /// Moves the bubble to a canvas point (from the canvas's middle, as the bubble layer's own origin), or as near it
+    /// as the fortress's menus leave room for, at most <paramref name="slide"/> away.
     /// </summary>
-    public void MoveTo(Vector2 p)
-    {
-        var now = Object.LocalPosition;
-        if (Vector2.DistanceSquared(new Vector2(now.X, now.Y), p) >= 1e-10f) Object.LocalPosition = new Vector3(p, now.Z);
-    }
+    public void MoveTo(Vector2 p, float slide) => Object.GetOrAddComponent<ClearOfMenus>().MoveTo(p, slide);
 }
 
 /// <summary>The large bubble, with a count beside its picture.</summary>

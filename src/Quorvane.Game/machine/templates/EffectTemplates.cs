@@ -90,12 +90,21 @@ public static class EffectTemplates
         return root;
     });
 
-    /// <summary>A spent casing thrown out of a gun: a small brass body.</summary>
+    /// <summary>Brass on the ground: it rings back up a little and slides a short way.</summary>
+    static readonly PhysicsMaterial Brass = new(friction: 0.3f, bounciness: 0.4f) { Name = "Brass" };
+
+    /// <summary>
+    /// A spent casing thrown out of a gun: a small brass body. Guns throw it with a push of 100 to 200 for one physics
+    /// step, so its mass sets the throw: at 1.2 it leaves at 3 to 6 units a second, hops a unit or so above the gun and
+    /// bounces on the ground; it meets nothing but the board, so its weight pushes no machine.
+    /// </summary>
     static void Casing(string name, float length) => Templates.Register(name, () =>
     {
         var root = new SceneObject(name);
-        root.AddComponent<BoxCollider>().Size = new Vector2(length, length * 0.45f);
-        root.AddComponent<Body>().Mass = 0.05f;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector2(length, length * 0.45f);
+        box.Material = Brass;
+        root.AddComponent<Body>().Mass = 1.2f;
         Art(root, "bulletmachinegun", new Vector2(length, length * 0.45f), Vector2.Zero);
         root.Layer = Math.Max(0, Layers.NameToLayer(Block.layerEnvironment));
         return root;
