@@ -146,7 +146,7 @@ public sealed class GameServer
                 var command = new Command(this, route.Path, body) { Upload = upload };
                 if (route.Kind.HasFlag(RouteKind.Developer) && !command.Me.IsDeveloper)
                     throw Refusal.Permission();
-                var requestId = route.Kind.HasFlag(RouteKind.Once) ? body.OptStr(RequestIdMember, 64) : null;
+                var requestId = route.Kind.HasFlag(RouteKind.Once) && body.OptStr(RequestIdMember, 64) is { } rid ? route.Path + "#" + rid : null;
                 if (requestId is not null && Db.StoredReply(command.Me.Uid, RequestReplies, requestId) is { } first)
                     return (JsonObject)JsonNode.Parse(first.Reply)!;
                 var members = route.Handler(command);

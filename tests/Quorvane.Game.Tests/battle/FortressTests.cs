@@ -131,12 +131,12 @@ public sealed class FortressTests : BattleFixture, IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0, true, true)]            // mid-board: where its building puts it
-    [InlineData(-9, -512 + 90, true, true)]   // near the left menu: slid in by 28, under half the building's width
-    [InlineData(-11, -512 + 90, false, true)] // its middle under the menu: faded out, presses pass through
-    [InlineData(-13, -512 + 90, false, false)]
-    [InlineData(12, 512 - 90, false, false)]
-    public void BubblesKeepClearOfTheSideMenus(float buildingX, float bubbleX, bool bubbleShown, bool infoShown)
+    [InlineData(0, 0, true, true)]        // mid-board: where its building puts it
+    [InlineData(-9, -1, true, true)]      // near the left menu: slid in against it, by less than half the building's width
+    [InlineData(-11.5, -1, false, true)]  // its middle under the menu: faded out, presses pass through
+    [InlineData(-13, -1, false, false)]
+    [InlineData(12, 1, false, false)]
+    public void BubblesKeepClearOfTheSideMenus(float buildingX, int againstEdge, bool bubbleShown, bool infoShown)
     {
         var layer = FortressHost.ResourceBubbles()!;
         layer.Position = new Vector3(640, 360, 0);
@@ -149,7 +149,9 @@ public sealed class FortressTests : BattleFixture, IDisposable
             Frames(30);
             var theater = block.Object.GetComponent<Theater>()!;
             var bubble = theater.bubble!.Object;
-            Assert.Equal(640 + bubbleX, bubble.Position.X, 0.01f);
+            var half = bubble.GetComponent<ClearOfMenus>()!.half.X;
+            Assert.InRange(half, 60, 100); // the bubble, or its price where that is wider
+            Assert.Equal(640 + (againstEdge == 0 ? buildingX * 50 : againstEdge * (512 - half)), bubble.Position.X, 0.01f);
             Assert.Equal(360 + 7.2f * 20, bubble.Position.Y, 0.01f);
             Assert.Equal(bubbleShown, bubble.GetComponent<CanvasGroup>()!.BlocksRaycasts);
             Assert.Equal(bubbleShown ? 1 : 0, bubble.GetComponent<CanvasGroup>()!.Alpha);

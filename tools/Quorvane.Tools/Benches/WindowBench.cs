@@ -9,14 +9,15 @@ namespace Quorvane.Tools.Benches;
 /// writes to the log, less the time the splash waits before its last picture. The frame bench reads the
 /// times the game writes a drawn frame (QUORVANE_FRAME_LOG), on the title screen, when the name dialog
 /// first opens and while it stands, and after signing up, on the fortress with the tutorial's guide, and the
-/// game's resident memory once the guide has led into the tutorial's first battle; then the battle bench's
-/// battle drawn in the real window (<see cref="WindowBattle"/>). Each screen's table says where its frames'
-/// time went, stage by stage, and what held the memory.
+/// game's resident memory once the guide has led into the tutorial's first battle; then the shop, the busiest
+/// dialog, when a player past the tutorial first opens it and while it stands (<see cref="PreparedPlayer"/>);
+/// then the battle bench's battle drawn in the real window (<see cref="WindowBattle"/>). Each screen's table says
+/// where its frames' time went, stage by stage, and what held the memory.
 /// </summary>
 public static class WindowBench
 {
     public const string StartupUsage = "usage: Quorvane.Tools bench startup [--launches N]";
-    public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N] [--png DIR] [--battle-only] [--game DLL]";
+    public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N] [--png DIR] [--battle-only | --shop-only] [--game DLL]";
     const double Timeout = 120; // seconds
 
     public static int Startup(string[] args, TextWriter output)
@@ -61,11 +62,13 @@ public static class WindowBench
         var seconds = 5.0;
         string? pictures = null;
         var battleOnly = false;
+        var shopOnly = false;
         string? otherGame = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--png" && i + 1 < args.Length) pictures = args[++i];
             else if (args[i] == "--battle-only") battleOnly = true;
+            else if (args[i] == "--shop-only") shopOnly = true;
             else if (args[i] == "--game" && i + 1 < args.Length && File.Exists(args[i + 1])) otherGame = Path.GetFullPath(args[++i]); // another build's window, to compare
             else if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
             else
@@ -76,6 +79,11 @@ public static class WindowBench
         }
         if (battleOnly) return Battle(new Yardstick(output), seconds, pictures, output);
         if ((otherGame ?? Game()) is not { } game) return Missing(output);
+        if (shopOnly)
+        {
+            var alone = new Yardstick(output);
+            return Shop(game, alone, seconds, pictures, output) ? alone.ExitCode : 1;
+        }
         var data = Folder();
         var log = Path.Combine(data, "frames.txt");
         Running? run = null;
@@ -103,9 +111,10 @@ public static class WindowBench
             Thread.Sleep((int)(seconds * 1000));
             Picture(window, pictures, "name-dialog");
             var dialog = Frames(log).Where(f => f.At >= clicked).ToList();
-            var opening = dialog.Where(f => f.At < clicked + 2).Select(f => f.Milliseconds).DefaultIfEmpty(0).Max();
-            Report(y, "name dialog", dialog.Where(f => f.At >= clicked + 2).ToList(), output);
-            y.AtMost("longest frame at the dialog's first opening", opening, 50, "ms");
+            var opening = dialog.Where(f => f.At < clicked + 2).MaxBy(f => f.Milliseconds);
+            // The table's "hitch" line is the first opening's frame.
+            Report(y, "name dialog", dialog.Where(f => f.At >= clicked + 2).ToList(), output, opening);
+            y.AtMost("longest frame at the dialog's first opening", opening?.Milliseconds ?? 0, 50, "ms");
 
             // Sign up: the fortress with its guide is the busiest screen a new player sees.
             Xdo("type", "--delay", "50", "Bencher");
@@ -133,6 +142,9 @@ public static class WindowBench
                 most?.Holders is [var heap, var textures, var pixels] ? string.Create(CultureInfo.InvariantCulture, $"managed heap {heap:0}, renderer's textures {textures:0}, cached pictures {pixels:0}") : null);
             Xdo("key", "Escape");
             run.Stop();
+
+            // A player past the tutorial opens the shop, the busiest dialog, from the fortress.
+            if (!Shop(game, y, seconds, pictures, output)) return 1;
 
             return Battle(y, seconds, pictures, output);
         }
@@ -318,5 +330,47 @@ public static class WindowBench
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// The shop, the busiest dialog (a tab bar over rows of cards, each with its picture, name, price and
+    /// button), opened by a player past the tutorial: its first opening, then its frames while it stands.
+    /// </summary>
+    static bool Shop(string game, Yardstick y, double seconds, string? pictures, TextWriter output)
+    {
+        var data = Folder();
+        Running? run = null;
+        try
+        {
+            if (PreparedPlayer.Make(data, "ButtonShop", output) is not { } button) return false;
+            var log = Path.Combine(data, "frames.txt");
+            run = Launch(game, data, log, output);
+            if (run == null) return false;
+            var window = Xdo("search", "--sync", "--name", "^Quorvane$")?.Split('\n')[0].Trim();
+            if (string.IsNullOrEmpty(window))
+            {
+                output.WriteLine("the game's window was not found (xdotool)");
+                return false;
+            }
+            Xdo("windowsize", window, "1280", "720");
+            // The login, the fortress and its board.
+            Thread.Sleep(8000);
+            Picture(window, pictures, "fortress-prepared");
+            var clicked = Now(log);
+            Xdo("mousemove", "--window", window, ((int)button.X).ToString(CultureInfo.InvariantCulture),
+                ((int)button.Y).ToString(CultureInfo.InvariantCulture), "click", "1");
+            Thread.Sleep((int)(seconds * 1000) + 2000);
+            Picture(window, pictures, "shop");
+            var frames = Frames(log).Where(f => f.At >= clicked).ToList();
+            var opening = frames.Where(f => f.At < clicked + 2).MaxBy(f => f.Milliseconds);
+            Report(y, "shop (busiest dialog)", frames.Where(f => f.At >= clicked + 2).ToList(), output, opening);
+            y.AtMost("longest frame at the shop's first opening", opening?.Milliseconds ?? 0, 50, "ms");
+            return true;
+        }
+        finally
+        {
+            run?.Stop();
+            Remove(data);
+        }
     }
 }

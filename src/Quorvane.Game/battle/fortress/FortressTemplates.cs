@@ -136,8 +136,9 @@ public static class FortressTemplates
         }
         var disabled = Picture(root, "Disabled", "ui_bubble_disabled", new Vector2(110, 110), Vector2.Zero).Object;
         disabled.SetActive(false);
-        // The ad bubble's price hangs under it, as wide as its text, and its timer over it, reaching 94 from its middle.
-        KeptClear(root, big ? new Vector2(60, 65) : new Vector2(90, 94));
+        // The ad bubble's price hangs under it and its timer over it, reaching 94 from its middle; the bubble widens
+        // its own half to its price's.
+        KeptClear(root, big ? new Vector2(60, 65) : new Vector2(70, 94));
         if (big) root.AddComponent<ResourceBubbleBig>();
         else root.AddComponent<ResourceBubble>();
         return root;
