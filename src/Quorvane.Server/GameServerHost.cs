@@ -157,8 +157,11 @@ public static class GameServerHost
             app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quorvane.Server")
                 .LogInformation("Port {Port} is taken; the server listens on {Address} instead", DefaultPort, baseUrl);
         server.SetPublicAddress(options.PublicAddress ?? baseUrl);
+        // The database answers on a thread of its own. A caller that awaits this start on a thread whose
+        // continuations wait for its next frame (the game's main thread) would never see the seeding end, so the
+        // world is seeded on the thread pool and waited for here, as a start that cannot wait for a frame.
         if (options.SeedWorld)
-            await World.SeedIfEmpty(server);
+            Task.Run(() => World.SeedIfEmpty(server)).GetAwaiter().GetResult();
         return new RunningServer(app, server, baseUrl);
     }
 }

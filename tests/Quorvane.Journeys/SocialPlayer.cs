@@ -184,6 +184,9 @@ public sealed class SocialPlayer : IDisposable
     public bool OnScreen(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy || Area(obj) is not { } area) return false;
+        // A bubble faded out over a menu lets presses through: it is not there for the player.
+        for (var o = obj; o != null; o = o.Parent)
+            if (o.GetComponent<Engine.Widgets.CanvasGroup>() is { } group && (!group.BlocksRaycasts || group.Alpha < 0.5f)) return false;
         var middle = (area.Min + area.Max) / 2;
         return middle.X is > 0 and < Engine.Graphics.Screen.ReferenceWidth && middle.Y is > 0 and < Engine.Graphics.Screen.ReferenceHeight;
     }

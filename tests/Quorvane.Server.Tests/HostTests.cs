@@ -19,8 +19,9 @@ public sealed class HostTests
     [Fact]
     public async Task With_port_8200_taken_it_says_so_in_one_line_and_no_stack_trace()
     {
-        // Held here, or by another program on a shared machine: taken either way.
-        using var holder = Hold();
+        // Held here for the whole test. Another program on a shared machine may hold it a moment and let it go before
+        // the server binds, so this waits for its turn rather than trusting that the port stays taken.
+        using var holder = await HoldSoon();
         var data = Path.Combine(Path.GetTempPath(), "qv-port-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Quorvane.Server.dll"), "--data", data, "--seed", "false" })
@@ -81,6 +82,17 @@ public sealed class HostTests
     {
         using var listener = Hold();
         return listener != null;
+    }
+
+    /// <summary>A listener on port 8200 once it is free, or null when another program keeps it for 20 s.</summary>
+    static async Task<System.Net.Sockets.TcpListener?> HoldSoon()
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            if (Hold() is { } listener) return listener;
+            await Task.Delay(100);
+        }
+        return null;
     }
 
     /// <summary>A listener on port 8200 when it was free, else null.</summary>

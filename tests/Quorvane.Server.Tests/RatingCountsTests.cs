@@ -29,6 +29,8 @@ public class RatingCountsTests
             // a change not committed yet already counts for its own transaction
             var probe = random.Next(-5, 72_000);
             Assert.Equal((ratings.Count(r => r > probe), ratings.Count), counts.Standing(probe));
+            var width = random.Next(0, 3000);
+            Assert.Equal(ratings.Count(r => r >= probe - width && r <= probe), counts.Between(probe - width, probe));
             counts.Commit();
             counts.Change(probe, +1);
             counts.Discard(); // a rolled-back command leaves nothing behind

@@ -69,7 +69,9 @@ public sealed class SocialTests : IAsyncLifetime
         var password = Guid.NewGuid().ToString();
         var taken = await server.Post("/transfer/take-in", new { code, password });
         Assert.Equal(a.Uid, taken["uid"]!.GetValue<string>());
-        Assert.Equal(52, TestServer.Code(await server.Post("/transfer/take-in", new { code, password })));
+        // Sent again after a lost reply, the same take-in gets the same answer; any other is refused.
+        Assert.Equal(taken.ToJsonString(), (await server.Post("/transfer/take-in", new { code, password })).ToJsonString());
+        Assert.Equal(52, TestServer.Code(await server.Post("/transfer/take-in", new { code, password = Guid.NewGuid().ToString() })));
         Assert.Equal(50, TestServer.Code(await server.Post("/transfer/take-in", new { code = "wrong", password })));
         Assert.Equal(5, TestServer.Code(await a.Post("/user/my")));
         Assert.Equal(0, TestServer.Code(await server.Post("/user/login", new { uid = a.Uid, password })));

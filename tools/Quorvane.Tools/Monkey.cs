@@ -280,16 +280,27 @@ public static class Monkey
             return $"{driver.TopDialogName() ?? "-"} [{string.Join(" ", buttons)}]";
         }
 
-        /// <summary>At the end the player must still have something to press, once the window is back.</summary>
+        /// <summary>
+        /// At the end the player must still have something to press, once the window is back and whatever was under
+        /// way has come in: a loading screen or the blocker may stand while the game still waits on its server.
+        /// </summary>
         public void CheckUsable()
         {
             driver.Host.Canvas.Unavailable = false;
             Restore();
-            driver.WaitSeconds(2);
-            if (driver.VisibleButtonPlaces().Count == 0)
+            var start = Now;
+            var wall = Stopwatch.StartNew();
+            while (driver.VisibleButtonPlaces().Count == 0)
             {
-                faults.Add($"nothing to press at the end: {Signature()}");
-                Shoot("unusable");
+                var waited = Math.Min(Now - start, wall.Elapsed.TotalSeconds);
+                if (waited > (Queued.Length > 0 ? ServerPatienceSeconds : 10))
+                {
+                    faults.Add($"nothing to press at the end: {Signature()}" + (Queued is { Length: > 0 } waiting ? $", still waiting on {waiting}" : ""));
+                    Shoot("unusable");
+                    return;
+                }
+                driver.RunFrames(6);
+                Thread.Sleep(1);
             }
         }
 
@@ -307,11 +318,12 @@ public static class Monkey
 
         /// <summary>
         /// Errors the game logs by design that are no fault of its own: a request cut off while replies are lost on
-        /// purpose, and an ad placement asked about, or asked to show, while its next ad is still loading (the game
-        /// then goes on without it).
+        /// purpose, and the give-up after five tries of one request were all cut off (the player is told, and the
+        /// game starts again softly); and an ad placement asked about, or asked to show, while its next ad is still
+        /// loading (the game then goes on without it).
         /// </summary>
         bool Expected(string line) =>
-            (LossExpected && line.Contains("\"error\":\"net error.\"", StringComparison.Ordinal))
+            (LossExpected && (line.Contains("\"error\":\"net error.\"", StringComparison.Ordinal) || line.EndsWith(": Connection failed.", StringComparison.Ordinal)))
             || Quorvane.Game.Ads.Placements.Any(p => line.EndsWith(": unknown ad unit name. " + p, StringComparison.Ordinal)
                 || line.EndsWith(": no ads provider is loaded. " + p, StringComparison.Ordinal));
 

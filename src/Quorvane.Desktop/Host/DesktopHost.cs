@@ -56,6 +56,8 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
     public ICanvasTarget Canvas => window;
     public ISoundSink Sound => sound;
     public IPlatformServices Services { get; }
+    /// <summary>Bytes of textures and buffers the accelerated renderer keeps for reuse; 0 when drawing on the CPU.</summary>
+    public long GpuCacheBytes => window.GpuCacheBytes;
 
     void LoadIcon()
     {

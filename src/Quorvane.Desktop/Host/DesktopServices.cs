@@ -52,6 +52,12 @@ sealed unsafe class DesktopServices : IPlatformServices
 
     public string GraphicsVersion => $"OpenGL ES 3.0 (desktop, {window.RendererDescription})";
 
+    public void ReturnFreedMemory(double idleSeconds)
+    {
+        window.PurgeUnused(idleSeconds);
+        FreedMemory.Return();
+    }
+
     static string? PreferredLocale()
     {
         int count;

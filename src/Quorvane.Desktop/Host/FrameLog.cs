@@ -1,12 +1,15 @@
 using System.Globalization;
 using Quorvane.Engine;
+using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Platform;
 
 namespace Quorvane.Desktop.Host;
 
 /// <summary>
 /// With QUORVANE_FRAME_LOG set to a file, every pass of the loop that drew a frame writes one line there: the
-/// seconds since start and the milliseconds the pass worked. The tools' frame bench reads it.
+/// seconds since start, the milliseconds the pass worked, then the milliseconds of each working stage in the
+/// order of <see cref="FrameStage"/> (idle left out), then the megabytes the process holds: resident, the managed
+/// heap, the accelerated renderer's cache of textures and the picture caches' pixels. The tools' frame bench reads it.
 /// </summary>
 sealed class FrameLog : IDisposable
 {
@@ -19,7 +22,14 @@ sealed class FrameLog : IDisposable
         this.loop = loop;
         this.writer = writer;
         loop.PassTimed += Write;
+        FrameStages.Enabled = true;
     }
+
+    readonly double[] stages = new double[FrameStages.Count];
+    readonly System.Text.StringBuilder line = new();
+    readonly System.Diagnostics.Process self = System.Diagnostics.Process.GetCurrentProcess();
+    double residentAt = -1;
+    readonly double[] memory = new double[4];
 
     public static FrameLog? Open(HostLoop loop)
     {
@@ -35,13 +45,30 @@ sealed class FrameLog : IDisposable
 
     void Write(double milliseconds, int frames)
     {
+        FrameStages.Take(stages);
         if (frames == 0) return;
-        writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{clock.Elapsed.TotalSeconds:0.000} {milliseconds:0.00}"));
+        var now = clock.Elapsed.TotalSeconds;
+        if (now - residentAt >= 0.5)
+        {
+            residentAt = now;
+            self.Refresh();
+            memory[0] = self.WorkingSet64 / 1048576.0;
+            memory[1] = GC.GetTotalMemory(false) / 1048576.0;
+            memory[2] = (loop.Host as DesktopHost)?.GpuCacheBytes / 1048576.0 ?? 0;
+            memory[3] = RasterMemory.Bytes / 1048576.0;
+        }
+        line.Clear();
+        line.Append(CultureInfo.InvariantCulture, $"{now:0.000} {milliseconds:0.00}");
+        for (var i = 1; i < stages.Length; i++) line.Append(CultureInfo.InvariantCulture, $" {stages[i]:0.00}");
+        foreach (var megabytes in memory) line.Append(CultureInfo.InvariantCulture, $" {megabytes:0.0}");
+        writer.WriteLine(line);
     }
 
     public void Dispose()
     {
         loop.PassTimed -= Write;
+        FrameStages.Enabled = false;
+        self.Dispose();
         writer.Dispose();
     }
 }

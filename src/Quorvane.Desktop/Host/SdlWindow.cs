@@ -1,4 +1,5 @@
 using Quorvane.Engine;
+using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Platform;
 using SDL;
 using SkiaSharp;
@@ -21,6 +22,7 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
     GRBackendRenderTarget? renderTarget;
     SKSurface? surface;
     bool surfaceStale = true;
+    long framesShown;
     SDL_Surface* cpuSurface;
 
     SdlWindow(SDL_Window* window) => this.window = window;
@@ -67,6 +69,17 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
     public bool Accelerated => grContext != null;
     public string RendererDescription { get; private set; } = "CPU";
 
+    /// <summary>Bytes of textures and buffers the accelerated renderer keeps for reuse; 0 when drawing on the CPU.</summary>
+    public long GpuCacheBytes
+    {
+        get
+        {
+            if (grContext == null) return 0;
+            grContext.GetResourceCacheUsage(out _, out var bytes);
+            return bytes;
+        }
+    }
+
     bool TryStartGpu()
     {
         glContext = SDL3.SDL_GL_CreateContext(window);
@@ -105,12 +118,14 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
     public void EndFrame()
     {
         if (surface == null) return;
-        surface.Flush();
-        if (grContext != null)
+        using (FrameStages.Time(FrameStage.Flush))
         {
-            grContext.Flush();
-            SDL3.SDL_GL_SwapWindow(window);
+            surface.Flush();
+            grContext?.Flush();
+            if (++framesShown % Time.FrameRate == 0) LetGoOfIdlePictures();
         }
+        using var swap = FrameStages.Time(FrameStage.Swap);
+        if (grContext != null) SDL3.SDL_GL_SwapWindow(window);
         else
         {
             SDL3.SDL_UnlockSurface(cpuSurface);
@@ -119,6 +134,24 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
             surfaceStale = true;
         }
     }
+
+    /// <summary>
+    /// Textures left unused as long as the picture caches keep a raster are given back; when they and the
+    /// caches let go of much, so is the memory they freed.
+    /// </summary>
+    void LetGoOfIdlePictures()
+    {
+        PurgeUnused(RasterMemory.IdleFrames / (double)Time.FrameRate);
+        var held = GpuCacheBytes + RasterMemory.Bytes;
+        if (held < heldPictures - ReturnWorth) FreedMemory.Return();
+        heldPictures = held;
+    }
+
+    /// <summary>Gives back the textures and buffers the accelerated renderer has not used for that long.</summary>
+    public void PurgeUnused(double seconds) => grContext?.PurgeUnusedResources((long)(seconds * 1000));
+
+    const long ReturnWorth = 8L << 20;
+    long heldPictures;
 
     void MakeSurface()
     {

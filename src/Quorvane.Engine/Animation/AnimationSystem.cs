@@ -10,6 +10,7 @@ public sealed class AnimationSystem : EngineSystem
     readonly HashSet<Animator> members = new();
     readonly List<Tweener> tweens = new();
     readonly List<Tweener> added = new();
+    Predicate<Animator>? left;
 
     /// <summary>After game systems, before sound, so that sounds started by animation events mix this frame.</summary>
     public override int Order => 900;
@@ -34,9 +35,13 @@ public sealed class AnimationSystem : EngineSystem
 
     protected internal override void AfterFrame()
     {
-        animators.RemoveAll(a => !members.Contains(a));
-        foreach (var animator in animators.ToArray())
+        animators.RemoveAll(left ??= a => !members.Contains(a));
+        // By index up to the count at the start: an animator's event may switch others on (added at the end,
+        // they move from the next frame) or off (they stay in the list until the next frame and are passed over).
+        var walked = animators.Count;
+        for (var i = 0; i < walked && i < animators.Count; i++) // a shutdown in an event empties the list
         {
+            var animator = animators[i];
             if (!members.Contains(animator)) continue;
             try { animator.Advance(); }
             catch (Exception e) { EngineLog.Error($"animator on \"{animator.Name}\": {e.GetType().Name}: {e.Message}"); }

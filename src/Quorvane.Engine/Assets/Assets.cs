@@ -62,25 +62,56 @@ public sealed partial class Assets
         return null;
     }
 
-    /// <summary>The sprite of that name (any letter case), or null.</summary>
+    /// <summary>
+    /// The sprite of that name (any letter case), or null. The art is read outside the lock, so that a picture
+    /// being read on a worker holds up no other thread; two threads asking for the same new picture at once may
+    /// both read it, and the first kept is the one both get.
+    /// </summary>
     public Sprite? Sprite(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         var key = name.ToLowerInvariant();
+        string? path;
         lock (gate)
         {
             if (sprites.TryGetValue(key, out var known)) return known;
-            var files = ArtFiles();
-            Sprite? sprite = null;
-            if (files.TryGetValue(key, out var path))
+            if (!ArtFiles().TryGetValue(key, out path))
             {
-                try { sprite = FromSvg(key, File.ReadAllText(path)); }
-                catch (Exception e) { EngineLog.Error($"art \"{key}\" cannot be read: {e.Message}"); }
+                sprites[key] = null;
+                return null;
+            }
+        }
+        Sprite? sprite = null;
+        using (FrameStages.Time(FrameStage.Assets))
+        {
+            try { sprite = FromSvg(key, File.ReadAllText(path)); }
+            catch (Exception e) { EngineLog.Error($"art \"{key}\" cannot be read: {e.Message}"); }
+        }
+        lock (gate)
+        {
+            if (sprites.TryGetValue(key, out var first))
+            {
+                sprite?.Picture.Dispose();
+                return first;
             }
             sprites[key] = sprite;
             return sprite;
         }
     }
+
+    /// <summary>
+    /// Reads the named art on a worker, so that the main thread finds it ready; names already read, or
+    /// without art, cost nothing.
+    /// </summary>
+    public Task PreloadAsync(IEnumerable<string> names)
+    {
+        var list = names.ToList();
+        return Task.Run(() => { foreach (var name in list) Sprite(name); });
+    }
+
+    /// <summary>The names of the art in a folder of <c>art/</c> and the folders below it, sorted.</summary>
+    public IReadOnlyList<string> SpriteNamesIn(string artFolder) =>
+        Files(Path.Combine("art", artFolder), "*.svg").Select(f => Path.GetFileNameWithoutExtension(f).ToLowerInvariant()).ToList();
 
     /// <summary>
     /// The same art sized for the interface: one SVG pixel to one canvas unit (size, border and all), the

@@ -99,6 +99,7 @@ public static partial class Sounds
 
     static AudioClip? Make(string name, int rate)
     {
+        using var timed = Graphics.FrameStages.Time(Graphics.FrameStage.Assets);
         var own = RecipeFor(name);
         if (own != null)
         {

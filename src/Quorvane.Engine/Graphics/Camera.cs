@@ -38,9 +38,18 @@ public sealed class Camera : Component
 
     const float MinZoom = 1e-4f;
     float zoom = 5f;
-    internal int order; // hierarchy order, breaks ties of depth
 
     public Vector3 Position => Object.Position;
+
+    protected internal override void OnEnable()
+    {
+        if (World is { } world) RenderSystem.Of(world).CameraEnabled(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (World is { } world) RenderSystem.Of(world).CameraDisabled(this);
+    }
 
     /// <summary>The camera that stands for "the" view: the first one tagged "MainCamera", else the lowest in depth.</summary>
     public static Camera? Main => World.Current is { } world ? RenderSystem.Of(world).MainCamera : null;

@@ -43,7 +43,7 @@ public sealed class RenderSystem : EngineSystem
     {
         get
         {
-            RefreshCameras();
+            SortCameras();
             return liveCameras;
         }
     }
@@ -108,11 +108,13 @@ public sealed class RenderSystem : EngineSystem
             if (camera != null) { DrawCamera(canvas, camera, pixelSize, ref stats); continue; }
             var saved = canvas.Save();
             canvas.SetMatrix(new SKMatrix(scale, 0, 0, 0, -scale, pixelSize.Height, 0, 0, 1));
+            using var timed = FrameStages.Time(FrameStage.Interface);
             try { layer!.Paint(canvas); stats.ScreenLayers++; }
             catch (Exception e) { EngineLog.Exception($"screen layer {layer}", e); }
             canvas.RestoreToCount(saved);
         }
         LastFrame = stats;
+        if (Time.FrameCount % Time.FrameRate == 0) RasterMemory.ReleaseIdle();
     }
 
     /// <summary>
@@ -136,6 +138,33 @@ public sealed class RenderSystem : EngineSystem
         return bitmap;
     }
 
+    /// <summary>
+    /// Draws what lies around a point (and, when given, a camera's screen effects over it) once into a small
+    /// picture of the accelerated renderer that is never shown, so that the graphics driver makes the programs
+    /// those drawings need now rather than on their first appearance on screen. Does nothing when frames are
+    /// drawn on the CPU, which has nothing to prepare.
+    /// </summary>
+    public void Rehearse(Vector3 position, float zoom, IReadOnlyList<ScreenEffect>? screenEffects = null)
+    {
+        if (Target?.GpuContext is not { } gpu) return;
+        Refresh();
+        const int side = 64; // pixels
+        var info = new SKImageInfo(side, side, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        // The window's surface is drawn bottom-up; programs may differ by that, so this one is too.
+        using var surface = SKSurface.Create(gpu, false, info, 0, GRSurfaceOrigin.BottomLeft);
+        if (surface == null) return;
+        var stats = new FrameStats();
+        surface.Canvas.Clear(SKColors.Transparent);
+        DrawView(surface.Canvas, new CameraView(position with { Z = position.Z - 100 }, zoom, ~0), new SKRect(0, 0, side, side), ref stats);
+        if (screenEffects is { Count: > 0 })
+        {
+            using var image = surface.Snapshot();
+            DrawThrough(surface.Canvas, image, screenEffects, new SKSizeI(side, side));
+        }
+        surface.Flush();
+        gpu.Flush();
+    }
+
     /// <summary>Capture through a camera made for the moment: the layers of <paramref name="layerMask"/> around a point.</summary>
     public SKBitmap Capture(Vector3 position, float zoom, int layerMask, int width, int height) =>
         Capture(new CameraView(position, zoom, layerMask), width, height);
@@ -148,6 +177,7 @@ public sealed class RenderSystem : EngineSystem
         if (pixels.Width < 1 || pixels.Height < 1) return;
         stats.Cameras++;
         var view = camera.View;
+        using var timed = FrameStages.Time(FrameStage.Scene);
 
         effects.Clear();
         foreach (var component in camera.Object.Components)
@@ -176,19 +206,22 @@ public sealed class RenderSystem : EngineSystem
         DrawView(offscreen, view, new SKRect(0, 0, size.Width, size.Height), ref stats);
         using var image = surface.Snapshot();
         effects.Sort((a, b) => a.EffectOrder.CompareTo(b.EffectOrder));
+        canvas.Save();
+        canvas.Translate(pixels.Left, pixels.Top);
+        stats.EffectPasses += DrawThrough(canvas, image, effects, size);
+        canvas.Restore();
+    }
+
+    /// <summary>Draws a picture of the given pixel size at the canvas's origin, bent by the effects in turn; returns how many.</summary>
+    static int DrawThrough(SKCanvas canvas, SKImage image, IReadOnlyList<ScreenEffect> effects, SKSizeI size)
+    {
         var shaders = new List<SKShader> { image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp) };
         try
         {
-            foreach (var effect in effects)
-            {
-                shaders.Add(effect.Wrap(shaders[^1], size));
-                stats.EffectPasses++;
-            }
+            foreach (var effect in effects) shaders.Add(effect.Wrap(shaders[^1], size));
             using var paint = new SKPaint { Shader = shaders[^1] };
-            canvas.Save();
-            canvas.Translate(pixels.Left, pixels.Top);
             canvas.DrawRect(new SKRect(0, 0, size.Width, size.Height), paint);
-            canvas.Restore();
+            return effects.Count;
         }
         finally
         {
@@ -231,6 +264,7 @@ public sealed class RenderSystem : EngineSystem
     void Refresh()
     {
         RefreshCameras();
+        SortCameras();
         items.Clear();
         foreach (var renderer in allRenderers)
             if (renderer.IsActiveAndEnabled) items.Add(new DrawItem(renderer.DrawDepth, renderer.SortingOrder, renderer.HierarchyIndex, renderer));
@@ -239,14 +273,13 @@ public sealed class RenderSystem : EngineSystem
         foreach (var item in items) sorted.Add(item.Renderer);
     }
 
-    /// <summary>Cheap enough for every call of <see cref="Camera.Main"/>: renderers are not sorted here.</summary>
+    /// <summary>Walks the hierarchy for the renderers and screen layers when it changed.</summary>
     void RefreshCameras()
     {
         if (seenVersion != World.DrawOrderVersion)
         {
             seenVersion = World.DrawOrderVersion;
             allRenderers.Clear();
-            allCameras.Clear();
             sceneLayers.Clear();
             foreach (var root in World.Roots) Collect(root);
             foreach (var surface in effectSurfaces.Where(e => !e.Key.IsAlive).ToList())
@@ -256,11 +289,30 @@ public sealed class RenderSystem : EngineSystem
             }
         }
 
-        liveCameras.Clear();
-        foreach (var camera in allCameras)
-            if (camera.IsActiveAndEnabled) liveCameras.Add(camera);
-        liveCameras.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.order.CompareTo(b.order));
     }
+
+    /// <summary>
+    /// The cameras switched on, lowest depth first, equal depths in hierarchy order. They come from their own
+    /// switching on and off, not from a walk of the scene: <see cref="Camera.Main"/> is asked for every step,
+    /// and in battle the hierarchy changes every frame.
+    /// </summary>
+    void SortCameras()
+    {
+        liveCameras.Clear();
+        foreach (var camera in enabledCameras)
+            if (camera.IsActiveAndEnabled) liveCameras.Add(camera);
+        if (liveCameras.Count > 1) liveCameras.Sort(InDrawingOrder);
+    }
+
+    static readonly Comparison<Camera> InDrawingOrder = (a, b) =>
+        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : SceneObject.CompareHierarchyOrder(a.Object, b.Object);
+
+    internal void CameraEnabled(Camera camera)
+    {
+        if (!enabledCameras.Contains(camera)) enabledCameras.Add(camera);
+    }
+
+    internal void CameraDisabled(Camera camera) => enabledCameras.Remove(camera);
 
     void Collect(SceneObject obj)
     {
@@ -268,7 +320,6 @@ public sealed class RenderSystem : EngineSystem
         foreach (var component in obj.Components)
         {
             if (component is Renderer renderer) { renderer.HierarchyIndex = allRenderers.Count; allRenderers.Add(renderer); }
-            else if (component is Camera camera) { camera.order = allCameras.Count; allCameras.Add(camera); }
             if (component is IScreenLayer layer && !screenLayers.Contains(layer)) sceneLayers.Add(layer);
         }
         foreach (var child in obj.Children) Collect(child);
@@ -281,7 +332,7 @@ public sealed class RenderSystem : EngineSystem
     }
 
     readonly List<Renderer> allRenderers = new(), sorted = new();
-    readonly List<Camera> allCameras = new(), liveCameras = new();
+    readonly List<Camera> enabledCameras = new(), liveCameras = new();
     readonly List<DrawItem> items = new();
     readonly List<IScreenLayer> screenLayers = new(), sceneLayers = new();
     readonly List<(int Order, int Kind, int Index, IScreenLayer? Layer, Camera? Camera)> overlays = new();

@@ -8,7 +8,7 @@ namespace Quorvane.Engine.Graphics;
 /// point, 0 to 1 from the bottom-left, that sits at the owner's position. <see cref="Border"/> marks the
 /// edges (left, bottom, right, top, in units) that a sliced image keeps unstretched.
 /// </summary>
-public sealed class Sprite
+public sealed class Sprite : RasterMemory.IHolder
 {
     public Sprite(string name, SKPicture picture, SKSize size)
     {
@@ -49,6 +49,7 @@ public sealed class Sprite
     /// scales in steps of a quarter octave; null when the picture is empty or would be too large. The picture
     /// sits inside a transparent margin of <see cref="RasterPadding"/> pixels (see <see cref="RasterContent"/>),
     /// so that a turned raster drawn without edge smoothing still gets soft edges from its own sampling.
+    /// A raster not asked for in <see cref="RasterMemory.IdleFrames"/> frames is let go (see <see cref="RasterMemory.ReleaseIdle"/>).
     /// </summary>
     public SKImage? RasterFor(float pixelsPerUnit, out float rasterPixelsPerUnit)
     {
@@ -59,18 +60,45 @@ public sealed class Sprite
         rasterPixelsPerUnit = MathF.Pow(2, step / (float)RasterStepsPerOctave);
         var width = (int)MathF.Ceiling(Size.Width * rasterPixelsPerUnit) + 2 * RasterPadding;
         var height = (int)MathF.Ceiling(Size.Height * rasterPixelsPerUnit) + 2 * RasterPadding;
-        if (width > MaxRasterSide || height > MaxRasterSide) return null;
-        rasters ??= new Dictionary<int, SKImage>();
-        if (rasters.TryGetValue(step, out var image)) return image;
-        if (rasters.Count >= MaxRastersPerSprite)
+        if (width > MaxRasterSide || height > MaxRasterSide || (long)width * height > MaxRasterPixels) return null;
+        rasters ??= new Dictionary<int, Raster>();
+        if (rasters.TryGetValue(step, out var known))
         {
-            foreach (var old in rasters.Values) old.Dispose();
-            rasters.Clear();
+            known.Used = Time.FrameCount;
+            return known.Image;
         }
-        image = Rasterise(width, height);
-        rasters[step] = image;
+        if (rasters.Count >= MaxRastersPerSprite) Release(_ => true);
+        var image = Rasterise(width, height);
+        RasterMemory.Add(image, 1);
+        rasters[step] = new Raster(image) { Used = Time.FrameCount };
+        RasterMemory.Hold(this);
         return image;
     }
+
+    int RasterMemory.IHolder.ReleaseIdle(long before, long now) => Release(r => r.Used < before || r.Used > now);
+
+    /// <summary>Disposes the rasters that match; returns how many are left.</summary>
+    int Release(Func<Raster, bool> which)
+    {
+        if (rasters == null) return 0;
+        foreach (var (step, raster) in rasters.Where(r => which(r.Value)).ToList())
+        {
+            RasterMemory.Add(raster.Image, -1);
+            raster.Image.Dispose();
+            rasters.Remove(step);
+        }
+        return rasters.Count;
+    }
+
+    /// <summary>Rasters kept now, for tests.</summary>
+    internal int RasterCount => rasters?.Count ?? 0;
+
+    sealed class Raster(SKImage image)
+    {
+        public SKImage Image { get; } = image;
+        public long Used { get; set; }
+    }
+
 
     /// <summary>Transparent pixels around the picture in every raster.</summary>
     public const int RasterPadding = 2;
@@ -81,11 +109,14 @@ public sealed class Sprite
 
     const int RasterStepsPerOctave = 4;
     const int MaxRastersPerSprite = 6;
-    const int MaxRasterSide = 2048; // pixels
-    Dictionary<int, SKImage>? rasters;
+    // A backdrop wider than the screen fits; a picture zoomed far past the screen is drawn from its vectors.
+    const int MaxRasterSide = 4096; // pixels
+    const long MaxRasterPixels = 4L << 20;
+    Dictionary<int, Raster>? rasters;
 
     SKImage Rasterise(int width, int height)
     {
+        using var timed = FrameStages.Time(FrameStage.Raster);
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         surface.Canvas.Clear(SKColors.Transparent);
         Draw(surface.Canvas, new SKRect(RasterPadding, RasterPadding, width - RasterPadding, height - RasterPadding));

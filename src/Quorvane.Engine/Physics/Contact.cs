@@ -3,36 +3,45 @@ using System.Numerics;
 namespace Quorvane.Engine;
 
 /// <summary>
-/// One touching pair of colliders as one of the two objects sees it. Delivered after the solver of a step.
+/// One touching pair of colliders as one of the two objects sees it. Delivered after the solver of a step. A
+/// contact of an entry or an exit stays as it was delivered; the contact of a stay is the same object at every
+/// stay of the pair, filled anew each step, so a handler reads it during the call (a resting machine's blocks
+/// and wheels hear thousands of stays a second).
 /// </summary>
 public sealed class Contact
 {
-    internal Contact(Collider collider, Collider other, Vector2 normal, Vector2[] points, Vector2 relativeVelocity)
+    readonly List<Vector2> points = new();
+
+    internal Contact() { }
+
+    internal Contact Fill(Collider collider, Collider other, Vector2 normal, List<Vector2>? points, Vector2 relativeVelocity)
     {
         Collider = collider;
         OtherCollider = other;
         Normal = normal;
-        Points = points;
+        this.points.Clear();
+        if (points != null) this.points.AddRange(points);
         RelativeVelocity = relativeVelocity;
+        return this;
     }
 
     /// <summary>The receiver's own collider.</summary>
-    public Collider Collider { get; }
-    public Collider OtherCollider { get; }
+    public Collider Collider { get; private set; } = null!;
+    public Collider OtherCollider { get; private set; } = null!;
     public SceneObject OtherObject => OtherCollider.Object;
     public Body? Body => Collider.AttachedBody;
     public Body? OtherBody => OtherCollider.AttachedBody;
 
     /// <summary>Unit normal pointing from the other collider toward the receiver: a floor gives (0, 1).</summary>
-    public Vector2 Normal { get; }
+    public Vector2 Normal { get; private set; }
 
     /// <summary>World contact points (one or two for each touching piece; none on exit).</summary>
-    public IReadOnlyList<Vector2> Points { get; }
+    public ListView<Vector2> Points => new(points);
 
     /// <summary>
     /// The receiver's velocity minus the other's: on entry, as it was just before they met; later, as it is now.
     /// </summary>
-    public Vector2 RelativeVelocity { get; }
+    public Vector2 RelativeVelocity { get; private set; }
 }
 
 /// <summary>

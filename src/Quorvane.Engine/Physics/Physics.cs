@@ -128,6 +128,18 @@ public static class Physics
         return results.Count;
     }
 
+    /// <summary>
+    /// What <see cref="OverlapCircleAll"/> gives, kept to the colliders among <paramref name="candidates"/>: for a
+    /// search over a wide circle that wants only a few kinds of the many colliders in it.
+    /// </summary>
+    public static int OverlapCircleAmong(Vector2 center, float radius, IReadOnlyList<Collider> candidates, List<Collider> results,
+        int layerMask = AllLayers, bool includeTriggers = false)
+    {
+        results.Clear();
+        Current?.OverlapCircle(center, radius, layerMask, includeTriggers, results, candidates);
+        return results.Count;
+    }
+
     /// <summary>A box of <paramref name="size"/> around <paramref name="center"/>, turned by <paramref name="angle"/> degrees.</summary>
     public static Collider? OverlapBox(Vector2 center, Vector2 size, float angle = 0, int layerMask = AllLayers, bool includeTriggers = false)
     {

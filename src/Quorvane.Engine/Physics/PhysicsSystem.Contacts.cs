@@ -17,6 +17,7 @@ public sealed partial class PhysicsSystem
         public int Stamp;
         public bool TouchedThisStep, Touching, HasEntryVelocity;
         public Vector2 EntryVelocity; // A's minus B's, as they met
+        public Contact? StayOfA, StayOfB; // what each side hears at every stay, made at the first
     }
 
     readonly Dictionary<(int, int), Pair> pairs = new();
@@ -115,17 +116,17 @@ public sealed partial class PhysicsSystem
 
     void Deliver(Pair pair, Phase phase)
     {
-        var points = phase == Phase.Exit ? Array.Empty<Vector2>() : pair.Points.ToArray();
+        var points = phase == Phase.Exit ? null : pair.Points;
         Vector2 relative;
         if (phase == Phase.Enter && pair.HasEntryVelocity) relative = pair.EntryVelocity;
         else relative = VelocityOf(pair.A) - VelocityOf(pair.B);
-        DeliverTo(pair.A, pair.B, pair.Trigger, phase, -pair.Normal, points, relative);
-        DeliverTo(pair.B, pair.A, pair.Trigger, phase, pair.Normal, points, -relative);
+        DeliverTo(pair.A, pair.B, pair.Trigger, phase, -pair.Normal, points, relative, ref pair.StayOfA);
+        DeliverTo(pair.B, pair.A, pair.Trigger, phase, pair.Normal, points, -relative, ref pair.StayOfB);
     }
 
     static Vector2 VelocityOf(Collider collider) => collider.State?.Owner?.Live is { } live ? live.LinearVelocity.Num() : Vector2.Zero;
 
-    void DeliverTo(Collider own, Collider other, bool trigger, Phase phase, Vector2 normal, Vector2[] points, Vector2 relative)
+    void DeliverTo(Collider own, Collider other, bool trigger, Phase phase, Vector2 normal, List<Vector2>? points, Vector2 relative, ref Contact? stay)
     {
         if (!own.IsAlive || !own.Object.ActiveInHierarchy) return;
         handlerScratch.Clear();
@@ -133,7 +134,7 @@ public sealed partial class PhysicsSystem
         var bodyObject = own.State?.Owner?.Object;
         if (bodyObject != null && bodyObject != own.Object) Gather(bodyObject);
         if (handlerScratch.Count == 0) return;
-        var contact = trigger ? null : new Contact(own, other, normal, points, relative);
+        var contact = trigger ? null : (phase == Phase.Stay ? stay ??= new Contact() : new Contact()).Fill(own, other, normal, points, relative);
         // deliveries never nest (only the step delivers), so the scratch list holds still during the calls
         foreach (var handler in handlerScratch)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
 using AeFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using Vector2 = System.Numerics.Vector2;
 
@@ -74,26 +75,49 @@ public sealed partial class PhysicsSystem
         Finish(results);
     }
 
-    internal void OverlapCircle(Vector2 center, float radius, int layerMask, bool includeTriggers, List<Collider> results)
+    /// <summary>
+    /// The colliders touching a circle, by id. With <paramref name="among"/> only those are tried, each fixture
+    /// as the world's search would try it; a fixture that touches the circle always lies in the search's box, so
+    /// the answer is the same as the whole search's kept to them.
+    /// </summary>
+    internal void OverlapCircle(Vector2 center, float radius, int layerMask, bool includeTriggers, List<Collider> results,
+        IReadOnlyList<Collider>? among = null)
     {
         if (!PhysicsMath.IsFinite(center) || !(radius >= 0) || !float.IsFinite(radius)) return;
         Sync();
         radius = Math.Max(radius, ShapeDef.MinSize);
         overlapScratch.Clear();
-        var bounds = new AABB(new nkast.Aether.Physics2D.Common.Vector2(center.X - radius, center.Y - radius),
-            new nkast.Aether.Physics2D.Common.Vector2(center.X + radius, center.Y + radius));
-        Library.QueryAABB(fixture =>
+        circle = (center, radius, layerMask, includeTriggers);
+        if (among != null)
         {
-            if (!Accepts(fixture, layerMask, includeTriggers, out var collider) || overlapScratch.Contains(collider)) return true;
-            for (var child = 0; child < fixture.Shape.ChildCount; child++)
-                if (CircleTouches(fixture, child, center, radius))
-                {
-                    overlapScratch.Add(collider);
-                    break;
-                }
-            return true;
-        }, ref bounds);
+            for (var i = 0; i < among.Count; i++)
+                if (colliderSet.Contains(among[i]) && among[i].State is { } state)
+                    foreach (var fixture in state.Fixtures) CircleFound(fixture);
+        }
+        else
+        {
+            var bounds = new AABB(new nkast.Aether.Physics2D.Common.Vector2(center.X - radius, center.Y - radius),
+                new nkast.Aether.Physics2D.Common.Vector2(center.X + radius, center.Y + radius));
+            Library.QueryAABB(circleFound ??= CircleFound, ref bounds);
+        }
         Finish(results);
+    }
+
+    // The circle query's arguments, read by one callback made once: soldiers ask many times a step, and a
+    // closure per query was garbage. The callback runs no game code, so no query can start inside another.
+    (Vector2 Center, float Radius, int LayerMask, bool IncludeTriggers) circle;
+    QueryReportFixtureDelegate? circleFound;
+
+    bool CircleFound(AeFixture fixture)
+    {
+        if (!Accepts(fixture, circle.LayerMask, circle.IncludeTriggers, out var collider) || overlapScratch.Contains(collider)) return true;
+        for (var child = 0; child < fixture.Shape.ChildCount; child++)
+            if (CircleTouches(fixture, child, circle.Center, circle.Radius))
+            {
+                overlapScratch.Add(collider);
+                break;
+            }
+        return true;
     }
 
     /// <summary>
@@ -177,13 +201,11 @@ public sealed partial class PhysicsSystem
     {
         var from = results.Count;
         foreach (var collider in overlapScratch) results.Add(collider);
-        results.Sort(from, results.Count - from, ById.Instance); // sorted in place: queries run many times a frame
+        // Sorted in place through a span with a delegate kept: queries run many times a frame, and sorting a
+        // list with a comparer makes a delegate of it on every call.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results)[from..].Sort(ById);
         overlapScratch.Clear();
     }
 
-    sealed class ById : IComparer<Collider>
-    {
-        public static readonly ById Instance = new();
-        public int Compare(Collider? a, Collider? b) => (a?.Id ?? 0).CompareTo(b?.Id ?? 0);
-    }
+    static readonly Comparison<Collider> ById = (a, b) => (a?.Id ?? 0).CompareTo(b?.Id ?? 0);
 }

@@ -78,4 +78,10 @@ public interface IPlatformServices
     /// themselves as an "OpenGL ES 3" class device: every desktop can draw the full-quality battle.
     /// </summary>
     string GraphicsVersion => "OpenGL ES 3.0";
+    /// <summary>
+    /// Gives back what the graphics keep unused for <paramref name="idleSeconds"/>, and the memory the program
+    /// has freed where the platform's allocator keeps it; for quiet moments such as the end of loading. Nothing
+    /// to do by default.
+    /// </summary>
+    void ReturnFreedMemory(double idleSeconds) { }
 }

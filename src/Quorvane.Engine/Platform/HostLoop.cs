@@ -62,6 +62,7 @@ public sealed class HostLoop
     /// <summary>One pass: input, clock, as many logic frames as are due. Returns the number of frames run.</summary>
     public int Tick()
     {
+        using var timed = FrameStages.Time(FrameStage.Logic);
         UpdateScreenSize();
         polled.Clear();
         Host.Input.Poll(polled);

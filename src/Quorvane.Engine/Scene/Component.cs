@@ -14,6 +14,8 @@ public abstract class Component
     SceneObject? owner;
     bool enabled = true;
     internal bool created, started, enabledCalled, destroyed, startQueued;
+    /// <summary>The world's update lists this component is in, one bit each.</summary>
+    internal byte updateLists;
     internal readonly List<Routine> routines = new();
 
     /// <summary>The scene object this component is attached to.</summary>

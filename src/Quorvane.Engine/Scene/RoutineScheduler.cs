@@ -38,7 +38,7 @@ internal sealed class RoutineScheduler
     {
         if (list.Count == 0) return;
         var due = list;
-        list = new List<Routine>();
+        list = ListPool<Routine>.Rent(); // routines filed while these run wait for the next turn
         foreach (var routine in due)
         {
             if (routine.IsDone) continue;
@@ -46,6 +46,7 @@ internal sealed class RoutineScheduler
             if (routine.waiting != null && !SafeIsOver(routine)) { File(routine); continue; }
             Resume(routine);
         }
+        ListPool<Routine>.Return(due);
     }
 
     static bool SafeIsOver(Routine routine)

@@ -5,7 +5,7 @@ namespace Quorvane.Engine;
 /// <summary>Components, searches and by-name messages.</summary>
 public sealed partial class SceneObject
 {
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     /// <summary>Adds a component. On an active object in a world its creation call runs inside this call.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -142,36 +142,43 @@ public sealed partial class SceneObject
 
     static class Messages
     {
-        static readonly Dictionary<(Type, string), MethodInfo?> cache = new();
-
+        static readonly Dictionary<(Type, string), (MethodInfo? Method, bool TakesArgument)> cache = new();
         public static void Send(SceneObject target, string method, object? argument)
         {
-            foreach (var component in target.components.ToArray())
+            // walked in a copy: a message may add or remove components (and messages nest)
+            var copy = ListPool<Component>.Rent();
+            copy.AddRange(target.components);
+            try
             {
-                if (component.destroyed) continue;
-                var info = Lookup(component.GetType(), method);
-                if (info == null) continue;
-                try
+                foreach (var component in copy)
                 {
-                    var parameters = info.GetParameters();
-                    info.Invoke(component, parameters.Length == 0 ? null : new[] { argument });
+                    if (component.destroyed) continue;
+                    var (info, takesArgument) = Lookup(component.GetType(), method);
+                    if (info == null) continue;
+                    try { info.Invoke(component, takesArgument ? new[] { argument } : null); }
+                    catch (TargetInvocationException e) { EngineLog.Exception($"message {method} to {component}", e.InnerException ?? e); }
                 }
-                catch (TargetInvocationException e) { EngineLog.Exception($"message {method} to {component}", e.InnerException ?? e); }
             }
+            finally { ListPool<Component>.Return(copy); }
         }
 
-        static MethodInfo? Lookup(Type type, string name)
+        static (MethodInfo?, bool) Lookup(Type type, string name)
         {
             lock (cache)
             {
                 if (cache.TryGetValue((type, name), out var found)) return found;
-                MethodInfo? info = null;
-                for (var t = type; t != null && info == null; t = t.BaseType)
-                    info = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                        .FirstOrDefault(m => m.Name == name && m.GetParameters().Length <= 1);
-                cache[(type, name)] = info;
-                return info;
+                var info = Find(type, name);
+                return cache[(type, name)] = (info, info != null && info.GetParameters().Length == 1);
             }
+        }
+
+        static MethodInfo? Find(Type type, string name)
+        {
+            MethodInfo? info = null;
+            for (var t = type; t != null && info == null; t = t.BaseType)
+                info = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                    .FirstOrDefault(m => m.Name == name && m.GetParameters().Length <= 1);
+            return info;
         }
     }
 }

@@ -26,7 +26,7 @@ public sealed partial class SceneObject
     public int Layer { get; set; }
 
     public SceneObject? Parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => children;
+    public ListView<SceneObject> Children => new(children);
     public int ChildCount => children.Count;
     public SceneObject GetChild(int index) => children[index];
     public World? World { get; internal set; }
@@ -51,6 +51,32 @@ public sealed partial class SceneObject
             list.Insert(Math.Clamp(value, 0, list.Count), this);
             World?.MarkDrawOrderChanged();
         }
+    }
+
+    /// <summary>
+    /// Which of two objects of one world comes first in a walk of the hierarchy, parents before children and
+    /// siblings in order: negative when <paramref name="a"/> does.
+    /// </summary>
+    public static int CompareHierarchyOrder(SceneObject a, SceneObject b)
+    {
+        if (a == b) return 0;
+        var pathA = ListPool<int>.Rent();
+        var pathB = ListPool<int>.Rent();
+        a.AddPath(pathA);
+        b.AddPath(pathB);
+        var order = pathA.Count.CompareTo(pathB.Count); // an ancestor comes before what is below it
+        for (var i = 0; i < Math.Min(pathA.Count, pathB.Count); i++)
+            if (pathA[i] != pathB[i]) { order = pathA[i].CompareTo(pathB[i]); break; }
+        ListPool<int>.Return(pathA);
+        ListPool<int>.Return(pathB);
+        return order;
+    }
+
+    /// <summary>The sibling index of each object from the top-level one down to this one.</summary>
+    void AddPath(List<int> path)
+    {
+        Parent?.AddPath(path);
+        path.Add(SiblingIndex);
     }
 
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;

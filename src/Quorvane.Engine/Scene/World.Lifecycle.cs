@@ -174,23 +174,38 @@ public sealed partial class World
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component);
 
     /// <summary>A list that tolerates additions and removals while it is being walked.</summary>
-    sealed class UpdateList
+    /// <summary>
+    /// The components one loop calls. Membership is a bit on the component (one per list), not a set: it is
+    /// asked for every component at every call of the loop.
+    /// </summary>
+    sealed class UpdateList(byte bit)
     {
         readonly List<Component> items = new();
-        readonly HashSet<Component> members = new();
+        readonly Predicate<Component> left = c => (c.updateLists & bit) == 0;
         bool dirty;
 
-        public void Add(Component c) { if (members.Add(c)) items.Add(c); }
-        public void Remove(Component c) { if (members.Remove(c)) dirty = true; }
+        public void Add(Component c)
+        {
+            if ((c.updateLists & bit) != 0) return;
+            c.updateLists |= bit;
+            items.Add(c);
+        }
+
+        public void Remove(Component c)
+        {
+            if ((c.updateLists & bit) == 0) return;
+            c.updateLists &= (byte)~bit;
+            dirty = true;
+        }
 
         public void Run(Action<Component> call)
         {
-            if (dirty) { items.RemoveAll(c => !members.Contains(c)); dirty = false; }
+            if (dirty) { items.RemoveAll(left); dirty = false; }
             var count = items.Count; // added during the walk: from the next frame
             for (var i = 0; i < count; i++)
             {
                 var component = items[i];
-                if (!members.Contains(component)) continue;
+                if ((component.updateLists & bit) == 0) continue;
                 try { call(component); }
                 catch (Exception e) { EngineLog.Exception($"frame work of {component}", e); }
             }

@@ -15,12 +15,14 @@ public sealed partial class World
 
     readonly List<SceneObject> roots = new();
     List<EngineSystem> systems = new(); // replaced, never changed, so a system added inside a phase cannot break its loop
-    readonly UpdateList stepList = new(), frameList = new(), afterFrameList = new();
+    readonly UpdateList stepList = new(1), frameList = new(2), afterFrameList = new(4);
     readonly List<Component> pendingStarts = new();
     readonly List<object> pendingDestroys = new();
     double realAccumulator, stepAccumulator;
 
     internal RoutineScheduler Routines { get; } = new();
+    /// <summary>The thread's context before this world's: given back at shutdown, since nothing pumps ours after it.</summary>
+    readonly SynchronizationContext? contextBefore;
 
     public World()
     {
@@ -29,6 +31,7 @@ public sealed partial class World
         Time.Reset();
         MainThread = new MainThread();
         Engine.MainThread.Instance = MainThread;
+        contextBefore = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);
         Current = this;
     }
@@ -39,7 +42,7 @@ public sealed partial class World
     /// <summary>Parent to use for a top-level object.</summary>
     public SceneObject Root { get; }
     public MainThread MainThread { get; }
-    public IReadOnlyList<SceneObject> Roots => roots;
+    public ListView<SceneObject> Roots => new(roots);
     bool drawOrderChanged = true;
 
     /// <summary>Set by any change that alters sibling order or the hierarchy; the drawer clears it.</summary>
@@ -69,7 +72,12 @@ public sealed partial class World
         return system;
     }
 
-    public T? GetSystem<T>() where T : EngineSystem => systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var system in systems) // asked for many times a frame: no query made
+            if (system is T found) return found;
+        return null;
+    }
 
     /// <summary>Scene-wide search by name among ACTIVE objects: each top-level object's tree in turn, pre-order.</summary>
     public SceneObject? FindActive(string name)
@@ -153,13 +161,13 @@ public sealed partial class World
         if (steps == MaxStepsPerFrame && stepAccumulator > Time.FixedDeltaTime) stepAccumulator = 0;
         Time.StepBlend = (float)Math.Clamp(stepAccumulator / Time.FixedDeltaTime, 0, 1);
 
-        foreach (var system in systems) Guard(system, "before frame", system.BeforeFrame);
+        foreach (var system in systems) Guard(system, "before frame", static s => s.BeforeFrame());
         RunPendingStarts();
         frameList.Run(c => c.OnFrame());
         Routines.RunFrameWaiters();
         afterFrameList.Run(c => c.OnAfterFrame());
-        foreach (var system in systems) Guard(system, "after frame", system.AfterFrame);
-        if (draw) foreach (var system in systems) Guard(system, "draw", system.Draw);
+        foreach (var system in systems) Guard(system, "after frame", static s => s.AfterFrame());
+        if (draw) foreach (var system in systems) Guard(system, "draw", static s => s.Draw());
         Routines.RunEndOfFrameWaiters();
         ProcessDestroys();
     }
@@ -172,9 +180,9 @@ public sealed partial class World
         try
         {
             RunPendingStarts();
-            foreach (var system in systems) Guard(system, "before step", system.BeforeStep);
+            foreach (var system in systems) Guard(system, "before step", static s => s.BeforeStep());
             stepList.Run(c => c.OnStep());
-            foreach (var system in systems) Guard(system, "simulate", () => system.Simulate(Time.FixedDeltaTime));
+            foreach (var system in systems) Guard(system, "simulate", static s => s.Simulate(Time.FixedDeltaTime));
             Routines.RunStepWaiters();
         }
         finally { Time.InStep = false; }
@@ -184,14 +192,16 @@ public sealed partial class World
     public void Shutdown()
     {
         foreach (var root in roots.ToArray()) root.DestroyNow();
-        foreach (var system in systems) Guard(system, "shutdown", system.Shutdown);
+        foreach (var system in systems) Guard(system, "shutdown", static s => s.Shutdown());
         Routines.Clear();
+        if (SynchronizationContext.Current == MainThread) SynchronizationContext.SetSynchronizationContext(contextBefore);
         if (Current == this) Current = null;
     }
 
-    static void Guard(EngineSystem system, string phase, Action action)
+    /// <summary>Runs one phase of a system; the phase is a lambda of no captures, so a frame makes no delegate.</summary>
+    static void Guard(EngineSystem system, string phase, Action<EngineSystem> action)
     {
-        try { action(); }
+        try { action(system); }
         catch (Exception e) { EngineLog.Exception($"{system.GetType().Name} {phase}", e); }
     }
 

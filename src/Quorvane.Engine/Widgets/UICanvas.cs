@@ -52,6 +52,7 @@ public sealed class UICanvas : Component, IScreenLayer
     /// <summary>Sizes the root to the screen, places every box from its anchors and settles layout groups.</summary>
     public void Refresh()
     {
+        using var timed = FrameStages.Time(FrameStage.Layout);
         refreshedFrame = Time.FrameCount;
         FitScreen();
         var children = Object.Children;

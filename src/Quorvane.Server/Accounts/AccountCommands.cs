@@ -87,7 +87,7 @@ public static class AccountCommands
         c.Db.InsertSession(sid, p.Uid, c.Now, SessionsPerAccount);
         c.BecomeCaller(p, sid);
         // Replies kept for repeats are needed for a minute; purchases are kept for good.
-        foreach (var kind in new[] { "claim", "collect" })
+        foreach (var kind in new[] { "claim", "collect", GameServer.RequestReplies })
             c.Db.DeleteReplies(p.Uid, kind, c.Now - Daily.Day);
         Daily.Refresh(c, p);
         Daily.OnCallerSeen(c, p);

@@ -1,5 +1,3 @@
-using Quorvane.Server.Http;
-
 namespace Quorvane.Server.Accounts;
 
 /// <summary>A loaded account: its profile document, what only the server sees, and its flags.</summary>
@@ -15,11 +13,8 @@ public sealed class Player
     public PlayerStatus Status => Doc.Status;
     public bool IsDeveloper => Doc.Developer == 1;
 
-    public string DocumentJson() => Json.Write(Doc);
-    public string PrivateJson() => Json.Write(Private);
-
-    /// <summary>The stored row as it was read, so that saving a player nothing changed writes nothing.</summary>
-    internal (string Document, string Private, bool Archived, string PasswordHash)? Stored { get; set; }
+    /// <summary>The stored row as it was read (its documents as UTF-8), so that saving a player nothing changed writes nothing.</summary>
+    internal (byte[] Document, byte[] Private, bool Archived, string PasswordHash)? Stored { get; set; }
     /// <summary>The rating of the stored row, which the database's count of ratings holds.</summary>
     internal int StoredRating { get; set; }
 }

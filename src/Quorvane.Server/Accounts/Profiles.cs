@@ -66,6 +66,8 @@ public static class Profiles
     public static JsonNode Mine(Command c, Player p)
     {
         p.Status.Dau = p.Private.DauSession.Length > 0 && p.Private.DauSession == c.Sid;
+        if (p.Doc.Archived is null)
+            return Json.Raw(PlayerJson.OfThisThread.DocumentText(p.Doc));
         var node = Json.ToNode(p.Doc).AsObject();
         node.Remove("archived");
         return node;

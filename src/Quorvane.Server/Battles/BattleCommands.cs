@@ -22,13 +22,13 @@ public static class BattleCommands
 
     public static void Register(Routes r)
     {
-        r.Add("/user/match", Match);
-        r.Add("/command/startbattle", StartBattle);
+        r.Add("/user/match", Match, RouteKind.Once);
+        r.Add("/command/startbattle", StartBattle, RouteKind.Once);
         r.Add("/command/endbattle", EndBattle);
-        r.Add("/command/rematch", Rematch, RouteKind.Claim);
+        r.Add("/command/rematch", Rematch, RouteKind.Claim | RouteKind.Once);
         r.Add("/command/revenge", Revenge);
-        r.Add("/command/get-bonusbox", BonusBox);
-        r.Add("/command/get-win-bonusbox", WinBonusBox);
+        r.Add("/command/get-bonusbox", BonusBox, RouteKind.Once);
+        r.Add("/command/get-win-bonusbox", WinBonusBox, RouteKind.Once);
         r.Add("/command/dev-add-battlelog-defeat", DevAddDefeat, RouteKind.Developer);
         r.Add("/command/upload-replay", UploadReplay, RouteKind.Upload);
     }

@@ -18,13 +18,13 @@ public static class MarketCommands
 
     public static void Register(Routes r)
     {
-        r.Add("/blueprint/generate", c => Generate(c, null), RouteKind.Claim);
+        r.Add("/blueprint/generate", c => Generate(c, null), RouteKind.Claim | RouteKind.Once);
         r.Add("/blueprint/generate-with-image", c => Generate(c, c.Upload), RouteKind.Upload);
         r.Add("/blueprint/change", Change);
         r.Add("/blueprint/get", Get);
         r.Add("/blueprint/get-share-count", c => { _ = c.Me; return new JsonObject { ["count"] = c.Db.Blueprint(c.Body.Str("bpuid"))?.Shares ?? 0 }; });
         r.Add("/blueprint/get-share-counts", ShareCounts);
-        r.Add("/blueprint/buy", Buy, RouteKind.Claim);
+        r.Add("/blueprint/buy", Buy, RouteKind.Claim | RouteKind.Once);
         r.Add("/blueprint/deploy", Deploy);
         r.Add("/blueprint/deploy-random", DeployRandom);
         r.Add("/blueprint/remove", Remove);

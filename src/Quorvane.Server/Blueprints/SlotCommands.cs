@@ -15,7 +15,7 @@ public static class SlotCommands
         r.Add("/command/defaultslot", c => { c.Me.Status.Slot = UnlockedSlot(c, c.Body.Str("name")); return Reply.Ok(); });
         r.Add("/command/defenseslot", c => { c.Me.Status.SlotDefense = UnlockedSlot(c, c.Body.Str("name")); UpdateMatchable(c, c.Me.Uid, c.Me.Status.SlotDefense); return Reply.Ok(); });
         r.Add("/command/rebuild", Rebuild);
-        r.Add("/state", c => new JsonObject { ["data"] = Load(c, c.Me.Uid, Slot(c.Body.Str("name"))) });
+        r.Add("/state", c => new JsonObject { ["data"] = Stored(c, c.Me.Uid, Slot(c.Body.Str("name"))) });
         r.Add("/state/other", StateOther);
         r.Add("/state/mission", StateMission);
         r.Add("/package", Package);
@@ -52,6 +52,10 @@ public static class SlotCommands
     public static JsonObject Load(Command c, string uid, string slot) =>
         c.Db.LoadSlot(uid, slot) is { } text ? MachineDocument.Parse(text) : MachineDocument.Empty();
 
+    /// <summary>The stored machine of a slot as it goes out in a reply, its text unread.</summary>
+    static JsonNode Stored(Command c, string uid, string slot) =>
+        c.Db.LoadSlot(uid, slot) is { } text ? Json.Raw(text) : MachineDocument.Empty();
+
     static JsonObject Rebuild(Command c)
     {
         var p = c.Me;
@@ -71,7 +75,7 @@ public static class SlotCommands
         var other = c.PlayerOrRefuse(c.Body.Str("ouid", 64));
         var name = c.Body.OptStr("name") ?? "";
         var slot = name.Length == 0 || name.Equals("na", StringComparison.OrdinalIgnoreCase) ? other.Status.SlotDefense : Slot(name);
-        return new JsonObject { ["data"] = Load(c, other.Uid, slot) };
+        return new JsonObject { ["data"] = Stored(c, other.Uid, slot) };
     }
 
     static JsonObject StateMission(Command c)

@@ -18,7 +18,7 @@ public static class ClanCommands
     public static void Register(Routes r)
     {
         r.Add("/clan/random-list", RandomList);
-        r.Add("/clan/create", Create, RouteKind.Claim);
+        r.Add("/clan/create", Create, RouteKind.Claim | RouteKind.Once);
         r.Add("/clan/edit", Edit);
         r.Add("/clan/get", c => { _ = c.Me; var clan = ClanStore.LoadOrRefuse(c, c.Body.Str("cuid")); return View(c, clan); });
         r.Add("/clan/join", Join, RouteKind.Claim);
@@ -47,8 +47,8 @@ public static class ClanCommands
         var ids = c.Db.ClanIds(publicOnly: false, 200);
         var list = new JsonArray();
         foreach (var cuid in ids.OrderBy(_ => c.Random.Next()).Take(ListSize))
-            if (ClanStore.Load(c, cuid) is { } clan)
-                list.Add(clan.View(clan.Member(c.Me.Uid) is not null));
+            if (ClanStore.ListView(c, cuid, c.Me.Uid) is { } view)
+                list.Add(view);
         return new JsonObject { ["data"] = list };
     }
 

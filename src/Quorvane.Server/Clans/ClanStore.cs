@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Text.Json.Nodes;
 using Quorvane.Server.Accounts;
 using Quorvane.Server.Http;
 
@@ -8,6 +10,33 @@ public static class ClanStore
 {
     public static ClanDocument? Load(Command c, string cuid) =>
         Storage.Ids.IsWellFormed(cuid) && c.Db.LoadClan(cuid) is { } text ? Json.Read<ClanDocument>(text) : null;
+
+    /// <summary>
+    /// A clan's record as a list shows it to <paramref name="uid"/> (see <see cref="ClanDocument.View"/>), written
+    /// once for each stored form of the clan and kept until the clan changes.
+    /// </summary>
+    public static JsonNode? ListView(Command c, string cuid, string uid)
+    {
+        if (!Storage.Ids.IsWellFormed(cuid) || c.Db.LoadClan(cuid) is not { } text)
+            return null;
+        if (!Views.TryGetValue(cuid, out var views) || !ReferenceEquals(views.Text, text) && views.Text != text)
+        {
+            if (Views.Count >= ViewsKept)
+                Views.Clear();
+            var clan = Json.Read<ClanDocument>(text);
+            views = new ClanViews(text, clan.Members.Select(m => m.Uid).ToHashSet(StringComparer.Ordinal),
+                clan.View(member: false).ToJsonString(Json.Options), clan.View(member: true).ToJsonString(Json.Options));
+            Views[cuid] = views;
+        }
+        return Json.Raw(views.Members.Contains(uid) ? views.ForMembers : views.ForOthers);
+    }
+
+    const int ViewsKept = 4096;
+
+    sealed record ClanViews(string Text, HashSet<string> Members, string ForOthers, string ForMembers);
+
+    /// <summary>Shared by every server in the process: a view depends on nothing but the clan's stored text.</summary>
+    static readonly ConcurrentDictionary<string, ClanViews> Views = new(StringComparer.Ordinal);
 
     public static ClanDocument LoadOrRefuse(Command c, string cuid) =>
         Load(c, cuid) is { Disbanded: false } clan ? clan : throw new Refusal(ResultCode.ClanInvalid, "Clan not found.");

@@ -12,12 +12,12 @@ public static class BlockCommands
 
     public static void Register(Routes r)
     {
-        r.Add("/command/unlock", Unlock, RouteKind.Claim);
-        r.Add("/command/upgrade", Upgrade);
-        r.Add("/command/start-upgrade-point-production", StartProduction);
-        r.Add("/command/complete-upgrade-point-production", CompleteProduction, RouteKind.Claim);
+        r.Add("/command/unlock", Unlock, RouteKind.Claim | RouteKind.Once);
+        r.Add("/command/upgrade", Upgrade, RouteKind.Once);
+        r.Add("/command/start-upgrade-point-production", StartProduction, RouteKind.Once);
+        r.Add("/command/complete-upgrade-point-production", CompleteProduction, RouteKind.Claim | RouteKind.Once);
         r.Add("/command/skip-upgrade-point-production-ad-ready", SkipReady);
-        r.Add("/command/skip-upgrade-point-production-ad", Skip);
+        r.Add("/command/skip-upgrade-point-production-ad", Skip, RouteKind.Once);
     }
 
     static BlockRow ClassRow(Command c, Player p, string classId) =>

@@ -14,10 +14,10 @@ public static class BoxSlotCommands
 
     public static void Register(Routes r)
     {
-        r.Add("/command/start-box-slot-unlock", Start);
+        r.Add("/command/start-box-slot-unlock", Start, RouteKind.Once);
         r.Add("/command/skip-box-slot-unlock-ad-ready", AdReady);
-        r.Add("/command/skip-box-slot-unlock-ad", AdSkip);
-        r.Add("/command/complete-box-slot-unlock", Complete, RouteKind.Claim);
+        r.Add("/command/skip-box-slot-unlock-ad", AdSkip, RouteKind.Once);
+        r.Add("/command/complete-box-slot-unlock", Complete, RouteKind.Claim | RouteKind.Once);
     }
 
     /// <summary>Puts a won box into the first empty slot; null when all are full.</summary>

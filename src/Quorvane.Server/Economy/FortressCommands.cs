@@ -15,8 +15,8 @@ public static class FortressCommands
     public static void Register(Routes r)
     {
         r.Add("/command/collect", Collect);
-        r.Add("/command/receive-supply", ReceiveSupply, RouteKind.Claim);
-        r.Add("/command/receive-supply-ad-cooltime", ReceiveSupplyAd, RouteKind.Claim);
+        r.Add("/command/receive-supply", ReceiveSupply, RouteKind.Claim | RouteKind.Once);
+        r.Add("/command/receive-supply-ad-cooltime", ReceiveSupplyAd, RouteKind.Claim | RouteKind.Once);
         r.Add("/command/refresh-Ad-Cooltime", RefreshAdCooltime);
         r.Add("/command/refresh-dailycounter", RefreshDailyCounter);
         r.Add("/command/charge-oil", _ => throw Refusal.InvalidParameter("this game keeps no oil"));

@@ -14,7 +14,7 @@ public static class MissionCommands
     {
         r.Add("/command/dailymission", DailyMissionMachine);
         r.Add("/command/get-dailymission", GetDailyMission);
-        r.Add("/command/get-achievement-reward", AchievementReward, RouteKind.Claim);
+        r.Add("/command/get-achievement-reward", AchievementReward, RouteKind.Claim | RouteKind.Once);
         r.Add("/command/set-tutorial-phase", SetTutorialPhase);
         r.Add("/command/log-ads", c => { c.Body.Int("channel", 0, 1000); Stats.Add(c, c.Me, "ads", 1); return Reply.Ok(); });
         r.Add("/command/dev-set-tutorial-phase", DevSetTutorialPhase, RouteKind.Developer);

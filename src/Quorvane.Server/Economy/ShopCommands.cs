@@ -17,7 +17,7 @@ public static class ShopCommands
     {
         r.Add("/command/purchase", Purchase);
         r.Add("/command/recovery-purchase", c => new JsonObject { ["gem"] = c.Me.Status.Gem, ["count"] = 0 });
-        r.Add("/user/energy/refill", EnergyRefill);
+        r.Add("/user/energy/refill", EnergyRefill, RouteKind.Once);
         r.Add("/user/energy/dev-refill-all", DevRefillAll, RouteKind.Developer);
     }
 

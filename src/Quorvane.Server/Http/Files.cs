@@ -73,16 +73,19 @@ public static class Files
     {
         if (!Ids.IsWellFormed(uid))
             return HttpResults.NotFound();
-        var p = await server.Db.InTransaction(() => server.Db.LoadPlayer(uid));
-        if (p is null || p.Archived)
+        // The page is read inside the transaction: the player object is the one that commands change.
+        var shown = await server.Db.InTransaction(() => server.Db.LoadPlayer(uid) is { Archived: false } p
+            ? (p.Doc.Username, p.Status.Xp, p.Status.Rating, p.Status.Win, p.Status.SlotDefense)
+            : default((string Username, int Xp, int Rating, int Win, string SlotDefense)?));
+        if (shown is not { } s)
             return HttpResults.NotFound();
-        var name = WebUtility.HtmlEncode(p.Doc.Username);
-        var level = server.Data.XPLevel(p.Status.Xp);
+        var name = WebUtility.HtmlEncode(s.Username);
+        var level = server.Data.XPLevel(s.Xp);
         var html = $"""
             <!doctype html><html><head><meta charset="utf-8"><title>{name}</title></head>
             <body style="font-family:sans-serif;background:#f4efe3;color:#1b2233">
-            <h1>{name}</h1><p>Level {level} &middot; Rating {p.Status.Rating} &middot; Wins {p.Status.Win}</p>
-            <img src="/users/{uid}-{WebUtility.HtmlEncode(p.Status.SlotDefense)}.jpg" alt="" width="460">
+            <h1>{name}</h1><p>Level {level} &middot; Rating {s.Rating} &middot; Wins {s.Win}</p>
+            <img src="/users/{uid}-{WebUtility.HtmlEncode(s.SlotDefense)}.jpg" alt="" width="460">
             </body></html>
             """;
         return HttpResults.Content(html, "text/html; charset=utf-8");

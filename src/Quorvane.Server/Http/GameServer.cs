@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Quorvane.Server.Storage;
@@ -19,6 +20,10 @@ public sealed class GameServer
     public const long SessionIdleSeconds = 7 * 24 * 3600;
     /// <summary>How long a claim's reply is kept for a repeat that arrives after a lost reply.</summary>
     const long ClaimRepeatWindow = 60;
+    /// <summary>The body member that names a request; the client sends the same id with every try of one request.</summary>
+    public const string RequestIdMember = "rid";
+    /// <summary>The kind under which the first replies of paying commands are kept, by request id.</summary>
+    public const string RequestReplies = "request";
 
     readonly Routes routes = new();
     readonly ILogger log;
@@ -141,13 +146,21 @@ public sealed class GameServer
                 var command = new Command(this, route.Path, body) { Upload = upload };
                 if (route.Kind.HasFlag(RouteKind.Developer) && !command.Me.IsDeveloper)
                     throw Refusal.Permission();
+                var requestId = route.Kind.HasFlag(RouteKind.Once) && body.OptStr(RequestIdMember, 64) is { } rid ? route.Path + "#" + rid : null;
+                if (requestId is not null && Db.StoredReply(command.Me.Uid, RequestReplies, requestId) is { } first)
+                    return (JsonObject)JsonNode.Parse(first.Reply)!;
                 var members = route.Handler(command);
                 command.SaveAll();
+                // The members move into the reply as they are: taken out of the handler's object, they need no copy.
                 var reply = Envelope(ResultCode.Success, "");
-                foreach (var (k, v) in members)
-                    reply[k] = v?.DeepClone();
+                var moved = members.ToList();
+                members.Clear();
+                foreach (var (k, v) in moved)
+                    reply[k] = v;
                 if (route.Kind.HasFlag(RouteKind.Claim) && command.HasSession)
                     Db.StoreReply(command.Me.Uid, "claim", route.Path + "#" + BodyKey(body), command.Now, reply.ToJsonString());
+                if (requestId is not null)
+                    Db.StoreReply(command.Me.Uid, RequestReplies, requestId, command.Now, reply.ToJsonString());
                 return reply;
             });
         }
@@ -175,7 +188,8 @@ public sealed class GameServer
 
     public static JsonObject Envelope(int result, string message) => new() { ["result"] = result, ["message"] = message };
 
-    static readonly JsonSerializerOptions JsonWrite = new() { Encoder = Json.Options.Encoder };
+    // With a resolver of its own, so that reply members of stored text (see Json.Raw) can be written with it.
+    static readonly JsonSerializerOptions JsonWrite = new() { Encoder = Json.Options.Encoder, TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
 
     async Task<(Body, byte[]?)> ReadRequest(HttpContext http, Route route)
     {
@@ -220,6 +234,8 @@ public sealed class GameServer
     {
         var copy = (JsonObject)body.Json.DeepClone();
         copy.Remove("sid");
+        // A claim pressed again is the same claim, whichever request carries it.
+        copy.Remove(RequestIdMember);
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(copy.ToJsonString())))[..16];
     }
 }

@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Quorvane.Server.Http;
 
@@ -32,4 +33,28 @@ public static class Json
         ?? throw new JsonException("null document");
     public static JsonNode ToNode<T>(T value) => JsonSerializer.SerializeToNode(value, Options)!;
     public static T FromNode<T>(JsonNode node) => node.Deserialize<T>(Options) ?? throw new JsonException("null");
+
+    /// <summary>
+    /// A reply member that is JSON text already made, such as a stored document: it is written out as it stands
+    /// (checked as it is written) instead of being read into nodes first.
+    /// </summary>
+    public static JsonNode Raw(string json) => JsonValue.Create(new RawText(json), RawInfo)!;
+
+    /// <summary>The converter goes with the type, so that the text is written as it stands whatever the options.</summary>
+    [JsonConverter(typeof(RawTextConverter))]
+    sealed record RawText(string Json);
+
+    sealed class RawTextConverter : JsonConverter<RawText>
+    {
+        public override RawText Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            new(JsonDocument.ParseValue(ref reader).RootElement.GetRawText());
+
+        public override void Write(Utf8JsonWriter writer, RawText value, JsonSerializerOptions options) =>
+            writer.WriteRawValue(value.Json);
+    }
+
+    static readonly JsonTypeInfo<RawText> RawInfo = (JsonTypeInfo<RawText>)new JsonSerializerOptions(Options)
+    {
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+    }.GetTypeInfo(typeof(RawText));
 }

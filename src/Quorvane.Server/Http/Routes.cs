@@ -15,6 +15,11 @@ public enum RouteKind
     Claim = 2,
     /// <summary>Only for developer accounts.</summary>
     Developer = 4,
+    /// <summary>
+    /// A command that pays or grants: its first reply is kept under the request id the client sends with it, and
+    /// a repeat of that id (its reply was lost) gets that reply and changes nothing again.
+    /// </summary>
+    Once = 8,
 }
 
 public sealed record Route(string Path, Handler Handler, RouteKind Kind);

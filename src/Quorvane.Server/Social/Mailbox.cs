@@ -30,7 +30,7 @@ public static class Mailbox
     public static void Register(Routes r)
     {
         r.Add("/mailbox/list", List);
-        r.Add("/mailbox/pop", Pop, RouteKind.Claim);
+        r.Add("/mailbox/pop", Pop, RouteKind.Claim | RouteKind.Once);
     }
 
     public static void Send(Command c, string uid, MailItem mail)
@@ -45,7 +45,7 @@ public static class Mailbox
     {
         var list = new JsonArray();
         foreach (var item in c.Db.Mail(c.Me.Uid).TakeLast(Keep))
-            list.Add(JsonNode.Parse(item));
+            list.Add(Json.Raw(item));
         return new JsonObject { ["data"] = list };
     }
 

@@ -29,13 +29,17 @@ public static class SocialCommands
     static JsonObject Rating(Command c)
     {
         var rating = c.Body.OptInt("rating", 0, int.MaxValue) ?? 0;
-        var rows = new JsonArray();
-        foreach (var (uid, name, r, xp) in c.Db.TopByRating(RankRows))
-            rows.Add(new JsonObject { ["rating"] = r, ["uid"] = uid, ["username"] = name, ["xp"] = xp });
+        var rows = c.Db.WrittenTopByRating(RankRows, top =>
+        {
+            var list = new JsonArray();
+            foreach (var (uid, name, r, xp) in top)
+                list.Add(new JsonObject { ["rating"] = r, ["uid"] = uid, ["username"] = name, ["xp"] = xp });
+            return list.ToJsonString(Json.Options);
+        });
         var (above, total) = c.Db.RatingStanding(rating);
         var rank = above + 1;
         var percentage = total == 0 ? 100f : MathF.Min(100f, 100f * rank / total);
-        return new JsonObject { ["data"] = rows, ["rating"] = new JsonObject { ["rank"] = rank, ["percentage"] = percentage } };
+        return new JsonObject { ["data"] = Json.Raw(rows), ["rating"] = new JsonObject { ["rank"] = rank, ["percentage"] = percentage } };
     }
 
     static JsonObject Friends(Command c, Player p)
@@ -133,9 +137,15 @@ public static class SocialCommands
         var row = c.Db.Transfer(code);
         if (row is null)
             throw new Refusal(ResultCode.TransferInvalidCode, "Invalid code or already used.");
-        if (row.Used)
-            throw new Refusal(ResultCode.TransferTakeInAlready, "Already take-in.");
         var p = c.Player(row.Uid) ?? throw new Refusal(ResultCode.TransferInvalidCode, "Invalid code or already used.");
+        if (row.Used)
+        {
+            // The same take-in sent again after its reply was lost sets the password it set before: it gets the same
+            // answer, or the new device would never learn the account it now holds the only password of.
+            if (Passwords.Verify(password, p.PasswordHash))
+                return new JsonObject { ["uid"] = p.Uid };
+            throw new Refusal(ResultCode.TransferTakeInAlready, "Already take-in.");
+        }
         p.PasswordHash = Passwords.Hash(password);
         p.Doc.TransferCode = null;
         c.Db.DeleteSessions(p.Uid);

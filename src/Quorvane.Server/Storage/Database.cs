@@ -1,18 +1,26 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Quorvane.Server.Storage;
 
 /// <summary>
-/// The one SQLite database of a server, in write-ahead-log mode. Commands run one at a time, each inside one
-/// transaction that is committed before its reply is sent; a refused or failed command is rolled back whole.
+/// The one SQLite database of a server, in write-ahead-log mode. Commands run one at a time on the database's own
+/// thread. Those that queue up while one runs are run one after another inside a single transaction, each within a
+/// savepoint of its own, and committed together before any of their replies is sent: a refused or failed command is
+/// rolled back whole, alone, and a command is acknowledged only once it is on disk.
 /// </summary>
 public sealed partial class Database : IDisposable
 {
+    /// <summary>At most this many commands share one commit, so that the first of them does not wait long for its reply.</summary>
+    const int BatchLimit = 32;
+
     readonly SqliteConnection connection;
-    readonly SemaphoreSlim gate = new(1, 1);
     readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
+    readonly BlockingCollection<Job> queue = [];
+    readonly Thread worker;
     SqliteTransaction? transaction;
-    internal RatingCounts Ratings { get; } = new();
+    int disposed;
+    internal RatingCounts Ratings { get; private set; } = new();
 
     public string Path { get; }
 
@@ -30,39 +38,120 @@ public sealed partial class Database : IDisposable
         Execute("PRAGMA synchronous=NORMAL");
         Execute("PRAGMA foreign_keys=ON");
         Schema.Upgrade(this);
+        LoadRatings();
+        worker = new Thread(Work) { IsBackground = true, Name = "database" };
+        worker.Start();
+    }
+
+    void LoadRatings()
+    {
+        Ratings = new RatingCounts();
         Ratings.Load(Query("SELECT rating, COUNT(*) FROM players WHERE archived=0 GROUP BY rating", r => (r.GetInt32(0), r.GetInt32(1))));
     }
 
-    /// <summary>Runs work alone, inside one transaction; an exception rolls everything back.</summary>
-    public async Task<T> InTransaction<T>(Func<T> work)
+    /// <summary>Runs work alone, inside a transaction; an exception rolls back everything it did.</summary>
+    public Task<T> InTransaction<T>(Func<T> work) => Post(new Job<T>(work, transactional: true));
+
+    /// <summary>Runs work alone, outside any transaction (for statements that cannot run inside one).</summary>
+    Task InTransactionFree(Action work) => Post(new Job<int>(() => { work(); return 0; }, transactional: false));
+
+    Task<T> Post<T>(Job<T> job)
     {
-        await gate.WaitAsync();
+        ObjectDisposedException.ThrowIf(Volatile.Read(ref disposed) != 0, this);
         try
         {
+            queue.Add(job);
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ObjectDisposedException(nameof(Database));
+        }
+        return job.Task;
+    }
+
+    /// <summary>
+    /// Work that a caller outside any command asks for directly (a test preparing a player, say) runs as a
+    /// command of its own, so that it never meets a command's open transaction.
+    /// </summary>
+    T Alone<T>(Func<T> work) => Thread.CurrentThread == worker ? work() : InTransaction(work).GetAwaiter().GetResult();
+
+    void Work()
+    {
+        Job? next = null;
+        while (true)
+        {
+            var job = next;
+            next = null;
+            if (job is null && !queue.TryTake(out job, Timeout.Infinite))
+                return;
+            if (!job.Transactional)
+            {
+                job.Run();
+                job.Finish();
+                continue;
+            }
+            var batch = new List<Job>(BatchLimit) { job };
             transaction = connection.BeginTransaction();
             try
             {
-                var result = work();
+                RunInSavepoint(job);
+                while (batch.Count < BatchLimit && queue.TryTake(out var more))
+                {
+                    if (!more.Transactional)
+                    {
+                        next = more;
+                        break;
+                    }
+                    batch.Add(more);
+                    RunInSavepoint(more);
+                }
                 transaction.Commit();
-                Ratings.Commit();
-                return result;
             }
-            catch
+            catch (Exception e)
             {
-                Ratings.Discard();
-                transaction.Rollback();
-                throw;
+                // The commit itself failed: nothing of the batch is on disk, and the memory of it goes too.
+                try { transaction.Rollback(); } catch (SqliteException) { }
+                ForgetEverything();
+                foreach (var j in batch) j.Fail(e);
             }
             finally
             {
                 transaction.Dispose();
                 transaction = null;
             }
+            foreach (var j in batch) j.Finish();
         }
-        finally
+    }
+
+    void RunInSavepoint(Job job)
+    {
+        Execute("SAVEPOINT command");
+        job.Run();
+        if (job.Failed)
         {
-            gate.Release();
+            Execute("ROLLBACK TO command");
+            Ratings.Discard();
+            ForgetTouched();
         }
+        else
+        {
+            Ratings.Commit();
+            KeepTouched();
+        }
+        Execute("RELEASE command");
+    }
+
+    /// <summary>After a failed commit the memory kept beside the tables is read again from them.</summary>
+    void ForgetEverything()
+    {
+        ForgetTouched();
+        players.Clear();
+        sessions.Clear();
+        clanTexts.Clear();
+        clanLists.Clear();
+        near.Clear();
+        top = null;
+        LoadRatings();
     }
 
     /// <summary>
@@ -110,18 +199,50 @@ public sealed partial class Database : IDisposable
     /// <summary>Writes a consistent copy of the database to a new file while the server runs.</summary>
     public Task BackupTo(string file) => InTransactionFree(() => Execute("VACUUM INTO $f", ("$f", file)));
 
-    Task InTransactionFree(Action work) => Task.Run(async () =>
-    {
-        await gate.WaitAsync();
-        try { work(); }
-        finally { gate.Release(); }
-    });
-
+    /// <summary>Lets the commands already queued finish, then closes the database.</summary>
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref disposed, 1) != 0)
+            return;
+        queue.CompleteAdding();
+        if (Thread.CurrentThread != worker)
+            worker.Join();
         foreach (var cmd in prepared.Values) cmd.Dispose();
         prepared.Clear();
         connection.Dispose();
-        gate.Dispose();
+        queue.Dispose();
+    }
+
+    abstract class Job(bool transactional)
+    {
+        public bool Transactional { get; } = transactional;
+        public abstract bool Failed { get; }
+        public abstract void Run();
+        public abstract void Fail(Exception e);
+        public abstract void Finish();
+    }
+
+    sealed class Job<T>(Func<T> work, bool transactional) : Job(transactional)
+    {
+        readonly TaskCompletionSource<T> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        T? result;
+        Exception? error;
+
+        public Task<T> Task => done.Task;
+        public override bool Failed => error is not null;
+
+        public override void Run()
+        {
+            try { result = work(); }
+            catch (Exception e) { error = e; }
+        }
+
+        public override void Fail(Exception e) => error ??= e;
+
+        public override void Finish()
+        {
+            if (error is not null) done.TrySetException(error);
+            else done.TrySetResult(result!);
+        }
     }
 }

@@ -3,7 +3,7 @@ namespace Quorvane.Server.Storage;
 /// <summary>
 /// How many players still playing hold each rating, kept beside the table so that a player's standing is a
 /// sum over a tree of counts (a Fenwick tree) and not a count of rows, however many accounts there are.
-/// Changes made inside a transaction count only once it commits.
+/// Changes made by a command count only once it has gone through.
 /// </summary>
 sealed class RatingCounts
 {
@@ -11,10 +11,6 @@ sealed class RatingCounts
     int[] counts = new int[1];
     int total;
     readonly List<(int Rating, int Delta)> pending = [];
-    bool touched;
-
-    /// <summary>Grows with every committed change to a ranked player's row, so that a ranking read at one version holds until the next.</summary>
-    public long Version { get; private set; }
 
     public void Load(IEnumerable<(int Rating, int Count)> rows)
     {
@@ -24,25 +20,13 @@ sealed class RatingCounts
     /// <summary>A player of <paramref name="rating"/> joined (+1) or left (-1) the ranked players.</summary>
     public void Change(int rating, int delta) => pending.Add((rating, delta));
 
-    /// <summary>A player's row was written: names, levels and ratings in a ranking may have changed.</summary>
-    public void Touch() => touched = true;
-
     public void Commit()
     {
         foreach (var (rating, delta) in pending) Apply(rating, delta);
-        if (touched || pending.Count > 0) Version++;
         pending.Clear();
-        touched = false;
     }
 
-    /// <summary>Whether the running transaction has written a player's row.</summary>
-    public bool HasPending => touched || pending.Count > 0;
-
-    public void Discard()
-    {
-        pending.Clear();
-        touched = false;
-    }
+    public void Discard() => pending.Clear();
 
     /// <summary>Players rated above <paramref name="rating"/>, and all of them, with this transaction's changes.</summary>
     public (int Above, int Total) Standing(int rating)
@@ -57,6 +41,9 @@ sealed class RatingCounts
         }
         return (above, all);
     }
+
+    /// <summary>Players rated from <paramref name="low"/> to <paramref name="high"/>, with this transaction's changes.</summary>
+    public int Between(int low, int high) => low > high ? 0 : Standing(low - 1).Above - Standing(high).Above;
 
     /// <summary>Ratings start at 0; one below would be counted as 0.</summary>
     static int Slot(int rating) => Math.Max(rating, 0);

@@ -21,6 +21,20 @@ public sealed class AssetsTests : IDisposable
     }
 
     [Fact]
+    public async Task ArtReadOnAWorkerIsTheArtTheGameGetsAfterwards()
+    {
+        var assets = new Assets(Path.Combine(folder, "content"));
+        Assert.Equal(new[] { "broken", "frame", "panel" }, assets.SpriteNamesIn("ui"));
+        var preload = assets.PreloadAsync(assets.SpriteNamesIn("ui").Append("missing"));
+        var asked = new Sprite?[8];
+        Parallel.For(0, asked.Length, i => asked[i] = assets.Sprite("panel")); // asked for meanwhile, on other threads
+        await preload;
+        Assert.All(asked, s => Assert.Same(assets.Sprite("panel"), s));
+        Assert.Equal(new SKSize(96, 48), assets.InterfaceSprite("panel")!.Size);
+        Assert.Null(assets.Sprite("missing"));
+    }
+
+    [Fact]
     public void SpritesAreFoundByNameInAnyCaseAndSizedAtAHundredPixelsAUnit()
     {
         var errors = new List<string>();

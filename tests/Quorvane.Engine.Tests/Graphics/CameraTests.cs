@@ -57,6 +57,36 @@ public sealed class CameraTests
     }
 
     [Fact]
+    public void CamerasComeByDepthThenInHierarchyOrderAndLeaveWhenSwitchedOff()
+    {
+        using var scene = new GraphicsScene();
+        var stage = scene.World.Add(new SceneObject("Stage"));
+        Camera Add(string name, SceneObject parent) => new SceneObject(name, parent).AddComponent<Camera>();
+        var first = Add("First", stage);
+        var second = Add("Second", stage);
+        var holder = new SceneObject("Holder", stage);
+        var inner = Add("Inner", holder);
+        var deep = Add("Deep", stage);
+        deep.Depth = -1;
+        Assert.Equal(new[] { deep, first, second, inner }, scene.Render.Cameras);
+        Assert.Same(deep, Camera.Main); // none tagged: the lowest in depth
+
+        holder.SetAsFirstSibling(); // a moved sibling counts at once
+        Assert.Equal(new[] { deep, inner, first, second }, scene.Render.Cameras);
+        second.Object.SetParent(holder, keepWorldPosition: false);
+        second.Object.SetAsFirstSibling();
+        holder.AddComponent<Camera>().Depth = 0; // a parent comes before its children
+        Assert.Equal(new[] { deep, holder.GetComponent<Camera>()!, second, inner, first }, scene.Render.Cameras);
+        holder.SetActive(false);
+        first.Enabled = false;
+        Assert.Equal(new[] { deep }, scene.Render.Cameras);
+        holder.SetActive(true);
+        deep.Object.Destroy();
+        scene.World.Frame(draw: false);
+        Assert.Equal(new[] { holder.GetComponent<Camera>()!, second, inner }, scene.Render.Cameras);
+    }
+
+    [Fact]
     public void CamerasSeeOnlyTheirLayersAndTheirDepthRange()
     {
         using var scene = new GraphicsScene();

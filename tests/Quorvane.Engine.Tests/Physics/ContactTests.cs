@@ -60,6 +60,10 @@ public sealed class ContactTests
         var entry = ear.Contacts[0];
         Assert.True(entry.RelativeVelocity.Y < -4, $"falling box meets the floor at {entry.RelativeVelocity}");
         Assert.True(ear.Contacts[^1].RelativeVelocity.Length() < 0.1f);
+        // the entry keeps what it was delivered with; every stay of the pair is one contact, filled anew
+        Assert.NotSame(entry, ear.Contacts[1]);
+        Assert.All(ear.Contacts.Skip(1), c => Assert.Same(ear.Contacts[1], c));
+        Assert.NotEmpty(entry.Points);
     }
 
     [Fact]

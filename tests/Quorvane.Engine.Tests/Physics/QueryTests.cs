@@ -120,4 +120,32 @@ public sealed class QueryTests
         var expected = radius >= 40 ? 2 : touches ? 1 : 0;
         Assert.Equal(expected, found.Count);
     }
+
+    [Fact]
+    public void A_circle_search_among_some_colliders_gives_the_whole_search_kept_to_them()
+    {
+        var scene = new PhysicsScene();
+        var all = new List<Collider>();
+        var random = new Random(5);
+        for (var i = 0; i < 40; i++)
+        {
+            var p = new Vector2(random.Next(-30, 30), random.Next(-10, 10));
+            Collider c = i % 3 == 0 ? scene.Ball($"Ball{i}", p, 0.5f).Object.GetComponent<CircleCollider>()!
+                : scene.Box($"Box{i}", p, new Vector2(1, 2)).Object.GetComponent<BoxCollider>()!;
+            c.IsTrigger = i % 7 == 0;
+            c.Object.Layer = i % 5 == 0 ? 3 : 0;
+            all.Add(c);
+        }
+        scene.Steps(3);
+        var among = all.Where((_, i) => i % 2 == 0).Reverse().ToList();
+        var whole = new List<Collider>();
+        var kept = new List<Collider>();
+        foreach (var (center, radius, mask, triggers) in new[] { (Vector2.Zero, 120f, -1, false), (all[4].Object.Position2, 6f, -9, false), (all[10].Object.Position2, 4.5f, -1, true) })
+        {
+            Engine.Physics.OverlapCircleAll(center, radius, whole, mask, triggers);
+            Engine.Physics.OverlapCircleAmong(center, radius, among, kept, mask, triggers);
+            Assert.NotEmpty(kept);
+            Assert.Equal(whole.Where(among.Contains), kept);
+        }
+    }
 }

@@ -123,6 +123,7 @@ public sealed class FrameTests
     [Fact]
     public void AwaitedWorkContinuesOnTheMainThreadInsideAFrame()
     {
+        var before = SynchronizationContext.Current;
         var world = new World();
         var mainThread = Environment.CurrentManagedThreadId;
         int? resumedOn = null;
@@ -144,6 +145,10 @@ public sealed class FrameTests
         Assert.Equal(mainThread, resumedOn);
         Assert.InRange(resumedInFrame, 1, Time.FrameCount);
         world.Shutdown();
+
+        // Nothing pumps the ended world: work awaited on this thread after it (before another world starts in the
+        // same process, say) must not be posted to it and wait for ever.
+        Assert.Same(before, SynchronizationContext.Current);
     }
 
     [Fact]

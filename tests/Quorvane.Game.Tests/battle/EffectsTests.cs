@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
 using Quorvane.Game.Battle;
+using Quorvane.Game.Machine;
 using Quorvane.Game.Tests.Core;
 using Xunit;
 
@@ -49,5 +50,22 @@ public sealed class EffectsTests
         t.Frames(60);
         Assert.Equal(0, effect.shakeIntensity);
         Assert.Equal(0, camera.Position.Y, 3); // back where it was
+    }
+
+    [Fact]
+    public void TheCountdownsWarmUpPoolsOneOfEachEffectShowsNoneAndEnds()
+    {
+        using var run = new GameRun();
+        EffectTemplates.RegisterAll();
+        string[] effects = ["EffectExplosionSmall", "EffectExplosionLarge", "EffectTrailSmoke", "EffectShellSmall", "Spark"];
+        for (var battle = 0; battle < 2; battle++) // the next battle finds them in the pool and makes no more
+        {
+            BattleWarmup.Begin(run.World);
+            run.Seconds(8); // a countdown: effects, then a moment for the screen before to be left behind
+            foreach (var name in effects)
+                Assert.Equal((name, 1, 0), (name, PrefabPool.Instance.GetCount(name), PrefabPool.Instance.GetActiveCount(name)));
+            Assert.DoesNotContain(run.World.Roots, r => r.IsAlive && r.Name == nameof(BattleWarmup));
+        }
+        Assert.DoesNotContain(run.Test.Errors, e => e.Contains("refab", StringComparison.Ordinal));
     }
 }

@@ -130,6 +130,41 @@ public sealed class FortressTests : BattleFixture, IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0, 0, true, true)]        // mid-board: where its building puts it
+    [InlineData(-9, -1, true, true)]      // near the left menu: slid in against it, by less than half the building's width
+    [InlineData(-11.5, -1, false, true)]  // its middle under the menu: faded out, presses pass through
+    [InlineData(-13, -1, false, false)]
+    [InlineData(12, 1, false, false)]
+    public void BubblesKeepClearOfTheSideMenus(float buildingX, int againstEdge, bool bubbleShown, bool infoShown)
+    {
+        var layer = FortressHost.ResourceBubbles()!;
+        layer.Position = new Vector3(640, 360, 0);
+        var (toUI, area) = (FortressHost.WorldToUI, FortressHost.ClearArea);
+        FortressHost.WorldToUI = p => new Vector2(p.X * 50, p.Y * 20);
+        FortressHost.ClearArea = () => new ClearArea(-512, 512, -160, 248);
+        try
+        {
+            var block = manager.Add("Theater.1", new Vector3(buildingX, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
+            Frames(30);
+            var theater = block.Object.GetComponent<Theater>()!;
+            var bubble = theater.bubble!.Object;
+            var half = bubble.GetComponent<ClearOfMenus>()!.half.X;
+            Assert.InRange(half, 60, 100); // the bubble, or its price where that is wider
+            Assert.Equal(640 + (againstEdge == 0 ? buildingX * 50 : againstEdge * (512 - half)), bubble.Position.X, 0.01f);
+            Assert.Equal(360 + 7.2f * 20, bubble.Position.Y, 0.01f);
+            Assert.Equal(bubbleShown, bubble.GetComponent<CanvasGroup>()!.BlocksRaycasts);
+            Assert.Equal(bubbleShown ? 1 : 0, bubble.GetComponent<CanvasGroup>()!.Alpha);
+            var info = theater.infoButton!.GetComponent<CanvasGroup>()!;
+            Assert.Equal(infoShown, info.BlocksRaycasts);
+            Assert.Equal(infoShown ? 1 : 0, info.Alpha);
+        }
+        finally
+        {
+            (FortressHost.WorldToUI, FortressHost.ClearArea) = (toUI, area);
+        }
+    }
+
     sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -225,4 +225,55 @@ public sealed class ReplayTests : BattleFixture
             .Select(x => gate.ShouldRecord(x.Item1, x.Item2));
         Assert.Equal(new[] { true, false, true, true, false, true }, answers);
     }
+
+    [Fact]
+    public void TheRecordingsWriterWritesFramesAsTheGeneralSerializerDoes()
+    {
+        Place("bots/TwinCannon.json", Block.Side.Mine);
+        StartBattle();
+        Frames(20);
+        var scaled = manager.GetBlocks().Values.First();
+        scaled.Object.LocalScale *= 2; // one pose in the long form of the short encoding
+        var poses = ReplayTransformsBlob.Encode();
+        manager.GetBlocks().Values.ToList().ForEach(b => b.SetPosition(b.position + new System.Numerics.Vector3(0.5f, 0, 0), Block.LinkCheck.None));
+        var shortPoses = ReplayTransformsBlob2.Encode();
+        Assert.True(poses.Count > 5);
+        Assert.Equal(poses.Count, shortPoses.Count);
+        static List<ReplayTransformsBlob.Item> Items(PoseList p) => p.Items(static (uid, t) => new ReplayTransformsBlob.Item { uid = uid, t = t });
+
+        var frames = new (Replay.Frame Written, Replay.Frame Expected)[]
+        {
+            (new(0.1f, ReplayTransformsBlob.Key, poses), new(0.1f, ReplayTransformsBlob.Key, Items(poses))),
+            (new(2f, ReplayTransformsBlob2.Key, shortPoses), new(2f, ReplayTransformsBlob2.Key, Items(shortPoses))),
+            (new(2.5f, ReplayCreate.Key, ReplayCreate.Encode(scaled)), new(2.5f, ReplayCreate.Key, ReplayCreate.Encode(scaled))),
+            (new(3f, "Raw", new[] { -0f, 1e-7f, 123456.79f, float.NaN, float.PositiveInfinity, 2f }), new(3f, "Raw", new[] { -0f, 1e-7f, 123456.79f, float.NaN, float.PositiveInfinity, 2f })),
+            (new(4f, ReplayResult.Key, null), new(4f, ReplayResult.Key, null)),
+        };
+        var text = new StringWriter();
+        var writer = new ReplayText(text);
+        foreach (var (written, _) in frames)
+        {
+            writer.Write(written);
+            text.Write('\n');
+        }
+        Assert.Equal(string.Concat(frames.Select(f => Util.Json.ToJSON(f.Expected) + "\n")), text.ToString());
+        Assert.Contains(",1.732]}", text.ToString()); // the long form's scale, and a whole number keeps its ".0"
+        Assert.Contains(".0,", text.ToString());
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(65535, 1)]
+    [InlineData(65536, 1)]
+    [InlineData(200_001, 7)]
+    [InlineData(200_001, 70_000)]
+    public void TheFileBufferGivesBackWhatItWasGivenAcrossItsBlocks(int size, int piece)
+    {
+        var bytes = new byte[size];
+        new Random(size).NextBytes(bytes);
+        var buffer = new ChunkedBuffer();
+        for (var at = 0; at < size; at += piece) buffer.Write(bytes, at, Math.Min(piece, size - at));
+        Assert.Equal(size, buffer.Length);
+        Assert.Equal(bytes, buffer.ToArray());
+    }
 }

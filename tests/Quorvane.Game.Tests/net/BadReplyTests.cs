@@ -19,6 +19,7 @@ public sealed class BadReplyTests : IDisposable
     readonly string address;
     readonly Queue<(int status, string body)> replies = new();
     readonly CancellationTokenSource stop = new();
+    readonly List<string> bodies = new();
     int served;
     Api api = null!;
 
@@ -49,6 +50,11 @@ public sealed class BadReplyTests : IDisposable
             (int status, string body) reply;
             lock (replies) reply = replies.Count > 0 ? replies.Dequeue() : (200, "{\"result\":0}");
             Interlocked.Increment(ref served);
+            using (var reader = new StreamReader(context.Request.InputStream))
+            {
+                var body = await reader.ReadToEndAsync();
+                lock (bodies) bodies.Add(body);
+            }
             context.Response.StatusCode = reply.status;
             var bytes = Encoding.UTF8.GetBytes(reply.body);
             await context.Response.OutputStream.WriteAsync(bytes);
@@ -116,7 +122,7 @@ public sealed class BadReplyTests : IDisposable
     }
 
     [Fact]
-    public void An_http_error_status_is_retried_whatever_its_body()
+    public void An_http_error_status_is_retried_whatever_its_body_under_the_same_request_id()
     {
         Reply(500, "{\"result\":0}");
         Reply(503, "");
@@ -126,7 +132,26 @@ public sealed class BadReplyTests : IDisposable
         Drain();
         Assert.Equal("u9", uid);
         Assert.Equal(3, served);
+
+        // Every try names the request alike, so the server can tell a repeat from a new command.
+        api.My((_, _) => { });
+        Drain();
+        var sent = bodies.Select(Newtonsoft.Json.Linq.JObject.Parse).ToList();
+        Assert.All(sent, b => Assert.Equal("session", (string?)b["sid"]));
+        var ids = sent.Select(b => (string?)b["rid"]).ToList();
+        Assert.All(ids, id => Assert.False(string.IsNullOrEmpty(id)));
+        Assert.Equal(2, ids.Distinct().Count());
+        Assert.Equal(ids[0], ids[2]);
+        Assert.NotEqual(ids[0], ids[3]);
     }
+
+    [Theory]
+    [InlineData("{}", "{\"rid\":\"r\"}")]
+    [InlineData(" { \"a\":1}", "{\"rid\":\"r\",\"a\":1}")]
+    [InlineData("[1]", "[1]")]
+    [InlineData("null", "null")]
+    public void The_request_id_leads_an_objects_members_and_leaves_other_bodies_alone(string json, string expected) =>
+        Assert.Equal(expected, Rest.WithRequestId(json, "r"));
 
     [Fact]
     public void A_reply_of_the_wrong_shape_changes_nothing_and_calls_nothing_back()

@@ -59,7 +59,7 @@ public sealed class SocialAndMarketTests
         var doc = w.Wait<Newtonsoft.Json.Linq.JObject?>(done => w.Api.GetBlueprint(list![0].bpuid, (_, d) => done(d)));
         Assert.NotNull(doc);
         var missing = w.Wait<(string?, Newtonsoft.Json.Linq.JObject?)>(done => w.Api.GetBlueprint("b-none", (e, d) => done((e, d))));
-        Assert.StartsWith("Invalid parameter (2)", missing.Item1);
+        Assert.StartsWith(L.Get("Invalid parameter") + " (2)", missing.Item1);
         Assert.Null(missing.Item2);
         // A refusal is not kept: the next call asks again. A document is kept for the run.
         w.Api.GetBlueprint("b-none", (_, _) => { });

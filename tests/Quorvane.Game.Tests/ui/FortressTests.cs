@@ -137,6 +137,25 @@ public sealed class FortressTests : IDisposable
     }
 
     [Fact]
+    public void TheReadyPickerLocksAHangarTheLevelHasNotOpenedAndSaysWhichLevelDoes()
+    {
+        var ui = w.UI;
+        Variables.Instance.Load(JObject.Parse("{\"XPLevels\":{\"Type\":\"list\",\"Value\":[100,250,450]},"
+            + "\"UnlockHangar1\":{\"Type\":\"int\",\"Value\":1},\"UnlockHangar2\":{\"Type\":\"int\",\"Value\":2},\"UnlockHangar3\":{\"Type\":\"int\",\"Value\":4}}"));
+        App.mine.document.status.xp = 100; // level 2
+        ui.layout.SetState(Layout.Ready, new UI.LayoutReadyParam { battleType = UI.BattleType_Test });
+
+        var picker = Util.Find(ui.layoutReady, "Slots")!;
+        bool Answers(string slot) => Util.Find(picker, slot)!.GetComponent<Engine.Widgets.Button>()!.Interactable;
+        bool Locked(string slot) => Util.Find(picker, slot + "/Locked")!.ActiveSelf;
+        Assert.True(Answers("Slot1") && Answers("Slot2"));
+        Assert.False(Locked("Slot1") || Locked("Slot2"));
+        Assert.False(Answers("Slot3"));
+        Assert.True(Locked("Slot3"));
+        Assert.Equal(string.Format(UIText.Get("Lv.{0}"), 4), Util.Find<Label>(picker, "Slot3/Locked/TextLevel")!.Text);
+    }
+
+    [Fact]
     public void ABoxSlotFollowsItsBoxFromEmptyToWaitingAndBackWhenOpened()
     {
         var ui = w.UI;

@@ -101,6 +101,43 @@ public sealed class ScreenTests
         Assert.False(toast.GetComponent<Engine.Widgets.CanvasGroup>()!.BlocksRaycasts);
     }
 
+    static List<string> PanelOrder(Game.UI ui) =>
+        ui.RootPanel.Children.Select(c => c.Name).Where(n => ui.panels.ContainsKey(n)).ToList();
+
+    [Fact]
+    public void DialogsMadeAfterTheLoginScreenComeInTheirDrawingOrderAndAllAtOnceWhenTheScreenIsLeft()
+    {
+        List<string> order;
+        using (var w = new UIWorld())
+        {
+            w.UI.Init();
+            order = PanelOrder(w.UI);
+        }
+        using (var w = new UIWorld())
+        {
+            w.UI.Init(madeAfterLogin: true);
+            Assert.True(w.UI.Waiting);
+            Assert.False(w.UI.panels.ContainsKey("DialogCashShop"));
+            Assert.NotNull(w.UI.dialogInput); // the login screen's own dialogs are there at once
+            Assert.NotNull(w.UI.dialogMessage);
+            Assert.NotNull(w.UI.Panel<DialogRankInfo>("DialogRankInfo")); // asked for by name: made now
+            w.Frames(3);
+            Assert.True(w.UI.Waiting);
+            w.Frames(30);
+            Assert.False(w.UI.Waiting);
+            Assert.Equal(order, PanelOrder(w.UI));
+            Assert.DoesNotContain(w.T.Errors, e => e.Contains("Prefab not fount"));
+        }
+        using (var w = new UIWorld())
+        {
+            w.UI.Init(madeAfterLogin: true);
+            w.UI.layout.SetState(Game.UI.Layout.Fortress);
+            Assert.False(w.UI.Waiting);
+            Assert.NotNull(EconomyDialogs.CashShop);
+            Assert.Equal(order, PanelOrder(w.UI));
+        }
+    }
+
     [Fact]
     public void TheFortressBadgeCountsAchievementsWithARewardToClaim()
     {

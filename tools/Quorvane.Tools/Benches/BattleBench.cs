@@ -142,8 +142,8 @@ public static class BattleBench
             }
         }
 
-        /// <summary>Whether either side has taken a hit yet.</summary>
-        public bool Hit => Match.p1HP < Match.p1HPMax || Match.p2HP < Match.p2HPMax;
+        /// <summary>Whether either side has taken a hit yet (the sides' health is read from the first update on).</summary>
+        public bool Hit => (Match.p1HP > 0 || Match.p2HP > 0) && (Match.p1HP < Match.p1HPMax || Match.p2HP < Match.p2HPMax);
 
         public void End()
         {

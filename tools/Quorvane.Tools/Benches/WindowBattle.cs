@@ -17,7 +17,7 @@ namespace Quorvane.Tools.Benches;
 /// </summary>
 static class WindowBattle
 {
-    public sealed record Figures(List<double> Frames, double FirstHit, double Resident);
+    public sealed record Figures(List<FrameSample> Frames, double FirstHit, FrameSample? Hitch, double Resident, double[] Holders);
 
     public static Figures? Run(double seconds, string? pictures, TextWriter output)
     {
@@ -44,18 +44,22 @@ static class WindowBattle
                 var view = world.Add(new SceneObject("Main Camera") { Tag = "MainCamera", LocalPosition = new Vector3(0, 9, -200) });
                 camera = view.AddComponent<Camera>();
                 camera.Zoom = 11;
-                CameraEffect.AddTo(view);
+                CameraEffect.Instance = CameraEffect.AddTo(view); // hits shake the view and explosions shock it, as in the game
                 Templates.Create("Scenery");
             });
+            BattleWarmup.Begin(world); // as the countdown before a battle does
             world.Add(new SceneObject("Bench battle")).AddComponent<Ticker>().Battle = fought;
             var clock = Stopwatch.StartNew();
-            var frames = new List<(double At, double Milliseconds)>();
+            var frames = new List<FrameSample>();
+            FrameStages.Enabled = true;
             var started = double.NaN;
             var firstHit = double.NaN;
             // The pilots' first second, then the measured stretch.
             while ((double.IsNaN(started) || clock.Elapsed.TotalSeconds - started < seconds + 1) && !loop.QuitPending)
             {
                 var passBegan = host.Clock.Seconds;
+                var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                var collections = GC.CollectionCount(0);
                 var ran = loop.Tick();
                 var worked = (host.Clock.Seconds - passBegan) * 1000;
                 if (double.IsNaN(started) && clock.Elapsed.TotalSeconds >= 1)
@@ -64,7 +68,14 @@ static class WindowBattle
                     started = clock.Elapsed.TotalSeconds;
                 }
                 if (camera != null) camera.Object.Position = new Vector3(Duel.BattleCentre(), 9, -200);
-                if (ran > 0 && !double.IsNaN(started)) frames.Add((clock.Elapsed.TotalSeconds - started, worked));
+                var stages = new double[FrameStages.Count];
+                FrameStages.Take(stages);
+                if (ran > 0 && !double.IsNaN(started))
+                    frames.Add(new FrameSample(clock.Elapsed.TotalSeconds - started, worked, stages[1..], double.NaN)
+                    {
+                        Compiling = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds,
+                        Collections = GC.CollectionCount(0) - collections,
+                    });
                 if (double.IsNaN(firstHit) && !double.IsNaN(started) && fought.Hit) firstHit = clock.Elapsed.TotalSeconds - started;
                 var rest = Time.FrameDelta - (host.Clock.Seconds - passBegan);
                 if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
@@ -74,13 +85,16 @@ static class WindowBattle
                 Directory.CreateDirectory(pictures);
                 Duel.Picture(world, Path.Combine(pictures, "battle.png"));
             }
-            var hitch = double.IsNaN(firstHit) ? 0 : frames.Where(f => f.At >= firstHit && f.At < firstHit + 1).Select(f => f.Milliseconds).DefaultIfEmpty(0).Max();
+            var hitch = double.IsNaN(firstHit) ? null : frames.Where(f => f.At >= firstHit && f.At < firstHit + 1).MaxBy(f => f.Milliseconds);
             using var process = Process.GetCurrentProcess();
             // The first second after the start is the pilots' rush to their blocks, left out as the battle bench does.
-            return new Figures(frames.Where(f => f.At >= 1).Select(f => f.Milliseconds).ToList(), double.IsNaN(firstHit) ? double.NaN : hitch, process.WorkingSet64 / 1048576.0);
+            double[] holders = [GC.GetTotalMemory(false) / 1048576.0, host.GpuCacheBytes / 1048576.0, RasterMemory.Bytes / 1048576.0];
+            return new Figures(frames.Where(f => f.At >= 1).ToList(), double.IsNaN(firstHit) ? double.NaN : hitch?.Milliseconds ?? 0, hitch, process.WorkingSet64 / 1048576.0, holders);
         }
         finally
         {
+            FrameStages.Enabled = false;
+            CameraEffect.Instance = null;
             fought?.End();
             world.Shutdown();
         }

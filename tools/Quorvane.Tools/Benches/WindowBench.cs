@@ -8,13 +8,16 @@ namespace Quorvane.Tools.Benches;
 /// DISPLAY (a virtual one with software GL does). Startup is timed from launch to the line the login screen
 /// writes to the log, less the time the splash waits before its last picture. The frame bench reads the
 /// times the game writes a drawn frame (QUORVANE_FRAME_LOG), on the title screen, when the name dialog
-/// first opens and while it stands, and after signing up, on the fortress with the tutorial's guide; then the
-/// battle bench's battle drawn in the real window (<see cref="WindowBattle"/>).
+/// first opens and while it stands, and after signing up, on the fortress with the tutorial's guide, and the
+/// game's resident memory once the guide has led into the tutorial's first battle; then the shop, the busiest
+/// dialog, when a player past the tutorial first opens it and while it stands (<see cref="PreparedPlayer"/>);
+/// then the battle bench's battle drawn in the real window (<see cref="WindowBattle"/>). Each screen's table says
+/// where its frames' time went, stage by stage, and what held the memory.
 /// </summary>
 public static class WindowBench
 {
     public const string StartupUsage = "usage: Quorvane.Tools bench startup [--launches N]";
-    public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N] [--png DIR]";
+    public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N] [--png DIR] [--battle-only | --shop-only] [--game DLL]";
     const double Timeout = 120; // seconds
 
     public static int Startup(string[] args, TextWriter output)
@@ -58,9 +61,15 @@ public static class WindowBench
     {
         var seconds = 5.0;
         string? pictures = null;
+        var battleOnly = false;
+        var shopOnly = false;
+        string? otherGame = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--png" && i + 1 < args.Length) pictures = args[++i];
+            else if (args[i] == "--battle-only") battleOnly = true;
+            else if (args[i] == "--shop-only") shopOnly = true;
+            else if (args[i] == "--game" && i + 1 < args.Length && File.Exists(args[i + 1])) otherGame = Path.GetFullPath(args[++i]); // another build's window, to compare
             else if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
             else
             {
@@ -68,7 +77,13 @@ public static class WindowBench
                 return 2;
             }
         }
-        if (Game() is not { } game) return Missing(output);
+        if (battleOnly) return Battle(new Yardstick(output), seconds, pictures, output);
+        if ((otherGame ?? Game()) is not { } game) return Missing(output);
+        if (shopOnly)
+        {
+            var alone = new Yardstick(output);
+            return Shop(game, alone, seconds, pictures, output) ? alone.ExitCode : 1;
+        }
         var data = Folder();
         var log = Path.Combine(data, "frames.txt");
         Running? run = null;
@@ -88,7 +103,7 @@ public static class WindowBench
             Thread.Sleep(1000);
             var title = Window(log, seconds);
             Picture(window, pictures, "title");
-            Report(y, "title screen", title);
+            Report(y, "title screen", title, output);
 
             // The name dialog opens on Play: its first opening must not hitch.
             var clicked = Now(log);
@@ -96,9 +111,10 @@ public static class WindowBench
             Thread.Sleep((int)(seconds * 1000));
             Picture(window, pictures, "name-dialog");
             var dialog = Frames(log).Where(f => f.At >= clicked).ToList();
-            var opening = dialog.Where(f => f.At < clicked + 2).Select(f => f.Milliseconds).DefaultIfEmpty(0).Max();
-            Report(y, "name dialog", dialog.Where(f => f.At >= clicked + 2).Select(f => f.Milliseconds).ToList());
-            y.AtMost("longest frame at the dialog's first opening", opening, 50, "ms");
+            var opening = dialog.Where(f => f.At < clicked + 2).MaxBy(f => f.Milliseconds);
+            // The table's "hitch" line is the first opening's frame.
+            Report(y, "name dialog", dialog.Where(f => f.At >= clicked + 2).ToList(), output, opening);
+            y.AtMost("longest frame at the dialog's first opening", opening?.Milliseconds ?? 0, 50, "ms");
 
             // Sign up: the fortress with its guide is the busiest screen a new player sees.
             Xdo("type", "--delay", "50", "Bencher");
@@ -106,25 +122,49 @@ public static class WindowBench
             Thread.Sleep(8000);
             var fortress = Window(log, seconds);
             Picture(window, pictures, "fortress");
-            Report(y, "fortress after signing up", fortress);
+            Report(y, "fortress after signing up", fortress, output);
             y.Note("resident memory of the game", string.Create(CultureInfo.InvariantCulture, $"{run.ResidentMegabytes():0} MB"));
+
+            // The guide's first words lead into the tutorial's first battle: the game's own memory in battle,
+            // its fortress, server and all, once the countdown has run.
+            for (var i = 0; i < 4; i++)
+            {
+                Xdo("mousemove", "--window", window, "1040", "655", "click", "1");
+                Thread.Sleep(1500);
+            }
+            Thread.Sleep(10_000);
+            var tutorial = Window(log, seconds);
+            Picture(window, pictures, "tutorial-battle");
+            var most = tutorial.Where(f => !double.IsNaN(f.Resident)).MaxBy(f => f.Resident);
+            if (most == null) y.AtLeast("tutorial battle: frames drawn", 0, 1, "");
+            else y.AtMost("resident memory of the game in its first battle", Math.Max(most.Resident, run.ResidentMegabytes()), 450, "MB",
+                most.Holders is [var heap, var textures, var pixels] ? string.Create(CultureInfo.InvariantCulture, $"managed heap {heap:0}, renderer's textures {textures:0}, cached pictures {pixels:0}") : null);
             Xdo("key", "Escape");
             run.Stop();
 
-            // The battle of the battle bench, drawn in the real window in this process.
-            var battle = WindowBattle.Run(seconds, pictures, output);
-            if (battle == null) return 1;
-            Report(y, "battle, two 60-block machines with soldiers", battle.Frames);
-            if (double.IsNaN(battle.FirstHit)) y.AtLeast("first hit in the battle", 0, 1, "");
-            else y.AtMost("longest frame in the second after the first hit (first explosions)", battle.FirstHit, 50, "ms");
-            y.Note("resident memory of the battle in its window", string.Create(CultureInfo.InvariantCulture, $"{battle.Resident:0} MB"));
-            return y.ExitCode;
+            // A player past the tutorial opens the shop, the busiest dialog, from the fortress.
+            if (!Shop(game, y, seconds, pictures, output)) return 1;
+
+            return Battle(y, seconds, pictures, output);
         }
         finally
         {
             run?.Stop();
             Remove(data);
         }
+    }
+
+    /// <summary>The battle of the battle bench, drawn in the real window in this process.</summary>
+    static int Battle(Yardstick y, double seconds, string? pictures, TextWriter output)
+    {
+        var battle = WindowBattle.Run(seconds, pictures, output);
+        if (battle == null) return 1;
+        Report(y, "battle, two 60-block machines with soldiers", battle.Frames, output, battle.Hitch);
+        if (double.IsNaN(battle.FirstHit)) y.AtLeast("first hit in the battle", 0, 1, "");
+        else y.AtMost("longest frame in the second after the first hit (first explosions)", battle.FirstHit, 50, "ms");
+        y.Note("resident memory of the battle in its window", string.Create(CultureInfo.InvariantCulture,
+            $"{battle.Resident:0} MB (managed heap {battle.Holders[0]:0}, renderer's textures {battle.Holders[1]:0}, cached pictures {battle.Holders[2]:0})"));
+        return y.ExitCode;
     }
 
     /// <summary>With --png, what the window shows, so that one can see which screen was measured.</summary>
@@ -138,8 +178,9 @@ public static class WindowBench
         catch (System.ComponentModel.Win32Exception) { }
     }
 
-    static void Report(Yardstick y, string what, List<double> frames)
+    static void Report(Yardstick y, string what, List<FrameSample> samples, TextWriter output, FrameSample? hitch = null)
     {
+        var frames = samples.Select(f => f.Milliseconds).ToList();
         if (frames.Count == 0)
         {
             y.AtLeast($"{what}: frames drawn", 0, 1, "");
@@ -147,30 +188,30 @@ public static class WindowBench
         }
         y.AtMost($"{what}: median frame", Yardstick.Percentile(frames, 0.5), 12, "ms", $"{frames.Count} frames");
         y.AtMost($"{what}: 99th percentile", Yardstick.Percentile(frames, 0.99), 16.7, "ms", string.Create(CultureInfo.InvariantCulture, $"worst {frames.Max():0.0} ms"));
+        FrameSample.Table(output, samples, hitch);
+        var resident = samples.Where(f => !double.IsNaN(f.Resident)).MaxBy(f => f.Resident);
+        if (resident != null)
+            y.Note($"{what}: most resident memory", string.Create(CultureInfo.InvariantCulture, $"{resident.Resident:0} MB") +
+                (resident.Holders is [var heap, var textures, var pixels] ? string.Create(CultureInfo.InvariantCulture, $" (managed heap {heap:0}, renderer's textures {textures:0}, cached pictures {pixels:0})") : ""));
     }
 
     /// <summary>The frames of the next <paramref name="seconds"/>.</summary>
-    static List<double> Window(string log, double seconds)
+    static List<FrameSample> Window(string log, double seconds)
     {
         var from = Now(log);
         Thread.Sleep((int)(seconds * 1000));
-        return Frames(log).Where(f => f.At >= from && f.At < from + seconds).Select(f => f.Milliseconds).ToList();
+        return Frames(log).Where(f => f.At >= from && f.At < from + seconds).ToList();
     }
 
     static double Now(string log) => Frames(log).Select(f => f.At).DefaultIfEmpty(0).Max();
 
-    static List<(double At, double Milliseconds)> Frames(string log)
+    static List<FrameSample> Frames(string log)
     {
-        var list = new List<(double, double)>();
+        var list = new List<FrameSample>();
         using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var reader = new StreamReader(stream);
         while (reader.ReadLine() is { } line)
-        {
-            var parts = line.Split(' ');
-            if (parts.Length == 2 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) &&
-                double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
-                list.Add((at, ms));
-        }
+            if (FrameSample.Parse(line) is { } sample) list.Add(sample);
         return list;
     }
 
@@ -288,5 +329,47 @@ public static class WindowBench
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// The shop, the busiest dialog (a tab bar over rows of cards, each with its picture, name, price and
+    /// button), opened by a player past the tutorial: its first opening, then its frames while it stands.
+    /// </summary>
+    static bool Shop(string game, Yardstick y, double seconds, string? pictures, TextWriter output)
+    {
+        var data = Folder();
+        Running? run = null;
+        try
+        {
+            if (PreparedPlayer.Make(data, "ButtonShop", output) is not { } button) return false;
+            var log = Path.Combine(data, "frames.txt");
+            run = Launch(game, data, log, output);
+            if (run == null) return false;
+            var window = Xdo("search", "--sync", "--name", "^Quorvane$")?.Split('\n')[0].Trim();
+            if (string.IsNullOrEmpty(window))
+            {
+                output.WriteLine("the game's window was not found (xdotool)");
+                return false;
+            }
+            Xdo("windowsize", window, "1280", "720");
+            // The login, the fortress and its board.
+            Thread.Sleep(8000);
+            Picture(window, pictures, "fortress-prepared");
+            var clicked = Now(log);
+            Xdo("mousemove", "--window", window, ((int)button.X).ToString(CultureInfo.InvariantCulture),
+                ((int)button.Y).ToString(CultureInfo.InvariantCulture), "click", "1");
+            Thread.Sleep((int)(seconds * 1000) + 2000);
+            Picture(window, pictures, "shop");
+            var frames = Frames(log).Where(f => f.At >= clicked).ToList();
+            var opening = frames.Where(f => f.At < clicked + 2).MaxBy(f => f.Milliseconds);
+            Report(y, "shop (busiest dialog)", frames.Where(f => f.At >= clicked + 2).ToList(), output, opening);
+            y.AtMost("longest frame at the shop's first opening", opening?.Milliseconds ?? 0, 50, "ms");
+            return true;
+        }
+        finally
+        {
+            run?.Stop();
+            Remove(data);
+        }
     }
 }

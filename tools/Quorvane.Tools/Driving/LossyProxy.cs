@@ -24,7 +24,8 @@ public sealed class LossyProxy : IDisposable
         this.dropRate = dropRate;
         random = new Random(seed);
         listener.Start();
-        _ = Accept();
+        // Off the caller's thread: its context may be a game loop that is not pumped while the game waits on us.
+        _ = Task.Run(Accept);
     }
 
     public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";

@@ -10,22 +10,24 @@ namespace Quorvane.Tools.Gallery;
 /// <summary>
 /// Saves a picture of every screen and every panel of the interface, filled with sample data, and checks
 /// each for what a player would call broken. Exits non-zero on a logged error, a missing child, picture or
-/// sound, a text key without a text, or text that leaves its box.
+/// sound, a text key without a text, text that leaves its box, or a right-to-left paragraph aligned left.
 /// </summary>
 public static class GalleryCommand
 {
-    public const string Usage = "usage: Quorvane.Tools gallery DIR [--language NAME] [--size WxH]";
+    public const string Usage = "usage: Quorvane.Tools gallery DIR [--language NAME] [--size WxH] [--only NAME,NAME]";
 
 
     public static int Run(IReadOnlyList<string> args, TextWriter output)
     {
         string? folder = null, language = null;
         int width = 1280, height = 720;
+        HashSet<string>? only = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
             {
                 case "--language" when i + 1 < args.Count: language = args[++i]; break;
+                case "--only" when i + 1 < args.Count: only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(); break;
                 case "--size" when i + 1 < args.Count:
                     if (!TryParseSize(args[++i], out width, out height)) { output.WriteLine("--size needs WxH, such as 1920x1080"); return 2; }
                     break;
@@ -41,7 +43,7 @@ public static class GalleryCommand
         try { session = new GallerySession(width, height, folder, language); }
         catch (ArgumentException e) { output.WriteLine(e.Message); return 2; }
         using var _ = session;
-        var report = session.Shoot(folder);
+        var report = session.Shoot(folder, only);
         foreach (var line in report.Lines) output.WriteLine(line);
         output.WriteLine(report.Failed ? $"gallery: {report.FailureCount} problems" : $"gallery: {report.Pictures} pictures, no problems");
         return report.Failed ? 1 : 0;
@@ -166,16 +168,16 @@ public sealed class GallerySession : IDisposable
         for (var i = 0; i < count; i++) driver.RunFrames(1);
     }
 
-    /// <summary>Takes every picture into the folder and checks each.</summary>
-    public GalleryReport Shoot(string pictures)
+    /// <summary>Takes every picture into the folder and checks each; <paramref name="only"/> names the pictures to take, when given.</summary>
+    public GalleryReport Shoot(string pictures, IReadOnlySet<string>? only = null)
     {
         var report = new GalleryReport { Pictures = 3 };
         foreach (var error in startErrors.Distinct()) report.Fail("Start", "logged error: " + error);
         foreach (var key in startKeys) report.Fail("Start", $"text key \"{key}\" has no text");
         foreach (var art in startArt) report.Fail("Start", $"picture \"{art}\" is missing");
         var samples = new GallerySamples(UI, Frames);
-        foreach (var (name, show) in samples.Screens()) Take(pictures, name, show, report);
-        foreach (var (name, show) in samples.Panels()) Take(pictures, name, show, report);
+        foreach (var (name, show) in samples.Screens().Concat(samples.Panels()))
+            if (only == null || only.Contains(name)) Take(pictures, name, show, report);
         foreach (var name in UI.pending) report.Note("Start", $"template {name} is not part of the game yet");
         return report;
     }
@@ -197,6 +199,7 @@ public sealed class GallerySession : IDisposable
         foreach (var art in UIArt.Missing) report.Fail(name, $"picture \"{art}\" is missing");
         foreach (var text in UIChecks.OverflowingTexts(UI.RootPanel)) report.Fail(name, text);
         foreach (var box in UIChecks.GreyBoxes(UI.RootPanel)) report.Fail(name, "grey box " + box);
+        foreach (var text in UIChecks.LeftAlignedArabic(UI.RootPanel)) report.Fail(name, text);
         foreach (var button in UIChecks.DeadButtons(UI.RootPanel)) report.Note(name, "button without an action yet: " + button);
     }
 

@@ -41,7 +41,10 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
     {
         var shows = new Dictionary<string, Action>
         {
-            ["DialogMessage"] = () => ui.dialogMessage!.Show("Info", "Your machine was saved. Take it for a test drive before the next match!"),
+            // The message a player meets when a block would pass the level's points for its kind.
+            ["DialogMessage"] = () => ui.dialogMessage!.Show(UIText.L("Info"),
+                string.Format(System.Globalization.CultureInfo.CurrentCulture, UIText.Get("Limit by Level. Maximum block point of {0} is {1}"), UIText.L("Category:Weapon"), 12)
+                + "\n" + string.Format(System.Globalization.CultureInfo.CurrentCulture, UIText.Get("You can use {0} points at next level"), 3)),
             ["DialogQuestion"] = () => ui.dialogQuestion!.Show(UIText.L("Info"), UIText.L("Do you want to quit?"), null),
             ["DialogInput"] = () => ui.dialogInput!.Show(UIText.L("Name"), UIText.L("Name create warning"), "Saffron", UIText.L("Enter your name..."), userNameLengthLimit, null),
             ["DialogInformation"] = () => ui.dialogInformation!.Show("Developer", "Build information",
@@ -86,7 +89,7 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
                 ui.maintenanceNotification!.Show(new Api.Maintenance { start = Util.ServerTime.GetUnixTime() + 5400, end = Util.ServerTime.GetUnixTime() + 9000 });
             },
             ["TouchTooltip"] = () => ui.touchTooltip!.Show(UIText.Get("Mailbox"), new Vector3(160, 520, 0), TouchTooltip.Align.Left, new Vector3(64, 0, 0)),
-            ["SelectedBlockName"] = () => { Util.UI.SetText(ui.selectedBlockName, "Text", "Long Cannon"); ui.selectedBlockName!.SetActive(true); },
+            ["SelectedBlockName"] = () => { Util.UI.SetText(ui.selectedBlockName, "Text", UIText.L("Block:Cannon")); ui.selectedBlockName!.SetActive(true); },
         };
         yield return ("Toast", () => { Screen(Layout.Fortress); Fortress(); Toast.Instance.Add(UIText.Get("Energy charged")); });
         yield return ("ToastError", () => { Screen(Layout.Fortress); Fortress(); Toast.Instance.Error(UIText.Get("Internal error")); });
@@ -255,7 +258,7 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
         Util.Find(design, "SubMenu")!.SetActive(true);
         Util.UI.SetText(design, "TextLimit", "Blocks 18 / 24");
         ui.selectedBlockName!.SetActive(true);
-        Util.UI.SetText(ui.selectedBlockName, "Text", "Long Cannon");
+        Util.UI.SetText(ui.selectedBlockName, "Text", UIText.L("Block:Cannon"));
     }
 
     void PopupMenu()

@@ -45,30 +45,25 @@ public static class SoundSynth
     const int MaxShares = 8;
 
     /// <summary>
-    /// Adds every play into the buffer. A long piece of music is shared out over a few threads, each adding its own
-    /// fixed share of the plays into a buffer of its own; the buffers are then added up in order, so the samples
-    /// come out the same however the threads run.
+    /// Adds every play into the buffer. A long piece of music is shared out over a few threads, each writing its
+    /// own stretch of time straight into the buffer: every sample is still the sum of the plays in their order,
+    /// so the samples come out the same however the threads run, and no thread needs a copy of the whole clip.
     /// </summary>
     static void RenderPlays(List<Play> plays, float[] buffer, int channels, int rate, uint seed)
     {
+        var frames = buffer.Length / channels;
         var shares = Math.Min(MaxShares, Math.Min(Environment.ProcessorCount, plays.Count / PlaysWorthSharing));
         if (shares <= 1)
         {
-            for (var i = 0; i < plays.Count; i++) RenderPlay(plays[i], buffer, channels, rate, seed + (uint)i * 7919u);
+            for (var i = 0; i < plays.Count; i++) RenderPlay(plays[i], buffer, channels, rate, seed + (uint)i * 7919u, 0, frames);
             return;
         }
-        var parts = new float[shares][];
         Parallel.For(0, shares, share =>
         {
-            var part = share == 0 ? buffer : new float[buffer.Length];
-            for (var i = share; i < plays.Count; i += shares) RenderPlay(plays[i], part, channels, rate, seed + (uint)i * 7919u);
-            parts[share] = part;
+            var from = (int)((long)frames * share / shares);
+            var to = (int)((long)frames * (share + 1) / shares);
+            for (var i = 0; i < plays.Count; i++) RenderPlay(plays[i], buffer, channels, rate, seed + (uint)i * 7919u, from, to);
         });
-        for (var share = 1; share < shares; share++)
-        {
-            var part = parts[share];
-            for (var i = 0; i < buffer.Length; i++) buffer[i] += part[i];
-        }
     }
 
     /// <summary>One sounding of a layer: a voice (or one of its repeats) or one tone of a track's note.</summary>
@@ -125,12 +120,17 @@ public static class SoundSynth
         return plays;
     }
 
-    static void RenderPlay(Play play, float[] buffer, int channels, int rate, uint seed)
+    /// <summary>
+    /// Adds the play's samples that fall in the frames <paramref name="from"/> to <paramref name="to"/>; a play that
+    /// began earlier runs through its start unheard, so that it reaches the stretch in the same state.
+    /// </summary>
+    static void RenderPlay(Play play, float[] buffer, int channels, int rate, uint seed, int from, int to)
     {
         var layer = play.Layer;
         var first = (int)MathF.Round(play.Start * rate);
         var count = (int)MathF.Ceiling((play.Gate + layer.Envelope.Release) * rate);
-        var bufferFrames = buffer.Length / channels;
+        if (first >= to || (long)first + count <= from) return;
+        var bufferFrames = Math.Min(to, buffer.Length / channels);
         var noise = new Noise(seed);
         var filter = new Biquad(layer.Filter, layer.Resonance);
         var cutoffSweep = layer.Cutoff.Seconds < 0 ? layer.Cutoff with { Seconds = play.Gate + layer.Envelope.Release } : layer.Cutoff;
@@ -180,6 +180,7 @@ public static class SoundSynth
             if (layer.TremoloDepth > 0)
                 level *= 1 - layer.TremoloDepth * (0.5f + 0.5f * MathF.Sin(2 * MathF.PI * layer.TremoloRate * t));
             sample *= level;
+            if (at < from) continue;
             if (channels == 2)
             {
                 buffer[at * 2] += sample * leftGain;

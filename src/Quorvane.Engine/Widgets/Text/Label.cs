@@ -1,3 +1,4 @@
+using Quorvane.Engine.Graphics;
 using SkiaSharp;
 using Topten.RichTextKit;
 using MarkupParser = Quorvane.Engine.Widgets.Text.Markup;
@@ -33,6 +34,8 @@ public sealed class Label : Graphic
     [NotCopied] int settingsVersion;
     [NotCopied] Cache? shown, measured, wrapped;
     [NotCopied] SKPaint? layerPaint;
+    [NotCopied] SKColor layerTint;
+    [NotCopied] float shownPixelsPerUnit;
 
     public Label() => RaycastTarget = false;
 
@@ -104,15 +107,57 @@ public sealed class Label : Graphic
         var tint = Multiply(StateTint, context.Alpha * Color.Alpha / 255f);
         if (tint.Alpha == 0) return;
         var layered = tint != SKColors.White;
-        if (layered)
+        if (layered && (layerPaint == null || layerTint != tint))
         {
             layerPaint ??= new SKPaint();
             layerPaint.ColorFilter?.Dispose();
             layerPaint.ColorFilter = SKColorFilter.CreateBlendMode(tint, SKBlendMode.Modulate);
-            canvas.SaveLayer(layerPaint);
+            layerTint = tint;
         }
+        var paint = layered ? layerPaint : null;
+
+        // The text is drawn from pixels made once at the scale it is shown: drawing shaped glyphs (and the
+        // strokes of their outlines) every frame is the dearest thing an interface does on a slow renderer.
+        var m = canvas.TotalMatrix;
+        var pixelsPerUnit = MathF.Max(MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY), MathF.Sqrt(m.SkewX * m.SkewX + m.ScaleY * m.ScaleY));
+        var settling = MathF.Abs(pixelsPerUnit - shownPixelsPerUnit) > 1e-4f * pixelsPerUnit;
+        shownPixelsPerUnit = pixelsPerUnit;
+        if (DrawsFromPixels && layout.Raster(outlineWidth, pixelsPerUnit, settling) is { } raster)
+        {
+            DrawRaster(canvas, raster, offset, paint);
+            return;
+        }
+        if (layered) canvas.SaveLayer(paint);
         canvas.DrawPicture(layout.Picture(outlineWidth), offset.X, offset.Y);
         if (layered) canvas.Restore();
+    }
+
+    /// <summary>Off, text is drawn as glyphs every frame (for comparing the two).</summary>
+    internal static bool DrawsFromPixels { get; set; } = true;
+
+    static readonly SKSamplingOptions RasterSampling = new(SKFilterMode.Linear, SKMipmapMode.None);
+
+    /// <summary>
+    /// Draws the text's pixels at the block's place. Unturned and at its own scale, the picture goes on whole
+    /// device pixels, so it looks as sharp as glyphs drawn there directly.
+    /// </summary>
+    static void DrawRaster(SKCanvas canvas, TextRaster raster, SKPoint offset, SKPaint? paint)
+    {
+        var area = raster.Area;
+        area.Offset(offset);
+        var m = canvas.TotalMatrix;
+        var s = raster.PixelsPerUnit;
+        if (m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && MathF.Abs(m.ScaleX - s) < 1e-3f * s && MathF.Abs(m.ScaleY - s) < 1e-3f * s)
+        {
+            var x = MathF.Round(m.TransX + m.ScaleX * area.Left);
+            var y = MathF.Round(m.TransY + m.ScaleY * area.Top);
+            canvas.Save();
+            canvas.ResetMatrix();
+            canvas.DrawImage(raster.Image, x, y, RasterSampling, paint);
+            canvas.Restore();
+            return;
+        }
+        canvas.DrawImage(raster.Image, area, RasterSampling, paint);
     }
 
     static readonly TextPaintOptions PaintOptions = new() { Edging = SKFontEdging.Antialias };
@@ -200,6 +245,7 @@ public sealed class Label : Graphic
 
     Cache Build(float size, float? maxWidth, float width, float height, bool measuring = false)
     {
+        using var timed = FrameStages.Time(FrameStage.Text);
         Fonts.EnsureInstalled();
         var block = new TextBlock
         {
@@ -243,9 +289,18 @@ public sealed class Label : Graphic
         shown = measured = wrapped = null;
     }
 
+    /// <summary>Text in pixels: <see cref="Area"/> is the part of the block's frame (units) they cover.</summary>
+    internal sealed record TextRaster(SKImage Image, SKRect Area, float PixelsPerUnit)
+    {
+        public const int MaxSide = 4096; // pixels
+    }
+
     internal sealed class Cache(TextBlock block, float fontSize, bool wrapped, int settings, int fonts, float width, float height, bool byWidth, bool byHeight)
+        : RasterMemory.IHolder
     {
         SKPicture? picture;
+        TextRaster? raster;
+        long rasterUsed;
 
         public TextBlock Block { get; } = block;
         public float FontSize { get; } = fontSize;
@@ -256,6 +311,7 @@ public sealed class Label : Graphic
         public SKPicture Picture(float outline)
         {
             if (picture != null) return picture;
+            using var timed = FrameStages.Time(FrameStage.Text);
             var pad = outline * 2 + FontSize;
             using var recorder = new SKPictureRecorder();
             var canvas = recorder.BeginRecording(new SKRect(-pad, -pad, Block.MeasuredWidth + pad + (Block.MaxWidth ?? 0), Block.MeasuredHeight + pad));
@@ -263,10 +319,75 @@ public sealed class Label : Graphic
             return picture = recorder.EndRecording();
         }
 
+        /// <summary>
+        /// The painted text in pixels at <paramref name="pixelsPerUnit"/>, made again when the scale changes;
+        /// while it is still changing (a box growing in), a raster of a near scale stands in. Null when the
+        /// text would be too large to keep as pixels.
+        /// </summary>
+        public TextRaster? Raster(float outline, float pixelsPerUnit, bool settling)
+        {
+            if (!(pixelsPerUnit > 0)) return null;
+            if (raster != null)
+            {
+                var ratio = raster.PixelsPerUnit / pixelsPerUnit;
+                if (MathF.Abs(ratio - 1) < 1e-3f || (settling && ratio is > 0.75f and < 2f))
+                {
+                    rasterUsed = Time.FrameCount;
+                    return raster;
+                }
+            }
+            var area = PaintedArea(outline);
+            var width = (int)MathF.Ceiling(area.Width * pixelsPerUnit);
+            var height = (int)MathF.Ceiling(area.Height * pixelsPerUnit);
+            if (width <= 0 || height <= 0 || width > TextRaster.MaxSide || height > TextRaster.MaxSide) return null;
+            var recorded = Picture(outline);
+            using var timed = FrameStages.Time(FrameStage.Raster);
+            using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            if (surface == null) return null;
+            surface.Canvas.Clear(SKColors.Transparent);
+            surface.Canvas.Scale(pixelsPerUnit);
+            surface.Canvas.Translate(-area.Left, -area.Top);
+            surface.Canvas.DrawPicture(recorded);
+            Forget();
+            raster = new TextRaster(surface.Snapshot(), area with { Right = area.Left + width / pixelsPerUnit, Bottom = area.Top + height / pixelsPerUnit }, pixelsPerUnit);
+            RasterMemory.Add(raster.Image, 1);
+            rasterUsed = Time.FrameCount;
+            RasterMemory.Hold(this);
+            return raster;
+        }
+
+        /// <summary>
+        /// Where the painted text lies relative to the block's top-left corner: the lines as placed, the glyphs'
+        /// overhang, the outline, and a margin for smoothing.
+        /// </summary>
+        SKRect PaintedArea(float outline)
+        {
+            var padding = Block.MeasuredPadding;
+            var overhang = Block.MeasuredOverhang;
+            var margin = outline + 1 + FontSize * 0.1f;
+            return new SKRect(padding.Left - overhang.Left - margin, -overhang.Top - margin,
+                padding.Left + Block.MeasuredWidth + overhang.Right + margin, Block.MeasuredHeight + overhang.Bottom + margin);
+        }
+
         public void Dispose()
         {
             picture?.Dispose();
             picture = null;
+            Forget();
+        }
+
+        int RasterMemory.IHolder.ReleaseIdle(long before, long now)
+        {
+            if (rasterUsed < before || rasterUsed > now) Forget();
+            return raster == null ? 0 : 1;
+        }
+
+        void Forget()
+        {
+            if (raster == null) return;
+            RasterMemory.Add(raster.Image, -1);
+            raster.Image.Dispose();
+            raster = null;
         }
         public bool Wrapped { get; } = wrapped;
 

@@ -12,6 +12,7 @@ namespace Quorvane.Game.Battle;
 public abstract class Building : Component
 {
     public const float BubbleHeight = 7.2f;
+    const float HalfWidth = 2.15f; // world units
 
     public SceneObject? shortcut;
     public SceneObject? infoButton;
@@ -32,6 +33,9 @@ public abstract class Building : Component
     public Vector2 GetBubblePosition() => GetUIPosition(0, BubbleHeight);
     public Vector2 GetInfoPosition() => GetUIPosition(2.2f, 3.9f);
     public Vector2 GetShortcutPosition() => GetUIPosition(0, -0.5f);
+
+    /// <summary>How far a bubble may slide off its point to keep clear of the menus: half the building's width on the canvas.</summary>
+    public float BubbleSlide => MathF.Abs(GetUIPosition(HalfWidth, 0).X - GetUIPosition(0, 0).X);
 
     public void MakeEntities(string buildingName, int pos)
     {
@@ -54,12 +58,8 @@ public abstract class Building : Component
 
     protected void UpdatePositions()
     {
-        if (infoButton != null)
-        {
-            var p = GetInfoPosition();
-            var now = infoButton.LocalPosition;
-            if (Vector2.DistanceSquared(new Vector2(now.X, now.Y), p) >= 1e-10f) infoButton.LocalPosition = new Vector3(p, now.Z);
-        }
+        // The button marks the building's corner, so it fades rather than slides when a menu covers that corner.
+        infoButton?.GetComponent<ClearOfMenus>()?.MoveTo(GetInfoPosition(), slide: 0);
         if (buildingPos != -1) FortressHost.SetShortcutPos(buildingPos, GetShortcutPosition().X, Object.Position);
     }
 

@@ -39,8 +39,8 @@ public sealed class SupplyDepot : Building
     {
         UpdatePositions();
         var p = GetBubblePosition();
-        bubble?.MoveTo(p);
-        if (timerBubble != null) timerBubble.LocalPosition = new System.Numerics.Vector3(p, timerBubble.LocalPosition.Z);
+        bubble?.MoveTo(p, BubbleSlide);
+        timerBubble?.GetComponent<ClearOfMenus>()?.MoveTo(p, BubbleSlide);
     }
 
     protected override void OnStep()
@@ -102,7 +102,7 @@ public sealed class Theater : Building
     protected override void OnFrame()
     {
         UpdatePositions();
-        bubble?.MoveTo(GetBubblePosition());
+        bubble?.MoveTo(GetBubblePosition(), BubbleSlide);
     }
 
     protected override void OnStep()
@@ -195,9 +195,9 @@ public sealed class Laboratory : Building
         if (bubbleUpgrade != null)
         {
             bubbleUpgrade.Show(!tutorialHides);
-            bubbleUpgrade.MoveTo(GetUIPosition(progressShown ? -1.7f : 0, BubbleHeight));
+            bubbleUpgrade.MoveTo(GetUIPosition(progressShown ? -1.7f : 0, BubbleHeight), BubbleSlide);
         }
-        bubbleProgress?.MoveTo(GetUIPosition(1.7f, BubbleHeight));
+        bubbleProgress?.MoveTo(GetUIPosition(1.7f, BubbleHeight), BubbleSlide);
     }
 
     protected override void OnStep()
@@ -253,8 +253,8 @@ public sealed class ExchangeMarket : Building
     protected override void OnFrame()
     {
         UpdatePositions();
-        bubbleMarket?.MoveTo(GetUIPosition(1.2f, BubbleHeight));
-        bubbleShare?.MoveTo(GetUIPosition(-1.2f, BubbleHeight));
+        bubbleMarket?.MoveTo(GetUIPosition(1.2f, BubbleHeight), BubbleSlide);
+        bubbleShare?.MoveTo(GetUIPosition(-1.2f, BubbleHeight), BubbleSlide);
     }
 
     public override void OnNew()

@@ -18,6 +18,9 @@ public static class FortressHost
     /// <summary>The panel the bubbles live on.</summary>
     public static Func<SceneObject?> ResourceBubbles { get; set; } = () => UI.Instance?.ResourceBubbles;
 
+    /// <summary>Where on the bubble layer the bubbles may stand without covering a menu or a bar; the fortress screen sets it.</summary>
+    public static Func<ClearArea> ClearArea { get; set; } = () => Battle.ClearArea.Everywhere;
+
     /// <summary>The canvas, for the pop-up texts.</summary>
     public static Func<SceneObject?> Canvas { get; set; } = () => UI.Instance?.Canvas;
 

@@ -17,13 +17,13 @@ public static class FortressTemplates
     {
         Templates.Register("ResourceBubbleBig", () => Bubble("ResourceBubbleBig", big: true));
         Templates.Register("ResourceBubbleAd", () => Bubble("ResourceBubbleAd", big: false));
-        Templates.Register("TimerBubble", () => TimerBubble(new SceneObject("TimerBubble")));
+        Templates.Register("TimerBubble", () => KeptClear(TimerBubble(new SceneObject("TimerBubble")), new Vector2(85, 18)));
         Templates.Register("BuildingInformation", () =>
         {
             var root = Box(new SceneObject("BuildingInformation"), new Vector2(44, 44));
             root.AddComponent<Image>().Sprite = Engine.Assets.Shared.Sprite("ui_building_info");
             root.AddComponent<BuildingShortcut>();
-            return root;
+            return KeptClear(root, new Vector2(22, 22));
         });
         Templates.Register("TextPop", () =>
         {
@@ -38,6 +38,12 @@ public static class FortressTemplates
             return root;
         });
         RegisterBuildings();
+    }
+
+    static SceneObject KeptClear(SceneObject root, Vector2 half)
+    {
+        root.AddComponent<ClearOfMenus>().half = half;
+        return root;
     }
 
     /// <summary>A template on a panel; none when there is no panel to put it on (no fortress screen).</summary>
@@ -118,14 +124,21 @@ public static class FortressTemplates
             var reward = new SceneObject("Reward", bubble);
             Picture(reward, "Icon", "ui_resource_gold", new Vector2(56, 56), new Vector2(0, 14));
             Text(reward, "Text", new Vector2(140, 28), new Vector2(0, -28), 18);
+            // The price's icon and text sit together, centred under the bubble however long the text is.
             var cost = Box(new SceneObject("Cost", root) { LocalPosition = new Vector3(0, -72, 0) }, new Vector2(140, 30));
-            cost.AddComponent<HorizontalLayout>().ChildAlignment = TextAlign.MiddleCenter;
+            var row = cost.AddComponent<HorizontalLayout>();
+            row.ChildAlignment = TextAlign.MiddleCenter;
+            row.Spacing = 6;
+            cost.AddComponent<SizeFitter>().Horizontal = FitMode.Preferred;
             Picture(cost, "Icon", "ui_icon_ad", new Vector2(28, 28), new Vector2(-50, 0));
-            Text(cost, "Text", new Vector2(110, 26), new Vector2(14, 0), 18);
+            Text(cost, "Text", new Vector2(110, 26), new Vector2(14, 0), 18).Object.AddComponent<SizeFitter>().Horizontal = FitMode.Preferred;
             TimerBubble(new SceneObject("TimerBubble", root) { LocalPosition = new Vector3(0, 76, 0) });
         }
         var disabled = Picture(root, "Disabled", "ui_bubble_disabled", new Vector2(110, 110), Vector2.Zero).Object;
         disabled.SetActive(false);
+        // The ad bubble's price hangs under it and its timer over it, reaching 94 from its middle; the bubble widens
+        // its own half to its price's.
+        KeptClear(root, big ? new Vector2(60, 65) : new Vector2(70, 94));
         if (big) root.AddComponent<ResourceBubbleBig>();
         else root.AddComponent<ResourceBubble>();
         return root;

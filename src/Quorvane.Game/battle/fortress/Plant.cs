@@ -91,8 +91,8 @@ public sealed class Plant : Building
     {
         UpdatePositions();
         var p = GetBubblePosition();
-        resourceBubble?.MoveTo(p);
-        adBubble?.MoveTo(p);
+        resourceBubble?.MoveTo(p, BubbleSlide);
+        adBubble?.MoveTo(p, BubbleSlide);
     }
 
     protected override void OnStep()

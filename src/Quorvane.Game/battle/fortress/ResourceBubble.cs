@@ -31,6 +31,7 @@ public class ResourceBubble : Component, IPressHandler
         rewardIcon = reward?.Find("Icon")?.GetComponent<Image>();
         rewardText = reward?.Find("Text")?.GetComponent<Label>();
         var cost = Object.Find("Cost");
+        costBox = cost?.GetComponent<RectBox>();
         costText = cost?.Find("Text")?.GetComponent<Label>();
         costIcon = cost?.Find("Icon")?.GetComponent<Image>();
         layoutGroup = cost?.GetComponent<HorizontalLayout>();
@@ -89,14 +90,19 @@ public class ResourceBubble : Component, IPressHandler
     public void Show(bool visible) { if (Object.ActiveSelf != visible) Object.SetActive(visible); }
 
     /// <summary>
-    /// Moves the bubble to a canvas point (from the canvas's middle, as the bubble layer's own origin) unless it is
-    /// there already.
+    /// Moves the bubble to a canvas point (from the canvas's middle, as the bubble layer's own origin), or as near it
+    /// as the fortress's menus leave room for, at most <paramref name="slide"/> away.
     /// </summary>
-    public void MoveTo(Vector2 p)
+    public void MoveTo(Vector2 p, float slide)
     {
-        var now = Object.LocalPosition;
-        if (Vector2.DistanceSquared(new Vector2(now.X, now.Y), p) >= 1e-10f) Object.LocalPosition = new Vector3(p, now.Z);
+        var clear = Object.GetOrAddComponent<ClearOfMenus>();
+        // The price under the bubble is as wide as its text, which may reach past the bubble's sides.
+        if (costBox != null) clear.half.X = MathF.Max(BubbleHalfWidth, costBox.Width / 2);
+        clear.MoveTo(p, slide);
     }
+
+    const float BubbleHalfWidth = 60;
+    RectBox? costBox;
 }
 
 /// <summary>The large bubble, with a count beside its picture.</summary>

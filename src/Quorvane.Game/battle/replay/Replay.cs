@@ -92,29 +92,34 @@ public sealed partial class Replay : Singleton<Replay>
 
     void Write(Clip frames)
     {
-        using var buffer = new MemoryStream();
+        using var buffer = new ChunkedBuffer();
         using (var gzip = new GZipStream(buffer, CompressionLevel.SmallestSize, leaveOpen: true))
         using (var text = new StreamWriter(gzip, new UTF8Encoding(false), 1 << 14, leaveOpen: true) { NewLine = "\n" })
         {
-            // One serializer and one text buffer for the whole recording: a frame makes no text of its own.
-            var serializer = Util.Json.NewSerializer();
+            // One serializer, one writer and one text buffer for the whole recording: a frame makes no text of its own.
+            var json = new ReplayText(text);
+            // Frames are taken in batches, the list locked once a batch: the game adds to it all the time.
             var index = 0;
+            var batch = new List<Frame>();
             while (true)
             {
-                var count = frames.Count;
-                if (state != State.Recording && index >= count) break;
-                if (index >= count)
+                var ended = state != State.Recording; // before taking: whatever was recorded before the end is there
+                lock (frames)
                 {
+                    for (; index < frames.Count; index++) batch.Add(frames[index]);
+                }
+                if (batch.Count == 0)
+                {
+                    if (ended) break;
                     Thread.Sleep(10);
                     continue;
                 }
-                Frame? frame = null;
-                lock (frames)
-                    if (index < frames.Count) frame = frames[index];
-                index++;
-                if (frame == null) continue;
-                Util.Json.WriteJSON(serializer, text, frame);
-                text.WriteLine();
+                foreach (var frame in batch)
+                {
+                    json.Write(frame);
+                    text.WriteLine();
+                }
+                batch.Clear();
             }
         }
         data = buffer.ToArray();

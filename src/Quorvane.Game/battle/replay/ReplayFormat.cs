@@ -46,8 +46,22 @@ public sealed partial class Replay
     /// <summary>A pose as [x, y, z, r, s]: position, angle about the view axis (1 decimal), scale length.</summary>
     public static class TransformBlob
     {
-        public static float[] From(Vector3 p, float r, float s) =>
-            [Trim(p.X, Digits), Trim(p.Y, Digits), Trim(p.Z, Digits), Trim(r, 1), Trim(s, Digits)];
+        public static float[] From(Vector3 p, float r, float s)
+        {
+            Span<float> t = stackalloc float[PoseList.Longest];
+            return t[..Pack(t, p, r, s)].ToArray();
+        }
+
+        /// <summary>Writes the pose into <paramref name="t"/>; returns how many floats it took.</summary>
+        public static int Pack(Span<float> t, Vector3 p, float r, float s)
+        {
+            t[0] = Trim(p.X, Digits);
+            t[1] = Trim(p.Y, Digits);
+            t[2] = Trim(p.Z, Digits);
+            t[3] = Trim(r, 1);
+            t[4] = Trim(s, Digits);
+            return 5;
+        }
 
         public static bool To(float[]? t, out Vector3 p, out float r, out float s)
         {
@@ -66,8 +80,20 @@ public sealed partial class Replay
     {
         public const float scaleFixed = 1.7320508f;
 
-        public static float[] From(Vector3 p, float r, float s) =>
-            MathF.Abs(s - scaleFixed) <= 0.01f ? [Trim(p.X, Digits), Trim(p.Y, Digits), Trim(r, 1)] : TransformBlob.From(p, r, s);
+        public static float[] From(Vector3 p, float r, float s)
+        {
+            Span<float> t = stackalloc float[PoseList.Longest];
+            return t[..Pack(t, p, r, s)].ToArray();
+        }
+
+        public static int Pack(Span<float> t, Vector3 p, float r, float s)
+        {
+            if (MathF.Abs(s - scaleFixed) > 0.01f) return TransformBlob.Pack(t, p, r, s);
+            t[0] = Trim(p.X, Digits);
+            t[1] = Trim(p.Y, Digits);
+            t[2] = Trim(r, 1);
+            return 3;
+        }
 
         /// <summary>False for the short form, whose z and scale the reader keeps.</summary>
         public static bool To(float[] t, out Vector3 p, out float r, out float s)

@@ -35,24 +35,6 @@ static class ReplayDecode
 
     public static Block? Live(int uid) => BlockManager.Instance.Get(uid, verbose: false);
 
-    /// <summary>The live blocks whose pose changed since their last record, each packed by the given form.</summary>
-    public static List<(int Uid, float[] T)> ChangedPoses(Func<Vector3, float, float, float[]> pack, ref int total, ref int skipped)
-    {
-        var list = new List<(int, float[])>();
-        foreach (var b in BlockManager.Instance.GetBlocks().Values)
-        {
-            if (!Block.IsActive(b)) continue;
-            total++;
-            if (!b.IsTransformChanged())
-            {
-                skipped++;
-                continue;
-            }
-            list.Add((b.uid, pack(b.GetPosition(), Replay.Angle360(b.Object.Angle), b.Object.LocalScale.Length())));
-        }
-        return list;
-    }
-
     /// <summary>Runs an action one frame interval later, on game time.</summary>
     public static void Later(Action action) => MachineHost.CallDelayed(1f / Replay.Instance.currentFrameRate, action);
 }
@@ -142,14 +124,13 @@ public static class ReplayTransformsBlob
     public sealed class Item { public int uid; public float[]? t; }
     public static int total, skipped;
 
-    public static List<Item> Encode() =>
-        ReplayDecode.ChangedPoses(TransformBlob.From, ref total, ref skipped).Select(x => new Item { uid = x.Uid, t = x.T }).ToList();
+    public static PoseList Encode() => PoseList.Changed(TransformBlob.Pack, ref total, ref skipped);
 
     public static void ResetCounters() => total = skipped = 0;
 
     public static void Decode(object? value)
     {
-        var items = ReplayDecode.As<List<Item>>(value);
+        var items = value is PoseList poses ? poses.Items(static (uid, t) => new Item { uid = uid, t = t }) : ReplayDecode.As<List<Item>>(value);
         if (items == null) return;
         foreach (var item in items)
         {
@@ -168,14 +149,13 @@ public static class ReplayTransformsBlob2
     public sealed class Item { public int uid; public float[]? t; }
     public static int total, skipped;
 
-    public static List<Item> Encode() =>
-        ReplayDecode.ChangedPoses(TransformBlob2.From, ref total, ref skipped).Select(x => new Item { uid = x.Uid, t = x.T }).ToList();
+    public static PoseList Encode() => PoseList.Changed(TransformBlob2.Pack, ref total, ref skipped);
 
     public static void ResetCounters() => total = skipped = 0;
 
     public static void Decode(object? value)
     {
-        var items = ReplayDecode.As<List<Item>>(value);
+        var items = value is PoseList poses ? poses.Items(static (uid, t) => new Item { uid = uid, t = t }) : ReplayDecode.As<List<Item>>(value);
         if (items == null) return;
         foreach (var item in items)
         {

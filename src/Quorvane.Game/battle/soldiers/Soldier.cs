@@ -74,6 +74,32 @@ public abstract class Soldier : BlockComponent, ISoldier, IContactHandler, IRepl
 
     protected override void OnEnable() => Init();
 
+    /// <summary>Every soldier made and not yet destroyed, for the searches that want soldiers only.</summary>
+    static readonly List<Soldier> made = new();
+
+    protected override void OnCreate() => made.Add(this);
+    protected override void OnDestroy() => made.Remove(this);
+
+    /// <summary>
+    /// What <see cref="BlockManager.Find(Vector2, float, BlockFilter?, List{Block})"/> gives for a filter that takes
+    /// soldiers only, trying only the soldiers' own colliders: a medic's and a sniper's circles hold the whole
+    /// board, and they look every step.
+    /// </summary>
+    public static void FindSoldiers(Vector2 p, float radius, BlockFilter soldiersOnly, List<Block> results)
+    {
+        results.Clear();
+        var candidates = ListPool<Collider>.Rent();
+        var colliders = ListPool<Collider>.Rent();
+        foreach (var soldier in made)
+            foreach (var component in soldier.Object.Components)
+                if (component is Collider collider) candidates.Add(collider);
+        Engine.Physics.OverlapCircleAmong(p, radius, candidates, colliders, MachinePhysics.OverlapLayerMask);
+        foreach (var collider in colliders)
+            if (collider.Object.GetComponent<Block>() is { } b && soldiersOnly(b)) results.Add(b);
+        ListPool<Collider>.Return(candidates);
+        ListPool<Collider>.Return(colliders);
+    }
+
     /// <summary>The pool hands the block out again.</summary>
     public void OnNew() => Init();
 

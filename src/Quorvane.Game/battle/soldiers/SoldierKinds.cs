@@ -33,11 +33,12 @@ public sealed class Soldier_Engineer : Soldier
         targetBlock = Weakest(followingGroup?.blocks);
     }
 
-    internal static Block? Weakest(IEnumerable<Block>? blocks)
+    internal static Block? Weakest(List<Block>? blocks)
     {
         Block? best = null;
+        if (blocks == null) return best;
         var lowest = float.MaxValue;
-        foreach (var b in blocks ?? Enumerable.Empty<Block>())
+        foreach (var b in blocks) // a list's own enumerator: this runs every step
         {
             var ratio = b.info.HP > 0 ? b.hp / b.info.HP : 1;
             if (ratio < lowest)
@@ -130,7 +131,7 @@ public sealed class Soldier_Medic : Soldier, IReplayMedic
     protected override void Sense()
     {
         allies.Clear();
-        BlockManager.Find(new Vector2(block.GetPosition().X, block.GetPosition().Y), 120, woundedAlly, allies);
+        FindSoldiers(new Vector2(block.GetPosition().X, block.GetPosition().Y), 120, woundedAlly, allies);
         targetBlock = Soldier_Engineer.Weakest(allies);
     }
 
@@ -415,7 +416,7 @@ public sealed class Soldier_Sniper : Soldier
     {
         enemies.Clear();
         var p = block.GetPosition();
-        BlockManager.Find(new Vector2(p.X, p.Y), 100, enemySoldier, enemies);
+        FindSoldiers(new Vector2(p.X, p.Y), 100, enemySoldier, enemies);
         enemyInSight = enemies.Count > 0 ? enemies[0] : null;
         // Losing the target breaks off a walk, an aim or a shot at once; a dead sniper stays dead and a cheering
         // one goes on cheering, rather than starting its cheer again every step.

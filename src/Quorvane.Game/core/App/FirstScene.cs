@@ -18,6 +18,10 @@ public sealed class QuorvaneGame : IGameEntry
     {
         // Without --server the desktop starts the game server inside its own process and passes its address here.
         if (start.Options.ServerUrl is { Length: > 0 } server) Config.UseServer(server);
+        // Pictures are read on a worker from here on: the splash's first, while the scene is built, then, while the
+        // splash plays, those of the interface, the fortress and the dialogs, so that the screens and the first
+        // openings of the dialogs find them ready.
+        _ = Assets.Shared.PreloadAsync(ShellTemplates.SplashImages.Concat(new[] { "ui", "fortress", "economy", "social" }.SelectMany(Assets.Shared.SpriteNamesIn)));
         Build(start.World);
         // Minimising pauses and restoring resumes, always in pairs; closing the window quits.
         start.Loop.Paused += () => App.Instance?.OnApplicationPause(true);

@@ -46,7 +46,8 @@ static class Wiring
     {
         Shell.AttachScreens ??= safeArea => safeArea.GetOrAddComponent<UI>();
         Shell.InstantiateUI ??= (name, visible, root) => UI.Instance != null ? UI.Instantiate(name, visible, root) : null;
-        Shell.InitScreens ??= () => UI.Instance?.Init();
+        // The dialogs that the login screen never shows follow on the frames after it is up.
+        Shell.InitScreens ??= () => UI.Instance?.Init(madeAfterLogin: true);
         Shell.EnterLogin ??= () => UI.Instance?.layout.SetState(UI.Layout.Login, null, true);
         Shell.HideAllDialogs ??= Dialog.HideAll;
         Shell.SetScreensVerbose ??= on =>

@@ -22,6 +22,10 @@ public sealed class References : Component
         SkinnedMeshRendererEntry = "SkinnedMeshRenderer", PhysicMaterialEntry = "PhysicMaterial", ShaderEntry = "Shader";
 
     static References? instance;
+    /// <summary>How many registries were ever made: with none, there is no scene to search (the headless battles).</summary>
+    static int made;
+
+    public References() => Interlocked.Increment(ref made);
 
     public List<Pair> prefabReferences = new();
     readonly Dictionary<string, Prefab> prefabs = new();
@@ -33,6 +37,7 @@ public sealed class References : Component
         get
         {
             if (instance is { IsAlive: true }) return instance;
+            if (Volatile.Read(ref made) == 0) return null; // asked for every effect: no walk of the whole scene for nothing
             instance = World.Current?.FindAll<References>(includeInactive: true).FirstOrDefault();
             return instance;
         }

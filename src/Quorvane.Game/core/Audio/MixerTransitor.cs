@@ -5,17 +5,26 @@ namespace Quorvane.Game;
 
 /// <summary>
 /// The music: every audio source on the music object, switched between the mixer's snapshots. Each source's
-/// group is named like the snapshot whose music it plays.
+/// group is named like the snapshot whose music it plays. A source without a clip takes the sound named at
+/// its place in <see cref="clipNames"/> when it first plays.
 /// </summary>
 public sealed class MixerTransitor : Component
 {
     public AudioMixer? mixer;
     List<AudioSource> sources = new();
     public string lastSnapshotName = "";
+    public string[] clipNames = [];
 
     public IReadOnlyList<AudioSource> Sources => sources;
 
     protected override void OnCreate() => sources = Object.GetComponents<AudioSource>();
+
+    void Play(AudioSource source)
+    {
+        var index = sources.IndexOf(source);
+        if (source.Clip == null && index >= 0 && index < clipNames.Length) source.Clip = Sounds.Get(clipNames[index]);
+        source.Play();
+    }
 
     /// <summary>Switches to the snapshot: its music starts, and a second later the other music stops.</summary>
     public void Fade(string snapshotName, float timeToReach)
@@ -25,7 +34,7 @@ public sealed class MixerTransitor : Component
         var snapshot = mixer.FindSnapshot(snapshotName);
         if (snapshot == null) return;
         foreach (var source in sources)
-            if (source.Group?.Name == snapshotName && !source.IsPlaying) source.Play();
+            if (source.Group?.Name == snapshotName && !source.IsPlaying) Play(source);
         snapshot.TransitionTo(timeToReach);
         App.CallDelayed(1, () =>
         {
@@ -44,7 +53,7 @@ public sealed class MixerTransitor : Component
 
     public void StopAll() { foreach (var source in sources) source.Stop(); }
     public void PauseAll() { foreach (var source in sources) source.Pause(); }
-    public void PlayAll() { foreach (var source in sources) source.Play(); }
+    public void PlayAll() { foreach (var source in sources) Play(source); }
 }
 
 /// <summary>

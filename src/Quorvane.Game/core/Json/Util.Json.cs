@@ -50,13 +50,6 @@ public static partial class Util
         /// <summary>A serializer with the settings of <see cref="ToJSON"/>, for writing many records in a row.</summary>
         public static JsonSerializer NewSerializer() => JsonSerializer.CreateDefault(Settings);
 
-        /// <summary>Writes what <see cref="ToJSON"/> gives, straight to <paramref name="output"/>.</summary>
-        public static void WriteJSON<T>(JsonSerializer serializer, TextWriter output, T record)
-        {
-            using var writer = new JsonTextWriter(output) { Formatting = serializer.Formatting, CloseOutput = false };
-            serializer.Serialize(writer, record);
-        }
-
         static JsonSerializerSettings Settings => JsonConvert.DefaultSettings?.Invoke() ?? CreateSettings();
 
         public static T? ToObject<T>(JToken? token)

@@ -28,7 +28,7 @@ public static class EconomyWiring
         {
             "LayoutTutorial" => ui.layoutTutorial,
             "UIEffect_Iris" => ui.effectIris,
-            _ => ui.panels.GetValueOrDefault(name),
+            _ => ui.PanelObject(name),
         };
         TutorialHost.Canvas = () => ui.Canvas;
         TutorialHost.SetScreen = (screen, param) => ui.layout.SetState((UI.Layout)(int)screen, param, allowReEnter: true);

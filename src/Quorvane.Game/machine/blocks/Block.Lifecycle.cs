@@ -218,15 +218,34 @@ public sealed partial class Block
         buffUpdating.AddRange(listBuff);
         foreach (var buff in buffUpdating) buff.OnUpdate();
         buffUpdating.Clear();
-        var now = (float)Time.Now;
-        listBuff.RemoveAll(b => b.removeTime < now);
+        RemoveExpiredBuffs((float)Time.Now);
     }
+
+    // A method of its own: the predicate's closure is then made only for a block that has buffs, not on every
+    // block's every frame.
+    void RemoveExpiredBuffs(float now) => listBuff.RemoveAll(b => b.removeTime < now);
 
     /// <summary>Sends a message by name to the object and every descendant, inactive ones included.</summary>
     internal static void SendToTree(SceneObject root, string message)
     {
         root.SendMessage(message);
-        foreach (var child in root.Descendants().ToArray()) child.SendMessage(message);
+        // listed first, as a message may change the tree; in a lent list, as a pool hands blocks back often
+        var tree = ListPool<SceneObject>.Rent();
+        AddDescendants(root, tree);
+        try
+        {
+            foreach (var child in tree) child.SendMessage(message);
+        }
+        finally { ListPool<SceneObject>.Return(tree); }
+    }
+
+    static void AddDescendants(SceneObject obj, List<SceneObject> into)
+    {
+        foreach (var child in obj.Children)
+        {
+            into.Add(child);
+            AddDescendants(child, into);
+        }
     }
 }
 

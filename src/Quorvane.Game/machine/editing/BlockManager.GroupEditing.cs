@@ -67,12 +67,13 @@ public sealed partial class BlockManager
         return true;
     }
 
-    public static void RecalcBounds(out Vector3 center, out Vector3 extents, IEnumerable<Block> list, bool forced = false)
+    public static void RecalcBounds(out Vector3 center, out Vector3 extents, IReadOnlyList<Block> list, bool forced = false)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(-float.MaxValue);
-        foreach (var block in list)
+        for (var i = 0; i < list.Count; i++) // by index: every group's bounds are taken at every step
         {
+            var block = list[i];
             if (!block.IsAlive) continue;
             if (forced) block.ForceRecalcBounds();
             min = Vector2.Min(min, block.BoundsMin);

@@ -5,33 +5,37 @@ namespace Quorvane.Game.Machine;
 
 public sealed partial class BlockManager
 {
-    /// <summary>Shared results of the allocation-free circle query; valid until the next one.</summary>
-    public static readonly List<Collider> overlapResults = new();
-
     public List<Block> GetBlocks(BlockFilter filter) => blocks.Values.Where(b => filter(b)).ToList();
 
     public int GetDeployPointByType(string type) => blocks.Values.Where(b => b.info.Type == type).Sum(b => b.info.DeployPoint);
 
-    public static void OverlapCircle(Vector2 p, float radius) => MachinePhysics.OverlapCircle(p, radius, overlapResults);
-
-    /// <summary>A list kept for <see cref="FindNearest"/>; a search inside its filter takes a fresh one.</summary>
-    static List<Collider>? spareNearest;
+    // The searches below take a lent list for the colliders: a search makes no list of its own, and a filter
+    // that searches again takes another list rather than spoiling the one being walked.
+    static List<Collider> OverlapCircleLent(Vector2 p, float radius)
+    {
+        var colliders = ListPool<Collider>.Rent();
+        MachinePhysics.OverlapCircle(p, radius, colliders);
+        return colliders;
+    }
 
     /// <summary>The block on each overlapping collider's own object (a block with several colliders is listed for each).</summary>
     public static List<Block> Find(Vector2 p, float radius, BlockFilter? filter)
     {
         var list = new List<Block>();
-        foreach (var collider in MachinePhysics.OverlapCircle(p, radius))
-            if (collider.Object.GetComponent<Block>() is { } b && (filter == null || filter(b))) list.Add(b);
+        Find(p, radius, filter, list);
         return list;
     }
 
     public static void Find(Vector2 p, float radius, BlockFilter? filter, List<Block> results)
     {
         results.Clear();
-        OverlapCircle(p, radius);
-        foreach (var collider in overlapResults)
-            if (collider.Object.GetComponent<Block>() is { } b && (filter == null || filter(b))) results.Add(b);
+        var colliders = OverlapCircleLent(p, radius);
+        try
+        {
+            foreach (var collider in colliders)
+                if (collider.Object.GetComponent<Block>() is { } b && (filter == null || filter(b))) results.Add(b);
+        }
+        finally { ListPool<Collider>.Return(colliders); }
     }
 
     public static List<Block> Find(Vector2 p, float radius, Block.Side side) => Find(p, radius, b => b.side == side);
@@ -39,8 +43,15 @@ public sealed partial class BlockManager
     public static List<Block> Find(Vector2 p, float radius, Block.Side side, Vector2 direction, float angle, BlockFilter? filter = null) =>
         Find(p, radius, b => (filter == null || filter(b)) && IsInSight(b, p, side, direction, angle));
 
-    public static void FindInSight(Vector2 p, float radius, Block.Side side, Vector2 direction, float angle, List<Block> results) =>
-        Find(p, radius, b => IsInSight(b, p, side, direction, angle), results);
+    /// <summary>As <see cref="Find(Vector2, float, BlockFilter?, List{Block})"/> with the sight as filter, without a closure: soldiers look every step.</summary>
+    public static void FindInSight(Vector2 p, float radius, Block.Side side, Vector2 direction, float angle, List<Block> results)
+    {
+        results.Clear();
+        var colliders = OverlapCircleLent(p, radius);
+        foreach (var collider in colliders)
+            if (collider.Object.GetComponent<Block>() is { } b && IsInSight(b, p, side, direction, angle)) results.Add(b);
+        ListPool<Collider>.Return(colliders);
+    }
 
     /// <summary>A design block of that side within the angle (degrees) of the direction as seen from the point.</summary>
     public static bool IsInSight(Block b, Vector2 p, Block.Side side, Vector2 direction, float angle)
@@ -58,11 +69,9 @@ public sealed partial class BlockManager
     {
         Block? best = null;
         var bestDistance = float.MaxValue;
-        var colliders = spareNearest ?? new List<Collider>();
-        spareNearest = null;
+        var colliders = OverlapCircleLent(p, radius);
         try
         {
-            MachinePhysics.OverlapCircle(p, radius, colliders);
             foreach (var collider in colliders)
             {
                 if (collider.Object.GetComponent<Block>() is not { } b || (filter != null && !filter(b))) continue;
@@ -73,11 +82,7 @@ public sealed partial class BlockManager
                 bestDistance = d;
             }
         }
-        finally
-        {
-            colliders.Clear();
-            spareNearest = colliders;
-        }
+        finally { ListPool<Collider>.Return(colliders); }
         return best;
     }
 
@@ -107,12 +112,13 @@ public sealed partial class BlockManager
     }
 
     /// <summary>The box of the living blocks' positions; false when none lives.</summary>
-    public static bool TryGetPositionBounds(IEnumerable<Block> list, out (Vector2 Min, Vector2 Max) bounds)
+    public static bool TryGetPositionBounds(IReadOnlyList<Block> list, out (Vector2 Min, Vector2 Max) bounds)
     {
         bounds = default;
         var any = false;
-        foreach (var b in list)
+        for (var i = 0; i < list.Count; i++) // by index: runs every frame
         {
+            var b = list[i];
             if (!IsAlive(b)) continue;
             var at = b.GetPosition();
             var p = new Vector2(at.X, at.Y);

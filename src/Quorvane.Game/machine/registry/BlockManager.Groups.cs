@@ -125,8 +125,13 @@ public sealed partial class BlockManager
     internal void QueueRegroup(Block? block)
     {
         if (block == null || !block.IsAlive) return;
-        RefreshGroup(block.GetLinkedAllBlocks());
+        // flooded into a map kept for it: a broken link asks twice, and a blast breaks many
+        regroupScratch.Clear();
+        block.GetLinkedAllBlocks(regroupScratch);
+        RefreshGroup(regroupScratch);
     }
+
+    readonly Dictionary<int, Block> regroupScratch = new();
 
     public void RebuildAll()
     {

@@ -281,12 +281,16 @@ public sealed partial class BlockManager
     /// <summary>Once per frame: the reserved animations are tried on their side's blocks, then forgotten.</summary>
     public void FrameUpdate()
     {
-        foreach (var block in blocks.Values.ToArray())
+        if (reservedAnimation[0].Length == 0 && reservedAnimation[1].Length == 0) return; // nothing to try: no copy of the blocks
+        var copy = ListPool<Block>.Rent(); // an animation may add or remove blocks
+        copy.AddRange(blocks.Values);
+        foreach (var block in copy)
         {
             if (block.side == Block.Side.Neutral) continue;
             var name = reservedAnimation[block.side == Block.Side.Mine ? 0 : 1];
             if (name.Length > 0 && RandomSource.Value < 0.5f) block.PlayAnimation(name);
         }
+        ListPool<Block>.Return(copy);
         reservedAnimation[0] = "";
         reservedAnimation[1] = "";
     }

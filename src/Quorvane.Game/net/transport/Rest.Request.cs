@@ -21,6 +21,11 @@ public sealed partial class Rest
         /// <summary>Kept for the caller; the queue shows the blocker for every request.</summary>
         public bool uiblock;
         public Action<string?>? callbackPlain;
+        /// <summary>
+        /// Names this request to the server, the same for every try: a command that pays is done once however
+        /// often a lost reply makes the queue send it again.
+        /// </summary>
+        public readonly string id = Guid.NewGuid().ToString("N");
 
         public Request(string resource, object? parameters = null, Callback? callback = null, bool compressed = false,
             Action<float>? progress = null, bool uiblock = true, Action<string?>? callbackPlain = null)

@@ -121,7 +121,7 @@ public sealed partial class Rest : Component
     IEnumerator Attempt(Request request)
     {
         var url = address + request.resource;
-        var body = request.parameters != null ? Encoding.UTF8.GetBytes(Util.Json.ToJSON(request.parameters)) : Array.Empty<byte>();
+        var body = request.parameters != null ? Encoding.UTF8.GetBytes(WithRequestId(Util.Json.ToJSON(request.parameters), request.id)) : Array.Empty<byte>();
         var sending = Send(() =>
         {
             var message = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(body) };
@@ -162,6 +162,15 @@ public sealed partial class Rest : Component
             yield break;
         }
         Deliver(request, reply, text);
+    }
+
+    /// <summary>The body's object with the request's id as its first member; a body that is no object stays as it is.</summary>
+    public static string WithRequestId(string json, string id)
+    {
+        var start = json.AsSpan().TrimStart();
+        if (start.Length == 0 || start[0] != '{') return json;
+        var rest = start[1..].TrimStart();
+        return "{\"rid\":\"" + id + "\"" + (rest.Length > 0 && rest[0] == '}' ? "" : ",") + rest.ToString();
     }
 
     static void Deliver(Request request, JObject? reply, string? text)

@@ -35,6 +35,7 @@ public sealed class DialogTutorial : Dialog
     void SetCallback()
     {
         if (texts.Length > 0) Util.UI.SetText(textSpeech, UIText.Fix(texts[Math.Clamp(idx, 0, texts.Length - 1)]));
+        L.FixAlign(textSpeech);
         if (callback == null || buttonClose == null) return;
         if (idx >= texts.Length - 1) buttonClose.onPressed = () => callback?.Invoke();
         else
@@ -53,7 +54,11 @@ public sealed class DialogTutorial : Dialog
         return true;
     }
 
-    public void SetText(string message) => Util.UI.SetText(textSpeech, UIText.Fix(message));
+    public void SetText(string message)
+    {
+        Util.UI.SetText(textSpeech, UIText.Fix(message));
+        L.FixAlign(textSpeech);
+    }
 
     public void SetEnable(bool b)
     {

@@ -38,6 +38,29 @@ public static class UIChecks
         return label.PreferredHeightAt(width / Math.Max(scale, 0.01f)) * scale;
     }
 
+    /// <summary>
+    /// Visible paragraphs (wrapping texts) that hold Arabic letters yet stand against the left edge: right-to-left
+    /// text reads from the right, so its paragraphs are aligned there.
+    /// </summary>
+    public static List<string> LeftAlignedArabic(SceneObject root)
+    {
+        var found = new List<string>();
+        foreach (var label in root.GetComponentsInChildren<Label>())
+        {
+            if (!label.IsActiveAndEnabled || !label.Wrap || !HasArabic(label.Text) || IsFaded(label.Object)) continue;
+            if (label.Alignment is TextAlign.UpperLeft or TextAlign.MiddleLeft or TextAlign.LowerLeft)
+                found.Add($"{PathOf(label.Object)} \"{Short(label.PlainText)}\" is right-to-left text aligned left");
+        }
+        return found;
+    }
+
+    static bool HasArabic(string text)
+    {
+        foreach (var c in text)
+            if (c is >= '\u0600' and <= '\u06FF' or >= '\uFB50' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFC') return true;
+        return false;
+    }
+
     /// <summary>Visible, interactable buttons with no action.</summary>
     public static List<string> DeadButtons(SceneObject root)
     {

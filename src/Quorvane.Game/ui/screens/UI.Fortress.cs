@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
@@ -53,6 +54,7 @@ public sealed partial class UI
         FindFortressMenus(fortress);
         SetUpShortcuts();
         Battle.FortressHost.IsSubscriptionVIP = IsSubscriptionVIP;
+        Battle.FortressHost.ClearArea = () => UITemplates.FortressClearArea;
         Battle.FortressHost.IconAd = () => iconAd;
         Battle.FortressHost.IconVIP = () => iconVIP;
         Battle.FortressHost.TextWatchAd = () => textWatchAd;
@@ -172,6 +174,7 @@ public sealed partial class UI
         UpdateResource(Resource.Type.Gold, App.mine.Get(Resource.Type.Gold));
         UpdateResource(Resource.Type.Gem, App.mine.Get(Resource.Type.Gem));
         UpdateButtonSlots(buttonSlots, currentSlot);
+        DrawSlotLocks(buttonSlots);
         UpdateButtonDefense();
         App.CallDelayed(ButtonDefenseDelay, UpdateButtonDefense);
         ResetCamera(FortressCameraX(), 0, 2, 3);
@@ -249,6 +252,22 @@ public sealed partial class UI
     {
         foreach (var slot in map.Keys) UpdateButtonSlot(map, slot, slot == current);
         if (Instance?.buttonHangar is { } hangar) Util.UI.SetText(hangar, "Text", GetSlotText(current), verbose: false);
+    }
+
+    /// <summary>
+    /// Marks the hangars the player's level has not opened yet: a lock in place of the number, and on the switches
+    /// with room for it the level that opens the hangar.
+    /// </summary>
+    public static void DrawSlotLocks(Dictionary<Block.Slot, SceneObject> map)
+    {
+        foreach (var (slot, button) in map)
+        {
+            var opensAt = UnlockLevel(slot);
+            var locked = App.mine.GetXPLevel() < opensAt;
+            Util.Find(button, "Locked", false)?.SetActive(locked);
+            Util.Find(button, "Text", false)?.SetActive(!locked);
+            if (locked) Util.UI.SetText(button, "TextLevel", string.Format(CultureInfo.CurrentCulture, UIText.Get("Lv.{0}"), opensAt), verbose: false);
+        }
     }
 
     /// <summary>Each slot button shows once the player's level opens its hangar.</summary>

@@ -12,6 +12,7 @@ public sealed partial class UI
     protected override void OnFrame()
     {
         if (!Initialised) return;
+        CreateWaiting(MadePerFrame);
         if (BackKeyWentDown()) ProcessEscape();
         layout.Update();
         UpdateFPS();

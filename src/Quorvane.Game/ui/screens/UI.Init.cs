@@ -36,6 +36,32 @@ public sealed partial class UI
         "MaintenanceNotification", "MatchOver", "TouchTooltip", "SelectedBlockName", "UIBlocker", "UIBlockerSkippable",
     };
 
+    /// <summary>
+    /// Dialogs that nothing on the login screen shows or looks up. When <see cref="Init"/> is asked to, it leaves
+    /// them for the frames after the login screen is up, a few a frame, each put at its place in the drawing
+    /// order; the rest are made at once when the login screen is left or one of them is asked for by name.
+    /// </summary>
+    public static readonly IReadOnlySet<string> MadeAfterLogin = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "DialogTankStat", "DialogInventoryBlueprint", "DialogInventorySkin", "DialogMarket", "DialogChannel", "DialogSettingDev",
+        "DialogDeveloper", "DialogMission", "DialogRank", "DialogFriends", "DialogAchievements", "DialogLog", "DialogMailbox",
+        "DialogProfile", "DialogBlueprintInfo", "DialogCashShop", "DialogBox", "DialogBonusBox", "DialogWatchingMovie", "DialogAds",
+        "DialogEnergyRefill", "DialogInputBlueprint", "DialogUpgrade", "DialogUpgradeDetail", "DialogDailyMission", "DialogLevelUp",
+        "DialogUpgradeCompleted", "DialogUnlock", "DialogRankInfo", "DialogBoxInfoTooltip", "DialogBoxSlotMenuTooltip",
+        "DialogBlueprintShareReward", "DialogRewardInfo", "DialogClanList", "DialogClanCreate", "DialogClan", "DialogClanTimeline",
+        "DialogClanMemberEdit", "DialogClanMatch", "DialogClanMatchLog", "DialogSkinDetail", "DialogDailyReward", "DialogEventReward",
+        "DialogBanner",
+    };
+
+    /// <summary>Dialogs made on each frame while some wait.</summary>
+    public const int MadePerFrame = 3;
+
+    /// <summary>The dialogs still to make, in drawing order.</summary>
+    readonly List<string> waiting = new();
+
+    /// <summary>Whether some dialogs are still to be made.</summary>
+    public bool Waiting => waiting.Count > 0;
+
     /// <summary>Every created panel by template name.</summary>
     public readonly Dictionary<string, SceneObject> panels = new(StringComparer.Ordinal);
 
@@ -76,8 +102,11 @@ public sealed partial class UI
 
     public bool Initialised { get; private set; }
 
-    /// <summary>Creates every screen and dialog once, wires the shared controls, registers the screens and enters the login screen.</summary>
-    public void Init()
+    /// <summary>
+    /// Creates every screen and dialog once, wires the shared controls, registers the screens and enters the login
+    /// screen. With <paramref name="madeAfterLogin"/> the dialogs of <see cref="MadeAfterLogin"/> follow on the next frames.
+    /// </summary>
+    public void Init(bool madeAfterLogin = false)
     {
         if (Initialised) return;
         Initialised = true;
@@ -89,7 +118,7 @@ public sealed partial class UI
         SpeechBubbles = Holder("SpeechBubbles");
         ResourceBubbles = Holder("ResourceBubbles");
         Shortcuts = Create("Shortcuts", true);
-        foreach (var name in CreationOrder) Create(name, false);
+        foreach (var name in CreationOrder) CreateOrWait(name, madeAfterLogin);
         if (panels.TryGetValue("DialogBlueprintMarket", out var market) && layoutDesign != null)
         {
             market.SetParent(layoutDesign, keepWorldPosition: false);
@@ -97,7 +126,7 @@ public sealed partial class UI
         }
         Util.UI.SetText(connectionWarning, "Text", UIText.L("Unstable Internet Connection"), verbose: false);
         Toast.Instance.Init();
-        foreach (var name in CreationOrderAfterToast) Create(name, false);
+        foreach (var name in CreationOrderAfterToast) CreateOrWait(name, madeAfterLogin);
         if (selectedBlockName != null)
             foreach (var graphic in selectedBlockName.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.RaycastTarget = false;
         autoButtonPanel = controllers != null ? Util.Find(controllers, "AutoButtonPanel", verbose: false) : null;
@@ -108,6 +137,35 @@ public sealed partial class UI
         Create("ui_finger", false);
         EconomyWiring.Init(this);
     }
+
+    void CreateOrWait(string name, bool later)
+    {
+        if (later && MadeAfterLogin.Contains(name)) waiting.Add(name);
+        else Create(name, false);
+    }
+
+    /// <summary>A few of the dialogs still to make, each placed right after the panel made before it in the drawing order.</summary>
+    void CreateWaiting(int count)
+    {
+        for (; count > 0 && waiting.Count > 0; count--) CreateWaiting(waiting[0]);
+    }
+
+    void CreateWaiting(string name)
+    {
+        waiting.Remove(name);
+        var obj = Create(name, false);
+        if (obj == null) return;
+        var order = CreationOrder.Concat(CreationOrderAfterToast).ToList();
+        for (var i = order.IndexOf(name) - 1; i >= 0; i--)
+            if (panels.TryGetValue(order[i], out var before) && before.Parent == obj.Parent)
+            {
+                obj.SiblingIndex = before.SiblingIndex + 1;
+                break;
+            }
+    }
+
+    /// <summary>Makes every dialog still to make, at once.</summary>
+    public void CreateAllWaiting() => CreateWaiting(waiting.Count);
 
     void SetVersion()
     {
@@ -184,8 +242,15 @@ public sealed partial class UI
         maintenanceNotification ??= name == "MaintenanceNotification" ? obj.GetComponent<MaintenanceNotification>() : null;
     }
 
-    /// <summary>The component of a created panel, for panels of other parts of the game.</summary>
-    public T? Panel<T>(string name) where T : class => panels.TryGetValue(name, out var obj) ? obj.GetComponent<T>() : null;
+    /// <summary>The component of a created panel, for panels of other parts of the game; one still to make is made now.</summary>
+    public T? Panel<T>(string name) where T : class => PanelObject(name)?.GetComponent<T>();
+
+    /// <summary>A panel by template name; one still to make is made now.</summary>
+    public SceneObject? PanelObject(string name)
+    {
+        if (waiting.Contains(name)) CreateWaiting(name);
+        return panels.GetValueOrDefault(name);
+    }
 
     /// <summary>A canvas point for a world point: the main camera's screen point, in the canvas's local space.</summary>
     public Vector2 WorldToUI(Vector3 wp)

@@ -45,6 +45,8 @@ public sealed partial class UI
         buttonTransfer = Util.Find(layoutLogin, "ButtonTransfer");
         layout.SetCallback(Layout.Login, onEnter: (_, _) => EnterLogin(), onLeave: _ =>
         {
+            // The other screens may open any dialog.
+            CreateAllWaiting();
             layoutLogin?.SetActive(false);
             App.GetAppLink();
         });

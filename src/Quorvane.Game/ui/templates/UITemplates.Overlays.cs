@@ -156,7 +156,8 @@ public static partial class UITemplates
             .Add(Text("Text", null, 0, 0, TextSize.Body, Ink.Light).Stretch(left: 12, right: 12));
 
     static SceneObject UIEffectIris() =>
-        Picture("UIEffect_Iris", Theme.Art.Round, 220, 220, Theme.Gold.WithAlpha(0x50)).With<TweenScale>(t => t.duration = 0.5f);
+        // A gold ring that pulses round the button the lesson points at.
+        Picture("UIEffect_Iris", "ui_iris", 220, 220).With<TweenScale>(t => t.duration = 0.5f);
 
     static SceneObject Finger() =>
         // Its pivot is the fingertip, so the tip touches the point the pointer is placed at.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
+using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using static Quorvane.Game.Kit;
@@ -117,6 +118,20 @@ public static partial class UITemplates
         return holder;
     }
 
+    const float MenuColumn = 112, MenuColumnX = Margin - 8, MenuColumnTop = 108;
+    const float UserPlateBottom = Margin + 88;    // the player's plate and the counters above it
+    const float BottomBarTop = Margin + 136 + 40; // the defence hangar's button, the highest of the bottom bar
+
+    /// <summary>The part of the fortress that its menus, bars and badges leave free, from the canvas's middle.</summary>
+    public static Battle.ClearArea FortressClearArea
+    {
+        get
+        {
+            const float free = MenuColumnX + MenuColumn + Theme.Step;
+            return new(-Screen.Width / 2 + free, Screen.Width / 2 - free, -Screen.Height / 2 + BottomBarTop + Theme.Step, Screen.Height / 2 - UserPlateBottom - Theme.Step);
+        }
+    }
+
     static SceneObject LayoutFortress()
     {
         var root = Layer("LayoutFortress");
@@ -126,16 +141,19 @@ public static partial class UITemplates
                 Wrap(MenuItem("ButtonAchievements", "icon_achievement", "Achievements", "ImageAchievementCount", "TextAchievementCount")),
                 Wrap(MenuItem("ButtonLog", "icon_log", "Battle Log", "ImageLogCount", "TextLogCount")),
                 Wrap(MenuItem("ButtonNews", "icon_news", "Notice")))
-            .Anchor(TopLeft).Size(112, 490).At(Margin - 8, -108));
+            .Anchor(TopLeft).Size(MenuColumn, 490).At(MenuColumnX, -MenuColumnTop));
         root.Add(Column("MenuRight", 112, Theme.Steps(1),
                 Wrap(MenuItem("ButtonRank", "icon_rank", "Global Rank")),
                 Wrap(MenuItem("ButtonFriends", "icon_friends", "Follow")),
                 Wrap(MenuItem("ButtonClan", "icon_clan", "Clan", "ImageClanCount", "TextClanCount")),
                 Wrap(MenuItem("ButtonSettings", "icon_settings", "Setting")),
                 Wrap(MenuItem("UIIconEvent", "icon_star", "Event")))
-            .Anchor(TopRight).Size(112, 490).At(-Margin + 8, -108));
-        // The shop's notice hangs on the shop button's upper right, like the count badges of the other menus.
-        var shopLimit = Badge("ShopLimit", Tone.Gold, null, 80, 24, "TextTime").Anchor(TopLeft).At(Margin + 52, -102).Hidden();
+            .Anchor(TopRight).Size(MenuColumn, 490).At(-MenuColumnX, -MenuColumnTop));
+        // The shop's notice is a tag on the right of the shop's round button, level with its middle: clear of the
+        // player's plate above, the button's label below and the icon itself.
+        const float shopMiddleX = MenuColumnX + MenuColumn / 2, shopMiddleY = MenuColumnTop + MenuButton / 2;
+        var shopLimit = Badge("ShopLimit", Tone.Gold, null, 88, 28, "TextTime")
+            .Anchor(TopLeft, Left).At(shopMiddleX + MenuButton / 2 - 4, -shopMiddleY).Hidden();
         root.Add(shopLimit);
         root.Add(Button("ButtonBanner", Tone.Paper, null, width: 200, height: 100).Anchor(Left).At(140, 60).Hidden());
         root.Add(RollingBanner().Anchor(TopLeft).At(136, -168).Hidden());
@@ -183,13 +201,20 @@ public static partial class UITemplates
     }
 
     /// <summary>One hangar switch: number, selection frame and the shield of the defence hangar.</summary>
-    static SceneObject SlotButton(int slot)
+    static SceneObject SlotButton(int slot, float width = 56, float height = 44)
     {
-        var button = Button("Slot" + slot, Tone.Paper, null, width: 56, height: 44);
+        var button = Button("Slot" + slot, Tone.Paper, null, width: width, height: height);
         button.Add(Picture("ImageSelection", Theme.Art.Card, 0, 0, Theme.Gold, sliced: true).Stretch(-3, -3, -3, -3).Hidden());
         button.Find("ImageSelection")!.SetAsFirstSibling();
         button.Add(Text("Text", null, 0, 0, TextSize.Button, Ink.Dark).Stretch().With<Label>(l => l.Text = slot.ToString()));
         button.Add(Icon("ImageDefense", "icon_defense", 22).Anchor(TopRight).At(6, 6).Hidden());
+        // A hangar not open yet: its lock in place of the number, over the level that opens it where there is room.
+        var locked = Node("Locked", 0, 0).Stretch().Hidden();
+        if (height >= Theme.ButtonHeight)
+            locked.Add(Icon("ImageLock", "icon_lock", 22).Anchor(Top).At(0, -4),
+                Text("TextLevel", null, 0, 24, TextSize.Small, Ink.Dark).BottomStrip(24, 2, 2));
+        else locked.Add(Icon("ImageLock", "icon_lock", 26));
+        button.Add(locked);
         return button;
     }
 
@@ -232,8 +257,10 @@ public static partial class UITemplates
         button.Add(StatePlate("progress", Tone.Gold, null));
         button.Add(StatePlate("complete", Tone.Confirm, "Open"));
         // As wide as the slot, so that three balloons side by side do not touch; a long word wraps to a second line.
-        button.Add(Picture("speechBalloon", Theme.Art.Card, 104, 48, Theme.White, sliced: true).Anchor(Top, Bottom).At(0, 4).Hidden()
-            .Add(Text("Text", "tap to open", 0, 0, TextSize.Small, Ink.Dark, wrap: true).Stretch(4, 4, 4, 4)));
+        // Its tail points down at the slot, so that it does not read as a label of the machine behind it.
+        button.Add(Picture("speechBalloon", Theme.Art.Card, 104, 48, Theme.White, sliced: true).Anchor(Top, Bottom).At(0, 14).Hidden()
+            .Add(Text("Text", "tap to open", 0, 0, TextSize.Small, Ink.Dark, wrap: true).Stretch(4, 4, 4, 4),
+                Picture("Tail", "ui_balloon_tail", 24, 18).Anchor(Bottom, Top).At(0, 6)));
         return button;
     }
 
@@ -268,11 +295,28 @@ public static partial class UITemplates
         root.Add(Panel("Countdown", 280, 120, Tone.Paper, Theme.Art.Card).Anchor(Top).At(0, -112).Hidden()
             .Add(Text("TextStartSoon", "Battle starts in", 0, 32, TextSize.Body, Ink.Muted).TopStrip(32, 12, 10),
                 Text("TextCountdown", null, 0, 0, TextSize.Huge, Ink.Dark).Stretch(12, 8, 12, 40)));
-        root.Add(Row("Slots", 44, Theme.Steps(1), SlotButton(1), SlotButton(2), SlotButton(3)).Anchor(BottomLeft).Size(220, 44).At(Margin, Margin + 8));
+        root.Add(HangarPicker().Anchor(BottomLeft).At(Margin, Margin));
         root.Add(Picture("Tips", Theme.Art.Pill, 720, 40, Theme.Ink.WithAlpha(0xa0), sliced: true).Anchor(Bottom).At(0, 132)
             .Add(Icon("Icon", "icon_help", 28).Anchor(Left).At(8, 0),
                 Text("TextTips", null, 0, 0, TextSize.Body, Ink.Light, bold: false).Stretch(left: 44, right: 16)));
         return root;
+    }
+
+    /// <summary>
+    /// The ready screen's hangar picker: a plate headed by the chosen hangar's name over its three switches; a hangar
+    /// the player's level has not opened shows its lock and the level that opens it.
+    /// </summary>
+    static SceneObject HangarPicker()
+    {
+        const float button = 64, pad = 12, title = 28;
+        var width = 3 * button + 2 * Theme.Step + 2 * pad;
+        var plate = Picture("Slots", Theme.Art.Well, width, pad + title + Theme.Step + Theme.ButtonHeight + pad, Theme.Well.WithAlpha(0xe0), sliced: true);
+        plate.Add(Icon("ImageHangar", "icon_hangar", title).Anchor(TopLeft).At(pad, -pad),
+            Text("TextHangar", "Hangar1", width - 2 * pad - title - Theme.Step, title, TextSize.Body, Ink.Light, TextAlign.MiddleLeft, outline: true)
+                .Anchor(TopLeft).At(pad + title + Theme.Step, -pad));
+        var row = Row("Buttons", Theme.ButtonHeight, Theme.Step, SlotButton(1, button, Theme.ButtonHeight), SlotButton(2, button, Theme.ButtonHeight), SlotButton(3, button, Theme.ButtonHeight));
+        plate.Add(row.BottomStrip(Theme.ButtonHeight, pad, pad));
+        return plate;
     }
 
     static SceneObject LayoutResult()

@@ -11,6 +11,9 @@ public static class ShellTemplates
 {
     public static readonly SKColor Paper = SKColor.Parse("#f4efe3");
 
+    /// <summary>The splash's pictures in the order it shows them; the first is never shown.</summary>
+    public static readonly string[] SplashImages = { "splash_blank", "splash_studio", "splash_logo" };
+
     /// <summary>The music groups, each named like the snapshot that plays it.</summary>
     public static readonly string[] MusicGroups = { "Home", "Build", "Ready", "Battle" };
 
@@ -28,7 +31,7 @@ public static class ShellTemplates
         root.AddComponent<RectBox>().Stretch();
         root.AddComponent<Image>().Color = Paper;
         var splash = root.AddComponent<Splash>();
-        foreach (var name in new[] { "splash_blank", "splash_studio", "splash_logo" })
+        foreach (var name in SplashImages)
             splash.images.Add(Assets.Shared.InterfaceSprite(name));
         var logo = new SceneObject("Image", root);
         var box = logo.AddComponent<RectBox>();
@@ -37,7 +40,11 @@ public static class ShellTemplates
         return root;
     }
 
-    /// <summary>One looping source a music group on one object, and a mixer whose snapshots bring one group up.</summary>
+    /// <summary>
+    /// One looping source a music group on one object, and a mixer whose snapshots bring one group up. The
+    /// pieces take most of a second to render, so they are rendered on a worker from here on and each source
+    /// takes its clip when its music first plays.
+    /// </summary>
     static SceneObject Bgm()
     {
         var root = new SceneObject("BGM");
@@ -45,15 +52,18 @@ public static class ShellTemplates
         foreach (var group in MusicGroups) mixer.AddGroup(group, 0);
         foreach (var group in MusicGroups)
             mixer.AddSnapshot(group, MusicGroups.Select(g => (g, g == group ? 1f : 0f)).ToArray());
+        var clips = MusicGroups.Select(g => "music_" + g.ToLowerInvariant()).ToArray();
         foreach (var group in MusicGroups)
         {
             var source = root.AddComponent<AudioSource>();
-            source.Clip = Sounds.Get("music_" + group.ToLowerInvariant());
             source.Loop = true;
             source.SpatialBlend = 0;
             source.Group = mixer.FindGroup(group);
         }
-        root.AddComponent<MixerTransitor>().mixer = mixer;
+        var music = root.AddComponent<MixerTransitor>();
+        music.mixer = mixer;
+        music.clipNames = clips;
+        _ = Sounds.PreloadAsync(clips);
         return root;
     }
 

@@ -15,6 +15,8 @@ public static partial class EconomyTemplates
     const float BoxSize = 240;
     const float OpenTime = 0.4f;   // seconds the lid takes to swing open
     const float PopTime = 0.35f;   // seconds an item card takes to pop up
+    const float NamePillWidth = 400, NamePillHeight = 48;
+    const float NamePillTop = 112; // from the top: a step under the player's plate
 
     static void RegisterRewards()
     {
@@ -77,11 +79,10 @@ public static partial class EconomyTemplates
         var background = Backdrop("ButtonBackground", SKColors.Transparent);
         background.AddComponent<Button>().Transition = Transition.None;
         reward.Add(background);
-        // The box's name on a dark band across the whole screen, under the counters, so it reads as the
-        // presenter's heading rather than a strip floating over the card.
-        reward.Add(Picture("TextBoxName", Theme.Art.Pill, 600, 60, Theme.Ink.WithAlpha(0xd8), sliced: true).With<Label>(l =>
+        // The box's name on a dark pill under the player's plate and the counters, which stay readable above it.
+        reward.Add(Picture("TextBoxName", Theme.Art.Pill, NamePillWidth, NamePillHeight, Theme.Ink.WithAlpha(0xd8), sliced: true).With<Label>(l =>
         {
-            l.FontSize = Theme.Size(TextSize.Large);
+            l.FontSize = Theme.Size(TextSize.Title);
             l.MinFontSize = Theme.Size(TextSize.Body);
             l.ShrinkToFit = true;
             l.Bold = true;
@@ -89,7 +90,7 @@ public static partial class EconomyTemplates
             l.Color = Theme.White;
             l.OutlineColor = Theme.Ink;
             l.OutlineWidth = Theme.TextOutline;
-        }).TopStrip(64, 0, 72));
+        }).Anchor(Top).At(0, -NamePillTop));
         reward.Add(Node("Box", BoxSize, BoxSize).At(0, -130));
 
         var upgrade = ItemCard("rewardItem", "rewardItem_open", 420, 340,
@@ -103,6 +104,8 @@ public static partial class EconomyTemplates
                         .With<Image>(i => { i.Mode = ImageMode.Filled; i.FillMethod = FillMethod.Horizontal; }),
                     Text("itemTotalCount", null, 0, 0, TextSize.Small, Ink.Light, outline: true).Stretch(left: 8, right: 8)),
             Text("itemNotice", null, 380, 28, TextSize.Small, Ink.Green).Anchor(Top).At(0, -290));
+        // The tallest card, lowered to start a step under the name pill.
+        upgrade.Anchor(Top, Center).At(0, -(NamePillTop + NamePillHeight + Theme.Step + 340 / 2));
         var resource = ItemCard("rewardItemResource", "rewardItemResource_open", 320, 260,
             Picture("item", "ui_resource_gold_big", 128, 128).Anchor(Top).At(0, -24),
             Text("itemCount", null, 280, 64, TextSize.Huge, Ink.Gold, outline: true).Anchor(Bottom).At(0, 24));
@@ -116,8 +119,11 @@ public static partial class EconomyTemplates
         var eventItem = ItemCard("rewardItemEvent", "rewardItemResource_open", 320, 260);
         reward.Add(upgrade, resource, boost, energy, eventItem);
 
-        var extras = Panel("rewardResourceEx", 560, 200, Tone.Paper, Theme.Art.Card).At(0, -20).Hidden();
-        extras.Add(Row("grid", 140, Theme.Steps(3)).Stretch(24, 24, 24, 24));
+        // The extra currencies' card is as wide as the ones it shows: one coin does not stand alone in a wide card.
+        var extras = Panel("rewardResourceEx", 560, 200, Tone.Paper, Theme.Art.Card).At(0, -20).Hidden()
+            .With<HorizontalLayout>(h => { h.Padding = new Padding(Theme.Steps(4)); h.ChildAlignment = TextAlign.MiddleCenter; })
+            .With<SizeFitter>(f => f.Horizontal = FitMode.Preferred);
+        extras.Add(Row("grid", 140, Theme.Steps(3)).With<SizeFitter>(f => f.Horizontal = FitMode.Preferred));
         foreach (var (type, icon, ink) in new[] { ("Gem", "ui_resource_gem_big", Ink.Gem), ("Gold", "ui_resource_gold_big", Ink.Gold) })
             extras.Add(Node(type, 220, 140,
                 Icon("Icon", icon, 88).Anchor(Top),
@@ -212,12 +218,15 @@ public static partial class EconomyTemplates
 
     static SceneObject DialogBoxSlotMenuTooltip()
     {
-        var frame = Panel("Tooltip", 320, 148, Tone.Paper, Theme.Art.Card);
-        var ad = Button("ButtonAd", Tone.Gold, "Skip", icon: "ui_icon_watch_ad", width: 288, height: 56).TopStrip(56, 16, 16);
-        ad.Add(Badge("AdCount", Tone.Dark, null, 150, 24, "Ad").Anchor(TopRight).At(8, 12));
-        var gem = Price("ButtonGem", "icon_gem", Tone.Gem, 288, textName: "Count").BottomStrip(56, 16, 16);
-        gem.Find("Content")!.Add(Text("Text", "Complete Now", 140, 0, TextSize.Small, Ink.Dark).Anchor(Left).At(56, 0).Size(140, 40));
-        Util.Find(gem, "Count")!.GetComponent<RectBox>()!.OffsetMin = new Vector2(180, 0);
+        var frame = Panel("Tooltip", 352, 160, Tone.Paper, Theme.Art.Card);
+        // Both buttons read the same way: icon, what it does (on two lines where a language needs them), and on the
+        // right what is left of it (ads, or gems).
+        var ad = Button("ButtonAd", Tone.Gold, "Skip", icon: "ui_icon_watch_ad", height: 56).TopStrip(56, 16, 16);
+        ad.Find("Content/Text")!.Stretch(left: 56, right: 96, top: 4, bottom: 4).With<Label>(l => l.Wrap = true);
+        ad.Add(Badge("AdCount", Tone.Dark, null, 80, 32, "Ad").Anchor(Right).At(-12, 0));
+        var gem = Price("ButtonGem", "icon_gem", Tone.Gem, textName: "Count").BottomStrip(56, 16, 16);
+        gem.Find("Content")!.Add(Text("Text", "Complete Now", 160, 48, TextSize.Button, Ink.Dark, wrap: true).Anchor(Left).At(56, 0));
+        Util.Find(gem, "Count")!.GetComponent<RectBox>()!.OffsetMin = new Vector2(220, 0);
         frame.Add(ad, gem);
         return PopUp<DialogBoxSlotMenuTooltip>("DialogBoxSlotMenuTooltip", frame);
     }

@@ -31,21 +31,36 @@ public static partial class EconomyTemplates
 
     static SceneObject DialogCashShop()
     {
-        var root = Window<DialogCashShop>(ShopWidth, ShopHeight, "Dialog",
+        // The notices Korean law asks for get a band of their own under the cards; elsewhere the band stays
+        // out of the window (and hidden), so no other language has an empty strip at the foot.
+        var korean = Language.IsKorean();
+        var foot = ShopFoot();
+        if (!korean) foot.Free().Hidden();
+        return Window<DialogCashShop>(ShopWidth, ShopHeight + (korean ? FootHeight + FootGap : 0), "Dialog",
             Title("TextTitle", "Shop"),
             CloseButton().Free(),
             Text("TextDescription", "Buy more gems and others.", 0, 28, TextSize.Small, Ink.Muted, bold: false),
             Strip("ScrollRectCategory", "ScrollPanelCategory", 0, 64, "List empty"),
-            Strip("ScrollRect", "ScrollPanel", 0, 0, "Nothing on sale right now").With<Flex>());
-        var panel = Util.Find(root, "Dialog")!;
-        panel.Add(Node("WithdrawMessage", 520, 40,
-            Text("TextWithdraw", null, 0, 0, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft, bold: false, wrap: true).Stretch(right: 120).With<Label>(l => l.Markup = true),
-            Button("ButtonWithdraw", Tone.Neutral, "Info", width: 112, height: 36).Anchor(Right)).Anchor(BottomLeft).At(24 + 260, 6).Hidden());
-        panel.Add(Node("LootChanceMessage", 440, 40,
-            Text("TextLootChance", null, 0, 0, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft, bold: false).Stretch(right: 120),
-            Button("ButtonLootChance", Tone.Neutral, "Info", width: 112, height: 36).Anchor(Right)).Anchor(BottomRight).At(-24 - 220, 6).Hidden());
-        return root;
+            Strip("ScrollRect", "ScrollPanel", 0, 0, "Nothing on sale right now").With<Flex>(),
+            foot);
     }
+
+    const float FootHeight = 48, FootGap = 16, InfoWidth = 112, InfoGap = 16;
+
+    /// <summary>
+    /// Withdrawal on the left (two lines and its Info button right after them), box odds on the right (the
+    /// text beside its Info button at the window's edge), with a clear gap between the two.
+    /// </summary>
+    static SceneObject ShopFoot() =>
+        Node("Foot", 0, FootHeight,
+            Node("WithdrawMessage", 520, FootHeight,
+                Text("TextWithdraw", null, 0, 0, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft, bold: false, wrap: true)
+                    .Stretch(right: InfoWidth + InfoGap).With<Label>(l => l.Markup = true),
+                Button("ButtonWithdraw", Tone.Neutral, "Info", width: InfoWidth, height: 36).Anchor(Right)).Anchor(Left).Hidden(),
+            Node("LootChanceMessage", 360, FootHeight,
+                Text("TextLootChance", null, 0, 0, TextSize.Small, Ink.Muted, TextAlign.MiddleRight, bold: false, wrap: true)
+                    .Stretch(right: InfoWidth + InfoGap),
+                Button("ButtonLootChance", Tone.Neutral, "Info", width: InfoWidth, height: 36).Anchor(Right)).Anchor(Right).Hidden());
 
     static SceneObject CashTab()
     {

@@ -115,6 +115,7 @@ public sealed class DialogUpgradeDetail : Dialog
         var me = App.mine;
         if (textTitle != null) textTitle.Text = L.Fix(Block.GetClassName(classID));
         EconomyUI.SetText(Object, "TextDescription", UIText.L("Block:Desc:" + classID));
+        L.FixAlign(Object, "TextDescription");
         var cur = BlockInfoManager.Instance.Get(me.GetBlockID(classID), verbose: false);
         EconomyUI.UpdatePreview(images, cur);
         var hasNext = me.HasBlockNextLevel(classID);

@@ -103,6 +103,7 @@ public sealed class DialogClan : Dialog
         Social.SetPlain(Object, "TextTitle", clan.name);
         // Computer clans carry a text key; a player-typed description is not one and shows as typed.
         Social.SetPlain(Object, "TextDescription", L.Fix(L.Get(clan.description)));
+        L.FixAlign(Object, "TextDescription");
         var me = App.mine.document;
         var myUid = Api.Instance?.uid ?? me.uid;
         var limit = Variables.To("ClanMemberCountLimit", 0);
@@ -121,6 +122,7 @@ public sealed class DialogClan : Dialog
 
         Social.SetText(Object, "TextKeys", string.Concat(new[] { "ClanTag", "ClanRating", "ClanType", "Country", "History Victory", "Members" }
             .Select(k => SocialText.T(k) + "\n")));
+        L.FixAlign(Object, "TextKeys"); // in Arabic the names stand on the right, beside their values
         var values = new[]
         {
             clan.cuid, clan.rating, GetTypeText(clan.type), Util.GetCountryText(clan.country), clan.win.ToString(CultureInfo.InvariantCulture),

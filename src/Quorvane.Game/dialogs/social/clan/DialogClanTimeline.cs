@@ -111,7 +111,11 @@ public sealed class DialogClanTimeline : Dialog
         if (checkerClanMatch.Check()) UpdateClanMatchStatus(false);
     }
 
-    public void UpdateInfo(Clan clan) => Social.SetPlain(Object, "TextDescription", L.Fix(L.Get(clan.description)));
+    public void UpdateInfo(Clan clan)
+    {
+        Social.SetPlain(Object, "TextDescription", L.Fix(L.Get(clan.description)));
+        L.FixAlign(Object, "TextDescription");
+    }
 
     public void PostMessage()
     {
@@ -172,6 +176,7 @@ public sealed class DialogClanTimeline : Dialog
         Social.SetPlain(row, "TextUserName", entry.username);
         // Entries are texts typed by members, or keys of the server's own entries.
         Social.SetPlain(row, "TextMessage", L.Fix(L.Get(entry.message)));
+        L.FixAlign(row, "TextMessage");
         Social.SetText(row, "TextTime", L.Fix(Util.Time.ConvertString(Util.ServerTime.GetUnixTime() - entry.time)));
         Social.OnClick(row, "ButtonUser", () => UI.Instance?.dialogProfile?.Show(entry.uid));
         var view = Util.Find(row, "ButtonView", verbose: false);

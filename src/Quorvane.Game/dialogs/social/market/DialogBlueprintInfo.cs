@@ -51,6 +51,7 @@ public sealed class DialogBlueprintInfo : Dialog
         Social.SetText(Object, "TextLevelLimitNumber", bp.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Social.SetPlain(Object, "TextBlueprintName", bp.name);
         Social.SetPlain(Object, "TextBlueprintDesc", L.Fix(L.Get(bp.description)));
+        L.FixAlign(Object, "TextBlueprintDesc");
         Social.OnClick(Object, "ButtonSearch", ShowSearchDialog);
         RefreshShareCount(bp.bpuid);
         Social.GetBlueprintSprite(bp.bpuid, (_, sprite) =>

@@ -207,6 +207,7 @@ public sealed partial class DialogBlueprintMarket : Component
         }
         Social.SetPlain(row, "TextName", bp.name);
         Social.SetPlain(row, "TextDescription", L.Fix(L.Get(bp.description)));
+        L.FixAlign(row, "TextDescription");
         Social.SetText(row, "TextLevel", bp.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Social.SetPlain(row, "TextUserName", SocialText.Format("by {0}", bp.username));
         Social.SetText(row, "TextShares", L.Fix(SocialText.Format("{0} Shares", bp.shares)));

@@ -177,6 +177,7 @@ public sealed class DialogMarket : Dialog
     {
         Social.SetPlain(row, "TextName", bp.name);
         Social.SetPlain(row, "TextDescription", L.Fix(L.Get(bp.description)));
+        L.FixAlign(row, "TextDescription");
         Social.SetText(row, "TextLevel", bp.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 

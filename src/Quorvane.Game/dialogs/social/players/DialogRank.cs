@@ -187,6 +187,7 @@ public sealed class DialogRewardInfo : Dialog
     {
         Social.SetText(Object, "TextTitle", SocialText.T("League and Reward Info"));
         Social.SetText(Object, "TextDescription", SocialText.T("League and Reward Description"));
+        L.FixAlign(Object, "TextDescription");
         Social.SetText(Object, "TextInformation", SocialText.T("Click Box to get Info"));
         Social.SetText(Object, "TextOK", SocialText.T("OK"));
         Show(true);

@@ -49,8 +49,8 @@ public static partial class SocialTemplates
     {
         var body = Node("Body", 0, 420,
             Plain("TextDescription", 380, 90, TextSize.Small).With<Label>(l => l.Wrap = true).Anchor(TopLeft, TopLeft).At(0, 0),
-            Text("TextKeys", null, 180, 220, TextSize.Small, Ink.Muted, TextAlign.UpperLeft, bold: false, wrap: true).Anchor(TopLeft).At(0, -100),
-            Plain("TextValues", 200, 220, TextSize.Small, align: TextAlign.UpperRight).With<Label>(l => l.Wrap = true).Anchor(TopLeft).At(180, -100),
+            Text("TextKeys", null, 180, 220, TextSize.Small, Ink.Muted, TextAlign.UpperLeft, bold: false, wrap: true).Anchor(TopLeft).At(Language.IsArabic() ? 200 : 0, -100),
+            Plain("TextValues", 200, 220, TextSize.Small, align: TextAlign.UpperRight).With<Label>(l => l.Wrap = true).Anchor(TopLeft).At(Language.IsArabic() ? 0 : 180, -100),
             // Fixed places, so that hidden actions leave no gaps and shift nothing: joining and leaving never show
             // together (one needs no clan, the other this clan), editing only beside leaving.
             Node("Actions", 380, 2 * Theme.SmallButtonHeight + 8,

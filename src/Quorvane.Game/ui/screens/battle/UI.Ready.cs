@@ -388,6 +388,7 @@ public sealed partial class UI
         DialogTankStat.Instance?.Refresh();
         ResetBattleCamera();
         App.Instance?.mixerTransitor?.Fade("Ready", 0);
+        Battle.BattleWarmup.Begin(World);
     }
 
     /// <summary>Whole seconds of game time; never 0, which means that no countdown runs.</summary>
@@ -489,14 +490,19 @@ public sealed partial class UI
 
     // ----- hangar switches of the ready screen -----
 
-    /// <summary>A hangar shows once the player's level reaches the level that unlocks it.</summary>
+    /// <summary>A hangar answers once the player's level reaches the level that opens it; until then it shows that level under a lock.</summary>
     void UpdateReadySlotsVisibility()
     {
+        DrawSlotLocks(readySlotButtons);
         foreach (var (slot, button) in readySlotButtons)
-            button.SetActive(App.mine.GetXPLevel() >= Variables.To("Unlock" + slot, 0));
+            Util.UI.SetButtonInteractable(button, App.mine.GetXPLevel() >= UnlockLevel(slot), verbose: false);
     }
 
-    void DrawReadySlots() => UpdateButtonSlots(readySlotButtons, currentSlot);
+    void DrawReadySlots()
+    {
+        UpdateButtonSlots(readySlotButtons, currentSlot);
+        Util.UI.SetText(readySlots, "TextHangar", GetSlotText(currentSlot), verbose: false);
+    }
 
     /// <summary>
     /// Puts another of the player's machines on the board before the attack. When it cannot be loaded the one that
@@ -540,6 +546,7 @@ public sealed partial class UI
 
     void SetReadySlotButtons(bool interactable)
     {
-        foreach (var button in readySlotButtons.Values) Util.UI.SetButtonInteractable(button, interactable, verbose: false);
+        foreach (var (slot, button) in readySlotButtons)
+            Util.UI.SetButtonInteractable(button, interactable && App.mine.GetXPLevel() >= UnlockLevel(slot), verbose: false);
     }
 }

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Quorvane.Engine.Graphics;
+using SkiaSharp;
+using Xunit;
+
+namespace Quorvane.Engine.Tests.Graphics;
+
+/// <summary>Sprites' pictures kept as pixels: made for backdrops wider than the screen, let go once unused a while.</summary>
+[Collection("World")]
+public sealed class RasterCacheTests
+{
+    [Fact]
+    public void RastersUnusedForAWhileAreLetGoAndMadeAgainWhenDrawn()
+    {
+        using var scene = new GraphicsScene();
+        scene.AddCamera(new Vector3(0, 0, -10));
+        var shown = scene.AddSprite(GraphicsScene.Square(SKColors.Red, 2, "shown"), new Vector3(-2, 0, 0));
+        var hidden = scene.AddSprite(GraphicsScene.Square(SKColors.Blue, 2, "hidden"), new Vector3(2, 0, 0));
+        scene.DrawFrame();
+        Assert.Equal(1, shown.Sprite!.RasterCount);
+        Assert.Equal(1, hidden.Sprite!.RasterCount);
+        var held = RasterMemory.Bytes;
+
+        hidden.Object.SetActive(false);
+        for (var i = 0; i < RasterMemory.IdleFrames + Time.FrameRate; i++) scene.World.Frame();
+        Assert.Equal(1, shown.Sprite.RasterCount); // drawn every frame
+        Assert.Equal(0, hidden.Sprite.RasterCount);
+        Assert.True(RasterMemory.Bytes < held);
+
+        hidden.Object.SetActive(true);
+        using var frame = scene.DrawFrame();
+        Assert.Equal(1, hidden.Sprite.RasterCount);
+        Assert.Equal(SKColors.Blue, GraphicsScene.At(frame, scene.World.GetSystem<RenderSystem>()!.MainCamera!.WorldToScreen(new Vector3(2, 0, 0))));
+    }
+
+    [Theory]
+    [InlineData(2560, 720, true)]   // a backdrop twice the screen's width, panned behind the title
+    [InlineData(6000, 100, false)]  // wider than any texture should be
+    [InlineData(3000, 3000, false)] // a picture zoomed far past the screen
+    public void BackdropsWiderThanTheScreenAreKeptAsPixels(int width, int height, bool kept)
+    {
+        using var recorder = new SKPictureRecorder();
+        using var paint = new SKPaint { Color = SKColors.Green };
+        recorder.BeginRecording(new SKRect(0, 0, width, height)).DrawRect(new SKRect(0, 0, width, height), paint);
+        var sprite = new Sprite("backdrop", recorder.EndRecording(), new SKSize(width, height));
+        Assert.Equal(kept, sprite.RasterFor(1, out _) != null); // the sprite keeps what it made
+    }
+}
