@@ -72,8 +72,8 @@ public static class StockDesigns
     /// everything hung from that one box, so that breaking it ends the battle. It waits well in front of its castle,
     /// and the spike on its nose, pointing at the player, makes its pilot a rammer that comes on and holds its ground
     /// instead of backing off behind the castle, which would take the player's shots. The spike slants down from the
-    /// box's lower corner: level, it lifted the toy tank's nose and sent its shots over the box, or tipped the box onto
-    /// its back.
+    /// box's lower corner, and a frame at its tail props it: with the spike level the toy tank's nose rode up and its
+    /// shots flew over the box, and without the prop a push on the spike tipped the box onto its back.
     /// </summary>
     static Design Tutorial()
     {
@@ -82,7 +82,8 @@ public static class StockDesigns
         d.Hang("WheelSet3", f, 3);
         d.Hang("MachineGun", f, 2);
         d.Hang("FuelTank", f, 0);
-        d.Hang("Spike", f, 9, turn: -25);
+        d.Hang("Spike", f, 9, turn: -15);
+        d.Hang("Frame2x2", f, 6, own: 6);
         return d;
     }
 
