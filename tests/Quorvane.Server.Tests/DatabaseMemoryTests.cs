@@ -188,6 +188,20 @@ public sealed class DatabaseMemoryTests : IDisposable
     }
 
     [Fact]
+    public async Task A_machine_saved_by_a_rolled_back_command_is_read_as_it_was_stored()
+    {
+        using var db = new Database(File);
+        await db.InTransaction(() => { db.SaveSlot("ua", "hangar1", "{\"v\":1}"); return 0; });
+        await Assert.ThrowsAsync<InvalidOperationException>(() => db.InTransaction(() =>
+        {
+            db.SaveSlot("ua", "hangar1", "{\"v\":2}");
+            db.SaveSlot("ua", "hangar2", "{\"v\":3}");
+            return db.LoadSlot("ua", "hangar1") == "{\"v\":2}" ? throw new InvalidOperationException("refused") : 0;
+        }));
+        Assert.Equal(("{\"v\":1}", null), await db.InTransaction(() => (db.LoadSlot("ua", "hangar1"), db.LoadSlot("ua", "hangar2"))));
+    }
+
+    [Fact]
     public void A_player_is_stored_in_the_servers_own_json_form()
     {
         // Names and links as players type them: other scripts, quotes, markup and signs that escaping could touch.

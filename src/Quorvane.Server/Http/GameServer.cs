@@ -148,7 +148,12 @@ public sealed class GameServer
                     throw Refusal.Permission();
                 var requestId = route.Kind.HasFlag(RouteKind.Once) && body.OptStr(RequestIdMember, 64) is { } rid ? route.Path + "#" + rid : null;
                 if (requestId is not null && Db.StoredReply(command.Me.Uid, RequestReplies, requestId) is { } first)
+                {
+                    // What loading the caller changed (the day's resets) is saved as by any command: the server keeps
+                    // its players in memory, and memory and table must not part.
+                    command.SaveAll();
                     return (JsonObject)JsonNode.Parse(first.Reply)!;
+                }
                 var members = route.Handler(command);
                 command.SaveAll();
                 // The members move into the reply as they are: taken out of the handler's object, they need no copy.

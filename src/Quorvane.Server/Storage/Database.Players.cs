@@ -31,6 +31,7 @@ public sealed partial class Database
     /// <summary>A command went through: what it touched in memory stands; the least used players beyond the limit go.</summary>
     void KeepTouched()
     {
+        touchedSlots.Clear();
         nearChanged = false;
         KeepTouchedClans();
         topChanged = false;
@@ -44,10 +45,11 @@ public sealed partial class Database
 
     /// <summary>
     /// A command was rolled back: what it touched of what is kept in memory (players, sessions, clans, the best rated,
-    /// opponents near a rating) is read from the tables again.
+    /// opponents near a rating, machines) is read from the tables again.
     /// </summary>
     void ForgetTouched()
     {
+        ForgetTouchedSlots();
         if (nearChanged) near.Clear();
         nearChanged = false;
         ForgetTouchedClans();

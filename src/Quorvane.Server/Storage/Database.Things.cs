@@ -3,14 +3,44 @@ namespace Quorvane.Server.Storage;
 // Machines, battles, stored replies and files.
 public sealed partial class Database
 {
-    public string? LoadSlot(string uid, string name) =>
-        Scalar("SELECT document FROM slots WHERE uid=$u AND name=$n", ("$u", uid), ("$n", name)) as string;
+    const int SlotsKept = 8192;
 
-    public void SaveSlot(string uid, string name, string document) =>
+    // The machines of slots, kept as the table holds them; a command rolled back drops those it saved.
+    readonly Dictionary<(string Uid, string Name), string> slotTexts = [];
+    readonly HashSet<(string Uid, string Name)> touchedSlots = [];
+
+    public string? LoadSlot(string uid, string name)
+    {
+        if (slotTexts.TryGetValue((uid, name), out var known))
+            return known;
+        var text = Scalar("SELECT document FROM slots WHERE uid=$u AND name=$n", ("$u", uid), ("$n", name)) as string;
+        if (text is not null)
+            KeepSlot(uid, name, text);
+        return text;
+    }
+
+    public void SaveSlot(string uid, string name, string document)
+    {
         Execute("""
             INSERT INTO slots(uid, name, document) VALUES ($u, $n, $d)
             ON CONFLICT(uid, name) DO UPDATE SET document=excluded.document
             """, ("$u", uid), ("$n", name), ("$d", document));
+        KeepSlot(uid, name, document);
+        touchedSlots.Add((uid, name));
+    }
+
+    void KeepSlot(string uid, string name, string document)
+    {
+        if (slotTexts.Count >= SlotsKept && !slotTexts.ContainsKey((uid, name)))
+            slotTexts.Clear();
+        slotTexts[(uid, name)] = document;
+    }
+
+    void ForgetTouchedSlots()
+    {
+        foreach (var slot in touchedSlots) slotTexts.Remove(slot);
+        touchedSlots.Clear();
+    }
 
     // Battles: at most one open battle per player counts; a newer start replaces an abandoned one.
 

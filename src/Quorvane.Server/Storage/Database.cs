@@ -150,6 +150,7 @@ public sealed partial class Database : IDisposable
         clanTexts.Clear();
         clanLists.Clear();
         near.Clear();
+        slotTexts.Clear();
         top = null;
         LoadRatings();
     }
