@@ -173,21 +173,36 @@ public sealed partial class World
     static bool Overrides(Type type, string method) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component);
 
-    /// <summary>A list that tolerates additions and removals while it is being walked.</summary>
     /// <summary>
-    /// The components one loop calls. Membership is a bit on the component (one per list), not a set: it is
-    /// asked for every component at every call of the loop.
+    /// The components one loop calls; it tolerates additions and removals while it is being walked. Membership is a
+    /// bit on the component (one per list), not a set: it is asked for every component at every call of the loop.
+    /// A second bit says the component still stands in the list's items, so one switched off and on again before the
+    /// list is next tidied keeps its single place instead of being called twice a loop.
     /// </summary>
-    sealed class UpdateList(byte bit)
+    sealed class UpdateList
     {
+        readonly byte bit, placed;
         readonly List<Component> items = new();
-        readonly Predicate<Component> left = c => (c.updateLists & bit) == 0;
+        readonly Predicate<Component> left;
         bool dirty;
+
+        public UpdateList(byte bit, byte placed)
+        {
+            (this.bit, this.placed) = (bit, placed);
+            left = c =>
+            {
+                if ((c.updateLists & this.bit) != 0) return false;
+                c.updateLists &= (byte)~this.placed;
+                return true;
+            };
+        }
 
         public void Add(Component c)
         {
             if ((c.updateLists & bit) != 0) return;
             c.updateLists |= bit;
+            if ((c.updateLists & placed) != 0) return;
+            c.updateLists |= placed;
             items.Add(c);
         }
 

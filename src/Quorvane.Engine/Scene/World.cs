@@ -15,7 +15,7 @@ public sealed partial class World
 
     readonly List<SceneObject> roots = new();
     List<EngineSystem> systems = new(); // replaced, never changed, so a system added inside a phase cannot break its loop
-    readonly UpdateList stepList = new(1), frameList = new(2), afterFrameList = new(4);
+    readonly UpdateList stepList = new(1, 8), frameList = new(2, 16), afterFrameList = new(4, 32);
     readonly List<Component> pendingStarts = new();
     readonly List<object> pendingDestroys = new();
     double realAccumulator, stepAccumulator;

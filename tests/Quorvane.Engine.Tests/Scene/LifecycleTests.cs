@@ -73,6 +73,24 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void SwitchedOffAndOnBetweenFramesItsWorkStillRunsOncePerFrame()
+    {
+        var world = NewWorld();
+        var obj = world.Add(new SceneObject("a"));
+        obj.AddComponent<Recorder>().Id = "a";
+        world.Frame();
+        world.Frame(); // a whole step has run, so every loop has the component
+        obj.SetActive(false);
+        obj.SetActive(true);
+        Recorder.Log.Clear();
+        world.Frame();
+        world.Frame();
+        Assert.Equal(1, Recorder.Log.Count(e => e == "a:step"));
+        Assert.Equal(2, Recorder.Log.Count(e => e == "a:frame"));
+        Assert.Equal(2, Recorder.Log.Count(e => e == "a:after"));
+    }
+
+    [Fact]
     public void DestroyIsDeferredToTheEndOfTheFrame()
     {
         var world = NewWorld();
