@@ -16,23 +16,25 @@ namespace Quorvane.Tools.Benches;
 /// </summary>
 public static class WindowBench
 {
-    public const string StartupUsage = "usage: Quorvane.Tools bench startup [--launches N]";
+    public const string StartupUsage = "usage: Quorvane.Tools bench startup [--launches N] [--game DLL]";
     public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N] [--png DIR] [--battle-only | --shop-only] [--game DLL]";
     const double Timeout = 120; // seconds
 
     public static int Startup(string[] args, TextWriter output)
     {
         var launches = 3;
+        string? otherGame = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--launches" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n > 0) launches = n;
+            else if (args[i] == "--game" && i + 1 < args.Length && File.Exists(args[i + 1])) otherGame = Path.GetFullPath(args[++i]); // another build, to compare
             else
             {
                 output.WriteLine(StartupUsage);
                 return 2;
             }
         }
-        if (Game() is not { } game) return Missing(output);
+        if ((otherGame ?? Game()) is not { } game) return Missing(output);
         var data = Folder();
         try
         {

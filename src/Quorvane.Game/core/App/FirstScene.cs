@@ -22,6 +22,8 @@ public sealed class QuorvaneGame : IGameEntry
         // splash plays, those of the interface, the fortress and the dialogs, so that the screens and the first
         // openings of the dialogs find them ready.
         _ = Assets.Shared.PreloadAsync(ShellTemplates.SplashImages.Concat(new[] { "ui", "fortress", "economy", "social" }.SelectMany(Assets.Shared.SpriteNamesIn)));
+        // The interface's sounds too, so that a dialog's first opening does not render its sound.
+        _ = Task.Run(() => Sounds.PreloadAsync(Sounds.Names().Where(n => n.StartsWith("ui_", StringComparison.Ordinal))));
         Build(start.World);
         // Minimising pauses and restoring resumes, always in pairs; closing the window quits.
         start.Loop.Paused += () => App.Instance?.OnApplicationPause(true);
