@@ -121,6 +121,7 @@ public sealed class GallerySession : IDisposable
         if (!driver.WaitFor("ButtonLogin", StartTimeout)) throw new InvalidOperationException("the login button never showed");
         driver.Screenshot(Path.Combine(pictures, "LoginReady.png"));
         SignUp("Saffron");
+        SkipTutorial();
         startErrors = errors.ToList();
         startKeys = UIText.Missing.ToList();
         startArt = UIArt.Missing.ToList();
@@ -144,6 +145,25 @@ public sealed class GallerySession : IDisposable
         }
         if (!UI.IsLayoutFortress()) throw new InvalidOperationException("the fortress never opened after the sign-up");
         SettleOverlay();
+    }
+
+    /// <summary>
+    /// The pictures show a fortress past the tutorial, as most players see it: each lesson is skipped as a player
+    /// skips it (the skip button's question answered with OK), which also lifts the locks the lessons put on the menus.
+    /// </summary>
+    void SkipTutorial()
+    {
+        const int MaxLessons = 10;
+        for (var i = 0; i < MaxLessons && TutorialManager.Instance is { Running: true } manager; i++)
+        {
+            manager.ShowTutorialGuidance();
+            manager.SkipPhase();
+            driver.RunFrames(2);
+            SettleOverlay();
+        }
+        if (TutorialManager.IsRunning) throw new InvalidOperationException("the tutorial could not be skipped");
+        Dialog.HideAll();
+        driver.RunFrames(2);
     }
 
     /// <summary>Runs frames while the screen-change overlay is up: the board loads behind it.</summary>

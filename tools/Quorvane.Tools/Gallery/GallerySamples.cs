@@ -33,7 +33,8 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
         yield return ("Battle", () => { ui.CallAttack(ui.currentBattleType, ui._tuid); Until(() => ui.IsLayoutBattle()); Advance(150); });
         yield return ("Result", Result);
         yield return ("Play", () => { Screen(Layout.Play); Battle(); });
-        yield return ("Design", () => { Screen(Layout.Design); Design(); });
+        // The market's one-time hint has its own picture (DialogTutorial); here the player has seen it already.
+        yield return ("Design", () => { ui.tutorialBlueprintMarket.Value = true; Screen(Layout.Design); Design(); });
         yield return ("Replay", Replay);
     }
 

@@ -22,7 +22,7 @@ public static class ReplayResultPanel
         Find(layout, "ButtonRematch")?.SetActive(false);
         Find(layout, "ButtonBonus")?.SetActive(false);
         App.Instance?.mixerTransitor?.StopAll();
-        if (Find(layout, "TextTitle")?.GetComponent<Label>() is { } title) title.Text = Match.GetResultMessage(r);
+        UI.ShowResultTitle(layout, r, Match.GetResultMessage(r));
         if (Find(layout, "Badge") is { } badge)
         {
             var show = r is Match.Result.Win or Match.Result.Lose;

@@ -24,6 +24,9 @@ public sealed class DialogTutorial : Dialog
     public void Set(string[] textID, Callback? cb)
     {
         Show(true);
+        // The panel's backdrop takes every press beside it; the skip button stays above it so that the tutorial
+        // can still be skipped while the guide speaks.
+        UI.Instance?.layoutTutorial?.SetAsLastSibling();
         TutorialManager.Instance?.HideFocus();
         texts = textID.Select(id => UIText.L(id)).ToArray();
         callback = cb;

@@ -384,7 +384,8 @@ public static partial class UITemplates
     {
         var root = Layer("LayoutDesign");
         root.Add(Node("Region", 0, 0).With<StickyRegionInWorld>());
-        root.Add(Button("ButtonExit", Tone.Neutral, "Move to Base", icon: "icon_back", width: 260, height: Theme.SmallButtonHeight, size: TextSize.Small)
+        const float exitWidth = 260;
+        root.Add(Button("ButtonExit", Tone.Neutral, "Move to Base", icon: "icon_back", width: exitWidth, height: Theme.SmallButtonHeight, size: TextSize.Small)
             .Anchor(TopLeft).At(Margin, -Margin));
         var main = Column("MainMenu", 88, Theme.Steps(1),
             ToolButton("ButtonInventory", "icon_inventory", "Inventory", Tone.Primary),
@@ -392,18 +393,20 @@ public static partial class UITemplates
             ToolButton("ButtonNew", "icon_blueprint", "New", Tone.Paper),
             ToolButton("ButtonHelp", "icon_help", "Help", Tone.Paper));
         root.Add(main.Anchor(TopLeft).Size(88, 480).At(Margin, -Margin - 64));
-        // The tools' row sits between the way out and the counters, which hold the top right.
-        const float tool = 56;
+        // The tools' row sits between the way out and the counters, which hold the top right from the energy
+        // counter (its left edge at x 602) onwards: two steps clear of each.
+        const float tool = 52;
         var menu = Row("Menu", tool, Theme.Steps(1),
             ToolButton("ButtonUndo", "icon_undo", null, Tone.Paper, tool),
             ToolButton("ButtonRedo", "icon_redo", null, Tone.Paper, tool),
             ToolButton("ButtonMode", "ui_icon_tool_block", null, Tone.Paper, tool),
             ToolButton("ButtonSnapToggle", "icon_snap", null, Tone.Paper, tool),
             ToolButton("ButtonPinToggle", "icon_pin", null, Tone.Paper, tool));
-        root.Add(menu.Anchor(TopLeft).Size(5 * tool + 4 * Theme.Step, tool).At(296, -Margin));
+        root.Add(menu.Anchor(TopLeft).Size(5 * tool + 4 * Theme.Step, tool).At(Margin + exitWidth + Theme.Steps(2), -Margin));
         menu.Find("ButtonMode")!.Find("Content/Icon")!.Name = "Image";
         root.Add(Button("ButtonClose", Tone.Confirm, "Test", icon: "icon_play", width: 200, height: 72).Anchor(BottomRight).At(-Margin, Margin));
-        var sub = Picture("SubMenu", Theme.Art.Card, 380, 72, Theme.Well.WithAlpha(0xe0), sliced: true).Anchor(Bottom).At(0, Margin).Hidden();
+        // Seven tools: the six below and the bottom-most button, copied from the top-most one when the screen is set up.
+        var sub = Picture("SubMenu", Theme.Art.Card, 7 * 56 + 6 * Theme.Step + 16, 72, Theme.Well.WithAlpha(0xe0), sliced: true).Anchor(Bottom).At(0, Margin).Hidden();
         var subRow = Row("Tools", 56, Theme.Steps(1),
             ToolButton("ButtonFlip", "icon_flip", null, Tone.Paper, 56),
             ToolButton("ButtonTopMost", "icon_topmost", null, Tone.Paper, 56),
@@ -479,12 +482,21 @@ public static partial class UITemplates
         var bar = Row("Controls", 64, Theme.Steps(2),
             Button("ButtonPause", Tone.Primary, null, width: 80, height: 64)
                 .Add(Icon("ImagePause", "icon_pause", 36), Icon("ImagePlay", "icon_play", 36).Hidden()),
-            Button("ButtonSpeed", Tone.Gold, null, icon: "icon_speed", width: 120, height: 64)
-                .Add(Text("TextSpeed", null, 0, 0, TextSize.Button, Ink.Dark).Stretch(left: 52, right: 8).With<Label>(l => l.Text = "x1")));
+            SpeedButton());
         root.Add(bar.Anchor(Bottom).Size(240, 64).At(0, Margin));
         root.Add(Picture("Banner", Theme.Art.Pill, 200, 36, Theme.Header, sliced: true).Anchor(Top).At(0, -100)
             .Add(Icon("Icon", "icon_replay", 26).Anchor(Left).At(8, 0), Text("Text", "Replay", 0, 0, TextSize.Body, Ink.Light).Stretch(left: 40, right: 12)));
         return root;
+    }
+
+    /// <summary>The replay's speed switch: its icon on the left, the speed ("x1", "x2") beside it.</summary>
+    static SceneObject SpeedButton()
+    {
+        const float width = 120, iconLeft = 14;
+        var button = Button("ButtonSpeed", Tone.Gold, null, icon: "icon_speed", width: width, height: 64);
+        button.Find("Content/Icon")!.At(iconLeft, 0);
+        return button.Add(Text("TextSpeed", null, 0, 0, TextSize.Button, Ink.Dark)
+            .Stretch(left: iconLeft + Theme.IconSize + 6, right: 10).With<Label>(l => l.Text = "x1"));
     }
 
     static SceneObject ButtonRecord() =>

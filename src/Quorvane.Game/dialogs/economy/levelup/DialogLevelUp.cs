@@ -29,6 +29,7 @@ public sealed class DialogLevelUp : Dialog
 
     Label? textLevel, textTitle, textMessage;
     SceneObject? scrollView, content, template, buttonClose;
+    float wellWidth;
     static readonly SimpleAudioClip soundLevelup = new("melody_levelup_a"), soundBlock = new("ui_unlock_block_a_00"), soundUnlock = new("ui_supply_open_a_00");
 
     public static DialogLevelUp? Instance { get; private set; }
@@ -43,6 +44,7 @@ public sealed class DialogLevelUp : Dialog
         content = Util.Find(scrollView, "Content", verbose: false);
         template = Util.Find(content, "Item", verbose: false);
         template?.SetActive(false);
+        wellWidth = scrollView?.GetComponent<RectBox>()?.Width ?? 0;
         buttonClose = Util.Find(Object, "ButtonClose", verbose: false);
         Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
     }
@@ -109,6 +111,23 @@ public sealed class DialogLevelUp : Dialog
         if (content == null) return;
         foreach (var child in content.Children.ToList())
             if (child != template) child.Destroy();
+        FitWell(0);
+    }
+
+    /// <summary>
+    /// The well is as wide as the rows it holds, centred in the window, so two rewards do not sit at the left of a
+    /// half-empty strip; it grows with each row up to the window's width and scrolls beyond that.
+    /// </summary>
+    void FitWell(int rows)
+    {
+        if (scrollView?.GetComponent<RectBox>() is not { } well || template?.GetComponent<RectBox>() is not { } row) return;
+        if (wellWidth <= 0) wellWidth = well.Width;
+        if (wellWidth <= 0) return;
+        const float viewportInset = 8;
+        var spacing = content?.GetComponent<HorizontalLayout>()?.Spacing ?? 0;
+        var padding = content?.GetComponent<HorizontalLayout>()?.Padding ?? default;
+        var rowsWidth = Math.Max(1, rows) * row.Width + Math.Max(0, rows - 1) * spacing;
+        well.SetWidth(Math.Min(wellWidth, rowsWidth + padding.Left + padding.Right + 2 * viewportInset));
     }
 
     public (SceneObject row, SceneObject? root, Image? image, Label? text)? AddItem()
@@ -116,6 +135,7 @@ public sealed class DialogLevelUp : Dialog
         if (template == null || content == null) return null;
         var row = ObjectCopier.Copy(template, content, keepWorldPosition: false);
         row.SetActive(true);
+        FitWell(Rows.Count());
         Util.Async.CallDelayedTick(1, () => Util.UI.MoveHorizontalScrollPosition(scrollView, 1));
         return (row, Util.Find(row, "ImageRoot", verbose: false), Util.Find(row, "ImageItem", verbose: false)?.GetComponent<Image>(), EconomyUI.LabelOf(row, "Text"));
     }

@@ -34,7 +34,8 @@ public static partial class EconomyTemplates
         if (energy)
             picture.Add(Picture("Counter", Theme.Art.Well, 220, 48, Theme.Well, sliced: true).At(60, 16)
                     .Add(Text("TextEnergy", null, 0, 0, TextSize.Button, Ink.Light, outline: true).Stretch(left: 12, right: 12)),
-                Text("TextTimer", null, 220, 28, TextSize.Small, Ink.Gold, outline: true).At(60, -30));
+                // The time to the next point, dark on the paper so that it reads at a glance.
+                Text("TextTimer", null, 220, 32, TextSize.Body, Ink.Dark).At(60, -32));
         var parts = new List<SceneObject>
         {
             Title("TextTitle", energy ? "Energy" : "Info"),
@@ -43,8 +44,13 @@ public static partial class EconomyTemplates
             energy ? Text("TextRemained", null, 0, 28, TextSize.Body, Ink.Muted, bold: false) : Paragraph("TextMessage", null, 56),
             Row("Buttons", 72, Theme.Steps(2), ConfirmButton()),
         };
-        if (energy) parts.Add(Button("ButtonVIP", Tone.Gold, null, icon: "icon_vip", width: 0, height: 64, textName: "Text")
-            .Add(Text("Text", null, 0, 0, TextSize.Small, Ink.Dark, wrap: true).Stretch(left: 56, right: 16, top: 4, bottom: 4)));
+        if (energy)
+        {
+            // The button spans the window, so its crown is placed from the left edge rather than centred on a width of 0.
+            var vip = Button("ButtonVIP", Tone.Gold, null, icon: "icon_vip", width: 0, height: 64, textName: "Text");
+            vip.Find("Content/Icon")!.At(16, 0);
+            parts.Add(vip.Add(Text("Text", null, 0, 0, TextSize.Small, Ink.Dark, wrap: true).Stretch(left: 16 + Theme.IconSize + 8, right: 16, top: 4, bottom: 4)));
+        }
         return Window<T>(560, 0, name, parts.ToArray());
     }
 }

@@ -166,7 +166,7 @@ public sealed partial class UI
         buttonRematch?.SetActive(false);
         buttonBonus?.SetActive(false);
         App.Instance?.mixerTransitor?.StopAll();
-        Util.UI.SetText(root, "TextTitle", UIText.Fix(Match.GetResultMessage(r)), verbose: false);
+        ShowResultTitle(root, r, UIText.Fix(Match.GetResultMessage(r)));
         var defender = replayType == -1;
         if (resultBadge != null)
         {

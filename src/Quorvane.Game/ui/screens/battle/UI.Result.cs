@@ -56,7 +56,7 @@ public sealed partial class UI
         }
         var result = match.GetResult();
         lastResult = result;
-        Util.UI.SetText(root, "TextTitle", UIText.Fix(Match.GetResultMessage(result)), verbose: false);
+        ShowResultTitle(root, result, UIText.Fix(Match.GetResultMessage(result)));
         var stats = Util.Find(root, "ItemStats");
         stats?.SetActive(true);
         foreach (var row in new[] { "XP", "EXPBoost", "GoldReward" }) Util.Find(stats, row)?.SetActive(false);
@@ -225,6 +225,19 @@ public sealed partial class UI
         }
     }
 
+    /// <summary>The result's headline, gold only for a victory: a defeat reads red and a draw plain white.</summary>
+    internal static void ShowResultTitle(SceneObject? root, Match.Result result, string text)
+    {
+        if (Util.Find<Label>(root, "TextTitle", verbose: false) is not { } title) return;
+        title.Text = text;
+        title.Color = Kit.Color(result switch
+        {
+            Match.Result.Win => Ink.Gold,
+            Match.Result.Lose => Ink.Red,
+            _ => Ink.Light,
+        });
+    }
+
     /// <summary>The result window is as tall as the rows and the box it shows, so a short result leaves no empty half.</summary>
     void FitResultCard()
     {
@@ -236,6 +249,9 @@ public sealed partial class UI
         foreach (var side in new[] { "ItemBox", "ItemBoxEmpty" })
             if (Util.Find<RectBox>(layoutResult, side, verbose: false) is { Object.ActiveSelf: true } panel) content = Math.Max(content, panel.Height);
         card.SetHeight(Math.Max(least, top + content + bottom));
+        // The rows make room for a reward box beside them; without one they stand in the middle of the card.
+        var boxShown = new[] { "ItemBox", "ItemBoxEmpty" }.Any(side => Util.Find(layoutResult, side, verbose: false) is { ActiveSelf: true });
+        if (stats?.GetComponent<RectBox>() is { } column) column.AnchoredPosition = new Vector2(boxShown ? -100 : 0, column.AnchoredPosition.Y);
     }
 
     static string Signed(int n) => (n > 0 ? "+" : "") + n;
