@@ -222,11 +222,12 @@ public sealed class TutorialTests : IDisposable
     public void The_focus_sits_on_the_middle_of_its_target_and_stays_hidden_under_the_skip_question()
     {
         var canvas = world.Add("Canvas");
+        // As the templates are: each keeps its art on a child.
         var finger = new SceneObject("ui_finger", canvas);
-        finger.AddComponent<Image>();
+        new SceneObject("Image", finger).AddComponent<Image>();
         new SceneObject("Blocker", finger).SetActive(false);
         var iris = new SceneObject("UIEffect_Iris", canvas);
-        iris.AddComponent<Image>();
+        new SceneObject("Image", iris).AddComponent<Image>();
         TutorialHost.Canvas = () => canvas;
         TutorialHost.Panel = name => name switch { "LayoutTutorial" => layout, "UIEffect_Iris" => iris, _ => null };
         manager.Initialize();
@@ -249,7 +250,11 @@ public sealed class TutorialTests : IDisposable
         Assert.False(manager.IsFocusVisible());
         Assert.False(iris.ActiveSelf);
         answer!(false);
+        // The answer brings the art back, not a pointer nobody asked for (a skipped lesson's pointer stayed in battle).
+        Assert.False(manager.IsFocusVisible());
+        Assert.False(iris.ActiveSelf);
         manager.ShowFocus(target, false, 1, false);
         Assert.True(manager.IsFocusVisible());
+        Assert.True(iris.ActiveInHierarchy && finger.Children[0].ActiveInHierarchy);
     }
 }

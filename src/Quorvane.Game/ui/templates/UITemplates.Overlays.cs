@@ -155,13 +155,16 @@ public static partial class UITemplates
         Picture("SelectedBlockName", Theme.Art.Pill, 320, 40, Theme.Ink.WithAlpha(0xd0), sliced: true).Anchor(Top).At(0, -Theme.Steps(10))
             .Add(Text("Text", null, 0, 0, TextSize.Body, Ink.Light).Stretch(left: 12, right: 12));
 
+    // The iris and the pointer keep their art on a child: the skip question hides and shows that art, while the
+    // object itself stays shown only while a lesson points at something.
     static SceneObject UIEffectIris() =>
         // A gold ring that pulses round the button the lesson points at.
-        Picture("UIEffect_Iris", "ui_iris", 220, 220).With<TweenScale>(t => t.duration = 0.5f);
+        Node("UIEffect_Iris", 220, 220).Add(Picture("Image", "ui_iris", 220, 220).With<TweenScale>(t => t.duration = 0.5f));
 
     static SceneObject Finger() =>
         // Its pivot is the fingertip, so the tip touches the point the pointer is placed at.
-        Picture("ui_finger", "ui_finger", 64, 80).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.375f, 0.97f)).With<TweenScale>(t => { t.value = new Vector3(0.85f, 0.85f, 1); t.duration = 0.4f; })
+        Node("ui_finger", 64, 80).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.375f, 0.97f)).With<TweenScale>(t => { t.value = new Vector3(0.85f, 0.85f, 1); t.duration = 0.4f; })
+            .Add(Picture("Image", "ui_finger", 64, 80))
             // Catches every press while a lesson wants only its chat to be answered.
             .Add(Picture("Blocker", Theme.Art.Pill, 8000, 8000, Theme.Ink.WithAlpha(0)).Hidden());
 
