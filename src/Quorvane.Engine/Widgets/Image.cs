@@ -77,14 +77,13 @@ public sealed class Image : Graphic
             }
             var m = canvas.TotalMatrix;
             var pixelsPerUnit = Math.Max(MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY), MathF.Sqrt(m.SkewX * m.SkewX + m.ScaleY * m.ScaleY));
-            var raster = sprite.RasterFor(pixelsPerUnit * Math.Max(1, Math.Max(full.Width / Math.Max(1, sprite.Size.Width), full.Height / Math.Max(1, sprite.Size.Height))), out var rasterScale);
-            if (Mode == ImageMode.Sliced && !sprite.Border.IsEmpty)
-            {
-                raster = sprite.RasterFor(pixelsPerUnit, out rasterScale);
-                DrawSliced(canvas, sprite, raster, rasterScale, full, paint, tinted);
-            }
+            // A sliced picture keeps its corners at their own size, so it is rasterised at the screen's scale
+            // only; a stretched one at the scale it is stretched to.
+            if (Mode == ImageMode.Sliced && sprite.HasBorder)
+                DrawSliced(canvas, sprite, sprite.RasterFor(pixelsPerUnit, out _), full, paint, tinted);
             else
             {
+                var raster = sprite.RasterFor(pixelsPerUnit * StretchOf(sprite, full), out _);
                 var dest = PreserveAspect ? Fit(sprite.Size, full) : full;
                 if (raster != null) canvas.DrawImage(raster, Sprite.RasterContent(raster), dest, Sampling, paint);
                 else sprite.Draw(canvas, dest, tinted ? paint : null);
@@ -121,6 +120,10 @@ public sealed class Image : Graphic
         }
     }
 
+    /// <summary>How far a picture drawn whole in the box is enlarged beyond its own size (never below 1).</summary>
+    static float StretchOf(Sprite sprite, SKRect box) =>
+        Math.Max(1, Math.Max(box.Width / Math.Max(1, sprite.Size.Width), box.Height / Math.Max(1, sprite.Size.Height)));
+
     static SKRect Fit(SKSize content, SKRect box)
     {
         if (content.Width <= 0 || content.Height <= 0) return box;
@@ -133,7 +136,7 @@ public sealed class Image : Graphic
     static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
 
     /// <summary>Nine pieces: corners at their own size, edges stretched one way, the middle both ways.</summary>
-    static void DrawSliced(SKCanvas canvas, Sprite sprite, SKImage? raster, float rasterScale, SKRect dest, SKPaint paint, bool tinted)
+    static void DrawSliced(SKCanvas canvas, Sprite sprite, SKImage? raster, SKRect dest, SKPaint paint, bool tinted)
     {
         var size = sprite.Size;
         var cull = sprite.Picture.CullRect;
