@@ -51,6 +51,11 @@ public sealed class Image : Graphic
         var canvas = context.Canvas;
         var full = new SKRect(0, 0, size.Width, size.Height);
         var sprite = ShownSprite;
+        if (context.Gathering)
+        {
+            if (sprite != null) RasterOf(sprite, canvas, full);
+            return;
+        }
         var clipped = Mode == ImageMode.Filled && fillAmount < 1;
         if (clipped)
         {
@@ -75,15 +80,10 @@ public sealed class Image : Graphic
                 paint.Reset();
                 paint.IsAntialias = true;
             }
-            var m = canvas.TotalMatrix;
-            var pixelsPerUnit = Math.Max(MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY), MathF.Sqrt(m.SkewX * m.SkewX + m.ScaleY * m.ScaleY));
-            // A sliced picture keeps its corners at their own size, so it is rasterised at the screen's scale
-            // only; a stretched one at the scale it is stretched to.
-            if (Mode == ImageMode.Sliced && sprite.HasBorder)
-                DrawSliced(canvas, sprite, sprite.RasterFor(pixelsPerUnit, out _), full, paint, tinted);
+            var raster = RasterOf(sprite, canvas, full);
+            if (Sliced(sprite)) DrawSliced(canvas, sprite, raster, full, paint, tinted);
             else
             {
-                var raster = sprite.RasterFor(pixelsPerUnit * StretchOf(sprite, full), out _);
                 var dest = PreserveAspect ? Fit(sprite.Size, full) : full;
                 if (raster != null) canvas.DrawImage(raster, Sprite.RasterContent(raster), dest, Sampling, paint);
                 else sprite.Draw(canvas, dest, tinted ? paint : null);
@@ -120,9 +120,20 @@ public sealed class Image : Graphic
         }
     }
 
-    /// <summary>How far a picture drawn whole in the box is enlarged beyond its own size (never below 1).</summary>
-    static float StretchOf(Sprite sprite, SKRect box) =>
-        Math.Max(1, Math.Max(box.Width / Math.Max(1, sprite.Size.Width), box.Height / Math.Max(1, sprite.Size.Height)));
+    bool Sliced(Sprite sprite) => Mode == ImageMode.Sliced && sprite.HasBorder;
+
+    /// <summary>
+    /// The sprite's raster for this box on this canvas. A sliced picture keeps its corners at their own size,
+    /// so it is rasterised at the canvas's scale; a stretched one at the scale it is stretched to.
+    /// </summary>
+    SKImage? RasterOf(Sprite sprite, SKCanvas canvas, SKRect box)
+    {
+        var m = canvas.TotalMatrix;
+        var pixelsPerUnit = Math.Max(MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY), MathF.Sqrt(m.SkewX * m.SkewX + m.ScaleY * m.ScaleY));
+        if (!Sliced(sprite))
+            pixelsPerUnit *= Math.Max(1, Math.Max(box.Width / Math.Max(1, sprite.Size.Width), box.Height / Math.Max(1, sprite.Size.Height)));
+        return sprite.RasterFor(pixelsPerUnit, out _);
+    }
 
     static SKRect Fit(SKSize content, SKRect box)
     {
