@@ -3,13 +3,13 @@ using SkiaSharp;
 namespace Quorvane.Engine.Graphics;
 
 /// <summary>
-/// Rasters asked for together and made on worker threads. A panel that opens asks for many pictures in the
+/// Rasters asked for together and made off the main thread. A panel that opens asks for many pictures in the
 /// same frame (its frame, cards, icons and texts); made one after another on the main thread they cost that
 /// frame tens of milliseconds. Between <see cref="Begin"/> and <see cref="End"/> the picture caches note what
 /// they are missing instead of making it, each raster under the group that is open (<see cref="Group"/>);
-/// <see cref="End"/> makes the rasters outside any group at once and starts each group's on workers when
+/// <see cref="End"/> makes the rasters outside any group at once and starts each group on a worker when
 /// <see cref="InBackground"/> is on (otherwise at once as well). A canvas holds back the objects of a group
-/// until <see cref="Ready"/>; <see cref="Collect"/> hands finished rasters to their caches on the main thread,
+/// until <see cref="Group.Ready"/>; <see cref="Collect"/> hands finished rasters to their caches on the main thread,
 /// and a cache asked for a raster that is still being made waits for it, so nothing is ever drawn from a
 /// raster that is not ready and none is made twice. The workers only read recorded pictures and draw them into
 /// surfaces of their own.
@@ -50,11 +50,11 @@ public static class RasterBatch
     /// <paramref name="keep"/> runs afterwards on the main thread with the result. One already noted or being
     /// made for the same owner and key is not noted again. False when not gathering: the caller makes it itself.
     /// </summary>
-    internal static bool Add(object owner, int key, long pixels, Func<SKImage?> make, Action<SKImage> keep)
+    internal static bool Add(object owner, int key, Func<SKImage?> make, Action<SKImage> keep)
     {
         if (!Gathering) return false;
         if (making.ContainsKey((owner, key))) return true;
-        var job = new Job((owner, key), pixels, make, keep);
+        var job = new Job((owner, key), make, keep);
         making[job.Id] = job;
         (grouped ?? loose).Add(job);
         return true;
@@ -112,12 +112,13 @@ public static class RasterBatch
         });
     }
 
+    /// <summary>
+    /// One after another: drawing many pictures side by side gains little, since they contend inside the
+    /// drawing library, while the main thread and the graphics driver need the other cores.
+    /// </summary>
     static void Make(List<Job> jobs)
     {
-        // The largest first, so that no worker is left with a big one at the end.
-        jobs.Sort((a, b) => b.Pixels.CompareTo(a.Pixels));
-        if (jobs.Count == 1) jobs[0].Run();
-        else Parallel.For(0, jobs.Count, Options, i => jobs[i].Run());
+        foreach (var job in jobs) job.Run();
     }
 
     static void Keep(Job job)
@@ -125,8 +126,6 @@ public static class RasterBatch
         making.Remove(job.Id);
         if (job.Image != null) job.Keep(job.Image); // a failed one is made again when drawn
     }
-
-    static readonly ParallelOptions Options = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
 
     /// <summary>The rasters of one held-back part of a canvas.</summary>
     public sealed class Group
@@ -159,10 +158,9 @@ public static class RasterBatch
         }
     }
 
-    internal sealed class Job((object, int) id, long pixels, Func<SKImage?> make, Action<SKImage> keep)
+    internal sealed class Job((object, int) id, Func<SKImage?> make, Action<SKImage> keep)
     {
         public (object, int) Id { get; } = id;
-        public long Pixels { get; } = pixels;
         public Action<SKImage> Keep { get; } = keep;
         public SKImage? Image { get; private set; }
         public ManualResetEventSlim Done { get; } = new();

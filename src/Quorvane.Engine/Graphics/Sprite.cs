@@ -70,7 +70,7 @@ public sealed class Sprite : RasterMemory.IHolder
             return known.Image;
         }
         // While a frame's rasters are gathered this one is made with the others, before anything is drawn.
-        if (RasterBatch.Add(this, step, (long)width * height, () => Rasterise(width, height), image => Keep(step, image))) return null;
+        if (RasterBatch.Add(this, step, () => Rasterise(width, height), image => Keep(step, image))) return null;
         var made = Rasterise(width, height);
         Keep(step, made);
         return made;

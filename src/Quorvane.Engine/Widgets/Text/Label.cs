@@ -345,7 +345,7 @@ public sealed class Label : Graphic
             var recorded = Picture(outline);
             var covered = area with { Right = area.Left + width / pixelsPerUnit, Bottom = area.Top + height / pixelsPerUnit };
             // While a frame's rasters are gathered this one is made with the others, before anything is drawn.
-            if (RasterBatch.Add(this, 0, (long)width * height, () => Rasterise(recorded, area, pixelsPerUnit, width, height),
+            if (RasterBatch.Add(this, 0, () => Rasterise(recorded, area, pixelsPerUnit, width, height),
                     image => Keep(new TextRaster(image, covered, pixelsPerUnit)))) return null;
             SKImage? made;
             using (FrameStages.Time(FrameStage.Raster)) made = Rasterise(recorded, area, pixelsPerUnit, width, height);
