@@ -67,7 +67,7 @@ public static class RasterBatch
     internal static bool Await(object owner, int key)
     {
         if (making.Count == 0 || !making.TryGetValue((owner, key), out var job)) return false;
-        using (FrameStages.Time(FrameStage.Raster)) job.Done.Wait();
+        using (FrameStages.Time(FrameStage.Raster)) job.Finish();
         Collect();
         return true;
     }
@@ -153,7 +153,7 @@ public static class RasterBatch
         public void Wait()
         {
             using (FrameStages.Time(FrameStage.Raster))
-                foreach (var job in Jobs) job.Done.Wait();
+                foreach (var job in Jobs) job.Finish();
             Collect();
         }
     }
@@ -165,11 +165,22 @@ public static class RasterBatch
         public SKImage? Image { get; private set; }
         public ManualResetEventSlim Done { get; } = new();
 
+        int taken;
+
+        /// <summary>Makes the raster unless another thread has begun to.</summary>
         public void Run()
         {
+            if (Interlocked.Exchange(ref taken, 1) != 0) return;
             try { Image = make(); }
             catch (Exception e) { EngineLog.Exception("making a raster", e); }
             finally { Done.Set(); }
+        }
+
+        /// <summary>Makes the raster here if no worker has begun it (they may all be busy), else waits for it.</summary>
+        public void Finish()
+        {
+            Run();
+            Done.Wait();
         }
     }
 }

@@ -82,20 +82,22 @@ public sealed class RasterBatchTests
     });
 
     [Fact]
-    public void ARasterAskedForWhileItIsMadeIsWaitedForAndOneNeverDrawnIsLetGo() => WithHeldWorkers(gate =>
+    public void ARasterAskedForBeforeItsWorkerIsThroughIsNotMadeTwiceAndOneNeverDrawnIsLetGo() => WithHeldWorkers(gate =>
     {
         var (ui, panel, sprite) = OpenPanel();
         ui.Paint().Dispose();
         Assert.Equal(0, sprite.RasterCount);
-        // Something else draws the same picture at the same scale before the workers are through.
-        using var opens = Task.Delay(50).ContinueWith(_ => gate.Set());
+        // Something else draws the same picture at the same scale while the workers are all busy: it is made
+        // there and then, and the worker, once free, leaves it be.
         var stretch = 150 / sprite.Size.Width * Screen.Scale;
-        Assert.NotNull(sprite.RasterFor(stretch, out _));
-        Assert.Equal(1, sprite.RasterCount);
-
+        var made = sprite.RasterFor(stretch, out _);
+        Assert.NotNull(made);
+        gate.Set();
         // The panel is closed before it is ever drawn: what was made for it goes like any idle raster.
         panel.SetActive(false);
         while (RasterBatch.Running > 0) ui.Paint().Dispose();
+        Assert.Same(made, sprite.RasterFor(stretch, out _));
+        Assert.Equal(1, sprite.RasterCount);
         for (var i = 0; i < RasterMemory.IdleFrames + 1; i++) ui.Frame();
         RasterMemory.ReleaseIdle();
         Assert.Equal(0, sprite.RasterCount);
