@@ -101,8 +101,9 @@ public static class RasterBatch
     /// <summary>When set, workers wait for it before making anything: tests hold them back with it.</summary>
     internal static ManualResetEventSlim? WorkersWaitFor { get; set; }
 
-    static void Start(List<Job> jobs)
+    static void Start(List<Job> group)
     {
+        var jobs = group.ToList(); // the group may be joined by more while these are made
         running.AddRange(jobs);
         var gate = WorkersWaitFor;
         Task.Run(() =>
@@ -134,6 +135,11 @@ public static class RasterBatch
         internal List<Job> Jobs { get; }
         /// <summary>How many rasters the group makes.</summary>
         public int Count => Jobs.Count;
+        /// <summary>Set while the part's texts, switched on after this count, are still to be gathered.</summary>
+        public long? TextsSince { get; set; }
+
+        /// <summary>Adds another group's rasters to this one.</summary>
+        public void Join(Group other) => Jobs.AddRange(other.Jobs);
         /// <summary>Frames this group has been held back, counted by its canvas.</summary>
         public int FramesHeld { get; set; }
 

@@ -98,6 +98,19 @@ public sealed class PaintContext
     internal long GatheredSince { get; init; }
     /// <summary>While gathering, the parts whose graphics are all new: each gathers its rasters as one group.</summary>
     internal IReadOnlySet<SceneObject>? NewParts { get; init; }
+    /// <summary>While gathering, whether texts in a part wait for the part's next frame (see <see cref="DeferText"/>).</summary>
+    internal bool DefersTexts { get; init; }
+    /// <summary>The group of the part being gathered, if any.</summary>
+    internal Graphics.RasterBatch.Group? Part { get; set; }
+
+    /// <summary>True when a text being gathered is to be laid out and rasterised in its part's next frame instead.</summary>
+    internal bool DeferText()
+    {
+        if (!DefersTexts || Part == null) return false;
+        Part.TextsSince = GatheredSince;
+        return true;
+    }
+
     /// <summary>The groups gathered, by part.</summary>
     internal List<(SceneObject Part, Graphics.RasterBatch.Group Group)> Groups { get; } = new();
     /// <summary>Parts not painted yet, since rasters they need are still being made.</summary>

@@ -87,7 +87,7 @@ public sealed class UICanvas : Component, IScreenLayer
     {
         if (refreshedFrame != Time.FrameCount || World == null) Refresh();
         RasterBatch.Collect();
-        ReleaseHeld();
+        ReleaseHeld(canvas);
         if (Graphic.Enables != gatheredUpTo) GatherRasters(canvas);
         var context = new PaintContext(canvas) { Held = held.Count > 0 ? held : null };
         canvas.Save();
@@ -113,7 +113,8 @@ public sealed class UICanvas : Component, IScreenLayer
     /// that draws nothing, so that the rasters they lack are noted and made together (see <see cref="RasterBatch"/>).
     /// Each part of the canvas whose graphics are all new (a dialog just shown) is held back until its rasters
     /// are made, so that it appears whole a frame or two later; new graphics among old ones are made at once.
-    /// Transparent ones are included: a panel fading in shows them in the next frames.
+    /// Transparent ones are included: a panel fading in shows them in the next frames. A held part's texts are
+    /// laid out in the next frame, which has less to do than the one that opened it.
     /// </summary>
     void GatherRasters(SKCanvas canvas)
     {
@@ -122,14 +123,20 @@ public sealed class UICanvas : Component, IScreenLayer
         var parts = new HashSet<SceneObject>();
         var candidates = new List<SceneObject>();
         if (Scan(Object, since, parts, candidates) == NewGraphics) parts.Add(Object);
+        foreach (var (part, group) in Gather(canvas, Object, since, parts, RasterBatch.InBackground))
+            if (group.TextsSince != null || !group.Ready) held[part] = group;
+    }
+
+    /// <summary>Paints under <paramref name="root"/> on a canvas that draws nothing and makes the rasters found missing; returns the parts' groups.</summary>
+    static List<(SceneObject Part, RasterBatch.Group Group)> Gather(SKCanvas canvas, SceneObject root, long since, IReadOnlySet<SceneObject> parts, bool deferTexts)
+    {
         using var nothing = new SKNoDrawCanvas(Math.Max(1, Screen.PixelWidth), Math.Max(1, Screen.PixelHeight));
         nothing.SetMatrix(canvas.TotalMatrix);
-        var context = new PaintContext(nothing) { Gathering = true, GatheredSince = since, NewParts = parts };
+        var context = new PaintContext(nothing) { Gathering = true, GatheredSince = since, NewParts = parts, DefersTexts = deferTexts };
         RasterBatch.Begin();
-        try { PaintObject(Object, context); }
+        try { PaintObject(root, context); }
         finally { RasterBatch.End(context.Groups.Select(g => g.Group).ToList()); }
-        foreach (var (part, group) in context.Groups)
-            if (group.Count > 0 && !group.Ready) held[part] = group;
+        return context.Groups;
     }
 
     const int NewGraphics = 1, OldGraphics = 2;
@@ -160,11 +167,16 @@ public sealed class UICanvas : Component, IScreenLayer
     }
 
     /// <summary>Lets held parts show once their rasters are made, waits for those held too long, forgets those gone.</summary>
-    void ReleaseHeld()
+    void ReleaseHeld(SKCanvas canvas)
     {
         if (held.Count == 0) return;
         foreach (var (part, group) in held.ToList())
         {
+            if (group.TextsSince is { } since && part.IsAlive)
+            {
+                group.TextsSince = null;
+                foreach (var (_, texts) in Gather(canvas, part, since, new HashSet<SceneObject> { part }, deferTexts: false)) group.Join(texts);
+            }
             if (!part.IsAlive || group.Ready) held.Remove(part);
             else if (++group.FramesHeld > MaxFramesHeld)
             {
@@ -193,7 +205,7 @@ public sealed class UICanvas : Component, IScreenLayer
         if (context.Gathering) context.Alpha = 1;
         else if (context.Alpha <= 0.002f || context.Held?.ContainsKey(obj) == true) { context.Alpha = savedAlpha; return; }
         var part = context.Gathering && context.NewParts!.Contains(obj);
-        if (part) context.Groups.Add((obj, RasterBatch.Open()));
+        if (part) context.Groups.Add((obj, context.Part = RasterBatch.Open()));
 
         if (box != null && (context.Clip is not { } outer || outer.Overlaps(box.WorldBounds())))
         {
@@ -227,7 +239,11 @@ public sealed class UICanvas : Component, IScreenLayer
                 catch (Exception e) { EngineLog.Exception($"painting {comps[i]}", e); }
             }
         if (clipped) context.Canvas.Restore();
-        if (part) RasterBatch.Close();
+        if (part)
+        {
+            RasterBatch.Close();
+            context.Part = null;
+        }
         context.Clip = savedClip;
         context.Alpha = savedAlpha;
     }

@@ -65,9 +65,13 @@ public sealed class RasterBatchTests
         using (var held = ui.Paint())
         {
             Assert.Equal(Background, Centre(held)); // not drawn from rasters that are not ready
-            Assert.Equal(2, RasterBatch.Running); // the shared sprite once, the label once
+            Assert.Equal(1, RasterBatch.Running); // the shared sprite once; the text waits for the next frame
         }
-        using (var stillHeld = ui.Paint()) Assert.Equal(Background, Centre(stillHeld));
+        using (var stillHeld = ui.Paint())
+        {
+            Assert.Equal(Background, Centre(stillHeld));
+            Assert.Equal(2, RasterBatch.Running);
+        }
         gate.Set();
         var shown = false;
         for (var i = 0; i < 500 && !shown; i++)

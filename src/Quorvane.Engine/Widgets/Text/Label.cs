@@ -100,7 +100,7 @@ public sealed class Label : Graphic
 
     protected internal override void Paint(PaintContext context, SKSize size)
     {
-        if (text.Length == 0) return;
+        if (text.Length == 0 || (context.Gathering && context.DeferText())) return;
         var layout = Layout(size.Width, size.Height);
         var canvas = context.Canvas;
         var offset = Offset(layout, size);
