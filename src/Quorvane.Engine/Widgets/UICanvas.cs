@@ -124,7 +124,16 @@ public sealed class UICanvas : Component, IScreenLayer
         var candidates = new List<SceneObject>();
         if (Scan(Object, since, parts, candidates) == NewGraphics) parts.Add(Object);
         foreach (var (part, group) in Gather(canvas, Object, since, parts, RasterBatch.InBackground))
-            if (group.TextsSince != null || !group.Ready) held[part] = group;
+        {
+            if (group.TextsSince == null && group.Ready) continue;
+            // A part switched on again while held stays held no longer than from the first time.
+            if (!held.TryGetValue(part, out var earlier)) held[part] = group;
+            else
+            {
+                earlier.Join(group);
+                earlier.TextsSince ??= group.TextsSince;
+            }
+        }
     }
 
     /// <summary>Paints under <paramref name="root"/> on a canvas that draws nothing and makes the rasters found missing; returns the parts' groups.</summary>

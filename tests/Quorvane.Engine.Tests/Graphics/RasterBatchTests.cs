@@ -108,6 +108,22 @@ public sealed class RasterBatchTests
     });
 
     [Fact]
+    public void APanelIsHeldBackNoLongerThanItsLimitEvenWhenSwitchedOnAgain() => WithHeldWorkers(_ =>
+    {
+        var (ui, panel, sprite) = OpenPanel();
+        for (var i = 0; i <= UICanvas.MaxFramesHeld; i++)
+        {
+            using var frame = ui.Paint();
+            Assert.Equal(Background, Centre(frame));
+            panel.SetActive(false);
+            panel.SetActive(true);
+        }
+        using var shown = ui.Paint(); // no worker got to its rasters: this frame made them itself
+        Assert.Equal(SKColors.Red, Centre(shown));
+        Assert.Equal(1, sprite.RasterCount);
+    });
+
+    [Fact]
     public void WithoutWorkersAnOpeningPanelIsPaintedWholeInItsFirstFrame()
     {
         var (ui, _, sprite) = OpenPanel();

@@ -100,7 +100,11 @@ public sealed class Label : Graphic
 
     protected internal override void Paint(PaintContext context, SKSize size)
     {
-        if (text.Length == 0 || (context.Gathering && context.DeferText())) return;
+        if (text.Length == 0) return;
+        var m = context.Canvas.TotalMatrix;
+        var pixelsPerUnit = MathF.Max(MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY), MathF.Sqrt(m.SkewX * m.SkewX + m.ScaleY * m.ScaleY));
+        // A text still to lay out or rasterise in a panel held back may wait for the panel's next frame.
+        if (context.Gathering && !(shown?.Matches(settingsVersion, Fonts.Version, size.Width, size.Height) == true && shown.HasRasterAt(pixelsPerUnit)) && context.DeferText()) return;
         var layout = Layout(size.Width, size.Height);
         var canvas = context.Canvas;
         var offset = Offset(layout, size);
@@ -118,8 +122,6 @@ public sealed class Label : Graphic
 
         // The text is drawn from pixels made once at the scale it is shown: drawing shaped glyphs (and the
         // strokes of their outlines) every frame is the dearest thing an interface does on a slow renderer.
-        var m = canvas.TotalMatrix;
-        var pixelsPerUnit = MathF.Max(MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY), MathF.Sqrt(m.SkewX * m.SkewX + m.ScaleY * m.ScaleY));
         var settling = MathF.Abs(pixelsPerUnit - shownPixelsPerUnit) > 1e-4f * pixelsPerUnit;
         shownPixelsPerUnit = pixelsPerUnit;
         if (DrawsFromPixels && layout.Raster(outlineWidth, pixelsPerUnit, settling) is { } raster)
@@ -379,6 +381,9 @@ public sealed class Label : Graphic
             rasterUsed = Time.FrameCount;
             RasterMemory.Hold(this);
         }
+
+        /// <summary>Whether pixels of the text at this scale are kept.</summary>
+        public bool HasRasterAt(float pixelsPerUnit) => raster != null && MathF.Abs(raster.PixelsPerUnit / pixelsPerUnit - 1) < 1e-3f;
 
         /// <summary>
         /// Where the painted text lies relative to the block's top-left corner: the lines as placed, the glyphs'
