@@ -44,6 +44,8 @@ public sealed unsafe class DesktopHost : IHost, IDisposable
         }
         var host = new DesktopHost(window);
         host.LoadIcon();
+        // Frames go on while a panel's pictures are rasterised on workers; the panel shows once they are made.
+        Engine.Graphics.RasterBatch.InBackground = true;
         EngineLog.Info($"Window {window.PixelSize.Width}x{window.PixelSize.Height} pixels, density {window.PixelDensity}, drawing with {window.RendererDescription}, video {SDL3.SDL_GetCurrentVideoDriver()}, locale {host.Services.Locale}");
         return host;
     }

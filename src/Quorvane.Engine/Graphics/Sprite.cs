@@ -50,6 +50,7 @@ public sealed class Sprite : RasterMemory.IHolder
     /// sits inside a transparent margin of <see cref="RasterPadding"/> pixels (see <see cref="RasterContent"/>),
     /// so that a turned raster drawn without edge smoothing still gets soft edges from its own sampling.
     /// A raster not asked for in <see cref="RasterMemory.IdleFrames"/> frames is let go (see <see cref="RasterMemory.ReleaseIdle"/>).
+    /// While a frame's rasters are gathered (<see cref="RasterBatch"/>), a missing one is noted and null returned.
     /// </summary>
     public SKImage? RasterFor(float pixelsPerUnit, out float rasterPixelsPerUnit)
     {
@@ -62,17 +63,31 @@ public sealed class Sprite : RasterMemory.IHolder
         var height = (int)MathF.Ceiling(Size.Height * rasterPixelsPerUnit) + 2 * RasterPadding;
         if (width > MaxRasterSide || height > MaxRasterSide || (long)width * height > MaxRasterPixels) return null;
         rasters ??= new Dictionary<int, Raster>();
-        if (rasters.TryGetValue(step, out var known))
+        // One being made on a worker is waited for rather than made twice.
+        if (rasters.TryGetValue(step, out var known) || (!RasterBatch.Gathering && RasterBatch.Await(this, step) && rasters.TryGetValue(step, out known)))
         {
             known.Used = Time.FrameCount;
             return known.Image;
         }
+        // While a frame's rasters are gathered this one is made with the others, before anything is drawn.
+        if (RasterBatch.Add(this, step, () => Rasterise(width, height), image => Keep(step, image))) return null;
+        var made = Rasterise(width, height);
+        Keep(step, made);
+        return made;
+    }
+
+    void Keep(int step, SKImage image)
+    {
+        rasters ??= new Dictionary<int, Raster>();
+        if (rasters.ContainsKey(step))
+        {
+            image.Dispose();
+            return;
+        }
         if (rasters.Count >= MaxRastersPerSprite) Release(_ => true);
-        var image = Rasterise(width, height);
         RasterMemory.Add(image, 1);
         rasters[step] = new Raster(image) { Used = Time.FrameCount };
         RasterMemory.Hold(this);
-        return image;
     }
 
     int RasterMemory.IHolder.ReleaseIdle(long before, long now) => Release(r => r.Used < before || r.Used > now);
@@ -114,6 +129,7 @@ public sealed class Sprite : RasterMemory.IHolder
     const long MaxRasterPixels = 4L << 20;
     Dictionary<int, Raster>? rasters;
 
+    /// <summary>Draws the picture into a raster of its own; safe on a worker thread, since it only reads the picture.</summary>
     SKImage Rasterise(int width, int height)
     {
         using var timed = FrameStages.Time(FrameStage.Raster);

@@ -26,6 +26,10 @@ public sealed class Body : Component
     [NotCopied] internal float PendingTorque;
     [NotCopied] internal bool MassDirty;
     [NotCopied] internal int Depth;
+    /// <summary>The physics system whose world has this body now, while it is registered there; null otherwise.</summary>
+    [NotCopied] internal PhysicsSystem? RegisteredIn;
+    /// <summary>When it was registered: among bodies at one depth, the earlier registered is synced first.</summary>
+    [NotCopied] internal int RegisterOrder;
     /// <summary>From world into the body's frame as its transform stood at the last sync.</summary>
     [NotCopied] internal Affine2 ToBodyFrame = Affine2.Identity;
     // Poses in radians, unwrapped: the last two steps for interpolation, and what was last written to the transform.

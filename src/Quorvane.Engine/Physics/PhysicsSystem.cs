@@ -41,7 +41,6 @@ public sealed partial class PhysicsSystem : EngineSystem
     bool dirty = true, bodiesSorted, syncing;
     long syncedEpoch = -1;
     int syncedMatrixVersion = -1, nextColliderId = 1, nextBodyOrder;
-    readonly Dictionary<Body, int> bodyOrder = new();
 
     public override int Order => -100;
 
@@ -70,7 +69,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (!bodySet.Add(body)) return;
         bodies.Add(body);
-        bodyOrder[body] = nextBodyOrder++;
+        body.RegisteredIn = this;
+        body.RegisterOrder = nextBodyOrder++;
         bodiesSorted = false;
         dirty = true;
     }
@@ -79,7 +79,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (!bodySet.Remove(body)) return;
         bodies.Remove(body);
-        bodyOrder.Remove(body);
+        body.RegisteredIn = null;
         TeardownBody(body);
         dirty = true;
     }
@@ -233,12 +233,24 @@ public sealed partial class PhysicsSystem : EngineSystem
         finally { syncing = false; }
     }
 
+    /// <summary>
+    /// Parents before children, then in the order they came. Every new body asks for this (a volley of fresh
+    /// shots asks once a shot), and the list is mostly in order already: it is sorted only when it is not.
+    /// </summary>
     void SortBodies()
     {
-        foreach (var body in bodies) body.Depth = DepthOf(body.Object);
-        bodies.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : bodyOrder[a].CompareTo(bodyOrder[b]));
+        var inOrder = true;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            body.Depth = DepthOf(body.Object);
+            if (i > 0 && SyncOrder(body, bodies[i - 1]) < 0) inOrder = false;
+        }
+        if (!inOrder) bodies.Sort(SyncOrder);
         bodiesSorted = true;
     }
+
+    static readonly Comparison<Body> SyncOrder = static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.RegisterOrder.CompareTo(b.RegisterOrder);
 
     static int DepthOf(SceneObject obj)
     {
@@ -386,7 +398,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             var components = o.Components; // by index: this runs for every collider at every sync
             for (var i = 0; i < components.Count; i++)
-                if (components[i] is Body body && bodySet.Contains(body)) return body;
+                if (components[i] is Body body && body.RegisteredIn == this) return body;
         }
         return null;
     }
@@ -580,7 +592,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var own = OwnerOf(joint.Object);
         var connected = joint.ConnectedBody;
-        var connectedReady = connected == null || (bodySet.Contains(connected) && connected.Live != null);
+        var connectedReady = connected == null || (connected.RegisteredIn == this && connected.Live != null);
         if (own?.Live == null || !connectedReady || own == connected)
         {
             if (joint.Live != null) TeardownJoint(joint);

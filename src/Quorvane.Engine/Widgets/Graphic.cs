@@ -35,6 +35,14 @@ public abstract class Graphic : Component, IHitTarget, IScreenElement, Animation
     /// <summary>A graphic is painted in its object's box, so it brings one when the object has none.</summary>
     protected internal override void OnCreate() => Object.GetOrAddComponent<RectBox>();
 
+    /// <summary>Counts graphics switched on, so that a canvas knows when new ones may need rasters (see <see cref="UICanvas"/>).</summary>
+    internal static long Enables { get; private set; }
+
+    /// <summary>The value of <see cref="Enables"/> when this graphic was last switched on.</summary>
+    [NotCopied] internal long enabledAt;
+
+    protected internal override void OnEnable() => enabledAt = ++Enables;
+
     public (Vector2 Min, Vector2 Max)? ScreenArea => ScreenPresence.AreaOf(this);
     public virtual string? ShownText => null;
     bool IScreenElement.IsButton => false;
@@ -81,6 +89,32 @@ public sealed class PaintContext
     public SKCanvas Canvas { get; }
     public SKMatrix BaseMatrix { get; }
     public float Alpha { get; internal set; } = 1f;
+    /// <summary>
+    /// True while a canvas only gathers the rasters its new graphics need, on a canvas that draws nothing
+    /// (see <see cref="Graphics.RasterBatch"/>): a graphic whose raster is missing then draws nothing either.
+    /// </summary>
+    public bool Gathering { get; internal init; }
+    /// <summary>While gathering, only graphics switched on after this count are painted.</summary>
+    internal long GatheredSince { get; init; }
+    /// <summary>While gathering, the parts whose graphics are all new: each gathers its rasters as one group.</summary>
+    internal IReadOnlySet<SceneObject>? NewParts { get; init; }
+    /// <summary>While gathering, whether texts in a part wait for the part's next frame (see <see cref="DeferText"/>).</summary>
+    internal bool DefersTexts { get; init; }
+    /// <summary>The group of the part being gathered, if any.</summary>
+    internal Graphics.RasterBatch.Group? Part { get; set; }
+
+    /// <summary>True when a text being gathered is to be laid out and rasterised in its part's next frame instead.</summary>
+    internal bool DeferText()
+    {
+        if (!DefersTexts || Part == null) return false;
+        Part.TextsSince = GatheredSince;
+        return true;
+    }
+
+    /// <summary>The groups gathered, by part.</summary>
+    internal List<(SceneObject Part, Graphics.RasterBatch.Group Group)> Groups { get; } = new();
+    /// <summary>Parts not painted yet, since rasters they need are still being made.</summary>
+    internal IReadOnlyDictionary<SceneObject, Graphics.RasterBatch.Group>? Held { get; init; }
     /// <summary>World rectangle of the innermost clipping box, when any; graphics wholly outside it are skipped.</summary>
     internal Rect? Clip { get; set; }
 

@@ -51,6 +51,11 @@ public sealed class Image : Graphic
         var canvas = context.Canvas;
         var full = new SKRect(0, 0, size.Width, size.Height);
         var sprite = ShownSprite;
+        if (context.Gathering)
+        {
+            if (sprite != null) RasterOf(sprite, canvas, full);
+            return;
+        }
         var clipped = Mode == ImageMode.Filled && fillAmount < 1;
         if (clipped)
         {
@@ -75,14 +80,8 @@ public sealed class Image : Graphic
                 paint.Reset();
                 paint.IsAntialias = true;
             }
-            var m = canvas.TotalMatrix;
-            var pixelsPerUnit = Math.Max(MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY), MathF.Sqrt(m.SkewX * m.SkewX + m.ScaleY * m.ScaleY));
-            var raster = sprite.RasterFor(pixelsPerUnit * Math.Max(1, Math.Max(full.Width / Math.Max(1, sprite.Size.Width), full.Height / Math.Max(1, sprite.Size.Height))), out var rasterScale);
-            if (Mode == ImageMode.Sliced && !sprite.Border.IsEmpty)
-            {
-                raster = sprite.RasterFor(pixelsPerUnit, out rasterScale);
-                DrawSliced(canvas, sprite, raster, rasterScale, full, paint, tinted);
-            }
+            var raster = RasterOf(sprite, canvas, full);
+            if (Sliced(sprite)) DrawSliced(canvas, sprite, raster, full, paint, tinted);
             else
             {
                 var dest = PreserveAspect ? Fit(sprite.Size, full) : full;
@@ -121,6 +120,21 @@ public sealed class Image : Graphic
         }
     }
 
+    bool Sliced(Sprite sprite) => Mode == ImageMode.Sliced && sprite.HasBorder;
+
+    /// <summary>
+    /// The sprite's raster for this box on this canvas. A sliced picture keeps its corners at their own size,
+    /// so it is rasterised at the canvas's scale; a stretched one at the scale it is stretched to.
+    /// </summary>
+    SKImage? RasterOf(Sprite sprite, SKCanvas canvas, SKRect box)
+    {
+        var m = canvas.TotalMatrix;
+        var pixelsPerUnit = Math.Max(MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY), MathF.Sqrt(m.SkewX * m.SkewX + m.ScaleY * m.ScaleY));
+        if (!Sliced(sprite))
+            pixelsPerUnit *= Math.Max(1, Math.Max(box.Width / Math.Max(1, sprite.Size.Width), box.Height / Math.Max(1, sprite.Size.Height)));
+        return sprite.RasterFor(pixelsPerUnit, out _);
+    }
+
     static SKRect Fit(SKSize content, SKRect box)
     {
         if (content.Width <= 0 || content.Height <= 0) return box;
@@ -133,7 +147,7 @@ public sealed class Image : Graphic
     static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
 
     /// <summary>Nine pieces: corners at their own size, edges stretched one way, the middle both ways.</summary>
-    static void DrawSliced(SKCanvas canvas, Sprite sprite, SKImage? raster, float rasterScale, SKRect dest, SKPaint paint, bool tinted)
+    static void DrawSliced(SKCanvas canvas, Sprite sprite, SKImage? raster, SKRect dest, SKPaint paint, bool tinted)
     {
         var size = sprite.Size;
         var cull = sprite.Picture.CullRect;

@@ -86,13 +86,112 @@ public sealed class UICanvas : Component, IScreenLayer
     public void Paint(SKCanvas canvas)
     {
         if (refreshedFrame != Time.FrameCount || World == null) Refresh();
-        var context = new PaintContext(canvas);
+        RasterBatch.Collect();
+        ReleaseHeld(canvas);
+        if (Graphic.Enables != gatheredUpTo) GatherRasters(canvas);
+        var context = new PaintContext(canvas) { Held = held.Count > 0 ? held : null };
         canvas.Save();
         try { PaintObject(Object, context); }
         finally
         {
             canvas.Restore();
             canvas.SetMatrix(context.BaseMatrix);
+        }
+    }
+
+    /// <summary>Graphics switched on up to this count have had their rasters gathered.</summary>
+    long gatheredUpTo;
+
+    /// <summary>Parts of the canvas not painted until the rasters they lacked are made.</summary>
+    readonly Dictionary<SceneObject, RasterBatch.Group> held = new();
+
+    /// <summary>Frames a part is held back at most; then the main thread waits for its rasters.</summary>
+    public const int MaxFramesHeld = 6;
+
+    /// <summary>
+    /// Graphics switched on since the last paint (a dialog opening, a list filled) are painted first on a canvas
+    /// that draws nothing, so that the rasters they lack are noted and made together (see <see cref="RasterBatch"/>).
+    /// Each part of the canvas whose graphics are all new (a dialog just shown) is held back until its rasters
+    /// are made, so that it appears whole a frame or two later; new graphics among old ones are made at once.
+    /// Transparent ones are included: a panel fading in shows them in the next frames. A held part's texts are
+    /// laid out in the next frame, which has less to do than the one that opened it.
+    /// </summary>
+    void GatherRasters(SKCanvas canvas)
+    {
+        var since = gatheredUpTo;
+        gatheredUpTo = Graphic.Enables;
+        var parts = new HashSet<SceneObject>();
+        var candidates = new List<SceneObject>();
+        if (Scan(Object, since, parts, candidates) == NewGraphics) parts.Add(Object);
+        foreach (var (part, group) in Gather(canvas, Object, since, parts, RasterBatch.InBackground))
+        {
+            if (group.TextsSince == null && group.Ready) continue;
+            // A part switched on again while held stays held no longer than from the first time.
+            if (!held.TryGetValue(part, out var earlier)) held[part] = group;
+            else
+            {
+                earlier.Join(group);
+                earlier.TextsSince ??= group.TextsSince;
+            }
+        }
+    }
+
+    /// <summary>Paints under <paramref name="root"/> on a canvas that draws nothing and makes the rasters found missing; returns the parts' groups.</summary>
+    static List<(SceneObject Part, RasterBatch.Group Group)> Gather(SKCanvas canvas, SceneObject root, long since, IReadOnlySet<SceneObject> parts, bool deferTexts)
+    {
+        using var nothing = new SKNoDrawCanvas(Math.Max(1, Screen.PixelWidth), Math.Max(1, Screen.PixelHeight));
+        nothing.SetMatrix(canvas.TotalMatrix);
+        var context = new PaintContext(nothing) { Gathering = true, GatheredSince = since, NewParts = parts, DefersTexts = deferTexts };
+        RasterBatch.Begin();
+        try { PaintObject(root, context); }
+        finally { RasterBatch.End(context.Groups.Select(g => g.Group).ToList()); }
+        return context.Groups;
+    }
+
+    const int NewGraphics = 1, OldGraphics = 2;
+
+    /// <summary>
+    /// Whether an object and what lies under it paint graphics switched on after <paramref name="since"/>, before,
+    /// or both; the largest parts painting only new ones go to <paramref name="parts"/>.
+    /// </summary>
+    static int Scan(SceneObject obj, long since, HashSet<SceneObject> parts, List<SceneObject> candidates)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive) return 0;
+        var found = 0;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { Enabled: true } graphic) found |= graphic.enabledAt > since ? NewGraphics : OldGraphics;
+        var start = candidates.Count;
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var inChild = Scan(children[i], since, parts, candidates);
+            if (inChild == NewGraphics) candidates.Add(children[i]);
+            found |= inChild;
+        }
+        if (found != NewGraphics)
+            for (var i = start; i < candidates.Count; i++) parts.Add(candidates[i]);
+        candidates.RemoveRange(start, candidates.Count - start);
+        return found;
+    }
+
+    /// <summary>Lets held parts show once their rasters are made, waits for those held too long, forgets those gone.</summary>
+    void ReleaseHeld(SKCanvas canvas)
+    {
+        if (held.Count == 0) return;
+        foreach (var (part, group) in held.ToList())
+        {
+            if (group.TextsSince is { } since && part.IsAlive)
+            {
+                group.TextsSince = null;
+                foreach (var (_, texts) in Gather(canvas, part, since, new HashSet<SceneObject> { part }, deferTexts: false)) group.Join(texts);
+            }
+            if (!part.IsAlive || group.Ready) held.Remove(part);
+            else if (++group.FramesHeld > MaxFramesHeld)
+            {
+                group.Wait();
+                held.Remove(part);
+            }
         }
     }
 
@@ -112,14 +211,17 @@ public sealed class UICanvas : Component, IScreenLayer
                 case ClipRect { Enabled: true }: clips = true; break;
             }
         }
-        if (context.Alpha <= 0.002f) { context.Alpha = savedAlpha; return; }
+        if (context.Gathering) context.Alpha = 1;
+        else if (context.Alpha <= 0.002f || context.Held?.ContainsKey(obj) == true) { context.Alpha = savedAlpha; return; }
+        var part = context.Gathering && context.NewParts!.Contains(obj);
+        if (part) context.Groups.Add((obj, context.Part = RasterBatch.Open()));
 
         if (box != null && (context.Clip is not { } outer || outer.Overlaps(box.WorldBounds())))
         {
             var rect = box.LocalRect;
             for (var i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is not Graphic { Enabled: true } graphic) continue;
+                if (comps[i] is not Graphic { Enabled: true } graphic || (context.Gathering && graphic.enabledAt <= context.GatheredSince)) continue;
                 context.UseContentFrame(obj, rect);
                 try { graphic.Paint(context, new SKSize(rect.Width, rect.Height)); }
                 catch (Exception e) { EngineLog.Exception($"painting {graphic}", e); }
@@ -139,13 +241,18 @@ public sealed class UICanvas : Component, IScreenLayer
         }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++) PaintObject(children[i], context);
-        for (var i = 0; i < comps.Count; i++)
+        for (var i = 0; i < comps.Count && !context.Gathering; i++)
             if (comps[i] is IPaintsOver over && comps[i].Enabled)
             {
                 try { over.PaintOver(context); }
                 catch (Exception e) { EngineLog.Exception($"painting {comps[i]}", e); }
             }
         if (clipped) context.Canvas.Restore();
+        if (part)
+        {
+            RasterBatch.Close();
+            context.Part = null;
+        }
         context.Clip = savedClip;
         context.Alpha = savedAlpha;
     }

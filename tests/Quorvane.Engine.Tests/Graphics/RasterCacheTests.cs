@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quorvane.Engine.Graphics;
+using Quorvane.Engine.Tests.Widgets;
+using Quorvane.Engine.Widgets;
 using SkiaSharp;
 using Xunit;
 
@@ -44,5 +46,22 @@ public sealed class RasterCacheTests
         recorder.BeginRecording(new SKRect(0, 0, width, height)).DrawRect(new SKRect(0, 0, width, height), paint);
         var sprite = new Sprite("backdrop", recorder.EndRecording(), new SKSize(width, height));
         Assert.Equal(kept, sprite.RasterFor(1, out _) != null); // the sprite keeps what it made
+    }
+
+    [Fact]
+    public void ASlicedPanelIsRasterisedOnceAtTheScreensScaleHoweverLargeItsBox()
+    {
+        var ui = new UIFixture();
+        using var recorder = new SKPictureRecorder();
+        using var paint = new SKPaint { Color = SKColors.Green };
+        recorder.BeginRecording(new SKRect(0, 0, 64, 64)).DrawRoundRect(new SKRect(2, 2, 62, 62), 12, 12, paint);
+        var sprite = new Sprite("panel", recorder.EndRecording(), new SKSize(64, 64)) { Border = new SKRect(16, 16, 16, 16) };
+        var image = ui.Box("Panel", 0, 0, 1000, 600).GetComponent<Image>()!;
+        image.Sprite = sprite;
+        image.Mode = ImageMode.Sliced;
+        using var frame = ui.Paint();
+        Assert.Equal(1, sprite.RasterCount);
+        Assert.True(sprite.RasterFor(Screen.Scale, out _)!.Width < 100); // the corners' own scale, not the box's
+        Assert.Equal(SKColors.Green, frame.GetPixel(Screen.PixelWidth / 2, Screen.PixelHeight / 2));
     }
 }

@@ -111,4 +111,23 @@ public sealed class PoseTests
         var behind = ((child.Rotation - shown) % 360 + 360) % 360;
         Assert.InRange(behind, 0, 3.01f); // drawn at most one step behind
     }
+
+    [Fact]
+    public void A_child_body_made_before_its_parent_body_is_still_not_carried_by_it()
+    {
+        var scene = new PhysicsScene();
+        Engine.Physics.Gravity = Vector2.Zero;
+        var root = scene.Object("Machine", Vector2.Zero);
+        var child = scene.Box("Head", new Vector2(1, 0), new Vector2(0.5f, 0.5f), parent: root);
+        scene.Steps(1);
+        // the parent's body comes after its child's, so the list of bodies must be put in order again
+        root.AddComponent<BoxCollider>().Size = Vector2.One;
+        var parent = root.AddComponent<Body>();
+        parent.Velocity = new Vector2(0, 3);
+        scene.Seconds(1);
+
+        Assert.Equal(3, parent.Position.Y, 2);
+        Assert.Equal(0, child.Position.Y, 2);
+        Assert.Equal(child.Position.Y, child.Object.Position.Y, 3);
+    }
 }

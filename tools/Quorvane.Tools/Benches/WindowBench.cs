@@ -12,7 +12,8 @@ namespace Quorvane.Tools.Benches;
 /// game's resident memory once the guide has led into the tutorial's first battle; then the shop, the busiest
 /// dialog, when a player past the tutorial first opens it and while it stands (<see cref="PreparedPlayer"/>);
 /// then the battle bench's battle drawn in the real window (<see cref="WindowBattle"/>). Each screen's table says
-/// where its frames' time went, stage by stage, and what held the memory.
+/// where its frames' time went, stage by stage, and what held the memory. The battle is drawn by the tools of the
+/// build that is measured, in a process of their own that runs with that game's runtime settings, as the game would.
 /// </summary>
 public static class WindowBench
 {
@@ -79,8 +80,14 @@ public static class WindowBench
                 return 2;
             }
         }
-        if (battleOnly) return Battle(new Yardstick(output), seconds, pictures, output);
+        if (battleOnly && Environment.GetEnvironmentVariable(HereVariable) == "1") return Battle(new Yardstick(output), seconds, pictures, output);
         if ((otherGame ?? Game()) is not { } game) return Missing(output);
+        if (battleOnly)
+        {
+            var alone = new Yardstick(output);
+            BattleOf(game, alone, seconds, pictures, output);
+            return alone.ExitCode;
+        }
         if (shopOnly)
         {
             var alone = new Yardstick(output);
@@ -148,13 +155,60 @@ public static class WindowBench
             // A player past the tutorial opens the shop, the busiest dialog, from the fortress.
             if (!Shop(game, y, seconds, pictures, output)) return 1;
 
-            return Battle(y, seconds, pictures, output);
+            BattleOf(game, y, seconds, pictures, output);
+            return y.ExitCode;
         }
         finally
         {
             run?.Stop();
             Remove(data);
         }
+    }
+
+    /// <summary>Set in the process that <see cref="BattleOf"/> starts: it draws the battle itself.</summary>
+    const string HereVariable = "QUORVANE_BENCH_BATTLE_HERE";
+
+    /// <summary>
+    /// The battle drawn by the tools built beside <paramref name="game"/>, in a process of their own that runs with
+    /// the game's runtime settings (how code is compiled, how memory is collected), since those of the tools
+    /// would measure another program. Its lines are passed on; a mark it misses counts here.
+    /// </summary>
+    static void BattleOf(string game, Yardstick y, double seconds, string? pictures, TextWriter output)
+    {
+        // bin/Release/net10.0 of the desktop project, four folders below the source tree's root
+        var root = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(game)!, "..", "..", "..", "..", ".."));
+        var tools = Path.Combine(root, "tools", "Quorvane.Tools", "bin", "Release", "net10.0", "Quorvane.Tools.dll");
+        var settings = Path.ChangeExtension(game, ".runtimeconfig.json");
+        if (!File.Exists(tools) || !File.Exists(settings))
+        {
+            output.WriteLine($"the battle needs the tools built beside the game: dotnet build {Path.Combine(root, "tools", "Quorvane.Tools")} -c Release");
+            y.AtLeast("battle: frames drawn", 0, 1, "");
+            return;
+        }
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        string[] line = ["exec", "--runtimeconfig", settings, "--depsfile", Path.ChangeExtension(tools, ".deps.json"), tools,
+            "bench", "frame", "--battle-only", "--seconds", seconds.ToString(CultureInfo.InvariantCulture)];
+        foreach (var a in line) info.ArgumentList.Add(a);
+        if (pictures != null)
+        {
+            info.ArgumentList.Add("--png");
+            info.ArgumentList.Add(Path.GetFullPath(pictures));
+        }
+        info.Environment[HereVariable] = "1";
+        using var process = Process.Start(info)!;
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) output.WriteLine(e.Data); };
+        process.ErrorDataReceived += (_, _) => { }; // the sound library's complaints without a sound card
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(Timeout + seconds)))
+        {
+            process.Kill(entireProcessTree: true);
+            output.WriteLine("the battle did not end");
+            y.Carry();
+            return;
+        }
+        process.WaitForExit(); // the last lines
+        if (process.ExitCode != 0) y.Carry();
     }
 
     /// <summary>The battle of the battle bench, drawn in the real window in this process.</summary>

@@ -18,6 +18,9 @@ public sealed class Yardstick(TextWriter output)
     public void AtLeast(string what, double figure, double limit, string unit, string? beside = null) =>
         Line(what, figure, figure >= limit, $"at least {limit:0.##} {unit}", unit, beside);
 
+    /// <summary>A mark missed in a process of its own, which printed its line there.</summary>
+    public void Carry() => Missed++;
+
     /// <summary>A figure printed for its own sake, without a mark.</summary>
     public void Note(string what, string text) => output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"       {what,-46} {text}"));
 

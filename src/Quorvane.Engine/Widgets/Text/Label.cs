@@ -101,6 +101,10 @@ public sealed class Label : Graphic
     protected internal override void Paint(PaintContext context, SKSize size)
     {
         if (text.Length == 0) return;
+        var m = context.Canvas.TotalMatrix;
+        var pixelsPerUnit = MathF.Max(MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY), MathF.Sqrt(m.SkewX * m.SkewX + m.ScaleY * m.ScaleY));
+        // A text still to lay out or rasterise in a panel held back may wait for the panel's next frame.
+        if (context.Gathering && !(shown?.Matches(settingsVersion, Fonts.Version, size.Width, size.Height) == true && shown.HasRasterAt(pixelsPerUnit)) && context.DeferText()) return;
         var layout = Layout(size.Width, size.Height);
         var canvas = context.Canvas;
         var offset = Offset(layout, size);
@@ -118,8 +122,6 @@ public sealed class Label : Graphic
 
         // The text is drawn from pixels made once at the scale it is shown: drawing shaped glyphs (and the
         // strokes of their outlines) every frame is the dearest thing an interface does on a slow renderer.
-        var m = canvas.TotalMatrix;
-        var pixelsPerUnit = MathF.Max(MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY), MathF.Sqrt(m.SkewX * m.SkewX + m.ScaleY * m.ScaleY));
         var settling = MathF.Abs(pixelsPerUnit - shownPixelsPerUnit) > 1e-4f * pixelsPerUnit;
         shownPixelsPerUnit = pixelsPerUnit;
         if (DrawsFromPixels && layout.Raster(outlineWidth, pixelsPerUnit, settling) is { } raster)
@@ -127,6 +129,7 @@ public sealed class Label : Graphic
             DrawRaster(canvas, raster, offset, paint);
             return;
         }
+        if (context.Gathering) return; // only the raster was wanted
         if (layered) canvas.SaveLayer(paint);
         canvas.DrawPicture(layout.Picture(outlineWidth), offset.X, offset.Y);
         if (layered) canvas.Restore();
@@ -327,6 +330,7 @@ public sealed class Label : Graphic
         public TextRaster? Raster(float outline, float pixelsPerUnit, bool settling)
         {
             if (!(pixelsPerUnit > 0)) return null;
+            if (!RasterBatch.Gathering) RasterBatch.Await(this, 0); // one being made on a worker is waited for
             if (raster != null)
             {
                 var ratio = raster.PixelsPerUnit / pixelsPerUnit;
@@ -341,20 +345,45 @@ public sealed class Label : Graphic
             var height = (int)MathF.Ceiling(area.Height * pixelsPerUnit);
             if (width <= 0 || height <= 0 || width > TextRaster.MaxSide || height > TextRaster.MaxSide) return null;
             var recorded = Picture(outline);
-            using var timed = FrameStages.Time(FrameStage.Raster);
+            var covered = area with { Right = area.Left + width / pixelsPerUnit, Bottom = area.Top + height / pixelsPerUnit };
+            // While a frame's rasters are gathered this one is made with the others, before anything is drawn.
+            if (RasterBatch.Add(this, 0, () => Rasterise(recorded, area, pixelsPerUnit, width, height),
+                    image => Keep(new TextRaster(image, covered, pixelsPerUnit)))) return null;
+            SKImage? made;
+            using (FrameStages.Time(FrameStage.Raster)) made = Rasterise(recorded, area, pixelsPerUnit, width, height);
+            if (made == null) return null;
+            Keep(new TextRaster(made, covered, pixelsPerUnit));
+            return raster;
+        }
+
+        /// <summary>The recorded text in pixels; safe on a worker thread, since it only reads the recording.</summary>
+        static SKImage? Rasterise(SKPicture recorded, SKRect area, float pixelsPerUnit, int width, int height)
+        {
             using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
             if (surface == null) return null;
             surface.Canvas.Clear(SKColors.Transparent);
             surface.Canvas.Scale(pixelsPerUnit);
             surface.Canvas.Translate(-area.Left, -area.Top);
             surface.Canvas.DrawPicture(recorded);
+            return surface.Snapshot();
+        }
+
+        void Keep(TextRaster made)
+        {
+            if (disposed)
+            {
+                made.Image.Dispose();
+                return;
+            }
             Forget();
-            raster = new TextRaster(surface.Snapshot(), area with { Right = area.Left + width / pixelsPerUnit, Bottom = area.Top + height / pixelsPerUnit }, pixelsPerUnit);
-            RasterMemory.Add(raster.Image, 1);
+            raster = made;
+            RasterMemory.Add(made.Image, 1);
             rasterUsed = Time.FrameCount;
             RasterMemory.Hold(this);
-            return raster;
         }
+
+        /// <summary>Whether pixels of the text at this scale are kept.</summary>
+        public bool HasRasterAt(float pixelsPerUnit) => raster != null && MathF.Abs(raster.PixelsPerUnit / pixelsPerUnit - 1) < 1e-3f;
 
         /// <summary>
         /// Where the painted text lies relative to the block's top-left corner: the lines as placed, the glyphs'
@@ -369,8 +398,11 @@ public sealed class Label : Graphic
                 padding.Left + Block.MeasuredWidth + overhang.Right + margin, Block.MeasuredHeight + overhang.Bottom + margin);
         }
 
+        bool disposed;
+
         public void Dispose()
         {
+            disposed = true;
             picture?.Dispose();
             picture = null;
             Forget();
