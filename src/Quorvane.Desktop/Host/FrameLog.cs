@@ -9,7 +9,9 @@ namespace Quorvane.Desktop.Host;
 /// With QUORVANE_FRAME_LOG set to a file, every pass of the loop that drew a frame writes one line there: the
 /// seconds since start, the milliseconds the pass worked, then the milliseconds of each working stage in the
 /// order of <see cref="FrameStage"/> (idle left out), then the megabytes the process holds: resident, the managed
-/// heap, the accelerated renderer's cache of textures and the picture caches' pixels. The tools' frame bench reads it.
+/// heap, the accelerated renderer's cache of textures and the picture caches' pixels; last the milliseconds the
+/// runtime spent compiling code on this thread during the pass and the garbage collections in it. The tools' frame
+/// bench reads it.
 /// </summary>
 sealed class FrameLog : IDisposable
 {
@@ -30,6 +32,8 @@ sealed class FrameLog : IDisposable
     readonly System.Diagnostics.Process self = System.Diagnostics.Process.GetCurrentProcess();
     double residentAt = -1;
     readonly double[] memory = new double[4];
+    TimeSpan compiled = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+    int collections = GC.CollectionCount(0);
 
     public static FrameLog? Open(HostLoop loop)
     {
@@ -46,6 +50,10 @@ sealed class FrameLog : IDisposable
     void Write(double milliseconds, int frames)
     {
         FrameStages.Take(stages);
+        var compiledBefore = compiled;
+        var collectionsBefore = collections;
+        compiled = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        collections = GC.CollectionCount(0);
         if (frames == 0) return;
         var now = clock.Elapsed.TotalSeconds;
         if (now - residentAt >= 0.5)
@@ -61,6 +69,7 @@ sealed class FrameLog : IDisposable
         line.Append(CultureInfo.InvariantCulture, $"{now:0.000} {milliseconds:0.00}");
         for (var i = 1; i < stages.Length; i++) line.Append(CultureInfo.InvariantCulture, $" {stages[i]:0.00}");
         foreach (var megabytes in memory) line.Append(CultureInfo.InvariantCulture, $" {megabytes:0.0}");
+        line.Append(CultureInfo.InvariantCulture, $" {(compiled - compiledBefore).TotalMilliseconds:0.00} {collections - collectionsBefore}");
         writer.WriteLine(line);
     }
 

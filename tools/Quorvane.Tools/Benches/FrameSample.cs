@@ -27,7 +27,10 @@ public sealed record FrameSample(double At, double Milliseconds, double[] Stages
         var resident = parts.Length >= Names.Length + 3 && Number(parts[Names.Length + 2], out var mb) ? mb : double.NaN;
         var holders = new double[parts.Length >= Names.Length + 6 ? 3 : 0];
         for (var i = 0; i < holders.Length; i++) Number(parts[Names.Length + 3 + i], out holders[i]);
-        return new FrameSample(at, ms, stages, resident) { Holders = holders };
+        // Builds that log them add the pass's compiling milliseconds and garbage collections.
+        var compiling = parts.Length >= Names.Length + 8 && Number(parts[Names.Length + 6], out var jit) ? jit : double.NaN;
+        var collections = parts.Length >= Names.Length + 8 && int.TryParse(parts[Names.Length + 7], CultureInfo.InvariantCulture, out var gcs) ? gcs : 0;
+        return new FrameSample(at, ms, stages, resident) { Holders = holders, Compiling = compiling, Collections = collections };
     }
 
     static bool Number(string text, out double value) => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
@@ -44,6 +47,8 @@ public sealed record FrameSample(double At, double Milliseconds, double[] Stages
         output.WriteLine("         stage ms    " + string.Join(" ", Names.Select(n => $"{n.ToLowerInvariant(),9}")));
         Row(output, "mean", timed);
         Row(output, "slowest 1%", slow);
+        if (slow.All(f => !double.IsNaN(f.Compiling)))
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         compiling code: {timed.Average(f => f.Compiling):0.00} ms a frame, {slow.Average(f => f.Compiling):0.00} in the slowest 1%"));
         if (hitch is not { Stages.Length: > 0 }) return;
         Row(output, "hitch", [hitch]);
         if (!double.IsNaN(hitch.Compiling))
