@@ -59,6 +59,8 @@ public sealed class Image : Graphic
         }
         paint ??= new SKPaint();
         var shading = Material.Resolve(color, SKColors.Black);
+        // An opaque picture painted with its own opacity hides what lies below it.
+        var covers = shading.Opacity == 255 && shading.BlendMode == SKBlendMode.SrcOver;
         if (sprite == null)
         {
             paint.Reset();
@@ -81,12 +83,16 @@ public sealed class Image : Graphic
             if (Mode == ImageMode.Sliced && !sprite.Border.IsEmpty)
             {
                 raster = sprite.RasterFor(pixelsPerUnit, out rasterScale);
-                DrawSliced(canvas, sprite, raster, rasterScale, full, paint, tinted);
+                DrawSliced(canvas, sprite, raster, rasterScale, full, paint, tinted, covers);
             }
             else
             {
                 var dest = PreserveAspect ? Fit(sprite.Size, full) : full;
-                if (raster != null) canvas.DrawImage(raster, Sprite.RasterContent(raster), dest, Sampling, paint);
+                if (raster != null)
+                {
+                    if (covers) OpaqueCover.Under(canvas, raster, Sprite.RasterContent(raster), dest);
+                    canvas.DrawImage(raster, Sprite.RasterContent(raster), dest, Sampling, paint);
+                }
                 else sprite.Draw(canvas, dest, tinted ? paint : null);
             }
         }
@@ -133,7 +139,7 @@ public sealed class Image : Graphic
     static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
 
     /// <summary>Nine pieces: corners at their own size, edges stretched one way, the middle both ways.</summary>
-    static void DrawSliced(SKCanvas canvas, Sprite sprite, SKImage? raster, float rasterScale, SKRect dest, SKPaint paint, bool tinted)
+    static void DrawSliced(SKCanvas canvas, Sprite sprite, SKImage? raster, float rasterScale, SKRect dest, SKPaint paint, bool tinted, bool covers)
     {
         var size = sprite.Size;
         var cull = sprite.Picture.CullRect;
@@ -162,6 +168,7 @@ public sealed class Image : Graphic
                 {
                     var rs = new SKRect(content.Left + s.Left * rasterPerUnit.X, content.Top + s.Top * rasterPerUnit.Y,
                         content.Left + s.Right * rasterPerUnit.X, content.Top + s.Bottom * rasterPerUnit.Y);
+                    if (covers) OpaqueCover.Under(canvas, raster, rs, d);
                     canvas.DrawImage(raster, rs, d, Sampling, paint);
                     continue;
                 }

@@ -1,0 +1,139 @@
+using System.Runtime.CompilerServices;
+using SkiaSharp;
+
+namespace Quorvane.Engine.Graphics;
+
+/// <summary>
+/// Lets a software graphics driver skip what an opaque picture hides. Such a driver shades the screen in
+/// square tiles and throws away all the work queued for a tile once a draw covers the whole tile with an
+/// opaque colour and no blending. Pictures are drawn with blending (their edges are soft), so it never
+/// knows they hide anything; a plain opaque rectangle drawn just before them, over the part of the picture
+/// that is solid, tells it. The picture then paints over that rectangle exactly as over what lay there, so
+/// the frame looks the same. On when <see cref="Enabled"/> (the desktop host switches it on for software GL).
+/// </summary>
+public static class OpaqueCover
+{
+    /// <summary>Cover rectangles are drawn only while on.</summary>
+    public static bool Enabled { get; set; }
+
+    /// <summary>Smaller covers than this many pixels a side may hold no whole tile of the driver's, and are not drawn.</summary>
+    public const int MinimumSide = 128;
+
+    /// <summary>Opacity is judged in squares of this many raster pixels a side.</summary>
+    internal const int Block = 8;
+
+    static readonly ConditionalWeakTable<SKImage, StrongBox<SKRectI>> areas = new();
+    static readonly SKPaint fill = new() { Color = SKColors.Black, IsAntialias = false, BlendMode = SKBlendMode.Src };
+
+    /// <summary>
+    /// Before <paramref name="src"/> of <paramref name="raster"/> is drawn into <paramref name="dest"/> (the
+    /// canvas's current units) with a paint that keeps its opacity, fills the device pixels it is sure to make
+    /// opaque. Does nothing when off, when the canvas is turned or clipped by more than a rectangle, or when the
+    /// solid part is small.
+    /// </summary>
+    public static void Under(SKCanvas canvas, SKImage raster, SKRect src, SKRect dest)
+    {
+        if (!Enabled || src.Width <= 0 || src.Height <= 0) return;
+        var m = canvas.TotalMatrix;
+        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0) return;
+        var whole = m.MapRect(dest);
+        if (whole.Width < MinimumSide || whole.Height < MinimumSide || !canvas.IsClipRect) return;
+        var device = CoverOf(OpaqueArea(raster), src, dest, m);
+        if (device.Width < MinimumSide || device.Height < MinimumSide) return;
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawRect(device, fill);
+        canvas.Restore();
+    }
+
+    /// <summary>
+    /// The whole device pixels that a draw of <paramref name="src"/> into <paramref name="dest"/> through
+    /// <paramref name="m"/> paints only from the solid raster pixels <paramref name="solid"/>, away from where
+    /// smoothing of the picture's edges or of its sampling reaches; empty when there are none.
+    /// </summary>
+    internal static SKRect CoverOf(SKRectI solid, SKRect src, SKRect dest, SKMatrix m)
+    {
+        if (solid.IsEmpty) return SKRect.Empty;
+        // One raster pixel in from the solid edge, every sample's neighbours are solid too.
+        var inner = new SKRect(solid.Left + 1, solid.Top + 1, solid.Right - 1, solid.Bottom - 1);
+        if (!inner.IntersectsWith(src)) return SKRect.Empty;
+        inner.Intersect(src);
+        var sx = dest.Width / src.Width;
+        var sy = dest.Height / src.Height;
+        var local = new SKRect(dest.Left + (inner.Left - src.Left) * sx, dest.Top + (inner.Top - src.Top) * sy,
+            dest.Left + (inner.Right - src.Left) * sx, dest.Top + (inner.Bottom - src.Top) * sy);
+        var mapped = m.MapRect(local);
+        // Whole pixels only, and none on the draw's own edge, where edge smoothing blends.
+        var cover = new SKRect(MathF.Ceiling(mapped.Left), MathF.Ceiling(mapped.Top), MathF.Floor(mapped.Right), MathF.Floor(mapped.Bottom));
+        var edge = m.MapRect(dest);
+        cover.Intersect(new SKRect(MathF.Ceiling(edge.Left) + 1, MathF.Ceiling(edge.Top) + 1, MathF.Floor(edge.Right) - 1, MathF.Floor(edge.Bottom) - 1));
+        return cover.Width > 0 && cover.Height > 0 ? cover : SKRect.Empty;
+    }
+
+    /// <summary>
+    /// The largest rectangle of the raster's pixels, in squares of <see cref="Block"/>, that are all wholly
+    /// opaque; empty when the raster is not in memory or has no such square. Found once for each raster.
+    /// </summary>
+    public static SKRectI OpaqueArea(SKImage raster)
+    {
+        if (areas.TryGetValue(raster, out var known)) return known.Value;
+        var area = Measure(raster);
+        areas.AddOrUpdate(raster, new StrongBox<SKRectI>(area));
+        return area;
+    }
+
+    static SKRectI Measure(SKImage raster)
+    {
+        if (raster.AlphaType == SKAlphaType.Opaque) return new SKRectI(0, 0, raster.Width, raster.Height);
+        using var pixels = raster.PeekPixels();
+        if (pixels == null || pixels.BytesPerPixel != 4 || (pixels.ColorType != SKColorType.Rgba8888 && pixels.ColorType != SKColorType.Bgra8888))
+            return SKRectI.Empty;
+        int columns = raster.Width / Block, rows = raster.Height / Block;
+        if (columns == 0 || rows == 0) return SKRectI.Empty;
+        // Red, green, blue and alpha in either order: alpha is each pixel's fourth byte.
+        var alphaShift = BitConverter.IsLittleEndian ? 24 : 0;
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(pixels.GetPixelSpan());
+        var rowWords = pixels.RowBytes / 4;
+        // Per column of squares, how many solid squares stand in a run ending at the current row.
+        var heights = new int[columns];
+        var solidRow = new bool[columns];
+        var best = SKRectI.Empty;
+        long bestArea = 0;
+        var stack = new int[columns + 1];
+        for (var row = 0; row < rows; row++)
+        {
+            Array.Fill(solidRow, true);
+            for (var y = row * Block; y < (row + 1) * Block; y++)
+            {
+                var line = words.Slice(y * rowWords, columns * Block);
+                for (var column = 0; column < columns; column++)
+                {
+                    if (!solidRow[column]) continue;
+                    var all = 0xffffffffu;
+                    foreach (var word in line.Slice(column * Block, Block)) all &= word;
+                    if (((all >> alphaShift) & 0xff) != 0xff) solidRow[column] = false;
+                }
+            }
+            for (var column = 0; column < columns; column++) heights[column] = solidRow[column] ? heights[column] + 1 : 0;
+            // The largest rectangle under this row's skyline of runs.
+            var top = 0;
+            for (var column = 0; column <= columns; column++)
+            {
+                var h = column < columns ? heights[column] : 0;
+                while (top > 0 && heights[stack[top - 1]] >= h)
+                {
+                    var height = heights[stack[--top]];
+                    var left = top > 0 ? stack[top - 1] + 1 : 0;
+                    var area = (long)height * (column - left);
+                    if (area > bestArea)
+                    {
+                        bestArea = area;
+                        best = new SKRectI(left * Block, (row + 1 - height) * Block, column * Block, (row + 1) * Block);
+                    }
+                }
+                stack[top++] = column;
+            }
+        }
+        return best;
+    }
+}
