@@ -6,44 +6,77 @@ namespace Quorvane.Engine.Graphics;
 /// <summary>
 /// Lets a software graphics driver skip what an opaque picture hides. Such a driver shades the screen in
 /// square tiles and throws away all the work queued for a tile once a draw covers the whole tile with an
-/// opaque colour and no blending. Pictures are drawn with blending (their edges are soft), so it never
-/// knows they hide anything; a plain opaque rectangle drawn just before them, over the part of the picture
-/// that is solid, tells it. The picture then paints over that rectangle exactly as over what lay there, so
-/// the frame looks the same. On when <see cref="Enabled"/> (the desktop host switches it on for software GL).
+/// opaque colour and no blending. Pictures are drawn blended (their edges are soft), so it never learns that
+/// they hide anything. While <see cref="Enabled"/> (the desktop host switches it on for software GL), a large
+/// picture drawn with a paint that keeps its opacity is drawn in two parts: the whole device pixels of its solid
+/// middle unblended (with the same colours, as a solid pixel painted over anything gives itself), then the ring
+/// around them blended as before. The frame looks the same, the driver drops what lay under the middle, and
+/// the middle costs less to shade.
 /// </summary>
 public static class OpaqueCover
 {
-    /// <summary>Cover rectangles are drawn only while on.</summary>
+    /// <summary>Solid middles are drawn on their own only while on.</summary>
     public static bool Enabled { get; set; }
 
-    /// <summary>Smaller covers than this many pixels a side may hold no whole tile of the driver's, and are not drawn.</summary>
+    /// <summary>A solid middle smaller than this many device pixels a side may hold no whole tile of the driver's: the picture is drawn whole.</summary>
     public const int MinimumSide = 128;
 
     /// <summary>Opacity is judged in squares of this many raster pixels a side.</summary>
     internal const int Block = 8;
 
+    /// <summary>The device rectangle of the last solid middle drawn on its own, for tests.</summary>
+    internal static SKRect LastSolid { get; set; }
+
     static readonly ConditionalWeakTable<SKImage, StrongBox<SKRectI>> areas = new();
-    static readonly SKPaint fill = new() { Color = SKColors.Black, IsAntialias = false, BlendMode = SKBlendMode.Src };
+    static readonly SKPaint solid = new();
 
     /// <summary>
-    /// Before <paramref name="src"/> of <paramref name="raster"/> is drawn into <paramref name="dest"/> (the
-    /// canvas's current units) with a paint that keeps its opacity, fills the device pixels it is sure to make
-    /// opaque. Does nothing when off, when the canvas is turned or clipped by more than a rectangle, or when the
-    /// solid part is small.
+    /// Draws <paramref name="src"/> of <paramref name="raster"/> into <paramref name="dest"/> (the canvas's
+    /// current units), as <see cref="SKCanvas.DrawImage(SKImage, SKRect, SKRect, SKSamplingOptions, SKPaint)"/>
+    /// would. <paramref name="keepsOpacity"/> says the paint leaves the picture's alpha as it is (no fading,
+    /// plain blending); then, when on, upright, clipped by no more than a rectangle and large, the solid middle
+    /// goes unblended.
     /// </summary>
-    public static void Under(SKCanvas canvas, SKImage raster, SKRect src, SKRect dest)
+    public static void DrawImage(SKCanvas canvas, SKImage raster, SKRect src, SKRect dest, SKSamplingOptions sampling, SKPaint paint, bool keepsOpacity)
     {
-        if (!Enabled || src.Width <= 0 || src.Height <= 0) return;
+        if (!keepsOpacity || !Enabled || !DrawSplit(canvas, raster, src, dest, sampling, paint))
+            canvas.DrawImage(raster, src, dest, sampling, paint);
+    }
+
+    static bool DrawSplit(SKCanvas canvas, SKImage raster, SKRect src, SKRect dest, SKSamplingOptions sampling, SKPaint paint)
+    {
+        if (src.Width <= 0 || src.Height <= 0) return false;
         var m = canvas.TotalMatrix;
-        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0) return;
+        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.ScaleX <= 0 || m.ScaleY <= 0) return false;
         var whole = m.MapRect(dest);
-        if (whole.Width < MinimumSide || whole.Height < MinimumSide || !canvas.IsClipRect) return;
-        var device = CoverOf(OpaqueArea(raster), src, dest, m);
-        if (device.Width < MinimumSide || device.Height < MinimumSide) return;
+        if (whole.Width < MinimumSide || whole.Height < MinimumSide || !canvas.IsClipRect) return false;
+        var middle = CoverOf(OpaqueArea(raster), src, dest, m);
+        if (middle.Width < MinimumSide || middle.Height < MinimumSide) return false;
+
+        // In device pixels, each part takes the piece of the source that the whole draw would have put there.
+        var kx = src.Width / whole.Width;
+        var ky = src.Height / whole.Height;
+        SKRect SourceOf(SKRect part) => new(src.Left + (part.Left - whole.Left) * kx, src.Top + (part.Top - whole.Top) * ky,
+            src.Left + (part.Right - whole.Left) * kx, src.Top + (part.Bottom - whole.Top) * ky);
         canvas.Save();
         canvas.ResetMatrix();
-        canvas.DrawRect(device, fill);
+        solid.Reset();
+        solid.Color = paint.Color;
+        solid.ColorFilter = paint.ColorFilter;
+        solid.BlendMode = SKBlendMode.Src;
+        solid.IsAntialias = false;
+        canvas.DrawImage(raster, SourceOf(middle), middle, sampling, solid);
+        solid.ColorFilter = null;
+        LastSolid = middle;
+        Span<SKRect> ring =
+        [
+            new(whole.Left, whole.Top, whole.Right, middle.Top), new(whole.Left, middle.Bottom, whole.Right, whole.Bottom),
+            new(whole.Left, middle.Top, middle.Left, middle.Bottom), new(middle.Right, middle.Top, whole.Right, middle.Bottom),
+        ];
+        foreach (var part in ring)
+            if (part.Width > 0 && part.Height > 0) canvas.DrawImage(raster, SourceOf(part), part, sampling, paint);
         canvas.Restore();
+        return true;
     }
 
     /// <summary>

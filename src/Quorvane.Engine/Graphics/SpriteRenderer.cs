@@ -120,8 +120,7 @@ public sealed class SpriteRenderer : Renderer, Animation.IColorTarget, Animation
         var padX = Sprite.RasterPadding * dest.Width / content.Width;
         var padY = Sprite.RasterPadding * dest.Height / content.Height;
         var padded = new SKRect(dest.Left - padX, dest.Top - padY, dest.Right + padX, dest.Bottom + padY);
-        if (covers) OpaqueCover.Under(canvas, raster, new SKRect(0, 0, raster.Width, raster.Height), padded);
-        canvas.DrawImage(raster, padded, Sampling, paint);
+        OpaqueCover.DrawImage(canvas, raster, new SKRect(0, 0, raster.Width, raster.Height), padded, Sampling, paint, covers);
     }
 
     /// <summary>Nine cells: corners at the sprite's own scale, edges stretched one way, the middle both ways.</summary>
@@ -150,8 +149,7 @@ public sealed class SpriteRenderer : Renderer, Animation.IColorTarget, Animation
                 var d = new SKRect(dx[column], dy[row], dx[column + 1], dy[row + 1]);
                 var s = new SKRect(sx[column], sy[row], sx[column + 1], sy[row + 1]);
                 if (d.Width <= 0 || d.Height <= 0 || s.Width <= 0 || s.Height <= 0) continue;
-                if (covers) OpaqueCover.Under(canvas, raster, s, d);
-                canvas.DrawImage(raster, s, d, Sampling, paint);
+                OpaqueCover.DrawImage(canvas, raster, s, d, Sampling, paint, covers);
             }
     }
 

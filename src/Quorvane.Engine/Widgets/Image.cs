@@ -90,8 +90,7 @@ public sealed class Image : Graphic
                 var dest = PreserveAspect ? Fit(sprite.Size, full) : full;
                 if (raster != null)
                 {
-                    if (covers) OpaqueCover.Under(canvas, raster, Sprite.RasterContent(raster), dest);
-                    canvas.DrawImage(raster, Sprite.RasterContent(raster), dest, Sampling, paint);
+                    OpaqueCover.DrawImage(canvas, raster, Sprite.RasterContent(raster), dest, Sampling, paint, covers);
                 }
                 else sprite.Draw(canvas, dest, tinted ? paint : null);
             }
@@ -168,8 +167,7 @@ public sealed class Image : Graphic
                 {
                     var rs = new SKRect(content.Left + s.Left * rasterPerUnit.X, content.Top + s.Top * rasterPerUnit.Y,
                         content.Left + s.Right * rasterPerUnit.X, content.Top + s.Bottom * rasterPerUnit.Y);
-                    if (covers) OpaqueCover.Under(canvas, raster, rs, d);
-                    canvas.DrawImage(raster, rs, d, Sampling, paint);
+                    OpaqueCover.DrawImage(canvas, raster, rs, d, Sampling, paint, covers);
                     continue;
                 }
                 canvas.Save();

@@ -8,8 +8,8 @@ using Xunit;
 namespace Quorvane.Engine.Tests.Graphics;
 
 /// <summary>
-/// The opaque rectangles drawn under solid pictures, so that a software driver can drop what they hide:
-/// they must never show, and must be drawn where a picture is solid.
+/// The solid middles of opaque pictures drawn unblended, so that a software driver can drop what they hide:
+/// the frame must look the same, and only what is solid may go unblended.
 /// </summary>
 [Collection("World")]
 public sealed class OpaqueCoverTests
@@ -35,6 +35,9 @@ public sealed class OpaqueCoverTests
     {
         "sliced", "sliced at fractions", "simple", "shrunk screen", "tinted", "faded", "half see-through", "additive", "turned", "clipped", "filled", "radial",
     };
+
+    static bool Near(SKColor a, SKColor b) =>
+        Math.Abs(a.Red - b.Red) <= 1 && Math.Abs(a.Green - b.Green) <= 1 && Math.Abs(a.Blue - b.Blue) <= 1 && Math.Abs(a.Alpha - b.Alpha) <= 1;
 
     /// <summary>A card over a striped backdrop, set up for one case.</summary>
     static UIFixture Scene(string name)
@@ -81,7 +84,7 @@ public sealed class OpaqueCoverTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void CoversNeverShowInTheFrame(string name)
+    public void SplittingOffTheSolidMiddleLeavesEveryPixelAsItWas(string name)
     {
         var ui = Scene(name);
         try
@@ -89,11 +92,12 @@ public sealed class OpaqueCoverTests
             using var plain = ui.Paint();
             OpaqueCover.Enabled = true;
             using var covered = ui.Paint();
+            // Sampling a piece of the source may round a channel the other way: one step is all it may move.
             var differing = 0;
             var first = (X: -1, Y: -1);
             for (var y = 0; y < plain.Height; y++)
                 for (var x = 0; x < plain.Width; x++)
-                    if (plain.GetPixel(x, y) != covered.GetPixel(x, y) && differing++ == 0) first = (x, y);
+                    if (!Near(plain.GetPixel(x, y), covered.GetPixel(x, y)) && differing++ == 0) first = (x, y);
             Assert.True(differing == 0, $"{differing} pixels differ, the first at {first}");
         }
         finally
@@ -105,21 +109,21 @@ public sealed class OpaqueCoverTests
     }
 
     [Fact]
-    public void SolidPicturesAreCoveredFirstAndNothingElseIs()
+    public void OnlySolidMiddlesOfOpaqueUprightPicturesGoUnblended()
     {
-        foreach (var (name, covers) in new[] { ("sliced", true), ("simple", true), ("tinted", true), ("faded", false), ("additive", false), ("turned", false), ("filled", true) })
+        foreach (var (name, splits) in new[] { ("sliced", true), ("simple", true), ("tinted", true), ("filled", true), ("faded", false), ("additive", false), ("turned", false) })
         {
             var ui = Scene(name);
             try
             {
                 OpaqueCover.Enabled = true;
-                using var counts = Overdraw(ui);
-                // The stripes, then the card: one more in the card's solid middle where a cover went first.
-                Assert.True((covers ? 3 : 2) == counts.GetPixel(640, 360).Alpha, $"{name}: draws at the middle");
-                Assert.True(counts.GetPixel(20, 20).Alpha == 1, $"{name}: draws at the backdrop");
-                // Not under the soft corner, the outline or the see-through foot of the card.
+                OpaqueCover.LastSolid = SKRect.Empty;
+                ui.Paint().Dispose();
+                var middle = OpaqueCover.LastSolid;
+                Assert.True(splits == middle.Contains(640.5f, 360.5f), $"{name}: the middle of the card drawn unblended: {middle}");
+                // Never the soft corner, the outline or the see-through foot of the card.
                 foreach (var (x, y) in new[] { (342, 162), (641, 162), (641, 558) })
-                    Assert.True(counts.GetPixel(x, y).Alpha <= 2, $"{name}: a cover reaches ({x}, {y})");
+                    Assert.False(middle.Contains(x + 0.5f, y + 0.5f), $"{name}: ({x}, {y}) drawn unblended");
             }
             finally
             {
@@ -127,18 +131,6 @@ public sealed class OpaqueCoverTests
                 ui.World.Shutdown();
             }
         }
-    }
-
-    /// <summary>How many draws touched each pixel, in the alpha of the picture.</summary>
-    static SKBitmap Overdraw(UIFixture ui)
-    {
-        var bitmap = new SKBitmap(new SKImageInfo(Screen.PixelWidth, Screen.PixelHeight, SKColorType.Alpha8, SKAlphaType.Premul));
-        using var target = new SKCanvas(bitmap);
-        target.Clear(SKColors.Transparent);
-        using var counting = new SKOverdrawCanvas(target);
-        counting.SetMatrix(SKMatrix.CreateScale(Screen.Scale, -Screen.Scale).PostConcat(SKMatrix.CreateTranslation(0, Screen.PixelHeight)));
-        ui.Canvas.Paint(counting);
-        return bitmap;
     }
 
     [Fact]
