@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using SkiaSharp;
 
 namespace Quorvane.Engine.Graphics;
@@ -22,7 +23,7 @@ public static class OpaqueCover
     public const int MinimumSide = 128;
 
     /// <summary>Opacity is judged in squares of this many raster pixels a side.</summary>
-    internal const int Block = 8;
+    internal const int Block = 8; // one 256-bit word of pixels
 
     /// <summary>The device rectangle of the last solid middle drawn on its own, for tests.</summary>
     internal static SKRect LastSolid { get; set; }
@@ -123,8 +124,10 @@ public static class OpaqueCover
             return SKRectI.Empty;
         int columns = raster.Width / Block, rows = raster.Height / Block;
         if (columns == 0 || rows == 0) return SKRectI.Empty;
-        // Red, green, blue and alpha in either order: alpha is each pixel's fourth byte.
+        // Red, green, blue and alpha in either order: alpha is each pixel's fourth byte, so on a little-endian
+        // machine a pixel is wholly opaque when its word is at least 0xff000000.
         var alphaShift = BitConverter.IsLittleEndian ? 24 : 0;
+        var opaque = Vector256.Create(0xff000000u);
         var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(pixels.GetPixelSpan());
         var rowWords = pixels.RowBytes / 4;
         // Per column of squares, how many solid squares stand in a run ending at the current row.
@@ -142,9 +145,14 @@ public static class OpaqueCover
                 for (var column = 0; column < columns; column++)
                 {
                     if (!solidRow[column]) continue;
-                    var all = 0xffffffffu;
-                    foreach (var word in line.Slice(column * Block, Block)) all &= word;
-                    if (((all >> alphaShift) & 0xff) != 0xff) solidRow[column] = false;
+                    var square = line.Slice(column * Block, Block);
+                    if (alphaShift == 24) solidRow[column] = Vector256.GreaterThanOrEqualAll(Vector256.Create(square), opaque);
+                    else
+                    {
+                        var all = 0xffffffffu;
+                        foreach (var word in square) all &= word;
+                        solidRow[column] = ((all >> alphaShift) & 0xff) == 0xff;
+                    }
                 }
             }
             for (var column = 0; column < columns; column++) heights[column] = solidRow[column] ? heights[column] + 1 : 0;
