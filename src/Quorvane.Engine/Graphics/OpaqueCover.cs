@@ -116,6 +116,8 @@ public static class OpaqueCover
         return area;
     }
 
+    // Optimised at once: its loops run over every pixel the first time they are used.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static SKRectI Measure(SKImage raster)
     {
         if (raster.AlphaType == SKAlphaType.Opaque) return new SKRectI(0, 0, raster.Width, raster.Height);
