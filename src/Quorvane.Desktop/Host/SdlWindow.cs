@@ -12,8 +12,11 @@ namespace Quorvane.Desktop.Host;
 /// </summary>
 sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
 {
-    const int StencilBits = 8;
+    // No depth or stencil buffer: Skia needs neither for what the game draws, and with one attached the
+    // software renderer no longer drops the work hidden under an opaque draw (see OpaqueCover).
+    const int StencilBits = 0;
     const uint GlRgba8 = 0x8058;
+    const uint GlRenderer = 0x1F01;
 
     SDL_Window* window;
     SDL_GLContextState* glContext;
@@ -35,6 +38,7 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
         if (allowGpu)
         {
             SDL3.SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, StencilBits);
+            SDL3.SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
             SDL3.SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
             SDL3.SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_RED_SIZE, 8);
             SDL3.SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_GREEN_SIZE, 8);
@@ -91,9 +95,20 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
         if (glInterface == null || !glInterface.Validate()) return false;
         grContext = GRContext.CreateGl(glInterface);
         if (grContext == null) return false;
-        RendererDescription = "OpenGL";
+        var renderer = GlRendererName();
+        RendererDescription = renderer == null ? "OpenGL" : $"OpenGL ({renderer})";
+        // Mesa's llvmpipe shades in tiles and drops what an opaque draw covers wholly.
+        OpaqueCover.Enabled = renderer?.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) == true;
         SizeChanged();
         return true;
+    }
+
+    static string? GlRendererName()
+    {
+        var getString = (delegate* unmanaged<uint, byte*>)SDL3.SDL_GL_GetProcAddress("glGetString");
+        if (getString == null) return null;
+        var name = getString(GlRenderer);
+        return name == null ? null : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)name);
     }
 
     /// <summary>Reads the window's sizes again; the drawing surface is remade on the next frame.</summary>

@@ -82,7 +82,10 @@ public sealed class SpriteRenderer : Renderer, Animation.IColorTarget, Animation
         var canvas = context.Canvas;
         var world = WorldMatrix;
         var paint = context.Paint;
-        var usePaint = Material.Resolve(Color, AddColor).Apply(paint);
+        var shading = Material.Resolve(Color, AddColor);
+        var usePaint = shading.Apply(paint);
+        // An opaque picture painted with its own opacity hides what lies below it.
+        var covers = shading.Opacity == 255 && shading.BlendMode == SKBlendMode.SrcOver;
 
         canvas.Save();
         canvas.Concat(in world);
@@ -96,15 +99,15 @@ public sealed class SpriteRenderer : Renderer, Animation.IColorTarget, Animation
         if (DrawMode == SpriteDrawMode.Tiled || repeated)
             DrawRepeated(canvas, sprite, dest, usePaint ? paint : null);
         else if (DrawMode == SpriteDrawMode.Sliced && sprite.HasBorder)
-            DrawSliced(canvas, sprite, dest, pixelsPerUnit, paint, usePaint);
+            DrawSliced(canvas, sprite, dest, pixelsPerUnit, paint, usePaint, covers);
         else
-            DrawSimple(canvas, sprite, dest, pixelsPerUnit, paint, usePaint);
+            DrawSimple(canvas, sprite, dest, pixelsPerUnit, paint, usePaint, covers);
         canvas.Restore();
     }
 
     static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
 
-    static void DrawSimple(SKCanvas canvas, Sprite sprite, SKRect dest, float pixelsPerUnit, SKPaint paint, bool usePaint)
+    static void DrawSimple(SKCanvas canvas, Sprite sprite, SKRect dest, float pixelsPerUnit, SKPaint paint, bool usePaint, bool covers)
     {
         var scale = dest.Width / sprite.Size.Width;
         var raster = UseRasterCache ? sprite.RasterFor(pixelsPerUnit * scale, out _) : null;
@@ -116,11 +119,12 @@ public sealed class SpriteRenderer : Renderer, Animation.IColorTarget, Animation
         var content = Sprite.RasterContent(raster);
         var padX = Sprite.RasterPadding * dest.Width / content.Width;
         var padY = Sprite.RasterPadding * dest.Height / content.Height;
-        canvas.DrawImage(raster, new SKRect(dest.Left - padX, dest.Top - padY, dest.Right + padX, dest.Bottom + padY), Sampling, paint);
+        var padded = new SKRect(dest.Left - padX, dest.Top - padY, dest.Right + padX, dest.Bottom + padY);
+        OpaqueCover.DrawImage(canvas, raster, new SKRect(0, 0, raster.Width, raster.Height), padded, Sampling, paint, covers);
     }
 
     /// <summary>Nine cells: corners at the sprite's own scale, edges stretched one way, the middle both ways.</summary>
-    static void DrawSliced(SKCanvas canvas, Sprite sprite, SKRect dest, float pixelsPerUnit, SKPaint paint, bool usePaint)
+    static void DrawSliced(SKCanvas canvas, Sprite sprite, SKRect dest, float pixelsPerUnit, SKPaint paint, bool usePaint, bool covers)
     {
         var raster = sprite.RasterFor(pixelsPerUnit, out var rasterPerUnit);
         if (raster == null) { sprite.Draw(canvas, dest, usePaint ? paint : null); return; }
@@ -145,7 +149,7 @@ public sealed class SpriteRenderer : Renderer, Animation.IColorTarget, Animation
                 var d = new SKRect(dx[column], dy[row], dx[column + 1], dy[row + 1]);
                 var s = new SKRect(sx[column], sy[row], sx[column + 1], sy[row + 1]);
                 if (d.Width <= 0 || d.Height <= 0 || s.Width <= 0 || s.Height <= 0) continue;
-                canvas.DrawImage(raster, s, d, Sampling, paint);
+                OpaqueCover.DrawImage(canvas, raster, s, d, Sampling, paint, covers);
             }
     }
 

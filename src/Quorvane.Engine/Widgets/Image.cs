@@ -64,6 +64,8 @@ public sealed class Image : Graphic
         }
         paint ??= new SKPaint();
         var shading = Material.Resolve(color, SKColors.Black);
+        // An opaque picture painted with its own opacity hides what lies below it.
+        var covers = shading.Opacity == 255 && shading.BlendMode == SKBlendMode.SrcOver;
         if (sprite == null)
         {
             paint.Reset();
@@ -81,11 +83,14 @@ public sealed class Image : Graphic
                 paint.IsAntialias = true;
             }
             var raster = RasterOf(sprite, canvas, full);
-            if (Sliced(sprite)) DrawSliced(canvas, sprite, raster, full, paint, tinted);
+            if (Sliced(sprite)) DrawSliced(canvas, sprite, raster, full, paint, tinted, covers);
             else
             {
                 var dest = PreserveAspect ? Fit(sprite.Size, full) : full;
-                if (raster != null) canvas.DrawImage(raster, Sprite.RasterContent(raster), dest, Sampling, paint);
+                if (raster != null)
+                {
+                    OpaqueCover.DrawImage(canvas, raster, Sprite.RasterContent(raster), dest, Sampling, paint, covers);
+                }
                 else sprite.Draw(canvas, dest, tinted ? paint : null);
             }
         }
@@ -147,7 +152,7 @@ public sealed class Image : Graphic
     static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
 
     /// <summary>Nine pieces: corners at their own size, edges stretched one way, the middle both ways.</summary>
-    static void DrawSliced(SKCanvas canvas, Sprite sprite, SKImage? raster, SKRect dest, SKPaint paint, bool tinted)
+    static void DrawSliced(SKCanvas canvas, Sprite sprite, SKImage? raster, SKRect dest, SKPaint paint, bool tinted, bool covers)
     {
         var size = sprite.Size;
         var cull = sprite.Picture.CullRect;
@@ -176,7 +181,7 @@ public sealed class Image : Graphic
                 {
                     var rs = new SKRect(content.Left + s.Left * rasterPerUnit.X, content.Top + s.Top * rasterPerUnit.Y,
                         content.Left + s.Right * rasterPerUnit.X, content.Top + s.Bottom * rasterPerUnit.Y);
-                    canvas.DrawImage(raster, rs, d, Sampling, paint);
+                    OpaqueCover.DrawImage(canvas, raster, rs, d, Sampling, paint, covers);
                     continue;
                 }
                 canvas.Save();
