@@ -24,6 +24,9 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
     GRContext? grContext;
     GRBackendRenderTarget? renderTarget;
     SKSurface? surface;
+    /// <summary>With the GPU: a frame handed to the driver waits in the back buffer to be shown.</summary>
+    bool framePending;
+    delegate* unmanaged<void> glFlush;
     bool surfaceStale = true;
     long framesShown;
     SDL_Surface* cpuSurface;
@@ -95,6 +98,7 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
         if (glInterface == null || !glInterface.Validate()) return false;
         grContext = GRContext.CreateGl(glInterface);
         if (grContext == null) return false;
+        glFlush = (delegate* unmanaged<void>)SDL3.SDL_GL_GetProcAddress("glFlush");
         var renderer = GlRendererName();
         RendererDescription = renderer == null ? "OpenGL" : $"OpenGL ({renderer})";
         // Mesa's llvmpipe shades in tiles and drops what an opaque draw covers wholly.
@@ -133,21 +137,42 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
     public void EndFrame()
     {
         if (surface == null) return;
+        if (grContext != null)
+        {
+            EndGpuFrame();
+            return;
+        }
         using (FrameStages.Time(FrameStage.Flush))
         {
             surface.Flush();
-            grContext?.Flush();
             if (++framesShown % Time.FrameRate == 0) LetGoOfIdlePictures();
         }
         using var swap = FrameStages.Time(FrameStage.Swap);
-        if (grContext != null) SDL3.SDL_GL_SwapWindow(window);
-        else
-        {
-            SDL3.SDL_UnlockSurface(cpuSurface);
-            SDL3.SDL_UpdateWindowSurface(window);
-            // The surface's pixels may move while unlocked: wrap them again next frame.
-            surfaceStale = true;
-        }
+        SDL3.SDL_UnlockSurface(cpuSurface);
+        SDL3.SDL_UpdateWindowSurface(window);
+        // The surface's pixels may move while unlocked: wrap them again next frame.
+        surfaceStale = true;
+    }
+
+    /// <summary>
+    /// Shows the frame before this one, then hands this one to the driver, which shades it while the game works
+    /// out the next, as a graphics card would; a frame reaches the screen one frame after it was drawn. Until
+    /// here the renderer has only recorded this frame's drawing (nothing in the game reads the window back or
+    /// flushes it in the middle of a frame), so the back buffer still holds the last one. A software driver
+    /// shades on threads of its own once asked to start; showing each frame as soon as it was handed over kept
+    /// the game waiting for all of its shading, every frame.
+    /// </summary>
+    void EndGpuFrame()
+    {
+        using (FrameStages.Time(FrameStage.Swap))
+            if (framePending) SDL3.SDL_GL_SwapWindow(window);
+        using var flush = FrameStages.Time(FrameStage.Flush);
+        surface!.Flush();
+        grContext!.Flush();
+        // The renderer submits without always asking the driver to begin.
+        if (glFlush != null) glFlush();
+        framePending = true;
+        if (++framesShown % Time.FrameRate == 0) LetGoOfIdlePictures();
     }
 
     /// <summary>
@@ -180,6 +205,8 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
             renderTarget?.Dispose();
             renderTarget = new GRBackendRenderTarget(PixelSize.Width, PixelSize.Height, 0, StencilBits, new GRGlFramebufferInfo(0, GlRgba8));
             surface = SKSurface.Create(grContext, renderTarget, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
+            // A frame of the old size is not worth showing.
+            framePending = false;
             return;
         }
         cpuSurface = SDL3.SDL_GetWindowSurface(window);
