@@ -44,7 +44,16 @@ public static class OpaqueCover
             canvas.DrawImage(raster, src, dest, sampling, paint);
     }
 
-    static bool DrawSplit(SKCanvas canvas, SKImage raster, SKRect src, SKRect dest, SKSamplingOptions sampling, SKPaint paint)
+    /// <summary>
+    /// Draws again, unblended, the solid middle of <paramref name="src"/> of <paramref name="raster"/> already
+    /// drawn into <paramref name="dest"/> with a paint that keeps its opacity: a solid pixel painted over itself
+    /// gives itself, and the driver drops what lies under it. For a picture drawn whole in one call that
+    /// <see cref="DrawImage"/> cannot split. False when there is no such middle or while off.
+    /// </summary>
+    public static bool DrawSolidOver(SKCanvas canvas, SKImage raster, SKRect src, SKRect dest, SKSamplingOptions sampling, SKPaint paint) =>
+        Enabled && DrawSplit(canvas, raster, src, dest, sampling, paint, ring: false);
+
+    static bool DrawSplit(SKCanvas canvas, SKImage raster, SKRect src, SKRect dest, SKSamplingOptions sampling, SKPaint paint, bool ring = true)
     {
         if (src.Width <= 0 || src.Height <= 0) return false;
         var m = canvas.TotalMatrix;
@@ -69,13 +78,14 @@ public static class OpaqueCover
         canvas.DrawImage(raster, SourceOf(middle), middle, sampling, solid);
         solid.ColorFilter = null;
         LastSolid = middle;
-        Span<SKRect> ring =
+        Span<SKRect> parts =
         [
             new(whole.Left, whole.Top, whole.Right, middle.Top), new(whole.Left, middle.Bottom, whole.Right, whole.Bottom),
             new(whole.Left, middle.Top, middle.Left, middle.Bottom), new(middle.Right, middle.Top, whole.Right, middle.Bottom),
         ];
-        foreach (var part in ring)
-            if (part.Width > 0 && part.Height > 0) canvas.DrawImage(raster, SourceOf(part), part, sampling, paint);
+        if (ring)
+            foreach (var part in parts)
+                if (part.Width > 0 && part.Height > 0) canvas.DrawImage(raster, SourceOf(part), part, sampling, paint);
         canvas.Restore();
         return true;
     }

@@ -169,6 +169,17 @@ public sealed class Image : Graphic
         Span<float> dstY = stackalloc[] { dest.Top, dest.Top + top * sy, dest.Bottom - bottom * sy, dest.Bottom };
         var content = raster == null ? SKRect.Empty : Sprite.RasterContent(raster);
         var rasterPerUnit = new SKPoint(content.Width / size.Width, content.Height / size.Height);
+        if (raster != null)
+        {
+            Span<float> cutX = stackalloc float[4];
+            Span<float> cutY = stackalloc float[4];
+            for (var i = 0; i < 4; i++)
+            {
+                cutX[i] = content.Left + src[i] * rasterPerUnit.X;
+                cutY[i] = content.Top + srcY[i] * rasterPerUnit.Y;
+            }
+            if (SlicedRaster.TryDraw(canvas, raster, cutX, cutY, dest, rasterPerUnit, Sampling, paint, covers)) return;
+        }
         var pictureLayer = raster == null && tinted;
         if (pictureLayer) canvas.SaveLayer(paint);
         for (var row = 0; row < 3; row++)
