@@ -18,14 +18,15 @@ public static class SlicedRaster
     /// Draws <paramref name="raster"/> sliced at the raster columns <paramref name="x"/> and rows
     /// <paramref name="y"/> (outer edge, inner edge, inner edge, outer edge) into <paramref name="dest"/>, whose
     /// units hold <paramref name="rasterPerUnit"/> raster pixels; borders wider than the box shrink together on
-    /// each axis. Cuts are rounded to whole raster pixels. False, having drawn nothing, where one lattice
+    /// each axis. Cuts are rounded to whole raster pixels. The raster holds <paramref name="margin"/> transparent
+    /// pixels beyond the outer cuts. False, having drawn nothing, where one lattice
     /// cannot stand for the nine pieces: a border or the middle is empty, or the canvas is turned (the
     /// lattice's edges are not smoothed). Where <paramref name="covers"/> says the paint keeps the picture's
     /// opacity, a large middle's solid part is drawn again unblended (<see cref="OpaqueCover.DrawSolidOver"/>),
     /// so that the driver still drops what it hides.
     /// </summary>
     public static bool TryDraw(SKCanvas canvas, SKImage raster, ReadOnlySpan<float> x, ReadOnlySpan<float> y, SKRect dest,
-        SKPoint rasterPerUnit, SKSamplingOptions sampling, SKPaint paint, bool covers)
+        SKPoint rasterPerUnit, int margin, SKSamplingOptions sampling, SKPaint paint, bool covers)
     {
         var m = canvas.TotalMatrix;
         if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.ScaleX <= 0 || m.ScaleY <= 0) return false;
@@ -44,6 +45,13 @@ public static class SlicedRaster
             var device = SKMatrix.Concat(m, Placement(dest, rasterPerUnit)).MapRect(inner);
             if (device.Width >= OpaqueCover.MinimumSide && device.Height >= OpaqueCover.MinimumSide) middle = inner;
         }
+        // The lattice's edges are not smoothed: where the borders fit it reaches into the transparent margin, so
+        // that the picture's own edge is softened by sampling wherever it falls between device pixels, as edge
+        // smoothing did for the pieces. Shrunk borders keep to the picture, which scales them from its edge.
+        var fitsX = x1 - x0 + x3 - x2 <= size.Width;
+        var fitsY = y1 - y0 + y3 - y2 <= size.Height;
+        int left = fitsX ? Math.Clamp(margin, 0, x0) : 0, right = fitsX ? Math.Clamp(margin, 0, raster.Width - x3) : 0;
+        int top = fitsY ? Math.Clamp(margin, 0, y0) : 0, bottom = fitsY ? Math.Clamp(margin, 0, raster.Height - y3) : 0;
         columns[0] = x1;
         columns[1] = x2;
         rows[0] = y1;
@@ -52,11 +60,11 @@ public static class SlicedRaster
         {
             XDivs = columns,
             YDivs = rows,
-            Bounds = new SKRectI(x0, y0, x3, y3),
+            Bounds = new SKRectI(x0 - left, y0 - top, x3 + right, y3 + bottom),
         };
         canvas.Save();
         canvas.Concat(Placement(dest, rasterPerUnit));
-        canvas.DrawImageLattice(raster, lattice, size, sampling.Filter, paint);
+        canvas.DrawImageLattice(raster, lattice, new SKRect(-left, -top, size.Right + right, size.Bottom + bottom), sampling.Filter, paint);
         if (!middle.IsEmpty) OpaqueCover.DrawSolidOver(canvas, raster, new SKRect(x1, y1, x2, y2), middle, sampling, paint);
         canvas.Restore();
         return true;

@@ -178,7 +178,7 @@ public sealed class Image : Graphic
                 cutX[i] = content.Left + src[i] * rasterPerUnit.X;
                 cutY[i] = content.Top + srcY[i] * rasterPerUnit.Y;
             }
-            if (SlicedRaster.TryDraw(canvas, raster, cutX, cutY, dest, rasterPerUnit, Sampling, paint, covers)) return;
+            if (SlicedRaster.TryDraw(canvas, raster, cutX, cutY, dest, rasterPerUnit, Sprite.RasterPadding, Sampling, paint, covers)) return;
         }
         var pictureLayer = raster == null && tinted;
         if (pictureLayer) canvas.SaveLayer(paint);

@@ -84,7 +84,7 @@ public sealed class SlicedRasterTests
         {
             using var before = Paint(c => { Place(c); Pieces(c, raster, dest, perUnit, paint); });
             var drawn = false;
-            using var after = Paint(c => { Place(c); drawn = SlicedRaster.TryDraw(c, raster, Cuts, Cuts, dest, perUnit, Sampling, paint, covers: paint.Color.Alpha == 255); });
+            using var after = Paint(c => { Place(c); drawn = SlicedRaster.TryDraw(c, raster, Cuts, Cuts, dest, perUnit, Pad, Sampling, paint, covers: paint.Color.Alpha == 255); });
             Assert.True(drawn);
             var differing = 0;
             var first = (X: -1, Y: -1);
@@ -111,7 +111,7 @@ public sealed class SlicedRasterTests
             using var bitmap = new SKBitmap(400, 300);
             using var canvas = new SKCanvas(bitmap);
             place(canvas);
-            return SlicedRaster.TryDraw(canvas, raster, cuts, cuts, dest, new SKPoint(1, 1), Sampling, paint, covers: true);
+            return SlicedRaster.TryDraw(canvas, raster, cuts, cuts, dest, new SKPoint(1, 1), Pad, Sampling, paint, covers: true);
         }
         Assert.True(Draws(_ => { }, Cuts));
         // Its edges are not smoothed, so a turned canvas keeps the pieces.
@@ -120,5 +120,21 @@ public sealed class SlicedRasterTests
         Assert.False(Draws(_ => { }, [Pad, Pad, Side - Pad - Border, Side - Pad]));
         Assert.False(Draws(_ => { }, [Pad, Side / 2, Side / 2, Side - Pad]));
         Assert.False(Draws(_ => { }, [Pad, Pad + Border, Side - Pad - Border, Side + 10]));
+    }
+
+    [Fact]
+    public void AnEdgeBetweenDevicePixelsStaysSoft()
+    {
+        using var raster = Card();
+        using var paint = new SKPaint { IsAntialias = true };
+        using var bitmap = new SKBitmap(new SKImageInfo(400, 300, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        // The card's outline begins at its left edge, which falls three tenths into pixel 40.
+        Assert.True(SlicedRaster.TryDraw(canvas, raster, Cuts, Cuts, new SKRect(40.3f, 30, 360, 270), new SKPoint(1, 1), Pad, Sampling, paint, covers: true));
+        var edge = bitmap.GetPixel(40, 150).Alpha;
+        Assert.InRange(edge, 100, 230);
+        Assert.Equal(0, bitmap.GetPixel(39, 150).Alpha);
+        Assert.Equal(255, bitmap.GetPixel(42, 150).Alpha);
     }
 }
