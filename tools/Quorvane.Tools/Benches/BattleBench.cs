@@ -22,6 +22,9 @@ public static class BattleBench
     const int Seed = 20261229;
     /// <summary>Game seconds after the start that are left out of every figure: first shots, soldiers coming out.</summary>
     const float WarmSeconds = 2;
+    /// <summary>Game seconds of each battle fought before any is measured, and wall-clock seconds they last at least.</summary>
+    const float WarmBattleSeconds = 30;
+    const double WarmWallSeconds = 5;
 
     /// <summary>What one measured stretch of a battle cost.</summary>
     sealed record Stretch(double GameSeconds, double WallSeconds, double LibrarySeconds, long Bytes, int Frames, int FullCollections, long Resident, long LibraryBytes);
@@ -54,7 +57,11 @@ public static class BattleBench
         var large = BenchMachine.TwoHundredForty();
         output.WriteLine($"bench battle: {BenchMachine.Count(small)}-block machines with soldiers, replay recording, not drawn; {seconds:0} game seconds measured after {WarmSeconds:0}");
 
-        Fight(data, small, 3, record: true); // the first battle pays for loading and compiling
+        // The first battles pay for loading and compiling: the runtime runs hot code instrumented for a few seconds
+        // of play, then compiles it again with what it saw, as in the game's first battle.
+        var warming = Stopwatch.StartNew();
+        do Fight(data, small, WarmBattleSeconds, record: true);
+        while (warming.Elapsed.TotalSeconds < WarmWallSeconds);
         using var sampler = garbage ? new AllocationSampler() : null;
         var one = Fight(data, small, seconds, record: true, sampler: sampler);
         sampler?.Print(output);
