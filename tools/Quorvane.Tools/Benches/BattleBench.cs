@@ -62,6 +62,9 @@ public static class BattleBench
         var warming = Stopwatch.StartNew();
         do Fight(data, small, WarmBattleSeconds, record: true);
         while (warming.Elapsed.TotalSeconds < WarmWallSeconds);
+        // The warming battles' worlds are collected first: a player's first battle has no battles behind it.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
         using var sampler = garbage ? new AllocationSampler() : null;
         var one = Fight(data, small, seconds, record: true, sampler: sampler);
         sampler?.Print(output);
