@@ -53,6 +53,7 @@ public sealed class GameRun : IDisposable
     }
 }
 
+[Collection("Language")]
 public sealed class AppTests
 {
     [Fact]

@@ -4,6 +4,14 @@ using Xunit;
 
 namespace Quorvane.Game.Tests.Core;
 
+/// <summary>
+/// Tests that change the current language or the content folder, which every other test reads: they run one at a
+/// time, apart from the rest.
+/// </summary>
+[CollectionDefinition("Language", DisableParallelization = true)]
+public sealed class LanguageCollection { }
+
+[Collection("Language")]
 public sealed class LanguageTests : IDisposable
 {
     readonly TestWorld t = new();

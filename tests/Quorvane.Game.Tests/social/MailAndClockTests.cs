@@ -2,6 +2,7 @@ using Xunit;
 
 namespace Quorvane.Game.Tests.Social;
 
+[Collection("Language")]
 public sealed class MailAndClockTests
 {
     [Fact]
