@@ -6,7 +6,6 @@ using Xunit;
 namespace Quorvane.Game.Tests.Account;
 
 /// <summary>The profile's rules that need no server: countdowns, energy, box slots, levels, shop state.</summary>
-[Collection("Language")]
 public sealed class ProfileTests : IDisposable
 {
     readonly GlobalState state = new();

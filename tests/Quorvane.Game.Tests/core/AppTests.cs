@@ -53,7 +53,6 @@ public sealed class GameRun : IDisposable
     }
 }
 
-[Collection("Language")]
 public sealed class AppTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Xunit;
 namespace Quorvane.Game.Tests.Core;
 
 /// <summary>Damaged files are logged and read as absent; the game still starts.</summary>
-[Collection("Language")]
 public sealed class BadInputTests
 {
     [Fact]

@@ -4,14 +4,6 @@ using Xunit;
 
 namespace Quorvane.Game.Tests.Core;
 
-/// <summary>
-/// Tests that change the current language or the content folder, which every other test reads: they run one at a
-/// time, apart from the rest.
-/// </summary>
-[CollectionDefinition("Language", DisableParallelization = true)]
-public sealed class LanguageCollection { }
-
-[Collection("Language")]
 public sealed class LanguageTests : IDisposable
 {
     readonly TestWorld t = new();
@@ -149,5 +141,21 @@ public sealed class ShippedLanguageTests
             if (rune.Value != ' ') Assert.True(font.ContainsGlyph(rune.Value), $"{family} lacks {rune}");
         Assert.Empty(t.Errors);
         Language.Reset();
+    }
+}
+
+public sealed class LanguageBetweenTestsTests
+{
+    [Fact]
+    public void ALanguageChosenInOneWorldIsGoneWhenItEnds()
+    {
+        using (new TestWorld())
+        {
+            Language.Reset();
+            Prefs.SetString("Language", "Korean");
+            Language.Reload();
+            Assert.Equal("Korean", Language.Current);
+        }
+        Assert.Equal("1m 1s", Util.Time.ConvertString(61));
     }
 }

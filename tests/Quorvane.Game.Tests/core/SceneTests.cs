@@ -115,6 +115,11 @@ public sealed class SceneTests
         pool.Free(stranger);
         Assert.Equal(0, pool.GetActiveCount("Spark"));
         Assert.Equal(2, pool.GetCount("Spark"));
+
+        // A world that has ended takes its idle instances with it: the next one finds none to reuse.
+        run.World.Shutdown();
+        using var next = new TestWorld();
+        Assert.Equal(0, pool.GetCount("Spark"));
     }
 
     [Fact]

@@ -58,5 +58,9 @@ public sealed class TestWorld : IDisposable
         Util.Time.ClockOverride = null;
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }
+        // The settings this test made, and the language they chose, are not the next test's, which may read
+        // texts without a world of its own.
+        Preferences.Shared = new Preferences(DataFolder.File(Preferences.FileName));
+        Language.Reset();
     }
 }

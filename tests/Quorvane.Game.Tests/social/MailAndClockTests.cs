@@ -2,7 +2,6 @@ using Xunit;
 
 namespace Quorvane.Game.Tests.Social;
 
-[Collection("Language")]
 public sealed class MailAndClockTests
 {
     [Fact]

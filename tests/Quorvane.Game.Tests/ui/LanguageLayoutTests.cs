@@ -7,7 +7,6 @@ using Xunit;
 namespace Quorvane.Game.Tests.Screens;
 
 /// <summary>Layouts that differ by language, built from the shipped templates and tables.</summary>
-[Collection("Language")]
 public sealed class LanguageLayoutTests : IDisposable
 {
     readonly TestWorld t = new();

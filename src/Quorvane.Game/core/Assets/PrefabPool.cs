@@ -110,7 +110,8 @@ public sealed class PrefabPool
         Count = 0;
     }
 
-    public int GetCount(string name) => enabled && pool.TryGetValue(name, out var idle) ? idle.Count : 0;
+    /// <summary>Idle instances of that name in the running world; a pool left from another world holds none.</summary>
+    public int GetCount(string name) => enabled && root is { IsAlive: true } && root.World == World.Current && pool.TryGetValue(name, out var idle) ? idle.Count : 0;
     public int GetActiveCount(string name) => activeCounts.GetValueOrDefault(name);
 
     SceneObject Root
