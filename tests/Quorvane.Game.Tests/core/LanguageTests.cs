@@ -92,6 +92,18 @@ public sealed class LanguageTests : IDisposable
     }
 
     [Fact]
+    public void ReadingTheListOfLanguagesLeavesTheSettingsAlone()
+    {
+        Table(0, "Key,English,Japanese\nHello,Hello,こんにちは\n");
+        CultureInfo.CurrentUICulture = new CultureInfo("ja-JP");
+        Assert.Contains("Japanese", Language.Names);
+        Assert.Equal("thai", Language.GetInfo("Thai")!.font);
+        Assert.False(Prefs.HasKey("Language")); // listing the languages chooses none
+        Assert.Equal("Japanese", Language.Current); // asking for the current one does
+        Assert.Equal("Japanese", Prefs.GetString("Language"));
+    }
+
+    [Fact]
     public void ShapedAndLatinTextPassUnchanged()
     {
         Assert.True(L.IsFixed("\uFE8D"));

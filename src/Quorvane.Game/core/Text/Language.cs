@@ -40,14 +40,21 @@ public static class Language
         new("Dutch", "default"), new("Malay", "default"), new("Vietnamese", "default"),
     };
 
-    static Language() => Load();
-
-    public static string Current => language;
+    /// <summary>The current language, its tables loaded first: the player's setting, else the device's language.</summary>
+    public static string Current
+    {
+        get
+        {
+            Load();
+            return language;
+        }
+    }
 
     /// <summary>The names of the supported languages, in table order.</summary>
     public static IReadOnlyList<string> Names => languages.Select(l => l.name).ToList();
 
-    public static void Init() { }
+    /// <summary>Loads the current language's tables, if they are not loaded yet.</summary>
+    public static void Init() => Load();
 
     public static string Get(string id)
     {
@@ -134,12 +141,12 @@ public static class Language
     }
 
     public static int GetIndex(string l) => Array.FindIndex(languages, info => info.name == l);
-    public static int GetCurrentIndex() => GetIndex(language);
+    public static int GetCurrentIndex() => GetIndex(Current);
     public static Info GetInfo() => languages[System.Math.Max(0, GetCurrentIndex())];
     public static Info? GetInfo(string name) => languages.FirstOrDefault(info => info.name == name);
     public static IReadOnlyList<Info> GetInfos() => languages;
-    public static bool IsKorean() => language == "Korean";
-    public static bool IsArabic() => language == "Arabic";
+    public static bool IsKorean() => Current == "Korean";
+    public static bool IsArabic() => Current == "Arabic";
 
     /// <summary>The font resource "Fonts/" + name, loaded on first request and kept (a missing one too).</summary>
     public static Font? GetFont(string name)
@@ -204,7 +211,11 @@ public static class Language
         foreach (var label in parent.GetComponentsInChildren<Label>(includeInactive: true)) label.FontFamily = null;
     }
 
-    public static string RandomTipID() => tips.Count == 0 ? "" : tips[Util.Math.Random(0, tips.Count)];
+    public static string RandomTipID()
+    {
+        Load();
+        return tips.Count == 0 ? "" : tips[Util.Math.Random(0, tips.Count)];
+    }
 
     public static void LogNotTranslated()
     {
