@@ -25,13 +25,19 @@ public static class BattleBench
     /// <summary>Game seconds of each battle fought before any is measured, and wall-clock seconds they last at least.</summary>
     const float WarmBattleSeconds = 30;
     const double WarmWallSeconds = 5;
+    /// <summary>
+    /// Warming goes on until a whole warming battle makes the runtime compile fewer methods than this, or for this
+    /// long at most: until then some of the battle's code still runs in its first, slower forms.
+    /// </summary>
+    const int SettledCompilations = 50;
+    const double MostWarmWallSeconds = 60;
 
     /// <summary>What one measured stretch of a battle cost.</summary>
     sealed record Stretch(double GameSeconds, double WallSeconds, double LibrarySeconds, long Bytes, int Frames, int FullCollections, long Resident, long LibraryBytes);
 
     public static int Run(string[] args, TextWriter output)
     {
-        var seconds = 30f;
+        var seconds = 60f;
         var battles = 50;
         var garbage = false;
         for (var i = 0; i < args.Length; i++)
@@ -58,16 +64,28 @@ public static class BattleBench
         output.WriteLine($"bench battle: {BenchMachine.Count(small)}-block machines with soldiers, replay recording, not drawn; {seconds:0} game seconds measured after {WarmSeconds:0}");
 
         // The first battles pay for loading and compiling: the runtime runs hot code instrumented for a few seconds
-        // of play, then compiles it again with what it saw, as in the game's first battle.
+        // of play, then compiles it again with what it saw, as in the game's first battle. What is measured is a
+        // battle's work once that has settled, as it is for most of a battle of three minutes.
         var warming = Stopwatch.StartNew();
-        do Fight(data, small, WarmBattleSeconds, record: true);
-        while (warming.Elapsed.TotalSeconds < WarmWallSeconds);
+        int warmBattles = 0, compiled;
+        do
+        {
+            var before = System.Runtime.JitInfo.GetCompiledMethodCount();
+            Fight(data, small, WarmBattleSeconds, record: true);
+            compiled = (int)(System.Runtime.JitInfo.GetCompiledMethodCount() - before);
+            warmBattles++;
+        }
+        while ((warming.Elapsed.TotalSeconds < WarmWallSeconds || compiled >= SettledCompilations) && warming.Elapsed.TotalSeconds < MostWarmWallSeconds);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"warmed up with {warmBattles} battles in {warming.Elapsed.TotalSeconds:0.0} s; the last made the runtime compile {compiled} methods"));
         // The warming battles' worlds are collected first: a player's first battle has no battles behind it.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         using var sampler = garbage ? new AllocationSampler() : null;
         var one = Fight(data, small, seconds, record: true, sampler: sampler);
         sampler?.Print(output);
+        // The large machine's own code paths warm up as well before its battle is measured.
+        Fight(data, large, WarmBattleSeconds, record: true);
         var four = Fight(data, large, seconds, record: true);
 
         var y = new Yardstick(output);
