@@ -34,4 +34,20 @@ public sealed class SignUpJourney
         Assert.Equal(1, played.ExitCode);
         Assert.Contains(played.Lines, l => l.Contains("no active object named \"NoSuchButton\"", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AClickOnAButtonUnderADialogWaitsForItAndFailsWhenTheDialogStays()
+    {
+        // The name dialog lies over the title's Play button: the press would land on the dialog, so the step
+        // is not taken, and the run names what lay over it and what the screen showed.
+        var played = Journey.Play("""
+            wait ButtonLogin
+            click ButtonLogin
+            wait InputField
+            click ButtonLogin
+            """);
+        Assert.Equal(1, played.ExitCode);
+        Assert.Contains(played.Lines, l => l.Contains("\"ButtonLogin\" is covered by \"ButtonOK\"", StringComparison.Ordinal));
+        Assert.Contains("shown button InputField", played.Lines);
+    }
 }

@@ -114,6 +114,7 @@ public sealed class TutorialManager : Component
         if (phases.TryGetValue((int)current, out phase) && MachineHost.Screen() == ScreenLayout.Fortress && phase.State == TutorialPhase.Completed.NO)
         {
             phase.State = TutorialPhase.Completed.RUNNING;
+            Logger.Info($"Tutorial lesson {current} starts");
             phase.Start();
             TutorialHost.Panel("LayoutTutorial")?.SetActive(Running);
         }
@@ -130,6 +131,7 @@ public sealed class TutorialManager : Component
     public void SetPhase(Progress p)
     {
         if (p == current) return;
+        Logger.Info($"Tutorial phase {current} -> {p}");
         current = p;
         if (p != Progress.Done) return;
         foreach (var name in new[] { "LayoutUserInfo", "LayoutFortress", "LayoutResources", "LayoutDesign" })
@@ -160,6 +162,7 @@ public sealed class TutorialManager : Component
     public void SkipPhase()
     {
         if (skipButton is not { ActiveSelf: true } || !phases.TryGetValue((int)current, out var phase)) return;
+        Logger.Info($"Tutorial lesson {current} skipped");
         phase.State = TutorialPhase.Completed.YES;
         phase.OnSkip();
         TutorialHost.SetScreen(ScreenLayout.Fortress, null);

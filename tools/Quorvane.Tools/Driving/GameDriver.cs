@@ -4,6 +4,7 @@ using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Input;
 using Quorvane.Engine.Platform;
 using Quorvane.Engine.Platform.Headless;
+using Quorvane.Engine.Widgets;
 using Quorvane.Server;
 
 namespace Quorvane.Tools.Driving;
@@ -120,8 +121,53 @@ public sealed class GameDriver : IDisposable
         return (area.Min + area.Max) / 2;
     }
 
-    /// <summary>Moves the pointer onto the named object, presses and releases it.</summary>
-    public void Click(string name) => Click(PositionOf(name));
+    /// <summary>
+    /// Moves the pointer onto the named object, presses and releases it, once it can take the press: a player
+    /// waits while a loading overlay or another panel lies over a button, or while the button is switched off.
+    /// </summary>
+    public void Click(string name) => Click(PressablePlace(name));
+
+    /// <summary>
+    /// Where the named object takes a press, once it shows, nothing of the interface lies over its middle and, if it
+    /// is a control, it is switched on; the wait lasts the timeout in game time and on the wall, as in <see cref="WaitFor"/>.
+    /// </summary>
+    public Vector2 PressablePlace(string name, double timeoutSeconds = DefaultTimeout)
+    {
+        var frames = (int)Math.Ceiling(timeoutSeconds * Time.FrameRate);
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; ; i++)
+        {
+            var why = WhyNotPressable(name, out var place);
+            if (why == null) return place;
+            if (i >= frames && wall.Elapsed.TotalSeconds >= timeoutSeconds) throw new DriverException(why);
+            RunFrames(1);
+            if (i >= frames) Thread.Sleep(1);
+        }
+    }
+
+    string? WhyNotPressable(string name, out Vector2 place)
+    {
+        place = default;
+        if (Find(name) is not { } found) return $"no active object named \"{name}\"";
+        if (AreaOf(found) is not { } area) return $"\"{name}\" is not on screen";
+        place = (area.Min + area.Max) / 2;
+        // Things in the world (blocks, buildings) are pressed through the camera; only the interface can cover them here.
+        if (UICanvas.Of(found) == null) return null;
+        var hit = UIEvents.Of(World).ObjectAt(place);
+        if (hit == null || !(hit == found || IsBelow(hit, found) || IsBelow(found, hit)))
+            return $"\"{name}\" is covered by \"{hit?.Name ?? "nothing that takes a press"}\"";
+        for (var o = found; o != null; o = o.Parent)
+            if (o.GetComponent<Selectable>() is { } control)
+                return control.IsInteractable ? null : $"\"{name}\" is switched off";
+        return null;
+    }
+
+    static bool IsBelow(SceneObject obj, SceneObject ancestor)
+    {
+        for (var p = obj.Parent; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
 
     /// <summary>A left click at a place in canvas units.</summary>
     public void Click(Vector2 canvasPoint)

@@ -54,6 +54,9 @@ public static class PlayScript
             catch (DriverException e)
             {
                 output.WriteLine($"{scriptPath}:{line}: {command} {argument}: {e.Message}");
+                // What the screen showed when the step failed, for whoever reads the failure afterwards.
+                foreach (var (name, text) in driver.VisibleTexts()) output.WriteLine($"shown text {name}: {text}");
+                foreach (var name in driver.VisibleButtons()) output.WriteLine($"shown button {name}");
                 return 1;
             }
             if (driver.ErrorCount > 0)
