@@ -181,10 +181,11 @@ public static class TutorialWalk
         // The old wheel: picked with a press, then pulled well away from the frame.
         UntilLesson(p, TutorialBlockAssemble.Progress.WaitForSelect);
         var wheel = Only(TutorialBlockAssemble.OldWheel);
-        var at = Screen(wheel.Object.Position);
+        // As a player waits for the spinner to go before pressing the wheel.
+        var at = p.Game.OpenPlace(Screen(wheel.Object.Position));
         p.Game.Click(at);
         UntilLesson(p, TutorialBlockAssemble.Progress.RemoveLink);
-        p.Game.Drag(at, at + new Vector2(150, 120), steps: 20); // off to the right, clear of the frame's links
+        p.Game.Drag(p.Game.OpenPlace(at), at + new Vector2(150, 120), steps: 20); // off to the right, clear of the frame's links
         p.Wait(2);
         p.Picture("TutorialWheelOff");
         Chat(p, "wheel off");
@@ -212,7 +213,7 @@ public static class TutorialWalk
         var frame = Only(TutorialBlockAssemble.Frame);
         var from = added.Object.Position;
         var to = from + (frame.GetLink(TutorialBlockAssemble.FrameLink)!.Object.Position - added.GetLink(0)!.Object.Position);
-        p.Game.Drag(Screen(from), Screen(to), steps: 30);
+        p.Game.Drag(p.Game.OpenPlace(Screen(from)), Screen(to), steps: 30);
         p.Wait(2);
         p.Picture("TutorialWheelOn");
         Chat(p, "test drive");

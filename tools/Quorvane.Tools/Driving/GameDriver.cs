@@ -145,6 +145,24 @@ public sealed class GameDriver : IDisposable
         }
     }
 
+    /// <summary>
+    /// A place in the world (a block, a building) once no part of the interface lies over it, such as the network
+    /// blocker while a request is on its way; the wait is as in <see cref="PressablePlace"/>.
+    /// </summary>
+    public Vector2 OpenPlace(Vector2 canvasPoint, double timeoutSeconds = DefaultTimeout)
+    {
+        var frames = (int)Math.Ceiling(timeoutSeconds * Time.FrameRate);
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; ; i++)
+        {
+            if (UIEvents.Of(World).ObjectAt(canvasPoint) is not { } hit) return canvasPoint;
+            if (i >= frames && wall.Elapsed.TotalSeconds >= timeoutSeconds)
+                throw new DriverException($"the place {canvasPoint.X:0},{canvasPoint.Y:0} is covered by \"{hit.Name}\"");
+            RunFrames(1);
+            if (i >= frames) Thread.Sleep(1);
+        }
+    }
+
     string? WhyNotPressable(string name, out Vector2 place)
     {
         place = default;
