@@ -200,8 +200,7 @@ public sealed class SocialPlayer : IDisposable
         // As a player waits for the spinner: a press under the input blocker goes nowhere.
         Until(() => UI.blocker?.Object.ActiveInHierarchy != true, "the input blocker never went away");
         if (!control.ActiveInHierarchy) Fail(control.Name + " is not shown");
-        var area = Area(control) ?? throw new JourneyFailure(control.Name + " is not on screen");
-        game.Click((area.Min + area.Max) / 2);
+        game.Click(game.PressablePlace(control));
     }
 
     public void Press(string dialog, string name) => Press(In(dialog, name));

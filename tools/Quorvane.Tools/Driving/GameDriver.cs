@@ -131,13 +131,30 @@ public sealed class GameDriver : IDisposable
     /// Where the named object takes a press, once it shows, nothing of the interface lies over its middle and, if it
     /// is a control, it is switched on; the wait lasts the timeout in game time and on the wall, as in <see cref="WaitFor"/>.
     /// </summary>
-    public Vector2 PressablePlace(string name, double timeoutSeconds = DefaultTimeout)
+    public Vector2 PressablePlace(string name, double timeoutSeconds = DefaultTimeout) =>
+        PlaceWhen(() => Find(name) is { } found ? WhyNotPressable(found, name) : ($"no active object named \"{name}\"", default), timeoutSeconds);
+
+    /// <summary>As <see cref="PressablePlace(string, double)"/>, for an object in hand.</summary>
+    public Vector2 PressablePlace(SceneObject obj, double timeoutSeconds = DefaultTimeout) =>
+        PlaceWhen(() => obj.IsAlive && obj.ActiveInHierarchy ? WhyNotPressable(obj, obj.Name) : ($"\"{obj.Name}\" is not shown", default), timeoutSeconds);
+
+    /// <summary>
+    /// A place in the world (a block, a building) once no part of the interface lies over it, such as the network
+    /// blocker while a request is on its way; the wait is as in <see cref="PressablePlace(string, double)"/>.
+    /// </summary>
+    public Vector2 OpenPlace(Vector2 canvasPoint, double timeoutSeconds = DefaultTimeout) =>
+        PlaceWhen(() => UIEvents.Of(World).ObjectAt(canvasPoint) is { } hit
+            ? ($"the place {canvasPoint.X:0},{canvasPoint.Y:0} is covered by \"{hit.Name}\"", canvasPoint)
+            : (null, canvasPoint), timeoutSeconds);
+
+    /// <summary>Runs frames until the check finds no reason against its place; fails with the last reason.</summary>
+    Vector2 PlaceWhen(Func<(string? Why, Vector2 Place)> check, double timeoutSeconds)
     {
         var frames = (int)Math.Ceiling(timeoutSeconds * Time.FrameRate);
         var wall = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; ; i++)
         {
-            var why = WhyNotPressable(name, out var place);
+            var (why, place) = check();
             if (why == null) return place;
             if (i >= frames && wall.Elapsed.TotalSeconds >= timeoutSeconds) throw new DriverException(why);
             RunFrames(1);
@@ -145,39 +162,19 @@ public sealed class GameDriver : IDisposable
         }
     }
 
-    /// <summary>
-    /// A place in the world (a block, a building) once no part of the interface lies over it, such as the network
-    /// blocker while a request is on its way; the wait is as in <see cref="PressablePlace"/>.
-    /// </summary>
-    public Vector2 OpenPlace(Vector2 canvasPoint, double timeoutSeconds = DefaultTimeout)
+    (string? Why, Vector2 Place) WhyNotPressable(SceneObject found, string name)
     {
-        var frames = (int)Math.Ceiling(timeoutSeconds * Time.FrameRate);
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; ; i++)
-        {
-            if (UIEvents.Of(World).ObjectAt(canvasPoint) is not { } hit) return canvasPoint;
-            if (i >= frames && wall.Elapsed.TotalSeconds >= timeoutSeconds)
-                throw new DriverException($"the place {canvasPoint.X:0},{canvasPoint.Y:0} is covered by \"{hit.Name}\"");
-            RunFrames(1);
-            if (i >= frames) Thread.Sleep(1);
-        }
-    }
-
-    string? WhyNotPressable(string name, out Vector2 place)
-    {
-        place = default;
-        if (Find(name) is not { } found) return $"no active object named \"{name}\"";
-        if (AreaOf(found) is not { } area) return $"\"{name}\" is not on screen";
-        place = (area.Min + area.Max) / 2;
+        if (AreaOf(found) is not { } area) return ($"\"{name}\" is not on screen", default);
+        var place = (area.Min + area.Max) / 2;
         // Things in the world (blocks, buildings) are pressed through the camera; only the interface can cover them here.
-        if (UICanvas.Of(found) == null) return null;
+        if (UICanvas.Of(found) == null) return (null, place);
         var hit = UIEvents.Of(World).ObjectAt(place);
         if (hit == null || !(hit == found || IsBelow(hit, found) || IsBelow(found, hit)))
-            return $"\"{name}\" is covered by \"{hit?.Name ?? "nothing that takes a press"}\"";
+            return ($"\"{name}\" is covered by \"{hit?.Name ?? "nothing that takes a press"}\"", place);
         for (var o = found; o != null; o = o.Parent)
             if (o.GetComponent<Selectable>() is { } control)
-                return control.IsInteractable ? null : $"\"{name}\" is switched off";
-        return null;
+                return (control.IsInteractable ? null : $"\"{name}\" is switched off", place);
+        return (null, place);
     }
 
     static bool IsBelow(SceneObject obj, SceneObject ancestor)
