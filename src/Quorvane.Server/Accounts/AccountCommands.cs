@@ -56,10 +56,10 @@ public static class AccountCommands
         }
 
         var name = Profiles.CleanName(c.Body.Str("username", 64), c.Data.Words);
-        var uid = Ids.New("u");
+        var uid = Ids.New(Ids.AccountPrefix);
         var p = Profiles.New(c.Data, uid, name, c.Now);
         p.PasswordHash = Passwords.Hash(password);
-        if (IsDeveloper(c, uid, name))
+        if (IsDeveloper(c, uid))
             p.Doc.Developer = 1;
         if (c.Body.OptObject("link") is { } link && link["service"]?.ToString() is { Length: > 0 } service)
             p.Private.Links.Add(service + ":" + (link["id"]?.ToString() ?? ""));
@@ -77,7 +77,7 @@ public static class AccountCommands
         if (p is null || p.Archived || p.Bot || !Passwords.Verify(password, p.PasswordHash))
             throw Refusal.Authentication("Authentication failed");
         // Developer rights follow the server's settings at every login.
-        p.Doc.Developer = IsDeveloper(c, uid, p.Doc.Username) ? 1 : 0;
+        p.Doc.Developer = IsDeveloper(c, uid) ? 1 : 0;
         return OpenSession(c, p);
     }
 
@@ -157,9 +157,8 @@ public static class AccountCommands
         return Reply.Ok();
     }
 
-    static bool IsDeveloper(Command c, string uid, string name) =>
-        c.Options.DeveloperAccounts.Contains(uid, StringComparer.Ordinal)
-        || c.Options.DeveloperAccounts.Contains(name, StringComparer.Ordinal);
+    /// <summary>By account id only: names are not unique, and anybody can rename himself to one.</summary>
+    static bool IsDeveloper(Command c, string uid) => c.Options.DeveloperAccounts.Contains(uid, StringComparer.Ordinal);
 
     /// <summary>The maintenance notice of the configured window, while one is announced.</summary>
     static JsonObject? Notice(Command c)

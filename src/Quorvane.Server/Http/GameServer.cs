@@ -27,6 +27,7 @@ public sealed class GameServer
 
     readonly Routes routes = new();
     readonly ILogger log;
+    readonly RefusalLog refusals;
     byte[]? dataGzip;
     string dataMd5 = "";
 
@@ -44,6 +45,7 @@ public sealed class GameServer
         Data = data;
         Options = options;
         this.log = log;
+        refusals = new RefusalLog(log);
         CommandTable.Register(routes);
     }
 
@@ -82,16 +84,34 @@ public sealed class GameServer
                 reply[k] = v?.DeepClone();
             code = r.Code;
         }
-        catch (Exception e) when (e is BadHttpRequestException or IOException or InvalidDataException)
+        catch (Exception e) when (e is BadHttpRequestException or IOException or InvalidDataException or OperationCanceledException)
         {
             reply = Envelope(ResultCode.InvalidParameter, "request could not be read");
             code = ResultCode.InvalidParameter;
         }
+        catch (Exception e)
+        {
+            // Whatever else went wrong outside a command is still answered as the protocol promises.
+            log.LogError(e, "{Path} failed", path);
+            reply = Envelope(ResultCode.Internal, "Internal error");
+            code = ResultCode.Internal;
+        }
         if (code != ResultCode.Success)
-            log.LogInformation("{Path} -> {Code}", path, code);
+            refusals.Note(path, code);
+        string text;
+        try
+        {
+            text = reply.ToJsonString(JsonWrite);
+        }
+        catch (Exception e)
+        {
+            // A reply that cannot be written (stored text that no longer reads) is refused, not dropped.
+            log.LogError(e, "{Path}: the reply could not be written", path);
+            text = Envelope(ResultCode.Internal, "Internal error").ToJsonString(JsonWrite);
+        }
         http.Response.StatusCode = StatusCodes.Status200OK;
         http.Response.ContentType = "application/json; charset=utf-8";
-        await http.Response.WriteAsync(reply.ToJsonString(JsonWrite));
+        await http.Response.WriteAsync(text);
     }
 
     long lastSettled = long.MinValue;
@@ -128,7 +148,10 @@ public sealed class GameServer
         try
         {
             while (await timer.WaitForNextTickAsync(stop).ConfigureAwait(false))
+            {
                 await SettleDue().ConfigureAwait(false);
+                refusals.Write();
+            }
         }
         catch (OperationCanceledException)
         {
@@ -188,6 +211,9 @@ public sealed class GameServer
             throw new Refusal(ResultCode.Internal, "Internal error");
         }
     }
+
+    /// <summary>A warning for whoever runs the server (stored data that did not read, say).</summary>
+    public void Warn(string message) => log.LogWarning("{Message}", message);
 
     public Route? Find(string path) => routes.Find(path);
 
