@@ -25,6 +25,32 @@ public sealed class AccountTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Failed_logins_slow_the_account_and_the_address_for_seconds_only()
+    {
+        var a = await server.SignUp("Alice");
+        object Login(string uid, string password) => new { uid, password };
+        for (var i = 0; i < Accounts.LoginGuard.AccountFailures; i++)
+            Assert.Equal("Authentication failed", (await server.Post("/user/login", Login(a.Uid, "wrong-wrong")))["message"]!.GetValue<string>());
+        // The account now waits, for the right password too, but only until one failure has drained.
+        var refused = await server.Post("/user/login", Login(a.Uid, a.Password));
+        Assert.Equal(3, TestServer.Code(refused));
+        Assert.StartsWith("Too many failed logins", refused["message"]!.GetValue<string>());
+        Assert.Equal(0, TestServer.Code(await a.Post("/user/touch")));
+        server.Clock.Advance((long)Accounts.LoginGuard.AccountDrainSeconds);
+        Assert.Equal(0, TestServer.Code(await server.Post("/user/login", Login(a.Uid, a.Password))));
+
+        // Guesses spread over many accounts fill the address's bucket: that address waits, briefly.
+        var others = new List<Account>();
+        for (var i = 0; i < 4; i++) others.Add(await server.SignUp());
+        for (var i = 0; i < Accounts.LoginGuard.AddressFailures; i++)
+            Assert.Equal(3, TestServer.Code(await server.Post("/user/login", Login(others[i % others.Count].Uid, "wrong-wrong"))));
+        var fresh = await server.SignUp();
+        Assert.StartsWith("Too many failed logins", (await server.Post("/user/login", Login(fresh.Uid, fresh.Password)))["message"]!.GetValue<string>());
+        server.Clock.Advance((long)Accounts.LoginGuard.AddressDrainSeconds);
+        Assert.Equal(0, TestServer.Code(await server.Post("/user/login", Login(fresh.Uid, fresh.Password))));
+    }
+
+    [Fact]
     public async Task A_repeated_sign_up_gets_the_same_account()
     {
         var password = Guid.NewGuid().ToString();

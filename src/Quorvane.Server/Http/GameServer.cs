@@ -34,6 +34,8 @@ public sealed class GameServer
     public Database Db { get; }
     public GameData.GameData Data { get; }
     public ServerOptions Options { get; }
+    /// <summary>Failed logins counted by account and by address.</summary>
+    public Accounts.LoginGuard Logins { get; }
     public string PublicAddress { get; private set; } = "";
     public string ContentDirectory { get; }
     public IEnumerable<string> Paths => routes.Paths;
@@ -46,6 +48,7 @@ public sealed class GameServer
         Options = options;
         this.log = log;
         refusals = new RefusalLog(log);
+        Logins = new Accounts.LoginGuard(options.Clock);
         CommandTable.Register(routes);
     }
 
@@ -74,7 +77,7 @@ public sealed class GameServer
         {
             var route = routes.Find(path) ?? throw Refusal.InvalidParameter("unknown path");
             var (body, upload) = await ReadRequest(http, route);
-            reply = await Run(route, body, upload);
+            reply = await Run(route, body, upload, http.Connection.RemoteIpAddress?.ToString() ?? "");
             code = reply["result"]!.GetValue<int>();
         }
         catch (Refusal r)
@@ -159,14 +162,15 @@ public sealed class GameServer
     }
 
     /// <summary>Runs one command; used by the HTTP front and by the world seeding.</summary>
-    public async Task<JsonObject> Run(Route route, Body body, byte[]? upload = null)
+    public async Task<JsonObject> Run(Route route, Body body, byte[]? upload = null, string address = "")
     {
         await SettleDue();
+        var prepared = route.Before is { } before ? await before(this, body, address) : null;
         try
         {
             return await Db.InTransaction(() =>
             {
-                var command = new Command(this, route.Path, body) { Upload = upload };
+                var command = new Command(this, route.Path, body) { Upload = upload, Prepared = prepared };
                 if (route.Kind.HasFlag(RouteKind.Developer) && !command.Me.IsDeveloper)
                     throw Refusal.Permission();
                 var requestId = route.Kind.HasFlag(RouteKind.Once) && body.OptStr(RequestIdMember, 64) is { } rid ? route.Path + "#" + rid : null;
