@@ -51,6 +51,9 @@ public sealed class ServerOptions
     public IClock Clock { get; set; } = new SystemClock();
     public Random Random { get; set; } = Random.Shared;
 
+    /// <summary>How long a failed or refused login waits before it is answered.</summary>
+    public TimeSpan FailedLoginDelay { get; set; } = TimeSpan.FromSeconds(1);
+
     /// <summary>Largest JSON body and largest upload, in bytes.</summary>
     public int MaxBodyBytes { get; set; } = 1 << 20;
     public int MaxUploadBytes { get; set; } = 4 << 20;

@@ -28,6 +28,7 @@ public sealed class TestServer : IAsyncDisposable
             Clock = clock,
             Random = new Random(7),
             AcceptStandInReceipts = true,
+            FailedLoginDelay = TimeSpan.Zero,
         };
         configure?.Invoke(Options);
     }

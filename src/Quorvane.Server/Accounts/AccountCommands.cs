@@ -74,13 +74,18 @@ public static class AccountCommands
 
     /// <summary>
     /// Checks a login's password before its transaction, off the database's thread, and counts a failure against the
-    /// account and the address; while either has failed too often the try is refused before any hash is made.
+    /// account and the address; while either has failed too often the try is refused before any hash is made. A
+    /// refusal is answered only after a pause, which costs the server nothing and slows a guesser's every client.
     /// </summary>
     static async Task<object?> CheckPassword(GameServer server, Body body, string address)
     {
         var uid = body.Str("uid", 64);
         var password = body.Str("password", 128);
-        server.Logins.RefuseWhileFull(uid, address);
+        if (server.Logins.WaitSeconds(uid, address) is > 0 and var wait)
+        {
+            await Task.Delay(server.Options.FailedLoginDelay).ConfigureAwait(false);
+            throw Refusal.Authentication($"Too many failed logins. Try again in {wait} s.");
+        }
         var db = server.Db;
         var stored = Ids.IsWellFormed(uid)
             ? await db.InTransaction(() => db.LoadPlayer(uid) is { Archived: false, Bot: false } p ? p.PasswordHash : null)
@@ -88,6 +93,7 @@ public static class AccountCommands
         if (stored is null || !await Passwords.OffThread(() => Passwords.Verify(password, stored)))
         {
             server.Logins.Failed(uid, address);
+            await Task.Delay(server.Options.FailedLoginDelay).ConfigureAwait(false);
             throw Refusal.Authentication("Authentication failed");
         }
         return new PasswordCheck(stored);

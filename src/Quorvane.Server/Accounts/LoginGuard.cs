@@ -5,8 +5,8 @@ namespace Quorvane.Server.Accounts;
 
 /// <summary>
 /// Failed logins, counted per account and per address as buckets that drain with time. A full bucket refuses the
-/// next try at once, before any hash is made, until it has drained by one: whoever guesses slows only his own
-/// address, and an account under attack opens again to its right password within seconds of the last failure.
+/// next try before any hash is made, until it has drained by one: whoever guesses slows only his own address, and an
+/// account under attack opens again to its right password within seconds of the last failure.
 /// </summary>
 public sealed class LoginGuard(IClock clock)
 {
@@ -26,13 +26,11 @@ public sealed class LoginGuard(IClock clock)
 
     readonly ConcurrentDictionary<string, Bucket> buckets = new(StringComparer.Ordinal);
 
-    /// <summary>Refuses (code 3, saying how long to wait) while the account's or the address's bucket is full.</summary>
-    public void RefuseWhileFull(string uid, string address)
+    /// <summary>Seconds until the account and the address may try again; 0 while neither bucket is full.</summary>
+    public long WaitSeconds(string uid, string address)
     {
         var now = clock.Now;
-        var wait = Math.Max(Wait("u:" + uid, AccountFailures, AccountDrainSeconds, now), Wait("a:" + address, AddressFailures, AddressDrainSeconds, now));
-        if (wait > 0)
-            throw Refusal.Authentication($"Too many failed logins. Try again in {wait} s.");
+        return Math.Max(Wait("u:" + uid, AccountFailures, AccountDrainSeconds, now), Wait("a:" + address, AddressFailures, AddressDrainSeconds, now));
     }
 
     /// <summary>Counts a failed login against the account and the address.</summary>
@@ -44,15 +42,16 @@ public sealed class LoginGuard(IClock clock)
                 lock (b)
                     if (Drained(b, key.StartsWith("u:", StringComparison.Ordinal) ? AccountDrainSeconds : AddressDrainSeconds, now) == 0)
                         buckets.TryRemove(key, out _);
-        Add("u:" + uid, AccountDrainSeconds, now);
-        Add("a:" + address, AddressDrainSeconds, now);
+        Add("u:" + uid, AccountFailures, AccountDrainSeconds, now);
+        Add("a:" + address, AddressFailures, AddressDrainSeconds, now);
     }
 
-    void Add(string key, double drain, long now)
+    /// <summary>One failure more; tries that were let in together fill the bucket no further than full.</summary>
+    void Add(string key, int capacity, double drain, long now)
     {
         var b = buckets.GetOrAdd(key, _ => new Bucket { Time = now });
         lock (b)
-            b.Level = Drained(b, drain, now) + 1;
+            b.Level = Math.Min(capacity, Drained(b, drain, now) + 1);
     }
 
     long Wait(string key, int capacity, double drain, long now)
