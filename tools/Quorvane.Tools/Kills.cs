@@ -9,8 +9,10 @@ namespace Quorvane.Tools;
 /// Kills at seeded random moments, outright, as a power cut would. <c>kills server</c>: the game server in a process
 /// of its own, while players sign up, buy and bookmark each other; after each kill it starts again on its files and
 /// every command it acknowledged is there (an unacknowledged one may or may not be, a purchase never twice).
-/// <c>kills game</c>: the game with its own server, starting or playing; after each kill it starts again on its folder,
-/// signed in as the player it had signed up, and its server holds the player's progress as far as it had come.
+/// <c>kills game</c>: the game with its own server, its player through the tutorial, then killed while starting or in
+/// the middle of a battle, a purchase or an upgrade; after each kill it starts again on its folder, signed in as the
+/// player it had signed up, plays one more of these to its end, and its server holds the player's progress as far as
+/// it had come: tutorial phase, experience, wins, battles, block levels and purchases never go back.
 /// </summary>
 public static class Kills
 {
@@ -131,7 +133,7 @@ public static class Kills
         /// <summary>Accounts whose sign-up was acknowledged: each must still log in.</summary>
         readonly List<(string Uid, string Password)> signedUp = [];
         readonly List<Player> players = [];
-        int pack, orders, purchasesAcknowledged;
+        int pack, orders, purchasesAcknowledged, integrityChecks;
 
         public async Task<List<string>> Run(int times)
         {
@@ -162,9 +164,10 @@ public static class Kills
                     KillServer();
                     stop.Cancel();
                     await Task.WhenAll(load);
+                    CheckIntegrity(kill);
                     StartServer();
                     await Check(kill);
-                    if (kill % 10 == 0) output.WriteLine($"{kill} kill(s): {signedUp.Count} accounts, {purchasesAcknowledged} purchases acknowledged, {players.Sum(p => p.Bookmarked.Count)} bookmarks");
+                    if (kill % 10 == 0 || kill == times) output.WriteLine($"{kill} kill(s): {signedUp.Count} accounts, {purchasesAcknowledged} purchases acknowledged, {players.Sum(p => p.Bookmarked.Count)} bookmarks, {integrityChecks} integrity check(s) ok");
                 }
             }
             finally
@@ -199,6 +202,27 @@ public static class Kills
                         break;
                 }
             }
+        }
+
+        /// <summary>
+        /// The database as the kill left it, log and all, opened as the server will open it: SQLite's own check of
+        /// every page, index and constraint must find nothing.
+        /// </summary>
+        void CheckIntegrity(int kill)
+        {
+            using var connection = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
+            {
+                DataSource = Path.Combine(folder, "server", "quorvane.db"),
+                Pooling = false,
+            }.ToString());
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA integrity_check";
+            var lines = new List<string>();
+            using (var reader = command.ExecuteReader())
+                while (reader.Read()) lines.Add(reader.GetString(0));
+            if (lines is not ["ok"]) faults.Add($"after kill {kill}: the integrity check found {string.Join("; ", lines.Take(5))}");
+            else integrityChecks++;
         }
 
         async Task<bool> Buy(string sid, Player player)
@@ -303,11 +327,30 @@ public static class Kills
             return (game.ExitCode, text + errors.Result);
         }
 
+        /// <summary>What the player has reached, as the game's own server holds it; none of it may ever go back.</summary>
+        internal sealed record Reached(int Phase, int Xp, int Wins, int Levels, int Purchases, int Battles)
+        {
+            public string? WentBackFrom(Reached before)
+            {
+                var back = new List<string>();
+                if (Phase < before.Phase) back.Add($"tutorial phase {before.Phase} -> {Phase}");
+                if (Xp < before.Xp) back.Add($"XP {before.Xp} -> {Xp}");
+                if (Wins < before.Wins) back.Add($"wins {before.Wins} -> {Wins}");
+                if (Levels < before.Levels) back.Add($"block levels {before.Levels} -> {Levels}");
+                if (Purchases < before.Purchases) back.Add($"purchases {before.Purchases} -> {Purchases}");
+                if (Battles < before.Battles) back.Add($"battles {before.Battles} -> {Battles}");
+                return back.Count == 0 ? null : string.Join(", ", back);
+            }
+
+            public override string ToString() =>
+                $"tutorial phase {Phase}, {Xp} XP, {Wins} wins, {Battles} battles, block levels adding up to {Levels}, {Purchases} purchases";
+        }
+
         /// <summary>
-        /// What the game's own server holds of the player, read between runs with the sign-in the game saved: the
-        /// tutorial phase, experience and wins, none of which may ever go back; null when it cannot be read.
+        /// What the game's own server holds of the player, read between runs with the sign-in the game saved; null
+        /// when it cannot be read.
         /// </summary>
-        (int Phase, int Xp, int Wins)? Held()
+        Reached? Held()
         {
             var uid = new Quorvane.Engine.Platform.Preferences(Path.Combine(Data, Quorvane.Engine.Platform.Preferences.FileName)).GetString(Quorvane.Game.Api.KeyUID, "");
             var password = new Quorvane.Game.SealedFileCredentialStore(Data).Get(Quorvane.Game.Api.KeyPassword);
@@ -320,7 +363,10 @@ public static class Kills
                 if (login?["sid"]?.GetValue<string>() is not { } sid) return null;
                 var status = Post(http, url + "/user/my", new JsonObject { ["sid"] = sid }).GetAwaiter().GetResult()?["data"]?["status"];
                 if (status == null) return null;
-                return (status["tutorialPhase"]!.GetValue<int>(), status["xp"]!.GetValue<int>(), status["win"]!.GetValue<int>());
+                var levels = (status["inventory"] as JsonObject ?? []).Sum(i => i.Value?["level"]?.GetValue<int>() ?? 0);
+                var battles = (status["battlelog"] as JsonArray)?.Count ?? 0;
+                return new Reached(status["tutorialPhase"]!.GetValue<int>(), status["xp"]!.GetValue<int>(), status["win"]!.GetValue<int>(),
+                    levels, (status["order"] as JsonArray)?.Count ?? 0, battles);
             }
             finally
             {
@@ -332,42 +378,72 @@ public static class Kills
             printed.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("text TextUserName: ", StringComparison.Ordinal))
                 .Select(l => l["text TextUserName: ".Length..]).LastOrDefault();
 
+        /// <summary>Turns the guide's page once it shows; a page takes its first press after half a second.</summary>
+        const string Page = "wait DialogTutorial/TextSpeech\nwait 1\nclick DialogTutorial/ButtonClose\n";
+        /// <summary>The tutorial's skip button, then OK on the question.</summary>
+        const string Skip = "wait 1\nclick LayoutTutorial/ButtonSkip\nwait DialogQuestion/ButtonOK\nclick DialogQuestion/ButtonOK\n";
+
+        /// <summary>
+        /// A new player's sign-up and whole tutorial: the first battle's lessons and its retreat, the battle and
+        /// assembly lessons skipped, the upgrade lesson clicked through, the closing chat and the day's login reward.
+        /// </summary>
+        const string Tutorial = "wait ButtonLogin\nclick ButtonLogin\nwait InputField\nkey ctrl+a\ntype Survivor\nclick ButtonOK\n"
+            + Page + Page + "wait 1\nclick LayoutFortress/ButtonMatch\nwait 8\n"
+            + Page + "key x\nwait 2\n" + Page + "key a\nwait 2\n" + Page + "key slash\nwait 2\n"
+            + "click LayoutBattle/ButtonRetreat\nwait DialogQuestion/ButtonOK\nclick DialogQuestion/ButtonOK\nwait LayoutResult/ButtonClose\nwait 2\nclick LayoutResult/ButtonClose\n"
+            + Page + Skip + Page + Page + Skip + Page + Page
+            + "wait 1\nclick LayoutFortress/ButtonUpgrade\nwait DialogUpgrade/ScrollPanel/ButtonSelect\nwait 1\nclick DialogUpgrade/ScrollPanel/ButtonSelect\n"
+            + "wait DialogUpgradeDetail/ButtonUpgrade\nwait 1\nclick DialogUpgradeDetail/ButtonUpgrade\n"
+            + Page + Page + "wait DialogDailyReward/ButtonOK\nwait 1\nclick DialogDailyReward/ButtonOK\nwait 2\nprint\n";
+
+        /// <summary>What the player does after the tutorial, in turn: a battle fought for a while and left, a purchase, an upgrade.</summary>
+        static readonly (string Name, string Script)[] Doings =
+        [
+            ("battle", "click LayoutFortress/ButtonMatch\nwait 10\nkey x\nwait 1\nkey a\nwait 3\nkey slash\nwait 3\nkey x\nwait 3\n"
+                + "click LayoutBattle/ButtonRetreat\nwait DialogQuestion/ButtonOK\nclick DialogQuestion/ButtonOK\nwait LayoutResult/ButtonClose\nwait 2\nclick LayoutResult/ButtonClose\nwait ButtonMatch\nwait 2\n"),
+            ("purchase", "click ButtonBuyGem\nwait DialogCashShop/ScrollPanel/ButtonSelect\nwait 1\nclick DialogCashShop/ScrollPanel/ButtonSelect\n"
+                + "wait StoreSheet/ButtonOK\nwait 1\nclick StoreSheet/ButtonOK\nwait 4\nkey escape\nwait 1\nkey escape\nwait 2\n"),
+            ("upgrade", "click LayoutFortress/ButtonUpgrade\nwait DialogUpgrade/ScrollPanel/ButtonSelect\nwait 1\nclick DialogUpgrade/ScrollPanel/ButtonSelect\n"
+                + "wait DialogUpgradeDetail/ButtonUpgrade\nwait 1\nclick DialogUpgradeDetail/ButtonUpgrade\nwait 3\nkey escape\nwait 1\nkey escape\nwait 2\n"),
+        ];
+
         public List<string> Run(int times)
         {
             var faults = new List<string>();
-            var (signedUp, signUpOutput) = Play(Script("signup", "wait ButtonLogin\nclick ButtonLogin\nwait InputField\nkey ctrl+a\ntype Survivor\nclick ButtonOK\nwait ButtonMatch\nwait 2\nprint\n"));
+            var (signedUp, signUpOutput) = Play(Script("tutorial", Tutorial));
             var name = Name(signUpOutput);
-            if (signedUp != 0 || name == null) return [$"the sign-up did not go through\n{signUpOutput}"];
-            // What a killed run may have been doing: starting, on the fortress, skipping the tutorial, looking for a match or in one.
-            var playing = new[]
-            {
-                Script("match", "wait ButtonMatch\nclick ButtonMatch\nwait 600\n"),
-                Script("fortress", "wait ButtonMatch\nwait 600\n"),
-                Script("skip", "wait ButtonMatch\nwait ButtonSkip\nwait 2\nclick ButtonSkip\nwait 1\nclick ButtonOK\nwait 2\nclick ButtonMatch\nwait 600\n"),
-            };
-            var check = Script("check", "wait ButtonMatch\nwait 1\nprint\n");
+            if (signedUp != 0 || name == null) return [$"the sign-up and tutorial did not go through\n{signUpOutput}"];
             var held = Held();
             if (held == null) return ["the signed-up player cannot be read from the game's server"];
+            output.WriteLine($"after the tutorial the server holds {held}");
+            var played = new Dictionary<string, int>();
             for (var kill = 1; kill <= times && faults.Count == 0; kill++)
             {
-                using (var game = Start("Quorvane.Tools.dll", ["play", playing[random.Next(playing.Length)], "--data", Data], folder))
+                // A run killed at a random moment: starting, or in the middle of a battle, a purchase or an upgrade.
+                var (what, doing) = Doings[random.Next(Doings.Length)];
+                using (var game = Start("Quorvane.Tools.dll", ["play", Script("killed", "wait ButtonMatch\nwait 1\n" + doing + doing + "wait 600\n"), "--data", Data], folder))
                 {
                     _ = game.StandardOutput.ReadToEndAsync();
                     _ = game.StandardError.ReadToEndAsync();
-                    Thread.Sleep(random.Next(500, 15000));
+                    Thread.Sleep(random.Next(2000, 40000));
                     Kill(game);
                 }
-                var (code, printed) = Play(check);
-                var shown = code == 0 ? Name(printed) : null;
-                if (shown != name) faults.Add($"after kill {kill}: back as \"{shown}\" instead of \"{name}\" (exit {code})\n{printed}");
+                // Back as the same player; then one doing played to its end, so that there is always more to lose.
+                var (next, script) = Doings[kill % Doings.Length];
+                var (code, printed) = Play(Script("again", "wait ButtonMatch\nwait 1\nprint\n" + script + "print\n"));
+                var shown = Name(printed);
+                if (shown != name) faults.Add($"after kill {kill} (during a {what}): back as \"{shown}\" instead of \"{name}\" (exit {code})\n{printed}");
+                else if (code == 0) played[next] = played.GetValueOrDefault(next) + 1;
+                else output.WriteLine($"after kill {kill}: the {next} that followed stopped short (exit {code}): "
+                    + string.Join(" | ", printed.Split('\n').Where(l => l.Contains(".txt:", StringComparison.Ordinal)).Take(2)));
                 var now = Held();
-                if (now is not { } n) faults.Add($"after kill {kill}: the player cannot be read from the game's server");
-                else if (n.Phase < held.Value.Phase || n.Xp < held.Value.Xp || n.Wins < held.Value.Wins)
-                    faults.Add($"after kill {kill}: the server holds tutorial phase {n.Phase}, {n.Xp} XP, {n.Wins} wins; before it held {held}");
-                else held = n;
-                if (kill % 10 == 0) output.WriteLine($"{kill} kill(s): back as \"{name}\", tutorial phase {held.Value.Phase}, {held.Value.Xp} XP, {held.Value.Wins} wins");
+                if (now == null) faults.Add($"after kill {kill}: the player cannot be read from the game's server");
+                else if (now.WentBackFrom(held) is { } back) faults.Add($"after kill {kill} (during a {what}): the server went back: {back}");
+                else held = now;
+                if (kill % 10 == 0 || kill == times) output.WriteLine($"{kill} kill(s): back as \"{name}\", {held}");
             }
-            output.WriteLine($"the server holds tutorial phase {held.Value.Phase}, {held.Value.Xp} XP, {held.Value.Wins} wins");
+            output.WriteLine($"the server holds {held}; played to their end between kills: "
+                + (played.Count == 0 ? "nothing" : string.Join(", ", played.Select(p => $"{p.Value} {p.Key}(s)"))));
             return faults;
         }
     }

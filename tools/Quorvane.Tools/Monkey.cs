@@ -32,6 +32,8 @@ public static class Monkey
     /// apart, and a few may be queued behind it.
     /// </summary>
     const double ServerPatienceSeconds = 180;
+    /// <summary>Wall-clock seconds without one frame of the game after which its loop counts as hung.</summary>
+    const double HungSeconds = 120;
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -68,7 +70,7 @@ public static class Monkey
         var failed = false;
         foreach (var seed in seeds)
         {
-            var result = Play(seed, seconds, screenshots, drop);
+            var result = Play(seed, seconds, screenshots, drop, output);
             output.WriteLine(result);
             failed |= result.Faults.Count > 0;
         }
@@ -79,7 +81,7 @@ public static class Monkey
     /// Plays one seed for about this much game time from a fresh data folder; with a drop rate, the replies of the
     /// server are lost at that rate and held back at random.
     /// </summary>
-    public static MonkeyResult Play(int seed, double gameSeconds, string? screenshots = null, double dropRate = 0)
+    public static MonkeyResult Play(int seed, double gameSeconds, string? screenshots = null, double dropRate = 0, TextWriter? output = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"quorvane-monkey-{seed}-" + Guid.NewGuid().ToString("N")[..6]);
         var faults = new List<string>();
@@ -94,6 +96,7 @@ public static class Monkey
                 using var driver = GameDriver.Start(new StartOptions { DataFolder = folder },
                     reach: url => (proxy = new LossyProxy(url, dropRate, seed + restarts)).BaseUrl);
                 var monkey = new Session(driver, random, faults, screenshots, seed, proxy!) { LossExpected = dropRate > 0 };
+                using var watchdog = Watch(driver, () => $"seed {seed}: the game loop has run no frame for {HungSeconds:0} s, after {played + monkey.Played:0} s of game time and {actions + monkey.Actions} actions: hung", output);
                 monkey.SignUpIfAsked();
                 var quit = monkey.Play(gameSeconds - played);
                 played += monkey.Played;
@@ -119,9 +122,33 @@ public static class Monkey
         return new MonkeyResult(seed, played, actions, restarts, dropped, faults);
     }
 
+    /// <summary>
+    /// A watchdog beside the game's loop, which runs on the monkey's own thread: when no frame has run for
+    /// <see cref="HungSeconds"/>, the loop is hung, and the run ends as a fault instead of waiting for ever.
+    /// </summary>
+    static Timer Watch(GameDriver driver, Func<string> describe, TextWriter? output)
+    {
+        var last = driver.Frames;
+        var since = Stopwatch.StartNew();
+        return new Timer(_ =>
+        {
+            var now = driver.Frames;
+            if (now != last)
+            {
+                last = now;
+                since.Restart();
+                return;
+            }
+            if (since.Elapsed.TotalSeconds < HungSeconds) return;
+            (output ?? Console.Out).WriteLine(describe());
+            (output ?? Console.Out).Flush();
+            Environment.Exit(1);
+        }, null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+    }
+
     sealed class Session(GameDriver driver, Random random, List<string> faults, string? screenshots, int seed, LossyProxy wire)
     {
-        int errorsSeen, errorLinesSeen;
+        int errorsSeen, errorLinesSeen, serverErrorsSeen, lossLinesSeen;
         bool minimised;
         /// <summary>Replies are being lost on purpose: the game's notes of a failed request are expected, not faults.</summary>
         public bool LossExpected { get; init; }
@@ -306,6 +333,12 @@ public static class Monkey
 
         public void CollectErrors()
         {
+            if (wire.ServerErrors > serverErrorsSeen)
+            {
+                serverErrorsSeen = wire.ServerErrors;
+                faults.Add($"the server answered with an HTTP error after {Played:0} s ({serverErrorsSeen} so far), first: {wire.FirstServerError}");
+                Shoot("server-error");
+            }
             if (driver.ErrorCount == errorsSeen) return;
             errorsSeen = driver.ErrorCount;
             var all = ReadErrors();
@@ -320,12 +353,18 @@ public static class Monkey
         /// Errors the game logs by design that are no fault of its own: a request cut off while replies are lost on
         /// purpose, and the give-up after five tries of one request were all cut off (the player is told, and the
         /// game starts again softly); and an ad placement asked about, or asked to show, while its next ad is still
-        /// loading (the game then goes on without it).
+        /// loading (the game then goes on without it). A failed request is expected only as often as the wire lost
+        /// a reply: one more is the server's own failure, which the proxy also sees when it is an HTTP error.
         /// </summary>
-        bool Expected(string line) =>
-            (LossExpected && (line.Contains("\"error\":\"net error.\"", StringComparison.Ordinal) || line.EndsWith(": Connection failed.", StringComparison.Ordinal)))
-            || Quorvane.Game.Ads.Placements.Any(p => line.EndsWith(": unknown ad unit name. " + p, StringComparison.Ordinal)
+        bool Expected(string line)
+        {
+            if (LossExpected && line.Contains("\"error\":\"net error.\"", StringComparison.Ordinal))
+                return ++lossLinesSeen <= wire.Dropped;
+            if (LossExpected && line.EndsWith(": Connection failed.", StringComparison.Ordinal))
+                return wire.Dropped > 0;
+            return Quorvane.Game.Ads.Placements.Any(p => line.EndsWith(": unknown ad unit name. " + p, StringComparison.Ordinal)
                 || line.EndsWith(": no ads provider is loaded. " + p, StringComparison.Ordinal));
+        }
 
         List<string> ReadErrors()
         {

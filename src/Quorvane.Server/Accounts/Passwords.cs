@@ -14,7 +14,7 @@ public static class Passwords
     /// Hashes run a few at a time on the thread pool, never on the database's thread: a storm of logins then waits
     /// for its own turn while every other command and the web server keep the rest of the processor.
     /// </summary>
-    static readonly SemaphoreSlim Hashers = new(Math.Max(1, Environment.ProcessorCount / 4));
+    static readonly SemaphoreSlim Hashers = new(Math.Max(1, Environment.ProcessorCount / 8));
 
     /// <summary>Runs a hash or a check of one off the database's thread, a few at a time.</summary>
     public static async Task<T> OffThread<T>(Func<T> work)

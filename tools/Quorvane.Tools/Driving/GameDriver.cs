@@ -66,8 +66,14 @@ public sealed class GameDriver : IDisposable
         {
             Host.Clock.Advance(Time.FrameDelta);
             Game.Loop.Tick();
+            Interlocked.Increment(ref frames);
         }
     }
+
+    long frames;
+
+    /// <summary>Frames run so far; read from any thread (a watchdog's).</summary>
+    public long Frames => Interlocked.Read(ref frames);
 
     /// <summary>Lets this many seconds pass.</summary>
     public void WaitSeconds(double seconds) => RunFrames((int)Math.Ceiling(seconds * Time.FrameRate - 1e-6));

@@ -16,7 +16,8 @@ public sealed class LossyProxy : IDisposable
     readonly double dropRate;
     readonly Random random;
     readonly CancellationTokenSource stop = new();
-    int dropped, awaiting;
+    int dropped, awaiting, serverErrors;
+    string? firstServerError;
 
     public LossyProxy(string targetUrl, double dropRate, int seed)
     {
@@ -31,6 +32,10 @@ public sealed class LossyProxy : IDisposable
     public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
     /// <summary>Replies lost so far.</summary>
     public int Dropped => Volatile.Read(ref dropped);
+    /// <summary>Replies the server itself gave with an HTTP status of 500 or above (never a loss of ours).</summary>
+    public int ServerErrors => Volatile.Read(ref serverErrors);
+    /// <summary>The first of them: its request line and status line.</summary>
+    public string? FirstServerError => Volatile.Read(ref firstServerError);
     /// <summary>Requests the game has sent whose reply has not begun to come back: the game is waiting on its server.</summary>
     public int Awaiting => Volatile.Read(ref awaiting);
 
@@ -55,14 +60,19 @@ public sealed class LossyProxy : IDisposable
     {
         // Set when the game has sent (part of) a request: the server's next bytes begin its reply.
         var replyDue = 0;
+        var request = "";
         using var owned = client;
         using var server = new TcpClient();
         try
         {
             await server.ConnectAsync(target.Host, target.Port, stop.Token);
-            _ = Forward(client.GetStream(), server.GetStream(), () =>
+            _ = Forward(client.GetStream(), server.GetStream(), line =>
             {
-                if (Interlocked.Exchange(ref replyDue, 1) == 0) Interlocked.Increment(ref awaiting);
+                if (Interlocked.Exchange(ref replyDue, 1) == 0)
+                {
+                    Interlocked.Increment(ref awaiting);
+                    Volatile.Write(ref request, line);
+                }
             });
             var fromServer = server.GetStream();
             var buffer = new byte[16384];
@@ -74,6 +84,11 @@ public sealed class LossyProxy : IDisposable
                 if (Interlocked.Exchange(ref replyDue, 0) == 1)
                 {
                     Interlocked.Decrement(ref awaiting);
+                    if (Status(buffer.AsSpan(0, read)) is { Code: >= 500 } status)
+                    {
+                        Interlocked.Increment(ref serverErrors);
+                        Interlocked.CompareExchange(ref firstServerError, $"{Volatile.Read(ref request)} -> {status.Line}", null);
+                    }
                     var (drop, delay) = Roll();
                     if (drop)
                     {
@@ -92,7 +107,18 @@ public sealed class LossyProxy : IDisposable
         }
     }
 
-    async Task Forward(NetworkStream from, NetworkStream to, Action sent)
+    /// <summary>The status of a reply from its first bytes ("HTTP/1.1 500 Internal Server Error"), or null.</summary>
+    static (int Code, string Line)? Status(ReadOnlySpan<byte> start)
+    {
+        var end = start.IndexOf((byte)'\r');
+        var line = System.Text.Encoding.ASCII.GetString(end < 0 ? start[..Math.Min(start.Length, 64)] : start[..end]);
+        return line.StartsWith("HTTP/", StringComparison.Ordinal) && line.Split(' ') is [_, var code, ..] && int.TryParse(code, out var n)
+            ? (n, line)
+            : null;
+    }
+
+    /// <summary>Passes the game's bytes on; <paramref name="sent"/> gets the first line of what was read.</summary>
+    async Task Forward(NetworkStream from, NetworkStream to, Action<string> sent)
     {
         var buffer = new byte[16384];
         try
@@ -101,7 +127,8 @@ public sealed class LossyProxy : IDisposable
             {
                 var read = await from.ReadAsync(buffer, stop.Token);
                 if (read == 0) return;
-                sent();
+                var end = buffer.AsSpan(0, read).IndexOf((byte)'\r');
+                sent(System.Text.Encoding.ASCII.GetString(buffer, 0, end < 0 ? Math.Min(read, 80) : Math.Min(end, 200)));
                 await to.WriteAsync(buffer.AsMemory(0, read), stop.Token);
             }
         }
