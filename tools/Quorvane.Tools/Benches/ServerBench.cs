@@ -110,10 +110,9 @@ public static class ServerBench
                 y.AtMost($"failed requests in the mix, {crowd} players", mix.Failed, 0, "");
             }
 
-            // Ten players play on while 50 clients storm the logins; they keep at least half the rate they had alone.
+            // Ten players play on while 50 clients storm the logins; they keep at least half the rate they have alone.
             var bystanders = sids.Take(Bystanders).ToList();
             var stormSeconds = Math.Max(3, seconds / 2);
-            var idle = await Drive(http, bystanders, stormSeconds, Pick);
             var victim = accountsMade[^1];
             // Accounts past the askers of the timings below, whose sessions the storm's logins may push out.
             Made Stormed(int n) => accountsMade[Askers + n % (accountsMade.Count - Askers - 1)];
@@ -125,6 +124,8 @@ public static class ServerBench
             };
             foreach (var (what, send) in storms)
             {
+                // Alone first, just before: on a shared machine the rate of a minute ago says little.
+                var idle = await Drive(http, bystanders, stormSeconds, Pick);
                 using var stop = new CancellationTokenSource();
                 var storm = Storm(http, send, stop.Token);
                 var during = await Drive(http, bystanders, stormSeconds, Pick);
