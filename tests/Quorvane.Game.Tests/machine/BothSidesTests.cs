@@ -90,10 +90,8 @@ public sealed class BothSidesTests : MachineFixture
         var blocks = Place(Driver(kind), side);
         var body = blocks.First(b => b.info.ClassID is "Frame2x4" or "Walker");
         var start = body.GetPosition();
-        // Tracks and legs are not mirrored in their drive: +1 runs their belt or gait to the right on either side,
-        // and the enemy's pilot sends its tracks the opposite signal.
-        var forward = side == Block.Side.Enemy && kind is "track" or "legs" ? -1 : 1;
-        manager.Signal(side, 1, forward, null);
+        // Each drive gets what the pilot sends to go forward (a track's belt runs to the right on either side).
+        foreach (var b in blocks.Where(b => b.signalModule is Actuator)) b.Signal(Quorvane.Game.Battle.Controller.MoverSignal(b, 1));
         Steps(150);
         var moved = (body.GetPosition().X - start.X) * Block.GetForward(side);
         Assert.True(moved > atLeast, $"{kind} ({side}) moved {moved:F2}");
