@@ -169,6 +169,7 @@ public static class EconomySamples
             EconomyDialogs.Box?.Show(true, new[] { KeyValuePair.Create(Resource.Type.Gold, 5000), KeyValuePair.Create(Resource.Type.Gem, 120) }, null, null, null, false, false);
         }
         );
+        yield return ("LayoutBoxSlot_States", () => BoxSlots(ui));
         yield return ("DialogCashShop_Gold", () => { Prepare(); EconomyDialogs.CashShop?.Show("Gold"); });
         yield return ("DialogCashShop_Box", () => { Prepare(); EconomyDialogs.CashShop?.Show("Box"); });
         yield return ("DialogUpgrade_Weapons", () =>
@@ -179,6 +180,30 @@ public static class EconomySamples
             if (tabs is { ChildCount: > 2 }) Util.UI.InvokeButtonListener(Util.Find(tabs.GetChild(2), "ButtonSelect"));
         }
         );
+    }
+
+    /// <summary>
+    /// The fortress's box slots as the player's profile has them: a box ready to open, one unlocking and one waiting
+    /// for its unlock; each slot button takes its state from the profile as it does in the game.
+    /// </summary>
+    static void BoxSlots(UI ui)
+    {
+        Prepare();
+        var slots = App.mine.document.status.boxSlot;
+        slots.Clear();
+        var now = Util.ServerTime.GetUnixTime();
+        var progress = App.mine.GetProgress();
+        (int slot, int grade, int started)[] boxes = { (0, 3, 8 * 3600), (1, 2, 600), (2, 4, -1) };
+        foreach (var (slot, grade, started) in boxes)
+        {
+            var item = new User.BoxSlot.Item { slot = slot, grade = grade, level = 2, box = "Box." + grade + ".1" };
+            slots[item.name] = item;
+            if (started < 0) continue;
+            item.start = now - started;
+            progress.New(item.name, 3 * 3600);
+            progress.Get(item.name)!.starttime = now - started;
+        }
+        foreach (var (slot, button) in ui.dicBoxSlot) button.SetState(slots.GetState(slot));
     }
 
     static void Box(UI ui, Api.Box box)
