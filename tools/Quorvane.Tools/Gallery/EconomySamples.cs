@@ -81,8 +81,10 @@ public static class EconomySamples
         ["DialogDailyReward"] = () =>
         {
             Prepare();
+            // Today is the third day: the two before it marked, today's mark fading in (let to its end).
             App.mine.document.status.dailyReward = 2;
             DialogDailyReward.Instance?.Show(null);
+            Settle(frames, 150);
         },
         ["DialogAchievements"] = () =>
         {
@@ -204,6 +206,16 @@ public static class EconomySamples
             progress.Get(item.name)!.starttime = now - started;
         }
         foreach (var (slot, button) in ui.dicBoxSlot) button.SetState(slots.GetState(slot));
+    }
+
+    /// <summary>
+    /// Lets an animation run to its end; the level-up that the sample player's level brings meanwhile is closed, so
+    /// that it does not cover the dialog in its picture.
+    /// </summary>
+    public static void Settle(Action<int> frames, int count)
+    {
+        frames(count);
+        if (DialogLevelUp.Instance is { } levelUp && levelUp.Object.ActiveSelf) levelUp.Hide();
     }
 
     static void Box(UI ui, Api.Box box)
