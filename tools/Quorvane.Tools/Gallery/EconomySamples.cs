@@ -55,6 +55,7 @@ public static class EconomySamples
             item.unlocked = 1;
         }
         status.ratingRewardItemOnSale = "";
+        me.GetProgress().Remove(User.Progress.keyUpgradePointProduction, verbose: false); // a sample that wants a job adds it
     }
 
     /// <summary>How each economy dialog is shown for its picture.</summary>
@@ -172,6 +173,16 @@ public static class EconomySamples
         }
         );
         yield return ("LayoutBoxSlot_States", () => BoxSlots(ui));
+        yield return ("DialogUpgradeDetail_Production", () =>
+        {
+            // The card of the class whose upgrade points are being made: the job's time, bar, ad skip and gem completion.
+            Prepare();
+            var progress = App.mine.GetProgress();
+            progress.New(User.Progress.keyUpgradePointProduction, 3600, new User.Progress.Item.Data { bcid = "Cannon", count = 3 });
+            progress.Get(User.Progress.keyUpgradePointProduction)!.starttime -= 1500;
+            EconomyDialogs.UpgradeDetail?.Show("Cannon", null);
+        }
+        );
         yield return ("DialogCashShop_Gold", () => { Prepare(); EconomyDialogs.CashShop?.Show("Gold"); });
         yield return ("DialogCashShop_Box", () => { Prepare(); EconomyDialogs.CashShop?.Show("Box"); });
         yield return ("DialogUpgrade_Weapons", () =>
