@@ -91,7 +91,7 @@ public static class EconomyUI
     /// </summary>
     public static Action<string, string, Resource.Type, int, Action> AskCost { get; set; } = (_, _, _, _, _) => { };
 
-    /// <summary>Rebuilds the fortress's rotating shop notice after a purchase; the fortress sets it with that notice.</summary>
+    /// <summary>Rebuilds the fortress's rotating shop notice after a purchase; the wiring points it at the fortress's notice.</summary>
     public static Action RefreshShopLimit { get; set; } = () => { };
 
     /// <summary>Opens a link in the system browser; the default only logs it.</summary>

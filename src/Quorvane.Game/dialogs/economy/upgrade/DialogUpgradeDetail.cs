@@ -276,8 +276,9 @@ public sealed class DialogUpgradeDetail : Dialog
             {
                 if (error != null)
                 {
+                    // The gems come back; the job stays cleared on the card until it is filled again (closed and
+                    // opened), so a job whose time is up is not sent again every second.
                     me.SetResource(before);
-                    progress = me.GetProgress().Get(ProductionKey);
                     EconomyUI.Error(error);
                     return;
                 }
