@@ -39,6 +39,7 @@ public sealed class SettingTests : IDisposable
         var dev = w.UI.Panel<DialogSettingDev>("DialogSettingDev")!;
         dev.Show(true);
         w.Frames(2);
+        Assert.Equal(before, screen.Value); // opening the menu changes nothing
         Switch(dev.Object, "ToggleTapGesture");
         Assert.Equal(!before, screen.Value);
     }
