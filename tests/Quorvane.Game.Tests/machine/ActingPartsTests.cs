@@ -63,7 +63,7 @@ public sealed class ActingPartsTests : MachineFixture
         ["TrackLong"] = "drive",
         ["Walker"] = "drive",
         ["RocketBooster"] = "drive",
-        ["MotorMount"] = "checked by " + nameof(BothSidesTests.AMountTurnsItsGunToItsLimitAndHoldsIt),
+        ["MotorMount"] = "checked by " + nameof(AMountOfEveryKindTurnsItsLoad),
         ["MotorTurret"] = "checked by " + nameof(AMountOfEveryKindTurnsItsLoad),
         ["MotorSpinner"] = "checked by " + nameof(AMountOfEveryKindTurnsItsLoad),
         ["SliderPiston"] = "checked by " + nameof(BothSidesTests.APistonPushesOutAndASuspensionHoldsItsLoadUp),
@@ -358,7 +358,7 @@ public sealed class ActingPartsTests : MachineFixture
     }
 
     public static IEnumerable<object[]> Mounts =>
-        from cls in new[] { "MotorTurret", "MotorSpinner" }
+        from cls in new[] { "MotorMount", "MotorTurret", "MotorSpinner" }
         from way in Enum.GetValues<Way>()
         select new object[] { cls, way };
 
