@@ -121,7 +121,7 @@ public sealed class DialogUpgrade : Dialog
             }
         }
         var row = BlockInfoManager.Instance.Get(me.GetBlockID(classID), verbose: false);
-        EconomyUI.UpdatePreview(Util.Find(item, "Images", verbose: false), row);
+        Gameplay.UpdatePreview(Util.Find(item, "Images", verbose: false), row);
         if (row != null)
         {
             var colour = row.GetRarityColor();
