@@ -74,14 +74,15 @@ public static class AccountCommands
 
     /// <summary>
     /// Checks a login's password before its transaction, off the database's thread, and counts a failure against the
-    /// account and the address; while either has failed too often the try is refused before any hash is made. A
+    /// account and the address (the try counts from the start, until its password proved right); while either has
+    /// failed too often the try is refused before any hash is made. A
     /// refusal is answered only after a pause, which costs the server nothing and slows a guesser's every client.
     /// </summary>
     static async Task<object?> CheckPassword(GameServer server, Body body, string address)
     {
         var uid = body.Str("uid", 64);
         var password = body.Str("password", 128);
-        if (server.Logins.WaitSeconds(uid, address) is > 0 and var wait)
+        if (server.Logins.Admit(uid, address) is > 0 and var wait)
         {
             await Task.Delay(server.Options.FailedLoginDelay).ConfigureAwait(false);
             throw Refusal.Authentication($"Too many failed logins. Try again in {wait} s.");
@@ -92,10 +93,10 @@ public static class AccountCommands
             : null;
         if (stored is null || !await Passwords.OffThread(() => Passwords.Verify(password, stored)))
         {
-            server.Logins.Failed(uid, address);
             await Task.Delay(server.Options.FailedLoginDelay).ConfigureAwait(false);
             throw Refusal.Authentication("Authentication failed");
         }
+        server.Logins.Succeeded(uid, address);
         return new PasswordCheck(stored);
     }
 

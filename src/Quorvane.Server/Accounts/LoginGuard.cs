@@ -25,44 +25,54 @@ public sealed class LoginGuard(IClock clock)
     }
 
     readonly ConcurrentDictionary<string, Bucket> buckets = new(StringComparer.Ordinal);
+    readonly Lock gate = new();
 
-    /// <summary>Seconds until the account and the address may try again; 0 while neither bucket is full.</summary>
-    public long WaitSeconds(string uid, string address)
+    /// <summary>
+    /// Lets a try in and counts it against the account and the address before its password is checked, so that
+    /// tries arriving together cannot pass a bucket's limit between one check and the next failure; a right
+    /// password gives its count back. The seconds until either may try again, or 0 when the try is let in.
+    /// </summary>
+    public long Admit(string uid, string address)
     {
         var now = clock.Now;
-        return Math.Max(Wait("u:" + uid, AccountFailures, AccountDrainSeconds, now), Wait("a:" + address, AddressFailures, AddressDrainSeconds, now));
-    }
-
-    /// <summary>Counts a failed login against the account and the address.</summary>
-    public void Failed(string uid, string address)
-    {
-        var now = clock.Now;
-        if (buckets.Count > KeptBuckets)
-            foreach (var (key, b) in buckets)
-                lock (b)
+        lock (gate)
+        {
+            var wait = Math.Max(Wait("u:" + uid, AccountFailures, AccountDrainSeconds, now), Wait("a:" + address, AddressFailures, AddressDrainSeconds, now));
+            if (wait > 0)
+                return wait;
+            if (buckets.Count > KeptBuckets)
+                foreach (var (key, b) in buckets)
                     if (Drained(b, key.StartsWith("u:", StringComparison.Ordinal) ? AccountDrainSeconds : AddressDrainSeconds, now) == 0)
                         buckets.TryRemove(key, out _);
-        Add("u:" + uid, AccountFailures, AccountDrainSeconds, now);
-        Add("a:" + address, AddressFailures, AddressDrainSeconds, now);
+            Add("u:" + uid, AccountFailures, AccountDrainSeconds, now, 1);
+            Add("a:" + address, AddressFailures, AddressDrainSeconds, now, 1);
+            return 0;
+        }
     }
 
-    /// <summary>One failure more; tries that were let in together fill the bucket no further than full.</summary>
-    void Add(string key, int capacity, double drain, long now)
+    /// <summary>The try let in had the right password: it does not count as a failure.</summary>
+    public void Succeeded(string uid, string address)
+    {
+        var now = clock.Now;
+        lock (gate)
+        {
+            Add("u:" + uid, AccountFailures, AccountDrainSeconds, now, -1);
+            Add("a:" + address, AddressFailures, AddressDrainSeconds, now, -1);
+        }
+    }
+
+    void Add(string key, int capacity, double drain, long now, int step)
     {
         var b = buckets.GetOrAdd(key, _ => new Bucket { Time = now });
-        lock (b)
-            b.Level = Math.Min(capacity, Drained(b, drain, now) + 1);
+        b.Level = Math.Clamp(Drained(b, drain, now) + step, 0, capacity);
     }
 
     long Wait(string key, int capacity, double drain, long now)
     {
         if (!buckets.TryGetValue(key, out var b))
             return 0;
-        lock (b)
-        {
-            var level = Drained(b, drain, now);
-            return level > capacity - 1 ? (long)Math.Ceiling((level - (capacity - 1)) * drain) : 0;
-        }
+        var level = Drained(b, drain, now);
+        return level > capacity - 1 ? (long)Math.Ceiling((level - (capacity - 1)) * drain) : 0;
     }
 
     static double Drained(Bucket b, double drain, long now)
