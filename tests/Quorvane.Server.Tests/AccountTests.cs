@@ -66,6 +66,15 @@ public sealed class AccountTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Right_passwords_sent_together_from_one_address_all_log_in()
+    {
+        var accounts = new List<Account>();
+        for (var i = 0; i < Accounts.LoginGuard.AddressFailures + 10; i++) accounts.Add(await server.SignUp());
+        var replies = await Task.WhenAll(accounts.Select(a => server.Post("/user/login", new { uid = a.Uid, password = a.Password })));
+        Assert.All(replies, r => Assert.Equal(0, TestServer.Code(r)));
+    }
+
+    [Fact]
     public async Task A_repeated_sign_up_gets_the_same_account()
     {
         var password = Guid.NewGuid().ToString();

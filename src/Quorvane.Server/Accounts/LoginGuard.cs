@@ -22,15 +22,19 @@ public sealed class LoginGuard(IClock clock)
     {
         public double Level;
         public long Time;
+        /// <summary>Tries let in whose passwords are being checked.</summary>
+        public int Pending;
     }
 
     readonly ConcurrentDictionary<string, Bucket> buckets = new(StringComparer.Ordinal);
     readonly Lock gate = new();
 
     /// <summary>
-    /// Lets a try in and counts it against the account and the address before its password is checked, so that
-    /// tries arriving together cannot pass a bucket's limit between one check and the next failure; a right
-    /// password gives its count back. The seconds until either may try again, or 0 when the try is let in.
+    /// Lets a try in while its failure would still fit in the account's and the address's buckets, counting the
+    /// tries being checked as if they had failed: tries arriving together cannot pass a bucket's limit between one
+    /// check and the next failure. Returns the seconds until either bucket has drained (the try is refused), 0 when
+    /// the try is let in (<see cref="Settle"/> must follow), or -1 when only tries still being checked stand in its
+    /// way: it asks again shortly, since those may prove right.
     /// </summary>
     public long Admit(string uid, string address)
     {
@@ -42,30 +46,38 @@ public sealed class LoginGuard(IClock clock)
                 return wait;
             if (buckets.Count > KeptBuckets)
                 foreach (var (key, b) in buckets)
-                    if (Drained(b, key.StartsWith("u:", StringComparison.Ordinal) ? AccountDrainSeconds : AddressDrainSeconds, now) == 0)
+                    if (b.Pending == 0 && Drained(b, key.StartsWith("u:", StringComparison.Ordinal) ? AccountDrainSeconds : AddressDrainSeconds, now) == 0)
                         buckets.TryRemove(key, out _);
-            Add("u:" + uid, AccountFailures, AccountDrainSeconds, now, 1);
-            Add("a:" + address, AddressFailures, AddressDrainSeconds, now, 1);
+            var account = Take("u:" + uid, now);
+            var from = Take("a:" + address, now);
+            if (Drained(account, AccountDrainSeconds, now) + account.Pending > AccountFailures - 1
+                || Drained(from, AddressDrainSeconds, now) + from.Pending > AddressFailures - 1)
+                return -1;
+            account.Pending++;
+            from.Pending++;
             return 0;
         }
     }
 
-    /// <summary>The try let in had the right password: it does not count as a failure.</summary>
-    public void Succeeded(string uid, string address)
+    /// <summary>The end of a try let in: a wrong password counts against the account and the address.</summary>
+    public void Settle(string uid, string address, bool failed)
     {
         var now = clock.Now;
         lock (gate)
         {
-            Add("u:" + uid, AccountFailures, AccountDrainSeconds, now, -1);
-            Add("a:" + address, AddressFailures, AddressDrainSeconds, now, -1);
+            Settle(Take("u:" + uid, now), AccountFailures, AccountDrainSeconds, now, failed);
+            Settle(Take("a:" + address, now), AddressFailures, AddressDrainSeconds, now, failed);
         }
     }
 
-    void Add(string key, int capacity, double drain, long now, int step)
+    static void Settle(Bucket b, int capacity, double drain, long now, bool failed)
     {
-        var b = buckets.GetOrAdd(key, _ => new Bucket { Time = now });
-        b.Level = Math.Clamp(Drained(b, drain, now) + step, 0, capacity);
+        b.Pending = Math.Max(0, b.Pending - 1);
+        if (failed)
+            b.Level = Math.Min(capacity, Drained(b, drain, now) + 1);
     }
+
+    Bucket Take(string key, long now) => buckets.GetOrAdd(key, _ => new Bucket { Time = now });
 
     long Wait(string key, int capacity, double drain, long now)
     {
