@@ -255,7 +255,8 @@ public static partial class UITemplates
             .Add(Button("info", Tone.Primary, icon: "icon_info", width: 28, height: 28).Anchor(TopRight).At(16, 10)));
         button.Add(StatePlate("lock", Tone.Dark, "Tap to unlock"));
         button.Add(StatePlate("progress", Tone.Gold, null));
-        button.Add(StatePlate("complete", Tone.Confirm, "Open"));
+        // The plates take the colour of their state at run time (a ready box's plate is cyan): dark text reads on each.
+        button.Add(StatePlate("complete", Tone.Gold, "Open"));
         // As wide as the slot, so that three balloons side by side do not touch; a long word wraps to a second line.
         // Its tail points down at the slot, so that it does not read as a label of the machine behind it.
         button.Add(Picture("speechBalloon", Theme.Art.Card, 104, 48, Theme.White, sliced: true).Anchor(Top, Bottom).At(0, 14).Hidden()
