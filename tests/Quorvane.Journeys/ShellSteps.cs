@@ -116,9 +116,13 @@ public static class ShellSteps
             ?? patterns.FirstOrDefault(f => f.Was.IsMatch(text) && !f.Now.IsMatch(text)).Key;
         var stale = p.Game.VisibleTexts().Select(t => (t.Name, t.Text, Key: Stale(t.Text))).Where(t => t.Key != null).ToList();
         p.Check(stale.Count == 0, "texts still in English: " + string.Join(", ", stale.Select(t => $"{t.Name} \"{t.Text}\" ({t.Key})")));
-        var tips = ui.layoutFortress!.GetComponentsInChildren<TouchTooltip.Attach>(includeInactive: true)
-            .Where(t => Stale(t.message) != null).Select(t => t.Object.Name + " \"" + t.message + "\"").ToList();
-        p.Check(tips.Count == 0, "tips still in English: " + string.Join(", ", tips));
+        // What the other screens and dialogs made at start-up hold, hidden or not: labels, tips and list choices.
+        var world = p.Game.World;
+        var held = world.FindAll<Engine.Widgets.Text.Label>(includeInactive: true).Select(l => (l.Object.Name, l.Text))
+            .Concat(world.FindAll<TouchTooltip.Attach>(includeInactive: true).Select(t => (t.Object.Name, Text: t.message)))
+            .Concat(world.FindAll<Engine.Widgets.Dropdown>(includeInactive: true).SelectMany(d => d.Options.Select(o => (d.Object.Name, o.Text))))
+            .Where(t => Stale(t.Item2) != null).Select(t => t.Item1 + " \"" + t.Item2 + "\"").Distinct().ToList();
+        p.Check(held.Count == 0, "texts held in English: " + string.Join(", ", held));
     }
 
     static System.Text.RegularExpressions.Regex Pattern(string format) =>

@@ -27,20 +27,21 @@ public static class UIText
     public static string L(string key) => global::Quorvane.Game.L.Fix(Get(key));
 
     /// <summary>
-    /// After a change of language: every label and tooltip of the world (hidden ones too) that still reads a text
-    /// of the language before, as the screens and dialogs made once at start-up do, reads its key's text now. A text
-    /// that several keys share in the language before is taken back only when those keys agree in the new one.
+    /// After a change of language: every label, tooltip and list choice of the world (hidden ones too) that still
+    /// reads a text of the language before, as the screens and dialogs made once at start-up do, reads its key's
+    /// text now.
     /// </summary>
     public static int Retranslate(Engine.World world, IReadOnlyDictionary<string, string> before)
     {
         if (before.Count == 0) return 0;
+        // A text that several keys share is taken back when they agree in the new language, or else as the key
+        // that is that very text (a button's "Done" is the key "Done").
         var keys = new Dictionary<string, string?>(StringComparer.Ordinal);
-        foreach (var (key, text) in before)
+        foreach (var group in before.Where(e => e.Value.Length > 0).GroupBy(e => Fix(e.Value), e => e.Key))
         {
-            if (text.Length == 0) continue;
-            var shown = Fix(text);
-            if (!keys.TryGetValue(shown, out var other)) keys[shown] = key;
-            else if (other != null && L(other) != L(key)) keys[shown] = null;
+            var candidates = group.ToList();
+            keys[group.Key] = candidates.Select(L).Distinct().Count() == 1 ? candidates[0]
+                : candidates.FirstOrDefault(k => k == before[k] || k == group.Key);
         }
         // Texts made from a format of the language before, its blanks filled: the same blanks in the new format.
         var formats = before.Where(e => Blank.IsMatch(e.Value) && Blank.Replace(e.Value, "").Trim().Length >= 3)
@@ -72,6 +73,13 @@ public static class UIText
             }
         foreach (var tip in world.FindAll<TouchTooltip.Attach>(includeInactive: true))
             if (Now(tip.message) is { } text) tip.message = text;
+        foreach (var list in world.FindAll<Engine.Widgets.Dropdown>(includeInactive: true))
+        {
+            var options = list.Options.Select(o => Now(o.Text) is { } text ? o with { Text = text } : o).ToList();
+            if (options.SequenceEqual(list.Options)) continue;
+            list.Options = options;
+            list.RefreshShownValue();
+        }
         return changed;
     }
 
