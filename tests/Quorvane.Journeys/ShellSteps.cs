@@ -201,6 +201,7 @@ public static class ShellSteps
             Open("LayoutDesign/ButtonInventory", "DialogInventory");
             Open("LayoutDesign/ButtonSkin", "DialogInventorySkin");
             Open("LayoutDesign/ButtonHelp", "DialogHelp");
+            Open("LayoutDesign/ButtonNew", "DialogQuestion");
             Try("the design screen's Test opens the test drive", () =>
             {
                 Press(p, "LayoutDesign/ButtonClose");
