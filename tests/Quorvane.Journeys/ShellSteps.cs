@@ -5,7 +5,10 @@ using Quorvane.Tools.Driving;
 
 namespace Quorvane.Journeys;
 
-/// <summary>The steps of the shell's journeys: the server lost and the game started over, a lesson across a restart.</summary>
+/// <summary>
+/// The steps of the shell's journeys: the server lost and the game started over, a lesson across a restart, another
+/// language, and every dialog reached with the pointer.
+/// </summary>
 public static class ShellSteps
 {
     /// <summary>The steps whose game reaches its server through a wire they can cut.</summary>
@@ -64,7 +67,7 @@ public static class ShellSteps
         p.Game.Key(Key.Escape);
         p.Answer(ok: false);
         p.Until(() => !p.IsShown("DialogQuestion"), "the quit question did not close");
-        // And the match button takes the press: a new search begins and is called off by its own button.
+        // And the match button takes the press: a new search begins and, with the server back, finds an opponent.
         p.PressNamed("ButtonMatch");
         p.Until(() => ui.dialogFindMatch is { IsHide: false }, "the second search never began");
         p.Until(() => ui.layout.GetCurrent() is UI.Layout.Ready or UI.Layout.Battle, "the second search found nobody");
