@@ -45,7 +45,6 @@ public sealed class ReachJourney(ITestOutputHelper log) : ShellJourney(log)
     [Fact]
     public void EveryDialogIsReachedFromTheFortressWithThePointer() => Step("Rae", "reach");
 
-    // The market's panel is parked beside the design screen, and no control the screen shows slides it in yet.
-    [Fact(Skip = "the design screen shows no control that opens the blueprint market yet")]
+    [Fact]
     public void TheBlueprintMarketOpensFromAControlOfTheDesignScreen() => Step("Mo", "market");
 }
