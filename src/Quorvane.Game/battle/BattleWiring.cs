@@ -47,7 +47,7 @@ public static class BattleWiring
             Manipulation.Instance.Init();
         };
         Shell.EditorFrame = () => Manipulation.Instance.Update();
-        Shell.SetEditorVerbose = v => Manipulation.Instance.verbose = v;
+        Shell.SetEditorVerbose = v => Manipulation.Instance.verbose = Snapshot.Instance.verbose = v;
         User.RemoveBlock = uid => Manipulation.Instance.RemoveBlock(uid);
         TutorialHost.CameraLock = on => Manipulation.Instance.CameraLock = on;
         TutorialHost.SelectedBlock = () => Manipulation.Instance.SelectedBlock;

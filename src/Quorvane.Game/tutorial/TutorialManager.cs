@@ -127,6 +127,22 @@ public sealed class TutorialManager : Component
         SetPhase(p);
     }
 
+    /// <summary>
+    /// A soft restart: the running lesson lets go of what it changed and its guidance goes, and it starts again
+    /// from its beginning once the fortress shows, as it would in a new start of the game.
+    /// </summary>
+    public void RestartLesson()
+    {
+        if (!phases.TryGetValue((int)current, out var phase) || phase.State != TutorialPhase.Completed.RUNNING) return;
+        Logger.Info($"Tutorial lesson {current} starts again after a restart");
+        phase.OnSkip();
+        HideFocus();
+        guidanceHidden = false;
+        TutorialHost.HideChat();
+        TutorialHost.Panel("LayoutTutorial")?.SetActive(false);
+        phase.State = TutorialPhase.Completed.NO;
+    }
+
     public static void Dev_SetPhase(Progress p) => Api.Instance?.Dev_SetTutorialPhase((int)p);
 
     public void SetPhase(Progress p)

@@ -81,6 +81,23 @@ public sealed class AppTests
     static int CountBefore => App.initializedCount - 1;
 
     [Fact]
+    public void TheVerboseSwitchReachesTheEditorItsUndoHistoryTheScreensTheProfilesAndTheTexts()
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        foreach (var on in new[] { false, true })
+        {
+            App.SetVerbose(on);
+            Assert.Equal(on, App.GetVerbose());
+            Assert.Equal(on, global::Quorvane.Game.Editor.Manipulation.Instance.verbose);
+            Assert.Equal(on, global::Quorvane.Game.Editor.Snapshot.Instance.verbose);
+            Assert.Equal(on, UI.Instance!.layout.verbose);
+            Assert.Equal(on, App.mine.verbose && App.enemy.verbose);
+            Assert.Equal(on, Language.verbose);
+        }
+    }
+
+    [Fact]
     public void EachStartClearsTheRemindersThatTheRunBeforeLeftPendingOnTheDesktopsService()
     {
         // What a closed game left: the player allowed reminders, and three are pending with their ids stored.

@@ -50,6 +50,10 @@ static class Wiring
         Shell.InitScreens ??= () => UI.Instance?.Init(madeAfterLogin: true);
         Shell.EnterLogin ??= () => UI.Instance?.layout.SetState(UI.Layout.Login, null, true);
         Shell.HideAllDialogs ??= Dialog.HideAll;
+        Shell.RetranslateScreens ??= () =>
+        {
+            if (World.Current is { } world) Logger.Info("Texts of the language before changed: " + UIText.Retranslate(world, Language.PreviousTexts));
+        };
         Shell.SetScreensVerbose ??= on =>
         {
             if (UI.Instance is { } ui) ui.layout.verbose = on;

@@ -101,6 +101,21 @@ public sealed class DialogWaiting : Component
 
     public void End() => coroutineQueue?.Enqueue(_FadeOut());
 
+    /// <summary>
+    /// Gone at once, with its queued fades and the work they would start dropped and its cancel action forgotten:
+    /// a soft restart leaves no wait of the old screen behind, nor one that would still begin.
+    /// </summary>
+    public void Clear()
+    {
+        coroutineQueue?.Clear();
+        fading = false;
+        onCancel = null;
+        delay = 0;
+        countdownTime = -1;
+        Util.UI.SetText(textCountdown, "", verbose: false);
+        SetActive(false);
+    }
+
     public void Show(string msg, Delegate d)
     {
         Begin(msg, d);

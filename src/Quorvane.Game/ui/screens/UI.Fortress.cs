@@ -145,15 +145,16 @@ public sealed partial class UI
 
     /// <summary>
     /// A failed entry shows the error. It goes back to where it came from, unless that screen cannot be
-    /// entered again as it was: then the game restarts softly.
+    /// entered again as it was: then the game restarts softly once the player has read the error (a restart
+    /// closes every dialog, so it waits for the message to close).
     /// </summary>
     void FailEntry(Layout previous, string error)
     {
-        DialogMessage(UIText.L("Error"), UIText.L("Internal error"), null);
+        var restart = NoWayBack.Contains(previous);
+        DialogMessage(UIText.L("Error"), UIText.L("Internal error"), restart ? () => NetHost.RestartApp() : null);
         if (dialogMessage != null) Util.UI.SetText(dialogMessage.textSystemMessage, error);
         Logger.Error(error);
-        if (NoWayBack.Contains(previous)) NetHost.RestartApp();
-        else if (previous != Layout.Fortress) layout.SetState(previous);
+        if (!restart && previous != Layout.Fortress) layout.SetState(previous);
     }
 
     void ShowFortress()
