@@ -31,7 +31,6 @@ public sealed class HookJourney : IDisposable
     /// <summary>Hooks still at their stand-in because the wiring that fills them is being built elsewhere: empty this as it lands.</summary>
     static readonly Dictionary<string, string> KnownUnset = new()
     {
-        ["EconomyUI.RefreshShopLimit"] = "the fortress's shop notice after a purchase",
     };
 
     /// <summary>Hooks that more than one place assigns on purpose, each with the reason.</summary>
