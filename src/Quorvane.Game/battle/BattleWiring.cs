@@ -53,8 +53,6 @@ public static class BattleWiring
         TutorialHost.SelectedBlock = () => Manipulation.Instance.SelectedBlock;
         TutorialHost.Select = b => Manipulation.Instance.Select(b);
         SocialHooks.MakeBlueprintDraggable = (row, id) => row.GetOrAddComponent<ItemPackage>().SetBlueprintHandler(id);
-        EconomyUI.SetBlockHandler = (row, id) => row.GetOrAddComponent<ItemPackage>().SetBlockHandler(id);
-        SocialHooks.ShowDeployMessage = (id, error) => ItemPackage.ShowDeployMessage(id, error);
         SocialHooks.SetBlockPicking = on =>
         {
             Manipulation.Instance.pickBlockEnabled = on;

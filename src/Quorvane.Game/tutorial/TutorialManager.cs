@@ -81,7 +81,7 @@ public sealed class TutorialManager : Component
         finger = Util.Find(TutorialHost.Canvas(), "ui_finger");
         var layout = TutorialHost.Panel("LayoutTutorial");
         skipButton = Util.Find(layout, "ButtonSkip");
-        EconomyUI.SetText(skipButton, "TextSkip", L.Get("Tutorial skip"));
+        EconomyUI.SetText(skipButton, "Text", L.Get("Tutorial skip"));
         fingerAnimator = finger?.GetComponentInChildren<TweenScale>(includeInactive: true);
         fingerImageChildsComponent.Clear();
         if (finger != null) fingerImageChildsComponent.AddRange(VisibleGraphics(finger));

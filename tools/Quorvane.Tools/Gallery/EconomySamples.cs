@@ -43,6 +43,8 @@ public static class EconomySamples
         var me = App.mine;
         var status = me.document.status;
         status.xp = 2600;
+        // The sample player has long stood at this level: a picture is of its own dialog, not of a level-up greeting.
+        if (UI.Instance is { } shown) shown.lastXPLevel = User.GetXPLevel(status.xp);
         me.document.username = "Saffron";
         me.SetResource(12480, 235);
         var inventory = me.GetInventory();

@@ -36,12 +36,12 @@ public sealed class DialogWaiting : Component
         spinner = Util.Find<Image>(Object, "ImageSpinner", verbose: false);
         background = Util.Find<Image>(Object, "Background", verbose: false);
         text = Util.Find<Label>(Object, "TextMessage");
-        textCountdown = Util.Find<Label>(Object, "TextCountdown", verbose: false);
+        textCountdown = Util.FindOptional(Object, "TextCountdown")?.GetComponent<Label>();
     }
 
     protected override void OnStart()
     {
-        var cancel = Util.Find(Object, "ButtonCancel", verbose: false);
+        var cancel = Util.FindOptional(Object, "ButtonCancel");
         if (cancel == null) return;
         Util.UI.SetText(cancel, "Text", UIText.L("Cancel"), verbose: false);
         Util.UI.SetButtonListener(cancel, () => onCancel?.Invoke());

@@ -267,7 +267,8 @@ public sealed partial class UI
             var locked = App.mine.GetXPLevel() < opensAt;
             Util.Find(button, "Locked", false)?.SetActive(locked);
             Util.Find(button, "Text", false)?.SetActive(!locked);
-            if (locked) Util.UI.SetText(button, "TextLevel", string.Format(CultureInfo.CurrentCulture, UIText.Get("Lv.{0}"), opensAt), verbose: false);
+            if (locked && Util.FindOptional(button, "TextLevel") is { } level)
+                Util.UI.SetText(level, string.Format(CultureInfo.CurrentCulture, UIText.Get("Lv.{0}"), opensAt));
         }
     }
 

@@ -282,7 +282,8 @@ public static partial class UITemplates
     static SceneObject LayoutReady()
     {
         var root = Layer("LayoutReady");
-        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
+        // Under the player's gauge, clear of the versus panel below it.
+        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 44));
         var attack = Button("ButtonAttack", Tone.Danger, "Attack", icon: "icon_fight", width: 280, height: 96, size: TextSize.Large).Anchor(BottomRight).At(-Margin, Margin);
         attack.Add(Picture("Cost", Theme.Art.Pill, 120, 28, Theme.Ink.WithAlpha(0xc0), sliced: true).Anchor(Top, Center)
             .Add(Icon("ImageCost", "icon_gold", 22).Anchor(Left).At(6, 0),
@@ -474,7 +475,8 @@ public static partial class UITemplates
     static SceneObject LayoutPlay()
     {
         var root = Layer("LayoutPlay");
-        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
+        // Under the player's gauge, clear of the versus panel below it.
+        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 44));
         root.Add(Picture("Banner", Theme.Art.Pill, 240, 36, Theme.Confirm, sliced: true).Anchor(Top).At(0, -100)
             .Add(Text("Text", "Test Drive", 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 12, right: 12)));
         return root;
@@ -483,6 +485,8 @@ public static partial class UITemplates
     static SceneObject LayoutReplay()
     {
         var root = Layer("LayoutReplay");
+        // Under the player's gauge, clear of the versus panel below it.
+        // Under the player's gauge and fuel, which the replay shows as the battle did.
         root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
         var bar = Row("Controls", 64, Theme.Steps(2),
             Button("ButtonPause", Tone.Primary, null, width: 80, height: 64)

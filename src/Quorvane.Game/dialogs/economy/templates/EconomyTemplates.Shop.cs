@@ -79,7 +79,7 @@ public static partial class EconomyTemplates
         row.Add(card);
         card.Add(Text("TextName", null, 0, 32, TextSize.Button, Ink.Dark).TopStrip(32, 12, 12));
         card.Add(Picture("Images", "ui_shop_gem_1", 144, 144).Anchor(Top).At(0, -48));
-        if (value) card.Add(Text("TextValue", null, 0, 40, TextSize.Large, Ink.Dark, outline: false).TopStrip(40, 12, 200));
+        if (value) card.Add(Text("TextValue", null, 0, 40, TextSize.Title, Ink.Dark, outline: false).TopStrip(40, 12, 200));
         card.Add(Text("TextLimit", null, 0, 40, TextSize.Small, Ink.Muted, bold: false, wrap: true).TopStrip(40, 12, 240));
         // The pill comes before the text on the same object, so the text is drawn over it.
         card.Add(Picture("TextDiscount", Theme.Art.Pill, 104, 28, Theme.Red, sliced: true).With<Label>(l =>
@@ -113,13 +113,13 @@ public static partial class EconomyTemplates
     {
         var row = ShopRow("CashPackageAD", RowWidth, buy: Tone.Gold, priceIcon: "ui_icon_watch_ad");
         var card = row.Find("Card")!;
-        card.Add(Node("Count", 0, 40, Text("Text", null, 0, 0, TextSize.Large, Ink.Gold, outline: true).Stretch()).TopStrip(40, 12, 220));
+        card.Add(Node("Count", 0, 40, Text("Text", null, 0, 0, TextSize.Title, Ink.Gold, outline: true).Stretch()).TopStrip(40, 12, 220));
         var select = Util.Find(card, "ButtonSelect")!;
         var cost = Util.Find(select, "TextCost")!;
         cost.Name = "Cost";
         var label = cost.GetComponent<Label>()!;
         cost.RemoveComponent(label);
-        cost.Add(Text("Text", null, 0, 0, TextSize.Button, Ink.Dark).Stretch());
+        cost.Add(Text("Text", null, 0, 0, TextSize.Body, Ink.Dark).Stretch());
         card.Add(Badge("ready", Tone.Dark, "Wait AD", 140, 28).Anchor(Bottom).At(0, 72).Hidden());
         return row;
     }
@@ -217,7 +217,7 @@ public static partial class EconomyTemplates
         images.Name = "ImagesRoot";
         images.Add(Node("ImagePreview", 110, 90));
         // The count and the time left stand clear of the price button below them.
-        card.Add(Text("TextValue", null, 0, 36, TextSize.Large, Ink.Dark).TopStrip(36, 12, 196));
+        card.Add(Text("TextValue", null, 0, 36, TextSize.Title, Ink.Dark).TopStrip(36, 12, 196));
         card.Add(Badge("RemainTime", Tone.Dark, null, 160, 28, "TextRemainTime").Anchor(Top).At(0, -238));
         card.Add(Text("TextHaveItem", null, 0, 24, TextSize.Small, Ink.Green).TopStrip(24, 12, 300).Hidden());
         return row;
