@@ -116,6 +116,11 @@ sealed unsafe class SdlInput : IInputSource
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
                 return new InputEvent(InputEventType.QuitRequested);
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+            case SDL_EventType.SDL_EVENT_WINDOW_OCCLUDED:
+                window.Exposed();
+                return null;
             default:
                 return null;
         }

@@ -125,12 +125,34 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
         PixelSize = new SKSizeI(Math.Max(1, pw), Math.Max(1, ph));
         PixelDensity = (float)PixelSize.Width / WindowSize.Width;
         surfaceStale = true;
+        mustDraw = true;
+    }
+
+    /// <summary>
+    /// A still screen is not drawn again: the window keeps showing its last frame, and the renderer's threads
+    /// rest. QUORVANE_DRAW_EVERY_FRAME=1 draws every frame anyway, to compare.
+    /// </summary>
+    public bool KeepsUnchangedFrames => keepsUnchanged && !mustDraw;
+    readonly bool keepsUnchanged = Environment.GetEnvironmentVariable("QUORVANE_DRAW_EVERY_FRAME") != "1";
+    /// <summary>Set when the window system may have lost what the window showed: the next frame is drawn whole.</summary>
+    bool mustDraw = true;
+
+    /// <summary>The window was uncovered or came to the front: its picture is drawn again.</summary>
+    public void Exposed() => mustDraw = true;
+
+    /// <summary>Shows the frame still waiting in the back buffer, if one is; the window then keeps it.</summary>
+    public void FrameUnchanged()
+    {
+        if (!framePending || grContext == null) return;
+        using (FrameStages.Time(FrameStage.Swap)) SDL3.SDL_GL_SwapWindow(window);
+        framePending = false;
     }
 
     public SKCanvas? BeginFrame()
     {
         if ((SDL3.SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0) return null;
         if (surfaceStale || surface == null) MakeSurface();
+        mustDraw = surface == null;
         return surface?.Canvas;
     }
 

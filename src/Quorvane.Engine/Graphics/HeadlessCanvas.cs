@@ -19,6 +19,12 @@ public sealed class HeadlessCanvas : ICanvasTarget, IDisposable
     public bool Unavailable { get; set; }
     /// <summary>Frames shown so far.</summary>
     public int FramesShown { get; private set; }
+    /// <summary>When set, frames in which nothing changed are not drawn again (off: every frame is drawn).</summary>
+    public bool KeepsUnchangedFrames { get; set; }
+    /// <summary>Frames left undrawn since nothing on them changed.</summary>
+    public int FramesKept { get; private set; }
+
+    public void FrameUnchanged() => FramesKept++;
 
     public SKCanvas? BeginFrame()
     {

@@ -20,6 +20,19 @@ public sealed class LineRenderer : Renderer
     public bool Loop { get; set; }
     public bool RoundCaps { get; set; } = true;
 
+    internal override bool AddLook(ref HashCode look)
+    {
+        AddCommonLook(ref look);
+        look.Add(Width);
+        look.Add(Color);
+        look.Add(WorldSpace);
+        look.Add(Loop);
+        look.Add(RoundCaps);
+        look.Add(points.Count);
+        foreach (var point in points) look.Add(point);
+        return true;
+    }
+
     public void SetPoints(IEnumerable<Vector2> newPoints)
     {
         points.Clear();

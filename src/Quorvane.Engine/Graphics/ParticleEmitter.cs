@@ -58,6 +58,9 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Emitting, or with particles still in the air.</summary>
     public bool IsPlaying => Emitting || count > 0;
 
+    /// <summary>Particles move as they live: an emitter is still only with none in the air and none to come.</summary>
+    internal override bool AddLook(ref HashCode look) => count == 0 && !(Emitting && Rate > 0);
+
     /// <summary>Throws <paramref name="amount"/> particles at once (as many as the pool has room for).</summary>
     public void Burst(int amount)
     {

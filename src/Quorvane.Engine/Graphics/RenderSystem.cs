@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvane.Engine.Input;
 using Quorvane.Engine.Platform;
 using SkiaSharp;
 
@@ -74,12 +75,109 @@ public sealed class RenderSystem : EngineSystem
     {
         var target = Target;
         if (target == null) return;
-        var canvas = target.BeginFrame();
-        if (canvas == null) return;
         var size = target.PixelSize;
         if (size.Width != Screen.PixelWidth || size.Height != Screen.PixelHeight) Screen.SetPixelSize(size.Width, size.Height);
+        long? look = null;
+        if (target.KeepsUnchangedFrames)
+        {
+            look = Look(size);
+            if (look != null && look == drawnLook && target == drawnOn)
+            {
+                target.FrameUnchanged();
+                return;
+            }
+        }
+        drawnLook = null;
+        var canvas = target.BeginFrame();
+        if (canvas == null) return;
         try { DrawFrame(canvas, size); }
         finally { target.EndFrame(); }
+        if (look == null) return;
+        // What drawing itself moved (the interface's layout settles as it paints) is in the picture already.
+        drawnLook = Look(size);
+        drawnOn = target;
+    }
+
+    /// <summary>The look of the last frame drawn, when the target keeps unchanged frames and it could be told.</summary>
+    long? drawnLook;
+    ICanvasTarget? drawnOn;
+    bool inputSinceDrawn;
+
+    protected internal override void BeforeFrame()
+    {
+        if (InputState.FrameEvents.Count > 0) inputSinceDrawn = true;
+    }
+
+    /// <summary>
+    /// A summary of everything that decides the next frame's picture: the hierarchy, what each camera, each
+    /// renderer in view and each interface canvas would draw and where, the surface's size. Null when it cannot be told (input
+    /// came, something moves by itself, a picture is still being made): such a frame is always drawn.
+    /// </summary>
+    long? Look(SKSizeI size)
+    {
+        if (inputSinceDrawn)
+        {
+            inputSinceDrawn = false;
+            return null;
+        }
+        if (RasterBatch.Running > 0) return null;
+        Refresh();
+        var look = new HashCode();
+        foreach (var layer in sceneLayers)
+            if (!AddLook(layer, ref look)) return null;
+        foreach (var layer in screenLayers)
+            if (!AddLook(layer, ref look)) return null;
+        look.Add(World.DrawOrderVersion);
+        look.Add(Widgets.Graphic.Enables);
+        look.Add(Widgets.Text.Fonts.Version);
+        look.Add(size);
+        look.Add(BackgroundColor);
+        look.Add(OpaqueCover.Enabled);
+        views.Clear();
+        foreach (var camera in liveCameras)
+        {
+            look.Add(camera);
+            look.Add(camera.Object.LocalToWorld);
+            look.Add(camera.Zoom);
+            look.Add(camera.Viewport);
+            look.Add(camera.CullingMask);
+            look.Add(camera.ClearColor);
+            look.Add(camera.Depth);
+            look.Add(camera.OverlayOrder);
+            look.Add(camera.NearClip);
+            look.Add(camera.FarClip);
+            foreach (var component in camera.Object.Components)
+                if (component is ScreenEffect effect && effect.IsActiveAndEnabled && !effect.IsAtRest) return null; // effects play over time
+            var v = camera.Viewport;
+            var pixels = new SKRect(v.Min.X * size.Width, (1 - v.Max.Y) * size.Height, v.Max.X * size.Width, (1 - v.Min.Y) * size.Height);
+            pixels.Intersect(new SKRect(0, 0, size.Width, size.Height));
+            if (pixels.Width < 1 || pixels.Height < 1) continue;
+            var view = camera.View;
+            views.Add((view, view.AreaFor(pixels.Width, pixels.Height)));
+        }
+        // What no camera shows (out of view, on a layer or at a depth none sees) adds nothing, as it draws nothing.
+        foreach (var renderer in sorted)
+        {
+            var layer = renderer.Object.Layer;
+            var depth = renderer.DrawDepth;
+            var seen = false;
+            foreach (var (view, area) in views)
+                if (view.SeesLayer(layer) && view.SeesDepth(depth) && renderer.Bounds.Overlaps(area)) { seen = true; break; }
+            if (!seen) continue;
+            look.Add(renderer);
+            look.Add(renderer.Object.LocalToWorld);
+            if (!renderer.AddLook(ref look)) return null;
+        }
+        return (uint)look.ToHashCode() | (long)sorted.Count << 32;
+    }
+
+    readonly List<(CameraView View, Bounds2 Area)> views = new();
+
+    static bool AddLook(IScreenLayer layer, ref HashCode look)
+    {
+        if (layer is not Widgets.UICanvas canvas) return false; // a layer of another kind says nothing of its look
+        look.Add(canvas.Visible);
+        return !canvas.Visible || canvas.AddLook(ref look);
     }
 
     /// <summary>Draws a whole frame (cameras and screen layers) into a canvas of that pixel size.</summary>

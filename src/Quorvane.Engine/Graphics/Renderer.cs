@@ -23,6 +23,20 @@ public abstract class Renderer : Component
     /// <summary>Paints into a canvas already set up in world units, y up.</summary>
     protected internal abstract void Render(RenderContext context);
 
+    /// <summary>
+    /// Adds to <paramref name="look"/> everything besides the object's transform that decides what this renderer
+    /// draws, so that a frame whose look has not changed need not be drawn again; false when the renderer cannot
+    /// tell (it changes by itself over time, or is of a kind that does not say), which draws every frame.
+    /// </summary>
+    internal virtual bool AddLook(ref HashCode look) => false;
+
+    /// <summary>The look shared by every renderer.</summary>
+    protected void AddCommonLook(ref HashCode look)
+    {
+        look.Add(SortingOrder);
+        look.Add(Material);
+    }
+
     /// <summary>Position in the draw list after the last hierarchy walk.</summary>
     internal int HierarchyIndex;
 

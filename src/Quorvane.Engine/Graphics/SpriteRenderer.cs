@@ -48,6 +48,21 @@ public sealed class SpriteRenderer : Renderer, Animation.IColorTarget, Animation
     // Animations and tweens drive the renderer's colour and opacity.
     float Animation.IAlphaTarget.Alpha { get => Opacity; set => Opacity = value; }
 
+    internal override bool AddLook(ref HashCode look)
+    {
+        AddCommonLook(ref look);
+        look.Add(Sprite);
+        look.Add(Color);
+        look.Add(AddColor);
+        look.Add(FlipX);
+        look.Add(FlipY);
+        look.Add(DrawMode);
+        look.Add(Size);
+        look.Add(TextureScale);
+        look.Add(TextureOffset);
+        return true;
+    }
+
     /// <summary>The drawn rectangle in the object's own units, before flipping.</summary>
     public Bounds2 LocalRect
     {

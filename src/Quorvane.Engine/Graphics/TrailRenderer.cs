@@ -21,6 +21,9 @@ public sealed class TrailRenderer : Renderer
 
     public int PointCount => points.Count;
 
+    /// <summary>A ribbon fades as it ages: it is still only when it has none.</summary>
+    internal override bool AddLook(ref HashCode look) => points.Count == 0;
+
     /// <summary>Forgets the ribbon (after a jump, or when the object is reused).</summary>
     public void Clear() => points.Clear();
 

@@ -20,15 +20,17 @@ public sealed class PhysicsMaterial
     public float Friction
     {
         get => friction;
-        set { friction = float.IsFinite(value) ? Math.Max(0, value) : 0; Version++; }
+        set { friction = float.IsFinite(value) ? Math.Max(0, value) : 0; Version++; Epoch++; }
     }
 
     /// <summary>Restitution from 0 (no bounce) to 1; two surfaces combine as the larger.</summary>
     public float Bounciness
     {
         get => bounciness;
-        set { bounciness = float.IsFinite(value) ? Math.Clamp(value, 0, 1) : 0; Version++; }
+        set { bounciness = float.IsFinite(value) ? Math.Clamp(value, 0, 1) : 0; Version++; Epoch++; }
     }
 
     internal int Version { get; private set; }
+    /// <summary>Counts every edit of any material in the process.</summary>
+    internal static long Epoch { get; private set; }
 }

@@ -128,12 +128,23 @@ public sealed partial class PhysicsSystem : EngineSystem
     protected internal override void BeforeStep()
     {
         Sync(full: true);
-        WritePoses(interpolated: false);
+        var stale = WritePoses(interpolated: false);
+        stepSynced = stale ? null : new SyncMark(SceneObject.TransformEpoch, SceneObject.LayerEpoch, PhysicsMaterial.Epoch, Physics.MatrixVersion);
+        workedSinceStepSync = false;
     }
+
+    /// <summary>What the world looked like when the step's first full sync ended.</summary>
+    readonly record struct SyncMark(long Transforms, long Layers, long Materials, int Matrix);
+    SyncMark? stepSynced;
+    bool workedSinceStepSync;
 
     protected internal override void Simulate(float deltaTime)
     {
-        Sync(full: true);
+        // The step's own code usually leaves physics as the step began: then a second full pass would find nothing.
+        var unchanged = stepSynced is { } mark && !dirty && !workedSinceStepSync &&
+            mark == new SyncMark(SceneObject.TransformEpoch, SceneObject.LayerEpoch, PhysicsMaterial.Epoch, Physics.MatrixVersion);
+        stepSynced = null;
+        if (!unchanged) Sync(full: true);
         var pass = deltaTime / SubSteps;
         var iterations = new SolverIterations
         {
@@ -207,6 +218,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (syncing) return;
         if (!full && !dirty && syncedEpoch == SceneObject.TransformEpoch) return;
         syncing = true;
+        workedSinceStepSync = true;
         try
         {
             dirty = false;
@@ -346,9 +358,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.WrittenAngle = angle;
     }
 
-    /// <summary>Writes body poses into their transforms, parents before children; z and scale stay.</summary>
-    void WritePoses(bool interpolated)
+    /// <summary>
+    /// Writes body poses into their transforms, parents before children; z and scale stay. True when a body's
+    /// transform was left where it already was while it differs from what was last written there (a child body
+    /// carried by its parent): the next sync takes that as a teleport.
+    /// </summary>
+    bool WritePoses(bool interpolated)
     {
+        var stale = false;
         var blend = Time.StepBlend;
         foreach (var body in bodies)
         {
@@ -365,19 +382,23 @@ public sealed partial class PhysicsSystem : EngineSystem
                 position = body.CurrentPosition;
                 angle = body.CurrentAngle;
             }
-            WritePose(body, position, angle);
+            stale |= WritePose(body, position, angle);
         }
         syncedEpoch = SceneObject.TransformEpoch;
+        return stale;
     }
 
-    static void WritePose(Body body, Vector2 position, float angle)
+    /// <summary>Writes one pose; true when it left the transform as it was while it differs from the last written pose.</summary>
+    static bool WritePose(Body body, Vector2 position, float angle)
     {
         var obj = body.Object;
         var world = obj.LocalToWorld;
         var frame = Affine2.FromMatrix(world);
         var turn = PhysicsMath.WrapRadians(angle - frame.UpAngle);
         var moved = Vector2.DistanceSquared(frame.T, position) > 1e-12f;
-        if (!moved && MathF.Abs(turn) < 1e-7f) return;
+        if (!moved && MathF.Abs(turn) < 1e-7f)
+            return Vector2.DistanceSquared(frame.T, body.WrittenPosition) > TeleportDistance * TeleportDistance ||
+                MathF.Abs(PhysicsMath.WrapRadians(frame.UpAngle - body.WrittenAngle)) > TeleportAngle;
         if (MathF.Abs(turn) >= 1e-7f)
         {
             // under a mirroring parent a local turn shows the other way round
@@ -389,6 +410,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         var written = Affine2.FromMatrix(obj.LocalToWorld);
         body.WrittenPosition = written.T;
         body.WrittenAngle = written.UpAngle;
+        return false;
     }
 
     /// <summary>The nearest body on the object or above that is in this world's care.</summary>

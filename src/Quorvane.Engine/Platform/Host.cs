@@ -44,6 +44,15 @@ public interface ICanvasTarget
     /// Input event positions are in window coordinates; multiply by this to reach device pixels.
     /// </summary>
     float PixelDensity => 1f;
+
+    /// <summary>
+    /// Whether a frame in which nothing on screen changed may be left undrawn, the surface showing the last one
+    /// drawn; then <see cref="FrameUnchanged"/> is called instead of <see cref="BeginFrame"/>.
+    /// </summary>
+    bool KeepsUnchangedFrames => false;
+
+    /// <summary>A frame went undrawn, since nothing on it changed: the last frame drawn is to stay on screen.</summary>
+    void FrameUnchanged() { }
 }
 
 /// <summary>The sound device. It pulls interleaved stereo samples from the mixer it was started with.</summary>

@@ -23,7 +23,15 @@ public sealed partial class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = "";
     /// <summary>Physics and camera layer, 0 to 31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set { if (layer == value) return; layer = value; LayerEpoch++; }
+    }
+    int layer;
+
+    /// <summary>Counts every change of any object's layer in the process, so that physics can tell when to look again.</summary>
+    internal static long LayerEpoch { get; private set; }
 
     public SceneObject? Parent { get; private set; }
     public ListView<SceneObject> Children => new(children);

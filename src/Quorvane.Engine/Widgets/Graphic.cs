@@ -52,6 +52,17 @@ public abstract class Graphic : Component, IHitTarget, IScreenElement, Animation
     /// <summary>Paints into a frame whose origin is the rectangle's top-left corner, y down, in local units.</summary>
     protected internal abstract void Paint(PaintContext context, SKSize size);
 
+    /// <summary>
+    /// Adds to <paramref name="look"/> everything besides the box and the transform that decides what this graphic
+    /// paints (see <see cref="Graphics.Renderer.AddLook"/>); false when it cannot tell, which paints every frame.
+    /// </summary>
+    internal virtual bool AddLook(ref HashCode look)
+    {
+        look.Add(color);
+        look.Add(StateTint);
+        return false;
+    }
+
     /// <summary>Called when the colour changes, for graphics that keep a prepared drawing.</summary>
     protected virtual void OnLookChanged() { }
 

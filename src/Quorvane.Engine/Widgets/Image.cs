@@ -33,6 +33,20 @@ public sealed class Image : Graphic
     /// <summary>Fill from the right (horizontal), the top (vertical) or anticlockwise (radial).</summary>
     public bool FillReversed { get; set; }
 
+    internal override bool AddLook(ref HashCode look)
+    {
+        base.AddLook(ref look);
+        look.Add(Sprite);
+        look.Add(Material);
+        look.Add(OverrideSprite);
+        look.Add(Mode);
+        look.Add(PreserveAspect);
+        look.Add(FillMethod);
+        look.Add(fillAmount);
+        look.Add(FillReversed);
+        return true;
+    }
+
     /// <summary>The sprite's size, used by layout groups and size fitters.</summary>
     public SKSize PreferredSize => ShownSprite?.Size ?? SKSize.Empty;
 

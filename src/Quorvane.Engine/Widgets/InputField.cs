@@ -398,6 +398,22 @@ public sealed class InputField : Selectable, IKeyboardFocus, IDragHandler, IPain
         return Math.Clamp(Utf16Index(text, cp), 0, text.Length);
     }
 
+    /// <summary>What the caret and the selection look like now (see <see cref="Graphics.Renderer.AddLook"/>).</summary>
+    internal void AddLook(ref HashCode look)
+    {
+        look.Add(focused);
+        if (!focused) return;
+        look.Add(caret);
+        look.Add(anchor);
+        look.Add(composition);
+        look.Add(text);
+        look.Add(ReadOnly);
+        look.Add(CaretColor);
+        look.Add(SelectionColor);
+        look.Add(TextLabel);
+        look.Add(((Time.RealNow - blinkStart) % (2 * CaretBlink)) < CaretBlink);
+    }
+
     public void PaintOver(PaintContext context)
     {
         if (!focused || TextLabel == null || !TextLabel.Object.ActiveInHierarchy) return;

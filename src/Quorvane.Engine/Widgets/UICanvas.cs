@@ -99,6 +99,65 @@ public sealed class UICanvas : Component, IScreenLayer
         }
     }
 
+    /// <summary>
+    /// Lays the canvas out for this frame, then adds to <paramref name="look"/> what its paint would show, walking
+    /// it as <see cref="Paint"/> does (what is faded out or clipped away adds nothing); false when that cannot be
+    /// told (a part waits for its rasters, or something paints by itself over time).
+    /// </summary>
+    internal bool AddLook(ref HashCode look)
+    {
+        if (refreshedFrame != Time.FrameCount || World == null) Refresh();
+        look.Add(this);
+        look.Add(sortOrder);
+        return held.Count == 0 && AddLook(Object, 1f, null, ref look);
+    }
+
+    static bool AddLook(SceneObject obj, float alpha, Rect? clip, ref HashCode look)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive) return true;
+        var comps = obj.Components;
+        RectBox? box = null;
+        var clips = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup { Enabled: true } group: alpha *= group.Alpha; break;
+                case RectBox b: box = b; break;
+                case ClipRect { Enabled: true }: clips = true; break;
+            }
+        }
+        if (alpha <= 0.002f) return true; // painted not at all
+        look.Add(obj);
+        look.Add(alpha);
+        if (box != null && (clip is not { } outer || outer.Overlaps(box.WorldBounds())))
+        {
+            look.Add(obj.LocalToWorld);
+            look.Add(box.LocalRect);
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic { Enabled: true } graphic)
+                {
+                    look.Add(graphic);
+                    if (!graphic.AddLook(ref look)) return false;
+                }
+        }
+        if (clips && box != null)
+        {
+            var bounds = box.WorldBounds();
+            clip = clip is { } o ? Intersect(o, bounds) : bounds;
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (!AddLook(children[i], alpha, clip, ref look)) return false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not IPaintsOver || !comps[i].Enabled) continue;
+            if (comps[i] is not InputField field) return false; // paints what it does not say
+            field.AddLook(ref look);
+        }
+        return true;
+    }
+
     /// <summary>Graphics switched on up to this count have had their rasters gathered.</summary>
     long gatheredUpTo;
 

@@ -16,6 +16,48 @@ public sealed class PoseTests
         protected internal override void OnStep() => Steps.Add((Object.Position.X, Body.Position.X));
     }
 
+    /// <summary>Runs <see cref="Change"/> in the step code of the step numbered <see cref="AtStep"/>.</summary>
+    sealed class StepChange : Component
+    {
+        public Action Change = null!;
+        public long AtStep;
+        protected internal override void OnStep()
+        {
+            if (Time.StepCount == AtStep) Change();
+        }
+    }
+
+    [Theory]
+    [InlineData("layer")]
+    [InlineData("friction")]
+    [InlineData("teleport")]
+    public void What_step_code_changes_reaches_the_step_it_runs_in(string change)
+    {
+        var scene = new PhysicsScene();
+        var floor = scene.Floor(friction: 1);
+        Engine.Physics.IgnoreLayerCollision(0, 5);
+        var box = scene.Box("Box", new Vector2(0, 0.5f), Vector2.One);
+        scene.Steps(10); // resting on the floor
+        box.Velocity = new Vector2(3, 0);
+        var x = box.Position.X;
+        var changer = box.Object.AddComponent<StepChange>();
+        changer.AtStep = Time.StepCount + 1;
+        changer.Change = change switch
+        {
+            "layer" => () => box.Object.Layer = 5, // falls through the floor at once
+            "friction" => () => floor.Material!.Friction = 0, // slides on unslowed
+            _ => () => box.Object.Position = new Vector3(x + 10, 0.5f, 0),
+        };
+        scene.Steps(1);
+
+        switch (change)
+        {
+            case "layer": Assert.True(box.Velocity.Y < -0.2f, $"fell at {box.Velocity.Y}"); break;
+            case "friction": Assert.Equal(3, box.Velocity.X, 2); break;
+            default: Assert.InRange(box.Position.X, x + 10, x + 10.2f); break;
+        }
+    }
+
     [Fact]
     public void Frame_code_reads_interpolated_poses_and_step_code_true_ones()
     {

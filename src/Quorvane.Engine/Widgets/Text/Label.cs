@@ -95,6 +95,17 @@ public sealed class Label : Graphic
 
     void Touch() => settingsVersion++;
 
+    /// <summary>Whether the last paint drew the text from pixels made at another scale, while the scale settled.</summary>
+    [NotCopied] bool drewStandIn;
+
+    internal override bool AddLook(ref HashCode look)
+    {
+        base.AddLook(ref look);
+        look.Add(settingsVersion); // every setting's change touches it, the text's too
+        return !drewStandIn; // pixels of a near scale stood in: the next frame shows the text's own
+
+    }
+
     float BoxWidth() => OwnerOrNull?.GetComponent<RectBox>()?.Width ?? 0;
     float BoxHeight() => OwnerOrNull?.GetComponent<RectBox>()?.Height ?? 0;
 
@@ -124,9 +135,11 @@ public sealed class Label : Graphic
         // strokes of their outlines) every frame is the dearest thing an interface does on a slow renderer.
         var settling = MathF.Abs(pixelsPerUnit - shownPixelsPerUnit) > 1e-4f * pixelsPerUnit;
         shownPixelsPerUnit = pixelsPerUnit;
+        drewStandIn = false;
         if (DrawsFromPixels && layout.Raster(outlineWidth, pixelsPerUnit, settling) is { } raster)
         {
             DrawRaster(canvas, raster, offset, paint);
+            drewStandIn = !context.Gathering && !layout.HasRasterAt(pixelsPerUnit);
             return;
         }
         if (context.Gathering) return; // only the raster was wanted

@@ -60,8 +60,9 @@ public sealed partial class Replay : Singleton<Replay>
         data = null;
         state = State.Recording;
         clip = new Clip();
+        handover = new Handover();
         RecordFrame(ReplayMeta.Key, ReplayMeta.Encode());
-        var frames = clip;
+        var frames = handover;
         try
         {
             threadRecording = new Thread(() => Write(frames)) { IsBackground = true, Name = "replay writer" };
@@ -78,7 +79,64 @@ public sealed partial class Replay : Singleton<Replay>
     {
         if (state != State.Recording) return;
         var frame = new Frame(Trim((float)Time.Now - timeBegin, 3), key, value);
-        lock (clip) clip.Add(frame);
+        clip.Add(frame);
+        handover.Add(frame);
+    }
+
+    /// <summary>The frames on their way to the writer; the game only adds, the writer only takes.</summary>
+    Handover handover = new();
+
+    /// <summary>
+    /// Hands frames from the game's thread to the writer's without a lock, so that recording never waits for a
+    /// compressing writer: frames go into fixed blocks, and a block's frames are visible to the writer only
+    /// once the count published after them says so.
+    /// </summary>
+    sealed class Handover
+    {
+        const int BlockSize = 512;
+
+        sealed class Block
+        {
+            public readonly Frame[] Frames = new Frame[BlockSize];
+            public Block? Next;
+        }
+
+        Block adding, taking;
+        int addedInBlock, takenInBlock;
+        long added, published, taken;
+
+        public Handover() => adding = taking = new Block();
+
+        /// <summary>On the game's thread.</summary>
+        public void Add(Frame frame)
+        {
+            if (addedInBlock == BlockSize)
+            {
+                var next = new Block();
+                Volatile.Write(ref adding.Next, next);
+                adding = next;
+                addedInBlock = 0;
+            }
+            adding.Frames[addedInBlock++] = frame;
+            added++;
+            Volatile.Write(ref published, added);
+        }
+
+        /// <summary>On the writer's thread: moves every frame published so far into <paramref name="batch"/>.</summary>
+        public void TakeInto(List<Frame> batch)
+        {
+            var until = Volatile.Read(ref published);
+            for (; taken < until; taken++)
+            {
+                if (takenInBlock == BlockSize)
+                {
+                    taking = Volatile.Read(ref taking.Next)!;
+                    takenInBlock = 0;
+                }
+                batch.Add(taking.Frames[takenInBlock]);
+                taking.Frames[takenInBlock++] = null!; // the clip keeps the frame; the block need not
+            }
+        }
     }
 
     /// <summary>Ends the recording and waits until the writer has stored the finished file.</summary>
@@ -90,7 +148,7 @@ public sealed partial class Replay : Singleton<Replay>
         threadRecording = null;
     }
 
-    void Write(Clip frames)
+    void Write(Handover frames)
     {
         using var buffer = new ChunkedBuffer();
         using (var gzip = new GZipStream(buffer, CompressionLevel.SmallestSize, leaveOpen: true))
@@ -98,16 +156,12 @@ public sealed partial class Replay : Singleton<Replay>
         {
             // One serializer, one writer and one text buffer for the whole recording: a frame makes no text of its own.
             var json = new ReplayText(text);
-            // Frames are taken in batches, the list locked once a batch: the game adds to it all the time.
-            var index = 0;
+            // Frames are taken in batches: the game adds them all the time.
             var batch = new List<Frame>();
             while (true)
             {
                 var ended = state != State.Recording; // before taking: whatever was recorded before the end is there
-                lock (frames)
-                {
-                    for (; index < frames.Count; index++) batch.Add(frames[index]);
-                }
+                frames.TakeInto(batch);
                 if (batch.Count == 0)
                 {
                     if (ended) break;
