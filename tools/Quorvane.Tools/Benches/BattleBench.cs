@@ -70,7 +70,11 @@ public static class BattleBench
         // of play, then compiles it again with what it saw, as in the game's first battle. What is measured is a
         // battle's work once that has settled, as it is for most of a battle of three minutes.
         // A player's first battle comes in a fresh process: its first seconds are measured before anything warmed up.
+        var compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var compilingBefore = System.Runtime.JitInfo.GetCompilationTime();
         var first = Fight(data, small, FirstSeconds, record: true, warm: 0);
+        var firstCompiled = System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore;
+        var firstCompiling = (System.Runtime.JitInfo.GetCompilationTime() - compilingBefore).TotalSeconds;
         var warming = Stopwatch.StartNew();
         int warmBattles = 0, compiled;
         do
@@ -95,7 +99,8 @@ public static class BattleBench
 
         var y = new Yardstick(output);
         y.AtLeast($"first battle of the process, its first {FirstSeconds:0} s: speed against real time", first.GameSeconds / first.WallSeconds, 15, "times",
-            string.Create(CultureInfo.InvariantCulture, $"game work {first.WallSeconds / first.LibrarySeconds:0.00} times the library's share"));
+            string.Create(CultureInfo.InvariantCulture, $"game work {first.WallSeconds / first.LibrarySeconds:0.00} times the library's share; " +
+                $"the runtime compiled {firstCompiled} methods in it, for {firstCompiling:0.00} s on all threads"));
         var share = one.WallSeconds / one.LibrarySeconds;
         y.AtMost("game work against the physics library's share", share, 2.5, "times",
             string.Create(CultureInfo.InvariantCulture, $"{one.WallSeconds * 1000 / one.GameSeconds:0.0} ms of work a game second, {one.LibrarySeconds * 1000 / one.GameSeconds:0.0} ms of it in the library"));
