@@ -201,7 +201,9 @@ public static class WindowBench
             y.AtMost("longest frame at the dialog's first opening", opening?.Milliseconds ?? 0, 50, "ms");
             Memory(y, "name dialog", dialog, run);
 
-            // Sign up: the fortress with its guide is the busiest screen a new player sees.
+            // Sign up: the fortress with its guide is the busiest screen a new player sees. The name goes into the field.
+            Xdo("mousemove", "--window", window, "640", "426", "click", "1");
+            Xdo("key", "ctrl+a");
             Xdo("type", "--delay", "50", "Bencher");
             Xdo("key", "Return");
             Thread.Sleep(8000);
@@ -309,6 +311,7 @@ public static class WindowBench
         foreach (var a in new[] { "-window", window, Path.Combine(folder, name + ".png") }) info.ArgumentList.Add(a);
         try { Process.Start(info)?.WaitForExit(30_000); }
         catch (System.ComponentModel.Win32Exception) { }
+        Xdo("windowfocus", window); // taking the picture may leave the keyboard elsewhere
     }
 
     static void Report(Yardstick y, string what, List<FrameSample> samples, TextWriter output, FrameSample? hitch = null)
@@ -359,6 +362,7 @@ public static class WindowBench
             Picture(window, folder, name);
             var picture = Path.Combine(folder, name + ".png");
             var bare = File.Exists(picture) ? BareDrawing(game, picture, seconds, output) : null;
+            Xdo("windowfocus", window); // the bare drawing's window took the keyboard, and closing it gave it to no one
             if (bare is not { } b || b <= 0)
             {
                 y.Note($"{what}: cores", string.Create(CultureInfo.InvariantCulture, $"{cores:0.00} (the bare drawing was not measured)"));
