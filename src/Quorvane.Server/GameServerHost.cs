@@ -84,6 +84,7 @@ public static class GameServerHost
     /// </summary>
     public static async Task<RunningServer> StartAsync(ServerOptions options)
     {
+        options.Check();
         var content = options.ContentDirectory ?? ContentFolder.Find()
             ?? throw new DirectoryNotFoundException("no 'content' folder above " + AppContext.BaseDirectory);
         var data = new GameData.GameData(content);

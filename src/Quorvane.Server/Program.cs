@@ -39,7 +39,7 @@ try
     await running.WaitForShutdownAsync();
     return 0;
 }
-catch (ContentException e)
+catch (Exception e) when (e is ContentException or SettingException)
 {
     Console.Error.WriteLine(e.Message);
     return 2;

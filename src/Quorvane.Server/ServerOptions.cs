@@ -37,7 +37,7 @@ public sealed class ServerOptions
     /// <summary>Store receipts are not checked with a store; when set, a purchase of a store item is accepted as is.</summary>
     public bool AcceptStandInReceipts { get; set; }
 
-    /// <summary>Account ids or names that get developer rights (the developer menu, cheats, dev commands).</summary>
+    /// <summary>Account ids that get developer rights (the developer menu, cheats, dev commands); never names.</summary>
     public List<string> DeveloperAccounts { get; set; } = [];
 
     /// <summary>A maintenance window in Unix seconds; while it runs logins are refused with code 6.</summary>
@@ -51,7 +51,23 @@ public sealed class ServerOptions
     public IClock Clock { get; set; } = new SystemClock();
     public Random Random { get; set; } = Random.Shared;
 
+    /// <summary>How long a failed or refused login waits before it is answered.</summary>
+    public TimeSpan FailedLoginDelay { get; set; } = TimeSpan.FromSeconds(1);
+
     /// <summary>Largest JSON body and largest upload, in bytes.</summary>
     public int MaxBodyBytes { get; set; } = 1 << 20;
     public int MaxUploadBytes { get; set; } = 4 << 20;
+
+    /// <summary>Refuses settings that would do something other than what they seem to.</summary>
+    public void Check()
+    {
+        var names = DeveloperAccounts.Where(d => !Storage.Ids.IsAccountId(d)).ToList();
+        if (names.Count > 0)
+            throw new SettingException($"developers: '{string.Join("', '", names)}' is not an account id. Developer rights "
+                + "are given by account id only (such as u1a2b3c4d5e6, the Player Hash ID in the game's settings), never by player name, "
+                + "since names are not unique and anyone can take one.");
+    }
 }
+
+/// <summary>A setting that the server refuses to start with; the message says which and why.</summary>
+public sealed class SettingException(string message) : Exception(message);

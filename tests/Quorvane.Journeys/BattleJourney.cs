@@ -132,7 +132,9 @@ public sealed class BattleJourney : IDisposable
         Until(() => Visible("ButtonClose"), "the result never offered to close");
         Assert.Equal("DEFEAT", game.TextOf("TextTitle"));
         Assert.NotNull(RatingChange());
+        Assert.Equal(OpponentName(), game.TextOf("TextWinner"));
         Picture("Result");
+        var fought = (mine: Match.Instance.GetP1Percentage(), enemy: Match.Instance.GetP2Percentage());
 
         var battle = UI.battleUID;
         game.Click("ButtonClose");
@@ -150,7 +152,20 @@ public sealed class BattleJourney : IDisposable
         Picture("Replay");
         game.Click("ButtonPause");
         Assert.Equal(0, Time.Scale);
-        game.Click("ButtonBack");
+        game.Click("ButtonPause");
+        // Played to its end, each side's gauges follow that side's recording: the player's on the left.
+        Until(() => UI.IsLayoutReplay() && UI.layoutResult is { ActiveSelf: true } && Visible("ButtonClose"), "the replay never reached its result");
+        var match = Match.Instance;
+        Assert.True(match.p1FuelMax > 0 && match.p2FuelMax > 0, "the replay carried no fuel");
+        Assert.NotEqual(match.p1Fuel / match.p1FuelMax, match.p2Fuel / match.p2FuelMax);
+        Assert.Equal(match.p1Fuel / match.p1FuelMax, UI.fuel1Percentage, 3);
+        Assert.Equal(match.p2Fuel / match.p2FuelMax, UI.fuel2Percentage, 3);
+        Assert.Equal(fought.mine, UI.p1Percentage, 2);
+        Assert.Equal(fought.enemy, UI.p2Percentage, 2);
+        Assert.Equal("DEFEAT", game.TextOf("TextTitle"));
+        Assert.Equal(OpponentName(), game.TextOf("TextWinner"));
+        Picture("ReplayResult");
+        game.Click("ButtonClose");
         UntilFortressShown();
         Assert.Equal(1, Time.Scale);
         NoErrors();

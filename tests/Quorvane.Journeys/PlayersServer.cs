@@ -31,7 +31,10 @@ public sealed class PlayersServer(ITestOutputHelper log, double minutesAStep = 4
     /// <summary>Lets time pass on the server.</summary>
     public void Pass(long seconds) => Interlocked.Add(ref clock.Shift, seconds);
 
-    public async Task StartAsync(IReadOnlyList<string>? developers = null)
+    /// <summary>Names an account in the server's developers setting; its game's next login takes the rights.</summary>
+    public void MakeDeveloper(string uid) => server.Server.Options.DeveloperAccounts.Add(uid);
+
+    public async Task StartAsync()
     {
         Directory.CreateDirectory(folder);
         server = await GameServerHost.StartAsync(new ServerOptions
@@ -39,7 +42,6 @@ public sealed class PlayersServer(ITestOutputHelper log, double minutesAStep = 4
             DataDirectory = Path.Combine(folder, "server"),
             Urls = "http://127.0.0.1:0",
             AcceptStandInReceipts = true,
-            DeveloperAccounts = developers?.ToList() ?? [],
             Clock = clock,
         });
     }

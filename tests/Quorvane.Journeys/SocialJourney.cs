@@ -18,7 +18,7 @@ public abstract class SocialJourney(ITestOutputHelper log) : IAsyncLifetime
     // The clan's founder runs the server's developer checks: she may open a match with two members.
     public async Task InitializeAsync()
     {
-        await players.StartAsync(["Ada"]);
+        await players.StartAsync();
         server = players.Running;
     }
 
@@ -36,6 +36,7 @@ public abstract class SocialJourney(ITestOutputHelper log) : IAsyncLifetime
     protected void TwoPlayersRunAClanAMatchAFightAndItsRevenge()
     {
         var ada = Step("Ada", "enter")["uid"];
+        players.MakeDeveloper(ada);
         // Founding costs more than a new player holds: the founder has saved up for it.
         var founder = server.Server.Db.LoadPlayer(ada)!;
         founder.Status.Gold += 10_000;

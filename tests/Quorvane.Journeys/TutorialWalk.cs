@@ -180,6 +180,8 @@ public static class TutorialWalk
 
         // The old wheel: picked with a press, then pulled well away from the frame.
         UntilLesson(p, TutorialBlockAssemble.Progress.WaitForSelect);
+        Locked(p, "LayoutDesign/ButtonExit");
+        Locked(p, "LayoutDesign/ButtonClose");
         var wheel = Only(TutorialBlockAssemble.OldWheel);
         // As a player waits for the spinner to go before pressing the wheel.
         var at = p.Game.OpenPlace(Screen(wheel.Object.Position));
@@ -225,6 +227,17 @@ public static class TutorialWalk
         Chat(p, "good job");
         p.PressNamed("LayoutDesign/ButtonExit");
         p.UntilFortress();
+    }
+
+    /// <summary>A button the lesson has locked: it shows, and a press on it leaves the player where the lesson is.</summary>
+    static void Locked(SocialPlayer p, string name)
+    {
+        var control = p.Game.Find(name) ?? throw new JourneyFailure(name + " is not shown");
+        var state = Lesson;
+        p.Check(control.GetComponent<Engine.Widgets.Button>() is { Interactable: false }, name + " can be pressed in the middle of the lesson");
+        p.Game.Click(p.Game.PositionOf(name));
+        p.Wait(1);
+        p.Check(p.UI.IsLayoutDesign() && Lesson == state, $"a press on {name} in the middle of the lesson took the player away ({p.UI.layout.GetCurrentName()}, {Lesson})");
     }
 
     // ---- the upgrade lesson and the end ----

@@ -25,6 +25,32 @@ public sealed class AccountTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Failed_logins_slow_the_account_and_the_address_for_seconds_only()
+    {
+        var a = await server.SignUp("Alice");
+        object Login(string uid, string password) => new { uid, password };
+        for (var i = 0; i < Accounts.LoginGuard.AccountFailures; i++)
+            Assert.Equal("Authentication failed", (await server.Post("/user/login", Login(a.Uid, "wrong-wrong")))["message"]!.GetValue<string>());
+        // The account now waits, for the right password too, but only until one failure has drained.
+        var refused = await server.Post("/user/login", Login(a.Uid, a.Password));
+        Assert.Equal(3, TestServer.Code(refused));
+        Assert.StartsWith("Too many failed logins", refused["message"]!.GetValue<string>());
+        Assert.Equal(0, TestServer.Code(await a.Post("/user/touch")));
+        server.Clock.Advance((long)Accounts.LoginGuard.AccountDrainSeconds);
+        Assert.Equal(0, TestServer.Code(await server.Post("/user/login", Login(a.Uid, a.Password))));
+
+        // Guesses spread over many accounts fill the address's bucket: that address waits, briefly.
+        var others = new List<Account>();
+        for (var i = 0; i < 4; i++) others.Add(await server.SignUp());
+        for (var i = 0; i < Accounts.LoginGuard.AddressFailures; i++)
+            Assert.Equal(3, TestServer.Code(await server.Post("/user/login", Login(others[i % others.Count].Uid, "wrong-wrong"))));
+        var fresh = await server.SignUp();
+        Assert.StartsWith("Too many failed logins", (await server.Post("/user/login", Login(fresh.Uid, fresh.Password)))["message"]!.GetValue<string>());
+        server.Clock.Advance((long)Accounts.LoginGuard.AddressDrainSeconds);
+        Assert.Equal(0, TestServer.Code(await server.Post("/user/login", Login(fresh.Uid, fresh.Password))));
+    }
+
+    [Fact]
     public async Task A_repeated_sign_up_gets_the_same_account()
     {
         var password = Guid.NewGuid().ToString();
@@ -72,11 +98,22 @@ public sealed class AccountTests : IAsyncLifetime
         var a = await server.SignUp();
         var b = await server.SignUp();
         await a.Post("/transfer/take-out");
+        await a.Post("/command/purchase", new JsonObject { ["id"] = "GemPack5", ["orderid"] = "gems-a", ["receipt"] = new JsonObject() });
         var other = (await b.Post("/user/other", new JsonObject { ["uid"] = a.Uid }))["data"]!.AsObject();
-        Assert.Null(other["transferCode"]);
+        // What the profile dialog shows and what a battle needs of its opponent (levels of blocks, the defence
+        // hangar), and nothing of the purse, timers, energy, counters, subscriptions, orders or box slots.
+        Assert.Equal(["archived", "clan", "cuid", "status", "uid", "username"], other.Select(m => m.Key).Order());
+        Assert.Equal(["battlelog", "battlelogClan", "battlelogFriendly", "blueprints", "inventory", "rating", "ratingHighest", "slot", "slotDefense", "win", "xp"],
+            other["status"]!.AsObject().Select(m => m.Key).Order());
         Assert.False(other["archived"]!.GetValue<bool>());
-        Assert.NotNull(other["status"]!["inventory"]);
+        Assert.Equal(["level", "unlocked"], other["status"]!["inventory"]!["Frame2x4"]!.AsObject().Select(m => m.Key).Order());
         Assert.Equal("hangar1", other["status"]!["slotDefense"]!.GetValue<string>());
+
+        // Of another player's hangars only the one he defends with is served, whichever the request names.
+        var defence = (await a.Post("/state", new JsonObject { ["name"] = "hangar1" }))["data"]!.ToJsonString();
+        await a.Post("/command/rebuild", new JsonObject { ["name"] = "hangar2", ["data"] = new JsonObject { ["blocks"] = new JsonArray(), ["skin"] = "secret" } });
+        foreach (var name in new[] { "hangar1", "hangar2", "na", "" })
+            Assert.Equal(defence, (await b.Post("/state/other", new JsonObject { ["ouid"] = a.Uid, ["name"] = name }))["data"]!.ToJsonString());
         // The caller's own uid is served as well (tutorial and test battles load it).
         Assert.Equal(0, TestServer.Code(await a.Post("/user/other", new JsonObject { ["uid"] = a.Uid })));
     }
@@ -87,8 +124,26 @@ public sealed class AccountTests : IAsyncLifetime
         Assert.Equal(3, TestServer.Code(await server.Post("/user/login-with-zorva", new { userinfo = new { }, simulation = false })));
         var a = await server.SignUp();
         Assert.Equal(30, TestServer.Code(await a.Post("/user/energy/dev-refill-all")));
-        var dev = await server.SignUp("DevOne");
+        var dev = await server.SignUpDeveloper();
         Assert.Equal(0, TestServer.Code(await dev.Post("/user/energy/dev-refill-all")));
+    }
+
+    [Fact]
+    public async Task Developer_rights_go_by_account_id_and_a_name_in_the_setting_stops_the_start()
+    {
+        var dev = await server.SignUpDeveloper("Boss");
+        Assert.Equal(0, TestServer.Code(await dev.Post("/user/energy/dev-refill-all")));
+        // Another player who takes the developer's name, at sign-up or by renaming, gets nothing of his rights.
+        foreach (var impostor in new[] { await server.SignUp("Boss"), await server.SignUp("Other") })
+        {
+            Assert.Equal(0, TestServer.Code(await impostor.Post("/user/changename", new JsonObject { ["username"] = "Boss" })));
+            var login = await server.Post("/user/login", new { uid = impostor.Uid, password = impostor.Password });
+            Assert.Equal(0, login["data"]!["developer"]?.GetValue<int>() ?? 0);
+            Assert.Equal(30, TestServer.Code(await (impostor with { Sid = login["sid"]!.GetValue<string>() }).Post("/user/energy/dev-refill-all")));
+        }
+
+        var e = await Assert.ThrowsAsync<SettingException>(() => TestServer.StartAsync(o => o.DeveloperAccounts = [dev.Uid, "Boss"]));
+        Assert.Contains("'Boss' is not an account id", e.Message);
     }
 
     [Fact]

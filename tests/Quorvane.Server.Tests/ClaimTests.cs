@@ -133,7 +133,7 @@ public sealed class ClaimTests : IAsyncLifetime
         Assert.Equal(gold - 150, (await a.Status())["gold"]!.GetValue<int>());
 
         // A developer upgrades without points: the next request raises the level again, its repeat does not.
-        var dev = await server.SignUp("DevOne");
+        var dev = await server.SignUpDeveloper();
         foreach (var (rid, level) in new[] { ("d-1", 2), ("d-1", 2), ("d-2", 3), ("d-2", 3) })
         {
             var reply = await dev.Post("/command/upgrade", new JsonObject { ["bcid"] = "Frame2x4", ["cheat"] = true, ["rid"] = rid });

@@ -20,6 +20,14 @@ public sealed class DatabaseMemoryTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
+    [Fact]
+    public async Task Every_commit_is_synced_to_the_disk_before_it_returns()
+    {
+        using var db = new Database(File);
+        // 2 is FULL: in write-ahead-log mode a commit then returns only once the log is on the disk.
+        Assert.Equal(2L, await db.InTransaction(() => db.Scalar("PRAGMA synchronous")));
+    }
+
     static Player NewPlayer(string uid, int rating = 0) => new()
     {
         Doc = new PlayerDocument { Uid = uid, Username = "N" + uid, Status = new PlayerStatus { Rating = rating } },

@@ -112,6 +112,18 @@ public sealed class EconomyTests : IAsyncLifetime
 
         server.Clock.Advance(86400);
         Assert.Equal(0, TestServer.Code(await a.Post("/command/startbattle", new JsonObject { ["type"] = "DailyMission", ["tuid"] = "IronWall" })));
+
+        // The last of its five stages won, the mission waits for nothing: it reads as cleared, and stays unplayable.
+        for (var stage = 2; stage <= 5; stage++)
+        {
+            await a.Post("/command/startbattle", new JsonObject { ["type"] = "DailyMission", ["tuid"] = "IronWall" });
+            await a.Post("/command/endbattle", new JsonObject { ["type"] = "DailyMission", ["tuid"] = "IronWall", ["result"] = 1 });
+            server.Clock.Advance(86400);
+        }
+        var cleared = await a.Post("/command/get-dailymission");
+        Assert.Equal(6, Int(cleared["missionState"]!["IronWall"]));
+        Assert.True(Int(cleared["remainTime"]!["IronWall"]) < 0);
+        Assert.Equal(2, TestServer.Code(await a.Post("/command/startbattle", new JsonObject { ["type"] = "DailyMission", ["tuid"] = "IronWall" })));
     }
 
     [Fact]

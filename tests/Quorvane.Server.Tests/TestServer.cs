@@ -28,7 +28,7 @@ public sealed class TestServer : IAsyncDisposable
             Clock = clock,
             Random = new Random(7),
             AcceptStandInReceipts = true,
-            DeveloperAccounts = ["DevOne"],
+            FailedLoginDelay = TimeSpan.Zero,
         };
         configure?.Invoke(Options);
     }
@@ -84,6 +84,16 @@ public sealed class TestServer : IAsyncDisposable
         var reply = await Post("/user/signup", new { username = name, password });
         Assert.Equal(0, Code(reply));
         return new Account(this, reply["uid"]!.GetValue<string>(), password, reply["sid"]!.GetValue<string>());
+    }
+
+    /// <summary>Signs up a player, names its account in the developers setting and logs it in again, as a host would.</summary>
+    public async Task<Account> SignUpDeveloper(string name = "DevOne")
+    {
+        var a = await SignUp(name);
+        Options.DeveloperAccounts.Add(a.Uid);
+        var reply = await Post("/user/login", new { uid = a.Uid, password = a.Password });
+        Assert.Equal(0, Code(reply));
+        return a with { Sid = reply["sid"]!.GetValue<string>() };
     }
 
     public static int Code(JsonObject reply) => reply["result"]!.GetValue<int>();

@@ -20,10 +20,18 @@ public static class BattleWiring
         Templates.Register("Platform", Platform.Create);
     }
 
+    /// <summary>Blocks' explosions and sparks go through the battle's capped, repeat-filtered effects.</summary>
+    public static void ConnectEffects()
+    {
+        MachineHost.ShouldPlayProjectileExplosion = Effects.ShouldPlayProjectileExplosion;
+        MachineHost.Explosion = Effects.Explosion;
+        MachineHost.Particle = (name, scale, p, direction, force, torque) => Effects.Particle(name, scale, p, direction, force, torque);
+    }
+
     public static void Connect()
     {
         BattleHost.Install();
-        MachineHost.ShouldPlayProjectileExplosion = Effects.ShouldPlayProjectileExplosion;
+        ConnectEffects();
         Shell.MakeControllers = () => { if (World.Current != null) Match.Instance.MakeControllers(World.Current); };
         Shell.SupplyDepotRemained = SupplyDepot.GetRemained;
         Shell.GoldPlantRemained = () => Plant.GetRemained(Resource.Type.Gold);

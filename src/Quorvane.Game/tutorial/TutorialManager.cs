@@ -33,7 +33,8 @@ public sealed class TutorialManager : Component
     Progress current = Progress.Done;
     public SceneObject? skipButton;
     SceneObject? finger;
-    Animator? fingerAnimator;
+    // The pointer's press animation: the pulse of its picture.
+    TweenScale? fingerAnimator;
     bool fingerPlaying = true;
     readonly bool[] channelEnable = new bool[Block.channelCount + 1];
     readonly List<Graphic> fingerImageChildsComponent = new();
@@ -81,7 +82,7 @@ public sealed class TutorialManager : Component
         var layout = TutorialHost.Panel("LayoutTutorial");
         skipButton = Util.Find(layout, "ButtonSkip");
         EconomyUI.SetText(skipButton, "TextSkip", L.Get("Tutorial skip"));
-        fingerAnimator = finger?.GetComponent<Animator>();
+        fingerAnimator = finger?.GetComponentInChildren<TweenScale>(includeInactive: true);
         fingerImageChildsComponent.Clear();
         if (finger != null) fingerImageChildsComponent.AddRange(VisibleGraphics(finger));
         var iris = TutorialHost.Panel("UIEffect_Iris");

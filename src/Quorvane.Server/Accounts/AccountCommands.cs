@@ -14,8 +14,8 @@ public static class AccountCommands
     public static void Register(Routes r)
     {
         r.Add("/version-check", VersionCheck);
-        r.Add("/user/signup", Signup);
-        r.Add("/user/login", Login);
+        r.Add("/user/signup", Signup, before: HashNewPassword);
+        r.Add("/user/login", Login, before: CheckPassword);
         r.Add("/user/login-with-zorva", _ => throw Refusal.Authentication("publisher login is not available on this server"));
         r.Add("/user/link", Link);
         r.Add("/user/changename", ChangeName);
@@ -39,27 +39,31 @@ public static class AccountCommands
         return reply;
     }
 
+    /// <summary>Hashes a sign-up's password before its transaction, off the database's thread.</summary>
+    internal static async Task<object?> HashNewPassword(GameServer server, Body body, string address)
+    {
+        var password = body.Str("password", 128);
+        if (password.Length < 8)
+            throw Refusal.InvalidParameter("password too short");
+        return new PasswordCheck(null, await Passwords.OffThread(() => Passwords.Hash(password)));
+    }
+
     static JsonObject Signup(Command c)
     {
         RefuseDuringMaintenance(c);
         var password = c.Body.Str("password", 128);
-        if (password.Length < 8)
-            throw Refusal.InvalidParameter("password too short");
         var key = Passwords.SignupKey(password);
 
-        // A repeated sign-up (its reply was lost) carries the same random password: it gets the same account.
+        // A repeated sign-up (its reply was lost) carries the same random password, which its digest names: it gets
+        // the same account.
         if (c.Db.UidBySignupKey(key) is { } existing && c.Db.LoadPlayer(existing) is { Archived: false } again)
-        {
-            if (!Passwords.Verify(password, again.PasswordHash))
-                throw Refusal.Authentication("Authentication failed");
             return OpenSession(c, again);
-        }
 
         var name = Profiles.CleanName(c.Body.Str("username", 64), c.Data.Words);
-        var uid = Ids.New("u");
+        var uid = Ids.New(Ids.AccountPrefix);
         var p = Profiles.New(c.Data, uid, name, c.Now);
-        p.PasswordHash = Passwords.Hash(password);
-        if (IsDeveloper(c, uid, name))
+        p.PasswordHash = (c.Prepared as PasswordCheck)?.NewHash ?? throw new InvalidOperationException("sign-up without its hash");
+        if (IsDeveloper(c, uid))
             p.Doc.Developer = 1;
         if (c.Body.OptObject("link") is { } link && link["service"]?.ToString() is { Length: > 0 } service)
             p.Private.Links.Add(service + ":" + (link["id"]?.ToString() ?? ""));
@@ -68,16 +72,44 @@ public static class AccountCommands
         return OpenSession(c, p);
     }
 
+    /// <summary>
+    /// Checks a login's password before its transaction, off the database's thread, and counts a failure against the
+    /// account and the address; while either has failed too often the try is refused before any hash is made. A
+    /// refusal is answered only after a pause, which costs the server nothing and slows a guesser's every client.
+    /// </summary>
+    static async Task<object?> CheckPassword(GameServer server, Body body, string address)
+    {
+        var uid = body.Str("uid", 64);
+        var password = body.Str("password", 128);
+        if (server.Logins.WaitSeconds(uid, address) is > 0 and var wait)
+        {
+            await Task.Delay(server.Options.FailedLoginDelay).ConfigureAwait(false);
+            throw Refusal.Authentication($"Too many failed logins. Try again in {wait} s.");
+        }
+        var db = server.Db;
+        var stored = Ids.IsWellFormed(uid)
+            ? await db.InTransaction(() => db.LoadPlayer(uid) is { Archived: false, Bot: false } p ? p.PasswordHash : null)
+            : null;
+        if (stored is null || !await Passwords.OffThread(() => Passwords.Verify(password, stored)))
+        {
+            server.Logins.Failed(uid, address);
+            await Task.Delay(server.Options.FailedLoginDelay).ConfigureAwait(false);
+            throw Refusal.Authentication("Authentication failed");
+        }
+        return new PasswordCheck(stored);
+    }
+
     static JsonObject Login(Command c)
     {
         RefuseDuringMaintenance(c);
         var uid = c.Body.Str("uid", 64);
-        var password = c.Body.Str("password", 128);
         var p = Ids.IsWellFormed(uid) ? c.Db.LoadPlayer(uid) : null;
-        if (p is null || p.Archived || p.Bot || !Passwords.Verify(password, p.PasswordHash))
+        // The password was checked against this hash before the transaction; a hash changed since then (a take-in
+        // set a new password) no longer lets it in.
+        if (p is null || p.Archived || p.Bot || c.Prepared is not PasswordCheck { Matched: { } matched } || matched != p.PasswordHash)
             throw Refusal.Authentication("Authentication failed");
         // Developer rights follow the server's settings at every login.
-        p.Doc.Developer = IsDeveloper(c, uid, p.Doc.Username) ? 1 : 0;
+        p.Doc.Developer = IsDeveloper(c, uid) ? 1 : 0;
         return OpenSession(c, p);
     }
 
@@ -157,9 +189,8 @@ public static class AccountCommands
         return Reply.Ok();
     }
 
-    static bool IsDeveloper(Command c, string uid, string name) =>
-        c.Options.DeveloperAccounts.Contains(uid, StringComparer.Ordinal)
-        || c.Options.DeveloperAccounts.Contains(name, StringComparer.Ordinal);
+    /// <summary>By account id only: names are not unique, and anybody can rename himself to one.</summary>
+    static bool IsDeveloper(Command c, string uid) => c.Options.DeveloperAccounts.Contains(uid, StringComparer.Ordinal);
 
     /// <summary>The maintenance notice of the configured window, while one is announced.</summary>
     static JsonObject? Notice(Command c)

@@ -10,6 +10,26 @@ public static class Passwords
     const int SaltBytes = 16;
     const int HashBytes = 32;
 
+    /// <summary>
+    /// Hashes run a few at a time on the thread pool, never on the database's thread: a storm of logins then waits
+    /// for its own turn while every other command and the web server keep the rest of the processor.
+    /// </summary>
+    static readonly SemaphoreSlim Hashers = new(Math.Max(1, Environment.ProcessorCount / 4));
+
+    /// <summary>Runs a hash or a check of one off the database's thread, a few at a time.</summary>
+    public static async Task<T> OffThread<T>(Func<T> work)
+    {
+        await Hashers.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return await Task.Run(work).ConfigureAwait(false);
+        }
+        finally
+        {
+            Hashers.Release();
+        }
+    }
+
     public static string Hash(string password)
     {
         var salt = RandomNumberGenerator.GetBytes(SaltBytes);
@@ -43,3 +63,9 @@ public static class Passwords
     public static string SignupKey(string password) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes("signup:" + password)));
 }
+
+/// <summary>
+/// What a command's work before its transaction found of a password: the stored hash it matched, or the hash of a
+/// new one. The command checks that the stored hash is still the one matched.
+/// </summary>
+public sealed record PasswordCheck(string? Matched, string? NewHash = null);

@@ -73,20 +73,42 @@ public static class Profiles
         return node;
     }
 
-    /// <summary>What other players see: no transfer code, no orders, no private blueprints.</summary>
+    /// <summary>
+    /// What other players see (their profile dialog, and the opponent before a battle): the name, clan, experience,
+    /// ratings, wins, hangar names, the block levels the opponent's machine fights with, the public blueprints and
+    /// the battle logs. Purse, timers, energy, counters, purchases and the rest stay the owner's.
+    /// </summary>
     public static JsonNode Other(Player p)
     {
-        var node = Json.ToNode(p.Doc).AsObject();
-        node.Remove("transferCode");
-        node["archived"] = p.Archived;
-        var status = node["status"]!.AsObject();
-        status["order"] = new JsonArray();
+        var s = p.Status;
+        var inventory = new JsonObject();
+        foreach (var (id, item) in s.Inventory)
+            inventory[id] = new JsonObject { ["unlocked"] = item.Unlocked, ["level"] = item.Level };
         var blueprints = new JsonArray();
-        foreach (var b in p.Status.Blueprints.Where(b => b.Access == 1))
+        foreach (var b in s.Blueprints.Where(b => b.Access == 1))
             blueprints.Add(Json.ToNode(b));
-        status["blueprints"] = blueprints;
-        status["dau"] = false;
-        return node;
+        return new JsonObject
+        {
+            ["uid"] = p.Uid,
+            ["username"] = p.Doc.Username,
+            ["cuid"] = p.Doc.Cuid,
+            ["clan"] = Json.ToNode(p.Doc.Clan),
+            ["archived"] = p.Archived,
+            ["status"] = new JsonObject
+            {
+                ["xp"] = s.Xp,
+                ["rating"] = s.Rating,
+                ["ratingHighest"] = s.RatingHighest,
+                ["win"] = s.Win,
+                ["slot"] = s.Slot,
+                ["slotDefense"] = s.SlotDefense,
+                ["inventory"] = inventory,
+                ["blueprints"] = blueprints,
+                ["battlelog"] = Json.ToNode(s.Battlelog),
+                ["battlelogFriendly"] = Json.ToNode(s.BattlelogFriendly),
+                ["battlelogClan"] = Json.ToNode(s.BattlelogClan),
+            },
+        };
     }
 
     /// <summary>Trims a name, drops markup brackets and checks its length and words.</summary>

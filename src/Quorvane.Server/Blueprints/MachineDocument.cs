@@ -91,6 +91,26 @@ public static class MachineDocument
 
     public static JsonObject Parse(string text) => (JsonObject)JsonNode.Parse(text)!;
 
+    /// <summary>True when stored text reads as a machine document: one JSON object whose every text is whole.</summary>
+    public static bool Reads(string text)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                return false;
+            while (reader.Read())
+                if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName && reader.ValueIsEscaped)
+                    reader.GetString();
+            return reader.BytesConsumed == bytes.Length || bytes.AsSpan((int)reader.BytesConsumed).Trim(" \t\r\n"u8).IsEmpty;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     public static IEnumerable<JsonObject> Blocks(JsonObject doc) => (doc["blocks"] as JsonArray ?? []).OfType<JsonObject>();
 
     public static Refusal Fault(string message) => Refusal.InvalidParameter("invalid blueprint: " + message);

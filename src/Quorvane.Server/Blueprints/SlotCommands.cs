@@ -50,11 +50,33 @@ public static class SlotCommands
 
     /// <summary>The stored machine of a slot; an empty hangar is an empty document.</summary>
     public static JsonObject Load(Command c, string uid, string slot) =>
-        c.Db.LoadSlot(uid, slot) is { } text ? MachineDocument.Parse(text) : MachineDocument.Empty();
+        StoredText(c, uid, slot) is { } text ? MachineDocument.Parse(text) : MachineDocument.Empty();
 
-    /// <summary>The stored machine of a slot as it goes out in a reply, its text unread.</summary>
+    /// <summary>The stored machine of a slot as it goes out in a reply, its text not read into nodes.</summary>
     static JsonNode Stored(Command c, string uid, string slot) =>
-        c.Db.LoadSlot(uid, slot) is { } text ? Json.Raw(text) : MachineDocument.Empty();
+        StoredText(c, uid, slot) is { } text ? Json.Raw(text) : MachineDocument.Empty();
+
+    /// <summary>The kind under which a damaged machine's text is kept, by slot and time, for somebody to look at.</summary>
+    public const string DamagedKind = "damaged-slot";
+
+    /// <summary>
+    /// The stored text of a slot, or null for an empty hangar. A text that no longer reads as a machine (a row
+    /// damaged on disk or by hand) is moved aside under <see cref="DamagedKind"/> and logged, and the hangar is empty
+    /// from then on: its owner plays on, and whoever fights him meets an empty machine instead of an error.
+    /// </summary>
+    static string? StoredText(Command c, string uid, string slot)
+    {
+        if (c.Db.LoadSlot(uid, slot) is not { } text)
+            return null;
+        if (MachineDocument.Reads(text))
+            return text;
+        c.Db.StoreReply(uid, DamagedKind, slot + "@" + c.Now, c.Now, text);
+        c.Db.SaveSlot(uid, slot, MachineDocument.Empty().ToJsonString());
+        if (c.Player(uid) is { } owner && owner.Status.SlotDefense == slot)
+            c.Db.SetMatchable(uid, false);
+        c.Server.Warn($"the machine of {uid}'s {slot} did not read; it is kept aside as '{DamagedKind}' and the hangar is empty");
+        return null;
+    }
 
     static JsonObject Rebuild(Command c)
     {
@@ -73,9 +95,11 @@ public static class SlotCommands
     {
         _ = c.Me;
         var other = c.PlayerOrRefuse(c.Body.Str("ouid", 64));
-        var name = c.Body.OptStr("name") ?? "";
-        var slot = name.Length == 0 || name.Equals("na", StringComparison.OrdinalIgnoreCase) ? other.Status.SlotDefense : Slot(name);
-        return new JsonObject { ["data"] = Stored(c, other.Uid, slot) };
+        // Another player's machine is the one he defends with, whichever hangar the request names: the others
+        // are his to show or not.
+        if (c.Body.OptStr("name") is { } name && !name.Equals("na", StringComparison.OrdinalIgnoreCase) && name.Length > 0)
+            Slot(name);
+        return new JsonObject { ["data"] = Stored(c, other.Uid, other.Status.SlotDefense) };
     }
 
     static JsonObject StateMission(Command c)

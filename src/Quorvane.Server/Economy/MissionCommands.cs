@@ -31,7 +31,10 @@ public static class MissionCommands
             : throw Refusal.InvalidParameter("unknown mission");
     }
 
-    /// <summary>Every mission: seconds until playable (negative = playable now) and the next stage (1-based).</summary>
+    /// <summary>
+    /// Every mission: seconds until playable (negative = playable now, and for a mission whose last stage is won, which
+    /// never opens again and reads as cleared) and the next stage (1-based).
+    /// </summary>
     static JsonObject GetDailyMission(Command c)
     {
         var p = c.Me;
@@ -40,7 +43,7 @@ public static class MissionCommands
         foreach (var id in c.Data.DailyMissions.Keys)
         {
             state[id] = Progress(p, id);
-            remain[id] = Playable(c, p, id) ? -1 : Math.Max(Daily.NextDay(c.Now) - c.Now, 1);
+            remain[id] = Playable(c, p, id) || Cleared(c, p, id) ? -1 : Math.Max(Daily.NextDay(c.Now) - c.Now, 1);
         }
         return new JsonObject { ["remainTime"] = remain, ["missionState"] = state };
     }
@@ -50,6 +53,13 @@ public static class MissionCommands
         if (!p.Status.Dailymission.TryGetValue(id, out var state))
             p.Status.Dailymission[id] = state = new DailyMissionState { Progress = 1 };
         return Math.Max(state.Progress, 1);
+    }
+
+    /// <summary>Every stage of the mission is won; a developer mission is never cleared.</summary>
+    static bool Cleared(Command c, Player p, string id)
+    {
+        var mission = c.Data.DailyMissions[id];
+        return mission.Developer != 1 && Progress(p, id) > mission.Count;
     }
 
     /// <summary>A mission can be fought once a day until its last stage is won; developer missions always.</summary>

@@ -18,12 +18,41 @@ public sealed class Body(JsonObject json)
             return new Body(new JsonObject());
         try
         {
+            RefuseUnreadableText(bytes);
             var node = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = 64, AllowDuplicateProperties = false });
             return node is JsonObject obj ? new Body(obj) : throw Refusal.InvalidParameter("body is not a JSON object");
         }
         catch (JsonException)
         {
             throw Refusal.InvalidParameter("body is not valid JSON");
+        }
+    }
+
+    /// <summary>
+    /// Valid JSON can still hold text that no string can take (an escaped lone surrogate such as "\ud800"): it is
+    /// found here, before any command or key reads the body, and refused naming the member that holds it.
+    /// </summary>
+    static void RefuseUnreadableText(ReadOnlySpan<byte> bytes)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 64 });
+        var member = "";
+        while (reader.Read())
+        {
+            if (reader.TokenType is not (JsonTokenType.PropertyName or JsonTokenType.String))
+                continue;
+            string text;
+            try
+            {
+                text = reader.GetString()!;
+            }
+            catch (InvalidOperationException)
+            {
+                throw Refusal.InvalidParameter(reader.TokenType == JsonTokenType.PropertyName || member.Length == 0
+                    ? "a member's name is not readable text"
+                    : $"'{member}' is not readable text");
+            }
+            if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1)
+                member = text;
         }
     }
 

@@ -23,6 +23,8 @@ public sealed class Command(GameServer server, string path, Body body)
     public Random Random => Server.Options.Random;
     public ServerOptions Options => Server.Options;
     public byte[]? Upload { get; init; }
+    /// <summary>What the route's work before the transaction gave (see <see cref="Prepare"/>).</summary>
+    public object? Prepared { get; init; }
     public string Sid { get; private set; } = "";
 
     /// <summary>The caller, by the session id in the body; a missing or dead session is result 5.</summary>

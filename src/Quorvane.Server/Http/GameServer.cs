@@ -27,12 +27,15 @@ public sealed class GameServer
 
     readonly Routes routes = new();
     readonly ILogger log;
+    readonly RefusalLog refusals;
     byte[]? dataGzip;
     string dataMd5 = "";
 
     public Database Db { get; }
     public GameData.GameData Data { get; }
     public ServerOptions Options { get; }
+    /// <summary>Failed logins counted by account and by address.</summary>
+    public Accounts.LoginGuard Logins { get; }
     public string PublicAddress { get; private set; } = "";
     public string ContentDirectory { get; }
     public IEnumerable<string> Paths => routes.Paths;
@@ -44,6 +47,8 @@ public sealed class GameServer
         Data = data;
         Options = options;
         this.log = log;
+        refusals = new RefusalLog(log);
+        Logins = new Accounts.LoginGuard(options.Clock);
         CommandTable.Register(routes);
     }
 
@@ -72,7 +77,7 @@ public sealed class GameServer
         {
             var route = routes.Find(path) ?? throw Refusal.InvalidParameter("unknown path");
             var (body, upload) = await ReadRequest(http, route);
-            reply = await Run(route, body, upload);
+            reply = await Run(route, body, upload, http.Connection.RemoteIpAddress?.ToString() ?? "");
             code = reply["result"]!.GetValue<int>();
         }
         catch (Refusal r)
@@ -82,16 +87,34 @@ public sealed class GameServer
                 reply[k] = v?.DeepClone();
             code = r.Code;
         }
-        catch (Exception e) when (e is BadHttpRequestException or IOException or InvalidDataException)
+        catch (Exception e) when (e is BadHttpRequestException or IOException or InvalidDataException or OperationCanceledException)
         {
             reply = Envelope(ResultCode.InvalidParameter, "request could not be read");
             code = ResultCode.InvalidParameter;
         }
+        catch (Exception e)
+        {
+            // Whatever else went wrong outside a command is still answered as the protocol promises.
+            log.LogError(e, "{Path} failed", path);
+            reply = Envelope(ResultCode.Internal, "Internal error");
+            code = ResultCode.Internal;
+        }
         if (code != ResultCode.Success)
-            log.LogInformation("{Path} -> {Code}", path, code);
+            refusals.Note(path, code);
+        string text;
+        try
+        {
+            text = reply.ToJsonString(JsonWrite);
+        }
+        catch (Exception e)
+        {
+            // A reply that cannot be written (stored text that no longer reads) is refused, not dropped.
+            log.LogError(e, "{Path}: the reply could not be written", path);
+            text = Envelope(ResultCode.Internal, "Internal error").ToJsonString(JsonWrite);
+        }
         http.Response.StatusCode = StatusCodes.Status200OK;
         http.Response.ContentType = "application/json; charset=utf-8";
-        await http.Response.WriteAsync(reply.ToJsonString(JsonWrite));
+        await http.Response.WriteAsync(text);
     }
 
     long lastSettled = long.MinValue;
@@ -128,7 +151,10 @@ public sealed class GameServer
         try
         {
             while (await timer.WaitForNextTickAsync(stop).ConfigureAwait(false))
+            {
                 await SettleDue().ConfigureAwait(false);
+                refusals.Write();
+            }
         }
         catch (OperationCanceledException)
         {
@@ -136,14 +162,15 @@ public sealed class GameServer
     }
 
     /// <summary>Runs one command; used by the HTTP front and by the world seeding.</summary>
-    public async Task<JsonObject> Run(Route route, Body body, byte[]? upload = null)
+    public async Task<JsonObject> Run(Route route, Body body, byte[]? upload = null, string address = "")
     {
         await SettleDue();
+        var prepared = route.Before is { } before ? await before(this, body, address) : null;
         try
         {
             return await Db.InTransaction(() =>
             {
-                var command = new Command(this, route.Path, body) { Upload = upload };
+                var command = new Command(this, route.Path, body) { Upload = upload, Prepared = prepared };
                 if (route.Kind.HasFlag(RouteKind.Developer) && !command.Me.IsDeveloper)
                     throw Refusal.Permission();
                 var requestId = route.Kind.HasFlag(RouteKind.Once) && body.OptStr(RequestIdMember, 64) is { } rid ? route.Path + "#" + rid : null;
@@ -188,6 +215,9 @@ public sealed class GameServer
             throw new Refusal(ResultCode.Internal, "Internal error");
         }
     }
+
+    /// <summary>A warning for whoever runs the server (stored data that did not read, say).</summary>
+    public void Warn(string message) => log.LogWarning("{Message}", message);
 
     public Route? Find(string path) => routes.Find(path);
 

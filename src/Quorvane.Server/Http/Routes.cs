@@ -4,6 +4,12 @@ namespace Quorvane.Server.Http;
 
 public delegate JsonObject Handler(Command command);
 
+/// <summary>
+/// Work a command needs done before its transaction, off the database's thread (a password's slow hash): what it
+/// gives is the command's <see cref="Command.Prepared"/>; a refusal it throws ends the request there.
+/// </summary>
+public delegate Task<object?> Prepare(GameServer server, Body body, string address);
+
 /// <summary>How the server treats a path beyond calling its handler.</summary>
 [Flags]
 public enum RouteKind
@@ -22,7 +28,7 @@ public enum RouteKind
     Once = 8,
 }
 
-public sealed record Route(string Path, Handler Handler, RouteKind Kind);
+public sealed record Route(string Path, Handler Handler, RouteKind Kind, Prepare? Before = null);
 
 /// <summary>The table of every path the client sends.</summary>
 public sealed class Routes
@@ -30,9 +36,9 @@ public sealed class Routes
     readonly Dictionary<string, Route> routes = new(StringComparer.Ordinal);
     readonly List<(string Prefix, Func<string, Handler> Make, RouteKind Kind)> prefixed = [];
 
-    public void Add(string path, Handler handler, RouteKind kind = RouteKind.Plain)
+    public void Add(string path, Handler handler, RouteKind kind = RouteKind.Plain, Prepare? before = null)
     {
-        if (!routes.TryAdd(path, new Route(path, handler, kind)))
+        if (!routes.TryAdd(path, new Route(path, handler, kind, before)))
             throw new InvalidOperationException("path listed twice: " + path);
     }
 

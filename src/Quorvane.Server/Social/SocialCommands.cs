@@ -22,7 +22,7 @@ public static class SocialCommands
         r.Add("/bookmarks/remove", RemoveBookmark);
         r.Add("/transfer/take-out", TakeOut);
         r.Add("/transfer/take-out-lock", TakeOutLock);
-        r.Add("/transfer/take-in", TakeIn);
+        r.Add("/transfer/take-in", TakeIn, before: PrepareTakeIn);
     }
 
     /// <summary>The leaderboard, and where a rating stands in it: rank and the per cent of players at or above it.</summary>
@@ -127,6 +127,27 @@ public static class SocialCommands
         return Reply.Ok();
     }
 
+    /// <summary>
+    /// Before a take-in's transaction, off the database's thread: checks the password against the account of a code
+    /// already used (a repeated take-in), or hashes the new one.
+    /// </summary>
+    static async Task<object?> PrepareTakeIn(GameServer server, Body body, string address)
+    {
+        var code = body.Str("code");
+        var password = body.Str("password", 128);
+        if (password.Length < 8)
+            throw Refusal.InvalidParameter("password too short");
+        var db = server.Db;
+        var (known, usedBy) = await db.InTransaction(() => db.Transfer(code) is { } row
+            ? (true, row.Used && db.LoadPlayer(row.Uid) is { } p ? p.PasswordHash : null)
+            : (false, null));
+        if (!known)
+            throw new Refusal(ResultCode.TransferInvalidCode, "Invalid code or already used.");
+        if (usedBy is not null)
+            return new PasswordCheck(await Passwords.OffThread(() => Passwords.Verify(password, usedBy)) ? usedBy : null);
+        return new PasswordCheck(null, await Passwords.OffThread(() => Passwords.Hash(password)));
+    }
+
     /// <summary>Moves an account to the device that holds its code: the new password replaces the old, old sessions end.</summary>
     static JsonObject TakeIn(Command c)
     {
@@ -138,15 +159,16 @@ public static class SocialCommands
         if (row is null)
             throw new Refusal(ResultCode.TransferInvalidCode, "Invalid code or already used.");
         var p = c.Player(row.Uid) ?? throw new Refusal(ResultCode.TransferInvalidCode, "Invalid code or already used.");
+        var check = c.Prepared as PasswordCheck;
         if (row.Used)
         {
             // The same take-in sent again after its reply was lost sets the password it set before: it gets the same
             // answer, or the new device would never learn the account it now holds the only password of.
-            if (Passwords.Verify(password, p.PasswordHash))
+            if (check?.Matched is { } matched && matched == p.PasswordHash)
                 return new JsonObject { ["uid"] = p.Uid };
             throw new Refusal(ResultCode.TransferTakeInAlready, "Already take-in.");
         }
-        p.PasswordHash = Passwords.Hash(password);
+        p.PasswordHash = check?.NewHash ?? throw new Refusal(ResultCode.TransferInvalidCode, "Invalid code or already used.");
         p.Doc.TransferCode = null;
         c.Db.DeleteSessions(p.Uid);
         c.Db.SaveTransfer(row with { Used = true });

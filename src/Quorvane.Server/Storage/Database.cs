@@ -7,12 +7,13 @@ namespace Quorvane.Server.Storage;
 /// The one SQLite database of a server, in write-ahead-log mode. Commands run one at a time on the database's own
 /// thread. Those that queue up while one runs are run one after another inside a single transaction, each within a
 /// savepoint of its own, and committed together before any of their replies is sent: a refused or failed command is
-/// rolled back whole, alone, and a command is acknowledged only once it is on disk.
+/// rolled back whole, alone, and a command is acknowledged only once it is on disk. Every commit is synced to the
+/// disk (a power cut keeps what was acknowledged), and the commands that arrived together share that one sync.
 /// </summary>
 public sealed partial class Database : IDisposable
 {
     /// <summary>At most this many commands share one commit, so that the first of them does not wait long for its reply.</summary>
-    const int BatchLimit = 32;
+    const int BatchLimit = 128;
 
     readonly SqliteConnection connection;
     readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
@@ -35,7 +36,8 @@ public sealed partial class Database : IDisposable
         }.ToString());
         connection.Open();
         Execute("PRAGMA journal_mode=WAL");
-        Execute("PRAGMA synchronous=NORMAL");
+        // FULL: a commit returns once the log is synced, so no reply goes out before its command is on disk.
+        Execute("PRAGMA synchronous=FULL");
         Execute("PRAGMA foreign_keys=ON");
         Schema.Upgrade(this);
         LoadRatings();

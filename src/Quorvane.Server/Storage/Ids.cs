@@ -22,6 +22,14 @@ public static class Ids
     /// <summary>A session id: 256 random bits as hex.</summary>
     public static string NewSession() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
 
+    /// <summary>The prefix and length of a player's account id.</summary>
+    public const string AccountPrefix = "u";
+    const int AccountLength = 12;
+
+    /// <summary>True when the text has the shape of a player's account id (a name, even one that could be an id, need not).</summary>
+    public static bool IsAccountId(string? id) =>
+        id is { Length: AccountLength } && id.StartsWith(AccountPrefix, StringComparison.Ordinal) && id.All(Alphabet.Contains);
+
     /// <summary>True when the text could be an id of ours; checked before an id names a stored file.</summary>
     public static bool IsWellFormed(string? id)
     {

@@ -69,3 +69,35 @@ public sealed class EffectsTests
         Assert.DoesNotContain(run.Test.Errors, e => e.Contains("refab", StringComparison.Ordinal));
     }
 }
+
+/// <summary>Effects that share the game's pools and filters, so run apart from the tests that run side by side.</summary>
+[Collection("Machine")]
+public sealed class BlockExplosionEffectsTests
+{
+    /// <summary>
+    /// In the started game a block's explosion goes through the repeat filter (the same blast right there is
+    /// dropped), and a blast throws sparks that are drawn as streaks while they fly fast.
+    /// </summary>
+    [Fact]
+    public void ABlockExplosionRepeatedRightThereIsDroppedAndThrowsSparksThatStreak()
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        EffectTemplates.RegisterAll();
+        BlockTemplates.RegisterAll();
+        BlockInfoManager.Instance.Put(new Block.Info { ID = "Cannon.1", ClassID = "Cannon", Level = 1, Prefab = "Cannon", Type = "Weapon", Design = 1, HP = 100, Mass = 1, EffectExplosion = "EffectExplosionLarge" });
+        var cannon = BlockManager.Instance.Add("Cannon.1", new Vector3(0, 3, 0), Quaternion.Identity, Block.Slot.NA, Block.Side.Enemy)!;
+        var before = PrefabPool.Instance.GetActiveCount("EffectExplosionLarge");
+        var sparks = PrefabPool.Instance.GetActiveCount("Spark");
+        cannon.EffectExplode(new Vector2(0, 3), Vector2.UnitY);
+        cannon.EffectExplode(new Vector2(0.2f, 3), Vector2.UnitY);
+        Assert.Equal(before + 1, PrefabPool.Instance.GetActiveCount("EffectExplosionLarge"));
+        cannon.EffectExplode(new Vector2(5, 3), Vector2.UnitY); // elsewhere: it plays
+        Assert.Equal(before + 2, PrefabPool.Instance.GetActiveCount("EffectExplosionLarge"));
+        Assert.True(PrefabPool.Instance.GetActiveCount("Spark") > sparks, "the blasts threw no sparks");
+        run.Seconds(0.15);
+        var streaks = run.World.Roots.SelectMany(r => r.Descendants().Prepend(r)).Where(o => o.Name == "Spark" && o.ActiveInHierarchy).Select(o => o.LocalScale.X).ToList();
+        Assert.True(streaks.Any(x => x > 1.2f), "streaks " + string.Join(",", streaks));
+        BlockManager.Instance.Remove(cannon);
+    }
+}

@@ -102,6 +102,40 @@ public sealed class AppTests
     }
 
     [Fact]
+    public void EachStartClearsTheRemindersThatTheRunBeforeLeftPendingOnTheDesktopsService()
+    {
+        // What a closed game left: the player allowed reminders, and three are pending with their ids stored.
+        (string file, string ids)? leftBehind = null;
+        void Leave((string file, string ids)? last)
+        {
+            Prefs.SetInt("KeyNotificationRequested", 1);
+            if (last is var (file, stored))
+            {
+                File.WriteAllText(DataFolder.File("notifications.json"), file);
+                Prefs.SetString(App.KeyLocalNotification, stored);
+                return;
+            }
+            var service = new LocalNotifications();
+            var ids = Enumerable.Range(0, 3).Select(_ => service.SendNotification(TimeSpan.FromDays(1), "Title", "Come back")).ToList();
+            Prefs.SetString(App.KeyLocalNotification, Newtonsoft.Json.JsonConvert.SerializeObject(ids));
+        }
+
+        for (var start = 0; start < 2; start++)
+        {
+            using var run = new GameRun(() => Leave(leftBehind));
+            run.RunUntilInitialised();
+            Assert.IsType<LocalNotifications>(run.App.localNotification);
+            Assert.Empty(new LocalNotifications().Read());
+            Assert.Empty(run.App.GetLocalNotificationIds());
+            // This run is put away with its reminders pending: the next start finds them.
+            run.Send(Engine.Input.InputEventType.Minimised);
+            run.Seconds(0.05);
+            Assert.NotEmpty(run.App.GetLocalNotificationIds());
+            leftBehind = (File.ReadAllText(DataFolder.File("notifications.json")), Prefs.GetString(App.KeyLocalNotification, "[]"));
+        }
+    }
+
+    [Fact]
     public void AnUpdateKeepsTheStoredQualityAndIsNoFirstRun()
     {
         using var run = new GameRun(() =>

@@ -93,6 +93,30 @@ public sealed class EconomyServerTests
     }
 
     [Fact]
+    public async Task A_refused_completion_of_a_job_whose_time_is_up_is_not_sent_again_every_second()
+    {
+        await using var w = await NetWorld.StartAsync();
+        w.SignUp();
+        w.LoadData();
+        // A job the server does not hold, its time up: the card completes it at once and the server refuses.
+        var cls = App.mine.GetInventory().Keys.First();
+        var progress = App.mine.GetProgress();
+        progress.New(User.Progress.keyUpgradePointProduction, 60, new User.Progress.Item.Data { bcid = cls, count = 1 });
+        progress.Get(User.Progress.keyUpgradePointProduction)!.starttime -= 120;
+        var card = w.T.Add("DialogUpgradeDetail").AddComponent<DialogUpgradeDetail>();
+        w.Messages.Clear();
+        card.Refresh(cls);
+        w.Drain();
+        for (var second = 0; second < 3; second++)
+        {
+            card.UpdateProductionProgress();
+            w.Drain();
+        }
+        Assert.Single(w.Messages, m => m.title == UIText.L("Error"));
+        progress.Remove(User.Progress.keyUpgradePointProduction, verbose: false);
+    }
+
+    [Fact]
     public async Task A_refused_box_slot_opening_for_gems_gives_the_gems_back()
     {
         await using var w = await NetWorld.StartAsync();

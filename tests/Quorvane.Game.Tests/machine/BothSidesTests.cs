@@ -24,13 +24,13 @@ public sealed class BothSidesTests : MachineFixture
     }
 
     /// <summary>Builds the design, writes it, and reads it back for the side, 4 units in from its board edge.</summary>
-    List<Block> Place(StockDesigns.Design design, Block.Side side)
+    List<Block> Place(StockDesigns.Design design, Block.Side side, bool mirrored = false)
     {
         var built = Build(design);
         var document = JObject.Parse(manager.Serialize(built));
         manager.Clear();
         var enemy = side == Block.Side.Enemy;
-        manager.Parse(document, side, Block.Slot.NA, new Vector3(enemy ? 16 : -16, 0, 0), flip: enemy, null);
+        manager.Parse(document, side, Block.Slot.NA, new Vector3(enemy ? 16 : -16, 0, 0), flip: enemy || mirrored, null);
         MachineHost.Screen = () => ScreenLayout.Battle;
         manager.Run();
         Steps(30); // settle on the floor
@@ -90,10 +90,8 @@ public sealed class BothSidesTests : MachineFixture
         var blocks = Place(Driver(kind), side);
         var body = blocks.First(b => b.info.ClassID is "Frame2x4" or "Walker");
         var start = body.GetPosition();
-        // Tracks and legs are not mirrored in their drive: +1 runs their belt or gait to the right on either side,
-        // and the enemy's pilot sends its tracks the opposite signal.
-        var forward = side == Block.Side.Enemy && kind is "track" or "legs" ? -1 : 1;
-        manager.Signal(side, 1, forward, null);
+        // Each drive gets what the pilot sends to go forward (a track's belt runs to the right on either side).
+        foreach (var b in blocks.Where(b => b.signalModule is Actuator)) b.Signal(Quorvane.Game.Battle.Controller.MoverSignal(b, 1));
         Steps(150);
         var moved = (body.GetPosition().X - start.X) * Block.GetForward(side);
         Assert.True(moved > atLeast, $"{kind} ({side}) moved {moved:F2}");
@@ -102,15 +100,16 @@ public sealed class BothSidesTests : MachineFixture
     }
 
     [Theory]
-    [InlineData(Block.Side.Mine)]
-    [InlineData(Block.Side.Enemy)]
-    public void AMountTurnsItsGunToItsLimitAndHoldsIt(Block.Side side)
+    [InlineData(Block.Side.Mine, false)]
+    [InlineData(Block.Side.Mine, true)] // the player's, mirrored in the editor
+    [InlineData(Block.Side.Enemy, false)]
+    public void AMountTurnsItsGunToItsLimitAndHoldsIt(Block.Side side, bool mirrored)
     {
         var blocks = Place(OnWheels((d, f) =>
         {
             var m = d.Hang("MotorMount", f, Top1);
             d.Hang("Cannon", m, Head);
-        }), side);
+        }), side, mirrored);
         var mount = One(blocks, "MotorMount").Object.GetComponent<ActuatorMount>()!;
         var gun = One(blocks, "Cannon");
         var before = gun.Object.Angle;
@@ -126,9 +125,10 @@ public sealed class BothSidesTests : MachineFixture
     }
 
     [Theory]
-    [InlineData(Block.Side.Mine)]
-    [InlineData(Block.Side.Enemy)]
-    public void APistonPushesOutAndASuspensionHoldsItsLoadUp(Block.Side side)
+    [InlineData(Block.Side.Mine, false)]
+    [InlineData(Block.Side.Mine, true)] // the player's, mirrored in the editor
+    [InlineData(Block.Side.Enemy, false)]
+    public void APistonPushesOutAndASuspensionHoldsItsLoadUp(Block.Side side, bool mirrored)
     {
         var blocks = Place(OnWheels((d, f) =>
         {
@@ -136,7 +136,7 @@ public sealed class BothSidesTests : MachineFixture
             d.Hang("Frame2x2", piston, 1, own: 2);
             var spring = d.Hang("Suspension", f, Top1 + 1);
             d.Hang("ArmorSquare2x2Gray", spring, 1, own: 0);
-        }), side);
+        }), side, mirrored);
         var piston = One(blocks, "SliderPiston").Object.GetComponent<SliderJoint>()!;
         var spring = One(blocks, "Suspension").Object.GetComponent<SliderJoint>()!;
         Assert.True(spring.Translation > 0.3f * spring.UpperLimit, $"{side}: suspension sagged to {spring.Translation:F2}");
@@ -152,15 +152,16 @@ public sealed class BothSidesTests : MachineFixture
     }
 
     [Theory]
-    [InlineData(Block.Side.Mine)]
-    [InlineData(Block.Side.Enemy)]
-    public void AHookLetsGoOfWhatItHolds(Block.Side side)
+    [InlineData(Block.Side.Mine, false)]
+    [InlineData(Block.Side.Mine, true)] // the player's, mirrored in the editor
+    [InlineData(Block.Side.Enemy, false)]
+    public void AHookLetsGoOfWhatItHolds(Block.Side side, bool mirrored)
     {
         var blocks = Place(OnWheels((d, f) =>
         {
             var hook = d.Hang("ReleaseHook", f, RightLow, own: 0, turn: 90);
             d.Hang("FuelTank", hook, 1, own: 0);
-        }), side);
+        }), side, mirrored);
         var hook = One(blocks, "ReleaseHook");
         var frame = One(blocks, "Frame2x4");
         var load = blocks.Single(b => b.info.ClassID == "FuelTank" && b.GetLink(0)?.Connected?.Parent == hook);

@@ -143,4 +143,18 @@ public sealed class RegistryTests : MachineFixture
         Assert.Equal((0.95f, 1.075f), Block.ReplayWindow(0.95f, 1.0f, interval));  // before it ended: starts now
         Assert.Equal((1.2f, 1.325f), Block.ReplayWindow(1.2f, 1.0f, interval));    // an interval or more after: now
     }
+
+    /// <summary>The centre point under the main camera moves at random by up to 3 % of the screen's width each way.</summary>
+    [Fact]
+    public void TheCentrePointLiesNearTheViewsMiddleAndMovesAtRandom()
+    {
+        var camera = world.Add(new SceneObject("Main Camera") { Tag = "MainCamera", LocalPosition = new Vector3(30, 7, -10) }).AddComponent<Quorvane.Engine.Graphics.Camera>();
+        camera.Zoom = 6;
+        var middle = camera.ScreenToWorld(Quorvane.Engine.Graphics.Screen.Size / 2);
+        var reach = Vector3.Distance(camera.ScreenToWorld(Vector2.Zero), camera.ScreenToWorld(new Vector2(Quorvane.Engine.Graphics.Screen.Width * 0.03f, 0)));
+        var points = Enumerable.Range(0, 20).Select(_ => BlockManager.GetCenterRandomPosition()).ToList();
+        Assert.All(points, p => Assert.True(MathF.Abs(p.X - middle.X) <= reach * 1.01f && MathF.Abs(p.Y - middle.Y) <= reach * 1.01f, $"{p} is far from {middle}"));
+        Assert.True(points.Distinct().Count() > 10, "the point does not move");
+        Assert.Equal(MachineHost.CenterPoint, BlockManager.GetCenterRandomPosition); // where a rebuild flies its blocks in from
+    }
 }

@@ -92,8 +92,8 @@ public sealed class ApiPathsTests
     [Fact]
     public async Task Slot_block_and_research_paths()
     {
-        await using var w = await NetWorld.StartAsync(seed: true, configure: o => o.DeveloperAccounts = ["Dev"]);
-        w.SignUp("Dev");
+        await using var w = await NetWorld.StartAsync(seed: true);
+        w.SignUpDeveloper("Dev");
         w.LoadData();
         var api = w.Api;
 
@@ -129,8 +129,8 @@ public sealed class ApiPathsTests
     [Fact]
     public async Task Fortress_shop_and_mission_paths()
     {
-        await using var w = await NetWorld.StartAsync(seed: true, configure: o => o.DeveloperAccounts = ["Dev"]);
-        w.SignUp("Dev");
+        await using var w = await NetWorld.StartAsync(seed: true);
+        w.SignUpDeveloper("Dev");
         w.LoadData();
         var api = w.Api;
 
@@ -328,8 +328,8 @@ public sealed class ApiPathsTests
     [Fact]
     public async Task Clan_paths_for_two_players()
     {
-        await using var w = await NetWorld.StartAsync(seed: true, configure: o => o.DeveloperAccounts = ["Boss"]);
-        w.SignUp("Boss");
+        await using var w = await NetWorld.StartAsync(seed: true);
+        w.SignUpDeveloper("Boss");
         w.LoadData();
         var boss = w.Api;
         var bossUid = boss.uid;

@@ -81,6 +81,17 @@ public sealed class MainRoadTests
         Assert.Null(other);
         Assert.Equal(uid, App.enemy.GetUID());
         Assert.Equal(-1, App.enemy.forceLevel);
+        // What the battle reads of its opponent arrives: name, rating, experience, the levels its blocks fight
+        // at, and the hangar it defends with, whose machine is served.
+        var stored = w.Server!.Server.Db.LoadPlayer(uid!)!;
+        Assert.Equal((stored.Doc.Username, stored.Status.Rating, stored.Status.Xp), (App.enemy.GetUserName(), App.enemy.GetRating(), App.enemy.GetXP()));
+        Assert.NotEmpty(stored.Status.Inventory);
+        foreach (var (classId, item) in stored.Status.Inventory)
+            Assert.Equal(item.Level, App.enemy.GetBlockLevel(classId));
+        Assert.Equal(stored.Status.SlotDefense, App.enemy.GetCurrentDefenseSlot().ToString().ToLowerInvariant());
+        var (stateError, machine) = w.Wait<(string?, JObject?)>(done => api.GetState(uid!, stored.Status.SlotDefense, (e, d) => done((e, d))));
+        Assert.Null(stateError);
+        Assert.NotEmpty(machine!["blocks"]!);
 
         var energyBefore = App.mine.GetEnergy();
         var (startError, battle) = w.Wait<(string?, string?)>(done => api.StartBattle("Match", uid!, (e, b) => done((e, b))));

@@ -52,7 +52,6 @@ public sealed class NetWorld : IAsyncDisposable
             Random = new Random(7),
             AcceptStandInReceipts = true,
             SeedWorld = seed,
-            DeveloperAccounts = ["DevOne"],
         };
         Configure?.Invoke(options);
         Server = await GameServerHost.StartAsync(options);
@@ -125,6 +124,15 @@ public sealed class NetWorld : IAsyncDisposable
     public void SignUp(string name = "Tester")
     {
         var code = Wait<int>(done => Api.Signup(name, null, (c, _, _) => done(c)));
+        Xunit.Assert.Equal(0, code);
+    }
+
+    /// <summary>Signs up, names the new account in the server's developers setting and logs in again, as a host would.</summary>
+    public void SignUpDeveloper(string name)
+    {
+        SignUp(name);
+        Server!.Server.Options.DeveloperAccounts.Add(Api.uid);
+        var code = Wait<int>(done => Api.Login((c, _, _) => done(c)));
         Xunit.Assert.Equal(0, code);
     }
 

@@ -41,7 +41,7 @@ public sealed class FaultTests
     [Fact]
     public async Task EditingOnlyTheCountryKeepsTheDescription()
     {
-        await using var w = await SocialWorld.StartAsync("DevOne");
+        await using var w = await SocialWorld.StartAsync("DevOne", developer: true);
         var api = Api.Instance!;
         var clans = w.Net.Wait<Clans?>(done => api.GetRandomClans((_, c) => done(c)))!;
         var clan = clans[0];

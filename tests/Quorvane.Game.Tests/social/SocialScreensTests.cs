@@ -10,7 +10,7 @@ public sealed class SocialScreensTests
     [Fact]
     public async Task EveryDialogOpensWithRealData()
     {
-        await using var w = await SocialWorld.StartAsync("DevOne");
+        await using var w = await SocialWorld.StartAsync("DevOne", developer: true);
         var ui = w.UI;
         var api = Api.Instance!;
 

@@ -22,14 +22,15 @@ public sealed class SocialWorld : IAsyncDisposable
     /// <summary>Pictures go to this folder when the variable QV_SOCIAL_SHOTS names one.</summary>
     static readonly string? ShotFolder = Environment.GetEnvironmentVariable("QV_SOCIAL_SHOTS");
 
-    public static async Task<SocialWorld> StartAsync(string player = "Saffron")
+    public static async Task<SocialWorld> StartAsync(string player = "Saffron", bool developer = false)
     {
         var w = new SocialWorld();
         w.Net = await NetWorld.StartAsync(seed: true);
         // The stand-in game services keep the data folder they signed in with; this world has its own.
         App.socialPlatform = new LocalGameServices();
         w.Net.LoadData();
-        w.Net.SignUp(player);
+        if (developer) w.Net.SignUpDeveloper(player);
+        else w.Net.SignUp(player);
         w.Load();
         Data.Features.Load(JObject.Parse("{\"clan\": true, \"revenge\": true}"));
         w.AttachInterface();

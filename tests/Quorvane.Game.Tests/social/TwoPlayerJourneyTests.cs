@@ -108,7 +108,7 @@ public sealed class TwoPlayerJourneyTests
     [Fact]
     public async Task TwoPlayersShareAClanAFightAndAFollow()
     {
-        await using var w = await SocialWorld.StartAsync("DevOne");
+        await using var w = await SocialWorld.StartAsync("DevOne", developer: true);
         var api = Api.Instance!;
         var leader = Current();
         var clan = w.Net.Wait<Clans?>(done => api.GetRandomClans((_, c) => done(c)))![0];

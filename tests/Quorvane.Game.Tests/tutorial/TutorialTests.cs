@@ -257,4 +257,28 @@ public sealed class TutorialTests : IDisposable
         Assert.True(manager.IsFocusVisible());
         Assert.True(iris.ActiveInHierarchy && finger.Children[0].ActiveInHierarchy);
     }
+    [Fact]
+    public void The_pointer_of_the_template_keeps_a_turned_over_scale_and_its_press_animation_stops_and_starts()
+    {
+        UITemplates.EnsureRegistered();
+        var canvas = world.Add("Canvas");
+        var finger = Util.UI.Instantiate("ui_finger")!;
+        finger.SetParent(canvas, keepWorldPosition: false);
+        finger.SetActive(false);
+        TutorialHost.Canvas = () => canvas;
+        manager.Initialize();
+        var picture = finger.Children[0];
+        Assert.NotNull(picture.GetComponent<TweenScale>());
+
+        manager.ShowFinger(new System.Numerics.Vector3(300, 200, 0), false, -1);
+        world.Seconds(0.3);
+        Assert.Equal(new System.Numerics.Vector3(-1, -1, 1), finger.LocalScale);
+        Assert.NotEqual(1, picture.LocalScale.X); // the press pulses the picture
+        manager.SetFingerAnimation(false);
+        world.Seconds(0.3);
+        Assert.Equal(System.Numerics.Vector3.One, picture.LocalScale);
+        manager.SetFingerAnimation(true);
+        world.Seconds(0.2);
+        Assert.NotEqual(1, picture.LocalScale.X);
+    }
 }

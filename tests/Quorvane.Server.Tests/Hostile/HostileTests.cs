@@ -93,6 +93,28 @@ public sealed class HostileTests : IAsyncLifetime
         AssertNothingLeaked();
     }
 
+    [Fact]
+    public async Task Text_that_does_not_read_is_refused_with_code_2_on_every_path()
+    {
+        // Valid JSON, but no string can hold a lone surrogate: as a member's value, deep inside one, or as its name.
+        var bodies = new[]
+        {
+            $$$"""{"sid":"{{{attacker.Sid}}}","uid":"\ud800","name":"\udc00x","cuid":"\ud800","id":"\ud800","rid":"\ud800"}""",
+            $$$"""{"sid":"{{{attacker.Sid}}}","data":{"blocks":[{"id":"\ud800"}]}}""",
+            $$$"""{"sid":"{{{attacker.Sid}}}","\ud800":1}""",
+        };
+        var wrong = new List<string>();
+        foreach (var path in Paths)
+            foreach (var body in bodies)
+            {
+                var reply = await server.Post(path, body);
+                replies.Add(reply.ToJsonString());
+                if (TestServer.Code(reply) != 2) wrong.Add($"{path} {TestServer.Code(reply)} {reply["message"]} {body[^20..]}");
+            }
+        Assert.Empty(wrong);
+        AssertNothingLeaked();
+    }
+
     static readonly string[] Fields = ["sid", "uid", "tuid", "cuid", "bpuid", "name", "id", "bcid", "slotid", "key", "count", "data", "type", "result", "x", "y", "level", "time", "orderid", "phase", "clanname", "username", "password"];
 
     static JsonNode? RandomValue(Random random, int depth = 0) => random.Next(depth > 1 ? 8 : 10) switch

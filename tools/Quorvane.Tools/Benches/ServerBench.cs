@@ -9,14 +9,22 @@ using Quorvane.Server.Accounts;
 namespace Quorvane.Tools.Benches;
 
 /// <summary>
-/// <c>bench server</c>: the game server on loopback with its own new database. Players sign up, then each
-/// sends what the game sends, one request after another, for a bounded time: the rate and the 99th percentile
-/// of that mix are printed beside the rate of the bare one-transaction path under the same load. Then the
-/// database is filled to 1,000 and to 100,000 accounts, and matchmaking and rankings are timed at each size.
+/// <c>bench server</c>: the game server on loopback with its own new database, every reply waiting for its commit to
+/// be on disk. Players sign up, then each sends what the game sends, one request after another, for a bounded time,
+/// at 200 and at 1,000 players: the rate and the 99th percentile of that mix are printed beside the rate of an empty
+/// command through the game's whole stack (/ping: its HTTP front, a savepoint and the shared commit) and of a bare
+/// web endpoint doing one durable SQLite transaction, the limit under the same load. Then ten players play while 50
+/// clients storm the logins (wrong passwords, right ones, sign-ups), and the database is filled to 1,000 and to
+/// 100,000 accounts, and matchmaking and rankings are timed at each size.
 /// </summary>
 public static class ServerBench
 {
-    public const string Usage = "usage: Quorvane.Tools bench server [--players N] [--seconds N] [--accounts N] [--paths]";
+    public const string Usage = "usage: Quorvane.Tools bench server [--players N[,N...]] [--seconds N] [--accounts N] [--paths]";
+
+    /// <summary>Clients in a login storm, and the players who play through it.</summary>
+    const int Stormers = 50, Bystanders = 10;
+    /// <summary>Players who time matchmaking and rankings.</summary>
+    const int Askers = 20;
 
     /// <summary>What the game asks of the server while players play, and how often.</summary>
     static readonly (string Path, Func<JsonObject> Body, int Weight)[] Mix =
@@ -44,12 +52,14 @@ public static class ServerBench
 
     static async Task<int> RunAsync(string[] args, TextWriter output)
     {
-        int players = 200, accounts = 100_000;
+        List<int> crowds = [200, 1000];
+        var accounts = 100_000;
         double seconds = 10;
         var paths = false;
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--players" && i + 1 < args.Length && int.TryParse(args[++i], out var p) && p > 0) players = p;
+            if (args[i] == "--players" && i + 1 < args.Length && args[++i].Split(',').Select(t => int.TryParse(t, out var p) ? p : 0).ToList() is { } list && list.All(p => p > 0))
+                crowds = list;
             else if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
             else if (args[i] == "--paths") paths = true;
             else if (args[i] == "--accounts" && i + 1 < args.Length && int.TryParse(args[++i], out var a) && a >= 2000) accounts = a;
@@ -59,14 +69,19 @@ public static class ServerBench
                 return 2;
             }
         }
+        var players = crowds.Max();
         var folder = Path.Combine(Path.GetTempPath(), "quorvane-bench-" + Guid.NewGuid().ToString("N"));
         var server = await GameServerHost.StartAsync(new ServerOptions { DataDirectory = folder, Urls = "http://127.0.0.1:0", Random = new Random(7) });
+        var bare = await BareEndpoint.StartAsync(folder);
         using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = players * 2, PooledConnectionLifetime = TimeSpan.FromMinutes(10) };
         using var http = new HttpClient(handler) { BaseAddress = new Uri(server.BaseUrl) };
+        using var bareHandler = new SocketsHttpHandler { MaxConnectionsPerServer = players * 2, PooledConnectionLifetime = TimeSpan.FromMinutes(10) };
+        using var bareHttp = new HttpClient(bareHandler) { BaseAddress = new Uri(bare.BaseUrl) };
         try
         {
-            output.WriteLine($"bench server: {players} players on loopback, {seconds:0} s of each load, database {folder}");
-            var sids = await SignUp(http, players);
+            output.WriteLine($"bench server: {string.Join(" and ", crowds)} players on loopback, {seconds:0} s of each load, database {folder}, {Environment.ProcessorCount} cores");
+            var accountsMade = await SignUp(http, players);
+            var sids = accountsMade.Select(a => a.Sid).ToList();
             var y = new Yardstick(output);
             if (paths)
                 foreach (var (path, body, _) in Mix.Prepend(("/ping", () => [], 0)))
@@ -76,18 +91,51 @@ public static class ServerBench
                 }
 
             await Drive(http, sids, 2, _ => ("/ping", [])); // warm the paths and the connections
-            var bare = await Drive(http, sids, seconds, _ => ("/ping", []));
-            var mix = await Drive(http, sids, seconds, Pick);
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"       bare path: {bare.Rate:0} requests/s, 99% under {bare.P99:0.0} ms; mix: {mix.Refused} refused by the rules, {mix.Failed} failed"));
-            y.AtLeast("requests a second in the mix", mix.Rate, 2000, "/s");
-            y.AtLeast("mix against the bare one-transaction path", mix.Rate / bare.Rate, 1 / 3.0, "times",
-                string.Create(CultureInfo.InvariantCulture, $"{bare.Rate:0} /s bare"));
-            y.AtMost("99th percentile in the mix", mix.P99, 50, "ms");
-            y.AtMost("failed requests in the mix", mix.Failed, 0, "");
+            await Drive(bareHttp, sids, 2, _ => (BareEndpoint.Path, []));
+            foreach (var crowd in crowds)
+            {
+                var some = sids.Take(crowd).ToList();
+                var empty = await Drive(http, some, seconds, _ => ("/ping", []));
+                var limit = await Drive(bareHttp, some, seconds, _ => (BareEndpoint.Path, []));
+                var mix = await Drive(http, some, seconds, Pick);
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"       {crowd} players: empty command /ping through the game's stack {empty.Rate:0} requests/s, 99% under {empty.P99:0.0} ms; "
+                    + $"bare web endpoint with one durable SQLite transaction {limit.Rate:0} requests/s, 99% under {limit.P99:0.0} ms; mix: {mix.Refused} refused by the rules, {mix.Failed} failed"));
+                y.AtLeast($"requests a second in the mix, {crowd} players", mix.Rate, 2000, "/s");
+                y.AtLeast($"mix against the empty command, {crowd} players", mix.Rate / empty.Rate, 1 / 3.0, "times",
+                    string.Create(CultureInfo.InvariantCulture, $"{empty.Rate:0} /s empty"));
+                y.AtLeast($"mix against the bare endpoint, {crowd} players", mix.Rate / limit.Rate, 1 / 3.0, "times",
+                    string.Create(CultureInfo.InvariantCulture, $"{limit.Rate:0} /s bare"));
+                y.AtMost($"99th percentile in the mix, {crowd} players", mix.P99, 50, "ms");
+                y.AtMost($"failed requests in the mix, {crowd} players", mix.Failed, 0, "");
+            }
+
+            // Ten players play on while 50 clients storm the logins; they keep at least half the rate they had alone.
+            var bystanders = sids.Take(Bystanders).ToList();
+            var stormSeconds = Math.Max(3, seconds / 2);
+            var idle = await Drive(http, bystanders, stormSeconds, Pick);
+            var victim = accountsMade[^1];
+            // Accounts past the askers of the timings below, whose sessions the storm's logins may push out.
+            Made Stormed(int n) => accountsMade[Askers + n % (accountsMade.Count - Askers - 1)];
+            var storms = new (string What, Func<int, (string, JsonObject)> Send)[]
+            {
+                ("sign-ups", n => ("/user/signup", new JsonObject { ["username"] = "Storm" + n, ["password"] = Guid.NewGuid().ToString("N") })),
+                ("right passwords", n => ("/user/login", new JsonObject { ["uid"] = Stormed(n).Uid, ["password"] = Stormed(n).Password })),
+                ("wrong passwords", _ => ("/user/login", new JsonObject { ["uid"] = victim.Uid, ["password"] = Guid.NewGuid().ToString("N") })),
+            };
+            foreach (var (what, send) in storms)
+            {
+                using var stop = new CancellationTokenSource();
+                var storm = Storm(http, send, stop.Token);
+                var during = await Drive(http, bystanders, stormSeconds, Pick);
+                stop.Cancel();
+                var stormed = await storm;
+                y.AtLeast($"{Bystanders} players' rate during 50 clients' {what}", during.Rate / idle.Rate, 0.5, "times",
+                    string.Create(CultureInfo.InvariantCulture, $"{idle.Rate:0} /s alone, {during.Rate:0} /s during, p50 {Yardstick.Percentile(during.Milliseconds, 0.5):0.0} ms; the storm sent {stormed / stormSeconds:0} /s"));
+            }
 
             // The same few players asking one after another, so that only the database's size differs.
-            var askers = sids.Take(20).ToList();
+            var askers = sids.Take(Askers).ToList();
             await FillTo(server, 1_000);
             var matchSmall = await Sequential(http, askers, "/user/match", () => []);
             var rankSmall = await Sequential(http, askers, "/rank/rating", () => new JsonObject { ["rating"] = 1000 });
@@ -102,9 +150,26 @@ public static class ServerBench
         }
         finally
         {
+            await bare.DisposeAsync();
             await server.StopAsync();
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Clients that each send one request after another until stopped; how many they sent.</summary>
+    static async Task<int> Storm(HttpClient http, Func<int, (string, JsonObject)> send, CancellationToken stop)
+    {
+        var sent = 0;
+        await Task.WhenAll(Enumerable.Range(0, Stormers).Select(client => Task.Run(async () =>
+        {
+            for (var n = client; !stop.IsCancellationRequested; n += Stormers)
+            {
+                var (path, body) = send(n);
+                await Post(http, path, body);
+                Interlocked.Increment(ref sent);
+            }
+        })));
+        return sent;
     }
 
     static (string, JsonObject) Pick(Random random)
@@ -119,17 +184,20 @@ public static class ServerBench
         return ("/user/touch", []);
     }
 
-    static async Task<List<string>> SignUp(HttpClient http, int players)
+    sealed record Made(string Uid, string Password, string Sid);
+
+    static async Task<List<Made>> SignUp(HttpClient http, int players)
     {
-        var sids = new ConcurrentBag<string>();
+        var made = new ConcurrentBag<Made>();
         await Parallel.ForAsync(0, players, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, _) =>
         {
-            var reply = await Post(http, "/user/signup", new JsonObject { ["username"] = $"Bench{i}", ["password"] = Guid.NewGuid().ToString("N") });
-            if (reply?["result"]?.GetValue<int>() != 0 || reply["sid"]?.GetValue<string>() is not { } sid)
+            var password = Guid.NewGuid().ToString("N");
+            var reply = await Post(http, "/user/signup", new JsonObject { ["username"] = $"Bench{i}", ["password"] = password });
+            if (reply?["result"]?.GetValue<int>() != 0 || reply["sid"]?.GetValue<string>() is not { } sid || reply["uid"]?.GetValue<string>() is not { } uid)
                 throw new InvalidOperationException("sign-up refused: " + reply?.ToJsonString());
-            sids.Add(sid);
+            made.Add(new Made(uid, password, sid));
         });
-        return sids.ToList();
+        return made.ToList();
     }
 
     /// <summary>Every player sends one request after another until the time is up.</summary>

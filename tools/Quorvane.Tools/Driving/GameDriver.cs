@@ -209,6 +209,14 @@ public sealed class GameDriver : IDisposable
         RunFrames(2);
     }
 
+    /// <summary>One pointer event at a place in canvas units (a press, a move or a release of the left button), then a frame.</summary>
+    public void PointerEvent(InputEventType type, Vector2 canvasPoint)
+    {
+        var e = Pointer(type, canvasPoint);
+        Send(type == InputEventType.PointerMove ? e : e with { Button = PointerButton.Left });
+        RunFrames(1);
+    }
+
     /// <summary>Turns the wheel over a place: positive notches scroll up.</summary>
     public void Wheel(Vector2 canvasPoint, float notchesY, float notchesX = 0)
     {

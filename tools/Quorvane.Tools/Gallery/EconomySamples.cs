@@ -55,6 +55,7 @@ public static class EconomySamples
             item.unlocked = 1;
         }
         status.ratingRewardItemOnSale = "";
+        me.GetProgress().Remove(User.Progress.keyUpgradePointProduction, verbose: false); // a sample that wants a job adds it
     }
 
     /// <summary>How each economy dialog is shown for its picture.</summary>
@@ -81,8 +82,10 @@ public static class EconomySamples
         ["DialogDailyReward"] = () =>
         {
             Prepare();
+            // Today is the third day: the two before it marked, today's mark fading in (let to its end).
             App.mine.document.status.dailyReward = 2;
             DialogDailyReward.Instance?.Show(null);
+            Settle(frames, 150);
         },
         ["DialogAchievements"] = () =>
         {
@@ -114,8 +117,9 @@ public static class EconomySamples
             EconomyUI.Sprite("ui_icon_watch_ad"), UI.ContinueWith.Ad, EconomyUI.AdUnit, 0, null),
         ["DialogLevelUp"] = () => { Prepare(); DialogLevelUp.Instance?.Show(3, UIText.Get("New Level"), UIText.Get("Congraturation!. Level Up!")); },
         ["DialogUnlock"] = () => { Prepare(); ui.Panel<DialogUnlock>("DialogUnlock")?.ShowMoreSoldier("Soldier_Medic"); },
-        ["DialogInventorySkin"] = () => { Prepare(); DialogInventorySkin.Instance?.Show(); },
-        ["DialogSkinDetail"] = () => { Prepare(); DialogSkinDetail.Instance?.Show("Desert", false); },
+        ["DialogInventorySkin"] = () => { Prepare(); DialogInventorySkin.Instance?.Show(); Settle(frames, 100); },
+        // The Desert skin's blocks in its colours: the armour samples in its sand and #a8844a.
+        ["DialogSkinDetail"] = () => { Prepare(); DialogSkinDetail.Instance?.Show("Desert", false); Settle(frames, 100); },
         ["DialogTankStat"] = () =>
         {
             Prepare();
@@ -169,6 +173,17 @@ public static class EconomySamples
             EconomyDialogs.Box?.Show(true, new[] { KeyValuePair.Create(Resource.Type.Gold, 5000), KeyValuePair.Create(Resource.Type.Gem, 120) }, null, null, null, false, false);
         }
         );
+        yield return ("LayoutBoxSlot_States", () => BoxSlots(ui));
+        yield return ("DialogUpgradeDetail_Production", () =>
+        {
+            // The card of the class whose upgrade points are being made: the job's time, bar, ad skip and gem completion.
+            Prepare();
+            var progress = App.mine.GetProgress();
+            progress.New(User.Progress.keyUpgradePointProduction, 3600, new User.Progress.Item.Data { bcid = "Cannon", count = 3 });
+            progress.Get(User.Progress.keyUpgradePointProduction)!.starttime -= 1500;
+            EconomyDialogs.UpgradeDetail?.Show("Cannon", null);
+        }
+        );
         yield return ("DialogCashShop_Gold", () => { Prepare(); EconomyDialogs.CashShop?.Show("Gold"); });
         yield return ("DialogCashShop_Box", () => { Prepare(); EconomyDialogs.CashShop?.Show("Box"); });
         yield return ("DialogUpgrade_Weapons", () =>
@@ -179,6 +194,40 @@ public static class EconomySamples
             if (tabs is { ChildCount: > 2 }) Util.UI.InvokeButtonListener(Util.Find(tabs.GetChild(2), "ButtonSelect"));
         }
         );
+    }
+
+    /// <summary>
+    /// The fortress's box slots as the player's profile has them: a box ready to open, one unlocking and one waiting
+    /// for its unlock; each slot button takes its state from the profile as it does in the game.
+    /// </summary>
+    static void BoxSlots(UI ui)
+    {
+        Prepare();
+        var slots = App.mine.document.status.boxSlot;
+        slots.Clear();
+        var now = Util.ServerTime.GetUnixTime();
+        var progress = App.mine.GetProgress();
+        (int slot, int grade, int started)[] boxes = { (0, 3, 8 * 3600), (1, 2, 600), (2, 4, -1) };
+        foreach (var (slot, grade, started) in boxes)
+        {
+            var item = new User.BoxSlot.Item { slot = slot, grade = grade, level = 2, box = "Box." + grade + ".1" };
+            slots[item.name] = item;
+            if (started < 0) continue;
+            item.start = now - started;
+            progress.New(item.name, 3 * 3600);
+            progress.Get(item.name)!.starttime = now - started;
+        }
+        foreach (var (slot, button) in ui.dicBoxSlot) button.SetState(slots.GetState(slot));
+    }
+
+    /// <summary>
+    /// Lets an animation run to its end; the level-up that the sample player's level brings meanwhile is closed, so
+    /// that it does not cover the dialog in its picture.
+    /// </summary>
+    public static void Settle(Action<int> frames, int count)
+    {
+        frames(count);
+        if (DialogLevelUp.Instance is { } levelUp && levelUp.Object.ActiveSelf) levelUp.Hide();
     }
 
     static void Box(UI ui, Api.Box box)

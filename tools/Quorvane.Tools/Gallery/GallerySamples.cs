@@ -99,6 +99,7 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
         // The help marks the design screen's controls, so it opens once that screen has its machine.
         shows["DialogHelp"] = () =>
         {
+            ui.tutorialBlueprintMarket.Value = true; // the first visit's word about the market would stand over the help
             Screen(Layout.Design);
             Until(() => ui.layoutDesign_Ready);
             SettleOverlayHere();
@@ -127,7 +128,9 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
         Dialog.HideAll();
         foreach (var panel in ui.panels.Values)
             if (panel.GetComponent<DialogWaiting>() is { } waiting) waiting.SetActive(false);
-            else if (!panel.Name.StartsWith("Layout", StringComparison.Ordinal) && panel.Name is not ("Controllers" or "SpeechBubbles" or "ResourceBubbles" or "Shortcuts"))
+            // The blueprint market is part of the design screen: put away at its left edge, it shows its tabs there.
+            else if (!panel.Name.StartsWith("Layout", StringComparison.Ordinal) && panel.Name is not ("Controllers" or "SpeechBubbles" or "ResourceBubbles" or "Shortcuts")
+                && panel.Parent != ui.layoutDesign)
                 panel.SetActive(panel.GetComponent<Toast>() != null);
         Toast.Instance.animator?.Play("Hidden");
         ui.layoutTutorial?.SetActive(false);

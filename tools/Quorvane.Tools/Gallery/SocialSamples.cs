@@ -185,7 +185,14 @@ public static class SocialSamples
         ["DialogRankInfo"] = () => { EconomySamples.Prepare(); ui.dialogRankInfo?.Show(); },
         ["DialogRewardInfo"] = () => { EconomySamples.Prepare(); ui.dialogRewardInfo?.Show(3); },
         ["DialogMission"] = () => { ui.dialogMission?.SetItmes(new[] { "1", "2", "3" }); ui.dialogMission?.Show(_ => { }); },
-        ["DialogEventReward"] = () => { EconomySamples.Prepare(); ui.dialogEventReward?.Show(null); },
+        ["DialogEventReward"] = () =>
+        {
+            // Three days received: two shaded with their check, the latest fading in its own (let to its end).
+            EconomySamples.Prepare();
+            App.mine.document.status.eventReward.count = 3;
+            ui.dialogEventReward?.Show(null);
+            EconomySamples.Settle(frames, 150);
+        },
         ["DialogWatchingMovie"] = () => ui.dialogWatchingMovie?.Show(DialogWatchingMovie.TYPE.GOLD, 500, null),
     };
 }

@@ -105,31 +105,3 @@ public sealed class EffectLOD : Component
         for (var i = 0; i < lods.Length; i++) lods[i]?.SetActive(i == level);
     }
 }
-
-/// <summary>What an explosion adds beside its picture; nothing in the base.</summary>
-public class EffectExplosion : Component
-{
-    public virtual void Play(Vector3 position, Vector2 direction) { }
-}
-
-/// <summary>Throws a few physical sparks.</summary>
-public sealed class EffectExplosionParticle : EffectExplosion
-{
-    public int minCount = 1, maxCount = 2;
-    public float force = 100;
-    public string particle = "Spark";
-    public int torque;
-
-    public override void Play(Vector3 position, Vector2 direction)
-    {
-        var n = RandomSource.Range(minCount, maxCount);
-        for (var i = 0; i < n; i++)
-        {
-            var angle = RandomSource.Range(-30f, 30f) * MathF.PI / 180;
-            var d = Vector2.Transform(direction, Matrix3x2.CreateRotation(angle));
-            if (d.LengthSquared() > 0) d = Vector2.Normalize(d);
-            var scale = RandomSource.Range(0.7f, 1.3f);
-            Effects.Particle(particle, scale, position, d, force * RandomSource.Range(1f, 2f), torque * RandomSource.Range(-1f, 1f));
-        }
-    }
-}

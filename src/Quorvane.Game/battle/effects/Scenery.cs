@@ -202,36 +202,3 @@ public sealed class Grassland : Component
         }
     }
 }
-
-/// <summary>Draws a fast particle as a streak along its movement, up to five times its length.</summary>
-public sealed class ParticleStretcher : Component
-{
-    public Quaternion rotation = Quaternion.Identity;
-    public Vector3 forward = Vector3.UnitX;
-    public Vector3 position;
-    public float ratio = 10;
-    public int maxLength = 5;
-    public float diff;
-
-    protected override void OnEnable()
-    {
-        rotation = Object.Rotation;
-        position = Object.Position;
-    }
-
-    protected override void OnStep()
-    {
-        var p = Object.Position;
-        var moved = p - position;
-        diff = moved.Length();
-        if (moved.LengthSquared() < 1e-10f) return;
-        rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(moved.Y, moved.X) - MathF.Atan2(forward.Y, forward.X));
-        position = p;
-    }
-
-    protected override void OnFrame()
-    {
-        Object.Rotation = rotation;
-        Object.LocalScale = new Vector3(Math.Clamp(diff * ratio, 1, maxLength), 1, 1);
-    }
-}

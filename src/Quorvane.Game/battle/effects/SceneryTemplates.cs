@@ -11,6 +11,9 @@ namespace Quorvane.Game.Battle;
 /// </summary>
 public static class SceneryTemplates
 {
+    /// <summary>The physics layer that the block queries skip: scenery that only feels what passes.</summary>
+    public const int GrassLayer = 2;
+
     public static void Register()
     {
         Templates.Register("Scenery", Build);
@@ -28,6 +31,10 @@ public static class SceneryTemplates
             animator.FromAnyState("left").If("left");
             animator.FromAnyState("right").If("right");
             animator.FromAnyState("idle").IfNot("left").IfNot("right");
+            // What passes through the tuft bends it. The layer is the one the block queries pass over.
+            var touch = root.AddComponent<BoxCollider>();
+            (touch.Size, touch.Offset, touch.IsTrigger) = (new Vector2(0.5f, 0.6f), new Vector2(0, 0.3f), true);
+            root.Layer = GrassLayer;
             root.AddComponent<Grass>();
             return root;
         });

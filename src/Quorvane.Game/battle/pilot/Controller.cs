@@ -153,6 +153,7 @@ public sealed partial class Controller : Component
                 {
                     case BlockComponent.Type.Wheel:
                     case BlockComponent.Type.Caterpillar:
+                    case BlockComponent.Type.Unknown when part is ActuatorLeg:
                         movers.Add(b);
                         break;
                     case BlockComponent.Type.MeleeWeapon:
@@ -265,10 +266,19 @@ public sealed partial class Controller : Component
             foreach (var b in movers)
             {
                 if (b.groupid != group.id || !IsBlockEnabled(b)) continue;
-                var caterpillar = b.Components.Count > 0 && b.Components[0].type == BlockComponent.Type.Caterpillar;
-                b.Signal(IsEnemySide && caterpillar ? -signal : signal);
+                b.Signal(MoverSignal(b, signal));
             }
         }
+    }
+
+    /// <summary>
+    /// The signal that drives a mover toward (+1) or away from (-1) the enemy: a wheel turns by its side, a track
+    /// does not, so the enemy's tracks get the opposite signal.
+    /// </summary>
+    public static int MoverSignal(Block b, int toward)
+    {
+        var caterpillar = b.Components.Count > 0 && b.Components[0].type == BlockComponent.Type.Caterpillar;
+        return b.side == Block.Side.Enemy && caterpillar ? -toward : toward;
     }
 
     /// <summary>The band (near, far) of x distances to the target that the current manoeuvre wants; still: no driving.</summary>

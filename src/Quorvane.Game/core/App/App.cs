@@ -110,8 +110,6 @@ public sealed partial class App : Component
         // The engine runs 60 logic frames a second on every host; there is no rate to set.
         slowMotion.SetListener(on => Engine.Time.Scale = on ? 0.5f : 1f);
         slowMotion.Do();
-        InitNotification();
-        ClearAllLocalNotifications();
         StartRoutine(Initialize());
     }
 
@@ -128,6 +126,10 @@ public sealed partial class App : Component
             if (safeArea != null) Shell.AttachScreens?.Invoke(safeArea);
         }
         Shell.AttachApi?.Invoke(Object);
+        // The platform's reminder service comes with the server client: what the last run left pending is
+        // cleared on it, before the first frame, not on the stand-in the App is made with.
+        InitNotification();
+        ClearAllLocalNotifications();
         SetUpAudio();
         splashObject = Shell.InstantiateUI != null
             ? Shell.InstantiateUI("Splash", true, null)

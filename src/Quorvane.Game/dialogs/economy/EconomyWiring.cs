@@ -78,6 +78,7 @@ public static class EconomyWiring
         EconomyUI.AskCost = (title, message, type, cost, ok) => ui.dialogCost?.Show(title, message, type, cost, ok, null);
         EconomyUI.OpenLink = url => SafeLinks.Open(url);
         EconomyUI.CheckInternetReachable = UI.CheckInternetReachable;
+        EconomyUI.RefreshShopLimit = ui.RefreshShopLimit;
         EconomyUI.StartBattleReady = go => EnergyRefill.StartBattleReady(go);
         EconomyUI.ShowSkinDetail = (skin, forShop) => DialogSkinDetail.Instance?.Show(skin, forShop);
         EconomyUI.ShowDeveloperMenu = () => DialogDeveloper.Instance?.Show(true);

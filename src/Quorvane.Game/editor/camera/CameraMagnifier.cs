@@ -6,7 +6,7 @@ using Quorvane.Game.Machine;
 
 namespace Quorvane.Game.Editor;
 
-/// <summary>A small second camera in the top-left corner showing the selected block under the finger.</summary>
+/// <summary>A small second camera in the top-right corner showing the selected block under the finger.</summary>
 public sealed class CameraMagnifier : Component
 {
     public Block? block;
@@ -20,7 +20,10 @@ public sealed class CameraMagnifier : Component
         Layout();
     }
 
-    /// <summary>A square a quarter of the screen wide, inset by 1 % of the width from the left and top edges.</summary>
+    /// <summary>
+    /// A square a quarter of the screen wide, inset by 1 % of the width from the right and top edges: the left holds
+    /// the inventory button, the drop target of a dragged block, which the view must not hide.
+    /// </summary>
     void Layout()
     {
         screenSize = Screen.Size;
@@ -29,7 +32,8 @@ public sealed class CameraMagnifier : Component
         var width = 0.25f;
         var height = width * aspect;
         var top = 1 - 0.01f * aspect;
-        cam.Viewport = new Bounds2(new Vector2(0.01f, top - height), new Vector2(0.01f + width, top));
+        var right = 1 - 0.01f;
+        cam.Viewport = new Bounds2(new Vector2(right - width, top - height), new Vector2(right, top));
     }
 
     protected override void OnStart()

@@ -27,10 +27,11 @@ public sealed partial class Block
         var obj = Templates.Build(templateName);
         if (obj == null) return null;
         obj.Name = name + "." + info.ID;
-        obj.SetParent(BlockManager.Instance.root, keepWorldPosition: false);
-
+        // The block and its row come before the object joins the world, so that every part made with it finds them.
         var block = obj.GetComponent<Block>() ?? obj.AddComponent<Block>();
         block.info = info;
+        obj.SetParent(BlockManager.Instance.root, keepWorldPosition: false);
+
         block.MakeParts(templateName);
         block.Set(uid, name, p, r, flip, slot, side);
         block.SaveChildrenTransform();

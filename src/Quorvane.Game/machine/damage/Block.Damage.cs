@@ -202,14 +202,17 @@ public sealed partial class Block
         if (!string.IsNullOrEmpty(info.SoundActivate)) MachineHost.PlaySound(info.SoundActivate, p.X, p.Y);
         if (string.IsNullOrEmpty(info.EffectExplosion)) return;
         if (info.ClassID != null && info.ClassID.Contains("Bullet", StringComparison.Ordinal) && !MachineHost.QualityChance(0.2f, 0.5f, 0.8f)) return;
-        var effect = SpawnEffect(info.EffectExplosion, p, EffectSeconds);
+        var effect = MachineHost.Explosion(info.EffectExplosion, GetLayerPosition(LayerDepth.Effect, info.EffectExplosion, p), EffectSeconds);
         if (effect == null) return;
         // The burst starts just off the surface hit and flies the way the block would bounce off it.
         var normal = n.LengthSquared() > 0 ? Vector2.Normalize(n) : Vector2.UnitY;
         var m = new Vector2(movement.X, movement.Y);
         var bounce = m - 2 * Vector2.Dot(m, normal) * normal;
+        // A block at rest throws its burst straight off the surface.
         if (bounce.LengthSquared() < 1e-8f) bounce = normal;
         var at = effect.Position;
+        var from = new Vector3(p.X + normal.X * 0.1f, p.Y + normal.Y * 0.1f, at.Z);
+        foreach (var part in effect.GetComponentsInChildren<EffectExplosion>()) part.Play(from, bounce);
         effect.Position = new Vector3(at.X + normal.X * 0.1f, at.Y + normal.Y * 0.1f, at.Z);
         var direction = MathF.Atan2(bounce.Y, bounce.X) * 180f / MathF.PI;
         foreach (var burst in effect.GetComponentsInChildren<Quorvane.Engine.Graphics.ParticleEmitter>(true))

@@ -87,6 +87,34 @@ public static class MachineHost
     };
 
     /// <summary>
+    /// A block's explosion effect at a point, freed after that many seconds; none when the same one has just played
+    /// there. Set by the battle wiring to the effects' repeat filter.
+    /// </summary>
+    public static Func<string, Vector3, float, SceneObject?> Explosion { get; set; } = (name, p, seconds) =>
+    {
+        var effect = NewEffect(name, p, Quaternion.Identity, null);
+        if (effect != null) FreeEffect(effect, seconds);
+        return effect;
+    };
+
+    /// <summary>
+    /// A thrown piece (a spark): the template at a point and scale, pushed along the direction with the force and
+    /// spun by the torque, gone after 2 seconds. Set by the battle wiring to its capped, quality-aware effects.
+    /// </summary>
+    public static Action<string, float, Vector3, Vector2, float, float> Particle { get; set; } = (name, scale, p, direction, force, torque) =>
+    {
+        var piece = NewEffect(name, p, Quaternion.Identity, null);
+        if (piece == null) return;
+        piece.LocalScale = new Vector3(scale);
+        if (MachinePhysics.BodyOn(piece) is { } body)
+        {
+            body.AddForce(direction * force);
+            if (torque != 0) body.AddTorque(torque);
+        }
+        FreeEffect(piece, 2f);
+    };
+
+    /// <summary>
     /// The world rectangle the main camera shows, widened by a margin about its centre; false without a camera.
     /// Set by the battle wiring to the design editor's camera.
     /// </summary>
@@ -156,10 +184,8 @@ public static class MachineHost
     /// <summary>Shows the skippable blocker with its skip action, or hides it (without skipping) for none.</summary>
     public static Action<Action?> ShowSkippableBlocker { get; set; } = DesignOverlay.ShowSkippableBlocker;
 
-    /// <summary>The world point in the middle of the main camera's view (the design area's middle without one).</summary>
-    public static Func<Vector2> CenterPoint { get; set; } = () => Quorvane.Engine.Graphics.Camera.Main is { } camera
-        ? new Vector2(camera.Position.X, camera.Position.Y)
-        : new Vector2(BlockManager.DesignBound.X / 2, BlockManager.DesignBound.Y / 2);
+    /// <summary>Where a rebuild's new blocks fly in from: the view's middle, a little off at random each time.</summary>
+    public static Func<Vector2> CenterPoint { get; set; } = BlockManager.GetCenterRandomPosition;
 
     /// <summary>The centre and half extents of the editor's selection.</summary>
     public static Func<(Vector3 Center, Vector3 Extents)> SelectionBounds { get; set; } = () =>

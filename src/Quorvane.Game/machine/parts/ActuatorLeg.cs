@@ -116,6 +116,9 @@ public sealed class ActuatorLeg : Actuator
     protected override void OnSignal(int param)
     {
         if (moving || param == 0) return;
+        // The gait walks the same way on the board however the walker is drawn: +1 steps toward the enemy, as a
+        // wheel drives, so the opponent's walker steps backward on its own side.
+        param *= block.GetForward();
         if (param > 0) StartRoutine(rightFront ? LeftStep() : RightStep());
         else StartRoutine(rightFront ? RightBackwardStep() : LeftBackwardStep());
     }

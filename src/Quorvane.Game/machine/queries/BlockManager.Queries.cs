@@ -111,6 +111,23 @@ public sealed partial class BlockManager
         list.AddRange(sorted);
     }
 
+    /// <summary>
+    /// The world point under the screen centre, moved by a random step of up to 3 % of the screen width along each
+    /// axis, drawn anew at each call: where a block put in from a dialog, or flown in by a rebuild, starts. Without a
+    /// camera, the middle of the design area.
+    /// </summary>
+    public static Vector2 GetCenterRandomPosition()
+    {
+        if (Quorvane.Engine.Graphics.Camera.Main is not { } camera) return DesignBound / 2;
+        var width = (int)Quorvane.Engine.Graphics.Screen.Width;
+        var height = (int)Quorvane.Engine.Graphics.Screen.Height;
+        var reach = width * 0.03f;
+        var screen = new Vector2(width / 2, height / 2) + new Vector2(RandomSource.Range(-1f, 1f), RandomSource.Range(-1f, 1f)) * reach;
+        var world = camera.ScreenToWorld(screen);
+        return new Vector2(world.X, world.Y);
+    }
+
+
     /// <summary>The box of the living blocks' positions; false when none lives.</summary>
     public static bool TryGetPositionBounds(IReadOnlyList<Block> list, out (Vector2 Min, Vector2 Max) bounds)
     {

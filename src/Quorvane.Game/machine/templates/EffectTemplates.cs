@@ -34,7 +34,7 @@ public static class EffectTemplates
         Flash("EffectSpark", Gold, 0.3f);
         Casing("EffectShellSmall", 0.14f);
         Casing("EffectShellLarge", 0.22f);
-        Piece("Spark", Gold, 0.12f);
+        Piece("Spark", Gold, 0.12f, streak: true);
         Piece("dust", Paper.WithAlpha(200), 0.3f);
         Burst("FX_Pin_Attach", Gem, Paper.WithAlpha(0), 0.15f, 10, 1.2f, spread: 180);
         Templates.Register("FX_Shield", () =>
@@ -66,6 +66,8 @@ public static class EffectTemplates
         var smoke = Emitter(new SceneObject("smoke", root) { LocalPosition = new Vector3(0, 0, 0.1f) }, Ink.WithAlpha(160), Ink.WithAlpha(0), size * 1.2f);
         (smoke.Emitting, smoke.BurstOnEnable, smoke.Spread, smoke.SpeedMin, smoke.SpeedMax, smoke.Gravity) = (false, count / 2, 180, 0.3f, size, new Vector2(0, 1));
         (smoke.LifetimeMin, smoke.LifetimeMax) = (0.6f, 1.2f);
+        // A few hot pieces fly off the blast, the more the bigger it is.
+        if (size >= 0.5f) root.AddComponent<EffectExplosionParticle>().maxCount = 2 + (int)size;
         return root;
     });
 
@@ -111,13 +113,19 @@ public static class EffectTemplates
     });
 
     /// <summary>A light thrown piece (sparks, dust) with a body.</summary>
-    static void Piece(string name, SKColor colour, float size) => Templates.Register(name, () =>
+    static void Piece(string name, SKColor colour, float size, bool streak = false) => Templates.Register(name, () =>
     {
         var root = new SceneObject(name);
         root.AddComponent<CircleCollider>().Radius = size / 2;
         root.AddComponent<Body>().Mass = 0.02f;
         var e = Emitter(root, colour, colour.WithAlpha(0), size);
         (e.Emitting, e.BurstOnEnable, e.Spread, e.SpeedMin, e.SpeedMax) = (false, 3, 180, 0.1f, 0.4f);
+        if (streak)
+        {
+            // A hot sliver, drawn longer the faster it flies.
+            Art(root, "bulletmachinegun", new Vector2(size, size * 0.45f), Vector2.Zero);
+            root.AddComponent<ParticleStretcher>();
+        }
         root.Layer = Math.Max(0, Layers.NameToLayer(Block.layerEnvironment));
         return root;
     });

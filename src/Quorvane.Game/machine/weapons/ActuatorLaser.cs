@@ -74,7 +74,8 @@ public sealed class ActuatorLaser : Actuator
         }
         var muzzle = shoot ?? Object;
         var origin = muzzle.Position2;
-        var along = muzzle.Right;
+        // A mirrored laser fires the other way along its muzzle, as the guns do.
+        var along = block.flip ? -muzzle.Right : muzzle.Right;
         var length = BeamRange;
         Block? target = null;
         var hitPoint = Vector2.Zero;

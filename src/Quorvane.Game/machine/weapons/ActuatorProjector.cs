@@ -251,9 +251,7 @@ public sealed class ActuatorProjector : Actuator, IBarrels
         var info = block.info;
         if (!string.IsNullOrEmpty(info.EffectPreLaunch))
         {
-            var turn = Object.Rotation;
-            if (block.flip) turn *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
-            var effect = MachineHost.NewEffect(info.EffectPreLaunch, p, turn, Object);
+            var effect = MachineHost.NewEffect(info.EffectPreLaunch, Object.InverseTransformPoint(p), LocalTurn(block), Object);
             if (effect != null) MachineHost.FreeEffect(effect, EffectSeconds);
         }
         if (info.PreDelay > 0 && !string.IsNullOrEmpty(info.SoundActivate)) MachineHost.PlaySound(info.SoundActivate, p.X, p.Y);
@@ -287,14 +285,16 @@ public sealed class ActuatorProjector : Actuator, IBarrels
         MachineHost.RecordFrame("Effect", ("Launch", block, p, q));
     }
 
+    /// <summary>An effect held by the block faces as the block does, turned about when the block is mirrored.</summary>
+    static Quaternion LocalTurn(Block block) =>
+        block.flip ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) : Quaternion.Identity;
+
     public static void EffectSplit(Block block, Vector3 p, Quaternion q)
     {
         var info = block.info;
         if (!string.IsNullOrEmpty(info.EffectFlash))
         {
-            var turn = block.Object.Rotation;
-            if (block.flip) turn *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
-            var flash = MachineHost.NewEffect(info.EffectFlash, p, turn, block.Object);
+            var flash = MachineHost.NewEffect(info.EffectFlash, block.Object.InverseTransformPoint(p), LocalTurn(block), block.Object);
             if (flash != null) MachineHost.FreeEffect(flash, EffectSeconds);
         }
         if (!string.IsNullOrEmpty(info.SoundActivate)) MachineHost.PlaySound(info.SoundActivate, p.X, p.Y);

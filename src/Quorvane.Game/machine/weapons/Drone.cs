@@ -93,11 +93,13 @@ public sealed class AutoActuatorWeapon : Component
     readonly Block?[] rangeEnemyBlocks = new Block?[10];
     int rangeEnemyBlocksCount;
     Actuator? actuator;
-    Block? block;
+    Block? cachedBlock;
+
+    /// <summary>The block on the same object, found on first use (it is added after the template's parts are made).</summary>
+    Block? block => cachedBlock ??= Object.GetComponent<Block>();
 
     protected override void OnCreate()
     {
-        block = Object.GetComponent<Block>();
         actuator = Object.GetComponent<Actuator>();
         if (actuator == null)
         {

@@ -54,7 +54,7 @@ public sealed class Repulser : Actuator
             var p = area.Position;
             if (!string.IsNullOrEmpty(block.info.SoundActivate)) MachineHost.PlaySound(block.info.SoundActivate, p.X, p.Y);
             area.SetActive(true);
-            var shield = MachineHost.NewEffect("FX_Shield", p, System.Numerics.Quaternion.Identity, area);
+            var shield = MachineHost.NewEffect("FX_Shield", System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, area);
             if (shield != null)
             {
                 shield.LocalScale = new System.Numerics.Vector3(block.info.ExplosiveRadius / ShieldArtRadius);

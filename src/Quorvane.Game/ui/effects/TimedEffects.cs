@@ -101,10 +101,31 @@ public sealed class TweenRotate : TweenBase
     }
 }
 
+/// <summary>A pulse of the scale; switched off, it stops and puts the scale back, switched on again, it pulses again.</summary>
 public sealed class TweenScale : TweenBase
 {
     public Vector3 value = new(1.2f, 1.2f, 1.2f);
-    protected override Tweener? Begin() => Tween.Scale(Object, value, duration);
+    Vector3 rest = Vector3.One;
+    bool started;
+
+    protected override Tweener? Begin()
+    {
+        started = true;
+        rest = Object.LocalScale;
+        return Tween.Scale(Object, value, duration);
+    }
+
+    protected override void OnEnable()
+    {
+        if (started) Begin()?.SetEase(ease).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    protected override void OnDisable()
+    {
+        if (!started) return;
+        Tween.Kill(Object);
+        Object.LocalScale = rest;
+    }
 }
 
 /// <summary>An endless spinner on real time: it keeps turning in slow motion and while paused.</summary>

@@ -76,8 +76,8 @@ public static class ScreenWiring
 
     static void ConnectBattle()
     {
-        BattleHost.SetHP = (side, hp) => UI.Instance?.SetHP(side, hp);
-        BattleHost.SetFuel = (side, fuel) => UI.Instance?.SetFuel(side, fuel);
+        BattleHost.SetHP = (side, hp) => UI.Instance?.SetHP((Block.Side)side, hp);
+        BattleHost.SetFuel = (side, fuel) => UI.Instance?.SetFuel((Block.Side)side, fuel);
         BattleHost.UpdateMatchInfo = (mine, enemy) => UI.Instance?.UpdateMatchInfo(mine.username, mine.rating, enemy.username, enemy.rating);
         BattleHost.PlaySound = name => SimpleAudioClips.Play(name, false);
     }

@@ -82,7 +82,6 @@ public sealed partial class UI
     public static void CompleteBoxSlotUnlock(User.BoxSlot.Item boxItem, bool useGem)
     {
         BoxSlotActions.CompleteBoxSlotUnlock(boxItem, useGem);
-        // The slot's button notices the emptied slot in its next second.
     }
 
     /// <summary>
@@ -110,6 +109,7 @@ public sealed partial class UI
         [NotCopied] SceneObject? icon, info, bg, lockPlate, progress, complete, balloon;
         [NotCopied] Image? bgImage;
         [NotCopied] int maxUnlockTime;
+        [NotCopied] float balloonRest; // the balloon's height over a box at rest; it rises with a raised box
 
         static User.BoxSlot Slots => App.mine.document.status.boxSlot;
 
@@ -124,6 +124,7 @@ public sealed partial class UI
             progress = Util.Find(Object, "progress", false);
             complete = Util.Find(Object, "complete", false);
             balloon = Util.Find(Object, "speechBalloon", false);
+            balloonRest = balloon?.GetComponent<RectBox>()?.AnchoredPosition.Y ?? 0;
             Util.UI.SetText(complete, "Text", UIText.L("Completed"), verbose: false);
             Util.UI.SetText(balloon, "Text", UIText.L("tap to open"), verbose: false);
             state.updateInterval = UpdateInterval;
@@ -301,6 +302,8 @@ public sealed partial class UI
             if (icon == null) return;
             icon.SetActive(true);
             if (icon.GetComponent<RectBox>() is { } box) box.AnchoredPosition = at;
+            // Over a raised box the balloon rises as well, so that it leaves the box's info button free.
+            if (balloon?.GetComponent<RectBox>() is { } tip) tip.AnchoredPosition = new System.Numerics.Vector2(tip.AnchoredPosition.X, balloonRest + at.Y);
             Util.UI.SetImage(icon, References.GetSprite(BoxSprite(item.grade), verbose: false), true);
             if (info != null)
                 Util.UI.SetButtonListener(info, () =>
@@ -310,9 +313,22 @@ public sealed partial class UI
                 }, verbose: false);
         }
 
+        /// <summary>
+        /// The state's colour on the slot's background and on the state's plate: with energy on the background is
+        /// hidden, and the plate is what tells a ready box from one unlocking or waiting.
+        /// </summary>
         void Colour(User.BoxSlot.State s)
         {
-            if (bgImage != null && SKColor.TryParse("#" + dicColor[s][6..] + dicColor[s][..6], out var c)) bgImage.Color = c;
+            if (!SKColor.TryParse("#" + dicColor[s][6..] + dicColor[s][..6], out var c)) return;
+            if (bgImage != null) bgImage.Color = c;
+            var plate = s switch
+            {
+                User.BoxSlot.State.LOCK => lockPlate,
+                User.BoxSlot.State.PROGRESS => progress,
+                User.BoxSlot.State.COMPLETE => complete,
+                _ => null,
+            };
+            if (plate?.GetComponent<Image>() is { } face) face.Color = c;
         }
 
         void BgText(bool on) => Util.Find(bg, "Text", false)?.SetActive(on);

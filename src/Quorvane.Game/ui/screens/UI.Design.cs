@@ -55,6 +55,7 @@ public sealed partial class UI
         designMainMenu = Util.Find(design, "MainMenu", false);
         parameter = Util.Find(design, "SliderParameter", false);
         WireDesignButtons(design);
+        if (Util.Find<RectBox>(design, "ButtonInventory", false) is { } inventoryButton) InventoryDrop.Attach(inventoryButton);
         LoadLimitPanels();
         packageDamage = LoadPackage("PanelDamage", "TankStat_Damage");
         packageRoF = LoadPackage("PanelRoF", "TankStat_RoF");

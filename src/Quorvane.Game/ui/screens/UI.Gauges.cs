@@ -1,6 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
+using Quorvane.Game.Machine;
 using SkiaSharp;
 
 namespace Quorvane.Game;
@@ -14,17 +15,17 @@ public sealed partial class UI
     public int shownFuel1 = -1, shownFuelMax1 = -1, shownFuel2 = -1, shownFuelMax2 = -1;
     public Label? timer, timerms;
 
-    /// <summary>The share of a side's HP: 1 is the player's side, 2 the opponent's; other sides are ignored.</summary>
-    public void SetHP(int side, float hp)
+    /// <summary>The share of a side's HP: the player's side fills the left gauge, the opponent's the right; others are ignored.</summary>
+    public void SetHP(Block.Side side, float hp)
     {
-        if (side == 1) p1Percentage = hp;
-        else if (side == 2) p2Percentage = hp;
+        if (side == Block.Side.Mine) p1Percentage = hp;
+        else if (side == Block.Side.Enemy) p2Percentage = hp;
     }
 
-    public void SetFuel(int side, float fuel)
+    public void SetFuel(Block.Side side, float fuel)
     {
-        if (side == 1) fuel1Percentage = fuel;
-        else if (side == 2) fuel2Percentage = fuel;
+        if (side == Block.Side.Mine) fuel1Percentage = fuel;
+        else if (side == Block.Side.Enemy) fuel2Percentage = fuel;
     }
 
     public void InitHPFuel()

@@ -366,12 +366,13 @@ public static partial class Kit
         return obj;
     }
 
-    /// <summary>A strip of tabs: a hidden tab template "Item" that <see cref="Tab"/> copies.</summary>
-    public static SceneObject Tabs(string name, float width, float tabWidth = 140)
+    /// <summary>A strip of tabs, side by side or (vertical) one under the other: a hidden tab template "Item" that <see cref="Tab"/> copies.</summary>
+    public static SceneObject Tabs(string name, float width, float tabWidth = 140, bool vertical = false, float tabHeight = 44)
     {
-        var obj = Node(name, width, 48);
-        obj.AddComponent<HorizontalLayout>().Set(h => { h.Spacing = Theme.Steps(1); h.ChildAlignment = TextAlign.MiddleCenter; });
-        var item = Picture("Item", Theme.Art.Tab, tabWidth, 44, Theme.PaperShade, sliced: true, catches: true);
+        var obj = Node(name, width, vertical ? 0 : 48);
+        if (vertical) obj.AddComponent<VerticalLayout>().Set(v => { v.Spacing = Theme.Steps(1); v.ChildAlignment = TextAlign.UpperCenter; });
+        else obj.AddComponent<HorizontalLayout>().Set(h => { h.Spacing = Theme.Steps(1); h.ChildAlignment = TextAlign.MiddleCenter; });
+        var item = Picture("Item", Theme.Art.Tab, tabWidth, tabHeight, Theme.PaperShade, sliced: true, catches: true);
         item.AddComponent<Engine.Widgets.Button>().Transition = Transition.None;
         item.AddComponent<ButtonLook>().Face = Theme.PaperShade;
         item.Add(Text("Text", null, 0, 0, TextSize.Body, Ink.Dark).Stretch(left: 8, right: 8));

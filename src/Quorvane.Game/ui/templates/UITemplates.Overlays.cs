@@ -162,9 +162,11 @@ public static partial class UITemplates
         Node("UIEffect_Iris", 220, 220).Add(Picture("Image", "ui_iris", 220, 220).With<TweenScale>(t => t.duration = 0.5f));
 
     static SceneObject Finger() =>
-        // Its pivot is the fingertip, so the tip touches the point the pointer is placed at.
-        Node("ui_finger", 64, 80).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.375f, 0.97f)).With<TweenScale>(t => { t.value = new Vector3(0.85f, 0.85f, 1); t.duration = 0.4f; })
-            .Add(Picture("Image", "ui_finger", 64, 80))
+        // Its pivot is the fingertip, so the tip touches the point the pointer is placed at. The pointer's own scale
+        // belongs to the lesson (-1 turns it over); the picture pulses inside it about the same tip.
+        Node("ui_finger", 64, 80).Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.375f, 0.97f))
+            .Add(Picture("Image", "ui_finger", 64, 80).Stretch().With<RectBox>(b => b.Pivot = new Vector2(0.375f, 0.97f))
+                .With<TweenScale>(t => { t.value = new Vector3(0.85f, 0.85f, 1); t.duration = 0.4f; }))
             // Catches every press while a lesson wants only its chat to be answered.
             .Add(Picture("Blocker", Theme.Art.Pill, 8000, 8000, Theme.Ink.WithAlpha(0)).Hidden());
 

@@ -255,7 +255,8 @@ public static partial class UITemplates
             .Add(Button("info", Tone.Primary, icon: "icon_info", width: 28, height: 28).Anchor(TopRight).At(16, 10)));
         button.Add(StatePlate("lock", Tone.Dark, "Tap to unlock"));
         button.Add(StatePlate("progress", Tone.Gold, null));
-        button.Add(StatePlate("complete", Tone.Confirm, "Open"));
+        // The plates take the colour of their state at run time (a ready box's plate is cyan): dark text reads on each.
+        button.Add(StatePlate("complete", Tone.Gold, "Open"));
         // As wide as the slot, so that three balloons side by side do not touch; a long word wraps to a second line.
         // Its tail points down at the slot, so that it does not read as a label of the machine behind it.
         button.Add(Picture("speechBalloon", Theme.Art.Card, 104, 48, Theme.White, sliced: true).Anchor(Top, Bottom).At(0, 14).Hidden()
@@ -384,27 +385,31 @@ public static partial class UITemplates
     {
         var root = Layer("LayoutDesign");
         root.Add(Node("Region", 0, 0).With<StickyRegionInWorld>());
+        // The screen's buttons stand in two groups that the lessons, pin editing and the market switch as one: the main
+        // menu (the column at the left and the test drive) and the menu (the way out and the tools' row).
         const float exitWidth = 260;
-        root.Add(Button("ButtonExit", Tone.Neutral, "Move to Base", icon: "icon_back", width: exitWidth, height: Theme.SmallButtonHeight, size: TextSize.Small)
-            .Anchor(TopLeft).At(Margin, -Margin));
-        var main = Column("MainMenu", 88, Theme.Steps(1),
+        var mainColumn = Column("MainColumn", 88, Theme.Steps(1),
             ToolButton("ButtonInventory", "icon_inventory", "Inventory", Tone.Primary),
             ToolButton("ButtonSkin", "icon_skin", "Skin", Tone.Paper),
             ToolButton("ButtonNew", "icon_blueprint", "New", Tone.Paper),
             ToolButton("ButtonHelp", "icon_help", "Help", Tone.Paper));
-        root.Add(main.Anchor(TopLeft).Size(88, 480).At(Margin, -Margin - 64));
+        root.Add(Layer("MainMenu",
+            mainColumn.Anchor(TopLeft).Size(88, 480).At(Margin, -Margin - 64),
+            Button("ButtonClose", Tone.Confirm, "Test", icon: "icon_play", width: 200, height: 72).Anchor(BottomRight).At(-Margin, Margin)));
         // The tools' row sits between the way out and the counters, which hold the top right from the energy
         // counter (its left edge at x 602) onwards: two steps clear of each.
         const float tool = 52;
-        var menu = Row("Menu", tool, Theme.Steps(1),
+        var tools = Row("MenuTools", tool, Theme.Steps(1),
             ToolButton("ButtonUndo", "icon_undo", null, Tone.Paper, tool),
             ToolButton("ButtonRedo", "icon_redo", null, Tone.Paper, tool),
             ToolButton("ButtonMode", "ui_icon_tool_block", null, Tone.Paper, tool),
             ToolButton("ButtonSnapToggle", "icon_snap", null, Tone.Paper, tool),
             ToolButton("ButtonPinToggle", "icon_pin", null, Tone.Paper, tool));
-        root.Add(menu.Anchor(TopLeft).Size(5 * tool + 4 * Theme.Step, tool).At(Margin + exitWidth + Theme.Steps(2), -Margin));
-        menu.Find("ButtonMode")!.Find("Content/Icon")!.Name = "Image";
-        root.Add(Button("ButtonClose", Tone.Confirm, "Test", icon: "icon_play", width: 200, height: 72).Anchor(BottomRight).At(-Margin, Margin));
+        tools.Find("ButtonMode")!.Find("Content/Icon")!.Name = "Image";
+        root.Add(Layer("Menu",
+            Button("ButtonExit", Tone.Neutral, "Move to Base", icon: "icon_back", width: exitWidth, height: Theme.SmallButtonHeight, size: TextSize.Small)
+                .Anchor(TopLeft).At(Margin, -Margin),
+            tools.Anchor(TopLeft).Size(5 * tool + 4 * Theme.Step, tool).At(Margin + exitWidth + Theme.Steps(2), -Margin)));
         // Seven tools: the six below and the bottom-most button, copied from the top-most one when the screen is set up.
         var sub = Picture("SubMenu", Theme.Art.Card, 7 * 56 + 6 * Theme.Step + 16, 72, Theme.Well.WithAlpha(0xe0), sliced: true).Anchor(Bottom).At(0, Margin).Hidden();
         var subRow = Row("Tools", 56, Theme.Steps(1),

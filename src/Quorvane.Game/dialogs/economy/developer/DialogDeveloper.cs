@@ -178,7 +178,7 @@ public sealed class DialogSettingDev : Dialog
         }
         Toggle("ToggleVerbose", "Verbose", App.GetVerbose(), App.SetVerbose);
         Toggle("ToggleDev", "Dev", UI.IsVisibleLayoutDev(), on => UI.Instance?.SetVisibleLayoutDev(on));
-        Toggle("ToggleTapGesture", "TapGesture", tapGesture.Value, on => tapGesture.Value = on);
+        if (UI.Instance is { } ui) Toggle("ToggleTapGesture", "TapGesture", ui.tapGesture.Value, on => ui.tapGesture.Value = on);
         Toggle("ToggleReplayPackageBuilding", "ReplayPackageBuilding", BlockManager.replayPackageBuilding.Value, on => BlockManager.replayPackageBuilding.Value = on);
         if (sliderMission != null)
         {
@@ -216,9 +216,6 @@ public sealed class DialogSettingDev : Dialog
             else NetHost.ShowToast(error ?? "", false);
         }), verbose: false);
     }
-
-    /// <summary>The design screen's tap hints, stored under the key the screen reads.</summary>
-    public static readonly Util.PrefBool tapGesture = new("TapGesture", false);
 
     void Toggle(string name, string label, bool value, Action<bool> changed)
     {

@@ -110,12 +110,21 @@ public static class BoxSlotActions
                 EconomyUI.Error(error);
                 return;
             }
-            App.mine.SetDailyCounters("BonusBox", bonus);
-            EconomyDialogs.Box?.Show(true, null, null, box, null, true, bonus > 0);
-            App.mine.document.status.boxSlot.Remove(item.name);
-            App.mine.GetProgress().Remove(item.name, verbose: false);
-            EconomyDialogs.BoxSlotMenu?.Hide();
+            Opened(item, box, bonus);
         });
+    }
+
+    /// <summary>The server opened the slot's box: present it, empty the slot and its button.</summary>
+    public static void Opened(User.BoxSlot.Item item, Api.Box? box, int bonus)
+    {
+        App.mine.SetDailyCounters("BonusBox", bonus);
+        EconomyDialogs.Box?.Show(true, null, null, box, null, true, bonus > 0);
+        App.mine.document.status.boxSlot.Remove(item.name);
+        App.mine.GetProgress().Remove(item.name, verbose: false);
+        EconomyDialogs.BoxSlotMenu?.Hide();
+        // The slot's button empties now: one still unlocking (a box opened by a skip) would otherwise look for
+        // the box that has just left its slot.
+        UI.Instance?.dicBoxSlot.GetValueOrDefault(item.slot)?.SetState(User.BoxSlot.State.EMPTY);
     }
 
     public static void SkipBoxSlotUnlockByAd(User.BoxSlot.Item item)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
+using Quorvane.Game.Editor;
 
 namespace Quorvane.Game;
 
@@ -14,9 +15,6 @@ public sealed class DialogSetting : Dialog
     public const string keyGameServiceAutoLogin = "GameServiceAutoLogin";
     public const int UserNameLimit = 12;
     static readonly string[] qualities = { "Low", "Medium", "High" };
-
-    /// <summary>The design editor's magnifier, stored under the same key the editor reads.</summary>
-    public static readonly Util.PrefBool magnifier = new("Magnifier", false);
 
     public static DialogSetting? Instance { get; private set; }
 
@@ -41,7 +39,8 @@ public sealed class DialogSetting : Dialog
         var app = App.Instance;
         Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
         Util.UI.SetText(Object, "TextTitle", UIText.L("Setting"), verbose: false);
-        Toggle("ToggleMagnifier", "Magnifier", magnifier);
+        // The editor's own setting, so that a switch here shows in the hangar at once.
+        Toggle("ToggleMagnifier", "Magnifier", Manipulation.Instance.magnifier);
         Toggle("ToggleMusic", "Music", app?.music);
         Toggle("ToggleSound", "SoundFX", app?.soundFX);
         Util.UI.SetText(Util.Find(Object, "Language", verbose: false), "Text", UIText.L("Language"), verbose: false);

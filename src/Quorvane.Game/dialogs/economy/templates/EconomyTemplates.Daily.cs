@@ -114,18 +114,32 @@ public static partial class EconomyTemplates
 
 /// <summary>
 /// The animations of a calendar day, set on every copy of the day panel as it is made, and again before the
-/// calendar plays them: a copy made under the hidden dialog is created only when it first shows.
+/// calendar plays them: a copy made under the hidden dialog is created only when it first shows. Each animator
+/// starts in a still state that keeps the template's look, so a received day switched on shows its marker as it
+/// is; only the day the calendar plays (today) fades its marker in and stamps its check.
 /// </summary>
 public sealed class RewardDayLook : Component
 {
+    public const string Still = "still";
+
     protected override void OnCreate() => Ensure(Object);
 
     public static void Ensure(SceneObject day)
     {
-        if (Util.Find(day, "Disabled", verbose: false)?.GetComponent<Animator>() is { } received && !received.HasState("rewardItem_bg"))
-            received.AddState("rewardItem_bg", new AnimationClip().Alpha("", (0f, 0f), (0.3f, 0.6f, Ease.OutQuad)));
+        if (Util.Find(day, "Disabled", verbose: false) is { } marker && marker.GetComponent<Animator>() is { } received && !received.HasState("rewardItem_bg"))
+        {
+            // The fade ends at the marker's own opacity, the look of every other received day.
+            var rest = (marker.GetComponent<Image>()?.Color.Alpha ?? 255) / 255f;
+            received.AddState(Still, new AnimationClip());
+            received.DefaultState = Still;
+            received.AddState("rewardItem_bg", new AnimationClip().Alpha("", (0f, 0f), (0.3f, rest, Ease.OutQuad)));
+        }
         if (Util.Find(day, "UICheckIcon", verbose: false)?.GetComponent<Animator>() is { } check && !check.HasState("iconCheck_in"))
+        {
+            check.AddState(Still, new AnimationClip());
+            check.DefaultState = Still;
             check.AddState("iconCheck_in", new AnimationClip()
                 .Scale("", (0f, new System.Numerics.Vector2(2f, 2f)), (0.25f, System.Numerics.Vector2.One, Ease.OutBack)));
+        }
     }
 }

@@ -111,29 +111,31 @@ public static partial class EconomyTemplates
         var stats = Node("Stats", 0, 0).Stretch(left: DetailLeftWidth + 16, bottom: 120);
         for (var i = 1; i <= UpgradeStat.PanelCount; i++)
             stats.Add(Node("Panel" + i.ToString(CultureInfo.InvariantCulture), 0, 56).TopStrip(56, 0, (i - 1) * 64));
-        var progress = Node("GroupProgress", 0, 112,
-            Text("TextProgressCount", null, 0, 28, TextSize.Body, Ink.Dark).TopStrip(28),
-            Gauge("Progress", Tone.Primary, 0, 32, text: true).TopStrip(32, 0, 36),
-            Button("ButtonSkip", Tone.Gold, "Skip", width: 260, height: Theme.SmallButtonHeight).Anchor(BottomLeft, BottomLeft).At(0, 0)
-                .Add(Node("Cost", 0, 20,
-                    Icon("Icon", "ui_icon_watch_ad", 20).Anchor(Left).At(10, 0),
-                    Text("Text", null, 0, 20, TextSize.Small, Ink.Dark).Stretch(left: 34, right: 8).With<Label>(l => l.Markup = true))
-                    .BottomStrip(20, 0, -22))
-                .Add(Text("TextValue", null, 90, 20, TextSize.Small, Ink.Dark).Anchor(Right).At(-6, 0)),
-            Price("ButtonComplete", "icon_gem", Tone.Gem, 220).Anchor(BottomRight, BottomRight).At(0, 0)).Stretch(left: 396).Hidden();
+        // The running job takes the right column under the stat rows: its count and time bar with the ad skip beside
+        // them, and the gem completion in the production button's place, beside the upgrade button.
+        const float jobTop = UpgradeStat.PanelCount * 64 + 8, sideWidth = DetailBodyWidth - DetailLeftWidth - 16 - 260 - 16;
+        var skip = Button("ButtonSkip", Tone.Gold, "Skip", width: 260, height: Theme.SmallButtonHeight).Anchor(TopRight, TopRight).At(0, -32)
+            .Add(Node("Cost", 0, 36,
+                Icon("Icon", "ui_icon_watch_ad", 20).Anchor(Left).At(10, 0),
+                Text("Text", null, 0, 36, TextSize.Small, Ink.Dark).Stretch(left: 34, right: 8).With<Label>(l => l.Markup = true))
+                .BottomStrip(36, 0, -36))
+            .Add(Text("TextValue", null, 96, 28, TextSize.Small, Ink.Dark).Anchor(Right).At(-6, 0));
+        var complete = Price("ButtonComplete", "icon_gem", Tone.Gem, sideWidth).Anchor(BottomLeft, BottomLeft).At(0, 0);
+        complete.Add(Text("Text", "Complete Now", sideWidth, 24, TextSize.Small, Ink.Dark).Anchor(Top, Bottom).At(0, 4));
+        var progress = Node("GroupProgress", 0, 0,
+            Text("TextProgressCount", null, 0, 28, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).TopStrip(28),
+            Gauge("Progress", Tone.Primary, sideWidth, 36, text: true).Anchor(TopLeft, TopLeft).At(0, -36),
+            skip, complete).Stretch(left: DetailLeftWidth + 16, top: jobTop).Hidden();
         Util.Find(progress, "ImageGauge")!.Name = "Progress";
-        progress.Find("ButtonSkip")!.Find("Content")!.Find("Text")!.GetComponent<RectBox>()!.OffsetMax = new Vector2(-96, 0);
-        var complete = progress.Find("ButtonComplete")!;
-        complete.Find("Content")!.Add(Text("Text", "Complete Now", 0, 20, TextSize.Small, Ink.Dark).TopStrip(20, 0, -18));
+        skip.Find("Content")!.Find("Text")!.GetComponent<RectBox>()!.OffsetMax = new Vector2(-100, 0);
         // Production and upgrade side by side under the stat rows, with a gap between them.
-        const float productionWidth = DetailBodyWidth - DetailLeftWidth - 16 - 260 - 16;
-        var production = Price("ButtonPointProduction", "icon_gold", Tone.Primary, productionWidth).Anchor(BottomLeft, BottomLeft).At(DetailLeftWidth + 16, 0);
-        production.Add(Text("Text", null, productionWidth, 24, TextSize.Small, Ink.Dark).Anchor(Top, Bottom).At(0, 4));
+        var production = Price("ButtonPointProduction", "icon_gold", Tone.Primary, sideWidth).Anchor(BottomLeft, BottomLeft).At(DetailLeftWidth + 16, 0);
+        production.Add(Text("Text", null, sideWidth, 24, TextSize.Small, Ink.Dark).Anchor(Top, Bottom).At(0, 4));
         Util.Find(production, "TextCost")!.GetComponent<RectBox>()!.OffsetMax = new Vector2(-128, 0);
         production.Find("Content")!.Add(Badge("Time", Tone.Dark, null, 112, 28, "TextTime").Anchor(Right).At(-12, 0));
         var upgrade = Price("ButtonUpgrade", "icon_gold", Tone.Confirm, 260).Anchor(BottomRight, BottomRight).At(0, 0);
         upgrade.Add(Text("Text", "Upgrade", 260, 24, TextSize.Small, Ink.Dark).Anchor(Top, Bottom).At(0, 4));
-        var body = Node("Body", 0, 420, left, stats, progress, production, upgrade);
+        var body = Node("Body", 0, 460, left, stats, progress, production, upgrade);
         return Window<DialogUpgradeDetail>(DetailWidth, 0, "Dialog",
             Title("TextTitle"),
             CloseButton().Free(),

@@ -94,16 +94,6 @@ public static class SocialHooks
     /// <summary>Makes an inventory row draggable onto the design area, deploying the blueprint when dropped. Its owner sets it: ItemPackage.SetBlueprintHandler.</summary>
     public static Action<SceneObject, string>? MakeBlueprintDraggable { get; set; }
 
-    /// <summary>
-    /// The world point under the screen centre, moved by a random step of up to 3 % of the screen width along each
-    /// axis; drawn anew at each call. Without a camera, the middle of the design area.
-    /// </summary>
-    public static Func<System.Numerics.Vector2> CenterRandomPosition { get; set; } = () =>
-    {
-        var reach = Engine.Graphics.Screen.Width * 0.03f;
-        var screen = Engine.Graphics.Screen.Size / 2 + new System.Numerics.Vector2(Util.Math.Random(-reach, reach), Util.Math.Random(-reach, reach));
-        if (Engine.Graphics.Camera.Main is not { } camera) return BlockManager.DesignBound / 2;
-        var world = camera.ScreenToWorld(screen);
-        return new System.Numerics.Vector2(world.X, world.Y);
-    };
+    /// <summary>Where a block put in from its detail dialog starts.</summary>
+    public static Func<System.Numerics.Vector2> CenterRandomPosition { get; set; } = BlockManager.GetCenterRandomPosition;
 }

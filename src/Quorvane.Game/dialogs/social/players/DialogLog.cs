@@ -86,8 +86,10 @@ public sealed class DialogLog : Dialog
             var age = Util.ServerTime.GetUnixTime() - e.time;
             var replay = BattleLogRules.ReplayAvailable(age, expireDays);
             Util.UI.SetText(row, "TextResult", SocialText.T(SocialText.ResultKey(e.result)), e.result > 0 ? WinColor : OtherColor, verbose: false);
-            var role = row.GetComponent<ImageRefs>();
-            if (role != null && row.GetComponent<Image>() is { } image && role.images.Count > 1) image.Sprite = role.images[e.type > 0 ? 0 : 1];
+            // The role's picture: its two sprites ride on the image they swap, the attacker's first.
+            var role = Util.Find(row, "ImageRole", verbose: false) ?? row;
+            if (role.GetComponent<ImageRefs>() is { images.Count: > 1 } refs && role.GetComponent<Image>() is { } image)
+                image.Sprite = refs.images[e.type > 0 ? 0 : 1];
             Social.SetPlain(row, "TextUserName", e.enemy.username);
             Social.SetText(row, "TextTime", "- " + L.Fix(Util.Time.ConvertString(age)));
             Social.SetText(row, "TextRatingAquired", SocialText.RatingGain(e.ratingAquired));

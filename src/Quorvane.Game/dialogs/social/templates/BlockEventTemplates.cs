@@ -83,6 +83,8 @@ public static partial class SocialTemplates
             Row(Button("ButtonClose", Tone.Confirm, "OK", textName: "Label")));
     }
 
+    static readonly SkiaSharp.SKColor ReceivedShade = new(0x1b, 0x22, 0x33, 0x80);
+
     static SceneObject DayPanel(string name, float width, float height)
     {
         var point = name == "ItemPoint";
@@ -93,9 +95,18 @@ public static partial class SocialTemplates
             Node("preview", 100, 100).At(0, 10).Hidden(),
             Text("Amount", null, width - 16, 28, TextSize.Body, Ink.Dark).Anchor(Bottom).At(0, 36),
             Text("Type", null, width - 16, 24, TextSize.Small, Ink.Muted).Anchor(Bottom).At(0, 10),
-            Picture("Disabled", null, 0, 0, new SkiaSharp.SKColor(0x1b, 0x22, 0x33, 0x80)).Stretch().Hidden()
-                .With<Animator>(a => a.AddState("rewardItem_bg", new AnimationClip(1.6f).Alpha("", (0f, 0f), (1.4f, 0f), (1.6f, 1f)))),
-            Icon("UICheckIcon", "icon_check", 64).With<Animator>(a => a.AddState("iconCheck_in", new AnimationClip(1.2f).Scale("", (0f, new(0, 0)), (1f, new(0, 0)), (1.2f, new(1, 1), Ease.OutBack)))).Hidden());
+            Picture("Disabled", Theme.Art.Card, 0, 0, ReceivedShade, sliced: true).Stretch().Hidden().With<Animator>(a =>
+            {
+                // Still first: a received day switched on keeps this shade; only the latest one fades it in, to its own opacity.
+                a.AddState(RewardDayLook.Still, new AnimationClip());
+                a.AddState("rewardItem_bg", new AnimationClip().Alpha("", (0f, 0f), (0.2f, ReceivedShade.Alpha / 255f)));
+            }),
+            // The check shows on every received day with its shade; the latest one pops it in.
+            Icon("UICheckIcon", "icon_check", 64).With<Animator>(a =>
+            {
+                a.AddState(RewardDayLook.Still, new AnimationClip());
+                a.AddState("iconCheck_in", new AnimationClip().Scale("", (0f, new(0, 0)), (0.2f, new(1, 1), Ease.OutBack)));
+            }));
         panel.Find("UICheckIcon")!.SetParent(panel.Find("Disabled")!, keepWorldPosition: false);
         return panel;
     }

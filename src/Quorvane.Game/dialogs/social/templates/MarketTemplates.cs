@@ -7,7 +7,7 @@ namespace Quorvane.Game;
 
 public static partial class SocialTemplates
 {
-    const float MarketWidth = 520;
+    const float MarketWidth = 520, MarketTabWidth = 208;
 
     static void RegisterMarket()
     {
@@ -23,7 +23,11 @@ public static partial class SocialTemplates
         Add("DialogInputBlueprint", DialogInputBlueprint);
     }
 
-    /// <summary>The design screen's market: a full-height panel at the left edge, its close button beside it.</summary>
+    /// <summary>
+    /// The design screen's market: a full-height panel at the left edge, its close button beside it. Its tabs stand
+    /// out of its right edge at the bottom, so that they show at the screen's left edge while the panel is put away,
+    /// and a press on one brings it in.
+    /// </summary>
     static SceneObject DialogBlueprintMarket()
     {
         var root = Node("DialogBlueprintMarket", MarketWidth, 0).Anchor(Left, Left);
@@ -35,15 +39,15 @@ public static partial class SocialTemplates
         panel.Add(
             Title("TextTitle", "Market").TopStrip(Theme.HeaderHeight),
             Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted).TopStrip(32, 24, 72),
-            Tabs("Tab", MarketWidth - 48, 220).TopStrip(48, 24, 108),
-            Node("GroupMarket", 0, 48, DropdownBox("DropdownTime", 220).Anchor(Left).At(0, 0)).TopStrip(48, 24, 164),
+            Node("GroupMarket", 0, 48, DropdownBox("DropdownTime", 220).Anchor(Left).At(0, 0)).TopStrip(48, 24, 116),
             Node("GroupGarage", 0, 48, Button("ButtonNew", Tone.Confirm, "NewBlueprint", "icon_blueprint", 220, Theme.SmallButtonHeight).Anchor(Left).At(0, 0))
-                .TopStrip(48, 24, 164).Hidden(),
-            Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, Theme.SmallButtonHeight).Anchor(TopRight).At(-24 - 140 - 8, -164),
-            Button("ButtonInfo", Tone.Primary, "Info", "icon_info", 140, Theme.SmallButtonHeight).Anchor(TopRight).At(-24, -164),
-            Scroll("Scroll View", "Content", MarketWidth - 48, 0, ownNote: true).Stretch(24, 24, 24, 228),
-            Text("TextEmptyMessage", null, 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 48, 48, 260));
+                .TopStrip(48, 24, 116).Hidden(),
+            Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, Theme.SmallButtonHeight).Anchor(TopRight).At(-24 - 140 - 8, -116),
+            Button("ButtonInfo", Tone.Primary, "Info", "icon_info", 140, Theme.SmallButtonHeight).Anchor(TopRight).At(-24, -116),
+            Scroll("Scroll View", "Content", MarketWidth - 48, 0, ownNote: true).Stretch(24, 24, 24, 180),
+            Text("TextEmptyMessage", null, 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 48, 48, 212));
         root.Add(panel);
+        root.Add(Tabs("Tab", MarketTabWidth, MarketTabWidth, vertical: true, tabHeight: 56).Anchor(BottomRight, BottomLeft).Size(MarketTabWidth, 2 * 56 + 8).At(0, 56));
         root.Add(Button("ButtonClose", Tone.Danger, icon: "icon_close", width: Theme.CloseSize, height: Theme.CloseSize).Anchor(TopRight, TopLeft).At(8, -12));
         root.AddComponent<DialogBlueprintMarket>();
         root.AddComponent<SocialEntrances>();

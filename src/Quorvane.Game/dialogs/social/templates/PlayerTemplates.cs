@@ -47,7 +47,7 @@ public static partial class SocialTemplates
     static SceneObject ItemLog() =>
         Card("ItemLog", 920, 88,
             Text("TextResult", null, 140, 36, TextSize.Button).Anchor(TopLeft).At(12, -8),
-            Picture("ImageRole", "icon_fight", 36, 36).With<ImageRefs>(r => r.images.AddRange(new[] { Kit.Art("icon_fight"), Kit.Art("icon_flag") })).Anchor(BottomLeft).At(56, 8),
+            Picture("ImageRole", "icon_fight", 36, 36).With<ImageRefs>(r => r.images.AddRange(new[] { Kit.Art("icon_fight"), Kit.Art("icon_defense") })).Anchor(BottomLeft).At(56, 8),
             LinkButton("ButtonUser", null, "TextUserName", 220, 44).Anchor(Left).At(160, 0),
             Text("TextTime", null, 120, 28, TextSize.Small, Ink.Muted).Anchor(Left).At(388, 14),
             Picture("BackgroundRating", Theme.Art.Pill, 100, 30, Theme.Well, sliced: true).Anchor(Left).At(398, -16)

@@ -167,12 +167,11 @@ public sealed partial class UI
         buttonBonus?.SetActive(false);
         App.Instance?.mixerTransitor?.StopAll();
         ShowResultTitle(root, r, UIText.Fix(Match.GetResultMessage(r)));
-        var defender = replayType == -1;
-        if (resultBadge != null)
-        {
-            resultBadge.SetActive(r is Match.Result.Win or Match.Result.Lose);
-            resultBadge.GetComponent<Engine.Widgets.RectBox>()!.AnchoredPosition = (r == Match.Result.Win) != defender ? WinnerBadgeLeft : WinnerBadgeRight;
-        }
+        // The recording player stands on the left: the trophy goes there when that player won, with the name under it.
+        var recorderWon = (r == Match.Result.Win) != (replayType == -1);
+        resultBadge?.SetActive(r is Match.Result.Win or Match.Result.Lose);
+        if (recorderWon) PlaceWinnerBadge(WinnerBadgeLeft, "TextMine");
+        else PlaceWinnerBadge(WinnerBadgeRight, "TextEnemy");
         if (r == Match.Result.Win) soundWin.Play(false, 0, false);
         else if (r == Match.Result.Lose) soundLose.Play(false, 0, false);
         foreach (var part in new[] { "ItemStats", "ItemBox", "ItemBoxEmpty" }) Util.Find(root, part, verbose: false)?.SetActive(false);

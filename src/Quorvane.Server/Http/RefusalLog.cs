@@ -1,0 +1,60 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Microsoft.Extensions.Logging;
+
+namespace Quorvane.Server.Http;
+
+/// <summary>
+/// Refused commands, counted by path and code and logged as one line every few seconds at most: a busy server
+/// refuses thousands of commands a second (dead sessions, spent limits), and a line each would drown everything else.
+/// </summary>
+public sealed class RefusalLog(ILogger log, TimeSpan? period = null)
+{
+    /// <summary>The most paths one line names; the rest are counted together.</summary>
+    const int Named = 5;
+
+    readonly ConcurrentDictionary<(string Path, int Code), int> counts = new();
+    readonly long periodTicks = (long)((period ?? TimeSpan.FromSeconds(10)).TotalSeconds * Stopwatch.Frequency);
+    long lastWritten = Stopwatch.GetTimestamp();
+    int writing;
+
+    public void Note(string path, int code)
+    {
+        counts.AddOrUpdate((path, code), 1, (_, n) => n + 1);
+        if (Stopwatch.GetTimestamp() - Volatile.Read(ref lastWritten) >= periodTicks)
+            Write();
+    }
+
+    /// <summary>Writes what was counted since the last line, if anything; called on a timer as well.</summary>
+    public void Write()
+    {
+        if (Interlocked.Exchange(ref writing, 1) != 0)
+            return;
+        try
+        {
+            var now = Stopwatch.GetTimestamp();
+            var seconds = (now - Volatile.Read(ref lastWritten)) / (double)Stopwatch.Frequency;
+            Volatile.Write(ref lastWritten, now);
+            var taken = new List<((string Path, int Code) Key, int Count)>();
+            foreach (var key in counts.Keys)
+                if (counts.TryRemove(key, out var n))
+                    taken.Add((key, n));
+            if (taken.Count == 0)
+                return;
+            taken.Sort((a, b) => b.Count.CompareTo(a.Count));
+            var line = new StringBuilder();
+            foreach (var ((path, code), n) in taken.Take(Named))
+                line.Append(CultureInfo.InvariantCulture, $"{(line.Length > 0 ? ", " : "")}{path} -> {code}: {n}");
+            var rest = taken.Skip(Named).Sum(t => t.Count);
+            if (rest > 0)
+                line.Append(CultureInfo.InvariantCulture, $", others: {rest}");
+            log.LogInformation("{Count} commands refused in {Seconds:0} s ({Paths})", taken.Sum(t => t.Count), seconds, line.ToString());
+        }
+        finally
+        {
+            Volatile.Write(ref writing, 0);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using Newtonsoft.Json.Linq;
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Game.Tests.Screens;
+using Xunit;
+
+namespace Quorvane.Game.Tests.Economy;
+
+/// <summary>The upgrade card as the screen controller makes it, with a production job running for its class.</summary>
+[Collection("Machine")]
+public sealed class UpgradeCardTests : IDisposable
+{
+    readonly UIWorld w = new();
+
+    public UpgradeCardTests()
+    {
+        w.UI.Init();
+        var item = App.mine.GetInventory().Ensure("Cannon");
+        (item.level, item.upgradepoint, item.unlocked) = (1, 0, 1);
+        App.mine.GetProgress().New(User.Progress.keyUpgradePointProduction, 3600, new User.Progress.Item.Data { bcid = "Cannon", count = 2 });
+    }
+
+    public void Dispose()
+    {
+        App.mine.GetProgress().Remove(User.Progress.keyUpgradePointProduction, verbose: false);
+        App.mine.GetInventory().Remove("Cannon");
+        w.Dispose();
+    }
+
+    static Rect Box(SceneObject root, string name) => Util.Find(root, name)!.GetComponent<RectBox>()!.WorldBounds();
+
+    [Fact]
+    public void The_running_jobs_gem_completion_takes_a_press_and_its_panel_covers_no_stat_row()
+    {
+        var card = EconomyDialogs.UpgradeDetail!;
+        card.Show("Cannon", null);
+        w.Frames(3);
+        var root = card.Object;
+        Assert.True(Util.Find(root, "GroupProgress")!.ActiveInHierarchy);
+        foreach (var part in new[] { "TextProgressCount", "Progress", "ButtonSkip", "ButtonComplete" })
+        {
+            var obj = Util.Find(Util.Find(root, "GroupProgress")!, part)!;
+            if (!obj.ActiveInHierarchy) continue;   // the ad skip shows only with an ad ready
+            var r = obj.GetComponent<RectBox>()!.WorldBounds();
+            foreach (var other in new[] { "Panel1", "Panel2", "Panel3", "Panel4", "ButtonUpgrade" })
+                Assert.False(r.Overlaps(Box(root, other)), $"{part} {r} lies over {other} {Box(root, other)}");
+        }
+        var complete = Util.Find(root, "ButtonComplete")!;
+        Assert.Same(complete, Hit(complete));
+        w.Click(complete);
+        Assert.True(w.UI.dialogCost!.Object.ActiveSelf);   // the gem price of the time left is asked
+    }
+
+    SceneObject? Hit(SceneObject button)
+    {
+        var hit = Engine.Widgets.UIEvents.Of(w.T.World).ObjectAt(UIWorld.CentreOf(button));
+        for (var o = hit; o != null; o = o.Parent)
+            if (o == button) return button;
+        return hit;
+    }
+}
+
+/// <summary>The upgrade list as the screen controller makes it, with more tiles than its view holds.</summary>
+[Collection("Machine")]
+public sealed class UpgradeListTests : IDisposable
+{
+    readonly UIWorld w = new();
+    const int Classes = 30;
+
+    public UpgradeListTests()
+    {
+        var sheet = new JObject();
+        for (var i = 0; i < Classes; i++)
+            sheet["Plate" + i + ".1"] = JObject.FromObject(new { ID = "Plate" + i + ".1", ClassID = "Plate" + i, Level = 1, Rarity = 1, Type = "Frame", Design = 1, HP = 10, UpgradePoint = 5, UnlockXPLevel = 1 });
+        Quorvane.Game.Machine.BlockInfoManager.Instance.Load(sheet);
+        for (var i = 0; i < Classes; i++)
+        {
+            var item = App.mine.GetInventory().Ensure("Plate" + i);
+            (item.level, item.upgradepoint, item.unlocked) = (1, 0, 1);
+        }
+        w.UI.Init();
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < Classes; i++) App.mine.GetInventory().Remove("Plate" + i);
+        Quorvane.Game.Machine.BlockInfoManager.Instance.Load(new JObject());
+        w.Dispose();
+    }
+
+    [Fact]
+    public void Only_the_tiles_inside_the_view_stay_on_and_scrolling_brings_the_others_on()
+    {
+        var list = EconomyDialogs.Upgrade!;
+        list.Show();
+        w.Frames(3);
+        var tiles = Util.Find(list.Object, "ScrollPanel")!.Children.ToList();
+        Assert.Equal(Classes, tiles.Count);
+        Assert.Contains(tiles, t => !t.ActiveSelf);
+        Assert.True(tiles[0].ActiveSelf);
+        Util.Find(list.Object, "ScrollRect")!.GetComponent<ScrollView>()!.HorizontalNormalizedPosition = 1;
+        w.Frames(3);
+        Assert.True(tiles[^1].ActiveSelf);
+        Assert.False(tiles[0].ActiveSelf);
+    }
+}

@@ -1,0 +1,61 @@
+using Quorvane.Engine.Widgets;
+using Quorvane.Game.Tests.Screens;
+using Xunit;
+
+namespace Quorvane.Game.Tests.Social;
+
+/// <summary>The battle log's rows and the clan match's result, drawn from their real templates.</summary>
+public sealed class SocialRowsTests : IDisposable
+{
+    readonly UIWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    static string? Sprite(Engine.SceneObject row, string child) => Util.Find<Image>(row, child, verbose: false)?.Sprite?.Name;
+
+    [Fact]
+    public void ALogRowShowsTheSwordsForAnAttackAndTheShieldWhenThePlayerWasAttacked()
+    {
+        var log = w.Panel("DialogLog", visible: true).GetComponent<DialogLog>()!;
+        var list = new User.BattleLogs();
+        foreach (var (type, name) in new[] { (1, "Attacked"), (-1, "Defended"), (1, "AttackedAgain") })
+            list.Add(new User.BattleLogItem { battleuid = name, type = type, result = 1, enemy = { username = name } });
+        log.Refresh(list, true, "Normal Tab");
+        w.Frame();
+
+        var rows = Util.Find(Util.Find(log.Object, "Scroll View"), "Content")!.Children.Where(r => r.ActiveSelf && r.Name == "ItemLog").ToList();
+        Assert.Equal(3, rows.Count);
+        var roles = rows.ToDictionary(r => Util.Find<Engine.Widgets.Text.Label>(r, "TextUserName")!.Text, r => Sprite(r, "ImageRole"));
+        Assert.Equal("icon_fight", roles["Attacked"]);
+        Assert.Equal("icon_fight", roles["AttackedAgain"]);
+        Assert.Equal("icon_defense", roles["Defended"]);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 139, 255)]
+    [InlineData(-1, 255, 26, 0)]
+    [InlineData(0, 128, 128, 128)]
+    public void AFinishedClanMatchColoursItsResultBadge(int result, byte r, byte g, byte b)
+    {
+        var dialog = w.Panel("DialogClanMatch", visible: true).GetComponent<DialogClanMatch>()!;
+        var us = new ClanMatch.Member { uid = "u1", username = "Ada" };
+        var them = new ClanMatch.Member { uid = "u2", username = "Bo", defender = true };
+        var finished = new ClanMatch
+        {
+            cuid = "c1",
+            name = "Iron Pact",
+            state = (int)ClanMatch.State.Waiting,
+            members = { us },
+            match = new ClanMatch.Match { cuid = "c2", name = "Steel Hand", result = result, members = { them } },
+        };
+        dialog.Refresh(finished, null);
+        w.Frame();
+
+        var badge = Util.Find(dialog.Object, "Result")!;
+        Assert.True(badge.ActiveSelf);
+        var colour = Util.Find<Image>(badge, "Image", verbose: false)?.Color;
+        Assert.NotNull(colour);
+        Assert.Equal((r, g, b), (colour!.Value.Red, colour.Value.Green, colour.Value.Blue));
+        Assert.Equal(SocialText.T(SocialText.ResultKey(result)), Util.Find<Engine.Widgets.Text.Label>(badge, "TextResult")!.Text);
+    }
+}

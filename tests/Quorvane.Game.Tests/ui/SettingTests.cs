@@ -1,0 +1,46 @@
+using Quorvane.Engine;
+using Quorvane.Game.Editor;
+using Xunit;
+
+namespace Quorvane.Game.Tests.Screens;
+
+/// <summary>A switch in the settings or the developer menu reaches, at once, the one setting that its owner reads.</summary>
+[Collection("Machine")]
+public sealed class SettingTests : IDisposable
+{
+    readonly UIWorld w = new();
+
+    public SettingTests() => w.UI.Init();
+
+    public void Dispose() => w.Dispose();
+
+    /// <summary>Presses a switch of a shown dialog by its box, as the pointer does.</summary>
+    void Switch(SceneObject dialog, string toggle) => w.Click(Util.Find(Util.Find(dialog, toggle)!, "Box")!);
+
+    [Fact]
+    public void TheSettingsMagnifierSwitchReachesTheEditorWithoutARestart()
+    {
+        var editor = Manipulation.Instance.magnifier;
+        var before = editor.Value; // the editor has read it, as it does every frame
+        var settings = w.UI.Panel<DialogSetting>("DialogSetting")!;
+        settings.Show(true);
+        w.Frames(2);
+        Switch(settings.Object, "ToggleMagnifier");
+        Assert.Equal(!before, editor.Value);
+        Switch(settings.Object, "ToggleMagnifier");
+        Assert.Equal(before, editor.Value);
+    }
+
+    [Fact]
+    public void TheDeveloperMenusTapGestureSwitchReachesTheDesignScreen()
+    {
+        var screen = w.UI.tapGesture;
+        var before = screen.Value;
+        var dev = w.UI.Panel<DialogSettingDev>("DialogSettingDev")!;
+        dev.Show(true);
+        w.Frames(2);
+        Assert.Equal(before, screen.Value); // opening the menu changes nothing
+        Switch(dev.Object, "ToggleTapGesture");
+        Assert.Equal(!before, screen.Value);
+    }
+}
