@@ -98,6 +98,27 @@ public sealed class AppTests
     }
 
     [Fact]
+    public void TheSplashPlaysWhileTheServerStartsAndTheLoadingWaitsForItsAddress()
+    {
+        var starting = new TaskCompletionSource<string>();
+        using var run = new GameRun(() => Config.ServerStarting = starting.Task);
+        try
+        {
+            run.RunUntilInitialised(); // the whole splash, with the server not up yet
+            run.Seconds(1);
+            Assert.Equal("http://127.0.0.1:1", Api.Instance!.rest.GetAddress());
+            Assert.DoesNotContain(run.Test.Errors, e => e.Contains("\"net error.\"")); // nothing was asked yet
+
+            starting.SetResult("http://127.0.0.1:2");
+            run.Seconds(0.1);
+            Assert.Equal("http://127.0.0.1:2", Api.Instance.rest.GetAddress());
+            Assert.Equal("http://127.0.0.1:2", Config.ServerAddressOverride);
+            Assert.Null(Config.ServerStarting);
+        }
+        finally { Config.ServerStarting = null; }
+    }
+
+    [Fact]
     public void EachStartClearsTheRemindersThatTheRunBeforeLeftPendingOnTheDesktopsService()
     {
         // What a closed game left: the player allowed reminders, and three are pending with their ids stored.

@@ -120,6 +120,14 @@ public sealed partial class UI
             yield break;
         }
         SetProgress(0);
+        // The built-in server starts while the splash plays: its address comes when it is up.
+        while (Config.ServerStarting is { IsCompleted: false }) yield return null;
+        if (Config.ServerStarting is { IsCompletedSuccessfully: true } started)
+        {
+            Config.UseServer(started.Result);
+            api.rest.SetAddress(Config.GetServerAddress());
+            Config.ServerStarting = null;
+        }
         yield return CheckGateway(api);
 
         string? checksum = null;
