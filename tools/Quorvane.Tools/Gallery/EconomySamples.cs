@@ -99,10 +99,13 @@ public static class EconomySamples
         ["DialogDailyMission"] = () =>
         {
             Prepare();
+            // The server's own answer comes first; the sample's states are laid over it: one mission under way, one
+            // cleared, one waiting for tomorrow.
+            DialogDailyMission.Instance?.Show();
+            frames(60);
             App.mine.SetDailyMission("DrBlof", 3);
             App.mine.SetDailyMission("IronWall", 6);
             App.mine.SetDailyMission("Firestorm", 2);
-            DialogDailyMission.Instance?.Show();
             DialogDailyMission.Instance?.ShowMissions(new Dictionary<string, int> { ["DrBlof"] = -1, ["IronWall"] = -1, ["Firestorm"] = 3 * 3600 + 25 * 60, ["Test"] = -1 });
         },
         ["DialogEnergyRefill"] = () =>
