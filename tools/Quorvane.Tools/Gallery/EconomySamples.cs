@@ -189,6 +189,9 @@ public static class EconomySamples
         );
         yield return ("DialogCashShop_Gold", () => { Prepare(); EconomyDialogs.CashShop?.Show("Gold"); });
         yield return ("DialogCashShop_Box", () => { Prepare(); EconomyDialogs.CashShop?.Show("Box"); });
+        // The packages with their one-time and daily limits, the subscriptions with their daily supply, and the skins.
+        foreach (var tab in new[] { "Special", "VIP", "Skin" })
+            yield return ("DialogCashShop_" + tab, () => { Prepare(); EconomyDialogs.CashShop?.Show(tab); });
         yield return ("DialogUpgrade_Weapons", () =>
         {
             Prepare();
