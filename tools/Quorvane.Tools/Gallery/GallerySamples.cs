@@ -117,7 +117,7 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
             }
             );
         }
-        foreach (var (name, show) in EconomySamples.Extra(ui))
+        foreach (var (name, show) in EconomySamples.Extra(ui, frames))
             yield return (name, () => { Screen(Layout.Fortress); Fortress(); show(); });
         yield return ("LayoutTutorial", () => { Screen(Layout.Fortress); Fortress(); ui.layoutTutorial?.SetActive(true); });
     }

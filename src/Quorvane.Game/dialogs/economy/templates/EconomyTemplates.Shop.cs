@@ -15,18 +15,28 @@ public static partial class EconomyTemplates
     {
         Register("DialogCashShop", DialogCashShop);
         Register(Game.DialogCashShop.TabTemplate, CashTab);
-        Register("CashPackage", () => ShopRow("CashPackage", RowWidth, value: true, info: true));
-        Register("CashPackageAD", AdRow);
-        Register("CashPackageOnce", () => OfferRow("CashPackageOnce", limitText: true));
-        Register("CashPackageSpecialSkin", () => OfferRow("CashPackageSpecialSkin", limitText: true));
-        Register("CashPackageDailyLimit", DailyLimitRow);
-        Register("CashPackageMonthly", () => OfferRow("CashPackageMonthly", limitText: true));
-        Register("CashPackageSpecial", SpecialRow);
-        Register("CashPackageSubscription", () => SubscriptionRow("CashPackageSubscription", Tone.Primary));
-        Register("CashPackageVIP", () => SubscriptionRow("CashPackageVIP", Tone.Gold));
-        Register("CashPackageVIPLite", () => SubscriptionRow("CashPackageVIPLite", Tone.Gold));
-        Register("CashPackageDailyBox", DailyBoxRow);
-        Register("CashPackageSkin", SkinRow);
+        Register("CashPackage", () => Overlaid(ShopRow("CashPackage", RowWidth, value: true, info: true)));
+        Register("CashPackageAD", () => Overlaid(AdRow()));
+        Register("CashPackageOnce", () => Overlaid(OfferRow("CashPackageOnce", limitText: true)));
+        Register("CashPackageSpecialSkin", () => Overlaid(OfferRow("CashPackageSpecialSkin", limitText: true)));
+        Register("CashPackageDailyLimit", () => Overlaid(DailyLimitRow()));
+        Register("CashPackageMonthly", () => Overlaid(OfferRow("CashPackageMonthly", limitText: true)));
+        Register("CashPackageSpecial", () => Overlaid(SpecialRow()));
+        Register("CashPackageSubscription", () => Overlaid(SubscriptionRow("CashPackageSubscription", Tone.Primary)));
+        Register("CashPackageVIP", () => Overlaid(SubscriptionRow("CashPackageVIP", Tone.Gold)));
+        Register("CashPackageVIPLite", () => Overlaid(SubscriptionRow("CashPackageVIPLite", Tone.Gold)));
+        Register("CashPackageDailyBox", () => Overlaid(DailyBoxRow()));
+        Register("CashPackageSkin", () => Overlaid(SkinRow()));
+    }
+
+    /// <summary>
+    /// The sold-out or cooling overlay of a row goes over everything the row kind added on top of the common card,
+    /// so that its countdown is not hidden under a limit badge or the amounts.
+    /// </summary>
+    static SceneObject Overlaid(SceneObject row)
+    {
+        row.Find("Card")?.Find("ImageDisabled")?.SetAsLastSibling();
+        return row;
     }
 
     static SceneObject DialogCashShop()
