@@ -101,10 +101,13 @@ public static class EconomySamples
         ["DialogDailyMission"] = () =>
         {
             Prepare();
+            // The server's own answer comes first; the sample's states are laid over it: one mission under way, one
+            // cleared, one waiting for tomorrow.
+            DialogDailyMission.Instance?.Show();
+            frames(60);
             App.mine.SetDailyMission("DrBlof", 3);
             App.mine.SetDailyMission("IronWall", 6);
             App.mine.SetDailyMission("Firestorm", 2);
-            DialogDailyMission.Instance?.Show();
             DialogDailyMission.Instance?.ShowMissions(new Dictionary<string, int> { ["DrBlof"] = -1, ["IronWall"] = -1, ["Firestorm"] = 3 * 3600 + 25 * 60, ["Test"] = -1 });
         },
         ["DialogEnergyRefill"] = () =>
@@ -161,7 +164,7 @@ public static class EconomySamples
     };
 
     /// <summary>Further pictures of the same dialogs in other states.</summary>
-    public static IEnumerable<(string name, Action show)> Extra(UI ui)
+    public static IEnumerable<(string name, Action show)> Extra(UI ui, Action<int> frames)
     {
 
         yield return ("DialogBox_UpgradePoints", () =>
@@ -173,6 +176,17 @@ public static class EconomySamples
         {
             Prepare();
             EconomyDialogs.Box?.Show(true, new[] { KeyValuePair.Create(Resource.Type.Gold, 5000), KeyValuePair.Create(Resource.Type.Gem, 120) }, null, null, null, false, false);
+        }
+        );
+        yield return ("DialogBox_Boost", () => Box(ui, new Api.Box { grade = 3, level = 2, boost = new Api.Box.Boost { type = "Boost Exp", duration = 3600 }, energy = 5 }));
+        yield return ("DialogBox_Skin", () => { Prepare(); EconomyDialogs.Box?.Show(true, null, "Desert", null, null, false, false); });
+        yield return ("DialogBox_SecretBox", () =>
+        {
+            // The chance is a roll: an empty presentation after an opened slot is rolled again until the secret box is found.
+            Prepare();
+            App.mine.document.status.dailyCounters["BonusBox"] = new User.DailyCounters.Item { count = 10 };
+            for (var i = 0; i < 40 && EconomyDialogs.Box is { SecretShown: false } box; i++)
+                box.Show(true, null, null, null, null, true, true);
         }
         );
         yield return ("LayoutBoxSlot_States", () => BoxSlots(ui));
@@ -188,6 +202,27 @@ public static class EconomySamples
         );
         yield return ("DialogCashShop_Gold", () => { Prepare(); EconomyDialogs.CashShop?.Show("Gold"); });
         yield return ("DialogCashShop_Box", () => { Prepare(); EconomyDialogs.CashShop?.Show("Box"); });
+        // The packages with their one-time and daily limits, the subscriptions with their daily supply, and the skins.
+        foreach (var tab in new[] { "Special", "VIP", "Skin" })
+            yield return ("DialogCashShop_" + tab, () => { Prepare(); EconomyDialogs.CashShop?.Show(tab); });
+        // The deal of the day bought up for today: its overlay counts down to midnight.
+        yield return ("DialogCashShop_SoldOut", () =>
+        {
+            Prepare();
+            App.mine.BuyLimitPerDay("DailyDeal");
+            EconomyDialogs.CashShop?.Show("Special");
+            Settle(frames, 100);
+        }
+        );
+        // A skin the player owns opens ready to be put on the machine.
+        yield return ("DialogSkinDetail_Owned", () =>
+        {
+            Prepare();
+            App.mine.BuyLimitedCashItem("SkinDesert");
+            DialogSkinDetail.Instance?.Show("Desert", false);
+            Settle(frames, 100);
+        }
+        );
         yield return ("DialogUpgrade_Weapons", () =>
         {
             Prepare();

@@ -125,7 +125,7 @@ public sealed class GallerySamples(UI ui, Action<int> frames, Action<SceneObject
             }
             );
         }
-        foreach (var (name, show) in EconomySamples.Extra(ui))
+        foreach (var (name, show) in EconomySamples.Extra(ui, frames))
             yield return (name, () => { Screen(Layout.Fortress); Fortress(); show(); });
         foreach (var (name, show) in SocialSamples.Extra(ui, frames, Expectations))
             yield return (name, () => { Screen(Layout.Fortress); Fortress(); show(); });
