@@ -43,15 +43,41 @@ foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSig
 RunningServer? server = null;
 try
 {
+    // The game starts, splash and all, while its server starts; the loading after the splash waits for the address.
     if (serverStarting != null)
     {
-        server = serverStarting.GetAwaiter().GetResult();
-        options = options.WithServer(server.BaseUrl);
+        Quorvane.Game.Config.ServerStarting = serverStarting.ContinueWith(started =>
+        {
+            if (started.IsCompletedSuccessfully)
+            {
+                server = started.Result;
+                // The splash still plays: the server and the game's web client run their first request now, so that
+                // the loading's first request after it finds both ready.
+                _ = Task.Run(async () =>
+                {
+                    try
+                    {
+                        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+                        await http.GetStringAsync(server.BaseUrl.TrimEnd('/') + "/gateway.json");
+                    }
+                    catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { }
+                });
+                return server.BaseUrl;
+            }
+            EngineLog.Error($"The game stopped: its server did not start: {started.Exception?.GetBaseException()}");
+            host.RequestQuit();
+            throw started.Exception!.GetBaseException();
+        }, TaskScheduler.Default);
     }
     var game = GameStartup.Start(host, options);
     using var frameLog = FrameLog.Open(game.Loop);
     game.Loop.Run();
     game.World.Shutdown();
+    if (serverStarting is { IsFaulted: true } failed)
+    {
+        Console.Error.WriteLine($"Quorvane stopped because of an error: {failed.Exception.GetBaseException().Message} (details in {log.FilePath})");
+        return 1;
+    }
     return 0;
 }
 catch (Exception e)
@@ -65,6 +91,7 @@ finally
 {
     foreach (var registration in signals) registration.Dispose();
     // Stopped from the thread pool: the game's main-thread context no longer runs, so the server's
-    // continuations must not be posted to it.
+    // continuations must not be posted to it. A server still starting is waited for, then stopped.
+    if (server == null && serverStarting != null) server = Task.Run(async () => { try { return await serverStarting; } catch (Exception) { return null; } }).GetAwaiter().GetResult();
     if (server != null) Task.Run(server.StopAsync).GetAwaiter().GetResult();
 }

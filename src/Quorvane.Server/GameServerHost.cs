@@ -79,8 +79,8 @@ public static class GameServerHost
 
     /// <summary>
     /// Reads and checks the content, opens (or creates and seeds) the database and starts listening. Without
-    /// <see cref="ServerOptions.Urls"/> it takes loopback port 8200, or a free port when that one is taken, and says
-    /// so in one line.
+    /// <see cref="ServerOptions.Urls"/> it takes on loopback the port it had last time in this data folder, else
+    /// port 8200, or else a free port and says so in one line.
     /// </summary>
     public static async Task<RunningServer> StartAsync(ServerOptions options)
     {
@@ -93,21 +93,56 @@ public static class GameServerHost
         try
         {
             if (options.Urls is not null) return await Start(options, data, db, content, options.Urls);
-            try
+            // The address is part of the game-data document, whose checksum a game compares with its cached copy:
+            // the port taken last time is tried first, so that a game's cache stays good from one start to the next.
+            var portFile = Path.Combine(options.DataDirectory, PortFile);
+            var last = LastPort(portFile);
+            RunningServer? running = null;
+            foreach (var port in last is { } p && p != DefaultPort ? new[] { p, DefaultPort } : [DefaultPort])
             {
-                return await Start(options, data, db, content, $"http://127.0.0.1:{DefaultPort}", quietFailure: true);
+                try
+                {
+                    running = await Start(options, data, db, content, $"http://127.0.0.1:{port}", quietFailure: true);
+                    break;
+                }
+                catch (IOException)
+                {
+                    // Another program holds the port (or took it a moment ago).
+                }
             }
-            catch (IOException)
-            {
-                // Another program holds the port (or took it a moment ago): any free one will do.
-                return await Start(options, data, db, content, "http://127.0.0.1:0", portTaken: true);
-            }
+            // Any free one will do.
+            running ??= await Start(options, data, db, content, "http://127.0.0.1:0", portTaken: true);
+            RememberPort(portFile, running.BaseUrl);
+            return running;
         }
         catch
         {
             db.Dispose();
             throw;
         }
+    }
+
+    /// <summary>The file in the server's data folder that keeps the port it listened on last.</summary>
+    public const string PortFile = "port";
+
+    static int? LastPort(string file)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText(file).Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var port)
+                && port is > 0 and <= 65535 ? port : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    static void RememberPort(string file, string baseUrl)
+    {
+        if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out var uri)) return;
+        try { File.WriteAllText(file, uri.Port.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>

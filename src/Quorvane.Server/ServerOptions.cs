@@ -28,7 +28,7 @@ public sealed class ServerOptions
     /// <summary>Folder holding data/ and machines/; null means the first "content" folder above the executable.</summary>
     public string? ContentDirectory { get; set; }
 
-    /// <summary>Where to listen. Null: loopback port 8200, or a free one when that is taken.</summary>
+    /// <summary>Where to listen. Null: on loopback, the port of the last start in this data folder, else 8200, else a free one.</summary>
     public string? Urls { get; set; }
 
     /// <summary>The address clients use to reach this server (images, replays); null means the bound address.</summary>

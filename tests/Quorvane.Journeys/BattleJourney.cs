@@ -155,6 +155,7 @@ public sealed class BattleJourney : IDisposable
         game.Click("ButtonPause");
         // Played to its end, each side's gauges follow that side's recording: the player's on the left.
         Until(() => UI.IsLayoutReplay() && UI.layoutResult is { ActiveSelf: true } && Visible("ButtonClose"), "the replay never reached its result");
+        game.WaitSeconds(0.5); // a gauge follows its frame one frame interval later
         var match = Match.Instance;
         Assert.True(match.p1FuelMax > 0 && match.p2FuelMax > 0, "the replay carried no fuel");
         Assert.NotEqual(match.p1Fuel / match.p1FuelMax, match.p2Fuel / match.p2FuelMax);

@@ -43,11 +43,13 @@ public sealed class SocialPlayer : IDisposable
         var values = args.Where(a => a.Contains('=', StringComparison.Ordinal) && !a.StartsWith("--", StringComparison.Ordinal))
             .Select(a => a.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
         sinceStart.Start();
-        var game = GameDriver.Start(new StartOptions { DataFolder = Option("--data"), ServerUrl = Option("--server") });
-        using var player = new SocialPlayer(game, System.Console.Out);
+        // A step that loses its server reaches it through a wire it can cut.
+        using var wire = ShellSteps.CutsTheWire(step) ? new LossyProxy(Option("--server"), 0, 0) : null;
+        var game = GameDriver.Start(new StartOptions { DataFolder = Option("--data"), ServerUrl = wire?.BaseUrl ?? Option("--server") });
+        using var player = new SocialPlayer(game, System.Console.Out) { Wire = wire };
         try
         {
-            player.Enter(Option("--name"), keepTutorial: step == "tutorial");
+            player.Enter(Option("--name"), keepTutorial: step == "tutorial" || ShellSteps.KeepsTheLessons(step));
             player.Mark("entered");
             SocialSteps.Play(player, step, values);
             player.Mark("played");
@@ -63,6 +65,9 @@ public sealed class SocialPlayer : IDisposable
     }
 
     public UI UI => UI.Instance ?? throw new JourneyFailure("no screen controller");
+
+    /// <summary>The wire to the server, for the steps that lose it.</summary>
+    public LossyProxy? Wire { get; private init; }
 
     /// <summary>
     /// From the title into the fortress: a new player signs up with the name, a known one logs in. The training is
@@ -276,12 +281,18 @@ public sealed class SocialPlayer : IDisposable
 
     public GameDriver Game => game;
 
+    readonly List<string> expected = new();
+
+    /// <summary>Errors that the step brings about on purpose (a lost server is logged): they are not faults.</summary>
+    public void Expect(params string[] parts) => expected.AddRange(parts);
+
     /// <summary>Nothing went wrong on the way; a dialog's missing animation flourish is the dialog's own tests' matter.</summary>
     void NoErrors()
     {
         if (game.ErrorCount == 0) return;
         var lines = File.ReadLines(game.LogPath).Where(l => l.Contains(" error:", StringComparison.Ordinal))
-            .Where(l => !l.Contains(" error: animator on \"", StringComparison.Ordinal)).ToList();
+            .Where(l => !l.Contains(" error: animator on \"", StringComparison.Ordinal))
+            .Where(l => !expected.Any(e => l.Contains(e, StringComparison.Ordinal))).ToList();
         if (lines.Count > 0) Fail("errors were logged:\n" + string.Join("\n", lines));
     }
 

@@ -27,7 +27,8 @@ public static class SocialSteps
             case "accept": AcceptInvite(p, Value("cuid")); break;
             case "alone": AloneInANewWorld(p); break;
             default:
-                if (!EconomySteps.Play(p, step) && !TutorialWalk.Play(p, step) && !DesignSteps.Play(p, step)) throw new JourneyFailure("no step " + step);
+                if (!EconomySteps.Play(p, step) && !TutorialWalk.Play(p, step) && !DesignSteps.Play(p, step) && !ShellSteps.Play(p, step))
+                    throw new JourneyFailure("no step " + step);
                 break;
         }
     }

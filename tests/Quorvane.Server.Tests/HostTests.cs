@@ -51,6 +51,33 @@ public sealed class HostTests
     }
 
     [Fact]
+    public async Task With_port_8200_taken_a_second_start_of_one_data_folder_keeps_the_address_and_the_data_checksum()
+    {
+        using var holder = await HoldSoon(); // null: another program holds it, which serves as well
+        var data = Path.Combine(Path.GetTempPath(), "qv-again-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (firstUrl, firstMd5) = await StartAndRead(data);
+            var (secondUrl, secondMd5) = await StartAndRead(data);
+            Assert.DoesNotContain(":8200", firstUrl, StringComparison.Ordinal);
+            Assert.Equal(firstUrl, secondUrl);
+            Assert.Equal(firstMd5, secondMd5);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Starts the server on the folder without an address and gives where it listened and its data checksum.</summary>
+    static async Task<(string Url, string Md5)> StartAndRead(string data)
+    {
+        await using var server = await GameServerHost.StartAsync(new ServerOptions { DataDirectory = data, SeedWorld = false });
+        Assert.NotEmpty(server.Server.DataMd5);
+        return (server.BaseUrl, server.Server.DataMd5);
+    }
+
+    [Fact]
     public async Task A_game_stops_its_server_from_its_own_loop_without_waiting_for_that_loop()
     {
         var folder = Path.Combine(Path.GetTempPath(), "quorvane-host-" + Guid.NewGuid().ToString("N")[..8]);

@@ -19,22 +19,29 @@ namespace Quorvane.Tools;
 /// every machine that drives and carries a weapon meets every other of its roster level (the first of 2, 4, 9 and
 /// 22 that unlocks all its blocks, which is also its owners' level; --of-level picks one), and the closing lines give
 /// the share of battles ended before the clock, the median length, the machines that fell apart or turned over before
-/// first contact and any machine that beats every other of its level. Each seed gives one battle, A on the player's
+/// first contact, the machines that could no longer drive or fire within 5 s of first contact (with --first-leagues over
+/// every pair of the first two leagues' computer machines and the starter, at the level of the second league's strongest
+/// computer players) and any machine that beats every other of its level. Each seed gives one battle, A on the player's
 /// side; with a second pass the sides swap. --plain drives the player's side as a new player would (drive held,
 /// fire pressed once a second once the first lessons, which hold the pilots, are over) against the tutorial's handicaps. With --png a picture of each battle is written
 /// every ten seconds (--every sets another interval).
 /// </summary>
 public static class Duel
 {
-    public const string Usage = "usage: Quorvane.Tools duel [A B] [--seeds N] [--png DIR] [--level N] [--no-soldiers] [--plain] [--of-level N] [--every SECONDS]";
+    public const string Usage = "usage: Quorvane.Tools duel [A B] [--seeds N] [--png DIR] [--level N] [--no-soldiers] [--plain] [--of-level N] [--first-leagues] [--every SECONDS]";
     const float SideOffset = 19.5f;
+    /// <summary>Seconds after first contact in which a stock machine must keep a way to drive and to fire.</summary>
+    const float ContactGrace = 5;
+    /// <summary>The experience level of the strongest computer players of the second league, which picks their blocks' level.</summary>
+    const int FirstLeaguesLevel = 4;
 
     /// <summary>
     /// How a battle went. <c>Broken</c> names the side whose machine shed a part or turned over before the two first
     /// touched or hit each other (empty when neither did); <c>Contact</c> is when that first happened (NaN: never);
-    /// <c>Tipped</c> names the sides whose machine leant more than 60 degrees at the end.
+    /// <c>Tipped</c> names the sides whose machine leant more than 60 degrees at the end; <c>Disabled</c> names, with
+    /// what they lost, the sides whose machine could no longer drive or fire within five seconds of that first contact.
     /// </summary>
-    public sealed record Outcome(Match.Result Result, float Seconds, float MineShare, float EnemyShare, int Steps, float Contact = float.NaN, string Broken = "", string Tipped = "")
+    public sealed record Outcome(Match.Result Result, float Seconds, float MineShare, float EnemyShare, int Steps, float Contact = float.NaN, string Broken = "", string Tipped = "", string Disabled = "")
     {
         public bool BeforeTheClock(float limit) => Seconds < limit - 0.5f;
     }
@@ -52,6 +59,7 @@ public static class Duel
         var plain = false;
         int? only = null;
         var every = 10f;
+        var firstLeagues = false;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seeds" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n > 0) seeds = n;
@@ -61,6 +69,7 @@ public static class Duel
             else if (args[i] == "--plain") plain = true;
             else if (args[i] == "--every" && i + 1 < args.Length && float.TryParse(args[++i], CultureInfo.InvariantCulture, out var e) && e > 0) every = e;
             else if (args[i] == "--of-level" && i + 1 < args.Length && int.TryParse(args[++i], out var r)) only = r;
+            else if (args[i] == "--first-leagues") firstLeagues = true;
             else if (args[i].StartsWith("--", StringComparison.Ordinal))
             {
                 output.WriteLine(Usage);
@@ -68,7 +77,7 @@ public static class Duel
             }
             else names.Add(args[i]);
         }
-        if (names.Count is not (0 or 2))
+        if (names.Count is not (0 or 2) || (firstLeagues && names.Count > 0))
         {
             output.WriteLine(Usage);
             return 2;
@@ -91,6 +100,14 @@ public static class Duel
                 }
             pairs.Add((names[0], names[1], level));
         }
+        else if (firstLeagues)
+        {
+            // What a new player meets first: the computer players of the first two leagues, and other newcomers.
+            var roster = Server.Accounts.World.DesignsOfLeagues(2).Where(data.Machines.ContainsKey).Append("starter").ToList();
+            for (var i = 0; i < roster.Count; i++)
+                for (var j = i + 1; j < roster.Count; j++)
+                    pairs.Add((roster[i], roster[j], FirstLeaguesLevel));
+        }
         else
         {
             // Every fighting machine meets every other of its level, on both sides.
@@ -108,6 +125,7 @@ public static class Duel
         var beaten = new Dictionary<string, HashSet<string>>();
         var opponents = new Dictionary<string, HashSet<string>>();
         var broken = new List<string>();
+        var disabled = new List<string>();
         var clock = 0f;
         foreach (var (a, b, pairLevel) in pairs)
         {
@@ -125,7 +143,9 @@ public static class Duel
                     outcomes.Add(o);
                     var contact = float.IsNaN(o.Contact) ? "never" : string.Create(CultureInfo.InvariantCulture, $"{o.Contact:0} s");
                     var note = (o.Broken.Length == 0 ? "" : $", {(o.Broken == "player side" ? mine : enemy)} broke before contact")
-                        + (o.Tipped.Length == 0 ? "" : $", tipped over at the end: {o.Tipped}");
+                        + (o.Tipped.Length == 0 ? "" : $", tipped over at the end: {o.Tipped}")
+                        + string.Concat(o.Disabled.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(d => $", {Named(d, mine, enemy)} disabled after contact"));
+                    foreach (var d in o.Disabled.Split(';', StringSplitOptions.RemoveEmptyEntries)) disabled.Add($"{Named(d, mine, enemy)} against {(d.StartsWith("player side", StringComparison.Ordinal) ? enemy : mine)} (seed {seed})");
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"{mine,-22} vs {enemy,-22} seed {seed,3}: {Describe(o),-9} after {o.Seconds,6:0.0} s, HP left {o.MineShare * 100,5:0}% / {o.EnemyShare * 100,5:0}%, contact {contact}{note}"));
                     if (o.Broken.Length > 0) broken.Add(o.Broken == "player side" ? mine : enemy);
@@ -161,11 +181,23 @@ public static class Duel
         output.WriteLine(broken.Count == 0
             ? "no machine fell apart or turned over before first contact"
             : $"fell apart or turned over before first contact: {string.Join(", ", broken.Distinct())}");
+        output.WriteLine(disabled.Count == 0
+            ? $"disabled within {ContactGrace:0} s of first contact: 0"
+            : $"disabled within {ContactGrace:0} s of first contact: {disabled.Count}: {string.Join(", ", disabled)}");
         var unbeaten = opponents.Where(kv => kv.Value.Count > 0 && beaten.GetValueOrDefault(kv.Key)?.Count == kv.Value.Count).Select(kv => kv.Key).ToList();
         output.WriteLine(unbeaten.Count == 0
             ? "no machine beats every other of its level"
             : $"beats every other of its level: {string.Join(", ", unbeaten)}");
         return 0;
+    }
+
+    /// <summary>"player side: what" as the machine's name and what it lost.</summary>
+    static string Named(string disabled, string mine, string enemy)
+    {
+        var colon = disabled.IndexOf(':');
+        var side = colon < 0 ? disabled : disabled[..colon];
+        var what = colon < 0 ? "" : disabled[(colon + 1)..].Trim();
+        return (side == "player side" ? mine : enemy) + (what.Length == 0 ? "" : $" ({what})");
     }
 
     static string Describe(Outcome o) => o.Result == Match.Result.Lose && o.MineShare > Match.BeatenShare ? "time out" : Describe(o.Result);
@@ -233,6 +265,8 @@ public static class Duel
             clock = match.timeLimit;
             var contact = float.NaN;
             var broken = "";
+            var disabled = new Dictionary<Block.Side, string>();
+            Dictionary<Block.Side, Abilities>? atContact = null;
             var started = Time.Now;
             var nextPicture = 0.0;
             var result = Match.Result.NA;
@@ -254,6 +288,12 @@ public static class Duel
                     Picture(world, string.Create(CultureInfo.InvariantCulture, $"{picturePrefix}-{nextPicture:000.0}.png"));
                     nextPicture += data.PictureEvery;
                 }
+                if (!float.IsNaN(contact) && Time.Now - started <= contact + ContactGrace && Time.FrameCount % 6 == 0)
+                {
+                    atContact ??= new() { [Block.Side.Mine] = Abilities.Of(Block.Side.Mine), [Block.Side.Enemy] = Abilities.Of(Block.Side.Enemy) };
+                    foreach (var side in new[] { Block.Side.Mine, Block.Side.Enemy })
+                        if (!disabled.ContainsKey(side) && atContact[side].Lost(Abilities.Of(side)) is { } lost) disabled[side] = lost;
+                }
                 if (Time.Now < nextCheck) continue;
                 nextCheck += 1; // as the battle screen does, once a second
                 if (float.IsNaN(contact))
@@ -267,7 +307,8 @@ public static class Duel
             }
             var seconds = (float)(Time.Now - started);
             var tipped = (Tilt(Parts(Block.Side.Mine).ToList()) > 60 ? "player side" : "") + (Tilt(Parts(Block.Side.Enemy).ToList()) > 60 ? " enemy side" : "");
-            var outcome = new Outcome(result, seconds, Share(match.p1Percentage), Share(match.p2Percentage), (int)Time.StepCount, contact, broken, tipped.Trim());
+            var lostParts = string.Join(";", disabled.OrderBy(kv => kv.Key).Select(kv => (kv.Key == Block.Side.Mine ? "player side: " : "enemy side: ") + kv.Value));
+            var outcome = new Outcome(result, seconds, Share(match.p1Percentage), Share(match.p2Percentage), (int)Time.StepCount, contact, broken, tipped.Trim(), lostParts);
             if (picturePrefix != null) Picture(world, $"{picturePrefix}-end.png");
             match.End();
             MachineHost.TutorialRunning = tutorial;
@@ -299,6 +340,27 @@ public static class Duel
     static IEnumerable<Block> Parts(Block.Side side) =>
         BlockManager.Instance.GetBlocks().Values.Where(b => b.side == side && BlockManager.IsAlive(b) && b.info.Design != 0
             && b.info.Type is not ("Soldier" or "Building" or "Projectile") && b.Object.GetComponent<Drone>() == null);
+
+    /// <summary>
+    /// What a machine can still do: the driving parts and the weapons held by its main piece, the one that carries
+    /// the most mass.
+    /// </summary>
+    sealed record Abilities(int Drives, int Weapons)
+    {
+        public static Abilities Of(Block.Side side)
+        {
+            var parts = Parts(side).ToList();
+            if (parts.Count == 0) return new(0, 0);
+            var main = parts.GroupBy(b => b.groupid).MaxBy(g => g.Sum(b => b.info.Mass))!.ToList();
+            return new(main.Count(b => b.Components.Any(c => c.type is BlockComponent.Type.Wheel or BlockComponent.Type.Caterpillar)),
+                main.Count(b => b.Components.Any(c => c.type is BlockComponent.Type.Projector or BlockComponent.Type.Laser
+                    or BlockComponent.Type.FlameThrower or BlockComponent.Type.MeleeWeapon or BlockComponent.Type.HomingMissile)));
+        }
+
+        /// <summary>What was lost since: every driving part or every weapon; null while some of each remain.</summary>
+        public string? Lost(Abilities now) =>
+            Drives > 0 && now.Drives == 0 ? "lost its drive" : Weapons > 0 && now.Weapons == 0 ? "lost its weapons" : null;
+    }
 
     /// <summary>Whether a side's machine is in more than one piece, or its heaviest part is upside down.</summary>
     static bool Broken(Block.Side side)

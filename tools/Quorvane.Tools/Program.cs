@@ -3,12 +3,13 @@ using Quorvane.Tools.Driving;
 using Quorvane.Tools.Gallery;
 
 const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server URL]\n" +
-                     "       Quorvane.Tools duel [A B] [--seeds N] [--png DIR]\n" +
+                     "       Quorvane.Tools duel [A B] [--seeds N] [--png DIR] [--first-leagues]\n" +
                      "       Quorvane.Tools gallery DIR [--language NAME] [--size WxH]\n" +
                      "       Quorvane.Tools bench battle|frame|server|startup|engine\n" +
                      "       Quorvane.Tools check [--content DIR]\n" +
                      "       Quorvane.Tools sounds [--wav DIR] [--mix FILE]\n" +
                      "       Quorvane.Tools progress [--minutes N] [--seed S]\n" +
+                     "       Quorvane.Tools newcomer [--seeds N] [--png DIR]\n" +
                      "       Quorvane.Tools monkey [SEED...] [--seconds GAME_SECONDS] [--drop RATE] [--png DIR]\n" +
                      "       Quorvane.Tools kills server|game [--times N] [--seed S]";
 
@@ -20,6 +21,8 @@ if (args.Length > 0 && args[0] == "sounds")
     return Quorvane.Tools.SoundsCommand.Run(args[1..], Console.Out);
 if (args.Length > 0 && args[0] == "progress")
     return Quorvane.Tools.Progress.Run(args[1..], Console.Out);
+if (args.Length > 0 && args[0] == "newcomer")
+    return Quorvane.Tools.Newcomer.Run(args[1..], Console.Out);
 if (args.Length > 0 && args[0] == "monkey")
     return Quorvane.Tools.Monkey.Run(args[1..], Console.Out);
 if (args.Length > 0 && args[0] == "kills")

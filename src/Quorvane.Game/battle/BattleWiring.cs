@@ -47,14 +47,12 @@ public static class BattleWiring
             Manipulation.Instance.Init();
         };
         Shell.EditorFrame = () => Manipulation.Instance.Update();
-        Shell.SetEditorVerbose = v => Manipulation.Instance.verbose = v;
+        Shell.SetEditorVerbose = v => Manipulation.Instance.verbose = Snapshot.Instance.verbose = v;
         User.RemoveBlock = uid => Manipulation.Instance.RemoveBlock(uid);
         TutorialHost.CameraLock = on => Manipulation.Instance.CameraLock = on;
         TutorialHost.SelectedBlock = () => Manipulation.Instance.SelectedBlock;
         TutorialHost.Select = b => Manipulation.Instance.Select(b);
         SocialHooks.MakeBlueprintDraggable = (row, id) => row.GetOrAddComponent<ItemPackage>().SetBlueprintHandler(id);
-        EconomyUI.SetBlockHandler = (row, id) => row.GetOrAddComponent<ItemPackage>().SetBlockHandler(id);
-        SocialHooks.ShowDeployMessage = (id, error) => ItemPackage.ShowDeployMessage(id, error);
         SocialHooks.SetBlockPicking = on =>
         {
             Manipulation.Instance.pickBlockEnabled = on;

@@ -45,7 +45,6 @@ public static class NetShell
         Shell.AdsStep = () => App.ads?.FixedUpdate();
 
         Shell.SetProfilesVerbose = on => App.mine.verbose = App.enemy.verbose = on;
-        Shell.SupplyDepotRemained = () => App.mine.GetProgress().Get(User.Progress.keySupplyDepot)?.GetRemained() ?? -1;
         Shell.UpgradePointRemained = () => App.mine.GetProgress().Get(User.Progress.keyUpgradePointProduction)?.GetRemained();
         Shell.UnlockingBoxSlot = () =>
         {

@@ -81,7 +81,7 @@ public sealed class TutorialManager : Component
         finger = Util.Find(TutorialHost.Canvas(), "ui_finger");
         var layout = TutorialHost.Panel("LayoutTutorial");
         skipButton = Util.Find(layout, "ButtonSkip");
-        EconomyUI.SetText(skipButton, "TextSkip", L.Get("Tutorial skip"));
+        EconomyUI.SetText(skipButton, "Text", L.Get("Tutorial skip"));
         fingerAnimator = finger?.GetComponentInChildren<TweenScale>(includeInactive: true);
         fingerImageChildsComponent.Clear();
         if (finger != null) fingerImageChildsComponent.AddRange(VisibleGraphics(finger));
@@ -125,6 +125,22 @@ public sealed class TutorialManager : Component
     {
         Api.Instance?.SetTutorialPhase((int)p);
         SetPhase(p);
+    }
+
+    /// <summary>
+    /// A soft restart: the running lesson lets go of what it changed and its guidance goes, and it starts again
+    /// from its beginning once the fortress shows, as it would in a new start of the game.
+    /// </summary>
+    public void RestartLesson()
+    {
+        if (!phases.TryGetValue((int)current, out var phase) || phase.State != TutorialPhase.Completed.RUNNING) return;
+        Logger.Info($"Tutorial lesson {current} starts again after a restart");
+        phase.OnSkip();
+        HideFocus();
+        guidanceHidden = false;
+        TutorialHost.HideChat();
+        TutorialHost.Panel("LayoutTutorial")?.SetActive(false);
+        phase.State = TutorialPhase.Completed.NO;
     }
 
     public static void Dev_SetPhase(Progress p) => Api.Instance?.Dev_SetTutorialPhase((int)p);

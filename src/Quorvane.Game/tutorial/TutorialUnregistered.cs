@@ -26,7 +26,7 @@ public abstract class TutorialBattlePhase : TutorialPhase
     public override void OnInitialize()
     {
         base.OnInitialize();
-        (hangar, buttonMatch, buttonFortress, buttonMap) = (FindUI("Hangar"), FindUI("ButtonMatch"), FindUI("ButtonFortress"), FindUI("ButtonMap"));
+        (hangar, buttonMatch, buttonFortress, buttonMap) = (FindUI("ButtonHangar"), FindUI("ButtonMatch"), Util.FindOptional(TutorialHost.Canvas(), "ButtonFortress"), FindUI("ButtonMap"));
         // The attack and back buttons that the countdown hides are the ready screen's (other screens have a back button too).
         var ready = TutorialHost.Panel("LayoutReady");
         buttonAttack = Util.Find(ready, "ButtonAttack", verbose: false) ?? FindUI("ButtonAttack");
@@ -167,7 +167,7 @@ public sealed class TutorialBaseAssemble : TutorialPhase
     public override void OnInitialize()
     {
         base.OnInitialize();
-        (hangar, buttonMatch, buttonFortress, buttonMap) = (FindUI("Hangar"), FindUI("ButtonMatch"), FindUI("ButtonFortress"), FindUI("ButtonMap"));
+        (hangar, buttonMatch, buttonFortress, buttonMap) = (FindUI("ButtonHangar"), FindUI("ButtonMatch"), Util.FindOptional(TutorialHost.Canvas(), "ButtonFortress"), FindUI("ButtonMap"));
         // Blocks are deployed on the design screen: without a fortress button of its own the lesson goes there
         // through the hangar button, so that it can be walked to its end.
         buttonFortress ??= Util.Find(TutorialHost.Panel("LayoutFortress"), "ButtonHangar", verbose: false);

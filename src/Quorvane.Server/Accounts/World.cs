@@ -41,6 +41,9 @@ public static class World
         "RocketRider", "FireBomber", "HomingHunter", "ClusterBattery",
     ];
 
+    /// <summary>The designs the computer players of the first <paramref name="leagues"/> leagues defend with.</summary>
+    public static IEnumerable<string> DesignsOfLeagues(int leagues) => ByStrength.Take(leagues * BotsPerLeague);
+
     static int Strength(string design)
     {
         var i = Array.IndexOf(ByStrength, design);

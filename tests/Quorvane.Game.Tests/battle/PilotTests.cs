@@ -89,6 +89,24 @@ public sealed class PilotTests : BattleFixture
     }
 
     [Fact]
+    public void ADriveGivenWhileTheSimulationIsPausedMovesNothingUntilItGoesOn()
+    {
+        var own = Place("starter.json", Block.Side.Mine);
+        Place("starter.json", Block.Side.Enemy, offset: 28);
+        StartBattle();
+        Frames(60);
+        manager.Paused = true; // a driving lesson: the player presses the pad it names
+        manager.Signal(Block.Side.Mine, 1, 1, null);
+        var frame = own.Single(b => b.info.ClassID == "Frame2x4");
+        var x = frame.GetPosition().X;
+        Frames(90);
+        Assert.InRange(frame.GetPosition().X - x, -0.5f, 0.5f);
+        manager.Paused = false;
+        Frames(90);
+        Assert.True(frame.GetPosition().X - x > 1, $"moved {frame.GetPosition().X - x}");
+    }
+
+    [Fact]
     public void APilotBacksAwayFromAnEnemyTooClose()
     {
         var own = Place("starter.json", Block.Side.Mine, offset: 10);

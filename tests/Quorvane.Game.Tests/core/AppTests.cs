@@ -81,6 +81,44 @@ public sealed class AppTests
     static int CountBefore => App.initializedCount - 1;
 
     [Fact]
+    public void TheVerboseSwitchReachesTheEditorItsUndoHistoryTheScreensTheProfilesAndTheTexts()
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        foreach (var on in new[] { false, true })
+        {
+            App.SetVerbose(on);
+            Assert.Equal(on, App.GetVerbose());
+            Assert.Equal(on, global::Quorvane.Game.Editor.Manipulation.Instance.verbose);
+            Assert.Equal(on, global::Quorvane.Game.Editor.Snapshot.Instance.verbose);
+            Assert.Equal(on, UI.Instance!.layout.verbose);
+            Assert.Equal(on, App.mine.verbose && App.enemy.verbose);
+            Assert.Equal(on, Language.verbose);
+        }
+    }
+
+    [Fact]
+    public void TheSplashPlaysWhileTheServerStartsAndTheLoadingWaitsForItsAddress()
+    {
+        var starting = new TaskCompletionSource<string>();
+        using var run = new GameRun(() => Config.ServerStarting = starting.Task);
+        try
+        {
+            run.RunUntilInitialised(); // the whole splash, with the server not up yet
+            run.Seconds(1);
+            Assert.Equal("http://127.0.0.1:1", Api.Instance!.rest.GetAddress());
+            Assert.DoesNotContain(run.Test.Errors, e => e.Contains("\"net error.\"")); // nothing was asked yet
+
+            starting.SetResult("http://127.0.0.1:2");
+            run.Seconds(0.1);
+            Assert.Equal("http://127.0.0.1:2", Api.Instance.rest.GetAddress());
+            Assert.Equal("http://127.0.0.1:2", Config.ServerAddressOverride);
+            Assert.Null(Config.ServerStarting);
+        }
+        finally { Config.ServerStarting = null; }
+    }
+
+    [Fact]
     public void EachStartClearsTheRemindersThatTheRunBeforeLeftPendingOnTheDesktopsService()
     {
         // What a closed game left: the player allowed reminders, and three are pending with their ids stored.

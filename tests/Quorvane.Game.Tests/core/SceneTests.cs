@@ -38,6 +38,26 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void EveryLookupThatFindsNothingIsHeardQuietOrNotButAnOptionalOneIsNot()
+    {
+        using var t = new TestWorld();
+        var root = t.Add("root");
+        new SceneObject("Image", root);
+        var heard = new List<string>();
+        Util.Missed = (parent, child) => heard.Add(parent.Name + ": " + child);
+        try
+        {
+            Assert.Null(Util.Find(root, "Result", verbose: false));
+            Assert.Null(Util.Find<Marker>(root, "Image", verbose: false)); // there, but without the component asked for
+            Assert.Null(Util.FindOptional(root, "NotchBlack"));
+            Assert.NotNull(Util.Find(root, "Image", verbose: false));
+        }
+        finally { Util.Missed = null; }
+        Assert.Equal(new[] { "root: Result", "Image: Marker" }, heard);
+        Assert.Empty(t.Errors);
+    }
+
+    [Fact]
     public void ActivationGatesAndShowOnly()
     {
         using var t = new TestWorld();

@@ -69,6 +69,7 @@ public sealed class StorageTests
     [InlineData("")]
     [InlineData("not json")]
     [InlineData("{\"a\":\"x\"}")]
+    [InlineData("{\"first\":5,\"second\":99999999999}")] // fails half way: nothing of it is taken
     public void DamagedExpiryFileIsLoggedAndTreatedAsAbsent(string content)
     {
         using var t = new TestWorld();

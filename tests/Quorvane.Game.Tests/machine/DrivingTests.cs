@@ -98,7 +98,7 @@ public sealed class DrivingTests : MachineFixture
         manager.Run();
         Steps(30);
         var caterpillar = track.Object.GetComponent<ActuatorCaterpillar>()!;
-        Assert.InRange(caterpillar.LinkCount, 10, 16);
+        Assert.InRange(caterpillar.LinkCount, 20, 26); // a closed belt 0.4 apart round two wheel rims and a 3-unit run
         var start = track.GetPosition().X;
         var firstLink = track.Object.Find("track0")!.Position2;
         track.Signal(1);
@@ -146,6 +146,42 @@ public sealed class DrivingTests : MachineFixture
         var tilt = (track.Object.Angle % 360 + 540) % 360 - 180;
         Assert.InRange(tilt, -3, 3);
         Assert.Equal(2, frame.GetLinkedAllBlocks().Count);
+    }
+
+    /// <summary>
+    /// The belt is closed, each link touching the next, and it wraps the wheels: every link lies on the outline
+    /// that the hidden wheels' rims make around the end wheels, unmirrored, mirrored and while running.
+    /// </summary>
+    [Theory]
+    [InlineData("Track", false)]
+    [InlineData("Track", true)]
+    [InlineData("TrackLong", true)]
+    public void ATracksBeltIsClosedAndHugsItsWheels(string cls, bool mirrored)
+    {
+        BlockInfoManager.Instance.Put(new Block.Info { ID = "TrackLong.1", ClassID = "TrackLong", Level = 1, Prefab = "TrackLong", Type = "Wheel", Design = 1, HP = 900, Mass = 4, Friction = 1.3f, Speed = 320, Torque = 900, DefaultChannel = 1 });
+        var track = Add(cls + ".1", 5, 0.7f, mirrored ? Block.Side.Enemy : Block.Side.Mine, Block.Slot.NA);
+        if (mirrored) track.SetFlip(true);
+        manager.RebuildGroup();
+        manager.Run();
+        track.Signal(1);
+        Steps(40);
+        world.Frame();
+        var caterpillar = track.Object.GetComponent<ActuatorCaterpillar>()!;
+        var hidden = track.Object.Children.Where(c => c.Name.StartsWith("Hiddenwheel", StringComparison.Ordinal)).Select(c => c.LocalPosition).ToList();
+        var (left, right) = (hidden.Min(p => p.X), hidden.Max(p => p.X));
+        var axleY = hidden[0].Y;
+        const float rim = 0.5f, linkLength = 0.44f;
+        var links = Enumerable.Range(0, caterpillar.LinkCount).Select(i => track.Object.Find("track" + i)!.LocalPosition).ToList();
+        for (var i = 0; i < links.Count; i++)
+        {
+            var p = links[i];
+            var next = links[(i + 1) % links.Count];
+            Assert.True(Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(next.X, next.Y)) <= linkLength,
+                $"a gap after link {i}: {Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(next.X, next.Y)):F2}");
+            // Distance from the axle line between the end wheels: the rim's radius all round the belt.
+            var off = new Vector2(p.X - Math.Clamp(p.X, left, right), p.Y - axleY).Length();
+            Assert.True(MathF.Abs(off - rim) < 0.1f, $"link {i} stands {off:F2} from the axles, off the wheels' rims");
+        }
     }
 
     static void Join(Block a, Block b)

@@ -182,7 +182,10 @@ public static class StockDesigns
         return d;
     }
 
-    /// <summary>A rammer: two spikes on a sloped nose, a machine gun for the approach.</summary>
+    /// <summary>
+    /// A rammer: a spike low on its nose, a machine gun for the approach. (With a second spike above it, its first
+    /// blow broke a new player's machine before the fight had begun.)
+    /// </summary>
     static Design SpikeRammer()
     {
         var d = new Design("bots/SpikeRammer.json");
@@ -190,7 +193,6 @@ public static class StockDesigns
         d.Hang("Wheel2", f, Bottom0);
         d.Hang("Wheel2", f, 6);
         d.Hang("Spike", f, RightLow);
-        d.Hang("Spike", f, RightHigh);
         d.Hang("MachineGun", f, Top1);
         d.Hang("FuelTank", f, Top0);
         return d;

@@ -8,8 +8,24 @@ namespace Quorvane.Game.Tests.Social;
 public sealed class SocialRowsTests : IDisposable
 {
     readonly UIWorld w = new();
+    readonly Engine.Graphics.HeadlessCanvas canvas = new(1280, 720);
 
-    public void Dispose() => w.Dispose();
+    public SocialRowsTests() => Engine.Graphics.RenderSystem.Of(w.T.World).Attach(canvas);
+
+    public void Dispose()
+    {
+        w.Dispose();
+        canvas.Dispose();
+    }
+
+    /// <summary>Keeps a picture of the screen when the social pictures are asked for.</summary>
+    void Picture(string name)
+    {
+        if (Environment.GetEnvironmentVariable("QV_SOCIAL_SHOTS") is not { Length: > 0 } folder) return;
+        w.T.World.Frame(draw: true);
+        Directory.CreateDirectory(folder);
+        canvas.SaveScreenshot(Path.Combine(folder, name + ".png"));
+    }
 
     static string? Sprite(Engine.SceneObject row, string child) => Util.Find<Image>(row, child, verbose: false)?.Sprite?.Name;
 
@@ -29,6 +45,7 @@ public sealed class SocialRowsTests : IDisposable
         Assert.Equal("icon_fight", roles["Attacked"]);
         Assert.Equal("icon_fight", roles["AttackedAgain"]);
         Assert.Equal("icon_defense", roles["Defended"]);
+        Picture("LogRoles");
     }
 
     [Theory]
@@ -57,5 +74,6 @@ public sealed class SocialRowsTests : IDisposable
         Assert.NotNull(colour);
         Assert.Equal((r, g, b), (colour!.Value.Red, colour.Value.Green, colour.Value.Blue));
         Assert.Equal(SocialText.T(SocialText.ResultKey(result)), Util.Find<Engine.Widgets.Text.Label>(badge, "TextResult")!.Text);
+        Picture("ClanMatchFinished" + result);
     }
 }

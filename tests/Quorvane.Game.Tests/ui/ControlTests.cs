@@ -69,6 +69,25 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void APadClosedWhileHeldStillReportsTheRelease()
+    {
+        using var w = new UIWorld();
+        var rig = new Rig(w);
+        w.Frame(UIWorld.KeyDown(Key.X));
+        rig.padAllowed = false; // the next lesson closes the channel while the key is down
+        w.Frame();
+        w.Frame(UIWorld.KeyUp(Key.X));
+        rig.padAllowed = true;
+        w.Frame();
+        var right = UIWorld.CentreOf(rig.pad.Object) + new Vector2(40, 0);
+        w.Frame(UIWorld.Move(right), UIWorld.Down(right));
+        rig.padAllowed = false; // and a finger on it
+        w.Frame();
+        w.Frame(UIWorld.Up(right));
+        Assert.Equal(new[] { 1, 0, 1, 0 }, rig.directions);
+    }
+
+    [Fact]
     public void LosingTheWindowLetsGoOfEverythingTheKeysHold()
     {
         using var w = new UIWorld();

@@ -97,6 +97,10 @@ public sealed class FortressTests : IDisposable
         ui.layout.SetState(Layout.Fortress); // no game server: the profile cannot be reloaded
         w.Seconds(2);
 
+        // The error stays up until it is read; closing it restarts.
+        Assert.True(ui.dialogMessage!.IsVisible);
+        Assert.Equal(0, restarts);
+        ui.dialogMessage.PressOK();
         Assert.Equal(1, restarts);
         Assert.Contains(w.T.Log, l => l.text.Contains("No connection to the game server", StringComparison.Ordinal));
         Assert.NotEqual(Layout.Result, ui.layout.GetCurrent());

@@ -6,6 +6,41 @@ namespace Quorvane.Game.Tests.Screens;
 public sealed class ScreenTests
 {
     [Fact]
+    public void TheNamePanelsOverTheGaugesShowEachSidesRankBadge()
+    {
+        using var w = new UIWorld();
+        w.UI.Init();
+        Variables.Instance.Load(JObject.Parse("{\"RatingLevels\":{\"Value\":[100,1000,3000]}}"));
+        w.UI.UpdateMatchInfo("Ada", 0, "Bo", 5000);
+        Variables.Instance.Load(new JObject());
+        string? Badge(string side) => Util.Find<Engine.Widgets.Image>(Util.Find(w.UI.layoutMatch, side), "ImageRating")?.Sprite?.Name;
+        Assert.Equal(global::Quorvane.Game.Machine.Gameplay.GetRankIconName(0, false), Badge("P1Info"), ignoreCase: true);
+        Assert.Equal(global::Quorvane.Game.Machine.Gameplay.GetRankIconName(3, false), Badge("P2Info"), ignoreCase: true);
+    }
+
+    [Fact]
+    public void TheScreensSwitchesReadTheFlagsAsEveryOtherLookUpDoes()
+    {
+        using var w = new UIWorld();
+        try
+        {
+            // Written as text by a server's settings: the flags' own look-ups take them, and so must the switches.
+            w.UI.ApplyFeatures(Newtonsoft.Json.Linq.JObject.Parse("{\"energy\":\"true\",\"interstitial-ads\":1,\"interstitial-ads-interval\":\"7\",\"profile-thumbnail-width\":\"512\"}"));
+            Assert.True(Data.Features.Enabled("energy", false));
+            Assert.True(w.UI.featureEnergy);
+            Assert.True(w.UI.featureInterstitialAds);
+            Assert.Equal(7, w.UI.featureInterstitialAdsInterval);
+            Assert.Equal(512, global::Quorvane.Game.Machine.BlockManager.profileThumbnailWidth);
+            Assert.Equal(300, global::Quorvane.Game.Machine.BlockManager.blueprintThumbnailWidth); // absent: its default
+        }
+        finally
+        {
+            w.UI.ApplyFeatures(Newtonsoft.Json.Linq.JObject.Parse("{\"energy\":false}"));
+            Data.Features.Load(new Newtonsoft.Json.Linq.JObject());
+        }
+    }
+
+    [Fact]
     public void OnlyARiseOverALevelAlreadyShownIsALevelUp()
     {
         using var w = new UIWorld();

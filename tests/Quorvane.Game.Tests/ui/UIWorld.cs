@@ -13,8 +13,16 @@ public sealed class UIWorld : IDisposable
     public readonly TestWorld T = new();
     public readonly Game.UI UI;
 
+    /// <summary>Lookups below an object that found nothing, quiet ones included: the test fails on any when it ends.</summary>
+    public readonly List<string> Misses = new();
+
     public UIWorld()
     {
+        // Only what a panel's own template lacks: the hub here holds just the panels a test makes.
+        Util.Missed = (parent, child) =>
+        {
+            if (UI is not { } hub || (parent != hub.Object && !hub.Object.IsDescendantOf(parent))) Misses.Add($"{UIChecks.PathOf(parent)} has no {child}");
+        };
         InputState.Reset();
         Screen.SetPixelSize(1280, 720);
         UITemplates.EnsureRegistered();
@@ -64,7 +72,9 @@ public sealed class UIWorld : IDisposable
 
     public void Dispose()
     {
+        Util.Missed = null;
         Game.Dialog.visibles.Clear();
         T.Dispose();
+        Xunit.Assert.True(Misses.Count == 0, "a dialog looked for children its template lacks:\n" + string.Join("\n", Misses.Distinct()));
     }
 }

@@ -14,7 +14,8 @@ namespace Quorvane.Tools.Benches;
 /// recording, as the battle screen runs them but without drawing. Prints how much of the game's work is the
 /// physics library's own solver, how many times faster than real time the battle runs, what a battle of four
 /// times the blocks costs, the garbage made a frame once warm, full collections, resident memory, and whether
-/// the live heap grows between the fifth and the fiftieth battle.
+/// the live heap grows between the fifth and the fiftieth battle; and first, how fast the process's very first
+/// battle runs over its first seconds, before anything has warmed up.
 /// </summary>
 public static class BattleBench
 {
@@ -31,6 +32,8 @@ public static class BattleBench
     /// </summary>
     const int SettledCompilations = 50;
     const double MostWarmWallSeconds = 60;
+    /// <summary>Game seconds of the process's first battle that are measured from its start.</summary>
+    const float FirstSeconds = 10;
 
     /// <summary>What one measured stretch of a battle cost.</summary>
     sealed record Stretch(double GameSeconds, double WallSeconds, double LibrarySeconds, long Bytes, int Frames, int FullCollections, long Resident, long LibraryBytes);
@@ -66,6 +69,12 @@ public static class BattleBench
         // The first battles pay for loading and compiling: the runtime runs hot code instrumented for a few seconds
         // of play, then compiles it again with what it saw, as in the game's first battle. What is measured is a
         // battle's work once that has settled, as it is for most of a battle of three minutes.
+        // A player's first battle comes in a fresh process: its first seconds are measured before anything warmed up.
+        var compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var compilingBefore = System.Runtime.JitInfo.GetCompilationTime();
+        var first = Fight(data, small, FirstSeconds, record: true, warm: 0);
+        var firstCompiled = System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore;
+        var firstCompiling = (System.Runtime.JitInfo.GetCompilationTime() - compilingBefore).TotalSeconds;
         var warming = Stopwatch.StartNew();
         int warmBattles = 0, compiled;
         do
@@ -89,6 +98,9 @@ public static class BattleBench
         var four = Fight(data, large, seconds, record: true);
 
         var y = new Yardstick(output);
+        y.AtLeast($"first battle of the process, its first {FirstSeconds:0} s: speed against real time", first.GameSeconds / first.WallSeconds, 15, "times",
+            string.Create(CultureInfo.InvariantCulture, $"game work {first.WallSeconds / first.LibrarySeconds:0.00} times the library's share; " +
+                $"the runtime compiled {firstCompiled} methods in it, for {firstCompiling:0.00} s on all threads"));
         var share = one.WallSeconds / one.LibrarySeconds;
         y.AtMost("game work against the physics library's share", share, 2.5, "times",
             string.Create(CultureInfo.InvariantCulture, $"{one.WallSeconds * 1000 / one.GameSeconds:0.0} ms of work a game second, {one.LibrarySeconds * 1000 / one.GameSeconds:0.0} ms of it in the library"));
@@ -219,7 +231,7 @@ public static class BattleBench
     /// One battle in a world of its own, the machine against its mirror image, each side with its headquarters
     /// and soldiers; measures <paramref name="seconds"/> of game time after the warm start.
     /// </summary>
-    static Stretch Fight(Duel.Data data, JObject machine, float seconds, bool record, int seed = Seed, AllocationSampler? sampler = null)
+    static Stretch Fight(Duel.Data data, JObject machine, float seconds, bool record, int seed = Seed, AllocationSampler? sampler = null, float warm = WarmSeconds)
     {
         var world = new World();
         Fought? fought = null;
@@ -235,7 +247,7 @@ public static class BattleBench
                 fought.Frame();
             }
             var started = Time.Now;
-            while (Time.Now - started < WarmSeconds) Frame();
+            while (Time.Now - started < warm) Frame();
 
             var fullBefore = GC.CollectionCount(2);
             var bytesBefore = GC.GetTotalAllocatedBytes(precise: true);

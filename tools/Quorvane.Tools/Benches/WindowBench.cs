@@ -6,12 +6,15 @@ namespace Quorvane.Tools.Benches;
 /// <summary>
 /// <c>bench startup</c> and <c>bench frame</c>: the built desktop game in its real window on the display of
 /// DISPLAY (a virtual one with software GL does). Startup is timed from launch to the line the login screen
-/// writes to the log, less the time the splash waits before its last picture. The frame bench reads the
+/// writes to the log when its Play button comes, splash included, on a first launch (new data folder) and on later
+/// ones, beside the bare libraries' own start (the game's server on a new database and a GL window showing a frame). The frame bench reads the
 /// times the game writes a drawn frame (QUORVANE_FRAME_LOG), on the title screen, when the name dialog
 /// first opens and while it stands, and after signing up, on the fortress with the tutorial's guide, and the
 /// game's resident memory once the guide has led into the tutorial's first battle; then the shop, the busiest
 /// dialog, when a player past the tutorial first opens it and while it stands (<see cref="PreparedPlayer"/>);
-/// then the battle bench's battle drawn in the real window (<see cref="WindowBattle"/>). Each screen's table says
+/// then the battle bench's battle drawn in the real window (<see cref="WindowBattle"/>). Every screen's resident
+/// memory is checked; on the title, the fortress and the tutorial battle waiting on the guide the cores the whole
+/// process keeps busy are set against the bare libraries drawing a screenshot of that screen at 60 Hz. Each screen's table says
 /// where its frames' time went, stage by stage, and what held the memory. The battle is drawn by the tools of the
 /// build that is measured, in a process of their own that runs with that game's runtime settings, as the game would.
 /// </summary>
@@ -29,6 +32,7 @@ public static class WindowBench
         {
             if (args[i] == "--launches" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n > 0) launches = n;
             else if (args[i] == "--game" && i + 1 < args.Length && File.Exists(args[i + 1])) otherGame = Path.GetFullPath(args[++i]); // another build, to compare
+            else if (args[i] == BareHere && i + 1 < args.Length) return BareStart(args[++i], output);
             else
             {
                 output.WriteLine(StartupUsage);
@@ -39,25 +43,92 @@ public static class WindowBench
         var data = Folder();
         try
         {
-            output.WriteLine($"bench startup: {launches} launches of {game} after a first one that makes the data folder");
+            output.WriteLine($"bench startup: a first launch of {game} on a new data folder, then {launches} more on it; " +
+                "each from launch to the login screen's Play, splash included, and the bare libraries' start in the same run");
             var first = Launch(game, data, null, output);
             if (first == null) return 1;
             first.Stop();
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"       first launch (new data folder, server seeded): {first.StartupSeconds:0.00} s, splash {first.SplashSeconds:0.00} s"));
             var times = new List<double>();
+            var aside = new List<double>();
             for (var i = 0; i < launches; i++)
             {
                 var run = Launch(game, data, null, output);
                 if (run == null) return 1;
                 run.Stop();
-                times.Add(run.StartupSeconds);
+                times.Add(run.Seconds);
+                aside.Add(run.StartupSeconds);
             }
             var y = new Yardstick(output);
-            y.AtMost("launch to the login screen, splash aside (median)", Yardstick.Percentile(times, 0.5), 2.5, "s",
+            y.AtMost("first launch (new data folder, server seeded)", first.Seconds, 2.5, "s",
+                string.Create(CultureInfo.InvariantCulture, $"splash {first.SplashSeconds:0.00} s of it"));
+            y.AtMost("later launches (median)", Yardstick.Percentile(times, 0.5), 2.5, "s",
                 "each " + string.Join(", ", times.Select(t => t.ToString("0.00", CultureInfo.InvariantCulture))));
+            var bare = Bare(game, output);
+            var own = Yardstick.Percentile(aside, 0.5);
+            y.Note("bare libraries: server and database up, GL window open", bare is { } b ? string.Create(CultureInfo.InvariantCulture, $"{b:0.00} s") : "not measured");
+            y.Note("the game's own part, splash aside (median)", string.Create(CultureInfo.InvariantCulture, $"{own:0.00} s") +
+                (bare is { } seconds and > 0 ? string.Create(CultureInfo.InvariantCulture, $", {own / seconds:0.0} times the bare libraries'") : "") +
+                string.Create(CultureInfo.InvariantCulture, $"; first launch {first.StartupSeconds:0.00} s"));
             return y.ExitCode;
         }
         finally { Remove(data); }
+    }
+
+    const string BareHere = "--bare-here";
+
+    /// <summary>
+    /// Seconds from launch until the libraries alone, in a process of their own with the game's runtime settings,
+    /// have the game's server up on a new database and a GL window open with a frame shown: what any start pays.
+    /// </summary>
+    static double? Bare(string game, TextWriter output)
+    {
+        var root = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(game)!, "..", "..", "..", "..", ".."));
+        var tools = Path.Combine(root, "tools", "Quorvane.Tools", "bin", "Release", "net10.0", "Quorvane.Tools.dll");
+        var settings = Path.ChangeExtension(game, ".runtimeconfig.json");
+        if (!File.Exists(tools) || !File.Exists(settings)) return null;
+        var data = Folder();
+        try
+        {
+            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "exec", "--runtimeconfig", settings, "--depsfile", Path.ChangeExtension(tools, ".deps.json"), tools, "bench", "startup", BareHere, data })
+                info.ArgumentList.Add(a);
+            var watch = Stopwatch.StartNew();
+            using var process = Process.Start(info)!;
+            double? ready = null;
+            process.OutputDataReceived += (_, e) => { if (e.Data == "ready") ready ??= watch.Elapsed.TotalSeconds; };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            if (!process.WaitForExit(TimeSpan.FromSeconds(Timeout))) process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            if (ready == null) output.WriteLine("the bare libraries did not start");
+            return ready;
+        }
+        finally { Remove(data); }
+    }
+
+    /// <summary>In the process that <see cref="Bare"/> starts: the server beside a window, as the game starts them.</summary>
+    static int BareStart(string data, TextWriter output)
+    {
+        var server = Task.Run(() => Server.GameServerHost.StartBesideGame(data));
+        using var host = Desktop.Host.DesktopHost.TryCreate(out var error);
+        if (host == null)
+        {
+            output.WriteLine($"no window: {error}");
+            return 1;
+        }
+        // The accelerated window shows a frame when the next is handed over.
+        for (var i = 0; i < 2; i++)
+        {
+            var canvas = host.Canvas.BeginFrame();
+            canvas?.Clear(SkiaSharp.SKColors.White);
+            host.Canvas.EndFrame();
+        }
+        var running = server.GetAwaiter().GetResult();
+        output.WriteLine("ready");
+        output.Flush();
+        Task.Run(running.StopAsync).GetAwaiter().GetResult();
+        return 0;
     }
 
     public static int Frame(string[] args, TextWriter output)
@@ -66,12 +137,14 @@ public static class WindowBench
         string? pictures = null;
         var battleOnly = false;
         var shopOnly = false;
+        string? barePicture = null;
         string? otherGame = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--png" && i + 1 < args.Length) pictures = args[++i];
             else if (args[i] == "--battle-only") battleOnly = true;
             else if (args[i] == "--shop-only") shopOnly = true;
+            else if (args[i] == BarePictureHere && i + 1 < args.Length) barePicture = args[++i];
             else if (args[i] == "--game" && i + 1 < args.Length && File.Exists(args[i + 1])) otherGame = Path.GetFullPath(args[++i]); // another build's window, to compare
             else if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
             else
@@ -81,6 +154,7 @@ public static class WindowBench
             }
         }
         if (battleOnly && Environment.GetEnvironmentVariable(HereVariable) == "1") return Battle(new Yardstick(output), seconds, pictures, output);
+        if (barePicture != null) return BarePicture(barePicture, seconds, output);
         if ((otherGame ?? Game()) is not { } game) return Missing(output);
         if (battleOnly)
         {
@@ -110,9 +184,10 @@ public static class WindowBench
             Xdo("windowsize", window, "1280", "720");
             var y = new Yardstick(output);
             Thread.Sleep(1000);
-            var title = Window(log, seconds);
-            Picture(window, pictures, "title");
+            var (title, titleCores) = Window(log, seconds, run);
             Report(y, "title screen", title, output);
+            Still(y, "title screen", titleCores, window, pictures, "title", seconds, game, output);
+            Memory(y, "title screen", title, run);
 
             // The name dialog opens on Play: its first opening must not hitch.
             var clicked = Now(log);
@@ -124,15 +199,18 @@ public static class WindowBench
             // The table's "hitch" line is the first opening's frame.
             Report(y, "name dialog", dialog.Where(f => f.At >= clicked + 2).ToList(), output, opening);
             y.AtMost("longest frame at the dialog's first opening", opening?.Milliseconds ?? 0, 50, "ms");
+            Memory(y, "name dialog", dialog, run);
 
-            // Sign up: the fortress with its guide is the busiest screen a new player sees.
+            // Sign up: the fortress with its guide is the busiest screen a new player sees. The name goes into the field.
+            Xdo("mousemove", "--window", window, "640", "426", "click", "1");
+            Xdo("key", "ctrl+a");
             Xdo("type", "--delay", "50", "Bencher");
             Xdo("key", "Return");
             Thread.Sleep(8000);
-            var fortress = Window(log, seconds);
-            Picture(window, pictures, "fortress");
+            var (fortress, fortressCores) = Window(log, seconds, run);
             Report(y, "fortress after signing up", fortress, output);
-            y.Note("resident memory of the game", string.Create(CultureInfo.InvariantCulture, $"{run.ResidentMegabytes():0} MB"));
+            Still(y, "fortress with the guide", fortressCores, window, pictures, "fortress", seconds, game, output);
+            Memory(y, "fortress", fortress, run);
 
             // The guide's first words lead into the tutorial's first battle: the game's own memory in battle,
             // its fortress, server and all, once the countdown has run.
@@ -142,8 +220,8 @@ public static class WindowBench
                 Thread.Sleep(1500);
             }
             Thread.Sleep(10_000);
-            var tutorial = Window(log, seconds);
-            Picture(window, pictures, "tutorial-battle");
+            var (tutorial, tutorialCores) = Window(log, seconds, run);
+            Still(y, "tutorial battle waiting on the guide", tutorialCores, window, pictures, "tutorial-battle", seconds, game, output);
             // A build whose frame log has no memory columns is read from outside.
             var most = tutorial.Where(f => !double.IsNaN(f.Resident)).MaxBy(f => f.Resident);
             if (tutorial.Count == 0) y.AtLeast("tutorial battle: frames drawn", 0, 1, "");
@@ -219,8 +297,8 @@ public static class WindowBench
         Report(y, "battle, two 60-block machines with soldiers", battle.Frames, output, battle.Hitch);
         if (double.IsNaN(battle.FirstHit)) y.AtLeast("first hit in the battle", 0, 1, "");
         else y.AtMost("longest frame in the second after the first hit (first explosions)", battle.FirstHit, 50, "ms");
-        y.Note("resident memory of the battle in its window", string.Create(CultureInfo.InvariantCulture,
-            $"{battle.Resident:0} MB (managed heap {battle.Holders[0]:0}, renderer's textures {battle.Holders[1]:0}, cached pictures {battle.Holders[2]:0})"));
+        y.AtMost("resident memory of the battle in its window", battle.Resident, 450, "MB", string.Create(CultureInfo.InvariantCulture,
+            $"managed heap {battle.Holders[0]:0}, renderer's textures {battle.Holders[1]:0}, cached pictures {battle.Holders[2]:0}"));
         return y.ExitCode;
     }
 
@@ -233,6 +311,7 @@ public static class WindowBench
         foreach (var a in new[] { "-window", window, Path.Combine(folder, name + ".png") }) info.ArgumentList.Add(a);
         try { Process.Start(info)?.WaitForExit(30_000); }
         catch (System.ComponentModel.Win32Exception) { }
+        Xdo("windowfocus", window); // taking the picture may leave the keyboard elsewhere
     }
 
     static void Report(Yardstick y, string what, List<FrameSample> samples, TextWriter output, FrameSample? hitch = null)
@@ -252,12 +331,126 @@ public static class WindowBench
                 (resident.Holders is [var heap, var textures, var pixels] ? string.Create(CultureInfo.InvariantCulture, $" (managed heap {heap:0}, renderer's textures {textures:0}, cached pictures {pixels:0})") : ""));
     }
 
-    /// <summary>The frames of the next <paramref name="seconds"/>.</summary>
-    static List<FrameSample> Window(string log, double seconds)
+    /// <summary>The frames of the next <paramref name="seconds"/>, and the cores the game kept busy meanwhile (all its threads).</summary>
+    static (List<FrameSample> Frames, double Cores) Window(string log, double seconds, Running run)
     {
         var from = Now(log);
+        var cpu = run.CpuSeconds();
+        var watch = Stopwatch.StartNew();
         Thread.Sleep((int)(seconds * 1000));
-        return Frames(log).Where(f => f.At >= from && f.At < from + seconds).ToList();
+        var cores = (run.CpuSeconds() - cpu) / watch.Elapsed.TotalSeconds;
+        return (Frames(log).Where(f => f.At >= from && f.At < from + seconds).ToList(), cores);
+    }
+
+    /// <summary>Resident memory on a screen: the most its frames logged, or what the process holds now.</summary>
+    static void Memory(Yardstick y, string what, List<FrameSample> frames, Running run)
+    {
+        var most = frames.Where(f => !double.IsNaN(f.Resident)).MaxBy(f => f.Resident);
+        y.AtMost($"resident memory on the {what}", Math.Max(most?.Resident ?? 0, run.ResidentMegabytes()), 450, "MB",
+            most?.Holders is [var heap, var textures, var pixels] ? string.Create(CultureInfo.InvariantCulture, $"managed heap {heap:0}, renderer's textures {textures:0}, cached pictures {pixels:0}") : null);
+    }
+
+    /// <summary>
+    /// A screen that stands still costs at most 1.5 times the bare libraries drawing its picture in a window of
+    /// their own at 60 frames a second (<see cref="BarePicture"/>), in cores of the whole process.
+    /// </summary>
+    static void Still(Yardstick y, string what, double cores, string window, string? pictures, string name, double seconds, string game, TextWriter output)
+    {
+        var folder = pictures ?? Folder();
+        try
+        {
+            Picture(window, folder, name);
+            var picture = Path.Combine(folder, name + ".png");
+            var bare = File.Exists(picture) ? BareDrawing(game, picture, seconds, output) : null;
+            Xdo("windowfocus", window); // the bare drawing's window took the keyboard, and closing it gave it to no one
+            if (bare is not { } b || b <= 0)
+            {
+                y.Note($"{what}: cores", string.Create(CultureInfo.InvariantCulture, $"{cores:0.00} (the bare drawing was not measured)"));
+                return;
+            }
+            y.AtMost($"{what}: cores against the bare drawing", cores / b, 1.5, "times",
+                string.Create(CultureInfo.InvariantCulture, $"{cores:0.00} cores; the same picture drawn by the bare libraries at 60 Hz {b:0.00}"));
+        }
+        finally
+        {
+            if (pictures == null) Remove(folder);
+        }
+    }
+
+    const string BarePictureHere = "--bare-picture";
+
+    /// <summary>Cores that the bare libraries keep busy drawing <paramref name="picture"/> at 60 Hz, measured in a process of their own.</summary>
+    static double? BareDrawing(string game, string picture, double seconds, TextWriter output)
+    {
+        var root = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(game)!, "..", "..", "..", "..", ".."));
+        var tools = Path.Combine(root, "tools", "Quorvane.Tools", "bin", "Release", "net10.0", "Quorvane.Tools.dll");
+        var settings = Path.ChangeExtension(game, ".runtimeconfig.json");
+        if (!File.Exists(tools) || !File.Exists(settings)) return null;
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "exec", "--runtimeconfig", settings, "--depsfile", Path.ChangeExtension(tools, ".deps.json"), tools,
+            "bench", "frame", BarePictureHere, picture, "--seconds", seconds.ToString(CultureInfo.InvariantCulture) })
+            info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        double? cores = null;
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && line.StartsWith("cores ", StringComparison.Ordinal) &&
+                double.TryParse(line[6..], NumberStyles.Float, CultureInfo.InvariantCulture, out var c)) cores = c;
+        };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(Timeout + seconds))) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        if (cores == null) output.WriteLine("the bare drawing did not run");
+        return cores;
+    }
+
+    /// <summary>
+    /// In the process that <see cref="BareDrawing"/> starts: a window of the game's size drawing one picture as
+    /// a texture every 1/60 s; after a second to settle, prints the cores the process kept busy.
+    /// </summary>
+    static int BarePicture(string path, double seconds, TextWriter output)
+    {
+        using var host = Desktop.Host.DesktopHost.TryCreate(out var error);
+        if (host == null)
+        {
+            output.WriteLine($"no window: {error}");
+            return 1;
+        }
+        using var decoded = SkiaSharp.SKImage.FromEncodedData(path);
+        if (decoded == null) return 1;
+        using var image = host.Canvas.GpuContext is { } gpu ? decoded.ToTextureImage(gpu) : null;
+        var shown = image ?? decoded;
+        using var self = Process.GetCurrentProcess();
+        var clock = Stopwatch.StartNew();
+        TimeSpan? cpuFrom = null;
+        var from = 0.0;
+        while (clock.Elapsed.TotalSeconds < seconds + 1)
+        {
+            var began = clock.Elapsed.TotalSeconds;
+            if (cpuFrom == null && began >= 1)
+            {
+                self.Refresh();
+                cpuFrom = self.TotalProcessorTime;
+                from = began;
+            }
+            var canvas = host.Canvas.BeginFrame();
+            if (canvas != null)
+            {
+                canvas.ResetMatrix();
+                canvas.Clear(SkiaSharp.SKColors.Black);
+                var size = host.Canvas.PixelSize;
+                canvas.DrawImage(shown, new SkiaSharp.SKRect(0, 0, size.Width, size.Height), new SkiaSharp.SKSamplingOptions(SkiaSharp.SKFilterMode.Linear));
+                host.Canvas.EndFrame();
+            }
+            var rest = 1.0 / 60 - (clock.Elapsed.TotalSeconds - began);
+            if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
+        }
+        self.Refresh();
+        var cores = (self.TotalProcessorTime - cpuFrom!.Value).TotalSeconds / (clock.Elapsed.TotalSeconds - from);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cores {cores:0.000}"));
+        return 0;
     }
 
     static double Now(string log) => Frames(log).Select(f => f.At).DefaultIfEmpty(0).Max();
@@ -274,8 +467,17 @@ public static class WindowBench
 
     sealed class Running(Process process, double startup, double splash)
     {
+        /// <summary>From launch to the login screen's Play, splash included.</summary>
+        public double Seconds => startup;
         public double StartupSeconds => startup - splash;
         public double SplashSeconds => splash;
+
+        /// <summary>Processor seconds the game has used so far, all its threads together.</summary>
+        public double CpuSeconds()
+        {
+            process.Refresh();
+            return process.TotalProcessorTime.TotalSeconds;
+        }
 
         public double ResidentMegabytes()
         {
@@ -421,6 +623,7 @@ public static class WindowBench
             var opening = frames.Where(f => f.At < clicked + 2).MaxBy(f => f.Milliseconds);
             Report(y, "shop (busiest dialog)", frames.Where(f => f.At >= clicked + 2).ToList(), output, opening);
             y.AtMost("longest frame at the shop's first opening", opening?.Milliseconds ?? 0, 50, "ms");
+            Memory(y, "shop", frames, run);
             return true;
         }
         finally

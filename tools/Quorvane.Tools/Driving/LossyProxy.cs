@@ -18,6 +18,7 @@ public sealed class LossyProxy : IDisposable
     readonly CancellationTokenSource stop = new();
     int dropped, awaiting, serverErrors;
     string? firstServerError;
+    volatile bool lost;
 
     public LossyProxy(string targetUrl, double dropRate, int seed)
     {
@@ -38,6 +39,13 @@ public sealed class LossyProxy : IDisposable
     public string? FirstServerError => Volatile.Read(ref firstServerError);
     /// <summary>Requests the game has sent whose reply has not begun to come back: the game is waiting on its server.</summary>
     public int Awaiting => Volatile.Read(ref awaiting);
+
+    /// <summary>While set the server is out of reach, as if it had stopped: every connection is cut unanswered.</summary>
+    public bool Lost
+    {
+        get => lost;
+        set => lost = value;
+    }
 
     async Task Accept()
     {
@@ -65,6 +73,7 @@ public sealed class LossyProxy : IDisposable
         using var server = new TcpClient();
         try
         {
+            if (lost) return;
             await server.ConnectAsync(target.Host, target.Port, stop.Token);
             _ = Forward(client.GetStream(), server.GetStream(), line =>
             {
@@ -79,7 +88,7 @@ public sealed class LossyProxy : IDisposable
             while (true)
             {
                 var read = await fromServer.ReadAsync(buffer, stop.Token);
-                if (read == 0) break;
+                if (read == 0 || lost) break;
                 // Each reply is lost or held back once, as a whole, whatever its length.
                 if (Interlocked.Exchange(ref replyDue, 0) == 1)
                 {

@@ -43,6 +43,8 @@ public static class EconomySamples
         var me = App.mine;
         var status = me.document.status;
         status.xp = 2600;
+        // The sample player has long stood at this level: a picture is of its own dialog, not of a level-up greeting.
+        if (UI.Instance is { } shown) shown.lastXPLevel = User.GetXPLevel(status.xp);
         me.document.username = "Saffron";
         me.SetResource(12480, 235);
         var inventory = me.GetInventory();
@@ -99,10 +101,13 @@ public static class EconomySamples
         ["DialogDailyMission"] = () =>
         {
             Prepare();
+            // The server's own answer comes first; the sample's states are laid over it: one mission under way, one
+            // cleared, one waiting for tomorrow.
+            DialogDailyMission.Instance?.Show();
+            frames(60);
             App.mine.SetDailyMission("DrBlof", 3);
             App.mine.SetDailyMission("IronWall", 6);
             App.mine.SetDailyMission("Firestorm", 2);
-            DialogDailyMission.Instance?.Show();
             DialogDailyMission.Instance?.ShowMissions(new Dictionary<string, int> { ["DrBlof"] = -1, ["IronWall"] = -1, ["Firestorm"] = 3 * 3600 + 25 * 60, ["Test"] = -1 });
         },
         ["DialogEnergyRefill"] = () =>
@@ -159,7 +164,7 @@ public static class EconomySamples
     };
 
     /// <summary>Further pictures of the same dialogs in other states.</summary>
-    public static IEnumerable<(string name, Action show)> Extra(UI ui)
+    public static IEnumerable<(string name, Action show)> Extra(UI ui, Action<int> frames)
     {
 
         yield return ("DialogBox_UpgradePoints", () =>
@@ -171,6 +176,17 @@ public static class EconomySamples
         {
             Prepare();
             EconomyDialogs.Box?.Show(true, new[] { KeyValuePair.Create(Resource.Type.Gold, 5000), KeyValuePair.Create(Resource.Type.Gem, 120) }, null, null, null, false, false);
+        }
+        );
+        yield return ("DialogBox_Boost", () => Box(ui, new Api.Box { grade = 3, level = 2, boost = new Api.Box.Boost { type = "Boost Exp", duration = 3600 }, energy = 5 }));
+        yield return ("DialogBox_Skin", () => { Prepare(); EconomyDialogs.Box?.Show(true, null, "Desert", null, null, false, false); });
+        yield return ("DialogBox_SecretBox", () =>
+        {
+            // The chance is a roll: an empty presentation after an opened slot is rolled again until the secret box is found.
+            Prepare();
+            App.mine.document.status.dailyCounters["BonusBox"] = new User.DailyCounters.Item { count = 10 };
+            for (var i = 0; i < 40 && EconomyDialogs.Box is { SecretShown: false } box; i++)
+                box.Show(true, null, null, null, null, true, true);
         }
         );
         yield return ("LayoutBoxSlot_States", () => BoxSlots(ui));
@@ -186,6 +202,38 @@ public static class EconomySamples
         );
         yield return ("DialogCashShop_Gold", () => { Prepare(); EconomyDialogs.CashShop?.Show("Gold"); });
         yield return ("DialogCashShop_Box", () => { Prepare(); EconomyDialogs.CashShop?.Show("Box"); });
+        // The packages with their one-time and daily limits, the subscriptions with their daily supply, and the skins.
+        foreach (var tab in new[] { "Special", "VIP", "Skin" })
+            yield return ("DialogCashShop_" + tab, () => { Prepare(); EconomyDialogs.CashShop?.Show(tab); });
+        // The deal of the day bought up for today: its overlay counts down to midnight.
+        yield return ("DialogCashShop_SoldOut", () =>
+        {
+            Prepare();
+            App.mine.BuyLimitPerDay("DailyDeal");
+            EconomyDialogs.CashShop?.Show("Special");
+            Settle(frames, 100);
+        }
+        );
+        // The free gold's ad cooling down: its row shows the time left and takes no press.
+        yield return ("DialogCashShop_AdCooling", () =>
+        {
+            Prepare();
+            App.mine.GetProgress().New(User.Progress.keyGoldAdCooltime, 600);
+            EconomyDialogs.CashShop?.Show("Gold");
+            Settle(frames, 100);
+        }
+        );
+        // Everything a new level opens, listed to its end.
+        yield return ("DialogLevelUp_Listed", () => { Prepare(); DialogLevelUp.Instance?.Show(3, UIText.Get("New Level"), UIText.Get("Congraturation!. Level Up!")); frames(150); });
+        // A skin the player owns opens ready to be put on the machine.
+        yield return ("DialogSkinDetail_Owned", () =>
+        {
+            Prepare();
+            App.mine.BuyLimitedCashItem("SkinDesert");
+            DialogSkinDetail.Instance?.Show("Desert", false);
+            Settle(frames, 100);
+        }
+        );
         yield return ("DialogUpgrade_Weapons", () =>
         {
             Prepare();

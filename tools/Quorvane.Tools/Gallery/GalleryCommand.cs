@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Platform;
 using Quorvane.Game;
@@ -65,10 +66,29 @@ public sealed class GalleryReport
     public int Pictures { get; set; }
     public bool Failed => FailureCount > 0;
 
+    readonly HashSet<string> knownSeen = new();
+
     public void Fail(string picture, string what)
     {
+        if (KnownFailures.Match(picture, what) is { } known)
+        {
+            knownSeen.Add(known);
+            Lines.Add($"known {picture}: {what} ({KnownFailures.Faults[known].fault})");
+            return;
+        }
         FailureCount++;
         Lines.Add($"FAIL {picture}: {what}");
+    }
+
+    /// <summary>A known failure whose picture was taken but that no longer shows is taken off the list, so that the list stays true.</summary>
+    public void CheckKnown(IReadOnlySet<string> taken)
+    {
+        foreach (var (key, (picture, _, fault)) in KnownFailures.Faults)
+            if (taken.Contains(picture) && !knownSeen.Contains(key))
+            {
+                FailureCount++;
+                Lines.Add($"FAIL {picture}: the known failure \"{fault}\" no longer shows: take it off the list");
+            }
     }
 
     public void Note(string picture, string what) => Lines.Add($"note {picture}: {what}");
@@ -87,7 +107,8 @@ public sealed class GallerySession : IDisposable
     readonly string folder = Path.Combine(Path.GetTempPath(), "qv-gallery-" + Guid.NewGuid().ToString("N"));
     readonly RunningServer server;
     readonly GameDriver driver;
-    readonly List<string> startErrors, startKeys, startArt;
+    readonly List<string> startErrors, startKeys, startArt, startMisses;
+    readonly List<string> misses = new();
 
     public GallerySession(int width, int height, string pictures, string? language = null)
     {
@@ -106,6 +127,7 @@ public sealed class GallerySession : IDisposable
             AcceptStandInReceipts = true,
         }).GetAwaiter().GetResult();
         GameLog.MessageReceived += Capture;
+        Util.Missed = (parent, child) => misses.Add($"{UIChecks.PathOf(parent)} has no {child}");
         engineErrors = EngineLog.Error;
         EngineLog.Error = message => { errors.Add(message); engineErrors(message); };
         driver = GameDriver.Start(new StartOptions { DataFolder = Path.Combine(folder, "client"), ServerUrl = server.BaseUrl }, width, height);
@@ -125,6 +147,7 @@ public sealed class GallerySession : IDisposable
         startErrors = errors.ToList();
         startKeys = UIText.Missing.ToList();
         startArt = UIArt.Missing.ToList();
+        startMisses = misses.Distinct().ToList();
     }
 
     public World World => driver.World;
@@ -195,22 +218,33 @@ public sealed class GallerySession : IDisposable
         foreach (var error in startErrors.Distinct()) report.Fail("Start", "logged error: " + error);
         foreach (var key in startKeys) report.Fail("Start", $"text key \"{key}\" has no text");
         foreach (var art in startArt) report.Fail("Start", $"picture \"{art}\" is missing");
-        var samples = new GallerySamples(UI, Frames);
+        foreach (var miss in startMisses) report.Fail("Start", "a lookup found nothing: " + miss);
+        // A sample that presses a control does it as a player does: once nothing lies over it, with the pointer.
+        var samples = new GallerySamples(UI, Frames, control => driver.Click(driver.PressablePlace(control)));
+        var screens = samples.Screens().Select(s => s.name).ToHashSet();
+        var taken = new HashSet<string>();
         foreach (var (name, show) in samples.Screens().Concat(samples.Panels()))
-            if (only == null || only.Contains(name)) Take(pictures, name, show, report);
+            if (only == null || only.Contains(name))
+            {
+                Take(pictures, name, show, report, screens.Contains(name), samples.Expectations);
+                taken.Add(name);
+            }
         foreach (var name in UI.pending) report.Note("Start", $"template {name} is not part of the game yet");
+        report.CheckKnown(taken);
         return report;
     }
 
-    void Take(string pictures, string name, Action show, GalleryReport report)
+    void Take(string pictures, string name, Action show, GalleryReport report, bool screen, Dictionary<string, Func<IEnumerable<string>>> expectations)
     {
+        expectations.Remove(name);
         System.Console.Error.WriteLine("gallery: " + name);
         errors.Clear();
+        misses.Clear();
         UIText.ClearMissing();
         UIArt.ClearMissing();
         try { show(); }
         catch (Exception e) { report.Fail(name, "could not be shown: " + e.Message); }
-        if (name != "DialogWaiting") SettleOverlay();
+        if (!name.StartsWith("DialogWaiting", StringComparison.Ordinal)) SettleOverlay();
         Frames(SettleFrames);
         driver.Screenshot(Path.Combine(pictures, name + ".png"));
         report.Pictures++;
@@ -218,9 +252,74 @@ public sealed class GallerySession : IDisposable
         foreach (var key in UIText.Missing) report.Fail(name, $"text key \"{key}\" has no text");
         foreach (var art in UIArt.Missing) report.Fail(name, $"picture \"{art}\" is missing");
         foreach (var text in UIChecks.OverflowingTexts(UI.RootPanel)) report.Fail(name, text);
+        foreach (var text in UIChecks.ShortenedTexts(UI.RootPanel)) report.Fail(name, text);
         foreach (var box in UIChecks.GreyBoxes(UI.RootPanel)) report.Fail(name, "grey box " + box);
         foreach (var text in UIChecks.LeftAlignedArabic(UI.RootPanel)) report.Fail(name, text);
         foreach (var button in UIChecks.DeadButtons(UI.RootPanel)) report.Note(name, "button without an action yet: " + button);
+        foreach (var miss in misses.Distinct()) report.Fail(name, "a lookup found nothing: " + miss);
+        foreach (var fault in Obstructions(name, screen)) report.Fail(name, fault);
+        if (expectations.TryGetValue(name, out var expected))
+            foreach (var fault in expected()) report.Fail(name, fault);
+    }
+
+    /// <summary>Panels that are part of every screen, under or beside what a picture is of.</summary>
+    static bool Furniture(SceneObject panel) =>
+        panel.Name is "Controllers" or "SpeechBubbles" or "ResourceBubbles" or "Shortcuts" or "Toast" || panel.GetComponent<Toast>() != null;
+
+    /// <summary>Badges that sit on the corner of the control they mark, over it by design.</summary>
+    static bool Marker(SceneObject box) => box.Name is "ShopLimit";
+
+    /// <summary>
+    /// What keeps a picture from showing what it is of: another panel over its own dialog, a control something else
+    /// covers, and on a screen two of its panels over each other or a machine under one.
+    /// </summary>
+    IEnumerable<string> Obstructions(string name, bool screen)
+    {
+        var root = UI.RootPanel;
+        var ownName = name.Split('_')[0];
+        if (!screen && UI.panels.TryGetValue(ownName, out var own) && own.ActiveInHierarchy)
+        {
+            foreach (var over in UIChecks.PanelsOver(root, own, Furniture)) yield return $"{over} lies over {ownName}";
+            foreach (var covered in UIChecks.CoveredControls(World, own)) yield return covered;
+            yield break;
+        }
+        if (!screen) yield break;
+        var layers = root.Children.Where(p => p.ActiveInHierarchy && !Furniture(p)).ToList();
+        foreach (var dialog in layers.Where(p => p.GetComponent<Dialog>() is { IsVisible: true }))
+            yield return $"{dialog.Name} lies over the screen";
+        foreach (var layer in layers)
+            foreach (var covered in UIChecks.CoveredControls(World, layer)) yield return covered;
+        var panels = layers.Where(p => p.GetComponent<Dialog>() == null).ToList();
+        foreach (var overlap in UIChecks.OverlappingPanels(panels, Marker)) yield return overlap;
+        // Before a battle the camera comes to rest over the player's machine: it stands clear of every panel and inside the window.
+        if (name == "Ready_Countdown")
+            foreach (var fault in MachineFaults(UIChecks.PanelBoxes(panels, Marker))) yield return fault;
+    }
+
+    /// <summary>Each block of either machine (the base camps aside) that shows: inside the window and under no panel.</summary>
+    IEnumerable<string> MachineFaults(List<(string name, (Vector2 Min, Vector2 Max) area)> panels)
+    {
+        if (Engine.Graphics.Camera.Main is not { } camera) return Array.Empty<string>();
+        var canvas = (Vector2.Zero, Engine.Graphics.Screen.Size);
+        var found = new HashSet<string>();
+        foreach (var block in Quorvane.Game.Machine.BlockManager.Instance.GetBlocks().Values)
+        {
+            if (!block.IsAlive || !block.Object.ActiveInHierarchy || block.slot == Quorvane.Game.Machine.Block.Slot.NA) continue;
+            var who = block.side == Quorvane.Game.Machine.Block.Side.Mine ? "the player's machine" : "the opponent's machine";
+            foreach (var renderer in block.Object.GetComponentsInChildren<Engine.Graphics.Renderer>())
+            {
+                if (!renderer.IsActiveAndEnabled) continue;
+                var a = camera.WorldToScreen(renderer.Bounds.Min);
+                var b = camera.WorldToScreen(renderer.Bounds.Max);
+                (Vector2 Min, Vector2 Max) area = (Vector2.Min(a, b), Vector2.Max(a, b));
+                if (!UIChecks.Overlap(area, canvas, 0)) continue;
+                if (area.Min.X < -2 || area.Min.Y < -2 || area.Max.X > canvas.Item2.X + 2 || area.Max.Y > canvas.Item2.Y + 2)
+                    found.Add($"{who} is cut at the edge of the window");
+                foreach (var (panel, box) in panels)
+                    if (UIChecks.Overlap(area, box)) found.Add($"{who} lies under {panel}");
+            }
+        }
+        return found;
     }
 
     static int FreePort()
@@ -235,6 +334,7 @@ public sealed class GallerySession : IDisposable
     public void Dispose()
     {
         GameLog.MessageReceived -= Capture;
+        Util.Missed = null;
         EngineLog.Error = engineErrors;
         driver.Dispose();
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -12,8 +12,14 @@ namespace Quorvane.Tools.Gallery;
 /// them; where one new account cannot reach a state (a replay of a recorded battle, a long battle log, an
 /// offer the server has not announced), the samples fill in what that state would show.
 /// </summary>
-public sealed class GallerySamples(UI ui, Action<int> frames)
+public sealed class GallerySamples(UI ui, Action<int> frames, Action<SceneObject> press)
 {
+    /// <summary>
+    /// What a picture of a state must show beyond the checks every picture gets, by picture: each gives the faults
+    /// it finds once the picture has settled.
+    /// </summary>
+    public Dictionary<string, Func<IEnumerable<string>>> Expectations { get; } = new();
+
     /// <summary>Runs frames until the condition holds, at most a minute of game time.</summary>
     void Until(Func<bool> done)
     {
@@ -30,6 +36,8 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
     {
         yield return ("Fortress", () => { Screen(Layout.Fortress); Fortress(); });
         yield return ("Ready", () => { Screen(Layout.Ready, new LayoutReadyParam { battleType = BattleType_Test }); Ready(); });
+        // The camera has run from the opponent's side to the player's: both machines stand clear of the panels.
+        yield return ("Ready_Countdown", () => { Screen(Layout.Ready, new LayoutReadyParam { battleType = BattleType_Test }); Ready(); Advance(4 * 60); });
         yield return ("Battle", () => { ui.CallAttack(ui.currentBattleType, ui._tuid); Until(() => ui.IsLayoutBattle()); Advance(150); });
         yield return ("Result", Result);
         yield return ("Play", () => { Screen(Layout.Play); Battle(); });
@@ -95,7 +103,7 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
         yield return ("Toast", () => { Screen(Layout.Fortress); Fortress(); Toast.Instance.Add(UIText.Get("Energy charged")); });
         yield return ("ToastError", () => { Screen(Layout.Fortress); Fortress(); Toast.Instance.Error(UIText.Get("Internal error")); });
         foreach (var (name, show) in EconomySamples.Shows(ui, frames)) shows[name] = show;
-        foreach (var (name, show) in SocialSamples.Shows(ui, frames)) shows[name] = show;
+        foreach (var (name, show) in SocialSamples.Shows(ui, frames, Expectations)) shows[name] = show;
         // The help marks the design screen's controls, so it opens once that screen has its machine.
         shows["DialogHelp"] = () =>
         {
@@ -117,9 +125,23 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
             }
             );
         }
-        foreach (var (name, show) in EconomySamples.Extra(ui))
+        foreach (var (name, show) in EconomySamples.Extra(ui, frames))
             yield return (name, () => { Screen(Layout.Fortress); Fortress(); show(); });
+        foreach (var (name, show) in SocialSamples.Extra(ui, frames, Expectations))
+            yield return (name, () => { Screen(Layout.Fortress); Fortress(); show(); });
+        yield return ("DialogBlueprintMarket_Opened", OpenMarket);
+        // The lesson's ready screen as it loads: the overlay's words lie over the versus panels, not under them.
+        yield return ("DialogWaiting_Lesson", () =>
+        {
+            Screen(Layout.Ready, new LayoutReadyParam { battleType = "Tutorial", number = 1 });
+            Until(() => ui.readyTime > 0);
+            ui.dialogWaiting!.Begin(UIText.Get("Starting Tutorial"), () => { });
+            FadedIn(ui.dialogWaiting);
+        }
+        );
         yield return ("LayoutTutorial", () => { Screen(Layout.Fortress); Fortress(); ui.layoutTutorial?.SetActive(true); });
+        // Last: the boxes it leaves in the slots are this picture's alone.
+        yield return ("Fortress_BoxSlots", BoxSlotStates);
     }
 
     /// <summary>Goes to a screen with nothing else open; the board behind it is the game's own.</summary>
@@ -263,6 +285,58 @@ public sealed class GallerySamples(UI ui, Action<int> frames)
         Util.UI.SetText(design, "TextLimit", "Blocks 18 / 24");
         ui.selectedBlockName!.SetActive(true);
         Util.UI.SetText(ui.selectedBlockName, "Text", UIText.L("Block:Cannon"));
+    }
+
+    /// <summary>
+    /// The box slots as the profile has them: a box opened and ready, one unlocking, one still locked; the slots
+    /// follow the profile by themselves.
+    /// </summary>
+    void BoxSlotStates()
+    {
+        Screen(Layout.Fortress);
+        EconomySamples.Prepare();
+        var slots = App.mine.document.status.boxSlot;
+        var progress = App.mine.GetProgress();
+        slots.Clear();
+        for (var i = 0; i < 3; i++)
+        {
+            var item = new User.BoxSlot.Item { slot = i, grade = 2 + i, level = 2, start = i < 2 ? Util.ServerTime.GetUnixTime() - 60 : -1 };
+            slots[item.name] = item;
+            progress.Remove(item.name, verbose: false);
+        }
+        progress.New(User.BoxSlot.makeKey(0), 30);
+        progress.New(User.BoxSlot.makeKey(1), 5400);
+        Advance(120);
+        if (progress.Get(User.BoxSlot.makeKey(0)) is { } done) done.starttime -= 60;
+        Advance(30);
+        Expectations["Fortress_BoxSlots"] = () => BoxSlotFaults(slots);
+    }
+
+    IEnumerable<string> BoxSlotFaults(User.BoxSlot slots)
+    {
+        var expected = new[] { User.BoxSlot.State.COMPLETE, User.BoxSlot.State.PROGRESS, User.BoxSlot.State.LOCK };
+        for (var i = 0; i < expected.Length; i++)
+            if (slots.GetState(i) != expected[i]) yield return $"slot {i} stands {slots.GetState(i)}, not {expected[i]}";
+    }
+
+    /// <summary>The blueprint market on the design screen, slid in by the control a player presses to open it.</summary>
+    void OpenMarket()
+    {
+        EconomySamples.Prepare();
+        // The market's one-time hint has its own picture (DialogTutorial); here the player has seen it already.
+        ui.tutorialBlueprintMarket.Value = true;
+        Screen(Layout.Design);
+        Until(() => ui.layoutDesign_Ready);
+        SettleOverlayHere();
+        var market = ui.dialogBlueprintMarket!.Object;
+        // The design screen's own market button when it has one, else the first of the panel's tabs.
+        var control = Util.FindOptional(ui.layoutDesign, "ButtonMarket") ?? Util.FindOptional(market, "Tab")?.GetComponentsInChildren<Engine.Widgets.Button>().FirstOrDefault()?.Object
+            ?? throw new InvalidOperationException("the market has no control to open it");
+        press(control);
+        Advance(60);
+        Expectations["DialogBlueprintMarket_Opened"] = () => UIChecks.ShownArea(market) is { } area && area.Max.X - area.Min.X > 200
+            ? Array.Empty<string>()
+            : new[] { "the market panel did not slide in" };
     }
 
     void PopupMenu()

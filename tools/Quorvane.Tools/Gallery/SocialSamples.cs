@@ -72,6 +72,41 @@ public static class SocialSamples
         return side;
     }
 
+    /// <summary>The clan match dialog shown with the server's rules: three members, three tries, six hours.</summary>
+    static DialogClanMatch ClanMatchDialog(UI ui)
+    {
+        EconomySamples.Prepare();
+        var dialog = ui.dialogClanMatch!;
+        dialog.matchMinMemberCount = 3;
+        dialog.matchMaxTry = 3;
+        dialog.matchTime = 21600;
+        dialog.Object.SetActive(true);
+        return dialog;
+    }
+
+    /// <summary>Further pictures of the same dialogs in other states.</summary>
+    public static IEnumerable<(string name, Action show)> Extra(UI ui, Action<int> frames, Dictionary<string, Func<IEnumerable<string>>> expect)
+    {
+        // A match that is over: the result badge in the colour of the outcome.
+        yield return ("DialogClanMatch_Finished", () =>
+        {
+            var dialog = ClanMatchDialog(ui);
+            var mine = Side("c8bolt", "Bolt Brigade", "c2", "Iron Legion", 1, ("cpu1", "Governor", 2, true), ("cpu2", "Ferrule", 1, true), ("cpu3", "Damper", 0, false));
+            mine.state = (int)ClanMatch.State.NA;
+            mine.match!.members.AddRange(new[] { new ClanMatch.Member { uid = "e1", username = "Linkage", rating = 1800, defender = true } });
+            dialog.Refresh(mine, null);
+        }
+        );
+        // The festival some days in: the days received so far, the latest of them today's.
+        yield return ("DialogEventReward_Days", () =>
+        {
+            EconomySamples.Prepare();
+            App.mine.document.status.eventReward.count = 3;
+            ui.dialogEventReward?.Show(null);
+        }
+        );
+    }
+
     /// <summary>Runs frames until the condition holds or the requests are answered, at most ten seconds of game time.</summary>
     static void Until(Action<int> frames, Func<bool> done)
     {
@@ -84,7 +119,12 @@ public static class SocialSamples
 
     static bool Answered() => Api.Instance?.rest.requests.Count is null or 0;
 
-    public static Dictionary<string, Action> Shows(UI ui, Action<int> frames) => new()
+    /// <summary>The sprite names of the visible rows' pictures of that name, top row first.</summary>
+    static List<string?> RowSprites(SceneObject? list, string picture) =>
+        list == null ? new() : list.Children.Where(r => r.ActiveInHierarchy)
+            .Select(r => Util.FindOptional(r, picture)?.GetComponent<Engine.Widgets.Image>()?.Sprite?.Name).ToList();
+
+    public static Dictionary<string, Action> Shows(UI ui, Action<int> frames, Dictionary<string, Func<IEnumerable<string>>> expect) => new()
     {
         ["DialogBlueprintMarket"] = () =>
         {
@@ -167,16 +207,19 @@ public static class SocialSamples
         ["DialogClanMatchLog"] = () => ui.dialogClanMatchLog?.Show(SampleClan().battlelog),
         ["DialogClanMatch"] = () =>
         {
-            EconomySamples.Prepare();
-            var dialog = ui.dialogClanMatch!;
-            dialog.matchMinMemberCount = 3;
-            dialog.matchMaxTry = 3;
-            dialog.matchTime = 21600;
-            dialog.Object.SetActive(true);
+            var dialog = ClanMatchDialog(ui);
             dialog.Refresh(Side("c8bolt", "Bolt Brigade", "c2", "Iron Legion", 0, ("cpu1", "Governor", 2, true), ("cpu2", "Ferrule", 1, true), ("cpu3", "Damper", 0, false)),
                 Side("c2", "Iron Legion", "c8bolt", "Bolt Brigade", 0, ("e1", "Linkage", 1, true), ("e2", "Kingpin", 0, true), ("e3", "Jack", 0, true)));
         },
-        ["DialogLog"] = () => { EconomySamples.Prepare(); ui.dialogLog?.Show(Logs(), new User.BattleLogs(), new User.BattleLogs(), "Ferrule"); },
+        ["DialogLog"] = () =>
+        {
+            EconomySamples.Prepare();
+            ui.dialogLog?.Show(Logs(), new User.BattleLogs(), new User.BattleLogs(), "Ferrule");
+            // The newest row is a defence, the one below an attack: their role pictures differ.
+            expect["DialogLog"] = () => RowSprites(Util.Find(ui.dialogLog?.Object, "ScrollPanel", verbose: false) ?? Util.Find(ui.dialogLog?.Object, "Content", verbose: false), "ImageRole") is [var first, var second, ..] && first != second
+                ? Array.Empty<string>()
+                : new[] { "the attack and the defence rows show the same role picture" };
+        },
         ["DialogProfile"] = () =>
         {
             EconomySamples.Prepare();

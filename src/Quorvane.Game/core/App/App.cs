@@ -171,7 +171,8 @@ public sealed partial class App : Component
     void OnSplashLastImage()
     {
         Engine.EngineLog.Info("Splash shows its last image");
-        Shell.LinkSpritesByAtlas?.Invoke();
+        // Every sprite is a picture file of its own, with no atlases: the joint sprites have one copy each and
+        // need no index by atlas.
         Machine.BlockManager.Instance.Init();
         Shell.InitEditor?.Invoke();
         Shell.FindCameraEffect?.Invoke();
@@ -229,8 +230,9 @@ public sealed partial class App : Component
         Shell.HideAllDialogs?.Invoke();
         app.StopAllRoutines();
         Language.Reload();
-        // A language chosen in the settings brings its font along.
+        // A language chosen in the settings brings its font along, and its texts to what was made once.
         Language.UpdateAllTextFont();
+        Shell.RetranslateScreens?.Invoke();
         app.ApplyQualityOption();
         Shell.EnterLogin?.Invoke();
     }

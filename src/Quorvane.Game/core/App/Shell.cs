@@ -21,6 +21,8 @@ public static class Shell
     public static Action? EnterLogin;
     /// <summary>Closes the visible dialogs from the top, at most ten (Dialog.HideAll).</summary>
     public static Action? HideAllDialogs;
+    /// <summary>After the texts were reloaded: what the screens show in the language before reads the current one.</summary>
+    public static Action? RetranslateScreens;
     /// <summary>The verbose flag of the screen state machine.</summary>
     public static Action<bool>? SetScreensVerbose;
     /// <summary>The version check's "energy" flag as the screen controller keeps it.</summary>
@@ -64,8 +66,6 @@ public static class Shell
 
     /// <summary>The registry's per-frame, after-frame and per-step work, filled by the registry when it starts.</summary>
     public static Action? RegistryFrame, RegistryAfterFrame, RegistryStep;
-    /// <summary>Indexes the joint sprites by atlas (Link.UpdateSpriteNameByAtlas), for art drawn from several atlases.</summary>
-    public static Action? LinkSpritesByAtlas;
 
     // Reminder sources, filled by the profiles; the gold plant and the supply depot by the fortress.
     /// <summary>Seconds until the free supply box; -1 without a depot.</summary>

@@ -14,10 +14,8 @@ static class Wiring
     public static void Connect()
     {
         NetHost.RestartApp = App.RestartApp;
-        // The start-up's hand-overs to the pilots and the tutorial, unless their subsystems have set their own.
-        Shell.MakeControllers ??= () => Battle.Match.Instance.MakeControllers(World.Current!);
+        // The start-up's hand-over to the tutorial; the pilots' is the battle world's, the screens' their own.
         Shell.AttachTutorial ??= obj => obj.GetOrAddComponent<TutorialManager>();
-        ConnectScreens();
         Battle.BattleHost.ServerTime = () => Util.ServerTime.GetUnixTime();
         Battle.BattleHost.PlaySound = name => SimpleAudioClips.Play(name, false);
         Battle.Replay.RoutineHost = () => App.Instance;
@@ -30,7 +28,6 @@ static class Wiring
         MachineHost.VariableInts = key => Variables.To<JArray?>(key, null) is { } list
             ? list.Select(v => Util.Json.ToValue(v, 0)).ToList()
             : Array.Empty<int>();
-        MachineHost.Toast = (text, error) => Shell.Toast?.Invoke(text, error);
         MachineHost.ActiveEffects = name => PrefabPool.Instance.GetActiveCount(name);
         MachineHost.FreeEffect = (effect, delay) =>
         {
@@ -39,24 +36,5 @@ static class Wiring
         };
         // Effects show the child made for the quality level, when they have such children.
         MachineHost.NewEffect = (name, p, q, parent) => Templates.Exists(name) ? Battle.EffectLOD.New(name, p, q, parent) : null;
-    }
-
-    /// <summary>The screen hub on the safe-area panel, its screens, dialogs and notices; kept when the interface set its own.</summary>
-    static void ConnectScreens()
-    {
-        Shell.AttachScreens ??= safeArea => safeArea.GetOrAddComponent<UI>();
-        Shell.InstantiateUI ??= (name, visible, root) => UI.Instance != null ? UI.Instantiate(name, visible, root) : null;
-        // The dialogs that the login screen never shows follow on the frames after it is up.
-        Shell.InitScreens ??= () => UI.Instance?.Init(madeAfterLogin: true);
-        Shell.EnterLogin ??= () => UI.Instance?.layout.SetState(UI.Layout.Login, null, true);
-        Shell.HideAllDialogs ??= Dialog.HideAll;
-        Shell.SetScreensVerbose ??= on =>
-        {
-            if (UI.Instance is { } ui) ui.layout.verbose = on;
-        };
-        Shell.FeatureEnergy ??= () => UI.Instance?.featureEnergy == true;
-        Shell.ScreensCanvas ??= () => UI.Instance?.Canvas;
-        Shell.ShowMessage ??= (title, message, system, confirm) => UI.Instance?.dialogMessage?.Show(title, message, system, confirm);
-        Shell.Toast ??= (text, error) => Toast.Instance.Add(text, error ? Toast.Type.Error : Toast.Type.Normal);
     }
 }

@@ -86,17 +86,28 @@ public static partial class Util
             readonly Queue<IEnumerator> queue = new();
             readonly Component owner;
             bool isProcessing;
+            Routine? processor, current;
 
             public CoroutineQueue(Component owner) => this.owner = owner;
 
             public bool IsProcessing => isProcessing;
+
+            /// <summary>Drops the waiting routines and stops the running one: nothing queued so far runs on.</summary>
+            public void Clear()
+            {
+                queue.Clear();
+                if (processor != null) owner.StopRoutine(processor);
+                if (current != null) owner.StopRoutine(current);
+                processor = current = null;
+                isProcessing = false;
+            }
 
             public void Enqueue(IEnumerator routine)
             {
                 queue.Enqueue(routine);
                 if (isProcessing) return;
                 isProcessing = true;
-                var processor = owner.StartRoutine(Process());
+                processor = owner.StartRoutine(Process());
                 // An owner that cannot run routines ends the processor at once; the queue then waits for the next call.
                 if (processor.IsDone && queue.Count > 0 && !owner.IsActiveAndEnabled) isProcessing = false;
             }
@@ -105,8 +116,8 @@ public static partial class Util
             {
                 while (queue.Count > 0)
                 {
-                    var next = owner.StartRoutine(queue.Dequeue());
-                    yield return next;
+                    current = owner.StartRoutine(queue.Dequeue());
+                    yield return current;
                 }
                 isProcessing = false;
             }

@@ -95,6 +95,12 @@ public static partial class Config
     /// <summary>Replaces the game-server address of this run (a command-line choice or the built-in server).</summary>
     public static string? ServerAddressOverride { get; set; }
 
+    /// <summary>
+    /// The built-in server while it is still starting (the splash plays meanwhile): its address, once it is up. The
+    /// loading waits for it before its first request.
+    /// </summary>
+    public static Task<string>? ServerStarting { get; set; }
+
     /// <summary>Talks to the game server at this address for this run; its gateway document comes from it too.</summary>
     public static void UseServer(string baseUrl)
     {

@@ -21,9 +21,23 @@ public static partial class Util
         }
         if (depthGiven && depth <= 0) return null;
         var found = FindBelow(go, name, depth);
-        if (found == null && verbose) Logger.Error("Not found. " + name);
+        if (found == null)
+        {
+            if (verbose) Logger.Error("Not found. " + name);
+            Missed?.Invoke(go, name);
+        }
         return found;
     }
+
+    /// <summary>
+    /// Told of every lookup below an object that found nothing, quiet ones included: the gallery and the tests
+    /// listen, so that a child a dialog expects and its template lacks fails them instead of leaving a silent gap.
+    /// A child that may be absent in a sound state is looked up with <see cref="FindOptional"/>, which tells nobody.
+    /// </summary>
+    public static Action<SceneObject, string>? Missed;
+
+    /// <summary>The first descendant of that name or path, or null without a word: for children that some rows or states lack.</summary>
+    public static SceneObject? FindOptional(SceneObject? go, string name) => go is { IsAlive: true } ? FindBelow(go, name, int.MaxValue) : null;
 
     static SceneObject? FindBelow(SceneObject go, string name, int depth)
     {
@@ -74,7 +88,10 @@ public static partial class Util
     public static T? Find<T>(SceneObject? go, string name, bool verbose = true) where T : class
     {
         var obj = Find(go, name, verbose);
-        return obj == null ? null : ComponentOf<T>(obj, name, verbose);
+        if (obj == null) return null;
+        var component = ComponentOf<T>(obj, name, verbose);
+        if (component == null) Missed?.Invoke(obj, typeof(T).Name);
+        return component;
     }
 
     static T? ComponentOf<T>(SceneObject obj, string name, bool verbose) where T : class

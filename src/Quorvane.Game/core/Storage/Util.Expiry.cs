@@ -85,12 +85,14 @@ public static partial class Util
                 if (token.Type == JTokenType.Null) expiries = new Dictionary<string, int>();
                 else if (token is JObject obj && obj.Properties().All(p => p.Value.Type == JTokenType.Integer))
                 {
-                    expiries = new Dictionary<string, int>();
+                    // Read whole before it replaces the map: a value that fails half way leaves the map as it was.
+                    var read = new Dictionary<string, int>();
                     foreach (var p in obj.Properties())
                     {
-                        if (AcceptKey(p.Name)) expiries[p.Name] = p.Value.Value<int>();
+                        if (AcceptKey(p.Name)) read[p.Name] = p.Value.Value<int>();
                         else Logger.Error("Expiry key refused: " + p.Name);
                     }
+                    expiries = read;
                 }
                 else throw new JsonException("not an object of integers");
             }

@@ -30,6 +30,8 @@ public static class Language
     static readonly List<string> tips = new();
     static readonly Dictionary<string, Font?> fonts = new();
     static string language = English;
+    static string? itemsLanguage;
+    static Dictionary<string, string> previousItems = new();
 
     static readonly Info[] languages =
     {
@@ -86,6 +88,7 @@ public static class Language
     {
         if (loaded) return;
         Set(Prefs.GetString(keyLanguage, SystemLanguageName()));
+        if (itemsLanguage != null && itemsLanguage != language) previousItems = new Dictionary<string, string>(items);
         items.Clear();
         tips.Clear();
         for (var i = 0; i < MaxTables; i++)
@@ -93,8 +96,15 @@ public static class Language
             var name = string.Format(CultureInfo.InvariantCulture, "Language/language-{0:D3}", i);
             if (!LoadFromCSV(name, verbose: i == 0)) break;
         }
+        itemsLanguage = language;
         loaded = true;
     }
+
+    /// <summary>
+    /// The texts of the language shown before the last change of language (empty before any change): what a text
+    /// set once from a key still reads until it is looked up again.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> PreviousTexts => previousItems;
 
     public static void Reload()
     {
@@ -305,5 +315,7 @@ public static class Language
         tips.Clear();
         notTranslated.Clear();
         fonts.Clear();
+        itemsLanguage = null;
+        previousItems = new();
     }
 }

@@ -17,8 +17,11 @@ public abstract class BlockComponent : Component
 
     Block? cachedBlock;
 
-    /// <summary>Whether the component may act; set for all components of a block at once.</summary>
-    public bool Enable { get; set; }
+    /// <summary>
+    /// Whether the component may act; set for all components of a block at once, off while the simulation is paused
+    /// (a driven part then stands still, whatever it was told).
+    /// </summary>
+    public bool Enable { get; set; } = true;
 
     /// <summary>The block on the same object, found on first use.</summary>
     public Block block => cachedBlock ??= Object.GetComponent<Block>()!;

@@ -23,10 +23,13 @@ public abstract class Actuator : SignalModule
 
     public int GetSignal() => signalPrevious;
 
-    /// <summary>The applied value: the part stops while its machine runs dry, and resumes if fuel returns.</summary>
+    /// <summary>
+    /// The applied value: the part stops while its machine runs dry or the simulation is paused, and resumes with
+    /// the last received signal when fuel returns or the pause ends.
+    /// </summary>
     public void UpdateSignal()
     {
-        var p = signal;
+        var p = Enable ? signal : 0;
         if (p != 0 && !UseFuel()) p = 0;
         if (p != signalPrevious)
         {

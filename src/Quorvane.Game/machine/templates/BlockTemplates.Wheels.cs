@@ -30,8 +30,11 @@ public static partial class BlockTemplates
 
     /// <summary>
     /// A track: a hull riding on hidden wheels of radius 0.5 (each owning its wheel joint to the hull), road wheels
-    /// turned for show, and a belt of links run clockwise through the four corners.
+    /// turned for show, and a closed belt of links run clockwise over the hidden wheels' rims.
     /// </summary>
+    /// <summary>Radius of the hidden wheels, over whose rims the belt runs.</summary>
+    const float BeltRim = 0.5f;
+
     static SceneObject Track(string name, int width)
     {
         var root = Root(name, Box(width, 0.5f, 0, 0.3f), new Vector2(width, 1.2f), "track_hull");
@@ -41,7 +44,7 @@ public static partial class BlockTemplates
         for (var i = 0; i < width; i++)
         {
             var x = -width / 2f + 0.5f + i;
-            var hidden = Part(root, "Hiddenwheel" + i, Circle(0.5f), new Vector2(x, -0.1f));
+            var hidden = Part(root, "Hiddenwheel" + i, Circle(BeltRim), new Vector2(x, -0.1f));
             var joint = hidden.AddComponent<WheelJoint>();
             joint.ConnectedBody = hull;
             joint.SuspensionAngle = 90;
@@ -51,9 +54,24 @@ public static partial class BlockTemplates
             var shown = new SceneObject("Wheel" + i, root) { LocalPosition = new Vector3(x, -0.1f, -0.05f) };
             Art(shown, "wheel1", new Vector2(0.8f, 0.8f), Vector2.Zero);
         }
-        var w = width / 2f - 0.1f;
-        foreach (var (x, y, n) in new[] { (-w, 0.42f, 0), (w, 0.42f, 1), (w, -0.58f, 2), (-w, -0.58f, 3) })
-            track.controlPoints.Add(Point(root, "point" + n, x, y));
+        // The belt runs clockwise over the rims of the hidden wheels: round the front wheel, back under the wheels,
+        // round the rear one and along the top, its links close enough to touch. The points stand about as far
+        // apart on the runs as on the rims, so that the curve through them bends nowhere but round the wheels.
+        var end = width / 2f - 0.5f;
+        var spans = (int)MathF.Ceiling(2 * end / 0.4f);
+        var n = 0;
+        foreach (var (cx, from, run) in new[] { (end, 90f, -1f), (-end, 270f, 1f) })
+        {
+            for (var a = from; a > from - 180f - 1f; a -= 45f)
+            {
+                var rad = a * MathF.PI / 180f;
+                track.controlPoints.Add(Point(root, "point" + n++, cx + BeltRim * MathF.Cos(rad), -0.1f + BeltRim * MathF.Sin(rad)));
+            }
+            // the run to the other wheel: under the wheels after the front one, over them after the rear one
+            for (var i = 1; i < spans; i++)
+                track.controlPoints.Add(Point(root, "point" + n++, cx + run * 2 * end * i / spans, -0.1f + run * BeltRim));
+        }
+        track.trackLength = 0.4f;
         return root;
     }
 

@@ -8,7 +8,7 @@ namespace Quorvane.Game;
 /// <summary>
 /// A left/right drive pad. The pad's centre line alone separates left from right; the owner hears only
 /// changes (+1 or -1 when a finger lands or crosses the line, 0 on release). While the owner's check says the
-/// pad may not be used it is grey and ignores the pointer and the keys.
+/// pad may not be used it is grey and ignores the pointer and the keys, except for letting go.
 /// </summary>
 public sealed class Joystick : Component, IPressHandler, IReleaseHandler, IDragHandler
 {
@@ -74,10 +74,8 @@ public sealed class Joystick : Component, IPressHandler, IReleaseHandler, IDragH
 
     public void OnDragEnd(PointerEvent e) { }
 
-    public void OnRelease(PointerEvent e)
-    {
-        if (activated) SetDirection(0);
-    }
+    // Letting go always counts, also on a pad greyed out while held: a release lost would leave the channel held.
+    public void OnRelease(PointerEvent e) => SetDirection(0);
 
     /// <summary>The side of the centre line a screen point lies on.</summary>
     public void SetDirection(System.Numerics.Vector2 screenPosition)
@@ -99,7 +97,7 @@ public sealed class Joystick : Component, IPressHandler, IReleaseHandler, IDragH
     /// <summary>A key of the pad went down or up: acts as a finger would, so the same checks hold.</summary>
     public void KeyDirection(int d)
     {
-        if (activated) SetDirection(d);
+        if (activated || d == 0) SetDirection(d);
     }
 
     protected override void OnDisable()

@@ -1,3 +1,4 @@
+using Quorvane.Engine;
 using Quorvane.Engine.Widgets.Text;
 
 namespace Quorvane.Game;
@@ -11,6 +12,7 @@ public sealed class DialogTutorial : Dialog
 
     public Label? textSpeech;
     public ButtonOnPress? buttonClose;
+    SceneObject? speech, guide;
     public int idx;
     public string[] texts = Array.Empty<string>();
     public Callback? callback;
@@ -19,11 +21,38 @@ public sealed class DialogTutorial : Dialog
     {
         textSpeech = Util.Find<Label>(Object, "TextSpeech");
         buttonClose = Util.Find<ButtonOnPress>(Object, "ButtonClose");
+        speech = Util.Find(Object, "Speech", verbose: false);
+        guide = Util.Find(Object, "Guide", verbose: false);
     }
+
+    /// <summary>Below the battle's objective line: clear of the bars, the retreat button and the automatic switch.</summary>
+    public const float BattleTop = 140;
+
+    /// <summary>
+    /// Places the guide and the panel: at the foot of the screen, or in battle at the top, where they cover neither
+    /// the machines on the ground nor the pads and buttons along the bottom edge that the lessons talk about.
+    /// </summary>
+    public void Place(bool battle)
+    {
+        if (speech != null)
+        {
+            if (battle) speech.Anchor(Kit.Top).At(SpeechX, -BattleTop);
+            else speech.Anchor(Kit.Bottom).At(SpeechX, Theme.Steps(3));
+        }
+        if (guide != null)
+        {
+            if (battle) guide.Anchor(Kit.Top).At(GuideX, -BattleTop);
+            else guide.Anchor(Kit.Bottom).At(GuideX, Theme.Steps(4));
+        }
+    }
+
+    /// <summary>The panel's and the guide's offsets from the middle of the screen.</summary>
+    public const float SpeechX = 80, GuideX = -380;
 
     public void Set(string[] textID, Callback? cb)
     {
         Show(true);
+        Place(UI.Instance?.layout.GetCurrent() == UI.Layout.Battle);
         // The panel's backdrop takes every press beside it; the skip button stays above it so that the tutorial
         // can still be skipped while the guide speaks.
         UI.Instance?.layoutTutorial?.SetAsLastSibling();

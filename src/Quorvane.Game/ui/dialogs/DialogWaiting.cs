@@ -36,12 +36,12 @@ public sealed class DialogWaiting : Component
         spinner = Util.Find<Image>(Object, "ImageSpinner", verbose: false);
         background = Util.Find<Image>(Object, "Background", verbose: false);
         text = Util.Find<Label>(Object, "TextMessage");
-        textCountdown = Util.Find<Label>(Object, "TextCountdown", verbose: false);
+        textCountdown = Util.FindOptional(Object, "TextCountdown")?.GetComponent<Label>();
     }
 
     protected override void OnStart()
     {
-        var cancel = Util.Find(Object, "ButtonCancel", verbose: false);
+        var cancel = Util.FindOptional(Object, "ButtonCancel");
         if (cancel == null) return;
         Util.UI.SetText(cancel, "Text", UIText.L("Cancel"), verbose: false);
         Util.UI.SetButtonListener(cancel, () => onCancel?.Invoke());
@@ -100,6 +100,21 @@ public sealed class DialogWaiting : Component
     }
 
     public void End() => coroutineQueue?.Enqueue(_FadeOut());
+
+    /// <summary>
+    /// Gone at once, with its queued fades and the work they would start dropped and its cancel action forgotten:
+    /// a soft restart leaves no wait of the old screen behind, nor one that would still begin.
+    /// </summary>
+    public void Clear()
+    {
+        coroutineQueue?.Clear();
+        fading = false;
+        onCancel = null;
+        delay = 0;
+        countdownTime = -1;
+        Util.UI.SetText(textCountdown, "", verbose: false);
+        SetActive(false);
+    }
 
     public void Show(string msg, Delegate d)
     {

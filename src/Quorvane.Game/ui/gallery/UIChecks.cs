@@ -1,4 +1,6 @@
+using System.Numerics;
 using Quorvane.Engine;
+using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 
@@ -27,6 +29,28 @@ public static class UIChecks
             var tooWide = !label.Wrap && label.PreferredWidth * scale > width + Slack;
             var tooTall = LaidOutHeight(label, width) > height + Slack;
             if (tooWide || tooTall) found.Add($"{PathOf(label.Object)} \"{Short(label.PlainText)}\" leaves its box");
+        }
+        return found;
+    }
+
+    /// <summary>How far a text may shrink to fit its box before it reads as squeezed: a share of its own size.</summary>
+    public const float LeastShrink = 0.85f;
+
+    /// <summary>
+    /// Visible texts made to fit by shrinking well below their size, or that end in an ellipsis on a control, where
+    /// the words read as cut off: the box, not the words, should give way.
+    /// </summary>
+    public static List<string> ShortenedTexts(SceneObject root)
+    {
+        var found = new List<string>();
+        foreach (var label in root.GetComponentsInChildren<Label>())
+        {
+            if (!label.IsActiveAndEnabled || label.Text.Length == 0 || IsFaded(label.Object) || label.ScreenArea == null) continue;
+            var text = label.PlainText.TrimEnd();
+            if (label.ShownFontSize < label.FontSize * LeastShrink)
+                found.Add($"{PathOf(label.Object)} \"{Short(label.PlainText)}\" is shrunk to {label.ShownFontSize / label.FontSize:P0} of its size to fit");
+            else if ((text.EndsWith("...", StringComparison.Ordinal) || text.EndsWith('\u2026')) && label.Object.GetComponentInParent<Button>() != null)
+                found.Add($"{PathOf(label.Object)} \"{Short(label.PlainText)}\" reads as cut off");
         }
         return found;
     }
@@ -85,6 +109,94 @@ public static class UIChecks
             if (!fill) found.Add(PathOf(image.Object));
         }
         return found;
+    }
+
+    /// <summary>Where an object shows on the canvas: the union of the visible parts of its pictures and texts, or null.</summary>
+    public static (Vector2 Min, Vector2 Max)? ShownArea(SceneObject obj)
+    {
+        (Vector2 Min, Vector2 Max)? area = null;
+        foreach (var graphic in obj.GetComponentsInChildren<Graphic>())
+        {
+            if (graphic.Color.Alpha == 0 || graphic is Label { Text.Length: 0 } || graphic.ScreenArea is not { } part) continue;
+            area = area is { } a ? (Vector2.Min(a.Min, part.Min), Vector2.Max(a.Max, part.Max)) : part;
+        }
+        return area;
+    }
+
+    /// <summary>Whether two areas share more than a sliver (units on each axis).</summary>
+    public static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b, float sliver = 2) =>
+        MathF.Min(a.Max.X, b.Max.X) - MathF.Max(a.Min.X, b.Min.X) > sliver && MathF.Min(a.Max.Y, b.Max.Y) - MathF.Max(a.Min.Y, b.Min.Y) > sliver;
+
+    /// <summary>The panels of the root drawn after <paramref name="own"/> that show over any of it.</summary>
+    public static List<string> PanelsOver(SceneObject root, SceneObject own, Func<SceneObject, bool> ignored)
+    {
+        var found = new List<string>();
+        if (ShownArea(own) is not { } area) return found;
+        var children = root.Children.ToList();
+        for (var i = children.IndexOf(own) + 1; i > 0 && i < children.Count; i++)
+        {
+            var panel = children[i];
+            if (!panel.ActiveInHierarchy || ignored(panel) || ShownArea(panel) is not { } over) continue;
+            if (Overlap(area, over)) found.Add(panel.Name);
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// Controls below <paramref name="scope"/> that take presses yet whose middle another object catches: a player
+    /// cannot press them there.
+    /// </summary>
+    public static List<string> CoveredControls(World world, SceneObject scope)
+    {
+        var found = new List<string>();
+        var events = UIEvents.Of(world);
+        foreach (var control in scope.GetComponentsInChildren<Selectable>())
+        {
+            if (!control.IsActiveAndEnabled || !control.IsInteractable || IsFaded(control.Object) || control.ScreenArea is not { } area) continue;
+            // A backdrop that closes its dialog lies under the dialog's content by design.
+            var size = area.Max - area.Min;
+            if (size.X * size.Y >= 0.9f * Screen.Width * Screen.Height) continue;
+            var middle = (area.Min + area.Max) / 2;
+            if (middle.X < 0 || middle.Y < 0 || middle.X > Screen.Width || middle.Y > Screen.Height) continue;
+            var hit = events.ObjectAt(middle);
+            if (hit == null || hit == control.Object || hit.IsDescendantOf(control.Object) || control.Object.IsDescendantOf(hit)) continue;
+            found.Add($"{PathOf(control.Object)} is covered by {PathOf(hit)}");
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// The drawn boxes of a screen's layers, badges that mark another box (<paramref name="marker"/>) aside (plates, cards, buttons, texts; a node that draws nothing itself stands
+    /// for its children; a full-screen fill stands for none), and every pair of them from different layers or
+    /// side by side in one that overlap.
+    /// </summary>
+    public static List<string> OverlappingPanels(IEnumerable<SceneObject> layers, Func<SceneObject, bool> marker)
+    {
+        var boxes = PanelBoxes(layers, marker);
+        var found = new List<string>();
+        for (var i = 0; i < boxes.Count; i++)
+            for (var j = i + 1; j < boxes.Count; j++)
+                if (Overlap(boxes[i].area, boxes[j].area)) found.Add($"{boxes[i].name} overlaps {boxes[j].name}");
+        return found;
+    }
+
+    /// <summary>The drawn boxes of a screen's layers, as <see cref="OverlappingPanels"/> takes them.</summary>
+    public static List<(string name, (Vector2 Min, Vector2 Max) area)> PanelBoxes(IEnumerable<SceneObject> layers, Func<SceneObject, bool> marker)
+    {
+        var boxes = new List<(string name, (Vector2 Min, Vector2 Max) area)>();
+        void Collect(SceneObject node)
+        {
+            foreach (var child in node.Children)
+            {
+                if (!child.ActiveInHierarchy || IsFaded(child) || marker(child)) continue;
+                var own = child.GetComponent<Graphic>();
+                if (own == null) { Collect(child); continue; }
+                if (child.GetComponent<RectBox>() is { AnchorMin: var min, AnchorMax: var max } && min == Vector2.Zero && max == Vector2.One) continue;
+                if (ShownArea(child) is { } area) boxes.Add((PathOf(child), area));
+            }
+        }
+        foreach (var layer in layers) Collect(layer);
+        return boxes;
     }
 
     static bool IsFaded(SceneObject obj)

@@ -32,20 +32,19 @@ public static class ScreenWiring
             panel.GetOrAddComponent<UI>();
         };
         Shell.InstantiateUI = UI.Instantiate;
+        // Every dialog at once: the lessons find theirs as they start.
         Shell.InitScreens = () => UI.Instance?.Init();
         Shell.EnterLogin = () => UI.Instance?.layout.SetState(UI.Layout.Login, null, allowReEnter: true);
         Shell.HideAllDialogs = Dialog.HideAll;
+        Shell.RetranslateScreens = () =>
+        {
+            if (World.Current is { } world) Logger.Info("Texts of the language before changed: " + UIText.Retranslate(world, Language.PreviousTexts));
+        };
         Shell.SetScreensVerbose = on => { if (UI.Instance is { } ui) ui.layout.verbose = on; };
         Shell.FeatureEnergy = () => UI.Instance?.featureEnergy ?? false;
         Shell.ShowMessage = (title, message, system, confirm) => UI.Instance?.dialogMessage?.Show(title, message, system, confirm);
         Shell.Toast = ShowToast;
         Shell.ScreensCanvas = () => UI.Instance?.Canvas;
-        // The screens need the server client on the application object; the connection's own set-up may
-        // take these over.
-        Shell.AttachApi ??= app => app.GetOrAddComponent<Api>();
-        Shell.ApiPause ??= () => Api.Instance?.Pause();
-        Shell.ApiResume ??= () => Api.Instance?.Resume();
-        Shell.ClearAccountInfo ??= () => Api.Instance?.ClearAccountInfo();
     }
 
     static void ShowToast(string text, bool error) => Toast.Instance.Add(text, error ? Toast.Type.Error : Toast.Type.Normal);
@@ -71,7 +70,6 @@ public static class ScreenWiring
         NetHost.UpdateResource = (type, value) => UI.Instance?.UpdateResource(type, value);
         NetHost.UpdateXP = xp => UI.Instance?.UpdateXP(xp);
         NetHost.ResourceUpdateDelay = seconds => { if (UI.Instance is { } ui) ui.resourceUpdateDelay = seconds; };
-        NetHost.RestartApp = App.RestartApp;
     }
 
     static void ConnectBattle()
@@ -79,6 +77,5 @@ public static class ScreenWiring
         BattleHost.SetHP = (side, hp) => UI.Instance?.SetHP((Block.Side)side, hp);
         BattleHost.SetFuel = (side, fuel) => UI.Instance?.SetFuel((Block.Side)side, fuel);
         BattleHost.UpdateMatchInfo = (mine, enemy) => UI.Instance?.UpdateMatchInfo(mine.username, mine.rating, enemy.username, enemy.rating);
-        BattleHost.PlaySound = name => SimpleAudioClips.Play(name, false);
     }
 }

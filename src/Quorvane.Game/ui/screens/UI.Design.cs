@@ -63,7 +63,8 @@ public sealed partial class UI
         packageMaxFuel = LoadPackage("PanelMaxFuel", "TankStat_MaxFuel");
         Util.Find(design, "Stats", false)?.SetActive(true);
         closePinEdit?.SetActive(false);
-        Util.Find(design, "NotchBlack", false)?.SetAsLastSibling();
+        // A screen with a notch has a black strip over it; a window has none.
+        Util.FindOptional(design, "NotchBlack")?.SetAsLastSibling();
         WireEditorHooks();
         layout.SetCallback(Layout.Design, onEnter: EnterDesign, onUpdate: UpdateDesign, onLeave: LeaveDesign);
         escapeActions[Layout.Design] = OnEscape_Design;
@@ -77,7 +78,7 @@ public sealed partial class UI
         copy.Name = "ButtonBottomMost";
         copy.SetParent(parent, keepWorldPosition: false);
         copy.SiblingIndex = topMost.SiblingIndex + 1;
-        if ((Util.Find(copy, "Image", false) ?? Util.Find(copy, "Icon", false)) is { } image) image.LocalScale = new Vector3(1, -1, 1);
+        if ((Util.FindOptional(copy, "Image") ?? Util.Find(copy, "Icon", false)) is { } image) image.LocalScale = new Vector3(1, -1, 1);
         if (copy.GetComponent<Tooltip>() is { } tip) (tip.ID, tip.Description) = ("4", "Tooltip.BottomMost");
         copy.SetActive(topMost.ActiveSelf);
         return copy;

@@ -145,15 +145,16 @@ public sealed partial class UI
 
     /// <summary>
     /// A failed entry shows the error. It goes back to where it came from, unless that screen cannot be
-    /// entered again as it was: then the game restarts softly.
+    /// entered again as it was: then the game restarts softly once the player has read the error (a restart
+    /// closes every dialog, so it waits for the message to close).
     /// </summary>
     void FailEntry(Layout previous, string error)
     {
-        DialogMessage(UIText.L("Error"), UIText.L("Internal error"), null);
+        var restart = NoWayBack.Contains(previous);
+        DialogMessage(UIText.L("Error"), UIText.L("Internal error"), restart ? () => NetHost.RestartApp() : null);
         if (dialogMessage != null) Util.UI.SetText(dialogMessage.textSystemMessage, error);
         Logger.Error(error);
-        if (NoWayBack.Contains(previous)) NetHost.RestartApp();
-        else if (previous != Layout.Fortress) layout.SetState(previous);
+        if (!restart && previous != Layout.Fortress) layout.SetState(previous);
     }
 
     void ShowFortress()
@@ -266,7 +267,8 @@ public sealed partial class UI
             var locked = App.mine.GetXPLevel() < opensAt;
             Util.Find(button, "Locked", false)?.SetActive(locked);
             Util.Find(button, "Text", false)?.SetActive(!locked);
-            if (locked) Util.UI.SetText(button, "TextLevel", string.Format(CultureInfo.CurrentCulture, UIText.Get("Lv.{0}"), opensAt), verbose: false);
+            if (locked && Util.FindOptional(button, "TextLevel") is { } level)
+                Util.UI.SetText(level, string.Format(CultureInfo.CurrentCulture, UIText.Get("Lv.{0}"), opensAt));
         }
     }
 

@@ -96,6 +96,7 @@ public sealed partial class UI
         {
             Util.UI.SetText(info, "TextUsername", name, verbose: false);
             Util.UI.SetText(info, "TextRating", Util.String.ResourceFormat(rating), verbose: false);
+            if (Util.Find<Image>(info, "ImageRating", false) is { } rank && Machine.Gameplay.GetRankIcon(rating, false) is { } icon) rank.Sprite = icon;
         }
         Util.UI.SetText(layoutResult, "TextMine", mine, verbose: false);
         Util.UI.SetText(layoutResult, "TextEnemy", enemy, verbose: false);

@@ -17,7 +17,7 @@ public sealed partial class UI
     {
         "Controllers", "DialogHelp", "LayoutLogin", "LayoutFortress", "LayoutPlay", "LayoutDesign", "LayoutReady", "LayoutBattle",
         "LayoutResources", "LayoutUserInfo", "LayoutMatch", "LayoutResult", "LayoutReplay", "LayoutBoost", "LayoutBoxSlot",
-        "DialogWaiting", "DialogTankStat", "DialogFindMatch", "DialogBlock", "DialogInventory", "DialogInventoryBlueprint",
+        "DialogTankStat", "DialogWaiting", "DialogFindMatch", "DialogBlock", "DialogInventory", "DialogInventoryBlueprint",
         "DialogInventorySkin", "DialogMarket", "DialogBlueprintMarket", "DialogBlockDetail", "DialogChannel", "DialogSetting",
         "DialogSettingDev", "DialogDeveloper", "DialogMission", "DialogRank", "DialogFriends", "DialogAchievements", "DialogLog",
         "DialogMailbox", "DialogProfile", "DialogBlueprintInfo", "DialogCashShop", "DialogBox", "DialogBonusBox", "DialogCost",

@@ -61,6 +61,7 @@ public sealed partial class UI
         lastXPLevel = 0;
         StopRoutine(loading);
         loading = null;
+        ClearOldScreen();
         if (layoutLogin == null) return;
         layoutLogin.SetActive(true);
         Util.UI.SetText(layoutLogin, "TextVersion", version, verbose: false);
@@ -80,6 +81,20 @@ public sealed partial class UI
         SetProgress(0);
         soundGameLaunch.Play(false, 0, false);
         loading = StartRoutine(Loading());
+    }
+
+    /// <summary>
+    /// Nothing of the screen the soft restart left stays over the title: the waits (a search for an opponent that
+    /// its server never answered), the connection warning, and a lesson's guidance, which comes back with its lesson
+    /// once the fortress is reached again.
+    /// </summary>
+    void ClearOldScreen()
+    {
+        dialogWaiting?.Clear();
+        dialogFindMatch?.Clear();
+        findMatchCancelled = true;
+        connectionWarning?.SetActive(false);
+        TutorialManager.Instance?.RestartLesson();
     }
 
     void ShowLoginMessage(string text)
@@ -105,6 +120,14 @@ public sealed partial class UI
             yield break;
         }
         SetProgress(0);
+        // The built-in server starts while the splash plays: its address comes when it is up.
+        while (Config.ServerStarting is { IsCompleted: false }) yield return null;
+        if (Config.ServerStarting is { IsCompletedSuccessfully: true } started)
+        {
+            Config.UseServer(started.Result);
+            api.rest.SetAddress(Config.GetServerAddress());
+            Config.ServerStarting = null;
+        }
         yield return CheckGateway(api);
 
         string? checksum = null;
@@ -183,9 +206,10 @@ public sealed partial class UI
     public void ApplyFeatures(JObject features)
     {
         Data.Features.Load(features);
-        int Int(string key, int fallback) => features[key]?.Type == JTokenType.Integer ? (int)features[key]! : fallback;
-        bool Flag(string key) => features[key]?.Type == JTokenType.Boolean && (bool)features[key]!;
-        string Text(string key) => features[key]?.Type == JTokenType.String ? (string)features[key]! : "";
+        // Read as every other look-up of the flags reads them, so that a switch and its look-ups never disagree.
+        static int Int(string key, int fallback) => Data.Features.GetInt(key, fallback);
+        static bool Flag(string key) => Data.Features.Enabled(key, false);
+        static string Text(string key) => Data.Features.GetString(key, "");
         BlockManager.profileThumbnailWidth = Int("profile-thumbnail-width", 460);
         BlockManager.blueprintThumbnailWidth = Int("blueprint-thumbnail-width", 300);
         featureEnergy = Flag("energy");

@@ -32,7 +32,7 @@ public static partial class Kit
     public static SceneObject PlateTitle(string name = "TextTitle", string? key = null) =>
         Picture("Header", Theme.Art.Header, 0, Theme.HeaderHeight, Theme.Header, sliced: true)
             .Add(Picture("Plate", Theme.Art.Pill, 0, 0, Theme.Paper, sliced: true).Stretch(left: 180, right: 180, top: 10, bottom: 14)
-                .Add(Text(name, key, 0, 0, TextSize.Title, Ink.Dark).Stretch(left: 16, right: 16, top: 2, bottom: 4)))
+                .Add(Text(name, key, 0, 0, TextSize.Title, Ink.Dark).Stretch(left: 16, right: 16, top: -4, bottom: -4)))
             .With<WindowPart>(p => p.Place = WindowPart.Slot.Header);
 
     /// <summary>A part a window leaves where it was placed (a close button, a badge over a corner).</summary>

@@ -223,16 +223,18 @@ public static partial class UITemplates
         var root = Layer("LayoutBoost");
         var boosts = Row("Boosts", 40, Theme.Steps(1), BoostBadge("BoostGold", "icon_gold"), BoostBadge("BoostExp", "icon_xp"));
         boosts.GetComponent<HorizontalLayout>()!.ChildAlignment = TextAlign.MiddleLeft;
-        // Right of the menu column, under the player's plate.
-        root.Add(boosts.Anchor(TopLeft).Size(420, 40).At(Theme.Steps(19), -Margin - 96));
+        // Under the player's plate, right of the shop's notice tag, which stands at the same height.
+        root.Add(boosts.Anchor(TopLeft).Size(2 * BoostBadgeWidth + Theme.Steps(1), 40).At(Theme.Steps(24), -Margin - 96));
         return root;
     }
 
+    const float BoostBadgeWidth = 230, BoostTimeWidth = 80; // the time left takes "59m 59s" whole
+
     static SceneObject BoostBadge(string name, string icon) =>
-        Picture(name, Theme.Art.Pill, 200, 40, Theme.Header, sliced: true).Hidden().Add(
+        Picture(name, Theme.Art.Pill, BoostBadgeWidth, 40, Theme.Header, sliced: true).Hidden().Add(
             Icon("Icon", icon, 28).Anchor(Left).At(6, 0),
-            Text("Text", name == "BoostGold" ? "Boost Gold" : "Boost Exp", 0, 0, TextSize.Small, Ink.Light, TextAlign.MiddleLeft).Stretch(left: 40, right: 64),
-            Text("TextLeftTime", null, 0, 0, TextSize.Small, Ink.Gold, TextAlign.MiddleRight).Stretch(left: 136, right: 10));
+            Text("Text", name == "BoostGold" ? "Boost Gold" : "Boost Exp", 0, 0, TextSize.Small, Ink.Light, TextAlign.MiddleLeft).Stretch(left: 40, right: BoostTimeWidth + 16),
+            Text("TextLeftTime", null, 0, 0, TextSize.Small, Ink.Gold, TextAlign.MiddleRight).Stretch(left: BoostBadgeWidth - BoostTimeWidth - 10, right: 10));
 
     /// <summary>The three box slots: chest icon, state plates and a speech balloon for the ready box.</summary>
     static SceneObject LayoutBoxSlot()
@@ -282,7 +284,8 @@ public static partial class UITemplates
     static SceneObject LayoutReady()
     {
         var root = Layer("LayoutReady");
-        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
+        // Under the player's gauge, clear of the versus panel below it.
+        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 44));
         var attack = Button("ButtonAttack", Tone.Danger, "Attack", icon: "icon_fight", width: 280, height: 96, size: TextSize.Large).Anchor(BottomRight).At(-Margin, Margin);
         attack.Add(Picture("Cost", Theme.Art.Pill, 120, 28, Theme.Ink.WithAlpha(0xc0), sliced: true).Anchor(Top, Center)
             .Add(Icon("ImageCost", "icon_gold", 22).Anchor(Left).At(6, 0),
@@ -474,7 +477,8 @@ public static partial class UITemplates
     static SceneObject LayoutPlay()
     {
         var root = Layer("LayoutPlay");
-        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
+        // Under the player's gauge, clear of the versus panel below it.
+        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 44));
         root.Add(Picture("Banner", Theme.Art.Pill, 240, 36, Theme.Confirm, sliced: true).Anchor(Top).At(0, -100)
             .Add(Text("Text", "Test Drive", 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 12, right: 12)));
         return root;
@@ -483,6 +487,8 @@ public static partial class UITemplates
     static SceneObject LayoutReplay()
     {
         var root = Layer("LayoutReplay");
+        // Under the player's gauge, clear of the versus panel below it.
+        // Under the player's gauge and fuel, which the replay shows as the battle did.
         root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
         var bar = Row("Controls", 64, Theme.Steps(2),
             Button("ButtonPause", Tone.Primary, null, width: 80, height: 64)

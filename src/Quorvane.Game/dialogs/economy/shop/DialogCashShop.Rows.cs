@@ -33,7 +33,7 @@ public sealed partial class DialogCashShop
     void subCommon(SceneObject row, CashItems.Item item)
     {
         EconomyUI.SetText(row, "TextName", T("CashItem:" + item.ID));
-        if (Util.Find(row, "Images", verbose: false) is { } images)
+        if (Util.FindOptional(row, "Images") is { } images)
         {
             if (item.Icon.Length > 0) EconomyUI.SetImage(row, "Images", "ui_" + item.Icon);
             if (item.Type == "Boost" && BoxOf(item) is { } box) EconomyUI.SetImage(row, "Images", Gameplay.MakeBoostIconNameByBoostType(box.BoostType));
@@ -44,7 +44,7 @@ public sealed partial class DialogCashShop
         EconomyUI.SetActive(row, "ImageDisabled", !purchasable);
         EconomyUI.SetInteractable(row, "ButtonSelect", purchasable);
         var price = item.CostTypeCash ? item.GetLocalizedPrice() : item.Cost.ToString(CultureInfo.CurrentCulture);
-        if (Util.Find(row, "TextCost", verbose: false) is { } cost)
+        if (Util.FindOptional(row, "TextCost") is { } cost)
         {
             EconomyUI.SetText(row, "TextCost", price);
             EconomyUI.SetActive(cost, "Icon", !item.CostTypeCash);

@@ -25,7 +25,7 @@ public static partial class EconomyTemplates
         var day = Picture("Item", "ui_window_bg2", 136, 200, SKColors.White, sliced: true);
         day.Add(Text("Name", null, 0, 28, TextSize.Body, Ink.Dark).TopStrip(28, 8, 8),
             Icon("Icon", "ui_shop_box_u3", 72).At(0, 14),
-            Text("Amount", null, 0, 28, TextSize.Button, Ink.Dark).BottomStrip(28, 8, 36),
+            Text("Amount", null, 0, 28, TextSize.Body, Ink.Dark).BottomStrip(28, 8, 36),
             Text("Type", null, 0, 24, TextSize.Small, Ink.Muted).BottomStrip(24, 8, 10));
         var received = Picture("Disabled", Theme.Art.Card, 0, 0, Theme.Well.WithAlpha(0x50), sliced: true).Stretch(4, 4, 4, 4).Hidden();
         received.AddComponent<Animator>();

@@ -108,14 +108,14 @@ public static partial class EconomyTemplates
         upgrade.Anchor(Top, Center).At(0, -(NamePillTop + NamePillHeight + Theme.Step + 340 / 2));
         var resource = ItemCard("rewardItemResource", "rewardItemResource_open", 320, 260,
             Picture("item", "ui_resource_gold_big", 128, 128).Anchor(Top).At(0, -24),
-            Text("itemCount", null, 280, 64, TextSize.Huge, Ink.Gold, outline: true).Anchor(Bottom).At(0, 24));
+            Text("itemCount", null, 280, 88, TextSize.Huge, Ink.Gold, outline: true).Anchor(Bottom).At(0, 16));
         var boost = ItemCard("rewardItemBoost", "rewardItemResource_open", 380, 260,
             Picture("itemIcon", "icon_Boost_Exp", 112, 112).Anchor(Top).At(0, -28),
             Text("itemName", null, 340, 40, TextSize.Button, Ink.Dark).Anchor(Bottom).At(0, 64),
             Text("itemNotice", null, 340, 28, TextSize.Small, Ink.Muted).Anchor(Bottom).At(0, 28));
         var energy = ItemCard("rewardItemEnergy", "rewardItemResource_open", 320, 260,
             Picture("icon", "icon_energy", 120, 120).Anchor(Top).At(0, -28),
-            Text("itemCount", null, 280, 64, TextSize.Huge, Ink.Blue, outline: true).Anchor(Bottom).At(0, 24));
+            Text("itemCount", null, 280, 88, TextSize.Huge, Ink.Blue, outline: true).Anchor(Bottom).At(0, 16));
         var eventItem = ItemCard("rewardItemEvent", "rewardItemResource_open", 320, 260);
         reward.Add(upgrade, resource, boost, energy, eventItem);
 

@@ -15,18 +15,28 @@ public static partial class EconomyTemplates
     {
         Register("DialogCashShop", DialogCashShop);
         Register(Game.DialogCashShop.TabTemplate, CashTab);
-        Register("CashPackage", () => ShopRow("CashPackage", RowWidth, value: true, info: true));
-        Register("CashPackageAD", AdRow);
-        Register("CashPackageOnce", () => OfferRow("CashPackageOnce", limitText: true));
-        Register("CashPackageSpecialSkin", () => OfferRow("CashPackageSpecialSkin", limitText: true));
-        Register("CashPackageDailyLimit", DailyLimitRow);
-        Register("CashPackageMonthly", () => OfferRow("CashPackageMonthly", limitText: true));
-        Register("CashPackageSpecial", SpecialRow);
-        Register("CashPackageSubscription", () => SubscriptionRow("CashPackageSubscription", Tone.Primary));
-        Register("CashPackageVIP", () => SubscriptionRow("CashPackageVIP", Tone.Gold));
-        Register("CashPackageVIPLite", () => SubscriptionRow("CashPackageVIPLite", Tone.Gold));
-        Register("CashPackageDailyBox", DailyBoxRow);
-        Register("CashPackageSkin", SkinRow);
+        Register("CashPackage", () => Overlaid(ShopRow("CashPackage", RowWidth, value: true, info: true)));
+        Register("CashPackageAD", () => Overlaid(AdRow()));
+        Register("CashPackageOnce", () => Overlaid(OfferRow("CashPackageOnce", limitText: true)));
+        Register("CashPackageSpecialSkin", () => Overlaid(OfferRow("CashPackageSpecialSkin", limitText: true)));
+        Register("CashPackageDailyLimit", () => Overlaid(DailyLimitRow()));
+        Register("CashPackageMonthly", () => Overlaid(OfferRow("CashPackageMonthly", limitText: true)));
+        Register("CashPackageSpecial", () => Overlaid(SpecialRow()));
+        Register("CashPackageSubscription", () => Overlaid(SubscriptionRow("CashPackageSubscription", Tone.Primary)));
+        Register("CashPackageVIP", () => Overlaid(SubscriptionRow("CashPackageVIP", Tone.Gold)));
+        Register("CashPackageVIPLite", () => Overlaid(SubscriptionRow("CashPackageVIPLite", Tone.Gold)));
+        Register("CashPackageDailyBox", () => Overlaid(DailyBoxRow()));
+        Register("CashPackageSkin", () => Overlaid(SkinRow()));
+    }
+
+    /// <summary>
+    /// The sold-out or cooling overlay of a row goes over everything the row kind added on top of the common card,
+    /// so that its countdown is not hidden under a limit badge or the amounts.
+    /// </summary>
+    static SceneObject Overlaid(SceneObject row)
+    {
+        row.Find("Card")?.Find("ImageDisabled")?.SetAsLastSibling();
+        return row;
     }
 
     static SceneObject DialogCashShop()
@@ -79,7 +89,7 @@ public static partial class EconomyTemplates
         row.Add(card);
         card.Add(Text("TextName", null, 0, 32, TextSize.Button, Ink.Dark).TopStrip(32, 12, 12));
         card.Add(Picture("Images", "ui_shop_gem_1", 144, 144).Anchor(Top).At(0, -48));
-        if (value) card.Add(Text("TextValue", null, 0, 40, TextSize.Large, Ink.Dark, outline: false).TopStrip(40, 12, 200));
+        if (value) card.Add(Text("TextValue", null, 0, 40, TextSize.Title, Ink.Dark, outline: false).TopStrip(40, 12, 200));
         card.Add(Text("TextLimit", null, 0, 40, TextSize.Small, Ink.Muted, bold: false, wrap: true).TopStrip(40, 12, 240));
         // The pill comes before the text on the same object, so the text is drawn over it.
         card.Add(Picture("TextDiscount", Theme.Art.Pill, 104, 28, Theme.Red, sliced: true).With<Label>(l =>
@@ -113,13 +123,13 @@ public static partial class EconomyTemplates
     {
         var row = ShopRow("CashPackageAD", RowWidth, buy: Tone.Gold, priceIcon: "ui_icon_watch_ad");
         var card = row.Find("Card")!;
-        card.Add(Node("Count", 0, 40, Text("Text", null, 0, 0, TextSize.Large, Ink.Gold, outline: true).Stretch()).TopStrip(40, 12, 220));
+        card.Add(Node("Count", 0, 40, Text("Text", null, 0, 0, TextSize.Title, Ink.Gold, outline: true).Stretch()).TopStrip(40, 12, 220));
         var select = Util.Find(card, "ButtonSelect")!;
         var cost = Util.Find(select, "TextCost")!;
         cost.Name = "Cost";
         var label = cost.GetComponent<Label>()!;
         cost.RemoveComponent(label);
-        cost.Add(Text("Text", null, 0, 0, TextSize.Button, Ink.Dark).Stretch());
+        cost.Add(Text("Text", null, 0, 0, TextSize.Body, Ink.Dark).Stretch());
         card.Add(Badge("ready", Tone.Dark, "Wait AD", 140, 28).Anchor(Bottom).At(0, 72).Hidden());
         return row;
     }
@@ -131,13 +141,14 @@ public static partial class EconomyTemplates
         // Picture, limit badge, limit line and amounts stacked above the price button, each on a line of its own.
         Shrink(card, "Images", 112, -44);
         Util.Find(card, "TextLimit")!.GetComponent<RectBox>()!.AnchoredPosition = new System.Numerics.Vector2(0, -188);
-        Util.Find(card, "TextLimit")!.GetComponent<RectBox>()!.SizeDelta = new System.Numerics.Vector2(-24, 38);
+        // Room for two lines: a monthly limit reads its name over the count bought.
+        Util.Find(card, "TextLimit")!.GetComponent<RectBox>()!.SizeDelta = new System.Numerics.Vector2(-24, 44);
         if (limitText) card.Add(Badge("TextTimeLimit", Tone.Gold, null, 220, 28, "Text").Anchor(Top).At(0, -160));
         FixBadgeText(card, "TextTimeLimit");
         card.Add(Node("gem", 150, 36, Icon("Icon", "icon_gem", 32).Anchor(Left), Text("TextValueGem", null, 110, 36, TextSize.Button, Ink.Dark, TextAlign.MiddleLeft).Anchor(Right))
-            .Anchor(Top).At(-80, -228).Hidden());
+            .Anchor(Top).At(-80, -234).Hidden());
         card.Add(Node("gold", 150, 36, Icon("Icon", "icon_gold", 32).Anchor(Left), Text("TextValueGold", null, 110, 36, TextSize.Button, Ink.Dark, TextAlign.MiddleLeft).Anchor(Right))
-            .Anchor(Top).At(80, -228).Hidden());
+            .Anchor(Top).At(80, -234).Hidden());
         card.Add(Node("oil", 10, 10).Hidden());
         card.Add(Text("TextCostOrigin", null, 120, 24, TextSize.Small, Ink.Muted).Anchor(Bottom).At(0, 66).Hidden());
         return row;
@@ -198,11 +209,12 @@ public static partial class EconomyTemplates
         var card = row.Find("Card")!;
         Shrink(card, "Images", 80, -44);
         card.Add(Badge("LeftTime", Tone.Dark, null, 240, 26, "TextLeftTime").Anchor(Top).At(0, -126));
-        card.Add(Text("TextDescription", null, 0, 24, TextSize.Small, Ink.Dark, bold: false, wrap: true).TopStrip(24, 12, 154));
-        card.Add(Text("TextOneTime", "Once", 0, 18, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).TopStrip(18, 16, 178));
-        card.Add(Amounts("OneTime").TopStrip(30, 12, 196));
-        card.Add(Text("TextDaily", null, 0, 18, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).TopStrip(18, 16, 226));
-        card.Add(Amounts("Daily").TopStrip(30, 12, 244));
+        // Each label takes a whole line of small text, its amounts the line under it, all above the price button.
+        card.Add(Text("TextDescription", null, 0, 24, TextSize.Small, Ink.Dark, bold: false, wrap: true).TopStrip(24, 12, 152));
+        card.Add(Text("TextOneTime", "Once", 0, 22, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).TopStrip(22, 16, 176));
+        card.Add(Amounts("OneTime").TopStrip(28, 12, 198));
+        card.Add(Text("TextDaily", null, 0, 22, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).TopStrip(22, 16, 226));
+        card.Add(Amounts("Daily").TopStrip(28, 12, 248));
         card.Add(Text("TextPurchased", null, 0, 20, TextSize.Small, Ink.Green).TopStrip(20, 12, 126).Hidden());
         card.Add(Icon("IconPurchased", "icon_check", 28).Anchor(TopLeft).At(12, -12).Hidden());
         Util.Find(card, "TextLimit")!.SetActive(false);
@@ -217,7 +229,7 @@ public static partial class EconomyTemplates
         images.Name = "ImagesRoot";
         images.Add(Node("ImagePreview", 110, 90));
         // The count and the time left stand clear of the price button below them.
-        card.Add(Text("TextValue", null, 0, 36, TextSize.Large, Ink.Dark).TopStrip(36, 12, 196));
+        card.Add(Text("TextValue", null, 0, 36, TextSize.Title, Ink.Dark).TopStrip(36, 12, 196));
         card.Add(Badge("RemainTime", Tone.Dark, null, 160, 28, "TextRemainTime").Anchor(Top).At(0, -238));
         card.Add(Text("TextHaveItem", null, 0, 24, TextSize.Small, Ink.Green).TopStrip(24, 12, 300).Hidden());
         return row;

@@ -32,22 +32,27 @@ public static partial class EconomyTemplates
 
     static SceneObject DialogTankStat()
     {
+        // The versus panel is a band across the top of the screen, under the gauges and the tip: the machines stand
+        // on the ground below it and the ready screen's buttons in the corners beside them. The countdown sits
+        // between the two columns under the "VS", clear of both.
+        const float top = 164, name = 44, row = 52, gap = 12, card = 210, vs = 84;
+        var height = name + 3 * row + 2 * gap;
+        var x = card / 2 + gap + (StatWidth + 24) / 2;
         var root = Layer("DialogTankStat");
-        SceneObject Column(string side, float x, params string[] panels)
+        SceneObject Column(string side, float at, params string[] panels)
         {
-            var column = Panel("Column" + side, StatWidth + 24, 260, Tone.Dark, Theme.Art.Card).Anchor(Kit.Center).At(x, 40);
-            for (var i = 0; i < panels.Length; i++) column.Add(Node(panels[i], StatWidth, 56).Anchor(Top).At(0, -64 - i * 64));
+            var column = Panel("Column" + side, StatWidth + 24, height, Tone.Dark, Theme.Art.Card).Anchor(Top).At(at, -top);
+            for (var i = 0; i < panels.Length; i++) column.Add(Node(panels[i], StatWidth, 56).Anchor(Top).At(0, -name - i * row + 4));
             return column;
         }
-        root.Add(Column("Mine", -260, "PanelMineDamage", "PanelMineRoF", "PanelMineDefense")
-            .Add(Text("TextMine", null, StatWidth, 40, TextSize.Button, Ink.Blue, outline: true).Anchor(Top).At(0, -12)));
-        root.Add(Column("Enemy", 260, "PanelEnemyDamage", "PanelEnemyRoF", "PanelEnemyDefense")
-            .Add(Text("TextEnemy", null, StatWidth, 40, TextSize.Button, Ink.Red, outline: true).Anchor(Top).At(0, -12)));
-        root.Add(Text("TextVS", "VS", 120, 72, TextSize.Huge, Ink.Gold, outline: true).At(0, 60));
-        // The countdown sits in a card of its own between the two columns, clear of the machines below.
-        root.Add(Panel("CountdownCard", 210, 120, Tone.Dark, Theme.Art.Card).Anchor(Kit.Center).At(0, -40)
-            .Add(Text("TextStartSoon", null, 194, 30, TextSize.Small, Ink.Light).Anchor(Top).At(0, -10))
-            .Add(Text("TextCountdown", null, 160, 72, TextSize.Huge, Ink.Light).Anchor(Bottom).At(0, 8)));
+        root.Add(Column("Mine", -x, "PanelMineDamage", "PanelMineRoF", "PanelMineDefense")
+            .Add(Text("TextMine", null, StatWidth, 36, TextSize.Button, Ink.Blue, outline: true).Anchor(Top).At(0, -8)));
+        root.Add(Column("Enemy", x, "PanelEnemyDamage", "PanelEnemyRoF", "PanelEnemyDefense")
+            .Add(Text("TextEnemy", null, StatWidth, 36, TextSize.Button, Ink.Red, outline: true).Anchor(Top).At(0, -8)));
+        root.Add(Text("TextVS", "VS", card, vs, TextSize.Huge, Ink.Gold, outline: true).Anchor(Top).At(0, -top + 8));
+        root.Add(Panel("CountdownCard", card, height - vs + 6, Tone.Dark, Theme.Art.Card).Anchor(Top).At(0, -top - vs + 6)
+            .Add(Text("TextStartSoon", null, card - 16, 30, TextSize.Small, Ink.Light).Anchor(Top).At(0, -8))
+            .Add(Text("TextCountdown", null, 160, 88, TextSize.Huge, Ink.Light).Anchor(Bottom).At(0, 4)));
         root.AddComponent<DialogTankStat>();
         return root;
     }

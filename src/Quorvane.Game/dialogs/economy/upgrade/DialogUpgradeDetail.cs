@@ -199,7 +199,7 @@ public sealed class DialogUpgradeDetail : Dialog
     /// <summary>XP particles from the button to the XP icon of the user bar, half a second later.</summary>
     public static void EffectXP(SceneObject? from, int xp)
     {
-        if (from == null || UI.Instance is not { } ui || Util.Find(ui.layoutUserInfo, "ImageXP", verbose: false) is not { } icon) return;
+        if (from == null || UI.Instance is not { } ui || Util.FindOptional(ui.layoutUserInfo, "ImageXP") is not { } icon) return;
         ui.StartRoutine(ui.delayAnimateCollectingExp(from, icon, xp, XPFlightDelay));
     }
 

@@ -16,7 +16,7 @@ public sealed class ItemBlueprint : Component
 
     protected override void OnCreate()
     {
-        textShare = Util.Find<Label>(Object, "TextShares", verbose: false);
+        textShare = Util.FindOptional(Object, "TextShares")?.GetComponent<Label>();
         defaultPreview ??= Util.Find<Image>(Object, "Images", verbose: false)?.Sprite;
     }
 

@@ -145,13 +145,14 @@ public static partial class SocialTemplates
             Title("TextTitle", "ClanMatch"),
             CloseButton().Free(),
             Paragraph("TextDescription", null, 40, size: TextSize.Small),
-            Node("Headers", 0, 96, MatchHeader("A", Tone.Primary).Anchor(Left), MatchHeader("B", Tone.Danger).Anchor(Right),
-                Node("Result", 180, 56,
+            Node("Headers", 0, 96, MatchHeader("A", Tone.Primary).Anchor(Left), MatchHeader("B", Tone.Danger).Anchor(Right)),
+            // The result badge sits between the two halves of the status line, clear of both clans' headers.
+            Node("Status", 0, 40,
+                Text("TextMatchAvailable", null, 480, 32, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(Left),
+                Node("Result", 160, 40,
                     Picture("Image", Theme.Art.Pill, 0, 0, Theme.White, sliced: true).Stretch(),
-                    Text("TextResult", null, 0, 0, TextSize.Title, Ink.Light, outline: true).Stretch())),
-            Node("Status", 0, 32,
-                Text("TextMatchAvailable", null, 500, 32, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(Left),
-                Text("TextTimeRemained", null, 500, 32, TextSize.Body, Ink.Blue, TextAlign.MiddleRight).Anchor(Right)),
+                    Text("TextResult", null, 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 8, right: 8)),
+                Text("TextTimeRemained", null, 480, 32, TextSize.Body, Ink.Blue, TextAlign.MiddleRight).Anchor(Right)),
             Scroll("Members", "ScrollPanel", 1132, 0).With<Flex>());
 
     static SceneObject MatchHalf(string name, bool attack)

@@ -175,6 +175,7 @@ public sealed partial class UI
         if (r == Match.Result.Win) soundWin.Play(false, 0, false);
         else if (r == Match.Result.Lose) soundLose.Play(false, 0, false);
         foreach (var part in new[] { "ItemStats", "ItemBox", "ItemBoxEmpty" }) Util.Find(root, part, verbose: false)?.SetActive(false);
+        FitResultCard();
         var close = Util.Find(root, "ButtonClose");
         Util.UI.SetText(close, "Text", UIText.L("OK"), verbose: false);
         close?.SetActive(true);

@@ -1,0 +1,50 @@
+using Newtonsoft.Json.Linq;
+using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+using Quorvane.Game.Tests.Screens;
+using Xunit;
+
+namespace Quorvane.Game.Tests.Economy;
+
+/// <summary>The shop's rows as the screen controller makes them from their templates.</summary>
+[Collection("Machine")]
+public sealed class ShopRowTests : IDisposable
+{
+    readonly UIWorld w = new();
+
+    public ShopRowTests()
+    {
+        CashItems.Instance.Load(JObject.Parse("""
+        {"Deal": {"ID":"Deal","Type":"Daily","Category":"Special","CostType":"Cash","Cost":0.99,"Gem":120,"Gold":1000,"LimitPerDay":1}}
+        """));
+        w.UI.Init();
+    }
+
+    public void Dispose()
+    {
+        App.mine.document.status.limitPerDay.Clear();
+        CashItems.Instance.Load(new JObject());
+        w.Dispose();
+    }
+
+    [Fact]
+    public void A_deal_bought_up_for_today_shows_its_countdown_over_the_whole_row()
+    {
+        App.mine.BuyLimitPerDay("Deal");
+        var shop = EconomyDialogs.CashShop!;
+        shop.Show("Special");
+        w.Seconds(2);   // the once-a-second countdown has run
+        var row = Util.Find(shop.Object, "ScrollPanel")!.Children.Single(r => r.ActiveSelf);
+        var card = Util.Find(row, "Card")!;
+        var overlay = Util.Find(card, "ImageDisabled")!;
+        Assert.True(overlay.ActiveSelf);
+        var text = Util.Find<Label>(overlay, "Text")!;
+        Assert.Contains(UIText.Get("Second"), text.Text);
+        // Nothing of the row is drawn after the overlay where its countdown stands.
+        var where = text.Object.GetComponent<RectBox>()!.WorldBounds();
+        foreach (var later in card.Children.Skip(overlay.SiblingIndex + 1).Where(c => c.ActiveSelf))
+            foreach (var box in later.GetComponentsInChildren<RectBox>())
+                Assert.False(box.WorldBounds().Overlaps(where), $"{later.Name}/{box.Object.Name} is drawn over the countdown");
+    }
+}
