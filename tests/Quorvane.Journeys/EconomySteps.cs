@@ -281,6 +281,12 @@ public static class EconomySteps
         PressAndWait(p, "DialogUpgradeDetail", "ButtonPointProduction");
         if (p.IsShown("DialogCost")) PressAndWait(p, "DialogCost", "ButtonOK");
         p.Until(() => me.GetProgress().Get(User.Progress.keyUpgradePointProduction) != null, "the laboratory did not start making cards");
+        // The running job's gem completion takes the player's press and asks the gems for the time left; declined here,
+        // the cards come in the next step, once the hours have passed.
+        p.Until(() => SocialPlayer.Shows(Util.Find(p.Panel("DialogUpgradeDetail"), "ButtonComplete")!), "the card shows no gem completion for its job");
+        PressAndWait(p, "DialogUpgradeDetail", "ButtonComplete");
+        p.Until(() => p.IsShown("DialogCost"), "the gem completion asked no price");
+        PressAndWait(p, "DialogCost", "ButtonClose");
         p.CloseDialogs();
         SameAfterLogin(p, "cards-started");
         SameAfterNewLogin(p, "cards-started");

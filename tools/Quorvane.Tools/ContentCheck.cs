@@ -44,7 +44,8 @@ public static class ContentCheck
                 if (row.Projectile is { Length: > 0 } shot && BlockInfoManager.Instance.Get(shot, verbose: false) == null) problems.Add($"{where}: no row for its shot {shot}");
                 foreach (var effect in new[] { row.EffectExplosion, row.EffectTrail, row.EffectFlash, row.EffectPreLaunch, row.Shell })
                     if (!string.IsNullOrEmpty(effect) && !Templates.Exists(effect)) problems.Add($"{where}: no effect template {effect}");
-                if (row.Design != 0 && row.Type != "Soldier" && (row.Preview is not { Length: > 0 } preview || !Assets.Shared.HasSprite(preview)))
+                // A named preview picture must exist; a row without one is pictured from its template's sprites.
+                if (row.Preview is { Length: > 0 } preview && !Assets.Shared.HasSprite(preview))
                     problems.Add($"{where}: no preview picture {row.Preview}");
                 foreach (var sound in new[] { row.SoundActivate, row.SoundHit, row.SoundDestroy })
                     if (!string.IsNullOrEmpty(sound) && !SoundExists(sounds, sound)) problems.Add($"{where}: no sound recipe for {sound}");

@@ -59,3 +59,48 @@ public sealed class UpgradeCardTests : IDisposable
         return hit;
     }
 }
+
+/// <summary>The upgrade list as the screen controller makes it, with more tiles than its view holds.</summary>
+[Collection("Machine")]
+public sealed class UpgradeListTests : IDisposable
+{
+    readonly UIWorld w = new();
+    const int Classes = 30;
+
+    public UpgradeListTests()
+    {
+        var sheet = new JObject();
+        for (var i = 0; i < Classes; i++)
+            sheet["Plate" + i + ".1"] = JObject.FromObject(new { ID = "Plate" + i + ".1", ClassID = "Plate" + i, Level = 1, Rarity = 1, Type = "Frame", Design = 1, HP = 10, UpgradePoint = 5, UnlockXPLevel = 1 });
+        Quorvane.Game.Machine.BlockInfoManager.Instance.Load(sheet);
+        for (var i = 0; i < Classes; i++)
+        {
+            var item = App.mine.GetInventory().Ensure("Plate" + i);
+            (item.level, item.upgradepoint, item.unlocked) = (1, 0, 1);
+        }
+        w.UI.Init();
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < Classes; i++) App.mine.GetInventory().Remove("Plate" + i);
+        Quorvane.Game.Machine.BlockInfoManager.Instance.Load(new JObject());
+        w.Dispose();
+    }
+
+    [Fact]
+    public void Only_the_tiles_inside_the_view_stay_on_and_scrolling_brings_the_others_on()
+    {
+        var list = EconomyDialogs.Upgrade!;
+        list.Show();
+        w.Frames(3);
+        var tiles = Util.Find(list.Object, "ScrollPanel")!.Children.ToList();
+        Assert.Equal(Classes, tiles.Count);
+        Assert.Contains(tiles, t => !t.ActiveSelf);
+        Assert.True(tiles[0].ActiveSelf);
+        Util.Find(list.Object, "ScrollRect")!.GetComponent<ScrollView>()!.HorizontalNormalizedPosition = 1;
+        w.Frames(3);
+        Assert.True(tiles[^1].ActiveSelf);
+        Assert.False(tiles[0].ActiveSelf);
+    }
+}

@@ -32,7 +32,8 @@ public sealed class ContentTests : MachineFixture
             if (row.Projectile is { } shot && BlockInfoManager.Instance.Get(shot, verbose: false) == null) problems.Add($"{name}: no row for its shot {shot}");
             foreach (var effect in new[] { row.EffectExplosion, row.EffectTrail, row.EffectFlash, row.EffectPreLaunch, row.Shell })
                 if (!string.IsNullOrEmpty(effect) && !Templates.Exists(effect)) problems.Add($"{name}: no effect template {effect}");
-            if (row.Design != 0 && row.Type != "Soldier" && (row.Preview is not { Length: > 0 } preview || !Assets.Shared.HasSprite(preview)))
+            // A named preview picture must exist; a row without one is pictured from its template's sprites.
+            if (row.Preview is { Length: > 0 } preview && !Assets.Shared.HasSprite(preview))
                 problems.Add($"{name}: no preview picture {row.Preview}");
             // Each block on its own, far from the others, so that only its own colliders can answer.
             var block = manager.Add(row, new Vector3(x, 50, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine);

@@ -117,8 +117,9 @@ public static class EconomySamples
             EconomyUI.Sprite("ui_icon_watch_ad"), UI.ContinueWith.Ad, EconomyUI.AdUnit, 0, null),
         ["DialogLevelUp"] = () => { Prepare(); DialogLevelUp.Instance?.Show(3, UIText.Get("New Level"), UIText.Get("Congraturation!. Level Up!")); },
         ["DialogUnlock"] = () => { Prepare(); ui.Panel<DialogUnlock>("DialogUnlock")?.ShowMoreSoldier("Soldier_Medic"); },
-        ["DialogInventorySkin"] = () => { Prepare(); DialogInventorySkin.Instance?.Show(); },
-        ["DialogSkinDetail"] = () => { Prepare(); DialogSkinDetail.Instance?.Show("Desert", false); },
+        ["DialogInventorySkin"] = () => { Prepare(); DialogInventorySkin.Instance?.Show(); Settle(frames, 100); },
+        // The Desert skin's blocks in its colours: the armour samples in its sand and #a8844a.
+        ["DialogSkinDetail"] = () => { Prepare(); DialogSkinDetail.Instance?.Show("Desert", false); Settle(frames, 100); },
         ["DialogTankStat"] = () =>
         {
             Prepare();

@@ -45,22 +45,6 @@ public static class EconomyUI
         if (Util.Find(parent, name, verbose: false)?.GetComponent<Image>() is { } image) image.Sprite = Sprite(sprite);
     }
 
-    /// <summary>
-    /// The picture of a block sheet row under a preview root: its preview art, else its class's art, fitted
-    /// and centred.
-    /// </summary>
-    public static void UpdatePreview(SceneObject? root, Machine.Block.Info? row)
-    {
-        if (root == null) return;
-        var image = root.GetComponent<Image>() ?? root.AddComponent<Image>();
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        var art = row == null ? "" : row.Preview ?? row.ClassID ?? "";
-        // A class without art of its own (soldiers are drawn by the battle) shows no picture rather than a grey box.
-        image.Sprite = art.Length > 0 && Assets.Shared.HasSprite(art) ? Sprite(art) : null;
-        image.Object.SetActive(image.Sprite != null);
-    }
-
     /// <summary>The developer setting Cheat; off before the application object exists.</summary>
     public static bool Cheat => App.Instance?.cheat.Value ?? false;
 

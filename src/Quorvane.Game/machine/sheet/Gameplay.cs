@@ -1,7 +1,7 @@
 namespace Quorvane.Game.Machine;
 
 /// <summary>The rules the machine, the design screen and the dialogs share: stat caps, deploy points, ranks, modifiers.</summary>
-public static class Gameplay
+public static partial class Gameplay
 {
     public const float ListFitBlocks = 3.0f, DetailFitBlocks = 1.0f;
 

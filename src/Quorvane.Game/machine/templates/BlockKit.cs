@@ -37,7 +37,7 @@ static class BlockKit
     /// <summary>
     /// The art: "solid" takes the skin colour (additive, so its picture is dark) under the outline and details,
     /// which stay as drawn. Untinted blocks have one picture. The plain name of a tinted block is its full picture
-    /// in the default colours, which previews show.
+    /// in the default colours.
     /// </summary>
     public static void Art(SceneObject parent, string art, Vector2 size, Vector2 offset, float z = 0)
     {

@@ -200,11 +200,13 @@ public static partial class Util
             var view = scrollRect.GetComponent<RectBox>();
             var panelObj = scrollPanel;
             if (view == null) return;
-            var local = panelObj.LocalPosition;
-            var vx = -(view.Width * view.Pivot.X) - local.X;
-            var vy = -(view.Height * view.Pivot.Y) - local.Y;
-            var vr = vx + view.Width;
-            var vt = vy + view.Height;
+            // The view's window in the panel's own units, whatever lies between them (a viewport, its offsets).
+            var window = view.WorldBounds();
+            var toPanel = panelObj.WorldToLocal;
+            var a = Vector2.Transform(new Vector2(window.XMin, window.YMin), toPanel);
+            var b = Vector2.Transform(new Vector2(window.XMax, window.YMax), toPanel);
+            var (vx, vr) = (System.Math.Min(a.X, b.X), System.Math.Max(a.X, b.X));
+            var (vy, vt) = (System.Math.Min(a.Y, b.Y), System.Math.Max(a.Y, b.Y));
             float w = 0, h = 0;
             foreach (var row in panelObj.Children)
             {

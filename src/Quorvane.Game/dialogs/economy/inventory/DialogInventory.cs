@@ -172,7 +172,7 @@ public sealed class DialogInventory : Dialog
         Util.UI.SetText(row, "TextName", Block.GetClassName(k), verbose: false);
         var info = BlockInfoManager.Instance.Get(me.GetBlockID(k), verbose: false);
         EconomyUI.SetBlockHandler(row, k);
-        EconomyUI.UpdatePreview(Util.Find(row, "Images", verbose: false), info);
+        Gameplay.UpdatePreview(Util.Find(row, "Images", verbose: false), info);
         if (info != null)
         {
             var levelLocked = me.GetXPLevel() < info.UnlockXPLevel;

@@ -145,7 +145,7 @@ public sealed class DialogLevelUp : Dialog
         if (AddItem() is not var (_, root, image, text)) return;
         if (text != null) text.Text = UIText.Fix(Block.GetClassName(classID));
         root?.SetActive(true);
-        EconomyUI.UpdatePreview(root, BlockInfoManager.Instance.Get(App.mine.GetBlockID(classID), verbose: false));
+        Gameplay.UpdatePreview(root, BlockInfoManager.Instance.Get(App.mine.GetBlockID(classID), verbose: false));
         image?.Object.SetActive(false);
         soundBlock.Play(false, 0, needTimeGap: true);
     }
@@ -194,7 +194,7 @@ public sealed class DialogUnlock : Dialog
         if (textTitle != null) textTitle.Text = title;
         if (textMessage != null) textMessage.Text = UIText.L(messageKey);
         imageRoot?.SetActive(block);
-        if (block) EconomyUI.UpdatePreview(imageRoot, BlockInfoManager.Instance.Get(App.mine.GetBlockID(classID ?? ""), verbose: false));
+        if (block) Gameplay.UpdatePreview(imageRoot, BlockInfoManager.Instance.Get(App.mine.GetBlockID(classID ?? ""), verbose: false));
         if (imageItem != null)
         {
             imageItem.Object.SetActive(!block && sprite != null);

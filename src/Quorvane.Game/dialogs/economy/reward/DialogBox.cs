@@ -239,7 +239,7 @@ public sealed class DialogBox : Dialog
             blueprint.SetActive(row != null);
             if (row != null && blueprint.GetComponent<Image>() is { } image) image.Sprite = EconomyUI.Sprite("ui_icon_blueprint_small_" + row.GetRarityColor());
         }
-        EconomyUI.UpdatePreview(Get(goRewardBox.Images), row);
+        Gameplay.UpdatePreview(Get(goRewardBox.Images), row);
         if (Util.Find(panel, "itemCountProgress", verbose: false)?.GetComponent<Image>() is { } gauge)
         {
             // The gauge is a filled image over its background, so the share is its fill.

@@ -202,7 +202,7 @@ public sealed partial class DialogCashShop
         if (BoxOf(item) is not { } box) return;
         EconomyUI.SetText(row, "TextName", Block.GetClassName(box.Param));
         EconomyUI.SetText(row, "TextValue", "x " + box.Count.ToString(CultureInfo.CurrentCulture));
-        EconomyUI.UpdatePreview(Util.Find(row, "ImagePreview", verbose: false), BlockInfoManager.Instance.Get(Block.Info.MakeID(box.Param, 1), verbose: false));
+        Gameplay.UpdatePreview(Util.Find(row, "ImagePreview", verbose: false), BlockInfoManager.Instance.Get(Block.Info.MakeID(box.Param, 1), verbose: false));
         EconomyUI.SetImage(row, "ImagesRoot", "ui_icon_blueprint_big_" + (box.Count switch { 20 => "blue", 5 => "purple", _ => "gray" }));
         var left = Day - (int)(Util.Time.UnixTime() % Day);
         EconomyUI.SetText(row, "TextRemainTime", string.Format(CultureInfo.CurrentCulture, "{0}{1} {2}{3}", left / Hour, UIText.Get("Hour"), left % Hour / Minute, UIText.Get("Minute")));

@@ -135,7 +135,7 @@ public sealed class DialogSkinDetail : Dialog
     public void RefreshItem(SceneObject item, string blockID)
     {
         var row = BlockInfoManager.Instance.Get(blockID, verbose: false);
-        EconomyUI.UpdatePreview(Util.Find(item, "Images", verbose: false), row);
+        Gameplay.UpdatePreview(Util.Find(item, "Images", verbose: false), row, _skinName);
         var name = blockID switch
         {
             "ArmorSquare2x2Sand.1" => UIText.L("Armor Color 1"),

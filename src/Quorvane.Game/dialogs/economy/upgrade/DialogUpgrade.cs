@@ -21,9 +21,13 @@ public sealed class DialogUpgrade : Dialog
 
     public SceneObject? selectedItemForTutorial, selectedCategoryForTutorial;
     SceneObject? scrollRect, scrollPanel;
+    float scrollPanelPositionX = float.NaN; // the grid's x at the last visibility pass; none yet
     UpgradeCategories? table;
     SceneObject? selectedTab;
     bool tutorialLock;
+
+    /// <summary>Only the tiles inside the view stay switched on, checked whenever the grid has moved.</summary>
+    protected override void OnFrame() => EconomyUI.CullWhenMoved(scrollRect, scrollPanel, ref scrollPanelPositionX);
 
     protected override void OnCreate()
     {
@@ -84,6 +88,7 @@ public sealed class DialogUpgrade : Dialog
     {
         selectedItemForTutorial = null;
         Util.UI.UpdateListMultiline(scrollPanel, TileTemplate, items, RefreshItem, GridLines, horizontal: true);
+        scrollPanelPositionX = float.NaN; // a new grid is culled in the next frame, wherever it stands
     }
 
     public void RefreshCategory()
@@ -121,7 +126,7 @@ public sealed class DialogUpgrade : Dialog
             }
         }
         var row = BlockInfoManager.Instance.Get(me.GetBlockID(classID), verbose: false);
-        EconomyUI.UpdatePreview(Util.Find(item, "Images", verbose: false), row);
+        Gameplay.UpdatePreview(Util.Find(item, "Images", verbose: false), row);
         if (row != null)
         {
             var colour = row.GetRarityColor();

@@ -19,7 +19,7 @@ public sealed class DialogUpgradeCompleted : Dialog
         Util.UI.SetText(Object, "TextTitle", L.Fix(title), verbose: false);
         Util.UI.SetText(Object, "TextMessage", L.Fix(message), verbose: false);
         Util.UI.SetText(Object, "TextLevel", L.Fix(string.Format(System.Globalization.CultureInfo.CurrentCulture, UIText.Get("Level {0}"), info.Level)), verbose: false);
-        EconomyUI.UpdatePreview(Util.Find(Object, "Images", verbose: false), info);
+        Gameplay.UpdatePreview(Util.Find(Object, "Images", verbose: false), info);
         Show(true);
         soundLevelup.Play(false, 0, needTimeGap: false);
     }

@@ -117,7 +117,7 @@ public sealed class DialogUpgradeDetail : Dialog
         EconomyUI.SetText(Object, "TextDescription", UIText.L("Block:Desc:" + classID));
         L.FixAlign(Object, "TextDescription");
         var cur = BlockInfoManager.Instance.Get(me.GetBlockID(classID), verbose: false);
-        EconomyUI.UpdatePreview(images, cur);
+        Gameplay.UpdatePreview(images, cur, detail: true);
         var hasNext = me.HasBlockNextLevel(classID);
         var enough = hasNext && me.HasBlockUpgradablePoint(classID);
         if (textUpgradePoint != null) textUpgradePoint.Text = hasNext ? me.GetInventory().GetTextUpgradePoint(classID) : "";

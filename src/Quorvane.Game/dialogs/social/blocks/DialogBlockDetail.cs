@@ -44,7 +44,7 @@ public sealed class DialogBlockDetail : Dialog
         Social.SetText(Object, "TextDescription", SocialText.T("Block:Desc:" + classID));
         L.FixAlign(Object, "TextDescription");
         var cur = BlockInfoManager.Instance.Get(App.mine.GetBlockID(classID), verbose: false);
-        EconomyUI.UpdatePreview(images, cur);
+        Gameplay.UpdatePreview(images, cur, detail: true);
         foreach (var panel in panels) panel?.Disable();
         if (cur == null) return;
         Util.UI.SetButtonInteractable(buttonDeploy, Social.Cheat || Gameplay.CanDeploy(cur), verbose: false);

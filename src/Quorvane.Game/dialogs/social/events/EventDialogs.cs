@@ -132,7 +132,7 @@ public sealed class DialogEventReward : Dialog
         var preview = Util.Find(panel, "preview", verbose: false);
         if (preview == null) return;
         preview.SetActive(true);
-        EconomyUI.UpdatePreview(preview, row);
+        Gameplay.UpdatePreview(preview, row);
         var pbox = preview.GetOrAddComponent<RectBox>();
         pbox.AnchoredPosition = new Vector2(pbox.AnchoredPosition.X, 10);
         preview.LocalScale = new Vector3(0.8f);
