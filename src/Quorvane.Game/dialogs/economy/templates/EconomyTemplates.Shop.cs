@@ -127,6 +127,8 @@ public static partial class EconomyTemplates
         var select = Util.Find(card, "ButtonSelect")!;
         var cost = Util.Find(select, "TextCost")!;
         cost.Name = "Cost";
+        // "Watch video" is longer than a price: the ad mark stands where the price button keeps its icon, clear of it.
+        BoxOf(cost.Find("Icon")!).AnchoredPosition = new System.Numerics.Vector2(-36, 0);
         var label = cost.GetComponent<Label>()!;
         cost.RemoveComponent(label);
         cost.Add(Text("Text", null, 0, 0, TextSize.Body, Ink.Dark).Stretch());
