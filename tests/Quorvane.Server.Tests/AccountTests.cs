@@ -50,6 +50,61 @@ public sealed class AccountTests : IAsyncLifetime
         Assert.Equal(0, TestServer.Code(await server.Post("/user/login", Login(fresh.Uid, fresh.Password))));
     }
 
+    /// <summary>Posts a login from a loopback address of its own, as a player elsewhere would.</summary>
+    async Task<JsonObject> LoginFrom(int host, string uid, string password)
+    {
+        using var http = new HttpClient(new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, token) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                socket.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Parse("127.0.0." + host), 0));
+                await socket.ConnectAsync(context.DnsEndPoint, token);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            },
+        });
+        var body = new StringContent(new JsonObject { ["uid"] = uid, ["password"] = password }.ToJsonString(), System.Text.Encoding.UTF8, "application/json");
+        using var response = await http.PostAsync(server.BaseUrl + "/user/login", body);
+        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
+    }
+
+    [Fact]
+    public async Task Guesses_from_many_addresses_never_shut_out_the_owner_at_an_address_he_used()
+    {
+        var a = await server.SignUp("Alice");
+        Assert.Equal(0, TestServer.Code(await LoginFrom(2, a.Uid, a.Password)));
+        // Guessers at ten addresses keep the account's bucket full; each address stays far below its own limit.
+        int guesses = 0, failures = 0;
+        async Task Guess(int rounds)
+        {
+            for (var i = 0; i < rounds; i++)
+                if ((await LoginFrom(10 + guesses++ % 10, a.Uid, "wrong-wrong"))["message"]!.GetValue<string>() == "Authentication failed")
+                    failures++;
+        }
+        await Guess(3 * Accounts.LoginGuard.AccountFailures);
+        Assert.Equal(Accounts.LoginGuard.AccountFailures, failures);
+
+        // The owner at his address gets in at once, again and again; a new address, even with the right password, waits.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(0, TestServer.Code(await LoginFrom(2, a.Uid, a.Password)));
+            Assert.StartsWith("Too many failed logins", (await LoginFrom(3, a.Uid, a.Password))["message"]!.GetValue<string>());
+            server.Clock.Advance((long)Accounts.LoginGuard.AccountDrainSeconds);
+            await Guess(5);
+        }
+        // Guesses stay at the account's pace: one more for each drain of the shared bucket.
+        Assert.Equal(Accounts.LoginGuard.AccountFailures + 3, failures);
+
+        // Guesses from the owner's address fill its own bucket and the shared one: they get no more than elsewhere.
+        server.Clock.Advance((long)Accounts.LoginGuard.AccountDrainSeconds * Accounts.LoginGuard.AccountFailures);
+        var fromHome = 0;
+        for (var i = 0; i < 2 * Accounts.LoginGuard.AccountFailures; i++)
+            if ((await LoginFrom(2, a.Uid, "wrong-wrong"))["message"]!.GetValue<string>() == "Authentication failed")
+                fromHome++;
+        Assert.Equal(Accounts.LoginGuard.AccountFailures, fromHome);
+        Assert.StartsWith("Too many failed logins", (await LoginFrom(10, a.Uid, "wrong-wrong"))["message"]!.GetValue<string>());
+    }
+
     [Fact]
     public async Task Guesses_sent_together_get_no_more_tries_than_one_after_another()
     {

@@ -75,15 +75,17 @@ public static class AccountCommands
     /// <summary>
     /// Checks a login's password before its transaction, off the database's thread, and counts a failure against the
     /// account and the address; while either has failed too often the try is refused before any hash is made, and
-    /// while tries being checked could fill them it waits for those. A refusal is answered only after a pause, which
-    /// costs the server nothing and slows a guesser's every client.
+    /// while tries being checked could fill them it waits for those. An address the account has logged in from is
+    /// counted apart from the account's shared failures, so guessing from elsewhere never shuts out its owner. A
+    /// refusal is answered only after a pause, which costs the server nothing and slows a guesser's every client.
     /// </summary>
     static async Task<object?> CheckPassword(GameServer server, Body body, string address)
     {
         var uid = body.Str("uid", 64);
         var password = body.Str("password", 128);
         long wait;
-        while ((wait = server.Logins.Admit(uid, address)) < 0)
+        LoginGuard.Attempt? attempt;
+        while ((wait = server.Logins.Admit(uid, address, out attempt)) < 0)
             await Task.Delay(TimeSpan.FromMilliseconds(20)).ConfigureAwait(false);
         if (wait > 0)
         {
@@ -92,6 +94,7 @@ public static class AccountCommands
         }
         string? stored;
         var failed = false; // a try that could not be checked is not held against anyone
+        var right = false;
         try
         {
             var db = server.Db;
@@ -99,10 +102,11 @@ public static class AccountCommands
                 ? await db.InTransaction(() => db.LoadPlayer(uid) is { Archived: false, Bot: false } p ? p.PasswordHash : null)
                 : null;
             failed = stored is null || !await Passwords.OffThread(() => Passwords.Verify(password, stored));
+            right = !failed;
         }
         finally
         {
-            server.Logins.Settle(uid, address, failed);
+            server.Logins.Settle(attempt!, failed, right);
         }
         if (failed)
         {

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -11,23 +13,54 @@ public static class Passwords
     const int HashBytes = 32;
 
     /// <summary>
-    /// Hashes run a few at a time on the thread pool, never on the database's thread: a storm of logins then waits
-    /// for its own turn while every other command and the web server keep the rest of the processor.
+    /// Hashes run on threads of their own, never on the database's thread nor the thread pool's, one for every two
+    /// cores, at a low priority: logins after a restart take whatever the machine has spare, and scale with its
+    /// cores, while a storm of them yields the processor to every other command, the database and the web server.
     /// </summary>
-    static readonly SemaphoreSlim Hashers = new(Math.Max(1, Environment.ProcessorCount / 8));
+    static readonly int Hashers = Math.Max(1, Environment.ProcessorCount / 2);
 
-    /// <summary>Runs a hash or a check of one off the database's thread, a few at a time.</summary>
-    public static async Task<T> OffThread<T>(Func<T> work)
+    /// <summary>The niceness of the hashing threads on Linux, where a thread's priority is otherwise not kept.</summary>
+    const int HasherNiceness = 10;
+
+    static readonly BlockingCollection<Action> Queue = StartHashers();
+
+    static BlockingCollection<Action> StartHashers()
     {
-        await Hashers.WaitAsync().ConfigureAwait(false);
-        try
+        var queue = new BlockingCollection<Action>();
+        for (var i = 0; i < Hashers; i++)
+            new Thread(() =>
+            {
+                if (OperatingSystem.IsLinux())
+                    _ = SetPriority(0, GetThreadId(), HasherNiceness); // at worst the thread runs at the usual priority
+                foreach (var job in queue.GetConsumingEnumerable())
+                    job();
+            })
+            { IsBackground = true, Name = "password hashes", Priority = ThreadPriority.Lowest }.Start();
+        return queue;
+    }
+
+    [DllImport("libc", EntryPoint = "setpriority")]
+    static extern int SetPriority(int which, int who, int priority);
+
+    [DllImport("libc", EntryPoint = "gettid")]
+    static extern int GetThreadId();
+
+    /// <summary>Runs a hash or a check of one on the hashing threads, in turn with the others waiting.</summary>
+    public static Task<T> OffThread<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Queue.Add(() =>
         {
-            return await Task.Run(work).ConfigureAwait(false);
-        }
-        finally
-        {
-            Hashers.Release();
-        }
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        });
+        return done.Task;
     }
 
     public static string Hash(string password)
