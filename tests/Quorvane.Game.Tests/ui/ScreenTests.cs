@@ -6,6 +6,32 @@ namespace Quorvane.Game.Tests.Screens;
 public sealed class ScreenTests
 {
     [Fact]
+    public void TheDeveloperOverlayMirrorsTheLogWhileItShows()
+    {
+        using var w = new UIWorld();
+        w.UI.Init();
+        var console = Util.Find<Engine.Widgets.Text.Label>(w.UI.layoutDev, "TextConsole")!;
+        Logger.Info("before the overlay");
+        w.UI.SetVisibleLayoutDev(true);
+        w.Frames(2);
+        Logger.Info("a line");
+        Logger.Error("a fault");
+        w.Frames(2);
+        try
+        {
+            Assert.StartsWith("Console attached\n", console.Text);
+            Assert.DoesNotContain("before the overlay", console.Text);
+            Assert.Contains("qv7: a line\n", console.Text);
+            Assert.Contains("<color=red>qv7: a fault</color>", console.Text);
+            // Hidden, it stops listening.
+            w.UI.SetVisibleLayoutDev(false);
+            Logger.Info("while hidden");
+            Assert.DoesNotContain("while hidden", console.Text);
+        }
+        finally { w.UI.SetVisibleLayoutDev(false); }
+    }
+
+    [Fact]
     public void TheNamePanelsOverTheGaugesShowEachSidesRankBadge()
     {
         using var w = new UIWorld();

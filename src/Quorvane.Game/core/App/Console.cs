@@ -17,7 +17,7 @@ public sealed class Console : Component
     public Label? text;
     public ScrollView? scrollRect;
     public int lineCount;
-    bool subscribed, started;
+    bool subscribed, started, handling;
 
     protected override void OnStart()
     {
@@ -55,7 +55,16 @@ public sealed class Console : Component
 
     public void HandleLog(string message, string stackTrace, LogType type)
     {
-        if (text == null) return;
+        // What is logged while a message is being shown (a failure of the scroll below) is not shown: the console
+        // never feeds itself.
+        if (text == null || handling) return;
+        handling = true;
+        try { Show(text, message, stackTrace, type); }
+        finally { handling = false; }
+    }
+
+    void Show(Label text, string message, string stackTrace, LogType type)
+    {
         if (message.Length > MaxMessageLength) message = message[..MaxMessageLength] + " ...";
         text.Text += type is LogType.Error or LogType.Exception
             ? "<color=red>" + message + "</color>\n<color=orange>" + stackTrace + "</color>\n"
@@ -66,9 +75,12 @@ public sealed class Console : Component
             var firstBreak = text.Text.IndexOf('\n');
             if (firstBreak >= 0) text.Text = text.Text[(firstBreak + 1)..];
         }
-        App.CallDelayed(0.1f, () =>
+        void ToBottom()
         {
             if (scrollRect is { IsAlive: true }) scrollRect.NormalizedPosition = Vector2.Zero;
-        });
+        }
+        // Without the application object (a screen tried alone) there is nobody to wait on: at once.
+        if (App.Instance != null) App.CallDelayed(0.1f, ToBottom);
+        else ToBottom();
     }
 }

@@ -173,7 +173,39 @@ public static partial class UITemplates
     static SceneObject LayoutDev() =>
         Layer("LayoutDev").Add(
             Picture("Backing", Theme.Art.Pill, 560, 28, Theme.Ink.WithAlpha(0xa0), sliced: true).Anchor(BottomLeft).At(Theme.Step, Theme.Step)
-                .Add(Text("TextStats", null, 0, 0, TextSize.Small, Ink.Light, TextAlign.MiddleLeft, bold: false).Stretch(left: 12, right: 12)));
+                .Add(Text("TextStats", null, 0, 0, TextSize.Small, Ink.Light, TextAlign.MiddleLeft, bold: false).Stretch(left: 12, right: 12)),
+            DevConsole());
+
+    /// <summary>
+    /// Over the statistics line, the log as it is written (errors in red with their stack), its last lines in view:
+    /// the developer's mirror of the log while the overlay is switched on. It lets the pointer through.
+    /// </summary>
+    static SceneObject DevConsole()
+    {
+        var panel = Picture("Console", Theme.Art.Card, 560, 160, Theme.Ink.WithAlpha(0xa0), sliced: true)
+            .Anchor(BottomLeft).At(Theme.Step, Theme.Step + 28 + Theme.Step);
+        var scroll = Layer("ScrollRect").Stretch(8, 8, 8, 8).With<ClipRect>();
+        var text = Text("TextConsole", null, 0, 0, TextSize.Small, Ink.Light, TextAlign.UpperLeft, bold: false, wrap: true);
+        var label = text.GetComponent<Label>()!;
+        label.ShrinkToFit = false;
+        label.Markup = true;
+        var box = BoxOf(text);
+        box.AnchorMin = new Vector2(0, 1);
+        box.AnchorMax = new Vector2(1, 1);
+        box.Pivot = new Vector2(0.5f, 1);
+        box.SizeDelta = Vector2.Zero;
+        text.AddComponent<SizeFitter>().Vertical = FitMode.Preferred;
+        scroll.Add(text);
+        var view = scroll.AddComponent<ScrollView>();
+        view.Viewport = BoxOf(scroll);
+        view.Content = box;
+        view.Horizontal = false;
+        view.Vertical = true;
+        view.Movement = ScrollMovement.Clamped;
+        panel.Add(scroll);
+        panel.AddComponent<Console>();
+        return panel;
+    }
 
     static SceneObject LayoutTutorial() =>
         Layer("LayoutTutorial").Add(
