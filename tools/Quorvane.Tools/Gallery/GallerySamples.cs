@@ -212,7 +212,8 @@ public sealed class GallerySamples(UI ui, Action<int> frames, Action<SceneObject
         Until(() => ui.readyTime > 0);
         var ready = ui.layoutReady!;
         Util.UI.SetText(ready, "TextTips", UIText.L("tip_keys"));
-        Util.UI.SetText(ready, "TextCost", Util.String.ResourceFormat(300));
+        // The next match's gold; the attack button's own badge keeps the energy the battle costs.
+        Util.UI.SetText(Util.Find(ready, "ButtonNext"), "TextCost", Util.String.ResourceFormat(300));
         Util.Find(ready, "Slot1")?.Find("ImageSelection")?.SetActive(true);
         ui.layoutMatch!.SetActive(true);
         Util.UI.SetText(ui.layoutMatch, "TextTimer", "0:12");
