@@ -5,7 +5,7 @@ namespace Quorvane.Journeys;
 
 /// <summary>
 /// The design screen with the pointer, in a game of its own on a server of the journey's own: the magnifier switched
-/// on in the settings, the market brought in by its tabs, and a block dropped on the inventory button.
+/// on in the settings, the market brought in by its tabs, and a block dropped on the inventory button, then a test drive.
 /// </summary>
 public sealed class DesignJourney(ITestOutputHelper log)
 {
@@ -18,5 +18,6 @@ public sealed class DesignJourney(ITestOutputHelper log)
         Assert.Equal("on", played["magnifier"]);
         Assert.Equal("opened", played["market"]);
         Assert.True(played.ContainsKey("archived"));
+        Assert.Equal("driven", played["testdrive"]);
     }
 }
