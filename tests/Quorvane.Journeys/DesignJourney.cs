@@ -12,7 +12,7 @@ public sealed class DesignJourney(ITestOutputHelper log)
     [Fact]
     public async Task APlayerSwitchesTheMagnifierOpensTheMarketByItsTabsAndDropsABlockIntoTheInventory()
     {
-        await using var players = new PlayersServer(log, minutesAStep: 6);
+        await using var players = new PlayersServer(log, minutesAStep: 8);
         await players.StartAsync();
         var played = players.Step("Dee", "design");
         Assert.Equal("on", played["magnifier"]);

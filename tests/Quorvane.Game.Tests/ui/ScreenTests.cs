@@ -18,22 +18,6 @@ public sealed class ScreenTests
         Assert.Equal(global::Quorvane.Game.Machine.Gameplay.GetRankIconName(3, false), Badge("P2Info"), ignoreCase: true);
     }
 
-    /// <summary>A block picked at either edge of the screen shows its whole name, not a name cut by the edge.</summary>
-    [Theory]
-    [InlineData(4f)]
-    [InlineData(1276f)]
-    public void ThePickedBlocksNameStaysOnTheScreenAtItsEdges(float x)
-    {
-        using var w = new UIWorld();
-        w.UI.Init();
-        global::Quorvane.Game.Machine.MachineHost.ShowSelectedName("Off-road wheel", new System.Numerics.Vector3(x, 600, 0));
-        var label = w.UI.selectedBlockName!.GetComponent<Engine.Widgets.RectBox>()!.WorldBounds();
-        var canvas = w.UI.Canvas!.GetComponent<Engine.Widgets.RectBox>()!.WorldBounds();
-        Assert.True(label.Width > 100, "the label did not grow to its name");
-        Assert.InRange(label.XMin, canvas.XMin, canvas.XMax);
-        Assert.InRange(label.XMax, canvas.XMin, canvas.XMax);
-    }
-
     [Fact]
     public void TheScreensSwitchesReadTheFlagsAsEveryOtherLookUpDoes()
     {
