@@ -11,7 +11,8 @@ namespace Quorvane.Journeys;
 /// <summary>
 /// The design screen with the pointer: the magnifier switched on in the settings and working in the hangar at once,
 /// the blueprint market brought in by its tabs (market, own blueprints, a new blueprint) and put away again, and a block
-/// of the machine dragged onto the inventory button, which takes it back and frees its points.
+/// of the machine dragged onto the inventory button, which takes it back and frees its points; then the machine is
+/// test-driven against itself and the player comes back to the hangar.
 /// </summary>
 public static class DesignSteps
 {
@@ -22,6 +23,7 @@ public static class DesignSteps
         p.EnterDesign();
         Market(p);
         DropOnInventory(p);
+        TestDrive(p);
         return true;
     }
 
@@ -112,6 +114,40 @@ public static class DesignSteps
         p.Check(Manipulation.Instance.cameraMagnifier?.Object.ActiveSelf != true, "the magnifier stays with no finger down");
         p.Check(drop.zoom < 1.05f, "the inventory button stays open");
         p.Fact("archived", block.info.ClassID ?? "?");
+    }
+
+    /// <summary>
+    /// "Battle Test": the machine stands on both sides, the pilots wait ten seconds and then drive the two copies at
+    /// each other; the play screen's back button returns to the hangar.
+    /// </summary>
+    static void TestDrive(SocialPlayer p)
+    {
+        var match = Game.Battle.Match.Instance;
+        var blocks = BlockManager.Instance;
+        p.Press(p.Game.Find("LayoutDesign/ButtonClose") ?? throw new JourneyFailure("no Battle Test button"));
+        p.Until(() => p.UI.IsLayoutPlay() && p.UI.dialogWaiting is { IsHide: true } && blocks.GetBlockCount(Block.Side.Enemy) > 0, "Battle Test did not start a test drive");
+        var mine = blocks.GetBlockCount(Block.Side.Mine);
+        p.Check(mine > 0 && blocks.GetBlockCount(Block.Side.Enemy) == mine, $"the test drive does not put the machine on both sides ({mine} and {blocks.GetBlockCount(Block.Side.Enemy)})");
+        float Gap() => Centre(blocks, Block.Side.Enemy) - Centre(blocks, Block.Side.Mine);
+        var before = Gap();
+        p.Check(before > 0, "the two copies do not stand the player's on the left");
+        p.Wait(Game.UI.TestDriveStartDelay - p.UI.layout.GetCurrentElapsedTime() - 1);
+        p.Check(!match.started, "the pilots started before ten seconds");
+        p.Wait(2);
+        p.Check(match.started, "the pilots did not start after ten seconds");
+        p.Wait(5);
+        p.Picture("TestDrive");
+        p.Check(Gap() < before - 1, $"the pilots did not drive the copies at each other ({before} apart, then {Gap()})");
+        p.Check(match.GetResult() == Game.Battle.Match.Result.NA || p.UI.IsLayoutPlay(), "the test drive ended by itself");
+        p.Press(p.Game.Find("LayoutPlay/ButtonBack") ?? throw new JourneyFailure("no way back from the test drive"));
+        p.Until(() => p.UI.IsLayoutDesign() && p.UI.readyToDesign, "the way back from the test drive did not reach the hangar");
+        p.Fact("testdrive", "driven");
+    }
+
+    static float Centre(BlockManager blocks, Block.Side side)
+    {
+        var list = blocks.GetBlocks(b => b.side == side && b.Object.ActiveSelf && !b.IsSoldier());
+        return list.Count == 0 ? 0 : list.Average(b => b.GetPosition().X);
     }
 
     static void Pointer(SocialPlayer p, InputEventType type, Vector2 at) => p.Game.PointerEvent(type, at);

@@ -156,6 +156,35 @@ public sealed class SoldierTests : BattleFixture
         Assert.True(engineer.IsAlive && sapper.IsAlive);
     }
 
+    /// <summary>Each side's riflemen shoot toward the other side, and its snipers kill the other side's soldiers.</summary>
+    [Theory]
+    [InlineData(Block.Side.Mine)]
+    [InlineData(Block.Side.Enemy)]
+    public void RangersAndSnipersFightTowardTheOtherSide(Block.Side side)
+    {
+        var ahead = side == Block.Side.Mine ? 1 : -1;
+        var other = side == Block.Side.Mine ? Block.Side.Enemy : Block.Side.Mine;
+        Spawn("Ranger", side, -3 * ahead).SetComponentsEnable(true);
+        manager.Add("Frame2x4.1", new Vector3(2 * ahead, 1, 0), Quaternion.Identity, other == Block.Side.Enemy, Block.Slot.NA, other);
+        Block? shot = null;
+        for (var i = 0; i < 60 * 4 && shot == null; i++)
+        {
+            Frames(1);
+            shot = manager.GetBlocks(b => b.info.Type == "Projectile" && b.side == side).FirstOrDefault();
+        }
+        Assert.NotNull(shot);
+        var from = shot!.GetPosition().X;
+        Frames(4);
+        Assert.Equal(ahead, MathF.Sign(shot.GetPosition().X - from));
+
+        var sniper = Spawn("Sniper", side, -10 * ahead);
+        var enemy = Spawn("Ranger", other, 10 * ahead);
+        enemy.SetComponentsEnable(false); // holds still
+        for (var i = 0; i < 60 * 14 && enemy.hp > 0; i++) Frames(1);
+        Assert.True(enemy.hp <= 0, "the sniper never killed the other side's soldier");
+        Assert.True(sniper.IsAlive);
+    }
+
     [Fact]
     public void ARangersShotIsHeardAtItsRifle()
     {

@@ -7,6 +7,7 @@ using Xunit;
 namespace Quorvane.Game.Tests.Machine;
 
 /// <summary>The design screen's name label, from its template: it stands above the point it is given, clear of the selection.</summary>
+[Collection("Machine")]
 public sealed class SelectionNameTests
 {
     [Fact]
@@ -24,5 +25,21 @@ public sealed class SelectionNameTests
         var bottom = canvas.InverseTransformPoint(new Vector3(box.Center.X, box.Min.Y, 0)).Y;
         Assert.True(label.ActiveSelf);
         Assert.InRange(bottom - edge.Y, 19f, 21f); // its lower edge 20 above the selection, over nothing it names
+    }
+
+    /// <summary>A block picked at either edge of the screen shows its whole name, not a name cut by the edge.</summary>
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(1276f)]
+    public void ThePickedBlocksNameStaysOnTheScreenAtItsEdges(float x)
+    {
+        using var w = new UIWorld();
+        w.UI.Init();
+        MachineHost.ShowSelectedName("Off-road wheel", new Vector3(x, 600, 0));
+        var label = w.UI.selectedBlockName!.GetComponent<RectBox>()!.WorldBounds();
+        var canvas = w.UI.Canvas!.GetComponent<RectBox>()!.WorldBounds();
+        Assert.True(label.Width > 100, "the label did not grow to its name");
+        Assert.InRange(label.XMin, canvas.XMin, canvas.XMax);
+        Assert.InRange(label.XMax, canvas.XMin, canvas.XMax);
     }
 }

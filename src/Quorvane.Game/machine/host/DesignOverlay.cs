@@ -69,11 +69,24 @@ static class DesignOverlay
         var onCanvas = ui.WorldToUI(at) + new Vector2(0, NameRaise + lift);
         var p = ui.Canvas?.TransformPoint(onCanvas) ?? onCanvas;
         label.Position = new Vector3(p.X, p.Y, label.Position.Z);
-        if (text.Length == 0) return;
-        var words = Util.Find(label, "Text", verbose: false);
-        Util.UI.SetText(words, text);
-        if (words?.GetComponent<Quorvane.Engine.Widgets.Text.Label>() is { } shown && box != null)
-            box.SetWidth(shown.PreferredWidth + NamePadding);
+        if (text.Length > 0)
+        {
+            var words = Util.Find(label, "Text", verbose: false);
+            Util.UI.SetText(words, text);
+            if (words?.GetComponent<Quorvane.Engine.Widgets.Text.Label>() is { } shown && box != null)
+                box.SetWidth(shown.PreferredWidth + NamePadding);
+        }
+        KeepOnCanvas(ui, label);
+    }
+
+    /// <summary>A block at the screen's edge keeps its whole name on the screen: the label slides in sideways.</summary>
+    static void KeepOnCanvas(UI ui, SceneObject label)
+    {
+        if (label.GetComponent<Quorvane.Engine.Widgets.RectBox>() is not { } box || ui.Canvas?.GetComponent<Quorvane.Engine.Widgets.RectBox>() is not { } canvas) return;
+        var r = box.WorldBounds();
+        var c = canvas.WorldBounds();
+        var shift = r.Width >= c.Width ? c.Center.X - r.Center.X : r.XMin < c.XMin ? c.XMin - r.XMin : r.XMax > c.XMax ? c.XMax - r.XMax : 0;
+        if (shift != 0) label.Position += new Vector3(shift, 0, 0);
     }
 
     /// <summary>Fades the picture and the words of the name label alike.</summary>
