@@ -28,6 +28,22 @@ public sealed class DatabaseMemoryTests : IDisposable
         Assert.Equal(2L, await db.InTransaction(() => db.Scalar("PRAGMA synchronous")));
     }
 
+    [Fact]
+    public async Task A_commit_that_fails_loses_its_batch_and_the_database_goes_on_serving()
+    {
+        using var db = new Database(File);
+        await db.InTransaction(() => { db.InsertPlayer(NewPlayer("kept", rating: 7), null); return 0; });
+        // A session of nobody passes its statement once the key check waits for the commit, and fails the commit.
+        var failed = db.InTransaction(() =>
+        {
+            db.Execute("PRAGMA defer_foreign_keys=ON");
+            return db.Execute("INSERT INTO sessions (sid, uid, last_seen) VALUES ('s', 'nobody', 0)");
+        });
+        await Assert.ThrowsAnyAsync<Exception>(() => failed);
+        var after = db.InTransaction(() => db.LoadPlayer("kept")!.Status.Rating);
+        Assert.Equal(7, await after.WaitAsync(TimeSpan.FromSeconds(10)));
+    }
+
     static Player NewPlayer(string uid, int rating = 0) => new()
     {
         Doc = new PlayerDocument { Uid = uid, Username = "N" + uid, Status = new PlayerStatus { Rating = rating } },

@@ -111,14 +111,19 @@ public sealed partial class Database : IDisposable
             }
             catch (Exception e)
             {
-                // The commit itself failed: nothing of the batch is on disk, and the memory of it goes too.
+                // The commit itself failed: nothing of the batch is on disk, and the memory of it goes too. The
+                // memory is read again outside the dead transaction, and a read that fails too (a full disk) leaves
+                // the worker running for the commands after it.
                 try { transaction.Rollback(); } catch (SqliteException) { }
-                ForgetEverything();
+                transaction.Dispose();
+                transaction = null;
+                try { ForgetEverything(); }
+                catch (SqliteException) { }
                 foreach (var j in batch) j.Fail(e);
             }
             finally
             {
-                transaction.Dispose();
+                transaction?.Dispose();
                 transaction = null;
             }
             foreach (var j in batch) j.Finish();
