@@ -9,10 +9,7 @@ public static class KnownFailures
     /// <summary>By a short key: the picture, a piece of the failure's text, and the fault in a few words.</summary>
     public static readonly Dictionary<string, (string picture, string text, string fault)> Faults = new()
     {
-        ["log role"] = ("DialogLog", "the same role picture", "the battle log's role icon never changes"),
-        ["clan badge"] = ("DialogClanMatch_Finished", "Result has no Image", "a finished clan match's badge is never coloured"),
         ["box slot emptied"] = ("LayoutTutorial", "empty box :", "a box slot that loses its box while unlocking logs an error"),
-        ["market control"] = ("DialogBlueprintMarket_Opened", "could not be shown", "no control on the design screen opens the market"),
     };
 
     public static string? Match(string picture, string what) =>
