@@ -10,7 +10,8 @@ namespace Quorvane.Tools.Gallery;
 /// </summary>
 public static class SocialSamples
 {
-    const int Now = 1_798_000_000;
+    // The records' times are told against the server's clock, so that a row's age and its replay read as they would in play.
+    static int Now => (int)Util.ServerTime.GetUnixTime();
 
     static User.Blueprints.Item Blueprint(string id, string name, string author, int level, int access, int shares) => new()
     {
@@ -59,8 +60,8 @@ public static class SocialSamples
     static User.BattleLogs Logs()
     {
         var logs = new User.BattleLogs();
-        logs.Add(new User.BattleLogItem { battleuid = "b1", type = 1, result = 1, ratingAquired = 18, time = Now - 600, enemy = { uid = "cpu2", username = "Ferrule" } });
-        logs.Add(new User.BattleLogItem { battleuid = "b2", type = -1, result = -1, ratingAquired = -12, time = Now - 3000, revenge = 1, enemy = { uid = "cpu3", username = "Damper" } });
+        logs.Add(new User.BattleLogItem { battleuid = "b1", type = 1, result = 1, ratingAquired = 18, time = Now - 3000, enemy = { uid = "cpu2", username = "Ferrule" } });
+        logs.Add(new User.BattleLogItem { battleuid = "b2", type = -1, result = -1, ratingAquired = -12, time = Now - 600, revenge = 1, enemy = { uid = "cpu3", username = "Damper" } });
         return logs;
     }
 
@@ -87,6 +88,17 @@ public static class SocialSamples
     /// <summary>Further pictures of the same dialogs in other states.</summary>
     public static IEnumerable<(string name, Action show)> Extra(UI ui, Action<int> frames, Dictionary<string, Func<IEnumerable<string>>> expect)
     {
+        // The player's own log, the player in a clan: a row offers its replay, its share to the clan and, where the
+        // other side attacked, the revenge.
+        yield return ("DialogLog_Own", () =>
+        {
+            EconomySamples.Prepare();
+            var cuid = App.mine.document.cuid;
+            App.mine.document.cuid = "c8bolt";
+            ui.dialogLog?.Show(Logs(), new User.BattleLogs(), new User.BattleLogs(), "");
+            App.mine.document.cuid = cuid;
+        }
+        );
         // A match that is over: the result badge in the colour of the outcome.
         yield return ("DialogClanMatch_Finished", () =>
         {
