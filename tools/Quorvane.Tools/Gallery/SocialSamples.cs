@@ -52,8 +52,9 @@ public static class SocialSamples
             new Clan.Member { uid = "cpu2", username = "Ferrule", level = 1, rating = 2259, xp = 70000 },
             new Clan.Member { uid = "cpu3", username = "Damper", level = 0, rating = 2019, xp = 40000 },
         });
-        clan.battlelog.Add(new Clan.Log.Item { result = 1, ratingAquired = 30, score = 6, time = Now - 7200, enemy = { cuid = "c2", name = "Iron Legion", score = 4 } });
+        // Oldest first, as the server keeps it.
         clan.battlelog.Add(new Clan.Log.Item { result = -1, ratingAquired = -20, score = 2, time = Now - 90000, enemy = { cuid = "c3", name = "Gear Guild", score = 5 } });
+        clan.battlelog.Add(new Clan.Log.Item { result = 1, ratingAquired = 30, score = 6, time = Now - 7200, enemy = { cuid = "c2", name = "Iron Legion", score = 4 } });
         return clan;
     }
 
@@ -219,9 +220,14 @@ public static class SocialSamples
         ["DialogClanMatchLog"] = () => ui.dialogClanMatchLog?.Show(SampleClan().battlelog),
         ["DialogClanMatch"] = () =>
         {
+            // A running match as one of its members sees it: one defender beaten, two attacks left, the clock running.
             var dialog = ClanMatchDialog(ui);
-            dialog.Refresh(Side("c8bolt", "Bolt Brigade", "c2", "Iron Legion", 0, ("cpu1", "Governor", 2, true), ("cpu2", "Ferrule", 1, true), ("cpu3", "Damper", 0, false)),
-                Side("c2", "Iron Legion", "c8bolt", "Bolt Brigade", 0, ("e1", "Linkage", 1, true), ("e2", "Kingpin", 0, true), ("e3", "Jack", 0, true)));
+            var mine = Side("c8bolt", "Bolt Brigade", "c2", "Iron Legion", 0, ("cpu1", "Governor", 2, true), ("cpu2", "Ferrule", 1, true), (Api.Instance?.uid ?? "", App.mine.GetUserName(), 0, false));
+            mine.members[^1].wins.Add("e1");
+            mine.members[^1].tried = 1;
+            dialog.Refresh(mine, Side("c2", "Iron Legion", "c8bolt", "Bolt Brigade", 0, ("e1", "Linkage", 1, true), ("e2", "Kingpin", 0, true), ("e3", "Jack", 0, false)));
+            dialog.refreshed = true;
+            frames(70);
         },
         ["DialogLog"] = () =>
         {
