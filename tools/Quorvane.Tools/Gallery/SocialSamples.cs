@@ -116,6 +116,8 @@ public static class SocialSamples
             EconomySamples.Prepare();
             App.mine.document.status.eventReward.count = 3;
             ui.dialogEventReward?.Show(null);
+            // Past today's mark coming in, so that all three received days show their shade and check.
+            frames(150);
         }
         );
     }
