@@ -214,6 +214,17 @@ public static class EconomySamples
             Settle(frames, 100);
         }
         );
+        // The free gold's ad cooling down: its row shows the time left and takes no press.
+        yield return ("DialogCashShop_AdCooling", () =>
+        {
+            Prepare();
+            App.mine.GetProgress().New(User.Progress.keyGoldAdCooltime, 600);
+            EconomyDialogs.CashShop?.Show("Gold");
+            Settle(frames, 100);
+        }
+        );
+        // Everything a new level opens, listed to its end.
+        yield return ("DialogLevelUp_Listed", () => { Prepare(); DialogLevelUp.Instance?.Show(3, UIText.Get("New Level"), UIText.Get("Congraturation!. Level Up!")); frames(150); });
         // A skin the player owns opens ready to be put on the machine.
         yield return ("DialogSkinDetail_Owned", () =>
         {

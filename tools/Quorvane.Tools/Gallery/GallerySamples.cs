@@ -323,6 +323,8 @@ public sealed class GallerySamples(UI ui, Action<int> frames, Action<SceneObject
     void OpenMarket()
     {
         EconomySamples.Prepare();
+        // The market's one-time hint has its own picture (DialogTutorial); here the player has seen it already.
+        ui.tutorialBlueprintMarket.Value = true;
         Screen(Layout.Design);
         Until(() => ui.layoutDesign_Ready);
         SettleOverlayHere();

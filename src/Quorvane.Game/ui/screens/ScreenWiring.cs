@@ -32,8 +32,8 @@ public static class ScreenWiring
             panel.GetOrAddComponent<UI>();
         };
         Shell.InstantiateUI = UI.Instantiate;
-        // The dialogs that the login screen never shows follow on the frames after it is up.
-        Shell.InitScreens = () => UI.Instance?.Init(madeAfterLogin: true);
+        // Every dialog at once: the lessons find theirs as they start.
+        Shell.InitScreens = () => UI.Instance?.Init();
         Shell.EnterLogin = () => UI.Instance?.layout.SetState(UI.Layout.Login, null, allowReEnter: true);
         Shell.HideAllDialogs = Dialog.HideAll;
         Shell.RetranslateScreens = () =>

@@ -199,8 +199,7 @@ public sealed class DialogUpgradeDetail : Dialog
     /// <summary>XP particles from the button to the XP icon of the user bar, half a second later.</summary>
     public static void EffectXP(SceneObject? from, int xp)
     {
-        // The user bar shows the level's gauge, not an icon of its own: the particles fly to the gauge.
-        if (from == null || UI.Instance is not { } ui || (Util.FindOptional(ui.layoutUserInfo, "ImageXP") ?? Util.Find(ui.layoutUserInfo, "XPBar")) is not { } icon) return;
+        if (from == null || UI.Instance is not { } ui || Util.FindOptional(ui.layoutUserInfo, "ImageXP") is not { } icon) return;
         ui.StartRoutine(ui.delayAnimateCollectingExp(from, icon, xp, XPFlightDelay));
     }
 
