@@ -89,6 +89,45 @@ public static class SocialSamples
     /// <summary>Further pictures of the same dialogs in other states.</summary>
     public static IEnumerable<(string name, Action show)> Extra(UI ui, Action<int> frames, Dictionary<string, Func<IEnumerable<string>>> expect)
     {
+        // A market row's menu for a blueprint the player does not hold: its card, its battle test and its price; a
+        // held one offers its deployment instead, and the player's own one in "My Blueprint" its share and removal too.
+        yield return ("PopupMenu_MarketRow", () =>
+        {
+            OpenDesignMarket(ui, frames);
+            List<SceneObject> Rows() => Util.Find(Util.Find(ui.dialogBlueprintMarket?.Object, "Scroll View"), "Content")?.Children.Where(r => r.ActiveSelf).ToList() ?? new();
+            List<string> Entries(SceneObject row)
+            {
+                Util.UI.InvokeButtonListener(Util.Find(row, "ButtonSelect"));
+                frames(5);
+                return ui.popupMenu?.list.Select(e => Util.Find<Engine.Widgets.Text.Label>(e, "Text")?.PlainText ?? "").ToList() ?? new();
+            }
+            // The player's own private blueprint in "My Blueprint": deploy, share and removal besides.
+            var mine = App.mine.GetBlueprints();
+            mine.RemoveAll(b => market.Any(m => m.bpuid == b.bpuid) || b.bpuid == "own1");
+            mine.Add(new User.Blueprints.Item { bpuid = "own1", name = "Wedge", uid = Api.Instance?.uid ?? "", username = App.mine.GetUserName(), level = 2, access = 0 });
+            ui.dialogBlueprintMarket?.RefreshForMe();
+            frames(10);
+            var own = Rows().Where(r => r.GetComponent<ItemBlueprint>()?.bpuid == "own1").Select(Entries).FirstOrDefault() ?? new();
+            ui.popupMenu?.Hide();
+            mine.RemoveAll(b => b.bpuid == "own1");
+            mine.Add(market[1]);
+            ui.dialogBlueprintMarket?.RefreshForMarket(DialogBlueprintMarket.Period[3]);
+            Until(frames, Answered);
+            ui.dialogBlueprintMarket?.Refresh(market, false);
+            frames(10);
+            var rows = Rows();
+            var held = rows.Count > 1 ? Entries(rows[1]) : new();
+            var bought = rows.Count > 0 ? Entries(rows[0]) : new();
+            var price = BlueprintDownload.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string[] forSale = { SocialText.T("Blueprint Info"), SocialText.T("Battle Test"), price };
+            string[] owned = { SocialText.T("Blueprint Info"), SocialText.T("Battle Test"), SocialText.T("Deploy") };
+            string[] ownPrivate = { SocialText.T("Blueprint Info"), SocialText.T("Battle Test"), SocialText.T("Deploy"), SocialText.T("Press to make public"), SocialText.T("Remove") };
+            expect["PopupMenu_MarketRow"] = () =>
+                (bought.SequenceEqual(forSale) ? Array.Empty<string>() : new[] { "a row for sale offers " + string.Join(", ", bought) })
+                .Concat(held.SequenceEqual(owned) ? Array.Empty<string>() : new[] { "a held row offers " + string.Join(", ", held) })
+                .Concat(own.SequenceEqual(ownPrivate) ? Array.Empty<string>() : new[] { "an own row offers " + string.Join(", ", own) });
+        }
+        );
         // The player's own log, the player in a clan: a row offers its replay, its share to the clan and, where the
         // other side attacked, the revenge.
         yield return ("DialogLog_Own", () =>
@@ -122,6 +161,21 @@ public static class SocialSamples
         );
     }
 
+    /// <summary>
+    /// The panel belongs to the design screen: it slides in over the machine being edited. The tab's own fill asks
+    /// the server; a sample list may replace it once that answer is in.
+    /// </summary>
+    static void OpenDesignMarket(UI ui, Action<int> frames)
+    {
+        EconomySamples.Prepare();
+        Dialog.HideAll();
+        ui.layout.SetState(UI.Layout.Design, null, allowReEnter: true);
+        Until(frames, () => ui.IsLayoutDesign() && ui.layoutDesign_Ready && ui.dialogWaiting is { IsHide: true, fading: false } && Answered());
+        Dialog.HideAll();
+        ui.dialogBlueprintMarket?.Show(true);
+        Until(frames, Answered);
+    }
+
     /// <summary>Runs frames until the condition holds or the requests are answered, at most ten seconds of game time.</summary>
     static void Until(Action<int> frames, Func<bool> done)
     {
@@ -143,15 +197,7 @@ public static class SocialSamples
     {
         ["DialogBlueprintMarket"] = () =>
         {
-            EconomySamples.Prepare();
-            // The panel belongs to the design screen: it slides in over the machine being edited.
-            Dialog.HideAll();
-            ui.layout.SetState(UI.Layout.Design, null, allowReEnter: true);
-            Until(frames, () => ui.IsLayoutDesign() && ui.layoutDesign_Ready && ui.dialogWaiting is { IsHide: true, fading: false } && Answered());
-            Dialog.HideAll();
-            ui.dialogBlueprintMarket?.Show(true);
-            // The tab's own fill asks the server; the sample list replaces it once that answer is in.
-            Until(frames, Answered);
+            OpenDesignMarket(ui, frames);
             ui.dialogBlueprintMarket?.Refresh(market, false);
         },
         ["DialogFriends"] = () =>
