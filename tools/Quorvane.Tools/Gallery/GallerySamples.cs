@@ -346,7 +346,7 @@ public sealed class GallerySamples(UI ui, Action<int> frames, Action<SceneObject
         menu.Clear();
         menu.Add(0, UIText.L("Test Drive"), null);
         menu.Add(0, UIText.L("Share"), null);
-        menu.Add(1, UIText.L("Delete"), null);
+        menu.Add(2, UIText.L("Delete"), null);
         menu.Show(new Vector2(520, 460));
     }
 

@@ -10,7 +10,8 @@ namespace Quorvane.Tools.Gallery;
 /// </summary>
 public static class SocialSamples
 {
-    const int Now = 1_798_000_000;
+    // The records' times are told against the server's clock, so that a row's age and its replay read as they would in play.
+    static int Now => (int)Util.ServerTime.GetUnixTime();
 
     static User.Blueprints.Item Blueprint(string id, string name, string author, int level, int access, int shares) => new()
     {
@@ -51,16 +52,17 @@ public static class SocialSamples
             new Clan.Member { uid = "cpu2", username = "Ferrule", level = 1, rating = 2259, xp = 70000 },
             new Clan.Member { uid = "cpu3", username = "Damper", level = 0, rating = 2019, xp = 40000 },
         });
-        clan.battlelog.Add(new Clan.Log.Item { result = 1, ratingAquired = 30, score = 6, time = Now - 7200, enemy = { cuid = "c2", name = "Iron Legion", score = 4 } });
+        // Oldest first, as the server keeps it.
         clan.battlelog.Add(new Clan.Log.Item { result = -1, ratingAquired = -20, score = 2, time = Now - 90000, enemy = { cuid = "c3", name = "Gear Guild", score = 5 } });
+        clan.battlelog.Add(new Clan.Log.Item { result = 1, ratingAquired = 30, score = 6, time = Now - 7200, enemy = { cuid = "c2", name = "Iron Legion", score = 4 } });
         return clan;
     }
 
     static User.BattleLogs Logs()
     {
         var logs = new User.BattleLogs();
-        logs.Add(new User.BattleLogItem { battleuid = "b1", type = 1, result = 1, ratingAquired = 18, time = Now - 600, enemy = { uid = "cpu2", username = "Ferrule" } });
-        logs.Add(new User.BattleLogItem { battleuid = "b2", type = -1, result = -1, ratingAquired = -12, time = Now - 3000, revenge = 1, enemy = { uid = "cpu3", username = "Damper" } });
+        logs.Add(new User.BattleLogItem { battleuid = "b1", type = 1, result = 1, ratingAquired = 18, time = Now - 3000, enemy = { uid = "cpu2", username = "Ferrule" } });
+        logs.Add(new User.BattleLogItem { battleuid = "b2", type = -1, result = -1, ratingAquired = -12, time = Now - 600, revenge = 1, enemy = { uid = "cpu3", username = "Damper" } });
         return logs;
     }
 
@@ -87,6 +89,56 @@ public static class SocialSamples
     /// <summary>Further pictures of the same dialogs in other states.</summary>
     public static IEnumerable<(string name, Action show)> Extra(UI ui, Action<int> frames, Dictionary<string, Func<IEnumerable<string>>> expect)
     {
+        // A market row's menu for a blueprint the player does not hold: its card, its battle test and its price; a
+        // held one offers its deployment instead, and the player's own one in "My Blueprint" its share and removal too.
+        yield return ("PopupMenu_MarketRow", () =>
+        {
+            OpenDesignMarket(ui, frames);
+            List<SceneObject> Rows() => Util.Find(Util.Find(ui.dialogBlueprintMarket?.Object, "Scroll View"), "Content")?.Children.Where(r => r.ActiveSelf).ToList() ?? new();
+            List<string> Entries(SceneObject row)
+            {
+                Util.UI.InvokeButtonListener(Util.Find(row, "ButtonSelect"));
+                frames(5);
+                return ui.popupMenu?.list.Select(e => Util.Find<Engine.Widgets.Text.Label>(e, "Text")?.PlainText ?? "").ToList() ?? new();
+            }
+            // The player's own private blueprint in "My Blueprint": deploy, share and removal besides.
+            var mine = App.mine.GetBlueprints();
+            mine.RemoveAll(b => market.Any(m => m.bpuid == b.bpuid) || b.bpuid == "own1");
+            mine.Add(new User.Blueprints.Item { bpuid = "own1", name = "Wedge", uid = Api.Instance?.uid ?? "", username = App.mine.GetUserName(), level = 2, access = 0 });
+            ui.dialogBlueprintMarket?.RefreshForMe();
+            frames(10);
+            var own = Rows().Where(r => r.GetComponent<ItemBlueprint>()?.bpuid == "own1").Select(Entries).FirstOrDefault() ?? new();
+            ui.popupMenu?.Hide();
+            mine.RemoveAll(b => b.bpuid == "own1");
+            mine.Add(market[1]);
+            ui.dialogBlueprintMarket?.RefreshForMarket(DialogBlueprintMarket.Period[3]);
+            Until(frames, Answered);
+            ui.dialogBlueprintMarket?.Refresh(market, false);
+            frames(10);
+            var rows = Rows();
+            var held = rows.Count > 1 ? Entries(rows[1]) : new();
+            var bought = rows.Count > 0 ? Entries(rows[0]) : new();
+            var price = BlueprintDownload.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string[] forSale = { SocialText.T("Blueprint Info"), SocialText.T("Battle Test"), price };
+            string[] owned = { SocialText.T("Blueprint Info"), SocialText.T("Battle Test"), SocialText.T("Deploy") };
+            string[] ownPrivate = { SocialText.T("Blueprint Info"), SocialText.T("Battle Test"), SocialText.T("Deploy"), SocialText.T("Press to make public"), SocialText.T("Remove") };
+            expect["PopupMenu_MarketRow"] = () =>
+                (bought.SequenceEqual(forSale) ? Array.Empty<string>() : new[] { "a row for sale offers " + string.Join(", ", bought) })
+                .Concat(held.SequenceEqual(owned) ? Array.Empty<string>() : new[] { "a held row offers " + string.Join(", ", held) })
+                .Concat(own.SequenceEqual(ownPrivate) ? Array.Empty<string>() : new[] { "an own row offers " + string.Join(", ", own) });
+        }
+        );
+        // The player's own log, the player in a clan: a row offers its replay, its share to the clan and, where the
+        // other side attacked, the revenge.
+        yield return ("DialogLog_Own", () =>
+        {
+            EconomySamples.Prepare();
+            var cuid = App.mine.document.cuid;
+            App.mine.document.cuid = "c8bolt";
+            ui.dialogLog?.Show(Logs(), new User.BattleLogs(), new User.BattleLogs(), "");
+            App.mine.document.cuid = cuid;
+        }
+        );
         // A match that is over: the result badge in the colour of the outcome.
         yield return ("DialogClanMatch_Finished", () =>
         {
@@ -103,8 +155,25 @@ public static class SocialSamples
             EconomySamples.Prepare();
             App.mine.document.status.eventReward.count = 3;
             ui.dialogEventReward?.Show(null);
+            // Past today's mark coming in, so that all three received days show their shade and check.
+            frames(150);
         }
         );
+    }
+
+    /// <summary>
+    /// The panel belongs to the design screen: it slides in over the machine being edited. The tab's own fill asks
+    /// the server; a sample list may replace it once that answer is in.
+    /// </summary>
+    static void OpenDesignMarket(UI ui, Action<int> frames)
+    {
+        EconomySamples.Prepare();
+        Dialog.HideAll();
+        ui.layout.SetState(UI.Layout.Design, null, allowReEnter: true);
+        Until(frames, () => ui.IsLayoutDesign() && ui.layoutDesign_Ready && ui.dialogWaiting is { IsHide: true, fading: false } && Answered());
+        Dialog.HideAll();
+        ui.dialogBlueprintMarket?.Show(true);
+        Until(frames, Answered);
     }
 
     /// <summary>Runs frames until the condition holds or the requests are answered, at most ten seconds of game time.</summary>
@@ -128,15 +197,7 @@ public static class SocialSamples
     {
         ["DialogBlueprintMarket"] = () =>
         {
-            EconomySamples.Prepare();
-            // The panel belongs to the design screen: it slides in over the machine being edited.
-            Dialog.HideAll();
-            ui.layout.SetState(UI.Layout.Design, null, allowReEnter: true);
-            Until(frames, () => ui.IsLayoutDesign() && ui.layoutDesign_Ready && ui.dialogWaiting is { IsHide: true, fading: false } && Answered());
-            Dialog.HideAll();
-            ui.dialogBlueprintMarket?.Show(true);
-            // The tab's own fill asks the server; the sample list replaces it once that answer is in.
-            Until(frames, Answered);
+            OpenDesignMarket(ui, frames);
             ui.dialogBlueprintMarket?.Refresh(market, false);
         },
         ["DialogFriends"] = () =>
@@ -207,16 +268,21 @@ public static class SocialSamples
         ["DialogClanMatchLog"] = () => ui.dialogClanMatchLog?.Show(SampleClan().battlelog),
         ["DialogClanMatch"] = () =>
         {
+            // A running match as one of its members sees it: one defender beaten, two attacks left, the clock running.
             var dialog = ClanMatchDialog(ui);
-            dialog.Refresh(Side("c8bolt", "Bolt Brigade", "c2", "Iron Legion", 0, ("cpu1", "Governor", 2, true), ("cpu2", "Ferrule", 1, true), ("cpu3", "Damper", 0, false)),
-                Side("c2", "Iron Legion", "c8bolt", "Bolt Brigade", 0, ("e1", "Linkage", 1, true), ("e2", "Kingpin", 0, true), ("e3", "Jack", 0, true)));
+            var mine = Side("c8bolt", "Bolt Brigade", "c2", "Iron Legion", 0, ("cpu1", "Governor", 2, true), ("cpu2", "Ferrule", 1, true), (Api.Instance?.uid ?? "", App.mine.GetUserName(), 0, false));
+            mine.members[^1].wins.Add("e1");
+            mine.members[^1].tried = 1;
+            dialog.Refresh(mine, Side("c2", "Iron Legion", "c8bolt", "Bolt Brigade", 0, ("e1", "Linkage", 1, true), ("e2", "Kingpin", 0, true), ("e3", "Jack", 0, false)));
+            dialog.refreshed = true;
+            frames(70);
         },
         ["DialogLog"] = () =>
         {
             EconomySamples.Prepare();
             ui.dialogLog?.Show(Logs(), new User.BattleLogs(), new User.BattleLogs(), "Ferrule");
             // The newest row is a defence, the one below an attack: their role pictures differ.
-            expect["DialogLog"] = () => RowSprites(Util.Find(ui.dialogLog?.Object, "ScrollPanel", verbose: false) ?? Util.Find(ui.dialogLog?.Object, "Content", verbose: false), "ImageRole") is [var first, var second, ..] && first != second
+            expect["DialogLog"] = () => RowSprites(Util.Find(Util.Find(ui.dialogLog?.Object, "Scroll View", verbose: false), "Content", verbose: false), "ImageRole") is [var first, var second, ..] && first != second
                 ? Array.Empty<string>()
                 : new[] { "the attack and the defence rows show the same role picture" };
         },

@@ -85,7 +85,9 @@ public static partial class UITemplates
         menu.GetComponent<VerticalLayout>()!.Spacing = Theme.Step;
         menu.GetComponent<VerticalLayout>()!.ChildAlignment = TextAlign.UpperCenter;
         menu.AddComponent<SizeFitter>().Vertical = FitMode.Preferred;
+        // The entry kinds by index: 0 a plain entry, 1 a price in gold, 2 a warning such as a removal.
         menu.Add(Button("ItemNormal", Tone.Paper, "Menu item", width: 244, height: Theme.SmallButtonHeight));
+        menu.Add(Button("ItemPrice", Tone.Confirm, "Menu item", "icon_gold", width: 244, height: Theme.SmallButtonHeight));
         menu.Add(Button("ItemWarning", Tone.Danger, "Menu item", width: 244, height: Theme.SmallButtonHeight));
         root.Add(menu);
         root.AddComponent<PopupMenu>();

@@ -26,7 +26,13 @@ public sealed class PopupMenu : Dialog
 
     public void Add(int type, string Name, Action? call)
     {
-        if (menu == null || type < 0 || type >= prefab.Count) return;
+        if (menu == null) return;
+        if (type < 0 || type >= prefab.Count)
+        {
+            // An entry of a kind the template has no look for would be left out without a word.
+            Logger.Error($"popup menu has no entry of kind {type} for \"{Name}\"");
+            return;
+        }
         var item = ObjectCopier.Copy(prefab[type], menu);
         item.LocalPosition = Vector3.Zero;
         item.SetActive(true);
