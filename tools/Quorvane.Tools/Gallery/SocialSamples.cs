@@ -216,7 +216,7 @@ public static class SocialSamples
             EconomySamples.Prepare();
             ui.dialogLog?.Show(Logs(), new User.BattleLogs(), new User.BattleLogs(), "Ferrule");
             // The newest row is a defence, the one below an attack: their role pictures differ.
-            expect["DialogLog"] = () => RowSprites(Util.Find(ui.dialogLog?.Object, "ScrollPanel", verbose: false) ?? Util.Find(ui.dialogLog?.Object, "Content", verbose: false), "ImageRole") is [var first, var second, ..] && first != second
+            expect["DialogLog"] = () => RowSprites(Util.Find(Util.Find(ui.dialogLog?.Object, "Scroll View", verbose: false), "Content", verbose: false), "ImageRole") is [var first, var second, ..] && first != second
                 ? Array.Empty<string>()
                 : new[] { "the attack and the defence rows show the same role picture" };
         },
