@@ -51,6 +51,30 @@ public sealed class AccountTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Guesses_sent_together_get_no_more_tries_than_one_after_another()
+    {
+        var a = await server.SignUp("Alice");
+        var replies = await Task.WhenAll(Enumerable.Range(0, 40).Select(_ =>
+            server.Post("/user/login", new { uid = a.Uid, password = Guid.NewGuid().ToString() })));
+        Assert.All(replies, r => Assert.Equal(3, TestServer.Code(r)));
+        Assert.Equal(Accounts.LoginGuard.AccountFailures, replies.Count(r => r["message"]!.GetValue<string>() == "Authentication failed"));
+
+        // A right password takes back the try it was counted as: the owner logs in again and again.
+        server.Clock.Advance((long)Accounts.LoginGuard.AccountDrainSeconds * Accounts.LoginGuard.AccountFailures);
+        for (var i = 0; i < Accounts.LoginGuard.AccountFailures + 2; i++)
+            Assert.Equal(0, TestServer.Code(await server.Post("/user/login", new { uid = a.Uid, password = a.Password })));
+    }
+
+    [Fact]
+    public async Task Right_passwords_sent_together_from_one_address_all_log_in()
+    {
+        var accounts = new List<Account>();
+        for (var i = 0; i < Accounts.LoginGuard.AddressFailures + 10; i++) accounts.Add(await server.SignUp());
+        var replies = await Task.WhenAll(accounts.Select(a => server.Post("/user/login", new { uid = a.Uid, password = a.Password })));
+        Assert.All(replies, r => Assert.Equal(0, TestServer.Code(r)));
+    }
+
+    [Fact]
     public async Task A_repeated_sign_up_gets_the_same_account()
     {
         var password = Guid.NewGuid().ToString();

@@ -74,25 +74,38 @@ public static class AccountCommands
 
     /// <summary>
     /// Checks a login's password before its transaction, off the database's thread, and counts a failure against the
-    /// account and the address; while either has failed too often the try is refused before any hash is made. A
-    /// refusal is answered only after a pause, which costs the server nothing and slows a guesser's every client.
+    /// account and the address; while either has failed too often the try is refused before any hash is made, and
+    /// while tries being checked could fill them it waits for those. A refusal is answered only after a pause, which
+    /// costs the server nothing and slows a guesser's every client.
     /// </summary>
     static async Task<object?> CheckPassword(GameServer server, Body body, string address)
     {
         var uid = body.Str("uid", 64);
         var password = body.Str("password", 128);
-        if (server.Logins.WaitSeconds(uid, address) is > 0 and var wait)
+        long wait;
+        while ((wait = server.Logins.Admit(uid, address)) < 0)
+            await Task.Delay(TimeSpan.FromMilliseconds(20)).ConfigureAwait(false);
+        if (wait > 0)
         {
             await Task.Delay(server.Options.FailedLoginDelay).ConfigureAwait(false);
             throw Refusal.Authentication($"Too many failed logins. Try again in {wait} s.");
         }
-        var db = server.Db;
-        var stored = Ids.IsWellFormed(uid)
-            ? await db.InTransaction(() => db.LoadPlayer(uid) is { Archived: false, Bot: false } p ? p.PasswordHash : null)
-            : null;
-        if (stored is null || !await Passwords.OffThread(() => Passwords.Verify(password, stored)))
+        string? stored;
+        var failed = false; // a try that could not be checked is not held against anyone
+        try
         {
-            server.Logins.Failed(uid, address);
+            var db = server.Db;
+            stored = Ids.IsWellFormed(uid)
+                ? await db.InTransaction(() => db.LoadPlayer(uid) is { Archived: false, Bot: false } p ? p.PasswordHash : null)
+                : null;
+            failed = stored is null || !await Passwords.OffThread(() => Passwords.Verify(password, stored));
+        }
+        finally
+        {
+            server.Logins.Settle(uid, address, failed);
+        }
+        if (failed)
+        {
             await Task.Delay(server.Options.FailedLoginDelay).ConfigureAwait(false);
             throw Refusal.Authentication("Authentication failed");
         }

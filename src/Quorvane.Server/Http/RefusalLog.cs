@@ -23,18 +23,24 @@ public sealed class RefusalLog(ILogger log, TimeSpan? period = null)
     public void Note(string path, int code)
     {
         counts.AddOrUpdate((path, code), 1, (_, n) => n + 1);
-        if (Stopwatch.GetTimestamp() - Volatile.Read(ref lastWritten) >= periodTicks)
-            Write();
+        Write();
     }
 
-    /// <summary>Writes what was counted since the last line, if anything; called on a timer as well.</summary>
+    /// <summary>
+    /// Writes what was counted since the last line, if anything and if the last line is a period old; called on a
+    /// timer as well, so that the last refusals of a quiet spell are not kept back.
+    /// </summary>
     public void Write()
     {
+        if (Stopwatch.GetTimestamp() - Volatile.Read(ref lastWritten) < periodTicks)
+            return;
         if (Interlocked.Exchange(ref writing, 1) != 0)
             return;
         try
         {
             var now = Stopwatch.GetTimestamp();
+            if (now - Volatile.Read(ref lastWritten) < periodTicks)
+                return;
             var seconds = (now - Volatile.Read(ref lastWritten)) / (double)Stopwatch.Frequency;
             Volatile.Write(ref lastWritten, now);
             var taken = new List<((string Path, int Code) Key, int Count)>();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -10,9 +11,10 @@ using Microsoft.Extensions.Logging;
 namespace Quorvane.Tools.Benches;
 
 /// <summary>
-/// The limit the game server is measured against: the same web server on loopback with one path that does one
-/// SQLite transaction (an update, committed and synced as the game's are) and answers a fixed envelope. Requests
-/// take the one connection in turn; nothing of the game runs.
+/// The limit the game server is measured against: the same web server on loopback with one path that makes one
+/// update in SQLite, committed and synced before its fixed envelope is answered. As in the game, the requests that
+/// wait together share one transaction and one sync on one writer thread, the least any server that keeps what it
+/// acknowledged must pay; nothing of the game runs.
 /// </summary>
 public sealed class BareEndpoint : IAsyncDisposable
 {
@@ -23,10 +25,15 @@ public sealed class BareEndpoint : IAsyncDisposable
 
     public string BaseUrl { get; }
 
-    BareEndpoint(WebApplication app, SqliteConnection connection, string baseUrl)
+    readonly BlockingCollection<TaskCompletionSource> waiting;
+    readonly Thread writer;
+
+    BareEndpoint(WebApplication app, SqliteConnection connection, BlockingCollection<TaskCompletionSource> waiting, Thread writer, string baseUrl)
     {
         this.app = app;
         this.connection = connection;
+        this.waiting = waiting;
+        this.writer = writer;
         BaseUrl = baseUrl;
     }
 
@@ -50,7 +57,30 @@ public sealed class BareEndpoint : IAsyncDisposable
         }
         var update = connection.CreateCommand();
         update.CommandText = "UPDATE counts SET n=n+1 WHERE id=1";
-        var turn = new SemaphoreSlim(1);
+        var waiting = new BlockingCollection<TaskCompletionSource>();
+        var writer = new Thread(() =>
+        {
+            var batch = new List<TaskCompletionSource>();
+            foreach (var first in waiting.GetConsumingEnumerable())
+            {
+                batch.Add(first);
+                using (var transaction = connection.BeginTransaction())
+                {
+                    update.Transaction = transaction;
+                    update.ExecuteNonQuery();
+                    while (batch.Count < 128 && waiting.TryTake(out var more))
+                    {
+                        batch.Add(more);
+                        update.ExecuteNonQuery();
+                    }
+                    transaction.Commit();
+                }
+                foreach (var done in batch) done.TrySetResult();
+                batch.Clear();
+            }
+        })
+        { IsBackground = true, Name = "bare writer" };
+        writer.Start();
 
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -59,30 +89,24 @@ public sealed class BareEndpoint : IAsyncDisposable
         var app = builder.Build();
         app.MapPost(Path, async http =>
         {
-            await turn.WaitAsync();
-            try
-            {
-                using var transaction = connection.BeginTransaction();
-                update.Transaction = transaction;
-                update.ExecuteNonQuery();
-                transaction.Commit();
-            }
-            finally
-            {
-                turn.Release();
-            }
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            waiting.Add(done);
+            await done.Task;
             http.Response.ContentType = "application/json; charset=utf-8";
             await http.Response.WriteAsync("""{"result":0,"message":""}""");
         });
         await app.StartAsync();
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new BareEndpoint(app, connection, bound.TrimEnd('/'));
+        return new BareEndpoint(app, connection, waiting, writer, bound.TrimEnd('/'));
     }
 
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        waiting.CompleteAdding();
+        writer.Join();
+        waiting.Dispose();
         connection.Dispose();
     }
 }

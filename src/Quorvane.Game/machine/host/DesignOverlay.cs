@@ -61,14 +61,18 @@ static class DesignOverlay
             return;
         }
         label.SetActive(true);
-        // The screen point is in the canvas's own frame: back to the world, where the label's position lives.
-        var onCanvas = ui.WorldToUI(at) + new Vector2(0, NameRaise);
+        // Its lower edge stands that high above the point, whatever point of the label its position names, so the
+        // label never covers the top of what it names. The screen point is in the canvas's own frame: back to the
+        // world, where the label's position lives.
+        var box = label.GetComponent<Quorvane.Engine.Widgets.RectBox>();
+        var lift = box != null ? box.Pivot.Y * box.Size.Y : 0;
+        var onCanvas = ui.WorldToUI(at) + new Vector2(0, NameRaise + lift);
         var p = ui.Canvas?.TransformPoint(onCanvas) ?? onCanvas;
         label.Position = new Vector3(p.X, p.Y, label.Position.Z);
         if (text.Length == 0) return;
         var words = Util.Find(label, "Text", verbose: false);
         Util.UI.SetText(words, text);
-        if (words?.GetComponent<Quorvane.Engine.Widgets.Text.Label>() is { } shown && label.GetComponent<Quorvane.Engine.Widgets.RectBox>() is { } box)
+        if (words?.GetComponent<Quorvane.Engine.Widgets.Text.Label>() is { } shown && box != null)
             box.SetWidth(shown.PreferredWidth + NamePadding);
     }
 
