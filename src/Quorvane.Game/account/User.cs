@@ -51,6 +51,7 @@ public sealed partial class User
     {
         if (!Load(data)) return false;
         UpdateUI();
+        NetHost.FollowBoxSlots();
         NetHost.TutorialPhase(document.status.tutorialPhase);
         NetHost.CurrentSlot = GetCurrentSlot();
         return true;

@@ -105,6 +105,9 @@ public static class NetHost
     public static Action<int> UpdateXP { get; set; } = xp =>
         UI.Instance?.UpdateXP(User.GetXPLevel(xp), User.GetCurrentLevelXP(xp), User.GetCurrentMaxXP(xp));
 
+    /// <summary>A profile loaded anew: the fortress's box-slot buttons take their slots' states from it at once.</summary>
+    public static Action FollowBoxSlots { get; set; } = () => UI.Instance?.FollowBoxSlots();
+
     /// <summary>Shows the count of achievements with a reward to claim.</summary>
     public static Action<int> UpdateAchievementCount { get; set; } = count => UI.Instance?.UpdateAchievementCount(count);
 

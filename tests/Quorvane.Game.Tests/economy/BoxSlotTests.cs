@@ -83,4 +83,21 @@ public sealed class BoxSlotTests : IDisposable
         Assert.Equal(State.EMPTY, Button(2).state.GetCurrent());
         Assert.DoesNotContain(errors, e => e.Contains("empty box", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_profile_loaded_without_the_unlocking_box_empties_its_slot_quietly()
+    {
+        Box(1, 600);
+        Button(1).SetState(State.PROGRESS);
+        w.Frames(2);
+        // Entering the fortress reloads the profile: the server's no longer holds that box, and holds one waiting in slot 0.
+        var profile = Newtonsoft.Json.Linq.JObject.FromObject(App.mine.document);
+        var waiting = new User.BoxSlot.Item { slot = 0, grade = 3, level = 1, box = "Box.3.1" };
+        profile["status"]!["boxSlot"] = new Newtonsoft.Json.Linq.JObject { [waiting.name] = Newtonsoft.Json.Linq.JObject.FromObject(waiting) };
+        Assert.True(App.mine.LoadMine(profile));
+        w.Seconds(3);
+        Assert.Equal(State.EMPTY, Button(1).state.GetCurrent());
+        Assert.Equal(State.LOCK, Button(0).state.GetCurrent());
+        Assert.DoesNotContain(errors, e => e.Contains("empty box", StringComparison.Ordinal));
+    }
 }

@@ -197,6 +197,8 @@ public static class EconomySamples
             var progress = App.mine.GetProgress();
             progress.New(User.Progress.keyUpgradePointProduction, 3600, new User.Progress.Item.Data { bcid = "Cannon", count = 3 });
             progress.Get(User.Progress.keyUpgradePointProduction)!.starttime -= 1500;
+            // An experience boost running: the experience row writes the boosted gain with the plain one beside it.
+            progress.AddBoost("Boost Exp", 3600);
             EconomyDialogs.UpgradeDetail?.Show("Cannon", null);
         }
         );

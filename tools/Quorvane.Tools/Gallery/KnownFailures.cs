@@ -9,7 +9,6 @@ public static class KnownFailures
     /// <summary>By a short key: the picture, a piece of the failure's text, and the fault in a few words.</summary>
     public static readonly Dictionary<string, (string picture, string text, string fault)> Faults = new()
     {
-        ["box slot emptied"] = ("LayoutTutorial", "empty box :", "a box slot that loses its box while unlocking logs an error"),
     };
 
     public static string? Match(string picture, string what) =>

@@ -75,6 +75,16 @@ public sealed partial class UI
         }
     }
 
+    /// <summary>
+    /// A profile loaded anew (each entry into the fortress reloads it) may no longer hold the box a slot showed
+    /// unlocking, or hold one where the slot showed none: every slot button follows it at once, before its own
+    /// update looks for a box that is gone.
+    /// </summary>
+    public void FollowBoxSlots()
+    {
+        foreach (var (i, slot) in dicBoxSlot) slot.SetState(App.mine.document.status.boxSlot.GetState(i));
+    }
+
     /// <summary>Skips part of an unlock for an ad (VIP players without one).</summary>
     public static void SkipBoxSlotUnlockByAd(User.BoxSlot.Item boxItem) => BoxSlotActions.SkipBoxSlotUnlockByAd(boxItem);
 

@@ -60,11 +60,29 @@ public sealed class UpgradeDetailPackage : Component
             number.Color = stat.Type == Type.EXP ? ExpOrange : ValueGrey;
         }
         var gain = stat.GainText();
-        if (additional != null && gain.Length > 0)
+        if (additional != null)
         {
             additional.Text = gain;
             additional.Alignment = TextAlign.MiddleRight;
         }
+        // A row without a gain (experience, its boost written beside it) gives the gain's column to the value.
+        Widen(gain.Length == 0);
+    }
+
+    float numberWidth, numberRight;
+
+    /// <summary>Wide: the value's right edge moves to the gain's, its left edge stays where it was.</summary>
+    void Widen(bool wide)
+    {
+        if (number?.Object.GetComponent<RectBox>() is not { } box || additional?.Object.GetComponent<RectBox>() is not { } gainBox) return;
+        if (numberWidth == 0)
+        {
+            numberWidth = box.SizeDelta.X;
+            numberRight = box.AnchoredPosition.X;
+        }
+        var right = wide ? gainBox.AnchoredPosition.X : numberRight;
+        box.SizeDelta = new System.Numerics.Vector2(numberWidth + right - numberRight, box.SizeDelta.Y);
+        box.AnchoredPosition = new System.Numerics.Vector2(right, box.AnchoredPosition.Y);
     }
 
     public void SetType(Type t, float number, float additional, int precision, float multiplier) =>
@@ -76,6 +94,7 @@ public sealed class UpgradeDetailPackage : Component
         if (title != null) title.Text = "";
         if (number != null) number.Text = "";
         if (additional != null) additional.Text = "";
+        Widen(false);
         icon?.Object.SetActive(false);
         if (bg != null) bg.Color = SKColors.White.WithAlpha(DisabledAlpha);
     }
