@@ -55,7 +55,7 @@ public static class Journey
     /// <summary>Runs a tools command in a process of its own, in this working folder.</summary>
     public static JourneyResult Tool(string workingFolder, params string[] args) => Tool(Limit, workingFolder, args);
 
-    static JourneyResult Tool(TimeSpan limit, string workingFolder, string[] args)
+    public static JourneyResult Tool(TimeSpan limit, string workingFolder, string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {

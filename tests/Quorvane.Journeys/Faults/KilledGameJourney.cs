@@ -11,7 +11,8 @@ public sealed class KilledGameJourney
     [Fact]
     public void KilledAtRandomMomentsTheGameComesBackSignedIn()
     {
-        var killed = Journey.Tool(Path.GetTempPath(), "kills", "game", "--times", "2", "--seed", "3");
+        // The player goes through the tutorial before the first kill, and plays on to the end between kills.
+        var killed = Journey.Tool(TimeSpan.FromMinutes(8), Path.GetTempPath(), ["kills", "game", "--times", "2", "--seed", "3"]);
         Assert.True(killed.ExitCode == 0, killed.ToString());
         Assert.Contains("game killed 2 time(s), seed 3: nothing lost", killed.Lines);
     }
