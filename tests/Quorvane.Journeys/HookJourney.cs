@@ -15,7 +15,7 @@ namespace Quorvane.Journeys;
 /// start-up and a new player stands in the fortress, none may still be empty or at a stand-in that does nothing,
 /// and none may be filled by two wirings that compete over it.
 /// </summary>
-[Collection(InProcess.Name)]
+[Collection(InProcessLast.Name)]
 public sealed class HookJourney : IDisposable
 {
     const double Patience = 90; // seconds of real time for anything the server answers
