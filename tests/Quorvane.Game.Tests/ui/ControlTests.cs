@@ -184,6 +184,31 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void ATapMarkerFadesInWithinItsTimeAndSwellsAndSinksAsItFadesOut()
+    {
+        using var w = new UIWorld();
+        var design = w.Panel("LayoutDesign", visible: true);
+        var marker = Util.Find<TapGesture>(design, "TapLeft")!;
+        var image = marker.Object.GetComponent<Engine.Widgets.Image>()!;
+        w.Frame();
+        marker.Show();
+        w.Frames(5); // most of the fade-in
+        Assert.InRange(image.Alpha, 0.5f, 0.999f);
+        w.Frames(5);
+        Assert.Equal(1f, image.Alpha);
+
+        var (scale, y) = (marker.Object.LocalScale.X, marker.Object.LocalPosition.Y);
+        marker.Hide();
+        w.Frames(5);
+        Assert.True(marker.Object.ActiveSelf);
+        Assert.True(marker.Object.LocalScale.X > scale && marker.Object.LocalPosition.Y < y);
+        w.Frames(5);
+        Assert.False(marker.Object.ActiveSelf);
+        marker.Show();
+        Assert.Equal(scale, marker.Object.LocalScale.X);
+    }
+
+    [Fact]
     public void TheMaintenanceBannerCountsDownToTheStartAndOpensTheNotice()
     {
         using var w = new UIWorld();
