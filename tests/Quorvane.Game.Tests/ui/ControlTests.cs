@@ -117,6 +117,25 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void AButtonAndItsMaskGoDownTogetherAndComeBackUpOnRelease()
+    {
+        using var w = new UIWorld();
+        var rig = new Rig(w);
+        var background = rig.button.Object.GetComponent<Engine.Widgets.Image>()!;
+        var mask = Util.Find<Engine.Widgets.Image>(rig.button.Object, "CooldownMask")!;
+        var normal = background.Sprite;
+        Assert.NotNull(rig.button.pressed);
+        Assert.Same(normal, mask.Sprite);
+        var centre = UIWorld.CentreOf(rig.button.Object);
+        w.Frame(UIWorld.Move(centre), UIWorld.Down(centre));
+        Assert.Same(rig.button.pressed, background.Sprite);
+        Assert.Same(rig.button.pressed, mask.Sprite);
+        w.Frame(UIWorld.Up(centre));
+        Assert.Same(normal, background.Sprite);
+        Assert.Same(normal, mask.Sprite);
+    }
+
+    [Fact]
     public void EveryControlShowsTheKeyThatWorksIt()
     {
         using var w = new UIWorld();
