@@ -107,6 +107,18 @@ public sealed class FortressTests : IDisposable
     }
 
     [Fact]
+    public void TheVipButtonOfAPlayerWithoutVipAsksYesOrNo()
+    {
+        var ui = w.UI;
+        Util.UI.InvokeButtonListener(Util.Find(ui.layoutUserInfo, "ButtonVIP"));
+        var question = ui.dialogQuestion!;
+        Assert.True(question.IsVisible);
+        Assert.Equal(UIText.L("VIP Rewards description"), question.textMessage!.Text);
+        Assert.Equal(UIText.L("Yes"), Util.Find<Label>(question.Object, "TextOK")!.Text);
+        Assert.Equal(UIText.L("No"), Util.Find<Label>(question.Object, "TextCancel")!.Text);
+    }
+
+    [Fact]
     public void TheMatchButtonShowsThePriceTheServerCharges()
     {
         var ui = w.UI;
