@@ -224,6 +224,37 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void ATapMarkerFadesInWhereTheTapWasAndSwellsAndSinksAsItFadesOut()
+    {
+        using var w = new UIWorld();
+        var ui = w.UI;
+        ui.Init();
+        var marker = ui.tapRight!;
+        var image = marker.Object.GetComponent<Engine.Widgets.Image>()!;
+        ui.layoutDesign!.SetActive(true); // the markers belong to the design screen
+        w.Frame();
+        ui.visibleTapGesture = true;
+        ui.ShowTap(new System.Numerics.Vector3(2, 1, 0));
+        w.Frame();
+        Assert.InRange(image.Alpha, 0.05f, 0.5f); // fading in
+        w.Seconds(0.2);
+        Assert.True(marker.Object.ActiveSelf);
+        Assert.Equal(1f, image.Alpha, 2);
+        Assert.Equal(ui.WorldToUI(new System.Numerics.Vector3(2, 1, 0)), marker.Object.GetComponent<Engine.Widgets.RectBox>()!.AnchoredPosition);
+        var (scale, y) = (marker.Object.LocalScale.X, marker.Object.LocalPosition.Y);
+        ui.HideTap();
+        w.Frame();
+        Assert.True(marker.Object.LocalScale.X > scale && marker.Object.LocalPosition.Y < y && image.Alpha < 1);
+        w.Seconds(0.2);
+        Assert.False(marker.Object.ActiveSelf);
+
+        ui.visibleTapGesture = false; // the player switched the markers off
+        ui.ShowTap(new System.Numerics.Vector3(2, 1, 0));
+        w.Frame();
+        Assert.False(marker.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void TabsRunTheirActionOnlyWhenTheChoiceChanges()
     {
         using var w = new UIWorld();

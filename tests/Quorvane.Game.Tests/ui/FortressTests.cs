@@ -159,6 +159,21 @@ public sealed class FortressTests : IDisposable
     }
 
     [Fact]
+    public void AFortressThatCannotBeEnteredFromTheDesignScreenGoesBackThereWithItsErrorStillUp()
+    {
+        var ui = w.UI;
+        var restarts = 0;
+        NetHost.RestartApp = () => restarts++;
+        ui.layout.SetState(Layout.Design, Block.Slot.Hangar1);
+        w.Seconds(2);
+        ui.layout.SetState(Layout.Fortress); // no game server: the profile cannot be reloaded
+        w.Seconds(3);
+        Assert.Equal(Layout.Design, ui.layout.GetCurrent());
+        Assert.True(ui.dialogMessage!.IsVisible);
+        Assert.Equal(0, restarts);
+    }
+
+    [Fact]
     public void TheMatchButtonShowsThePriceTheServerCharges()
     {
         var ui = w.UI;

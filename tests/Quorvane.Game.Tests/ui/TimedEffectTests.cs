@@ -53,4 +53,16 @@ public sealed class TimedEffectTests : IDisposable
         w.Frame();
         Assert.Equal(255, renderer.Color.Alpha);
     }
+
+    [Fact]
+    public void ThePurchaseWaitHidesItselfAfterItsTimeOfRealTimeAlsoInSlowMotion()
+    {
+        var overlay = w.Panel("DialogBlock").GetComponent<DialogBlock>()!;
+        Time.Scale = 0.25f;
+        overlay.Show("Waiting for purchase...", 5);
+        w.Seconds(4.8);
+        Assert.True(overlay.Object.ActiveSelf);
+        w.Seconds(0.4); // the first fixed step after five seconds of real time
+        Assert.False(overlay.Object.ActiveSelf);
+    }
 }
