@@ -115,4 +115,26 @@ public sealed class BlockExplosionEffectsTests
         run.Seconds(0.1);
         Assert.Same(materials!.materialTrainEffects, emitter.Material);
     }
+
+    /// <summary>The shock's screen effects follow the quality chosen in the settings, both ways.</summary>
+    [Fact]
+    public void TheShocksScreenEffectsFollowTheQualityChosenInTheSettings()
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        var camera = Camera.Main!.Object.GetComponent<CameraEffect>()!;
+        foreach (var (quality, shows) in new[] { (2, true), (0, false), (2, true) })
+        {
+            run.App.quality.Value = quality;
+            run.App.ApplyQualityOption(); // as the soft restart after the settings does
+            run.Seconds(0.1);
+            camera.ApplyShock(camera.Object.Position, 1);
+            run.Seconds(0.05);
+            Assert.True(camera.vignette!.Enabled == shows, $"quality {quality}: vignette {(camera.vignette.Enabled ? "on" : "off")}");
+            Assert.Equal(shows, camera.vortex!.Enabled);
+            camera.shockIntensity = 0; // over at once: a drawn shock is slow on the stand-in canvas
+            run.Seconds(0.05);
+        }
+    }
 }
+

@@ -101,6 +101,15 @@ public sealed class CameraEffect : Component
             chromaticAberrationMin = screenWidth * 0.001f;
             chromaticAberrationMax = screenWidth * 0.005f;
         }
+        // The camera outlives the soft restart that follows a change of quality in the settings: its screen
+        // effects follow the quality as it stands, not as it stood when the game started.
+        var enabled = MachineHostQualityHigh();
+        if (enabled != screenEffectEnabled)
+        {
+            screenEffectEnabled = enabled;
+            if (vignette != null) vignette.Enabled = false;
+            if (vortex != null) vortex.Enabled = false;
+        }
         if (shockIntensity > 0)
         {
             shockIntensity = MathF.Max(shockIntensity - 0.8f * dt, 0);

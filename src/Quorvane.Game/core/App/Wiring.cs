@@ -22,6 +22,7 @@ static class Wiring
         UpgradeDetailPackage.Sprites = name => App.SpriteReference[name];
 
         MachineHost.Quality = () => (Quality)(int)App.QualityLevel;
+        MachineHost.PlaySound = MachineHost.PlaySoundAt;
         MachineHost.LoopSounds = SimpleAudioClips.Instance;
         MachineHost.Variable = (key, fallback) => Variables.To(key, fallback);
         MachineHost.VariableInts = key => Variables.To<JArray?>(key, null) is { } list

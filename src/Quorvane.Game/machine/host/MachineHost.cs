@@ -57,11 +57,14 @@ public static class MachineHost
     public static Func<Quality> Quality { get; set; } = () => (Machine.Quality)(int)App.QualityLevel;
 
     /// <summary>Plays a one-shot sound at a world point (name prefix, x, y), not twice on one spot at once.</summary>
-    public static Action<string, float, float> PlaySound { get; set; } = (name, x, y) =>
+    public static Action<string, float, float> PlaySound { get; set; } = PlaySoundAt;
+
+    /// <summary>The game's one-shot sound: at the point, or at the listener for a sound of no place (x NaN).</summary>
+    public static void PlaySoundAt(string name, float x, float y)
     {
         if (float.IsNaN(x)) SimpleAudioClips.Play(name, loop: false);
         else SimpleAudioClips.Play(name, x, y, 0, loop: false, needTimeGap: true);
-    };
+    }
 
     /// <summary>The looping-sound service of driven parts.</summary>
     public static ILoopSoundPlayer LoopSounds { get; set; } = SimpleAudioClips.Instance;
