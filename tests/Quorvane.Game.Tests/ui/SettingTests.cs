@@ -43,4 +43,23 @@ public sealed class SettingTests : IDisposable
         Switch(dev.Object, "ToggleTapGesture");
         Assert.Equal(!before, screen.Value);
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void TheVersionTextOpensTheDeveloperMenuOnlyOnADevelopersAccount(int developer, bool opens)
+    {
+        var before = App.mine.document.developer;
+        App.mine.document.developer = developer;
+        try
+        {
+            var settings = w.UI.Panel<DialogSetting>("DialogSetting")!;
+            settings.Show(true);
+            w.Frames(2);
+            w.Click(Util.Find(settings.Object, "TextVersion")!);
+            w.Frames(2);
+            Assert.Equal(opens, DialogDeveloper.Instance is { IsVisible: true });
+        }
+        finally { App.mine.document.developer = before; }
+    }
 }
