@@ -42,6 +42,12 @@ public sealed class SettingTests : IDisposable
         Assert.Equal(before, screen.Value); // opening the menu changes nothing
         Switch(dev.Object, "ToggleTapGesture");
         Assert.Equal(!before, screen.Value);
+        // The design screen takes the switch as it is entered.
+        w.UI.layout.SetState(UI.Layout.Design, Game.Machine.Block.Slot.NA);
+        Assert.Equal(!before, w.UI.visibleTapGesture);
+        Switch(dev.Object, "ToggleTapGesture");
+        w.UI.layout.SetState(UI.Layout.Design, Game.Machine.Block.Slot.NA);
+        Assert.Equal(before, w.UI.visibleTapGesture);
     }
 
     [Theory]
