@@ -42,5 +42,30 @@ public sealed class SettingTests : IDisposable
         Assert.Equal(before, screen.Value); // opening the menu changes nothing
         Switch(dev.Object, "ToggleTapGesture");
         Assert.Equal(!before, screen.Value);
+        // The design screen takes the switch as it is entered.
+        w.UI.layout.SetState(UI.Layout.Design, Game.Machine.Block.Slot.NA);
+        Assert.Equal(!before, w.UI.visibleTapGesture);
+        Switch(dev.Object, "ToggleTapGesture");
+        w.UI.layout.SetState(UI.Layout.Design, Game.Machine.Block.Slot.NA);
+        Assert.Equal(before, w.UI.visibleTapGesture);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void TheVersionTextOpensTheDeveloperMenuOnlyOnADevelopersAccount(int developer, bool opens)
+    {
+        var before = App.mine.document.developer;
+        App.mine.document.developer = developer;
+        try
+        {
+            var settings = w.UI.Panel<DialogSetting>("DialogSetting")!;
+            settings.Show(true);
+            w.Frames(2);
+            w.Click(Util.Find(settings.Object, "TextVersion")!);
+            w.Frames(2);
+            Assert.Equal(opens, DialogDeveloper.Instance is { IsVisible: true });
+        }
+        finally { App.mine.document.developer = before; }
     }
 }

@@ -202,6 +202,15 @@ public static class EconomySamples
             EconomyDialogs.UpgradeDetail?.Show("Cannon", null);
         }
         );
+        // A transferred account: its code, and the way to the new app in place of the transfer.
+        yield return ("DialogTransferAccount_Transferred", () =>
+        {
+            var before = App.mine.document.transferCode;
+            App.mine.document.transferCode = "QV7F3A19C2";
+            ui.Panel<DialogTransferAccount>("DialogTransferAccount")?.Show(null);
+            App.mine.document.transferCode = before;
+        }
+        );
         yield return ("DialogCashShop_Gold", () => { Prepare(); EconomyDialogs.CashShop?.Show("Gold"); });
         yield return ("DialogCashShop_Box", () => { Prepare(); EconomyDialogs.CashShop?.Show("Box"); });
         // The packages with their one-time and daily limits, the subscriptions with their daily supply, and the skins.

@@ -89,6 +89,18 @@ public static class SocialSamples
     /// <summary>Further pictures of the same dialogs in other states.</summary>
     public static IEnumerable<(string name, Action show)> Extra(UI ui, Action<int> frames, Dictionary<string, Func<IEnumerable<string>>> expect)
     {
+        // An input on the second group can move only within it: "A" to "D", no "Off".
+        yield return ("DialogChannel_Input", () =>
+        {
+            ui.dialogChannel?.Show(Block.ChannelType.Input, 6, _ => { });
+            expect["DialogChannel_Input"] = () =>
+            {
+                var shown = Enumerable.Range(0, 9).Where(n => Util.Find(ui.dialogChannel?.Object, "ButtonChannel" + n, verbose: false) is { ActiveSelf: true }).ToList();
+                return shown.SequenceEqual(new[] { 5, 6, 7, 8 }) ? Array.Empty<string>() : new[] { "an input on channel 6 is offered channels " + string.Join(",", shown) };
+            };
+        }
+        );
+        yield return ("DialogWatchingMovie_Box", () => ui.dialogWatchingMovie?.Show(DialogWatchingMovie.TYPE.BOX, 0, null));
         // A market row's menu for a blueprint the player does not hold: its card, its battle test and its price; a
         // held one offers its deployment instead, and the player's own one in "My Blueprint" its share and removal too.
         yield return ("PopupMenu_MarketRow", () =>

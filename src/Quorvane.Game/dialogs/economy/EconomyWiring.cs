@@ -95,6 +95,8 @@ public static class EconomyWiring
         };
         SocialHooks.ShowBoxRowTooltip = (target, title, key) => EconomyDialogs.BoxInfo?.Show(target, title, Boxes.Instance.Get(key));
         SocialHooks.ShowDeployMessage = DialogInventory.ShowDeployMessage;
+        // A row dragged onto the board reports its deploy as the card's button does.
+        ItemPackage.ShowDeployMessage = DialogInventory.ShowDeployMessage;
         SocialHooks.TutorialFocusVisible = () => TutorialManager.Instance?.IsFocusVisible() ?? false;
         SocialHooks.HideTutorialFocus = () => TutorialManager.Instance?.HideFocus();
     }
