@@ -218,7 +218,7 @@ public static partial class EconomyTemplates
 
     static SceneObject DialogBoxSlotMenuTooltip()
     {
-        var frame = Panel("Tooltip", 352, 160, Tone.Paper, Theme.Art.Card);
+        var frame = Panel("Tooltip", 400, 160, Tone.Paper, Theme.Art.Card);
         // Both buttons read the same way: icon, what it does (on two lines where a language needs them), and on the
         // right what is left of it (ads, or gems).
         var ad = Button("ButtonAd", Tone.Gold, "Skip", icon: "ui_icon_watch_ad", height: 56).TopStrip(56, 16, 16);

@@ -91,7 +91,7 @@ public static partial class SocialTemplates
             Plain("TextBlueprintDesc", 0, 56, TextSize.Body).With<Label>(l => l.Wrap = true),
             stats,
             Row(Button("ButtonShareClan", Tone.Primary, "Share to Clan", "icon_clan", 240),
-                Button("ButtonTest", Tone.Neutral, "Battle Test", "icon_fight", 220),
+                Button("ButtonTest", Tone.Neutral, "Battle Test", "icon_fight", 264),
                 PriceOrDone("ButtonDownload")));
     }
 
