@@ -55,7 +55,7 @@ public static partial class SocialTemplates
             // The three actions share what the row leaves right of the rating, each wide enough for its word beside its icon.
             Row("Buttons", 48, 8,
                 Button("ButtonReplay", Tone.Primary, "Replay", "icon_replay", 144, 48),
-                Button("ButtonShareClan", Tone.Neutral, "Share", "icon_clan", 160, 48),
+                Button("ButtonShareClan", Tone.Neutral, "Share Battle", "icon_clan", 160, 48),
                 Button("ButtonRevenge", Tone.Danger, "Revenge", "icon_fight", 172, 48)).Size(492, 48).Anchor(Right).At(-8, 0));
 
     static SceneObject ItemCategory() =>
