@@ -71,7 +71,7 @@ public static partial class UITemplates
     static SceneObject UIBlockerSkippable()
     {
         var root = Backdrop("UIBlockerSkippable", Theme.Dim.WithAlpha(0x60));
-        root.Add(Button("ButtonSkip", Tone.Gold, "Skip", icon: "icon_speed", width: 180).Anchor(BottomRight).At(-Theme.Steps(3), Theme.Steps(3)));
+        root.Add(Button("ButtonSkip", Tone.Gold, "Skip", icon: "icon_speed", width: 240).Anchor(BottomRight).At(-Theme.Steps(3), Theme.Steps(3)));
         root.AddComponent<UIBlockerSkippable>();
         return root;
     }

@@ -209,7 +209,7 @@ public static partial class UITemplates
 
     static SceneObject LayoutTutorial() =>
         Layer("LayoutTutorial").Add(
-            Button("ButtonSkip", Tone.Neutral, "Tutorial skip", icon: "icon_speed", width: 200, height: Theme.SmallButtonHeight)
+            Button("ButtonSkip", Tone.Neutral, "Tutorial skip", icon: "icon_speed", width: 252, height: Theme.SmallButtonHeight)
                 .Anchor(TopRight).At(-Theme.Steps(2), -Theme.Steps(17)).With<ScreenPlacement>(SkipSpots));
 
     /// <summary>

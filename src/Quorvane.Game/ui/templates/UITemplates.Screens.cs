@@ -160,11 +160,11 @@ public static partial class UITemplates
         root.Add(Button("ButtonCoupon", Tone.Neutral, "Coupon", width: 140, height: Theme.SmallButtonHeight).Anchor(Left).At(140, -20).Hidden());
 
         // bottom bar: campaign and upgrade on the left, hangars and the match button on the right
-        root.Add(Button("ButtonMap", Tone.Primary, "Campaign", icon: "icon_flag", width: 180, height: 72).Anchor(BottomLeft).At(Margin, Margin));
-        var upgrade = Button("ButtonUpgrade", Tone.Confirm, "Upgrade", icon: "icon_upgrade", width: 180, height: 72).Anchor(BottomLeft).At(Margin + 196, Margin);
+        root.Add(Button("ButtonMap", Tone.Primary, "Campaign", icon: "icon_flag", width: 200, height: 72).Anchor(BottomLeft).At(Margin, Margin));
+        var upgrade = Button("ButtonUpgrade", Tone.Confirm, "Upgrade", icon: "icon_upgrade", width: 180, height: 72).Anchor(BottomLeft).At(Margin + 216, Margin);
         upgrade.Add(Badge("Count", Tone.Danger, null, 36, 28, "TextCount").Anchor(TopRight).At(8, 8).Hidden());
         root.Add(upgrade);
-        root.Add(Button("ButtonUpgradeProgress", Tone.Dark, null, icon: "icon_timer", width: 180, height: 40).Anchor(BottomLeft).At(Margin + 196, Margin + 80)
+        root.Add(Button("ButtonUpgradeProgress", Tone.Dark, null, icon: "icon_timer", width: 180, height: 40).Anchor(BottomLeft).At(Margin + 216, Margin + 80)
             .Add(Text("TextProgress", null, 0, 0, TextSize.Small, Ink.Light).Stretch(left: 44, right: 8)).Hidden());
 
         var match = Button("ButtonMatch", Tone.Danger, "Match", icon: "icon_fight", width: 240, height: 96, size: TextSize.Large).Anchor(BottomRight).At(-Margin, Margin);
@@ -300,7 +300,7 @@ public static partial class UITemplates
             .Add(Text("TextStartSoon", "Battle starts in", 0, 32, TextSize.Body, Ink.Muted).TopStrip(32, 12, 10),
                 Text("TextCountdown", null, 0, 0, TextSize.Huge, Ink.Dark).Stretch(12, 8, 12, 40)));
         root.Add(HangarPicker().Anchor(BottomLeft).At(Margin, Margin));
-        root.Add(Picture("Tips", Theme.Art.Pill, 720, 40, Theme.Ink.WithAlpha(0xa0), sliced: true).Anchor(Bottom).At(0, 132)
+        root.Add(Picture("Tips", Theme.Art.Pill, 880, 40, Theme.Ink.WithAlpha(0xa0), sliced: true).Anchor(Bottom).At(0, 132)
             .Add(Icon("Icon", "icon_help", 28).Anchor(Left).At(8, 0),
                 Text("TextTips", null, 0, 0, TextSize.Body, Ink.Light, bold: false).Stretch(left: 44, right: 16)));
         return root;
@@ -398,7 +398,7 @@ public static partial class UITemplates
             ToolButton("ButtonHelp", "icon_help", "Help", Tone.Paper));
         root.Add(Layer("MainMenu",
             mainColumn.Anchor(TopLeft).Size(88, 480).At(Margin, -Margin - 64),
-            Button("ButtonClose", Tone.Confirm, "Test", icon: "icon_play", width: 200, height: 72).Anchor(BottomRight).At(-Margin, Margin)));
+            Button("ButtonClose", Tone.Confirm, "Test", icon: "icon_play", width: 264, height: 72).Anchor(BottomRight).At(-Margin, Margin)));
         // The tools' row sits between the way out and the counters, which hold the top right from the energy
         // counter (its left edge at x 602) onwards: two steps clear of each.
         const float tool = 52;

@@ -82,13 +82,14 @@ public static partial class EconomyTemplates
         // Four missions side by side fill the strip of the window without one cut off at its edge.
         var row = Node("DailyMissionPackage", 250, 400);
         var card = Picture("Background", "ui_campaign_panel_able", 0, 0, SKColors.White, sliced: true).Stretch(6, 6, 6, 6);
-        card.Add(Picture("Image", "UI_campaign_illust_DrBlof", 0, 150).TopStrip(150, 12, 12),
-            Text("TextName", null, 0, 32, TextSize.Button, Ink.Dark).TopStrip(32, 12, 170),
-            Text("TextEpisode", null, 0, 24, TextSize.Small, Ink.Muted).TopStrip(24, 12, 204),
-            Text("TextProgress", null, 0, 24, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).TopStrip(24, 20, 236),
-            Text("TextProgressPercent", null, 0, 24, TextSize.Body, Ink.Dark, TextAlign.MiddleRight).TopStrip(24, 20, 236),
-            Text("TextCompleted", null, 0, 28, TextSize.Body, Ink.Green).TopStrip(28, 12, 268),
-            Text("TextRemainTime", null, 0, 28, TextSize.Body, Ink.Red).TopStrip(28, 12, 268),
+        // A long mission name takes a second line rather than a smaller size.
+        card.Add(Picture("Image", "UI_campaign_illust_DrBlof", 0, 140).TopStrip(140, 12, 12),
+            Text("TextName", null, 0, 66, TextSize.Button, Ink.Dark, wrap: true).TopStrip(66, 12, 154),
+            Text("TextEpisode", null, 0, 24, TextSize.Small, Ink.Muted).TopStrip(24, 12, 222),
+            Text("TextProgress", null, 0, 24, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).TopStrip(24, 20, 250),
+            Text("TextProgressPercent", null, 0, 24, TextSize.Body, Ink.Dark, TextAlign.MiddleRight).TopStrip(24, 20, 250),
+            Text("TextCompleted", null, 0, 28, TextSize.Body, Ink.Green).TopStrip(28, 12, 280),
+            Text("TextRemainTime", null, 0, 28, TextSize.Body, Ink.Red).TopStrip(28, 12, 280),
             Button("ButtonStart", Tone.Confirm, null, width: 200, textName: "ButtonText").BottomStrip(Theme.ButtonHeight, 20, 16)
                 .Add(Text("ButtonText", null, 0, 0, TextSize.Button, Ink.Light, outline: true).Stretch(left: 8, right: 8)));
         row.Add(card);

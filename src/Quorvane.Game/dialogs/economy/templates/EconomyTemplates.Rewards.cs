@@ -196,29 +196,29 @@ public static partial class EconomyTemplates
 
     static SceneObject DialogBoxInfoTooltip()
     {
-        var frame = Node("Tooltip", 340, 10);
-        var panel = Panel("bg", 340, 60, Tone.Paper, Theme.Art.Card).Anchor(Bottom);
+        var frame = Node("Tooltip", 380, 10);
+        var panel = Panel("bg", 380, 60, Tone.Paper, Theme.Art.Card).Anchor(Bottom);
         var layout = panel.AddComponent<VerticalLayout>();
         layout.Padding = new Padding(Theme.Step * 2);
         layout.Spacing = Theme.Step;
         layout.ControlChildWidth = true;
         panel.AddComponent<SizeFitter>().Vertical = FitMode.Preferred;
-        panel.Add(Text("Name", null, 308, 32, TextSize.Button, Ink.Dark));
+        panel.Add(Text("Name", null, 348, 32, TextSize.Button, Ink.Dark));
         frame.Add(panel);
         return PopUp<DialogBoxInfoTooltip>("DialogBoxInfoTooltip", frame);
     }
 
     static SceneObject BoxInfoTooltipRow()
     {
-        SceneObject Cell() => Node("Cell", 150, 36,
+        SceneObject Cell() => Node("Cell", 170, 36,
             Icon("Image", "ui_resource_gold", 32).Anchor(Left),
-            Text("Text", null, 112, 36, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(Right));
-        return Row("BoxInfoTooltipItem", 36, Theme.Step, Cell(), Cell()).Size(308, 36);
+            Text("Text", null, 132, 36, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(Right));
+        return Row("BoxInfoTooltipItem", 36, Theme.Step, Cell(), Cell()).Size(348, 36);
     }
 
     static SceneObject DialogBoxSlotMenuTooltip()
     {
-        var frame = Panel("Tooltip", 352, 160, Tone.Paper, Theme.Art.Card);
+        var frame = Panel("Tooltip", 400, 160, Tone.Paper, Theme.Art.Card);
         // Both buttons read the same way: icon, what it does (on two lines where a language needs them), and on the
         // right what is left of it (ads, or gems).
         var ad = Button("ButtonAd", Tone.Gold, "Skip", icon: "ui_icon_watch_ad", height: 56).TopStrip(56, 16, 16);

@@ -9,7 +9,7 @@ namespace Quorvane.Game;
 public static partial class EconomyTemplates
 {
     const float ShopWidth = 1120, ShopHeight = 620;
-    const float RowWidth = 232, WideRow = 360, RowHeight = 360;
+    const float RowWidth = 264, WideRow = 360, RowHeight = 360;
 
     static void RegisterShop()
     {
@@ -66,11 +66,11 @@ public static partial class EconomyTemplates
             Node("WithdrawMessage", 520, FootHeight,
                 Text("TextWithdraw", null, 0, 0, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft, bold: false, wrap: true)
                     .Stretch(right: InfoWidth + InfoGap).With<Label>(l => l.Markup = true),
-                Button("ButtonWithdraw", Tone.Neutral, "Info", width: InfoWidth, height: 36).Anchor(Right)).Anchor(Left).Hidden(),
+                Button("ButtonWithdraw", Tone.Neutral, "Info", width: InfoWidth, height: 44).Anchor(Right)).Anchor(Left).Hidden(),
             Node("LootChanceMessage", 360, FootHeight,
                 Text("TextLootChance", null, 0, 0, TextSize.Small, Ink.Muted, TextAlign.MiddleRight, bold: false, wrap: true)
                     .Stretch(right: InfoWidth + InfoGap),
-                Button("ButtonLootChance", Tone.Neutral, "Info", width: InfoWidth, height: 36).Anchor(Right)).Anchor(Right).Hidden());
+                Button("ButtonLootChance", Tone.Neutral, "Info", width: InfoWidth, height: 44).Anchor(Right)).Anchor(Right).Hidden());
 
     static SceneObject CashTab()
     {
@@ -201,9 +201,9 @@ public static partial class EconomyTemplates
 
     static SceneObject Amounts(string name) =>
         Row(name, 32, Theme.Steps(1),
-            Node("Gem", 100, 32, Icon("Icon", "icon_gem", 28).Anchor(Left), Text("Text", null, 68, 32, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(Right)).Hidden(),
-            Node("Gold", 100, 32, Icon("Icon", "icon_gold", 28).Anchor(Left), Text("Text", null, 68, 32, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(Right)).Hidden(),
-            Badge("AdFree", Tone.Primary, "Ad-Free", 100, 28).Hidden());
+            Node("Gem", 92, 32, Icon("Icon", "icon_gem", 28).Anchor(Left), Text("Text", null, 60, 32, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(Right)).Hidden(),
+            Node("Gold", 92, 32, Icon("Icon", "icon_gold", 28).Anchor(Left), Text("Text", null, 60, 32, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(Right)).Hidden(),
+            Badge("AdFree", Tone.Primary, "Ad-Free", 120, 28).Hidden());
 
     static SceneObject SubscriptionRow(string name, Tone tone)
     {

@@ -100,7 +100,7 @@ public sealed class DialogLog : Dialog
                 Play(e.battleuid, e.type);
                 SocialHooks.DoOnEnterFortress?.Invoke(Restore);
             });
-            Button(row, "ButtonShareClan", "Share", BattleLogRules.CanShare(clanFeature, hasClan, replay), () => Share(e.battleuid));
+            Button(row, "ButtonShareClan", "Share Battle", BattleLogRules.CanShare(clanFeature, hasClan, replay), () => Share(e.battleuid));
             Button(row, "ButtonRevenge", "Revenge", BattleLogRules.CanRevenge(revengeFeature, e.revenge, userName), () => Revenge(e));
         }, horizontal: false);
         RefreshCategory();

@@ -121,8 +121,8 @@ public static partial class SocialTemplates
             Plain("TextDescription", 0, 40, TextSize.Small, Ink.Muted).With<Label>(l => l.Wrap = true),
             Scroll("ScrollRect", "ScrollPanel", 1132, 0).With<Flex>(),
             Node("Entry", 0, 56,
-                UITemplates.InputLine("InputField", "").With<InputField>(f => f.CharacterLimit = 100).Stretch(0, 0, 196, 0),
-                Button("ButtonPost", Tone.Confirm, "Send", "icon_mail", 180).Anchor(Right).At(0, 0)));
+                UITemplates.InputLine("InputField", "").With<InputField>(f => f.CharacterLimit = 100).Stretch(0, 0, 228, 0),
+                Button("ButtonPost", Tone.Confirm, "Send", "icon_mail", 212).Anchor(Right).At(0, 0)));
 
     static SceneObject ItemClanTimeline() =>
         Card("ItemClanTimeline", 1100, 132,
@@ -163,9 +163,9 @@ public static partial class SocialTemplates
             LinkButton("ButtonUser", null, "TextUserName", 170, 44, TextSize.Small).Anchor(Left).At(50, 0),
             Text("TextRating", null, 60, 28, TextSize.Small).Anchor(Left).At(224, 10),
             Text("TextLevel", null, 90, 24, TextSize.Small, Ink.Muted).Anchor(Left).At(224, -14),
-            Text("TextScore", null, 90, 28, TextSize.Small).Anchor(Left).At(320, 10),
-            Gauge("Value", Tone.Gold, 90, 16, text: false).Anchor(Left).At(320, -14));
-        if (attack) half.Add(Button("ButtonAttack", Tone.Danger, "Attack", width: 110, height: 44).Anchor(Right).At(-8, 0));
+            Text("TextScore", null, 90, 28, TextSize.Small).Anchor(Left).At(300, 10),
+            Gauge("Value", Tone.Gold, 90, 16, text: false).Anchor(Left).At(300, -14));
+        if (attack) half.Add(Button("ButtonAttack", Tone.Danger, "Attack", width: 130, height: 44).Anchor(Right).At(-8, 0));
         return half;
     }
 

@@ -59,8 +59,8 @@ public static partial class SocialTemplates
         Card("ItemBlueprintMarket", MarketWidth - 64, 128,
                 Picture("Images", "ui_blueprint_default", 150, 104).Anchor(Left).At(12, 0),
                 Plain("TextName", 200, 32, TextSize.Body, bold: true).Anchor(TopLeft).At(176, -10),
-                Plain("TextUserName", 120, 24, TextSize.Small, Ink.Muted).Anchor(TopLeft).At(176, -42),
-                Text("TextShares", null, 92, 24, TextSize.Small, Ink.Muted, TextAlign.MiddleRight).Anchor(TopLeft).At(296, -42),
+                Plain("TextUserName", 104, 24, TextSize.Small, Ink.Muted).Anchor(TopLeft).At(176, -42),
+                Text("TextShares", null, 108, 24, TextSize.Small, Ink.Muted, TextAlign.MiddleRight).Anchor(TopLeft).At(284, -42),
                 Plain("TextDescription", 224, 48, TextSize.Small).With<Label>(l => l.Wrap = true).Anchor(TopLeft).At(176, -68),
                 Badge("Level", Tone.Primary, null, 48, 26, "TextLevel").Anchor(TopLeft).At(6, -6),
                 Button("ButtonSelect", Tone.Primary, null, "icon_arrow_right", 48, 48).Anchor(Right).At(-12, 0))
@@ -91,7 +91,7 @@ public static partial class SocialTemplates
             Plain("TextBlueprintDesc", 0, 56, TextSize.Body).With<Label>(l => l.Wrap = true),
             stats,
             Row(Button("ButtonShareClan", Tone.Primary, "Share to Clan", "icon_clan", 240),
-                Button("ButtonTest", Tone.Neutral, "Battle Test", "icon_fight", 220),
+                Button("ButtonTest", Tone.Neutral, "Battle Test", "icon_fight", 264),
                 PriceOrDone("ButtonDownload")));
     }
 

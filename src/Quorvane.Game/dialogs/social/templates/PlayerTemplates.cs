@@ -48,15 +48,15 @@ public static partial class SocialTemplates
         Card("ItemLog", 920, 88,
             Text("TextResult", null, 140, 36, TextSize.Button).Anchor(TopLeft).At(12, -8),
             Picture("ImageRole", "icon_fight", 36, 36).With<ImageRefs>(r => r.images.AddRange(new[] { Kit.Art("icon_fight"), Kit.Art("icon_defense") })).Anchor(BottomLeft).At(56, 8),
-            LinkButton("ButtonUser", null, "TextUserName", 180, 44).Anchor(Left).At(160, 0),
-            Text("TextTime", null, 120, 28, TextSize.Small, Ink.Muted).Anchor(Left).At(344, 14),
-            Picture("BackgroundRating", Theme.Art.Pill, 100, 30, Theme.Well, sliced: true).Anchor(Left).At(354, -16)
+            LinkButton("ButtonUser", null, "TextUserName", 150, 44).Anchor(Left).At(156, 0),
+            Text("TextTime", null, 110, 28, TextSize.Small, Ink.Muted).Anchor(Left).At(306, 14),
+            Picture("BackgroundRating", Theme.Art.Pill, 100, 30, Theme.Well, sliced: true).Anchor(Left).At(311, -16)
                 .Add(Text("TextRatingAquired", null, 0, 0, TextSize.Small, Ink.Gold, outline: true).Stretch()),
             // The three actions share what the row leaves right of the rating, each wide enough for its word beside its icon.
             Row("Buttons", 48, 8,
-                Button("ButtonReplay", Tone.Primary, "Replay", "icon_replay", 148, 48),
-                Button("ButtonShareClan", Tone.Neutral, "Share", "icon_clan", 124, 48),
-                Button("ButtonRevenge", Tone.Danger, "Revenge", "icon_fight", 160, 48)).Size(448, 48).Anchor(Right).At(-8, 0));
+                Button("ButtonReplay", Tone.Primary, "Replay", "icon_replay", 144, 48),
+                Button("ButtonShareClan", Tone.Neutral, "Share Battle", "icon_clan", 160, 48),
+                Button("ButtonRevenge", Tone.Danger, "Revenge", "icon_fight", 172, 48)).Size(492, 48).Anchor(Right).At(-8, 0));
 
     static SceneObject ItemCategory() =>
         Node("ItemCategory", 200, 48,
@@ -81,7 +81,7 @@ public static partial class SocialTemplates
             Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, 48).Anchor(TopLeft).At(12, -8).Free(),
             Node("Body", 0, 300, Picture("Image", "ui_profile_default", 420, 280).Anchor(Left), info.Anchor(Right)),
             Row(Button("ButtonMarket", Tone.Primary, "Market", "icon_market", 200),
-                Button("ButtonFriendlyBattle", Tone.Danger, "Friendly Match", "icon_fight", 230),
+                Button("ButtonFriendlyBattle", Tone.Danger, "Friendly Match", "icon_fight", 280),
                 Button("ButtonLog", Tone.Neutral, "Battle Log", "icon_log", 200),
                 Button("ButtonVisit", Tone.Neutral, "Visit", width: 140).Hidden()));
     }
