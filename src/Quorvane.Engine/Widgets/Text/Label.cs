@@ -106,6 +106,9 @@ public sealed class Label : Graphic
 
     }
 
+    /// <summary>Glyphs overhang their line and outlines their glyphs; half a size covers both, with room.</summary>
+    internal override float PaintsPast => 2 + 2 * outlineWidth + 0.5f * Math.Max(fontSize, maxFontSize);
+
     float BoxWidth() => OwnerOrNull?.GetComponent<RectBox>()?.Width ?? 0;
     float BoxHeight() => OwnerOrNull?.GetComponent<RectBox>()?.Height ?? 0;
 
