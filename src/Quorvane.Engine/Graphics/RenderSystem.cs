@@ -86,6 +86,7 @@ public sealed class RenderSystem : EngineSystem
             {
                 if (changed.IsEmpty)
                 {
+                    RasterMemory.FrameStill();
                     target.FrameUnchanged();
                     return;
                 }

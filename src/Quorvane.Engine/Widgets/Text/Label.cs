@@ -352,7 +352,7 @@ public sealed class Label : Graphic
                 var ratio = raster.PixelsPerUnit / pixelsPerUnit;
                 if (MathF.Abs(ratio - 1) < 1e-3f || (settling && ratio is > 0.75f and < 2f))
                 {
-                    rasterUsed = Time.FrameCount;
+                    rasterUsed = RasterMemory.Now;
                     return raster;
                 }
             }
@@ -394,7 +394,7 @@ public sealed class Label : Graphic
             Forget();
             raster = made;
             RasterMemory.Add(made.Image, 1);
-            rasterUsed = Time.FrameCount;
+            rasterUsed = RasterMemory.Now;
             RasterMemory.Hold(this);
         }
 
