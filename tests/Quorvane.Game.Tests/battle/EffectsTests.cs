@@ -100,4 +100,19 @@ public sealed class BlockExplosionEffectsTests
         Assert.True(streaks.Any(x => x > 1.2f), "streaks " + string.Join(",", streaks));
         BlockManager.Instance.Remove(cannon);
     }
+
+    /// <summary>An effect that came out of a content bundle takes the particle material of the scene's materials object.</summary>
+    [Fact]
+    public void ABundlesEffectTakesTheScenesParticleMaterial()
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        var materials = Materials.instance;
+        Assert.True(materials is { IsAlive: true, materialTrainEffects: not null }, "the scene has no materials object");
+        var effect = run.World.Add(new SceneObject("FromBundle"));
+        var emitter = effect.AddComponent<ParticleEmitter>();
+        effect.AddComponent<ResetParticleMaterialAssetbundle>();
+        run.Seconds(0.1);
+        Assert.Same(materials!.materialTrainEffects, emitter.Material);
+    }
 }

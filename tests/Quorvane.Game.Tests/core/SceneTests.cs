@@ -172,6 +172,25 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void LayersAreSetByNameOnATreeAndAnUnknownNameChangesNothing()
+    {
+        using var t = new TestWorld();
+        var before = Layers.LayerToName(30);
+        Layers.Define(30, "TestLayer");
+        try
+        {
+            var root = t.Add("root");
+            var leaf = new SceneObject("leaf", new SceneObject("child", root));
+            Util.SetLayerRecursively(root, "TestLayer");
+            Assert.Equal((30, 30), (root.Layer, leaf.Layer));
+            Util.SetLayerRecursively(root, "NoSuchLayer");
+            Util.SetLayer(leaf, "NoSuchLayer");
+            Assert.Equal((30, 30), (root.Layer, leaf.Layer));
+        }
+        finally { Layers.Define(30, before); }
+    }
+
+    [Fact]
     public void LayerPairsByNameAndTheGroundBelow()
     {
         using var run = new GameRun();

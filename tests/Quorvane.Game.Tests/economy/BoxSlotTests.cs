@@ -100,4 +100,24 @@ public sealed class BoxSlotTests : IDisposable
         Assert.Equal(State.LOCK, Button(0).state.GetCurrent());
         Assert.DoesNotContain(errors, e => e.Contains("empty box", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_running_boost_shows_its_plate_with_the_time_left_and_a_finished_one_hides_it()
+    {
+        var progress = App.mine.GetProgress();
+        progress.New("Boost Gold", 600);
+        try
+        {
+            w.UI.UpdateBoost();
+            var gold = Util.Find(w.UI.layoutBoost, "BoostGold")!;
+            Assert.True(gold.ActiveSelf);
+            Assert.Equal(Util.Time.ConvertString(w.UI.GetBoostRemained(UI.BoostType.BoostGold)), Util.Find<Engine.Widgets.Text.Label>(gold, "TextLeftTime")!.Text);
+            Assert.Equal(Game.UIText.L("Boost Gold"), Util.Find<Engine.Widgets.Text.Label>(gold, "Text")!.Text);
+            Assert.False(Util.Find(w.UI.layoutBoost, "BoostExp")!.ActiveSelf);
+            progress.Get("Boost Gold")!.starttime -= 601;
+            w.UI.UpdateBoost();
+            Assert.False(gold.ActiveSelf);
+        }
+        finally { progress.Remove("Boost Gold", verbose: false); }
+    }
 }

@@ -142,4 +142,58 @@ public sealed class EconomyServerTests
         App.mine.document.status.boxSlot.Remove(item.name);
         Assert.Equal(Purse(), AfterLogin(w));
     }
+
+    [Fact]
+    public async Task An_ad_skip_that_leaves_under_five_seconds_opens_the_box_at_once()
+    {
+        await using var w = await NetWorld.StartAsync(seed: true);
+        w.SignUp();
+        w.LoadData();
+        var ads = App.ads;
+        var viewer = LocalAdNetwork.Viewer;
+        var chain = new AdsNetworks(() => new LocalAdNetwork("first"), () => new LocalAdNetwork("second"));
+        // The chain's answers come from the kit's threads and run in the fixed steps, as in the game.
+        void Until(Func<bool> done) => w.Until(() =>
+        {
+            chain.FixedUpdate();
+            return done();
+        });
+        try
+        {
+            App.ads = chain;
+            LocalAdNetwork.Viewer = (_, _, done) => done(true); // the player watches each ad to its end
+            Data.Features.Load(Newtonsoft.Json.Linq.JObject.Parse("""{"ads-consent-enabled": false}"""));
+            chain.Initialize();
+            Until(() => chain.IsLoaded(EconomyUI.AdUnit));
+            // A won battle puts a box into a slot; its unlock starts.
+            var (_, uid, _, _) = w.Wait<(string?, string?, string?, int)>(done => w.Api.FindMatch((e, u, n, r) => done((e, u, n, r))));
+            w.Wait<(string?, string?)>(done => w.Api.StartBattle("Match", uid!, (e, b) => done((e, b))));
+            w.Wait<(string?, Api.EndBattleResult?)>(done => w.Api.EndBattle("Match", uid!, Game.Battle.Match.Result.Win, (e, r) => done((e, r))));
+            Assert.Null(w.Wait<string?>(done => App.mine.LoadMine(e => done(e))));
+            var slots = App.mine.document.status.boxSlot;
+            var box = Enumerable.Range(0, 4).Select(slots.GetBoxItem).OfType<User.BoxSlot.Item>().First();
+            Assert.Null(w.Wait<string?>(done => w.Api.StartBoxSlotUnlock(box.name, (e, _, start, countdown) =>
+            {
+                if (e == null) slots.StartBox(box.slot, start, countdown);
+                done(e);
+            })));
+            // A skip of more than the box's ten minutes leaves under five seconds: the box opens at once.
+            Assert.True(Variables.To("BoxADSkipTime", 0) - slots.GetRemained(box.slot) >= 0, "the first league's box takes more than one skip");
+            var skipsLeft = App.mine.GetRemainedAds("BoxSlotUnlockSkip");
+            BoxSlotActions.SkipBoxSlotUnlockByAd(box);
+            Until(() => slots.GetBoxItem(box.slot) == null);
+            Assert.Equal(skipsLeft - 1, App.mine.GetRemainedAds("BoxSlotUnlockSkip"));
+            Assert.Empty(w.Toasts); // no word of the time skipped: the box itself is the news
+            Assert.Empty(w.Messages);
+            // The server agrees: the slot is empty.
+            Assert.Null(w.Wait<string?>(done => App.mine.LoadMine(e => done(e))));
+            Assert.Null(App.mine.document.status.boxSlot.GetBoxItem(box.slot));
+        }
+        finally
+        {
+            App.ads = ads;
+            LocalAdNetwork.Viewer = viewer;
+            Data.Features.Load(null);
+        }
+    }
 }

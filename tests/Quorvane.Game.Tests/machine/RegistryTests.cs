@@ -144,6 +144,34 @@ public sealed class RegistryTests : MachineFixture
         Assert.Equal((1.2f, 1.325f), Block.ReplayWindow(1.2f, 1.0f, interval));    // an interval or more after: now
     }
 
+    /// <summary>With the developer drawing on, each frame outlines every active group, green for the player's, red for the other side.</summary>
+    [Fact]
+    public void TheDeveloperDrawingOutlinesEveryGroupInItsSidesColour()
+    {
+        var mine = Add("Frame.1", 2);
+        var enemy = Add("Frame.1", 10, side: Block.Side.Enemy);
+        manager.RebuildAll();
+        world.Frame(draw: false);
+        Assert.Empty(Util.Debug.Lines); // the running game draws none
+        Util.Debug.Enabled = true;
+        try
+        {
+            world.Frame(draw: false);
+            foreach (var (block, colour) in new[] { (mine, new SkiaSharp.SKColorF(0, 1, 0, 1)), (enemy, new SkiaSharp.SKColorF(1, 0, 0, 1)) })
+            {
+                var group = block.GetGroup()!;
+                var corner = new Vector3(group.center.X - group.extents.X, group.center.Y - group.extents.Y, 0);
+                var lines = Util.Debug.Lines.Where(l => l.color == colour && l.start == corner).ToList();
+                Assert.Single(lines);
+                Assert.Equal(new Vector3(group.center.X + group.extents.X, corner.Y, 0), lines[0].end);
+            }
+        }
+        finally
+        {
+            Util.Debug.Enabled = false;
+        }
+    }
+
     /// <summary>The centre point under the main camera moves at random by up to 3 % of the screen's width each way.</summary>
     [Fact]
     public void TheCentrePointLiesNearTheViewsMiddleAndMovesAtRandom()

@@ -47,6 +47,8 @@ public sealed class SheetTests
         {
             ["Default"] = SkinColors.Default,
             ["Desert"] = new("#d9b86a", "#a8844a", "#6b5a3a", "#ffc531", "#e2553f"),
+            ["Glass"] = new("#FF000080", "", "", "", ""),
+            ["Broken"] = new("#12345", "", "", "", ""),
         };
         var previous = MachineHost.Skin;
         MachineHost.Skin = name => skins.GetValueOrDefault(name) ?? SkinColors.Default;
@@ -65,6 +67,11 @@ public sealed class SheetTests
             Assert.Equal(SkiaSharp.SKColor.Parse(SkinColors.EnemyDefault.BaseColor1), Base(Block.Side.Enemy));
             manager.currentEnemySkin = "Desert";
             Assert.Equal(SkiaSharp.SKColor.Parse("#d9b86a"), Base(Block.Side.Enemy));
+            // Eight digits carry the alpha last; a colour that is no colour is white.
+            manager.currentEnemySkin = "Glass";
+            Assert.Equal(new SkiaSharp.SKColor(255, 0, 0, 128), Base(Block.Side.Enemy));
+            manager.currentEnemySkin = "Broken";
+            Assert.Equal(SkiaSharp.SKColors.White, Base(Block.Side.Enemy));
         }
         finally
         {

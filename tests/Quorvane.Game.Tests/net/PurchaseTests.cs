@@ -15,6 +15,13 @@ public sealed class PurchaseTests
 
     int Gems => App.mine.Get(Resource.Type.Gem);
 
+    /// <summary>The server's purse, as a new load reads it, holds the gems of both packs, each once.</summary>
+    void BothPacksCredited(NetWorld w, int start)
+    {
+        Assert.Null(w.Wait<string?>(done => App.mine.LoadMine(e => done(e))));
+        Assert.Equal(start + CashItems.Instance.Get("GemPack2")!.Gem + CashItems.Instance.Get("GemPack1")!.Gem, Gems);
+    }
+
     sealed class Levels : Logger
     {
         public readonly List<Level> Seen = [];
@@ -63,6 +70,61 @@ public sealed class PurchaseTests
         Assert.Empty(store.ReadPending());
         Assert.Null(w.Wait<string?>(done => App.mine.LoadMine(e => done(e))));
         Assert.Equal(start + 2 * pack, Gems);
+    }
+
+    [Fact]
+    public async Task Purchases_handed_over_again_are_each_credited_as_what_was_bought()
+    {
+        await using var w = await NetWorld.StartAsync(o => o.AcceptStandInReceipts = false);
+        w.SignUp();
+        w.LoadData();
+        var store = NewStore(w, answer: true);
+        var start = Gems;
+
+        // Two packs paid in the store, each refused by a server that cannot check receipts: both stay pending,
+        // the last one's purchase still under way.
+        foreach (var id in new[] { "GemPack2", "GemPack1" })
+        {
+            var (code, _) = w.Wait<(int, string?)>(done => App.mine.Purchase(id, (c, e) => done((c, e))));
+            Assert.Equal(-1, code);
+        }
+        Assert.Equal(2, store.ReadPending().Count);
+
+        // The server takes receipts again; the next loading sequence starts the store, which hands both over.
+        w.Server!.Server.Options.AcceptStandInReceipts = true;
+        App.iap.Initialize();
+        w.Drain();
+        Assert.Empty(store.ReadPending());
+        BothPacksCredited(w, start);
+    }
+
+    [Fact]
+    public async Task A_purchase_handed_over_again_and_confirmed_leaves_the_one_under_way_to_finish()
+    {
+        await using var w = await NetWorld.StartAsync();
+        w.SignUp();
+        w.LoadData();
+        var start = Gems;
+
+        // A pack paid in the store, and the game closed before the server heard of it.
+        NewStore(w, answer: true);
+        App.mine.Purchase("GemPack2", null);
+        w.Api.rest.requests.Clear();
+
+        // Next start: the store hands it over again, and meanwhile the player buys another pack.
+        var store = NewStore(w, answer: true);
+        Action<bool>? answer = null;
+        store.Prompt = (_, done) => answer = done;
+        int? code = null;
+        App.mine.Purchase("GemPack1", (c, _) => code = c);
+        w.Drain();
+        Assert.Empty(store.ReadPending()); // the first is credited and confirmed
+
+        answer!(true);
+        w.Until(() => code != null);
+        Assert.Equal(0, code);
+        Assert.Empty(store.ReadPending());
+        BothPacksCredited(w, start);
     }
 
     [Fact]

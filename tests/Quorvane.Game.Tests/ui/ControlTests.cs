@@ -117,6 +117,25 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void AButtonAndItsMaskGoDownTogetherAndComeBackUpOnRelease()
+    {
+        using var w = new UIWorld();
+        var rig = new Rig(w);
+        var background = rig.button.Object.GetComponent<Engine.Widgets.Image>()!;
+        var mask = Util.Find<Engine.Widgets.Image>(rig.button.Object, "CooldownMask")!;
+        var normal = background.Sprite;
+        Assert.NotNull(rig.button.pressed);
+        Assert.Same(normal, mask.Sprite);
+        var centre = UIWorld.CentreOf(rig.button.Object);
+        w.Frame(UIWorld.Move(centre), UIWorld.Down(centre));
+        Assert.Same(rig.button.pressed, background.Sprite);
+        Assert.Same(rig.button.pressed, mask.Sprite);
+        w.Frame(UIWorld.Up(centre));
+        Assert.Same(normal, background.Sprite);
+        Assert.Same(normal, mask.Sprite);
+    }
+
+    [Fact]
     public void EveryControlShowsTheKeyThatWorksIt()
     {
         using var w = new UIWorld();
@@ -145,6 +164,94 @@ public sealed class ControlTests
         w.Frame(UIWorld.Up(p));
         w.Seconds(0.5);
         Assert.Equal(new[] { 0, 0.4, 0.6, 0.8, 1.0 }, times.Select(t => Math.Round(t - times[0], 1)));
+    }
+
+    [Fact]
+    public void AMenuNearTheBottomIsLiftedOntoTheScreenAndOneNearTheTopStaysWhereItWasShown()
+    {
+        using var w = new UIWorld();
+        var popup = w.Dialog<PopupMenu>("PopupMenu");
+        for (var kind = 0; kind < 3; kind++) popup.Add(kind, "Entry " + kind, null);
+        popup.Show(new System.Numerics.Vector2(300, 60));
+        w.Frames(2);
+        Assert.Equal(0, popup.menuRT!.WorldCorners()[3].Y, 1);
+        popup.Hide();
+        popup.Show(new System.Numerics.Vector2(300, 700));
+        w.Frames(2);
+        Assert.Equal(700, popup.menu!.Position.Y, 1);
+        var picked = 0;
+        popup.Clear();
+        popup.Add(0, "Download", () => picked++);
+        w.Frames(2);
+        w.Click(popup.list[0]); // a frame after it was added, once the menu's layout has placed it
+        Assert.Equal(1, picked);
+        Assert.False(popup.IsVisible); // an entry closes the menu, then acts
+    }
+
+    [Fact]
+    public void ASpeechBubbleShowsQueuedLinesHalfASecondEachAndTheLastOneLonger()
+    {
+        using var w = new UIWorld();
+        var bubble = w.Panel("SpeechBubble").GetComponent<SpeechBubble>()!;
+        foreach (var line in new[] { "one", "two", "three" }) bubble.SetText(line);
+        var seen = new List<(string text, double at)>();
+        var start = Time.Now;
+        for (var i = 0; i < 240 && bubble.Object.ActiveSelf; i++)
+        {
+            w.Frame();
+            var text = bubble.text?.Text ?? "";
+            if (bubble.Object.ActiveSelf && (seen.Count == 0 || seen[^1].text != text)) seen.Add((text, Time.Now - start));
+        }
+        var gone = Time.Now - start;
+        Assert.Equal(new[] { "one", "two", "three" }, seen.Select(s => s.text));
+        Assert.Equal(new[] { 0.5, 0.5, 1.2 }, new[] { seen[1].at - seen[0].at, seen[2].at - seen[1].at, gone - seen[2].at }.Select(d => Math.Round(d, 1)));
+    }
+
+    [Fact]
+    public void AHeldTooltipHidesByItselfAfterTwoSecondsAndANewShowStartsThemAgain()
+    {
+        using var w = new UIWorld();
+        var tip = w.Panel("TouchTooltip").GetComponent<TouchTooltip>()!;
+        tip.Show("Shop", new System.Numerics.Vector3(200, 300, 0), TouchTooltip.Align.Left, new System.Numerics.Vector3(64, 0, 0));
+        var width = tip.panel!.Width;
+        Assert.Equal(200 + 64 + width / 2, tip.Object.Position.X, 1); // its left edge at the point
+        w.Seconds(1.5);
+        tip.Show("Mailbox", new System.Numerics.Vector3(200, 300, 0), TouchTooltip.Align.Center, default);
+        w.Seconds(1.5);
+        Assert.True(tip.Object.ActiveSelf);
+        w.Seconds(0.6);
+        Assert.False(tip.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void ATapMarkerFadesInWhereTheTapWasAndSwellsAndSinksAsItFadesOut()
+    {
+        using var w = new UIWorld();
+        var ui = w.UI;
+        ui.Init();
+        var marker = ui.tapRight!;
+        var image = marker.Object.GetComponent<Engine.Widgets.Image>()!;
+        ui.layoutDesign!.SetActive(true); // the markers belong to the design screen
+        w.Frame();
+        ui.visibleTapGesture = true;
+        ui.ShowTap(new System.Numerics.Vector3(2, 1, 0));
+        w.Frame();
+        Assert.InRange(image.Alpha, 0.05f, 0.5f); // fading in
+        w.Seconds(0.2);
+        Assert.True(marker.Object.ActiveSelf);
+        Assert.Equal(1f, image.Alpha, 2);
+        Assert.Equal(ui.WorldToUI(new System.Numerics.Vector3(2, 1, 0)), marker.Object.GetComponent<Engine.Widgets.RectBox>()!.AnchoredPosition);
+        var (scale, y) = (marker.Object.LocalScale.X, marker.Object.LocalPosition.Y);
+        ui.HideTap();
+        w.Frame();
+        Assert.True(marker.Object.LocalScale.X > scale && marker.Object.LocalPosition.Y < y && image.Alpha < 1);
+        w.Seconds(0.2);
+        Assert.False(marker.Object.ActiveSelf);
+
+        ui.visibleTapGesture = false; // the player switched the markers off
+        ui.ShowTap(new System.Numerics.Vector3(2, 1, 0));
+        w.Frame();
+        Assert.False(marker.Object.ActiveSelf);
     }
 
     [Fact]
@@ -181,6 +288,31 @@ public sealed class ControlTests
         w.Frames(29);
         Assert.Equal("1,000", roll.text!.Text);
         Assert.False(roll.changed);
+    }
+
+    [Fact]
+    public void ATapMarkerFadesInWithinItsTimeAndSwellsAndSinksAsItFadesOut()
+    {
+        using var w = new UIWorld();
+        var design = w.Panel("LayoutDesign", visible: true);
+        var marker = Util.Find<TapGesture>(design, "TapLeft")!;
+        var image = marker.Object.GetComponent<Engine.Widgets.Image>()!;
+        w.Frame();
+        marker.Show();
+        w.Frames(5); // most of the fade-in
+        Assert.InRange(image.Alpha, 0.5f, 0.999f);
+        w.Frames(5);
+        Assert.Equal(1f, image.Alpha);
+
+        var (scale, y) = (marker.Object.LocalScale.X, marker.Object.LocalPosition.Y);
+        marker.Hide();
+        w.Frames(5);
+        Assert.True(marker.Object.ActiveSelf);
+        Assert.True(marker.Object.LocalScale.X > scale && marker.Object.LocalPosition.Y < y);
+        w.Frames(5);
+        Assert.False(marker.Object.ActiveSelf);
+        marker.Show();
+        Assert.Equal(scale, marker.Object.LocalScale.X);
     }
 
     [Fact]

@@ -113,6 +113,44 @@ public sealed class DialogTests
     }
 
     [Fact]
+    public void TheTwentiethTapOnTheMessagesPictureRevealsTheSystemTextUntilTheNextMessage()
+    {
+        using var w = new UIWorld();
+        var message = w.Dialog<DialogMessage>("DialogMessage");
+        message.Show("Error", "Internal error", "result 7: slot unreadable");
+        w.Frame();
+        var picture = Util.Find(message.Object, "ImageGroup")!;
+        var system = message.textSystemMessage!.Object;
+        for (var i = 0; i < 19; i++) w.Click(picture);
+        Assert.False(system.ActiveSelf);
+        w.Click(picture);
+        Assert.True(system.ActiveSelf);
+        Assert.Equal("result 7: slot unreadable", message.textSystemMessage.Text);
+        Assert.Contains(w.T.Errors, e => e.Contains("result 7: slot unreadable", StringComparison.Ordinal)); // written to the log when shown
+        message.Show("Info", "text");
+        Assert.False(system.ActiveSelf);
+        w.Click(picture);
+        Assert.False(system.ActiveSelf); // the count starts again
+    }
+
+    [Fact]
+    public void TheBannersButtonTextKeepsItsSizeWhenItFitsAndShrinksToNoLessThanTheMinimum()
+    {
+        using var w = new UIWorld();
+        var banner = w.Dialog<DialogBanner>("DialogBanner");
+        var label = Util.Find<Engine.Widgets.Text.Label>(banner.Object, "TextLearnMore")!;
+        var size = label.FontSize;
+        DialogBanner.SetOneLine(label, "Go");
+        Assert.Equal(size, label.FontSize);
+        DialogBanner.SetOneLine(label, "Learn more about this offer");
+        Assert.InRange(label.FontSize, DialogBanner.ButtonTextMinSize, size - 1);
+        Assert.True(label.FontSize == DialogBanner.ButtonTextMinSize || label.PreferredWidth <= label.Box.Width - 2 * DialogBanner.ButtonTextPadding + 1);
+        label.FontSize = size;
+        DialogBanner.SetOneLine(label, string.Concat(Enumerable.Repeat("Learn more ", 12)));
+        Assert.Equal(DialogBanner.ButtonTextMinSize, label.FontSize);
+    }
+
+    [Fact]
     public void QuestionsAnswerAfterTheHideOnButtonsAndBeforeItOnTheBackKey()
     {
         using var w = new UIWorld();

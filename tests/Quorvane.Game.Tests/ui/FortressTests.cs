@@ -107,6 +107,73 @@ public sealed class FortressTests : IDisposable
     }
 
     [Fact]
+    public void WithNoEnergyLeftTheMatchButtonOffersARefillInsteadOfTheReadyScreen()
+    {
+        var ui = w.UI;
+        Variables.Instance.Load(JObject.Parse("{\"EnergyMaxCount\":{\"Type\":\"int\",\"Value\":10},\"EnergyAdsRefillMaxCount\":{\"Type\":\"int\",\"Value\":3}}"));
+        var energy = App.mine.document.status.energy;
+        var before = (energy.count, energy.freeRefillCount, energy.progressStartTime);
+        (energy.count, energy.freeRefillCount, energy.progressStartTime) = (0, 0, Util.ServerTime.GetUnixTime());
+        ui.featureEnergy = true;
+        try
+        {
+            ui.layout.SetState(Layout.Login);
+            Util.UI.InvokeButtonListener(ui.buttonMatch);
+            Assert.True(DialogEnergyRefill.Instance!.IsVisible);
+            Assert.Equal(Layout.Login, ui.layout.GetCurrent());
+        }
+        finally
+        {
+            ui.featureEnergy = false;
+            (energy.count, energy.freeRefillCount, energy.progressStartTime) = before;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, true, true, UI.ContinueWith.VIP, false)]   // free refills left: a VIP pays nothing
+    [InlineData(0, false, true, UI.ContinueWith.Ad, false)]   // else an ad, when one is loaded
+    [InlineData(0, false, false, UI.ContinueWith.Gem, true)]  // no ad: gems, said plainly
+    [InlineData(3, true, true, UI.ContinueWith.Gem, false)]   // none left: always gems
+    public void TheRefillIsPaidAsTheFreeRefillsLeftVipAndAdsDecide(int used, bool vip, bool ad, UI.ContinueWith way, bool explicitGem)
+    {
+        Variables.Instance.Load(JObject.Parse("{\"EnergyAdsRefillMaxCount\":{\"Type\":\"int\",\"Value\":3}}"));
+        var energy = App.mine.document.status.energy;
+        var before = energy.freeRefillCount;
+        energy.freeRefillCount = used;
+        var offer = EnergyRefill.Offer(App.mine, vip, ad);
+        energy.freeRefillCount = before;
+        Assert.Equal((way, explicitGem), (offer.way, offer.explicitGem));
+        Assert.Equal(explicitGem, offer.remained.Length == 0);
+    }
+
+    [Fact]
+    public void TheVipButtonOfAPlayerWithoutVipAsksYesOrNo()
+    {
+        var ui = w.UI;
+        Util.UI.InvokeButtonListener(Util.Find(ui.layoutUserInfo, "ButtonVIP"));
+        var question = ui.dialogQuestion!;
+        Assert.True(question.IsVisible);
+        Assert.Equal(UIText.L("VIP Rewards description"), question.textMessage!.Text);
+        Assert.Equal(UIText.L("Yes"), Util.Find<Label>(question.Object, "TextOK")!.Text);
+        Assert.Equal(UIText.L("No"), Util.Find<Label>(question.Object, "TextCancel")!.Text);
+    }
+
+    [Fact]
+    public void AFortressThatCannotBeEnteredFromTheDesignScreenGoesBackThereWithItsErrorStillUp()
+    {
+        var ui = w.UI;
+        var restarts = 0;
+        NetHost.RestartApp = () => restarts++;
+        ui.layout.SetState(Layout.Design, Block.Slot.Hangar1);
+        w.Seconds(2);
+        ui.layout.SetState(Layout.Fortress); // no game server: the profile cannot be reloaded
+        w.Seconds(3);
+        Assert.Equal(Layout.Design, ui.layout.GetCurrent());
+        Assert.True(ui.dialogMessage!.IsVisible);
+        Assert.Equal(0, restarts);
+    }
+
+    [Fact]
     public void TheMatchButtonShowsThePriceTheServerCharges()
     {
         var ui = w.UI;

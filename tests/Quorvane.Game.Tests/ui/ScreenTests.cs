@@ -44,6 +44,20 @@ public sealed class ScreenTests
         Assert.Equal(global::Quorvane.Game.Machine.Gameplay.GetRankIconName(3, false), Badge("P2Info"), ignoreCase: true);
     }
 
+    [Theory]
+    [InlineData(180f, "3:00", ".00")]
+    [InlineData(125.5f, "2:05", ".50")]
+    [InlineData(9.25f, "0:09", ".25")]
+    [InlineData(0f, "0:00", ".00")]
+    public void TheBattleClockShowsMinutesSecondsAndHundredths(float left, string clock, string hundredths)
+    {
+        using var w = new UIWorld();
+        w.UI.Init();
+        w.UI.UpdateTimer(left);
+        Assert.Equal(clock, Util.Find<Engine.Widgets.Text.Label>(w.UI.layoutMatch, "TextTimer")!.Text);
+        Assert.Equal(hundredths, Util.Find<Engine.Widgets.Text.Label>(w.UI.layoutMatch, "TextTimerMS")!.Text);
+    }
+
     [Fact]
     public void TheScreensSwitchesReadTheFlagsAsEveryOtherLookUpDoes()
     {

@@ -13,6 +13,11 @@ public sealed class Materials : Component
     public Material? materialTrainEffects;
 
     protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
 }
 
 /// <summary>Follows the camera and grows with its zoom, so the sky always fills the view.</summary>

@@ -51,6 +51,11 @@ public sealed class QuorvaneGame : IGameEntry
         registry.AddComponent<References>().prefabReferences = AssetRegistry.Entries();
         world.Add(registry);
 
+        // The particle material that effects out of content bundles are given.
+        var materials = new SceneObject("Materials");
+        materials.AddComponent<Battle.Materials>().materialTrainEffects = Material.Additive;
+        world.Add(materials);
+
         var camera = world.Add(new SceneObject("Main Camera") { Tag = "MainCamera" });
         // Far enough in front of the board that a dragged block (camera + 10), the selection hands (+ 9) and the
         // pin flash (+ 1) all stand in front of every block.

@@ -22,7 +22,6 @@ static class Wiring
         UpgradeDetailPackage.Sprites = name => App.SpriteReference[name];
 
         MachineHost.Quality = () => (Quality)(int)App.QualityLevel;
-        MachineHost.PlaySound = (name, x, y) => SimpleAudioClips.Play(name, x, y, 0, false, true);
         MachineHost.LoopSounds = SimpleAudioClips.Instance;
         MachineHost.Variable = (key, fallback) => Variables.To(key, fallback);
         MachineHost.VariableInts = key => Variables.To<JArray?>(key, null) is { } list

@@ -40,8 +40,10 @@ public sealed class SimpleAudioClip
     public static AudioClip? Load(string name)
     {
         if (resources.TryGetValue(name, out var clip)) return clip;
+        // A clip not found is looked for again next time: asked before the scene's registry was there (a game
+        // started again in the same process), it would otherwise stay silent for good.
         clip = References.GetAudioClip(name, false);
-        resources[name] = clip;
+        if (clip != null) resources[name] = clip;
         return clip;
     }
 
@@ -95,9 +97,7 @@ public sealed class SimpleAudioClipSeq(string prefix)
 
     public void Load()
     {
-        if (loaded) return;
-        loaded = true;
-        if (string.IsNullOrEmpty(prefix)) return;
+        if (loaded || string.IsNullOrEmpty(prefix)) return;
         for (var i = 0; i <= 8; i++)
         {
             var name = prefix + "_" + i.ToString("00", CultureInfo.InvariantCulture);
@@ -105,6 +105,8 @@ public sealed class SimpleAudioClipSeq(string prefix)
             if (clip == null) break;
             clips.Add(new SimpleAudioClip(clip));
         }
+        // No variant found yet: the next play looks again rather than keeping the sound silent.
+        loaded = clips.Count > 0;
     }
 
     public int Play(bool loop)

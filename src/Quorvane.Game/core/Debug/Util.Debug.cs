@@ -15,6 +15,9 @@ public static partial class Util
 
         static readonly List<Line> lines = new();
 
+        /// <summary>Whether lines are kept: the developer tools switch it on; the running game keeps and draws none.</summary>
+        public static bool Enabled;
+
         /// <summary>Lines still alive at this moment of real time, for the tools to show.</summary>
         public static IReadOnlyList<Line> Lines
         {
@@ -28,6 +31,7 @@ public static partial class Util
 
         public static void DrawDebugLine(Vector3 start, Vector3 end, SKColorF color, float duration = 0)
         {
+            if (!Enabled) return;
             // A line of no duration lasts the frame it was drawn in.
             var frame = duration > 0 ? duration : Engine.Time.FrameDelta;
             lines.Add(new Line(start, end, color, Engine.Time.RealNow + frame));

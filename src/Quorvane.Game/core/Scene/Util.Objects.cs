@@ -111,16 +111,19 @@ public static partial class Util
 
     // ---- layers, tags, templates, life time ----
 
+    /// <summary>Puts the object on the layer; an absent object, or a layer that does not exist (an unknown name), changes nothing.</summary>
     public static void SetLayer(SceneObject? go, int layer)
     {
-        if (go != null) go.Layer = layer;
+        if (go != null && IsLayer(layer)) go.Layer = layer;
     }
+
+    static bool IsLayer(int layer) => layer is >= 0 and < Layers.Count;
 
     public static void SetLayer(SceneObject? go, string layerName) => SetLayer(go, Layers.NameToLayer(layerName));
 
     public static void SetLayerRecursively(SceneObject? go, int layer)
     {
-        if (go == null) return;
+        if (go == null || !IsLayer(layer)) return;
         go.Layer = layer;
         foreach (var child in go.Descendants()) child.Layer = layer;
     }

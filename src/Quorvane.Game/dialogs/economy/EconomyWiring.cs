@@ -115,7 +115,7 @@ public static class EconomyWiring
             else ui.dialogQuestion?.Show(UIText.L("VIP"), UIText.L("VIP Rewards description"), ok =>
             {
                 if (ok) EconomyDialogs.CashShop?.Show(null);
-            });
+            }, DialogQuestion.ButtonStyle.YesNo);
         });
         Open(ui.layoutFortress, "ButtonUpgrade", () => EconomyDialogs.Upgrade?.Show());
         Open(ui.layoutFortress, "ButtonUpgradeProgress", () =>

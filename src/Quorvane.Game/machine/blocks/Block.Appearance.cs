@@ -133,7 +133,12 @@ public sealed partial class Block
         }
     }
 
-    static SKColor Hex(string text) => SKColor.TryParse(text, out var c) ? c : SKColors.White;
+    /// <summary>A skin colour: red, green and blue, and the alpha last when there are eight digits; white when malformed.</summary>
+    static SKColor Hex(string? text)
+    {
+        var digits = (text ?? "").Replace("#", "");
+        return (SKColor)Util.Math.HexToColor(digits.Length == 6 ? digits + "ff" : digits);
+    }
 
     /// <summary>The per-frame step of the look: the white damage flash fades; changed opacity or whitening is applied.</summary>
     void UpdateAppearance()

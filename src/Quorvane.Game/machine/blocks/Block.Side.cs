@@ -17,14 +17,7 @@ public sealed partial class Block
             Side.Enemy => stem + "." + layerPostfixEnemy,
             _ => null,
         };
-        if (layerName != null) SetLayerRecursively(Object, Layers.NameToLayer(layerName));
-    }
-
-    internal static void SetLayerRecursively(SceneObject obj, int layer)
-    {
-        if (layer < 0) return;
-        obj.Layer = layer;
-        foreach (var child in obj.Descendants()) child.Layer = layer;
+        if (layerName != null) Util.SetLayerRecursively(Object, layerName);
     }
 
     public Side GetSide() => side;

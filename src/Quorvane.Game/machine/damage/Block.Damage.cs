@@ -58,7 +58,7 @@ public sealed partial class Block
         var brokenLifeTime = RandomSource.Range(0.1f, 0.999f);
         if (IsSoldier())
         {
-            SetLayerRecursively(Object, Layers.NameToLayer(layerBroken));
+            Util.SetLayerRecursively(Object, layerBroken);
             brokenLifeTime = SoldierBrokenSeconds;
         }
         else if (info.ExplosionPopping == 1 && RandomSource.Value < PopChance)
@@ -163,7 +163,7 @@ public sealed partial class Block
         var direction = new Vector2(MathF.Cos(a), MathF.Sin(a));
         var p = Object.LocalPosition;
         Object.LocalPosition = new Vector3(p.X, p.Y, -100f);
-        SetLayerRecursively(Object, Layers.NameToLayer(layerBroken));
+        Util.SetLayerRecursively(Object, layerBroken);
         for (var i = 0; i < rigidBodies.Length; i++)
         {
             var body = rigidBodies[i];

@@ -65,6 +65,11 @@ public static class MachineHost
 
     /// <summary>The looping-sound service of driven parts.</summary>
     public static ILoopSoundPlayer LoopSounds { get; set; } = SimpleAudioClips.Instance;
+    /// <summary>
+    /// Starts a sound looping at a point for as long as its block lives, held back by no gap after the last start of
+    /// the same sound, so that every siren of a battle wails; the source, or -1.
+    /// </summary>
+    public static Func<string, float, float, int> PlayIdleLoop { get; set; } = (name, x, y) => SimpleAudioClips.Play(name, x, y, 0, loop: true, needTimeGap: false);
 
     /// <summary>Shakes the camera (point, strength). Set by the battle's camera effects.</summary>
     public static Action<Vector3, float> CameraShake { get; set; } = (_, _) => { };

@@ -4,12 +4,14 @@ namespace Quorvane.Game.Machine;
 public sealed class IdleSound : BlockComponent
 {
     public string soundName = "";
-    int soundID = -1;
+    public int soundID = -1;
 
     public override void Run()
     {
+        // A block started again keeps one loop, not one more each time.
+        if (soundID != -1) MachineHost.LoopSounds.Stop(soundID);
         var p = Object.Position;
-        soundID = MachineHost.LoopSounds.PlayLoop(soundName, p.X, p.Y);
+        soundID = MachineHost.PlayIdleLoop(soundName, p.X, p.Y);
     }
 
     public void OnFree()

@@ -144,6 +144,25 @@ public sealed partial class BlockManager
         }
         return any;
     }
+
+    /// <summary>For developers: every active group's box, green for the player's and red for the others, and the camera's group in black a little larger.</summary>
+    public void DebugUpdate()
+    {
+        foreach (var group in groups.Values)
+        {
+            if (!group.IsActive()) continue;
+            var colour = group.GetSide() == Block.Side.Mine ? new SkiaSharp.SKColorF(0, 1, 0, 1) : new SkiaSharp.SKColorF(1, 0, 0, 1);
+            DrawBox(group, 0, colour);
+        }
+        if (cameraGroup != null) DrawBox(cameraGroup, 0.1f, new SkiaSharp.SKColorF(0, 0, 0, 1));
+    }
+
+    static void DrawBox(Group group, float margin, SkiaSharp.SKColorF colour)
+    {
+        var centre = new Vector2(group.center.X, group.center.Y);
+        var extents = new Vector2(group.extents.X + margin, group.extents.Y + margin);
+        Util.Debug.DrawDebugRect(centre - extents, centre + extents, colour);
+    }
 }
 
 public delegate bool BlockFilter(Block block);

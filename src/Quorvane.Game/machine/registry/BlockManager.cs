@@ -67,7 +67,7 @@ public sealed partial class BlockManager
         {
             Shell.RegistryFrame = FrameUpdate;
             Shell.RegistryStep = StepUpdate;
-            Shell.RegistryAfterFrame = TrackCamera;
+            Shell.RegistryAfterFrame = AfterFrame;
             return;
         }
         // Without the application object (tools and tests) the registry drives itself from the world's loop.
@@ -318,6 +318,13 @@ public sealed partial class BlockManager
             MachineHost.UpdateChannelAI(channel, IsAIAllowed(channel));
     }
 
+    /// <summary>After all frame work: the camera follows its group, and the developer drawing outlines the groups.</summary>
+    public void AfterFrame()
+    {
+        TrackCamera();
+        if (Util.Debug.Enabled) DebugUpdate();
+    }
+
     Group? cameraTrackedGroup;
     System.Numerics.Vector2 cameraTrackedCenter;
 
@@ -343,6 +350,6 @@ public sealed partial class BlockManager
     {
         protected override void BeforeStep() => Instance.StepUpdate();
         protected override void BeforeFrame() => Instance.FrameUpdate();
-        protected override void AfterFrame() => Instance.TrackCamera();
+        protected override void AfterFrame() => Instance.AfterFrame();
     }
 }

@@ -10,12 +10,16 @@ public sealed class Spike : BlockComponent, IContactHandler
 
     float lastDamagedTime;
     Body? rbody;
+    /// <summary>The body's speed as the step began: by the time a contact is heard the blow has already stopped it.</summary>
+    float speedBeforeStep;
 
     public override Type type => Type.MeleeWeapon;
 
     protected override void OnStart() => rbody = MachinePhysics.BodyOn(Object);
 
-    public override void Reset() => lastDamagedTime = 0;
+    public override void Reset() => lastDamagedTime = speedBeforeStep = 0;
+
+    protected override void OnStep() => speedBeforeStep = rbody?.Velocity.Length() ?? 0;
 
     public void OnContactEnter(Contact contact)
     {
@@ -23,7 +27,7 @@ public sealed class Spike : BlockComponent, IContactHandler
         var other = Block.GetBlock(contact.OtherObject);
         if (other == null || Time.Now - lastDamagedTime < Cooldown) return;
         lastDamagedTime = (float)Time.Now;
-        other.ApplyDamage(Math.Clamp(rbody.Velocity.Length(), 1f, 2f) * block.info.DirectDamage);
+        other.ApplyDamage(Math.Clamp(speedBeforeStep, 1f, 2f) * block.info.DirectDamage);
         if (contact.Points.Count == 0 || string.IsNullOrEmpty(block.info.EffectFlash)) return;
         var flash = MachineHost.NewEffect(block.info.EffectFlash, new Vector3(contact.Points[0], 0), Quaternion.Identity, null);
         if (flash != null) MachineHost.FreeEffect(flash, 1f);

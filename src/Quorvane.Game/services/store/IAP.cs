@@ -11,6 +11,8 @@ public sealed class IAP : IStoreListener
 
     public IStoreController? storeController;
     public Completion? callback;
+    /// <summary>The store product id of the purchase under way; only a product of this id answers it.</summary>
+    string? callbackProductId;
     readonly IStore store;
     readonly List<IStoreProduct> redelivered = new();
 
@@ -38,7 +40,8 @@ public sealed class IAP : IStoreListener
         var item = products.Get(id);
         if (item == null) return false;
         callback = completion;
-        storeController.InitiatePurchase(item.GetSafeStoreProductID());
+        callbackProductId = item.GetSafeStoreProductID();
+        storeController.InitiatePurchase(callbackProductId);
         return true;
     }
 
@@ -51,7 +54,10 @@ public sealed class IAP : IStoreListener
         }
         storeController.ConfirmPendingPurchase(product);
         redelivered.RemoveAll(p => p.transactionID == product.transactionID);
+        // A product handed over again and confirmed now leaves the purchase under way waiting for its own.
+        if (product.definitionId != callbackProductId) return;
         callback = null;
+        callbackProductId = null;
     }
 
     /// <summary>The purchases handed over again, in the order they came; each is handed out once.</summary>
@@ -85,10 +91,14 @@ public sealed class IAP : IStoreListener
     public void OnInitializeFailed(string reason, string? message) =>
         Logger.Error(string.Format("In-App Purchasing initialize failed: {0}", reason + (message != null ? " " + message : "")));
 
-    /// <summary>Always answers pending: the store keeps the purchase until the server has accepted it.</summary>
+    /// <summary>
+    /// Always answers pending: the store keeps the purchase until the server has accepted it. A product of
+    /// another id than the purchase under way (one bought earlier and handed over again) is not that purchase:
+    /// it goes to the server as what it is.
+    /// </summary>
     public PurchaseProcessingResult ProcessPurchase(IStoreProduct product)
     {
-        if (callback != null) callback(true, product);
+        if (callback != null && product.definitionId == callbackProductId) callback(true, product);
         else if (redelivered.All(p => p.transactionID != product.transactionID))
         {
             redelivered.Add(product);
@@ -106,6 +116,7 @@ public sealed class IAP : IStoreListener
         else Logger.Error(message);
         var kept = callback;
         callback = null;
+        callbackProductId = null;
         kept?.Invoke(false, null);
     }
 }

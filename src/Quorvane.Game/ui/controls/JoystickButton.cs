@@ -6,7 +6,8 @@ namespace Quorvane.Game;
 
 /// <summary>
 /// An action button with a cooldown mask. A press while cooling down is ignored entirely; a release always
-/// reaches the owner, so a channel is never left on.
+/// reaches the owner, so a channel is never left on. The cooldown mask wears the button's own picture, darkened,
+/// so it follows the button down when pressed and back up when let go.
 /// </summary>
 public sealed class JoystickButton : Component, IPressHandler, IReleaseHandler
 {
@@ -69,7 +70,9 @@ public sealed class JoystickButton : Component, IPressHandler, IReleaseHandler
 
     void Show(Sprite? sprite)
     {
-        if (background != null && sprite != null) background.Sprite = sprite;
+        if (sprite == null) return;
+        if (background != null) background.Sprite = sprite;
+        if (mask != null) mask.Sprite = sprite;
     }
 
     protected override void OnDisable()

@@ -11,7 +11,8 @@ public sealed class TapGesture : Component
     const float Swell = 0.5f, Sink = 100; // per second, while fading out
 
     public Image? image;
-    float value, targetValue;
+    /// <summary>The marker's visibility, moving toward 1 when shown and 0 when hidden.</summary>
+    public readonly Util.Math.LinearTransition transition = new(FadeSeconds);
     public Vector3 initialScale = Vector3.One;
 
     protected override void OnCreate() => initialScale = Object.LocalScale;
@@ -24,12 +25,12 @@ public sealed class TapGesture : Component
 
     public void Show()
     {
-        targetValue = 1;
+        transition.SetTarget(1);
         Object.SetActive(true);
         Object.LocalScale = initialScale;
     }
 
-    public void Hide() => targetValue = 0;
+    public void Hide() => transition.SetTarget(0);
 
     public void SetOpacity(float alpha)
     {
@@ -38,10 +39,10 @@ public sealed class TapGesture : Component
 
     protected override void OnFrame()
     {
-        if (value == targetValue) return;
+        if (!transition.Update()) return;
         var dt = Time.DeltaTime;
-        value = targetValue > value ? Math.Min(targetValue, value + dt / FadeSeconds) : Math.Max(targetValue, value - dt / FadeSeconds);
-        if (targetValue == 0)
+        var value = transition.Get();
+        if (transition.target == 0)
         {
             Object.LocalScale += new Vector3(Swell * dt, Swell * dt, 0);
             Object.LocalPosition -= new Vector3(0, Sink * dt, 0);

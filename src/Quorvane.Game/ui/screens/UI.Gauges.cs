@@ -82,9 +82,7 @@ public sealed partial class UI
     /// <summary>The clock: minutes and seconds, and the hundredths beside them.</summary>
     public void UpdateTimer(float t)
     {
-        var minutes = (int)(t / 60);
-        var seconds = (int)(t % 60);
-        var hundredths = (int)(t % 60 * 100 % 100);
+        Util.SplitTime(t, out var minutes, out var seconds, out var hundredths);
         if (timer != null) timer.Text = string.Format("{0}:{1:00}", minutes, seconds);
         if (timerms != null) timerms.Text = string.Format(".{0:00}", hundredths);
     }

@@ -464,7 +464,7 @@ public sealed partial class UI
     {
         var api = Api.Instance;
         if (api == null) return;
-        var suggestion = NamePresets.List.Length == 0 ? "" : NamePresets.List[Random.Shared.Next(NamePresets.List.Length)];
+        var suggestion = NamePresets.List.Length == 0 ? "" : NamePresets.List[Util.Math.Random(0, NamePresets.List.Length)];
         dialogInput?.Show(UIText.L("Name"), UIText.L("Name create warning"), suggestion, UIText.L("Enter your name..."), userNameLengthLimit, text =>
         {
             var name = (Util.String.EscapeTag(text) ?? "").Trim();

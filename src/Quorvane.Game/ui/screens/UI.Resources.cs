@@ -92,14 +92,13 @@ public sealed partial class UI
 
     public void AnimateCollecting_do(string template, Vector2 from, Vector2 to, int count, float rndDir)
     {
-        var random = new Random();
         for (var i = 0; i < count; i++)
         {
             App.CallDelayed(i * 0.1f, () =>
             {
                 var particle = PrefabPool.Instance.New(template, default, System.Numerics.Quaternion.Identity, Canvas);
                 if (particle == null) return;
-                var angle = random.NextSingle() * MathF.Tau;
+                var angle = Util.Math.Random(0f, MathF.Tau);
                 particle.Position2 = from + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * rndDir;
                 Tween.Move(particle, to, 1).SetEase(Ease.InOutCubic).OnComplete(() => PrefabPool.Instance.Free(particle));
             });
@@ -162,7 +161,7 @@ public sealed partial class UI
     /// </summary>
     public static bool CheckInternetReachable()
     {
-        if (IsLocalServer(Api.Instance?.rest.address) || System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable()) return true;
+        if (IsLocalServer(Api.Instance?.rest.address) || Util.IsInternetReachable()) return true;
         Toast.Instance.Error(UIText.L("Unstable Internet Connection"));
         return false;
     }

@@ -109,12 +109,15 @@ public static partial class UITemplates
         return pad;
     }
 
+    static readonly SkiaSharp.SKColor CooldownShade = new(0x1b, 0x22, 0x33, 0x99);
+
     static SceneObject ActionButton(string name, string art, string letter, string key)
     {
         var button = Picture(name, art, 104, 104, catches: true);
         button.GetComponent<Image>()!.PreserveAspect = false;
         button.Add(Text("Letter", null, 0, 0, TextSize.Large, Ink.Light, outline: true).Stretch(0, 6, 0, 0).With<Label>(l => l.Text = letter));
-        var mask = Picture("CooldownMask", "ui_cooldown", 0, 0).Stretch(4, 4, 4, 4).Hidden();
+        // The button's own picture, darkened: the mask keeps the button's shape, pressed or not.
+        var mask = Picture("CooldownMask", art, 0, 0, CooldownShade).Stretch(0, 0, 0, 0).Hidden();
         mask.GetComponent<Image>()!.With(i => { i.Mode = ImageMode.Filled; i.FillMethod = FillMethod.Radial360; i.PreserveAspect = false; });
         button.Add(mask);
         button.Add(KeyCap("Key", key).Anchor(Bottom).At(0, -12));
