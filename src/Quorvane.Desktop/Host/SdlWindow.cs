@@ -102,9 +102,55 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
         var renderer = GlRendererName();
         RendererDescription = renderer == null ? "OpenGL" : $"OpenGL ({renderer})";
         // Mesa's llvmpipe shades in tiles and drops what an opaque draw covers wholly.
-        OpaqueCover.Enabled = renderer?.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) == true;
+        var software = renderer?.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) == true;
+        OpaqueCover.Enabled = software;
+        if (software) FindPartShowing();
         SizeChanged();
         return true;
+    }
+
+    /// <summary>
+    /// A software renderer's frame costs it time for every pixel, so where the window system can copy part of
+    /// the back buffer to the screen, the window is never swapped: the back buffer always holds the last frame
+    /// drawn, a frame that changed in part is drawn only there, and only that part is shown.
+    /// </summary>
+    void FindPartShowing()
+    {
+        var props = SDL3.SDL_GetWindowProperties(window);
+        var display = SDL3.SDL_GetPointerProperty(props, SDL3.SDL_PROP_WINDOW_X11_DISPLAY_POINTER, IntPtr.Zero);
+        var drawable = SDL3.SDL_GetNumberProperty(props, SDL3.SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0);
+        var screen = (int)SDL3.SDL_GetNumberProperty(props, SDL3.SDL_PROP_WINDOW_X11_SCREEN_NUMBER, 0);
+        if (display == IntPtr.Zero || drawable == 0) return;
+        var extensions = (delegate* unmanaged<IntPtr, int, byte*>)SDL3.SDL_GL_GetProcAddress("glXQueryExtensionsString");
+        if (extensions == null) return;
+        var names = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)extensions(display, screen));
+        if (names == null || !names.Split(' ').Contains("GLX_MESA_copy_sub_buffer")) return;
+        copySubBuffer = (delegate* unmanaged<IntPtr, nuint, int, int, int, int, void>)SDL3.SDL_GL_GetProcAddress("glXCopySubBufferMESA");
+        (xDisplay, xDrawable) = (display, (nuint)drawable);
+    }
+
+    delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> copySubBuffer;
+    IntPtr xDisplay;
+    nuint xDrawable;
+    /// <summary>The part of the frame in hand that was drawn, and of the one waiting to be shown; null: the whole.</summary>
+    SKRectI? drawnPart, pendingPart;
+
+    public bool KeepsFrameBehind => copySubBuffer != null && !mustDraw && surface != null && !surfaceStale;
+
+    public void DrawsPart(SKRectI part) => drawnPart = part;
+
+    /// <summary>Puts the frame waiting in the back buffer on the screen: its changed part only, where it can.</summary>
+    void ShowPending()
+    {
+        using var timed = FrameStages.Time(FrameStage.Swap);
+        if (copySubBuffer == null)
+        {
+            SDL3.SDL_GL_SwapWindow(window);
+            return;
+        }
+        // The back buffer's rows count from the bottom.
+        var part = pendingPart ?? new SKRectI(0, 0, PixelSize.Width, PixelSize.Height);
+        copySubBuffer(xDisplay, xDrawable, part.Left, PixelSize.Height - part.Bottom, part.Width, part.Height);
     }
 
     static string? GlRendererName()
@@ -144,7 +190,7 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
     public void FrameUnchanged()
     {
         if (!framePending || grContext == null) return;
-        using (FrameStages.Time(FrameStage.Swap)) SDL3.SDL_GL_SwapWindow(window);
+        ShowPending();
         framePending = false;
     }
 
@@ -153,6 +199,7 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
         if ((SDL3.SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0) return null;
         if (surfaceStale || surface == null) MakeSurface();
         mustDraw = surface == null;
+        drawnPart = null;
         return surface?.Canvas;
     }
 
@@ -186,14 +233,14 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
     /// </summary>
     void EndGpuFrame()
     {
-        using (FrameStages.Time(FrameStage.Swap))
-            if (framePending) SDL3.SDL_GL_SwapWindow(window);
+        if (framePending) ShowPending();
         using var flush = FrameStages.Time(FrameStage.Flush);
         surface!.Flush();
         grContext!.Flush();
         // The renderer submits without always asking the driver to begin.
         if (glFlush != null) glFlush();
         framePending = true;
+        pendingPart = drawnPart;
         if (++framesShown % Time.FrameRate == 0) LetGoOfIdlePictures();
     }
 

@@ -26,6 +26,18 @@ public sealed class HeadlessCanvas : ICanvasTarget, IDisposable
 
     public void FrameUnchanged() => FramesKept++;
 
+    /// <summary>When set (with <see cref="KeepsUnchangedFrames"/>), a frame that changed in part is drawn only there.</summary>
+    public bool KeepsFrameBehind { get; set; }
+    /// <summary>Frames drawn only in part, and the last such part.</summary>
+    public int PartsDrawn { get; private set; }
+    public SKRectI LastPart { get; private set; }
+
+    public void DrawsPart(SKRectI part)
+    {
+        PartsDrawn++;
+        LastPart = part;
+    }
+
     public SKCanvas? BeginFrame()
     {
         if (Unavailable) return null;

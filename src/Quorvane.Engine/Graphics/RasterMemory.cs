@@ -23,9 +23,39 @@ public static class RasterMemory
     /// </summary>
     public static void ReleaseIdle(int idleFrames = IdleFrames)
     {
-        var now = Time.FrameCount;
+        var now = Now;
         // A use "in the future" belongs to a clock that has since started again: that raster is idle too.
         lock (holders) holders.RemoveWhere(holder => holder.ReleaseIdle(now - idleFrames, now) == 0);
+    }
+
+    /// <summary>
+    /// The frame clock that pictures age by: frames run, less those in which a screen that stood still was not
+    /// drawn again, so that a still screen's pictures do not go idle while it stands.
+    /// </summary>
+    public static long Now
+    {
+        get
+        {
+            lock (holders)
+            {
+                if (Time.FrameCount < lastStill) stillFrames = 0; // the clock started again
+                return Math.Max(0, Time.FrameCount - stillFrames);
+            }
+        }
+    }
+
+    static long stillFrames, lastStill;
+
+    /// <summary>The frame now running was left undrawn, as nothing on screen changed.</summary>
+    internal static void FrameStill()
+    {
+        lock (holders)
+        {
+            if (Time.FrameCount < lastStill) stillFrames = 0;
+            if (Time.FrameCount == lastStill) return;
+            lastStill = Time.FrameCount;
+            stillFrames++;
+        }
     }
 
     internal static void Add(SKImage image, int sign) => Interlocked.Add(ref bytes, sign * (long)image.Width * image.Height * 4);

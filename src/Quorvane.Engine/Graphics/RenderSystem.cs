@@ -78,30 +78,77 @@ public sealed class RenderSystem : EngineSystem
         var size = target.PixelSize;
         if (size.Width != Screen.PixelWidth || size.Height != Screen.PixelHeight) Screen.SetPixelSize(size.Width, size.Height);
         long? look = null;
+        SKRectI? part = null;
         if (target.KeepsUnchangedFrames)
         {
             look = Look(size);
-            if (look != null && look == drawnLook && target == drawnOn)
+            if (look != null && look == drawnLook && target == drawnOn && parts.ChangedSince(drawnParts) is { } changed)
             {
-                target.FrameUnchanged();
-                return;
+                if (changed.IsEmpty)
+                {
+                    RasterMemory.FrameStill();
+                    target.FrameUnchanged();
+                    return;
+                }
+                part = PartWorthDrawing(changed, size, target);
             }
         }
         drawnLook = null;
         var canvas = target.BeginFrame();
         if (canvas == null) return;
+        if (part is { } p)
+        {
+            target.DrawsPart(p);
+            var saved = canvas.Save();
+            try
+            {
+                canvas.ResetMatrix();
+                canvas.ClipRect(p);
+                DrawFrame(canvas, size);
+            }
+            finally
+            {
+                canvas.RestoreToCount(saved);
+                target.EndFrame();
+            }
+            // Only the part was drawn: what the rest shows is the look of the frame it was last drawn in.
+            drawnParts.Swap(parts);
+            drawnLook = look;
+            drawnOn = target;
+            return;
+        }
         try { DrawFrame(canvas, size); }
         finally { target.EndFrame(); }
         if (look == null) return;
         // What drawing itself moved (the interface's layout settles as it paints) is in the picture already.
         drawnLook = Look(size);
+        drawnParts.Swap(parts);
         drawnOn = target;
+    }
+
+    /// <summary>
+    /// The pixels to draw again when only <paramref name="changed"/> did, on a target that keeps its last frame;
+    /// null when drawing the whole frame costs about as much. The edges of what changed are smoothed into the
+    /// pixels beside them, so those are drawn too.
+    /// </summary>
+    static SKRectI? PartWorthDrawing(SKRect changed, SKSizeI size, ICanvasTarget target)
+    {
+        if (!target.KeepsFrameBehind) return null;
+        const int Smoothing = 2; // pixels
+        var part = SKRectI.Ceiling(changed);
+        part.Inflate(Smoothing, Smoothing);
+        if (!part.IntersectsWith(new SKRectI(0, 0, size.Width, size.Height))) return SKRectI.Empty;
+        part.Intersect(new SKRectI(0, 0, size.Width, size.Height));
+        const float WholeFrameShare = 0.5f;
+        return (long)part.Width * part.Height > WholeFrameShare * size.Width * size.Height ? null : part;
     }
 
     /// <summary>The look of the last frame drawn, when the target keeps unchanged frames and it could be told.</summary>
     long? drawnLook;
     ICanvasTarget? drawnOn;
     bool inputSinceDrawn;
+    /// <summary>The things of the frame being looked at, and of the one last drawn.</summary>
+    readonly FrameParts parts = new(), drawnParts = new();
 
     protected internal override void BeforeFrame()
     {
@@ -109,12 +156,14 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>
-    /// A summary of everything that decides the next frame's picture: the hierarchy, what each camera, each
-    /// renderer in view and each interface canvas would draw and where, the surface's size. Null when it cannot be told (input
-    /// came, something moves by itself, a picture is still being made): such a frame is always drawn.
+    /// A summary of everything that decides the next frame's picture but the looks of its parts: the hierarchy,
+    /// the cameras, the surface's size, and which renderers in view and which interface elements a frame shows,
+    /// in order; what each of those would draw, and where, goes to <see cref="parts"/>. Null when it cannot be
+    /// told (input came, something moves by itself, a picture is still being made): such a frame is always drawn.
     /// </summary>
     long? Look(SKSizeI size)
     {
+        parts.Clear();
         if (inputSinceDrawn)
         {
             inputSinceDrawn = false;
@@ -123,10 +172,11 @@ public sealed class RenderSystem : EngineSystem
         if (RasterBatch.Running > 0) return null;
         Refresh();
         var look = new HashCode();
+        var scale = Scale(size);
         foreach (var layer in sceneLayers)
-            if (!AddLook(layer, ref look)) return null;
+            if (!AddLook(layer, ref look, scale, size.Height)) return null;
         foreach (var layer in screenLayers)
-            if (!AddLook(layer, ref look)) return null;
+            if (!AddLook(layer, ref look, scale, size.Height)) return null;
         look.Add(World.DrawOrderVersion);
         look.Add(Widgets.Graphic.Enables);
         look.Add(Widgets.Text.Fonts.Version);
@@ -134,6 +184,7 @@ public sealed class RenderSystem : EngineSystem
         look.Add(BackgroundColor);
         look.Add(OpaqueCover.Enabled);
         views.Clear();
+        var perUnit = 0f;
         foreach (var camera in liveCameras)
         {
             look.Add(camera);
@@ -153,32 +204,65 @@ public sealed class RenderSystem : EngineSystem
             pixels.Intersect(new SKRect(0, 0, size.Width, size.Height));
             if (pixels.Width < 1 || pixels.Height < 1) continue;
             var view = camera.View;
-            views.Add((view, view.AreaFor(pixels.Width, pixels.Height)));
+            views.Add((view, view.AreaFor(pixels.Width, pixels.Height), view.WorldToPixels(pixels)));
+            perUnit = MathF.Max(perUnit, pixels.Height / (2 * view.Zoom));
         }
+        // A place is told to a 64th of a pixel: the float noise of a body at rest moves it by far less, and
+        // nobody sees a move that small.
+        var step = perUnit > 0 ? 1 / (64 * perUnit) : 1e-4f;
         // What no camera shows (out of view, on a layer or at a depth none sees) adds nothing, as it draws nothing.
         foreach (var renderer in sorted)
         {
             var layer = renderer.Object.Layer;
             var depth = renderer.DrawDepth;
             var seen = false;
-            foreach (var (view, area) in views)
-                if (view.SeesLayer(layer) && view.SeesDepth(depth) && renderer.Bounds.Overlaps(area)) { seen = true; break; }
+            var bounds = renderer.Bounds;
+            var area = SKRect.Empty;
+            foreach (var (view, shown, toPixels) in views)
+                if (view.SeesLayer(layer) && view.SeesDepth(depth) && bounds.Overlaps(shown))
+                {
+                    seen = true;
+                    var pixels = FrameParts.Pixels(bounds, toPixels);
+                    area = area.IsEmpty ? pixels : SKRect.Union(area, pixels);
+                }
             if (!seen) continue;
             look.Add(renderer);
-            look.Add(renderer.Object.LocalToWorld);
-            if (!renderer.AddLook(ref look)) return null;
+            var own = new HashCode();
+            var place = renderer.Object.LocalToWorld;
+            var origin = new Vector2(place.M41, place.M42);
+            var reach = Vector2.Max(Vector2.Abs(bounds.Min - origin), Vector2.Abs(bounds.Max - origin)).Length();
+            AddPlacement(ref own, place, step, reach);
+            if (!renderer.AddLook(ref own)) return null;
+            parts.Add(renderer, own.ToHashCode(), area);
         }
         return (uint)look.ToHashCode() | (long)sorted.Count << 32;
     }
 
-    readonly List<(CameraView View, Bounds2 Area)> views = new();
+    /// <summary>Adds a transform, its place and turn told to <paramref name="step"/> world units at <paramref name="reach"/> from its origin.</summary>
+    static void AddPlacement(ref HashCode look, in Matrix4x4 m, float step, float reach)
+    {
+        look.Add(MathF.Round(m.M41 / step));
+        look.Add(MathF.Round(m.M42 / step));
+        look.Add(m.M43);
+        var turn = step / MathF.Max(reach, step);
+        look.Add(MathF.Round(m.M11 / turn));
+        look.Add(MathF.Round(m.M12 / turn));
+        look.Add(MathF.Round(m.M21 / turn));
+        look.Add(MathF.Round(m.M22 / turn));
+    }
 
-    static bool AddLook(IScreenLayer layer, ref HashCode look)
+    readonly List<(CameraView View, Bounds2 Area, SKMatrix ToPixels)> views = new();
+
+    bool AddLook(IScreenLayer layer, ref HashCode look, float scale, int pixelHeight)
     {
         if (layer is not Widgets.UICanvas canvas) return false; // a layer of another kind says nothing of its look
         look.Add(canvas.Visible);
-        return !canvas.Visible || canvas.AddLook(ref look);
+        return !canvas.Visible || canvas.AddLook(ref look, parts, scale, pixelHeight);
     }
+
+    /// <summary>Interface units to device pixels, as <see cref="Screen.Scale"/>.</summary>
+    static float Scale(SKSizeI pixelSize) =>
+        MathF.Max(1e-3f, MathF.Min(pixelSize.Width / Screen.ReferenceWidth, pixelSize.Height / Screen.ReferenceHeight));
 
     /// <summary>Draws a whole frame (cameras and screen layers) into a canvas of that pixel size.</summary>
     public void DrawFrame(SKCanvas canvas, SKSizeI pixelSize)
@@ -200,7 +284,7 @@ public sealed class RenderSystem : EngineSystem
             if (camera.OverlayOrder is { } order) overlays.Add((order, 2, overlays.Count, null, camera));
         // Equal orders: screen layers before cameras, each in the order they came.
         overlays.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind) : a.Index.CompareTo(b.Index));
-        var scale = MathF.Max(1e-3f, MathF.Min(pixelSize.Width / Screen.ReferenceWidth, pixelSize.Height / Screen.ReferenceHeight)); // as Screen.Scale
+        var scale = Scale(pixelSize);
         foreach (var (_, _, _, layer, camera) in overlays)
         {
             if (camera != null) { DrawCamera(canvas, camera, pixelSize, ref stats); continue; }

@@ -66,7 +66,7 @@ public sealed class Sprite : RasterMemory.IHolder
         // One being made on a worker is waited for rather than made twice.
         if (rasters.TryGetValue(step, out var known) || (!RasterBatch.Gathering && RasterBatch.Await(this, step) && rasters.TryGetValue(step, out known)))
         {
-            known.Used = Time.FrameCount;
+            known.Used = RasterMemory.Now;
             return known.Image;
         }
         // While a frame's rasters are gathered this one is made with the others, before anything is drawn.
@@ -86,7 +86,7 @@ public sealed class Sprite : RasterMemory.IHolder
         }
         if (rasters.Count >= MaxRastersPerSprite) Release(_ => true);
         RasterMemory.Add(image, 1);
-        rasters[step] = new Raster(image) { Used = Time.FrameCount };
+        rasters[step] = new Raster(image) { Used = RasterMemory.Now };
         RasterMemory.Hold(this);
     }
 

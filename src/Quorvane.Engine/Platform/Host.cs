@@ -53,6 +53,15 @@ public interface ICanvasTarget
 
     /// <summary>A frame went undrawn, since nothing on it changed: the last frame drawn is to stay on screen.</summary>
     void FrameUnchanged() { }
+
+    /// <summary>
+    /// Whether the next frame begins on the last one drawn, whole, so that it may be drawn only where it changed;
+    /// then <see cref="DrawsPart"/> is called after <see cref="BeginFrame"/>.
+    /// </summary>
+    bool KeepsFrameBehind => false;
+
+    /// <summary>The frame begun is drawn only inside these device pixels (y down); the rest stays as it was.</summary>
+    void DrawsPart(SKRectI part) { }
 }
 
 /// <summary>The sound device. It pulls interleaved stereo samples from the mixer it was started with.</summary>

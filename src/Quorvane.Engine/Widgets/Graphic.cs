@@ -63,6 +63,9 @@ public abstract class Graphic : Component, IHitTarget, IScreenElement, Animation
         return false;
     }
 
+    /// <summary>How far past its box, in units, this graphic may paint: the smoothing of its edges, at least.</summary>
+    internal virtual float PaintsPast => 1;
+
     /// <summary>Called when the colour changes, for graphics that keep a prepared drawing.</summary>
     protected virtual void OnLookChanged() { }
 

@@ -100,19 +100,27 @@ public sealed class UICanvas : Component, IScreenLayer
     }
 
     /// <summary>
-    /// Lays the canvas out for this frame, then adds to <paramref name="look"/> what its paint would show, walking
-    /// it as <see cref="Paint"/> does (what is faded out or clipped away adds nothing); false when that cannot be
-    /// told (a part waits for its rasters, or something paints by itself over time).
+    /// Lays the canvas out for this frame, then adds to <paramref name="look"/> which elements its paint would
+    /// show, walking it as <see cref="Paint"/> does (what is faded out or clipped away adds nothing), and to
+    /// <paramref name="parts"/> what each of them paints and where, in device pixels at <paramref name="scale"/>;
+    /// false when that cannot be told (a part waits for its rasters, or something paints by itself over time).
     /// </summary>
-    internal bool AddLook(ref HashCode look)
+    internal bool AddLook(ref HashCode look, FrameParts parts, float scale, int pixelHeight)
     {
         if (refreshedFrame != Time.FrameCount || World == null) Refresh();
         look.Add(this);
         look.Add(sortOrder);
-        return held.Count == 0 && AddLook(Object, 1f, null, ref look);
+        return held.Count == 0 && AddLook(Object, 1f, null, ref look, new Painted(parts, scale, pixelHeight));
     }
 
-    static bool AddLook(SceneObject obj, float alpha, Rect? clip, ref HashCode look)
+    readonly record struct Painted(FrameParts Parts, float Scale, int PixelHeight)
+    {
+        /// <summary>The pixels of a box's rectangle, widened by <paramref name="margin"/> units for what paints past its edges.</summary>
+        public SKRect Of(Rect bounds, float margin) =>
+            FrameParts.Pixels(bounds.Min - new Vector2(margin), bounds.Max + new Vector2(margin), Scale, PixelHeight);
+    }
+
+    static bool AddLook(SceneObject obj, float alpha, Rect? clip, ref HashCode look, Painted painted)
     {
         if (!obj.ActiveSelf || !obj.IsAlive) return true;
         var comps = obj.Components;
@@ -129,18 +137,24 @@ public sealed class UICanvas : Component, IScreenLayer
         }
         if (alpha <= 0.002f) return true; // painted not at all
         look.Add(obj);
-        look.Add(alpha);
+        var own = new HashCode();
+        own.Add(alpha);
+        var area = SKRect.Empty;
         if (box != null && (clip is not { } outer || outer.Overlaps(box.WorldBounds())))
         {
-            look.Add(obj.LocalToWorld);
-            look.Add(box.LocalRect);
+            own.Add(obj.LocalToWorld);
+            own.Add(box.LocalRect);
+            var margin = 0f;
             for (var i = 0; i < comps.Count; i++)
                 if (comps[i] is Graphic { Enabled: true } graphic)
                 {
-                    look.Add(graphic);
-                    if (!graphic.AddLook(ref look)) return false;
+                    own.Add(graphic);
+                    if (!graphic.AddLook(ref own)) return false;
+                    margin = MathF.Max(margin, graphic.PaintsPast);
                 }
+            area = painted.Of(box.WorldBounds(), margin);
         }
+        painted.Parts.Add(obj, own.ToHashCode(), area);
         if (clips && box != null)
         {
             var bounds = box.WorldBounds();
@@ -148,12 +162,15 @@ public sealed class UICanvas : Component, IScreenLayer
         }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
-            if (!AddLook(children[i], alpha, clip, ref look)) return false;
+            if (!AddLook(children[i], alpha, clip, ref look, painted)) return false;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not IPaintsOver || !comps[i].Enabled) continue;
-            if (comps[i] is not InputField field) return false; // paints what it does not say
-            field.AddLook(ref look);
+            if (comps[i] is not InputField field || box == null) return false; // paints what it does not say
+            var over = new HashCode();
+            field.AddLook(ref over);
+            const float Caret = 4; // units: the caret on the box's edge
+            painted.Parts.Add(field, over.ToHashCode(), painted.Of(box.WorldBounds(), Caret));
         }
         return true;
     }

@@ -35,6 +35,22 @@ public sealed class RasterCacheTests
         Assert.Equal(SKColors.Blue, GraphicsScene.At(frame, scene.World.GetSystem<RenderSystem>()!.MainCamera!.WorldToScreen(new Vector3(2, 0, 0))));
     }
 
+    [Fact]
+    public void AStillScreenKeepsThePicturesItShowsHoweverLongItStands()
+    {
+        using var scene = new GraphicsScene();
+        scene.Canvas.KeepsUnchangedFrames = true;
+        scene.AddCamera(new Vector3(0, 0, -10));
+        var shown = scene.AddSprite(GraphicsScene.Square(SKColors.Red, 2, "still"), new Vector3(-2, 0, 0));
+        for (var i = 0; i < 5; i++) scene.World.Frame();
+        var drawn = scene.Canvas.FramesShown;
+        // Not drawn again for longer than a picture may stand idle, then let go of what is idle, as a new screen does.
+        for (var i = 0; i < RasterMemory.IdleFrames + Time.FrameRate; i++) scene.World.Frame();
+        Assert.Equal(drawn, scene.Canvas.FramesShown);
+        RasterMemory.ReleaseIdle(Time.FrameRate);
+        Assert.Equal(1, shown.Sprite!.RasterCount);
+    }
+
     [Theory]
     [InlineData(2560, 720, true)]   // a backdrop twice the screen's width, panned behind the title
     [InlineData(6000, 100, false)]  // wider than any texture should be

@@ -23,10 +23,11 @@ public sealed class StillFrameTests
         public readonly ParticleEmitter Sparks;
         public readonly List<InputEvent> Events = new();
 
-        public Scene()
+        public Scene(bool inPart = false)
         {
             InputState.Reset();
             Graphics.Canvas.KeepsUnchangedFrames = true;
+            Graphics.Canvas.KeepsFrameBehind = inPart;
             Graphics.AddCamera(new Vector3(0, 0, -10), zoom: 5, clear: new SKColor(0x20, 0x30, 0x40));
             Sprite = Graphics.AddSprite(GraphicsScene.Square(SKColors.White, 2), new Vector3(-4, 0, 0));
             var sparks = Graphics.World.Add(new SceneObject("Sparks") { LocalPosition = new Vector3(4, 0, 0) });
@@ -80,20 +81,20 @@ public sealed class StillFrameTests
         }
     }
 
-    [Theory]
-    [InlineData("sprite colour")]
-    [InlineData("label text")]
-    [InlineData("image fill")]
-    [InlineData("move")]
-    [InlineData("fade tween")]
-    [InlineData("particles")]
-    [InlineData("caret")]
-    [InlineData("switched off")]
-    [InlineData("pointer")]
-    [InlineData("resize")]
-    public void A_change_draws_and_a_still_screen_rests(string change)
+    public static TheoryData<string, bool> Changes()
     {
-        using var scene = new Scene();
+        var data = new TheoryData<string, bool>();
+        foreach (var change in new[] { "sprite colour", "label text", "image fill", "move", "fade tween", "particles", "caret", "switched off", "pointer", "resize" })
+            foreach (var inPart in new[] { false, true })
+                data.Add(change, inPart);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_draws_and_a_still_screen_rests(string change, bool inPart)
+    {
+        using var scene = new Scene(inPart);
         for (var i = 0; i < 5; i++) scene.Frame();
         var drawn = scene.Graphics.Canvas.FramesShown;
         for (var i = 0; i < 5; i++) scene.Frame();
@@ -123,5 +124,35 @@ public sealed class StillFrameTests
         drawn = scene.Graphics.Canvas.FramesShown;
         for (var i = 0; i < 10; i++) scene.Frame();
         Assert.Equal(drawn, scene.Graphics.Canvas.FramesShown); // still again
+    }
+
+    [Fact]
+    public void Something_moving_on_a_still_screen_is_drawn_where_it_moves_and_nowhere_else()
+    {
+        using var scene = new Scene(inPart: true);
+        for (var i = 0; i < 5; i++) scene.Frame();
+        var whole = scene.Graphics.Canvas.FramesShown - scene.Graphics.Canvas.PartsDrawn;
+        // A bob of the sprite and of the bar, every frame: each frame is drawn, only around them, and shows
+        // what a whole frame would (checked in Frame).
+        for (var i = 0; i < 30; i++)
+        {
+            scene.Sprite.Object.LocalPosition = new Vector3(-4, 0.3f * MathF.Sin(i * 0.4f), 0);
+            scene.Image.Object.GetComponent<RectBox>()!.AnchoredPosition = new Vector2(0, 6 * MathF.Sin(i * 0.4f));
+            scene.Frame();
+        }
+        Assert.Equal(whole, scene.Graphics.Canvas.FramesShown - scene.Graphics.Canvas.PartsDrawn);
+        Assert.True(scene.Graphics.Canvas.PartsDrawn >= 29, $"{scene.Graphics.Canvas.PartsDrawn} parts drawn");
+        var part = scene.Graphics.Canvas.LastPart;
+        Assert.True(part.Width * part.Height < 320 * 180 / 2, $"part {part} of a 320 x 180 frame");
+
+        // A body at rest whose place wavers in its last digits moves no pixel: nothing is drawn.
+        var shown = scene.Graphics.Canvas.FramesShown;
+        for (var i = 0; i < 10; i++)
+        {
+            scene.Sprite.Object.LocalPosition = new Vector3(-4 + (i % 2) * 1e-6f, 0, 0);
+            scene.Sprite.Object.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (i % 2) * 2e-7f);
+            scene.Frame();
+        }
+        Assert.True(scene.Graphics.Canvas.FramesShown - shown <= 1, "float noise is drawn");
     }
 }

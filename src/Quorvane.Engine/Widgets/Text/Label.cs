@@ -106,6 +106,9 @@ public sealed class Label : Graphic
 
     }
 
+    /// <summary>Glyphs overhang their line and outlines their glyphs; half a size covers both, with room.</summary>
+    internal override float PaintsPast => 2 + 2 * outlineWidth + 0.5f * Math.Max(fontSize, maxFontSize);
+
     float BoxWidth() => OwnerOrNull?.GetComponent<RectBox>()?.Width ?? 0;
     float BoxHeight() => OwnerOrNull?.GetComponent<RectBox>()?.Height ?? 0;
 
@@ -349,7 +352,7 @@ public sealed class Label : Graphic
                 var ratio = raster.PixelsPerUnit / pixelsPerUnit;
                 if (MathF.Abs(ratio - 1) < 1e-3f || (settling && ratio is > 0.75f and < 2f))
                 {
-                    rasterUsed = Time.FrameCount;
+                    rasterUsed = RasterMemory.Now;
                     return raster;
                 }
             }
@@ -391,7 +394,7 @@ public sealed class Label : Graphic
             Forget();
             raster = made;
             RasterMemory.Add(made.Image, 1);
-            rasterUsed = Time.FrameCount;
+            rasterUsed = RasterMemory.Now;
             RasterMemory.Hold(this);
         }
 

@@ -137,8 +137,12 @@ public sealed partial class App : Component
         var splash = splashObject?.GetComponent<Splash>();
         yield return null;
         Engine.EngineLog.Info("Splash begins");
-        if (splash != null) yield return splash.StartRoutine(splash.Show(OnSplashLastImage));
-        else OnSplashLastImage();
+        if (splash != null) yield return splash.StartRoutine(splash.Show(OnSplashLastImage, LoadUnderSplash));
+        else
+        {
+            LoadUnderSplash();
+            OnSplashLastImage();
+        }
         splashObject?.Destroy();
         splashObject = null;
         // The screen never sleeps while the game runs: the desktop hosts do not dim it.
@@ -167,10 +171,12 @@ public sealed partial class App : Component
         soundFX.Do();
     }
 
-    /// <summary>Right after the splash's last image has faded in: the rest of the start-up.</summary>
-    void OnSplashLastImage()
+    /// <summary>
+    /// Right after the splash's first image has faded in: the blocks, the editor, the screens and the login
+    /// screen's loading, all under the splash, which covers them until it has faded.
+    /// </summary>
+    void LoadUnderSplash()
     {
-        Engine.EngineLog.Info("Splash shows its last image");
         // Every sprite is a picture file of its own, with no atlases: the joint sprites have one copy each and
         // need no index by atlas.
         Machine.BlockManager.Instance.Init();
@@ -185,6 +191,29 @@ public sealed partial class App : Component
         // The splash stays drawn over the new screens until it has faded.
         splashObject?.SetAsLastSibling();
     }
+
+    /// <summary>Right after the splash's last image has faded in: what was held for it is let go.</summary>
+    void OnSplashLastImage()
+    {
+        Engine.EngineLog.Info("Splash shows its last image");
+        splashShowing = false;
+        var held = atSplashLastImage.ToArray();
+        atSplashLastImage.Clear();
+        foreach (var call in held) call();
+    }
+
+    bool splashShowing = true;
+    readonly List<Action> atSplashLastImage = new();
+
+    /// <summary>Runs <paramref name="call"/> now, or, while the splash still plays its pictures, right after its last has faded in.</summary>
+    public static void AtSplashLastImage(Action call)
+    {
+        if (Instance is { splashShowing: true, initialized: false } app) app.atSplashLastImage.Add(call);
+        else call();
+    }
+
+    /// <summary>Whether the splash has gone, so that what lies under it can be seen and pressed.</summary>
+    public static bool SplashGone => Instance is not { initialized: false };
 
     protected override void OnFrame()
     {

@@ -8,7 +8,8 @@ namespace Quorvane.Game;
 
 /// <summary>
 /// The start-up logo sequence. The pictures from the second on fade in and out in turn, with the jingle at the
-/// first; right after the last has faded in it calls the rest of the start-up, then the logo and the background
+/// first; right after the first shown has faded in it calls the start-up's loading, which goes on under the
+/// pictures, and right after the last has faded in the rest of the start-up; then the logo and the background
 /// fade out. The first picture is never shown, so the list holds at least two.
 /// </summary>
 public sealed class Splash : Component
@@ -18,7 +19,7 @@ public sealed class Splash : Component
     public float waitTime = 1f;
     public readonly SimpleAudioClip soundCompany = new("melody_company");
 
-    public IEnumerator Show(Action? lastCall)
+    public IEnumerator Show(Action? lastCall, Action? firstCall = null)
     {
         var logo = Util.Find<Image>(Object, "Image");
         var background = Object.GetComponent<Image>();
@@ -31,12 +32,26 @@ public sealed class Splash : Component
                 logo.SetNativeSize();
                 yield return Fade(logo, true);
             }
+            // The picture stands from here, while the loading goes on under it.
+            var standsUntil = ClockNow() + waitTime;
+            if (i == 1) firstCall?.Invoke();
             if (i == images.Count - 1 && lastCall != null) lastCall();
-            else yield return Wait.Seconds(waitTime);
+            else yield return WaitForClock(standsUntil);
             if (logo != null) yield return Fade(logo, false);
         }
         if (background != null) yield return Fade(background, false);
         Object.SetActive(false);
+    }
+
+    /// <summary>
+    /// The host's clock. The loading under the pictures holds some frames up, and game time leaves out what a long
+    /// frame overran, which would hold each picture longer than it is meant to stand.
+    /// </summary>
+    static double ClockNow() => Engine.Platform.HostLoop.Current?.Host.Clock.Seconds ?? Engine.Time.RealNow;
+
+    static IEnumerator WaitForClock(double end)
+    {
+        while (ClockNow() < end) yield return null;
     }
 
     /// <summary>Fades an image in (<paramref name="fadeout"/> true) or out over <see cref="fadeTime"/> of game time.</summary>

@@ -160,6 +160,8 @@ public sealed partial class UI
     void ShowFortress()
     {
         entered = true;
+        // The screen before the fortress (the title, a battle's result) draws nothing here.
+        ScreenLeftBehind.Begin(Object.World);
         foreach (var root in FortressRoots) root?.SetActive(true);
         buttonVIP?.SetActive(Data.Features.Enabled("vip", false));
         ApplyInterstitialRule();

@@ -79,7 +79,8 @@ public sealed partial class UI
         ShowLoginMessage(UIText.L("Initializing..."));
         Util.Find(layoutLogin, "Progress", false)?.SetActive(true);
         SetProgress(0);
-        soundGameLaunch.Play(false, 0, false);
+        // Entered under the splash, the login screen's tune waits for its last picture, as does the jingle before it.
+        App.AtSplashLastImage(() => soundGameLaunch.Play(false, 0, false));
         loading = StartRoutine(Loading());
     }
 
@@ -181,6 +182,8 @@ public sealed partial class UI
         yield return SocialLogin(api);
         SetProgress(1);
         yield return null;
+        // Loaded under the splash: the Play button comes once the splash has gone and it can be pressed.
+        while (!App.SplashGone) yield return null;
 
         if (!Data.Features.GetValue("clan", false, false)) Util.Find(layoutFortress, "ButtonClan", false)?.SetActive(false);
         Util.UI.SetText(buttonLogin, "Text", UIText.L("Play"), verbose: false);
