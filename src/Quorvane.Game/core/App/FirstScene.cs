@@ -38,6 +38,11 @@ public sealed class QuorvaneGame : IGameEntry
     /// <summary>The first scene, in the order its parts need each other: registry first, the App last.</summary>
     public static App Build(World world)
     {
+        // A game started after another in the same process (the tools and the tests do so) begins with a registry,
+        // a referee and a recorder of its own, not with what the last game's battles left in them.
+        Machine.BlockManager.Recreate();
+        Singleton<Battle.Match>.Reset();
+        Singleton<Battle.Replay>.Reset();
         Resources.ContentFolder ??= Assets.Shared.ContentFolder;
         ShellTemplates.Register();
         Wiring.Connect();
