@@ -131,7 +131,7 @@ public sealed partial class App : Component
         InitNotification();
         ClearAllLocalNotifications();
         SetUpAudio();
-        splashObject = Shell.InstantiateUI != null
+        splashObject = Shell.HasScreens
             ? Shell.InstantiateUI("Splash", true, null)
             : Util.InstantiatePrefab("Splash", "Splash", safeArea ?? canvas);
         var splash = splashObject?.GetComponent<Splash>();
@@ -200,7 +200,8 @@ public sealed partial class App : Component
 
     protected override void OnStep()
     {
-        Shell.RegistryStep?.Invoke();
+        // The registry starts as the splash shows its last picture; until then there is nothing of it to step.
+        if (Shell.HasRegistry) Shell.RegistryStep();
         if (adsCreated) Shell.AdsStep?.Invoke();
     }
 
@@ -266,7 +267,7 @@ public sealed partial class App : Component
     /// <summary>Deletes the account on the server; on success clears it here, says so and restarts a second later.</summary>
     public static void Unregister(string accessToken, string os, Action? callback)
     {
-        if (Shell.Unregister == null)
+        if (!Shell.HasUnregister)
         {
             Logger.Error("Unregister: no server client");
             return;

@@ -43,6 +43,8 @@ public sealed class QuorvaneGame : IGameEntry
         Machine.BlockManager.Recreate();
         Singleton<Battle.Match>.Reset();
         Singleton<Battle.Replay>.Reset();
+        // Each hook is set once by this game's wiring below.
+        Hooks.BeginGame();
         Resources.ContentFolder ??= Assets.Shared.ContentFolder;
         ShellTemplates.Register();
         Wiring.Connect();

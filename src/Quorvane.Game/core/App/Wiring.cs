@@ -15,7 +15,7 @@ static class Wiring
     {
         NetHost.RestartApp = App.RestartApp;
         // The start-up's hand-over to the tutorial; the pilots' is the battle world's, the screens' their own.
-        Shell.AttachTutorial ??= obj => obj.GetOrAddComponent<TutorialManager>();
+        Shell.AttachTutorial = obj => obj.GetOrAddComponent<TutorialManager>();
         Battle.BattleHost.ServerTime = () => Util.ServerTime.GetUnixTime();
         Battle.BattleHost.PlaySound = name => SimpleAudioClips.Play(name, false);
         Battle.Replay.RoutineHost = () => App.Instance;
