@@ -38,7 +38,7 @@ public sealed class DialogBox : Dialog
 
     RewardChain? chain;
     int index;
-    bool setResource, chanceBonus;
+    bool chanceBonus;
     Action? callback;
     Routine? opening;
     int presentation;
@@ -84,7 +84,6 @@ public sealed class DialogBox : Dialog
                      goRewardBox.rewardItemResource, goRewardBox.rewardResourceEx, goRewardBox.rewardItemSkin, goRewardBox.TextBoxName, goRewardBox.ButtonBonus })
             Get(key)?.SetActive(false);
         this.callback = callback;
-        this.setResource = setResource;
         this.chanceBonus = chanceBonus;
         chain = new RewardChain(App.mine, resourceEx, skinName, box, setResource);
         if (resourceEx != null && resourceEx.Any()) PrepareExtras();
