@@ -110,8 +110,7 @@ static class Hooks
         foreach (var type in typeof(UI).Assembly.GetTypes())
         {
             if (!(type.IsAbstract && type.IsSealed) || type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.ContainsGenericParameters) continue;
-            var name = type.FullName!.Replace("Quorvane.Game.", "", StringComparison.Ordinal).Replace("Machine.", "", StringComparison.Ordinal)
-                .Replace("Battle.", "", StringComparison.Ordinal).Replace("Editor.", "", StringComparison.Ordinal).Replace('+', '.');
+            var name = type.FullName![(type.Namespace!.Length + 1)..].Replace('+', '.');
             foreach (var field in type.GetFields(Statics))
                 if (!field.IsInitOnly && !field.IsLiteral && typeof(Delegate).IsAssignableFrom(field.FieldType))
                     found.Add(new Hook(name + "." + field.Name, field, () => (Delegate?)field.GetValue(null)));

@@ -1,6 +1,6 @@
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Net;
 
 /// <summary>
 /// What the server connection and the profile ask of the screens and the application shell: the input

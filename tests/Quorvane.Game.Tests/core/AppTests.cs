@@ -3,6 +3,7 @@ using Quorvane.Engine.Input;
 using Quorvane.Engine.Platform;
 using Quorvane.Engine.Platform.Headless;
 using Xunit;
+using Console = Quorvane.Game.Core.Console;
 
 namespace Quorvane.Game.Tests.Core;
 

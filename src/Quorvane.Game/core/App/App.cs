@@ -5,7 +5,7 @@ using Quorvane.Engine.Audio;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Platform;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// The application object: the single component through which every subsystem reaches the client's shared

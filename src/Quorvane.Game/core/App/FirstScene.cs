@@ -6,7 +6,7 @@ using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Platform;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// The game's way in: builds the first scene (the asset registry, the main camera, the canvas with its

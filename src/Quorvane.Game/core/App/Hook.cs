@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// A hand-over between two parts of one game: the part that answers sets it once while the game starts, the part

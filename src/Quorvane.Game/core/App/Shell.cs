@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Quorvane.Engine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// What the application object hands over to the subsystems built beside it: each fills its hooks while the

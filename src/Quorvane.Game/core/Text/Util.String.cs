@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 public static partial class Util
 {

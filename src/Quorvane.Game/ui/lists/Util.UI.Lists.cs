@@ -3,7 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 public static partial class Util
 {

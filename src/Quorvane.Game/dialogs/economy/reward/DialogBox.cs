@@ -4,9 +4,9 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Machine;
-using static Quorvane.Game.RewardChain;
+using static Quorvane.Game.Dialogs.RewardChain;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// The one dialog through which rewards reach the player. It plays a reward page by page (each tap the next),

@@ -4,7 +4,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// The shop: the catalogue by tab, one row per item with its price, limits and countdowns, and the payment

@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// A clan member's home: the clan's entries (messages, shared blueprints and battles), the entry line, the

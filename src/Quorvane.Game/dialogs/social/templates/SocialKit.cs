@@ -3,9 +3,9 @@ using System.Runtime.CompilerServices;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
-using static Quorvane.Game.Kit;
+using static Quorvane.Game.Interface.Kit;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>Pieces the social dialogs' templates share, made from the kit.</summary>
 public static partial class SocialTemplates
