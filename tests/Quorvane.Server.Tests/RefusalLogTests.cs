@@ -19,12 +19,14 @@ public sealed class RefusalLogTests
     }
 
     [Fact]
-    public async Task RefusalsAreCountedIntoOneLineAPeriodWhetherACommandOrTheTimerWrites()
+    public void RefusalsAreCountedIntoOneLineAPeriodWhetherACommandOrTheTimerWrites()
     {
         var lines = new Lines();
-        var period = TimeSpan.FromMilliseconds(300);
-        var log = new RefusalLog(lines, period);
-        await Task.Delay(period);
+        // The clock is stepped by hand, so that a loaded machine cannot stretch a moment into a period.
+        var period = TimeSpan.FromSeconds(10);
+        long now = 0;
+        var log = new RefusalLog(lines, period, () => now);
+        now += (long)(period.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
 
         // The first refusal after a quiet period is written at once; the next ones wait for the period.
         log.Note("/user/my", 5);
@@ -36,7 +38,7 @@ public sealed class RefusalLogTests
         Assert.Single(lines.Written);
         Assert.Contains("/user/my -> 5: 1", lines.Written[0]);
 
-        await Task.Delay(period);
+        now += (long)(period.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         log.Write();
         Assert.Equal(2, lines.Written.Count);
         Assert.StartsWith("13 commands refused", lines.Written[1]);

@@ -10,14 +10,16 @@ namespace Quorvane.Server.Http;
 /// Refused commands, counted by path and code and logged as one line every few seconds at most: a busy server
 /// refuses thousands of commands a second (dead sessions, spent limits), and a line each would drown everything else.
 /// </summary>
-public sealed class RefusalLog(ILogger log, TimeSpan? period = null)
+/// <param name="clock">Stopwatch timestamps; the real clock unless a test steps its own.</param>
+public sealed class RefusalLog(ILogger log, TimeSpan? period = null, Func<long>? clock = null)
 {
     /// <summary>The most paths one line names; the rest are counted together.</summary>
     const int Named = 5;
 
     readonly ConcurrentDictionary<(string Path, int Code), int> counts = new();
     readonly long periodTicks = (long)((period ?? TimeSpan.FromSeconds(10)).TotalSeconds * Stopwatch.Frequency);
-    long lastWritten = Stopwatch.GetTimestamp();
+    readonly Func<long> clock = clock ?? Stopwatch.GetTimestamp;
+    long lastWritten = (clock ?? Stopwatch.GetTimestamp)();
     int writing;
 
     public void Note(string path, int code)
@@ -32,13 +34,13 @@ public sealed class RefusalLog(ILogger log, TimeSpan? period = null)
     /// </summary>
     public void Write()
     {
-        if (Stopwatch.GetTimestamp() - Volatile.Read(ref lastWritten) < periodTicks)
+        if (clock() - Volatile.Read(ref lastWritten) < periodTicks)
             return;
         if (Interlocked.Exchange(ref writing, 1) != 0)
             return;
         try
         {
-            var now = Stopwatch.GetTimestamp();
+            var now = clock();
             if (now - Volatile.Read(ref lastWritten) < periodTicks)
                 return;
             var seconds = (now - Volatile.Read(ref lastWritten)) / (double)Stopwatch.Frequency;
