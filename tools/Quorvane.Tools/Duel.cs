@@ -476,6 +476,8 @@ public static class Duel
             MachineHost.Screen = () => ScreenLayout.Battle;
             MachineHost.Variable = (key, fallback) => variables.TryGetValue(key, out var v) ? v : fallback;
             Quorvane.Game.Core.Variables.Instance.Load(constants);
+            // Each battle is a game of its own, whose wiring sets the shell's hand-overs afresh.
+            Hooks.BeginGame();
             BattleWiring.Connect();
         }
 
