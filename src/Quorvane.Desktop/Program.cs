@@ -46,7 +46,7 @@ try
     // The game starts, splash and all, while its server starts; the loading after the splash waits for the address.
     if (serverStarting != null)
     {
-        Quorvane.Game.Config.ServerStarting = serverStarting.ContinueWith(started =>
+        Quorvane.Game.Core.Config.ServerStarting = serverStarting.ContinueWith(started =>
         {
             if (started.IsCompletedSuccessfully)
             {

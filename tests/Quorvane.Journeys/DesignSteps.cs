@@ -131,7 +131,7 @@ public static class DesignSteps
         float Gap() => Centre(blocks, Block.Side.Enemy) - Centre(blocks, Block.Side.Mine);
         var before = Gap();
         p.Check(before > 0, "the two copies do not stand the player's on the left");
-        p.Wait(Game.UI.TestDriveStartDelay - p.UI.layout.GetCurrentElapsedTime() - 1);
+        p.Wait(Game.Interface.UI.TestDriveStartDelay - p.UI.layout.GetCurrentElapsedTime() - 1);
         p.Check(!match.started, "the pilots started before ten seconds");
         p.Wait(2);
         p.Check(match.started, "the pilots did not start after ten seconds");

@@ -15,7 +15,7 @@ namespace Quorvane.Journeys;
 /// start-up and a new player stands in the fortress, none may still be empty or at a stand-in that does nothing,
 /// and none may be filled by two wirings that compete over it.
 /// </summary>
-[Collection(InProcessLast.Name)]
+[Collection(InProcess.Name)]
 public sealed class HookJourney : IDisposable
 {
     const double Patience = 90; // seconds of real time for anything the server answers
@@ -110,16 +110,22 @@ static class Hooks
         foreach (var type in typeof(UI).Assembly.GetTypes())
         {
             if (!(type.IsAbstract && type.IsSealed) || type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.ContainsGenericParameters) continue;
-            var name = type.FullName!.Replace("Quorvane.Game.", "", StringComparison.Ordinal).Replace("Machine.", "", StringComparison.Ordinal)
-                .Replace("Battle.", "", StringComparison.Ordinal).Replace("Editor.", "", StringComparison.Ordinal).Replace('+', '.');
+            var name = type.FullName![(type.Namespace!.Length + 1)..].Replace('+', '.');
             foreach (var field in type.GetFields(Statics))
                 if (!field.IsInitOnly && !field.IsLiteral && typeof(Delegate).IsAssignableFrom(field.FieldType))
                     found.Add(new Hook(name + "." + field.Name, field, () => (Delegate?)field.GetValue(null)));
             foreach (var property in type.GetProperties(Statics))
                 if (property.SetMethod is { IsPublic: true } && property.GetMethod != null && typeof(Delegate).IsAssignableFrom(property.PropertyType))
-                    found.Add(new Hook(name + "." + property.Name, property, () => (Delegate?)property.GetValue(null)));
+                    found.Add(new Hook(name + "." + property.Name, property, () => ReadUnlessUnset(property)));
         }
         return found;
+    }
+
+    /// <summary>The hook's value; null for one that throws because the game's start-up never set it.</summary>
+    static Delegate? ReadUnlessUnset(PropertyInfo property)
+    {
+        try { return (Delegate?)property.GetValue(null); }
+        catch (TargetInvocationException e) when (e.InnerException is InvalidOperationException) { return null; }
     }
 
     /// <summary>

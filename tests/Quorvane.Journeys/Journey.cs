@@ -12,16 +12,6 @@ public sealed class InProcess
     public const string Name = "the game in this process";
 }
 
-/// <summary>
-/// The hook check starts a game of its own in this process; it runs alone, once every other journey is done, so
-/// that no journey's game starts after it in the same process.
-/// </summary>
-[Xunit.CollectionDefinition(InProcessLast.Name, DisableParallelization = true)]
-public sealed class InProcessLast
-{
-    public const string Name = "the game in this process, last";
-}
-
 /// <summary>What a played script printed, and how the run ended.</summary>
 public sealed record JourneyResult(int ExitCode, IReadOnlyList<string> Lines)
 {

@@ -218,8 +218,8 @@ public static class Duel
     {
         RandomSource.Seed(seed);
         // Every battle starts from nothing, so that one seed always gives one outcome.
-        Quorvane.Game.Singleton<Match>.Reset();
-        Quorvane.Game.Singleton<Replay>.Reset();
+        Quorvane.Game.Core.Singleton<Match>.Reset();
+        Quorvane.Game.Core.Singleton<Replay>.Reset();
         var world = new World();
         try
         {
@@ -475,7 +475,9 @@ public static class Duel
             BlockManager.Server = new LevelOnly(level);
             MachineHost.Screen = () => ScreenLayout.Battle;
             MachineHost.Variable = (key, fallback) => variables.TryGetValue(key, out var v) ? v : fallback;
-            Quorvane.Game.Variables.Instance.Load(constants);
+            Quorvane.Game.Core.Variables.Instance.Load(constants);
+            // Each battle is a game of its own, whose wiring sets the shell's hand-overs afresh.
+            Hooks.BeginGame();
             BattleWiring.Connect();
         }
 

@@ -352,8 +352,8 @@ public static class Kills
         /// </summary>
         Reached? Held()
         {
-            var uid = new Quorvane.Engine.Platform.Preferences(Path.Combine(Data, Quorvane.Engine.Platform.Preferences.FileName)).GetString(Quorvane.Game.Api.KeyUID, "");
-            var password = new Quorvane.Game.SealedFileCredentialStore(Data).Get(Quorvane.Game.Api.KeyPassword);
+            var uid = new Quorvane.Engine.Platform.Preferences(Path.Combine(Data, Quorvane.Engine.Platform.Preferences.FileName)).GetString(Quorvane.Game.Net.Api.KeyUID, "");
+            var password = new Quorvane.Game.Services.SealedFileCredentialStore(Data).Get(Quorvane.Game.Net.Api.KeyPassword);
             if (uid.Length == 0 || password == null) return null;
             var (server, url) = StartServer(Path.Combine(Data, "server"), folder, standInReceipts: true);
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };

@@ -6,6 +6,7 @@ using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Input;
 using Quorvane.Engine.Platform;
 using Quorvane.Tools.Driving;
+using Console = System.Console;
 
 namespace Quorvane.Tools;
 
@@ -161,7 +162,7 @@ public static class Monkey
         /// What the game waits for from its server, or an empty text: the commands it has queued and not yet had
         /// answered, and the transfers beside the queue (the start-up's downloads) whose reply has not begun.
         /// </summary>
-        string Queued => string.Join(" ", (Quorvane.Game.Api.Instance?.rest.requests.Select(r => r.resource) ?? [])
+        string Queued => string.Join(" ", (Quorvane.Game.Net.Api.Instance?.rest.requests.Select(r => r.resource) ?? [])
             .Concat(wire.Awaiting > 0 ? [$"{wire.Awaiting} request(s) on the wire"] : []));
 
         public void SignUpIfAsked()
@@ -362,7 +363,7 @@ public static class Monkey
                 return ++lossLinesSeen <= wire.Dropped;
             if (LossExpected && line.EndsWith(": Connection failed.", StringComparison.Ordinal))
                 return wire.Dropped > 0;
-            return Quorvane.Game.Ads.Placements.Any(p => line.EndsWith(": unknown ad unit name. " + p, StringComparison.Ordinal)
+            return Quorvane.Game.Services.Ads.Placements.Any(p => line.EndsWith(": unknown ad unit name. " + p, StringComparison.Ordinal)
                 || line.EndsWith(": no ads provider is loaded. " + p, StringComparison.Ordinal));
         }
 

@@ -1,6 +1,7 @@
 using Quorvane.Engine.Platform;
 using Quorvane.Tools.Driving;
 using Quorvane.Tools.Gallery;
+using Console = System.Console;
 
 const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server URL]\n" +
                      "       Quorvane.Tools duel [A B] [--seeds N] [--png DIR] [--first-leagues]\n" +

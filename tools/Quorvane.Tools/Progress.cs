@@ -6,6 +6,7 @@ using Newtonsoft.Json.Linq;
 using Quorvane.Game.Battle;
 using Quorvane.Server;
 using Quorvane.Server.GameData;
+using Console = System.Console;
 
 namespace Quorvane.Tools;
 

@@ -14,7 +14,7 @@ public sealed class RectBox : Component
 {
     Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f);
     Vector2 anchoredPosition, sizeDelta = new(100, 100);
-    Vector2 writtenPosition, writtenReference;
+    Vector2 writtenPosition;
     bool hasWritten;
 
     public Vector2 AnchorMin { get => anchorMin; set { Sync(); anchorMin = value; Apply(); } }
@@ -158,7 +158,6 @@ public sealed class RectBox : Component
         var reference = AnchorReference();
         anchoredPosition = now - reference;
         writtenPosition = now;
-        writtenReference = reference;
     }
 
     /// <summary>Writes the local position from the anchors; called by setters and by the canvas each frame.</summary>
@@ -171,7 +170,6 @@ public sealed class RectBox : Component
         var local = Object.LocalPosition;
         if (local.X != target.X || local.Y != target.Y) Object.LocalPosition = new Vector3(target, local.Z);
         writtenPosition = target;
-        writtenReference = reference;
         hasWritten = true;
     }
 

@@ -1,6 +1,6 @@
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Account;
 
 public sealed partial class User
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Account;
 
 public sealed partial class User
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Account;
 
 public sealed partial class User
 {

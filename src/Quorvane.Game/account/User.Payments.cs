@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Account;
 
 public sealed partial class User
 {

@@ -2,7 +2,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Account;
 
 /// <summary>
 /// The client's copy of one player's account as the server keeps it. The server owns it: a whole document

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Net;
 
 public sealed partial class Api
 {

@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Net;
 
 public sealed partial class Api
 {

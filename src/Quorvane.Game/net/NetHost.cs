@@ -1,6 +1,6 @@
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Net;
 
 /// <summary>
 /// What the server connection and the profile ask of the screens and the application shell: the input
@@ -26,8 +26,8 @@ public static class NetHost
                 close?.Invoke();
                 return true;
             });
-        else if (Shell.ShowMessage is { } show)
-            show(title, text, system ?? "", () =>
+        else if (Shell.HasShowMessage)
+            Shell.ShowMessage(title, text, system ?? "", () =>
             {
                 close?.Invoke();
                 return true;
@@ -51,7 +51,7 @@ public static class NetHost
     public static Action<string, bool> ShowToast { get; set; } = (text, error) =>
     {
         if (UI.Instance != null) Toast.Instance.Add(text, error ? Toast.Type.Error : Toast.Type.Normal);
-        else if (Shell.Toast is { } toast) toast(text, error);
+        else if (Shell.HasToast) Shell.Toast(text, error);
         else Logger.Info($"[toast{(error ? " error" : "")}] {text}");
     };
 

@@ -1,6 +1,6 @@
 using Quorvane.Engine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Net;
 
 /// <summary>
 /// Hands the server connection, the profiles and the platform wrappers to the application shell: the shell's

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Tutorial;
 
 /// <summary>The closing chat of the tutorial; then the tutorial layout goes and the manager ends the tutorial.</summary>
 public sealed class TutorialAlmostDone : TutorialPhase

@@ -3,7 +3,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Tutorial;
 
 /// <summary>
 /// The design lesson on the player's own machine: open the hangar, pull the "Wheel1" off and archive it,

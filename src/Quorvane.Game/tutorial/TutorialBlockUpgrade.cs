@@ -1,6 +1,6 @@
 using Quorvane.Engine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Tutorial;
 
 /// <summary>
 /// The upgrade lesson: the fortress upgrade button, the lesson's block in the upgrade list, and the upgrade

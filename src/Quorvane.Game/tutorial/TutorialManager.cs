@@ -5,7 +5,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Tutorial;
 
 /// <summary>
 /// Leads a new player through the first-run lessons: holds the stored phase code, starts its lesson on the

@@ -3,7 +3,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Tutorial;
 
 /// <summary>
 /// One lesson of the tutorial. The manager initialises it once, starts it on the fortress screen, steps it

@@ -2,7 +2,7 @@ using Quorvane.Engine;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Tutorial;
 
 /// <summary>
 /// The first lesson: the greeting on the fortress, the Match button opening the tutorial battle, and in the

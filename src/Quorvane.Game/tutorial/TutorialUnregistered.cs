@@ -2,7 +2,7 @@ using Quorvane.Engine;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Tutorial;
 
 /// <summary>
 /// The lessons of codes 2 to 4: a second tutorial battle, a base assembly and a final battle. A new player's chain

@@ -13,6 +13,7 @@ public sealed class AnimatorTests
     sealed class Listener : Component
     {
         public int Pops;
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "the animation event calls it by name")]
         void OnPop() => Pops++;
     }
 

@@ -79,9 +79,12 @@ public sealed class FrameTests
     sealed class Receiver : Component
     {
         public string Id = "";
+        // Reached only by name, through the message calls under test.
+#pragma warning disable IDE0051
         void Refresh() => log.Add($"{Id}:refresh");
         void Count(object? argument) => log.Add($"{Id}:count {argument}");
         void Fail() => throw new InvalidOperationException("broken receiver");
+#pragma warning restore IDE0051
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Quorvane.Engine.Input;
 using Quorvane.Engine.Platform;
 using Quorvane.Engine.Platform.Headless;
 using Xunit;
+using Console = Quorvane.Game.Core.Console;
 
 namespace Quorvane.Game.Tests.Core;
 
@@ -191,6 +192,7 @@ public sealed class AppTests
 
         App.CallDelayed(0, () => ran.Add("cancelled"));
         var restarts = 0;
+        Shell.EnterLogin = null; // the test stands in for the screens
         Shell.EnterLogin = () => restarts++;
         App.RestartApp();
         run.Seconds(0.5);
@@ -209,6 +211,7 @@ public sealed class AppTests
         var device = 1_800_000_000.0;
         Util.Time.ClockOverride = () => device;
         var entered = 0;
+        Shell.EnterLogin = null; // the test stands in for the screens
         Shell.EnterLogin = () => entered++;
         run.Send(InputEventType.Minimised);
         run.Seconds(1.0 / 60);
@@ -245,6 +248,7 @@ public sealed class AppTests
         run.Host.Services.Locale = "ru-RU";
         run.RunUntilInitialised();
         var orders = new List<int>();
+        Shell.SetAdsOrder = null; // the test stands in for the ad networks
         Shell.SetAdsOrder = orders.Add;
         run.App.InitializeAds();
         run.App.InitializeAds();
@@ -261,6 +265,11 @@ public sealed class AppTests
         using var run = new GameRun();
         run.RunUntilInitialised();
         var log = new List<string>();
+        // The test stands in for the server connection and the screens.
+        Shell.Unregister = null;
+        Shell.ClearAccountInfo = null;
+        Shell.Toast = null;
+        Shell.EnterLogin = null;
         Shell.Unregister = (token, os, done) => done(reply);
         Shell.ClearAccountInfo = () => log.Add("cleared");
         Shell.Toast = (text, error) => log.Add(text);

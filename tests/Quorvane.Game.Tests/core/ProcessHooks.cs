@@ -7,7 +7,7 @@ namespace Quorvane.Game.Tests.Core;
 /// The game's process-wide hooks (static delegates and events) as they stood before any test wired them. All
 /// tests share one process, so a test world puts them back when it is made: one test's wiring (the battle's
 /// camera clamp, a stand-in question of the tutorial) never reaches the next. The shell's hooks are left out:
-/// the start-up fills them once per process and each test world keeps them itself.
+/// each game's start-up sets them afresh, once.
 /// </summary>
 public static class ProcessHooks
 {

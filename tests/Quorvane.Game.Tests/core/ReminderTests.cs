@@ -35,8 +35,8 @@ public sealed class ReminderTests : IDisposable
     public ReminderTests()
     {
         run.RunUntilInitialised();
-        // The game's screens fill these hooks as they start; each test sets only what it means.
-        ClearHooks();
+        // The game's screens fill these hooks as they start; each test stands in for them with what it means.
+        Neighbours();
         run.App.localNotification = system;
         Variables.Instance.Load(JObject.Parse("{\"MissingNotificationTime\":{\"Value\":600}}"));
     }
@@ -53,6 +53,18 @@ public sealed class ReminderTests : IDisposable
         Shell.UpgradePointRemained = null;
         Shell.UnlockingBoxSlot = null;
         Shell.HasUnstartedBoxSlot = Shell.FeatureEnergy = null;
+    }
+
+    /// <summary>What the fortress and the profile answer; by default no depot, no plant, no countdown and no box.</summary>
+    static void Neighbours(int supplyDepot = -1, int? upgradePoint = null, (int grade, int remained)? unlocking = null, bool unstarted = false, bool energy = false)
+    {
+        ClearHooks();
+        Shell.SupplyDepotRemained = () => supplyDepot;
+        Shell.GoldPlantRemained = () => -1;
+        Shell.UpgradePointRemained = () => upgradePoint;
+        Shell.UnlockingBoxSlot = () => unlocking;
+        Shell.HasUnstartedBoxSlot = () => unstarted;
+        Shell.FeatureEnergy = () => energy;
     }
 
     void Permit()
@@ -77,8 +89,7 @@ public sealed class ReminderTests : IDisposable
     public void RemindersWithoutADueTimeOfTheirOwnComeMissingTimeApart()
     {
         Permit();
-        Shell.SupplyDepotRemained = () => 0;
-        Shell.HasUnstartedBoxSlot = () => true;
+        Neighbours(supplyDepot: 0, unstarted: true);
         run.App.ScheduleAllLocalNotifications();
         Assert.Equal(new long[] { 7 * Day, 3 * Day }, DueOf("Notification:After 72Hour"));
         Assert.Empty(DueOf("Notification:After 24Hour"));
@@ -91,9 +102,7 @@ public sealed class ReminderTests : IDisposable
     public void UpgradePointsReadyNowTakeTheirTurnAndADayLater()
     {
         Permit();
-        Shell.SupplyDepotRemained = () => 0;
-        Shell.UpgradePointRemained = () => 0;
-        Shell.FeatureEnergy = () => true;
+        Neighbours(supplyDepot: 0, upgradePoint: 0, energy: true);
         run.App.ScheduleAllLocalNotifications();
         Assert.Equal(new long[] { 1200, Day }, DueOf("Notification:UpgradePointCompleted"));
         Assert.Equal(new long[] { Day }, DueOf("Notification:After 24Hour"));
@@ -103,9 +112,7 @@ public sealed class ReminderTests : IDisposable
     public void AnUnlockingSlotIsRemindedAndNoUnstartedOne()
     {
         Permit();
-        Shell.UnlockingBoxSlot = () => (2, 3000);
-        Shell.HasUnstartedBoxSlot = () => true;
-        Shell.SupplyDepotRemained = () => -1;
+        Neighbours(unlocking: (2, 3000), unstarted: true);
         run.App.ScheduleAllLocalNotifications();
         var text = string.Format(L.Get("Notification:Unlock{0}BoxSlotCompleted"), L.Get("Box Grade.2"));
         Assert.Equal(new long[] { 3000, 3000 + Day }, system.Sent.Where(s => s.message == text).Select(s => s.seconds));

@@ -3,7 +3,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Game.Tests.Screens;
 using SkiaSharp;
 using Xunit;
-using State = Quorvane.Game.User.BoxSlot.State;
+using State = Quorvane.Game.Account.User.BoxSlot.State;
 
 namespace Quorvane.Game.Tests.Economy;
 
@@ -27,9 +27,9 @@ public sealed class BoxSlotTests : IDisposable
         w.Dispose();
     }
 
-    void Capture(string text, string stack, Game.LogType type)
+    void Capture(string text, string stack, Game.Core.LogType type)
     {
-        if (type is Game.LogType.Error or Game.LogType.Exception) errors.Add(text);
+        if (type is Game.Core.LogType.Error or Game.Core.LogType.Exception) errors.Add(text);
     }
 
     static User.BoxSlot.Item Box(int slot, int left)

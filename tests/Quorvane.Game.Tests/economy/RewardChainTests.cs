@@ -1,7 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Quorvane.Game;
 using Xunit;
-using static Quorvane.Game.RewardChain;
+using static Quorvane.Game.Dialogs.RewardChain;
 
 namespace Quorvane.Game.Tests.Economy;
 

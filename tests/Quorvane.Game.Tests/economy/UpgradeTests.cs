@@ -1,6 +1,6 @@
 using Quorvane.Game.Machine;
 using Xunit;
-using StatType = Quorvane.Game.UpgradeDetailPackage.Type;
+using StatType = Quorvane.Game.Dialogs.UpgradeDetailPackage.Type;
 
 namespace Quorvane.Game.Tests.Economy;
 

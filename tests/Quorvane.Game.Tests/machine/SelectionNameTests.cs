@@ -15,7 +15,7 @@ public sealed class SelectionNameTests
     {
         using var w = new UIWorld();
         // made as the interface makes it at start-up, under its root
-        var label = w.UI.selectedBlockName = Game.UI.Instantiate("SelectedBlockName", false, null)!;
+        var label = w.UI.selectedBlockName = Game.Interface.UI.Instantiate("SelectedBlockName", false, null)!;
         var top = new Vector3(5, 6, 0);
         DesignOverlay.ShowSelectedName("Cannon", top);
         w.Frame();

@@ -9,8 +9,6 @@ namespace Quorvane.Game.Tests.Social;
 /// <summary>The faults found in the dialogs' first design, each shown against the real server and then mended.</summary>
 public sealed class FaultTests
 {
-    static Label LabelIn(SocialWorld w, string dialog, string child) => Util.Find<Label>(w.UI.panels[dialog], child)!;
-
     static void Press(SocialWorld w, string dialog, string button) =>
         Util.UI.InvokeButtonListener(Util.Find(w.UI.panels[dialog], button)!.GetComponent<Button>());
 

@@ -37,7 +37,7 @@ public sealed class PictureAndPathTests
             // Ids become file names only when they are plain ids.
             asked.Clear();
             string? refused = null;
-            Game.Social.GetBlueprintSprite("../../settings", (error, _) => refused = error);
+            Game.Dialogs.Social.GetBlueprintSprite("../../settings", (error, _) => refused = error);
             Assert.NotNull(refused);
             w.UI.dialogProfile!.Show("cpu1", "Someone", "", "", 0, 0, 0, "../hangar1", null, null, null, null);
             Assert.Empty(asked);

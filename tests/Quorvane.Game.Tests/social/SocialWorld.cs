@@ -141,7 +141,7 @@ public sealed class SocialWorld : IAsyncDisposable
         App.socialPlatform = savedPlatform;
         SocialHooks.IsDesignScreen = () => false;
         Data.Features.Load(null);
-        Game.Dialog.visibles.Clear();
+        Game.Interface.Dialog.visibles.Clear();
         canvas.Dispose();
         await Net.DisposeAsync();
     }

@@ -205,7 +205,7 @@ public sealed class TwoPlayerJourneyTests
         Dialog.HideAll();
         w.UI.dialogClan.Show(clan.cuid);
         w.Settle(2);
-        Press(Game.Social.FindOutside(w.UI.panels["DialogClan"], "ButtonLeave", "ScrollPanel"));
+        Press(Game.Dialogs.Social.FindOutside(w.UI.panels["DialogClan"], "ButtonLeave", "ScrollPanel"));
         AnswerQuestion(w, ok: true);
         w.Settle(2);
         Assert.Equal("", App.mine.document.cuid);

@@ -4,7 +4,7 @@ using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
 using Quorvane.Game.Tests.Core;
 using Xunit;
-using P = Quorvane.Game.TutorialStart.Progress;
+using P = Quorvane.Game.Tutorial.TutorialStart.Progress;
 
 namespace Quorvane.Game.Tests.Tutorial;
 

@@ -3,7 +3,7 @@ using Quorvane.Engine.Input;
 using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Battle;
 using Xunit;
-using Layout = Quorvane.Game.UI.Layout;
+using Layout = Quorvane.Game.Interface.UI.Layout;
 
 namespace Quorvane.Game.Tests.Screens;
 

@@ -4,7 +4,7 @@ using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
 using Xunit;
-using Layout = Quorvane.Game.UI.Layout;
+using Layout = Quorvane.Game.Interface.UI.Layout;
 
 namespace Quorvane.Game.Tests.Screens;
 

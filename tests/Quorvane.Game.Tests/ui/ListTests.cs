@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Xunit;
-using static Quorvane.Game.Kit;
+using static Quorvane.Game.Interface.Kit;
 
 namespace Quorvane.Game.Tests.Screens;
 

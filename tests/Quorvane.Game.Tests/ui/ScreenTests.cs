@@ -106,7 +106,7 @@ public sealed class ScreenTests
         using var w = new UIWorld();
         w.UI.Init();
         w.UI.lastXPLevel = 12;
-        w.UI.layout.SetState(Game.UI.Layout.Login, null, allowReEnter: true);
+        w.UI.layout.SetState(Game.Interface.UI.Layout.Login, null, allowReEnter: true);
         Assert.Equal(0, w.UI.lastXPLevel);
     }
 
@@ -130,7 +130,7 @@ public sealed class ScreenTests
     [InlineData("not json", false, false)]
     public void TheGatewayIsReadStrictlyAndItsWindowChecked(string text, bool readable, bool active)
     {
-        Assert.Equal(readable, Game.UI.Gateway.TryParse(text, out var gateway, out _));
+        Assert.Equal(readable, Game.Interface.UI.Gateway.TryParse(text, out var gateway, out _));
         Assert.Equal(active, readable && gateway.IsMaintenance(now: 1000));
     }
 
@@ -138,22 +138,22 @@ public sealed class ScreenTests
     public void AGameDataDocumentWithoutEverySectionIsNotUsed()
     {
         var document = new JObject();
-        foreach (var key in Game.UI.DataSections) document[key] = new JObject();
+        foreach (var key in Game.Interface.UI.DataSections) document[key] = new JObject();
         document["boxes"] = new JArray();
-        Assert.False(Game.UI.HandOver(document));
+        Assert.False(Game.Interface.UI.HandOver(document));
     }
 
     [Fact]
     public void TheCloudRecordCarriesThePasswordOnlySealed()
     {
-        var sealedText = Game.UI.SealPassword("secret-password");
+        var sealedText = Game.Interface.UI.SealPassword("secret-password");
         Assert.DoesNotContain("secret", sealedText);
-        Assert.Equal("secret-password", Game.UI.OpenCredential(new Game.UI.UserCredential { uid = "u1", sealedPassword = sealedText }));
+        Assert.Equal("secret-password", Game.Interface.UI.OpenCredential(new Game.Interface.UI.UserCredential { uid = "u1", sealedPassword = sealedText }));
         var tampered = Convert.FromBase64String(sealedText);
         tampered[^1] ^= 1;
-        Assert.Null(Game.UI.OpenCredential(new Game.UI.UserCredential { uid = "u1", sealedPassword = Convert.ToBase64String(tampered) }));
-        Assert.Equal("old", Game.UI.OpenCredential(new Game.UI.UserCredential { uid = "u1", password = "old" })); // an older record
-        Assert.Null(Game.UI.OpenCredential(new Game.UI.UserCredential { password = "old" }));
+        Assert.Null(Game.Interface.UI.OpenCredential(new Game.Interface.UI.UserCredential { uid = "u1", sealedPassword = Convert.ToBase64String(tampered) }));
+        Assert.Equal("old", Game.Interface.UI.OpenCredential(new Game.Interface.UI.UserCredential { uid = "u1", password = "old" })); // an older record
+        Assert.Null(Game.Interface.UI.OpenCredential(new Game.Interface.UI.UserCredential { password = "old" }));
     }
 
     [Fact]
@@ -176,7 +176,7 @@ public sealed class ScreenTests
         Assert.False(toast.GetComponent<Engine.Widgets.CanvasGroup>()!.BlocksRaycasts);
     }
 
-    static List<string> PanelOrder(Game.UI ui) =>
+    static List<string> PanelOrder(Game.Interface.UI ui) =>
         ui.RootPanel.Children.Select(c => c.Name).Where(n => ui.panels.ContainsKey(n)).ToList();
 
     [Fact]
@@ -206,7 +206,7 @@ public sealed class ScreenTests
         using (var w = new UIWorld())
         {
             w.UI.Init(madeAfterLogin: true);
-            w.UI.layout.SetState(Game.UI.Layout.Fortress);
+            w.UI.layout.SetState(Game.Interface.UI.Layout.Fortress);
             Assert.False(w.UI.Waiting);
             Assert.NotNull(EconomyDialogs.CashShop);
             Assert.Equal(order, PanelOrder(w.UI));

@@ -11,7 +11,7 @@ namespace Quorvane.Game.Tests.Screens;
 public sealed class UIWorld : IDisposable
 {
     public readonly TestWorld T = new();
-    public readonly Game.UI UI;
+    public readonly Game.Interface.UI UI;
 
     /// <summary>Lookups below an object that found nothing, quiet ones included: the test fails on any when it ends.</summary>
     public readonly List<string> Misses = new();
@@ -26,19 +26,19 @@ public sealed class UIWorld : IDisposable
         InputState.Reset();
         Screen.SetPixelSize(1280, 720);
         UITemplates.EnsureRegistered();
-        Game.Dialog.HideAll();
-        Game.Dialog.visibles.Clear();
+        Game.Interface.Dialog.HideAll();
+        Game.Interface.Dialog.visibles.Clear();
         // Pooled rows and panels are made through the scene's asset registry, as in the game.
         var registry = new SceneObject("References");
         registry.AddComponent<References>().prefabReferences = AssetRegistry.Entries();
         T.World.Add(registry);
-        UI = Game.UI.Attach(T.World);
+        UI = Game.Interface.UI.Attach(T.World);
         Frame();
     }
 
     /// <summary>A panel from its template, hidden, under the hub's root, as the hub makes it.</summary>
     public SceneObject Panel(string template, bool visible = false) =>
-        Game.UI.Instantiate(template, visible, UI.RootPanel) ?? throw new InvalidOperationException("no template " + template);
+        Game.Interface.UI.Instantiate(template, visible, UI.RootPanel) ?? throw new InvalidOperationException("no template " + template);
 
     public T Dialog<T>(string template) where T : class => Panel(template).GetComponent<T>()!;
 
@@ -73,7 +73,7 @@ public sealed class UIWorld : IDisposable
     public void Dispose()
     {
         Util.Missed = null;
-        Game.Dialog.visibles.Clear();
+        Game.Interface.Dialog.visibles.Clear();
         T.Dispose();
         Xunit.Assert.True(Misses.Count == 0, "a dialog looked for children its template lacks:\n" + string.Join("\n", Misses.Distinct()));
     }

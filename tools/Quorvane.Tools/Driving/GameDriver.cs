@@ -276,8 +276,8 @@ public sealed class GameDriver : IDisposable
     /// <summary>The name of the dialog on top, or null when none is open.</summary>
     public string? TopDialogName()
     {
-        Quorvane.Game.Dialog.RemoveInvisibleItems();
-        return Quorvane.Game.Dialog.visibles.LastOrDefault()?.Object.Name;
+        Quorvane.Game.Interface.Dialog.RemoveInvisibleItems();
+        return Quorvane.Game.Interface.Dialog.visibles.LastOrDefault()?.Object.Name;
     }
 
     /// <summary>Saves the last frame drawn as a PNG file.</summary>

@@ -29,7 +29,7 @@ public static class EconomySamples
             loaded = true;
             var doc = JObject.Parse(new GameData(content).DataDocument(""));
             BlockInfoManager.Instance.Load(doc["blocks"]);
-            Quorvane.Game.Variables.Instance.Load(doc["variables"]);
+            Quorvane.Game.Core.Variables.Instance.Load(doc["variables"]);
             CashItems.Instance.Load(doc["cashItems"]);
             Boxes.Instance.Load(doc["boxes"]);
             Boxes.Instance.MakeArray();

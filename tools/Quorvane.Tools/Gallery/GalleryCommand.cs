@@ -4,7 +4,7 @@ using Quorvane.Engine.Platform;
 using Quorvane.Game;
 using Quorvane.Server;
 using Quorvane.Tools.Driving;
-using GameLog = Quorvane.Game.PlatformLog;
+using GameLog = Quorvane.Game.Core.PlatformLog;
 
 namespace Quorvane.Tools.Gallery;
 
@@ -201,9 +201,9 @@ public sealed class GallerySession : IDisposable
         }
     }
 
-    void Capture(string text, string stack, Quorvane.Game.LogType type)
+    void Capture(string text, string stack, Quorvane.Game.Core.LogType type)
     {
-        if (type is Quorvane.Game.LogType.Error or Quorvane.Game.LogType.Exception) errors.Add(text);
+        if (type is Quorvane.Game.Core.LogType.Error or Quorvane.Game.Core.LogType.Exception) errors.Add(text);
     }
 
     public void Frames(int count)

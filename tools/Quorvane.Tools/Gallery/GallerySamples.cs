@@ -3,7 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game;
-using static Quorvane.Game.UI;
+using static Quorvane.Game.Interface.UI;
 
 namespace Quorvane.Tools.Gallery;
 

@@ -276,7 +276,7 @@ public sealed class Label : Graphic
         var scale = size / fontSize;
         var color = Color.WithAlpha(255);
         bakedColor = color;
-        if (markup && text.IndexOf('<') >= 0)
+        if (markup && text.Contains('<'))
         {
             foreach (var run in MarkupParser.Parse(text))
                 block.AddText(run.Text, StyleFor(family, (run.Size ?? fontSize) * scale, run.Color ?? color, bold || run.Bold, italic || run.Italic));

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Account;
 
 /// <summary>The achievements, by id.</summary>
 public sealed class Achievements : JsonDictionary<Achievements.Item>

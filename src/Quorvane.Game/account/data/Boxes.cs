@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Newtonsoft.Json;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Account;
 
 /// <summary>The reward boxes, keyed "Box." + box id + "." + rating level.</summary>
 public sealed class Boxes : JsonDictionary<Boxes.Item>

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Newtonsoft.Json;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Account;
 
 /// <summary>The shop catalogue, by item id, in document order.</summary>
 public sealed class CashItems : JsonDictionary<CashItems.Item>

@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Account;
 
 /// <summary>The daily missions, by mission id.</summary>
 public sealed class DailyMission : JsonDictionary<DailyMission.Item>

@@ -2,7 +2,7 @@ using Newtonsoft.Json.Linq;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Account;
 
 /// <summary>
 /// Hands the sections of a game-data document to their tables, in the order the loading sequence gives them:

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Newtonsoft.Json.Linq;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Account;
 
 /// <summary>The deploy points allowed per block category at each experience level.</summary>
 public sealed class LevelLimit : JsonDictionary<LevelLimit.Item>

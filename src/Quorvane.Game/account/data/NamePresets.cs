@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Account;
 
 /// <summary>The names offered at sign-up.</summary>
 public static class NamePresets

@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Account;
 
 /// <summary>The deployable packages of items, by package id.</summary>
 public sealed class Packages : JsonDictionary<Packages.Item>

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Account;
 
 /// <summary>The rules of the block rarities, keyed "1" to "4".</summary>
 public sealed class Rarity : JsonDictionary<Rarity.Item>

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Account;
 
 /// <summary>The colour skins of blocks, by skin id.</summary>
 public sealed class Skins : JsonDictionary<Skins.Item>

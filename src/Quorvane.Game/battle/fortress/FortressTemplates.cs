@@ -8,6 +8,9 @@ using static Quorvane.Game.Machine.BlockKit;
 
 namespace Quorvane.Game.Battle;
 
+// The interface kit's builders, before the block kit's of the same names.
+using static Quorvane.Game.Interface.Kit;
+
 /// <summary>The fortress's bubbles, information button and pop-up text, and the five building blocks.</summary>
 public static class FortressTemplates
 {

@@ -34,7 +34,7 @@ public sealed partial class Replay : Singleton<Replay>
 
     public const int version = 2;
     public const float frameRate = 10;
-    public static bool usingTransformBlob2 = false;
+    public static bool usingTransformBlob2;
 
     public float currentFrameRate = 8;
     public int currentVersion = version;

@@ -15,7 +15,6 @@ public sealed partial class Replay
     /// <summary>No battle lasts an hour: a frame said to come later is damage, not a wait.</summary>
     public const float MaxFrameSeconds = 3600;
 
-    Routine? playing;
     // Each playback's routine stops once another one has begun.
     int generation;
 
@@ -40,7 +39,7 @@ public sealed partial class Replay
             endCallback();
             return true;
         }
-        playing = host.StartRoutine(body);
+        host.StartRoutine(body);
         return true;
     }
 
@@ -56,7 +55,7 @@ public sealed partial class Replay
             endCallback();
             return true;
         }
-        playing = host.StartRoutine(PlayV1(++generation, ParseV1(serialized), frameCallback, endCallback));
+        host.StartRoutine(PlayV1(++generation, ParseV1(serialized), frameCallback, endCallback));
         return true;
     }
 
@@ -125,7 +124,6 @@ public sealed partial class Replay
     /// <summary>The state stays Playing at the end of the data, so the last poses still settle, until the viewer is left.</summary>
     void Finish(Action endCallback)
     {
-        playing = null;
         endCallback();
     }
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Quorvane.Engine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 public sealed partial class App
 {

@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>Local reminders: asked for once, scheduled when the game pauses or quits, cleared on return.</summary>
 public sealed partial class App

@@ -5,7 +5,7 @@ using Quorvane.Engine.Audio;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Platform;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// The application object: the single component through which every subsystem reaches the client's shared
@@ -131,7 +131,7 @@ public sealed partial class App : Component
         InitNotification();
         ClearAllLocalNotifications();
         SetUpAudio();
-        splashObject = Shell.InstantiateUI != null
+        splashObject = Shell.HasScreens
             ? Shell.InstantiateUI("Splash", true, null)
             : Util.InstantiatePrefab("Splash", "Splash", safeArea ?? canvas);
         var splash = splashObject?.GetComponent<Splash>();
@@ -229,7 +229,8 @@ public sealed partial class App : Component
 
     protected override void OnStep()
     {
-        Shell.RegistryStep?.Invoke();
+        // The registry starts as the splash shows its last picture; until then there is nothing of it to step.
+        if (Shell.HasRegistry) Shell.RegistryStep();
         if (adsCreated) Shell.AdsStep?.Invoke();
     }
 
@@ -295,7 +296,7 @@ public sealed partial class App : Component
     /// <summary>Deletes the account on the server; on success clears it here, says so and restarts a second later.</summary>
     public static void Unregister(string accessToken, string os, Action? callback)
     {
-        if (Shell.Unregister == null)
+        if (!Shell.HasUnregister)
         {
             Logger.Error("Unregister: no server client");
             return;

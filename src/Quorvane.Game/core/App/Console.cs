@@ -3,7 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// An on-screen mirror of the platform log, for templates that carry it: errors in red with their stack

@@ -6,7 +6,7 @@ using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Platform;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// The game's way in: builds the first scene (the asset registry, the main camera, the canvas with its
@@ -38,6 +38,13 @@ public sealed class QuorvaneGame : IGameEntry
     /// <summary>The first scene, in the order its parts need each other: registry first, the App last.</summary>
     public static App Build(World world)
     {
+        // A game started after another in the same process (the tools and the tests do so) begins with a registry,
+        // a referee and a recorder of its own, not with what the last game's battles left in them.
+        Machine.BlockManager.Recreate();
+        Singleton<Battle.Match>.Reset();
+        Singleton<Battle.Replay>.Reset();
+        // Each hook is set once by this game's wiring below.
+        Hooks.BeginGame();
         Resources.ContentFolder ??= Assets.Shared.ContentFolder;
         ShellTemplates.Register();
         Wiring.Connect();

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// The system's local notifications as the application object uses them. This base does nothing; a

@@ -4,7 +4,7 @@ using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// The start-up logo sequence. The pictures from the second on fade in and out in turn, with the jingle at the

@@ -2,7 +2,7 @@ using Newtonsoft.Json.Linq;
 using Quorvane.Engine;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// Gives the subsystems built beside the shell what they ask of it: the machine simulation the quality,
@@ -15,7 +15,7 @@ static class Wiring
     {
         NetHost.RestartApp = App.RestartApp;
         // The start-up's hand-over to the tutorial; the pilots' is the battle world's, the screens' their own.
-        Shell.AttachTutorial ??= obj => obj.GetOrAddComponent<TutorialManager>();
+        Shell.AttachTutorial = obj => obj.GetOrAddComponent<TutorialManager>();
         Battle.BattleHost.ServerTime = () => Util.ServerTime.GetUnixTime();
         Battle.BattleHost.PlaySound = name => SimpleAudioClips.Play(name, false);
         Battle.Replay.RoutineHost = () => App.Instance;

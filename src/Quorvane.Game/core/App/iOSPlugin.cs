@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>The bridge to the iOS key-value cloud store; on this platform it only says that it is not supported.</summary>
 public static class iOSPlugin

@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Audio;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// The registry's entries: each a template whose object carries one named asset list. Templates, art and

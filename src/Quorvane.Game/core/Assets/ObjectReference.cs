@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// A named list of assets, looked up by lower-cased name; the first asset of a name wins. An entry may be

@@ -1,6 +1,6 @@
 using Quorvane.Engine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>An object template as an asset: builds a fresh standalone object tree of its name.</summary>
 public sealed class Prefab

@@ -3,7 +3,7 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Graphics;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// The scene's asset registry: named lists of assets (templates, sprites, textures, sound clips, animation

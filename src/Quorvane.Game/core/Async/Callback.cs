@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>The program-wide completion callback: no text means success; any text, the empty one too, means failure.</summary>
 public delegate void Callback(string? error);

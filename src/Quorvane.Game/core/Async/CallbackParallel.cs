@@ -1,7 +1,7 @@
 using System.Collections;
 using Quorvane.Engine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// Waits for a group of operations that run side by side: hand one <see cref="GetCallback"/> to each, then

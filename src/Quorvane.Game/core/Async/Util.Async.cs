@@ -2,7 +2,7 @@ using System.Collections;
 using Quorvane.Engine;
 using EngineTime = Quorvane.Engine.Time;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 public static partial class Util
 {

@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Tasks = System.Threading.Tasks;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 public static partial class Util
 {

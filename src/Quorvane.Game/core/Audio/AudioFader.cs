@@ -2,7 +2,7 @@ using System.Collections;
 using Quorvane.Engine;
 using Quorvane.Engine.Audio;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// Fades a source out over game time, then stops it and puts its volume back. The volume it goes back to,

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// Drops an event that repeats within a time window and a radius of an earlier one of the same key; the sized

@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Audio;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// The music: every audio source on the music object, switched between the mixer's snapshots. Each source's

@@ -3,7 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Graphics;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>The loop sounds of block parts.</summary>
 public interface ILoopSoundPlayer

@@ -3,7 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Graphics;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>One of the pool's sources: its number, object, fader and source, and how many plays it started.</summary>
 public sealed class AudioObject(int id, SceneObject gameObject, AudioFader fader, AudioSource audioSource)

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>Packaging names and the start-up note of the build.</summary>
 public static partial class Config

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Newtonsoft.Json.Linq;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>The server-tuned constants from the game data's "variables" section, read by key with a default at every call.</summary>
 public sealed class Variables : JsonDictionary<Variables.Item>

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>A throttle on game time: answers yes at most once per duration.</summary>
 public sealed class ElapsedCheck

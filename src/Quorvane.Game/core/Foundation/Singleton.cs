@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>The one process-wide instance of a plain class, made on the first read. Main thread only.</summary>
 public class Singleton<T> where T : class, new()

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// A state machine over the values of an enumeration, with multicast enter, update and leave callbacks per

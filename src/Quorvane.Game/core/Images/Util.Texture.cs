@@ -1,7 +1,7 @@
 using Quorvane.Engine.Graphics;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>The local file cache as the image cache uses it: named files in the data folder with expiry times.</summary>
 public interface IFileCache

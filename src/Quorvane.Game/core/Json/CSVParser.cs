@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// The comma-separated text of the game's tables: one row a line, a cell may hold commas inside double

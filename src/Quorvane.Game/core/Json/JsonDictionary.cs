@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>An id-keyed table of records filled from one section (a JSON object) of the game-data document.</summary>
 public class JsonDictionary<T> where T : class

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// Text and byte resources packaged with the game, by name: "Language/language-000" is a file of that name

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>An id-keyed table of rows that can be filled from comma-separated text whose header names fields.</summary>
 public class SheetManager<T> where T : class, new()

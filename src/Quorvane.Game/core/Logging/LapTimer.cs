@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>A stopwatch that writes lap and total times straight to the platform log.</summary>
 public sealed class LapTimer

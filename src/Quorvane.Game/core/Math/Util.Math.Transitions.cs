@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 public static partial class Util
 {
@@ -50,8 +50,6 @@ public static partial class Util
         public sealed class CatmullRomSpline
         {
             Vector3[]? controlPoints;
-            int segmentsPerCurve = 10;
-            bool loop;
             int numPoints;
             int numSegments;
             Vector3[]? tangents;
@@ -63,8 +61,6 @@ public static partial class Util
             {
                 Destroy();
                 this.controlPoints = controlPoints;
-                this.segmentsPerCurve = segmentsPerCurve;
-                this.loop = loop;
                 numPoints = controlPoints.Length;
                 if (numPoints < 4)
                 {

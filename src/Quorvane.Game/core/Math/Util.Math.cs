@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorvane.Engine;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 public static partial class Util
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>A point or size on a grid of whole numbers.</summary>
 public record struct Vector2Int(int x, int y)

@@ -1,6 +1,6 @@
 using Quorvane.Engine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>Holds the mesh an object shows.</summary>
 public sealed class MeshFilter : Component

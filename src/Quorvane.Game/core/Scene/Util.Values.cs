@@ -4,7 +4,7 @@ using System.Reflection;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Platform;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 public static partial class Util
 {

@@ -1,6 +1,6 @@
 using Quorvane.Engine.Platform;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// Raw keys of the player's stored settings ("UID", "Language", "KeyDataMD5" and the like), over the

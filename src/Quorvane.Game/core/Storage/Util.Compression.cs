@@ -2,7 +2,7 @@ using System.IO.Compression;
 using System.Text;
 using ICSharpCode.SharpZipLib.BZip2;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 public static partial class Util
 {

@@ -1,10 +1,14 @@
-namespace Quorvane.Game;
+using System.Buffers;
+
+namespace Quorvane.Game.Core;
 
 public static partial class Util
 {
     /// <summary>File names and walks of the program's folders.</summary>
     public static class IO
     {
+        static readonly SearchValues<char> Separators = SearchValues.Create("/\\:\0");
+
         /// <summary>
         /// A plain file name inside one folder: not empty, no separator of any system, not "." or "..", not
         /// rooted, no drive, no control characters. Names that come from the server pass through this before
@@ -13,7 +17,7 @@ public static partial class Util
         public static bool IsSafeFileName(string? name)
         {
             if (string.IsNullOrWhiteSpace(name) || name is "." or "..") return false;
-            if (name.IndexOfAny(new[] { '/', '\\', ':', '\0' }) >= 0) return false;
+            if (name.AsSpan().IndexOfAny(Separators) >= 0) return false;
             if (name.Any(char.IsControl) || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return false;
             return !Path.IsPathRooted(name) && name.Trim() == name;
         }

@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>The short front of the localisation used at every call site.</summary>
 public static class L

@@ -5,7 +5,7 @@ using Quorvane.Engine.Platform;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>
 /// The 19 languages, the current one, its key-to-text table from the packaged tables

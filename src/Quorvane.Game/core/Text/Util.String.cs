@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 public static partial class Util
 {
@@ -35,8 +35,8 @@ public static partial class Util
 
         public static string? EscapeTag(string? text) => string.IsNullOrEmpty(text) ? text : text.Replace("<", "").Replace(">", "");
 
-        public static string UppercaseFirst(string text) => text.Length == 0 ? text : char.ToUpper(text[0]) + text[1..];
-        public static string LowercaseFirst(string text) => text.Length == 0 ? text : char.ToLower(text[0]) + text[1..];
+        public static string UppercaseFirst(string text) => text.Length == 0 ? text : char.ToUpper(text[0], CultureInfo.CurrentCulture) + text[1..];
+        public static string LowercaseFirst(string text) => text.Length == 0 ? text : char.ToLower(text[0], CultureInfo.CurrentCulture) + text[1..];
 
         public static Vector3 ParseVector3(string text)
         {

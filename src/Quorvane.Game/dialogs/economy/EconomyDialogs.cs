@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// The economy dialogs that other dialogs and screens open, each made once with the screens and registering

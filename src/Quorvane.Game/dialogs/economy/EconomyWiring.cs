@@ -4,7 +4,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Game.Editor;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// Joins the tutorial and the economy dialogs to the screen controller once it has made every screen and

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Net;
 
 /// <summary>
 /// The client's cache of the player's bookmarks: the server is asked for the whole list once, then the cached

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Net;
 
 /// <summary>One clan as the server sends it.</summary>
 public sealed class Clan

@@ -6,7 +6,7 @@ using Newtonsoft.Json.Linq;
 using Quorvane.Engine;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Net;
 
 /// <summary>
 /// The game's only way to the game server. JSON commands wait in one first-in-first-out queue that a single

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 /// <summary>The first ad network, with the user-consent form and privacy options.</summary>
 public sealed class AdsAdmob : KitAds

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 /// <summary>
 /// The chain of ad networks: starts them one after the other, falls back to the next when the first does not

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 /// <summary>The second ad network: no consent form of its own.</summary>
 public sealed class AdsYandex : KitAds

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 public enum AdConsentStatus { Unknown = 0, NotRequired = 1, Required = 2, Obtained = 3 }
 

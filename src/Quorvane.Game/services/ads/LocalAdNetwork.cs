@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using Quorvane.Engine.Platform;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 /// <summary>
 /// The ad network of this desktop build: nothing is fetched or sent. An ad is our own full-window card,

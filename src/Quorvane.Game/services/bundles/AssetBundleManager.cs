@@ -2,7 +2,7 @@ using System.Collections;
 using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 /// <summary>
 /// Loads the block skins that ship with the game as bundles ("skin-" + the skin's name), counts who uses each,

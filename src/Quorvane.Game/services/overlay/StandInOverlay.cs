@@ -4,7 +4,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 /// <summary>
 /// The full-window cards of the desktop stand-ins (the ad card, the store sheet, the consent form): a dimmed

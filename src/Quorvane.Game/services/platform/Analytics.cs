@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using Quorvane.Engine.Platform;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 /// <summary>Analytics events. Nothing leaves the machine: each event is one line of "analytics.log" in the data folder.</summary>
 public static class Analytics

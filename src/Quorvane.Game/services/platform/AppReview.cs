@@ -1,7 +1,7 @@
 using System.Collections;
 using Quorvane.Engine.Platform;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 /// <summary>The in-app review prompt. On the desktop a request is recorded in "review.log" of the data folder.</summary>
 public static class AppReview

@@ -3,7 +3,7 @@ using System.Text;
 using Newtonsoft.Json;
 using Quorvane.Engine.Platform;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 /// <summary>
 /// The game-services account of this desktop build, kept in the folder "game-services" of the data folder:

@@ -2,7 +2,7 @@ using System.Collections;
 using Newtonsoft.Json;
 using Quorvane.Engine.Platform;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 /// <summary>The reminders of this desktop build: a schedule kept in "notifications.json" of the data folder.</summary>
 public sealed class LocalNotifications : LocalNotification

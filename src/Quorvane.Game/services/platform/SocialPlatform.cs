@@ -1,7 +1,7 @@
 using System.Text;
 using Quorvane.Engine.Platform;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 /// <summary>
 /// The game-services account: sign-in, one saved-game slot, achievements and leaderboards. This base edition

@@ -3,7 +3,7 @@ using System.Text;
 using Newtonsoft.Json;
 using Quorvane.Engine.Platform;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 /// <summary>The platform's protected storage of secrets, by name.</summary>
 public interface ICredentialStore

@@ -1,6 +1,6 @@
 using Quorvane.Engine.Platform;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 /// <summary>
 /// Downloaded and captured pictures as files of the data folder, each with an expiry time in "expiry.json";

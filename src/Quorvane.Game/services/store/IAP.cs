@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 /// <summary>
 /// The wrapper of the platform store: registers the shop's store products, starts a purchase, hands the

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 /// <summary>A product of the platform store as one purchase hands it over.</summary>
 public interface IStoreProduct

@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using Quorvane.Engine.Platform;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 /// <summary>
 /// The store of this desktop build: no money moves. A purchase asks the player on a sheet that says so; a

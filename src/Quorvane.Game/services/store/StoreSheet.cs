@@ -1,6 +1,6 @@
 using Quorvane.Engine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Services;
 
 /// <summary>The desktop store's sheet: confirm or cancel a purchase, and it says that no money is charged.</summary>
 public static class StoreSheet

@@ -3,7 +3,7 @@ using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>
 /// A left/right drive pad. The pad's centre line alone separates left from right; the owner hears only

@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Input;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>
 /// Drives the battle's on-screen controls from the keyboard, since one mouse cannot drive and fire at once.

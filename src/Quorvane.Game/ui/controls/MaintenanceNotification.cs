@@ -2,7 +2,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>The banner that counts down to an announced maintenance and opens the notice when pressed.</summary>
 public sealed class MaintenanceNotification : Component, IPressHandler

@@ -2,7 +2,7 @@ using System.Collections;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>Turns a press into an action at once, with an optional auto-repeat while held.</summary>
 public sealed class PressListener : Component, IPressHandler, IReleaseHandler

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>The marker that shows where the design editor took a tap: fades in, and swells and sinks as it fades out.</summary>
 public sealed class TapGesture : Component

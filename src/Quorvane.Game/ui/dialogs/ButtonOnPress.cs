@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>A button that acts on pointer-down, and ignores presses for a while after each page change.</summary>
 public sealed class ButtonOnPress : Component, IPressHandler

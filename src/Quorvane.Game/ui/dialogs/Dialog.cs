@@ -1,6 +1,6 @@
 using Quorvane.Engine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>
 /// A modal panel, shown and hidden by switching its object on and off. Visible dialogs form one stack, the
@@ -28,7 +28,7 @@ public class Dialog : Component
             Object.SetAsLastSibling();
             visibles.Remove(this);
             visibles.Add(this);
-            global::Quorvane.Game.UI.ResetDepth();
+            global::Quorvane.Game.Interface.UI.ResetDepth();
         }
         if (Object.ActiveSelf == visible) return;
         Object.SetActive(visible);

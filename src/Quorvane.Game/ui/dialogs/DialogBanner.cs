@@ -1,7 +1,7 @@
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>The promotion banner that the version check may announce; its picture and button open the offer's web page.</summary>
 public sealed class DialogBanner : Dialog

@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>The overlay that waits for the store; it hides itself after its time-out of real time.</summary>
 public sealed class DialogBlock : Component

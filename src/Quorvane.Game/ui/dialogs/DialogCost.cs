@@ -1,7 +1,7 @@
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>Asks to confirm a payment. Every close runs the cancel action first; OK then runs the confirm action.</summary>
 public sealed class DialogCost : Dialog

@@ -1,6 +1,6 @@
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>A message with a further block of information under it, for the developer menu.</summary>
 public sealed class DialogInformation : Dialog

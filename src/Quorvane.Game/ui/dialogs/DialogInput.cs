@@ -2,7 +2,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>A single line of text entry with a character limit; OK with an empty field does nothing. Enter confirms.</summary>
 public sealed class DialogInput : Dialog

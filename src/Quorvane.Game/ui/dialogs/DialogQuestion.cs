@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>The two-button question: OK or Yes answers true; Cancel, No, close, a press beside it and the back key answer false.</summary>
 public sealed class DialogQuestion : Dialog

@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>The tutorial's speech panel: pages of text, each accepting its first press only after half a second.</summary>
 public sealed class DialogTutorial : Dialog

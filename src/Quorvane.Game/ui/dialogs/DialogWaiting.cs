@@ -4,7 +4,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>
 /// The fading wait overlay around screen changes: it darkens the screen, runs the work once the screen is

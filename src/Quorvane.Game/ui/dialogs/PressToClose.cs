@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>A press on the dim behind a window, not on the window itself, closes it.</summary>
 public sealed class PressToClose : Component, IPressHandler

@@ -2,7 +2,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>A blocker with a skip button; closing it any way runs the skip action once.</summary>
 public sealed class UIBlockerSkippable : Dialog

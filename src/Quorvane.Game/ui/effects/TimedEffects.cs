@@ -6,7 +6,7 @@ using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>A black cover that holds half a second, then fades out over about half a second.</summary>
 public sealed class UIFader : Component

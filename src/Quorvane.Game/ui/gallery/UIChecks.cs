@@ -4,7 +4,7 @@ using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>
 /// What a player would call broken on a screen, found by walking its visible objects: text that leaves its

@@ -3,7 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 public static partial class Util
 {
@@ -52,7 +52,7 @@ public static partial class Util
         {
             var list = panel.Parent?.Parent;
             var note = list?.Find("TextEmpty");
-            note?.SetActive(panel.Children.Count(c => c.ActiveSelf) == 0);
+            note?.SetActive(!panel.Children.Any(c => c.ActiveSelf));
         }
 
         static SceneObject? TakeRow(string template, SceneObject panel)

@@ -3,7 +3,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 public static partial class Util
 {

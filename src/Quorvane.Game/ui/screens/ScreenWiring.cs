@@ -3,7 +3,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>
 /// Gives the shell, the server connection, the battle world and the machines what they ask of the screens:

@@ -3,7 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>The fortress's two banners: a fixed one whose pictures the server names, and a strip of up to three pages that slides by itself.</summary>
 public sealed partial class UI

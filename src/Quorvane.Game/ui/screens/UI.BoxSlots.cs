@@ -5,7 +5,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>The fortress's boost bar and reward-box slots.</summary>
 public sealed partial class UI

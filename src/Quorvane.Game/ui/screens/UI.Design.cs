@@ -7,7 +7,7 @@ using Quorvane.Game.Editor;
 using Quorvane.Game.Machine;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>
 /// The hangar around the design editor: loading and saving the slot's machine, the menus, the selected

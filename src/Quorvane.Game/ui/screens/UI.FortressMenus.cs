@@ -3,7 +3,7 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>The fortress's menus and counters: which menus are open at the player's level, energy, VIP, badges and the shop notice.</summary>
 public sealed partial class UI

@@ -5,7 +5,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Editor;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 public sealed partial class UI
 {

@@ -5,7 +5,7 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 public sealed partial class UI
 {

@@ -4,7 +4,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>The arrows at the fortress's sides that point at buildings off the screen, and the camera glide to one.</summary>
 public sealed partial class UI

@@ -4,7 +4,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>Colour roles of text; the theme turns them into colours.</summary>
 public enum Ink { Dark, Light, Muted, Gold, Gem, Red, Green, Blue }

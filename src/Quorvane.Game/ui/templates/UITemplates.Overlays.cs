@@ -4,9 +4,9 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
-using static Quorvane.Game.Kit;
+using static Quorvane.Game.Interface.Kit;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 public static partial class UITemplates
 {
@@ -103,14 +103,14 @@ public static partial class UITemplates
     {
         // While the guide speaks the screen below takes no press: a stray one could start a battle or move a block.
         var root = Backdrop("DialogTutorial", SKColors.Transparent);
-        var panel = Panel("Speech", 720, 180, Tone.Paper, Theme.Art.Panel).Anchor(Bottom).At(Game.DialogTutorial.SpeechX, Theme.Steps(3));
+        var panel = Panel("Speech", 720, 180, Tone.Paper, Theme.Art.Panel).Anchor(Bottom).At(Game.Interface.DialogTutorial.SpeechX, Theme.Steps(3));
         panel.Add(Text("TextSpeech", null, 0, 0, TextSize.Button, Ink.Dark, TextAlign.MiddleLeft, bold: false, wrap: true).Stretch(24, 24, 64, 24));
         var next = Button("ButtonClose", Tone.Primary, icon: "icon_arrow_right", width: 56, height: 56).Anchor(BottomRight).At(-12, 12);
         next.RemoveComponent(next.GetComponent<Engine.Widgets.Button>()!);
         next.AddComponent<ButtonOnPress>();
         panel.Add(next);
         root.Add(panel);
-        root.Add(Picture("Guide", "tutorial_guide", 160, 160).Anchor(Bottom).At(Game.DialogTutorial.GuideX, Theme.Steps(4)));
+        root.Add(Picture("Guide", "tutorial_guide", 160, 160).Anchor(Bottom).At(Game.Interface.DialogTutorial.GuideX, Theme.Steps(4)));
         root.AddComponent<DialogTutorial>();
         return root;
     }
@@ -203,7 +203,7 @@ public static partial class UITemplates
         view.Vertical = true;
         view.Movement = ScrollMovement.Clamped;
         panel.Add(scroll);
-        panel.AddComponent<Console>();
+        panel.AddComponent<Core.Console>();
         return panel;
     }
 

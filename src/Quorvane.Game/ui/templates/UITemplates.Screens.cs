@@ -4,9 +4,9 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
-using static Quorvane.Game.Kit;
+using static Quorvane.Game.Interface.Kit;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 public static partial class UITemplates
 {

@@ -1,6 +1,6 @@
 using Quorvane.Engine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>Registers the interface's templates under their names, once.</summary>
 public static partial class UITemplates

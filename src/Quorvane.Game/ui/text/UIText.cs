@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>
 /// The interface's look-ups of texts by key, through the language tables. Keys asked for that have no text
@@ -18,13 +18,13 @@ public static class UIText
     {
         if (string.IsNullOrEmpty(key)) return "";
         if (!Language.Has(key)) missing.Add(key);
-        return global::Quorvane.Game.L.Get(key);
+        return global::Quorvane.Game.Core.L.Get(key);
     }
 
-    public static string Fix(string text) => global::Quorvane.Game.L.Fix(text);
+    public static string Fix(string text) => global::Quorvane.Game.Core.L.Fix(text);
 
     /// <summary>Looked up and shaped: what a label shows for a key.</summary>
-    public static string L(string key) => global::Quorvane.Game.L.Fix(Get(key));
+    public static string L(string key) => global::Quorvane.Game.Core.L.Fix(Get(key));
 
     /// <summary>
     /// After a change of language: every label, tooltip and list choice of the world (hidden ones too) that still

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>The tone of a button or badge: which palette colour carries it.</summary>
 public enum Tone { Neutral, Primary, Confirm, Danger, Gold, Gem, Dark, Paper }

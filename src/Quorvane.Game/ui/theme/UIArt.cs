@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>
 /// The interface's pictures by name, sized one SVG pixel to one canvas unit. Names with no art are

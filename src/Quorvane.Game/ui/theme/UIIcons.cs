@@ -1,6 +1,6 @@
 using Quorvane.Engine.Graphics;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>Icons the screens pick by meaning.</summary>
 public static class UIIcons

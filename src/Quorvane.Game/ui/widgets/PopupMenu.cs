@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>A context menu of item templates (the children of "Menu"), shown at a point and pushed up to stay on screen.</summary>
 public sealed class PopupMenu : Dialog

@@ -2,7 +2,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>A counter that rolls to a new value over 30 frames, with an optional prefix and postfix.</summary>
 public sealed class ResourceProgress : Component

@@ -4,7 +4,7 @@ using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>
 /// The panel that holds all screens. On a desktop the whole window is safe, so it covers the canvas and

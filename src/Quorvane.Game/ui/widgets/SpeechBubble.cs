@@ -3,7 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>A soldier's speech bubble: queued lines, each shown half a second while more wait, the last 1.2 s.</summary>
 public sealed class SpeechBubble : Component

@@ -2,7 +2,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>A strip of tabs copied from one template; selecting one runs its action, then the strip's <see cref="OnSelect"/>.</summary>
 public sealed class Tab : Component

@@ -3,7 +3,7 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>An on/off button that flips on pointer-down, such as the battle's pilot button.</summary>
 public sealed class ToggleButton : Component, IPressHandler

@@ -4,7 +4,7 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>A help marker: registers its description with the help overlay when created.</summary>
 public sealed class Tooltip : Component

@@ -4,7 +4,7 @@ using Quorvane.Engine.Audio;
 using Quorvane.Engine.Widgets;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Core;
 
 /// <summary>The shell's own templates: the splash, the music and the board's borders.</summary>
 public static class ShellTemplates

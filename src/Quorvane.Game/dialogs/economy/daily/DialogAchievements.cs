@@ -1,6 +1,6 @@
 using Quorvane.Engine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>Every achievement with the player's state of it; a reached one pays its box when claimed.</summary>
 public sealed class DialogAchievements : Dialog

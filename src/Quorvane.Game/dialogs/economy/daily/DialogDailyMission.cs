@@ -2,7 +2,7 @@ using System.Globalization;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>The daily missions: their completion and readiness, and the strip of a mission's stages to start the current one.</summary>
 public sealed class DialogDailyMission : Dialog

@@ -5,7 +5,7 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>The login-reward calendar of the day's first login: one panel per day of the cycle, the days received marked.</summary>
 public sealed class DialogDailyReward : Dialog

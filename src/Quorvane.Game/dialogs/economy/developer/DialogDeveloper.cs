@@ -4,7 +4,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>The developer list: the two ad networks' order, debug panels, test ads and consent, the review flow, versions.</summary>
 public sealed class DialogDeveloper : Dialog

@@ -3,7 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// An offer to continue by one way of paying, chosen by the caller: a rewarded ad, free for VIP, or gems. The

@@ -3,7 +3,7 @@ using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>The design screen's help: a numbered badge over every marked control and the numbers' descriptions in two columns.</summary>
 public sealed class DialogHelp : Dialog

@@ -6,7 +6,7 @@ using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Machine;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// The design screen's inventory: block categories and the blocks of the chosen one, each with its level,

@@ -5,7 +5,7 @@ using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>What the soldiers of the game look like in the popups, by soldier name.</summary>
 static class SoldierPictures

@@ -4,7 +4,7 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>Announces a box that a battle put into a box slot; OK runs the caller's action and closes.</summary>
 public sealed class DialogBonusBox : Dialog
@@ -41,10 +41,10 @@ public sealed class DialogBonusBox : Dialog
         if (Get(goRewardBox.TextBoxName) is { } name)
         {
             name.SetActive(true);
-            Util.UI.SetText(name, Game.DialogBox.BoxName(boxSlot.grade, boxSlot.level), verbose: false);
+            Util.UI.SetText(name, Game.Dialogs.DialogBox.BoxName(boxSlot.grade, boxSlot.level), verbose: false);
         }
         Util.UI.SetText(Get(goRewardBox.ButtonClose), "Text", UIText.L("OK"), verbose: false);
-        boxObj = Templates.Create(Game.DialogBox.BoxModelPrefix + RewardChain.BoxModel(boxSlot.grade, bonusGradeAsSecond: false).ToString(CultureInfo.InvariantCulture),
+        boxObj = Templates.Create(Game.Dialogs.DialogBox.BoxModelPrefix + RewardChain.BoxModel(boxSlot.grade, bonusGradeAsSecond: false).ToString(CultureInfo.InvariantCulture),
             Get(goRewardBox.Box));
         if (boxObj != null) boxObj.LocalPosition = System.Numerics.Vector3.Zero;
         boxObj?.GetComponent<Animator>()?.Play("idle");

@@ -4,9 +4,9 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Machine;
-using static Quorvane.Game.RewardChain;
+using static Quorvane.Game.Dialogs.RewardChain;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// The one dialog through which rewards reach the player. It plays a reward page by page (each tap the next),
@@ -38,7 +38,7 @@ public sealed class DialogBox : Dialog
 
     RewardChain? chain;
     int index;
-    bool setResource, chanceBonus;
+    bool chanceBonus;
     Action? callback;
     Routine? opening;
     int presentation;
@@ -84,7 +84,6 @@ public sealed class DialogBox : Dialog
                      goRewardBox.rewardItemResource, goRewardBox.rewardResourceEx, goRewardBox.rewardItemSkin, goRewardBox.TextBoxName, goRewardBox.ButtonBonus })
             Get(key)?.SetActive(false);
         this.callback = callback;
-        this.setResource = setResource;
         this.chanceBonus = chanceBonus;
         chain = new RewardChain(App.mine, resourceEx, skinName, box, setResource);
         if (resourceEx != null && resourceEx.Any()) PrepareExtras();

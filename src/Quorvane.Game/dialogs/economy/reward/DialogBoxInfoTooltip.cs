@@ -5,7 +5,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>What a reward box can hold before it is opened: currency ranges, energy, a boost, upgrade points by rarity.</summary>
 public sealed class DialogBoxInfoTooltip : Dialog

@@ -4,7 +4,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>On a box slot whose countdown runs: finish it now for gems, or skip some time by watching an ad.</summary>
 public sealed class DialogBoxSlotMenuTooltip : Dialog

@@ -3,7 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Game.Editor;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// The settings: magnifier, music and sound, language and quality (each followed by a soft restart), the

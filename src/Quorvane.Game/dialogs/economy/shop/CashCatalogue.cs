@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// What the shop offers this player now: the catalogue filtered by the item's own switch, its sale window,

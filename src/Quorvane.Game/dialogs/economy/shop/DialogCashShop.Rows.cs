@@ -4,7 +4,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>The shop's rows: one filler per kind of item, the limits, and the once-a-second countdowns.</summary>
 public sealed partial class DialogCashShop

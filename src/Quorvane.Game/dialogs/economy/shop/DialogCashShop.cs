@@ -4,7 +4,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// The shop: the catalogue by tab, one row per item with its price, limits and countdowns, and the payment
@@ -14,7 +14,7 @@ public sealed partial class DialogCashShop : Dialog
 {
     public const string TabTemplate = "CashCategory";
 
-    SceneObject? scrollPanel, dialog, withdraw, lootchance;
+    SceneObject? scrollPanel, withdraw, lootchance;
     readonly Dictionary<CashItems.Item, SceneObject> dicDayLimitItems = new();
     readonly ElapsedCheck interval = new(1f, checkFirstTime: true);
     readonly List<SceneObject> listAdItems = new();
@@ -43,7 +43,6 @@ public sealed partial class DialogCashShop : Dialog
         NetHost.OpenCashShop = () => Show(null);
         NetHost.RestoreShopButtons = () => RestoreButtonDisable(null);
         scrollPanel = Util.Find(Object, "ScrollPanel", verbose: false);
-        dialog = Util.Find(Object, "Dialog", verbose: false);
         withdraw = Util.Find(Object, "WithdrawMessage", verbose: false);
         lootchance = Util.Find(Object, "LootChanceMessage", verbose: false);
         EconomyUI.SetButtonListener(Object, "ButtonClose", Hide);

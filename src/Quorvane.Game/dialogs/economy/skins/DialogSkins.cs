@@ -4,7 +4,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Game.Machine;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>Who owns which skin: "Default" always, any other once its catalogue item "Skin" + name is bought.</summary>
 public static class SkinOwnership

@@ -6,7 +6,7 @@ using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Machine;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>A stat bar: title, value over the cap, a gauge, and a segment showing by how much another value differs.</summary>
 public sealed class TankStatPackage : Component

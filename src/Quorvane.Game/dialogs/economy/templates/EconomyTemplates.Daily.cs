@@ -3,9 +3,9 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
-using static Quorvane.Game.Kit;
+using static Quorvane.Game.Interface.Kit;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 public static partial class EconomyTemplates
 {

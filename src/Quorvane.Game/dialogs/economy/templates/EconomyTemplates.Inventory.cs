@@ -2,9 +2,9 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
-using static Quorvane.Game.Kit;
+using static Quorvane.Game.Interface.Kit;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 public static partial class EconomyTemplates
 {
@@ -13,8 +13,8 @@ public static partial class EconomyTemplates
     static void RegisterInventory()
     {
         Register("DialogInventory", DialogInventory);
-        Register(Game.DialogInventory.CategoryTemplate, InventoryCategory);
-        Register(Game.DialogInventory.ItemTemplate, InventoryItem);
+        Register(Game.Dialogs.DialogInventory.CategoryTemplate, InventoryCategory);
+        Register(Game.Dialogs.DialogInventory.ItemTemplate, InventoryItem);
     }
 
     static SceneObject DialogInventory() =>

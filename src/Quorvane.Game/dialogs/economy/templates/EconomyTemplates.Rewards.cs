@@ -5,9 +5,9 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
-using static Quorvane.Game.Kit;
+using static Quorvane.Game.Interface.Kit;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 public static partial class EconomyTemplates
 {
@@ -25,7 +25,7 @@ public static partial class EconomyTemplates
         for (var k = 1; k <= BoxModels; k++)
         {
             var grade = k;
-            Register(Game.DialogBox.BoxModelPrefix + grade.ToString(CultureInfo.InvariantCulture), () => BoxModel(grade));
+            Register(Game.Dialogs.DialogBox.BoxModelPrefix + grade.ToString(CultureInfo.InvariantCulture), () => BoxModel(grade));
         }
     }
 

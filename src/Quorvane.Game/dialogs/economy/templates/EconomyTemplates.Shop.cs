@@ -2,9 +2,9 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
-using static Quorvane.Game.Kit;
+using static Quorvane.Game.Interface.Kit;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 public static partial class EconomyTemplates
 {
@@ -14,7 +14,7 @@ public static partial class EconomyTemplates
     static void RegisterShop()
     {
         Register("DialogCashShop", DialogCashShop);
-        Register(Game.DialogCashShop.TabTemplate, CashTab);
+        Register(Game.Dialogs.DialogCashShop.TabTemplate, CashTab);
         Register("CashPackage", () => Overlaid(ShopRow("CashPackage", RowWidth, value: true, info: true)));
         Register("CashPackageAD", () => Overlaid(AdRow()));
         Register("CashPackageOnce", () => Overlaid(OfferRow("CashPackageOnce", limitText: true)));

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
-using static Quorvane.Game.Kit;
+using static Quorvane.Game.Interface.Kit;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 public static partial class EconomyTemplates
 {

@@ -4,9 +4,9 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
-using static Quorvane.Game.Kit;
+using static Quorvane.Game.Interface.Kit;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 public static partial class EconomyTemplates
 {
@@ -16,8 +16,8 @@ public static partial class EconomyTemplates
     static void RegisterUpgrades()
     {
         Register("DialogUpgrade", DialogUpgrade);
-        Register(Game.DialogUpgrade.TabTemplate, () => CategoryTab("ItemCategory", withCount: true));
-        Register(Game.DialogUpgrade.TileTemplate, UpgradeTile);
+        Register(Game.Dialogs.DialogUpgrade.TabTemplate, () => CategoryTab("ItemCategory", withCount: true));
+        Register(Game.Dialogs.DialogUpgrade.TileTemplate, UpgradeTile);
         Register("DialogUpgradeDetail", DialogUpgradeDetail);
         Register("UpgradeDetailPackage", StatRow);
         Register("DialogUpgradeCompleted", DialogUpgradeCompleted);

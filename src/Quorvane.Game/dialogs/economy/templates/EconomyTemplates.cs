@@ -1,6 +1,6 @@
 using Quorvane.Engine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>Registers the templates of the reward, shop and upgrade dialogs under their names, once.</summary>
 public static partial class EconomyTemplates

@@ -5,7 +5,7 @@ using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Machine;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// The research list: every block class offered on the design screen, by category tab, each as a tile with

@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>A small popup for a finished upgrade: the block's picture, a title and a message.</summary>
 public sealed class DialogUpgradeCompleted : Dialog

@@ -5,7 +5,7 @@ using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Machine;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// The upgrade card of one block class: name, picture, level, deploy points and up to four stat rows against

@@ -1,6 +1,6 @@
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// The upgrade list's tabs: every block class offered on the design screen under its category, in sheet

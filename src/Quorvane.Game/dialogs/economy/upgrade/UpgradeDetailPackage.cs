@@ -3,7 +3,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>One stat row of a block card: icon, title, value and the gain at the next level.</summary>
 public sealed class UpgradeDetailPackage : Component

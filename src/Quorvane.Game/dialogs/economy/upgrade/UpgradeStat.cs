@@ -1,8 +1,8 @@
 using System.Globalization;
 using Quorvane.Game.Machine;
-using StatType = Quorvane.Game.UpgradeDetailPackage.Type;
+using StatType = Quorvane.Game.Dialogs.UpgradeDetailPackage.Type;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>One stat row of a block card: the value now, the gain at the next level, decimals shown and a display factor.</summary>
 public readonly record struct UpgradeStat(StatType Type, float Number, float Additional, int Precision, float Multiplier)

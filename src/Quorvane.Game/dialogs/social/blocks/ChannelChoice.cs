@@ -1,6 +1,6 @@
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>Which channels the channel picker offers: an output takes any channel or none; an input moves only within its group of four.</summary>
 public static class ChannelChoice

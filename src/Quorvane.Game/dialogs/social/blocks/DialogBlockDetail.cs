@@ -2,9 +2,9 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Machine;
 using SkiaSharp;
-using StatType = Quorvane.Game.UpgradeDetailPackage.Type;
+using StatType = Quorvane.Game.Dialogs.UpgradeDetailPackage.Type;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>The card of one block class: name in its rarity colour, description, picture, level, deploy points, stats and "Deploy".</summary>
 public sealed class DialogBlockDetail : Dialog

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// The countries a clan may name, by ISO 3166-1 alpha-2 code in the order of their English short names,

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>The clock and the score bars of a clan match.</summary>
 public static class ClanMatchClock

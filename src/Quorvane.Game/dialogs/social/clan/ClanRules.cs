@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>Who may do what on a clan page and in the member editor, by the player's place in the clan.</summary>
 public static class ClanRules

@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>Founds a clan for gold, or lets its master change the description, the type and the country.</summary>
 public sealed class DialogClanCreate : Dialog

@@ -3,7 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>Both clans of a clan match side by side: members, wins and bars, the player's attacks, the clock and the result.</summary>
 public sealed class DialogClanMatch : Dialog

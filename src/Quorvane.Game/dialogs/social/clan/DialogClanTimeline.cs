@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// A clan member's home: the clan's entries (messages, shared blueprints and battles), the entry line, the
@@ -31,7 +31,6 @@ public sealed class DialogClanTimeline : Dialog
     readonly ElapsedCheck checker = new(1, false);
     readonly ElapsedCheck checkerClanMatch = new(MatchPoll, true);
     public Clan? clan;
-    string cuid = "";
 
     protected override void OnCreate()
     {
@@ -52,7 +51,6 @@ public sealed class DialogClanTimeline : Dialog
 
     public void Show(string cuid, string clanName)
     {
-        this.cuid = cuid;
         lastUpdatedTime = Social.GameTime;
         matchTime = Variables.To("ClanMatchTime", 0);
         Social.SetText(buttonMatch, "Text", SocialText.T("ClanMatch"));

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>The clan timeline's rows: newest last, 140 units apart, at most 50 kept while polling.</summary>
 public static class TimelineLayout

@@ -4,7 +4,7 @@ using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>Helpers the social dialogs share: the game clock, delayed calls, pictures, texts and toasts.</summary>
 public static class Social
@@ -80,9 +80,9 @@ public static class Social
 
     public static void OnClick(SceneObject? parent, string child, Action? action) => Util.UI.SetButtonListener(parent, child, action, verbose: false);
 
-    public static void Toast(string text) => Quorvane.Game.Toast.Instance?.Add(text);
-    public static void ToastError(string text) => Quorvane.Game.Toast.Instance?.Error(text);
-    public static void ToastCode(int code) => Quorvane.Game.Toast.Instance?.Error(Api.GetResultMessage(code));
+    public static void Toast(string text) => Quorvane.Game.Interface.Toast.Instance?.Add(text);
+    public static void ToastError(string text) => Quorvane.Game.Interface.Toast.Instance?.Error(text);
+    public static void ToastCode(int code) => Quorvane.Game.Interface.Toast.Instance?.Error(Api.GetResultMessage(code));
 
     /// <summary>The message dialog "Error" with a localised message, the server's text hidden behind it.</summary>
     public static void ShowError(string messageKey, string? systemMessage = null) =>

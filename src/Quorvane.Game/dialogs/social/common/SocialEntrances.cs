@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Game.Battle;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// What the social dialogs ask of the screens, and the entrances to them that the screens leave to them: the

@@ -2,7 +2,7 @@ using Quorvane.Engine;
 using Quorvane.Game.Machine;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// What the social dialogs ask of the screens, the design editor and the block registry. Each hook names the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>Small text rules the social dialogs share.</summary>
 public static class SocialText

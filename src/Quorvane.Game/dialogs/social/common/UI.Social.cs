@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>The social dialogs, each made once by the screen controller from the template of its name.</summary>
 public sealed partial class UI

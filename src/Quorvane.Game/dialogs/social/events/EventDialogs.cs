@@ -5,7 +5,7 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>A small picker of names; the fortress fills it with "1", "2" and "3". Also holds the switch of using the own slot.</summary>
 public sealed class DialogMission : Dialog

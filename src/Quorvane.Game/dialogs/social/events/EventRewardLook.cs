@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>How a day of the event calendar shows its reward.</summary>
 public static class EventRewardLook

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// Buying a blueprint ("download"), the same from every list and card: the holding limit, the gold price

@@ -3,7 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>The card of one blueprint: picture, figures, author and share count, with download, battle test and clan share.</summary>
 public sealed class DialogBlueprintInfo : Dialog

@@ -2,7 +2,7 @@ using System.Globalization;
 using Quorvane.Engine;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>The popup menu of a market row and the flows behind it: card, battle test, download, deploy, share toggle, removal.</summary>
 public sealed partial class DialogBlueprintMarket

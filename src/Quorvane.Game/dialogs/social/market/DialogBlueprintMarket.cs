@@ -3,7 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// The design screen's blueprint market: a panel that slides in from the left with the ranking of public

@@ -3,7 +3,7 @@ using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>One blueprint row of the market lists: its entry, share count and picture.</summary>
 public sealed class ItemBlueprint : Component

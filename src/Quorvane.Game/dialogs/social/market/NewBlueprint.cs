@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// Turns the machine on the design screen into a blueprint: limits, picture, stored design, name and
@@ -156,7 +156,7 @@ public sealed class DialogInputBlueprint : Dialog
 /// <summary>The player's blueprints as a strip of rows to drag onto the design area, newest first, after a row that makes a new one.</summary>
 public sealed class DialogInventoryBlueprint : Dialog
 {
-    public static void NewBlueprint(Action? completion) => Game.NewBlueprint.Start(completion);
+    public static void NewBlueprint(Action? completion) => Game.Dialogs.NewBlueprint.Start(completion);
 
     new public void Show()
     {

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// Gathers the blueprint ids whose share counts a list wants, so that a list filled in one frame costs one

@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>What a battle log row offers: a replay while it is kept, sharing it with the clan, revenge on the own log.</summary>
 public static class BattleLogRules

@@ -2,7 +2,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>The players the player follows, the player's own row first; a row opens the profile.</summary>
 public sealed class DialogFriends : Dialog

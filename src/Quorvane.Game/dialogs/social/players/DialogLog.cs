@@ -2,7 +2,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>A player's past battles in three tabs, newest first, with replay, clan share and revenge.</summary>
 public sealed class DialogLog : Dialog

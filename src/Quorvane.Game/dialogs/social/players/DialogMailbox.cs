@@ -1,6 +1,6 @@
 using Quorvane.Engine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>The player's mail: notices to confirm, attachments to take, clan invitations to accept or decline.</summary>
 public sealed class DialogMailbox : Dialog

@@ -3,7 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>A player's profile card: name, id, level, rating and league, machine picture, clan, and what one may do with the player.</summary>
 public sealed class DialogProfile : Dialog

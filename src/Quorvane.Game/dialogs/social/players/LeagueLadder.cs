@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>The league ladder: one bar per league, taller for higher leagues, each starting at its threshold.</summary>
 public static class LeagueLadder

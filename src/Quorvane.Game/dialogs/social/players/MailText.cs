@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>
 /// Mail texts arrive as a text key, or as text with keys embedded between double braces and "@NEWLINE"

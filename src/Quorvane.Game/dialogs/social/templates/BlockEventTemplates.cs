@@ -2,9 +2,9 @@ using Quorvane.Engine;
 using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
-using static Quorvane.Game.Kit;
+using static Quorvane.Game.Interface.Kit;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 public static partial class SocialTemplates
 {

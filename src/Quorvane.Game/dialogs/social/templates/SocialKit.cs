@@ -3,9 +3,9 @@ using System.Runtime.CompilerServices;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
-using static Quorvane.Game.Kit;
+using static Quorvane.Game.Interface.Kit;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Dialogs;
 
 /// <summary>Pieces the social dialogs' templates share, made from the kit.</summary>
 public static partial class SocialTemplates
@@ -114,9 +114,4 @@ public static partial class SocialTemplates
     /// <summary>An invisible pressable area over a part of a row (a picture that opens a card).</summary>
     static SceneObject HitArea(string name, float width, float height) =>
         Picture(name, null, width, height, new SkiaSharp.SKColor(0, 0, 0, 0), catches: true).With<Engine.Widgets.Button>(b => b.Transition = Transition.None);
-
-    /// <summary>A small round picture of a player or clan emblem.</summary>
-    static SceneObject Emblem(string name, float size = 40) => Picture(name, "icon_fieldGrade_copper3", size, size);
-
-    static Vector2 V(float x, float y) => new(x, y);
 }

@@ -3,7 +3,7 @@ using Quorvane.Game.Battle;
 using Quorvane.Game.Editor;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>
 /// The battle screen: every frame it advances the referee and draws the gauges and the clock, records the battles

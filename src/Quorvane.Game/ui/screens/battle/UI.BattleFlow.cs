@@ -1,4 +1,4 @@
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 public sealed partial class UI
 {

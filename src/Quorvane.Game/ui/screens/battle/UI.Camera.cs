@@ -4,7 +4,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
 using Quorvane.Game.Editor;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 public sealed partial class UI
 {

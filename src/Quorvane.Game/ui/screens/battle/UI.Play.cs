@@ -3,7 +3,7 @@ using Quorvane.Engine;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>
 /// The test drive: the player's machine, or a shared blueprint, stands on both sides of the board; after ten

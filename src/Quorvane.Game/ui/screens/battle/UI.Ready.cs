@@ -4,7 +4,7 @@ using Quorvane.Game.Battle;
 using Quorvane.Game.Editor;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>
 /// The ready screen: every battle starts here. It finds or names the opponent, places both sides on the board,
@@ -168,7 +168,7 @@ public sealed partial class UI
         var me = App.mine;
         matchParam = 0;
         SetAttackButtons(true);
-        var tip = UIText.L(global::Quorvane.Game.L.RandomTipID());
+        var tip = UIText.L(global::Quorvane.Game.Core.L.RandomTipID());
         Util.UI.SetText(dialogFindMatch?.Object, "TextTips", tip, verbose: false);
         Util.UI.SetText(layoutReady, "TextTips", tip, verbose: false);
         switch (p.battleType)

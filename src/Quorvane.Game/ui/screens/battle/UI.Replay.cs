@@ -2,7 +2,7 @@ using Quorvane.Engine;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>
 /// The replay viewer: downloads the recording of a past battle and plays it back through the replay player,

@@ -6,7 +6,7 @@ using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
 using SkiaSharp;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>
 /// The result screen: it shows the outcome, uploads the replay, reports the end of the battle, then shows the
