@@ -112,7 +112,7 @@ public sealed class BoxSlotTests : IDisposable
             var gold = Util.Find(w.UI.layoutBoost, "BoostGold")!;
             Assert.True(gold.ActiveSelf);
             Assert.Equal(Util.Time.ConvertString(w.UI.GetBoostRemained(UI.BoostType.BoostGold)), Util.Find<Engine.Widgets.Text.Label>(gold, "TextLeftTime")!.Text);
-            Assert.Equal(Game.UIText.L("Boost Gold"), Util.Find<Engine.Widgets.Text.Label>(gold, "Text")!.Text);
+            Assert.Equal(Game.Interface.UIText.L("Boost Gold"), Util.Find<Engine.Widgets.Text.Label>(gold, "Text")!.Text);
             Assert.False(Util.Find(w.UI.layoutBoost, "BoostExp")!.ActiveSelf);
             progress.Get("Boost Gold")!.starttime -= 601;
             w.UI.UpdateBoost();
