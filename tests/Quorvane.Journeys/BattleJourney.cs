@@ -141,6 +141,10 @@ public sealed class BattleJourney : IDisposable
         UntilFortressShown();
         Assert.Equal(2, UI.MatchCount.Value); // the test battle and this match
 
+        // A replay names its own winner: the name a battle before it left on the shared result card goes, as in a
+        // game that has shown no result yet.
+        Util.Find<Quorvane.Engine.Widgets.Text.Label>(UI.layoutResult, "TextWinner")!.Text = "";
+
         // The battle was recorded and uploaded: it plays back in the viewer, faster at a press.
         UI.layout.SetState(UI.Layout.Replay, new UI.LayoutReplayParam("", battle, 0));
         Until(() => Visible("ButtonSpeed") && UI.dialogWaiting is { IsHide: true }, "the replay never showed");

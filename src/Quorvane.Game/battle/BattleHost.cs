@@ -36,7 +36,7 @@ public static class BattleHost
     public static Func<bool> WatchingAsDefender { get; set; } = () => false;
 
     /// <summary>Shows the replay's result panel with the result as the viewer sees it.</summary>
-    public static Action<Match.Result> ShowReplayResult { get; set; } = r => ReplayResultPanel.Show(r, WatchingAsDefender());
+    public static Action<Match.Result> ShowReplayResult { get; set; } = _ => { };
 
     /// <summary>Picks the board scenery of a rating's rank.</summary>
     public static Action<int> RefreshBackground { get; set; } = rating => BlockManager.Instance.RefreshBackground(rating);

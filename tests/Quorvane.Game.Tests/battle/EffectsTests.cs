@@ -96,8 +96,9 @@ public sealed class BlockExplosionEffectsTests
         Assert.Equal(before + 2, PrefabPool.Instance.GetActiveCount("EffectExplosionLarge"));
         Assert.True(PrefabPool.Instance.GetActiveCount("Spark") > sparks, "the blasts threw no sparks");
         run.Seconds(0.15);
-        var streaks = run.World.Roots.SelectMany(r => r.Descendants().Prepend(r)).Where(o => o.Name == "Spark" && o.ActiveInHierarchy).Select(o => o.LocalScale.X).ToList();
-        Assert.True(streaks.Any(x => x > 1.2f), "streaks " + string.Join(",", streaks));
+        // A streak is drawn longer along its flight than across it; a spark merely thrown larger is not one.
+        var sparksFlying = run.World.Roots.SelectMany(r => r.Descendants().Prepend(r)).Where(o => o.Name == "Spark" && o.ActiveInHierarchy).Select(o => o.LocalScale).ToList();
+        Assert.True(sparksFlying.Any(s => s.X > 1.2f * s.Y), "spark scales " + string.Join(",", sparksFlying));
         BlockManager.Instance.Remove(cannon);
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Newtonsoft.Json.Linq;
 using Quorvane.Engine;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
+using Quorvane.Game.Tests.Machine;
 using Xunit;
 
 namespace Quorvane.Game.Tests.Battle;
@@ -38,6 +40,31 @@ public sealed class PilotTests : BattleFixture
         Assert.True((frame.GetPosition().X - start) * toward > 3, $"moved {frame.GetPosition().X - start}");
         Assert.InRange(nearest, 2f, 10.5f); // it came into the 4..10 band, give or take a coast
         Assert.Equal(Controller.Mode.KeepDistance, pilot.mode);
+    }
+
+    /// <summary>A walker is one of the pilot's drives: the opponent's, closing in, steps toward the player.</summary>
+    [Fact]
+    public void TheOpponentsPilotWalksItsWalkerTowardThePlayer()
+    {
+        foreach (var row in FirstLevelRows().Where(r => r.ClassID is "Walker" or "FuelTank")) BlockInfoManager.Instance.Put(row);
+        var design = new StockDesigns.Design("walker");
+        var legs = design.Root("Walker", 8, 2.4f);
+        design.Hang("FuelTank", legs, 2, own: 1);
+        MachineHost.Screen = () => ScreenLayout.Design;
+        var document = JObject.Parse(manager.Serialize(Build(design)));
+        manager.Clear();
+        MachineHost.Screen = () => ScreenLayout.Battle;
+        Place("starter.json", Block.Side.Mine);
+        manager.Parse(document, Block.Side.Enemy, Block.Slot.NA, new Vector3(19.5f, 0, 0), true, null);
+        var walker = manager.GetBlocks().Values.Single(b => b.info.ClassID == "Walker");
+        StartBattle();
+        Frames(100); // past the grace time: a cycle has run
+        Assert.NotNull(Pilot(Block.Side.Enemy).moveTarget);
+        Assert.Equal(1, Signal(walker)); // closing in
+        var start = walker.GetPosition().X;
+        Frames(600);
+        var moved = start - walker.GetPosition().X;
+        Assert.True(moved > 0.5f, $"the walker went {moved:F2} toward the player");
     }
 
     [Fact]

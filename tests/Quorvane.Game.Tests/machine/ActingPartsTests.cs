@@ -99,6 +99,10 @@ public sealed class ActingPartsTests : MachineFixture
         Assert.True(untried.Count == 0, "acting classes without a case: " + string.Join(", ", untried));
         var stale = Cases.Keys.Where(c => !DesignRows().Any(r => r.ClassID == c)).ToList();
         Assert.True(stale.Count == 0, "cases of classes that are gone: " + string.Join(", ", stale));
+        // A case that no test takes up would be tried by nothing.
+        var kinds = new[] { "weapon ", "melee ", "drive", "drone", "catapult", "charge", "checked by " };
+        var unread = Cases.Where(c => !kinds.Any(c.Value.StartsWith)).Select(c => $"{c.Key}: {c.Value}").ToList();
+        Assert.True(unread.Count == 0, "cases no test reads: " + string.Join(", ", unread));
     }
 
     public static IEnumerable<object[]> Of(string kind) =>

@@ -4,6 +4,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Input;
 using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Machine;
 using SkiaSharp;
 using Xunit;
@@ -54,6 +55,28 @@ public sealed class PreviewTests : MachineFixture, IDisposable
         var images = Images(root);
         Assert.Contains(images, i => Hex(i.Color) == colour && i.Material == Material.AddColor);
         Assert.Contains(images, i => i.Color == SKColors.Black);   // the outline and rivets as drawn
+    }
+
+    /// <summary>The skin detail dialog, made from its own template, paints its two armour samples in the shown skin's colours.</summary>
+    [Theory]
+    [InlineData("Desert", "#d9b86a", "#a8844a")]
+    [InlineData("Arctic", "#e8f0f7", "#9fb6cc")]
+    public void The_skin_detail_shows_its_armour_samples_in_the_skins_colours(string skin, string first, string second)
+    {
+        foreach (var row in FirstLevelRows()) BlockInfoManager.Instance.Put(row);
+        Quorvane.Game.Interface.UITemplates.EnsureRegistered();
+        var dialog = world.Add(Templates.Build("DialogSkinDetail")!).GetComponent<DialogSkinDetail>()!;
+        dialog.Show(skin, forShop: true);
+        world.Frame(draw: false);
+        string? Body(string label)
+        {
+            var cell = Util.Find(dialog.Object, "ScrollPanel")!.Children
+                .Single(c => Util.Find<Label>(c, "TextName", verbose: false)?.Text == Quorvane.Game.Interface.UIText.L(label));
+            return Images(Util.Find(cell, "Images")!).Where(i => i.Color != SKColors.Black).Select(i => Hex(i.Color)).Distinct().SingleOrDefault();
+        }
+        Assert.Equal(first, Body("Armor Color 1"));
+        Assert.Equal(second, Body("Armor Color 2"));
+        dialog.Hide();
     }
 
     [Fact]

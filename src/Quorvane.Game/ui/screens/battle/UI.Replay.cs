@@ -167,11 +167,10 @@ public sealed partial class UI
         buttonBonus?.SetActive(false);
         App.Instance?.mixerTransitor?.StopAll();
         ShowResultTitle(root, r, UIText.Fix(Match.GetResultMessage(r)));
-        // The recording player stands on the left: the trophy goes there when that player won, with the name under it.
-        var recorderWon = (r == Match.Result.Win) != (replayType == -1);
+        // The recording player stands on the left: the trophy goes over the winner's half, with the name under it.
         resultBadge?.SetActive(r is Match.Result.Win or Match.Result.Lose);
-        if (recorderWon) PlaceWinnerBadge(WinnerBadgeLeft, "TextMine");
-        else PlaceWinnerBadge(WinnerBadgeRight, "TextEnemy");
+        var badge = ReplayResultPanel.BadgePosition(r, replayType == -1);
+        PlaceWinnerBadge(badge, badge == ReplayResultPanel.BadgeLeft ? "TextMine" : "TextEnemy");
         if (r == Match.Result.Win) soundWin.Play(false, 0, false);
         else if (r == Match.Result.Lose) soundLose.Play(false, 0, false);
         foreach (var part in new[] { "ItemStats", "ItemBox", "ItemBoxEmpty" }) Util.Find(root, part, verbose: false)?.SetActive(false);

@@ -19,7 +19,7 @@ public sealed partial class UI
     public const string BestScoreBoard = "leaderboard_best_score";
     const float RewardFlightDelay = 0.5f; // seconds
     const int BoxSlotCount = 3;
-    static readonly Vector2 WinnerBadgeLeft = new(-480, 10), WinnerBadgeRight = new(480, 10);
+    static readonly Vector2 WinnerBadgeLeft = ReplayResultPanel.BadgeLeft, WinnerBadgeRight = ReplayResultPanel.BadgeRight;
     static readonly SKColor Gain = new(179, 227, 55), Loss = new(244, 135, 28);
 
     public readonly Util.PrefInt MatchCount = new(KeyMatchCount, 0);
