@@ -208,7 +208,7 @@ public sealed class FortressTests : IDisposable
     }
 
     [Fact]
-    public void TheReadyPickerLocksAHangarTheLevelHasNotOpenedAndSaysWhichLevelDoes()
+    public void TheReadyPickerOffersOnlyTheHangarsTheLevelHasOpened()
     {
         var ui = w.UI;
         Variables.Instance.Load(JObject.Parse("{\"XPLevels\":{\"Type\":\"list\",\"Value\":[100,250,450]},"
@@ -217,13 +217,16 @@ public sealed class FortressTests : IDisposable
         ui.layout.SetState(Layout.Ready, new UI.LayoutReadyParam { battleType = UI.BattleType_Test });
 
         var picker = Util.Find(ui.layoutReady, "Slots")!;
+        bool Shown(string slot) => Util.Find(picker, slot)!.ActiveSelf;
         bool Answers(string slot) => Util.Find(picker, slot)!.GetComponent<Engine.Widgets.Button>()!.Interactable;
-        bool Locked(string slot) => Util.Find(picker, slot + "/Locked")!.ActiveSelf;
+        Assert.True(Shown("Slot1") && Shown("Slot2"));
         Assert.True(Answers("Slot1") && Answers("Slot2"));
-        Assert.False(Locked("Slot1") || Locked("Slot2"));
-        Assert.False(Answers("Slot3"));
-        Assert.True(Locked("Slot3"));
-        Assert.Equal(string.Format(UIText.Get("Lv.{0}"), 4), Util.Find<Label>(picker, "Slot3/Locked/TextLevel")!.Text);
+        Assert.False(Shown("Slot3"));
+
+        App.mine.document.status.xp = 450; // level 4 opens the third
+        ui.layout.SetState(Layout.Fortress);
+        ui.layout.SetState(Layout.Ready, new UI.LayoutReadyParam { battleType = UI.BattleType_Test });
+        Assert.True(Shown("Slot3") && Answers("Slot3"));
     }
 
     [Fact]
