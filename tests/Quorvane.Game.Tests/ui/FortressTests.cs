@@ -207,13 +207,35 @@ public sealed class FortressTests : IDisposable
         Assert.Equal(string.Format(UIText.Get("This feature will be unlocked at level {0}"), 3), ToastText());
     }
 
+    /// <summary>Levels at 100, 250 and 450 experience; the three hangars open at the levels given; the player is at level 2.</summary>
+    static void HangarsOpenAt(int first, int second, int third)
+    {
+        Variables.Instance.Load(JObject.Parse("{\"XPLevels\":{\"Type\":\"list\",\"Value\":[100,250,450]},"
+            + $"\"UnlockHangar1\":{{\"Type\":\"int\",\"Value\":{first}}},\"UnlockHangar2\":{{\"Type\":\"int\",\"Value\":{second}}},"
+            + $"\"UnlockHangar3\":{{\"Type\":\"int\",\"Value\":{third}}}}}"));
+        App.mine.document.status.xp = 100;
+    }
+
+    [Fact]
+    public void AFortressHangarShowsItsLockUntilTheLevelThatOpensItIsReachedThereAndThen()
+    {
+        var ui = w.UI;
+        HangarsOpenAt(1, 3, 4);
+        ui.UpdateXP(App.mine.GetXP());
+        bool Locked(Block.Slot slot) => Util.Find(ui.buttonSlots[slot], "Locked")!.ActiveSelf;
+        Assert.False(Locked(Block.Slot.Hangar1));
+        Assert.True(Locked(Block.Slot.Hangar2));
+
+        App.mine.document.status.xp = 250; // an award claimed on the fortress: level 3
+        ui.UpdateXP(App.mine.GetXP());
+        Assert.False(Locked(Block.Slot.Hangar2));
+    }
+
     [Fact]
     public void TheReadyPickerOffersOnlyTheHangarsTheLevelHasOpened()
     {
         var ui = w.UI;
-        Variables.Instance.Load(JObject.Parse("{\"XPLevels\":{\"Type\":\"list\",\"Value\":[100,250,450]},"
-            + "\"UnlockHangar1\":{\"Type\":\"int\",\"Value\":1},\"UnlockHangar2\":{\"Type\":\"int\",\"Value\":2},\"UnlockHangar3\":{\"Type\":\"int\",\"Value\":4}}"));
-        App.mine.document.status.xp = 100; // level 2
+        HangarsOpenAt(1, 2, 4);
         ui.layout.SetState(Layout.Ready, new UI.LayoutReadyParam { battleType = UI.BattleType_Test });
 
         var picker = Util.Find(ui.layoutReady, "Slots")!;
