@@ -23,9 +23,7 @@ public sealed class HookJourney : IDisposable
     /// <summary>Hooks that may stay empty or at their stand-in, each with the reason.</summary>
     static readonly Dictionary<string, string> Optional = new()
     {
-        ["Util.Time.ClockOverride"] = "a test's stand-in clock; the game reads the server's",
         ["Util.Missed"] = "heard only by the gallery and the tests, which fail on a lookup that finds nothing",
-        ["Shell.LinkSpritesByAtlas"] = "the art holds no atlases: every joint sprite is a file of its own, so there is nothing to index",
     };
 
     /// <summary>Hooks still at their stand-in because the wiring that fills them is being built elsewhere: empty this as it lands.</summary>
@@ -62,6 +60,9 @@ public sealed class HookJourney : IDisposable
         var faults = unset.Where(h => !KnownUnset.ContainsKey(h.Name)).Select(h => $"{h.Name} is {h.StandIn()}").ToList();
         // A known one that has been wired since is taken off the list, so that the list stays true.
         faults.AddRange(KnownUnset.Keys.Where(name => hooks.Any(h => h.Name == name) && unset.All(h => h.Name != name)).Select(name => $"{name} is wired now: take it off the known list"));
+        // So is a name on either list that no hook bears any more.
+        faults.AddRange(Optional.Keys.Concat(KnownUnset.Keys).Concat(SharedWiring.Keys).Where(name => hooks.All(h => h.Name != name))
+            .Select(name => $"{name} is listed but no hook has that name: take it off the list"));
         var sites = Hooks.AssignmentSites(typeof(UI).Assembly, hooks);
         // A class that sets a hook as it starts and clears it as it ends is one wiring.
         foreach (var (hook, places) in sites)

@@ -207,23 +207,48 @@ public sealed class FortressTests : IDisposable
         Assert.Equal(string.Format(UIText.Get("This feature will be unlocked at level {0}"), 3), ToastText());
     }
 
+    /// <summary>Levels at 100, 250 and 450 experience; the three hangars open at the levels given; the player is at level 2.</summary>
+    static void HangarsOpenAt(int first, int second, int third)
+    {
+        Variables.Instance.Load(JObject.Parse("{\"XPLevels\":{\"Type\":\"list\",\"Value\":[100,250,450]},"
+            + $"\"UnlockHangar1\":{{\"Type\":\"int\",\"Value\":{first}}},\"UnlockHangar2\":{{\"Type\":\"int\",\"Value\":{second}}},"
+            + $"\"UnlockHangar3\":{{\"Type\":\"int\",\"Value\":{third}}}}}"));
+        App.mine.document.status.xp = 100;
+    }
+
     [Fact]
-    public void TheReadyPickerLocksAHangarTheLevelHasNotOpenedAndSaysWhichLevelDoes()
+    public void AFortressHangarShowsItsLockUntilTheLevelThatOpensItIsReachedThereAndThen()
     {
         var ui = w.UI;
-        Variables.Instance.Load(JObject.Parse("{\"XPLevels\":{\"Type\":\"list\",\"Value\":[100,250,450]},"
-            + "\"UnlockHangar1\":{\"Type\":\"int\",\"Value\":1},\"UnlockHangar2\":{\"Type\":\"int\",\"Value\":2},\"UnlockHangar3\":{\"Type\":\"int\",\"Value\":4}}"));
-        App.mine.document.status.xp = 100; // level 2
+        HangarsOpenAt(1, 3, 4);
+        ui.UpdateXP(App.mine.GetXP());
+        bool Locked(Block.Slot slot) => Util.Find(ui.buttonSlots[slot], "Locked")!.ActiveSelf;
+        Assert.False(Locked(Block.Slot.Hangar1));
+        Assert.True(Locked(Block.Slot.Hangar2));
+
+        App.mine.document.status.xp = 250; // an award claimed on the fortress: level 3
+        ui.UpdateXP(App.mine.GetXP());
+        Assert.False(Locked(Block.Slot.Hangar2));
+    }
+
+    [Fact]
+    public void TheReadyPickerOffersOnlyTheHangarsTheLevelHasOpened()
+    {
+        var ui = w.UI;
+        HangarsOpenAt(1, 2, 4);
         ui.layout.SetState(Layout.Ready, new UI.LayoutReadyParam { battleType = UI.BattleType_Test });
 
         var picker = Util.Find(ui.layoutReady, "Slots")!;
+        bool Shown(string slot) => Util.Find(picker, slot)!.ActiveSelf;
         bool Answers(string slot) => Util.Find(picker, slot)!.GetComponent<Engine.Widgets.Button>()!.Interactable;
-        bool Locked(string slot) => Util.Find(picker, slot + "/Locked")!.ActiveSelf;
+        Assert.True(Shown("Slot1") && Shown("Slot2"));
         Assert.True(Answers("Slot1") && Answers("Slot2"));
-        Assert.False(Locked("Slot1") || Locked("Slot2"));
-        Assert.False(Answers("Slot3"));
-        Assert.True(Locked("Slot3"));
-        Assert.Equal(string.Format(UIText.Get("Lv.{0}"), 4), Util.Find<Label>(picker, "Slot3/Locked/TextLevel")!.Text);
+        Assert.False(Shown("Slot3"));
+
+        App.mine.document.status.xp = 450; // level 4 opens the third
+        ui.layout.SetState(Layout.Fortress);
+        ui.layout.SetState(Layout.Ready, new UI.LayoutReadyParam { battleType = UI.BattleType_Test });
+        Assert.True(Shown("Slot3") && Answers("Slot3"));
     }
 
     [Fact]

@@ -220,12 +220,12 @@ public sealed class GallerySamples(UI ui, Action<int> frames, Action<SceneObject
         MatchInfo();
     }
 
+    /// <summary>A rated opponent, so the name panels show over the gauges with their rank badges, as in a real match.</summary>
     void MatchInfo()
     {
-        Util.UI.SetText(ui.p1Info, "TextUsername", "Saffron");
-        Util.UI.SetText(ui.p1Info, "TextRating", Util.String.ResourceFormat(1480));
-        Util.UI.SetText(ui.p2Info, "TextUsername", "Ironclad");
-        Util.UI.SetText(ui.p2Info, "TextRating", Util.String.ResourceFormat(1515));
+        ui.UpdateMatchInfo("Saffron", 1480, "Ironclad", 1515);
+        ui.p1Info?.SetActive(true);
+        ui.p2Info?.SetActive(true);
     }
 
     void Battle()

@@ -54,6 +54,8 @@ public sealed partial class UI
                 Util.UI.SetText(info, "TextXP", $"{Util.String.ResourceFormat(current)} / {Util.String.ResourceFormat(maximum)}", verbose: false);
             }
         }
+        // A level reached on the fortress (an award, a reward from the mail) opens its hangars there and then.
+        DrawSlotLocks(buttonSlots);
         UpdateLastXPLevel(level);
     }
 

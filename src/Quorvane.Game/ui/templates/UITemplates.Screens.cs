@@ -284,8 +284,9 @@ public static partial class UITemplates
     static SceneObject LayoutReady()
     {
         var root = Layer("LayoutReady");
-        // Under the player's gauge, clear of the versus panel below it.
-        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 44));
+        // Under the player's gauge, beside the name panel that shows there against a rated opponent, and clear of
+        // the clock and of the versus panel below.
+        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin + 320, -Margin - 40));
         var attack = Button("ButtonAttack", Tone.Danger, "Attack", icon: "icon_fight", width: 280, height: 96, size: TextSize.Large).Anchor(BottomRight).At(-Margin, Margin);
         attack.Add(Picture("Cost", Theme.Art.Pill, 120, 28, Theme.Ink.WithAlpha(0xc0), sliced: true).Anchor(Top, Center)
             .Add(Icon("ImageCost", "icon_gold", 22).Anchor(Left).At(6, 0),
@@ -307,8 +308,8 @@ public static partial class UITemplates
     }
 
     /// <summary>
-    /// The ready screen's hangar picker: a plate headed by the chosen hangar's name over its three switches; a hangar
-    /// the player's level has not opened shows its lock and the level that opens it.
+    /// The ready screen's hangar picker: a plate headed by the chosen hangar's name over its three switches, of which
+    /// those the player's level has not opened are left out.
     /// </summary>
     static SceneObject HangarPicker()
     {
@@ -477,8 +478,9 @@ public static partial class UITemplates
     static SceneObject LayoutPlay()
     {
         var root = Layer("LayoutPlay");
-        // Under the player's gauge, clear of the versus panel below it.
-        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 44));
+        // Under the player's gauge, beside the name panel that shows there against a rated opponent, and clear of
+        // the clock and of the versus panel below.
+        root.Add(Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 200, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin + 320, -Margin - 40));
         root.Add(Picture("Banner", Theme.Art.Pill, 240, 36, Theme.Confirm, sliced: true).Anchor(Top).At(0, -100)
             .Add(Text("Text", "Test Drive", 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 12, right: 12)));
         return root;

@@ -490,12 +490,11 @@ public sealed partial class UI
 
     // ----- hangar switches of the ready screen -----
 
-    /// <summary>A hangar answers once the player's level reaches the level that opens it; until then it shows that level under a lock.</summary>
+    /// <summary>Before an attack only the hangars the player's level has opened are offered, as the fortress's switches follow them.</summary>
     void UpdateReadySlotsVisibility()
     {
-        DrawSlotLocks(readySlotButtons);
-        foreach (var (slot, button) in readySlotButtons)
-            Util.UI.SetButtonInteractable(button, App.mine.GetXPLevel() >= UnlockLevel(slot), verbose: false);
+        UpdateButtonSlotsVisiblity(readySlotButtons);
+        SetReadySlotButtons(true);
     }
 
     void DrawReadySlots()
