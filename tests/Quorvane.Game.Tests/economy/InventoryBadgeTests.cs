@@ -19,6 +19,7 @@ public sealed class InventoryBadgeTests : IDisposable
         App.mine.limit.Load(JObject.Parse("""{"Weapon":{"ID":"Weapon","Level1":3}}"""));
         BlockInfoManager.Instance.Put(new Block.Info { ID = "BadgeGun.1", ClassID = "BadgeGun", Level = 1, Type = "Weapon", Design = 1, DeployPoint = 5, UnlockXPLevel = 1 });
         BlockInfoManager.Instance.Put(new Block.Info { ID = "BadgeMortar.1", ClassID = "BadgeMortar", Level = 1, Type = "Weapon", Design = 1, DeployPoint = 1, UnlockXPLevel = 7 });
+        BlockInfoManager.Instance.Put(new Block.Info { ID = "BadgeRanger.1", ClassID = "BadgeRanger", Level = 1, Type = "Soldier", Design = 1, UnlockXPLevel = 1 });
     }
 
     public void Dispose()
@@ -26,6 +27,7 @@ public sealed class InventoryBadgeTests : IDisposable
         App.mine.limit.Load(new JObject());
         BlockInfoManager.Instance.GetItems().Remove("BadgeGun.1");
         BlockInfoManager.Instance.GetItems().Remove("BadgeMortar.1");
+        BlockInfoManager.Instance.GetItems().Remove("BadgeRanger.1");
         w.Dispose();
     }
 
@@ -54,5 +56,18 @@ public sealed class InventoryBadgeTests : IDisposable
         Badge("BadgeGun", "ui_badge_inventoryPoint", "5");
         Badge("BadgeMortar", "badge_lv_orange", "7");
         Assert.False(Util.Find(Row("BadgeMortar"), "ButtonUnlock")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Soldiers_get_no_category_of_blocks_to_place()
+    {
+        var inventory = w.UI.Panel<DialogInventory>("DialogInventory")!;
+        inventory.refresh = true;
+        inventory.Show();
+        w.Frames(2);
+        var names = Util.Find(inventory.Object, "ScrollPanelCategory")!.Children.Where(r => r.ActiveSelf)
+            .Select(r => Util.Find<Engine.Widgets.Text.Label>(r, "TextName")?.Text).ToList();
+        Assert.Contains(Block.GetCategoryName("Weapon"), names);
+        Assert.DoesNotContain(Block.GetCategoryName("Soldier"), names);
     }
 }

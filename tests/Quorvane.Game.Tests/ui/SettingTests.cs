@@ -68,4 +68,22 @@ public sealed class SettingTests : IDisposable
         }
         finally { App.mine.document.developer = before; }
     }
+
+    [Fact]
+    public void TheDeveloperMenuOpensTheDeveloperSwitchesOnTop()
+    {
+        var menu = w.UI.Panel<DialogDeveloper>("DialogDeveloper")!;
+        menu.Show(true);
+        w.Frames(2);
+        w.Click(Util.Find(menu.Object, "ButtonSettingDev")!);
+        w.Frames(2);
+        var switches = w.UI.Panel<DialogSettingDev>("DialogSettingDev")!;
+        Assert.True(switches.IsVisible);
+        Assert.Same(switches, Game.Interface.Dialog.visibles[^1]);
+        // The switches answer the pointer there, above the list they were opened from.
+        var before = w.UI.tapGesture.Value;
+        Switch(switches.Object, "ToggleTapGesture");
+        Assert.Equal(!before, w.UI.tapGesture.Value);
+        Switch(switches.Object, "ToggleTapGesture");
+    }
 }

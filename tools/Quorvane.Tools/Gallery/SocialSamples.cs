@@ -101,6 +101,37 @@ public static class SocialSamples
         }
         );
         yield return ("DialogWatchingMovie_Box", () => ui.dialogWatchingMovie?.Show(DialogWatchingMovie.TYPE.BOX, 0, null));
+        // A member shares a blueprint of the market and a battle: their rows offer the card and the replay.
+        yield return ("DialogClanTimeline_Shared", () =>
+        {
+            EconomySamples.Prepare();
+            var api = Api.Instance;
+            api?.GetRandomClans((_, clans) =>
+            {
+                if (clans is not { Count: > 0 }) return;
+                var clan = clans[0];
+                api.JoinClan(clan.cuid, (code, _, _) =>
+                {
+                    if (code != 0 && code != 25) return;
+                    App.mine.document.cuid = clan.cuid;
+                    var name = App.mine.GetUserName();
+                    api.GetBlueprintRank(1, "all", (_, blueprints) =>
+                        api.AddClanTimeline("clan member " + name + " shared blueprint.", blueprints?.FirstOrDefault()?.bpuid, null, (_, _, _) =>
+                            api.AddClanTimeline("clan member " + name + " shared replay.", null, "b1", (_, _, _) =>
+                                // The reply is kept for the timeline only once its own callback has run: open it after.
+                                api.GetClan(clan.cuid, (_, _, _) => ui.dialogClanTimeline?.Show(clan.cuid, clan.name)))));
+                });
+            });
+            expect["DialogClanTimeline_Shared"] = () =>
+            {
+                var offered = ui.dialogClanTimeline?.listTimelineItem.Select(t => Util.Find(t.item, "ButtonView", verbose: false))
+                    .Where(v => v is { ActiveSelf: true }).Select(v => Util.Find<Engine.Widgets.Image>(v, "Image")?.Sprite?.Name).ToList() ?? new();
+                return offered.Contains("ui_icon_view_small") && offered.Contains("ui_icon_play")
+                    ? Array.Empty<string>()
+                    : new[] { "the shared rows offer " + (offered.Count == 0 ? "nothing" : string.Join(", ", offered)) };
+            };
+        }
+        );
         // A market row's menu for a blueprint the player does not hold: its card, its battle test and its price; a
         // held one offers its deployment instead, and the player's own one in "My Blueprint" its share and removal too.
         yield return ("PopupMenu_MarketRow", () =>

@@ -22,6 +22,7 @@ public sealed class DialogDeveloper : Dialog
         template = Util.Find(content, "Item", verbose: false);
         template?.SetActive(false);
         Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
+        Util.UI.SetButtonListener(Object, "ButtonSettingDev", () => UI.Instance?.Panel<DialogSettingDev>("DialogSettingDev")?.Show(true), verbose: false);
     }
 
     protected override void OnDestroy()
@@ -155,7 +156,7 @@ public sealed class DialogDeveloper : Dialog
     }
 }
 
-/// <summary>The developer switches and server commands; no flow opens it, a template's button may.</summary>
+/// <summary>The developer switches and server commands, opened from the developer list's footer.</summary>
 public sealed class DialogSettingDev : Dialog
 {
     public const string Mission = "DrBlof";

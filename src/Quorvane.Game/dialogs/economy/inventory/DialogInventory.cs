@@ -65,13 +65,17 @@ public sealed class DialogInventory : Dialog
         UpdatePointAvailable();
     }
 
-    /// <summary>The categories of the design screen and their classes, in sheet order; limited and other skins' blocks left out.</summary>
+    /// <summary>
+    /// The categories of the design screen and their classes, in sheet order; limited and other skins' blocks left out.
+    /// Soldiers are design rows so that the battle counts and targets them, but they march out of the base camp and
+    /// the server never places one on a machine: they have no category here.
+    /// </summary>
     public static OrderedDictionary<string, List<string>> Categories(User user, IEnumerable<Block.Info> sheet, string currentSkin)
     {
         var map = new OrderedDictionary<string, List<string>>(StringComparer.Ordinal);
         foreach (var row in sheet)
         {
-            if (row.Design == 0 || row.Type is null or "Building" or "Developer" || row.ClassID == null) continue;
+            if (row.Design == 0 || row.Type is null or "Building" or "Developer" or "Soldier" || row.ClassID == null) continue;
             if (!map.TryGetValue(row.Type, out var list)) map[row.Type] = list = new List<string>();
             if (list.Contains(row.ClassID)) continue;
             if (row.Limited != 0 && !user.IsBlockUnlocked(row.ClassID)) continue;

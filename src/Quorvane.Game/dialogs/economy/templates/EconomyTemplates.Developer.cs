@@ -17,10 +17,14 @@ public static partial class EconomyTemplates
     {
         var content = Node("Content", 0, 0).Stretch();
         content.Add(LinkButton("Item", Tone.Paper).Size(400, Theme.SmallButtonHeight));
-        return Window<DialogDeveloper>(760, 460, "Panel",
+        // The switches and server commands have no other way in: the list's footer opens them.
+        var switches = LinkButton("ButtonSettingDev", Tone.Primary).Size(400, Theme.SmallButtonHeight);
+        Util.UI.SetText(switches, "Text", "Developer Switches", verbose: false);
+        return Window<DialogDeveloper>(760, 520, "Panel",
             Title("TextTitle", "Developer"),
             CloseButton().Free(),
-            Node("List", 0, 0, content).With<Flex>());
+            Node("List", 0, 0, content).With<Flex>(),
+            Row("Footer", Theme.SmallButtonHeight, Theme.Step, switches));
     }
 
     static SceneObject DialogSettingDev()
