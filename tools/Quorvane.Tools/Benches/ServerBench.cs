@@ -74,7 +74,7 @@ public static class ServerBench
         }
         var players = crowds.Max();
         var folder = Path.Combine(Path.GetTempPath(), "quorvane-bench-" + Guid.NewGuid().ToString("N"));
-        var server = await GameServerHost.StartAsync(new ServerOptions { DataDirectory = folder, Urls = "http://127.0.0.1:0", Random = new Random(7) });
+        var server = await GameServerHost.StartAsync(new ServerOptions { DataDirectory = folder, Urls = Driving.ToolPorts.NextUrl(), Random = new Random(7) });
         var bare = await BareEndpoint.StartAsync(folder);
         using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = players * 2, PooledConnectionLifetime = TimeSpan.FromMinutes(10) };
         using var http = new HttpClient(handler) { BaseAddress = new Uri(server.BaseUrl) };
