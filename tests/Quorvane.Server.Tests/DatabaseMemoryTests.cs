@@ -73,6 +73,7 @@ public sealed class DatabaseMemoryTests : IDisposable
             await db.InTransaction(() => db.LoadPlayer("ub")!.Status.Gold);
 
             // The first command holds the database until the others have queued behind it: one batch.
+            var (commitsBefore, commandsBefore) = db.CommitCounts;
             using var hold = new ManualResetEventSlim();
             var first = db.InTransaction(() => hold.Wait(TimeSpan.FromSeconds(10)));
             var paid = Change(db, "ua", p => p.Status.Gold += 5);
@@ -85,6 +86,9 @@ public sealed class DatabaseMemoryTests : IDisposable
             await Assert.ThrowsAsync<InvalidOperationException>(() => refused);
             await other;
             await after;
+            // Five commands, one commit and so one sync of the log; the refused one is counted in the batch it rode.
+            var (commits, commands) = db.CommitCounts;
+            Assert.Equal((1L, 5L), (commits - commitsBefore, commands - commandsBefore));
 
             var (a, b) = await db.InTransaction(() => (db.LoadPlayer("ua")!, db.LoadPlayer("ub")!));
             Assert.Equal((5, 1, "Nua"), (a.Status.Gold, a.Status.Gem, a.Doc.Username));

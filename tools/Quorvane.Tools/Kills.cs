@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
+using Quorvane.Tools.Driving;
 
 namespace Quorvane.Tools;
 
@@ -81,11 +82,11 @@ public static class Kills
         process.Dispose();
     }
 
-    /// <summary>The game server on its data folder in a process of its own, on a free loopback port: the process and its address.</summary>
-    static (Process Server, string BaseUrl) StartServer(string data, string workingFolder, bool standInReceipts)
+    /// <summary>The game server on its data folder in a process of its own, on a loopback port: the process and its address.</summary>
+    static (Process Server, string BaseUrl) StartServer(string data, string workingFolder, bool standInReceipts, string url)
     {
         var content = Quorvane.Server.ContentFolder.Find() ?? throw new DirectoryNotFoundException("no 'content' folder above " + AppContext.BaseDirectory);
-        var server = Start("Quorvane.Server.dll", ["--urls", "http://127.0.0.1:0", "--data", data, "--content", content,
+        var server = Start("Quorvane.Server.dll", ["--urls", url, "--data", data, "--content", content,
             "--accept-stand-in-receipts", standInReceipts ? "true" : "false", "--seed", "false"], workingFolder);
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
@@ -293,7 +294,10 @@ public static class Kills
 
         Task<JsonObject?> Post(string path, JsonObject body) => Kills.Post(http, baseUrl + path, body);
 
-        void StartServer() => (server, baseUrl) = Kills.StartServer(Path.Combine(folder, "server"), folder, standInReceipts: true);
+        void StartServer() => (server, baseUrl) = Kills.StartServer(Path.Combine(folder, "server"), folder, standInReceipts: true, url);
+
+        /// <summary>The same address after every kill (of the range, when one was given), as a real server's.</summary>
+        readonly string url = ToolPorts.NextUrl();
 
         void KillServer()
         {
@@ -305,6 +309,8 @@ public static class Kills
     sealed class GameKills(string folder, Random random, TextWriter output)
     {
         string Data => Path.Combine(folder, "data");
+        /// <summary>Where the player's progress is read between runs, by a server of its own on the game's files.</summary>
+        readonly string heldUrl = ToolPorts.NextUrl();
 
         string Script(string name, string text)
         {
@@ -355,7 +361,7 @@ public static class Kills
             var uid = new Quorvane.Engine.Platform.Preferences(Path.Combine(Data, Quorvane.Engine.Platform.Preferences.FileName)).GetString(Quorvane.Game.Net.Api.KeyUID, "");
             var password = new Quorvane.Game.Services.SealedFileCredentialStore(Data).Get(Quorvane.Game.Net.Api.KeyPassword);
             if (uid.Length == 0 || password == null) return null;
-            var (server, url) = StartServer(Path.Combine(Data, "server"), folder, standInReceipts: true);
+            var (server, url) = StartServer(Path.Combine(Data, "server"), folder, standInReceipts: true, heldUrl);
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
             try
             {
@@ -410,6 +416,7 @@ public static class Kills
         public List<string> Run(int times)
         {
             var faults = new List<string>();
+            ToolPorts.ForGameServer(Data);
             var (signedUp, signUpOutput) = Play(Script("tutorial", Tutorial));
             var name = Name(signUpOutput);
             if (signedUp != 0 || name == null) return [$"the sign-up and tutorial did not go through\n{signUpOutput}"];

@@ -91,6 +91,7 @@ public static class Monkey
         int actions = 0, restarts = 0, dropped = 0;
         try
         {
+            ToolPorts.ForGameServer(folder);
             while (played < gameSeconds && faults.Count == 0)
             {
                 LossyProxy? proxy = null;

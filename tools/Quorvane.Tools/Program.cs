@@ -12,7 +12,14 @@ const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server U
                      "       Quorvane.Tools progress [--minutes N] [--seed S]\n" +
                      "       Quorvane.Tools newcomer [--seeds N] [--png DIR]\n" +
                      "       Quorvane.Tools monkey [SEED...] [--seconds GAME_SECONDS] [--drop RATE] [--png DIR]\n" +
-                     "       Quorvane.Tools kills server|game [--times N] [--seed S]";
+                     "       Quorvane.Tools kills server|game [--times N] [--seed S]\n" +
+                     "       (bench server, monkey and kills also take --port N: their listeners take the ports from N on)";
+
+if (!ToolPorts.Take(ref args))
+{
+    Console.Error.WriteLine(usage);
+    return 2;
+}
 
 if (args.Length > 0 && args[0] == "duel")
     return Quorvane.Tools.Duel.Run(args[1..], Console.Out);

@@ -4,10 +4,12 @@ namespace Quorvane.Game.Net;
 
 public sealed partial class Api
 {
-    /// <summary>(code, error text, gold total, gem total, box) of a purchase; code 10 means the player cancelled.</summary>
+    /// <summary>(code, error text, gold total, gem total, box) of a purchase; code 10 means the player cancelled, -2 a store success without a product.</summary>
     public delegate void PurchaseCallback(int code, string? error, int gold, int gem, Box? box);
 
     public const int PurchaseCancelled = Results.BAD_WORD; // the shop reads 10 as "cancelled"
+    /// <summary>The store said bought but named no product: the player has had the error toast, nothing more to say.</summary>
+    public const int PurchaseInvalidProduct = -2;
     const float StoreWait = 60f, ServerWait = 5f; // seconds of real time
 
     static string PlatformValue => Config.GetCurrentPlatform() == Config.Platform.Zorva ? "zorva" : "orvessa";
@@ -42,7 +44,7 @@ public sealed partial class Api
             {
                 var text = L.Get("Invalid product.");
                 NetHost.ShowToast(text, true);
-                callback?.Invoke(-1, text, 0, 0, null);
+                callback?.Invoke(PurchaseInvalidProduct, text, 0, 0, null);
                 return;
             }
             SendReceipt(id, product, callback);

@@ -21,9 +21,13 @@ public sealed partial class Database : IDisposable
     readonly Thread worker;
     SqliteTransaction? transaction;
     int disposed;
+    long commits, committed;
     internal RatingCounts Ratings { get; private set; } = new();
 
     public string Path { get; }
+
+    /// <summary>Commits made so far, each one sync of the log, and the commands they carried.</summary>
+    public (long Commits, long Commands) CommitCounts => (Interlocked.Read(ref commits), Interlocked.Read(ref committed));
 
     public Database(string path)
     {
@@ -108,6 +112,8 @@ public sealed partial class Database : IDisposable
                     RunInSavepoint(more);
                 }
                 transaction.Commit();
+                Interlocked.Increment(ref commits);
+                Interlocked.Add(ref committed, batch.Count);
             }
             catch (Exception e)
             {

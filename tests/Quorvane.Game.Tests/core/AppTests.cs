@@ -260,7 +260,7 @@ public sealed class AppTests
     [Theory]
     [InlineData(null, true)]
     [InlineData("refused", false)]
-    public void AnAccountDeletionTheServerAcceptsClearsItSaysSoAndRestarts(string? reply, bool accepted)
+    public void AnAccountDeletionTheServerAcceptsClearsItSaysSoAndRestartsAndARefusalIsShown(string? reply, bool accepted)
     {
         using var run = new GameRun();
         run.RunUntilInitialised();
@@ -270,19 +270,23 @@ public sealed class AppTests
         Shell.ClearAccountInfo = null;
         Shell.Toast = null;
         Shell.EnterLogin = null;
+        Shell.ShowMessage = null;
         Shell.Unregister = (token, os, done) => done(reply);
         Shell.ClearAccountInfo = () => log.Add("cleared");
         Shell.Toast = (text, error) => log.Add(text);
         Shell.EnterLogin = () => log.Add("login");
+        Shell.ShowMessage = (title, text, system, _) => log.Add($"{title}/{text}/{system}");
         App.Unregister("token", Config.GetOS(), () => log.Add("callback"));
         run.Seconds(0.5);
-        Assert.Equal(accepted ? new[] { "callback", "cleared", L.Get("Toast:Unregistered") } : Array.Empty<string>(), log);
+        // A refusal keeps the account and says why, as the game's other refused commands do.
+        Assert.Equal(accepted ? new[] { "callback", "cleared", L.Get("Toast:Unregistered") } : new[] { $"{L.Get("Error")}/{L.Get("Internal error")}/refused" }, log);
         run.Seconds(0.6);
         Assert.Equal(accepted, log.Contains("login"));
         Shell.Unregister = null;
         Shell.ClearAccountInfo = null;
         Shell.Toast = null;
         Shell.EnterLogin = null;
+        Shell.ShowMessage = null;
     }
 
     [Theory]

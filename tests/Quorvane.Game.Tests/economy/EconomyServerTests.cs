@@ -117,6 +117,28 @@ public sealed class EconomyServerTests
     }
 
     [Fact]
+    public async Task A_job_completed_for_gems_shows_the_totals_the_server_charged()
+    {
+        await using var w = await NetWorld.StartAsync();
+        w.SignUp();
+        w.LoadData();
+        var me = App.mine;
+        var cls = me.GetInventory().Keys.First(c => me.HasBlockNextLevel(c) && me.GetUpgradePointProductionCost(out _, out var t, c) && t >= 600);
+        me.GetUpgradePointProductionCost(out _, out var time, cls);
+        var card = w.T.Add("DialogUpgradeDetail").AddComponent<DialogUpgradeDetail>();
+        card.StartProgress(cls);
+        w.Drain();
+        Assert.NotNull(me.GetProgress().Get(User.Progress.keyUpgradePointProduction));
+        // The server's clock has run on since the client last heard it: it asks fewer gems than the card took.
+        w.Advance(time / 2);
+        card.Refresh(cls);
+        card.CompleteCurrentProgress(cls, null);
+        w.Drain();
+        Assert.Null(me.GetProgress().Get(User.Progress.keyUpgradePointProduction));
+        Assert.Equal(Purse(), AfterLogin(w));
+    }
+
+    [Fact]
     public async Task A_refused_box_slot_opening_for_gems_gives_the_gems_back()
     {
         await using var w = await NetWorld.StartAsync();

@@ -154,6 +154,29 @@ public sealed class PurchaseTests
     }
 
     [Fact]
+    public async Task A_store_success_without_a_product_is_told_once_and_frees_the_shop()
+    {
+        await using var w = await NetWorld.StartAsync();
+        w.SignUp();
+        w.LoadData();
+        var store = NewStore(w, answer: true);
+        store.Prompt = (_, _) => { }; // the store holds the purchase; the test answers for it below
+        var shop = w.T.Add("DialogCashShop").AddComponent<DialogCashShop>();
+        var row = w.T.Add("Row");
+        var button = new Engine.SceneObject("ButtonSelect", row).AddComponent<Engine.Widgets.Button>();
+        button.Interactable = false; // as the shop leaves it while a purchase is under way
+        shop.Purchase(row, CashItems.Instance.Get("GemPack1")!);
+        App.iap.callback!(true, null);
+        w.Drain();
+
+        var text = L.Get("Invalid product.");
+        Assert.Equal(new[] { (text, true) }, w.Toasts);
+        Assert.Empty(w.Messages); // not again as an error message
+        Assert.True(button.Interactable);
+        Assert.Equal(0, w.Api.rest.GetRequestCount());
+    }
+
+    [Fact]
     public async Task A_gem_priced_item_goes_straight_to_the_server()
     {
         await using var w = await NetWorld.StartAsync();

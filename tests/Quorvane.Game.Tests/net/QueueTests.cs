@@ -35,9 +35,21 @@ public sealed class QueueTests
         Assert.Equal(0, answered);
         Assert.True(connection[^1]);
 
-        // Closing the dialog restarts the game softly.
+        // While the message is open the keep-alive comes due and waits: no try raises the blocker over the
+        // message, so the player can close it.
+        var blocker = new List<bool>();
+        NetHost.ShowBlocker = on => blocker.Add(on);
+        w.T.Seconds(31);
+        var open = DateTime.UtcNow.AddSeconds(5);
+        w.Until(() => DateTime.UtcNow > open);
+        Assert.NotEqual(0, w.Api.rest.GetRequestCount()); // keep-alives, waiting
+        Assert.DoesNotContain(true, blocker);
+        Assert.Equal(5, Failures(w));
+
+        // Closing the dialog restarts the game softly, without what was asked while it was open.
         w.Messages[0].close!();
         Assert.Equal(1, w.Restarts);
+        Assert.Equal(0, w.Api.rest.GetRequestCount());
     }
 
     [Fact]

@@ -100,6 +100,32 @@ public sealed class ScreenTests
         Assert.Equal(new[] { 11 }, shown);
     }
 
+    [Theory]
+    [InlineData(2, "Invalid parameter (2): uid too long")]
+    [InlineData(999, "Failed to load user data")]
+    public void AStoredAccountsLoginRefusedForAnotherReasonSaysSoAndClosingTheMessageTriesAgain(int code, string error)
+    {
+        using var w = new UIWorld();
+        w.UI.Init();
+        var restart = NetHost.RestartApp;
+        var restarts = 0;
+        NetHost.RestartApp = () => restarts++;
+        try
+        {
+            var api = w.T.Add("App").AddComponent<Api>();
+            w.UI.LoginAnswered(api, code, error, null);
+            w.Frame();
+            var message = w.UI.dialogMessage!;
+            Assert.True(message.IsVisible);
+            Assert.Equal((UIText.L("Error"), UIText.L("Internal error"), error),
+                (message.textTitle!.Text, message.textMessage!.Text, message.textSystemMessage!.Text));
+            w.Click(Util.Find(message.Object, "ButtonOK")!);
+            Assert.False(message.IsVisible);
+            Assert.Equal(1, restarts);
+        }
+        finally { NetHost.RestartApp = restart; }
+    }
+
     [Fact]
     public void EnteringTheLoginScreenForgetsTheLevelShown()
     {

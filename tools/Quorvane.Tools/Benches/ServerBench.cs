@@ -74,7 +74,7 @@ public static class ServerBench
         }
         var players = crowds.Max();
         var folder = Path.Combine(Path.GetTempPath(), "quorvane-bench-" + Guid.NewGuid().ToString("N"));
-        var server = await GameServerHost.StartAsync(new ServerOptions { DataDirectory = folder, Urls = "http://127.0.0.1:0", Random = new Random(7) });
+        var server = await GameServerHost.StartAsync(new ServerOptions { DataDirectory = folder, Urls = Driving.ToolPorts.NextUrl(), Random = new Random(7) });
         var bare = await BareEndpoint.StartAsync(folder);
         using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = players * 2, PooledConnectionLifetime = TimeSpan.FromMinutes(10) };
         using var http = new HttpClient(handler) { BaseAddress = new Uri(server.BaseUrl) };
@@ -100,10 +100,14 @@ public static class ServerBench
                 var some = sids.Take(crowd).ToList();
                 var empty = await Drive(http, some, seconds, _ => ("/ping", []));
                 var limit = await Drive(bareHttp, some, seconds, _ => (BareEndpoint.Path, []));
+                var (commitsBefore, commandsBefore) = server.Server.Db.CommitCounts;
                 var mix = await Drive(http, some, seconds, Pick);
+                var (commitsAfter, commandsAfter) = server.Server.Db.CommitCounts;
+                var (commits, commands) = (commitsAfter - commitsBefore, commandsAfter - commandsBefore);
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"       {crowd} players: empty command /ping through the game's stack {empty.Rate:0} requests/s, 99% under {empty.P99:0.0} ms; "
-                    + $"bare web endpoint with one durable SQLite update, commits shared as the game's, {limit.Rate:0} requests/s, 99% under {limit.P99:0.0} ms; mix: {mix.Spent} refused for want of gold or gems, {mix.Refused} refused otherwise, {mix.Failed} failed"));
+                    + $"bare web endpoint with one durable SQLite update, commits shared as the game's, {limit.Rate:0} requests/s, 99% under {limit.P99:0.0} ms; mix: {mix.Spent} refused for want of gold or gems, {mix.Refused} refused otherwise, {mix.Failed} failed; "
+                    + $"{commands} commands in {commits} commits, each synced to the disk before its replies, {(commits > 0 ? (double)commands / commits : 0):0.0} commands a sync"));
                 y.AtLeast($"requests a second in the mix, {crowd} players", mix.Rate, 2000, "/s");
                 y.AtLeast($"mix against the empty command, {crowd} players", mix.Rate / empty.Rate, 1 / 3.0, "times",
                     string.Create(CultureInfo.InvariantCulture, $"{empty.Rate:0} /s empty"));

@@ -11,7 +11,7 @@ namespace Quorvane.Tools.Driving;
 /// </summary>
 public sealed class LossyProxy : IDisposable
 {
-    readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    readonly TcpListener listener = new(IPAddress.Loopback, ToolPorts.Next());
     readonly Uri target;
     readonly double dropRate;
     readonly Random random;

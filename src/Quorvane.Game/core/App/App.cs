@@ -293,7 +293,10 @@ public sealed partial class App : Component
             return true;
         });
 
-    /// <summary>Deletes the account on the server; on success clears it here, says so and restarts a second later.</summary>
+    /// <summary>
+    /// Deletes the account on the server; on success clears it here, says so and restarts a second later. A refusal
+    /// keeps the account and is shown, so that the player who asked for the deletion learns it did not happen.
+    /// </summary>
     public static void Unregister(string accessToken, string os, Action? callback)
     {
         if (!Shell.HasUnregister)
@@ -303,7 +306,11 @@ public sealed partial class App : Component
         }
         Shell.Unregister(accessToken, os, error =>
         {
-            if (error != null) return;
+            if (error != null)
+            {
+                Shell.ShowMessage(L.Get("Error"), L.Get("Internal error"), error, () => true);
+                return;
+            }
             callback?.Invoke();
             ClearAccount();
             Shell.Toast?.Invoke(L.Get("Toast:Unregistered"), false);

@@ -69,6 +69,13 @@ public static class EconomyUI
 
     public static void Error(string? systemText) => NetHost.ShowMessage(UIText.L("Error"), UIText.L("Internal error"), systemText, null);
 
+    /// <summary>A purchase that did not go through: cancelled by the player, already told by the store's toast, or refused.</summary>
+    public static void PurchaseFailed(int errorno, string? error)
+    {
+        if (errorno == Api.PurchaseCancelled) NetHost.ShowToast(UIText.L("Purchase has been cancelled."), false);
+        else if (errorno != Api.PurchaseInvalidProduct) Error(error);
+    }
+
     /// <summary>
     /// The pay-a-cost confirmation (title, message, currency, amount, accept). Without the dialog nothing is
     /// asked and nothing is paid.

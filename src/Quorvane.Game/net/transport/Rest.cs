@@ -33,6 +33,11 @@ public sealed partial class Rest : Component
     public bool ExitRequestLoopOnNetworkError;
 
     Routine? loop;
+    /// <summary>
+    /// Set while the give-up message is open: nothing is tried, so no blocker comes up over the message (a
+    /// keep-alive falls due every 30 s) and the player can close it.
+    /// </summary>
+    bool awaitingRestart;
 
     protected override void OnCreate() => SetAddress(Config.GetServerAddress());
 
@@ -83,7 +88,7 @@ public sealed partial class Rest : Component
     {
         while (true)
         {
-            if (requests.Count == 0)
+            if (requests.Count == 0 || awaitingRestart)
             {
                 yield return Engine.Wait.RealSeconds(IdlePoll);
                 continue;
@@ -112,7 +117,14 @@ public sealed partial class Rest : Component
             }
             var text = L.Fix(L.Get("Connection failed."));
             Logger.Error(text);
-            NetHost.ShowMessage(L.Fix(L.Get("Error")), text, null, NetHost.RestartApp);
+            awaitingRestart = true;
+            NetHost.ShowMessage(L.Fix(L.Get("Error")), text, null, () =>
+            {
+                // What was asked while the message was open belongs to the run the restart ends.
+                requests.Clear();
+                awaitingRestart = false;
+                NetHost.RestartApp();
+            });
             requests.Clear();
             if (ExitRequestLoopOnNetworkError) yield break;
         }

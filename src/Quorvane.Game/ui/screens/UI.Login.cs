@@ -419,30 +419,37 @@ public sealed partial class UI
     void Login(Api api)
     {
         ShowLoginMessage(UIText.L("Login..."));
-        api.Login((code, error, notice) =>
+        api.Login((code, error, notice) => LoginAnswered(api, code, error, notice));
+    }
+
+    internal void LoginAnswered(Api api, int code, string? error, Api.Maintenance? notice)
+    {
+        switch (code)
         {
-            switch (code)
-            {
-                case 0:
-                    Analytics.LogEvent("login");
-                    UpdateCloudCredentialData(api);
-                    layout.SetState(Layout.Fortress);
-                    break;
-                case Api.Results.AUTHENTICATION:
-                    dialogQuestion?.Show(UIText.L("Login"), string.Format(UIText.Get("Login failed. Please contact us. Your player tag is {0}"), api.uid), retry =>
-                    {
-                        if (retry) App.RestartApp();
-                        else AskUnregister();
-                    }, DialogQuestion.ButtonStyle.Custom, ("Retry", "Reset"));
-                    break;
-                case Api.Results.MAINTENANCE:
-                    ShowMaintenance(error, notice);
-                    break;
-                default:
-                    dialogMessage?.Show(UIText.L("Error"), UIText.L("Internal error"), error ?? "");
-                    break;
-            }
-        });
+            case 0:
+                Analytics.LogEvent("login");
+                UpdateCloudCredentialData(api);
+                layout.SetState(Layout.Fortress);
+                break;
+            case Api.Results.AUTHENTICATION:
+                dialogQuestion?.Show(UIText.L("Login"), string.Format(UIText.Get("Login failed. Please contact us. Your player tag is {0}"), api.uid), retry =>
+                {
+                    if (retry) App.RestartApp();
+                    else AskUnregister();
+                }, DialogQuestion.ButtonStyle.Custom, ("Retry", "Reset"));
+                break;
+            case Api.Results.MAINTENANCE:
+                ShowMaintenance(error, notice);
+                break;
+            default:
+                // The stored account has no Play button (that signs up anew): closing the message tries again.
+                dialogMessage?.Show(UIText.L("Error"), UIText.L("Internal error"), error ?? "", () =>
+                {
+                    NetHost.RestartApp();
+                    return true;
+                });
+                break;
+        }
     }
 
     void AskUnregister() =>

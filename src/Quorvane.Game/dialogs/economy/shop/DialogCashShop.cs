@@ -175,8 +175,7 @@ public sealed partial class DialogCashShop : Dialog
             if (error != null)
             {
                 if (paidLocally != null) App.mine.SetResource(paidLocally);
-                if (errorno == Api.PurchaseCancelled) NetHost.ShowToast(UIText.L("Purchase has been cancelled."), false);
-                else EconomyUI.Error(error);
+                EconomyUI.PurchaseFailed(errorno, error);
                 if (button != null) button.Interactable = true;
             }
             else Purchased(item, cashitem, button);

@@ -153,8 +153,7 @@ public sealed class DialogSkinDetail : Dialog
         {
             if (error != null)
             {
-                if (errorno == Api.PurchaseCancelled) NetHost.ShowToast(UIText.L("Purchase has been cancelled."), false);
-                else EconomyUI.Error(error);
+                EconomyUI.PurchaseFailed(errorno, error);
                 return;
             }
             App.mine.BuyLimitedCashItem(item.ID ?? "");

@@ -272,7 +272,7 @@ public sealed class DialogUpgradeDetail : Dialog
         {
             progress = null;
             var bcid = job.data?.bcid ?? "";
-            Api.Instance?.CompleteUpgradePointProduction(bcid, true, (error, _, _) =>
+            Api.Instance?.CompleteUpgradePointProduction(bcid, true, (error, gold, gem) =>
             {
                 if (error != null)
                 {
@@ -282,6 +282,8 @@ public sealed class DialogUpgradeDetail : Dialog
                     EconomyUI.Error(error);
                     return;
                 }
+                // The server priced the time left by its own clock: its totals stand, not the price taken here.
+                me.SetResource(gold, gem);
                 me.GetProgress().Remove(ProductionKey, verbose: false);
                 var box = new Api.Box { upgradepoints = { new Api.Box.UpgradePoint { bcid = bcid, count = job.data?.count ?? 0 } } };
                 EconomyDialogs.ShowBox(box, setResource: true);
