@@ -36,7 +36,11 @@ public static class BattleBench
     const float FirstSeconds = 10;
 
     /// <summary>What one measured stretch of a battle cost.</summary>
-    sealed record Stretch(double GameSeconds, double WallSeconds, double LibrarySeconds, long Bytes, int Frames, int FullCollections, long Resident, long LibraryBytes);
+    sealed record Stretch(double GameSeconds, double WallSeconds, double LibrarySeconds, long Bytes, int Frames, int FullCollections, long Resident, long LibraryBytes)
+    {
+        /// <summary>Milliseconds of work each whole game second of the stretch took, in turn.</summary>
+        public IReadOnlyList<double> EachSecond { get; init; } = [];
+    }
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -101,6 +105,10 @@ public static class BattleBench
         y.AtLeast($"first battle of the process, its first {FirstSeconds:0} s: speed against real time", first.GameSeconds / first.WallSeconds, 15, "times",
             string.Create(CultureInfo.InvariantCulture, $"game work {first.WallSeconds / first.LibrarySeconds:0.00} times the library's share; " +
                 $"the runtime compiled {firstCompiled} methods in it, for {firstCompiling:0.00} s on all threads"));
+        // Where the first battle stands against a warm one, second by second: code that has not yet been compiled
+        // again at its best runs at the same pace throughout, a first-time cost shows in its own seconds.
+        y.Note("first battle, ms of work each game second", string.Join(" ", first.EachSecond.Select(ms => ms.ToString("0", CultureInfo.InvariantCulture))) +
+            string.Create(CultureInfo.InvariantCulture, $" (warm {one.WallSeconds * 1000 / one.GameSeconds:0})"));
         var share = one.WallSeconds / one.LibrarySeconds;
         y.AtMost("game work against the physics library's share", share, 2.5, "times",
             string.Create(CultureInfo.InvariantCulture, $"{one.WallSeconds * 1000 / one.GameSeconds:0.0} ms of work a game second, {one.LibrarySeconds * 1000 / one.GameSeconds:0.0} ms of it in the library"));
@@ -255,12 +263,20 @@ public static class BattleBench
             var libraryBytes = physics.LibraryBytes;
             var from = Time.Now;
             var frames = 0;
+            var eachSecond = new List<double>();
+            var secondEnds = from + 1;
+            var secondBegan = 0.0;
             var watch = Stopwatch.StartNew();
             sampler?.Listening = true;
             while (Time.Now - from < seconds)
             {
                 Frame();
                 frames++;
+                if (Time.Now < secondEnds) continue;
+                var wall = watch.Elapsed.TotalMilliseconds;
+                eachSecond.Add(wall - secondBegan);
+                secondBegan = wall;
+                secondEnds += 1;
             }
             sampler?.Listening = false;
             watch.Stop();
@@ -268,7 +284,10 @@ public static class BattleBench
             var full = GC.CollectionCount(2) - fullBefore;
             var library = (physics.LibraryTicks - libraryBefore) / (double)Stopwatch.Frequency;
             using var process = Process.GetCurrentProcess();
-            return new Stretch(Time.Now - from, watch.Elapsed.TotalSeconds, library, bytes, frames, full, process.WorkingSet64, physics.LibraryBytes - libraryBytes);
+            return new Stretch(Time.Now - from, watch.Elapsed.TotalSeconds, library, bytes, frames, full, process.WorkingSet64, physics.LibraryBytes - libraryBytes)
+            {
+                EachSecond = eachSecond,
+            };
         }
         finally
         {
