@@ -96,8 +96,12 @@ public sealed class BlockExplosionEffectsTests
         Assert.Equal(before + 2, PrefabPool.Instance.GetActiveCount("EffectExplosionLarge"));
         Assert.True(PrefabPool.Instance.GetActiveCount("Spark") > sparks, "the blasts threw no sparks");
         run.Seconds(0.15);
-        var streaks = run.World.Roots.SelectMany(r => r.Descendants().Prepend(r)).Where(o => o.Name == "Spark" && o.ActiveInHierarchy).Select(o => o.LocalScale.X).ToList();
+        var thrown = run.World.Roots.SelectMany(r => r.Descendants().Prepend(r)).Where(o => o.Name == "Spark" && o.ActiveInHierarchy).ToList();
+        var streaks = thrown.Select(o => o.LocalScale.X).ToList();
         Assert.True(streaks.Any(x => x > 1.2f), "streaks " + string.Join(",", streaks));
+        // A spark is seen flying off the blast: it is still in the view's middle, not a view's width away.
+        var away = thrown.Select(o => Vector2.Distance(new Vector2(o.Position.X, o.Position.Y), new Vector2(0, 3))).ToList();
+        Assert.True(away.All(d => d < 6), "sparks this far from the blasts: " + string.Join(",", away.Select(d => d.ToString("F1"))));
         BlockManager.Instance.Remove(cannon);
     }
 
