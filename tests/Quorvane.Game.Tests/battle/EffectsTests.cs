@@ -97,8 +97,12 @@ public sealed class BlockExplosionEffectsTests
         Assert.True(PrefabPool.Instance.GetActiveCount("Spark") > sparks, "the blasts threw no sparks");
         run.Seconds(0.15);
         // A streak is drawn longer along its flight than across it; a spark merely thrown larger is not one.
-        var sparksFlying = run.World.Roots.SelectMany(r => r.Descendants().Prepend(r)).Where(o => o.Name == "Spark" && o.ActiveInHierarchy).Select(o => o.LocalScale).ToList();
-        Assert.True(sparksFlying.Any(s => s.X > 1.2f * s.Y), "spark scales " + string.Join(",", sparksFlying));
+        var thrown = run.World.Roots.SelectMany(r => r.Descendants().Prepend(r)).Where(o => o.Name == "Spark" && o.ActiveInHierarchy).ToList();
+        var scales = thrown.Select(o => o.LocalScale).ToList();
+        Assert.True(scales.Any(s => s.X > 1.2f * s.Y), "spark scales " + string.Join(",", scales));
+        // A spark is seen flying off the blast: it is still in the view's middle, not a view's width away.
+        var away = thrown.Select(o => Vector2.Distance(new Vector2(o.Position.X, o.Position.Y), new Vector2(0, 3))).ToList();
+        Assert.True(away.All(d => d < 6), "sparks this far from the blasts: " + string.Join(",", away.Select(d => d.ToString("F1"))));
         BlockManager.Instance.Remove(cannon);
     }
 

@@ -262,6 +262,11 @@ public sealed class ActingPartsTests : MachineFixture
         }
         Assert.True(shots > 0, $"the drone ({way}) never fired");
         Assert.True(Hurt(front), $"the drone's shots ({way}) never hurt the enemy: {Health(front)}");
+        // It rides its carrier, pinned to the frame, and its hovering neither tears it off nor drags the frame up.
+        var frame = blocks.Single(b => b.info.ClassID == "Frame2x4");
+        Assert.True(drone.links.Any(l => l.Connected?.Parent == frame), $"the drone ({way}) came off its frame");
+        Assert.Equal(frame.groupid, drone.groupid);
+        Assert.True(frame.GetPosition().Y < 2.5f, $"the drone ({way}) lifted its carrier to {frame.GetPosition().Y:F2}");
     }
 
     [Theory]

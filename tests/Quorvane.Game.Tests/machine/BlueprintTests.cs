@@ -196,6 +196,78 @@ public sealed class BlueprintTests : MachineFixture
         Assert.True(manager.IsChanged()); // a placed package is saved by the next save
     }
 
+    /// <summary>
+    /// With the rebuild switched on, a package laid over a design replaces it: the old frame and tank glide into the
+    /// new ones' places, the spare old frame is pushed 10 units away from the centre point and everything old goes;
+    /// the new blocks are joined again. A skip makes the rest appear in place at once.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARebuildGlidesTheOldDesignIntoThePackagePushesTheRestAwayAndASkipEndsIt(bool skip)
+    {
+        var server = new RefusingServer();
+        BlockManager.Server = server;
+        Action? skipAction = null;
+        (MachineHost.CenterPoint, MachineHost.ShowSkippableBlocker) = (() => new Vector2(0, 5), a => skipAction = a);
+        (MachineHost.TapGestureHint, MachineHost.PickBlockEnabled, MachineHost.Select) = (_ => false, _ => true, _ => { });
+        (MachineHost.ShowTap, MachineHost.HideTap) = ((_, _) => { }, () => { });
+        MachineHost.Screen = () => ScreenLayout.Design;
+        BlockManager.replayPackageBuilding.Value = true;
+        // The rebuild runs on the game's routine runner, which the game has long made by the time a package comes.
+        MachineHost.CallDelayed(0, () => { });
+        try
+        {
+            manager.EnableChangedCheck(true);
+            var frame = Add("Frame.1", 5);
+            var tank = Add("Tank.1", 3.5f);
+            Link.Connect(tank.GetLink(0), frame.GetLink(1));
+            var spare = Add("Frame.1", 20);
+            manager.RebuildAll();
+            server.Package = JObject.Parse(manager.Serialize(new List<Block?> { frame, tank }));
+            var old = manager.GetBlocks().Values.ToList();
+            string? error = "none yet";
+            manager.DeployPackage("Kit", new Vector3(10, 8, 0), -1, Block.Slot.Hangar1, e => error = e);
+            Assert.Null(error);
+            var fresh = manager.GetBlocks().Values.Except(old).ToList();
+            Assert.Equal(2, fresh.Count);
+            var targets = fresh.ToDictionary(b => b, b => b.GetPosition());
+            Assert.All(fresh, b => Assert.False(b.Object.ActiveSelf, "a new block shows before its turn"));
+
+            Seconds(0.75);
+            Assert.False(spare.Object.ActiveSelf, "the spare frame still shows");
+            Assert.Equal(30, spare.GetPosition().X, 1);
+            Assert.Equal(5, spare.GetPosition().Y, 1);
+            var first = Assert.Single(fresh, b => b.Object.ActiveSelf);
+            var partner = first.info == frame.info ? frame : tank;
+            Assert.False(partner.Object.ActiveSelf, "the old block gliding into the new one's place still shows beside it");
+            Assert.True(Vector3.Distance(first.GetPosition(), targets[first]) < Vector3.Distance(partner.GetPosition(), targets[first]),
+                "the new block does not come from its old counterpart's place");
+            Assert.True(manager.Has(frame.uid) && manager.Has(tank.uid), "the old design went before the rebuild ended");
+
+            if (skip) skipAction!();
+            Seconds(0.35);
+            if (!skip) Assert.True(manager.Has(frame.uid), "the rebuild ended early");
+            Seconds(skip ? 0.05 : 0.6);
+            Assert.All(old, b => Assert.False(manager.Has(b.uid), "an old block stayed"));
+            Assert.All(fresh, b =>
+            {
+                Assert.True(b.Object.ActiveSelf);
+                Assert.True(Vector3.Distance(targets[b], b.GetPosition()) < 0.01f, $"{b.info.ClassID} stands off its place");
+            });
+            var freshTank = fresh.Single(b => b.info == tank.info);
+            Assert.NotNull(freshTank.GetLink(0)!.Connected);
+            Assert.Null(skipAction);
+            Assert.True(manager.IsChanged(), "the rebuilt design would not be saved");
+        }
+        finally
+        {
+            BlockManager.replayPackageBuilding.Value = false;
+        }
+    }
+
+    void Seconds(double seconds) => Steps((int)Math.Round(seconds * 30));
+
     [Fact]
     public void PairingTakesTheFirstUnpairedBlockOfTheSameRow()
     {

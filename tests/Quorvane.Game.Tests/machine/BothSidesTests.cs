@@ -183,12 +183,57 @@ public sealed class BothSidesTests : MachineFixture
             d.Hang("RocketBooster", f, Top0);
         }), side);
         var frame = One(blocks, "Frame2x4");
+        var rocket = One(blocks, "RocketBooster");
+        var forward = Block.GetForward(side);
         var start = frame.GetPosition().X;
+        manager.Signal(side, 6, -1, null);
+        Steps(30);
+        Assert.True(MathF.Abs(frame.GetPosition().X - start) < 0.2f, $"{side}: a reversed signal moved it {frame.GetPosition().X - start:F2}");
+        Assert.False(rocket.TrailEnabled, $"{side}: a reversed signal lit the trail");
+        start = frame.GetPosition().X;
         manager.Signal(side, 6, 1, null);
         Steps(45);
-        var moved = (frame.GetPosition().X - start) * Block.GetForward(side);
+        var moved = (frame.GetPosition().X - start) * forward;
         Assert.True(moved > 1.5f, $"{side}: moved {moved:F2}");
-        Assert.True(One(blocks, "RocketBooster").effectTrails.Count > 0);
+        Assert.True(rocket.TrailEnabled);
+        // The exhaust leaves the rocket's tail and streams away behind it, whichever way it faces.
+        AssertStreams(rocket, -1);
+        manager.Signal(side, 6, 0, null);
+        Steps(2);
+        Assert.False(rocket.TrailEnabled, $"{side}: the trail burns on after the signal");
+    }
+
+    [Theory]
+    [InlineData(Block.Side.Mine)]
+    [InlineData(Block.Side.Enemy)]
+    public void AFlameStreamsOutOfTheNozzleTowardWhatItFaces(Block.Side side)
+    {
+        var blocks = Place(OnWheels((d, f) => d.Hang("Flamethrower", f, Top0)), side);
+        var flame = One(blocks, "Flamethrower");
+        manager.Signal(side, flame.inputChannel, 1, null);
+        Steps(10);
+        Assert.True(flame.TrailEnabled, $"{side}: the flame is not lit");
+        AssertStreams(flame, 1);
+    }
+
+    /// <summary>
+    /// Every trail of the block is emitting, from an anchor on the given end of the block (+1 its front, -1 its
+    /// tail) and toward that end, the way its machine faces.
+    /// </summary>
+    static void AssertStreams(Block block, int end)
+    {
+        var forward = Block.GetForward(block.side);
+        var emitters = block.effectTrails.SelectMany(t => t.GetComponentsInChildren<Quorvane.Engine.Graphics.ParticleEmitter>(true)).ToList();
+        Assert.NotEmpty(emitters);
+        foreach (var e in emitters)
+        {
+            Assert.True(e.Emitting && e.ParticleCount > 0, $"{block.side} {block.info.ClassID}: nothing streams");
+            var m = e.Object.LocalToWorld;
+            var a = e.Direction * MathF.PI / 180;
+            var streams = (MathF.Cos(a) * m.M11 + MathF.Sin(a) * m.M21) * forward * end;
+            var from = (e.Object.Position.X - block.GetPosition().X) * forward * end;
+            Assert.True(streams > 0 && from > 0, $"{block.side} {block.info.ClassID}: streams {streams:F2} from {from:F2} toward its end");
+        }
     }
 
     /// <summary>Some shipped machines of every drive, left standing on either side for a minute.</summary>

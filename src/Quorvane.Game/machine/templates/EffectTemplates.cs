@@ -112,12 +112,18 @@ public static class EffectTemplates
         return root;
     });
 
-    /// <summary>A light thrown piece (sparks, dust) with a body.</summary>
+    const float PieceMass = 0.5f;
+
+    /// <summary>
+    /// A light thrown piece (sparks, dust) with a body. Blasts, drills and slipping wheels throw it with a push of 100
+    /// to 400 for one physics step, so its mass sets the throw: at 0.5 it leaves at about 7 to 27 units a second
+    /// and is seen streaking away from where it was thrown, not gone from the view by the next frame.
+    /// </summary>
     static void Piece(string name, SKColor colour, float size, bool streak = false) => Templates.Register(name, () =>
     {
         var root = new SceneObject(name);
         root.AddComponent<CircleCollider>().Radius = size / 2;
-        root.AddComponent<Body>().Mass = 0.02f;
+        root.AddComponent<Body>().Mass = PieceMass;
         var e = Emitter(root, colour, colour.WithAlpha(0), size);
         (e.Emitting, e.BurstOnEnable, e.Spread, e.SpeedMin, e.SpeedMax) = (false, 3, 180, 0.1f, 0.4f);
         if (streak)
