@@ -31,10 +31,16 @@ public static partial class UITemplates
 
     static SceneObject DialogQuestion() =>
         Window<DialogQuestion>(640, 340, "Panel",
-            Title("TextTitle", "Info"),
-            CloseButton().Free(),
-            Paragraph("TextMessage"),
-            Row(Button("ButtonCancel", Tone.Neutral, "Cancel", textName: "TextCancel"), Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK")));
+            Title("TextTitle", "Info").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            Paragraph("TextMessage").Keep(out Label message),
+            Row(Button("ButtonCancel", Tone.Neutral, "Cancel", textName: "TextCancel").Keep(out Button cancel).Keep(out Label cancelText),
+                Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK").Keep(out Button ok).Keep(out Label okText)))
+        .Hand<DialogQuestion>(d =>
+        {
+            (d.textTitle, d.textMessage) = (title, message);
+            (d.buttonOK, d.textOK, d.buttonCancel, d.textCancel, d.buttonClose) = (ok, okText, cancel, cancelText, close);
+        });
 
     static SceneObject DialogInput() =>
         Window<DialogInput>(640, 380, "Panel",
