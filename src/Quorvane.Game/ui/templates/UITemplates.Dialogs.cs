@@ -21,13 +21,18 @@ public static partial class UITemplates
 
     static SceneObject DialogMessage() =>
         Window<DialogMessage>(640, 360, "DialogMessage",
-            Title("TextTitle", "Info"),
-            CloseButton().Free(),
+            Title("TextTitle", "Info").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
             Picture("ImageGroup", "icon_info", 48, 48, catches: true).With<Engine.Widgets.Button>(b => b.Transition = Transition.None)
-                .Anchor(TopLeft).At(12, -8).Free(),
-            Paragraph("TextMessage"),
-            Text("TextSystemMessage", null, 0, 40, TextSize.Small, Ink.Muted, bold: false, wrap: true).Hidden(),
-            Row(Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK")));
+                .Anchor(TopLeft).At(12, -8).Free().Keep(out Button picture),
+            Paragraph("TextMessage").Keep(out Label message),
+            Text("TextSystemMessage", null, 0, 40, TextSize.Small, Ink.Muted, bold: false, wrap: true).Hidden().Keep(out Label systemMessage),
+            Row(Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK").Keep(out Button ok).Keep(out Label okText)))
+        .Hand<DialogMessage>(d =>
+        {
+            (d.textTitle, d.textMessage, d.textSystemMessage, d.dialog) = (title, message, systemMessage, BoxOf(PanelOf(d.Object)));
+            (d.buttonOK, d.textOK, d.buttonClose, d.buttonPicture) = (ok, okText, close, picture);
+        });
 
     static SceneObject DialogQuestion() =>
         Window<DialogQuestion>(640, 340, "Panel",
@@ -44,11 +49,12 @@ public static partial class UITemplates
 
     static SceneObject DialogInput() =>
         Window<DialogInput>(640, 380, "Panel",
-            Title("TextTitle", "Name"),
-            CloseButton().Free(),
-            Paragraph("TextMessage"),
-            InputLine("InputField", "Placeholder"),
-            Row(Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK")));
+            Title("TextTitle", "Name").Keep(out Label title),
+            CloseButton().Free().Keep(out SceneObject close),
+            Paragraph("TextMessage").Keep(out Label message),
+            InputLine("InputField", "Placeholder").Keep(out InputField field),
+            Row(Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK").Keep(out Button ok).Keep(out Label okText)))
+        .Hand<DialogInput>(d => (d.textTitle, d.textMessage, d.inputField, d.buttonClose, d.buttonOK, d.textOK) = (title, message, field, close, ok, okText));
 
     static SceneObject DialogInformation() =>
         Window<DialogInformation>(720, 480, "Panel",
