@@ -20,6 +20,18 @@ public static partial class Kit
         return part;
     }
 
+    /// <summary>
+    /// The component <typeparamref name="T"/> of a named child that a part of the kit makes (a price's icon among the
+    /// button's pictures); a part without that child stops the template's build with both names.
+    /// </summary>
+    public static SceneObject Keep<T>(this SceneObject part, string child, out T kept) where T : class
+    {
+        var found = part.Descendants().FirstOrDefault(d => d.Name == child)
+            ?? throw new InvalidOperationException($"{part.Name} has no {child} to keep");
+        kept = found.GetComponent<T>() ?? throw new InvalidOperationException($"{part.Name}/{child} has no {typeof(T).Name} to keep");
+        return part;
+    }
+
     /// <summary>The part itself.</summary>
     public static SceneObject Keep(this SceneObject part, out SceneObject kept)
     {

@@ -58,20 +58,24 @@ public static partial class UITemplates
 
     static SceneObject DialogInformation() =>
         Window<DialogInformation>(720, 480, "Panel",
-            Title("TextTitle", "Info"),
-            CloseButton().Free(),
-            Paragraph("TextMessage", height: 64),
+            Title("TextTitle", "Info").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            Paragraph("TextMessage", height: 64).Keep(out Label message),
             Panel("InformationBox", 0, 0, Tone.Paper, Theme.Art.Card,
-                Text("TextInformation", null, 0, 0, TextSize.Small, Ink.Dark, TextAlign.UpperLeft, bold: false, wrap: true).Stretch(16, 16, 16, 16))
+                Text("TextInformation", null, 0, 0, TextSize.Small, Ink.Dark, TextAlign.UpperLeft, bold: false, wrap: true).Stretch(16, 16, 16, 16)
+                    .Keep(out Label information))
                 .With<Flex>(),
-            Row(Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK")));
+            Row(Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK").Keep(out Button ok).Keep(out Label okText)))
+        .Hand<DialogInformation>(d =>
+            (d.textTitle, d.textMessage, d.textInformation, d.textOK, d.buttonOK, d.buttonClose) = (title, message, information, okText, ok, close));
 
     static SceneObject DialogCost() =>
         Window<DialogCost>(600, 360, "Panel",
-            Title("TextTitle", "Gem"),
-            CloseButton().Free(),
-            Text("TextDescription", null, 0, 0, TextSize.Body, Ink.Dark, bold: false, wrap: true).With<Flex>(),
-            Row(Price("ButtonOK", "icon_gem", Tone.Confirm, 220)));
+            Title("TextTitle", "Gem").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            Text("TextDescription", null, 0, 0, TextSize.Body, Ink.Dark, bold: false, wrap: true).With<Flex>().Keep(out Label description),
+            Row(Price("ButtonOK", "icon_gem", Tone.Confirm, 220).Keep(out Button ok).Keep(out Label cost).Keep("ImageCost", out Image costIcon)))
+        .Hand<DialogCost>(d => (d.textTitle, d.textDescription, d.textCost, d.imageCost, d.buttonOK, d.buttonClose) = (title, description, cost, costIcon, ok, close));
 
     static SceneObject DialogBanner() =>
         Window<DialogBanner>(760, 520, "Panel",
