@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Quorvane.Game.Tests.Economy;
 
-/// <summary>The dialogs' behaviour on bare object trees that carry only the named children they use.</summary>
+/// <summary>The dialogs' behaviour on bare object trees that carry only the named children they use, or on their templates where a dialog keeps the parts its template hands it.</summary>
 [Collection("Machine")]
 public sealed class DialogTests : EconomyFixture
 {
@@ -46,8 +46,9 @@ public sealed class DialogTests : EconomyFixture
     public void Upgrade_card_reads_the_servers_skip_length_before_showing_it()
     {
         EconomyFixture.LoadConstants(JObject.FromObject(new { XPLevels = new[] { 100 }, ResearchDocumentADSkipTime = 600 }));
-        var obj = Tree("DialogUpgradeDetail", "ButtonClose!", "GroupProgress/ButtonSkip!/TextValue#");
-        var card = world.World.Add(obj).AddComponent<DialogUpgradeDetail>();
+        UITemplates.EnsureRegistered();
+        var obj = Templates.Create("DialogUpgradeDetail", world.World.Root)!;
+        var card = obj.GetComponent<DialogUpgradeDetail>()!;
         card.Show("Frame2x4", null);
         Assert.Equal(600, card.AdSkipTime);
         Assert.Equal(Util.Time.ConvertString(600), TextOf(obj, "TextValue"));

@@ -130,11 +130,11 @@ public sealed class FortressTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, true, true, UI.ContinueWith.VIP, false)]   // free refills left: a VIP pays nothing
-    [InlineData(0, false, true, UI.ContinueWith.Ad, false)]   // else an ad, when one is loaded
-    [InlineData(0, false, false, UI.ContinueWith.Gem, true)]  // no ad: gems, said plainly
-    [InlineData(3, true, true, UI.ContinueWith.Gem, false)]   // none left: always gems
-    public void TheRefillIsPaidAsTheFreeRefillsLeftVipAndAdsDecide(int used, bool vip, bool ad, UI.ContinueWith way, bool explicitGem)
+    [InlineData(0, true, true, ContinueWith.VIP, false)]   // free refills left: a VIP pays nothing
+    [InlineData(0, false, true, ContinueWith.Ad, false)]   // else an ad, when one is loaded
+    [InlineData(0, false, false, ContinueWith.Gem, true)]  // no ad: gems, said plainly
+    [InlineData(3, true, true, ContinueWith.Gem, false)]   // none left: always gems
+    public void TheRefillIsPaidAsTheFreeRefillsLeftVipAndAdsDecide(int used, bool vip, bool ad, ContinueWith way, bool explicitGem)
     {
         Variables.Instance.Load(JObject.Parse("{\"EnergyAdsRefillMaxCount\":{\"Type\":\"int\",\"Value\":3}}"));
         var energy = App.mine.document.status.energy;

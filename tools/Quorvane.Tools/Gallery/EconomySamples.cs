@@ -119,7 +119,7 @@ public static class EconomySamples
             EnergyRefill.ShowRefillEnergyDialog(null);
         },
         ["DialogAds"] = () => ui.Panel<DialogAds>("DialogAds")?.Show(UIText.L("Bonus Box"), UIText.L("Secret Box Desc"), UIText.L("Open"),
-            EconomyUI.Sprite("ui_icon_watch_ad"), UI.ContinueWith.Ad, EconomyUI.AdUnit, 0, null),
+            EconomyUI.Sprite("ui_icon_watch_ad"), ContinueWith.Ad, EconomyUI.AdUnit, 0, null),
         ["DialogLevelUp"] = () => { Prepare(); DialogLevelUp.Instance?.Show(3, UIText.Get("New Level"), UIText.Get("Congraturation!. Level Up!")); },
         ["DialogUnlock"] = () => { Prepare(); ui.Panel<DialogUnlock>("DialogUnlock")?.ShowMoreSoldier("Soldier_Medic"); },
         ["DialogInventorySkin"] = () => { Prepare(); DialogInventorySkin.Instance?.Show(); Settle(frames, 100); },

@@ -6,20 +6,6 @@ using SkiaSharp;
 
 namespace Quorvane.Game.Battle;
 
-/// <summary>The scene's materials object: the particle material given to asset-bundle effects.</summary>
-public sealed class Materials : Component
-{
-    public static Materials? instance;
-    public Material? materialTrainEffects;
-
-    protected override void OnCreate() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-}
-
 /// <summary>Follows the camera and grows with its zoom, so the sky always fills the view.</summary>
 public sealed class Skybox : Component
 {

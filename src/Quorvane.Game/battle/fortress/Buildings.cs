@@ -94,7 +94,7 @@ public sealed class Theater : Building
         if (bubble == null) return;
         bubble.SetRewardIcon(References.GetSprite("ui_shop_box_u2", verbose: false) ?? Engine.Assets.Shared.Sprite("ui_shop_box_u2"));
         bubble.SetRewardText(L.Get("Ads Free Box"));
-        bubble.SetCostType(UI.ContinueWith.Ad);
+        bubble.SetCostType(ContinueWith.Ad);
     }
 
     protected override void OnStart() => Refresh();
@@ -109,7 +109,7 @@ public sealed class Theater : Building
     {
         if (!check.Check()) return;
         Refresh();
-        bubble?.SetCostType(FortressHost.IsSubscriptionVIP() ? UI.ContinueWith.VIP : UI.ContinueWith.Ad);
+        bubble?.SetCostType(FortressHost.IsSubscriptionVIP() ? ContinueWith.VIP : ContinueWith.Ad);
     }
 
     public void Refresh()

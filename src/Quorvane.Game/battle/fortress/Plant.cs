@@ -66,7 +66,7 @@ public sealed class Plant : Building
             adBubble.SetRewardIcon(icon);
             var gold = CashItems.Instance.Get(FreeGoldItem)?.Gold ?? 0;
             adBubble.SetRewardText(string.Format(System.Globalization.CultureInfo.InvariantCulture, L.Get("Free {0} Gold"), gold));
-            adBubble.SetCostType(UI.ContinueWith.Ad);
+            adBubble.SetCostType(ContinueWith.Ad);
             adBubbleTimer = adBubble.timerBubble;
             adBubbleTimer?.SetActive(false);
         }
@@ -99,7 +99,7 @@ public sealed class Plant : Building
     {
         if (!check.Check()) return;
         UpdateBubbles();
-        adBubble?.SetCostType(FortressHost.IsSubscriptionVIP() ? UI.ContinueWith.VIP : UI.ContinueWith.Ad);
+        adBubble?.SetCostType(FortressHost.IsSubscriptionVIP() ? ContinueWith.VIP : ContinueWith.Ad);
     }
 
     public void UpdateBubbles()

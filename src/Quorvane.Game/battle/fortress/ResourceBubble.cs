@@ -17,7 +17,7 @@ public class ResourceBubble : Component, IPressHandler
     public bool clickToHide = true;
     public float height;
     public bool activated;
-    public UI.ContinueWith continueWith = UI.ContinueWith.Unspecified;
+    public ContinueWith continueWith = ContinueWith.Unspecified;
 
     protected override void OnCreate()
     {
@@ -37,7 +37,7 @@ public class ResourceBubble : Component, IPressHandler
         layoutGroup = cost?.GetComponent<HorizontalLayout>();
         disabled = Object.Find("Disabled");
         disabled?.SetActive(false);
-        SetCostType(UI.ContinueWith.Ad);
+        SetCostType(ContinueWith.Ad);
     }
 
     protected override void OnFrame()
@@ -59,16 +59,16 @@ public class ResourceBubble : Component, IPressHandler
         disabled?.SetActive(!b);
     }
 
-    public void SetCostType(UI.ContinueWith c)
+    public void SetCostType(ContinueWith c)
     {
         if (c == continueWith) return;
         switch (c)
         {
-            case UI.ContinueWith.VIP:
+            case ContinueWith.VIP:
                 SetCostIcon(FortressHost.IconVIP());
                 SetCostText(FortressHost.TextFreeForVIP());
                 break;
-            case UI.ContinueWith.Ad:
+            case ContinueWith.Ad:
                 SetCostIcon(FortressHost.IconAd());
                 SetCostText(FortressHost.TextWatchAd());
                 break;

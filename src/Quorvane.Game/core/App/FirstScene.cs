@@ -60,7 +60,7 @@ public sealed class QuorvaneGame : IGameEntry
 
         // The particle material that effects out of content bundles are given.
         var materials = new SceneObject("Materials");
-        materials.AddComponent<Battle.Materials>().materialTrainEffects = Material.Additive;
+        materials.AddComponent<Materials>().materialTrainEffects = Material.Additive;
         world.Add(materials);
 
         var camera = world.Add(new SceneObject("Main Camera") { Tag = "MainCamera" });

@@ -165,7 +165,7 @@ public sealed class ResetParticleMaterialAssetbundle : Component
     /// <summary>The game's particle material: the scene's materials object's, else the additive one.</summary>
     public static Material EffectMaterial
     {
-        get => effectMaterial ?? Battle.Materials.instance?.materialTrainEffects ?? Material.Additive;
+        get => effectMaterial ?? Materials.instance?.materialTrainEffects ?? Material.Additive;
         set => effectMaterial = value;
     }
 

@@ -7,16 +7,10 @@ namespace Quorvane.Game.Interface;
 public sealed class DialogCost : Dialog
 {
     public Action? callback, callbackCancel;
+    // The template hands these over when it builds the window.
     public Label? textTitle, textDescription, textCost;
     public Image? imageCost;
-
-    protected override void OnCreate()
-    {
-        textTitle = Util.Find<Label>(Object, "TextTitle");
-        textDescription = Util.Find<Label>(Object, "TextDescription");
-        textCost = Util.Find<Label>(Object, "TextCost");
-        imageCost = Util.Find<Image>(Object, "ImageCost");
-    }
+    public Button? buttonOK, buttonClose;
 
     public void Show(int gem, Action? cb, Action? cbCancel) =>
         Show(UIText.L("Gem"), UIText.L("Not enough resource. Use gem?"), Resource.Type.Gem, gem, cb, cbCancel);
@@ -34,8 +28,8 @@ public sealed class DialogCost : Dialog
 
     protected override void OnStart()
     {
-        Util.UI.SetButtonListener(Object, "ButtonClose", Hide);
-        Util.UI.SetButtonListener(Object, "ButtonOK", () =>
+        Util.UI.SetButtonListener(buttonClose, Hide);
+        Util.UI.SetButtonListener(buttonOK, () =>
         {
             Hide();
             callback?.Invoke();

@@ -5,18 +5,13 @@ namespace Quorvane.Game.Interface;
 /// <summary>A message with a further block of information under it, for the developer menu.</summary>
 public sealed class DialogInformation : Dialog
 {
-    public Label? textTitle, textMessage, textInformation;
-
-    protected override void OnCreate()
-    {
-        textTitle = Util.Find<Label>(Object, "TextTitle");
-        textMessage = Util.Find<Label>(Object, "TextMessage");
-        textInformation = Util.Find<Label>(Object, "TextInformation");
-    }
+    // The template hands these over when it builds the window.
+    public Label? textTitle, textMessage, textInformation, textOK;
+    public Engine.Widgets.Button? buttonOK, buttonClose;
 
     public void Show(string title, string message, string information)
     {
-        Util.UI.SetText(Object, "TextOK", UIText.L("OK"));
+        Util.UI.SetText(textOK, UIText.L("OK"));
         Util.UI.SetText(textTitle, UIText.Fix(title));
         Util.UI.SetText(textMessage, UIText.Fix(message));
         Util.UI.SetText(textInformation, UIText.Fix(information));
@@ -25,7 +20,7 @@ public sealed class DialogInformation : Dialog
 
     protected override void OnStart()
     {
-        Util.UI.SetButtonListener(Object, "ButtonClose", Hide);
-        Util.UI.SetButtonListener(Object, "ButtonOK", Hide);
+        Util.UI.SetButtonListener(buttonClose, Hide);
+        Util.UI.SetButtonListener(buttonOK, Hide);
     }
 }

@@ -8,18 +8,13 @@ namespace Quorvane.Game.Interface;
 public sealed class DialogInput : Dialog
 {
     public Action<string>? callback;
-    public Label? textTitle, textMessage;
+    // The template hands these over when it builds the window.
+    public Label? textTitle, textMessage, textOK;
     public InputField? inputField;
     public SceneObject? buttonClose;
+    public Button? buttonOK;
 
-    protected override void OnCreate()
-    {
-        textTitle = Util.Find<Label>(Object, "TextTitle");
-        textMessage = Util.Find<Label>(Object, "TextMessage");
-        inputField = Util.Find<InputField>(Object, "InputField");
-        buttonClose = Util.Find(Object, "ButtonClose");
-        Util.UI.SetText(Object, "TextOK", UIText.L("OK"));
-    }
+    protected override void OnCreate() => Util.UI.SetText(textOK, UIText.L("OK"));
 
     public void Show(string title, string message, string text, string placeholder, int limit, Action<string>? cb, bool closable = true)
     {
@@ -29,7 +24,7 @@ public sealed class DialogInput : Dialog
         {
             inputField.CharacterLimit = limit;
             inputField.Text = text;
-            Util.UI.SetText(inputField.Object, "Placeholder", UIText.Fix(placeholder), verbose: false);
+            Util.UI.SetText(inputField.Placeholder as Label, UIText.Fix(placeholder), verbose: false);
         }
         callback = cb;
         this.closable = closable;
@@ -42,7 +37,7 @@ public sealed class DialogInput : Dialog
     protected override void OnStart()
     {
         Util.UI.SetButtonListener(buttonClose, () => { if (closable) Hide(); });
-        Util.UI.SetButtonListener(Object, "ButtonOK", Confirm);
+        Util.UI.SetButtonListener(buttonOK, Confirm);
         inputField?.Submitted.Add(_ => Confirm());
     }
 

@@ -16,20 +16,18 @@ public sealed class DialogMessage : Dialog
     const int RevealTaps = 20;
 
     public Func<bool>? callback;
-    public Label? textTitle, textMessage, textSystemMessage;
+    // The template hands these over when it builds the window.
+    public Label? textTitle, textMessage, textSystemMessage, textOK;
     public RectBox? dialog;
+    public Button? buttonOK, buttonClose, buttonPicture;
     public int systemMessageActivation;
     public float height;
 
     protected override void OnCreate()
     {
-        textTitle = Util.Find<Label>(Object, "TextTitle");
-        textMessage = Util.Find<Label>(Object, "TextMessage");
-        textSystemMessage = Util.Find<Label>(Object, "TextSystemMessage");
-        dialog = Util.Find<RectBox>(Object, "DialogMessage");
         height = dialog?.Height ?? 0;
-        Util.UI.SetButtonListener(Util.Find(Object, "ImageGroup", verbose: false), CountTap, verbose: false);
-        Util.UI.SetText(Object, "TextOK", UIText.L("OK"));
+        Util.UI.SetButtonListener(buttonPicture, CountTap, verbose: false);
+        Util.UI.SetText(textOK, UIText.L("OK"));
     }
 
     void CountTap()
@@ -58,9 +56,9 @@ public sealed class DialogMessage : Dialog
 
     protected override void OnStart()
     {
-        Util.UI.SetButtonListener(Object, "ButtonClose", () => { if (closable) Hide(); });
+        Util.UI.SetButtonListener(buttonClose, () => { if (closable) Hide(); });
         if (Object.GetComponent<PressToClose>() is { } press) press.onPressed = () => { if (closable) Hide(); };
-        Util.UI.SetButtonListener(Object, "ButtonOK", PressOK);
+        Util.UI.SetButtonListener(buttonOK, PressOK);
     }
 
     /// <summary>

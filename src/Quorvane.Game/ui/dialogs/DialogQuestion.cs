@@ -10,14 +10,14 @@ public sealed class DialogQuestion : Dialog
 
     public ButtonStyle buttonStyle;
     public Action<bool>? callback;
-    public Label? textTitle, textMessage;
+    // The template hands these over when it builds the window.
+    public Label? textTitle, textMessage, textOK, textCancel;
+    public Engine.Widgets.Button? buttonOK, buttonCancel, buttonClose;
 
     protected override void OnCreate()
     {
-        textTitle = Util.Find<Label>(Object, "TextTitle");
-        textMessage = Util.Find<Label>(Object, "TextMessage");
-        Util.UI.SetText(Object, "TextOK", UIText.L("OK"));
-        Util.UI.SetText(Object, "TextCancel", UIText.L("Cancel"));
+        Util.UI.SetText(textOK, UIText.L("OK"));
+        Util.UI.SetText(textCancel, UIText.L("Cancel"));
     }
 
     public void Show(string title, string message, Action<bool>? cb, ButtonStyle buttonStyle = ButtonStyle.OKCancel, (string ok, string cancel)? buttonNames = null)
@@ -29,8 +29,8 @@ public sealed class DialogQuestion : Dialog
             ButtonStyle.Custom when buttonNames is { } names => names,
             _ => ("OK", "Cancel"),
         };
-        Util.UI.SetText(Object, "TextOK", UIText.L(ok));
-        Util.UI.SetText(Object, "TextCancel", UIText.L(cancel));
+        Util.UI.SetText(textOK, UIText.L(ok));
+        Util.UI.SetText(textCancel, UIText.L(cancel));
         Util.UI.SetText(textTitle, UIText.Fix(title));
         Util.UI.SetText(textMessage, UIText.Fix(message));
         Show(true);
@@ -39,9 +39,9 @@ public sealed class DialogQuestion : Dialog
 
     protected override void OnStart()
     {
-        Util.UI.SetButtonListener(Object, "ButtonOK", () => Answer(true));
-        Util.UI.SetButtonListener(Object, "ButtonCancel", () => Answer(false));
-        Util.UI.SetButtonListener(Object, "ButtonClose", () => Answer(false), verbose: false);
+        Util.UI.SetButtonListener(buttonOK, () => Answer(true));
+        Util.UI.SetButtonListener(buttonCancel, () => Answer(false));
+        Util.UI.SetButtonListener(buttonClose, () => Answer(false), verbose: false);
         if (Object.GetComponent<PressToClose>() is { } press) press.onPressed = () => Answer(false);
     }
 

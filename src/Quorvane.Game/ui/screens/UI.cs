@@ -12,9 +12,6 @@ public sealed partial class UI : Component
 {
     public enum Layout { Login = 0, Fortress = 1, Ready = 2, Battle = 3, Result = 4, Play = 5, Design = 6, Replay = 7 }
 
-    /// <summary>How an offer that spends a limited free allowance is taken.</summary>
-    public enum ContinueWith { Unspecified = -1, Disabled = 0, Free = 1, Ad = 2, VIP = 3, Gem = 4 }
-
     public const int userNameLengthLimit = 12;
     public const int feedbackLengthLimit = 256;
     public const string KeyLayoutDev = "LayoutDev";

@@ -88,6 +88,9 @@ public static partial class Kit
         return root;
     }
 
+    /// <summary>The paper panel of a window that <see cref="Window{T}(float, float, string, SceneObject[])"/> made.</summary>
+    public static SceneObject PanelOf(SceneObject window) => window.Children[0];
+
     static bool IsFlexible(SceneObject part) => part.GetComponent<Flex>() is { Fixed: false };
 
     /// <summary>A part of a window body that keeps its own width, centred (a picture, a badge).</summary>

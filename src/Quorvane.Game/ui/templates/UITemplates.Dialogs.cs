@@ -21,45 +21,61 @@ public static partial class UITemplates
 
     static SceneObject DialogMessage() =>
         Window<DialogMessage>(640, 360, "DialogMessage",
-            Title("TextTitle", "Info"),
-            CloseButton().Free(),
+            Title("TextTitle", "Info").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
             Picture("ImageGroup", "icon_info", 48, 48, catches: true).With<Engine.Widgets.Button>(b => b.Transition = Transition.None)
-                .Anchor(TopLeft).At(12, -8).Free(),
-            Paragraph("TextMessage"),
-            Text("TextSystemMessage", null, 0, 40, TextSize.Small, Ink.Muted, bold: false, wrap: true).Hidden(),
-            Row(Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK")));
+                .Anchor(TopLeft).At(12, -8).Free().Keep(out Button picture),
+            Paragraph("TextMessage").Keep(out Label message),
+            Text("TextSystemMessage", null, 0, 40, TextSize.Small, Ink.Muted, bold: false, wrap: true).Hidden().Keep(out Label systemMessage),
+            Row(Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK").Keep(out Button ok).Keep(out Label okText)))
+        .Hand<DialogMessage>(d =>
+        {
+            (d.textTitle, d.textMessage, d.textSystemMessage, d.dialog) = (title, message, systemMessage, BoxOf(PanelOf(d.Object)));
+            (d.buttonOK, d.textOK, d.buttonClose, d.buttonPicture) = (ok, okText, close, picture);
+        });
 
     static SceneObject DialogQuestion() =>
         Window<DialogQuestion>(640, 340, "Panel",
-            Title("TextTitle", "Info"),
-            CloseButton().Free(),
-            Paragraph("TextMessage"),
-            Row(Button("ButtonCancel", Tone.Neutral, "Cancel", textName: "TextCancel"), Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK")));
+            Title("TextTitle", "Info").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            Paragraph("TextMessage").Keep(out Label message),
+            Row(Button("ButtonCancel", Tone.Neutral, "Cancel", textName: "TextCancel").Keep(out Button cancel).Keep(out Label cancelText),
+                Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK").Keep(out Button ok).Keep(out Label okText)))
+        .Hand<DialogQuestion>(d =>
+        {
+            (d.textTitle, d.textMessage) = (title, message);
+            (d.buttonOK, d.textOK, d.buttonCancel, d.textCancel, d.buttonClose) = (ok, okText, cancel, cancelText, close);
+        });
 
     static SceneObject DialogInput() =>
         Window<DialogInput>(640, 380, "Panel",
-            Title("TextTitle", "Name"),
-            CloseButton().Free(),
-            Paragraph("TextMessage"),
-            InputLine("InputField", "Placeholder"),
-            Row(Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK")));
+            Title("TextTitle", "Name").Keep(out Label title),
+            CloseButton().Free().Keep(out SceneObject close),
+            Paragraph("TextMessage").Keep(out Label message),
+            InputLine("InputField", "Placeholder").Keep(out InputField field),
+            Row(Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK").Keep(out Button ok).Keep(out Label okText)))
+        .Hand<DialogInput>(d => (d.textTitle, d.textMessage, d.inputField, d.buttonClose, d.buttonOK, d.textOK) = (title, message, field, close, ok, okText));
 
     static SceneObject DialogInformation() =>
         Window<DialogInformation>(720, 480, "Panel",
-            Title("TextTitle", "Info"),
-            CloseButton().Free(),
-            Paragraph("TextMessage", height: 64),
+            Title("TextTitle", "Info").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            Paragraph("TextMessage", height: 64).Keep(out Label message),
             Panel("InformationBox", 0, 0, Tone.Paper, Theme.Art.Card,
-                Text("TextInformation", null, 0, 0, TextSize.Small, Ink.Dark, TextAlign.UpperLeft, bold: false, wrap: true).Stretch(16, 16, 16, 16))
+                Text("TextInformation", null, 0, 0, TextSize.Small, Ink.Dark, TextAlign.UpperLeft, bold: false, wrap: true).Stretch(16, 16, 16, 16)
+                    .Keep(out Label information))
                 .With<Flex>(),
-            Row(Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK")));
+            Row(Button("ButtonOK", Tone.Confirm, "OK", textName: "TextOK").Keep(out Button ok).Keep(out Label okText)))
+        .Hand<DialogInformation>(d =>
+            (d.textTitle, d.textMessage, d.textInformation, d.textOK, d.buttonOK, d.buttonClose) = (title, message, information, okText, ok, close));
 
     static SceneObject DialogCost() =>
         Window<DialogCost>(600, 360, "Panel",
-            Title("TextTitle", "Gem"),
-            CloseButton().Free(),
-            Text("TextDescription", null, 0, 0, TextSize.Body, Ink.Dark, bold: false, wrap: true).With<Flex>(),
-            Row(Price("ButtonOK", "icon_gem", Tone.Confirm, 220)));
+            Title("TextTitle", "Gem").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            Text("TextDescription", null, 0, 0, TextSize.Body, Ink.Dark, bold: false, wrap: true).With<Flex>().Keep(out Label description),
+            Row(Price("ButtonOK", "icon_gem", Tone.Confirm, 220).Keep(out Button ok).Keep(out Label cost).Keep("ImageCost", out Image costIcon)))
+        .Hand<DialogCost>(d => (d.textTitle, d.textDescription, d.textCost, d.imageCost, d.buttonOK, d.buttonClose) = (title, description, cost, costIcon, ok, close));
 
     static SceneObject DialogBanner() =>
         Window<DialogBanner>(760, 520, "Panel",

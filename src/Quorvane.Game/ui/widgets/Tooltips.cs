@@ -18,7 +18,6 @@ public sealed class Tooltip : Component
     protected override void OnCreate()
     {
         HelpMarkers.Register(this);
-        DialogHelp.Instance?.Set(this);
     }
 }
 
@@ -29,7 +28,14 @@ public static class HelpMarkers
 
     public static IReadOnlyDictionary<string, Tooltip> All => markers;
 
-    public static void Register(Tooltip tooltip) => markers[tooltip.ID] = tooltip;
+    /// <summary>Told of each marker as it registers: the help overlay puts its badge up.</summary>
+    public static event Action<Tooltip>? Registered;
+
+    public static void Register(Tooltip tooltip)
+    {
+        markers[tooltip.ID] = tooltip;
+        Registered?.Invoke(tooltip);
+    }
 }
 
 /// <summary>The press-and-hold tooltip: shows for two seconds of game time at most.</summary>

@@ -17,11 +17,11 @@ public abstract class OfferDialog : Dialog
     protected SceneObject? buttonConfirm;
     SceneObject? iconAd, iconVIP, iconGem;
     Label? iconGemText;
-    UI.ContinueWith continueWith;
+    ContinueWith continueWith;
     Config.AdsUnitName unitName;
     int costGem;
 
-    public UI.ContinueWith ContinueWith => continueWith;
+    public ContinueWith ContinueWith => continueWith;
 
     protected override void OnCreate()
     {
@@ -37,7 +37,7 @@ public abstract class OfferDialog : Dialog
     }
 
     /// <summary>Sets the offer up; false when there is no connection (the caller then hears nothing).</summary>
-    protected bool Offer(string title, string confirmMessage, Engine.Graphics.Sprite? icon, UI.ContinueWith continueWith, Config.AdsUnitName unitName, int costGem, Action<bool>? cb)
+    protected bool Offer(string title, string confirmMessage, Engine.Graphics.Sprite? icon, ContinueWith continueWith, Config.AdsUnitName unitName, int costGem, Action<bool>? cb)
     {
         if (!EconomyUI.CheckInternetReachable()) return false;
         if (textTitle != null) textTitle.Text = title;
@@ -50,10 +50,10 @@ public abstract class OfferDialog : Dialog
             imageIcon.Sprite = icon;
             imageIcon.PreserveAspect = false;
         }
-        iconAd?.SetActive(continueWith == UI.ContinueWith.Ad);
-        iconVIP?.SetActive(continueWith == UI.ContinueWith.VIP);
-        iconGem?.SetActive(continueWith == UI.ContinueWith.Gem);
-        if (continueWith == UI.ContinueWith.Gem && iconGemText != null) iconGemText.Text = costGem.ToString(CultureInfo.InvariantCulture);
+        iconAd?.SetActive(continueWith == ContinueWith.Ad);
+        iconVIP?.SetActive(continueWith == ContinueWith.VIP);
+        iconGem?.SetActive(continueWith == ContinueWith.Gem);
+        if (continueWith == ContinueWith.Gem && iconGemText != null) iconGemText.Text = costGem.ToString(CultureInfo.InvariantCulture);
         this.continueWith = continueWith;
         this.unitName = unitName;
         this.costGem = costGem;
@@ -73,17 +73,17 @@ public abstract class OfferDialog : Dialog
     {
         switch (continueWith)
         {
-            case UI.ContinueWith.Ad:
+            case ContinueWith.Ad:
                 if (App.ads is { } ads)
                     ads.Show(unitName, granted =>
                     {
                         if (granted) Finish();
                     }, toast: true);
                 break;
-            case UI.ContinueWith.Gem:
+            case ContinueWith.Gem:
                 App.mine.CostGemCheck(costGem, _ => Finish());
                 break;
-            case UI.ContinueWith.VIP:
+            case ContinueWith.VIP:
                 Finish();
                 break;
             default:
@@ -120,7 +120,7 @@ public sealed class DialogEnergyRefill : OfferDialog
         if (Instance == this) Instance = null;
     }
 
-    public void Show(string title, string remained, string confirmMessage, Engine.Graphics.Sprite? icon, UI.ContinueWith continueWith,
+    public void Show(string title, string remained, string confirmMessage, Engine.Graphics.Sprite? icon, ContinueWith continueWith,
         Config.AdsUnitName unitName, int costGem, Action<bool>? cb)
     {
         if (!Offer(title, confirmMessage, icon, continueWith, unitName, costGem, cb)) return;
@@ -153,7 +153,7 @@ public sealed class DialogEnergyRefill : OfferDialog
 /// <summary>The same offer with a general message; kept ready, opened by no flow of the game.</summary>
 public sealed class DialogAds : OfferDialog
 {
-    public void Show(string title, string message, string confirmMessage, Engine.Graphics.Sprite? icon, UI.ContinueWith continueWith,
+    public void Show(string title, string message, string confirmMessage, Engine.Graphics.Sprite? icon, ContinueWith continueWith,
         Config.AdsUnitName unitName, int costGem, Action<bool>? cb)
     {
         if (!Offer(title, confirmMessage, icon, continueWith, unitName, costGem, cb)) return;
@@ -169,12 +169,12 @@ public sealed class DialogAds : OfferDialog
 public static class EnergyRefill
 {
     /// <summary>The offer as the player's state decides it: VIP or ad while free refills are left, else gems.</summary>
-    public static (UI.ContinueWith way, bool explicitGem, string remained) Offer(User user, bool vip, bool adReady)
+    public static (ContinueWith way, bool explicitGem, string remained) Offer(User user, bool vip, bool adReady)
     {
         var used = user.document.status.energy.freeRefillCount;
         var allowance = Variables.To("EnergyAdsRefillMaxCount", 0);
         var free = used < allowance;
-        var way = free && vip ? UI.ContinueWith.VIP : free && adReady ? UI.ContinueWith.Ad : UI.ContinueWith.Gem;
+        var way = free && vip ? ContinueWith.VIP : free && adReady ? ContinueWith.Ad : ContinueWith.Gem;
         var explicitGem = free && !adReady;
         var remained = explicitGem ? "" : UIText.Fix(string.Format(CultureInfo.CurrentCulture, UIText.Get("Free charge remained {0} / {1}"), Math.Max(0, allowance - used), allowance));
         return (way, explicitGem, remained);

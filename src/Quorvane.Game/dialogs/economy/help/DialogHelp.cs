@@ -27,6 +27,8 @@ public sealed class DialogHelp : Dialog
     protected override void OnCreate()
     {
         Instance = this;
+        HelpMarkers.Registered -= SetOnInstance;
+        HelpMarkers.Registered += SetOnInstance;
         contentRed = Util.Find(Object, "ContentRed", verbose: false);
         contentBlue = Util.Find(Object, "ContentBlue", verbose: false);
         Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
@@ -36,6 +38,9 @@ public sealed class DialogHelp : Dialog
     {
         if (Instance == this) Instance = null;
     }
+
+    /// <summary>A marker registered: the help overlay of the current game puts its badge up.</summary>
+    static void SetOnInstance(Tooltip tooltip) => Instance?.Set(tooltip);
 
     public void Set(Tooltip tooltip)
     {

@@ -102,44 +102,53 @@ public static partial class EconomyTemplates
     {
         var left = Node("Left", 380, 0,
             Panel("PreviewBack", 0, 200, Tone.Paper, "ui_icon_blueprint_big_gray").TopStrip(200),
-            Node("Images", 220, 150).Anchor(Top).At(0, -24),
+            Node("Images", 220, 150).Anchor(Top).At(0, -24).Keep(out SceneObject images),
             Picture("ImageLevel", "badge_lv_gray", 72, 32).Anchor(TopLeft).At(12, -12)
                 .Add(Text("TextLevel", null, 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 4, right: 4)),
             Badge("DeployPoint", Tone.Dark, null, 96, 32, "TextDeployPoint").Anchor(TopRight).At(-12, -12),
             Text("TextDescription", null, 0, 72, TextSize.Small, Ink.Dark, TextAlign.UpperLeft, bold: false, wrap: true).TopStrip(72, 0, 212),
-            Text("TextUpgradePoint", null, 0, 28, TextSize.Body, Ink.Blue).TopStrip(28, 0, 292)).Stretch(right: DetailBodyWidth - DetailLeftWidth);
+            Text("TextUpgradePoint", null, 0, 28, TextSize.Body, Ink.Blue).TopStrip(28, 0, 292).Keep(out Label upgradePoint))
+            .Stretch(right: DetailBodyWidth - DetailLeftWidth);
         var stats = Node("Stats", 0, 0).Stretch(left: DetailLeftWidth + 16, bottom: 120);
+        var holders = new SceneObject[UpgradeStat.PanelCount];
         for (var i = 1; i <= UpgradeStat.PanelCount; i++)
-            stats.Add(Node("Panel" + i.ToString(CultureInfo.InvariantCulture), 0, 56).TopStrip(56, 0, (i - 1) * 64));
+            stats.Add(holders[i - 1] = Node("Panel" + i.ToString(CultureInfo.InvariantCulture), 0, 56).TopStrip(56, 0, (i - 1) * 64));
         // The running job takes the right column under the stat rows: its count and time bar with the ad skip beside
         // them, and the gem completion in the production button's place, beside the upgrade button.
         const float jobTop = UpgradeStat.PanelCount * 64 + 8, sideWidth = DetailBodyWidth - DetailLeftWidth - 16 - 260 - 16;
         var skip = Button("ButtonSkip", Tone.Gold, "Skip", width: 260, height: Theme.SmallButtonHeight).Anchor(TopRight, TopRight).At(0, -32)
             .Add(Node("Cost", 0, 36,
-                Icon("Icon", "ui_icon_watch_ad", 20).Anchor(Left).At(10, 0),
-                Text("Text", null, 0, 36, TextSize.Small, Ink.Dark).Stretch(left: 34, right: 8).With<Label>(l => l.Markup = true))
+                Icon("Icon", "ui_icon_watch_ad", 20).Anchor(Left).At(10, 0).Keep(out Image skipIcon),
+                Text("Text", null, 0, 36, TextSize.Small, Ink.Dark).Stretch(left: 34, right: 8).With<Label>(l => l.Markup = true).Keep(out Label skipCost))
                 .BottomStrip(36, 0, -36))
-            .Add(Text("TextValue", null, 96, 28, TextSize.Small, Ink.Dark).Anchor(Right).At(-6, 0));
-        var complete = Price("ButtonComplete", "icon_gem", Tone.Gem, sideWidth).Anchor(BottomLeft, BottomLeft).At(0, 0);
+            .Add(Text("TextValue", null, 96, 28, TextSize.Small, Ink.Dark).Anchor(Right).At(-6, 0).Keep(out Label skipValue))
+            .Keep(out Button skipButton);
+        var complete = Price("ButtonComplete", "icon_gem", Tone.Gem, sideWidth).Anchor(BottomLeft, BottomLeft).At(0, 0)
+            .Keep(out Button completeButton).Keep("TextCost", out Label completeCost);
         complete.Add(Text("Text", "Complete Now", sideWidth, 24, TextSize.Small, Ink.Dark).Anchor(Top, Bottom).At(0, 4));
         var progress = Node("GroupProgress", 0, 0,
             Text("TextProgressCount", null, 0, 28, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).TopStrip(28),
-            Gauge("Progress", Tone.Primary, sideWidth, 36, text: true).Anchor(TopLeft, TopLeft).At(0, -36),
+            Gauge("Progress", Tone.Primary, sideWidth, 36, text: true).Anchor(TopLeft, TopLeft).At(0, -36)
+                .Keep("ImageGauge", out Image progressFill).Keep("Text", out Label progressText),
             skip, complete).Stretch(left: DetailLeftWidth + 16, top: jobTop).Hidden();
         Util.Find(progress, "ImageGauge")!.Name = "Progress";
         skip.Find("Content")!.Find("Text")!.GetComponent<RectBox>()!.OffsetMax = new Vector2(-100, 0);
         // Production and upgrade side by side under the stat rows, with a gap between them.
-        var production = Price("ButtonPointProduction", "icon_gold", Tone.Primary, sideWidth).Anchor(BottomLeft, BottomLeft).At(DetailLeftWidth + 16, 0);
+        var production = Price("ButtonPointProduction", "icon_gold", Tone.Primary, sideWidth).Anchor(BottomLeft, BottomLeft).At(DetailLeftWidth + 16, 0)
+            .Keep(out Button productionButton);
         production.Add(Text("Text", null, sideWidth, 24, TextSize.Small, Ink.Dark).Anchor(Top, Bottom).At(0, 4));
         Util.Find(production, "TextCost")!.GetComponent<RectBox>()!.OffsetMax = new Vector2(-128, 0);
         production.Find("Content")!.Add(Badge("Time", Tone.Dark, null, 112, 28, "TextTime").Anchor(Right).At(-12, 0));
-        var upgrade = Price("ButtonUpgrade", "icon_gold", Tone.Confirm, 260).Anchor(BottomRight, BottomRight).At(0, 0);
+        var upgrade = Price("ButtonUpgrade", "icon_gold", Tone.Confirm, 260).Anchor(BottomRight, BottomRight).At(0, 0).Keep(out Button upgradeButton);
         upgrade.Add(Text("Text", "Upgrade", 260, 24, TextSize.Small, Ink.Dark).Anchor(Top, Bottom).At(0, 4));
         var body = Node("Body", 0, 460, left, stats, progress, production, upgrade);
         return Window<DialogUpgradeDetail>(DetailWidth, 0, "Dialog",
-            Title("TextTitle"),
-            CloseButton().Free(),
-            body);
+            Title("TextTitle").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            body)
+        .Hand<DialogUpgradeDetail>(d => d.Keep(new DialogUpgradeDetail.Parts(title, upgradePoint, images, holders, close,
+            upgradeButton, productionButton, progress, progressFill, progressText,
+            completeButton, completeCost, skipButton, skipCost, skipIcon, skipValue)));
     }
 
     /// <summary>

@@ -21,7 +21,8 @@ public sealed class DialogUpgradeDetail : Dialog
 
     Label? textTitle, textUpgradePoint, textProgress, textCostTimeToGem, textCost, textValue, textAd;
     SceneObject? images, groupProgress;
-    Button? buttonUpgrade, buttonPointProduction, buttonCompleteProgress, buttonSkipProgress;
+    SceneObject[] statHolders = [];
+    Button? buttonUpgrade, buttonPointProduction, buttonCompleteProgress, buttonSkipProgress, buttonClose;
     Image? imageProgress, imageCost;
     public SceneObject? parent;
     string _classID = "";
@@ -33,37 +34,29 @@ public sealed class DialogUpgradeDetail : Dialog
     public string ClassID => _classID;
     public int AdSkipTime => adSkipTime;
 
+    /// <summary>The parts of the card that its template hands over when it builds the window.</summary>
+    public sealed record Parts(Label Title, Label UpgradePoint, SceneObject Images, SceneObject[] StatHolders, Button Close,
+        Button Upgrade, Button PointProduction, SceneObject GroupProgress, Image ProgressFill, Label ProgressText,
+        Button Complete, Label CompleteCost, Button Skip, Label SkipCost, Image SkipIcon, Label SkipValue);
+
+    /// <summary>Takes the card's parts from its template, before the card is made.</summary>
+    public void Keep(Parts parts)
+    {
+        (textTitle, textUpgradePoint, images, statHolders, buttonClose) = (parts.Title, parts.UpgradePoint, parts.Images, parts.StatHolders, parts.Close);
+        (buttonUpgrade, buttonPointProduction, groupProgress) = (parts.Upgrade, parts.PointProduction, parts.GroupProgress);
+        (imageProgress, textProgress, buttonCompleteProgress, textCostTimeToGem) = (parts.ProgressFill, parts.ProgressText, parts.Complete, parts.CompleteCost);
+        (buttonSkipProgress, textCost, imageCost, textValue) = (parts.Skip, parts.SkipCost, parts.SkipIcon, parts.SkipValue);
+    }
+
     protected override void OnCreate()
     {
         EconomyDialogs.UpgradeDetail = this;
-        textTitle = EconomyUI.LabelOf(Object, "TextTitle");
-        textUpgradePoint = EconomyUI.LabelOf(Object, "TextUpgradePoint");
-        images = Util.Find(Object, "Images", verbose: false);
-        buttonUpgrade = ButtonOf(Object, "ButtonUpgrade");
-        buttonPointProduction = ButtonOf(Object, "ButtonPointProduction");
-        buttonCompleteProgress = ButtonOf(Object, "ButtonComplete");
-        groupProgress = Util.Find(Object, "GroupProgress", verbose: false);
-        var bar = Util.Find(Object, "Progress", verbose: false);
-        imageProgress = Util.Find(bar, "Progress", 1, verbose: false)?.GetComponent<Image>() ?? bar?.Children.FirstOrDefault(c => c.Name == "Progress")?.GetComponent<Image>();
-        textProgress = bar?.Find("Text")?.GetComponent<Label>();
-        textCostTimeToGem = buttonCompleteProgress != null ? EconomyUI.LabelOf(buttonCompleteProgress.Object, "TextCost") : null;
-        buttonSkipProgress = ButtonOf(groupProgress, "ButtonSkip");
-        var skip = buttonSkipProgress?.Object;
-        var cost = Util.Find(skip, "Cost", verbose: false);
-        textCost = cost?.Find("Text")?.GetComponent<Label>();
-        imageCost = cost?.Find("Icon")?.GetComponent<Image>();
-        textValue = EconomyUI.LabelOf(skip, "TextValue");
-        textAd = skip?.Find("Text")?.GetComponent<Label>();
-        for (var i = 1; i <= UpgradeStat.PanelCount; i++)
-        {
-            if (Util.Find(Object, "Panel" + i.ToString(CultureInfo.InvariantCulture), verbose: false) is not { } holder) continue;
-            if (Templates.Create("UpgradeDetailPackage", holder) is not { } row) continue;
-            panels[i - 1] = row.GetComponent<UpgradeDetailPackage>();
-        }
-        EconomyUI.SetButtonListener(Object, "ButtonClose", Hide);
+        textAd = buttonSkipProgress?.Object.Find("Text")?.GetComponent<Label>();
+        for (var i = 0; i < statHolders.Length; i++)
+            if (Templates.Create("UpgradeDetailPackage", statHolders[i]) is { } row) panels[i] = row.GetComponent<UpgradeDetailPackage>();
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
     }
 
-    static Button? ButtonOf(SceneObject? parent, string name) => Util.Find(parent, name, verbose: false)?.GetComponent<Button>();
 
     public void Show(string classID, SceneObject? parent)
     {

@@ -1,6 +1,6 @@
 using Quorvane.Engine.Graphics;
 
-namespace Quorvane.Game.Battle;
+namespace Quorvane.Game.Account;
 
 /// <summary>
 /// An amount of each currency, gems and gold: prices, the purse, rewards. It answers whether a purse can pay a cost

@@ -2,8 +2,9 @@ using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
+using Quorvane.Game.Editor;
 
-namespace Quorvane.Game.Editor;
+namespace Quorvane.Game.Interface;
 
 /// <summary>
 /// The design screen's inventory button as a drop target: while the player drags a block of the machine it grows and
