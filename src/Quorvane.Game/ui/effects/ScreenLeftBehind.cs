@@ -2,7 +2,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Platform;
 
-namespace Quorvane.Game;
+namespace Quorvane.Game.Interface;
 
 /// <summary>
 /// Once a screen has been out of sight a moment, the pictures that only it drew go, and then the textures and
