@@ -166,7 +166,21 @@ public static class EconomySamples
     /// <summary>Further pictures of the same dialogs in other states.</summary>
     public static IEnumerable<(string name, Action show)> Extra(UI ui, Action<int> frames)
     {
-
+        // With a block picked, the help also explains its own tools, in the red column.
+        yield return ("DialogHelp_Selected", () =>
+        {
+            ui.tutorialBlueprintMarket.Value = true; // the market's lesson would speak over the help
+            ui.layout.SetState(UI.Layout.Design, null, allowReEnter: true);
+            // The screen's controls stay hidden until its machine has been laid out.
+            for (var i = 0; i < 600 && ui.layoutDesign?.ActiveInHierarchy != true; i++) frames(1);
+            frames(10);
+            var block = BlockManager.Instance.GetBlocks(b => b.side == Block.Side.Mine && b.Object.ActiveSelf && !b.info.IsBuilding()).FirstOrDefault();
+            if (block != null) Quorvane.Game.Editor.Manipulation.Instance.Select(block);
+            ui.RefreshSubMenu();
+            frames(5);
+            DialogHelp.Instance?.Show();
+        }
+        );
         yield return ("DialogBox_UpgradePoints", () =>
         {
             Box(ui, new Api.Box { grade = 2, level = 1, upgradepoints = { new Api.Box.UpgradePoint { bcid = "Frame2x4", count = 5 } } });

@@ -108,6 +108,9 @@ public sealed class DialogHelp : Dialog
             item.description?.SetActive(shown);
             if (item.badge != null && shown) item.badge.Position = BadgePlace(item.obj);
         }
+        // A column with nothing to explain leaves no empty card.
+        foreach (var column in new[] { contentRed, contentBlue })
+            column?.SetActive(itemList.Any(i => i.description?.Parent == column && i.description.ActiveSelf));
         Show(true);
     }
 }

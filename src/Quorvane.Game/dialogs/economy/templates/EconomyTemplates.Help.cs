@@ -25,18 +25,23 @@ public static partial class EconomyTemplates
     {
         var root = Backdrop("DialogHelp", Theme.Dim.WithAlpha(0x90));
         root.AddComponent<PressToClose>();
+        // Each column is a card of its own that fits its lines: the red one, of a picked block's tools, lies over the
+        // machine panel's side, and its lines must not mingle with the panel's figures.
         SceneObject Column(string name, float x)
         {
-            var column = Node(name, HelpColumn, 400).Anchor(Kit.Center).At(x, -40);
+            var column = Picture(name, Theme.Art.Well, HelpCard, 400, Theme.Well, sliced: true).Anchor(Kit.Center).At(x, 160);
+            BoxOf(column).Pivot = new System.Numerics.Vector2(0.5f, 1);
             var layout = column.AddComponent<VerticalLayout>();
             layout.Spacing = Theme.Step;
+            layout.Padding = new Padding(Theme.Step);
             layout.ChildAlignment = TextAlign.UpperLeft;
+            column.AddComponent<SizeFitter>().Vertical = FitMode.Preferred;
             return column;
         }
-        root.Add(Column("ContentBlue", -HelpColumn / 2 - 16), Column("ContentRed", HelpColumn / 2 + 16));
-        // At the foot of the screen, between the help's columns and the test button, clear of the counters
-        // and the statistics that stay on screen behind the overlay.
-        root.Add(CloseButton().Anchor(Bottom).At(0, Theme.Steps(5)));
+        root.Add(Column("ContentBlue", HelpMiddle - HelpCard / 2 - Theme.Step), Column("ContentRed", HelpMiddle + HelpCard / 2 + Theme.Step));
+        // At the foot of the screen, under the help's columns, between the market's buttons and the picked block's
+        // tools, clear of the counters and the statistics that stay on screen behind the overlay.
+        root.Add(CloseButton().Anchor(Bottom).At(HelpCloseX, Theme.Steps(5)));
         root.AddComponent<DialogHelp>();
         return root;
     }
@@ -45,6 +50,9 @@ public static partial class EconomyTemplates
         HelpNumber("TooltipBadge", 40).Add(Text("TextID", null, 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch());
 
     const float HelpColumn = 440; // wide enough for the longest line of help
+    const float HelpCard = HelpColumn + 2 * Theme.Step;
+    const float HelpCloseX = -330; // from the screen's middle
+    const float HelpMiddle = 32; // the cards' middle from the screen's, clear of the market's buttons
 
     static SceneObject TooltipDescription() =>
         Node("TooltipDescription", HelpColumn, 40,
