@@ -130,6 +130,32 @@ public sealed class FortressTests : BattleFixture, IDisposable
         }
     }
 
+    /// <summary>The information button of each building speaks in words, not in the text's key.</summary>
+    [Theory]
+    [InlineData("Theater.1")]
+    [InlineData("SupplyDepot.1")]
+    [InlineData("GoldMine.1")]
+    [InlineData("ExchangeMarket.1")]
+    public void EachBuildingsInformationButtonExplainsTheBuilding(string id)
+    {
+        var shown = new List<string>();
+        var help = FortressHost.ShowBuildingHelp;
+        FortressHost.ShowBuildingHelp = shown.Add;
+        try
+        {
+            var block = manager.Add(id, new Vector3(0, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
+            Frames(2);
+            var building = block.Object.GetComponent<Building>()!;
+            building.infoButton!.GetComponent<BuildingShortcut>()!.onTouch!();
+            var key = Assert.Single(shown);
+            Assert.NotEqual(key, L.Get(key));
+        }
+        finally
+        {
+            FortressHost.ShowBuildingHelp = help;
+        }
+    }
+
     [Theory]
     [InlineData(0, 0, true, true)]        // mid-board: where its building puts it
     [InlineData(-9, -1, true, true)]      // near the left menu: slid in against it, by less than half the building's width
