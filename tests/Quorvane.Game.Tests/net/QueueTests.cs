@@ -35,9 +35,17 @@ public sealed class QueueTests
         Assert.Equal(0, answered);
         Assert.True(connection[^1]);
 
-        // Closing the dialog restarts the game softly.
+        // While the message waits for its OK, no keep-alive is tried, so no retry blocks the OK button.
+        var blocked = new List<bool>();
+        NetHost.ShowBlocker = on => blocked.Add(on);
+        w.T.Frames(60 * 45);
+        Assert.Equal(5, Failures(w));
+        Assert.DoesNotContain(true, blocked);
+
+        // Closing the dialog restarts the game softly, and the keep-alive goes on.
         w.Messages[0].close!();
         Assert.Equal(1, w.Restarts);
+        w.Until(() => Failures(w) == 6, 60);
     }
 
     [Fact]

@@ -34,6 +34,12 @@ public sealed partial class Rest : Component
 
     Routine? loop;
 
+    /// <summary>
+    /// The queue gave up and its message waits for the player, whose OK restarts the game: until then the
+    /// keep-alive sends nothing, so that no retry holds the blocker over that message.
+    /// </summary>
+    public bool AwaitingRestart { get; private set; }
+
     protected override void OnCreate() => SetAddress(Config.GetServerAddress());
 
     protected override void OnStart() => loop ??= StartRoutine(RequestLoop());
@@ -107,12 +113,18 @@ public sealed partial class Rest : Component
             NetHost.UpdateConnectionStatus(true);
             if (request.error == null)
             {
+                AwaitingRestart = false;
                 requests.Remove(request);
                 continue;
             }
             var text = L.Fix(L.Get("Connection failed."));
             Logger.Error(text);
-            NetHost.ShowMessage(L.Fix(L.Get("Error")), text, null, NetHost.RestartApp);
+            AwaitingRestart = true;
+            NetHost.ShowMessage(L.Fix(L.Get("Error")), text, null, () =>
+            {
+                AwaitingRestart = false;
+                NetHost.RestartApp();
+            });
             requests.Clear();
             if (ExitRequestLoopOnNetworkError) yield break;
         }
