@@ -85,10 +85,14 @@ public abstract class Component
         routine.Stop();
     }
 
-    public void StopAllRoutines()
+    public void StopAllRoutines() => StopAllRoutinesBut(null);
+
+    /// <summary>Stops every routine of this component except <paramref name="kept"/>, which runs on.</summary>
+    public void StopAllRoutinesBut(Routine? kept)
     {
-        foreach (var routine in routines.ToArray()) routine.Stop();
-        routines.Clear();
+        foreach (var routine in routines.ToArray())
+            if (routine != kept) routine.Stop();
+        routines.RemoveAll(r => r != kept);
     }
 
     public override string ToString() => $"{GetType().Name} on \"{Name}\"";

@@ -40,7 +40,7 @@ public sealed partial class Api : Component
 
     protected override void OnFrame()
     {
-        if (!string.IsNullOrEmpty(sid) && GameTime > lastTouchTime + touchInterval)
+        if (!string.IsNullOrEmpty(sid) && GameTime > lastTouchTime + touchInterval && !rest.AwaitingRestart)
             Touch();
     }
 

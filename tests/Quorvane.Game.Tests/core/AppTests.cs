@@ -201,6 +201,23 @@ public sealed class AppTests
         Shell.EnterLogin = null;
     }
 
+    [Fact]
+    public void ASoftRestartWhileTheSplashStillPlaysLetsTheStartUpFinish()
+    {
+        // The login screen's loading runs under the splash, and any of its failures may restart the game there.
+        using var run = new GameRun();
+        run.Seconds(0.5);
+        Assert.False(run.App.initialized);
+        var ran = new List<string>();
+        App.CallDelayed(0.2f, () => ran.Add("cancelled"));
+        App.RestartApp();
+        for (var i = 0; i < 600 && !run.App.initialized; i++) run.Seconds(1.0 / 60);
+        Assert.True(run.App.initialized, "the start-up did not finish after a restart under the splash");
+        Assert.Null(Util.Find("Splash", false));
+        Assert.Empty(ran);
+        Assert.Equal(UI.Layout.Login, UI.Instance!.layout.GetCurrent());
+    }
+
     [Theory]
     [InlineData(3600, 0)]
     [InlineData(3601, 1)]

@@ -35,21 +35,20 @@ public sealed class QueueTests
         Assert.Equal(0, answered);
         Assert.True(connection[^1]);
 
-        // While the message is open the keep-alive comes due and waits: no try raises the blocker over the
-        // message, so the player can close it.
-        var blocker = new List<bool>();
-        NetHost.ShowBlocker = on => blocker.Add(on);
-        w.T.Seconds(31);
-        var open = DateTime.UtcNow.AddSeconds(5);
-        w.Until(() => DateTime.UtcNow > open);
-        Assert.NotEqual(0, w.Api.rest.GetRequestCount()); // keep-alives, waiting
-        Assert.DoesNotContain(true, blocker);
+        // While the message waits for its OK, nothing is tried and no keep-alive is sent, so no retry raises the
+        // blocker over the message and the player can close it.
+        var blocked = new List<bool>();
+        NetHost.ShowBlocker = on => blocked.Add(on);
+        w.T.Frames(60 * 45);
         Assert.Equal(5, Failures(w));
+        Assert.DoesNotContain(true, blocked);
 
-        // Closing the dialog restarts the game softly, without what was asked while it was open.
+        // Closing the dialog restarts the game softly, without what was asked while it was open, and the
+        // keep-alive goes on.
         w.Messages[0].close!();
         Assert.Equal(1, w.Restarts);
         Assert.Equal(0, w.Api.rest.GetRequestCount());
+        w.Until(() => Failures(w) == 6, 60);
     }
 
     [Fact]

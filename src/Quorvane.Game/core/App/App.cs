@@ -68,6 +68,7 @@ public sealed partial class App : Component
     public readonly List<(string type, string image, string link)?> listBanners = new();
     bool adsCreated;
     SceneObject? splashObject;
+    Routine? startUp;
     readonly List<AudioSource> effectSources = new();
 
     public static App? Instance => instance is { IsAlive: true } ? instance : null;
@@ -110,7 +111,7 @@ public sealed partial class App : Component
         // The engine runs 60 logic frames a second on every host; there is no rate to set.
         slowMotion.SetListener(on => Engine.Time.Scale = on ? 0.5f : 1f);
         slowMotion.Do();
-        StartRoutine(Initialize());
+        startUp = StartRoutine(Initialize());
     }
 
     IEnumerator Initialize()
@@ -258,7 +259,9 @@ public sealed partial class App : Component
         var app = Instance;
         if (app == null) return;
         Shell.HideAllDialogs?.Invoke();
-        app.StopAllRoutines();
+        // The loading runs under the splash, so a restart can come before the start-up has finished: the start-up
+        // runs on to its end (the splash gone, the game initialised), every other routine of the App stops.
+        app.StopAllRoutinesBut(app.startUp is { IsDone: false } running ? running : null);
         Language.Reload();
         // A language chosen in the settings brings its font along, and its texts to what was made once.
         Language.UpdateAllTextFont();

@@ -34,10 +34,10 @@ public sealed partial class Rest : Component
 
     Routine? loop;
     /// <summary>
-    /// Set while the give-up message is open: nothing is tried, so no blocker comes up over the message (a
-    /// keep-alive falls due every 30 s) and the player can close it.
+    /// The queue gave up and its message waits for the player, whose OK restarts the game: until then nothing is
+    /// tried and the keep-alive sends nothing, so that no retry holds the blocker over that message.
     /// </summary>
-    bool awaitingRestart;
+    public bool AwaitingRestart { get; private set; }
 
     protected override void OnCreate() => SetAddress(Config.GetServerAddress());
 
@@ -88,7 +88,7 @@ public sealed partial class Rest : Component
     {
         while (true)
         {
-            if (requests.Count == 0 || awaitingRestart)
+            if (requests.Count == 0 || AwaitingRestart)
             {
                 yield return Engine.Wait.RealSeconds(IdlePoll);
                 continue;
@@ -112,17 +112,18 @@ public sealed partial class Rest : Component
             NetHost.UpdateConnectionStatus(true);
             if (request.error == null)
             {
+                AwaitingRestart = false;
                 requests.Remove(request);
                 continue;
             }
             var text = L.Fix(L.Get("Connection failed."));
             Logger.Error(text);
-            awaitingRestart = true;
+            AwaitingRestart = true;
             NetHost.ShowMessage(L.Fix(L.Get("Error")), text, null, () =>
             {
                 // What was asked while the message was open belongs to the run the restart ends.
                 requests.Clear();
-                awaitingRestart = false;
+                AwaitingRestart = false;
                 NetHost.RestartApp();
             });
             requests.Clear();
