@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quorvane.Engine;
 
@@ -41,6 +42,7 @@ public sealed partial class SceneObject
 
     public Vector3 Position
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get => LocalToWorld.Translation;
         set
         {
@@ -58,6 +60,7 @@ public sealed partial class SceneObject
 
     public Quaternion Rotation
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get => Parent == null ? localRotation : Normalise(Parent.Rotation * localRotation);
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
@@ -72,11 +75,21 @@ public sealed partial class SceneObject
     /// <summary>The product of the scales from the root down.</summary>
     public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    // The matrix work below runs for every block, soldier and effect many times a frame. The ahead-of-time images
+    // may not inline the runtime library's matrix routines, so there each product is a call of its own and a copy
+    // of its matrices, which made a fresh process's first battle spend a fifth of its time here until the runtime
+    // compiled these methods again. Compiled fully at their first call they inline those routines from the start;
+    // the arithmetic is the library's own either way, so the results are the same.
+
+    public Matrix4x4 LocalMatrix
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    }
 
     public Matrix4x4 LocalToWorld
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             if (worldDirty)
@@ -88,12 +101,18 @@ public sealed partial class SceneObject
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+    }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector2 TransformPoint(Vector2 local) { var p = TransformPoint(new Vector3(local, 0)); return new Vector2(p.X, p.Y); }
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
     public Vector2 InverseTransformPoint(Vector2 world) { var p = InverseTransformPoint(new Vector3(world, Position.Z)); return new Vector2(p.X, p.Y); }
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     /// <summary>The object's x axis in the world, from rotation only (scale ignored).</summary>
@@ -122,6 +141,7 @@ public sealed partial class SceneObject
         MarkTransformDirty();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Matrix4x4 ParentWorldInverse() =>
         Parent == null ? Matrix4x4.Identity : Matrix4x4.Invert(Parent.LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
 
@@ -139,6 +159,7 @@ public sealed partial class SceneObject
     }
 
     /// <summary>An all-zero quaternion means no rotation.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Quaternion Normalise(Quaternion q)
     {
         var length = q.Length();
@@ -146,6 +167,7 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Angle about z in degrees, in [0, 360).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float AngleOf(Quaternion q)
     {
         var v = Vector3.Transform(Vector3.UnitX, q);

@@ -94,6 +94,9 @@ public static class BattleBench
         // The warming battles' worlds are collected first: a player's first battle has no battles behind it.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
+        // The first battle's seconds again once warm: the approach and first contact cost what they cost, apart
+        // from what a fresh process adds to them.
+        var firstWarm = Fight(data, small, FirstSeconds, record: true, warm: 0);
         using var sampler = garbage ? new AllocationSampler() : null;
         var one = Fight(data, small, seconds, record: true, sampler: sampler);
         sampler?.Print(output);
@@ -107,8 +110,10 @@ public static class BattleBench
                 $"the runtime compiled {firstCompiled} methods in it, for {firstCompiling:0.00} s on all threads"));
         // Where the first battle stands against a warm one, second by second: code that has not yet been compiled
         // again at its best runs at the same pace throughout, a first-time cost shows in its own seconds.
-        y.Note("first battle, ms of work each game second", string.Join(" ", first.EachSecond.Select(ms => ms.ToString("0", CultureInfo.InvariantCulture))) +
+        y.Note("first battle, ms of work each game second", Seconds(first) +
             string.Create(CultureInfo.InvariantCulture, $" (warm {one.WallSeconds * 1000 / one.GameSeconds:0})"));
+        y.Note("the same seconds once warm", Seconds(firstWarm) +
+            string.Create(CultureInfo.InvariantCulture, $" ({firstWarm.GameSeconds / firstWarm.WallSeconds:0.0} times real time)"));
         var share = one.WallSeconds / one.LibrarySeconds;
         y.AtMost("game work against the physics library's share", share, 2.5, "times",
             string.Create(CultureInfo.InvariantCulture, $"{one.WallSeconds * 1000 / one.GameSeconds:0.0} ms of work a game second, {one.LibrarySeconds * 1000 / one.GameSeconds:0.0} ms of it in the library"));
@@ -136,6 +141,8 @@ public static class BattleBench
             string.Create(CultureInfo.InvariantCulture, $"{afterFive.Value / 1048576:0.0} MB, then {last.Value / 1048576:0.0} MB"));
         return y.ExitCode;
     }
+
+    static string Seconds(Stretch stretch) => string.Join(" ", stretch.EachSecond.Select(ms => ms.ToString("0", CultureInfo.InvariantCulture)));
 
     static double LiveHeap()
     {
