@@ -92,15 +92,20 @@ public static partial class SocialTemplates
             CloseButton().Free(),
             Text("TextDescription", null, 0, 28, TextSize.Small, Ink.Muted),
             Node("Tabs", 0, 48,
-                Button("ButtonFriends", Tone.Paper, "Friends", null, 180, 44, "TextName").With<ImageRefs>().Anchor(Left).At(0, 0).Hidden(),
-                Button("ButtonBookmarks", Tone.Paper, "Follow", null, 180, 44, "TextName").With<ImageRefs>().Anchor(Left).At(0, 0),
-                Button("ButtonFacebook", Tone.Primary, "Facebook Connect", width: 200, height: 44).Anchor(Right).At(-116, 0),
-                Button("ButtonInvite", Tone.Neutral, "Invite", width: 110, height: 44).Anchor(Right).At(-116, 0).Hidden(),
-                Button("ButtonSearch", Tone.Neutral, "Find", "icon_search", 160, 44).Anchor(Right).At(0, 0)),
+                Button("ButtonFriends", Tone.Paper, "Friends", null, 180, 44, "TextName").With<ImageRefs>().Anchor(Left).At(0, 0).Hidden().Keep(out SceneObject friends),
+                Button("ButtonBookmarks", Tone.Paper, "Follow", null, 180, 44, "TextName").With<ImageRefs>().Anchor(Left).At(0, 0).Keep(out SceneObject bookmarks),
+                Button("ButtonFacebook", Tone.Primary, "Facebook Connect", width: 200, height: 44).Anchor(Right).At(-116, 0).Keep(out SceneObject facebook),
+                Button("ButtonInvite", Tone.Neutral, "Invite", width: 110, height: 44).Anchor(Right).At(-116, 0).Hidden().Keep(out Label invite),
+                Button("ButtonSearch", Tone.Neutral, "Find", "icon_search", 160, 44).Anchor(Right).At(0, 0).Keep(out Button search)),
             Node("Lists", 0, 0,
-                Scroll("ScrollRect", "ScrollPanel", 752, 0, ownNote: true).Stretch().Hidden(),
-                Scroll("ScrollRectBookmark", "ScrollPanelBookmark", 752, 0, ownNote: true).Stretch(),
-                Text("TextEmpty", "empty", 0, 0, TextSize.Body, Ink.Muted, bold: false).Stretch()).With<Flex>());
+                Scroll("ScrollRect", "ScrollPanel", 752, 0, ownNote: true).Stretch().Hidden().Keep(out SceneObject list),
+                Scroll("ScrollRectBookmark", "ScrollPanelBookmark", 752, 0, ownNote: true).Stretch().Keep(out SceneObject bookmarkList),
+                Text("TextEmpty", "empty", 0, 0, TextSize.Body, Ink.Muted, bold: false).Stretch().Keep(out SceneObject empty)).With<Flex>())
+        .Hand<DialogFriends>(d =>
+        {
+            (d.buttonFriends, d.buttonBookmarks, d.buttonFacebook, d.textInvite, d.buttonSearch) = (friends, bookmarks, facebook, invite, search);
+            (d.scrollRect, d.scrollRectBookmark, d.textEmpty) = (list, bookmarkList, empty);
+        });
 
     static SceneObject ItemFriend() =>
         Card("ItemFriend", 720, RowHeight,
