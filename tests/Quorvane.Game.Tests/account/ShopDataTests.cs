@@ -119,7 +119,7 @@ public sealed class ShopDataTests : IDisposable
         Assert.Null(GameDataTables.Load(document));
         document["soldiers"] = JObject.Parse("""{"2":{"Level":2,"SpawnInterval":20,"Spawn1":"Rifle","Spawn3":"Medic"}}""");
         Assert.Null(GameDataTables.Load(document));
-        Assert.Equal(new[] { "Rifle", "Medic" }, Game.Battle.SoldierInfo.Instance.Get(2)!.soldiers);
+        Assert.Equal(new[] { "Rifle", "Medic" }, SoldierInfo.Instance.Get(2)!.soldiers);
         document["limit"] = JObject.Parse("""{"Weapon":{"Level1":3}}""");
         Assert.NotNull(GameDataTables.Load(document));
     }

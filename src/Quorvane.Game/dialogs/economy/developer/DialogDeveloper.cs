@@ -9,7 +9,9 @@ namespace Quorvane.Game.Dialogs;
 /// <summary>The developer list: the two ad networks' order, debug panels, test ads and consent, the review flow, versions.</summary>
 public sealed class DialogDeveloper : Dialog
 {
-    SceneObject? content, template;
+    // The template hands these over when it builds the window.
+    internal SceneObject? content, template;
+    internal Button? buttonClose, buttonSettingDev;
     const float RowHeight = 44, RowInset = 8;
 
     public static DialogDeveloper? Instance { get; private set; }
@@ -17,12 +19,9 @@ public sealed class DialogDeveloper : Dialog
     protected override void OnCreate()
     {
         Instance = this;
-        // Buttons of the kit have a "Content" of their own: the list's is the one under "List".
-        content = Util.Find(Util.Find(Object, "List", verbose: false), "Content", verbose: false) ?? Util.Find(Object, "Content", verbose: false);
-        template = Util.Find(content, "Item", verbose: false);
         template?.SetActive(false);
-        Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
-        Util.UI.SetButtonListener(Object, "ButtonSettingDev", () => UI.Instance?.Panel<DialogSettingDev>("DialogSettingDev")?.Show(true), verbose: false);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonSettingDev, () => UI.Instance?.Panel<DialogSettingDev>("DialogSettingDev")?.Show(true), verbose: false);
     }
 
     protected override void OnDestroy()
@@ -160,14 +159,14 @@ public sealed class DialogDeveloper : Dialog
 public sealed class DialogSettingDev : Dialog
 {
     public const string Mission = "DrBlof";
-    Slider? sliderMission;
-    Label? textMissionCount;
+    // The template hands these over when it builds the window.
+    internal Slider? sliderMission;
+    internal Label? textMissionCount;
+    internal Button? buttonClose, buttonSettingDev;
 
     protected override void OnCreate()
     {
-        sliderMission = Util.Find(Object, "SliderMission", verbose: false)?.GetComponent<Slider>();
-        textMissionCount = EconomyUI.LabelOf(Object, "TextMissionCount");
-        Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
         if (App.Instance is { } app)
         {
             Toggle("ToggleCheat", "Cheat", app.cheat.Value, on => app.cheat.Value = on);

@@ -173,19 +173,17 @@ public sealed class DialogLevelUp : Dialog
 /// <summary>One thing a level opened, by itself; kept ready, opened by no flow of the game.</summary>
 public sealed class DialogUnlock : Dialog
 {
-    Label? textTitle, textMessage;
-    SceneObject? imageRoot;
-    Image? imageItem;
+    // The template hands these over when it builds the window.
+    internal Label? textTitle, textMessage;
+    internal SceneObject? imageRoot;
+    internal Image? imageItem;
+    internal Button? buttonClose, buttonOK;
     static readonly SimpleAudioClip soundBlock = new("ui_unlock_block_a_00"), soundUnlock = new("ui_supply_open_a_00");
 
     protected override void OnCreate()
     {
-        textTitle = EconomyUI.LabelOf(Object, "TextTitle");
-        textMessage = EconomyUI.LabelOf(Object, "TextMessage");
-        imageRoot = Util.Find(Object, "ImagesRoot", verbose: false);
-        imageItem = Util.Find(Object, "ImageItem", verbose: false)?.GetComponent<Image>();
-        Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
-        Util.UI.SetButtonListener(Object, "ButtonOK", Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonOK, Hide, verbose: false);
         if (Object.GetComponent<PressToClose>() is { } press) press.onPressed = Hide;
     }
 

@@ -16,15 +16,16 @@ public static partial class EconomyTemplates
     static SceneObject DialogDeveloper()
     {
         var content = Node("Content", 0, 0).Stretch();
-        content.Add(LinkButton("Item", Tone.Paper).Size(400, Theme.SmallButtonHeight));
+        content.Add(LinkButton("Item", Tone.Paper).Size(400, Theme.SmallButtonHeight).Keep(out SceneObject item));
         // The switches and server commands have no other way in: the list's footer opens them.
         var switches = LinkButton("ButtonSettingDev", Tone.Primary).Size(400, Theme.SmallButtonHeight);
         Util.UI.SetText(switches, "Text", "Developer Switches", verbose: false);
         return Window<DialogDeveloper>(760, 520, "Panel",
             Title("TextTitle", "Developer"),
-            CloseButton().Free(),
+            CloseButton().Free().Keep(out Button close),
             Node("List", 0, 0, content).With<Flex>(),
-            Row("Footer", Theme.SmallButtonHeight, Theme.Step, switches));
+            Row("Footer", Theme.SmallButtonHeight, Theme.Step, switches))
+        .Hand<DialogDeveloper>(d => (d.content, d.template, d.buttonClose, d.buttonSettingDev) = (content, item, close, switches.GetComponent<Button>()));
     }
 
     static SceneObject DialogSettingDev()
@@ -47,13 +48,14 @@ public static partial class EconomyTemplates
         });
         var buttons = new[] { "ButtonAchievement", "ButtonPush", "ButtonInvite", "ButtonEndClanMatch", "ButtonServer", "ButtonVersion", "ButtonRestart", "ButtonSeize" };
         var right = Column("Commands", 360, 4,
-            new[] { Row("Mission", 32, Theme.Step, slider, Text("TextMissionCount", null, 60, 28, TextSize.Small, Ink.Dark)).Size(340, 32) }
+            new[] { Row("Mission", 32, Theme.Step, slider, Text("TextMissionCount", null, 60, 28, TextSize.Small, Ink.Dark).Keep(out Label missionCount)).Size(340, 32) }
                 .Concat(buttons.Select(b => LinkButton(b, Tone.Paper).Size(340, 40).With<RectBox>(_ => { }))).ToArray());
         foreach (var b in buttons) Util.UI.SetText(Util.Find(right, b), "Text", b.Replace("Button", ""), verbose: false);
         return Window<DialogSettingDev>(760, 0, "Panel",
             Title("TextTitle", "Developer"),
-            CloseButton().Free(),
-            Node("Body", 0, 520, left.Anchor(TopLeft).At(16, 0), right.Anchor(TopRight).At(-16, 0)));
+            CloseButton().Free().Keep(out Button close),
+            Node("Body", 0, 520, left.Anchor(TopLeft).At(16, 0), right.Anchor(TopRight).At(-16, 0)))
+        .Hand<DialogSettingDev>(d => (d.sliderMission, d.textMissionCount, d.buttonClose) = (slider.GetComponent<Slider>(), missionCount, close));
     }
 
     static T With<T>(this T component, Action<T> setup) where T : Component

@@ -52,12 +52,13 @@ public static partial class EconomyTemplates
 
     static SceneObject DialogUnlock() =>
         Window<DialogUnlock>(520, 0, "Panel",
-            Title("TextTitle"),
-            CloseButton().Free(),
+            Title("TextTitle").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
             // The pictures stand in a square with room around them (a soldier fills half its width): drawn large.
-            Node("Picture", 0, 170, Node("ImagesRoot", 220, 160), Icon("ImageItem", "ui_icon_hangar", 170)),
-            Paragraph("TextMessage", null, 56),
-            Row(Button("ButtonOK", Tone.Confirm, "OK")));
+            Node("Picture", 0, 170, Node("ImagesRoot", 220, 160).Keep(out SceneObject images), Icon("ImageItem", "ui_icon_hangar", 170).Keep(out Image item)),
+            Paragraph("TextMessage", null, 56).Keep(out Label message),
+            Row(Button("ButtonOK", Tone.Confirm, "OK").Keep(out Button ok)))
+        .Hand<DialogUnlock>(d => (d.textTitle, d.textMessage, d.imageRoot, d.imageItem, d.buttonClose, d.buttonOK) = (title, message, images, item, close, ok));
 
     static SceneObject DialogInventorySkin() =>
         Window<DialogInventorySkin>(960, 420, "Panel",

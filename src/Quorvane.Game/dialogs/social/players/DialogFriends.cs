@@ -1,5 +1,6 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
 
 namespace Quorvane.Game.Dialogs;
@@ -10,21 +11,19 @@ public sealed class DialogFriends : Dialog
     /// <summary>The background of the player's own row in the clan, clan match and ranking lists.</summary>
     public static readonly SKColor mineBackgroundColor = new(204, 255, 204, 255);
 
-    SceneObject? buttonFriends, buttonBookmarks, scrollRect, scrollRectBookmark, textEmpty;
+    // The template hands these over when it builds the window.
+    internal SceneObject? buttonFriends, buttonBookmarks, buttonFacebook, scrollRect, scrollRectBookmark, textEmpty;
+    internal Label? textInvite;
+    internal Button? buttonSearch;
     bool bound;
 
     protected override void OnCreate()
     {
         // The friends mode has no content of its own, and a social-network connection is not part of this game.
-        Util.Find(Object, "ButtonFacebook", verbose: false)?.SetActive(false);
-        Social.SetText(Util.Find(Object, "ButtonInvite", verbose: false), "Text", SocialText.T("Invite"));
-        buttonFriends = Util.Find(Object, "ButtonFriends");
-        buttonBookmarks = Util.Find(Object, "ButtonBookmarks");
-        scrollRect = Util.Find(Object, "ScrollRect");
-        scrollRectBookmark = Util.Find(Object, "ScrollRectBookmark");
-        textEmpty = Util.Find(Object, "TextEmpty");
+        buttonFacebook?.SetActive(false);
+        Util.UI.SetText(textInvite, SocialText.T("Invite"), verbose: false);
         textEmpty?.SetActive(false);
-        Social.OnClick(Object, "ButtonSearch", () => UI.Instance?.dialogProfile?.ShowSearchDialog());
+        Util.UI.SetButtonListener(buttonSearch, () => UI.Instance?.dialogProfile?.ShowSearchDialog(), verbose: false);
     }
 
     protected override void OnShow()

@@ -12,23 +12,18 @@ public sealed class DialogProfile : Dialog
     public const int MaxBookmarks = 50;
     const int SearchLimit = 16;
 
-    Image? image;
+    // The template hands these over when it builds the window.
+    internal Image? image;
+    internal SceneObject? buttonVisit, buttonMarket, buttonBookmark, buttonFriendlyBattle, buttonInvite;
     Sprite? defaultSprite, bgSprite;
-    SceneObject? buttonVisit, buttonMarket, buttonBookmark, buttonFriendlyBattle, buttonInvite;
     string shownUid = "";
     bool bound;
 
     protected override void OnCreate()
     {
-        image = Util.Find<Image>(Object, "Image");
         defaultSprite = image?.Sprite;
         bgSprite = Social.Sprite("bg_playerInformation");
-        buttonVisit = Util.Find(Object, "ButtonVisit");
         buttonVisit?.SetActive(false);
-        buttonMarket = Util.Find(Object, "ButtonMarket");
-        buttonBookmark = Util.Find(Object, "ButtonBookmark");
-        buttonFriendlyBattle = Util.Find(Object, "ButtonFriendlyBattle");
-        buttonInvite = Util.Find(Object, "ButtonInvite");
     }
 
     protected override void OnShow()

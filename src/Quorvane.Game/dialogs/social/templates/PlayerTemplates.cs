@@ -72,18 +72,20 @@ public static partial class SocialTemplates
             Text("TextRating", null, 330, 32, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(TopLeft).At(48, -120),
             LinkButton("ButtonClan", "icon_clan", "TextClanName", 380, 48).Anchor(TopLeft).At(0, -164),
             Button("ButtonBookmark", Tone.Gold, "ProfileFollow", "icon_star", 186, Theme.SmallButtonHeight).With<ImageRefs>(r =>
-                r.images.AddRange(new[] { Kit.Art("icon_check"), Kit.Art("icon_star") })).Anchor(BottomLeft).At(0, 8),
-            Button("ButtonInvite", Tone.Confirm, "ClanInvite", "icon_clan", 186, Theme.SmallButtonHeight).Anchor(BottomRight).At(0, 8));
+                r.images.AddRange(new[] { Kit.Art("icon_check"), Kit.Art("icon_star") })).Anchor(BottomLeft).At(0, 8).Keep(out SceneObject bookmark),
+            Button("ButtonInvite", Tone.Confirm, "ClanInvite", "icon_clan", 186, Theme.SmallButtonHeight).Anchor(BottomRight).At(0, 8).Keep(out SceneObject invite));
         info.Find("ButtonBookmark")!.Find("Content")!.Find("Icon")!.Name = "Image";
         return Window<DialogProfile>(900,
             Title("TextTitle", "Player Profile"),
             CloseButton().Free(),
             Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, 48).Anchor(TopLeft).At(12, -8).Free(),
-            Node("Body", 0, 300, Picture("Image", "ui_profile_default", 420, 280).Anchor(Left), info.Anchor(Right)),
-            Row(Button("ButtonMarket", Tone.Primary, "Market", "icon_market", 200),
-                Button("ButtonFriendlyBattle", Tone.Danger, "Friendly Match", "icon_fight", 280),
+            Node("Body", 0, 300, Picture("Image", "ui_profile_default", 420, 280).Anchor(Left).Keep(out Image picture), info.Anchor(Right)),
+            Row(Button("ButtonMarket", Tone.Primary, "Market", "icon_market", 200).Keep(out SceneObject market),
+                Button("ButtonFriendlyBattle", Tone.Danger, "Friendly Match", "icon_fight", 280).Keep(out SceneObject friendlyBattle),
                 Button("ButtonLog", Tone.Neutral, "Battle Log", "icon_log", 200),
-                Button("ButtonVisit", Tone.Neutral, "Visit", width: 140).Hidden()));
+                Button("ButtonVisit", Tone.Neutral, "Visit", width: 140).Hidden().Keep(out SceneObject visit)))
+        .Hand<DialogProfile>(d =>
+            (d.image, d.buttonVisit, d.buttonMarket, d.buttonBookmark, d.buttonFriendlyBattle, d.buttonInvite) = (picture, visit, market, bookmark, friendlyBattle, invite));
     }
 
     static SceneObject DialogFriends() =>
@@ -92,15 +94,20 @@ public static partial class SocialTemplates
             CloseButton().Free(),
             Text("TextDescription", null, 0, 28, TextSize.Small, Ink.Muted),
             Node("Tabs", 0, 48,
-                Button("ButtonFriends", Tone.Paper, "Friends", null, 180, 44, "TextName").With<ImageRefs>().Anchor(Left).At(0, 0).Hidden(),
-                Button("ButtonBookmarks", Tone.Paper, "Follow", null, 180, 44, "TextName").With<ImageRefs>().Anchor(Left).At(0, 0),
-                Button("ButtonFacebook", Tone.Primary, "Facebook Connect", width: 200, height: 44).Anchor(Right).At(-116, 0),
-                Button("ButtonInvite", Tone.Neutral, "Invite", width: 110, height: 44).Anchor(Right).At(-116, 0).Hidden(),
-                Button("ButtonSearch", Tone.Neutral, "Find", "icon_search", 160, 44).Anchor(Right).At(0, 0)),
+                Button("ButtonFriends", Tone.Paper, "Friends", null, 180, 44, "TextName").With<ImageRefs>().Anchor(Left).At(0, 0).Hidden().Keep(out SceneObject friends),
+                Button("ButtonBookmarks", Tone.Paper, "Follow", null, 180, 44, "TextName").With<ImageRefs>().Anchor(Left).At(0, 0).Keep(out SceneObject bookmarks),
+                Button("ButtonFacebook", Tone.Primary, "Facebook Connect", width: 200, height: 44).Anchor(Right).At(-116, 0).Keep(out SceneObject facebook),
+                Button("ButtonInvite", Tone.Neutral, "Invite", width: 110, height: 44).Anchor(Right).At(-116, 0).Hidden().Keep(out Label invite),
+                Button("ButtonSearch", Tone.Neutral, "Find", "icon_search", 160, 44).Anchor(Right).At(0, 0).Keep(out Button search)),
             Node("Lists", 0, 0,
-                Scroll("ScrollRect", "ScrollPanel", 752, 0, ownNote: true).Stretch().Hidden(),
-                Scroll("ScrollRectBookmark", "ScrollPanelBookmark", 752, 0, ownNote: true).Stretch(),
-                Text("TextEmpty", "empty", 0, 0, TextSize.Body, Ink.Muted, bold: false).Stretch()).With<Flex>());
+                Scroll("ScrollRect", "ScrollPanel", 752, 0, ownNote: true).Stretch().Hidden().Keep(out SceneObject list),
+                Scroll("ScrollRectBookmark", "ScrollPanelBookmark", 752, 0, ownNote: true).Stretch().Keep(out SceneObject bookmarkList),
+                Text("TextEmpty", "empty", 0, 0, TextSize.Body, Ink.Muted, bold: false).Stretch().Keep(out SceneObject empty)).With<Flex>())
+        .Hand<DialogFriends>(d =>
+        {
+            (d.buttonFriends, d.buttonBookmarks, d.buttonFacebook, d.textInvite, d.buttonSearch) = (friends, bookmarks, facebook, invite, search);
+            (d.scrollRect, d.scrollRectBookmark, d.textEmpty) = (list, bookmarkList, empty);
+        });
 
     static SceneObject ItemFriend() =>
         Card("ItemFriend", 720, RowHeight,
