@@ -51,6 +51,39 @@ public sealed class UpgradeCardTests : IDisposable
         Assert.True(w.UI.dialogCost!.Object.ActiveSelf);   // the gem price of the time left is asked
     }
 
+    [Fact]
+    public void The_ad_skip_offers_to_complete_the_job_once_a_skip_would_finish_it()
+    {
+        const string skipLength = "ResearchDocumentADSkipTime";
+        var constants = Variables.Instance.GetItems();
+        var had = constants.GetValueOrDefault(skipLength);
+        constants[skipLength] = new Variables.Item { ID = skipLength, Value = 600 };
+        try { ShowsCompleteNowWithinTheSkip(); }
+        finally
+        {
+            if (had != null) constants[skipLength] = had;
+            else constants.Remove(skipLength);
+        }
+    }
+
+    void ShowsCompleteNowWithinTheSkip()
+    {
+        var card = EconomyDialogs.UpgradeDetail!;
+        card.Show("Cannon", null);
+        w.Frames(3);
+        Assert.Equal(600, card.AdSkipTime);
+        var label = Util.Find(card.Object, "ButtonSkip")!.Find("Content/Text")!.GetComponent<Engine.Widgets.Text.Label>()!;
+        foreach (var (left, shown) in new[] { (card.AdSkipTime + 600, "Skip"), (card.AdSkipTime / 2, "Complete Now") })
+        {
+            var progress = App.mine.GetProgress();
+            progress.Remove(User.Progress.keyUpgradePointProduction, verbose: false);
+            progress.New(User.Progress.keyUpgradePointProduction, left, new User.Progress.Item.Data { bcid = "Cannon", count = 2 });
+            card.Show("Cannon", null);
+            w.Frames(3);
+            Assert.Equal(UIText.L(shown), label.Text);
+        }
+    }
+
     SceneObject? Hit(SceneObject button)
     {
         var hit = Engine.Widgets.UIEvents.Of(w.T.World).ObjectAt(UIWorld.CentreOf(button));

@@ -51,7 +51,7 @@ public sealed class DialogUpgradeDetail : Dialog
     protected override void OnCreate()
     {
         EconomyDialogs.UpgradeDetail = this;
-        textAd = buttonSkipProgress?.Object.Find("Text")?.GetComponent<Label>();
+        textAd = buttonSkipProgress?.Object.Find("Content/Text")?.GetComponent<Label>();
         for (var i = 0; i < statHolders.Length; i++)
             if (Templates.Create("UpgradeDetailPackage", statHolders[i]) is { } row) panels[i] = row.GetComponent<UpgradeDetailPackage>();
         Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
