@@ -107,6 +107,14 @@ public sealed class SocialScreensTests
         ui.layoutDesign.SetActive(false);
         ui.dialogMarket!.Show(DialogMarket.Type.Other);
         w.Shot("DialogMarket");
+        // The refresh button's picture tells a market that may not be refreshed yet from one that may.
+        var refreshIcon = Util.Find<Engine.Widgets.Image>(Util.Find(ui.panels["DialogMarket"], "ButtonRefresh")!, "Icon")!;
+        foreach (var (refreshed, sprite) in new[] { (Util.ServerTime.GetUnixTime(), "btn_refresh_disable"), (0, "btn_refresh") })
+        {
+            (ui.dialogMarket.lastRefreshedTime, ui.dialogMarket.refreshDuration) = (refreshed, 300);
+            w.Settle(90);
+            Assert.Equal(sprite, refreshIcon.Sprite?.Name);
+        }
         var market = w.Net.Wait<User.Blueprints?>(done => api.GetBlueprintRank(1, "all", (_, l) => done(l)))!;
         Dialog.HideAll();
         ui.dialogBlueprintInfo!.Show(market[0], null);

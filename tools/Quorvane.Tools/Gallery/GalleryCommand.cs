@@ -201,6 +201,24 @@ public sealed class GallerySession : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs frames while a server request is in flight and its blocker is up: on a busy machine the answer can take
+    /// longer than the frames a picture settles in. A request that never ends leaves the blocker up, and the picture
+    /// shows it.
+    /// </summary>
+    void SettleRequests()
+    {
+        const double RequestTimeout = 10; // seconds of real time
+        if (UI.blocker is not { Object.ActiveInHierarchy: true }) return;
+        var until = DateTime.UtcNow.AddSeconds(RequestTimeout);
+        while (UI.blocker is { Object.ActiveInHierarchy: true } && DateTime.UtcNow < until)
+        {
+            driver.RunFrames(1);
+            Thread.Sleep(5);
+        }
+        Frames(SettleFrames); // what the answer changed settles as the picture did
+    }
+
     void Capture(string text, string stack, Quorvane.Game.Core.LogType type)
     {
         if (type is Quorvane.Game.Core.LogType.Error or Quorvane.Game.Core.LogType.Exception) errors.Add(text);
@@ -246,6 +264,7 @@ public sealed class GallerySession : IDisposable
         catch (Exception e) { report.Fail(name, "could not be shown: " + e.Message); }
         if (!name.StartsWith("DialogWaiting", StringComparison.Ordinal)) SettleOverlay();
         Frames(SettleFrames);
+        if (!name.StartsWith("UIBlocker", StringComparison.Ordinal)) SettleRequests();
         driver.Screenshot(Path.Combine(pictures, name + ".png"));
         report.Pictures++;
         foreach (var error in errors.Distinct()) report.Fail(name, "logged error: " + error);

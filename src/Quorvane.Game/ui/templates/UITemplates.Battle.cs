@@ -61,7 +61,7 @@ public static partial class UITemplates
     static SceneObject LayoutBattle()
     {
         var root = Layer("LayoutBattle");
-        root.Add(Button("ButtonRetreat", Tone.Neutral, "Retreat", icon: "icon_flag", width: 150, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
+        root.Add(Button("ButtonRetreat", Tone.Neutral, "Retreat", icon: "icon_flag", width: 160, height: Theme.SmallButtonHeight).Anchor(TopLeft).At(Margin, -Margin - 116));
         root.Add(Picture("Objective", Theme.Art.Pill, 360, 36, Theme.Ink.WithAlpha(0x90), sliced: true).Anchor(Top).At(0, -92)
             .Add(Icon("Icon", "icon_crosshair", 26).Anchor(Left).At(6, 0),
                 Text("TextObjective", "Objective Destroy Tank", 0, 0, TextSize.Body, Ink.Light).Stretch(left: 38, right: 12)));

@@ -173,11 +173,11 @@ public static partial class UITemplates
                 Text("TextCost", null, 0, 0, TextSize.Small, Ink.Gold, TextAlign.MiddleRight).Stretch(left: 30, right: 10)));
         root.Add(match);
 
-        var hangar = Button("ButtonHangar", Tone.Primary, "Hangar1", icon: "icon_design", width: 184, height: 72).Anchor(BottomRight).At(-Margin - 256, Margin);
+        var hangar = Button("ButtonHangar", Tone.Primary, "Hangar1", icon: "icon_design", width: 192, height: 72).Anchor(BottomRight).At(-Margin - 256, Margin);
         var slots = Row("Slots", 44, Theme.Steps(1), SlotButton(1), SlotButton(2), SlotButton(3)).Anchor(Top, Bottom).Size(184, 44).At(0, 8);
         hangar.Add(slots);
         root.Add(hangar);
-        root.Add(Button("ButtonDefense", Tone.Gold, "Set as defense hangar", icon: "icon_defense", width: 184, height: 40, size: TextSize.Small)
+        root.Add(Button("ButtonDefense", Tone.Gold, "Set as defense hangar", icon: "icon_defense", width: 192, height: 40, size: TextSize.Small)
             .Anchor(BottomRight).At(-Margin - 256, Margin + 136).Hidden());
         return root;
     }
@@ -513,5 +513,5 @@ public static partial class UITemplates
     }
 
     static SceneObject ButtonRecord() =>
-        Button("ButtonRecord", Tone.Danger, "Record", icon: "icon_record", width: 160, height: Theme.SmallButtonHeight).Anchor(Top).At(0, -Theme.Steps(17));
+        Button("ButtonRecord", Tone.Danger, "Record", icon: "icon_record", width: 176, height: Theme.SmallButtonHeight).Anchor(Top).At(0, -Theme.Steps(17));
 }

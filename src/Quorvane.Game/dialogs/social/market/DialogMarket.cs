@@ -83,7 +83,7 @@ public sealed class DialogMarket : Dialog
         buttonRefresh.Interactable = !waiting;
         Social.SetText(buttonRefresh.Object, "Text",
             waiting ? L.Fix(Util.Time.ConvertString(refreshDuration + lastRefreshedTime - now)) : SocialText.T("Refresh"));
-        Social.SetSprite(buttonRefresh.Object, "Image", waiting ? "btn_refresh_disable" : "btn_refresh");
+        Social.SetSprite(buttonRefresh.Object, "Icon", waiting ? "btn_refresh_disable" : "btn_refresh");
     }
 
     public void RefreshForMarket()

@@ -8,6 +8,7 @@ namespace Quorvane.Game.Dialogs;
 public static partial class SocialTemplates
 {
     const float MarketWidth = 520, MarketTabWidth = 208;
+    const float InfoWidth = 164; // the market's Info button, wide enough for its word beside the icon in every language
 
     static void RegisterMarket()
     {
@@ -42,8 +43,8 @@ public static partial class SocialTemplates
             Node("GroupMarket", 0, 48, DropdownBox("DropdownTime", 220).Anchor(Left).At(0, 0)).TopStrip(48, 24, 116),
             Node("GroupGarage", 0, 48, Button("ButtonNew", Tone.Confirm, "NewBlueprint", "icon_blueprint", 220, Theme.SmallButtonHeight).Anchor(Left).At(0, 0))
                 .TopStrip(48, 24, 116).Hidden(),
-            Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, Theme.SmallButtonHeight).Anchor(TopRight).At(-24 - 140 - 8, -116),
-            Button("ButtonInfo", Tone.Primary, "Info", "icon_info", 140, Theme.SmallButtonHeight).Anchor(TopRight).At(-24, -116),
+            Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, Theme.SmallButtonHeight).Anchor(TopRight).At(-24 - InfoWidth - 8, -116),
+            Button("ButtonInfo", Tone.Primary, "Info", "icon_info", InfoWidth, Theme.SmallButtonHeight).Anchor(TopRight).At(-24, -116),
             Scroll("Scroll View", "Content", MarketWidth - 48, 0, ownNote: true).Stretch(24, 24, 24, 180),
             Text("TextEmptyMessage", null, 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 48, 48, 212));
         root.Add(panel);
@@ -136,8 +137,8 @@ public static partial class SocialTemplates
             Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted),
             Node("Tools", 0, Theme.SmallButtonHeight,
                 Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, Theme.SmallButtonHeight).Anchor(Left).At(0, 0),
-                Button("ButtonInfo", Tone.Primary, "Info", "icon_info", 140, Theme.SmallButtonHeight).Anchor(Left).At(56, 0),
-                Button("ButtonRefresh", Tone.Gold, "Refresh", "icon_refresh", 220, Theme.SmallButtonHeight).Anchor(Right).At(0, 0)),
+                Button("ButtonInfo", Tone.Primary, "Info", "icon_info", InfoWidth, Theme.SmallButtonHeight).Anchor(Left).At(56, 0),
+                Button("ButtonRefresh", Tone.Gold, "Refresh", "btn_refresh", 220, Theme.SmallButtonHeight).Anchor(Right).At(0, 0)),
             Node("Strip", 0, 384,
                 Scroll("Scroll", "ScrollPanel", 1072, 384, vertical: false, ownNote: true).Stretch(),
                 Text("TextEmptyMessage", null, 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 48, 48, 48)));
@@ -167,12 +168,12 @@ public static partial class SocialTemplates
             Picture("Images", "ui_blueprint_default", 156, 110).Anchor(Top).At(0, -12),
             Plain("TextName", 156, 30, TextSize.Body, bold: true, align: TextAlign.MiddleCenter).Anchor(Top).At(0, -128),
             Badge("Level", Tone.Primary, null, 48, 26, "TextLevel").Anchor(TopRight).At(-8, -8),
-            Button("ButtonSelect", Tone.Primary, "Info", "icon_info", 156, 44).Anchor(Bottom).At(0, 10));
+            Button("ButtonSelect", Tone.Primary, "Info", "icon_info", 164, 44).Anchor(Bottom).At(0, 10));
 
     static SceneObject ItemInventoryBlueprintAdd() =>
         Card("ItemInventoryBlueprintAdd", 180, 220,
             Icon("Plus", "icon_plus", 64).At(0, 24),
-            Text("TextName", "NewBlueprint", 156, 30, TextSize.Body).Anchor(Top).At(0, -128),
+            Text("TextName", "NewBlueprint", 172, 30, TextSize.Body).Anchor(Top).At(0, -128),
             Button("ButtonSelect", Tone.Confirm, null, "icon_blueprint", 156, 44).Anchor(Bottom).At(0, 10));
 
     static SceneObject DialogInputBlueprint() =>

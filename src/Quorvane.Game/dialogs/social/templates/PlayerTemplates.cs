@@ -82,7 +82,7 @@ public static partial class SocialTemplates
             Node("Body", 0, 300, Picture("Image", "ui_profile_default", 420, 280).Anchor(Left).Keep(out Image picture), info.Anchor(Right)),
             Row(Button("ButtonMarket", Tone.Primary, "Market", "icon_market", 200).Keep(out SceneObject market),
                 Button("ButtonFriendlyBattle", Tone.Danger, "Friendly Match", "icon_fight", 280).Keep(out SceneObject friendlyBattle),
-                Button("ButtonLog", Tone.Neutral, "Battle Log", "icon_log", 200),
+                Button("ButtonLog", Tone.Neutral, "Battle Log", "icon_log", 216),
                 Button("ButtonVisit", Tone.Neutral, "Visit", width: 140).Hidden().Keep(out SceneObject visit)))
         .Hand<DialogProfile>(d =>
             (d.image, d.buttonVisit, d.buttonMarket, d.buttonBookmark, d.buttonFriendlyBattle, d.buttonInvite) = (picture, visit, market, bookmark, friendlyBattle, invite));
