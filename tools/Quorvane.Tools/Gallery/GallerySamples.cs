@@ -38,7 +38,7 @@ public sealed class GallerySamples(UI ui, Action<int> frames, Action<SceneObject
         yield return ("Ready", () => { Screen(Layout.Ready, new LayoutReadyParam { battleType = BattleType_Test }); Ready(); });
         // The camera has run from the opponent's side to the player's: both machines stand clear of the panels.
         yield return ("Ready_Countdown", () => { Screen(Layout.Ready, new LayoutReadyParam { battleType = BattleType_Test }); Ready(); Advance(4 * 60); });
-        // The first lesson's countdown: its opponent stands nearer, so the camera at rest may show both machines.
+        // The first lesson's countdown, whose opponent stands nearer than a rated one: the camera rests clear of it.
         yield return ("Ready_Lesson", () =>
         {
             Screen(Layout.Ready, new LayoutReadyParam { battleType = "Tutorial", number = 1 });

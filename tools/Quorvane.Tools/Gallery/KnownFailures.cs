@@ -9,7 +9,6 @@ public static class KnownFailures
     /// <summary>By a short key: the picture, a piece of the failure's text, and the fault in a few words.</summary>
     public static readonly Dictionary<string, (string picture, string text, string fault)> Faults = new()
     {
-        ["lesson-camera-edge"] = ("Ready_Lesson", "the opponent's machine", "the first lesson's countdown leaves the camera where the nearer opponent stands cut at the window's right edge, under the attack button"),
     };
 
     public static string? Match(string picture, string what) =>
