@@ -266,7 +266,9 @@ public static class Duel
             var contact = float.NaN;
             var broken = "";
             var disabled = new Dictionary<Block.Side, string>();
-            Dictionary<Block.Side, Abilities>? atContact = null;
+            // What each machine can do as the battle begins: contact is noticed once a second, as the battle screen
+            // does, so a part lost in the blow that made it is counted against the machine as it started.
+            var atStart = new Dictionary<Block.Side, Abilities> { [Block.Side.Mine] = Abilities.Of(Block.Side.Mine), [Block.Side.Enemy] = Abilities.Of(Block.Side.Enemy) };
             var started = Time.Now;
             var nextPicture = 0.0;
             var result = Match.Result.NA;
@@ -290,9 +292,8 @@ public static class Duel
                 }
                 if (!float.IsNaN(contact) && Time.Now - started <= contact + ContactGrace && Time.FrameCount % 6 == 0)
                 {
-                    atContact ??= new() { [Block.Side.Mine] = Abilities.Of(Block.Side.Mine), [Block.Side.Enemy] = Abilities.Of(Block.Side.Enemy) };
                     foreach (var side in new[] { Block.Side.Mine, Block.Side.Enemy })
-                        if (!disabled.ContainsKey(side) && atContact[side].Lost(Abilities.Of(side)) is { } lost) disabled[side] = lost;
+                        if (!disabled.ContainsKey(side) && atStart[side].Lost(Abilities.Of(side)) is { } lost) disabled[side] = lost;
                 }
                 if (Time.Now < nextCheck) continue;
                 nextCheck += 1; // as the battle screen does, once a second

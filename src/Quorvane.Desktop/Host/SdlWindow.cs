@@ -143,9 +143,12 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
     void ShowPending()
     {
         using var timed = FrameStages.Time(FrameStage.Swap);
-        if (copySubBuffer == null)
+        // After a change of size the first frame goes out by a whole swap, from which the driver takes the window's
+        // new size: a part copied before that need not fit the driver's buffers, and the window system's error ends the game.
+        if (copySubBuffer == null || swapWhole)
         {
             SDL3.SDL_GL_SwapWindow(window);
+            swapWhole = false;
             return;
         }
         // The back buffer's rows count from the bottom.
@@ -172,7 +175,12 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
         PixelDensity = (float)PixelSize.Width / WindowSize.Width;
         surfaceStale = true;
         mustDraw = true;
+        // A frame of the old size is not worth showing.
+        framePending = false;
+        swapWhole = true;
     }
+
+    bool swapWhole;
 
     /// <summary>
     /// A still screen is not drawn again: the window keeps showing its last frame, and the renderer's threads
@@ -274,8 +282,6 @@ sealed unsafe class SdlWindow : ICanvasTarget, IDisposable
             renderTarget?.Dispose();
             renderTarget = new GRBackendRenderTarget(PixelSize.Width, PixelSize.Height, 0, StencilBits, new GRGlFramebufferInfo(0, GlRgba8));
             surface = SKSurface.Create(grContext, renderTarget, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
-            // A frame of the old size is not worth showing.
-            framePending = false;
             return;
         }
         cpuSurface = SDL3.SDL_GetWindowSurface(window);

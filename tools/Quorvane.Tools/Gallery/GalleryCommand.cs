@@ -311,11 +311,11 @@ public sealed class GallerySession : IDisposable
         var panels = layers.Where(p => p.GetComponent<Dialog>() == null).ToList();
         foreach (var overlap in UIChecks.OverlappingPanels(panels, Marker)) yield return overlap;
         // Before a battle the camera comes to rest over the player's machine: it stands clear of every panel and inside the window.
-        if (name == "Ready_Countdown")
+        if (name is "Ready_Countdown" or "Ready_Lesson")
             foreach (var fault in MachineFaults(UIChecks.PanelBoxes(panels, Marker))) yield return fault;
     }
 
-    /// <summary>Each block of either machine (the base camps aside) that shows: inside the window and under no panel.</summary>
+    /// <summary>Each block of either machine (the base camps' buildings aside; the opponent's blocks have no hangar) that shows: inside the window and under no panel.</summary>
     IEnumerable<string> MachineFaults(List<(string name, (Vector2 Min, Vector2 Max) area)> panels)
     {
         if (Engine.Graphics.Camera.Main is not { } camera) return Array.Empty<string>();
@@ -323,7 +323,7 @@ public sealed class GallerySession : IDisposable
         var found = new HashSet<string>();
         foreach (var block in Quorvane.Game.Machine.BlockManager.Instance.GetBlocks().Values)
         {
-            if (!block.IsAlive || !block.Object.ActiveInHierarchy || block.slot == Quorvane.Game.Machine.Block.Slot.NA) continue;
+            if (!block.IsAlive || !block.Object.ActiveInHierarchy || block.info?.Type == "Building") continue;
             var who = block.side == Quorvane.Game.Machine.Block.Side.Mine ? "the player's machine" : "the opponent's machine";
             foreach (var renderer in block.Object.GetComponentsInChildren<Engine.Graphics.Renderer>())
             {

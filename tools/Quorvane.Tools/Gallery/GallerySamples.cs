@@ -38,6 +38,14 @@ public sealed class GallerySamples(UI ui, Action<int> frames, Action<SceneObject
         yield return ("Ready", () => { Screen(Layout.Ready, new LayoutReadyParam { battleType = BattleType_Test }); Ready(); });
         // The camera has run from the opponent's side to the player's: both machines stand clear of the panels.
         yield return ("Ready_Countdown", () => { Screen(Layout.Ready, new LayoutReadyParam { battleType = BattleType_Test }); Ready(); Advance(4 * 60); });
+        // The first lesson's countdown, whose opponent stands nearer than a rated one: the camera rests clear of it.
+        yield return ("Ready_Lesson", () =>
+        {
+            Screen(Layout.Ready, new LayoutReadyParam { battleType = "Tutorial", number = 1 });
+            Until(() => ui.readyTime > 0);
+            Advance(4 * 60);
+        }
+        );
         yield return ("Battle", () => { ui.CallAttack(ui.currentBattleType, ui._tuid); Until(() => ui.IsLayoutBattle()); Advance(150); });
         yield return ("Result", Result);
         yield return ("Play", () => { Screen(Layout.Play); Battle(); });

@@ -31,6 +31,28 @@ public sealed partial class UI
         if (deltax != 0) cameraMove = StartRoutine(CameraEase(camera, duration, deltax, EaseInOutQuint, (c, d) => c.Object.Position += new Vector3(d, 0, 0)));
     }
 
+    /// <summary>
+    /// Where the camera may rest, at <paramref name="rest"/> or further to the player's side, so that an opponent
+    /// standing near (as in the first lessons) is not shown cut by the window's right edge or under the buttons there.
+    /// </summary>
+    static float ClearOfOpponent(float rest, float halfHeight)
+    {
+        var size = Screen.Size;
+        if (size.Y <= 0) return rest;
+        var halfWidth = halfHeight * size.X / size.Y;
+        var left = float.PositiveInfinity;
+        foreach (var block in Machine.BlockManager.Instance.GetBlocks().Values)
+        {
+            if (!block.IsAlive || block.side != Machine.Block.Side.Enemy || block.info?.Type == "Building") continue;
+            foreach (var renderer in block.Object.GetComponentsInChildren<Renderer>())
+                if (renderer.IsActiveAndEnabled) left = MathF.Min(left, renderer.Bounds.Min.X);
+        }
+        if (float.IsPositiveInfinity(left)) return rest;
+        return MathF.Min(rest, left - OpponentMargin - halfWidth);
+    }
+
+    const float OpponentMargin = 0.5f; // world units between the window's edge and the opponent's nearest part
+
     public static float EaseInOutSine(float x) => (1 - MathF.Cos(MathF.PI * x)) / 2;
 
     public static float EaseInOutQuint(float x) => x < 0.5f ? 16 * x * x * x * x * x : 1 + 16 * MathF.Pow(x - 1, 5);

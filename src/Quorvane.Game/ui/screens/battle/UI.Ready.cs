@@ -71,7 +71,7 @@ public sealed partial class UI
     public void ResetBattleCamera()
     {
         var a = GetSideOffset() * GetOffsetMultiplier();
-        ResetCamera(a, -2 * a, BattleCameraZoom, BattleCameraTime);
+        ResetCamera(a, ClearOfOpponent(-a, CameraHalfHeight + BattleCameraZoom) - a, BattleCameraZoom, BattleCameraTime);
     }
 
     public void ResetPlayTestCamera()
