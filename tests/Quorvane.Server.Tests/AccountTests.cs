@@ -156,6 +156,30 @@ public sealed class AccountTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_days_login_and_event_rewards_are_in_the_purse_the_login_hands_back()
+    {
+        // The game data's first days: login day 1 is 200 gold (and cards), event day 1 300 gold; on the next day
+        // login day 2 is 300 gold and event day 2 10 gems. The calendars only show them; the purse has them.
+        const int startGold = 1500, startGem = 100;
+        var password = Guid.NewGuid().ToString();
+        var signUp = await server.Post("/user/signup", new { username = "Rewarded", password });
+        var first = signUp["data"]!["status"]!;
+        Assert.Equal((startGold + 200 + 300, startGem), (first["gold"]!.GetValue<int>(), first["gem"]!.GetValue<int>()));
+        Assert.Equal((0, 1), (first["dailyReward"]!.GetValue<int>(), first["eventReward"]!["count"]!.GetValue<int>()));
+        var uid = signUp["uid"]!.GetValue<string>();
+
+        // A second login on the same day grants nothing more.
+        var again = (await server.Post("/user/login", new { uid, password }))["data"]!["status"]!;
+        Assert.Equal(first["gold"]!.GetValue<int>(), again["gold"]!.GetValue<int>());
+
+        server.Clock.Advance(Accounts.Daily.Day);
+        var next = (await server.Post("/user/login", new { uid, password }))["data"]!["status"]!;
+        Assert.Equal((startGold + 500 + 300, startGem + 10), (next["gold"]!.GetValue<int>(), next["gem"]!.GetValue<int>()));
+        Assert.Equal((1, 2), (next["dailyReward"]!.GetValue<int>(), next["eventReward"]!["count"]!.GetValue<int>()));
+        Assert.True(next["dau"]!.GetValue<bool>());
+    }
+
+    [Fact]
     public async Task Dau_stays_true_for_the_session_of_the_days_first_login_only()
     {
         var a = await server.SignUp();

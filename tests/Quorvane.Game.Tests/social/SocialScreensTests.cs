@@ -132,6 +132,12 @@ public sealed class SocialScreensTests
 
         ui.dialogBlockDetail!.Show("Cannon", null);
         w.Shot("DialogBlockDetail");
+        Assert.Equal(["Panel1", "Panel2", "Panel3", "Panel4"], StatBoxes(ui));
+        // A frame has only its defence: the card shows that one box, not three empty ones beside it.
+        ui.dialogBlockDetail.Show("Frame2x4", null);
+        Assert.Equal(["Panel1"], StatBoxes(ui));
+        var title = Util.Find<Engine.Widgets.Text.Label>(ui.panels["DialogBlockDetail"], "TextTitle")!;
+        Assert.True(title.OutlineWidth > 0, "the name is a heading on the header, outlined like every window title");
         Dialog.HideAll();
         ui.dialogChannel!.Show(Block.ChannelType.Output, 2, _ => { });
         w.Shot("DialogChannel");
@@ -149,4 +155,7 @@ public sealed class SocialScreensTests
         w.Shot("DialogWatchingMovie");
         Dialog.HideAll();
     }
+
+    static string[] StatBoxes(UI ui) =>
+        [.. Util.Find(ui.panels["DialogBlockDetail"], "Stats")!.Children.Where(c => c.ActiveSelf).Select(c => c.Name)];
 }

@@ -17,6 +17,8 @@ public static class EconomySamples
     /// <summary>Loads the game-data document the server would send and a sample player into the client's tables.</summary>
     public static void Prepare()
     {
+        // The lesson's picture locks the upgrade list; no later picture finds it locked.
+        EconomyDialogs.Upgrade?.SetEnableForTutorial(true);
         // The lists take their rows from the asset registry, which the game's first scene makes.
         if (References.Instance == null && World.Current is { } world)
         {
@@ -265,6 +267,16 @@ public static class EconomySamples
             EconomyDialogs.Upgrade?.Show();
             var tabs = Util.Find(EconomyDialogs.Upgrade!.Object, "ScrollPanelCategory");
             if (tabs is { ChildCount: > 2 }) Util.UI.InvokeButtonListener(Util.Find(tabs.GetChild(2), "ButtonSelect"));
+        }
+        );
+        // The upgrade lesson's lock: only the frame's tile stays pressable, the other tiles and the tabs fade.
+        yield return ("DialogUpgrade_Lesson", () =>
+        {
+            Prepare();
+            EconomyDialogs.Upgrade?.Show();
+            frames(2);
+            EconomyDialogs.Upgrade?.SetEnableForTutorial(false);
+            frames(2);
         }
         );
     }

@@ -100,6 +100,8 @@ public static class SocialSamples
             };
         }
         );
+        // A frame has nothing but its defence: one stat box, no empty ones.
+        yield return ("DialogBlockDetail_Frame", () => { EconomySamples.Prepare(); ui.dialogBlockDetail?.Show("Frame2x4", null); });
         yield return ("DialogWatchingMovie_Box", () => ui.dialogWatchingMovie?.Show(DialogWatchingMovie.TYPE.BOX, 0, null));
         // A member shares a blueprint of the market and a battle: their rows offer the card and the replay.
         yield return ("DialogClanTimeline_Shared", () =>

@@ -25,16 +25,6 @@ public static partial class Kit
             .Add(Text(name, key, 0, 0, TextSize.Title, Ink.Light, outline: true).Stretch(left: 72, right: 72, top: 4, bottom: 8))
             .With<WindowPart>(p => p.Place = WindowPart.Slot.Header);
 
-    /// <summary>
-    /// A window heading whose text colour the code sets (a rarity colour, say): the text sits on a light plate
-    /// in the header, so that any such colour reads against it.
-    /// </summary>
-    public static SceneObject PlateTitle(string name = "TextTitle", string? key = null) =>
-        Picture("Header", Theme.Art.Header, 0, Theme.HeaderHeight, Theme.Header, sliced: true)
-            .Add(Picture("Plate", Theme.Art.Pill, 0, 0, Theme.Paper, sliced: true).Stretch(left: 180, right: 180, top: 10, bottom: 14)
-                .Add(Text(name, key, 0, 0, TextSize.Title, Ink.Dark).Stretch(left: 16, right: 16, top: -4, bottom: -4)))
-            .With<WindowPart>(p => p.Place = WindowPart.Slot.Header);
-
     /// <summary>A part a window leaves where it was placed (a close button, a badge over a corner).</summary>
     public static SceneObject Free(this SceneObject obj) => obj.With<WindowPart>(p => p.Place = WindowPart.Slot.Free);
 

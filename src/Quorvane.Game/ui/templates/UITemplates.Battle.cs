@@ -90,7 +90,7 @@ public static partial class UITemplates
         var auto = Picture("AutoButtonPanel", Theme.Art.Card, 176, 64, Theme.Well.WithAlpha(0xd0), sliced: true).Anchor(Right).At(-Margin, 40).Hidden();
         var toggle = Button("ControllerAutoButton", Tone.Neutral, "Auto", icon: "icon_auto", width: 160, height: 52);
         toggle.RemoveComponent(toggle.GetComponent<Engine.Widgets.Button>()!);
-        toggle.AddComponent<ToggleButton>();
+        toggle.AddComponent<ToggleButton>().Transition = Transition.None;
         auto.Add(toggle);
         root.Add(auto);
         return root;

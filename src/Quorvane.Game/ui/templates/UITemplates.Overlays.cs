@@ -209,18 +209,25 @@ public static partial class UITemplates
 
     static SceneObject LayoutTutorial() =>
         Layer("LayoutTutorial").Add(
-            Button("ButtonSkip", Tone.Neutral, "Tutorial skip", icon: "icon_speed", width: 252, height: Theme.SmallButtonHeight)
+            Button("ButtonSkip", Tone.Neutral, "Tutorial skip", icon: "icon_speed", width: SkipWidth, height: SkipHeight, size: TextSize.Body)
                 .Anchor(TopRight).At(-Theme.Steps(2), -Theme.Steps(17)).With<ScreenPlacement>(SkipSpots));
+
+    // Low enough to fit the 40 units that the upgrade list leaves under it on a 1280 x 720 canvas.
+    const float SkipWidth = 232, SkipHeight = 36;
 
     /// <summary>
     /// The skip button's free corner on each screen: under the gold counter in the fortress (the menus hold
     /// both sides), under the design tools, below the opponent's gauges elsewhere.
     /// </summary>
+
     static void SkipSpots(ScreenPlacement placement)
     {
         placement.fallback = new(TopRight, new Vector2(-Theme.Steps(2), -Theme.Steps(17)));
         placement.spots[UI.Layout.Fortress] = new(TopRight, new Vector2(-Theme.Steps(29), -Theme.Steps(10)));
         placement.spots[UI.Layout.Design] = new(BottomLeft, new Vector2(Theme.Steps(2), Theme.Steps(2)));
+        // A lesson's window (the upgrade list, its card, a block's card) covers the corners above; its margin at
+        // the bottom right stays free.
+        placement.overWindow = new(BottomRight, new Vector2(-Theme.Steps(2), 2));
     }
 
     static SceneObject SpeechBubble() =>

@@ -17,7 +17,14 @@ public sealed class ScreenPlacement : Component
     public Dictionary<UI.Layout, Spot> spots = new();
     public Spot fallback = new(new Vector2(1, 1), new Vector2(-16, -16));
 
+    /// <summary>
+    /// Where the control stands while a window is open over the screen (none: it keeps the screen's spot). A
+    /// window takes the middle of the screen, headers included, and leaves only thin margins at its edges.
+    /// </summary>
+    public Spot? overWindow;
+
     [NotCopied] UI.Layout? placedFor;
+    [NotCopied] bool placedOverWindow;
 
     protected override void OnEnable() => placedFor = null;
 
@@ -25,9 +32,11 @@ public sealed class ScreenPlacement : Component
     {
         if (UI.Instance is not { } ui || ui.layout.GetCurrentName() == null) return;
         var screen = ui.layout.GetCurrent();
-        if (placedFor == screen) return;
+        var over = overWindow != null && WindowOpen();
+        if (placedFor == screen && placedOverWindow == over) return;
         placedFor = screen;
-        var spot = spots.TryGetValue(screen, out var s) ? s : fallback;
+        placedOverWindow = over;
+        var spot = over ? overWindow!.Value : spots.TryGetValue(screen, out var s) ? s : fallback;
         if (Object.GetComponent<RectBox>() is not { } box) return;
         var size = box.Size;
         box.SetAnchor(spot.Anchor);
@@ -35,4 +44,7 @@ public sealed class ScreenPlacement : Component
         box.SizeDelta = size;
         box.AnchoredPosition = spot.Offset;
     }
+
+    /// <summary>A window is open: any dialog but the guide's speech panel, which sits at the bottom edge on its own.</summary>
+    static bool WindowOpen() => Dialog.visibles.Exists(d => d.IsVisible && d is not DialogTutorial);
 }

@@ -5,8 +5,11 @@ using Quorvane.Engine.Widgets;
 
 namespace Quorvane.Game.Interface;
 
-/// <summary>An on/off button that flips on pointer-down, such as the battle's pilot button.</summary>
-public sealed class ToggleButton : Component, IPressHandler
+/// <summary>
+/// An on/off button that flips on pointer-down, such as the battle's pilot button. Like any control it shows
+/// hover, pressed and disabled, and a press does nothing while it is not interactable.
+/// </summary>
+public sealed class ToggleButton : Selectable
 {
     public delegate void Callback(bool on);
 
@@ -21,7 +24,11 @@ public sealed class ToggleButton : Component, IPressHandler
         normal = background?.Sprite;
     }
 
-    public void OnPress(PointerEvent e) => Set(!isOn);
+    public override void OnPress(PointerEvent e)
+    {
+        base.OnPress(e);
+        if (IsInteractable) Set(!isOn);
+    }
 
     /// <summary>Sets the state and tells the owner, also when it did not change.</summary>
     public void Set(bool v)

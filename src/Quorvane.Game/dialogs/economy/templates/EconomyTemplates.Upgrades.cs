@@ -31,7 +31,7 @@ public static partial class EconomyTemplates
         return list;
     }
 
-    /// <summary>An invisible button over its parent: presses anywhere on the parent's face.</summary>
+    /// <summary>An invisible button over its parent: presses anywhere on the parent's face, which fades while it is locked.</summary>
     static SceneObject HitArea(string name)
     {
         var area = Layer(name);
@@ -39,6 +39,7 @@ public static partial class EconomyTemplates
         image.Color = SKColors.Transparent;
         image.RaycastTarget = true;
         area.AddComponent<Button>().Transition = Transition.None;
+        area.AddComponent<LockedLook>();
         return area;
     }
 

@@ -12,6 +12,7 @@ public sealed class DialogBlockDetail : Dialog
     Label? textTitle;
     SceneObject? images, buttonDeploy;
     readonly UpgradeDetailPackage?[] panels = new UpgradeDetailPackage?[UpgradeStat.PanelCount];
+    readonly SceneObject?[] holders = new SceneObject?[UpgradeStat.PanelCount];
 
     protected override void OnCreate()
     {
@@ -22,6 +23,7 @@ public sealed class DialogBlockDetail : Dialog
         {
             var holder = Util.Find(Object, "Panel" + i, verbose: false);
             if (holder == null) continue;
+            holders[i - 1] = holder;
             var row = Templates.Create("UpgradeDetailPackage", holder);
             if (row == null) continue;
             row.LocalPosition = System.Numerics.Vector3.Zero;
@@ -46,6 +48,8 @@ public sealed class DialogBlockDetail : Dialog
         var cur = BlockInfoManager.Instance.Get(App.mine.GetBlockID(classID), verbose: false);
         Gameplay.UpdatePreview(images, cur, detail: true);
         foreach (var panel in panels) panel?.Disable();
+        // A stat the block lacks takes no room: only the rows it fills are shown.
+        foreach (var holder in holders) holder?.SetActive(false);
         if (cur == null) return;
         Util.UI.SetButtonInteractable(buttonDeploy, Social.Cheat || Gameplay.CanDeploy(cur), verbose: false);
         var (r, g, b, a) = cur.GetRarityColor32();
@@ -54,7 +58,11 @@ public sealed class DialogBlockDetail : Dialog
         Social.SetText(Object, "TextLevel", App.mine.GetBlockLevelString(classID));
         Social.SetText(Object, "TextDeployPoint", cur.DeployPoint.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var stats = Stats(cur, id => BlockInfoManager.Instance.Get(id, verbose: false));
-        for (var i = 0; i < stats.Count && i < panels.Length; i++) panels[i]?.SetType(stats[i]);
+        for (var i = 0; i < stats.Count && i < panels.Length; i++)
+        {
+            holders[i]?.SetActive(true);
+            panels[i]?.SetType(stats[i]);
+        }
     }
 
     /// <summary>

@@ -27,7 +27,7 @@ public static partial class SocialTemplates
         var stats = Column("Stats", 520, 8);
         for (var i = 1; i <= 4; i++) stats.Add(Node("Panel" + i, 520, 64));
         return Window<DialogBlockDetail>(960,
-            PlateTitle("TextTitle"),
+            Title("TextTitle"),
             CloseButton().Free(),
             Node("Body", 0, 300,
                 Picture("Frame", Theme.Art.Card, 360, 300, Theme.PaperShade, sliced: true).Anchor(Left).At(0, 0).Add(

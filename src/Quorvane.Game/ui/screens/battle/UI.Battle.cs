@@ -65,6 +65,9 @@ public sealed partial class UI
         suppressAutoToast = true;
         autoButton?.Set(Prefs.GetInt(autobuttonKey, 0) == 1);
         suppressAutoToast = false;
+        // The pilot never drives the player's machine during the lessons: its button shows locked, like the
+        // pads the lesson has not opened yet.
+        if (autoButton != null) autoButton.Interactable = !TutorialManager.IsRunning;
         Manipulation.Instance.pickBlockEnabled = false;
         App.Instance?.mixerTransitor?.Fade("Battle", 0);
     }
