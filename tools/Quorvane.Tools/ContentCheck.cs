@@ -25,6 +25,7 @@ public static class ContentCheck
             data.Prepare();
             // The soldiers and their grenade are the battle's own templates.
             Quorvane.Game.Battle.SoldierTemplates.Register();
+            MachineHost.Screen = null;
             MachineHost.Screen = () => ScreenLayout.Design;
             var manager = BlockManager.Instance;
             manager.Clear();

@@ -246,6 +246,7 @@ public static class Duel
             {
                 // A new player's first battle: no pilot on the player's side, the tutorial's handicaps on the enemy.
                 match.controllerMine = null;
+                MachineHost.TutorialRunning = null;
                 MachineHost.TutorialRunning = () => true;
             }
             manager.Parse(data.Machines[mine], Block.Side.Mine, Block.Slot.Hangar1, new Vector3(-SideOffset, 0, 0), flip: false, null);
@@ -312,6 +313,7 @@ public static class Duel
             var outcome = new Outcome(result, seconds, Share(match.p1Percentage), Share(match.p2Percentage), (int)Time.StepCount, contact, broken, tipped.Trim(), lostParts);
             if (picturePrefix != null) Picture(world, $"{picturePrefix}-end.png");
             match.End();
+            MachineHost.TutorialRunning = null;
             MachineHost.TutorialRunning = tutorial;
             return outcome;
         }
@@ -453,6 +455,8 @@ public static class Duel
         /// <summary>A fresh registry and sheet for the current world.</summary>
         public void Prepare()
         {
+            // Each battle is a game of its own, whose wiring sets the shell's and the machines' hand-overs afresh.
+            Hooks.BeginGame();
             BlockManager.Recreate();
             BlockInfoManager.Instance.Load(blocks);
             BlockTemplates.RegisterAll();
@@ -477,9 +481,9 @@ public static class Duel
             MachineHost.Screen = () => ScreenLayout.Battle;
             MachineHost.Variable = (key, fallback) => variables.TryGetValue(key, out var v) ? v : fallback;
             Quorvane.Game.Core.Variables.Instance.Load(constants);
-            // Each battle is a game of its own, whose wiring sets the shell's hand-overs afresh.
-            Hooks.BeginGame();
             BattleWiring.Connect();
+            // What neither this roster nor the battle's wiring answers, a battle without the game's screens does.
+            MachineHost.ConnectHeadless();
         }
 
         /// <summary>A machine of the roster can drive and has a weapon; kits and carts do not fight.</summary>

@@ -58,11 +58,35 @@ public static class BattleWiring
             Manipulation.Instance.pickBlockEnabled = on;
             if (!on) Manipulation.Instance.Select(null);
         };
+        ConnectEditorForMachines();
         MachineHost.FollowCamera = d => Manipulation.Instance.FollowCamera(new System.Numerics.Vector3(d, 0));
         MachineHost.CameraRegion = (float margin, out System.Numerics.Vector2 min, out System.Numerics.Vector2 max) =>
         {
             Manipulation.Instance.GetCameraRegion(out min, out max, margin);
             return Engine.Graphics.Camera.Main != null;
+        };
+    }
+
+    /// <summary>What the machines ask of the design editor: its selection, picking, history, snap setting and hands.</summary>
+    static void ConnectEditorForMachines()
+    {
+        MachineHost.TakeSnapshot = () => Snapshot.Instance.Take();
+        MachineHost.AutoSnap = () => EditorHost.AutoSnap.Value;
+        MachineHost.PickBlockEnabled = on =>
+        {
+            var editor = Manipulation.Instance;
+            var previous = editor.pickBlockEnabled;
+            editor.pickBlockEnabled = on;
+            return previous;
+        };
+        MachineHost.Select = b => Manipulation.Instance.Select(b);
+        MachineHost.SelectionBounds = () => (Manipulation.Instance.GetSelectionPosition(), Manipulation.Instance.GetSelectionExtents());
+        MachineHost.GroupMode = () => Manipulation.Instance.mode == Manipulation.Mode.Group;
+        MachineHost.NewSelectionHand = (parent, sign) =>
+        {
+            if (EditorTemplates.Create("SelectionHand", parent)?.GetComponent<SelectionHand>() is not { } hand) return null;
+            hand.sign = sign;
+            return hand;
         };
     }
 }

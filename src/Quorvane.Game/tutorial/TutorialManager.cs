@@ -59,8 +59,6 @@ public sealed class TutorialManager : Component
         phases[(int)Progress.FinalBattle] = new TutorialFinalBattle();
         phases[(int)Progress.BlockUpgrade] = new TutorialBlockUpgrade();
         phases[(int)Progress.AlmostDone] = new TutorialAlmostDone();
-        MachineHost.TutorialRunning = () => IsRunning;
-        MachineHost.TutorialSignal = (channel, param) => Instance?.OnSignal(channel, param);
         NetHost.TutorialPhase = code => Instance?.SetPhase((Progress)code);
     }
 
@@ -68,8 +66,6 @@ public sealed class TutorialManager : Component
     {
         if (Instance != this) return;
         Instance = null;
-        MachineHost.TutorialRunning = () => false;
-        MachineHost.TutorialSignal = (_, _) => { };
     }
 
     public TutorialPhase? Phase(Progress code) => phases.GetValueOrDefault((int)code);

@@ -20,6 +20,7 @@ public abstract class BattleFixture : MachineFixture
     {
         Util.Json.SetDefaultSettings();
         // Other suites leave the process's hooks and constants as their tests needed them.
+        MachineHost.TutorialRunning = null;
         MachineHost.TutorialRunning = () => false;
         Singleton<Variables>.Reset();
         Singleton<Match>.Reset();
@@ -29,6 +30,11 @@ public abstract class BattleFixture : MachineFixture
         EffectTemplates.RegisterAll();
         BattleWiring.RegisterTemplates();
         BlockInfoManager.Instance.Load(LevelOneRows());
+        // The replay and the referee take the headless host's place.
+        MachineHost.RecordFrame = null;
+        MachineHost.ReplayPlaying = null;
+        MachineHost.ReplayFrameRate = null;
+        MachineHost.MatchRemoveBlock = null;
         BattleHost.Install();
         world.Add(Platform.Create());
         match = Match.Instance;

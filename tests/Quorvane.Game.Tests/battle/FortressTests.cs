@@ -16,6 +16,7 @@ public sealed class FortressTests : BattleFixture, IDisposable
 
     public FortressTests()
     {
+        MachineHost.Screen = null;
         MachineHost.Screen = () => ScreenLayout.Fortress;
         var layer = world.Add(new SceneObject("ResourceBubbles"));
         layer.AddComponent<RectBox>();
@@ -77,6 +78,7 @@ public sealed class FortressTests : BattleFixture, IDisposable
         Assert.True(plant.resourceBubble.disabled!.ActiveSelf);
         Assert.False(plant.IsReadyAd());
 
+        MachineHost.Screen = null;
         MachineHost.Screen = () => ScreenLayout.Design; // on any other screen both are hidden
         plant.UpdateBubbles();
         Assert.False(plant.resourceBubble.Visible || plant.adBubble.Visible);

@@ -78,6 +78,7 @@ public sealed class ReplayTests : BattleFixture
         Assert.NotEmpty(gone); // the guns broke something
 
         manager.Clear();
+        MachineHost.Screen = null;
         MachineHost.Screen = () => ScreenLayout.Replay;
         var shown = Match.Result.NA;
         BattleHost.ShowReplayResult = r => shown = r;

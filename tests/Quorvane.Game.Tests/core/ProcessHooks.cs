@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Quorvane.Game.Machine;
 
 namespace Quorvane.Game.Tests.Core;
 
@@ -7,7 +8,7 @@ namespace Quorvane.Game.Tests.Core;
 /// The game's process-wide hooks (static delegates and events) as they stood before any test wired them. All
 /// tests share one process, so a test world puts them back when it is made: one test's wiring (the battle's
 /// camera clamp, a stand-in question of the tutorial) never reaches the next. The shell's hooks are left out:
-/// each game's start-up sets them afresh, once.
+/// each game's start-up sets them afresh, once. The machines' hooks go back to the headless host's answers.
 /// </summary>
 public static class ProcessHooks
 {
@@ -20,6 +21,20 @@ public static class ProcessHooks
         pristine ??= Collect();
         if (open > 0) return;
         foreach (var (field, value) in pristine) field.SetValue(null, value);
+        HeadlessMachines();
+    }
+
+    /// <summary>
+    /// The machines' hooks as a headless host sets them, whatever a test stood in for or a game's start-up wired:
+    /// each is taken back to unset, then <see cref="MachineHost.ConnectHeadless"/> fills them.
+    /// </summary>
+    public static void HeadlessMachines()
+    {
+        foreach (var type in new[] { typeof(MachineHost), typeof(Gameplay) })
+            foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
+                if (property.SetMethod is { IsPublic: true } && (typeof(Delegate).IsAssignableFrom(property.PropertyType) || property.PropertyType.IsInterface))
+                    property.SetValue(null, null);
+        MachineHost.ConnectHeadless();
     }
 
     public static void Opened() => open++;

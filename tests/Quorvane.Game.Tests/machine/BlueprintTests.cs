@@ -209,9 +209,14 @@ public sealed class BlueprintTests : MachineFixture
         var server = new RefusingServer();
         BlockManager.Server = server;
         Action? skipAction = null;
-        (MachineHost.CenterPoint, MachineHost.ShowSkippableBlocker) = (() => new Vector2(0, 5), a => skipAction = a);
-        (MachineHost.TapGestureHint, MachineHost.PickBlockEnabled, MachineHost.Select) = (_ => false, _ => true, _ => { });
-        (MachineHost.ShowTap, MachineHost.HideTap) = ((_, _) => { }, () => { });
+        // The headless host has no editor: taps pick blocks here as the editor lets them on the design screen.
+        MachineHost.CenterPoint = null;
+        MachineHost.CenterPoint = () => new Vector2(0, 5);
+        MachineHost.ShowSkippableBlocker = null;
+        MachineHost.ShowSkippableBlocker = a => skipAction = a;
+        MachineHost.PickBlockEnabled = null;
+        MachineHost.PickBlockEnabled = _ => true;
+        MachineHost.Screen = null;
         MachineHost.Screen = () => ScreenLayout.Design;
         BlockManager.replayPackageBuilding.Value = true;
         // The rebuild runs on the game's routine runner, which the game has long made by the time a package comes.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Newtonsoft.Json.Linq;
 using Quorvane.Engine;
 using Quorvane.Game.Machine;
 using Xunit;
@@ -34,7 +35,10 @@ public sealed class DamageTests : MachineFixture
     [InlineData(1.5f, 0f, 80f, 50f)]   // A is offered 150 (takes 20), B 120, the pool is spent
     public void TheSplashPoolGoesFrontToBack(float mod, float hpA, float hpB, float hpC)
     {
-        Gameplay.DailyMissionDamageMod = _ => mod;
+        // The enemy's shell is fired in the first stage of a daily mission whose damage factor is the case's.
+        DailyMission.Instance.Load(JObject.FromObject(new Dictionary<string, object> { ["Siege"] = new { ID = "Siege", DamageModifier = new[] { mod } } }));
+        Gameplay.DailyMissionOnScreen = null;
+        Gameplay.DailyMissionOnScreen = () => ("Siege", true, 1);
         try
         {
             var shell = Add("Shell.1", 2, side: Block.Side.Enemy, slot: Block.Slot.NA);
@@ -42,7 +46,12 @@ public sealed class DamageTests : MachineFixture
             shell.explosion!.OnBlockSplashHit(targets, new Vector2(2, 5), 100, null);
             Assert.Equal(new[] { hpA, hpB, hpC }, targets.Select(t => t.hp));
         }
-        finally { Gameplay.DailyMissionDamageMod = _ => 1f; }
+        finally
+        {
+            Gameplay.DailyMissionOnScreen = null;
+            Gameplay.DailyMissionOnScreen = () => null;
+            DailyMission.Instance.Load(new JObject());
+        }
     }
 
     [Fact]
@@ -81,6 +90,7 @@ public sealed class DamageTests : MachineFixture
     [Fact]
     public void NoDamageOutsideBattle()
     {
+        MachineHost.Screen = null;
         MachineHost.Screen = () => ScreenLayout.Design;
         var frame = Add("Frame.1", 5);
         Assert.Equal(0f, frame.ApplyDamage(50));
@@ -150,6 +160,7 @@ public sealed class DamageTests : MachineFixture
         var a = Add("Frame.1", 5, 9);
         var b = Add("Frame.1", 7, 9);
         Link.Connect(a.GetLink(2), b.GetLink(1));
+        MachineHost.Screen = null;
         MachineHost.Screen = () => ScreenLayout.Design;
         b.Object.Position += new Vector3(pull, 0, 0);
         Steps(2);

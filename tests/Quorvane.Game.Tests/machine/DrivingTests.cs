@@ -248,23 +248,17 @@ public sealed class DrivingTests : MachineFixture
     public void ABoosterHeldOnBurnsUnderOneRoarThatLoops()
     {
         BlockInfoManager.Instance.Put(new Block.Info { ID = "RocketBooster.1", ClassID = "RocketBooster", Level = 1, Prefab = "RocketBooster", Type = "Special", Design = 1, HP = 280, Mass = 0.8f, ProjectileForce = 40, DefaultChannel = 6, SoundActivate = "RocketRoar" });
-        var (playSound, loopSounds) = (MachineHost.PlaySound, MachineHost.LoopSounds);
         var shots = new List<string>();
         var loops = new LoopRecorder();
+        MachineHost.PlaySound = null;
         MachineHost.PlaySound = (name, x, y) => shots.Add(name);
+        MachineHost.LoopSounds = null;
         MachineHost.LoopSounds = loops;
-        try
-        {
-            var booster = Add("RocketBooster.1", 0, 3, slot: Block.Slot.NA);
-            manager.Run();
-            booster.Signal(1);
-            Steps(60);
-            Assert.DoesNotContain("RocketRoar", shots); // no fresh one-shot roar every step on top of the loop
-            Assert.Equal(new[] { "RocketRoar" }, loops.Loops);
-        }
-        finally
-        {
-            (MachineHost.PlaySound, MachineHost.LoopSounds) = (playSound, loopSounds);
-        }
+        var booster = Add("RocketBooster.1", 0, 3, slot: Block.Slot.NA);
+        manager.Run();
+        booster.Signal(1);
+        Steps(60);
+        Assert.DoesNotContain("RocketRoar", shots); // no fresh one-shot roar every step on top of the loop
+        Assert.Equal(new[] { "RocketRoar" }, loops.Loops);
     }
 }

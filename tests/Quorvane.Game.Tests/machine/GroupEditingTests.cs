@@ -64,6 +64,7 @@ public sealed class SelectionTests : MachineFixture
         var overlay = Quorvane.Engine.Templates.Create("BlockSelection")!.GetComponent<BlockSelection>()!;
         var near = Add("Frame2x2.1", 5, 5);
         var far = Add("Frame2x2.1", 14, 5);
+        MachineHost.SelectionBounds = null;
         MachineHost.SelectionBounds = () => (new Vector3(3.5f, 5, 0), new Vector3(1, 1, 0));
         try
         {
@@ -77,7 +78,7 @@ public sealed class SelectionTests : MachineFixture
             overlay.SetDrag(false);
             Assert.Equal(0, overlay.HighlightCount);
         }
-        finally { MachineHost.SelectionBounds = () => (Vector3.Zero, Vector3.Zero); }
+        finally { MachineHost.SelectionBounds = null; MachineHost.SelectionBounds = () => (Vector3.Zero, Vector3.Zero); }
     }
 
     /// <summary>A new selection names its block over it for 3 seconds, then the name fades out in half a second; not in group mode.</summary>
@@ -87,41 +88,37 @@ public sealed class SelectionTests : MachineFixture
         SelectionTemplates.RegisterAll();
         var overlay = Quorvane.Engine.Templates.Create("BlockSelection")!.GetComponent<BlockSelection>()!;
         var block = Add("Frame2x2.1", 5, 5);
-        var (bounds, show, opacity, group) = (MachineHost.SelectionBounds, MachineHost.ShowSelectedName, MachineHost.SelectedNameOpacity, MachineHost.GroupMode);
         string? shown = null;
         var at = Vector3.Zero;
         var alpha = -1f;
         var groupMode = false;
+        MachineHost.SelectionBounds = null;
         MachineHost.SelectionBounds = () => (new Vector3(5, 5, 0), new Vector3(1, 1, 0));
+        MachineHost.ShowSelectedName = null;
         MachineHost.ShowSelectedName = (text, p) =>
         {
             if (text == null || text.Length > 0) shown = text;
             at = p;
         };
+        MachineHost.SelectedNameOpacity = null;
         MachineHost.SelectedNameOpacity = o => alpha = o;
+        MachineHost.GroupMode = null;
         MachineHost.GroupMode = () => groupMode;
-        try
-        {
-            world.Frame();
-            overlay.Set(block);
-            Assert.Equal(Block.GetClassName("Frame2x2"), shown);
-            Assert.Equal(1f, alpha);
-            Assert.Equal(6f, at.Y, 3); // over the top edge of the selection
-            for (var i = 0; i < 170; i++) world.Frame(draw: false);
-            Assert.Equal(1f, alpha); // still fully shown just before 3 seconds
-            for (var i = 0; i < 30; i++) world.Frame(draw: false);
-            Assert.True(alpha is > 0 and < 1, $"opacity {alpha}");
-            for (var i = 0; i < 30; i++) world.Frame(draw: false);
-            Assert.Equal(0f, alpha);
-            Assert.Null(shown);
+        world.Frame();
+        overlay.Set(block);
+        Assert.Equal(Block.GetClassName("Frame2x2"), shown);
+        Assert.Equal(1f, alpha);
+        Assert.Equal(6f, at.Y, 3); // over the top edge of the selection
+        for (var i = 0; i < 170; i++) world.Frame(draw: false);
+        Assert.Equal(1f, alpha); // still fully shown just before 3 seconds
+        for (var i = 0; i < 30; i++) world.Frame(draw: false);
+        Assert.True(alpha is > 0 and < 1, $"opacity {alpha}");
+        for (var i = 0; i < 30; i++) world.Frame(draw: false);
+        Assert.Equal(0f, alpha);
+        Assert.Null(shown);
 
-            groupMode = true;
-            overlay.Set(block);
-            Assert.Null(shown);
-        }
-        finally
-        {
-            (MachineHost.SelectionBounds, MachineHost.ShowSelectedName, MachineHost.SelectedNameOpacity, MachineHost.GroupMode) = (bounds, show, opacity, group);
-        }
+        groupMode = true;
+        overlay.Set(block);
+        Assert.Null(shown);
     }
 }

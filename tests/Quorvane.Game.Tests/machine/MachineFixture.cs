@@ -24,11 +24,12 @@ public abstract class MachineFixture : IDisposable
         world = new World();
         BlockManager.Recreate();
         manager = BlockManager.Instance;
+        MachineHost.Screen = null;
         MachineHost.Screen = () => ScreenLayout.Battle;
         Physics.ResetSettings();
         PhysicsSystem.Of(world);
         // Without the asset registry the object pool has nothing to hand out: effects are built straight from templates.
-        (poolNew, poolFree) = (MachineHost.NewEffect, MachineHost.FreeEffect);
+        MachineHost.NewEffect = null;
         MachineHost.NewEffect = (name, p, q, parent) =>
         {
             if (!Templates.Exists(name)) return null;
@@ -37,6 +38,7 @@ public abstract class MachineFixture : IDisposable
             effect.LocalRotation = q;
             return effect;
         };
+        MachineHost.FreeEffect = null;
         MachineHost.FreeEffect = (effect, delay) => MachineHost.CallDelayed(delay, () => { if (effect.IsAlive) effect.Destroy(); });
         manager.Init();
         Templates.Register("BlockFrame", () => Frame());
@@ -81,6 +83,7 @@ public abstract class MachineFixture : IDisposable
     /// <summary>The game's own templates, on the design screen, with the given rows.</summary>
     protected static void DesignWith(params Block.Info[] rows)
     {
+        MachineHost.Screen = null;
         MachineHost.Screen = () => ScreenLayout.Design;
         BlockTemplates.RegisterAll();
         foreach (var row in rows) BlockInfoManager.Instance.Put(row);
@@ -181,14 +184,9 @@ public abstract class MachineFixture : IDisposable
         floor.GetComponent<BoxCollider>()!.Material = new PhysicsMaterial(friction);
     }
 
-    readonly Func<string, Vector3, Quaternion, SceneObject?, SceneObject?> poolNew;
-    readonly Action<SceneObject, float> poolFree;
-
     public void Dispose()
     {
-        (MachineHost.NewEffect, MachineHost.FreeEffect) = (poolNew, poolFree);
-        MachineHost.Screen = MachineHost.ControllerScreen;
-        MachineHost.TutorialRunning = () => false;
+        Core.ProcessHooks.HeadlessMachines();
         BlockManager.Server = BlockManager.DefaultServer;
         // Templates stay registered: other tests of the process register theirs once and rely on them.
         world.Shutdown();

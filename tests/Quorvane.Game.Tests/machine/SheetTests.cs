@@ -51,6 +51,7 @@ public sealed class SheetTests
             ["Broken"] = new("#12345", "", "", "", ""),
         };
         var previous = MachineHost.Skin;
+        MachineHost.Skin = null;
         MachineHost.Skin = name => skins.GetValueOrDefault(name) ?? SkinColors.Default;
         BlockManager.Recreate();
         var manager = BlockManager.Instance;
@@ -75,6 +76,7 @@ public sealed class SheetTests
         }
         finally
         {
+            MachineHost.Skin = null;
             MachineHost.Skin = previous;
         }
     }

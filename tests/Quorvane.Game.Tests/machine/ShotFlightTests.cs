@@ -13,6 +13,7 @@ public sealed class ShotFlightTests : MachineFixture
     {
         DesignWith(FirstLevelRows().ToArray());
         Floor();
+        MachineHost.Screen = null;
         MachineHost.Screen = () => ScreenLayout.Battle;
     }
 
@@ -23,6 +24,7 @@ public sealed class ShotFlightTests : MachineFixture
     {
         var explosions = 0;
         var record = MachineHost.RecordFrame;
+        MachineHost.RecordFrame = null;
         MachineHost.RecordFrame = (key, value) =>
         {
             if (key == "Effect" && value is ValueTuple<string, Block, Vector2, Vector2> { Item1: "Explode" }) explosions++;
@@ -35,6 +37,7 @@ public sealed class ShotFlightTests : MachineFixture
         }
         finally
         {
+            MachineHost.RecordFrame = null;
             MachineHost.RecordFrame = record;
         }
     }

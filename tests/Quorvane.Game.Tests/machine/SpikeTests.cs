@@ -12,6 +12,7 @@ public sealed class SpikeTests : MachineFixture
     public SpikeTests()
     {
         DesignWith(FirstLevelRows().ToArray());
+        MachineHost.Screen = null;
         MachineHost.Screen = () => ScreenLayout.Battle;
     }
 

@@ -12,6 +12,7 @@ public sealed class StockMachineTests : MachineFixture
 {
     public StockMachineTests()
     {
+        MachineHost.Screen = null;
         MachineHost.Screen = () => ScreenLayout.Design;
         BlockTemplates.RegisterAll();
         foreach (var row in FirstLevelRows()) BlockInfoManager.Instance.Put(row);

@@ -24,6 +24,7 @@ public sealed class TutorialTests : IDisposable
         BlockManager.Recreate();
         new SceneObject("ButtonSkip", layout).AddComponent<Button>();
         world.World.Add(layout);
+        MachineHost.Screen = null;
         MachineHost.Screen = () => screen;
         TutorialHost.Panel = name => name == "LayoutTutorial" ? layout : null;
         TutorialHost.Chat = (keys, done) => chats.Add((keys, done));
@@ -43,6 +44,7 @@ public sealed class TutorialTests : IDisposable
         TutorialHost.Chat = (_, done) => done();
         TutorialHost.ReplaceFindMatch = _ => { };
         TutorialHost.SetScreen = (_, _) => { };
+        MachineHost.Screen = null;
         MachineHost.Screen = () => null;
         world.Dispose();
     }

@@ -1,4 +1,3 @@
-using Newtonsoft.Json.Linq;
 using Quorvane.Engine;
 using Quorvane.Game.Machine;
 
@@ -25,9 +24,14 @@ static class Wiring
         MachineHost.PlaySound = MachineHost.PlaySoundAt;
         MachineHost.LoopSounds = SimpleAudioClips.Instance;
         MachineHost.Variable = (key, fallback) => Variables.To(key, fallback);
-        MachineHost.VariableInts = key => Variables.To<JArray?>(key, null) is { } list
-            ? list.Select(v => Util.Json.ToValue(v, 0)).ToList()
-            : Array.Empty<int>();
+        MachineHost.VariableInts = MachineHost.VariableIntsFromTable;
+        MachineHost.BlockID = MachineHost.ProfileBlockID;
+        MachineHost.Skin = MachineHost.SkinFromTable;
+        MachineHost.CenterPoint = BlockManager.GetCenterRandomPosition;
+        MachineHost.TutorialRunning = () => TutorialManager.IsRunning;
+        MachineHost.TutorialSignal = (channel, param) => TutorialManager.Instance?.OnSignal(channel, param);
+        // A side's new skin shows in the inventory the next time it opens.
+        MachineHost.SkinChanged = () => { if (DialogInventory.Instance is { } inventory) inventory.refresh = true; };
         MachineHost.ActiveEffects = name => PrefabPool.Instance.GetActiveCount(name);
         MachineHost.FreeEffect = (effect, delay) =>
         {

@@ -7,7 +7,7 @@ using SkiaSharp;
 namespace Quorvane.Game.Editor;
 
 /// <summary>The pulsing hand beside the selected block; grabbing it grabs the block.</summary>
-public sealed class SelectionHand : Component
+public sealed class SelectionHand : Component, ISelectionHand
 {
     public Block? block;
     public float sign = 1;

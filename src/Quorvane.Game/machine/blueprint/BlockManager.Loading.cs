@@ -266,7 +266,7 @@ public sealed partial class BlockManager
     {
         var old = side switch { Block.Side.Mine => currentMySkin, Block.Side.Enemy => currentEnemySkin, _ => "" };
         if (skin == old) return;
-        if (DialogInventory.Instance is { } inventory) inventory.refresh = true;
+        MachineHost.SkinChanged();
         Changed();
         UnloadSkinAssets(side, old);
         if (side == Block.Side.Mine) currentMySkin = skin;

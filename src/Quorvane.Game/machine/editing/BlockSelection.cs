@@ -28,7 +28,7 @@ public sealed class BlockSelection : Component
     Type type = Type.Translation;
     Block? block;
     readonly List<SceneObject> pinHighLights = new();
-    Editor.SelectionHand? selectionHand0, selectionHand1;
+    ISelectionHand? selectionHand0, selectionHand1;
     bool dragging;
     /// <summary>The name label is up (from a new selection until its fade ends).</summary>
     bool nameShown;
@@ -53,9 +53,8 @@ public sealed class BlockSelection : Component
         Show(false);
         spriteTranslation = Assets.Shared.Sprite("ui_arrow_translation");
         spriteRotation = Assets.Shared.Sprite("ui_arrow_rotation");
-        selectionHand0 = Editor.EditorTemplates.Create("SelectionHand", Object)?.GetComponent<Editor.SelectionHand>();
-        selectionHand1 = Editor.EditorTemplates.Create("SelectionHand", Object)?.GetComponent<Editor.SelectionHand>();
-        if (selectionHand1 != null) selectionHand1.sign = -1;
+        selectionHand0 = MachineHost.NewSelectionHand(Object, 1);
+        selectionHand1 = MachineHost.NewSelectionHand(Object, -1);
         selectionHand0?.Set(block);
         selectionHand1?.Set(block);
     }

@@ -1,6 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Quorvane.Engine;
-using Quorvane.Game.Editor;
 
 namespace Quorvane.Game.Machine;
 
@@ -12,52 +12,165 @@ public enum Quality { Low = 0, Medium = 1, High = 2 }
 
 /// <summary>
 /// What the machine simulation asks of the rest of the game: the current screen, the replay, the tutorial, the
-/// player profiles, sounds, effects and the camera. Each hook answers as the simulation would with that
-/// neighbour absent, so machines run alone in tests and tools; the neighbours set the hooks when they start.
+/// player profiles, sounds, effects, the editor and the camera. Each neighbour sets its hooks once while the game
+/// starts; asking one before it is set, or setting it again, throws (<see cref="Hook{T}"/>). Hosts without the
+/// game around the machines (tools and tests) call <see cref="ConnectHeadless"/> after setting their own.
 /// </summary>
 public static class MachineHost
 {
-    /// <summary>The screen the screen controller shows, or null while there is none.</summary>
-    public static Func<ScreenLayout?> Screen { get; set; } = ControllerScreen;
-
-    public static ScreenLayout? ControllerScreen() => UI.Instance is { } ui ? (ScreenLayout)(int)ui.layout.GetCurrent() : null;
-
+    /// <summary>The screen the screen controller shows, or null while there is none. Set by the screens.</summary>
+    [AllowNull] public static Func<ScreenLayout?> Screen { get => screen.Value; set => screen.Set(value); }
     /// <summary>A recorded battle is being played back. Set by the replay.</summary>
-    public static Func<bool> ReplayPlaying { get; set; } = () => false;
-
-    /// <summary>Frames per second of the replay being played.</summary>
-    public static Func<float> ReplayFrameRate { get; set; } = () => 10f;
-
+    [AllowNull] public static Func<bool> ReplayPlaying { get => replayPlaying.Value; set => replayPlaying.Set(value); }
+    /// <summary>Frames per second of the replay being played. Set by the replay.</summary>
+    [AllowNull] public static Func<float> ReplayFrameRate { get => replayFrameRate.Value; set => replayFrameRate.Set(value); }
     /// <summary>Appends a frame to the recording while one runs. Set by the replay.</summary>
-    public static Action<string, object> RecordFrame { get; set; } = (_, _) => { };
-
-    /// <summary>A tutorial phase is current. Set by the tutorial.</summary>
-    public static Func<bool> TutorialRunning { get; set; } = () => false;
-
-    /// <summary>Tells the tutorial of a control signal (channel, value). Set by the tutorial.</summary>
-    public static Action<int, int> TutorialSignal { get; set; } = (_, _) => { };
-
-    /// <summary>Shows or hides the automatic-pilot icon of a channel. Set by the battle screen.</summary>
-    public static Action<int, bool> UpdateChannelAI { get; set; } = (_, _) => { };
-
+    [AllowNull] public static Action<string, object> RecordFrame { get => recordFrame.Value; set => recordFrame.Set(value); }
+    /// <summary>A tutorial phase is current. Set by the start-up for the tutorial.</summary>
+    [AllowNull] public static Func<bool> TutorialRunning { get => tutorialRunning.Value; set => tutorialRunning.Set(value); }
+    /// <summary>Tells the tutorial of a control signal (channel, value). Set by the start-up for the tutorial.</summary>
+    [AllowNull] public static Action<int, int> TutorialSignal { get => tutorialSignal.Value; set => tutorialSignal.Set(value); }
+    /// <summary>Shows or hides the automatic-pilot icon of a channel. Set by the screens.</summary>
+    [AllowNull] public static Action<int, bool> UpdateChannelAI { get => updateChannelAI.Value; set => updateChannelAI.Set(value); }
     /// <summary>The battle referee forgets a block. Set by the battle.</summary>
-    public static Action<int> MatchRemoveBlock { get; set; } = _ => { };
+    [AllowNull] public static Action<int> MatchRemoveBlock { get => matchRemoveBlock.Value; set => matchRemoveBlock.Set(value); }
+    /// <summary>The sheet id the owner's profile uses for a block class or id (side, class or id, level offset): the row whose
+    /// id is the given text, else the class at the owner's level for it (<see cref="ProfileBlockID"/> in the game).</summary>
+    [AllowNull] public static Func<Block.Side, string, int, string> BlockID { get => blockID.Value; set => blockID.Set(value); }
+    /// <summary>Graphics quality: the application's setting.</summary>
+    [AllowNull] public static Func<Quality> Quality { get => quality.Value; set => quality.Set(value); }
+    /// <summary>Plays a one-shot sound at a world point (name prefix, x, y), not twice on one spot at once.</summary>
+    [AllowNull] public static Action<string, float, float> PlaySound { get => playSound.Value; set => playSound.Set(value); }
+    /// <summary>Shakes the camera (point, strength). Set by the battle's camera effects.</summary>
+    [AllowNull] public static Action<Vector3, float> CameraShake { get => cameraShake.Value; set => cameraShake.Set(value); }
+    /// <summary>Shake and shock wave of an explosion (point, shake, shock). Set by the battle's camera effects.</summary>
+    [AllowNull] public static Action<Vector3, float, float> CameraEffect { get => cameraEffect.Value; set => cameraEffect.Set(value); }
+    /// <summary>An effect object of a template from the object pool at a point and rotation, under a parent; none without the template.</summary>
+    [AllowNull] public static Func<string, Vector3, Quaternion, SceneObject?, SceneObject?> NewEffect { get => newEffect.Value; set => newEffect.Set(value); }
+    /// <summary>How many effects of a template are alive.</summary>
+    [AllowNull] public static Func<string, int> ActiveEffects { get => activeEffects.Value; set => activeEffects.Set(value); }
+    /// <summary>Gives an effect object back to the pool after a delay in seconds.</summary>
+    [AllowNull] public static Action<SceneObject, float> FreeEffect { get => freeEffect.Value; set => freeEffect.Set(value); }
+    /// <summary>A block's explosion effect at a point, freed after that many seconds; none when the same one has just played
+    /// there. Set by the battle wiring to the effects' repeat filter.</summary>
+    [AllowNull] public static Func<string, Vector3, float, SceneObject?> Explosion { get => explosion.Value; set => explosion.Set(value); }
+    /// <summary>A thrown piece (a spark): the template at a point and scale, pushed along the direction with the force and
+    /// spun by the torque, gone after 2 seconds. Set by the battle wiring to its capped, quality-aware effects.</summary>
+    [AllowNull] public static Action<string, float, Vector3, Vector2, float, float> Particle { get => particle.Value; set => particle.Set(value); }
+    /// <summary>The world rectangle the main camera shows, widened by a margin about its centre; false without a camera.
+    /// Set by the battle wiring to the design editor's camera.</summary>
+    [AllowNull] public static CameraRegionQuery CameraRegion { get => cameraRegion.Value; set => cameraRegion.Set(value); }
+    /// <summary>Whether a projectile's explosion of that size may show at that spot, or one was shown there a moment ago.
+    /// Set by the battle's effects.</summary>
+    [AllowNull] public static Func<Vector2, float, bool> ShouldPlayProjectileExplosion { get => shouldPlayProjectileExplosion.Value; set => shouldPlayProjectileExplosion.Set(value); }
+    /// <summary>A server-tuned constant by key with the caller's default.</summary>
+    [AllowNull] public static Func<string, float, float> Variable { get => variable.Value; set => variable.Set(value); }
+    /// <summary>A server-tuned list of whole numbers by key, empty when missing.</summary>
+    [AllowNull] public static Func<string, IReadOnlyList<int>> VariableInts { get => variableInts.Value; set => variableInts.Set(value); }
+    /// <summary>A skin's colours by name (<see cref="SkinFromTable"/> in the game).</summary>
+    [AllowNull] public static Func<string, SkinColors> Skin { get => skin.Value; set => skin.Set(value); }
+    /// <summary>Hands the camera's share of a followed machine's movement to the editor's camera. Set by the battle wiring.</summary>
+    [AllowNull] public static Action<Vector2> FollowCamera { get => followCamera.Value; set => followCamera.Set(value); }
+    /// <summary>Shows the design screen's tap hands at one or two world points. Set by the screens.</summary>
+    [AllowNull] public static Action<Vector2, Vector2?> ShowTap { get => showTap.Value; set => showTap.Set(value); }
+    /// <summary>Hides the tap hands. Set by the screens.</summary>
+    [AllowNull] public static Action HideTap { get => hideTap.Value; set => hideTap.Set(value); }
+    /// <summary>Takes one undo step of the current design: the design editor's history. Set by the editor's wiring.</summary>
+    [AllowNull] public static Action TakeSnapshot { get => takeSnapshot.Value; set => takeSnapshot.Set(value); }
+    /// <summary>The player's stored auto-snap setting. Set by the editor's wiring.</summary>
+    [AllowNull] public static Func<bool> AutoSnap { get => autoSnap.Value; set => autoSnap.Set(value); }
+    /// <summary>Sets whether taps pick blocks in the editor and gives the previous setting. Set by the editor's wiring.</summary>
+    [AllowNull] public static Func<bool, bool> PickBlockEnabled { get => pickBlockEnabled.Value; set => pickBlockEnabled.Set(value); }
+    /// <summary>Selects a block in the editor; none clears. Set by the editor's wiring.</summary>
+    [AllowNull] public static Action<Block?> Select { get => select.Value; set => select.Set(value); }
+    /// <summary>Shows the tap-gesture hint or not and gives the previous setting. Set by the screens.</summary>
+    [AllowNull] public static Func<bool, bool> TapGestureHint { get => tapGestureHint.Value; set => tapGestureHint.Set(value); }
+    /// <summary>Shows the skippable blocker with its skip action, or hides it (without skipping) for none. Set by the screens.</summary>
+    [AllowNull] public static Action<Action?> ShowSkippableBlocker { get => showSkippableBlocker.Value; set => showSkippableBlocker.Set(value); }
+    /// <summary>Where a rebuild's new blocks fly in from (<see cref="BlockManager.GetCenterRandomPosition"/> in the game).</summary>
+    [AllowNull] public static Func<Vector2> CenterPoint { get => centerPoint.Value; set => centerPoint.Set(value); }
+    /// <summary>The centre and half extents of the editor's selection. Set by the editor's wiring.</summary>
+    [AllowNull] public static Func<(Vector3 Center, Vector3 Extents)> SelectionBounds { get => selectionBounds.Value; set => selectionBounds.Set(value); }
+    /// <summary>The editor edits whole machines. Set by the editor's wiring.</summary>
+    [AllowNull] public static Func<bool> GroupMode { get => groupMode.Value; set => groupMode.Set(value); }
+    /// <summary>Shows the selected block's name label at a world point (text none: hide; empty: keep). Set by the screens.</summary>
+    [AllowNull] public static Action<string?, Vector3> ShowSelectedName { get => showSelectedName.Value; set => showSelectedName.Set(value); }
+    /// <summary>Opacity 0 to 1 of the selected block's name label. Set by the screens.</summary>
+    [AllowNull] public static Action<float> SelectedNameOpacity { get => selectedNameOpacity.Value; set => selectedNameOpacity.Set(value); }
+    /// <summary>A world point on the interface canvas. Set by the screens.</summary>
+    [AllowNull] public static Func<Vector3, Vector2> WorldToUI { get => worldToUI.Value; set => worldToUI.Set(value); }
+    /// <summary>A short notice on screen (text, is error). Set by the screens.</summary>
+    [AllowNull] public static Action<string, bool> Toast { get => toast.Value; set => toast.Set(value); }
+    /// <summary>The message box (title, text, the system's own words below them). Set by the screens.</summary>
+    [AllowNull] public static Action<string, string, string> MessageBox { get => messageBox.Value; set => messageBox.Set(value); }
+    /// <summary>A block's links were made or broken by the player: the design screen's sub-menu follows. Set by the screens.</summary>
+    [AllowNull] public static Action LinksChanged { get => linksChanged.Value; set => linksChanged.Set(value); }
+    /// <summary>A side's skin was switched: the inventory shows it afresh when it opens next. Set by the screens.</summary>
+    [AllowNull] public static Action SkinChanged { get => skinChanged.Value; set => skinChanged.Set(value); }
+    /// <summary>A selection hand under the selection's object, facing the given way (1 or -1). Set by the editor's wiring.</summary>
+    [AllowNull] public static Func<SceneObject, float, ISelectionHand?> NewSelectionHand { get => newSelectionHand.Value; set => newSelectionHand.Set(value); }
 
-    /// <summary>
-    /// The sheet id the owner's profile uses for a block class or id (side, class or id, level offset): the row whose
-    /// id is the given text, else the class at the owner's level for it.
-    /// </summary>
-    public static Func<Block.Side, string, int, string> BlockID { get; set; } = (side, classOrId, levelOffset) =>
-        Owner(side).GetBlockID(classOrId, levelOffset);
+    static readonly Hook<Func<ScreenLayout?>> screen = new("MachineHost.Screen");
+    static readonly Hook<Func<bool>> replayPlaying = new("MachineHost.ReplayPlaying");
+    static readonly Hook<Func<float>> replayFrameRate = new("MachineHost.ReplayFrameRate");
+    static readonly Hook<Action<string, object>> recordFrame = new("MachineHost.RecordFrame");
+    static readonly Hook<Func<bool>> tutorialRunning = new("MachineHost.TutorialRunning");
+    static readonly Hook<Action<int, int>> tutorialSignal = new("MachineHost.TutorialSignal");
+    static readonly Hook<Action<int, bool>> updateChannelAI = new("MachineHost.UpdateChannelAI");
+    static readonly Hook<Action<int>> matchRemoveBlock = new("MachineHost.MatchRemoveBlock");
+    static readonly Hook<Func<Block.Side, string, int, string>> blockID = new("MachineHost.BlockID");
+    static readonly Hook<Func<Quality>> quality = new("MachineHost.Quality");
+    static readonly Hook<Action<string, float, float>> playSound = new("MachineHost.PlaySound");
+    static readonly Hook<Action<Vector3, float>> cameraShake = new("MachineHost.CameraShake");
+    static readonly Hook<Action<Vector3, float, float>> cameraEffect = new("MachineHost.CameraEffect");
+    static readonly Hook<Func<string, Vector3, Quaternion, SceneObject?, SceneObject?>> newEffect = new("MachineHost.NewEffect");
+    static readonly Hook<Func<string, int>> activeEffects = new("MachineHost.ActiveEffects");
+    static readonly Hook<Action<SceneObject, float>> freeEffect = new("MachineHost.FreeEffect");
+    static readonly Hook<Func<string, Vector3, float, SceneObject?>> explosion = new("MachineHost.Explosion");
+    static readonly Hook<Action<string, float, Vector3, Vector2, float, float>> particle = new("MachineHost.Particle");
+    static readonly Hook<CameraRegionQuery> cameraRegion = new("MachineHost.CameraRegion");
+    static readonly Hook<Func<Vector2, float, bool>> shouldPlayProjectileExplosion = new("MachineHost.ShouldPlayProjectileExplosion");
+    static readonly Hook<Func<string, float, float>> variable = new("MachineHost.Variable");
+    static readonly Hook<Func<string, IReadOnlyList<int>>> variableInts = new("MachineHost.VariableInts");
+    static readonly Hook<Func<string, SkinColors>> skin = new("MachineHost.Skin");
+    static readonly Hook<Action<Vector2>> followCamera = new("MachineHost.FollowCamera");
+    static readonly Hook<Action<Vector2, Vector2?>> showTap = new("MachineHost.ShowTap");
+    static readonly Hook<Action> hideTap = new("MachineHost.HideTap");
+    static readonly Hook<Action> takeSnapshot = new("MachineHost.TakeSnapshot");
+    static readonly Hook<Func<bool>> autoSnap = new("MachineHost.AutoSnap");
+    static readonly Hook<Func<bool, bool>> pickBlockEnabled = new("MachineHost.PickBlockEnabled");
+    static readonly Hook<Action<Block?>> select = new("MachineHost.Select");
+    static readonly Hook<Func<bool, bool>> tapGestureHint = new("MachineHost.TapGestureHint");
+    static readonly Hook<Action<Action?>> showSkippableBlocker = new("MachineHost.ShowSkippableBlocker");
+    static readonly Hook<Func<Vector2>> centerPoint = new("MachineHost.CenterPoint");
+    static readonly Hook<Func<(Vector3 Center, Vector3 Extents)>> selectionBounds = new("MachineHost.SelectionBounds");
+    static readonly Hook<Func<bool>> groupMode = new("MachineHost.GroupMode");
+    static readonly Hook<Action<string?, Vector3>> showSelectedName = new("MachineHost.ShowSelectedName");
+    static readonly Hook<Action<float>> selectedNameOpacity = new("MachineHost.SelectedNameOpacity");
+    static readonly Hook<Func<Vector3, Vector2>> worldToUI = new("MachineHost.WorldToUI");
+    static readonly Hook<Action<string, bool>> toast = new("MachineHost.Toast");
+    static readonly Hook<Action<string, string, string>> messageBox = new("MachineHost.MessageBox");
+    static readonly Hook<Action> linksChanged = new("MachineHost.LinksChanged");
+    static readonly Hook<Action> skinChanged = new("MachineHost.SkinChanged");
+    static readonly Hook<Func<SceneObject, float, ISelectionHand?>> newSelectionHand = new("MachineHost.NewSelectionHand");
+
+    /// <summary>The looping-sound service of driven parts.</summary>
+    [AllowNull]
+    public static ILoopSoundPlayer LoopSounds
+    {
+        get => loopSounds.Value();
+        set => loopSounds.Set(value is { } player ? () => player : null);
+    }
+
+    static readonly Hook<Func<ILoopSoundPlayer>> loopSounds = new("MachineHost.LoopSounds");
+
+    public delegate bool CameraRegionQuery(float margin, out Vector2 min, out Vector2 max);
 
     /// <summary>The player for the player's side, the opponent (or the inspected player) for the other.</summary>
     public static User Owner(Block.Side side) => side == Block.Side.Enemy ? App.enemy : App.mine;
 
-    /// <summary>Graphics quality: the application's setting.</summary>
-    public static Func<Quality> Quality { get; set; } = () => (Machine.Quality)(int)App.QualityLevel;
-
-    /// <summary>Plays a one-shot sound at a world point (name prefix, x, y), not twice on one spot at once.</summary>
-    public static Action<string, float, float> PlaySound { get; set; } = PlaySoundAt;
+    /// <summary>The owner's profile's sheet id for a block class or id: the game's <see cref="BlockID"/>.</summary>
+    public static string ProfileBlockID(Block.Side side, string classOrId, int levelOffset) => Owner(side).GetBlockID(classOrId, levelOffset);
 
     /// <summary>The game's one-shot sound: at the point, or at the listener for a sound of no place (x NaN).</summary>
     public static void PlaySoundAt(string name, float x, float y)
@@ -66,50 +179,100 @@ public static class MachineHost
         else SimpleAudioClips.Play(name, x, y, 0, loop: false, needTimeGap: true);
     }
 
-    /// <summary>The looping-sound service of driven parts.</summary>
-    public static ILoopSoundPlayer LoopSounds { get; set; } = SimpleAudioClips.Instance;
     /// <summary>
     /// Starts a sound looping at a point for as long as its block lives, held back by no gap after the last start of
     /// the same sound, so that every siren of a battle wails; the source, or -1.
     /// </summary>
-    public static Func<string, float, float, int> PlayIdleLoop { get; set; } = (name, x, y) => SimpleAudioClips.Play(name, x, y, 0, loop: true, needTimeGap: false);
+    public static int PlayIdleLoop(string name, float x, float y) => SimpleAudioClips.Play(name, x, y, 0, loop: true, needTimeGap: false);
 
-    /// <summary>Shakes the camera (point, strength). Set by the battle's camera effects.</summary>
-    public static Action<Vector3, float> CameraShake { get; set; } = (_, _) => { };
+    /// <summary>A skin's colours by name from the skin table, "Default" for an empty or unknown one: the game's <see cref="Skin"/>.</summary>
+    public static SkinColors SkinFromTable(string name) =>
+        Skins.Instance.Get(name) is { } s ? new SkinColors(s.BaseColor1, s.BaseColor2, s.SecondaryColor, s.SuperColor1, s.SuperColor2) : SkinColors.Default;
 
-    /// <summary>Shake and shock wave of an explosion (point, shake, shock). Set by the battle's camera effects.</summary>
-    public static Action<Vector3, float, float> CameraEffect { get; set; } = (_, _, _) => { };
+    /// <summary>A server-tuned list of whole numbers by key from the constants, empty when missing: the game's <see cref="VariableInts"/>.</summary>
+    public static IReadOnlyList<int> VariableIntsFromTable(string key) =>
+        Variables.To<Newtonsoft.Json.Linq.JArray?>(key, null) is { } list ? list.Select(v => Util.Json.ToValue(v, 0)).ToList() : Array.Empty<int>();
 
-    /// <summary>An effect object of a template from the object pool at a point and rotation, under a parent; none without the template.</summary>
-    public static Func<string, Vector3, Quaternion, SceneObject?, SceneObject?> NewEffect { get; set; } = (name, p, q, parent) =>
-        Templates.Exists(name) ? PrefabPool.Instance.New(name, p, q, parent) : null;
-
-    /// <summary>How many effects of a template are alive.</summary>
-    public static Func<string, int> ActiveEffects { get; set; } = name => PrefabPool.Instance.GetActiveCount(name);
-
-    /// <summary>Gives an effect object back to the pool after a delay in seconds.</summary>
-    public static Action<SceneObject, float> FreeEffect { get; set; } = (effect, delay) =>
-    {
-        if (delay <= 0) PrefabPool.Instance.Free(effect);
-        else PrefabPool.Instance.Free(effect, delay, detach: false);
-    };
+    /// <summary>The main camera's orthographic size (its zoom).</summary>
+    public static float CameraSize() => Quorvane.Engine.Graphics.Camera.Main?.Zoom ?? 5f;
 
     /// <summary>
-    /// A block's explosion effect at a point, freed after that many seconds; none when the same one has just played
-    /// there. Set by the battle wiring to the effects' repeat filter.
+    /// The answers of a host that runs machines without the game around them (the tools and the tests), for each hook
+    /// the host has not set itself in this game: no screen, replay, tutorial, editor or screens to tell; sounds,
+    /// constants and skins from the engine's services and the loaded tables; effects straight from the object pool.
     /// </summary>
-    public static Func<string, Vector3, float, SceneObject?> Explosion { get; set; } = (name, p, seconds) =>
+    public static void ConnectHeadless()
+    {
+        Fill(screen, () => null);
+        Fill(replayPlaying, () => false);
+        Fill(replayFrameRate, () => 10f);
+        Fill(recordFrame, (_, _) => { });
+        Fill(tutorialRunning, () => false);
+        Fill(tutorialSignal, (_, _) => { });
+        Fill(updateChannelAI, (_, _) => { });
+        Fill(matchRemoveBlock, _ => { });
+        Fill(blockID, ProfileBlockID);
+        Fill(quality, () => (Machine.Quality)(int)App.QualityLevel);
+        Fill(playSound, PlaySoundAt);
+        Fill(loopSounds, () => SimpleAudioClips.Instance);
+        Fill(cameraShake, (_, _) => { });
+        Fill(cameraEffect, (_, _, _) => { });
+        Fill(newEffect, (name, p, q, parent) => Templates.Exists(name) ? PrefabPool.Instance.New(name, p, q, parent) : null);
+        Fill(activeEffects, name => PrefabPool.Instance.GetActiveCount(name));
+        Fill(freeEffect, (effect, delay) =>
+        {
+            if (delay <= 0) PrefabPool.Instance.Free(effect);
+            else PrefabPool.Instance.Free(effect, delay, detach: false);
+        });
+        Fill(explosion, PooledExplosion);
+        Fill(particle, PooledParticle);
+        Fill(cameraRegion, (float _, out Vector2 min, out Vector2 max) =>
+        {
+            min = max = Vector2.Zero;
+            return false;
+        });
+        Fill(shouldPlayProjectileExplosion, (_, _) => true);
+        Fill(variable, (key, fallback) => Variables.To(key, fallback));
+        Fill(variableInts, VariableIntsFromTable);
+        Fill(skin, SkinFromTable);
+        Fill(followCamera, _ => { });
+        Fill(showTap, (_, _) => { });
+        Fill(hideTap, () => { });
+        Fill(takeSnapshot, () => { });
+        Fill(autoSnap, () => false);
+        Fill(pickBlockEnabled, _ => false);
+        Fill(select, _ => { });
+        Fill(tapGestureHint, _ => false);
+        Fill(showSkippableBlocker, _ => { });
+        Fill(centerPoint, BlockManager.GetCenterRandomPosition);
+        Fill(selectionBounds, () => (Vector3.Zero, Vector3.Zero));
+        Fill(groupMode, () => false);
+        Fill(showSelectedName, (_, _) => { });
+        Fill(selectedNameOpacity, _ => { });
+        Fill(worldToUI, p => new Vector2(p.X, p.Y));
+        Fill(toast, (_, _) => { });
+        Fill(messageBox, (_, _, _) => { });
+        Fill(linksChanged, () => { });
+        Fill(skinChanged, () => { });
+        Fill(newSelectionHand, (_, _) => null);
+        Gameplay.ConnectHeadless();
+    }
+
+    static void Fill<T>(Hook<T> hook, T answer) where T : Delegate
+    {
+        if (!hook.IsSet) hook.Value = answer;
+    }
+
+    /// <summary>An explosion straight from the object pool, freed after that many seconds.</summary>
+    static SceneObject? PooledExplosion(string name, Vector3 p, float seconds)
     {
         var effect = NewEffect(name, p, Quaternion.Identity, null);
         if (effect != null) FreeEffect(effect, seconds);
         return effect;
-    };
+    }
 
-    /// <summary>
-    /// A thrown piece (a spark): the template at a point and scale, pushed along the direction with the force and
-    /// spun by the torque, gone after 2 seconds. Set by the battle wiring to its capped, quality-aware effects.
-    /// </summary>
-    public static Action<string, float, Vector3, Vector2, float, float> Particle { get; set; } = (name, scale, p, direction, force, torque) =>
+    /// <summary>A thrown piece straight from the object pool, pushed and spun, gone after 2 seconds.</summary>
+    static void PooledParticle(string name, float scale, Vector3 p, Vector2 direction, float force, float torque)
     {
         var piece = NewEffect(name, p, Quaternion.Identity, null);
         if (piece == null) return;
@@ -120,106 +283,7 @@ public static class MachineHost
             if (torque != 0) body.AddTorque(torque);
         }
         FreeEffect(piece, 2f);
-    };
-
-    /// <summary>
-    /// The world rectangle the main camera shows, widened by a margin about its centre; false without a camera.
-    /// Set by the battle wiring to the design editor's camera.
-    /// </summary>
-    public static CameraRegionQuery CameraRegion { get; set; } = (float _, out Vector2 min, out Vector2 max) =>
-    {
-        min = max = Vector2.Zero;
-        return false;
-    };
-
-    public delegate bool CameraRegionQuery(float margin, out Vector2 min, out Vector2 max);
-
-    /// <summary>
-    /// Whether a projectile's explosion of that size may show at that spot, or one was shown there a moment ago.
-    /// Set by the battle's effects.
-    /// </summary>
-    public static Func<System.Numerics.Vector2, float, bool> ShouldPlayProjectileExplosion { get; set; } = (_, _) => true;
-
-    /// <summary>A server-tuned constant by key with the caller's default.</summary>
-    public static Func<string, float, float> Variable { get; set; } = (key, fallback) => Variables.To(key, fallback);
-
-    /// <summary>A server-tuned list of whole numbers by key, empty when missing.</summary>
-    public static Func<string, IReadOnlyList<int>> VariableInts { get; set; } = key =>
-        Variables.To<Newtonsoft.Json.Linq.JArray?>(key, null)?.Select(t => (int)t).ToArray() ?? Array.Empty<int>();
-
-    /// <summary>A skin's colours by name from the skin table, "Default" for an empty or unknown one.</summary>
-    public static Func<string, SkinColors> Skin { get; set; } = name =>
-        Skins.Instance.Get(name) is { } s ? new SkinColors(s.BaseColor1, s.BaseColor2, s.SecondaryColor, s.SuperColor1, s.SuperColor2) : SkinColors.Default;
-
-    /// <summary>
-    /// Hands the camera's share of a followed machine's movement to the editor's camera. Set by the battle wiring.
-    /// </summary>
-    public static Action<Vector2> FollowCamera { get; set; } = _ => { };
-
-    /// <summary>Shows the design screen's tap hands at one or two world points.</summary>
-    public static Action<Vector2, Vector2?> ShowTap { get; set; } = DesignOverlay.ShowTap;
-
-    /// <summary>Hides the tap hands.</summary>
-    public static Action HideTap { get; set; } = DesignOverlay.HideTap;
-
-    /// <summary>Takes one undo step of the current design: the design editor's history.</summary>
-    public static Action TakeSnapshot { get; set; } = () => Editor.Snapshot.Instance.Take();
-
-    /// <summary>The player's stored auto-snap setting.</summary>
-    public static Func<bool> AutoSnap { get; set; } = () => Editor.EditorHost.AutoSnap.Value;
-
-    /// <summary>Sets whether taps pick blocks in the editor and gives the previous setting.</summary>
-    public static Func<bool, bool> PickBlockEnabled { get; set; } = on =>
-    {
-        var editor = Manipulation.Instance;
-        var previous = editor.pickBlockEnabled;
-        editor.pickBlockEnabled = on;
-        return previous;
-    };
-
-    /// <summary>Selects a block in the editor; none clears.</summary>
-    public static Action<Block?> Select { get; set; } = b => Manipulation.Instance.Select(b);
-
-    /// <summary>Shows the tap-gesture hint or not and gives the previous setting.</summary>
-    public static Func<bool, bool> TapGestureHint { get; set; } = on =>
-    {
-        if (UI.Instance is not { } ui) return false;
-        var previous = ui.visibleTapGesture;
-        ui.visibleTapGesture = on;
-        return previous;
-    };
-
-    /// <summary>Shows the skippable blocker with its skip action, or hides it (without skipping) for none.</summary>
-    public static Action<Action?> ShowSkippableBlocker { get; set; } = DesignOverlay.ShowSkippableBlocker;
-
-    /// <summary>Where a rebuild's new blocks fly in from: the view's middle, a little off at random each time.</summary>
-    public static Func<Vector2> CenterPoint { get; set; } = BlockManager.GetCenterRandomPosition;
-
-    /// <summary>The centre and half extents of the editor's selection.</summary>
-    public static Func<(Vector3 Center, Vector3 Extents)> SelectionBounds { get; set; } = () =>
-        (Manipulation.Instance.GetSelectionPosition(), Manipulation.Instance.GetSelectionExtents());
-
-    /// <summary>The editor edits whole machines.</summary>
-    public static Func<bool> GroupMode { get; set; } = () => Manipulation.Instance.mode == Manipulation.Mode.Group;
-
-    /// <summary>Shows the selected block's name label at a world point (text none: hide; empty: keep).</summary>
-    public static Action<string?, Vector3> ShowSelectedName { get; set; } = DesignOverlay.ShowSelectedName;
-
-    /// <summary>Opacity 0 to 1 of the selected block's name label.</summary>
-    public static Action<float> SelectedNameOpacity { get; set; } = DesignOverlay.SelectedNameOpacity;
-
-    /// <summary>A world point on the interface canvas, through the screen controller.</summary>
-    public static Func<Vector3, Vector2> WorldToUI { get; set; } = p => UI.Instance?.WorldToUI(p) ?? new Vector2(p.X, p.Y);
-
-    /// <summary>The main camera's orthographic size (its zoom).</summary>
-    public static Func<float> CameraSize { get; set; } = () => Quorvane.Engine.Graphics.Camera.Main?.Zoom ?? 5f;
-
-    /// <summary>A short notice on screen (text, is error). Set by the shell.</summary>
-    public static Action<string, bool> Toast { get; set; } = (_, _) => { };
-
-    /// <summary>The message box (title, text, the system's own words below them).</summary>
-    public static Action<string, string, string> MessageBox { get; set; } = (title, text, system) =>
-        UI.Instance?.dialogMessage?.Show(title, text, system);
+    }
 
     /// <summary>
     /// Runs an action once after that many seconds of game time (after one frame for 0): on the application object
@@ -242,4 +306,11 @@ public static class MachineHost
     public static bool IsLayoutDesign() => Screen() == ScreenLayout.Design;
     /// <summary>The battle or the test-drive screen.</summary>
     public static bool IsLayoutBattle() => Screen() is ScreenLayout.Battle or ScreenLayout.Play;
+}
+
+/// <summary>A hand of the design editor pointing at the selected block, drawn under the selection.</summary>
+public interface ISelectionHand
+{
+    void Set(Block? block);
+    void SetDrag(bool on);
 }

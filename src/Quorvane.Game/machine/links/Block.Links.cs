@@ -112,7 +112,7 @@ public sealed partial class Block
         }
         else return;
         // The design screen's sub-menu follows what changed.
-        Editor.EditorHost.RefreshSubMenu();
+        MachineHost.LinksChanged();
     }
 
     public static LockedLinks.Kind LockedLinkKind(Link.Type type) => type switch

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quorvane.Game.Machine;
 
 /// <summary>The rules the machine, the design screen and the dialogs share: stat caps, deploy points, ranks, modifiers.</summary>
@@ -32,13 +34,13 @@ public static partial class Gameplay
     }
 
     /// <summary>The experience level of the player (true) or of the opponent.</summary>
-    public static Func<bool, int> XPLevel { get; set; } = mine => (mine ? App.mine : App.enemy).GetXPLevel();
+    public static int XPLevel(bool mine) => (mine ? App.mine : App.enemy).GetXPLevel();
 
     /// <summary>A category's deploy-point limit at the player's level.</summary>
-    public static Func<string, int> DeployLimit { get; set; } = type => App.mine.GetCurrentLevelLimit().Get(type, App.mine.GetXPLevel());
+    public static int DeployLimit(string type) => App.mine.GetCurrentLevelLimit().Get(type, App.mine.GetXPLevel());
 
     /// <summary>Whether the player's inventory has the class unlocked.</summary>
-    public static Func<string, bool> IsBlockUnlocked { get; set; } = classID => App.mine.IsBlockUnlocked(classID);
+    public static bool IsBlockUnlocked(string classID) => App.mine.IsBlockUnlocked(classID);
 
     public static TankStatMax.Values StatMax(bool mine) => StatMaxTable.Get(XPLevel(mine));
     public static int GetTankStatMax_Damage(bool mine) => (int)StatMax(mine).Damage;
@@ -90,20 +92,37 @@ public static partial class Gameplay
     /// <summary>The tutorial's enemy, whose damage is handicapped.</summary>
     public static bool IsTutorialEnemy(Block block) => MachineHost.TutorialRunning() && block.side == Block.Side.Enemy;
 
+    /// <summary>
+    /// The daily mission the battle screen names and its stage as the screen keeps it (counting from 1), and whether
+    /// the battle being fought is that mission; null while there is no screen. Set by the screens.
+    /// </summary>
+    [AllowNull] public static Func<(string Name, bool Fought, int Progress)?> DailyMissionOnScreen { get => dailyMissionOnScreen.Value; set => dailyMissionOnScreen.Set(value); }
+
+    static readonly Core.Hook<Func<(string Name, bool Fought, int Progress)?>> dailyMissionOnScreen = new("Gameplay.DailyMissionOnScreen");
+
+    /// <summary>Without the screens no daily mission is fought (for <see cref="MachineHost.ConnectHeadless"/>).</summary>
+    internal static void ConnectHeadless()
+    {
+        if (!dailyMissionOnScreen.IsSet) dailyMissionOnScreen.Value = () => null;
+    }
+
     /// <summary>The daily mission's damage factor for enemy blocks in a daily-mission battle, else 1.</summary>
-    public static Func<Block, float> DailyMissionDamageMod { get; set; } = b => CurrentMission(b)?.GetDamageMod(StageIndex()) ?? 1f;
+    public static float DailyMissionDamageMod(Block b) => CurrentMission(b) is { } fought ? fought.Mission.GetDamageMod(fought.Stage) : 1f;
 
     /// <summary>The daily mission's reload factor, likewise.</summary>
-    public static Func<Block, float> DailyMissionReloadMod { get; set; } = b => CurrentMission(b)?.GetReloadMod(StageIndex()) ?? 1f;
+    public static float DailyMissionReloadMod(Block b) => CurrentMission(b) is { } fought ? fought.Mission.GetReloadMod(fought.Stage) : 1f;
 
     /// <summary>The mission's level raise at the current stage; 1 when the battle names no mission.</summary>
     public static int DailyMissionLevelMod() =>
-        UI.Instance is { } ui && DailyMission.Instance.Get(ui.GetDailyMissionName()) is { } mission ? mission.GetLevelMod(StageIndex()) : 1;
+        DailyMissionOnScreen() is { } shown && DailyMission.Instance.Get(shown.Name) is { } mission ? mission.GetLevelMod(StageIndex(shown.Progress)) : 1;
 
-    /// <summary>The record of the daily mission being fought, for an enemy block; none otherwise.</summary>
-    static DailyMission.Item? CurrentMission(Block b) =>
-        b.side == Block.Side.Enemy && UI.Instance is { } ui && ui.IsDailyMission() ? DailyMission.Instance.Get(ui.GetDailyMissionName()) : null;
+    /// <summary>The record of the daily mission being fought and its stage, for an enemy block; none otherwise.</summary>
+    static (DailyMission.Item Mission, int Stage)? CurrentMission(Block b)
+    {
+        if (b.side != Block.Side.Enemy || DailyMissionOnScreen() is not { Fought: true } shown) return null;
+        return DailyMission.Instance.Get(shown.Name) is { } mission ? (mission, StageIndex(shown.Progress)) : null;
+    }
 
     /// <summary>Stages count from 1 in the battle's parameter.</summary>
-    static int StageIndex() => Math.Max(0, (UI.Instance?.GetDailyMissionProgress() ?? 1) - 1);
+    static int StageIndex(int progress) => Math.Max(0, progress - 1);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Game.Battle;
@@ -22,6 +23,33 @@ public static class ScreenWiring
             : null;
         MachineHost.UpdateChannelAI = (channel, on) => UI.Instance?.UpdateChannelAI(channel, on);
         MachineHost.Toast = ShowToast;
+        ConnectMachine();
+    }
+
+    /// <summary>The design screen's tap hands, blocker, name label and sub-menu, notices, and the daily mission being fought.</summary>
+    static void ConnectMachine()
+    {
+        MachineHost.ShowTap = (a, b) =>
+        {
+            if (UI.Instance is not { } ui) return;
+            if (b is { } second) ui.ShowTap(new Vector3(a, 0), new Vector3(second, 0));
+            else ui.ShowTap(new Vector3(a, 0));
+        };
+        MachineHost.HideTap = () => UI.Instance?.HideTap();
+        MachineHost.TapGestureHint = on =>
+        {
+            if (UI.Instance is not { } ui) return false;
+            var previous = ui.visibleTapGesture;
+            ui.visibleTapGesture = on;
+            return previous;
+        };
+        MachineHost.ShowSkippableBlocker = DesignOverlay.ShowSkippableBlocker;
+        MachineHost.ShowSelectedName = DesignOverlay.ShowSelectedName;
+        MachineHost.SelectedNameOpacity = DesignOverlay.SelectedNameOpacity;
+        MachineHost.WorldToUI = p => UI.Instance?.WorldToUI(p) ?? new Vector2(p.X, p.Y);
+        MachineHost.MessageBox = (title, text, system) => UI.Instance?.dialogMessage?.Show(title, text, system);
+        MachineHost.LinksChanged = () => Editor.EditorHost.RefreshSubMenu();
+        Gameplay.DailyMissionOnScreen = () => UI.Instance is { } ui ? (ui.GetDailyMissionName(), ui.IsDailyMission(), ui.GetDailyMissionProgress()) : null;
     }
 
     static void ConnectShell()

@@ -140,13 +140,6 @@ public sealed partial class UI
         EditorHost.OnDeselected = () => OnDeselected(null);
         EditorHost.RefreshMenu = RefreshMenu;
         EditorHost.RefreshSubMenu = RefreshSubMenu;
-        MachineHost.ShowTap = (a, b) =>
-        {
-            if (b is { } second) ShowTap(new Vector3(a, 0), new Vector3(second, 0));
-            else ShowTap(new Vector3(a, 0));
-        };
-        MachineHost.HideTap = HideTap;
-        MachineHost.TakeSnapshot = Snapshot.Instance.Take;
         EconomyUI.UpdateLimit = UpdateLimit;
         SocialHooks.RequireProfileUpdate = RequireProfileUpdate;
     }

@@ -1,37 +1,11 @@
 using System.Numerics;
 using Quorvane.Engine;
 
-namespace Quorvane.Game.Machine;
+namespace Quorvane.Game.Interface;
 
-/// <summary>The design screen's helpers that the machine drives: the tap hands, the skippable blocker and the name label.</summary>
+/// <summary>The design screen's helpers that the machine drives: the skippable blocker and the name label.</summary>
 static class DesignOverlay
 {
-    /// <summary>
-    /// With one point the right hand shows there; with two both show, the left hand at the point further left.
-    /// Nothing shows while the tap hint is off.
-    /// </summary>
-    public static void ShowTap(Vector2 a, Vector2? b)
-    {
-        if (UI.Instance is not { visibleTapGesture: true } ui) return;
-        var left = Marker(ui, "TapLeft");
-        var right = Marker(ui, "TapRight");
-        if (b is not { } second)
-        {
-            Place(ui, right, a);
-            return;
-        }
-        var (l, r) = a.X <= second.X ? (a, second) : (second, a);
-        Place(ui, left, l);
-        Place(ui, right, r);
-    }
-
-    public static void HideTap()
-    {
-        if (UI.Instance is not { } ui) return;
-        Marker(ui, "TapLeft")?.Hide();
-        Marker(ui, "TapRight")?.Hide();
-    }
-
     public static void ShowSkippableBlocker(Action? skip)
     {
         if (UI.Instance?.blockerSkippable is not { } blocker) return;
@@ -94,15 +68,5 @@ static class DesignOverlay
     {
         if (UI.Instance?.selectedBlockName is not { } label) return;
         label.GetOrAddComponent<Quorvane.Engine.Widgets.CanvasGroup>().Alpha = opacity;
-    }
-
-    static TapGesture? Marker(UI ui, string name) => Util.Find(ui.layoutDesign, name, verbose: false)?.GetComponent<TapGesture>();
-
-    static void Place(UI ui, TapGesture? marker, Vector2 world)
-    {
-        if (marker == null) return;
-        var p = ui.WorldToUI(new Vector3(world, 0));
-        marker.Object.LocalPosition = new Vector3(p.X, p.Y, marker.Object.LocalPosition.Z);
-        marker.Show();
     }
 }
