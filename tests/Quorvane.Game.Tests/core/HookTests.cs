@@ -1,3 +1,5 @@
+using System.Reflection;
+using Quorvane.Game.Machine;
 using Xunit;
 
 namespace Quorvane.Game.Tests.Core;
@@ -29,5 +31,30 @@ public sealed class HookTests
         Assert.Throws<InvalidOperationException>(() => hook.Value());
         hook.Value = () => 4;
         Assert.Equal(4, hook.Value());
+    }
+
+    /// <summary>
+    /// A game asks the machines' neighbours only once its start-up has set them; a host without the game (the tools,
+    /// the tests) answers every one of them headless, and a second setting still fails.
+    /// </summary>
+    [Fact]
+    public void AHeadlessHostAnswersEveryHookOfTheMachines()
+    {
+        Hooks.BeginGame();
+        var unset = Assert.Throws<InvalidOperationException>(() => MachineHost.Screen());
+        Assert.Contains("MachineHost.Screen", unset.Message);
+        Assert.Throws<InvalidOperationException>(() => Gameplay.DailyMissionLevelMod());
+
+        MachineHost.ConnectHeadless();
+        var hooks = new[] { typeof(MachineHost), typeof(Gameplay) }
+            .SelectMany(t => t.GetProperties(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            .Where(p => p.SetMethod is { IsPublic: true } && (typeof(Delegate).IsAssignableFrom(p.PropertyType) || p.PropertyType.IsInterface))
+            .ToList();
+        Assert.True(hooks.Count > 40, $"only {hooks.Count} hooks of the machines found");
+        Assert.All(hooks, p => Assert.NotNull(p.GetValue(null)));
+        Assert.Null(MachineHost.Screen());
+        Assert.Equal(1, Gameplay.DailyMissionLevelMod());
+        var twice = Assert.Throws<InvalidOperationException>(() => MachineHost.Screen = () => ScreenLayout.Battle);
+        Assert.Contains("MachineHost.Screen", twice.Message);
     }
 }
