@@ -170,7 +170,7 @@ public sealed class GameServer
         {
             return await Db.InTransaction(() =>
             {
-                var command = new Command(this, route.Path, body) { Upload = upload, Prepared = prepared };
+                var command = new Command(this, route.Path, body) { Upload = upload, Prepared = prepared, OnlyReads = route.Kind.HasFlag(RouteKind.Reads) };
                 if (route.Kind.HasFlag(RouteKind.Developer) && !command.Me.IsDeveloper)
                     throw Refusal.Permission();
                 var requestId = route.Kind.HasFlag(RouteKind.Once) && body.OptStr(RequestIdMember, 64) is { } rid ? route.Path + "#" + rid : null;
