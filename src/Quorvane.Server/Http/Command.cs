@@ -7,12 +7,13 @@ namespace Quorvane.Server.Http;
 
 /// <summary>
 /// One command being served: its body, the caller (checked on first use), the other players it touched and the
-/// server's services. Every player it loads is saved when the command succeeds, inside the same transaction.
+/// server's services. Every player it loads is saved when the command succeeds, inside the same transaction; a
+/// command whose path only reads saves only those that loading brought a change to or that it marked as changed.
 /// </summary>
 public sealed class Command(GameServer server, string path, Body body)
 {
     readonly Dictionary<string, Player> loaded = [];
-    readonly HashSet<Player> changed = [];
+    HashSet<Player>? changed;
     Player? me;
 
     public string Path { get; } = path;
@@ -68,13 +69,13 @@ public sealed class Command(GameServer server, string path, Body body)
     public void Track(Player p) => loaded[p.Uid] = p;
 
     /// <summary>Marks a player as changed by a command that otherwise only reads, so that it is saved.</summary>
-    public void Changed(Player p) => changed.Add(p);
+    public void Changed(Player p) => (changed ??= []).Add(p);
 
     public void SaveAll()
     {
         foreach (var p in loaded.Values)
         {
-            if (!OnlyReads || changed.Contains(p))
+            if (!OnlyReads || changed?.Contains(p) == true)
                 Db.SavePlayer(p);
             else if (Options.CheckReads && !Db.IsAsStored(p))
                 throw new InvalidOperationException($"{Path} changed player {p.Uid} but only reads");
