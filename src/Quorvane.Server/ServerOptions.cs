@@ -51,6 +51,12 @@ public sealed class ServerOptions
     public IClock Clock { get; set; } = new SystemClock();
     public Random Random { get; set; } = Random.Shared;
 
+    /// <summary>
+    /// Checks, at the end of every command whose path only reads, that the players it loaded are as stored, and fails
+    /// the command when one was changed (such a change would not be written). Tests turn it on.
+    /// </summary>
+    public bool CheckReads { get; set; }
+
     /// <summary>How long a failed or refused login waits before it is answered.</summary>
     public TimeSpan FailedLoginDelay { get; set; } = TimeSpan.FromSeconds(1);
 

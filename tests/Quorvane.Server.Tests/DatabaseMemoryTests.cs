@@ -21,11 +21,56 @@ public sealed class DatabaseMemoryTests : IDisposable
     }
 
     [Fact]
-    public async Task Every_commit_is_synced_to_the_disk_before_it_returns()
+    public async Task A_reply_waits_for_the_sync_of_its_commit_and_a_failed_sync_fails_every_commit_that_came_after()
     {
         using var db = new Database(File);
-        // 2 is FULL: in write-ahead-log mode a commit then returns only once the log is on the disk.
-        Assert.Equal(2L, await db.InTransaction(() => db.Scalar("PRAGMA synchronous")));
+        await db.InTransaction(() => { db.InsertPlayer(NewPlayer("ua"), null); return 0; });
+        using var syncing = new SemaphoreSlim(0);
+        using var release = new ManualResetEventSlim();
+        var failing = false;
+        var sync = db.SyncLog;
+        db.SyncLog = () =>
+        {
+            syncing.Release();
+            Assert.True(release.Wait(TimeSpan.FromSeconds(10)));
+            if (failing) throw new IOException("the disk is gone");
+            sync();
+        };
+        var timeout = TimeSpan.FromSeconds(10);
+        // A command that runs while the sync before it is held: what it did shows the sync does not hold the database.
+        Task<int> While(Action<Player> change, ManualResetEventSlim ran) => db.InTransaction(() =>
+        {
+            var p = db.LoadPlayer("ua")!;
+            change(p);
+            db.SavePlayer(p);
+            ran.Set();
+            return p.Status.Gold;
+        });
+
+        var paid = Change(db, "ua", p => p.Status.Gold += 5);
+        Assert.True(await syncing.WaitAsync(timeout));
+        using var readRan = new ManualResetEventSlim();
+        var read = While(_ => { }, readRan);
+        Assert.True(readRan.Wait(timeout));
+        await Task.Delay(50);
+        Assert.False(paid.IsCompleted, "a commit is not answered before its sync");
+        Assert.False(read.IsCompleted, "nor is what read it");
+        release.Set();
+        await paid.WaitAsync(timeout);
+        Assert.Equal(5, await read.WaitAsync(timeout));
+
+        release.Reset();
+        failing = true;
+        var lost = Change(db, "ua", p => p.Status.Gold += 100);
+        Assert.True(await syncing.WaitAsync(timeout));
+        using var builtOnRan = new ManualResetEventSlim();
+        var builtOn = While(p => p.Status.Gem += 1, builtOnRan);
+        Assert.True(builtOnRan.Wait(timeout));
+        release.Set();
+        await Assert.ThrowsAsync<IOException>(() => lost.WaitAsync(timeout));
+        await Assert.ThrowsAsync<IOException>(() => builtOn.WaitAsync(timeout));
+        // Nothing is answered as done any more: what it would read may not be on the disk.
+        await Assert.ThrowsAsync<IOException>(() => db.InTransaction(() => db.LoadPlayer("ua")!.Status.Gold).WaitAsync(timeout));
     }
 
     [Fact]
@@ -73,7 +118,7 @@ public sealed class DatabaseMemoryTests : IDisposable
             await db.InTransaction(() => db.LoadPlayer("ub")!.Status.Gold);
 
             // The first command holds the database until the others have queued behind it: one batch.
-            var (commitsBefore, commandsBefore) = db.CommitCounts;
+            var (commitsBefore, commandsBefore, syncsBefore) = db.CommitCounts;
             using var hold = new ManualResetEventSlim();
             var first = db.InTransaction(() => hold.Wait(TimeSpan.FromSeconds(10)));
             var paid = Change(db, "ua", p => p.Status.Gold += 5);
@@ -86,9 +131,9 @@ public sealed class DatabaseMemoryTests : IDisposable
             await Assert.ThrowsAsync<InvalidOperationException>(() => refused);
             await other;
             await after;
-            // Five commands, one commit and so one sync of the log; the refused one is counted in the batch it rode.
-            var (commits, commands) = db.CommitCounts;
-            Assert.Equal((1L, 5L), (commits - commitsBefore, commands - commandsBefore));
+            // Five commands, one commit and one sync of the log; the refused one is counted in the batch it rode.
+            var (commits, commands, syncs) = db.CommitCounts;
+            Assert.Equal((1L, 5L, 1L), (commits - commitsBefore, commands - commandsBefore, syncs - syncsBefore));
 
             var (a, b) = await db.InTransaction(() => (db.LoadPlayer("ua")!, db.LoadPlayer("ub")!));
             Assert.Equal((5, 1, "Nua"), (a.Status.Gold, a.Status.Gem, a.Doc.Username));

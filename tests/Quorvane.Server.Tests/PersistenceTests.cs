@@ -5,6 +5,38 @@ namespace Quorvane.Server.Tests;
 public sealed class PersistenceTests
 {
     [Fact]
+    public async Task A_command_that_only_reads_writes_nothing_but_keeps_the_day_it_brings_due()
+    {
+        var server = await TestServer.StartAsync();
+        try
+        {
+            var a = await server.SignUp("Reader");
+            var db = server.Running.Server.Db;
+            var before = await a.My();
+            var (_, _, syncs) = db.CommitCounts;
+            foreach (var path in new[] { "/user/touch", "/user/my", "/mailbox/list", "/friends/list", "/bookmarks/get" })
+                Assert.Equal(0, TestServer.Code(await a.Post(path)));
+            Assert.Equal(syncs, db.CommitCounts.Syncs);
+            // The profile marks the session that saw the day's first login; read through another session, the mark moves.
+            Assert.Equal(0, TestServer.Code(await server.Post("/user/login", new { uid = a.Uid, password = a.Password })));
+            Assert.True((await a.My())["status"]!["dau"]!.GetValue<bool>());
+
+            // The next day's first command, one that only reads, grants the day's login reward: that is written.
+            server.Clock.Advance(Accounts.Daily.Day);
+            Assert.Equal(0, TestServer.Code(await a.Post("/user/touch")));
+            Assert.True(db.CommitCounts.Syncs > syncs);
+            server = await server.RestartAsync();
+            var after = await (a with { Server = server }).My();
+            Assert.NotEqual(before["status"]!["dailyReward"]!.GetValue<int>(), after["status"]!["dailyReward"]!.GetValue<int>());
+            Assert.Equal(TestServer.Start + Accounts.Daily.Day, after["timeLastLogin"]!.GetValue<long>());
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
+
+    [Fact]
     public async Task A_restart_keeps_accounts_machines_and_sessions()
     {
         var server = await TestServer.StartAsync();

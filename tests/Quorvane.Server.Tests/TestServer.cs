@@ -29,6 +29,7 @@ public sealed class TestServer : IAsyncDisposable
             Random = new Random(7),
             AcceptStandInReceipts = true,
             FailedLoginDelay = TimeSpan.Zero,
+            CheckReads = true,
         };
         configure?.Invoke(Options);
     }

@@ -21,9 +21,9 @@ public static class AccountCommands
         r.Add("/user/changename", ChangeName);
         r.Add("/user/unregister", Unregister);
         r.Add("/user/opinion", Opinion);
-        r.Add("/user/my", c => new JsonObject { ["data"] = Profiles.Mine(c, c.Me) });
+        r.Add("/user/my", c => new JsonObject { ["data"] = Profiles.Mine(c, c.Me) }, RouteKind.Reads);
         r.Add("/user/other", Other);
-        r.Add("/user/touch", Touch);
+        r.Add("/user/touch", Touch, RouteKind.Reads);
         r.Add("/user/pause", c => { _ = c.Me; return Reply.Ok(); });
         r.Add("/user/resume", c => { _ = c.Me; return Reply.Ok(); });
         r.Add("/ping", _ => new JsonObject { ["message"] = "Hello World!" });
@@ -138,8 +138,8 @@ public static class AccountCommands
         // Replies kept for repeats are needed for a minute; purchases are kept for good.
         foreach (var kind in new[] { "claim", "collect", GameServer.RequestReplies })
             c.Db.DeleteReplies(p.Uid, kind, c.Now - Daily.Day);
-        Daily.Refresh(c, p);
-        Daily.OnCallerSeen(c, p);
+        _ = Daily.Refresh(c, p);
+        _ = Daily.OnCallerSeen(c, p);
         p.Doc.TimeLastLogin = c.Now;
         var reply = new JsonObject
         {

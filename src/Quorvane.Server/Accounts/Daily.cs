@@ -24,15 +24,19 @@ public static class Daily
         return d.Year * 12L + d.Month;
     }
 
-    /// <summary>Applies the resets a player is due; harmless to call on every load.</summary>
-    public static void Refresh(Command c, Player p)
+    /// <summary>Applies the resets a player is due; harmless to call on every load. True when it changed something.</summary>
+    public static bool Refresh(Command c, Player p)
     {
         var today = DayOf(c.Now);
         var s = p.Status;
         var v = c.Data.Variables;
-        s.Subscriptions = s.Subscriptions.Where(kv => kv.Value == 0 || kv.Value >= c.Now).ToDictionary();
+        var ended = false;
+        foreach (var end in s.Subscriptions.Values)
+            ended |= end != 0 && end < c.Now;
+        if (ended)
+            s.Subscriptions = s.Subscriptions.Where(kv => kv.Value == 0 || kv.Value >= c.Now).ToDictionary();
         if (p.Private.LastDay == today)
-            return;
+            return ended;
         RefillCounters(s, c.Data, c.Now);
         s.LimitPerDay.Clear();
         var month = MonthOf(c.Now);
@@ -47,13 +51,14 @@ public static class Daily
         ResetFinishedMissions(c, p, today);
         p.Private.PendingFirstLogin = true;
         p.Private.LastDay = today;
+        return true;
     }
 
-    /// <summary>The caller's first command of the day marks the session ("dau") and grants the day's rewards.</summary>
-    public static void OnCallerSeen(Command c, Player p)
+    /// <summary>The caller's first command of the day marks the session ("dau") and grants the day's rewards; true then.</summary>
+    public static bool OnCallerSeen(Command c, Player p)
     {
         if (!p.Private.PendingFirstLogin)
-            return;
+            return false;
         p.Private.PendingFirstLogin = false;
         p.Private.DauSession = c.Sid;
         p.Doc.TimeLastLogin = c.Now;
@@ -84,6 +89,7 @@ public static class Daily
             if (item is { BoxDaily: > 0 })
                 Boxes.GrantKey(c, p, $"Box.{item.BoxDaily}.1");
         }
+        return true;
     }
 
     public static void RefillCounters(PlayerStatus s, GameData.GameData data, long now)

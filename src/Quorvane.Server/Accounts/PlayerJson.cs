@@ -8,8 +8,8 @@ namespace Quorvane.Server.Accounts;
 
 /// <summary>
 /// Writes a player's two documents in the server's JSON form (that of <see cref="Json.Write"/>) into buffers it
-/// keeps, with serializers made at build time: every command compares them with the stored ones to see whether
-/// the player changed, so this is the busiest writing the server does. Each thread has a writer of its own.
+/// keeps, with serializers made at build time: every command that may change a player compares them with the stored
+/// ones to see whether it did, so this is the busiest writing the server does. Each thread has a writer of its own.
 /// </summary>
 sealed class PlayerJson
 {

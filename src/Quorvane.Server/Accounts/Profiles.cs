@@ -65,7 +65,12 @@ public static class Profiles
     /// <summary>The owner's view ("data" of login, sign-up and "/user/my").</summary>
     public static JsonNode Mine(Command c, Player p)
     {
-        p.Status.Dau = p.Private.DauSession.Length > 0 && p.Private.DauSession == c.Sid;
+        var dau = p.Private.DauSession.Length > 0 && p.Private.DauSession == c.Sid;
+        if (p.Status.Dau != dau)
+        {
+            p.Status.Dau = dau;
+            c.Changed(p);
+        }
         if (p.Doc.Archived is null)
             return Json.Raw(PlayerJson.OfThisThread.DocumentText(p.Doc));
         var node = Json.ToNode(p.Doc).AsObject();

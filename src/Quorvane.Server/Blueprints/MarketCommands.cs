@@ -23,7 +23,7 @@ public static class MarketCommands
         r.Add("/blueprint/change", Change);
         r.Add("/blueprint/get", Get);
         r.Add("/blueprint/get-share-count", c => { _ = c.Me; return new JsonObject { ["count"] = c.Db.Blueprint(c.Body.Str("bpuid"))?.Shares ?? 0 }; });
-        r.Add("/blueprint/get-share-counts", ShareCounts);
+        r.Add("/blueprint/get-share-counts", ShareCounts, RouteKind.Reads);
         r.Add("/blueprint/buy", Buy, RouteKind.Claim | RouteKind.Once);
         r.Add("/blueprint/deploy", Deploy);
         r.Add("/blueprint/deploy-random", DeployRandom);

@@ -15,7 +15,7 @@ public static class SlotCommands
         r.Add("/command/defaultslot", c => { c.Me.Status.Slot = UnlockedSlot(c, c.Body.Str("name")); return Reply.Ok(); });
         r.Add("/command/defenseslot", c => { c.Me.Status.SlotDefense = UnlockedSlot(c, c.Body.Str("name")); UpdateMatchable(c, c.Me.Uid, c.Me.Status.SlotDefense); return Reply.Ok(); });
         r.Add("/command/rebuild", Rebuild);
-        r.Add("/state", c => new JsonObject { ["data"] = Stored(c, c.Me.Uid, Slot(c.Body.Str("name"))) });
+        r.Add("/state", c => new JsonObject { ["data"] = Stored(c, c.Me.Uid, Slot(c.Body.Str("name"))) }, RouteKind.Reads);
         r.Add("/state/other", StateOther);
         r.Add("/state/mission", StateMission);
         r.Add("/package", Package);

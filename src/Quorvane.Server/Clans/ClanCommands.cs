@@ -17,7 +17,7 @@ public static class ClanCommands
 
     public static void Register(Routes r)
     {
-        r.Add("/clan/random-list", RandomList);
+        r.Add("/clan/random-list", RandomList, RouteKind.Reads);
         r.Add("/clan/create", Create, RouteKind.Claim | RouteKind.Once);
         r.Add("/clan/edit", Edit);
         r.Add("/clan/get", c => { _ = c.Me; var clan = ClanStore.LoadOrRefuse(c, c.Body.Str("cuid")); return View(c, clan); });

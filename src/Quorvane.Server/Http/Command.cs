@@ -7,11 +7,13 @@ namespace Quorvane.Server.Http;
 
 /// <summary>
 /// One command being served: its body, the caller (checked on first use), the other players it touched and the
-/// server's services. Every player it loads is saved when the command succeeds, inside the same transaction.
+/// server's services. Every player it loads is saved when the command succeeds, inside the same transaction; a
+/// command whose path only reads saves only those that loading brought a change to or that it marked as changed.
 /// </summary>
 public sealed class Command(GameServer server, string path, Body body)
 {
     readonly Dictionary<string, Player> loaded = [];
+    HashSet<Player>? changed;
     Player? me;
 
     public string Path { get; } = path;
@@ -26,6 +28,8 @@ public sealed class Command(GameServer server, string path, Body body)
     /// <summary>What the route's work before the transaction gave (see <see cref="Prepare"/>).</summary>
     public object? Prepared { get; init; }
     public string Sid { get; private set; } = "";
+    /// <summary>The path only reads (see <see cref="RouteKind.Reads"/>): only the players marked as changed are saved.</summary>
+    public bool OnlyReads { get; init; }
 
     /// <summary>The caller, by the session id in the body; a missing or dead session is result 5.</summary>
     public Player Me => me ??= LoadMe();
@@ -44,7 +48,8 @@ public sealed class Command(GameServer server, string path, Body body)
         p = Db.LoadPlayer(uid);
         if (p is not null)
         {
-            Daily.Refresh(this, p);
+            if (Daily.Refresh(this, p))
+                Changed(p);
             loaded[uid] = p;
         }
         return p;
@@ -63,10 +68,18 @@ public sealed class Command(GameServer server, string path, Body body)
 
     public void Track(Player p) => loaded[p.Uid] = p;
 
+    /// <summary>Marks a player as changed by a command that otherwise only reads, so that it is saved.</summary>
+    public void Changed(Player p) => (changed ??= []).Add(p);
+
     public void SaveAll()
     {
         foreach (var p in loaded.Values)
-            Db.SavePlayer(p);
+        {
+            if (!OnlyReads || changed?.Contains(p) == true)
+                Db.SavePlayer(p);
+            else if (Options.CheckReads && !Db.IsAsStored(p))
+                throw new InvalidOperationException($"{Path} changed player {p.Uid} but only reads");
+        }
     }
 
     Player LoadMe()
@@ -79,8 +92,8 @@ public sealed class Command(GameServer server, string path, Body body)
         Db.TouchSession(sid, Now);
         Sid = sid;
         loaded[uid] = p;
-        Daily.Refresh(this, p);
-        Daily.OnCallerSeen(this, p);
+        if (Daily.Refresh(this, p) | Daily.OnCallerSeen(this, p))
+            Changed(p);
         return p;
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
@@ -101,20 +102,47 @@ public sealed class GameServer
         }
         if (code != ResultCode.Success)
             refusals.Note(path, code);
-        string text;
+        ReadOnlySpan<byte> text;
         try
         {
-            text = reply.ToJsonString(JsonWrite);
+            text = ReplyText(reply);
         }
         catch (Exception e)
         {
             // A reply that cannot be written (stored text that no longer reads) is refused, not dropped.
             log.LogError(e, "{Path}: the reply could not be written", path);
-            text = Envelope(ResultCode.Internal, "Internal error").ToJsonString(JsonWrite);
+            text = ReplyText(Envelope(ResultCode.Internal, "Internal error"));
         }
         http.Response.StatusCode = StatusCodes.Status200OK;
         http.Response.ContentType = "application/json; charset=utf-8";
-        await http.Response.WriteAsync(text);
+        http.Response.ContentLength = text.Length;
+        // Copied into the response's own buffers before the first wait, so the writer of this thread is free again.
+        http.Response.BodyWriter.Write(text);
+        await http.Response.BodyWriter.FlushAsync();
+    }
+
+    [ThreadStatic] static ArrayBufferWriter<byte>? replyBuffer;
+    [ThreadStatic] static Utf8JsonWriter? replyWriter;
+
+    /// <summary>A reply as UTF-8, written into a buffer of this thread and valid until its next reply.</summary>
+    static ReadOnlySpan<byte> ReplyText(JsonObject reply)
+    {
+        var buffer = replyBuffer ??= new ArrayBufferWriter<byte>(4096);
+        buffer.ResetWrittenCount();
+        var writer = replyWriter ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JsonWrite.Encoder, SkipValidation = true });
+        writer.Reset(buffer);
+        try
+        {
+            reply.WriteTo(writer, JsonWrite);
+            writer.Flush();
+        }
+        catch
+        {
+            // What was half written goes with the writer.
+            replyWriter = null;
+            throw;
+        }
+        return buffer.WrittenSpan;
     }
 
     long lastSettled = long.MinValue;
@@ -170,7 +198,7 @@ public sealed class GameServer
         {
             return await Db.InTransaction(() =>
             {
-                var command = new Command(this, route.Path, body) { Upload = upload, Prepared = prepared };
+                var command = new Command(this, route.Path, body) { Upload = upload, Prepared = prepared, OnlyReads = route.Kind.HasFlag(RouteKind.Reads) };
                 if (route.Kind.HasFlag(RouteKind.Developer) && !command.Me.IsDeveloper)
                     throw Refusal.Permission();
                 var requestId = route.Kind.HasFlag(RouteKind.Once) && body.OptStr(RequestIdMember, 64) is { } rid ? route.Path + "#" + rid : null;
@@ -253,16 +281,31 @@ public sealed class GameServer
         }
         if (request.ContentLength > Options.MaxBodyBytes)
             throw Refusal.InvalidParameter("body too large");
-        using var ms = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int n;
-        while ((n = await request.Body.ReadAsync(chunk, http.RequestAborted)) > 0)
+        // Read into a lent buffer, grown as the body needs; what the body holds is copied out as it is parsed.
+        var chunk = ArrayPool<byte>.Shared.Rent((int)Math.Clamp(request.ContentLength ?? 0, 0, Options.MaxBodyBytes) + 1);
+        try
         {
-            if (ms.Length + n > Options.MaxBodyBytes)
-                throw Refusal.InvalidParameter("body too large");
-            ms.Write(chunk, 0, n);
+            var length = 0;
+            int n;
+            while ((n = await request.Body.ReadAsync(chunk.AsMemory(length), http.RequestAborted)) > 0)
+            {
+                length += n;
+                if (length > Options.MaxBodyBytes)
+                    throw Refusal.InvalidParameter("body too large");
+                if (length == chunk.Length)
+                {
+                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(chunk.Length * 2, Options.MaxBodyBytes + 1));
+                    chunk.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(chunk);
+                    chunk = larger;
+                }
+            }
+            return (Body.Parse(chunk.AsSpan(0, length)), null);
         }
-        return (Body.Parse(ms.ToArray()), null);
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
     }
 
     static string BodyKey(Body body)

@@ -26,6 +26,11 @@ public enum RouteKind
     /// a repeat of that id (its reply was lost) gets that reply and changes nothing again.
     /// </summary>
     Once = 8,
+    /// <summary>
+    /// A command that changes no player it loads: they are not written back, nor written out to be compared with
+    /// their rows, but for what their loading brought due (the day's resets) or the handler marks as changed.
+    /// </summary>
+    Reads = 16,
 }
 
 public sealed record Route(string Path, Handler Handler, RouteKind Kind, Prepare? Before = null);

@@ -29,7 +29,7 @@ public static class Mailbox
 
     public static void Register(Routes r)
     {
-        r.Add("/mailbox/list", List);
+        r.Add("/mailbox/list", List, RouteKind.Reads);
         r.Add("/mailbox/pop", Pop, RouteKind.Claim | RouteKind.Once);
     }
 

@@ -14,10 +14,10 @@ public static class SocialCommands
 
     public static void Register(Routes r)
     {
-        r.Add("/rank/rating", Rating);
-        r.Add("/friends/list", c => new JsonObject { ["data"] = Friends(c, c.Me) });
+        r.Add("/rank/rating", Rating, RouteKind.Reads);
+        r.Add("/friends/list", c => new JsonObject { ["data"] = Friends(c, c.Me) }, RouteKind.Reads);
         r.Add("/friends/update", UpdateFriends);
-        r.Add("/bookmarks/get", c => new JsonObject { ["data"] = Bookmarks(c, c.Me) });
+        r.Add("/bookmarks/get", c => new JsonObject { ["data"] = Bookmarks(c, c.Me) }, RouteKind.Reads);
         r.Add("/bookmarks/add", AddBookmark);
         r.Add("/bookmarks/remove", RemoveBookmark);
         r.Add("/transfer/take-out", TakeOut);

@@ -85,12 +85,18 @@ public sealed partial class Database
         return 0;
     });
 
+    /// <summary>Whether a player is as its row was read or last written.</summary>
+    internal bool IsAsStored(Player p) => IsAsStored(p, PlayerJson.OfThisThread.Document(p.Doc), PlayerJson.OfThisThread.Private(p.Private));
+
+    static bool IsAsStored(Player p, ReadOnlySpan<byte> document, ReadOnlySpan<byte> hidden) =>
+        p.Stored is { } stored && stored.Archived == p.Archived && stored.PasswordHash == p.PasswordHash
+        && document.SequenceEqual(stored.Document) && hidden.SequenceEqual(stored.Private);
+
     void Write(Player p)
     {
         var document = PlayerJson.OfThisThread.Document(p.Doc);
         var hidden = PlayerJson.OfThisThread.Private(p.Private);
-        if (p.Stored is { } stored && stored.Archived == p.Archived && stored.PasswordHash == p.PasswordHash
-            && document.SequenceEqual(stored.Document) && hidden.SequenceEqual(stored.Private))
+        if (IsAsStored(p, document, hidden))
             return; // read and left as it was
         var row = (document.ToArray(), hidden.ToArray(), p.Archived, p.PasswordHash);
         var wasArchived = p.Stored?.Archived ?? true;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 
 namespace Quorvane.Server.Storage;
@@ -6,9 +7,11 @@ namespace Quorvane.Server.Storage;
 /// <summary>
 /// The one SQLite database of a server, in write-ahead-log mode. Commands run one at a time on the database's own
 /// thread. Those that queue up while one runs are run one after another inside a single transaction, each within a
-/// savepoint of its own, and committed together before any of their replies is sent: a refused or failed command is
-/// rolled back whole, alone, and a command is acknowledged only once it is on disk. Every commit is synced to the
-/// disk (a power cut keeps what was acknowledged), and the commands that arrived together share that one sync.
+/// savepoint of its own, and committed together: a refused or failed command is rolled back whole, alone. A commit
+/// is answered only once the log is synced to the disk (a power cut keeps what was acknowledged). The sync runs on a
+/// thread of its own while the database's thread goes on with the commands queued behind it, and the commits made
+/// meanwhile share the next sync. A sync that fails fails every commit it was to make durable and every one after it,
+/// which may have built on them, and the database then refuses all work until the server is started again.
 /// </summary>
 public sealed partial class Database : IDisposable
 {
@@ -19,15 +22,25 @@ public sealed partial class Database : IDisposable
     readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
     readonly BlockingCollection<Job> queue = [];
     readonly Thread worker;
+    /// <summary>Committed batches in the order of their commits, waiting for a sync of the log to be answered.</summary>
+    readonly BlockingCollection<Committed> unsynced = [];
+    readonly Thread syncer;
+    FileStream? log;
+    /// <summary>Set once a sync failed: what was committed since the last good sync may not be on the disk.</summary>
+    volatile Exception? broken;
     SqliteTransaction? transaction;
     int disposed;
-    long commits, committed;
+    long commits, committed, syncs;
     internal RatingCounts Ratings { get; private set; } = new();
+
+    /// <summary>Makes what was written to the log so far durable; a test puts a failing one in its place.</summary>
+    internal Action SyncLog { get; set; }
 
     public string Path { get; }
 
-    /// <summary>Commits made so far, each one sync of the log, and the commands they carried.</summary>
-    public (long Commits, long Commands) CommitCounts => (Interlocked.Read(ref commits), Interlocked.Read(ref committed));
+    /// <summary>Commits made so far, the commands they carried, and the syncs of the log that made them durable.</summary>
+    public (long Commits, long Commands, long Syncs) CommitCounts =>
+        (Interlocked.Read(ref commits), Interlocked.Read(ref committed), Interlocked.Read(ref syncs));
 
     public Database(string path)
     {
@@ -40,14 +53,35 @@ public sealed partial class Database : IDisposable
         }.ToString());
         connection.Open();
         Execute("PRAGMA journal_mode=WAL");
-        // FULL: a commit returns once the log is synced, so no reply goes out before its command is on disk.
-        Execute("PRAGMA synchronous=FULL");
+        // NORMAL: a commit returns once its pages are in the log, and the database's own syncer syncs the log
+        // before anything is answered; SQLite still syncs around every checkpoint, so the file stays whole.
+        Execute("PRAGMA synchronous=NORMAL");
         Execute("PRAGMA foreign_keys=ON");
         Schema.Upgrade(this);
         LoadRatings();
+        SyncLog = SyncLogToDisk;
         worker = new Thread(Work) { IsBackground = true, Name = "database" };
+        syncer = new Thread(Sync) { IsBackground = true, Name = "database sync" };
         worker.Start();
+        syncer.Start();
     }
+
+    void SyncLogToDisk()
+    {
+        // The log stays in place while the connection is open; SQLite empties it for reuse, never replaces it.
+        log ??= new FileStream(Path + "-wal", FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        if (!OperatingSystem.IsLinux())
+        {
+            log.Flush(flushToDisk: true);
+            return;
+        }
+        // As SQLite syncs its log: the data and the length, not the times of the file.
+        if (FileDataSync((int)log.SafeFileHandle.DangerousGetHandle()) != 0)
+            throw new IOException("the database's log could not be synced to the disk (error " + Marshal.GetLastPInvokeError() + ")");
+    }
+
+    [DllImport("libc", EntryPoint = "fdatasync", SetLastError = true)]
+    static extern int FileDataSync(int descriptor);
 
     void LoadRatings()
     {
@@ -81,7 +115,22 @@ public sealed partial class Database : IDisposable
     /// </summary>
     T Alone<T>(Func<T> work) => Thread.CurrentThread == worker ? work() : InTransaction(work).GetAwaiter().GetResult();
 
+    /// <summary>A committed batch and whether its commit wrote anything (a batch of reads leaves the log as it was).</summary>
+    sealed record Committed(List<Job> Jobs, bool Wrote);
+
     void Work()
+    {
+        try
+        {
+            Serve();
+        }
+        finally
+        {
+            unsynced.CompleteAdding();
+        }
+    }
+
+    void Serve()
     {
         Job? next = null;
         while (true)
@@ -90,6 +139,12 @@ public sealed partial class Database : IDisposable
             next = null;
             if (job is null && !queue.TryTake(out job, Timeout.Infinite))
                 return;
+            if (broken is { } failure)
+            {
+                job.Fail(failure);
+                job.Finish();
+                continue;
+            }
             if (!job.Transactional)
             {
                 job.Run();
@@ -100,6 +155,7 @@ public sealed partial class Database : IDisposable
             transaction = connection.BeginTransaction();
             try
             {
+                var changesBefore = TotalChanges();
                 RunInSavepoint(job);
                 while (batch.Count < BatchLimit && queue.TryTake(out var more))
                 {
@@ -111,9 +167,13 @@ public sealed partial class Database : IDisposable
                     batch.Add(more);
                     RunInSavepoint(more);
                 }
+                var wrote = TotalChanges() != changesBefore;
                 transaction.Commit();
                 Interlocked.Increment(ref commits);
                 Interlocked.Add(ref committed, batch.Count);
+                // Answered once synced; meanwhile the next batch runs. A batch of reads waits too, for the sync of
+                // what it may have read from the commits before it.
+                unsynced.Add(new Committed(batch, wrote));
             }
             catch (Exception e)
             {
@@ -125,14 +185,57 @@ public sealed partial class Database : IDisposable
                 transaction = null;
                 try { ForgetEverything(); }
                 catch (SqliteException) { }
-                foreach (var j in batch) j.Fail(e);
+                foreach (var j in batch)
+                {
+                    j.Fail(e);
+                    j.Finish();
+                }
             }
             finally
             {
                 transaction?.Dispose();
                 transaction = null;
             }
-            foreach (var j in batch) j.Finish();
+        }
+    }
+
+    /// <summary>Rows changed by this connection since it opened, savepoints rolled back included.</summary>
+    long TotalChanges() => (long)Scalar("SELECT total_changes()")!;
+
+    /// <summary>
+    /// Syncs the log for every batch committed since the last sync, then answers them, in the order of their commits.
+    /// After a failed sync nothing is answered as done again: the batches it covered, and every one committed after
+    /// them, which may have read what they wrote, fail.
+    /// </summary>
+    void Sync()
+    {
+        var due = new List<Committed>();
+        foreach (var first in unsynced.GetConsumingEnumerable())
+        {
+            due.Add(first);
+            while (unsynced.TryTake(out var more))
+                due.Add(more);
+            var failure = broken;
+            if (failure is null && due.Exists(b => b.Wrote))
+            {
+                try
+                {
+                    SyncLog();
+                    Interlocked.Increment(ref syncs);
+                }
+                catch (Exception e)
+                {
+                    broken = failure = new IOException("the database's log could not be synced; nothing is served until the server starts again", e);
+                }
+            }
+            foreach (var batch in due)
+                foreach (var j in batch.Jobs)
+                {
+                    if (failure is not null)
+                        j.Fail(failure);
+                    j.Finish();
+                }
+            due.Clear();
         }
     }
 
@@ -220,10 +323,14 @@ public sealed partial class Database : IDisposable
             return;
         queue.CompleteAdding();
         if (Thread.CurrentThread != worker)
+        {
             worker.Join();
+            syncer.Join();
+        }
         foreach (var cmd in prepared.Values) cmd.Dispose();
         prepared.Clear();
         connection.Dispose();
+        log?.Dispose();
         queue.Dispose();
     }
 

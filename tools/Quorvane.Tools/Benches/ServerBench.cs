@@ -100,14 +100,14 @@ public static class ServerBench
                 var some = sids.Take(crowd).ToList();
                 var empty = await Drive(http, some, seconds, _ => ("/ping", []));
                 var limit = await Drive(bareHttp, some, seconds, _ => (BareEndpoint.Path, []));
-                var (commitsBefore, commandsBefore) = server.Server.Db.CommitCounts;
+                var (commitsBefore, commandsBefore, syncsBefore) = server.Server.Db.CommitCounts;
                 var mix = await Drive(http, some, seconds, Pick);
-                var (commitsAfter, commandsAfter) = server.Server.Db.CommitCounts;
-                var (commits, commands) = (commitsAfter - commitsBefore, commandsAfter - commandsBefore);
+                var (commitsAfter, commandsAfter, syncsAfter) = server.Server.Db.CommitCounts;
+                var (commits, commands, syncs) = (commitsAfter - commitsBefore, commandsAfter - commandsBefore, syncsAfter - syncsBefore);
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"       {crowd} players: empty command /ping through the game's stack {empty.Rate:0} requests/s, 99% under {empty.P99:0.0} ms; "
                     + $"bare web endpoint with one durable SQLite update, commits shared as the game's, {limit.Rate:0} requests/s, 99% under {limit.P99:0.0} ms; mix: {mix.Spent} refused for want of gold or gems, {mix.Refused} refused otherwise, {mix.Failed} failed; "
-                    + $"{commands} commands in {commits} commits, each synced to the disk before its replies, {(commits > 0 ? (double)commands / commits : 0):0.0} commands a sync"));
+                    + $"{commands} commands in {commits} commits and {syncs} syncs of the log, each reply after the sync of its commit, {(syncs > 0 ? (double)commands / syncs : 0):0.0} commands a sync"));
                 y.AtLeast($"requests a second in the mix, {crowd} players", mix.Rate, 2000, "/s");
                 y.AtLeast($"mix against the empty command, {crowd} players", mix.Rate / empty.Rate, 1 / 3.0, "times",
                     string.Create(CultureInfo.InvariantCulture, $"{empty.Rate:0} /s empty"));
