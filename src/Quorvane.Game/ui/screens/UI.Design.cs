@@ -148,7 +148,6 @@ public sealed partial class UI
         MachineHost.HideTap = HideTap;
         MachineHost.TakeSnapshot = Snapshot.Instance.Take;
         EconomyUI.UpdateLimit = UpdateLimit;
-        SocialHooks.RequireProfileUpdate = RequireProfileUpdate;
     }
 
     void AfterHistoryStep(Action step)
