@@ -52,12 +52,6 @@ public static class BattleWiring
         TutorialHost.CameraLock = on => Manipulation.Instance.CameraLock = on;
         TutorialHost.SelectedBlock = () => Manipulation.Instance.SelectedBlock;
         TutorialHost.Select = b => Manipulation.Instance.Select(b);
-        SocialHooks.MakeBlueprintDraggable = (row, id) => row.GetOrAddComponent<ItemPackage>().SetBlueprintHandler(id);
-        SocialHooks.SetBlockPicking = on =>
-        {
-            Manipulation.Instance.pickBlockEnabled = on;
-            if (!on) Manipulation.Instance.Select(null);
-        };
         ConnectEditorForMachines();
         MachineHost.FollowCamera = d => Manipulation.Instance.FollowCamera(new System.Numerics.Vector3(d, 0));
         MachineHost.CameraRegion = (float margin, out System.Numerics.Vector2 min, out System.Numerics.Vector2 max) =>

@@ -28,6 +28,9 @@ public sealed class ItemPackageTests : IDisposable
         var canvas = t.Add("Canvas");
         canvas.AddComponent<UICanvas>();
         canvas.AddComponent<RectBox>().Stretch();
+        // A lifted picture is drawn on the screens' canvas.
+        Shell.ScreensCanvas = null;
+        Shell.ScreensCanvas = () => canvas;
         var row = new SceneObject("Row", canvas);
         var box = row.AddComponent<RectBox>();
         box.SizeDelta = new Vector2(400, 100);
@@ -49,6 +52,7 @@ public sealed class ItemPackageTests : IDisposable
     public void Dispose()
     {
         InputState.Reset();
+        Shell.ScreensCanvas = null;
         t.Dispose();
     }
 

@@ -13,7 +13,7 @@ public sealed class PictureAndPathTests
     {
         await using var w = await SocialWorld.StartAsync("Painter");
         var asked = new List<(string file, Action<string?, Sprite?> answer)>();
-        var saved = SocialHooks.GetSpriteFromNet;
+        SocialHooks.GetSpriteFromNet = null;
         SocialHooks.GetSpriteFromNet = (_, file, _, answer) => asked.Add((file, answer));
         try
         {
@@ -46,7 +46,7 @@ public sealed class PictureAndPathTests
         }
         finally
         {
-            SocialHooks.GetSpriteFromNet = saved;
+            SocialHandOvers.Connect();
         }
     }
 
@@ -56,6 +56,8 @@ public sealed class PictureAndPathTests
         await using var w = await SocialWorld.StartAsync("Watcher");
         var wayBack = 0;
         var replays = new List<string>();
+        SocialHooks.DoOnEnterFortress = null;
+        SocialHooks.PlayReplay = null;
         SocialHooks.DoOnEnterFortress = _ => wayBack++;
         SocialHooks.PlayReplay = (uid, _) => replays.Add(uid);
         try
@@ -69,8 +71,7 @@ public sealed class PictureAndPathTests
         }
         finally
         {
-            SocialHooks.DoOnEnterFortress = null;
-            SocialHooks.PlayReplay = null;
+            SocialHandOvers.Connect();
         }
     }
 }

@@ -25,6 +25,7 @@ public sealed class SocialWorld : IAsyncDisposable
     public static async Task<SocialWorld> StartAsync(string player = "Saffron", bool developer = false)
     {
         var w = new SocialWorld();
+        SocialHandOvers.Connect();
         w.Net = await NetWorld.StartAsync(seed: true);
         // The stand-in game services keep the data folder they signed in with; this world has its own.
         App.socialPlatform = new LocalGameServices();
@@ -139,7 +140,7 @@ public sealed class SocialWorld : IAsyncDisposable
         NetHost.ShowBlocker = savedBlocker;
         NetHost.ShowToast = savedToast;
         App.socialPlatform = savedPlatform;
-        SocialHooks.IsDesignScreen = () => false;
+        SocialHandOvers.Clear();
         Data.Features.Load(null);
         Game.Interface.Dialog.visibles.Clear();
         canvas.Dispose();

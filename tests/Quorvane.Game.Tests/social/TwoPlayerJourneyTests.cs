@@ -34,6 +34,8 @@ public sealed class TwoPlayerJourneyTests
         await using var w = await SocialWorld.StartAsync("Maker");
         var maker = Current();
         // The machine's picture goes into the picture cache, as the design screen makes it.
+        SocialHooks.CaptureBlueprint = null;
+        SocialHooks.MachineHasBlocks = null;
         SocialHooks.CaptureBlueprint = () =>
         {
             var bitmap = new SKBitmap(300, 200);
@@ -90,8 +92,7 @@ public sealed class TwoPlayerJourneyTests
         }
         finally
         {
-            SocialHooks.CaptureBlueprint = () => null;
-            SocialHooks.MachineHasBlocks = () => Game.Machine.BlockManager.Instance.GetBlockCount(Game.Machine.Block.Side.Mine) > 0;
+            SocialHandOvers.Connect();
         }
     }
 
@@ -170,6 +171,8 @@ public sealed class TwoPlayerJourneyTests
         Use(w, rookie);
         var revenge = new List<string>();
         var replays = new List<string>();
+        SocialHooks.StartRevengeBattle = null;
+        SocialHooks.PlayReplay = null;
         SocialHooks.StartRevengeBattle = uid => revenge.Add(uid);
         SocialHooks.PlayReplay = (uid, _) => replays.Add(uid);
         try
@@ -187,8 +190,7 @@ public sealed class TwoPlayerJourneyTests
         }
         finally
         {
-            SocialHooks.StartRevengeBattle = null;
-            SocialHooks.PlayReplay = null;
+            SocialHandOvers.Connect();
         }
         Dialog.HideAll();
 

@@ -33,6 +33,7 @@ public sealed class UIWorld : IDisposable
         registry.AddComponent<References>().prefabReferences = AssetRegistry.Entries();
         T.World.Add(registry);
         UI = Game.Interface.UI.Attach(T.World);
+        Social.SocialHandOvers.Connect();
         Frame();
     }
 
@@ -73,6 +74,7 @@ public sealed class UIWorld : IDisposable
     public void Dispose()
     {
         Util.Missed = null;
+        Social.SocialHandOvers.Clear();
         Game.Interface.Dialog.visibles.Clear();
         T.Dispose();
         Xunit.Assert.True(Misses.Count == 0, "a dialog looked for children its template lacks:\n" + string.Join("\n", Misses.Distinct()));

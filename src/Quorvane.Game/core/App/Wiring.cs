@@ -19,6 +19,7 @@ static class Wiring
         Battle.BattleHost.PlaySound = name => SimpleAudioClips.Play(name, false);
         Battle.Replay.RoutineHost = () => App.Instance;
         UpgradeDetailPackage.Sprites = name => App.SpriteReference[name];
+        Dialogs.SocialWiring.Connect();
 
         MachineHost.Quality = () => (Quality)(int)App.QualityLevel;
         MachineHost.PlaySound = MachineHost.PlaySoundAt;

@@ -87,18 +87,6 @@ public static class EconomyWiring
         EconomyUI.SetBlockHandler = (row, id) => (row.ChildCount > 0 ? row.GetChild(0).GetComponent<ItemPackage>() : null)?.SetBlockHandler(id);
         EconomyUI.TestPresets = () => TankTest.Instance.Info.Select(p => (p.TankName, p.TankDescription)).ToList();
         EconomyUI.ShowBlockDetail = (cls, row) => ui.Panel<DialogBlockDetail>("DialogBlockDetail")?.Show(cls, row);
-        // What the social dialogs ask of these.
-        SocialHooks.ShowBoxTooltip = (target, offset, grade, league) =>
-        {
-            if (league < 0) EconomyDialogs.BoxInfo?.Show(target, offset, grade);
-            else EconomyDialogs.BoxInfo?.Show(target, offset, grade, league);
-        };
-        SocialHooks.ShowBoxRowTooltip = (target, title, key) => EconomyDialogs.BoxInfo?.Show(target, title, Boxes.Instance.Get(key));
-        SocialHooks.ShowDeployMessage = DialogInventory.ShowDeployMessage;
-        // A row dragged onto the board reports its deploy as the card's button does.
-        ItemPackage.ShowDeployMessage = DialogInventory.ShowDeployMessage;
-        SocialHooks.TutorialFocusVisible = () => TutorialManager.Instance?.IsFocusVisible() ?? false;
-        SocialHooks.HideTutorialFocus = () => TutorialManager.Instance?.HideFocus();
     }
 
     /// <summary>The screens' buttons that open the shop and the upgrade dialogs.</summary>

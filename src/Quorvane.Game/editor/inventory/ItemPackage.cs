@@ -24,13 +24,6 @@ public sealed class ItemPackage : Component, IDragHandler
     public SceneObject? imageParent;
     bool imageIgnoredLayout;
 
-    /// <summary>Shows a deploy's result (block id, error or none): the error, or that the block joined the machine.</summary>
-    public static Action<string, string?> ShowDeployMessage { get; set; } = (id, error) =>
-    {
-        if (error != null) MachineHost.Toast(error, true);
-        else MachineHost.Toast(string.Format(System.Globalization.CultureInfo.InvariantCulture, L.Get("Toast:{0} Deployed."), Block.GetClassName(id)), false);
-    };
-
     // Thresholds in pixels that shrink as the screen gets wider.
     static float Sideways => 30720f / Screen.PixelWidth;
     static float Scroll => 327680f / Screen.PixelWidth;
@@ -65,7 +58,7 @@ public sealed class ItemPackage : Component, IDragHandler
     };
 
     public Action<Vector2> GetBlockDropHandler(string id) => p =>
-        App.mine.DeploySafe(id, p, error => ShowDeployMessage(id, error), true);
+        App.mine.DeploySafe(id, p, error => InventoryHost.ShowDeployMessage(id, error), true);
 
     public Func<bool> GetBlueprintEnableChecker(string id) => () => true;
 
@@ -93,7 +86,7 @@ public sealed class ItemPackage : Component, IDragHandler
                 }
                 if (!check.deployable && App.Instance?.cheat.Value != true)
                 {
-                    UI.Instance?.dialogMessage?.Show(L.Fix(L.Get("Error")), LimitMessage(check));
+                    Shell.ShowMessage(L.Fix(L.Get("Error")), LimitMessage(check), "", () => true);
                     return;
                 }
                 var centre = BlockManager.DesignBound * 0.5f;
@@ -104,11 +97,11 @@ public sealed class ItemPackage : Component, IDragHandler
                         MachineHost.Toast(failed, true);
                         return;
                     }
-                    SocialHooks.ReloadSlot(slot, () =>
+                    InventoryHost.ReloadSlot(slot, () =>
                     {
                         if (locked is not { Count: > 0 }) return;
                         var text = "\n" + string.Concat(locked.Select(c => Block.GetClassName(c) + "\n"));
-                        UI.Instance?.dialogMessage?.Show(L.Fix(L.Get("Unavailable Blocks")), text);
+                        Shell.ShowMessage(L.Fix(L.Get("Unavailable Blocks")), text, "", () => true);
                     });
                 });
             });
@@ -172,7 +165,7 @@ public sealed class ItemPackage : Component, IDragHandler
         droppable = true;
         if (images != null)
         {
-            var canvas = UI.Instance?.Canvas ?? Object.Root;
+            var canvas = Shell.ScreensCanvas() ?? Object.Root;
             if (images.Parent != canvas)
             {
                 images.SetParent(canvas, keepWorldPosition: true);

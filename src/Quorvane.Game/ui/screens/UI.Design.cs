@@ -141,7 +141,6 @@ public sealed partial class UI
         EditorHost.RefreshMenu = RefreshMenu;
         EditorHost.RefreshSubMenu = RefreshSubMenu;
         EconomyUI.UpdateLimit = UpdateLimit;
-        SocialHooks.RequireProfileUpdate = RequireProfileUpdate;
     }
 
     void AfterHistoryStep(Action step)

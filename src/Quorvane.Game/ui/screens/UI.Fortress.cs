@@ -63,7 +63,6 @@ public sealed partial class UI
             if (Util.Find(buttonHangar, "Slot" + (int)slot) is { } button) buttonSlots[slot] = button;
         SetButtonSlotsListener(buttonSlots, Vector3.Zero);
         dialogMission?.SetItmes(new[] { "1", "2", "3" });
-        SocialHooks.ReloadSlot = (slot, done) => ReloadSlot(slot, done);
         layout.SetCallback(Layout.Fortress, onEnter: EnterFortress, onUpdate: UpdateFortress, onLeave: _ =>
         {
             HideShortcuts();

@@ -92,9 +92,9 @@ public sealed class DialogBlockDetail : Dialog
     }
 
     void Deploy(string classID) =>
-        App.mine.DeploySafe(classID, SocialHooks.CenterRandomPosition(), error =>
+        App.mine.DeploySafe(classID, BlockManager.GetCenterRandomPosition(), error =>
         {
-            SocialHooks.ShowDeployMessage?.Invoke(classID, error);
+            DialogInventory.ShowDeployMessage(classID, error);
             Refresh(classID);
         }, link: false);
 }

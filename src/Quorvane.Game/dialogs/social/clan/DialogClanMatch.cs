@@ -136,8 +136,8 @@ public sealed class DialogClanMatch : Dialog
 
     void Attack(string uid)
     {
-        SocialHooks.StartClanBattle?.Invoke(uid);
-        SocialHooks.DoOnEnterFortress?.Invoke(() => UI.Instance?.dialogClanMatch?.Show(true));
+        UI.Instance?.StartClanBattle(uid);
+        SocialHooks.DoOnEnterFortress(() => UI.Instance?.dialogClanMatch?.Show(true));
     }
 
     protected override void OnFrame()

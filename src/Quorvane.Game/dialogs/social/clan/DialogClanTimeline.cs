@@ -76,7 +76,7 @@ public sealed class DialogClanTimeline : Dialog
             if (record != null) UpdateInfo(record);
         });
         Prefs.SetInt(KeyLastTimelineTime, Util.ServerTime.GetUnixTime());
-        SocialHooks.UpdateClanMessageCount?.Invoke(0);
+        UI.Instance?.UpdateClanMessageCount(0);
         UpdateClanMatchStatus(false);
     }
 
@@ -191,7 +191,7 @@ public sealed class DialogClanTimeline : Dialog
             // The way back is set when the replay is chosen: merely listing a shared battle must not reopen the timeline later.
             Util.UI.SetButtonListener(view, () =>
             {
-                SocialHooks.DoOnEnterFortress?.Invoke(Restore);
+                SocialHooks.DoOnEnterFortress(Restore);
                 DialogLog.Play(entry.battleuid, 0);
             }, verbose: false);
         }

@@ -4,10 +4,9 @@ using Quorvane.Game.Battle;
 namespace Quorvane.Game.Dialogs;
 
 /// <summary>
-/// What the social dialogs ask of the screens, and the entrances to them that the screens leave to them: the
-/// fortress's mail button and the exchange building's two bubbles. It rides on the market panel, which the screen
-/// controller makes once with the screens after the screens' layouts, and binds when the panel is made: the panel
-/// then waits under the design screen and has no frame of its own before the design screen is first entered.
+/// The entrances to the social dialogs that the screens leave to them: the fortress's mail button and the
+/// exchange building's two bubbles. It rides on the market panel, which the screen controller makes once with the
+/// screens after the screens' layouts, and binds when the panel is made: the panel then waits under the design screen and has no frame of its own before the design screen is first entered.
 /// The dialogs are looked up at each press, so those made later are found.
 /// </summary>
 public sealed class SocialEntrances : Component
@@ -16,14 +15,6 @@ public sealed class SocialEntrances : Component
     {
         var ui = UI.Instance;
         if (ui == null) return;
-        SocialHooks.IsDesignScreen = ui.IsLayoutDesign;
-        SocialHooks.DoOnEnterFortress = action => ui.doOnEnterFortress = action;
-        SocialHooks.UpdateMailCount = ui.UpdateMailCount;
-        SocialHooks.UpdateClanMessageCount = ui.UpdateClanMessageCount;
-        SocialHooks.BattleLogEnabled = () => ui.enableBattleLog;
-        SocialHooks.FriendsEnabled = () => ui.enableFriends;
-        SocialHooks.CaptureBlueprint = () => UI.CaptureCurrent(true);
-        SocialHooks.ShowDesignMenu = ui.ShowDesignMenu;
         // The exchange building's two bubbles: the market of everyone's blueprints and the player's own for sharing.
         FortressHost.ShowMarket = mine => ui.dialogMarket?.Show(mine ? DialogMarket.Type.Mine : DialogMarket.Type.Other);
         if (Util.Find(ui.layoutFortress, "ButtonMail", verbose: false) is { } mail)

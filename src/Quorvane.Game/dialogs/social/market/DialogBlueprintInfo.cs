@@ -72,9 +72,9 @@ public sealed class DialogBlueprintInfo : Dialog
         }), verbose: false);
         Util.UI.SetButtonListener(buttonTest, () =>
         {
-            SocialHooks.BattleTest?.Invoke(bp.bpuid);
+            UI.Instance?.BattleTest(bp.bpuid);
             HideAll();
-            SocialHooks.RememberCardAfterTest?.Invoke(bp.bpuid);
+            if (UI.Instance is { } ui) ui.bpuidPopup = bp.bpuid;
         }, verbose: false);
 
         var canShare = Data.Features.Enabled("clan", false) && !string.IsNullOrEmpty(App.mine.document.cuid);
@@ -159,7 +159,7 @@ public sealed class DialogBlueprintShareReward : Dialog
             Social.SetText(package, "ShareCount", SocialText.Format("{0} Shares", rewards[i].Value<int>()));
             Social.SetSprite(package, "Image", "ui_shop_box_u" + grade);
             var target = Util.Find(package, "Image", verbose: false) ?? package;
-            Util.UI.SetButtonListener(package, () => SocialHooks.ShowBoxTooltip?.Invoke(target, TooltipOffset, grade, -1), verbose: false);
+            Util.UI.SetButtonListener(package, () => EconomyDialogs.BoxInfo?.Show(target, TooltipOffset, grade), verbose: false);
         }
         Social.OnClick(Object, "ButtonClose", Hide);
         Social.OnClick(Object, "ButtonOK", Hide);

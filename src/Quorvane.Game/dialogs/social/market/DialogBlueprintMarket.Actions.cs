@@ -33,7 +33,7 @@ public sealed partial class DialogBlueprintMarket
         {
             if (result == DialogBlueprintInfo.Result.Downloaded) row.downloadable = false;
         }));
-        menu.Add(MenuPlain, SocialText.T("Battle Test"), () => SocialHooks.BattleTest?.Invoke(row.bpuid));
+        menu.Add(MenuPlain, SocialText.T("Battle Test"), () => UI.Instance?.BattleTest(row.bpuid));
         if (row.downloadable)
             menu.Add(MenuPrice, BlueprintDownload.Price.ToString(CultureInfo.InvariantCulture), () => DownloadFromMenu(row));
         else
@@ -95,7 +95,7 @@ public sealed partial class DialogBlueprintMarket
     {
         var slot = NetHost.CurrentSlot;
         var failed = SocialText.T("Could not deploy the blueprint. Try again later.");
-        SocialHooks.SaveCurrent(slot, saveError =>
+        BlockManager.Instance.SaveCurrent(slot, saveError =>
         {
             if (saveError != null)
             {
@@ -110,22 +110,22 @@ public sealed partial class DialogBlueprintMarket
                     Social.ToastError(failed);
                     return;
                 }
-                SocialHooks.ReloadSlot(slot, () => AfterDeploy(locked));
-                SocialHooks.RequireProfileUpdate?.Invoke();
+                UI.Instance?.ReloadSlot(slot, () => AfterDeploy(locked));
+                UI.Instance?.RequireProfileUpdate();
             });
         });
     }
 
     void AfterDeploy(List<string>? locked)
     {
-        if (!SocialHooks.IsDesignScreen()) return;
+        if (UI.Instance?.IsLayoutDesign() != true) return;
         if (locked is { Count: > 0 })
         {
             var message = "\n" + string.Concat(locked.Select(id => Block.GetClassName(id) + "\n"));
             UI.Instance?.dialogMessage?.Show(SocialText.T("Unavailable Blocks"), message);
         }
         Hide();
-        SocialHooks.ShowDesignMenu?.Invoke(false, false, false);
-        SocialHooks.AssembleMachine(() => Show(true));
+        UI.Instance?.ShowDesignMenu(false, false, false);
+        BlockManager.Instance.StartReplayPackageBuilding(BlockManager.Instance.GetBlocks().Values.ToList(), new List<Block>(), () => Show(true));
     }
 }

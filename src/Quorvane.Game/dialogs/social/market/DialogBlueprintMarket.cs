@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
+using Quorvane.Game.Editor;
 
 namespace Quorvane.Game.Dialogs;
 
@@ -113,12 +114,13 @@ public sealed partial class DialogBlueprintMarket : Component
             Tween.Value(from, target, easeDuration, x => box.AnchoredPosition = new Vector2(x, box.AnchoredPosition.Y), box).SetEase(Ease.OutQuad);
         }
         buttonClose?.SetActive(visible);
-        SocialHooks.ShowDesignMenu?.Invoke(!visible, !visible, false);
-        SocialHooks.SetBlockPicking?.Invoke(!visible);
+        UI.Instance?.ShowDesignMenu(!visible, !visible, false);
+        Manipulation.Instance.pickBlockEnabled = !visible;
+        if (visible) Manipulation.Instance.Select(null);
         if (visible) tabMarket?.Select(currentTab);
-        if (SocialHooks.TutorialFocusVisible())
+        if (TutorialManager.Instance?.IsFocusVisible() ?? false)
         {
-            SocialHooks.HideTutorialFocus?.Invoke();
+            TutorialManager.Instance?.HideFocus();
             Social.Later(1, () =>
             {
                 var tutorial = UI.Instance?.dialogTutorial;

@@ -1,5 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
+using Quorvane.Game.Editor;
+using Quorvane.Game.Machine;
 
 namespace Quorvane.Game.Dialogs;
 
@@ -50,7 +52,7 @@ public sealed class NewBlueprint
             return;
         }
         var creation = new NewBlueprint(completion, cost, SocialHooks.CaptureBlueprint());
-        SocialHooks.SaveCurrent(NetHost.CurrentSlot, error =>
+        BlockManager.Instance.SaveCurrent(NetHost.CurrentSlot, error =>
         {
             if (error != null) Social.Toast(error);
             else UI.Instance?.dialogInputBlueprint?.Show(cost, creation.Answer);
@@ -64,8 +66,10 @@ public sealed class NewBlueprint
         var gem = App.mine.Get(Resource.Type.Gem);
         App.mine.CostCheck(new Resource(cost), _ =>
         {
-            if (picture != null) SocialHooks.SaveTextureToFile?.Invoke(picture, TempFile, Social.BlueprintImageExpiry);
-            var power = SocialHooks.MachinePower();
+            if (picture != null) Util.Texture.SaveTextureToFile(picture, TempFile, Social.BlueprintImageExpiry);
+            // The machine's offense and defense at level 1, and its rate of fire.
+            var machine = BlockManager.Instance.powers[(int)Block.Side.Mine];
+            var power = (offense: machine.offense_default, machine.rof, defense: machine.defense_default);
             var slot = NetHost.CurrentSlot.ToString().ToLowerInvariant();
             Api.Instance?.GenerateBlueprintWithImage(slot, name, description, (int)power.offense, (int)MathF.Ceiling(power.rof), (int)power.defense,
                 LocalFileCache.GetPath(TempFile), (code, _, bpuid, level) =>
@@ -90,7 +94,7 @@ public sealed class NewBlueprint
                         rof = (int)MathF.Ceiling(power.rof),
                         defense = (int)power.defense,
                     });
-                    if (SocialText.IsSafeId(bpuid)) SocialHooks.RenameTextureFile?.Invoke(TempFile, bpuid + ".jpg");
+                    if (SocialText.IsSafeId(bpuid)) Util.Texture.RenameTextureFile(TempFile, bpuid + ".jpg");
                     Social.Toast(SocialText.Format("Toast:Blueprint {0} generated. You can find it in inventory.", name));
                     completion?.Invoke();
                 });
@@ -192,7 +196,7 @@ public sealed class DialogInventoryBlueprint : Dialog
     {
         Social.SetPlain(row, "TextName", bp.name);
         Social.SetText(row, "TextLevel", bp.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        SocialHooks.MakeBlueprintDraggable?.Invoke(row, bp.bpuid);
+        row.GetOrAddComponent<ItemPackage>().SetBlueprintHandler(bp.bpuid);
         // Rows are pooled: a picture that comes late goes only into a row that still shows its blueprint.
         var shows = row.GetOrAddComponent<ItemBlueprint>();
         shows.blueprint = bp;

@@ -98,7 +98,7 @@ public sealed class DialogLog : Dialog
             Button(row, "ButtonReplay", "Replay", replay, () =>
             {
                 Play(e.battleuid, e.type);
-                SocialHooks.DoOnEnterFortress?.Invoke(Restore);
+                SocialHooks.DoOnEnterFortress(Restore);
             });
             Button(row, "ButtonShareClan", "Share Battle", BattleLogRules.CanShare(clanFeature, hasClan, replay), () => Share(e.battleuid));
             Button(row, "ButtonRevenge", "Revenge", BattleLogRules.CanRevenge(revengeFeature, e.revenge, userName), () => Revenge(e));
@@ -138,7 +138,7 @@ public sealed class DialogLog : Dialog
     public static void Play(string battleuid, int type)
     {
         HideAll();
-        SocialHooks.PlayReplay?.Invoke(battleuid, type);
+        SocialHooks.PlayReplay(battleuid, type);
     }
 
     static void Share(string battleuid)
@@ -164,6 +164,6 @@ public sealed class DialogLog : Dialog
                 return;
             }
             HideAll();
-            SocialHooks.StartRevengeBattle?.Invoke(e.enemy.uid);
+            SocialHooks.StartRevengeBattle(e.enemy.uid);
         });
 }

@@ -57,7 +57,7 @@ public sealed class DialogMailbox : Dialog
             Util.UI.UpdateList(content, m => m.type == TypeClanInvite ? "ItemMailClanInvite" : "ItemMail", mails, Fill, horizontal: false);
             textEmptyMessage?.SetActive(mails.Count == 0);
             count = mails.Count;
-            SocialHooks.UpdateMailCount?.Invoke(count);
+            UI.Instance?.UpdateMailCount(count);
             Util.UI.MoveVerticalScrollPosition(scrollView, 0);
         });
     }
@@ -70,7 +70,7 @@ public sealed class DialogMailbox : Dialog
         if (mail.type == TypeBox && Boxes.Instance.Get(mail.value) != null)
         {
             boxButton?.SetActive(true);
-            Util.UI.SetButtonListener(boxButton, () => SocialHooks.ShowBoxRowTooltip?.Invoke(boxButton!, SocialText.T("Box"), mail.value), verbose: false);
+            Util.UI.SetButtonListener(boxButton, () => EconomyDialogs.BoxInfo?.Show(boxButton!, SocialText.T("Box"), Boxes.Instance.Get(mail.value)), verbose: false);
         }
         var system = mail.sender == SystemSender && string.IsNullOrEmpty(mail.uid);
         Social.SetPlain(row, "TextUserName", system ? SocialText.T(SystemSender) : mail.sender);

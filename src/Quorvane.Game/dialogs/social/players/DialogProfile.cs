@@ -146,13 +146,13 @@ public sealed class DialogProfile : Dialog
             Util.UI.SetButtonListener(buttonMarket, () => UI.Instance?.dialogMarket?.Show(username, blueprints), verbose: false);
             Util.UI.SetButtonListener(buttonFriendlyBattle, () =>
             {
-                SocialHooks.StartFriendlyBattle?.Invoke(uid);
+                UI.Instance?.StartFriendlyBattle(uid);
                 HideAll();
             }, verbose: false);
         }
-        Util.SetActive(Util.Find(Object, "ButtonSearch", verbose: false), SocialHooks.FriendsEnabled());
+        Util.SetActive(Util.Find(Object, "ButtonSearch", verbose: false), UI.Instance?.enableFriends ?? true);
         var buttonLog = Util.Find(Object, "ButtonLog", verbose: false);
-        buttonLog?.SetActive(SocialHooks.BattleLogEnabled() && logs != null);
+        buttonLog?.SetActive((UI.Instance?.enableBattleLog ?? true) && logs != null);
         Util.UI.SetButtonListener(buttonLog, () => UI.Instance?.dialogLog?.Show(logs, logsFriendly, logsClan, username), verbose: false);
         Show(true);
     }

@@ -212,7 +212,7 @@ public sealed class DialogRewardInfo : Dialog
             var grade = i + 1;
             Social.SetText(packages[i], "TextReward", BoxRewardCount(grade, ratingLevel + 1).ToString(CultureInfo.InvariantCulture));
             var target = Util.Find(packages[i], "Image", verbose: false) ?? packages[i];
-            Util.UI.SetButtonListener(packages[i], () => SocialHooks.ShowBoxTooltip?.Invoke(target, TooltipOffset, grade, ratingLevel + 1), verbose: false);
+            Util.UI.SetButtonListener(packages[i], () => EconomyDialogs.BoxInfo?.Show(target, TooltipOffset, grade, ratingLevel + 1), verbose: false);
         }
     }
 

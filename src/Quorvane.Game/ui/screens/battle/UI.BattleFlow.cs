@@ -15,9 +15,6 @@ public sealed partial class UI
             if (action != null) listenerFindMatch?.Replace(action);
             else listenerFindMatch?.Restore();
         };
-        SocialHooks.StartClanBattle = StartClanBattle;
-        SocialHooks.StartRevengeBattle = StartRevengeBattle;
-        SocialHooks.StartFriendlyBattle = StartFriendlyBattle;
         EconomyUI.StartDailyMission = StartDailyMission;
         EconomyUI.StartTestGame = StartTestGame;
     }

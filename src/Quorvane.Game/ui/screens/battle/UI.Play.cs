@@ -26,9 +26,10 @@ public sealed partial class UI
         Util.UI.SetButtonListener(layoutPlay, "ButtonBack", () => layout.SetPreviousState(), verbose: false);
         // The back key goes to the design screen with the current hangar, as the design screen's own back does.
         escapeActions[Layout.Play] = () => layout.SetState(Layout.Design, currentSlot);
-        SocialHooks.BattleTest = bpuid => layout.SetState(Layout.Play, bpuid);
-        SocialHooks.RememberCardAfterTest = bpuid => bpuidPopup = bpuid;
     }
+
+    /// <summary>Enters the Play screen to battle-test a blueprint.</summary>
+    public void BattleTest(string bpuid) => layout.SetState(Layout.Play, bpuid);
 
     void EnterPlay(Layout previous, object? param)
     {

@@ -38,14 +38,16 @@ public sealed partial class UI
         Util.UI.SetButtonListener(root, "ButtonSpeed", NextReplaySpeed);
         Util.UI.SetButtonListener(root, "ButtonPause", ToggleReplayPause);
         layout.SetCallback(Layout.Replay, EnterReplay, UpdateReplay, LeaveReplay);
-        SocialHooks.PlayReplay = (uid, type) =>
-        {
-            Dialog.HideAll();
-            layout.SetState(Layout.Replay, new LayoutReplayParam("", uid, type));
-        };
         BattleHost.WatchingAsDefender = () => replayType == -1;
         BattleHost.ShowReplayResult = ShowReplayResult;
         BattleHost.LoadReplaySkins = LoadReplaySkins;
+    }
+
+    /// <summary>Closes the dialogs and enters the replay screen for a battle, watched in a role.</summary>
+    public void PlayReplay(string uid, int type)
+    {
+        Dialog.HideAll();
+        layout.SetState(Layout.Replay, new LayoutReplayParam("", uid, type));
     }
 
     /// <summary>Speeds cycle 1, 2, 4; while paused only the shown speed changes.</summary>
