@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Diagnostics.Tracing;
+using System.Globalization;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -17,7 +19,7 @@ namespace Quorvane.Engine;
 /// at full speed from its first second. The library's code comes compiled ahead of time, which runs at about
 /// half the speed of the runtime's best code until the runtime has seen a few seconds of it running; a battle
 /// of two walled machines on wheels, firing at each other, is stepped on a thread of its own in a world of its
-/// own until its steps stop getting faster.
+/// own until the runtime has compiled the library's hot methods again at their best.
 /// </summary>
 /// <remarks>
 /// It touches nothing of the game: no scene object, body or system, no setting, no random generator, only a
@@ -28,24 +30,21 @@ public static class PhysicsWarmup
 {
     /// <summary>Steps of each round: a fresh battle, the same every time, whose machines meet within its first second.</summary>
     const int RoundSteps = 150;
-    /// <summary>
-    /// It ends once a round takes at most this share of the second round's time and is no faster than the one
-    /// before it: the runtime has compiled the library's hot code again at its best. The first round also pays
-    /// for loading the library's code, so the second is the mark.
-    /// </summary>
-    const double Faster = 0.7;
+    /// <summary>Steps between two looks at how far the runtime has got.</summary>
+    const int CheckSteps = 10;
     /// <summary>Seconds on the wall it lasts at most, if the runtime never recompiles (or the machine is too busy to tell).</summary>
-    const double MostSeconds = 8;
+    const double MostSeconds = 10;
     const float StepSeconds = 1 / 50f;
 
     static Task<Result>? running;
     static readonly Lock gate = new();
 
     /// <summary>
-    /// What a warm-up did: steps, seconds on the wall, the first and last round's milliseconds a step, and the
-    /// contacts and queries it met (which shows it fought: two machines that never met would meet none).
+    /// What a warm-up did: steps, seconds on the wall, the first and last whole round's milliseconds a step, the
+    /// contacts and queries it met (which shows it fought: two machines that never met would meet none), and how
+    /// many of the library's methods the runtime had compiled again at their best and how many it had yet to.
     /// </summary>
-    public readonly record struct Result(int Steps, double Seconds, double FirstStepMs, double LastStepMs, int Touches);
+    public readonly record struct Result(int Steps, double Seconds, double FirstStepMs, double LastStepMs, int Touches, int Recompiled, int Unfinished);
 
     /// <summary>The warm-up, started on first asking and only once in a process.</summary>
     public static Task<Result> Start()
@@ -61,6 +60,7 @@ public static class PhysicsWarmup
     {
         try { Thread.CurrentThread.Priority = ThreadPriority.BelowNormal; }
         catch (PlatformNotSupportedException) { }
+        using var tiers = new LibraryTiers();
         var watch = Stopwatch.StartNew();
         var rounds = new List<double>();
         var touches = 0;
@@ -69,14 +69,73 @@ public static class PhysicsWarmup
             var began = watch.Elapsed.TotalMilliseconds;
             using (var battle = new Battle())
             {
-                for (var i = 0; i < RoundSteps; i++) battle.Step(i);
+                for (var i = 0; i < RoundSteps; i++)
+                {
+                    battle.Step(i);
+                    if (i % CheckSteps != 0) continue;
+                    var seconds = watch.Elapsed.TotalSeconds;
+                    if (!tiers.Settled() && seconds < MostSeconds) continue;
+                    return new Result(rounds.Count * RoundSteps + i + 1, seconds,
+                        rounds.Count > 0 ? rounds[0] / RoundSteps : 0, rounds.Count > 0 ? rounds[^1] / RoundSteps : 0,
+                        touches + battle.Touches, tiers.Final, tiers.Pending);
+                }
                 touches += battle.Touches;
             }
-            var ms = watch.Elapsed.TotalMilliseconds - began;
-            rounds.Add(ms);
-            var settled = rounds.Count >= 4 && ms <= rounds[1] * Faster && ms >= rounds[^2] * 0.95;
-            if (settled || watch.Elapsed.TotalSeconds >= MostSeconds)
-                return new Result(rounds.Count * RoundSteps, watch.Elapsed.TotalSeconds, rounds[0] / RoundSteps, ms / RoundSteps, touches);
+            rounds.Add(watch.Elapsed.TotalMilliseconds - began);
+        }
+    }
+
+    /// <summary>
+    /// Watches the runtime compile the library's methods. A hot method that came compiled ahead of time is first
+    /// compiled again with counters in it, then once more at its best with what they counted; the library is warm
+    /// once most of the methods in the middle stage have gone on and nothing of it has been compiled for a while.
+    /// </summary>
+    sealed class LibraryTiers : EventListener
+    {
+        const string Library = "nkast.Aether.Physics2D";
+        const EventKeywords Jit = (EventKeywords)0x10;
+        /// <summary>The runtime's kinds of code, as its method events give them in bits 7 to 9 of their flags.</summary>
+        const int AtItsBest = 4, Counting = 6, CountingAgain = 7;
+        /// <summary>Seconds with no compilation of the library before it counts as settled.</summary>
+        const double Quiet = 0.5;
+
+        readonly Lock gate = new();
+        readonly Dictionary<ulong, int> tierOf = [];
+        readonly Stopwatch clock = Stopwatch.StartNew();
+        double lastCompiled;
+
+        /// <summary>The library's methods compiled again at their best so far.</summary>
+        public int Final { get { lock (gate) return tierOf.Values.Count(t => t == AtItsBest); } }
+        /// <summary>The library's methods still running with counters in them.</summary>
+        public int Pending { get { lock (gate) return tierOf.Values.Count(t => t is Counting or CountingAgain); } }
+
+        public bool Settled()
+        {
+            lock (gate)
+            {
+                var final = tierOf.Values.Count(t => t == AtItsBest);
+                var pending = tierOf.Values.Count(t => t is Counting or CountingAgain);
+                return final > 0 && pending * 4 <= final && clock.Elapsed.TotalSeconds - lastCompiled >= Quiet;
+            }
+        }
+
+        protected override void OnEventSourceCreated(EventSource eventSource)
+        {
+            if (eventSource.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(eventSource, EventLevel.Verbose, Jit);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs eventData)
+        {
+            if (eventData.EventName?.StartsWith("MethodLoadVerbose", StringComparison.Ordinal) != true ||
+                eventData.PayloadNames is not { } names || eventData.Payload is not { } payload) return;
+            int type = names.IndexOf("MethodNamespace"), flags = names.IndexOf("MethodFlags"), id = names.IndexOf("MethodID");
+            if (type < 0 || flags < 0 || id < 0 || payload[type] is not string name || !name.StartsWith(Library, StringComparison.Ordinal)) return;
+            var tier = (int)((Convert.ToInt64(payload[flags], CultureInfo.InvariantCulture) >> 7) & 7);
+            lock (gate)
+            {
+                tierOf[Convert.ToUInt64(payload[id], CultureInfo.InvariantCulture)] = tier;
+                lastCompiled = clock.Elapsed.TotalSeconds;
+            }
         }
     }
 

@@ -181,7 +181,7 @@ public static class BattleBench
                 var done = warmup.IsCompleted ? warmup.Result : default;
                 return string.Create(CultureInfo.InvariantCulture, $"the game started as a player's does and showed Play after {toPlay:0.00} s; ") +
                     (warmup.IsCompleted
-                        ? string.Create(CultureInfo.InvariantCulture, $"its physics warm-up ended after {done.Seconds:0.00} s, {done.Steps} steps, {done.FirstStepMs:0.00} ms a step at first and {done.LastStepMs:0.00} at last")
+                        ? string.Create(CultureInfo.InvariantCulture, $"its physics warm-up ended after {done.Seconds:0.00} s, {done.Steps} steps, {done.FirstStepMs:0.00} ms a step at first and {done.LastStepMs:0.00} at last; the runtime had compiled {done.Recompiled} of the library's methods again at their best, {done.Unfinished} still counting")
                         : string.Create(CultureInfo.InvariantCulture, $"its physics warm-up still ran after {MostSeconds:0} s"));
             }
         }
