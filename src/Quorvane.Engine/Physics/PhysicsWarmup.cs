@@ -33,7 +33,9 @@ public static class PhysicsWarmup
     /// <summary>Steps between two looks at how far the runtime has got.</summary>
     const int CheckSteps = 10;
     /// <summary>Seconds on the wall it lasts at most, if the runtime never recompiles (or the machine is too busy to tell).</summary>
-    const double MostSeconds = 10;
+    const double MostSeconds = 15;
+    /// <summary>Time it rests after each step, against the time the step took: it keeps a third of a core busy.</summary>
+    const double Rest = 2;
     const float StepSeconds = 1 / 50f;
 
     static Task<Result>? running;
@@ -66,12 +68,17 @@ public static class PhysicsWarmup
         var touches = 0;
         while (true)
         {
-            var began = watch.Elapsed.TotalMilliseconds;
+            var worked = 0.0;
             using (var battle = new Battle())
             {
                 for (var i = 0; i < RoundSteps; i++)
                 {
+                    var began = watch.Elapsed.TotalMilliseconds;
                     battle.Step(i);
+                    var spent = watch.Elapsed.TotalMilliseconds - began;
+                    worked += spent;
+                    // The runtime counts calls, not time: resting between steps leaves the processor to the loading.
+                    Thread.Sleep(TimeSpan.FromMilliseconds(spent * Rest));
                     if (i % CheckSteps != 0) continue;
                     var seconds = watch.Elapsed.TotalSeconds;
                     if (!tiers.Settled() && seconds < MostSeconds) continue;
@@ -81,7 +88,7 @@ public static class PhysicsWarmup
                 }
                 touches += battle.Touches;
             }
-            rounds.Add(watch.Elapsed.TotalMilliseconds - began);
+            rounds.Add(worked);
         }
     }
 
