@@ -6,6 +6,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
 using Quorvane.Game;
 using Quorvane.Game.Battle;
+using Quorvane.Game.Editor;
 using Quorvane.Game.Machine;
 using Quorvane.Server.GameData;
 using SkiaSharp;
@@ -480,6 +481,12 @@ public static class Duel
             // Each battle is a game of its own, whose wiring sets the shell's hand-overs afresh.
             Hooks.BeginGame();
             BattleWiring.Connect();
+            // No design screen follows the machines built here: the editor's hand-overs answer as a headless one would.
+            EditorHost.CurrentSlot = () => Block.Slot.Hangar1;
+            EditorHost.OnSelected = _ => { };
+            EditorHost.OnDeselected = () => { };
+            EditorHost.RefreshMenu = () => { };
+            EditorHost.RefreshSubMenu = () => { };
         }
 
         /// <summary>A machine of the roster can drive and has a weapon; kits and carts do not fight.</summary>

@@ -25,6 +25,7 @@ public abstract class MachineFixture : IDisposable
         BlockManager.Recreate();
         manager = BlockManager.Instance;
         MachineHost.Screen = () => ScreenLayout.Battle;
+        Editor.EditorStandIns.Headless(); // no design screen follows the edits
         Physics.ResetSettings();
         PhysicsSystem.Of(world);
         // Without the asset registry the object pool has nothing to hand out: effects are built straight from templates.
