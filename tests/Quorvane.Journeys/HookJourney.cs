@@ -104,16 +104,19 @@ static class Hooks
 {
     const BindingFlags Statics = BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    /// <summary>Every public static delegate that can be assigned, on the game's static classes.</summary>
+    /// <summary>Every public static delegate that can be assigned, on the game's static classes, and the hand-overs of a class that holds some.</summary>
     public static List<Hook> All()
     {
         var found = new List<Hook>();
         foreach (var type in typeof(UI).Assembly.GetTypes())
         {
-            if (!(type.IsAbstract && type.IsSealed) || type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.ContainsGenericParameters) continue;
+            if (type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.ContainsGenericParameters) continue;
+            // A component may hold a hand-over set once a game (CameraEffect.ClampCamera); its other statics are its own.
+            var isStatic = type.IsAbstract && type.IsSealed;
+            if (!isStatic && !HoldsHandOvers(type)) continue;
             var name = type.FullName![(type.Namespace!.Length + 1)..].Replace('+', '.');
             foreach (var field in type.GetFields(Statics))
-                if (!field.IsInitOnly && !field.IsLiteral && typeof(Delegate).IsAssignableFrom(field.FieldType))
+                if (isStatic && !field.IsInitOnly && !field.IsLiteral && typeof(Delegate).IsAssignableFrom(field.FieldType))
                     found.Add(new Hook(name + "." + field.Name, field, () => (Delegate?)field.GetValue(null)));
             foreach (var property in type.GetProperties(Statics))
                 if (property.SetMethod is { IsPublic: true } && property.GetMethod != null && typeof(Delegate).IsAssignableFrom(property.PropertyType))
@@ -121,6 +124,10 @@ static class Hooks
         }
         return found;
     }
+
+    static bool HoldsHandOvers(Type type) =>
+        type.GetFields(BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly)
+            .Any(f => f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(Quorvane.Game.Core.Hook<>));
 
     /// <summary>The hook's value; null for one that throws because the game's start-up never set it.</summary>
     static Delegate? ReadUnlessUnset(PropertyInfo property)

@@ -6,6 +6,7 @@ using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
 using Quorvane.Game;
 using Quorvane.Game.Battle;
+using Quorvane.Game.Editor;
 using Quorvane.Game.Machine;
 using Quorvane.Server.GameData;
 using SkiaSharp;
@@ -482,6 +483,12 @@ public static class Duel
             MachineHost.Variable = (key, fallback) => variables.TryGetValue(key, out var v) ? v : fallback;
             Quorvane.Game.Core.Variables.Instance.Load(constants);
             BattleWiring.Connect();
+            // No design screen follows the machines built here: the editor's hand-overs answer as a headless one would.
+            EditorHost.CurrentSlot = () => Block.Slot.Hangar1;
+            EditorHost.OnSelected = _ => { };
+            EditorHost.OnDeselected = () => { };
+            EditorHost.RefreshMenu = () => { };
+            EditorHost.RefreshSubMenu = () => { };
             // What neither this roster nor the battle's wiring answers, a battle without the game's screens does.
             MachineHost.ConnectHeadless();
         }

@@ -13,8 +13,8 @@ public sealed class TutorialBlockUpgrade : TutorialPhase
     SceneObject? buttonHangar, buttonMatch, buttonMap, buttonUpgrade, upgradeButton;
     public readonly StateMachine<Progress> progress = new();
 
-    static DialogUpgrade? List => EconomyDialogs.Upgrade;
-    static DialogUpgradeDetail? Detail => EconomyDialogs.UpgradeDetail;
+    static ILessonDialog? List => TutorialHost.UpgradeList();
+    static ILessonDialog? Detail => TutorialHost.UpgradeCard();
 
     public override void OnInitialize()
     {
@@ -24,7 +24,7 @@ public sealed class TutorialBlockUpgrade : TutorialPhase
         buttonMatch = Util.Find(fortress, "ButtonMatch", verbose: false);
         buttonMap = Util.Find(fortress, "ButtonMap", verbose: false);
         buttonUpgrade = Util.Find(fortress, "ButtonUpgrade", verbose: false);
-        upgradeButton = Detail != null ? Util.Find(Detail.Object, "ButtonUpgrade", verbose: false) : null;
+        upgradeButton = Detail?.LessonTarget;
 
         progress.SetCallback(Progress.Chat_Greeting, (_, _) =>
         {
@@ -51,7 +51,7 @@ public sealed class TutorialBlockUpgrade : TutorialPhase
             (_, _) => List?.SetEnableForTutorial(false),
             () =>
             {
-                Manager?.ShowFocus(List?.selectedItemForTutorial, false, 1, false);
+                Manager?.ShowFocus(List?.LessonTarget, false, 1, false);
                 if (Detail is { IsVisible: true }) progress.SetState(Progress.Confirm_Upgrade);
             },
             _ =>

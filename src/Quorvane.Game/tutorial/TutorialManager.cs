@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvane.Engine;
-using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
@@ -34,7 +33,7 @@ public sealed class TutorialManager : Component
     public SceneObject? skipButton;
     SceneObject? finger;
     // The pointer's press animation: the pulse of its picture.
-    TweenScale? fingerAnimator;
+    Component? fingerAnimator;
     bool fingerPlaying = true;
     readonly bool[] channelEnable = new bool[Block.channelCount + 1];
     readonly List<Graphic> fingerImageChildsComponent = new();
@@ -77,8 +76,8 @@ public sealed class TutorialManager : Component
         finger = Util.Find(TutorialHost.Canvas(), "ui_finger");
         var layout = TutorialHost.Panel("LayoutTutorial");
         skipButton = Util.Find(layout, "ButtonSkip");
-        EconomyUI.SetText(skipButton, "Text", L.Get("Tutorial skip"));
-        fingerAnimator = finger?.GetComponentInChildren<TweenScale>(includeInactive: true);
+        Util.UI.SetText(skipButton, "Text", L.Get("Tutorial skip"), verbose: false);
+        fingerAnimator = finger != null ? TutorialHost.PointerPulse(finger) : null;
         fingerImageChildsComponent.Clear();
         if (finger != null) fingerImageChildsComponent.AddRange(VisibleGraphics(finger));
         var iris = TutorialHost.Panel("UIEffect_Iris");

@@ -87,7 +87,7 @@ public abstract class TutorialBattlePhase : TutorialPhase
         buttonBack?.SetActive(true);
     }
 
-    void Say(string key, Progress state) => TutorialHost.ChatText(UIText.L(key), () => OnDialogClose(state));
+    void Say(string key, Progress state) => TutorialHost.ChatText(L.Fix(TutorialHost.Text(key)), () => OnDialogClose(state));
 
     void OnDialogClose(Progress p)
     {
@@ -195,7 +195,7 @@ public sealed class TutorialBaseAssemble : TutorialPhase
         progress.SetCallback(Progress.P6, (_, _) =>
         {
             // The page button keeps the last chat's action: pressing it only hides the panel now.
-            TutorialHost.ChatText(UIText.Get("Tutorial:Phase4_DeployCannon"), null);
+            TutorialHost.ChatText(TutorialHost.Text("Tutorial:Phase4_DeployCannon"), null);
             AddButtonListener(buttonTest, TestButtonPressed);
         }, null, _ => RemoveButtonListener(buttonTest, TestButtonPressed));
         progress.SetCallback(Progress.P7, null, () =>
@@ -208,7 +208,7 @@ public sealed class TutorialBaseAssemble : TutorialPhase
     void FortressButtonPressed() => progress.SetState(Progress.P3);
     void TestButtonPressed() => progress.SetState(Progress.P7);
 
-    void Say(string key, Progress state) => TutorialHost.ChatText(UIText.Get(key), () => OnDialogClose(state));
+    void Say(string key, Progress state) => TutorialHost.ChatText(TutorialHost.Text(key), () => OnDialogClose(state));
 
     void OnDialogClose(Progress p)
     {

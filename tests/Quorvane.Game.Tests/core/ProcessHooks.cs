@@ -7,20 +7,28 @@ namespace Quorvane.Game.Tests.Core;
 /// <summary>
 /// The game's process-wide hooks (static delegates and events) as they stood before any test wired them. All
 /// tests share one process, so a test world puts them back when it is made: one test's wiring (the battle's
-/// camera clamp, a stand-in question of the tutorial) never reaches the next. The shell's hooks are left out:
-/// each game's start-up sets them afresh, once. The machines' hooks go back to the headless host's answers.
+/// camera clamp, a stand-in question of the tutorial) never reaches the next. A hand-over set once a game
+/// (<see cref="Hook{T}"/>) goes back to unset, so a test that makes its own screens sets it afresh and one that
+/// stands in for a neighbour must say so. The shell's hooks are left out: each game's start-up sets them afresh, once.
+/// The machines' hooks then take the headless host's answers.
 /// </summary>
 public static class ProcessHooks
 {
     static (FieldInfo field, object? value)[]? pristine;
+    static Action[] unset = [];
     static int open;
 
     /// <summary>Called as a test's world is made: puts the hooks back unless another test world is still open.</summary>
     public static void Reset()
     {
-        pristine ??= Collect();
+        if (pristine == null)
+        {
+            pristine = Collect();
+            unset = CollectHandOvers();
+        }
         if (open > 0) return;
         foreach (var (field, value) in pristine) field.SetValue(null, value);
+        foreach (var clear in unset) clear();
         HeadlessMachines();
     }
 
@@ -54,6 +62,26 @@ public static class ProcessHooks
                 try { found.Add((field, field.GetValue(null))); }
                 catch (TypeInitializationException) { }
             }
+        }
+        return found.ToArray();
+    }
+
+    /// <summary>The clearing of every hand-over set once a game, outside the shell.</summary>
+    static Action[] CollectHandOvers()
+    {
+        var found = new List<Action>();
+        foreach (var type in typeof(Shell).Assembly.GetTypes())
+        {
+            if (type == typeof(Shell) || type.ContainsGenericParameters) continue;
+            foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (field.IsInitOnly && field.FieldType.IsGenericType && field.FieldType.GetGenericTypeDefinition() == typeof(Hook<>))
+                {
+                    try
+                    {
+                        if (field.GetValue(null) is { } hook) found.Add((Action)Delegate.CreateDelegate(typeof(Action), hook, nameof(Hook<Action>.Clear)));
+                    }
+                    catch (TypeInitializationException) { }
+                }
         }
         return found.ToArray();
     }

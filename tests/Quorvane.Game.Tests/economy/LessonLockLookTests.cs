@@ -62,6 +62,25 @@ public sealed class LessonLockLookTests : IDisposable
     }
 
     [Fact]
+    public void The_upgrade_lesson_is_handed_the_list_and_card_the_screens_made_once_and_points_at_the_frames_tile_and_the_upgrade_button()
+    {
+        var list = EconomyDialogs.Upgrade!;
+        list.Show();
+        w.Frames(2);
+        var lessonList = TutorialHost.UpgradeList();
+        Assert.Same(list, lessonList);
+        Assert.NotNull(lessonList!.LessonTarget);
+        Assert.Same(list.selectedItemForTutorial, lessonList.LessonTarget);
+        var card = TutorialHost.UpgradeCard();
+        Assert.Same(EconomyDialogs.UpgradeDetail, card);
+        Assert.Equal("ButtonUpgrade", card!.LessonTarget?.Name);
+        Assert.Contains(card.LessonTarget, card.Object.Descendants());
+        // The screens hand them over once; a second wiring is a fault of the start-up.
+        var twice = Assert.Throws<InvalidOperationException>(() => TutorialHost.UpgradeList = () => null);
+        Assert.Contains("TutorialHost.UpgradeList", twice.Message);
+    }
+
+    [Fact]
     public void The_assembly_lessons_lock_fades_the_inventorys_blocks()
     {
         var inventory = DialogInventory.Instance!;

@@ -26,6 +26,7 @@ public abstract class MachineFixture : IDisposable
         manager = BlockManager.Instance;
         MachineHost.Screen = null;
         MachineHost.Screen = () => ScreenLayout.Battle;
+        Editor.EditorStandIns.Headless(); // no design screen follows the edits
         Physics.ResetSettings();
         PhysicsSystem.Of(world);
         // Without the asset registry the object pool has nothing to hand out: effects are built straight from templates.

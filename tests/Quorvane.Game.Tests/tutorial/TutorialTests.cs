@@ -26,24 +26,22 @@ public sealed class TutorialTests : IDisposable
         world.World.Add(layout);
         MachineHost.Screen = null;
         MachineHost.Screen = () => screen;
+        // The skip question answers no; the test stands in for the panel, the chats, the Match button and the screens.
+        TutorialStandIns.Headless();
+        TutorialHost.Panel = null;
         TutorialHost.Panel = name => name == "LayoutTutorial" ? layout : null;
+        TutorialHost.Chat = null;
         TutorialHost.Chat = (keys, done) => chats.Add((keys, done));
+        TutorialHost.ReplaceFindMatch = null;
         TutorialHost.ReplaceFindMatch = action => findMatch = action;
+        TutorialHost.SetScreen = null;
         TutorialHost.SetScreen = (s, _) => screen = s;
-        // The skip question answers no, whatever an earlier test's game wired in.
-        TutorialHost.Ask = (_, _, answer) => answer(false);
         manager = world.Add("App").AddComponent<TutorialManager>();
         manager.Initialize();
     }
 
     public void Dispose()
     {
-        TutorialHost.Panel = _ => null;
-        TutorialHost.Canvas = () => null;
-        TutorialHost.Ask = (_, _, answer) => answer(false);
-        TutorialHost.Chat = (_, done) => done();
-        TutorialHost.ReplaceFindMatch = _ => { };
-        TutorialHost.SetScreen = (_, _) => { };
         MachineHost.Screen = null;
         MachineHost.Screen = () => null;
         world.Dispose();
@@ -176,6 +174,7 @@ public sealed class TutorialTests : IDisposable
         // A stored 2 runs the second battle lesson: its greeting, then the Match button opens the tutorial battle.
         var texts = new List<(string text, Action? done)>();
         var chatText = TutorialHost.ChatText;
+        TutorialHost.ChatText = null;
         TutorialHost.ChatText = (text, done) => texts.Add((text, done));
         try
         {
@@ -198,7 +197,11 @@ public sealed class TutorialTests : IDisposable
             world.Frames(1);
             Assert.Equal(TutorialManager.Progress.BlockUpgrade, manager.Current);
         }
-        finally { TutorialHost.ChatText = chatText; }
+        finally
+        {
+            TutorialHost.ChatText = null;
+            TutorialHost.ChatText = chatText;
+        }
 
         // A code the game does not know at all waits quietly.
         manager.SetPhase((TutorialManager.Progress)7);
@@ -230,7 +233,9 @@ public sealed class TutorialTests : IDisposable
         new SceneObject("Blocker", finger).SetActive(false);
         var iris = new SceneObject("UIEffect_Iris", canvas);
         new SceneObject("Image", iris).AddComponent<Image>();
+        TutorialHost.Canvas = null;
         TutorialHost.Canvas = () => canvas;
+        TutorialHost.Panel = null;
         TutorialHost.Panel = name => name switch { "LayoutTutorial" => layout, "UIEffect_Iris" => iris, _ => null };
         manager.Initialize();
         // A button tied to the bottom-right corner: its pivot is its corner, its middle 100 left and 40 up.
@@ -245,6 +250,7 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(new System.Numerics.Vector2(1100, 80), new System.Numerics.Vector2(finger.Position.X, finger.Position.Y));
 
         Action<bool>? answer = null;
+        TutorialHost.Ask = null;
         TutorialHost.Ask = (_, _, a) => answer = a;
         manager.HideFocus();
         manager.ShowDialogSkipTutorial();
@@ -267,6 +273,7 @@ public sealed class TutorialTests : IDisposable
         var finger = Util.UI.Instantiate("ui_finger")!;
         finger.SetParent(canvas, keepWorldPosition: false);
         finger.SetActive(false);
+        TutorialHost.Canvas = null;
         TutorialHost.Canvas = () => canvas;
         manager.Initialize();
         var picture = finger.Children[0];

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
@@ -35,7 +36,8 @@ public sealed class CameraEffect : Component
     }
 
     /// <summary>Eases the camera back into its allowed region (weight) while no shake runs; the editor's camera answers.</summary>
-    public static Action<float> ClampCamera { get; set; } = _ => { };
+    [AllowNull] public static Action<float> ClampCamera { get => clampCamera.Value; set => clampCamera.Set(value); }
+    static readonly Hook<Action<float>> clampCamera = new("CameraEffect.ClampCamera");
 
     protected override void OnStart()
     {

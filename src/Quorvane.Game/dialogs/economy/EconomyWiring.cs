@@ -42,6 +42,7 @@ public static class EconomyWiring
             if (done != null && chat.buttonClose != null) chat.buttonClose.onPressed = () => done();
         };
         TutorialHost.ChatEnable = b => ui.dialogTutorial?.SetEnable(b);
+        TutorialHost.Text = UIText.Get;
         TutorialHost.Ask = (title, message, answer) =>
         {
             if (ui.dialogQuestion != null) ui.dialogQuestion.Show(title, message, answer);
@@ -51,6 +52,9 @@ public static class EconomyWiring
         {
             foreach (var press in root.GetComponentsInChildren<ButtonOnPress>(includeInactive: true)) press.Enabled = b;
         };
+        TutorialHost.PointerPulse = pointer => pointer.GetComponentInChildren<TweenScale>(includeInactive: true);
+        TutorialHost.UpgradeList = () => EconomyDialogs.Upgrade;
+        TutorialHost.UpgradeCard = () => EconomyDialogs.UpgradeDetail;
         TutorialHost.PressToClose = (dialog, b) =>
         {
             if (dialog?.GetComponent<PressToClose>() is { } press) press.Enabled = b;

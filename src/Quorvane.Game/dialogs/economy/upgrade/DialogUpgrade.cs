@@ -11,7 +11,7 @@ namespace Quorvane.Game.Dialogs;
 /// The research list: every block class offered on the design screen, by category tab, each as a tile with
 /// its level, upgrade-point gauge and the buttons to unlock or upgrade it; a tile opens its upgrade card.
 /// </summary>
-public sealed class DialogUpgrade : Dialog
+public sealed class DialogUpgrade : Dialog, ILessonDialog
 {
     public const string TileTemplate = "UpgradePackage", TabTemplate = "ItemCategory";
     public const int GridLines = 2;
@@ -20,6 +20,7 @@ public sealed class DialogUpgrade : Dialog
     const int FlashRounds = 3;
 
     public SceneObject? selectedItemForTutorial, selectedCategoryForTutorial;
+    SceneObject? ILessonDialog.LessonTarget => selectedItemForTutorial;
     SceneObject? scrollRect, scrollPanel;
     float scrollPanelPositionX = float.NaN; // the grid's x at the last visibility pass; none yet
     UpgradeCategories? table;

@@ -12,7 +12,7 @@ namespace Quorvane.Game.Dialogs;
 /// the next level; upgrade for gold, and the one upgrade-point production job with its progress, completion
 /// for gems and shortening by a rewarded ad.
 /// </summary>
-public sealed class DialogUpgradeDetail : Dialog
+public sealed class DialogUpgradeDetail : Dialog, ILessonDialog
 {
     public const string ProductionKey = User.Progress.keyUpgradePointProduction;
     public const int DefaultAdSkipTime = 1800; // seconds, until the server's constant is read
@@ -340,6 +340,9 @@ public sealed class DialogUpgradeDetail : Dialog
                 string.Format(CultureInfo.CurrentCulture, "<size=25>({0}/{1})</size>", skips, adSkipCountMax);
         if (left == 0) CompleteCurrentProgress(_classID, null);
     }
+
+    /// <summary>The upgrade button, whose press the upgrade lesson waits for.</summary>
+    SceneObject? ILessonDialog.LessonTarget => Util.Find(Object, "ButtonUpgrade", verbose: false);
 
     public void SetEnableForTutorial(bool b)
     {
