@@ -25,8 +25,9 @@ public sealed class SocialWorld : IAsyncDisposable
     public static async Task<SocialWorld> StartAsync(string player = "Saffron", bool developer = false)
     {
         var w = new SocialWorld();
-        SocialHandOvers.Connect();
         w.Net = await NetWorld.StartAsync(seed: true);
+        // After the world is made, which takes every hand-over back to unset.
+        SocialHandOvers.Connect();
         // The stand-in game services keep the data folder they signed in with; this world has its own.
         App.socialPlatform = new LocalGameServices();
         w.Net.LoadData();
