@@ -11,6 +11,8 @@ public sealed class PersistenceTests
         try
         {
             var a = await server.SignUp("Reader");
+            var marked = await server.SignUp("Marked");
+            Assert.Equal(0, TestServer.Code(await a.Post("/bookmarks/add", new JsonObject { ["bkid"] = marked.Uid })));
             var db = server.Running.Server.Db;
             var before = await a.My();
             var (_, _, syncs) = db.CommitCounts;
@@ -25,6 +27,10 @@ public sealed class PersistenceTests
             server.Clock.Advance(Accounts.Daily.Day);
             Assert.Equal(0, TestServer.Code(await a.Post("/user/touch")));
             Assert.True(db.CommitCounts.Syncs > syncs);
+            // So is the day of another player that a read loads, here the bookmarked one, who has not come back.
+            var bookmarks = await a.Post("/bookmarks/get");
+            Assert.Equal(0, TestServer.Code(bookmarks));
+            Assert.Equal("Marked", bookmarks["data"]![marked.Uid]!["username"]!.GetValue<string>());
             server = await server.RestartAsync();
             var after = await (a with { Server = server }).My();
             Assert.NotEqual(before["status"]!["dailyReward"]!.GetValue<int>(), after["status"]!["dailyReward"]!.GetValue<int>());
