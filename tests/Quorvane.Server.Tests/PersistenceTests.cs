@@ -43,6 +43,31 @@ public sealed class PersistenceTests
     }
 
     [Fact]
+    public async Task A_subscription_that_ends_during_the_day_is_taken_away_by_a_command_that_only_reads()
+    {
+        var server = await TestServer.StartAsync();
+        try
+        {
+            var a = await server.SignUp();
+            var bought = await a.Post("/command/purchase", new JsonObject { ["id"] = "VIPMonthly", ["platform"] = "zorva", ["simulation"] = false, ["orderid"] = "vip-1" });
+            Assert.Equal(0, TestServer.Code(bought));
+            var end = (await a.Status())["subscriptions"]!["VIP"]!.GetValue<long>();
+            server.Clock.Advance(end - server.Clock.Now - 100);
+            var login = await server.Post("/user/login", new { uid = a.Uid, password = a.Password });
+            a = a with { Sid = login["sid"]!.GetValue<string>() };
+            server.Clock.Advance(200);
+            Assert.Equal(Accounts.Daily.DayOf(end), Accounts.Daily.DayOf(server.Clock.Now));
+            Assert.Equal(0, TestServer.Code(await a.Post("/user/touch")));
+            server = await server.RestartAsync();
+            Assert.Null((await (a with { Server = server }).Status())["subscriptions"]!["VIP"]);
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
+
+    [Fact]
     public async Task A_restart_keeps_accounts_machines_and_sessions()
     {
         var server = await TestServer.StartAsync();
