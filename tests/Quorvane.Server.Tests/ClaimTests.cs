@@ -27,6 +27,24 @@ public sealed class ClaimTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_claim_repeated_as_the_first_command_of_a_day_keeps_the_day_it_brought()
+    {
+        var a = await server.SignUp();
+        server.Clock.Advance(Accounts.Daily.NextDay(server.Clock.Now) - server.Clock.Now - 10);
+        Assert.Equal(0, TestServer.Code(await a.Post("/command/receive-supply")));
+        // Past midnight, within the repeat window: the repeat brings the day's resets and login reward with it.
+        server.Clock.Advance(20);
+        Assert.Equal(0, TestServer.Code(await a.Post("/command/receive-supply")));
+        // A command that only reads then finds the caller as stored, and what it shows survives a restart.
+        Assert.Equal(0, TestServer.Code(await a.Post("/user/touch")));
+        var seen = await a.Status();
+        server = await server.RestartAsync();
+        var kept = await (a with { Server = server }).Status();
+        Assert.Equal(seen["dailyReward"]!.GetValue<int>(), kept["dailyReward"]!.GetValue<int>());
+        Assert.Equal(seen["gold"]!.GetValue<int>(), kept["gold"]!.GetValue<int>());
+    }
+
+    [Fact]
     public async Task Twenty_racing_purchases_of_one_order_pay_once()
     {
         var a = await server.SignUp();

@@ -69,8 +69,11 @@ public sealed class DatabaseMemoryTests : IDisposable
         release.Set();
         await Assert.ThrowsAsync<IOException>(() => lost.WaitAsync(timeout));
         await Assert.ThrowsAsync<IOException>(() => builtOn.WaitAsync(timeout));
-        // Nothing is answered as done any more: what it would read may not be on the disk.
-        await Assert.ThrowsAsync<IOException>(() => db.InTransaction(() => db.LoadPlayer("ua")!.Status.Gold).WaitAsync(timeout));
+        // Nothing is answered as done any more, nor even run: what it would read may not be on the disk, and what it
+        // wrote would stay in the file while its player is told it failed.
+        var ranAfter = false;
+        await Assert.ThrowsAsync<IOException>(() => db.InTransaction(() => ranAfter = true).WaitAsync(timeout));
+        Assert.False(ranAfter, "no command runs once a sync failed");
     }
 
     [Fact]

@@ -231,6 +231,8 @@ public sealed class GameServer
             {
                 var command = new Command(this, route.Path, body);
                 var stored = Db.StoredReply(command.Me.Uid, "claim", route.Path + "#" + BodyKey(body));
+                // What loading the caller brought due (the day's resets) is saved here too: memory and table must not part.
+                command.SaveAll();
                 return stored is { } s && command.Now - s.Time <= ClaimRepeatWindow ? s.Reply : null;
             });
             if (repeat is null)
