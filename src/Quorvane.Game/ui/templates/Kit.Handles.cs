@@ -46,6 +46,24 @@ public static partial class Kit
         return root;
     }
 
+    /// <summary>
+    /// The builder of a registered template, whose failed keep names the template as well as the part: a window
+    /// that lacks a part it hands over stops its build with both, when the window is made.
+    /// </summary>
+    public static Func<SceneObject> Naming(string template, Func<SceneObject> build) => () =>
+    {
+        try
+        {
+            return build();
+        }
+        catch (InvalidOperationException e) when (e.Data[nameof(Naming)] == null)
+        {
+            var named = new InvalidOperationException($"{template}: {e.Message}", e);
+            named.Data[nameof(Naming)] = template;
+            throw named;
+        }
+    };
+
     static T OnlyBelow<T>(SceneObject part) where T : class
     {
         var found = part.GetComponentsInChildren<T>(includeInactive: true);
