@@ -32,6 +32,13 @@ public static partial class Kit
         return part;
     }
 
+    /// <summary>A named child that a part of the kit makes (a list's panel of rows); a part without it stops the template's build with both names.</summary>
+    public static SceneObject Keep(this SceneObject part, string child, out SceneObject kept)
+    {
+        kept = part.Descendants().FirstOrDefault(d => d.Name == child) ?? throw new InvalidOperationException($"{part.Name} has no {child} to keep");
+        return part;
+    }
+
     /// <summary>The part itself.</summary>
     public static SceneObject Keep(this SceneObject part, out SceneObject kept)
     {
