@@ -32,10 +32,14 @@ public static partial class Kit
         return part;
     }
 
-    /// <summary>A named child that a part of the kit makes (a list's panel of rows); a part without it stops the template's build with both names.</summary>
+    /// <summary>
+    /// The one child of that name that a part of the kit makes (a list's panel of rows); a part without it, or with
+    /// two, stops the template's build with both names.
+    /// </summary>
     public static SceneObject Keep(this SceneObject part, string child, out SceneObject kept)
     {
-        kept = part.Descendants().FirstOrDefault(d => d.Name == child) ?? throw new InvalidOperationException($"{part.Name} has no {child} to keep");
+        var found = part.Descendants().Where(d => d.Name == child).Take(2).ToList();
+        kept = found.Count == 1 ? found[0] : throw new InvalidOperationException($"{part.Name} holds {found.Count} of {child}, not one, to keep");
         return part;
     }
 

@@ -38,19 +38,27 @@ public static partial class SocialTemplates
         box.SizeDelta = new(MarketWidth, 0);
         var panel = Panel("Dialog", MarketWidth, 0, Tone.Paper, Theme.Art.Panel).Stretch();
         panel.Add(
-            Title("TextTitle", "Market").TopStrip(Theme.HeaderHeight),
-            Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted).TopStrip(32, 24, 72),
-            Node("GroupMarket", 0, 48, DropdownBox("DropdownTime", 220).Anchor(Left).At(0, 0)).TopStrip(48, 24, 116),
-            Node("GroupGarage", 0, 48, Button("ButtonNew", Tone.Confirm, "NewBlueprint", "icon_blueprint", 220, Theme.SmallButtonHeight).Anchor(Left).At(0, 0))
-                .TopStrip(48, 24, 116).Hidden(),
-            Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, Theme.SmallButtonHeight).Anchor(TopRight).At(-24 - InfoWidth - 8, -116),
-            Button("ButtonInfo", Tone.Primary, "Info", "icon_info", InfoWidth, Theme.SmallButtonHeight).Anchor(TopRight).At(-24, -116),
-            Scroll("Scroll View", "Content", MarketWidth - 48, 0, ownNote: true).Stretch(24, 24, 24, 180),
-            Text("TextEmptyMessage", null, 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 48, 48, 212));
+            Title("TextTitle", "Market").TopStrip(Theme.HeaderHeight).Keep(out Label title),
+            Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted).TopStrip(32, 24, 72).Keep(out Label description),
+            Node("GroupMarket", 0, 48, DropdownBox("DropdownTime", 220).Anchor(Left).At(0, 0).Keep(out Dropdown period)).TopStrip(48, 24, 116).Keep(out var market),
+            Node("GroupGarage", 0, 48, Button("ButtonNew", Tone.Confirm, "NewBlueprint", "icon_blueprint", 220, Theme.SmallButtonHeight).Anchor(Left).At(0, 0)
+                    .Keep(out Button newBlueprint).Keep(out Label newBlueprintText))
+                .TopStrip(48, 24, 116).Hidden().Keep(out var garage),
+            Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, Theme.SmallButtonHeight).Anchor(TopRight).At(-24 - InfoWidth - 8, -116).Keep(out Button search),
+            Button("ButtonInfo", Tone.Primary, "Info", "icon_info", InfoWidth, Theme.SmallButtonHeight).Anchor(TopRight).At(-24, -116).Keep(out var info).Keep(out Label infoText),
+            Scroll("Scroll View", "Content", MarketWidth - 48, 0, ownNote: true).Stretch(24, 24, 24, 180).Keep("Content", out var content),
+            Text("TextEmptyMessage", null, 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 48, 48, 212).Keep(out var empty));
         root.Add(panel);
-        root.Add(Tabs("Tab", MarketTabWidth, MarketTabWidth, vertical: true, tabHeight: 56).Anchor(BottomRight, BottomLeft).Size(MarketTabWidth, 2 * 56 + 8).At(0, 56));
-        root.Add(Button("ButtonClose", Tone.Danger, icon: "icon_close", width: Theme.CloseSize, height: Theme.CloseSize).Anchor(TopRight, TopLeft).At(8, -12));
+        root.Add(Tabs("Tab", MarketTabWidth, MarketTabWidth, vertical: true, tabHeight: 56).Anchor(BottomRight, BottomLeft).Size(MarketTabWidth, 2 * 56 + 8).At(0, 56)
+            .Keep(out Tab tab));
+        root.Add(Button("ButtonClose", Tone.Danger, icon: "icon_close", width: Theme.CloseSize, height: Theme.CloseSize).Anchor(TopRight, TopLeft).At(8, -12).Keep(out var close));
         root.AddComponent<DialogBlueprintMarket>();
+        root.Hand<DialogBlueprintMarket>(d =>
+        {
+            (d.dialog, d.textTitle, d.textDescription, d.groupMarket, d.dropdownPeriod, d.groupGarage, d.buttonNew, d.textNew) =
+                (panel, title, description, market, period, garage, newBlueprint, newBlueprintText);
+            (d.buttonSearch, d.buttonInfo, d.textInfo, d.content, d.textEmptyMessage, d.tabMarket, d.buttonClose) = (search, info, infoText, content, empty, tab, close);
+        });
         root.AddComponent<SocialEntrances>();
         return root;
     }
