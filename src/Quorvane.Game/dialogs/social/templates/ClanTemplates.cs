@@ -112,17 +112,25 @@ public static partial class SocialTemplates
     static SceneObject DialogClanTimeline() =>
         Window<DialogClanTimeline>(1180, 690, "Panel",
             Title("TextTitle", "Clan"),
-            CloseButton().Free(),
+            CloseButton().Free().Keep(out Button close),
             Node("Header", 0, Theme.SmallButtonHeight,
-                LinkButton("ButtonClan", "icon_clan", "TextClanName", 300, Theme.SmallButtonHeight).Anchor(Left).At(0, 0),
-                Text("TextTimeRemained", null, 300, 40, TextSize.Body, Ink.Blue).Anchor(Left).At(310, 0),
-                Button("ButtonMatchStatus", Tone.Gold, "ClanMatchStatus", "icon_trophy", 240, Theme.SmallButtonHeight).Anchor(Right).At(-250, 0),
-                Button("ButtonMatch", Tone.Confirm, "ClanMatch", "icon_fight", 240, Theme.SmallButtonHeight).Anchor(Right).At(0, 0)),
-            Plain("TextDescription", 0, 40, TextSize.Small, Ink.Muted).With<Label>(l => l.Wrap = true),
-            Scroll("ScrollRect", "ScrollPanel", 1132, 0).With<Flex>(),
+                LinkButton("ButtonClan", "icon_clan", "TextClanName", 300, Theme.SmallButtonHeight).Anchor(Left).At(0, 0).Keep(out var clan).Keep(out Label clanName),
+                Text("TextTimeRemained", null, 300, 40, TextSize.Body, Ink.Blue).Anchor(Left).At(310, 0).Keep(out Label timeRemained),
+                Button("ButtonMatchStatus", Tone.Gold, "ClanMatchStatus", "icon_trophy", 240, Theme.SmallButtonHeight).Anchor(Right).At(-250, 0)
+                    .Keep(out var matchStatus).Keep(out Label matchStatusText),
+                Button("ButtonMatch", Tone.Confirm, "ClanMatch", "icon_fight", 240, Theme.SmallButtonHeight).Anchor(Right).At(0, 0).Keep(out var match).Keep(out Label matchText)),
+            Plain("TextDescription", 0, 40, TextSize.Small, Ink.Muted).With<Label>(l => l.Wrap = true).Keep(out Label description),
+            Scroll("ScrollRect", "ScrollPanel", 1132, 0).With<Flex>().Keep(out var scroll).Keep("ScrollPanel", out var entries),
             Node("Entry", 0, 56,
-                UITemplates.InputLine("InputField", "").With<InputField>(f => f.CharacterLimit = 100).Stretch(0, 0, 228, 0),
-                Button("ButtonPost", Tone.Confirm, "Send", "icon_mail", 212).Anchor(Right).At(0, 0)));
+                UITemplates.InputLine("InputField", "").With<InputField>(f => f.CharacterLimit = 100).Stretch(0, 0, 228, 0)
+                    .Keep(out InputField input).Keep<Label>("Placeholder", out var placeholder),
+                Button("ButtonPost", Tone.Confirm, "Send", "icon_mail", 212).Anchor(Right).At(0, 0).Keep(out var post).Keep(out Label postText)))
+        .Hand<DialogClanTimeline>(d =>
+        {
+            (d.buttonClose, d.buttonClan, d.textClanName, d.textTimeRemained, d.textDescription, d.scrollRect, d.scrollPanel, d.inputField, d.textPlaceholder) =
+                (close, clan, clanName, timeRemained, description, scroll, entries, input, placeholder);
+            (d.buttonMatchStatus, d.textMatchStatus, d.buttonMatch, d.textMatch, d.buttonPost, d.textPost) = (matchStatus, matchStatusText, match, matchText, post, postText);
+        });
 
     static SceneObject ItemClanTimeline() =>
         Card("ItemClanTimeline", 1100, 132,
