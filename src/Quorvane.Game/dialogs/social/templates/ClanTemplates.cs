@@ -77,21 +77,36 @@ public static partial class SocialTemplates
             Badge("Level", Tone.Gold, null, 90, 28, "TextLevel").Anchor(Right).At(-64, 0),
             Button("ButtonEdit", Tone.Neutral, null, "icon_edit", 48, 44).Anchor(Right).At(-8, 0));
 
-    static SceneObject DialogClanCreate() =>
-        Window<DialogClanCreate>(720, new[]
+    static SceneObject DialogClanCreate()
+    {
+        var entry = NameAndDescription("Clan name", "Clan name", 16, 80);
+        entry[0].Keep(out Label nameCaption);
+        entry[1].Keep(out InputField name);
+        entry[2].Keep(out Label descriptionCaption);
+        entry[3].Keep(out InputField description);
+        return Window<DialogClanCreate>(720, new[]
         {
-            Title("TextTitle", "Create"),
-            CloseButton().Free(),
-            Paragraph("TextMessage", "Clan Description", 40),
-        }.Concat(NameAndDescription("Clan name", "Clan name", 16, 80)).Concat(new[]
+            Title("TextTitle", "Create").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            Paragraph("TextMessage", "Clan Description", 40).Keep(out Label message),
+        }.Concat(entry).Concat(new[]
         {
             Node("Choices", 0, 84,
-                Node("Type", 300, 84, Text("Text", "ClanType", 300, 28, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).Anchor(TopLeft),
-                    DropdownBox("DropdownType", 300).Anchor(BottomLeft)).Anchor(Left),
-                Node("Country", 340, 84, Text("Text", "Country", 340, 28, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).Anchor(TopLeft),
-                    DropdownBox("DropdownCountry", 340).With<Dropdown>(d => d.MaxListHeight = 400).Anchor(BottomLeft)).Anchor(Right)),
-            Row(Price("ButtonOK", "icon_gold", Tone.Confirm, 240), Button("ButtonEdit", Tone.Confirm, "OK", width: 240)),
-        }).ToArray());
+                Node("Type", 300, 84, Text("Text", "ClanType", 300, 28, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).Anchor(TopLeft).Keep(out Label typeCaption),
+                    DropdownBox("DropdownType", 300).Anchor(BottomLeft).Keep(out Dropdown type)).Anchor(Left),
+                Node("Country", 340, 84, Text("Text", "Country", 340, 28, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).Anchor(TopLeft).Keep(out Label countryCaption),
+                    DropdownBox("DropdownCountry", 340).With<Dropdown>(d => d.MaxListHeight = 400).Anchor(BottomLeft).Keep(out Dropdown country)).Anchor(Right)),
+            Row(Price("ButtonOK", "icon_gold", Tone.Confirm, 240).Keep(out var ok).Keep(out Label cost),
+                Button("ButtonEdit", Tone.Confirm, "OK", width: 240).Keep(out var edit).Keep(out Label editText)),
+        }).ToArray())
+        .Hand<DialogClanCreate>(d =>
+        {
+            (d.textTitle, d.textMessage, d.textInputName, d.textInputDescription, d.inputFieldName, d.inputFieldDescription, d.buttonClose) =
+                (title, message, nameCaption, descriptionCaption, name, description, close);
+            (d.textType, d.dropdownType, d.textCountry, d.dropdownCountry, d.buttonOK, d.textCost, d.buttonEdit, d.textEdit) =
+                (typeCaption, type, countryCaption, country, ok, cost, edit, editText);
+        });
+    }
 
     /// <summary>A small panel of three buttons shown beside a member row; a press beside it closes it.</summary>
     static SceneObject DialogClanMemberEdit()
