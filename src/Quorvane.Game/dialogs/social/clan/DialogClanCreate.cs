@@ -162,18 +162,12 @@ public sealed class DialogClanMemberEdit : Dialog
 {
     const float PanelOffset = 200; // units left of the row's button
 
-    SceneObject? buttonKick, buttonPromote, buttonDemote;
-    RectBox? dialog;
+    // The template hands these over when it builds the panel.
+    internal SceneObject? buttonKick, buttonPromote, buttonDemote;
+    internal Label? textKick, textPromote, textDemote;
+    internal RectBox? dialog;
     string uid = "", username = "";
     int promoteLevel;
-
-    protected override void OnCreate()
-    {
-        buttonKick = Util.Find(Object, "ButtonKick");
-        buttonPromote = Util.Find(Object, "ButtonPromote");
-        buttonDemote = Util.Find(Object, "ButtonDemote");
-        dialog = Util.Find<RectBox>(Object, "Dialog");
-    }
 
     public void Show(SceneObject parent, string cuid, int level, string uid, string username, int myLevel)
     {
@@ -182,9 +176,9 @@ public sealed class DialogClanMemberEdit : Dialog
         this.username = username;
         promoteLevel = level + 1;
         if (dialog != null) dialog.Object.Position = parent.Position - new System.Numerics.Vector3(PanelOffset, 0, 0);
-        Social.SetText(buttonPromote, "Text", SocialText.T("ClanMemberPromote") + ": " + DialogClan.GetLevelText(level + 1));
-        Social.SetText(buttonDemote, "Text", SocialText.T("ClanMemberDemote") + ": " + DialogClan.GetLevelText(0));
-        Social.SetText(buttonKick, "Text", SocialText.T("Kick"));
+        Util.UI.SetText(textPromote, SocialText.T("ClanMemberPromote") + ": " + DialogClan.GetLevelText(level + 1), verbose: false);
+        Util.UI.SetText(textDemote, SocialText.T("ClanMemberDemote") + ": " + DialogClan.GetLevelText(0), verbose: false);
+        Util.UI.SetText(textKick, SocialText.T("Kick"), verbose: false);
         Util.UI.SetButtonListener(buttonPromote, Promote, verbose: false);
         Util.UI.SetButtonListener(buttonDemote, () => ChangeLevel(ClanRules.Member, "ClanMessage.Demoted"), verbose: false);
         Util.UI.SetButtonListener(buttonKick, Kick, verbose: false);

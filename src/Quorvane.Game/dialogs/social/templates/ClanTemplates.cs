@@ -115,13 +115,14 @@ public static partial class SocialTemplates
         root.AddComponent<PressToClose>();
         var panel = Panel("Dialog", 300, 165, Tone.Paper, Theme.Art.Panel);
         var column = Column("Buttons", 276, 6,
-            Button("ButtonPromote", Tone.Confirm, "ClanMemberPromote", width: 276, height: 44),
-            Button("ButtonDemote", Tone.Neutral, "ClanMemberDemote", width: 276, height: 44),
-            Button("ButtonKick", Tone.Danger, "Kick", width: 276, height: 44)).Anchor(Top).At(0, -10);
+            Button("ButtonPromote", Tone.Confirm, "ClanMemberPromote", width: 276, height: 44).Keep(out var promote).Keep(out Label promoteText),
+            Button("ButtonDemote", Tone.Neutral, "ClanMemberDemote", width: 276, height: 44).Keep(out var demote).Keep(out Label demoteText),
+            Button("ButtonKick", Tone.Danger, "Kick", width: 276, height: 44).Keep(out var kick).Keep(out Label kickText)).Anchor(Top).At(0, -10);
         panel.Add(column);
         root.Add(panel);
         root.AddComponent<DialogClanMemberEdit>();
-        return root;
+        return root.Hand<DialogClanMemberEdit>(d => (d.buttonPromote, d.textPromote, d.buttonDemote, d.textDemote, d.buttonKick, d.textKick, d.dialog) =
+            (promote, promoteText, demote, demoteText, kick, kickText, BoxOf(panel)));
     }
 
     static SceneObject DialogClanTimeline() =>
