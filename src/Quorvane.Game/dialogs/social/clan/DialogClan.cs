@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
 
 namespace Quorvane.Game.Dialogs;
@@ -8,21 +9,23 @@ namespace Quorvane.Game.Dialogs;
 /// <summary>Random clans for a player without one, with creation and the search by tag.</summary>
 public sealed class DialogClanList : Dialog
 {
-    SceneObject? scrollPanel;
+    // The template hands these over when it builds the window.
+    internal SceneObject? scrollPanel;
+    internal Label? textTitle, textDescription, textCreate;
+    internal Button? buttonClose, buttonSearch, buttonCreate;
     bool bound;
 
     protected override void OnCreate()
     {
-        scrollPanel = Util.Find(Object, "ScrollPanel");
-        Social.OnClick(Object, "ButtonClose", Hide);
-        Social.OnClick(Object, "ButtonSearch", () => UI.Instance?.dialogClan?.ShowSearchDialog());
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonSearch, () => UI.Instance?.dialogClan?.ShowSearchDialog(), verbose: false);
     }
 
     protected override void OnShow()
     {
         if (bound) return;
         bound = true;
-        Social.OnClick(Object, "ButtonCreate", () => UI.Instance?.dialogClanCreate?.Show(true));
+        Util.UI.SetButtonListener(buttonCreate, () => UI.Instance?.dialogClanCreate?.Show(true), verbose: false);
     }
 
     public void ShowRandom() =>
@@ -41,9 +44,9 @@ public sealed class DialogClanList : Dialog
 
     public void Refresh(Clans? clans)
     {
-        Social.SetText(Object, "TextTitle", SocialText.T("Clan"));
-        Social.SetText(Object, "TextDescription", SocialText.T("Clan Description"));
-        Social.SetText(Util.Find(Object, "ButtonCreate", verbose: false), "Text", SocialText.T("Create"));
+        Util.UI.SetText(textTitle, SocialText.T("Clan"), verbose: false);
+        Util.UI.SetText(textDescription, SocialText.T("Clan Description"), verbose: false);
+        Util.UI.SetText(textCreate, SocialText.T("Create"), verbose: false);
         if (clans == null)
         {
             Util.UI.ClearList(scrollPanel);

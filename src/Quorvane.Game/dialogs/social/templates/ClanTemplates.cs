@@ -27,13 +27,15 @@ public static partial class SocialTemplates
 
     static SceneObject DialogClanList() =>
         Window<DialogClanList>(900, 640, "Panel",
-            Title("TextTitle", "Clan"),
-            CloseButton().Free(),
-            Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted),
+            Title("TextTitle", "Clan").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted).Keep(out Label description),
             Node("Tools", 0, Theme.SmallButtonHeight,
-                Button("ButtonSearch", Tone.Neutral, "Find", "icon_search", 200, Theme.SmallButtonHeight).Anchor(Left).At(0, 0),
-                Button("ButtonCreate", Tone.Confirm, "Create", "icon_plus", 220, Theme.SmallButtonHeight).Anchor(Right).At(0, 0)),
-            Scroll("Scroll", "ScrollPanel", 852, 0).With<Flex>());
+                Button("ButtonSearch", Tone.Neutral, "Find", "icon_search", 200, Theme.SmallButtonHeight).Anchor(Left).At(0, 0).Keep(out Button search),
+                Button("ButtonCreate", Tone.Confirm, "Create", "icon_plus", 220, Theme.SmallButtonHeight).Anchor(Right).At(0, 0).Keep(out Button create).Keep(out Label createText)),
+            Scroll("Scroll", "ScrollPanel", 852, 0).With<Flex>().Keep("ScrollPanel", out var clans))
+        .Hand<DialogClanList>(d => (d.textTitle, d.textDescription, d.buttonClose, d.buttonSearch, d.buttonCreate, d.textCreate, d.scrollPanel) =
+            (title, description, close, search, create, createText, clans));
 
     static SceneObject ItemClan() =>
         Card("ItemClan", ListRowWidth, RowHeight,
