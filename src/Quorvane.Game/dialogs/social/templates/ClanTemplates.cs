@@ -50,23 +50,31 @@ public static partial class SocialTemplates
     static SceneObject DialogClan()
     {
         var body = Node("Body", 0, 420,
-            Plain("TextDescription", 380, 90, TextSize.Small).With<Label>(l => l.Wrap = true).Anchor(TopLeft, TopLeft).At(0, 0),
-            Text("TextKeys", null, 180, 220, TextSize.Small, Ink.Muted, TextAlign.UpperLeft, bold: false, wrap: true).Anchor(TopLeft).At(Language.IsArabic() ? 200 : 0, -100),
-            Plain("TextValues", 200, 220, TextSize.Small, align: TextAlign.UpperRight).With<Label>(l => l.Wrap = true).Anchor(TopLeft).At(Language.IsArabic() ? 0 : 180, -100),
+            Plain("TextDescription", 380, 90, TextSize.Small).With<Label>(l => l.Wrap = true).Anchor(TopLeft, TopLeft).At(0, 0).Keep(out Label description),
+            Text("TextKeys", null, 180, 220, TextSize.Small, Ink.Muted, TextAlign.UpperLeft, bold: false, wrap: true).Anchor(TopLeft).At(Language.IsArabic() ? 200 : 0, -100)
+                .Keep(out Label keys),
+            Plain("TextValues", 200, 220, TextSize.Small, align: TextAlign.UpperRight).With<Label>(l => l.Wrap = true).Anchor(TopLeft).At(Language.IsArabic() ? 0 : 180, -100)
+                .Keep(out Label values),
             // Fixed places, so that hidden actions leave no gaps and shift nothing: joining and leaving never show
             // together (one needs no clan, the other this clan), editing only beside leaving.
             Node("Actions", 380, 2 * Theme.SmallButtonHeight + 8,
-                Button("ButtonJoin", Tone.Confirm, "Join", "icon_plus", 186, Theme.SmallButtonHeight).Anchor(TopLeft).At(0, 0),
-                Button("ButtonLeave", Tone.Danger, "Leave", "icon_back", 186, Theme.SmallButtonHeight).Anchor(TopLeft).At(0, 0),
-                Button("ButtonEdit", Tone.Neutral, "Edit", "icon_edit", 186, Theme.SmallButtonHeight).Anchor(TopRight).At(0, 0),
-                Button("ButtonLog", Tone.Primary, "ClanMatchLog", "icon_log", 186, Theme.SmallButtonHeight).Anchor(BottomLeft).At(0, 0))
+                Button("ButtonJoin", Tone.Confirm, "Join", "icon_plus", 186, Theme.SmallButtonHeight).Anchor(TopLeft).At(0, 0).Keep(out var join).Keep(out Label joinText),
+                Button("ButtonLeave", Tone.Danger, "Leave", "icon_back", 186, Theme.SmallButtonHeight).Anchor(TopLeft).At(0, 0).Keep(out var leave).Keep(out Label leaveText),
+                Button("ButtonEdit", Tone.Neutral, "Edit", "icon_edit", 186, Theme.SmallButtonHeight).Anchor(TopRight).At(0, 0).Keep(out var edit).Keep(out Label editText),
+                Button("ButtonLog", Tone.Primary, "ClanMatchLog", "icon_log", 186, Theme.SmallButtonHeight).Anchor(BottomLeft).At(0, 0).Keep(out Button log))
                 .Anchor(BottomLeft).At(0, 0),
-            Scroll("Members", "ScrollPanel", 560, 420).Anchor(TopRight).At(0, 0));
+            Scroll("Members", "ScrollPanel", 560, 420).Anchor(TopRight).At(0, 0).Keep("ScrollPanel", out var members));
         return Window<DialogClan>(1000,
-            Title("TextTitle"),
-            CloseButton().Free(),
-            Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, 48).Anchor(TopLeft).At(12, -8).Free(),
-            body);
+            Title("TextTitle").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, 48).Anchor(TopLeft).At(12, -8).Free().Keep(out Button search),
+            body)
+        .Hand<DialogClan>(d =>
+        {
+            (d.textTitle, d.textDescription, d.textKeys, d.textValues, d.scrollPanel, d.buttonClose, d.buttonSearch, d.buttonLog) =
+                (title, description, keys, values, members, close, search, log);
+            (d.buttonJoin, d.textJoin, d.buttonLeave, d.textLeave, d.buttonEdit, d.textEdit) = (join, joinText, leave, leaveText, edit, editText);
+        });
     }
 
     static SceneObject ItemClanMember() =>
