@@ -177,17 +177,20 @@ public static partial class SocialTemplates
     static SceneObject DialogClanMatch() =>
         Window<DialogClanMatch>(1180, 690, "Panel",
             Title("TextTitle", "ClanMatch"),
-            CloseButton().Free(),
-            Paragraph("TextDescription", null, 40, size: TextSize.Small),
-            Node("Headers", 0, 96, MatchHeader("A", Tone.Primary).Anchor(Left), MatchHeader("B", Tone.Danger).Anchor(Right)),
+            CloseButton().Free().Keep(out Button close),
+            Paragraph("TextDescription", null, 40, size: TextSize.Small).Keep(out Label description),
+            Node("Headers", 0, 96, MatchHeader("A", Tone.Primary).Anchor(Left).Keep(out var a), MatchHeader("B", Tone.Danger).Anchor(Right).Keep(out var b)),
             // The result badge sits between the two halves of the status line, clear of both clans' headers.
             Node("Status", 0, 40,
-                Text("TextMatchAvailable", null, 480, 32, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(Left),
+                Text("TextMatchAvailable", null, 480, 32, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(Left).Keep(out Label available),
                 Node("Result", 160, 40,
-                    Picture("Image", Theme.Art.Pill, 0, 0, Theme.White, sliced: true).Stretch(),
-                    Text("TextResult", null, 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 8, right: 8)),
-                Text("TextTimeRemained", null, 480, 32, TextSize.Body, Ink.Blue, TextAlign.MiddleRight).Anchor(Right)),
-            Scroll("Members", "ScrollPanel", 1132, 0).With<Flex>());
+                    Picture("Image", Theme.Art.Pill, 0, 0, Theme.White, sliced: true).Stretch().Keep(out Image resultBadge),
+                    Text("TextResult", null, 0, 0, TextSize.Body, Ink.Light, outline: true).Stretch(left: 8, right: 8).Keep(out Label resultText)).Keep(out var result),
+                Text("TextTimeRemained", null, 480, 32, TextSize.Body, Ink.Blue, TextAlign.MiddleRight).Anchor(Right).Keep(out Label timeRemained)),
+            Scroll("Members", "ScrollPanel", 1132, 0).With<Flex>().Keep("ScrollPanel", out var members))
+        .Hand<DialogClanMatch>(d =>
+            (d.buttonClose, d.textDescription, d.clana, d.clanb, d.textMatchAvailable, d.result, d.imageResult, d.textResult, d.textTimeRemained, d.scrollPanel) =
+            (close, description, a, b, available, result, resultBadge, resultText, timeRemained, members));
 
     static SceneObject MatchHalf(string name, bool attack)
     {
