@@ -165,14 +165,19 @@ public sealed class DialogClanMatchLog : Dialog
 {
     static readonly SKColor Win = new(0, 0, 255), Lose = new(255, 0, 0), Draw = new(128, 128, 128);
 
-    protected override void OnCreate() => Social.OnClick(Object, "ButtonClose", Hide);
+    // The template hands these over when it builds the window.
+    internal Label? textTitle;
+    internal SceneObject? scrollPanel;
+    internal Button? buttonClose;
+
+    protected override void OnCreate() => Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
 
     public void Show(Clan.Log log)
     {
         Show(true);
-        Social.SetText(Object, "TextTitle", SocialText.T("ClanMatchLog"));
+        Util.UI.SetText(textTitle, SocialText.T("ClanMatchLog"), verbose: false);
         var rows = Enumerable.Reverse(log).ToList();
-        Util.UI.UpdateList(Util.Find(Object, "ScrollPanel"), "ItemClanMatchLog", rows, (row, item) =>
+        Util.UI.UpdateList(scrollPanel, "ItemClanMatchLog", rows, (row, item) =>
         {
             Util.UI.SetText(row, "TextResult", SocialText.T(SocialText.ResultKey(item.result)), item.result > 0 ? Win : item.result < 0 ? Lose : Draw, verbose: false);
             Social.SetText(row, "TextScore", item.score >= 0 && item.enemy.score >= 0

@@ -211,9 +211,10 @@ public static partial class SocialTemplates
 
     static SceneObject DialogClanMatchLog() =>
         Window<DialogClanMatchLog>(900, 600, "Panel",
-            Title("TextTitle", "ClanMatchLog"),
-            CloseButton().Free(),
-            Scroll("Scroll", "ScrollPanel", 852, 0).With<Flex>());
+            Title("TextTitle", "ClanMatchLog").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            Scroll("Scroll", "ScrollPanel", 852, 0).With<Flex>().Keep("ScrollPanel", out var matches))
+        .Hand<DialogClanMatchLog>(d => (d.textTitle, d.buttonClose, d.scrollPanel) = (title, close, matches));
 
     static SceneObject ItemClanMatchLog() =>
         Card("ItemClanMatchLog", ListRowWidth, RowHeight,
