@@ -78,9 +78,10 @@ public static partial class SocialTemplates
     /// <summary>The card of one blueprint.</summary>
     static SceneObject DialogBlueprintInfo()
     {
-        var stats = Row("Stats", 64, 16, StatPanel("PanelDamage", "icon_damage"), StatPanel("PanelRoF", "icon_shootRate"), StatPanel("PanelDefense", "icon_armor"));
+        var stats = Row("Stats", 64, 16, StatPanel("PanelDamage", "icon_damage").Keep(out var damage), StatPanel("PanelRoF", "icon_shootRate").Keep(out var rateOfFire),
+            StatPanel("PanelDefense", "icon_armor").Keep(out var defense));
         var body = Node("Body", 0, 200,
-            Picture("Image", "ui_blueprint_default", 300, 200).Anchor(Left).At(0, 0),
+            Picture("Image", "ui_blueprint_default", 300, 200).Anchor(Left).At(0, 0).Keep(out Image picture),
             Field("Name", "blueprint name", "TextBlueprintName", 36).Anchor(TopLeft).Size(420, 36).At(320, 0),
             Field("Tag", "blueprint tag", "TextUID", 36).Anchor(TopLeft).Size(420, 36).At(320, -40),
             Field("Limit", "Level Limit", "TextLevelLimitNumber", 36).Anchor(TopLeft).Size(420, 36).At(320, -80),
@@ -99,9 +100,11 @@ public static partial class SocialTemplates
             Text("LabelBlueprintDesc", "Description", 0, 28, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft),
             Plain("TextBlueprintDesc", 0, 56, TextSize.Body).With<Label>(l => l.Wrap = true),
             stats,
-            Row(Button("ButtonShareClan", Tone.Primary, "Share to Clan", "icon_clan", 240),
-                Button("ButtonTest", Tone.Neutral, "Battle Test", "icon_fight", 264),
-                PriceOrDone("ButtonDownload")));
+            Row(Button("ButtonShareClan", Tone.Primary, "Share to Clan", "icon_clan", 240).Keep(out var shareClan),
+                Button("ButtonTest", Tone.Neutral, "Battle Test", "icon_fight", 264).Keep(out var test),
+                PriceOrDone("ButtonDownload").Keep(out var download)))
+        .Hand<DialogBlueprintInfo>(d => (d.image, d.panelDamage, d.panelRoF, d.panelDefense, d.buttonDownload, d.buttonTest, d.buttonShareClan) =
+            (picture, damage, rateOfFire, defense, download, test, shareClan));
     }
 
     static SceneObject StatPanel(string name, string icon) =>
