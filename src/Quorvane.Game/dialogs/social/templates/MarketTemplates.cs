@@ -143,16 +143,21 @@ public static partial class SocialTemplates
     /// <summary>The exchange: a horizontal strip of blueprint cards with refresh, search and info.</summary>
     static SceneObject DialogMarket() =>
         Window<DialogMarket>(1120, 630, "Panel",
-            Title("TextTitle", "Market"),
-            CloseButton().Free(),
-            Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted),
+            Title("TextTitle", "Market").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted).Keep(out Label description),
             Node("Tools", 0, Theme.SmallButtonHeight,
-                Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, Theme.SmallButtonHeight).Anchor(Left).At(0, 0),
-                Button("ButtonInfo", Tone.Primary, "Info", "icon_info", InfoWidth, Theme.SmallButtonHeight).Anchor(Left).At(56, 0),
-                Button("ButtonRefresh", Tone.Gold, "Refresh", "btn_refresh", 220, Theme.SmallButtonHeight).Anchor(Right).At(0, 0)),
+                Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, Theme.SmallButtonHeight).Anchor(Left).At(0, 0).Keep(out Button search),
+                Button("ButtonInfo", Tone.Primary, "Info", "icon_info", InfoWidth, Theme.SmallButtonHeight).Anchor(Left).At(56, 0).Keep(out var info).Keep(out Label infoText),
+                Button("ButtonRefresh", Tone.Gold, "Refresh", "btn_refresh", 220, Theme.SmallButtonHeight).Anchor(Right).At(0, 0).Keep(out Button refresh).Keep(out Label refreshText)),
             Node("Strip", 0, 384,
-                Scroll("Scroll", "ScrollPanel", 1072, 384, vertical: false, ownNote: true).Stretch(),
-                Text("TextEmptyMessage", null, 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 48, 48, 48)));
+                Scroll("Scroll", "ScrollPanel", 1072, 384, vertical: false, ownNote: true).Stretch().Keep("ScrollPanel", out var rows),
+                Text("TextEmptyMessage", null, 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 48, 48, 48).Keep(out var empty)))
+        .Hand<DialogMarket>(d =>
+        {
+            (d.textTitle, d.textDescription, d.buttonClose, d.buttonSearch, d.buttonInfo, d.textInfo) = (title, description, close, search, info, infoText);
+            (d.buttonRefresh, d.textRefresh, d.scrollPanel, d.textEmptyMessage) = (refresh, refreshText, rows, empty);
+        });
 
     /// <summary>An exchange card: picture, texts, shares, and the action button "ButtonDo" (price, download state or share switch).</summary>
     static SceneObject ItemBlueprint() =>
