@@ -218,12 +218,12 @@ public sealed class DialogClanTimeline : Dialog
         {
             case ClanMatch.State.NA:
                 buttonMatch?.SetActive(officer);
-                Social.SetText(buttonMatch, "Text", SocialText.T("ClanMatchOpen"));
+                Util.UI.SetText(textMatch, SocialText.T("ClanMatchOpen"), verbose: false);
                 Util.UI.SetButtonListener(buttonMatch, OpenCheck, verbose: false);
                 break;
             case ClanMatch.State.Waiting:
                 buttonMatch?.SetActive(officer);
-                Social.SetText(buttonMatch, "Text", SocialText.T("ClanMatchClose"));
+                Util.UI.SetText(textMatch, SocialText.T("ClanMatchClose"), verbose: false);
                 Util.UI.SetButtonListener(buttonMatch, CloseClanMatch, verbose: false);
                 break;
             case ClanMatch.State.Battle:
@@ -236,7 +236,7 @@ public sealed class DialogClanTimeline : Dialog
             return;
         }
         buttonMatchStatus?.SetActive(!string.IsNullOrEmpty(match.match.cuid));
-        Social.SetText(buttonMatchStatus, "Text", SocialText.T(state == ClanMatch.State.Battle ? "ClanMatch" : "Last clan match result"));
+        Util.UI.SetText(textMatchStatus, SocialText.T(state == ClanMatch.State.Battle ? "ClanMatch" : "Last clan match result"), verbose: false);
         Util.UI.SetButtonListener(buttonMatchStatus, () => UI.Instance?.dialogClanMatch?.Show(false), verbose: false);
         timeMatched = match.match.time;
         matchState = state;
