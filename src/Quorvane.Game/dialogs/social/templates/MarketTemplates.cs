@@ -192,11 +192,24 @@ public static partial class SocialTemplates
             Text("TextName", "NewBlueprint", 172, 30, TextSize.Body).Anchor(Top).At(0, -128),
             Button("ButtonSelect", Tone.Confirm, null, "icon_blueprint", 156, 44).Anchor(Bottom).At(0, 10));
 
-    static SceneObject DialogInputBlueprint() =>
-        Window<DialogInputBlueprint>(640, new[]
+    static SceneObject DialogInputBlueprint()
+    {
+        var entry = NameAndDescription("blueprint name", "Enter the blueprint name", 20, 60);
+        entry[0].Keep(out Label nameCaption);
+        entry[1].Keep(out InputField name).Keep<Label>("Placeholder", out var namePlaceholder);
+        entry[2].Keep(out Label descriptionCaption);
+        entry[3].Keep(out InputField description).Keep<Label>("Placeholder", out var descriptionPlaceholder);
+        return Window<DialogInputBlueprint>(640, new[]
         {
-            Title("TextTitle", "Blueprint"),
-            CloseButton().Free(),
-            Paragraph("TextMessage", "You can make a blueprint using current build", 48),
-        }.Concat(NameAndDescription("blueprint name", "Enter the blueprint name", 20, 60)).Append(Row(Price("ButtonOK", "icon_gold", Tone.Confirm, 220))).ToArray());
+            Title("TextTitle", "Blueprint").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            Paragraph("TextMessage", "You can make a blueprint using current build", 48).Keep(out Label message),
+        }.Concat(entry).Append(Row(Price("ButtonOK", "icon_gold", Tone.Confirm, 220).Keep(out Button ok).Keep(out Label cost))).ToArray())
+        .Hand<DialogInputBlueprint>(d =>
+        {
+            (d.textTitle, d.textMessage, d.textInputName, d.textInputDescription, d.textCost, d.buttonClose, d.buttonOK) =
+                (title, message, nameCaption, descriptionCaption, cost, close, ok);
+            (d.inputFieldName, d.inputFieldDescription, d.textNamePlaceholder, d.textDescriptionPlaceholder) = (name, description, namePlaceholder, descriptionPlaceholder);
+        });
+    }
 }
