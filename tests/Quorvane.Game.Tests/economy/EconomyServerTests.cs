@@ -144,11 +144,10 @@ public sealed class EconomyServerTests
         await using var w = await NetWorld.StartAsync();
         w.SignUp();
         w.LoadData();
-        var menu = w.T.Add("DialogBoxSlotMenuTooltip");
-        var tooltip = new SceneObject("Tooltip", menu);
-        new SceneObject("ButtonAd", tooltip).AddComponent<Button>();
-        new SceneObject("ButtonGem", tooltip).AddComponent<Button>();
-        var dialog = menu.AddComponent<DialogBoxSlotMenuTooltip>();
+        Game.Interface.UITemplates.EnsureRegistered();
+        var menu = Templates.Create("DialogBoxSlotMenuTooltip", w.T.World.Root)!;
+        var tooltip = Util.Find(menu, "Tooltip")!;
+        var dialog = menu.GetComponent<DialogBoxSlotMenuTooltip>()!;
         // A box the server never put into this slot, its countdown an hour from the end: the server refuses to open it.
         var item = new User.BoxSlot.Item { slot = 3, grade = 2, level = 1 };
         App.mine.document.status.boxSlot[item.name] = item;

@@ -1,6 +1,8 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Input;
 using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
+using Quorvane.Game.Interface;
 using Xunit;
 
 namespace Quorvane.Game.Tests.Screens;
@@ -248,5 +250,27 @@ public sealed class DialogTests
         Assert.True(waiting.IsHide);
         Assert.False(background.Object.ActiveSelf);
         Assert.True(waiting.Object.ActiveSelf); // its own object stays, so it keeps its per-frame work
+    }
+
+    [Fact]
+    public void AWindowThatLacksAPartItHandsOverStopsItsBuildNamingTheWindowAndThePart()
+    {
+        static SceneObject Window(params SceneObject[] parts) => Kit.Window<Counting>(400, parts);
+        var cases = new (string template, Func<SceneObject> build, string part)[]
+        {
+            ("DialogNoIcon", () => Window(Kit.Button("ButtonOK", Tone.Confirm, "OK").Keep<Image>("ImageCost", out _)), "ButtonOK has no ImageCost"),
+            ("DialogNoText", () => Window(Kit.Node("Body", 100, 100).Keep(out Label _)), "Body holds 0 of Label"),
+            ("DialogTwoTexts", () => Window(Kit.Row(Kit.Button("ButtonA", Tone.Confirm, "OK"), Kit.Button("ButtonB", Tone.Confirm, "OK")).Keep(out Label _)), "holds 2 of Label"),
+        };
+        foreach (var (template, build, part) in cases)
+        {
+            var failure = Assert.Throws<InvalidOperationException>(Kit.Naming(template, build));
+            Assert.StartsWith(template + ": ", failure.Message);
+            Assert.Contains(part, failure.Message);
+        }
+
+        Label? kept = null;
+        var built = Kit.Naming("DialogWhole", () => Window(Kit.Title("TextTitle", "Info").Keep(out Label title)).Hand<Counting>(_ => kept = title))();
+        Assert.Same(Util.Find<Label>(built, "TextTitle"), kept);
     }
 }

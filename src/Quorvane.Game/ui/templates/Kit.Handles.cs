@@ -32,6 +32,17 @@ public static partial class Kit
         return part;
     }
 
+    /// <summary>
+    /// The one child of that name that a part of the kit makes (a list's panel of rows); a part without it, or with
+    /// two, stops the template's build with both names.
+    /// </summary>
+    public static SceneObject Keep(this SceneObject part, string child, out SceneObject kept)
+    {
+        var found = part.Descendants().Where(d => d.Name == child).Take(2).ToList();
+        kept = found.Count == 1 ? found[0] : throw new InvalidOperationException($"{part.Name} holds {found.Count} of {child}, not one, to keep");
+        return part;
+    }
+
     /// <summary>The part itself.</summary>
     public static SceneObject Keep(this SceneObject part, out SceneObject kept)
     {
@@ -45,6 +56,24 @@ public static partial class Kit
         hand(root.GetComponent<T>() ?? throw new InvalidOperationException($"{root.Name} has no {typeof(T).Name} to hand its parts to"));
         return root;
     }
+
+    /// <summary>
+    /// The builder of a registered template, whose failed keep names the template as well as the part: a window
+    /// that lacks a part it hands over stops its build with both, when the window is made.
+    /// </summary>
+    public static Func<SceneObject> Naming(string template, Func<SceneObject> build) => () =>
+    {
+        try
+        {
+            return build();
+        }
+        catch (InvalidOperationException e) when (e.Data[nameof(Naming)] == null)
+        {
+            var named = new InvalidOperationException($"{template}: {e.Message}", e);
+            named.Data[nameof(Naming)] = template;
+            throw named;
+        }
+    };
 
     static T OnlyBelow<T>(SceneObject part) where T : class
     {

@@ -18,7 +18,7 @@ public static partial class UITemplates
         EconomyTemplates.EnsureRegistered();
     }
 
-    static void Add(string name, Func<SceneObject> builder) => Templates.Register(name, builder);
+    static void Add(string name, Func<SceneObject> builder) => Templates.Register(name, Kit.Naming(name, builder));
 
     /// <summary>The names this kit registers, for the gallery.</summary>
     public static IReadOnlyList<string> Names => names;

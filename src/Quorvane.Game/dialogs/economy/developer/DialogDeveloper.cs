@@ -161,8 +161,11 @@ public sealed class DialogSettingDev : Dialog
     public const string Mission = "DrBlof";
     // The template hands these over when it builds the window.
     internal Slider? sliderMission;
-    internal Label? textMissionCount;
+    internal Label? textMissionCount, textVersion;
     internal Button? buttonClose, buttonSettingDev;
+    // The switches and the server commands, by the names the template made them under.
+    internal IReadOnlyDictionary<string, SceneObject> switches = new Dictionary<string, SceneObject>();
+    internal IReadOnlyDictionary<string, Button> commands = new Dictionary<string, Button>();
 
     protected override void OnCreate()
     {
@@ -189,10 +192,10 @@ public sealed class DialogSettingDev : Dialog
                 App.mine.SetDailyMission(Mission, (int)v);
             });
         }
-        Util.UI.SetButtonListener(Object, "ButtonAchievement", UnlockNextAchievement, verbose: false);
-        Util.UI.SetButtonListener(Object, "ButtonPush", () =>
-            App.Instance?.localNotification.SendNotification(TimeSpan.FromSeconds(5), UIText.L("Title"), "Local Push Test. " + DateTime.Now.ToString(CultureInfo.CurrentCulture)), verbose: false);
-        Util.UI.SetButtonListener(Object, "ButtonInvite", () => Api.Instance?.DevInviteClan((code, _) =>
+        Command("ButtonAchievement", UnlockNextAchievement);
+        Command("ButtonPush", () =>
+            App.Instance?.localNotification.SendNotification(TimeSpan.FromSeconds(5), UIText.L("Title"), "Local Push Test. " + DateTime.Now.ToString(CultureInfo.CurrentCulture)));
+        Command("ButtonInvite", () => Api.Instance?.DevInviteClan((code, _) =>
         {
             if (code != 0) NetHost.ShowToast(UIText.L("Internal error"), true);
             else
@@ -200,13 +203,13 @@ public sealed class DialogSettingDev : Dialog
                 NetHost.ShowToast(UIText.L("ClanInvite"), false);
                 UI.Instance?.Panel<DialogMailbox>("DialogMailbox")?.Refresh();
             }
-        }), verbose: false);
-        Util.UI.SetButtonListener(Object, "ButtonEndClanMatch", EndClanMatch, verbose: false);
-        Util.UI.SetButtonListener(Object, "ButtonServer", ChangeServer, verbose: false);
-        Util.UI.SetText(Util.Find(Object, "ButtonVersion", verbose: false), "Text", "Ver. 6.0.0", verbose: false);
-        Util.UI.SetButtonListener(Object, "ButtonVersion", DialogDeveloper.ShowVersion, verbose: false);
-        Util.UI.SetButtonListener(Object, "ButtonRestart", App.RestartApp, verbose: false);
-        Util.UI.SetButtonListener(Object, "ButtonSeize", () => Api.Instance?.DevSeizeMaster((code, error) =>
+        }));
+        Command("ButtonEndClanMatch", EndClanMatch);
+        Command("ButtonServer", ChangeServer);
+        Util.UI.SetText(textVersion, "Ver. 6.0.0", verbose: false);
+        Command("ButtonVersion", DialogDeveloper.ShowVersion);
+        Command("ButtonRestart", App.RestartApp);
+        Command("ButtonSeize", () => Api.Instance?.DevSeizeMaster((code, error) =>
         {
             if (code == 0)
             {
@@ -214,15 +217,21 @@ public sealed class DialogSettingDev : Dialog
                 NetHost.ShowToast("Succeeded", false);
             }
             else NetHost.ShowToast(error ?? "", false);
-        }), verbose: false);
+        }));
     }
+
+    void Command(string name, Action action) => Util.UI.SetButtonListener(Handed(commands, name), action, verbose: false);
 
     void Toggle(string name, string label, bool value, Action<bool> changed)
     {
-        var toggle = Util.Find(Object, name, verbose: false);
+        var toggle = Handed(switches, name);
         Util.UI.SetText(toggle, "Label", name == "ToggleCheat" ? UIText.L(label) : label, verbose: false);
-        if (toggle?.GetComponent<Toggle>() is { } t) Util.UI.SetToggleListener(t, value, changed);
+        if (toggle.GetComponent<Toggle>() is { } t) Util.UI.SetToggleListener(t, value, changed);
     }
+
+    /// <summary>A switch or command the template made under that name; one it did not make stops the window's creation.</summary>
+    T Handed<T>(IReadOnlyDictionary<string, T> parts, string name) =>
+        parts.TryGetValue(name, out var part) ? part : throw new InvalidOperationException($"{Object.Name} was handed no {name}");
 
     public new void Show(bool visible)
     {

@@ -12,11 +12,11 @@ namespace Quorvane.Game.Dialogs;
 public abstract class OfferDialog : Dialog
 {
     Action<bool>? callback;
-    protected Label? textTitle;
-    Image? imageIcon;
-    protected SceneObject? buttonConfirm;
-    SceneObject? iconAd, iconVIP, iconGem;
-    Label? iconGemText;
+    // The template hands these over when it builds the window.
+    internal Label? textTitle;
+    internal Image? imageIcon;
+    internal Button? buttonClose;
+    internal EconomyTemplates.OfferParts? offer;
     ContinueWith continueWith;
     Config.AdsUnitName unitName;
     int costGem;
@@ -25,15 +25,7 @@ public abstract class OfferDialog : Dialog
 
     protected override void OnCreate()
     {
-        textTitle = EconomyUI.LabelOf(Object, "TextTitle");
-        // The close button has an icon of its own: the offer's picture is the one under "Picture".
-        imageIcon = (Util.Find(Util.Find(Object, "Picture", verbose: false), "Icon", verbose: false) ?? Util.Find(Object, "Icon", verbose: false))?.GetComponent<Image>();
-        buttonConfirm = Util.Find(Object, "ButtonConfirm", verbose: false);
-        iconAd = Util.Find(buttonConfirm, "IconAd", verbose: false);
-        iconVIP = Util.Find(buttonConfirm, "IconVIP", verbose: false);
-        iconGem = Util.Find(buttonConfirm, "IconGem", verbose: false);
-        iconGemText = EconomyUI.LabelOf(iconGem, "Text");
-        Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
     }
 
     /// <summary>Sets the offer up; false when there is no connection (the caller then hears nothing).</summary>
@@ -41,24 +33,24 @@ public abstract class OfferDialog : Dialog
     {
         if (!EconomyUI.CheckInternetReachable()) return false;
         if (textTitle != null) textTitle.Text = title;
-        Util.UI.SetText(buttonConfirm, "Text", confirmMessage, verbose: false);
-        Util.UI.SetText(iconAd, "Text", EconomyUI.TextWatchAd, verbose: false);
-        Util.UI.SetText(iconVIP, "Text", EconomyUI.TextFreeForVIP, verbose: false);
+        Util.UI.SetText(offer?.ConfirmText, confirmMessage, verbose: false);
+        Util.UI.SetText(offer?.AdText, EconomyUI.TextWatchAd, verbose: false);
+        Util.UI.SetText(offer?.VipText, EconomyUI.TextFreeForVIP, verbose: false);
         if (imageIcon != null)
         {
             imageIcon.Object.SetActive(icon != null);
             imageIcon.Sprite = icon;
             imageIcon.PreserveAspect = false;
         }
-        iconAd?.SetActive(continueWith == ContinueWith.Ad);
-        iconVIP?.SetActive(continueWith == ContinueWith.VIP);
-        iconGem?.SetActive(continueWith == ContinueWith.Gem);
-        if (continueWith == ContinueWith.Gem && iconGemText != null) iconGemText.Text = costGem.ToString(CultureInfo.InvariantCulture);
+        offer?.Ad.SetActive(continueWith == ContinueWith.Ad);
+        offer?.Vip.SetActive(continueWith == ContinueWith.VIP);
+        offer?.Gem.SetActive(continueWith == ContinueWith.Gem);
+        if (continueWith == ContinueWith.Gem && offer != null) offer.GemText.Text = costGem.ToString(CultureInfo.InvariantCulture);
         this.continueWith = continueWith;
         this.unitName = unitName;
         this.costGem = costGem;
         callback = cb;
-        Util.UI.SetButtonListener(buttonConfirm, Confirm, verbose: false);
+        Util.UI.SetButtonListener(offer?.Confirm, Confirm, verbose: false);
         return true;
     }
 
@@ -99,8 +91,9 @@ public abstract class OfferDialog : Dialog
 /// <summary>The energy refill offer with the live energy count and the time to the next point, and the VIP offer.</summary>
 public sealed class DialogEnergyRefill : OfferDialog
 {
-    Label? textEnergy, textTimer, textRemained;
-    SceneObject? buttonVIP;
+    // The template hands these over when it builds the window.
+    internal Label? textEnergy, textTimer, textRemained, textVIP;
+    internal SceneObject? buttonVIP;
     readonly ElapsedCheck elapsed = new(1f, checkFirstTime: false);
 
     public static DialogEnergyRefill? Instance { get; private set; }
@@ -109,10 +102,6 @@ public sealed class DialogEnergyRefill : OfferDialog
     {
         base.OnCreate();
         Instance = this;
-        textEnergy = EconomyUI.LabelOf(Object, "TextEnergy");
-        textTimer = EconomyUI.LabelOf(Object, "TextTimer");
-        textRemained = EconomyUI.LabelOf(Object, "TextRemained");
-        buttonVIP = Util.Find(Object, "ButtonVIP", verbose: false);
     }
 
     protected override void OnDestroy()
@@ -125,7 +114,7 @@ public sealed class DialogEnergyRefill : OfferDialog
     {
         if (!Offer(title, confirmMessage, icon, continueWith, unitName, costGem, cb)) return;
         if (textRemained != null) textRemained.Text = remained;
-        Util.UI.SetText(buttonVIP, "Text", UIText.L("VIP Rewards description"), verbose: false);
+        Util.UI.SetText(textVIP, UIText.L("VIP Rewards description"), verbose: false);
         Util.UI.SetButtonListener(buttonVIP, () =>
         {
             Hide();
@@ -153,11 +142,13 @@ public sealed class DialogEnergyRefill : OfferDialog
 /// <summary>The same offer with a general message; kept ready, opened by no flow of the game.</summary>
 public sealed class DialogAds : OfferDialog
 {
+    internal Label? textMessage;
+
     public void Show(string title, string message, string confirmMessage, Engine.Graphics.Sprite? icon, ContinueWith continueWith,
         Config.AdsUnitName unitName, int costGem, Action<bool>? cb)
     {
         if (!Offer(title, confirmMessage, icon, continueWith, unitName, costGem, cb)) return;
-        Util.UI.SetText(Object, "TextMessage", message, verbose: false);
+        Util.UI.SetText(textMessage, message, verbose: false);
         Show(true);
     }
 }

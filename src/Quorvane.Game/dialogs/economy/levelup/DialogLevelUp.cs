@@ -27,8 +27,9 @@ public sealed class DialogLevelUp : Dialog
 {
     const float Pause = 0.3f; // seconds of game time between two rows
 
-    Label? textLevel, textTitle, textMessage;
-    SceneObject? scrollView, content, template, buttonClose;
+    // The template hands these over when it builds the window.
+    internal Label? textLevel, textTitle, textMessage;
+    internal SceneObject? scrollView, content, template, buttonClose;
     float wellWidth;
     static readonly SimpleAudioClip soundLevelup = new("melody_levelup_a"), soundBlock = new("ui_unlock_block_a_00"), soundUnlock = new("ui_supply_open_a_00");
 
@@ -37,15 +38,8 @@ public sealed class DialogLevelUp : Dialog
     protected override void OnCreate()
     {
         Instance = this;
-        textLevel = EconomyUI.LabelOf(Object, "TextLevel");
-        textTitle = EconomyUI.LabelOf(Object, "TextTitle");
-        textMessage = EconomyUI.LabelOf(Object, "TextMessage");
-        scrollView = Util.Find(Object, "Scroll View", verbose: false);
-        content = Util.Find(scrollView, "Content", verbose: false);
-        template = Util.Find(content, "Item", verbose: false);
         template?.SetActive(false);
         wellWidth = scrollView?.GetComponent<RectBox>()?.Width ?? 0;
-        buttonClose = Util.Find(Object, "ButtonClose", verbose: false);
         Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
     }
 

@@ -9,10 +9,11 @@ namespace Quorvane.Game.Dialogs;
 /// <summary>On a box slot whose countdown runs: finish it now for gems, or skip some time by watching an ad.</summary>
 public sealed class DialogBoxSlotMenuTooltip : Dialog
 {
-    SceneObject? tooltip;
-    Button? buttonAd, buttonGem;
-    Label? buttonAdText, buttonAdCountText, buttonGemText, buttonGemCount;
-    Image? buttonAdIcon;
+    // The template hands these over when it builds the pop-up.
+    internal SceneObject? tooltip;
+    internal Button? buttonAd, buttonGem;
+    internal Label? buttonAdText, buttonAdCountText, buttonGemText, buttonGemCount;
+    internal Image? buttonAdIcon;
     User.BoxSlot.Item? boxSlotItem;
     int adSkipTime, adMaxCount;
     bool limitsRead;
@@ -21,16 +22,6 @@ public sealed class DialogBoxSlotMenuTooltip : Dialog
     protected override void OnCreate()
     {
         EconomyDialogs.BoxSlotMenu = this;
-        tooltip = Util.Find(Object, "Tooltip", verbose: false);
-        var ad = Util.Find(tooltip, "ButtonAd", verbose: false);
-        var gem = Util.Find(tooltip, "ButtonGem", verbose: false);
-        buttonAd = ad?.GetComponent<Button>();
-        buttonGem = gem?.GetComponent<Button>();
-        buttonAdText = EconomyUI.LabelOf(ad, "Text");
-        buttonAdIcon = Util.Find(ad, "Icon", verbose: false)?.GetComponent<Image>();
-        buttonAdCountText = EconomyUI.LabelOf(ad, "Ad");
-        buttonGemText = EconomyUI.LabelOf(gem, "Text");
-        buttonGemCount = EconomyUI.LabelOf(gem, "Count");
     }
 
     public User.BoxSlot.Item? Item => boxSlotItem;

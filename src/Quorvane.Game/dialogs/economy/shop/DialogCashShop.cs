@@ -14,7 +14,10 @@ public sealed partial class DialogCashShop : Dialog
 {
     public const string TabTemplate = "CashCategory";
 
-    SceneObject? scrollPanel, withdraw, lootchance;
+    // The template hands these over when it builds the window.
+    internal SceneObject? scrollPanel, scrollPanelCategory, withdraw, lootchance;
+    internal Label? textTitle, textDescription, textWithdraw, textLootChance;
+    internal Button? buttonClose, buttonWithdraw, buttonLootChance;
     readonly Dictionary<CashItems.Item, SceneObject> dicDayLimitItems = new();
     readonly ElapsedCheck interval = new(1f, checkFirstTime: true);
     readonly List<SceneObject> listAdItems = new();
@@ -42,23 +45,20 @@ public sealed partial class DialogCashShop : Dialog
         previousRestore = NetHost.RestoreShopButtons;
         NetHost.OpenCashShop = () => Show(null);
         NetHost.RestoreShopButtons = () => RestoreButtonDisable(null);
-        scrollPanel = Util.Find(Object, "ScrollPanel", verbose: false);
-        withdraw = Util.Find(Object, "WithdrawMessage", verbose: false);
-        lootchance = Util.Find(Object, "LootChanceMessage", verbose: false);
-        EconomyUI.SetButtonListener(Object, "ButtonClose", Hide);
-        EconomyUI.SetButtonListener(withdraw, "ButtonWithdraw", () =>
-            NetHost.ShowMessage(UIText.L("Legal:KR:WithdrawTitle"), UIText.L("Legal:KR:WithdrawMessage"), null, null));
-        EconomyUI.SetButtonListener(lootchance, "ButtonLootChance", () => EconomyUI.OpenLink(Config.lootChanceUrlKR));
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonWithdraw, () =>
+            NetHost.ShowMessage(UIText.L("Legal:KR:WithdrawTitle"), UIText.L("Legal:KR:WithdrawMessage"), null, null), verbose: false);
+        Util.UI.SetButtonListener(buttonLootChance, () => EconomyUI.OpenLink(Config.lootChanceUrlKR), verbose: false);
     }
 
     public void Show(string? selection)
     {
         Show(true);
-        EconomyUI.SetText(Object, "TextTitle", UIText.L("Shop"));
-        EconomyUI.SetText(Object, "TextDescription", UIText.L("Buy more gems and others."));
-        EconomyUI.SetText(withdraw, "TextWithdraw",
-            "* " + UIText.Get("Legal:KR:7Day") + "\n* " + UIText.Get("Legal:KR:Youth") + "<color=#FF8020FF>[자세히 보기]</color>");
-        EconomyUI.SetText(lootchance, "TextLootChance", UIText.L("Legal:KR:LootBoxChance"));
+        Util.UI.SetText(textTitle, UIText.L("Shop"), verbose: false);
+        Util.UI.SetText(textDescription, UIText.L("Buy more gems and others."), verbose: false);
+        Util.UI.SetText(textWithdraw,
+            "* " + UIText.Get("Legal:KR:7Day") + "\n* " + UIText.Get("Legal:KR:Youth") + "<color=#FF8020FF>[자세히 보기]</color>", verbose: false);
+        Util.UI.SetText(textLootChance, UIText.L("Legal:KR:LootBoxChance"), verbose: false);
         var korean = Language.Current == "Korean";
         withdraw?.SetActive(korean);
         lootchance?.SetActive(korean);
@@ -72,7 +72,7 @@ public sealed partial class DialogCashShop : Dialog
         catalogue = new CashCatalogue(App.mine, CashItems.Instance.GetItems().Values, Util.ServerTime.GetUnixTime(), f => Data.Features.Enabled(f, false));
         this.selection = selection ?? catalogue.DefaultTab;
         previousItem = null;
-        Util.UI.UpdateList(Util.Find(Object, "ScrollPanelCategory", verbose: false), TabTemplate, catalogue.categories.Keys.ToList(), FillTab, horizontal: true);
+        Util.UI.UpdateList(scrollPanelCategory, TabTemplate, catalogue.categories.Keys.ToList(), FillTab, horizontal: true);
         BuildRows(this.selection);
     }
 

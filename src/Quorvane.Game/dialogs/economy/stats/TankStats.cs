@@ -88,27 +88,23 @@ public sealed class DialogTankStat : Component
 {
     public enum Panel { MyDamage = 0, MyRoF = 1, MyDefense = 2, EnemyDamage = 3, EnemyRoF = 4, EnemyDefense = 5, End = 6 }
 
-    static readonly string[] holders = { "PanelMineDamage", "PanelMineRoF", "PanelMineDefense", "PanelEnemyDamage", "PanelEnemyRoF", "PanelEnemyDefense" };
     static readonly string[] titles = { "TankStat_Damage", "TankStat_RoF", "TankStat_Defense" };
 
     public readonly TankStatPackage?[] panels = new TankStatPackage?[(int)Panel.End];
-    Label? textMine, textEnemy, textCountdown, textStartSoon, textVS;
+    // The template hands these over when it builds the panel: the holders of the bars in the order of Panel.
+    internal IReadOnlyList<SceneObject> holders = Array.Empty<SceneObject>();
+    internal Label? textMine, textEnemy, textCountdown, textStartSoon, textVS;
 
     public static DialogTankStat? Instance { get; private set; }
 
     protected override void OnCreate()
     {
         Instance = this;
-        for (var i = 0; i < holders.Length; i++)
+        for (var i = 0; i < holders.Count; i++)
         {
-            if (Util.Find(Object, holders[i], verbose: false) is not { } holder || Templates.Create("TankStatPackage", holder) is not { } bar) continue;
+            if (Templates.Create("TankStatPackage", holders[i]) is not { } bar) continue;
             panels[i] = bar.GetComponent<TankStatPackage>();
         }
-        textMine = EconomyUI.LabelOf(Object, "TextMine");
-        textEnemy = EconomyUI.LabelOf(Object, "TextEnemy");
-        textCountdown = EconomyUI.LabelOf(Object, "TextCountdown");
-        textStartSoon = EconomyUI.LabelOf(Object, "TextStartSoon");
-        textVS = EconomyUI.LabelOf(Object, "TextVS");
     }
 
     protected override void OnDestroy()

@@ -41,13 +41,15 @@ public static partial class EconomyTemplates
         layout.ChildAlignment = TextAlign.MiddleLeft;
         layout.Padding = new Padding(Theme.Step);
         content.AddComponent<SizeFitter>().Horizontal = FitMode.Preferred;
-        content.Add(UnlockRow());
+        var row = UnlockRow();
+        content.Add(row);
         return Window<DialogLevelUp>(760, 0, "Panel",
-            Title("TextTitle", "New Level"),
-            Centred(Picture("LevelStar", "icon_Exp", 112, 112).Add(Text("TextLevel", null, 0, 0, TextSize.Large, Ink.Light, outline: true).Stretch(top: 10)), 112),
-            Text("TextMessage", null, 0, 32, TextSize.Body, Ink.Dark),
+            Title("TextTitle", "New Level").Keep(out Label title),
+            Centred(Picture("LevelStar", "icon_Exp", 112, 112).Add(Text("TextLevel", null, 0, 0, TextSize.Large, Ink.Light, outline: true).Stretch(top: 10).Keep(out Label level)), 112),
+            Text("TextMessage", null, 0, 32, TextSize.Body, Ink.Dark).Keep(out Label message),
             scroll,
-            Row(Button("ButtonClose", Tone.Confirm, "Close")));
+            Row(Button("ButtonClose", Tone.Confirm, "Close").Keep(out SceneObject close)))
+        .Hand<DialogLevelUp>(d => (d.textLevel, d.textTitle, d.textMessage, d.scrollView, d.content, d.template, d.buttonClose) = (level, title, message, scroll, content, row, close));
     }
 
     static SceneObject DialogUnlock() =>

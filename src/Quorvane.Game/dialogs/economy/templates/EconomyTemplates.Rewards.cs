@@ -221,13 +221,18 @@ public static partial class EconomyTemplates
         var frame = Panel("Tooltip", 400, 160, Tone.Paper, Theme.Art.Card);
         // Both buttons read the same way: icon, what it does (on two lines where a language needs them), and on the
         // right what is left of it (ads, or gems).
-        var ad = Button("ButtonAd", Tone.Gold, "Skip", icon: "ui_icon_watch_ad", height: 56).TopStrip(56, 16, 16);
-        ad.Find("Content/Text")!.Stretch(left: 56, right: 96, top: 4, bottom: 4).With<Label>(l => l.Wrap = true);
-        ad.Add(Badge("AdCount", Tone.Dark, null, 80, 32, "Ad").Anchor(Right).At(-12, 0));
-        var gem = Price("ButtonGem", "icon_gem", Tone.Gem, textName: "Count").BottomStrip(56, 16, 16);
-        gem.Find("Content")!.Add(Text("Text", "Complete Now", 160, 48, TextSize.Button, Ink.Dark, wrap: true).Anchor(Left).At(56, 0));
-        Util.Find(gem, "Count")!.GetComponent<RectBox>()!.OffsetMin = new Vector2(220, 0);
+        var ad = Button("ButtonAd", Tone.Gold, "Skip", icon: "ui_icon_watch_ad", height: 56).TopStrip(56, 16, 16).Keep(out Button adButton);
+        ad.Find("Content/Text")!.Stretch(left: 56, right: 96, top: 4, bottom: 4).With<Label>(l => l.Wrap = true).Keep(out Label adText);
+        ad.Find("Content/Icon")!.Keep(out Image adIcon);
+        ad.Add(Badge("AdCount", Tone.Dark, null, 80, 32, "Ad").Anchor(Right).At(-12, 0).Keep(out Label adCount));
+        var gem = Price("ButtonGem", "icon_gem", Tone.Gem, textName: "Count").BottomStrip(56, 16, 16).Keep(out Button gemButton);
+        gem.Find("Content")!.Add(Text("Text", "Complete Now", 160, 48, TextSize.Button, Ink.Dark, wrap: true).Anchor(Left).At(56, 0).Keep(out Label gemText));
+        gem.Keep("Count", out var count);
+        count.Keep(out Label gemCount);
+        count.GetComponent<RectBox>()!.OffsetMin = new Vector2(220, 0);
         frame.Add(ad, gem);
-        return PopUp<DialogBoxSlotMenuTooltip>("DialogBoxSlotMenuTooltip", frame);
+        return PopUp<DialogBoxSlotMenuTooltip>("DialogBoxSlotMenuTooltip", frame)
+            .Hand<DialogBoxSlotMenuTooltip>(d => (d.tooltip, d.buttonAd, d.buttonAdText, d.buttonAdIcon, d.buttonAdCountText, d.buttonGem, d.buttonGemText, d.buttonGemCount) =
+                (frame, adButton, adText, adIcon, adCount, gemButton, gemText, gemCount));
     }
 }

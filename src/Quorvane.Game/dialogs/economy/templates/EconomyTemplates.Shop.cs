@@ -44,15 +44,22 @@ public static partial class EconomyTemplates
         // The notices Korean law asks for get a band of their own under the cards; elsewhere the band stays
         // out of the window (and hidden), so no other language has an empty strip at the foot.
         var korean = Language.IsKorean();
-        var foot = ShopFoot();
+        var foot = ShopFoot().Keep("WithdrawMessage", out var withdraw).Keep("TextWithdraw", out Label withdrawText).Keep("ButtonWithdraw", out Button withdrawInfo)
+            .Keep("LootChanceMessage", out var lootChance).Keep("TextLootChance", out Label lootChanceText).Keep("ButtonLootChance", out Button lootChanceInfo);
         if (!korean) foot.Free().Hidden();
         return Window<DialogCashShop>(ShopWidth, ShopHeight + (korean ? FootHeight + FootGap : 0), "Dialog",
-            Title("TextTitle", "Shop"),
-            CloseButton().Free(),
-            Text("TextDescription", "Buy more gems and others.", 0, 28, TextSize.Small, Ink.Muted, bold: false),
-            Strip("ScrollRectCategory", "ScrollPanelCategory", 0, 64, "List empty"),
-            Strip("ScrollRect", "ScrollPanel", 0, 0, "Nothing on sale right now").With<Flex>(),
-            foot);
+            Title("TextTitle", "Shop").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            Text("TextDescription", "Buy more gems and others.", 0, 28, TextSize.Small, Ink.Muted, bold: false).Keep(out Label description),
+            Strip("ScrollRectCategory", "ScrollPanelCategory", 0, 64, "List empty").Keep("ScrollPanelCategory", out var tabs),
+            Strip("ScrollRect", "ScrollPanel", 0, 0, "Nothing on sale right now").With<Flex>().Keep("ScrollPanel", out var rows),
+            foot)
+        .Hand<DialogCashShop>(d =>
+        {
+            (d.textTitle, d.textDescription, d.buttonClose, d.scrollPanelCategory, d.scrollPanel) = (title, description, close, tabs, rows);
+            (d.withdraw, d.textWithdraw, d.buttonWithdraw, d.lootchance, d.textLootChance, d.buttonLootChance) =
+                (withdraw, withdrawText, withdrawInfo, lootChance, lootChanceText, lootChanceInfo);
+        });
     }
 
     const float FootHeight = 48, FootGap = 16, InfoWidth = 112, InfoGap = 16;

@@ -39,21 +39,28 @@ public static partial class EconomyTemplates
         var height = name + 3 * row + 2 * gap;
         var x = card / 2 + gap + (StatWidth + 24) / 2;
         var root = Layer("DialogTankStat");
+        var holders = new List<SceneObject>();
         SceneObject Column(string side, float at, params string[] panels)
         {
             var column = Panel("Column" + side, StatWidth + 24, height, Tone.Dark, Theme.Art.Card).Anchor(Top).At(at, -top);
-            for (var i = 0; i < panels.Length; i++) column.Add(Node(panels[i], StatWidth, 56).Anchor(Top).At(0, -name - i * row + 4));
+            for (var i = 0; i < panels.Length; i++)
+            {
+                var holder = Node(panels[i], StatWidth, 56).Anchor(Top).At(0, -name - i * row + 4);
+                column.Add(holder);
+                holders.Add(holder);
+            }
             return column;
         }
         root.Add(Column("Mine", -x, "PanelMineDamage", "PanelMineRoF", "PanelMineDefense")
-            .Add(Text("TextMine", null, StatWidth, 36, TextSize.Button, Ink.Blue, outline: true).Anchor(Top).At(0, -8)));
+            .Add(Text("TextMine", null, StatWidth, 36, TextSize.Button, Ink.Blue, outline: true).Anchor(Top).At(0, -8).Keep(out Label mine)));
         root.Add(Column("Enemy", x, "PanelEnemyDamage", "PanelEnemyRoF", "PanelEnemyDefense")
-            .Add(Text("TextEnemy", null, StatWidth, 36, TextSize.Button, Ink.Red, outline: true).Anchor(Top).At(0, -8)));
-        root.Add(Text("TextVS", "VS", card, vs, TextSize.Huge, Ink.Gold, outline: true).Anchor(Top).At(0, -top + 8));
+            .Add(Text("TextEnemy", null, StatWidth, 36, TextSize.Button, Ink.Red, outline: true).Anchor(Top).At(0, -8).Keep(out Label enemy)));
+        root.Add(Text("TextVS", "VS", card, vs, TextSize.Huge, Ink.Gold, outline: true).Anchor(Top).At(0, -top + 8).Keep(out Label versus));
         root.Add(Panel("CountdownCard", card, height - vs + 6, Tone.Dark, Theme.Art.Card).Anchor(Top).At(0, -top - vs + 6)
-            .Add(Text("TextStartSoon", null, card - 16, 30, TextSize.Small, Ink.Light).Anchor(Top).At(0, -8))
-            .Add(Text("TextCountdown", null, 160, 88, TextSize.Huge, Ink.Light).Anchor(Bottom).At(0, 4)));
+            .Add(Text("TextStartSoon", null, card - 16, 30, TextSize.Small, Ink.Light).Anchor(Top).At(0, -8).Keep(out Label startSoon))
+            .Add(Text("TextCountdown", null, 160, 88, TextSize.Huge, Ink.Light).Anchor(Bottom).At(0, 4).Keep(out Label countdown)));
         root.AddComponent<DialogTankStat>();
-        return root;
+        return root.Hand<DialogTankStat>(d => (d.holders, d.textMine, d.textEnemy, d.textCountdown, d.textStartSoon, d.textVS) =
+            (holders, mine, enemy, countdown, startSoon, versus));
     }
 }

@@ -1,4 +1,5 @@
 using Quorvane.Engine;
+using Quorvane.Game.Interface;
 
 namespace Quorvane.Game.Dialogs;
 
@@ -34,6 +35,6 @@ public static partial class EconomyTemplates
     static void Register(string name, Func<SceneObject> builder)
     {
         names.Add(name);
-        Templates.Register(name, builder);
+        Templates.Register(name, Kit.Naming(name, builder));
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
 
 namespace Quorvane.Game.Dialogs;
@@ -8,21 +9,23 @@ namespace Quorvane.Game.Dialogs;
 /// <summary>Random clans for a player without one, with creation and the search by tag.</summary>
 public sealed class DialogClanList : Dialog
 {
-    SceneObject? scrollPanel;
+    // The template hands these over when it builds the window.
+    internal SceneObject? scrollPanel;
+    internal Label? textTitle, textDescription, textCreate;
+    internal Button? buttonClose, buttonSearch, buttonCreate;
     bool bound;
 
     protected override void OnCreate()
     {
-        scrollPanel = Util.Find(Object, "ScrollPanel");
-        Social.OnClick(Object, "ButtonClose", Hide);
-        Social.OnClick(Object, "ButtonSearch", () => UI.Instance?.dialogClan?.ShowSearchDialog());
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonSearch, () => UI.Instance?.dialogClan?.ShowSearchDialog(), verbose: false);
     }
 
     protected override void OnShow()
     {
         if (bound) return;
         bound = true;
-        Social.OnClick(Object, "ButtonCreate", () => UI.Instance?.dialogClanCreate?.Show(true));
+        Util.UI.SetButtonListener(buttonCreate, () => UI.Instance?.dialogClanCreate?.Show(true), verbose: false);
     }
 
     public void ShowRandom() =>
@@ -41,9 +44,9 @@ public sealed class DialogClanList : Dialog
 
     public void Refresh(Clans? clans)
     {
-        Social.SetText(Object, "TextTitle", SocialText.T("Clan"));
-        Social.SetText(Object, "TextDescription", SocialText.T("Clan Description"));
-        Social.SetText(Util.Find(Object, "ButtonCreate", verbose: false), "Text", SocialText.T("Create"));
+        Util.UI.SetText(textTitle, SocialText.T("Clan"), verbose: false);
+        Util.UI.SetText(textDescription, SocialText.T("Clan Description"), verbose: false);
+        Util.UI.SetText(textCreate, SocialText.T("Create"), verbose: false);
         if (clans == null)
         {
             Util.UI.ClearList(scrollPanel);
@@ -69,10 +72,15 @@ public sealed class DialogClan : Dialog
 
     public string currentClan = "";
 
+    // The template hands these over when it builds the window.
+    internal Label? textTitle, textDescription, textKeys, textValues, textJoin, textLeave, textEdit;
+    internal SceneObject? scrollPanel, buttonJoin, buttonLeave, buttonEdit;
+    internal Button? buttonClose, buttonSearch, buttonLog;
+
     protected override void OnCreate()
     {
-        Social.OnClick(Object, "ButtonClose", Hide);
-        Social.OnClick(Object, "ButtonSearch", ShowSearchDialog);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonSearch, ShowSearchDialog, verbose: false);
     }
 
     public void Show(Clan clan)
@@ -100,19 +108,17 @@ public sealed class DialogClan : Dialog
     public void Refresh(Clan clan)
     {
         currentClan = clan.cuid;
-        Social.SetPlain(Object, "TextTitle", clan.name);
+        Social.SetPlain(textTitle, clan.name);
         // Computer clans carry a text key; a player-typed description is not one and shows as typed.
-        Social.SetPlain(Object, "TextDescription", L.Fix(L.Get(clan.description)));
-        L.FixAlign(Object, "TextDescription");
+        Social.SetPlain(textDescription, L.Fix(L.Get(clan.description)));
+        L.FixAlign(textDescription);
         var me = App.mine.document;
         var myUid = Api.Instance?.uid ?? me.uid;
         var limit = Variables.To("ClanMemberCountLimit", 0);
-        var edit = Direct("ButtonEdit");
-        var join = Direct("ButtonJoin");
-        var leave = Direct("ButtonLeave");
-        Social.SetText(edit, "Text", SocialText.T("Edit"));
-        Social.SetText(join, "Text", SocialText.T("Join"));
-        Social.SetText(leave, "Text", SocialText.T("Leave"));
+        var (edit, join, leave) = (buttonEdit, buttonJoin, buttonLeave);
+        Util.UI.SetText(textEdit, SocialText.T("Edit"), verbose: false);
+        Util.UI.SetText(textJoin, SocialText.T("Join"), verbose: false);
+        Util.UI.SetText(textLeave, SocialText.T("Leave"), verbose: false);
         edit?.SetActive(ClanRules.CanEdit(me.cuid, myUid, clan.cuid, clan.master));
         join?.SetActive(ClanRules.CanJoin(me.cuid, clan.type, clan.members.Count, limit));
         leave?.SetActive(ClanRules.CanLeave(me.cuid, clan.cuid));
@@ -120,18 +126,18 @@ public sealed class DialogClan : Dialog
         Util.UI.SetButtonListener(join, () => Join(clan), verbose: false);
         Util.UI.SetButtonListener(leave, () => Leave(clan), verbose: false);
 
-        Social.SetText(Object, "TextKeys", string.Concat(new[] { "ClanTag", "ClanRating", "ClanType", "Country", "History Victory", "Members" }
-            .Select(k => SocialText.T(k) + "\n")));
-        L.FixAlign(Object, "TextKeys"); // in Arabic the names stand on the right, beside their values
+        Util.UI.SetText(textKeys, string.Concat(new[] { "ClanTag", "ClanRating", "ClanType", "Country", "History Victory", "Members" }
+            .Select(k => SocialText.T(k) + "\n")), verbose: false);
+        L.FixAlign(textKeys); // in Arabic the names stand on the right, beside their values
         var values = new[]
         {
             clan.cuid, clan.rating, GetTypeText(clan.type), Util.GetCountryText(clan.country), clan.win.ToString(CultureInfo.InvariantCulture),
             string.Format(CultureInfo.InvariantCulture, "{0} / {1}", clan.members.Count, limit),
         };
-        Social.SetPlain(Object, "TextValues", string.Concat(values.Select(v => v + "\n")));
+        Social.SetPlain(textValues, string.Concat(values.Select(v => v + "\n")));
 
         var myLevel = clan.members.FirstOrDefault(m => m.uid == myUid)?.level ?? 0;
-        Util.UI.UpdateList(Util.Find(Object, "ScrollPanel"), "ItemClanMember", clan.members, (row, member) =>
+        Util.UI.UpdateList(scrollPanel, "ItemClanMember", clan.members, (row, member) =>
         {
             var mine = member.uid == myUid;
             Social.SetText(row, "TextRank", "");
@@ -143,11 +149,8 @@ public sealed class DialogClan : Dialog
             Social.SetImageColor(row, mine ? DialogFriends.mineBackgroundColor : SKColors.White);
             RefreshMemberLevel(row, member.uid, member.username, member.level, myLevel);
         }, horizontal: false);
-        Social.OnClick(Object, "ButtonLog", () => UI.Instance?.dialogClanMatchLog?.Show(clan.battlelog));
+        Util.UI.SetButtonListener(buttonLog, () => UI.Instance?.dialogClanMatchLog?.Show(clan.battlelog), verbose: false);
     }
-
-    /// <summary>The dialog's own control of a name: the member rows carry buttons of the same names.</summary>
-    SceneObject? Direct(string name) => Social.FindOutside(Object, name, "ScrollPanel");
 
     public void RefreshMemberLevel(SceneObject item, string uid, string username, int level, int myLevel)
     {

@@ -1,5 +1,6 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
 
 namespace Quorvane.Game.Dialogs;
 
@@ -8,28 +9,25 @@ public sealed class DialogClanCreate : Dialog
 {
     public const int BadWord = 10;
 
-    SceneObject? buttonOK, buttonEdit;
-    Dropdown? dropdownCountry, dropdownType;
-    InputField? inputFieldName, inputFieldDescription;
+    // The template hands these over when it builds the window.
+    internal SceneObject? buttonOK, buttonEdit;
+    internal Label? textTitle, textMessage, textInputName, textInputDescription, textType, textCountry, textCost, textEdit;
+    internal Button? buttonClose;
+    internal Dropdown? dropdownCountry, dropdownType;
+    internal InputField? inputFieldName, inputFieldDescription;
     ClanCountries? countries;
     int cost;
     bool firstShown;
 
     protected override void OnCreate()
     {
-        buttonOK = Util.Find(Object, "ButtonOK");
-        buttonEdit = Util.Find(Object, "ButtonEdit");
-        dropdownCountry = Util.Find<Dropdown>(Object, "DropdownCountry");
-        dropdownType = Util.Find<Dropdown>(Object, "DropdownType");
-        inputFieldName = Util.Find<InputField>(Object, "InputFieldName");
-        inputFieldDescription = Util.Find<InputField>(Object, "InputFieldDescription");
         InitializeDropdowns();
     }
 
     public void InitializeDropdowns()
     {
         countries = new ClanCountries(L.Get);
-        Social.SetText(Util.Find(Object, "Type", verbose: false), "Text", SocialText.T("ClanType"));
+        Util.UI.SetText(textType, SocialText.T("ClanType"), verbose: false);
         if (dropdownType != null)
         {
             dropdownType.ClearOptions();
@@ -37,7 +35,7 @@ public sealed class DialogClanCreate : Dialog
             dropdownType.SetValueWithoutNotify(0);
             dropdownType.ValueChanged.Add(v => Social.Toast(SocialText.T(v != 0 ? "ClanType.Private.Description" : "ClanType.Public.Description")));
         }
-        Social.SetText(Util.Find(Object, "Country", verbose: false), "Text", SocialText.T("Country"));
+        Util.UI.SetText(textCountry, SocialText.T("Country"), verbose: false);
         if (dropdownCountry != null)
         {
             dropdownCountry.ClearOptions();
@@ -51,8 +49,8 @@ public sealed class DialogClanCreate : Dialog
         if (firstShown) return;
         firstShown = true;
         cost = Variables.To("ClanCreateCostGold", 0);
-        Social.SetText(Object, "TextCost", SocialText.Number(cost));
-        Social.OnClick(Object, "ButtonClose", Hide);
+        Util.UI.SetText(textCost, SocialText.Number(cost), verbose: false);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
         Util.UI.SetButtonListener(buttonOK, Create, verbose: false);
         Util.UI.SetButtonListener(buttonEdit, Edit, verbose: false);
     }
@@ -60,11 +58,11 @@ public sealed class DialogClanCreate : Dialog
     /// <summary>The create form; <paramref name="clear"/> empties the entries first. Hides the base show: this one always shows.</summary>
     public new void Show(bool clear)
     {
-        Social.SetText(Object, "TextTitle", SocialText.T("Create"));
-        Social.SetText(Object, "TextMessage", SocialText.T("Clan Description"));
-        Social.SetText(Object, "TextInputName", SocialText.T("Clan name"));
-        Social.SetText(Object, "TextInputDescription", SocialText.T("Description"));
-        Social.SetText(buttonEdit, "Text", SocialText.T("OK"));
+        Util.UI.SetText(textTitle, SocialText.T("Create"), verbose: false);
+        Util.UI.SetText(textMessage, SocialText.T("Clan Description"), verbose: false);
+        Util.UI.SetText(textInputName, SocialText.T("Clan name"), verbose: false);
+        Util.UI.SetText(textInputDescription, SocialText.T("Description"), verbose: false);
+        Util.UI.SetText(textEdit, SocialText.T("OK"), verbose: false);
         if (clear)
         {
             inputFieldName?.SetTextWithoutNotify("");
@@ -87,7 +85,7 @@ public sealed class DialogClanCreate : Dialog
         base.Show(true);
         buttonOK?.SetActive(false);
         buttonEdit?.SetActive(true);
-        Social.SetText(Object, "TextTitle", SocialText.T("Edit"));
+        Util.UI.SetText(textTitle, SocialText.T("Edit"), verbose: false);
         if (inputFieldName != null)
         {
             inputFieldName.ReadOnly = true;
@@ -102,7 +100,7 @@ public sealed class DialogClanCreate : Dialog
 
     static void SetPlaceholder(InputField? field, string text)
     {
-        var label = field?.Placeholder?.Object.GetComponent<Engine.Widgets.Text.Label>();
+        var label = field?.Placeholder?.Object.GetComponent<Label>();
         if (label == null) return;
         label.Markup = false;
         label.Text = text;
@@ -164,18 +162,12 @@ public sealed class DialogClanMemberEdit : Dialog
 {
     const float PanelOffset = 200; // units left of the row's button
 
-    SceneObject? buttonKick, buttonPromote, buttonDemote;
-    RectBox? dialog;
+    // The template hands these over when it builds the panel.
+    internal SceneObject? buttonKick, buttonPromote, buttonDemote;
+    internal Label? textKick, textPromote, textDemote;
+    internal RectBox? dialog;
     string uid = "", username = "";
     int promoteLevel;
-
-    protected override void OnCreate()
-    {
-        buttonKick = Util.Find(Object, "ButtonKick");
-        buttonPromote = Util.Find(Object, "ButtonPromote");
-        buttonDemote = Util.Find(Object, "ButtonDemote");
-        dialog = Util.Find<RectBox>(Object, "Dialog");
-    }
 
     public void Show(SceneObject parent, string cuid, int level, string uid, string username, int myLevel)
     {
@@ -184,9 +176,9 @@ public sealed class DialogClanMemberEdit : Dialog
         this.username = username;
         promoteLevel = level + 1;
         if (dialog != null) dialog.Object.Position = parent.Position - new System.Numerics.Vector3(PanelOffset, 0, 0);
-        Social.SetText(buttonPromote, "Text", SocialText.T("ClanMemberPromote") + ": " + DialogClan.GetLevelText(level + 1));
-        Social.SetText(buttonDemote, "Text", SocialText.T("ClanMemberDemote") + ": " + DialogClan.GetLevelText(0));
-        Social.SetText(buttonKick, "Text", SocialText.T("Kick"));
+        Util.UI.SetText(textPromote, SocialText.T("ClanMemberPromote") + ": " + DialogClan.GetLevelText(level + 1), verbose: false);
+        Util.UI.SetText(textDemote, SocialText.T("ClanMemberDemote") + ": " + DialogClan.GetLevelText(0), verbose: false);
+        Util.UI.SetText(textKick, SocialText.T("Kick"), verbose: false);
         Util.UI.SetButtonListener(buttonPromote, Promote, verbose: false);
         Util.UI.SetButtonListener(buttonDemote, () => ChangeLevel(ClanRules.Member, "ClanMessage.Demoted"), verbose: false);
         Util.UI.SetButtonListener(buttonKick, Kick, verbose: false);

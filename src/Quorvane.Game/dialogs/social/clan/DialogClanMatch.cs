@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
 using SkiaSharp;
 
 namespace Quorvane.Game.Dialogs;
@@ -15,14 +16,13 @@ public sealed class DialogClanMatch : Dialog
     public int timeMatched { get; set; }
     public bool refreshed, matchFinished;
     readonly ElapsedCheck checker = new(1, false);
-    SceneObject? clana, clanb;
+    // The template hands these over when it builds the window.
+    internal SceneObject? clana, clanb, result, scrollPanel;
+    internal Label? textDescription, textMatchAvailable, textResult, textTimeRemained;
+    internal Image? imageResult;
+    internal Button? buttonClose;
 
-    protected override void OnCreate()
-    {
-        clana = Util.Find(Object, "A");
-        clanb = Util.Find(Object, "B");
-        Social.OnClick(Object, "ButtonClose", Hide);
-    }
+    protected override void OnCreate() => Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
 
     /// <summary>Reads the match constants and asks for both clans' records; the dialog shows when they come.</summary>
     public new void Show(bool forceUpdate)
@@ -30,7 +30,7 @@ public sealed class DialogClanMatch : Dialog
         matchTime = Variables.To("ClanMatchTime", 0);
         matchMinMemberCount = Variables.To("ClanMatchMinMemberCount", 0);
         matchMaxTry = Variables.To("ClanMatchMaxTry", 0);
-        Social.SetText(Object, "TextDescription", L.Fix(SocialText.Format("ClanMatchDescription", ClanMatchClock.Hours(matchTime), matchMinMemberCount, matchMaxTry)));
+        Util.UI.SetText(textDescription, L.Fix(SocialText.Format("ClanMatchDescription", ClanMatchClock.Hours(matchTime), matchMinMemberCount, matchMaxTry)), verbose: false);
         Refresh(forceUpdate);
     }
 
@@ -69,22 +69,21 @@ public sealed class DialogClanMatch : Dialog
         var uid = Api.Instance?.uid ?? "";
         var me = ma.GetMember(uid);
         var triesLeft = me != null && me.tried < matchMaxTry;
-        Social.SetText(Object, "TextMatchAvailable", me == null ? ""
-            : SocialText.T("Attack") + ": " + SocialText.Format("Available {0} / Total {1}", matchMaxTry - me.tried, matchMaxTry));
+        Util.UI.SetText(textMatchAvailable, me == null ? ""
+            : SocialText.T("Attack") + ": " + SocialText.Format("Available {0} / Total {1}", matchMaxTry - me.tried, matchMaxTry), verbose: false);
         FillHeader(clana, ma.name, ma.cuid, ma.members, match.result, total);
         FillHeader(clanb, nameB, cuidB, membersB, resultB, total);
 
-        var result = Util.Find(Object, "Result", verbose: false);
         result?.SetActive(matchFinished);
         if (matchFinished)
         {
-            Social.SetImageColor(Util.Find(result, "Image", verbose: false), match.result > 0 ? VictoryColor : match.result < 0 ? DefeatColor : DrawColor);
-            Social.SetText(result, "TextResult", SocialText.T(SocialText.ResultKey(match.result)));
+            if (imageResult != null) imageResult.Color = match.result > 0 ? VictoryColor : match.result < 0 ? DefeatColor : DrawColor;
+            Util.UI.SetText(textResult, SocialText.T(SocialText.ResultKey(match.result)), verbose: false);
         }
 
         var beaten = me?.wins ?? new List<string>();
         var rows = Enumerable.Range(0, Math.Max(ma.members.Count, membersB.Count)).ToList();
-        Util.UI.UpdateList(Util.Find(Object, "ScrollPanel"), "ItemClanMatch", rows, (row, i) =>
+        Util.UI.UpdateList(scrollPanel, "ItemClanMatch", rows, (row, i) =>
         {
             var a = Util.Find(row, "A", verbose: false);
             var b = Util.Find(row, "B", verbose: false);
@@ -148,7 +147,7 @@ public sealed class DialogClanMatch : Dialog
     public void UpdateRemainedTime()
     {
         if (!refreshed) return;
-        Social.SetText(Object, "TextTimeRemained", GetRemainedTimeText(out var remained, matchTime, timeMatched));
+        Util.UI.SetText(textTimeRemained, GetRemainedTimeText(out var remained, matchTime, timeMatched), verbose: false);
         if (remained > 0 || matchFinished) return;
         Refresh(true);
         UI.Instance?.dialogMailbox?.Refresh();
@@ -166,14 +165,19 @@ public sealed class DialogClanMatchLog : Dialog
 {
     static readonly SKColor Win = new(0, 0, 255), Lose = new(255, 0, 0), Draw = new(128, 128, 128);
 
-    protected override void OnCreate() => Social.OnClick(Object, "ButtonClose", Hide);
+    // The template hands these over when it builds the window.
+    internal Label? textTitle;
+    internal SceneObject? scrollPanel;
+    internal Button? buttonClose;
+
+    protected override void OnCreate() => Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
 
     public void Show(Clan.Log log)
     {
         Show(true);
-        Social.SetText(Object, "TextTitle", SocialText.T("ClanMatchLog"));
+        Util.UI.SetText(textTitle, SocialText.T("ClanMatchLog"), verbose: false);
         var rows = Enumerable.Reverse(log).ToList();
-        Util.UI.UpdateList(Util.Find(Object, "ScrollPanel"), "ItemClanMatchLog", rows, (row, item) =>
+        Util.UI.UpdateList(scrollPanel, "ItemClanMatchLog", rows, (row, item) =>
         {
             Util.UI.SetText(row, "TextResult", SocialText.T(SocialText.ResultKey(item.result)), item.result > 0 ? Win : item.result < 0 ? Lose : Draw, verbose: false);
             Social.SetText(row, "TextScore", item.score >= 0 && item.enemy.score >= 0

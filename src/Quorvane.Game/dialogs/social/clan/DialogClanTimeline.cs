@@ -1,5 +1,6 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
 
 namespace Quorvane.Game.Dialogs;
 
@@ -21,8 +22,11 @@ public sealed class DialogClanTimeline : Dialog
         public TimelineItem(SceneObject item, int time) => (this.item, this.time) = (item, time);
     }
 
-    SceneObject? buttonClan, buttonMatch, buttonMatchStatus, buttonPost, scrollPanel, scrollRect;
-    InputField? inputField;
+    // The template hands these over when it builds the window.
+    internal SceneObject? buttonClan, buttonMatch, buttonMatchStatus, buttonPost, scrollPanel, scrollRect;
+    internal Label? textClanName, textTimeRemained, textDescription, textPlaceholder, textMatch, textMatchStatus, textPost;
+    internal Button? buttonClose;
+    internal InputField? inputField;
     public int matchTime;
     public int timeMatched;
     public ClanMatch.State matchState;
@@ -34,29 +38,22 @@ public sealed class DialogClanTimeline : Dialog
 
     protected override void OnCreate()
     {
-        buttonClan = Util.Find(Object, "ButtonClan");
-        buttonMatch = Util.Find(Object, "ButtonMatch");
         buttonMatch?.SetActive(false);
-        buttonMatchStatus = Util.Find(Object, "ButtonMatchStatus");
         buttonMatchStatus?.SetActive(false);
-        buttonPost = Util.Find(Object, "ButtonPost");
-        scrollPanel = Util.Find(Object, "ScrollPanel");
-        scrollRect = Util.Find(Object, "ScrollRect");
-        inputField = Util.Find<InputField>(Object, "InputField");
-        Social.SetText(inputField?.Object, "Placeholder", "...");
+        Util.UI.SetText(textPlaceholder, "...", verbose: false);
         inputField?.Submitted.Add(_ => PostMessage());
-        Social.SetText(Object, "TextDescription", "");
-        Social.OnClick(Object, "ButtonClose", Hide);
+        Util.UI.SetText(textDescription, "", verbose: false);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
     }
 
     public void Show(string cuid, string clanName)
     {
         lastUpdatedTime = Social.GameTime;
         matchTime = Variables.To("ClanMatchTime", 0);
-        Social.SetText(buttonMatch, "Text", SocialText.T("ClanMatch"));
-        Social.SetText(buttonMatchStatus, "Text", SocialText.T("ClanMatchStatus"));
-        Social.SetText(buttonPost, "Text", SocialText.T("Send"));
-        Social.SetPlain(Object, "TextClanName", clanName);
+        Util.UI.SetText(textMatch, SocialText.T("ClanMatch"), verbose: false);
+        Util.UI.SetText(textMatchStatus, SocialText.T("ClanMatchStatus"), verbose: false);
+        Util.UI.SetText(textPost, SocialText.T("Send"), verbose: false);
+        Social.SetPlain(textClanName, clanName);
         Util.UI.SetButtonListener(buttonClan, () => UI.Instance?.dialogClan?.Show(cuid), verbose: false);
         Util.UI.SetButtonListener(buttonPost, PostMessage, verbose: false);
         Api.Instance?.GetClanTimeline(true, (code, _, timeline) =>
@@ -111,8 +108,8 @@ public sealed class DialogClanTimeline : Dialog
 
     public void UpdateInfo(Clan clan)
     {
-        Social.SetPlain(Object, "TextDescription", L.Fix(L.Get(clan.description)));
-        L.FixAlign(Object, "TextDescription");
+        Social.SetPlain(textDescription, L.Fix(L.Get(clan.description)));
+        L.FixAlign(textDescription);
     }
 
     public void PostMessage()
@@ -221,12 +218,12 @@ public sealed class DialogClanTimeline : Dialog
         {
             case ClanMatch.State.NA:
                 buttonMatch?.SetActive(officer);
-                Social.SetText(buttonMatch, "Text", SocialText.T("ClanMatchOpen"));
+                Util.UI.SetText(textMatch, SocialText.T("ClanMatchOpen"), verbose: false);
                 Util.UI.SetButtonListener(buttonMatch, OpenCheck, verbose: false);
                 break;
             case ClanMatch.State.Waiting:
                 buttonMatch?.SetActive(officer);
-                Social.SetText(buttonMatch, "Text", SocialText.T("ClanMatchClose"));
+                Util.UI.SetText(textMatch, SocialText.T("ClanMatchClose"), verbose: false);
                 Util.UI.SetButtonListener(buttonMatch, CloseClanMatch, verbose: false);
                 break;
             case ClanMatch.State.Battle:
@@ -239,7 +236,7 @@ public sealed class DialogClanTimeline : Dialog
             return;
         }
         buttonMatchStatus?.SetActive(!string.IsNullOrEmpty(match.match.cuid));
-        Social.SetText(buttonMatchStatus, "Text", SocialText.T(state == ClanMatch.State.Battle ? "ClanMatch" : "Last clan match result"));
+        Util.UI.SetText(textMatchStatus, SocialText.T(state == ClanMatch.State.Battle ? "ClanMatch" : "Last clan match result"), verbose: false);
         Util.UI.SetButtonListener(buttonMatchStatus, () => UI.Instance?.dialogClanMatch?.Show(false), verbose: false);
         timeMatched = match.match.time;
         matchState = state;
@@ -285,6 +282,6 @@ public sealed class DialogClanTimeline : Dialog
     public void UpdateRemainedTime()
     {
         if (timeMatched <= 0) return;
-        Social.SetText(Object, "TextTimeRemained", ClanMatchClock.GetRemainedTimeText(out _, matchTime, timeMatched));
+        Util.UI.SetText(textTimeRemained, ClanMatchClock.GetRemainedTimeText(out _, matchTime, timeMatched), verbose: false);
     }
 }

@@ -66,9 +66,12 @@ public static class Social
     }
 
     /// <summary>Sets a child's text; a player-typed text shows as it is, markup off.</summary>
-    public static void SetPlain(SceneObject? parent, string child, string? text)
+    public static void SetPlain(SceneObject? parent, string child, string? text) =>
+        SetPlain(parent == null ? null : Util.Find<Label>(parent, child, verbose: false), text);
+
+    /// <summary>Sets a text that a player typed: it shows as it is, markup off.</summary>
+    public static void SetPlain(Label? label, string? text)
     {
-        var label = parent == null ? null : Util.Find<Label>(parent, child, verbose: false);
         if (label == null) return;
         label.Markup = false;
         label.Text = text ?? "";

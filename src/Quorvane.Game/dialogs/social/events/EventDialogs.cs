@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Machine;
 
 namespace Quorvane.Game.Dialogs;
@@ -159,40 +160,41 @@ public sealed class DialogWatchingMovie : Dialog
     public enum TYPE { GOLD = 0, BOX = 1 }
 
     Action? callback;
-    SceneObject? goRewardGold, goRewardBox;
+    // The template hands these over when it builds the window.
+    internal SceneObject? goRewardGold, goRewardBox;
+    internal Label? textTitle, textDescription, textGold, textReward, textWatching;
+    internal Button? buttonClose, buttonWatching;
 
     protected override void OnCreate()
     {
-        Social.SetText(Util.Find(Object, "ButtonWatching", verbose: false), "Text", SocialText.T("WatchAds"));
-        Social.SetText(Object, "TextDescription", SocialText.T("WatchAds Description"));
-        goRewardGold = Util.Find(Object, "reward_gold");
-        goRewardBox = Util.Find(Object, "reward_box");
+        Util.UI.SetText(textWatching, SocialText.T("WatchAds"), verbose: false);
+        Util.UI.SetText(textDescription, SocialText.T("WatchAds Description"), verbose: false);
     }
 
     protected override void OnStart()
     {
-        Social.OnClick(Object, "ButtonClose", Hide);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
         var press = Object.GetComponent<PressToClose>();
         if (press != null) press.onPressed = Hide;
-        Social.OnClick(Object, "ButtonWatching", Accept);
+        Util.UI.SetButtonListener(buttonWatching, Accept, verbose: false);
     }
 
     public void Show(TYPE type, int value, Action? cb)
     {
-        Social.SetText(Object, "TextTitle", SocialText.T("Block:Theater"));
+        Util.UI.SetText(textTitle, SocialText.T("Block:Theater"), verbose: false);
         goRewardGold?.SetActive(false);
         goRewardBox?.SetActive(false);
         callback = cb;
         if (type == TYPE.BOX)
         {
             goRewardBox?.SetActive(true);
-            Social.SetText(Object, "TextReward", SocialText.T("WatchAds Supply Box Reward"));
+            Util.UI.SetText(textReward, SocialText.T("WatchAds Supply Box Reward"), verbose: false);
         }
         else if (type == TYPE.GOLD)
         {
             goRewardGold?.SetActive(true);
-            Social.SetText(Object, "TextReward", SocialText.T("WatchAds Gold Reward"));
-            Social.SetText(goRewardGold, "Text", value > 0 ? value.ToString(CultureInfo.InvariantCulture) : "");
+            Util.UI.SetText(textReward, SocialText.T("WatchAds Gold Reward"), verbose: false);
+            Util.UI.SetText(textGold, value > 0 ? value.ToString(CultureInfo.InvariantCulture) : "", verbose: false);
         }
         Show(true);
     }

@@ -12,21 +12,15 @@ public sealed class DialogBlueprintInfo : Dialog
 
     const int ShareTextLimit = 64, SearchLimit = 16;
 
-    Image? image;
+    // The template hands these over when it builds the window.
+    internal Image? image;
+    internal SceneObject? panelDamage, panelRoF, panelDefense, buttonDownload, buttonTest, buttonShareClan;
     Sprite? defaultSprite;
-    SceneObject? panelDamage, panelRoF, panelDefense, buttonDownload, buttonTest, buttonShareClan;
     User.Blueprints.Item? shown;
 
     protected override void OnCreate()
     {
-        image = Util.Find<Image>(Object, "Image");
         defaultSprite = image?.Sprite;
-        panelDamage = Util.Find(Object, "PanelDamage");
-        panelRoF = Util.Find(Object, "PanelRoF");
-        panelDefense = Util.Find(Object, "PanelDefense");
-        buttonDownload = Util.Find(Object, "ButtonDownload");
-        buttonTest = Util.Find(Object, "ButtonTest");
-        buttonShareClan = Util.Find(Object, "ButtonShareClan");
     }
 
     public void Show(User.Blueprints.Item bp, Action<Result>? callback)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
 using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Editor;
 
 namespace Quorvane.Game.Dialogs;
@@ -25,8 +26,11 @@ public sealed partial class DialogBlueprintMarket : Component
     public readonly List<ItemBlueprint> listBlueprints = new();
     public readonly ShareCountQueue reqShares = new(sharePause);
 
-    SceneObject? textEmptyMessage, content, buttonInfo, buttonClose, groupMarket, groupGarage, dialog;
-    Dropdown? dropdownPeriod;
+    // The template hands these over when it builds the panel.
+    internal SceneObject? textEmptyMessage, content, buttonInfo, buttonClose, groupMarket, groupGarage, dialog;
+    internal Label? textTitle, textDescription, textInfo, textNew;
+    internal Button? buttonNew, buttonSearch;
+    internal Dropdown? dropdownPeriod;
     public Tab? tabMarket;
     float dialogWidth;
     Vector2 shownPosition;
@@ -34,18 +38,10 @@ public sealed partial class DialogBlueprintMarket : Component
 
     protected override void OnCreate()
     {
-        dialog = Util.Find(Object, "Dialog");
         dialogWidth = dialog?.GetComponent<RectBox>()?.Size.X ?? 0;
-        textEmptyMessage = Util.Find(Object, "TextEmptyMessage");
         textEmptyMessage?.SetActive(false);
-        content = Util.Find(Util.Find(Object, "Scroll View"), "Content");
-        buttonInfo = Util.Find(Object, "ButtonInfo");
-        buttonClose = Util.Find(Object, "ButtonClose");
-        groupMarket = Util.Find(Object, "GroupMarket");
-        groupGarage = Util.Find(Object, "GroupGarage");
-        Social.SetText(buttonInfo, "Text", SocialText.T("Info"));
+        Util.UI.SetText(textInfo, SocialText.T("Info"), verbose: false);
 
-        dropdownPeriod = Util.Find<Dropdown>(Object, "DropdownTime");
         if (dropdownPeriod != null)
         {
             dropdownPeriod.ClearOptions();
@@ -58,7 +54,6 @@ public sealed partial class DialogBlueprintMarket : Component
             });
         }
 
-        tabMarket = Util.Find<Tab>(Object, "Tab");
         if (tabMarket != null)
         {
             tabMarket.Add(SocialText.T("Market"), () => RefreshForMarket(Period[currentPeriod]));
@@ -80,8 +75,8 @@ public sealed partial class DialogBlueprintMarket : Component
         }
         buttonClose?.SetActive(false);
 
-        Social.SetText(groupGarage, "Text", SocialText.T("NewBlueprint"));
-        Social.OnClick(groupGarage, "ButtonNew", () => DialogInventoryBlueprint.NewBlueprint(RefreshForMe));
+        Util.UI.SetText(textNew, SocialText.T("NewBlueprint"), verbose: false);
+        Util.UI.SetButtonListener(buttonNew, () => DialogInventoryBlueprint.NewBlueprint(RefreshForMe), verbose: false);
     }
 
     protected override void OnStart()
@@ -93,7 +88,7 @@ public sealed partial class DialogBlueprintMarket : Component
         });
         var rewards = Variables.To<Newtonsoft.Json.Linq.JArray?>("ShareRewardCount", null);
         Util.UI.SetButtonListener(buttonInfo, () => UI.Instance?.dialogBlueprintShareReward?.Show(rewards));
-        Social.OnClick(Object, "ButtonSearch", () => UI.Instance?.dialogBlueprintInfo?.ShowSearchDialog());
+        Util.UI.SetButtonListener(buttonSearch, () => UI.Instance?.dialogBlueprintInfo?.ShowSearchDialog(), verbose: false);
     }
 
     protected override void OnFrame() => ItemBlueprint.FetchShareCounts(reqShares.TakeBatch(Social.GameTime), listBlueprints);
@@ -136,8 +131,8 @@ public sealed partial class DialogBlueprintMarket : Component
 
     public void RefreshForUser(User.Blueprints? blueprints, bool ownOnly)
     {
-        Social.SetText(Object, "TextTitle", SocialText.T("My Blueprint"));
-        Social.SetText(Object, "TextDescription", SocialText.T("You can share your blueprints"));
+        Util.UI.SetText(textTitle, SocialText.T("My Blueprint"), verbose: false);
+        Util.UI.SetText(textDescription, SocialText.T("You can share your blueprints"), verbose: false);
         if (blueprints == null) return;
         var map = ById(blueprints.Where(b => !ownOnly || b.access >= 0));
         listBlueprints.Clear();
@@ -156,8 +151,8 @@ public sealed partial class DialogBlueprintMarket : Component
 
     public void RefreshForMarket(string period)
     {
-        Social.SetText(Object, "TextTitle", SocialText.T("Market"));
-        Social.SetText(Object, "TextDescription", SocialText.T("Market is a place for sharing blueprints"));
+        Util.UI.SetText(textTitle, SocialText.T("Market"), verbose: false);
+        Util.UI.SetText(textDescription, SocialText.T("Market is a place for sharing blueprints"), verbose: false);
         Util.UI.ClearList(content);
         listBlueprints.Clear();
         Api.Instance?.GetBlueprintRank(App.mine.GetXPLevel(), period.ToLowerInvariant(), (error, list) =>
@@ -171,8 +166,8 @@ public sealed partial class DialogBlueprintMarket : Component
 
     public void RefreshForOther(string username, User.Blueprints? blueprints)
     {
-        Social.SetText(Object, "TextTitle", SocialText.Format("{0}'s market", username));
-        Social.SetText(Object, "TextDescription", SocialText.Format("{0} shared blueprints.", username));
+        Util.UI.SetText(textTitle, SocialText.Format("{0}'s market", username), verbose: false);
+        Util.UI.SetText(textDescription, SocialText.Format("{0} shared blueprints.", username), verbose: false);
         Util.UI.ClearList(content);
         Refresh(blueprints, true);
         Util.UI.SetText(textEmptyMessage, SocialText.T("Empty blueprints."), verbose: false);

@@ -1,5 +1,6 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
 
 namespace Quorvane.Game.Dialogs;
 
@@ -13,8 +14,10 @@ public sealed class DialogMarket : Dialog
 
     const float pictureInterval = 0.2f;
 
-    Button? buttonRefresh;
-    SceneObject? textEmptyMessage, scrollPanel, buttonInfo;
+    // The template hands these over when it builds the window.
+    internal Button? buttonRefresh, buttonClose, buttonSearch;
+    internal Label? textTitle, textDescription, textInfo, textRefresh;
+    internal SceneObject? textEmptyMessage, scrollPanel, buttonInfo;
     public int lastRefreshedTime;
     public int refreshDuration = 300;
     public readonly List<ItemBlueprint> listBlueprints = new();
@@ -25,23 +28,19 @@ public sealed class DialogMarket : Dialog
 
     protected override void OnCreate()
     {
-        buttonRefresh = Util.Find<Button>(Object, "ButtonRefresh");
         Util.UI.SetButtonListener(buttonRefresh, RefreshForMarket);
-        Social.SetText(buttonRefresh?.Object, "Text", SocialText.T("Refresh"));
-        textEmptyMessage = Util.Find(Object, "TextEmptyMessage");
+        Util.UI.SetText(textRefresh, SocialText.T("Refresh"), verbose: false);
         textEmptyMessage?.SetActive(false);
-        scrollPanel = Util.Find(Object, "ScrollPanel");
-        buttonInfo = Util.Find(Object, "ButtonInfo");
-        Social.SetText(buttonInfo, "Text", SocialText.T("Info"));
+        Util.UI.SetText(textInfo, SocialText.T("Info"), verbose: false);
     }
 
     protected override void OnStart()
     {
         refreshDuration = Variables.To("MarketRefreshTime", 0);
-        Social.OnClick(Object, "ButtonClose", Hide);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
         var rewards = Variables.To<Newtonsoft.Json.Linq.JArray?>("ShareRewardCount", null);
         Util.UI.SetButtonListener(buttonInfo, () => UI.Instance?.dialogBlueprintShareReward?.Show(rewards));
-        Social.OnClick(Object, "ButtonSearch", () => UI.Instance?.dialogBlueprintInfo?.ShowSearchDialog());
+        Util.UI.SetButtonListener(buttonSearch, () => UI.Instance?.dialogBlueprintInfo?.ShowSearchDialog(), verbose: false);
     }
 
     public void Show(Type type)
@@ -81,15 +80,15 @@ public sealed class DialogMarket : Dialog
         var now = Util.ServerTime.GetUnixTime();
         var waiting = now - lastRefreshedTime < refreshDuration;
         buttonRefresh.Interactable = !waiting;
-        Social.SetText(buttonRefresh.Object, "Text",
-            waiting ? L.Fix(Util.Time.ConvertString(refreshDuration + lastRefreshedTime - now)) : SocialText.T("Refresh"));
+        Util.UI.SetText(textRefresh,
+            waiting ? L.Fix(Util.Time.ConvertString(refreshDuration + lastRefreshedTime - now)) : SocialText.T("Refresh"), verbose: false);
         Social.SetSprite(buttonRefresh.Object, "Icon", waiting ? "btn_refresh_disable" : "btn_refresh");
     }
 
     public void RefreshForMarket()
     {
-        Social.SetText(Object, "TextTitle", SocialText.T("Market"));
-        Social.SetText(Object, "TextDescription", SocialText.T("Market is a place for sharing blueprints"));
+        Util.UI.SetText(textTitle, SocialText.T("Market"), verbose: false);
+        Util.UI.SetText(textDescription, SocialText.T("Market is a place for sharing blueprints"), verbose: false);
         Util.UI.ClearList(scrollPanel);
         listBlueprints.Clear();
         Api.Instance?.RefreshMarket((error, data, refreshedTime) =>
@@ -104,8 +103,8 @@ public sealed class DialogMarket : Dialog
 
     public void RefreshForUser(User.Blueprints? blueprints)
     {
-        Social.SetText(Object, "TextTitle", SocialText.T("Share"));
-        Social.SetText(Object, "TextDescription", SocialText.T("You can share your blueprints"));
+        Util.UI.SetText(textTitle, SocialText.T("Share"), verbose: false);
+        Util.UI.SetText(textDescription, SocialText.T("You can share your blueprints"), verbose: false);
         Util.UI.ClearList(scrollPanel);
         listBlueprints.Clear();
         if (blueprints == null) return;
@@ -130,8 +129,8 @@ public sealed class DialogMarket : Dialog
 
     public void RefreshForOther(string username, User.Blueprints? blueprints)
     {
-        Social.SetText(Object, "TextTitle", SocialText.Format("{0}'s market", username));
-        Social.SetText(Object, "TextDescription", SocialText.Format("{0} shared blueprints.", username));
+        Util.UI.SetText(textTitle, SocialText.Format("{0}'s market", username), verbose: false);
+        Util.UI.SetText(textDescription, SocialText.Format("{0} shared blueprints.", username), verbose: false);
         Util.UI.ClearList(scrollPanel);
         listBlueprints.Clear();
         Refresh(blueprints, true);

@@ -1,5 +1,6 @@
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
+using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game.Editor;
 using Quorvane.Game.Machine;
 
@@ -106,30 +107,31 @@ public sealed class NewBlueprint
 public sealed class DialogInputBlueprint : Dialog
 {
     Action<string, string>? callback;
-    InputField? inputFieldName, inputFieldDescription;
+    // The template hands these over when it builds the window.
+    internal InputField? inputFieldName, inputFieldDescription;
+    internal Label? textTitle, textMessage, textInputName, textInputDescription, textCost, textNamePlaceholder, textDescriptionPlaceholder;
+    internal Button? buttonClose, buttonOK;
 
     protected override void OnCreate()
     {
-        inputFieldName = Util.Find<InputField>(Object, "InputFieldName");
-        inputFieldDescription = Util.Find<InputField>(Object, "InputFieldDescription");
-        Social.OnClick(Object, "ButtonClose", Hide);
-        Social.OnClick(Object, "ButtonOK", Confirm);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonOK, Confirm, verbose: false);
         inputFieldName?.Submitted.Add(_ => Confirm());
     }
 
     public void Show(int cost, Action<string, string> callback)
     {
         Show(true);
-        Social.SetText(Object, "TextTitle", SocialText.T("Blueprint"));
-        Social.SetText(Object, "TextMessage", SocialText.T("You can make a blueprint using current build"));
-        Social.SetText(Object, "TextInputName", SocialText.T("blueprint name"));
-        Social.SetText(Object, "TextInputDescription", SocialText.T("Description"));
+        Util.UI.SetText(textTitle, SocialText.T("Blueprint"), verbose: false);
+        Util.UI.SetText(textMessage, SocialText.T("You can make a blueprint using current build"), verbose: false);
+        Util.UI.SetText(textInputName, SocialText.T("blueprint name"), verbose: false);
+        Util.UI.SetText(textInputDescription, SocialText.T("Description"), verbose: false);
         this.callback = callback;
-        Social.SetText(Object, "TextCost", SocialText.Number(cost));
+        Util.UI.SetText(textCost, SocialText.Number(cost), verbose: false);
         inputFieldName?.SetTextWithoutNotify("");
         inputFieldDescription?.SetTextWithoutNotify("");
-        Social.SetText(inputFieldName?.Object, "Placeholder", "");
-        Social.SetText(inputFieldDescription?.Object, "Placeholder", "");
+        Util.UI.SetText(textNamePlaceholder, "", verbose: false);
+        Util.UI.SetText(textDescriptionPlaceholder, "", verbose: false);
     }
 
     /// <summary>Shows the dialog again after a refused creation, with the texts the player typed.</summary>

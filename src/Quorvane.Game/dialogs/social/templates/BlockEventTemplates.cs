@@ -113,12 +113,15 @@ public static partial class SocialTemplates
 
     static SceneObject DialogWatchingMovie() =>
         Window<DialogWatchingMovie>(640, 0, "DialogMessage",
-            Title("TextTitle", "Block:Theater"),
-            CloseButton().Free(),
-            Paragraph("TextDescription", "WatchAds Description", 48),
+            Title("TextTitle", "Block:Theater").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            Paragraph("TextDescription", "WatchAds Description", 48).Keep(out Label description),
             Node("Reward", 0, 120,
-                Node("reward_gold", 200, 120, Icon("Icon", "icon_gold", 72).At(0, 16), Text("Text", null, 200, 36, TextSize.Title, Ink.Gold, outline: true).Anchor(Bottom)),
-                Icon("reward_box", "ui_shop_box_u1", 110)),
-            Text("TextReward", null, 0, 32, TextSize.Body),
-            Row(Button("ButtonWatching", Tone.Gold, "WatchAds", "ui_icon_watch_ad", 260)));
+                Node("reward_gold", 200, 120, Icon("Icon", "icon_gold", 72).At(0, 16),
+                    Text("Text", null, 200, 36, TextSize.Title, Ink.Gold, outline: true).Anchor(Bottom).Keep(out Label gold)).Keep(out var rewardGold),
+                Icon("reward_box", "ui_shop_box_u1", 110).Keep(out var rewardBox)),
+            Text("TextReward", null, 0, 32, TextSize.Body).Keep(out Label reward),
+            Row(Button("ButtonWatching", Tone.Gold, "WatchAds", "ui_icon_watch_ad", 260).Keep(out Button watch).Keep(out Label watchText)))
+        .Hand<DialogWatchingMovie>(d => (d.textTitle, d.buttonClose, d.textDescription, d.goRewardGold, d.textGold, d.goRewardBox, d.textReward, d.buttonWatching, d.textWatching) =
+            (title, close, description, rewardGold, gold, rewardBox, reward, watch, watchText));
 }

@@ -38,19 +38,27 @@ public static partial class SocialTemplates
         box.SizeDelta = new(MarketWidth, 0);
         var panel = Panel("Dialog", MarketWidth, 0, Tone.Paper, Theme.Art.Panel).Stretch();
         panel.Add(
-            Title("TextTitle", "Market").TopStrip(Theme.HeaderHeight),
-            Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted).TopStrip(32, 24, 72),
-            Node("GroupMarket", 0, 48, DropdownBox("DropdownTime", 220).Anchor(Left).At(0, 0)).TopStrip(48, 24, 116),
-            Node("GroupGarage", 0, 48, Button("ButtonNew", Tone.Confirm, "NewBlueprint", "icon_blueprint", 220, Theme.SmallButtonHeight).Anchor(Left).At(0, 0))
-                .TopStrip(48, 24, 116).Hidden(),
-            Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, Theme.SmallButtonHeight).Anchor(TopRight).At(-24 - InfoWidth - 8, -116),
-            Button("ButtonInfo", Tone.Primary, "Info", "icon_info", InfoWidth, Theme.SmallButtonHeight).Anchor(TopRight).At(-24, -116),
-            Scroll("Scroll View", "Content", MarketWidth - 48, 0, ownNote: true).Stretch(24, 24, 24, 180),
-            Text("TextEmptyMessage", null, 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 48, 48, 212));
+            Title("TextTitle", "Market").TopStrip(Theme.HeaderHeight).Keep(out Label title),
+            Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted).TopStrip(32, 24, 72).Keep(out Label description),
+            Node("GroupMarket", 0, 48, DropdownBox("DropdownTime", 220).Anchor(Left).At(0, 0).Keep(out Dropdown period)).TopStrip(48, 24, 116).Keep(out var market),
+            Node("GroupGarage", 0, 48, Button("ButtonNew", Tone.Confirm, "NewBlueprint", "icon_blueprint", 220, Theme.SmallButtonHeight).Anchor(Left).At(0, 0)
+                    .Keep(out Button newBlueprint).Keep(out Label newBlueprintText))
+                .TopStrip(48, 24, 116).Hidden().Keep(out var garage),
+            Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, Theme.SmallButtonHeight).Anchor(TopRight).At(-24 - InfoWidth - 8, -116).Keep(out Button search),
+            Button("ButtonInfo", Tone.Primary, "Info", "icon_info", InfoWidth, Theme.SmallButtonHeight).Anchor(TopRight).At(-24, -116).Keep(out var info).Keep(out Label infoText),
+            Scroll("Scroll View", "Content", MarketWidth - 48, 0, ownNote: true).Stretch(24, 24, 24, 180).Keep("Content", out var content),
+            Text("TextEmptyMessage", null, 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 48, 48, 212).Keep(out var empty));
         root.Add(panel);
-        root.Add(Tabs("Tab", MarketTabWidth, MarketTabWidth, vertical: true, tabHeight: 56).Anchor(BottomRight, BottomLeft).Size(MarketTabWidth, 2 * 56 + 8).At(0, 56));
-        root.Add(Button("ButtonClose", Tone.Danger, icon: "icon_close", width: Theme.CloseSize, height: Theme.CloseSize).Anchor(TopRight, TopLeft).At(8, -12));
+        root.Add(Tabs("Tab", MarketTabWidth, MarketTabWidth, vertical: true, tabHeight: 56).Anchor(BottomRight, BottomLeft).Size(MarketTabWidth, 2 * 56 + 8).At(0, 56)
+            .Keep(out Tab tab));
+        root.Add(Button("ButtonClose", Tone.Danger, icon: "icon_close", width: Theme.CloseSize, height: Theme.CloseSize).Anchor(TopRight, TopLeft).At(8, -12).Keep(out var close));
         root.AddComponent<DialogBlueprintMarket>();
+        root.Hand<DialogBlueprintMarket>(d =>
+        {
+            (d.dialog, d.textTitle, d.textDescription, d.groupMarket, d.dropdownPeriod, d.groupGarage, d.buttonNew, d.textNew) =
+                (panel, title, description, market, period, garage, newBlueprint, newBlueprintText);
+            (d.buttonSearch, d.buttonInfo, d.textInfo, d.content, d.textEmptyMessage, d.tabMarket, d.buttonClose) = (search, info, infoText, content, empty, tab, close);
+        });
         root.AddComponent<SocialEntrances>();
         return root;
     }
@@ -70,9 +78,10 @@ public static partial class SocialTemplates
     /// <summary>The card of one blueprint.</summary>
     static SceneObject DialogBlueprintInfo()
     {
-        var stats = Row("Stats", 64, 16, StatPanel("PanelDamage", "icon_damage"), StatPanel("PanelRoF", "icon_shootRate"), StatPanel("PanelDefense", "icon_armor"));
+        var stats = Row("Stats", 64, 16, StatPanel("PanelDamage", "icon_damage").Keep(out var damage), StatPanel("PanelRoF", "icon_shootRate").Keep(out var rateOfFire),
+            StatPanel("PanelDefense", "icon_armor").Keep(out var defense));
         var body = Node("Body", 0, 200,
-            Picture("Image", "ui_blueprint_default", 300, 200).Anchor(Left).At(0, 0),
+            Picture("Image", "ui_blueprint_default", 300, 200).Anchor(Left).At(0, 0).Keep(out Image picture),
             Field("Name", "blueprint name", "TextBlueprintName", 36).Anchor(TopLeft).Size(420, 36).At(320, 0),
             Field("Tag", "blueprint tag", "TextUID", 36).Anchor(TopLeft).Size(420, 36).At(320, -40),
             Field("Limit", "Level Limit", "TextLevelLimitNumber", 36).Anchor(TopLeft).Size(420, 36).At(320, -80),
@@ -91,9 +100,11 @@ public static partial class SocialTemplates
             Text("LabelBlueprintDesc", "Description", 0, 28, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft),
             Plain("TextBlueprintDesc", 0, 56, TextSize.Body).With<Label>(l => l.Wrap = true),
             stats,
-            Row(Button("ButtonShareClan", Tone.Primary, "Share to Clan", "icon_clan", 240),
-                Button("ButtonTest", Tone.Neutral, "Battle Test", "icon_fight", 264),
-                PriceOrDone("ButtonDownload")));
+            Row(Button("ButtonShareClan", Tone.Primary, "Share to Clan", "icon_clan", 240).Keep(out var shareClan),
+                Button("ButtonTest", Tone.Neutral, "Battle Test", "icon_fight", 264).Keep(out var test),
+                PriceOrDone("ButtonDownload").Keep(out var download)))
+        .Hand<DialogBlueprintInfo>(d => (d.image, d.panelDamage, d.panelRoF, d.panelDefense, d.buttonDownload, d.buttonTest, d.buttonShareClan) =
+            (picture, damage, rateOfFire, defense, download, test, shareClan));
     }
 
     static SceneObject StatPanel(string name, string icon) =>
@@ -132,16 +143,21 @@ public static partial class SocialTemplates
     /// <summary>The exchange: a horizontal strip of blueprint cards with refresh, search and info.</summary>
     static SceneObject DialogMarket() =>
         Window<DialogMarket>(1120, 630, "Panel",
-            Title("TextTitle", "Market"),
-            CloseButton().Free(),
-            Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted),
+            Title("TextTitle", "Market").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            Text("TextDescription", null, 0, 32, TextSize.Small, Ink.Muted).Keep(out Label description),
             Node("Tools", 0, Theme.SmallButtonHeight,
-                Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, Theme.SmallButtonHeight).Anchor(Left).At(0, 0),
-                Button("ButtonInfo", Tone.Primary, "Info", "icon_info", InfoWidth, Theme.SmallButtonHeight).Anchor(Left).At(56, 0),
-                Button("ButtonRefresh", Tone.Gold, "Refresh", "btn_refresh", 220, Theme.SmallButtonHeight).Anchor(Right).At(0, 0)),
+                Button("ButtonSearch", Tone.Neutral, null, "icon_search", 48, Theme.SmallButtonHeight).Anchor(Left).At(0, 0).Keep(out Button search),
+                Button("ButtonInfo", Tone.Primary, "Info", "icon_info", InfoWidth, Theme.SmallButtonHeight).Anchor(Left).At(56, 0).Keep(out var info).Keep(out Label infoText),
+                Button("ButtonRefresh", Tone.Gold, "Refresh", "btn_refresh", 220, Theme.SmallButtonHeight).Anchor(Right).At(0, 0).Keep(out Button refresh).Keep(out Label refreshText)),
             Node("Strip", 0, 384,
-                Scroll("Scroll", "ScrollPanel", 1072, 384, vertical: false, ownNote: true).Stretch(),
-                Text("TextEmptyMessage", null, 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 48, 48, 48)));
+                Scroll("Scroll", "ScrollPanel", 1072, 384, vertical: false, ownNote: true).Stretch().Keep("ScrollPanel", out var rows),
+                Text("TextEmptyMessage", null, 0, 0, TextSize.Body, Ink.Muted, bold: false, wrap: true).Stretch(48, 48, 48, 48).Keep(out var empty)))
+        .Hand<DialogMarket>(d =>
+        {
+            (d.textTitle, d.textDescription, d.buttonClose, d.buttonSearch, d.buttonInfo, d.textInfo) = (title, description, close, search, info, infoText);
+            (d.buttonRefresh, d.textRefresh, d.scrollPanel, d.textEmptyMessage) = (refresh, refreshText, rows, empty);
+        });
 
     /// <summary>An exchange card: picture, texts, shares, and the action button "ButtonDo" (price, download state or share switch).</summary>
     static SceneObject ItemBlueprint() =>
@@ -176,11 +192,24 @@ public static partial class SocialTemplates
             Text("TextName", "NewBlueprint", 172, 30, TextSize.Body).Anchor(Top).At(0, -128),
             Button("ButtonSelect", Tone.Confirm, null, "icon_blueprint", 156, 44).Anchor(Bottom).At(0, 10));
 
-    static SceneObject DialogInputBlueprint() =>
-        Window<DialogInputBlueprint>(640, new[]
+    static SceneObject DialogInputBlueprint()
+    {
+        var entry = NameAndDescription("blueprint name", "Enter the blueprint name", 20, 60);
+        entry[0].Keep(out Label nameCaption);
+        entry[1].Keep(out InputField name).Keep<Label>("Placeholder", out var namePlaceholder);
+        entry[2].Keep(out Label descriptionCaption);
+        entry[3].Keep(out InputField description).Keep<Label>("Placeholder", out var descriptionPlaceholder);
+        return Window<DialogInputBlueprint>(640, new[]
         {
-            Title("TextTitle", "Blueprint"),
-            CloseButton().Free(),
-            Paragraph("TextMessage", "You can make a blueprint using current build", 48),
-        }.Concat(NameAndDescription("blueprint name", "Enter the blueprint name", 20, 60)).Append(Row(Price("ButtonOK", "icon_gold", Tone.Confirm, 220))).ToArray());
+            Title("TextTitle", "Blueprint").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            Paragraph("TextMessage", "You can make a blueprint using current build", 48).Keep(out Label message),
+        }.Concat(entry).Append(Row(Price("ButtonOK", "icon_gold", Tone.Confirm, 220).Keep(out Button ok).Keep(out Label cost))).ToArray())
+        .Hand<DialogInputBlueprint>(d =>
+        {
+            (d.textTitle, d.textMessage, d.textInputName, d.textInputDescription, d.textCost, d.buttonClose, d.buttonOK) =
+                (title, message, nameCaption, descriptionCaption, cost, close, ok);
+            (d.inputFieldName, d.inputFieldDescription, d.textNamePlaceholder, d.textDescriptionPlaceholder) = (name, description, namePlaceholder, descriptionPlaceholder);
+        });
+    }
 }

@@ -39,7 +39,7 @@ public static partial class SocialTemplates
     static void Add(string name, Func<SceneObject> builder)
     {
         names.Add(name);
-        Templates.Register(name, builder);
+        Templates.Register(name, Naming(name, builder));
     }
 
     /// <summary>
