@@ -17,6 +17,8 @@ public sealed class DeployFlowTests : MachineFixture
         var snapshots = Game.Editor.Snapshot.Instance.snapshots;
         snapshots.Clear();
         var deployed = 0;
+        var limits = 0;
+        EconomyUI.UpdateLimit = () => limits++; // the design screen's limit panel
         void Count() => deployed++;
         User.Deployed += Count;
         try
@@ -26,6 +28,7 @@ public sealed class DeployFlowTests : MachineFixture
             Assert.Null(result);
             Assert.Single(snapshots);
             Assert.Equal(1, deployed);
+            Assert.Equal(1, limits);
 
             App.mine.Deploy("Nothing", Vector2.Zero, e => result = e, link: false);
             Assert.Equal("Unknown block", result);
@@ -35,6 +38,7 @@ public sealed class DeployFlowTests : MachineFixture
         finally
         {
             User.Deployed -= Count;
+            EconomyUI.UpdateLimit = null;
             MachineHost.BlockID = blockId;
             snapshots.Clear();
         }
