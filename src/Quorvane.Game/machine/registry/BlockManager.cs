@@ -61,8 +61,6 @@ public sealed partial class BlockManager
         MachinePhysics.DefineLayers();
         SetCollisionMatrix();
         background_blueprint ??= HiddenBackground("BackgroundBlueprint");
-        Battle.BattleHost.RefreshBackground = RefreshBackground;
-        Battle.BattleHost.ChangeView = view => ChangeView(view);
         if (App.Instance != null)
         {
             Shell.RegistryFrame = FrameUpdate;
