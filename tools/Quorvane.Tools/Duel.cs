@@ -480,6 +480,8 @@ public static class Duel
             // Each battle is a game of its own, whose wiring sets the shell's hand-overs afresh.
             Hooks.BeginGame();
             BattleWiring.Connect();
+            // No screens here: the soldiers speak into no bubble.
+            Soldier.MakeSpeechBubble = (_, _) => null;
         }
 
         /// <summary>A machine of the roster can drive and has a weapon; kits and carts do not fight.</summary>

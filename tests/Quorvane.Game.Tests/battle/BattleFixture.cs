@@ -30,6 +30,8 @@ public abstract class BattleFixture : MachineFixture
         BattleWiring.RegisterTemplates();
         BlockInfoManager.Instance.Load(LevelOneRows());
         BattleHost.Install();
+        // No screens on this board: the soldiers speak into no bubble.
+        Soldier.MakeSpeechBubble = (_, _) => null;
         world.Add(Platform.Create());
         match = Match.Instance;
         match.MakeControllers(world);

@@ -19,7 +19,24 @@ public sealed class FortressTests : BattleFixture, IDisposable
         MachineHost.Screen = () => ScreenLayout.Fortress;
         var layer = world.Add(new SceneObject("ResourceBubbles"));
         layer.AddComponent<RectBox>();
+        // The fortress screen's part, as a board without the screens answers it: bubbles on the test's layer, no
+        // menus to keep clear of, no canvas for pop-up texts, dialogs and counters that show nothing.
         FortressHost.ResourceBubbles = () => layer;
+        FortressHost.WorldToUI = p => Engine.Graphics.Camera.Main is { } camera ? camera.WorldToScreen(p) : Vector2.Zero;
+        FortressHost.ClearArea = () => ClearArea.Everywhere;
+        FortressHost.Canvas = () => null;
+        FortressHost.SetShortcutPos = (_, _, _) => { };
+        FortressHost.IsSubscriptionVIP = () => false;
+        FortressHost.ShowBuildingHelp = _ => { };
+        FortressHost.ShowUpgrade = _ => { };
+        FortressHost.ShowMarket = _ => { };
+        FortressHost.AnimateCollecting = (_, _, _) => { };
+        FortressHost.SetResourceUpdateDelay = _ => { };
+        FortressHost.IconAd = () => References.GetSprite("ui_icon_ad", verbose: false);
+        FortressHost.IconVIP = () => References.GetSprite("ui_icon_vip", verbose: false);
+        FortressHost.TextWatchAd = () => L.Get("Watch AD");
+        FortressHost.TextFreeForVIP = () => L.Get("Free for VIP");
+        // The player's countdowns on the test's clock, with the lobby's ad loaded.
         FortressHost.Progress = () => progress;
         FortressHost.ServerNow = () => now;
         FortressHost.IsAdLoaded = () => true;
@@ -30,9 +47,6 @@ public sealed class FortressTests : BattleFixture, IDisposable
 
     void IDisposable.Dispose()
     {
-        FortressHost.ResourceBubbles = () => UI.Instance?.ResourceBubbles;
-        FortressHost.Progress = () => App.mine.GetProgress();
-        FortressHost.ServerNow = Util.ServerTime.GetUnixTime;
         base.Dispose();
     }
 
@@ -110,24 +124,17 @@ public sealed class FortressTests : BattleFixture, IDisposable
         // As in the game, the bubble layer's origin is the canvas's middle, and canvas points are given from there.
         var layer = FortressHost.ResourceBubbles()!;
         layer.Position = new Vector3(640, 360, 0);
-        var toUI = FortressHost.WorldToUI;
+        FortressHost.WorldToUI = null; // the test stands in for the screen's projection
         FortressHost.WorldToUI = p => new Vector2(p.X * 50, p.Y * 50);
-        try
-        {
-            var block = manager.Add("Theater.1", new Vector3(-3, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
-            Frames(2);
-            var theater = block.Object.GetComponent<Theater>()!;
-            Assert.Equal(new Vector3(640 - 150, 360 + 7.2f * 50, 0), theater.bubble!.Object.Position, new Vector3Comparer(0.01f));
-            Assert.Equal(new Vector3(640 - 40, 360 + 3.9f * 50, 0), theater.infoButton!.Position, new Vector3Comparer(0.01f));
-            // The offer's cost stands under the bubble and its reward text under the icon, not all in the middle.
-            Assert.True(theater.bubble.Object.Find("Cost")!.LocalPosition.Y < -60);
-            Assert.True(theater.bubble.Object.Find("ImageBubble/Reward/Text")!.LocalPosition.Y < -20);
-            Assert.Equal(L.Get("Ads Free Box"), theater.bubble.rewardText!.Text);
-        }
-        finally
-        {
-            FortressHost.WorldToUI = toUI;
-        }
+        var block = manager.Add("Theater.1", new Vector3(-3, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
+        Frames(2);
+        var theater = block.Object.GetComponent<Theater>()!;
+        Assert.Equal(new Vector3(640 - 150, 360 + 7.2f * 50, 0), theater.bubble!.Object.Position, new Vector3Comparer(0.01f));
+        Assert.Equal(new Vector3(640 - 40, 360 + 3.9f * 50, 0), theater.infoButton!.Position, new Vector3Comparer(0.01f));
+        // The offer's cost stands under the bubble and its reward text under the icon, not all in the middle.
+        Assert.True(theater.bubble.Object.Find("Cost")!.LocalPosition.Y < -60);
+        Assert.True(theater.bubble.Object.Find("ImageBubble/Reward/Text")!.LocalPosition.Y < -20);
+        Assert.Equal(L.Get("Ads Free Box"), theater.bubble.rewardText!.Text);
     }
 
     /// <summary>The information button of each building speaks in words, not in the text's key.</summary>
@@ -139,21 +146,14 @@ public sealed class FortressTests : BattleFixture, IDisposable
     public void EachBuildingsInformationButtonExplainsTheBuilding(string id)
     {
         var shown = new List<string>();
-        var help = FortressHost.ShowBuildingHelp;
+        FortressHost.ShowBuildingHelp = null; // the test stands in for the tutorial dialog
         FortressHost.ShowBuildingHelp = shown.Add;
-        try
-        {
-            var block = manager.Add(id, new Vector3(0, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
-            Frames(2);
-            var building = block.Object.GetComponent<Building>()!;
-            building.infoButton!.GetComponent<BuildingShortcut>()!.onTouch!();
-            var key = Assert.Single(shown);
-            Assert.NotEqual(key, L.Get(key));
-        }
-        finally
-        {
-            FortressHost.ShowBuildingHelp = help;
-        }
+        var block = manager.Add(id, new Vector3(0, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
+        Frames(2);
+        var building = block.Object.GetComponent<Building>()!;
+        building.infoButton!.GetComponent<BuildingShortcut>()!.onTouch!();
+        var key = Assert.Single(shown);
+        Assert.NotEqual(key, L.Get(key));
     }
 
     [Theory]
@@ -166,29 +166,23 @@ public sealed class FortressTests : BattleFixture, IDisposable
     {
         var layer = FortressHost.ResourceBubbles()!;
         layer.Position = new Vector3(640, 360, 0);
-        var (toUI, area) = (FortressHost.WorldToUI, FortressHost.ClearArea);
+        FortressHost.WorldToUI = null; // the test stands in for the screen's projection and menus
+        FortressHost.ClearArea = null;
         FortressHost.WorldToUI = p => new Vector2(p.X * 50, p.Y * 20);
         FortressHost.ClearArea = () => new ClearArea(-512, 512, -160, 248);
-        try
-        {
-            var block = manager.Add("Theater.1", new Vector3(buildingX, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
-            Frames(30);
-            var theater = block.Object.GetComponent<Theater>()!;
-            var bubble = theater.bubble!.Object;
-            var half = bubble.GetComponent<ClearOfMenus>()!.half.X;
-            Assert.InRange(half, 60, 100); // the bubble, or its price where that is wider
-            Assert.Equal(640 + (againstEdge == 0 ? buildingX * 50 : againstEdge * (512 - half)), bubble.Position.X, 0.01f);
-            Assert.Equal(360 + 7.2f * 20, bubble.Position.Y, 0.01f);
-            Assert.Equal(bubbleShown, bubble.GetComponent<CanvasGroup>()!.BlocksRaycasts);
-            Assert.Equal(bubbleShown ? 1 : 0, bubble.GetComponent<CanvasGroup>()!.Alpha);
-            var info = theater.infoButton!.GetComponent<CanvasGroup>()!;
-            Assert.Equal(infoShown, info.BlocksRaycasts);
-            Assert.Equal(infoShown ? 1 : 0, info.Alpha);
-        }
-        finally
-        {
-            (FortressHost.WorldToUI, FortressHost.ClearArea) = (toUI, area);
-        }
+        var block = manager.Add("Theater.1", new Vector3(buildingX, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
+        Frames(30);
+        var theater = block.Object.GetComponent<Theater>()!;
+        var bubble = theater.bubble!.Object;
+        var half = bubble.GetComponent<ClearOfMenus>()!.half.X;
+        Assert.InRange(half, 60, 100); // the bubble, or its price where that is wider
+        Assert.Equal(640 + (againstEdge == 0 ? buildingX * 50 : againstEdge * (512 - half)), bubble.Position.X, 0.01f);
+        Assert.Equal(360 + 7.2f * 20, bubble.Position.Y, 0.01f);
+        Assert.Equal(bubbleShown, bubble.GetComponent<CanvasGroup>()!.BlocksRaycasts);
+        Assert.Equal(bubbleShown ? 1 : 0, bubble.GetComponent<CanvasGroup>()!.Alpha);
+        var info = theater.infoButton!.GetComponent<CanvasGroup>()!;
+        Assert.Equal(infoShown, info.BlocksRaycasts);
+        Assert.Equal(infoShown ? 1 : 0, info.Alpha);
     }
 
     sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
