@@ -12,6 +12,7 @@ namespace Quorvane.Game.Tests.Battle;
 public sealed class FortressTests : BattleFixture, IDisposable
 {
     readonly User.Progress progress = new();
+    readonly List<string> opened = new();
     int now = 1_000_000;
 
     public FortressTests()
@@ -19,23 +20,21 @@ public sealed class FortressTests : BattleFixture, IDisposable
         MachineHost.Screen = () => ScreenLayout.Fortress;
         var layer = world.Add(new SceneObject("ResourceBubbles"));
         layer.AddComponent<RectBox>();
-        // The fortress screen's part, as a board without the screens answers it: bubbles on the test's layer, no
-        // menus to keep clear of, no canvas for pop-up texts, dialogs and counters that show nothing.
+        // The fortress screen as this board answers it: bubbles on the test's layer at the canvas's middle, no
+        // menus to keep clear of and no canvas for pop-up texts; what the buildings open is noted in `opened`.
         FortressHost.ResourceBubbles = () => layer;
-        FortressHost.WorldToUI = p => Engine.Graphics.Camera.Main is { } camera ? camera.WorldToScreen(p) : Vector2.Zero;
-        FortressHost.ClearArea = () => ClearArea.Everywhere;
         FortressHost.Canvas = () => null;
+        FortressHost.WorldToUI = _ => Vector2.Zero;
+        FortressHost.ClearArea = () => ClearArea.Everywhere;
+        FortressHost.ShowBuildingHelp = opened.Add;
+        FortressHost.ShowUpgrade = id => opened.Add("upgrade " + id);
+        FortressHost.ShowMarket = mine => opened.Add(mine ? "own market" : "market");
         FortressHost.SetShortcutPos = (_, _, _) => { };
-        FortressHost.IsSubscriptionVIP = () => false;
-        FortressHost.ShowBuildingHelp = _ => { };
-        FortressHost.ShowUpgrade = _ => { };
-        FortressHost.ShowMarket = _ => { };
-        FortressHost.AnimateCollecting = (_, _, _) => { };
+        FortressHost.AnimateCollecting = (type, _, count) => opened.Add($"collected {count} {type}");
         FortressHost.SetResourceUpdateDelay = _ => { };
-        FortressHost.IconAd = () => References.GetSprite("ui_icon_ad", verbose: false);
-        FortressHost.IconVIP = () => References.GetSprite("ui_icon_vip", verbose: false);
-        FortressHost.TextWatchAd = () => L.Get("Watch AD");
-        FortressHost.TextFreeForVIP = () => L.Get("Free for VIP");
+        FortressHost.IsSubscriptionVIP = () => false;
+        (FortressHost.IconAd, FortressHost.IconVIP) = (() => References.GetSprite("ui_icon_ad", verbose: false), () => References.GetSprite("ui_icon_vip", verbose: false));
+        (FortressHost.TextWatchAd, FortressHost.TextFreeForVIP) = (() => L.Get("Watch AD"), () => L.Get("Free for VIP"));
         // The player's countdowns on the test's clock, with the lobby's ad loaded.
         FortressHost.Progress = () => progress;
         FortressHost.ServerNow = () => now;
@@ -145,14 +144,11 @@ public sealed class FortressTests : BattleFixture, IDisposable
     [InlineData("ExchangeMarket.1")]
     public void EachBuildingsInformationButtonExplainsTheBuilding(string id)
     {
-        var shown = new List<string>();
-        FortressHost.ShowBuildingHelp = null; // the test stands in for the tutorial dialog
-        FortressHost.ShowBuildingHelp = shown.Add;
         var block = manager.Add(id, new Vector3(0, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
         Frames(2);
         var building = block.Object.GetComponent<Building>()!;
         building.infoButton!.GetComponent<BuildingShortcut>()!.onTouch!();
-        var key = Assert.Single(shown);
+        var key = Assert.Single(opened);
         Assert.NotEqual(key, L.Get(key));
     }
 
