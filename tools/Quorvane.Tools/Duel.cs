@@ -491,6 +491,31 @@ public static class Duel
             EditorHost.RefreshSubMenu = () => { };
             // What neither this roster nor the battle's wiring answers, a battle without the game's screens does.
             MachineHost.ConnectHeadless();
+            WithoutScreens();
+        }
+
+        /// <summary>
+        /// What the screens would answer the battle's blocks, for a board that has none: the soldiers speak into no
+        /// bubble, and the fortress's buildings find no bubble layer, canvas, menus or dialogs to reach.
+        /// </summary>
+        static void WithoutScreens()
+        {
+            Soldier.MakeSpeechBubble = (_, _) => null;
+            FortressHost.WorldToUI = p => Camera.Main is { } camera ? camera.WorldToScreen(p) : Vector2.Zero;
+            FortressHost.ResourceBubbles = () => null;
+            FortressHost.Canvas = () => null;
+            FortressHost.ClearArea = () => ClearArea.Everywhere;
+            FortressHost.SetShortcutPos = (_, _, _) => { };
+            FortressHost.IsSubscriptionVIP = () => false;
+            FortressHost.ShowBuildingHelp = _ => { };
+            FortressHost.ShowUpgrade = _ => { };
+            FortressHost.ShowMarket = _ => { };
+            FortressHost.AnimateCollecting = (_, _, _) => { };
+            FortressHost.SetResourceUpdateDelay = _ => { };
+            FortressHost.IconAd = () => References.GetSprite("ui_icon_ad", verbose: false);
+            FortressHost.IconVIP = () => References.GetSprite("ui_icon_vip", verbose: false);
+            FortressHost.TextWatchAd = () => L.Get("Watch AD");
+            FortressHost.TextFreeForVIP = () => L.Get("Free for VIP");
         }
 
         /// <summary>A machine of the roster can drive and has a weapon; kits and carts do not fight.</summary>

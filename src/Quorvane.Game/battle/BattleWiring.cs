@@ -35,6 +35,10 @@ public static class BattleWiring
         Shell.MakeControllers = () => { if (World.Current != null) Match.Instance.MakeControllers(World.Current); };
         Shell.SupplyDepotRemained = SupplyDepot.GetRemained;
         Shell.GoldPlantRemained = () => Plant.GetRemained(Resource.Type.Gold);
+        // The fortress's countdowns run on the player's profile, the server's clock and the lobby's ad.
+        FortressHost.Progress = () => App.mine.GetProgress();
+        FortressHost.ServerNow = Util.ServerTime.GetUnixTime;
+        FortressHost.IsAdLoaded = () => App.ads?.IsLoaded(Config.AdsUnitName.LOBBY_SUPPLY_BOX) ?? false;
         Replay.RoutineHost = () => App.Instance;
         CameraEffect.ClampCamera = weight => Manipulation.Instance.ClampCamera(weight);
         Shell.FindCameraEffect = () => CameraEffect.Instance = Engine.Graphics.Camera.Main?.GetComponent<CameraEffect>();

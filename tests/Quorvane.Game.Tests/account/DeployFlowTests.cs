@@ -18,6 +18,8 @@ public sealed class DeployFlowTests : MachineFixture
         var snapshots = Game.Editor.Snapshot.Instance.snapshots;
         snapshots.Clear();
         var deployed = 0;
+        var limits = 0;
+        EconomyUI.UpdateLimit = () => limits++; // the design screen's limit panel
         void Count() => deployed++;
         User.Deployed += Count;
         try
@@ -27,6 +29,7 @@ public sealed class DeployFlowTests : MachineFixture
             Assert.Null(result);
             Assert.Single(snapshots);
             Assert.Equal(1, deployed);
+            Assert.Equal(1, limits);
 
             App.mine.Deploy("Nothing", Vector2.Zero, e => result = e, link: false);
             Assert.Equal("Unknown block", result);
@@ -37,6 +40,7 @@ public sealed class DeployFlowTests : MachineFixture
         {
             User.Deployed -= Count;
             MachineHost.BlockID = null;
+            EconomyUI.UpdateLimit = null;
             MachineHost.BlockID = blockId;
             snapshots.Clear();
         }

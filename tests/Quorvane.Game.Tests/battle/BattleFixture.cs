@@ -36,6 +36,8 @@ public abstract class BattleFixture : MachineFixture
         MachineHost.ReplayFrameRate = null;
         MachineHost.MatchRemoveBlock = null;
         BattleHost.Install();
+        // No screens on this board: the soldiers speak into no bubble.
+        Soldier.MakeSpeechBubble = (_, _) => null;
         world.Add(Platform.Create());
         match = Match.Instance;
         match.MakeControllers(world);

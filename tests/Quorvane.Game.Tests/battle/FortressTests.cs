@@ -12,6 +12,7 @@ namespace Quorvane.Game.Tests.Battle;
 public sealed class FortressTests : BattleFixture, IDisposable
 {
     readonly User.Progress progress = new();
+    readonly List<string> opened = new();
     int now = 1_000_000;
 
     public FortressTests()
@@ -20,7 +21,22 @@ public sealed class FortressTests : BattleFixture, IDisposable
         MachineHost.Screen = () => ScreenLayout.Fortress;
         var layer = world.Add(new SceneObject("ResourceBubbles"));
         layer.AddComponent<RectBox>();
+        // The fortress screen as this board answers it: bubbles on the test's layer at the canvas's middle, no
+        // menus to keep clear of and no canvas for pop-up texts; what the buildings open is noted in `opened`.
         FortressHost.ResourceBubbles = () => layer;
+        FortressHost.Canvas = () => null;
+        FortressHost.WorldToUI = _ => Vector2.Zero;
+        FortressHost.ClearArea = () => ClearArea.Everywhere;
+        FortressHost.ShowBuildingHelp = opened.Add;
+        FortressHost.ShowUpgrade = id => opened.Add("upgrade " + id);
+        FortressHost.ShowMarket = mine => opened.Add(mine ? "own market" : "market");
+        FortressHost.SetShortcutPos = (_, _, _) => { };
+        FortressHost.AnimateCollecting = (type, _, count) => opened.Add($"collected {count} {type}");
+        FortressHost.SetResourceUpdateDelay = _ => { };
+        FortressHost.IsSubscriptionVIP = () => false;
+        (FortressHost.IconAd, FortressHost.IconVIP) = (() => References.GetSprite("ui_icon_ad", verbose: false), () => References.GetSprite("ui_icon_vip", verbose: false));
+        (FortressHost.TextWatchAd, FortressHost.TextFreeForVIP) = (() => L.Get("Watch AD"), () => L.Get("Free for VIP"));
+        // The player's countdowns on the test's clock, with the lobby's ad loaded.
         FortressHost.Progress = () => progress;
         FortressHost.ServerNow = () => now;
         FortressHost.IsAdLoaded = () => true;
@@ -31,9 +47,6 @@ public sealed class FortressTests : BattleFixture, IDisposable
 
     void IDisposable.Dispose()
     {
-        FortressHost.ResourceBubbles = () => UI.Instance?.ResourceBubbles;
-        FortressHost.Progress = () => App.mine.GetProgress();
-        FortressHost.ServerNow = Util.ServerTime.GetUnixTime;
         base.Dispose();
     }
 
@@ -112,24 +125,17 @@ public sealed class FortressTests : BattleFixture, IDisposable
         // As in the game, the bubble layer's origin is the canvas's middle, and canvas points are given from there.
         var layer = FortressHost.ResourceBubbles()!;
         layer.Position = new Vector3(640, 360, 0);
-        var toUI = FortressHost.WorldToUI;
+        FortressHost.WorldToUI = null; // the test stands in for the screen's projection
         FortressHost.WorldToUI = p => new Vector2(p.X * 50, p.Y * 50);
-        try
-        {
-            var block = manager.Add("Theater.1", new Vector3(-3, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
-            Frames(2);
-            var theater = block.Object.GetComponent<Theater>()!;
-            Assert.Equal(new Vector3(640 - 150, 360 + 7.2f * 50, 0), theater.bubble!.Object.Position, new Vector3Comparer(0.01f));
-            Assert.Equal(new Vector3(640 - 40, 360 + 3.9f * 50, 0), theater.infoButton!.Position, new Vector3Comparer(0.01f));
-            // The offer's cost stands under the bubble and its reward text under the icon, not all in the middle.
-            Assert.True(theater.bubble.Object.Find("Cost")!.LocalPosition.Y < -60);
-            Assert.True(theater.bubble.Object.Find("ImageBubble/Reward/Text")!.LocalPosition.Y < -20);
-            Assert.Equal(L.Get("Ads Free Box"), theater.bubble.rewardText!.Text);
-        }
-        finally
-        {
-            FortressHost.WorldToUI = toUI;
-        }
+        var block = manager.Add("Theater.1", new Vector3(-3, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
+        Frames(2);
+        var theater = block.Object.GetComponent<Theater>()!;
+        Assert.Equal(new Vector3(640 - 150, 360 + 7.2f * 50, 0), theater.bubble!.Object.Position, new Vector3Comparer(0.01f));
+        Assert.Equal(new Vector3(640 - 40, 360 + 3.9f * 50, 0), theater.infoButton!.Position, new Vector3Comparer(0.01f));
+        // The offer's cost stands under the bubble and its reward text under the icon, not all in the middle.
+        Assert.True(theater.bubble.Object.Find("Cost")!.LocalPosition.Y < -60);
+        Assert.True(theater.bubble.Object.Find("ImageBubble/Reward/Text")!.LocalPosition.Y < -20);
+        Assert.Equal(L.Get("Ads Free Box"), theater.bubble.rewardText!.Text);
     }
 
     /// <summary>The information button of each building speaks in words, not in the text's key.</summary>
@@ -140,22 +146,12 @@ public sealed class FortressTests : BattleFixture, IDisposable
     [InlineData("ExchangeMarket.1")]
     public void EachBuildingsInformationButtonExplainsTheBuilding(string id)
     {
-        var shown = new List<string>();
-        var help = FortressHost.ShowBuildingHelp;
-        FortressHost.ShowBuildingHelp = shown.Add;
-        try
-        {
-            var block = manager.Add(id, new Vector3(0, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
-            Frames(2);
-            var building = block.Object.GetComponent<Building>()!;
-            building.infoButton!.GetComponent<BuildingShortcut>()!.onTouch!();
-            var key = Assert.Single(shown);
-            Assert.NotEqual(key, L.Get(key));
-        }
-        finally
-        {
-            FortressHost.ShowBuildingHelp = help;
-        }
+        var block = manager.Add(id, new Vector3(0, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
+        Frames(2);
+        var building = block.Object.GetComponent<Building>()!;
+        building.infoButton!.GetComponent<BuildingShortcut>()!.onTouch!();
+        var key = Assert.Single(opened);
+        Assert.NotEqual(key, L.Get(key));
     }
 
     [Theory]
@@ -168,29 +164,23 @@ public sealed class FortressTests : BattleFixture, IDisposable
     {
         var layer = FortressHost.ResourceBubbles()!;
         layer.Position = new Vector3(640, 360, 0);
-        var (toUI, area) = (FortressHost.WorldToUI, FortressHost.ClearArea);
+        FortressHost.WorldToUI = null; // the test stands in for the screen's projection and menus
+        FortressHost.ClearArea = null;
         FortressHost.WorldToUI = p => new Vector2(p.X * 50, p.Y * 20);
         FortressHost.ClearArea = () => new ClearArea(-512, 512, -160, 248);
-        try
-        {
-            var block = manager.Add("Theater.1", new Vector3(buildingX, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
-            Frames(30);
-            var theater = block.Object.GetComponent<Theater>()!;
-            var bubble = theater.bubble!.Object;
-            var half = bubble.GetComponent<ClearOfMenus>()!.half.X;
-            Assert.InRange(half, 60, 100); // the bubble, or its price where that is wider
-            Assert.Equal(640 + (againstEdge == 0 ? buildingX * 50 : againstEdge * (512 - half)), bubble.Position.X, 0.01f);
-            Assert.Equal(360 + 7.2f * 20, bubble.Position.Y, 0.01f);
-            Assert.Equal(bubbleShown, bubble.GetComponent<CanvasGroup>()!.BlocksRaycasts);
-            Assert.Equal(bubbleShown ? 1 : 0, bubble.GetComponent<CanvasGroup>()!.Alpha);
-            var info = theater.infoButton!.GetComponent<CanvasGroup>()!;
-            Assert.Equal(infoShown, info.BlocksRaycasts);
-            Assert.Equal(infoShown ? 1 : 0, info.Alpha);
-        }
-        finally
-        {
-            (FortressHost.WorldToUI, FortressHost.ClearArea) = (toUI, area);
-        }
+        var block = manager.Add("Theater.1", new Vector3(buildingX, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
+        Frames(30);
+        var theater = block.Object.GetComponent<Theater>()!;
+        var bubble = theater.bubble!.Object;
+        var half = bubble.GetComponent<ClearOfMenus>()!.half.X;
+        Assert.InRange(half, 60, 100); // the bubble, or its price where that is wider
+        Assert.Equal(640 + (againstEdge == 0 ? buildingX * 50 : againstEdge * (512 - half)), bubble.Position.X, 0.01f);
+        Assert.Equal(360 + 7.2f * 20, bubble.Position.Y, 0.01f);
+        Assert.Equal(bubbleShown, bubble.GetComponent<CanvasGroup>()!.BlocksRaycasts);
+        Assert.Equal(bubbleShown ? 1 : 0, bubble.GetComponent<CanvasGroup>()!.Alpha);
+        var info = theater.infoButton!.GetComponent<CanvasGroup>()!;
+        Assert.Equal(infoShown, info.BlocksRaycasts);
+        Assert.Equal(infoShown ? 1 : 0, info.Alpha);
     }
 
     sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

@@ -24,6 +24,7 @@ public sealed class MutatedFilesTests : BattleFixture, IDisposable
     {
         var host = world.Add(new SceneObject("App")).AddComponent<RoutineHost>();
         Replay.RoutineHost = () => host;
+        ReplayTests.WithoutViewer();
         PlatformLog.MessageReceived += Capture;
     }
 

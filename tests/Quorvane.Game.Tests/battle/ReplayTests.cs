@@ -20,6 +20,21 @@ public sealed class ReplayTests : BattleFixture
         replay = Replay.Instance;
         var host = world.Add(new SceneObject("App")).AddComponent<RoutineHost>();
         Replay.RoutineHost = () => host;
+        WithoutViewer();
+    }
+
+    /// <summary>
+    /// No replay viewer on a test's board: the gauges, names, skins and result a replay hands it go nowhere, and the
+    /// viewer watches as the attacker.
+    /// </summary>
+    internal static void WithoutViewer()
+    {
+        BattleHost.SetHP = (_, _) => { };
+        BattleHost.SetFuel = (_, _) => { };
+        BattleHost.UpdateMatchInfo = (_, _) => { };
+        BattleHost.LoadReplaySkins = (_, _) => { };
+        BattleHost.WatchingAsDefender = () => false;
+        BattleHost.ShowReplayResult = _ => { };
     }
 
     internal static byte[] Gzip(string text)
@@ -81,6 +96,7 @@ public sealed class ReplayTests : BattleFixture
         MachineHost.Screen = null;
         MachineHost.Screen = () => ScreenLayout.Replay;
         var shown = Match.Result.NA;
+        BattleHost.ShowReplayResult = null; // the test stands in for the result panel
         BattleHost.ShowReplayResult = r => shown = r;
         Time.Scale = speed;
         var (frames, ends) = Play(replay.GetData()!, 40);

@@ -19,6 +19,8 @@ public sealed class TestWorld : IDisposable
     {
         ProcessHooks.Reset();
         ProcessHooks.Opened();
+        // A test's world is a game of its own: the hand-overs its screens and wiring set are set afresh, once.
+        Hooks.BeginGame();
         // Texts and art asked for without a language or registry loaded belong to the test that asked.
         UIText.ClearMissing();
         UIArt.ClearMissing();

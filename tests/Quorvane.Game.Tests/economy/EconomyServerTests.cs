@@ -31,8 +31,8 @@ public sealed class EconomyServerTests
         w.SignUp();
         w.LoadData();
         var shop = w.T.Add("DialogCashShop").AddComponent<DialogCashShop>();
-        var ask = EconomyUI.AskCost;
-        EconomyUI.AskCost = (_, _, _, _, ok) => ok();
+        EconomyUI.AskCost = (_, _, _, _, ok) => ok(); // the player accepts every cost
+        EconomyUI.RefreshShopLimit = () => { }; // no fortress notice in this world
         try
         {
             var pack = CashItems.Instance.GetItems().Values.First(i => i.Type == "Gold" && i.CostTypeGem);
@@ -54,7 +54,11 @@ public sealed class EconomyServerTests
             CashItems.Instance.GetItems().Remove("NoSuchItem");
             Assert.Equal(Purse(), AfterLogin(w));
         }
-        finally { EconomyUI.AskCost = ask; }
+        finally
+        {
+            EconomyUI.AskCost = null;
+            EconomyUI.RefreshShopLimit = null;
+        }
     }
 
     [Fact]

@@ -162,6 +162,8 @@ public sealed class PurchaseTests
         var store = NewStore(w, answer: true);
         store.Prompt = (_, _) => { }; // the store holds the purchase; the test answers for it below
         var shop = w.T.Add("DialogCashShop").AddComponent<DialogCashShop>();
+        var noticeRefreshed = 0;
+        EconomyUI.RefreshShopLimit = () => noticeRefreshed++;
         var row = w.T.Add("Row");
         var button = new Engine.SceneObject("ButtonSelect", row).AddComponent<Engine.Widgets.Button>();
         button.Interactable = false; // as the shop leaves it while a purchase is under way
@@ -173,6 +175,7 @@ public sealed class PurchaseTests
         Assert.Equal(new[] { (text, true) }, w.Toasts);
         Assert.Empty(w.Messages); // not again as an error message
         Assert.True(button.Interactable);
+        Assert.Equal(1, noticeRefreshed); // the fortress's shop notice follows even a refused purchase
         Assert.Equal(0, w.Api.rest.GetRequestCount());
     }
 

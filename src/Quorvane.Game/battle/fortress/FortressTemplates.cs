@@ -8,9 +8,6 @@ using static Quorvane.Game.Machine.BlockKit;
 
 namespace Quorvane.Game.Battle;
 
-// The interface kit's builders, before the block kit's of the same names.
-using static Quorvane.Game.Interface.Kit;
-
 /// <summary>The fortress's bubbles, information button and pop-up text, and the five building blocks.</summary>
 public static class FortressTemplates
 {
@@ -150,16 +147,16 @@ public static class FortressTemplates
     /// <summary>The base-camp buildings: 4.3 wide and 5.45 high, standing on the ground.</summary>
     static void RegisterBuildings()
     {
-        Building("Headquarter", root => root.With<SoldierSpawner>());
-        Building("GoldMine", root => root.With<PlantAttach>());
-        Building("Theater", root => root.With<Theater>());
-        Building("SupplyDepot", root => root.With<SupplyDepot>(d => d.icon = Engine.Assets.Shared.Sprite("ui_supply_box")));
-        Building("Laboratory", root => root.With<Laboratory>(l =>
+        Building("Headquarter", root => BlockKit.With<SoldierSpawner>(root));
+        Building("GoldMine", root => BlockKit.With<PlantAttach>(root));
+        Building("Theater", root => BlockKit.With<Theater>(root));
+        Building("SupplyDepot", root => BlockKit.With<SupplyDepot>(root, d => d.icon = Engine.Assets.Shared.Sprite("ui_supply_box")));
+        Building("Laboratory", root => BlockKit.With<Laboratory>(root, l =>
         {
             l.icon = Engine.Assets.Shared.Sprite("ui_icon_upgrade");
             l.icon_dis = Engine.Assets.Shared.Sprite("ui_icon_upgrade_dis");
         }));
-        Building("ExchangeMarket", root => root.With<ExchangeMarket>());
+        Building("ExchangeMarket", root => BlockKit.With<ExchangeMarket>(root));
     }
 
     static void Building(string name, Action<SceneObject> finish) => Templates.Register("Block" + name, () =>

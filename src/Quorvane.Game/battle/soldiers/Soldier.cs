@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
@@ -17,7 +18,7 @@ public abstract class Soldier : BlockComponent, ISoldier, IContactHandler, IRepl
 
     public Animator? animator;
     public Body? rigidbody2d;
-    public SpeechBubble? speechBubble;
+    public ISpeechBubble? speechBubble;
     public Controller? requestedController;
     public bool grounded;
     public float direction = 1;
@@ -26,14 +27,13 @@ public abstract class Soldier : BlockComponent, ISoldier, IContactHandler, IRepl
     public readonly StateMachine<AI> ai = new();
     float getOnDepth;
 
-    /// <summary>Makes a speech bubble over a speaker (speaker, offset) on the screens' bubble layer; none without screens.</summary>
-    public static Func<SceneObject, Vector3, SpeechBubble?> MakeSpeechBubble { get; set; } = (speaker, offset) =>
-    {
-        if (UI.Instance?.SpeechBubbles is not { } layer || !Templates.Exists("SpeechBubble")) return null;
-        var bubble = UI.Instantiate("SpeechBubble", true, layer)?.GetComponent<SpeechBubble>();
-        bubble?.SetSpeaker(speaker, offset);
-        return bubble;
-    };
+    /// <summary>
+    /// Makes a speech bubble over a speaker (speaker, offset) on the screens' bubble layer, none where there is no
+    /// such layer; the screens set it once in a game, and a host without them sets its own.
+    /// </summary>
+    [AllowNull] public static Func<SceneObject, Vector3, ISpeechBubble?> MakeSpeechBubble { get => makeSpeechBubble.Value; set => makeSpeechBubble.Set(value); }
+
+    static readonly Hook<Func<SceneObject, Vector3, ISpeechBubble?>> makeSpeechBubble = new("Soldier.MakeSpeechBubble");
 
     public override Type type => Type.Soldier;
 

@@ -6,7 +6,7 @@ namespace Quorvane.Game.Core;
 /// <summary>
 /// Gives the subsystems built beside the shell what they ask of it: the machine simulation the quality,
 /// sounds, server constants, notices and object pool; the server connection the soft restart; the battle
-/// world the server clock, sounds and a host for replay playback; the cards the sprites by name.
+/// world a host for replay playback; the cards the sprites by name.
 /// </summary>
 static class Wiring
 {
@@ -15,8 +15,6 @@ static class Wiring
         NetHost.RestartApp = App.RestartApp;
         // The start-up's hand-over to the tutorial; the pilots' is the battle world's, the screens' their own.
         Shell.AttachTutorial = obj => obj.GetOrAddComponent<TutorialManager>();
-        Battle.BattleHost.ServerTime = () => Util.ServerTime.GetUnixTime();
-        Battle.BattleHost.PlaySound = name => SimpleAudioClips.Play(name, false);
         Battle.Replay.RoutineHost = () => App.Instance;
         UpgradeDetailPackage.Sprites = name => App.SpriteReference[name];
         Dialogs.SocialWiring.Connect();

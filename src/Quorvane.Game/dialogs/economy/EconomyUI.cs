@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
@@ -8,8 +9,8 @@ namespace Quorvane.Game.Dialogs;
 /// <summary>
 /// The few widget setters the economy dialogs and the tutorial share, quiet about a missing child, and the
 /// hooks through which these dialogs reach the screens, the editor and the battle. <see cref="EconomyWiring"/>
-/// sets the hooks once the screen controller exists; each default answers as the game would with that
-/// neighbour absent (nothing shown, nothing paid), so the dialogs run alone in tests.
+/// and the screens set each hook once in a game, as the screen controller makes them; asking one before it is set,
+/// or setting it again, throws (<see cref="Hook{T}"/>). A test that stands in for a neighbour sets it to null first.
 /// </summary>
 public static class EconomyUI
 {
@@ -76,49 +77,60 @@ public static class EconomyUI
         else if (errorno != Api.PurchaseInvalidProduct) Error(error);
     }
 
-    /// <summary>
-    /// The pay-a-cost confirmation (title, message, currency, amount, accept). Without the dialog nothing is
-    /// asked and nothing is paid.
-    /// </summary>
-    public static Action<string, string, Resource.Type, int, Action> AskCost { get; set; } = (_, _, _, _, _) => { };
+    /// <summary>The pay-a-cost confirmation (title, message, currency, amount, accept).</summary>
+    [AllowNull] public static Action<string, string, Resource.Type, int, Action> AskCost { get => askCost.Value; set => askCost.Set(value); }
 
     /// <summary>Rebuilds the fortress's rotating shop notice after a purchase; the wiring points it at the fortress's notice.</summary>
-    public static Action RefreshShopLimit { get; set; } = () => { };
+    [AllowNull] public static Action RefreshShopLimit { get => refreshShopLimit.Value; set => refreshShopLimit.Set(value); }
 
-    /// <summary>Opens a link in the system browser; the default only logs it.</summary>
-    public static Action<string> OpenLink { get; set; } = url => Logger.Info("open link " + url);
-
+    /// <summary>Opens a link in the system browser.</summary>
+    [AllowNull] public static Action<string> OpenLink { get => openLink.Value; set => openLink.Set(value); }
 
     /// <summary>The box contents tooltip at a row (row, box grade, rating level).</summary>
-    public static Action<SceneObject, int, int> ShowBoxInfo { get; set; } = (_, _, _) => { };
+    [AllowNull] public static Action<SceneObject, int, int> ShowBoxInfo { get => showBoxInfo.Value; set => showBoxInfo.Set(value); }
 
     /// <summary>The skin detail (skin, opened from the shop).</summary>
-    public static Action<string, bool> ShowSkinDetail { get; set; } = (_, _) => { };
+    [AllowNull] public static Action<string, bool> ShowSkinDetail { get => showSkinDetail.Value; set => showSkinDetail.Set(value); }
 
     /// <summary>Makes an inventory row draggable onto the play area to deploy its class (row, class).</summary>
-    public static Action<SceneObject, string> SetBlockHandler { get; set; } = (_, _) => { };
+    [AllowNull] public static Action<SceneObject, string> SetBlockHandler { get => setBlockHandler.Value; set => setBlockHandler.Set(value); }
 
     /// <summary>The block card of a class, opened from a row.</summary>
-    public static Action<string, SceneObject> ShowBlockDetail { get; set; } = (_, _) => { };
+    [AllowNull] public static Action<string, SceneObject> ShowBlockDetail { get => showBlockDetail.Value; set => showBlockDetail.Set(value); }
 
     /// <summary>The energy gate before a battle: the action runs now, or after a successful refill.</summary>
-    public static Action<Action> StartBattleReady { get; set; } = go => go();
+    [AllowNull] public static Action<Action> StartBattleReady { get => startBattleReady.Value; set => startBattleReady.Set(value); }
 
     /// <summary>The ready screen for a daily mission; the battle screens set it.</summary>
-    public static Action<string> StartDailyMission { get; set; } = mission => Logger.Info("daily mission " + mission);
+    [AllowNull] public static Action<string> StartDailyMission { get => startDailyMission.Value; set => startDailyMission.Set(value); }
 
     /// <summary>The ready screen for a test battle preset; the battle screens set it.</summary>
-    public static Action<int> StartTestGame { get; set; } = preset => Logger.Info("test battle " + preset);
+    [AllowNull] public static Action<int> StartTestGame { get => startTestGame.Value; set => startTestGame.Set(value); }
 
     /// <summary>The test-battle presets (name, description).</summary>
-    public static Func<IReadOnlyList<(string name, string description)>> TestPresets { get; set; } = () => Array.Empty<(string, string)>();
+    [AllowNull] public static Func<IReadOnlyList<(string name, string description)>> TestPresets { get => testPresets.Value; set => testPresets.Set(value); }
 
     /// <summary>Whether the device is online; when not, the player is told.</summary>
-    public static Func<bool> CheckInternetReachable { get; set; } = () => true;
+    [AllowNull] public static Func<bool> CheckInternetReachable { get => checkInternetReachable.Value; set => checkInternetReachable.Set(value); }
 
     /// <summary>Refreshes the design screen's level-limit panel after a change of skin; the design screen sets it with that panel.</summary>
-    public static Action UpdateLimit { get; set; } = () => { };
+    [AllowNull] public static Action UpdateLimit { get => updateLimit.Value; set => updateLimit.Set(value); }
 
     /// <summary>Opens the developer menu.</summary>
-    public static Action ShowDeveloperMenu { get; set; } = () => { };
+    [AllowNull] public static Action ShowDeveloperMenu { get => showDeveloperMenu.Value; set => showDeveloperMenu.Set(value); }
+
+    static readonly Hook<Action<string, string, Resource.Type, int, Action>> askCost = new("EconomyUI.AskCost");
+    static readonly Hook<Action> refreshShopLimit = new("EconomyUI.RefreshShopLimit");
+    static readonly Hook<Action<string>> openLink = new("EconomyUI.OpenLink");
+    static readonly Hook<Action<SceneObject, int, int>> showBoxInfo = new("EconomyUI.ShowBoxInfo");
+    static readonly Hook<Action<string, bool>> showSkinDetail = new("EconomyUI.ShowSkinDetail");
+    static readonly Hook<Action<SceneObject, string>> setBlockHandler = new("EconomyUI.SetBlockHandler");
+    static readonly Hook<Action<string, SceneObject>> showBlockDetail = new("EconomyUI.ShowBlockDetail");
+    static readonly Hook<Action<Action>> startBattleReady = new("EconomyUI.StartBattleReady");
+    static readonly Hook<Action<string>> startDailyMission = new("EconomyUI.StartDailyMission");
+    static readonly Hook<Action<int>> startTestGame = new("EconomyUI.StartTestGame");
+    static readonly Hook<Func<IReadOnlyList<(string name, string description)>>> testPresets = new("EconomyUI.TestPresets");
+    static readonly Hook<Func<bool>> checkInternetReachable = new("EconomyUI.CheckInternetReachable");
+    static readonly Hook<Action> updateLimit = new("EconomyUI.UpdateLimit");
+    static readonly Hook<Action> showDeveloperMenu = new("EconomyUI.ShowDeveloperMenu");
 }

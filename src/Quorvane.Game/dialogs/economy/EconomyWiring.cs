@@ -91,6 +91,17 @@ public static class EconomyWiring
         EconomyUI.SetBlockHandler = (row, id) => (row.ChildCount > 0 ? row.GetChild(0).GetComponent<ItemPackage>() : null)?.SetBlockHandler(id);
         EconomyUI.TestPresets = () => TankTest.Instance.Info.Select(p => (p.TankName, p.TankDescription)).ToList();
         EconomyUI.ShowBlockDetail = (cls, row) => ui.Panel<DialogBlockDetail>("DialogBlockDetail")?.Show(cls, row);
+        // What the fortress's buildings open: the tutorial dialog with a building's text, the upgrade list or card.
+        FortressHost.ShowBuildingHelp = id =>
+        {
+            if (ui.dialogTutorial is not { } dialog) return;
+            dialog.Set(new[] { id }, () => dialog.Hide());
+        };
+        FortressHost.ShowUpgrade = classID =>
+        {
+            if (classID != null) EconomyDialogs.UpgradeDetail?.Show(classID, null);
+            else EconomyDialogs.Upgrade?.Show();
+        };
     }
 
     /// <summary>The screens' buttons that open the shop and the upgrade dialogs.</summary>

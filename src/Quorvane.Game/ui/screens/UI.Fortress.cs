@@ -59,6 +59,19 @@ public sealed partial class UI
         Battle.FortressHost.IconVIP = () => iconVIP;
         Battle.FortressHost.TextWatchAd = () => textWatchAd;
         Battle.FortressHost.TextFreeForVIP = () => textFreeForVIP;
+        // The buildings' bubbles, pop-up texts and collected currency live on this hub's layers and counters.
+        Battle.FortressHost.WorldToUI = WorldToUI;
+        Battle.FortressHost.ResourceBubbles = () => ResourceBubbles;
+        Battle.FortressHost.Canvas = () => Canvas;
+        Battle.FortressHost.AnimateCollecting = AnimateCollecting;
+        Battle.FortressHost.SetResourceUpdateDelay = seconds => resourceUpdateDelay = seconds;
+        Soldier.MakeSpeechBubble = (speaker, offset) =>
+        {
+            if (SpeechBubbles is not { } layer || !Templates.Exists("SpeechBubble")) return null;
+            var bubble = Instantiate("SpeechBubble", true, layer)?.GetComponent<SpeechBubble>();
+            bubble?.SetSpeaker(speaker, offset);
+            return bubble;
+        };
         foreach (var slot in new[] { Block.Slot.Hangar1, Block.Slot.Hangar2, Block.Slot.Hangar3 })
             if (Util.Find(buttonHangar, "Slot" + (int)slot) is { } button) buttonSlots[slot] = button;
         SetButtonSlotsListener(buttonSlots, Vector3.Zero);

@@ -6,7 +6,7 @@ using Quorvane.Engine.Widgets.Text;
 namespace Quorvane.Game.Interface;
 
 /// <summary>A soldier's speech bubble: queued lines, each shown half a second while more wait, the last 1.2 s.</summary>
-public sealed class SpeechBubble : Component
+public sealed class SpeechBubble : Component, Battle.ISpeechBubble
 {
     const float PanelPadding = 30;
     const float ShortShow = 0.5f, LastShow = 1.2f;
