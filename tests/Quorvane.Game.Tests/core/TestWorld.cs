@@ -17,10 +17,11 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld()
     {
+        // A test's world is a game of its own: the hand-overs its screens and wiring set are set afresh, once,
+        // after the headless answers that putting the hooks back gives.
+        Hooks.BeginGame();
         ProcessHooks.Reset();
         ProcessHooks.Opened();
-        // A test's world is a game of its own: the hand-overs its screens and wiring set are set afresh, once.
-        Hooks.BeginGame();
         // Texts and art asked for without a language or registry loaded belong to the test that asked.
         UIText.ClearMissing();
         UIArt.ClearMissing();

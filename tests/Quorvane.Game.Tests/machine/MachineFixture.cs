@@ -20,9 +20,9 @@ public abstract class MachineFixture : IDisposable
 
     protected MachineFixture()
     {
-        Core.ProcessHooks.Reset();
         // The board is a game of its own: the hand-overs its test sets are set afresh, once.
         Hooks.BeginGame();
+        Core.ProcessHooks.Reset();
         world = new World();
         BlockManager.Recreate();
         manager = BlockManager.Instance;
