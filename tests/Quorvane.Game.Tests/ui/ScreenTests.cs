@@ -261,6 +261,7 @@ public sealed class ScreenTests
     public void EveryTemplateTextHasItsTextInTheLanguageTable()
     {
         UITemplates.EnsureRegistered();
+        Quorvane.Game.Dialogs.EconomyTemplates.EnsureRegistered();
         UIText.ClearMissing();
         foreach (var name in UITemplates.Names) Engine.Templates.Build(name);
         Assert.Empty(UIText.Missing);

@@ -2,7 +2,7 @@ using Newtonsoft.Json.Linq;
 using Quorvane.Engine;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game.Core;
+namespace Quorvane.Game.Composition;
 
 /// <summary>
 /// Gives the subsystems built beside the shell what they ask of it: the machine simulation the quality,

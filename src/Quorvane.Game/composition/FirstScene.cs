@@ -6,7 +6,7 @@ using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Platform;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game.Core;
+namespace Quorvane.Game.Composition;
 
 /// <summary>
 /// The game's way in: builds the first scene (the asset registry, the main camera, the canvas with its
@@ -51,6 +51,7 @@ public sealed class QuorvaneGame : IGameEntry
         Battle.BattleWiring.Connect();
         NetShell.Install();
         ScreenWiring.Connect();
+        EconomyTemplates.EnsureRegistered();
         Language.UpdateAllTextFont();
         Util.Json.SetDefaultSettings();
 
