@@ -87,7 +87,7 @@ public sealed partial class User
     public void Deploy(string id, Vector2 p, Callback? callback, bool link)
     {
         var registry = BlockManager.Instance;
-        registry.Deploy(id, new Vector3(p, 0), registry.RequestUID(-1), NetHost.CurrentSlot, error =>
+        registry.Deploy(id, new Vector3(p, 0), registry.RequestUID(-1), Hangars.Current, error =>
         {
             if (error == null)
             {
@@ -141,7 +141,7 @@ public sealed partial class User
     /// <summary>Takes every block of the edited hangar off the board.</summary>
     public void ArchiveAll(Callback? callback)
     {
-        var blocks = BlockManager.Instance.GetMyBlocks(NetHost.CurrentSlot);
+        var blocks = BlockManager.Instance.GetMyBlocks(Hangars.Current);
         if (blocks.Count == 0)
         {
             callback?.Invoke("already cleared");
@@ -181,7 +181,7 @@ public sealed partial class User
                 UpdateUIXP();
                 SetResource(gold, gem);
                 // The machine being edited is built again with the upgraded blocks.
-                BlockManager.Instance.ReloadSlot(NetHost.CurrentSlot);
+                BlockManager.Instance.ReloadSlot(Hangars.Current);
                 callback?.Invoke(null, level, upgradepoint, xp);
             });
         }, callbackCancel, false);

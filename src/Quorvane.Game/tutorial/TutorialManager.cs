@@ -61,7 +61,6 @@ public sealed class TutorialManager : Component
         phases[(int)Progress.AlmostDone] = new TutorialAlmostDone();
         MachineHost.TutorialRunning = () => IsRunning;
         MachineHost.TutorialSignal = (channel, param) => Instance?.OnSignal(channel, param);
-        NetHost.TutorialPhase = code => Instance?.SetPhase((Progress)code);
     }
 
     protected override void OnDestroy()

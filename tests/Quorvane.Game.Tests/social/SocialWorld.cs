@@ -65,7 +65,9 @@ public sealed class SocialWorld : IAsyncDisposable
         Frames(2);
         // What the other screens lack is theirs to mend; the pictures check what the social dialogs show.
         UIText.ClearMissing();
+        NetHost.ShowBlocker = null;
         NetHost.ShowBlocker = UI.ShowBlocker;
+        NetHost.ShowToast = null;
         NetHost.ShowToast = (text, error) =>
         {
             Net.Toasts.Add((text, error));
@@ -136,7 +138,9 @@ public sealed class SocialWorld : IAsyncDisposable
     {
         PlatformLog.MessageReceived -= Capture;
         // What this world set for the whole process goes back, for the tests that run after it.
+        NetHost.ShowBlocker = null;
         NetHost.ShowBlocker = savedBlocker;
+        NetHost.ShowToast = null;
         NetHost.ShowToast = savedToast;
         App.socialPlatform = savedPlatform;
         SocialHooks.IsDesignScreen = () => false;

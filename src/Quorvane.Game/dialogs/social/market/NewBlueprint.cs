@@ -50,7 +50,7 @@ public sealed class NewBlueprint
             return;
         }
         var creation = new NewBlueprint(completion, cost, SocialHooks.CaptureBlueprint());
-        SocialHooks.SaveCurrent(NetHost.CurrentSlot, error =>
+        SocialHooks.SaveCurrent(Machine.Hangars.Current, error =>
         {
             if (error != null) Social.Toast(error);
             else UI.Instance?.dialogInputBlueprint?.Show(cost, creation.Answer);
@@ -66,7 +66,7 @@ public sealed class NewBlueprint
         {
             if (picture != null) SocialHooks.SaveTextureToFile?.Invoke(picture, TempFile, Social.BlueprintImageExpiry);
             var power = SocialHooks.MachinePower();
-            var slot = NetHost.CurrentSlot.ToString().ToLowerInvariant();
+            var slot = Machine.Hangars.Current.ToString().ToLowerInvariant();
             Api.Instance?.GenerateBlueprintWithImage(slot, name, description, (int)power.offense, (int)MathF.Ceiling(power.rof), (int)power.defense,
                 LocalFileCache.GetPath(TempFile), (code, _, bpuid, level) =>
                 {
