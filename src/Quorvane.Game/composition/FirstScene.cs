@@ -48,7 +48,7 @@ public sealed class QuorvaneGame : IGameEntry
         Resources.ContentFolder ??= Assets.Shared.ContentFolder;
         ShellTemplates.Register();
         Wiring.Connect();
-        NetWiring.Connect();
+        ConnectionWiring.Connect();
         Battle.BattleWiring.Connect();
         NetShell.Install();
         ScreenWiring.Connect();

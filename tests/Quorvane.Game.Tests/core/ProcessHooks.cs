@@ -20,7 +20,7 @@ public static class ProcessHooks
         pristine ??= Collect();
         if (open > 0) return;
         foreach (var (field, value) in pristine) field.SetValue(null, value);
-        Net.NetHostStandIn.Connect();
+        Net.ConnectionStandIns.Connect();
     }
 
     public static void Opened() => open++;

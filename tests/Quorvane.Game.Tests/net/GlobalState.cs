@@ -14,7 +14,7 @@ public sealed class GlobalState : IDisposable
     readonly IAP iap = App.iap;
     readonly ICredentialStore credentials = Api.Credentials;
 
-    public GlobalState() => NetHostStandIn.Connect();
+    public GlobalState() => ConnectionStandIns.Connect();
 
     public void Dispose()
     {
@@ -30,6 +30,6 @@ public sealed class GlobalState : IDisposable
         BookmarkManager.Instance.Forget();
         App.iap = iap;
         Api.Credentials = credentials;
-        NetHostStandIn.Connect();
+        ConnectionStandIns.Connect();
     }
 }

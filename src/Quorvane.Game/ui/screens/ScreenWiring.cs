@@ -73,6 +73,7 @@ public static class ScreenWiring
         NetHost.MaintenanceText = notice => MaintenanceNotification.GetText(notice);
         NetHost.FollowBoxSlots = () => UI.Instance?.FollowBoxSlots();
         NetHost.UpdateAchievementCount = count => UI.Instance?.UpdateAchievementCount(count);
+        User.ShowCostDialog = (gem, accept, cancel) => UI.Instance?.dialogCost?.Show(gem, accept, cancel);
     }
 
     static void ConnectBattle()

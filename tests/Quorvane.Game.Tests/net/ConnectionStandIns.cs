@@ -1,19 +1,21 @@
 using System.Reflection;
+using Quorvane.Game.Machine;
 
 namespace Quorvane.Game.Tests.Net;
 
 /// <summary>
-/// The connection's hooks as the tests set them for every test world: each reaches the screens, dialogs and
-/// tutorial a test has made, and writes to the log where it has made none. A test that stands in for one sets it
-/// to null first.
+/// The connection's and the profile's hooks as the tests set them for every test world: each reaches the screens,
+/// dialogs, editor and tutorial a test has made, and writes to the log where it has made none. A test that stands
+/// in for one sets it to null first.
 /// </summary>
-public static class NetHostStandIn
+public static class ConnectionStandIns
 {
     public static void Connect()
     {
-        foreach (var property in typeof(NetHost).GetProperties(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
-            if (property.SetMethod is { IsPublic: true } && typeof(Delegate).IsAssignableFrom(property.PropertyType))
-                property.SetValue(null, null);
+        foreach (var type in new[] { typeof(NetHost), typeof(User) })
+            foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
+                if (property.SetMethod is { IsPublic: true } && typeof(Delegate).IsAssignableFrom(property.PropertyType))
+                    property.SetValue(null, null);
         NetHost.ShowBlocker = UI.ShowBlocker;
         NetHost.UpdateConnectionStatus = UI.UpdateConnectionStatus;
         NetHost.ShowMessage = (title, text, system, close) =>
@@ -65,5 +67,18 @@ public static class NetHostStandIn
         };
         NetHost.TutorialPhase = code => TutorialManager.Instance?.SetPhase((TutorialManager.Progress)code);
         NetHost.RestartApp = App.RestartApp;
+        User.ShowCostDialog = (gem, accept, cancel) => UI.Instance?.dialogCost?.Show(gem, accept, cancel);
+        // Without the design editor the registry removes the block.
+        User.RemoveBlock = uid =>
+        {
+            BlockManager.Instance.Remove(uid);
+            NetHost.ShowToast(L.Get("Toast:Archived"), false);
+        };
+        User.FollowBoard = () =>
+        {
+            DialogInventory.Instance?.RefreshCategoryAvailable();
+            EconomyUI.UpdateLimit();
+        };
+        User.TakeUndoStep = () => Game.Editor.Snapshot.Instance.Take();
     }
 }

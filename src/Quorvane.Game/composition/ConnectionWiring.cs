@@ -1,0 +1,23 @@
+namespace Quorvane.Game.Composition;
+
+/// <summary>
+/// Gives the server connection and the player's profile what the dialogs, the editor and the tutorial answer for
+/// them: the reward presenter, the cash shop, the tutorial's phase, the inventory's and limit panel's following of
+/// the design board and the editor's undo step. The screens and the battle's wiring set the rest of their hooks.
+/// </summary>
+static class ConnectionWiring
+{
+    public static void Connect()
+    {
+        NetHost.ShowBox = DialogBox.Present;
+        NetHost.OpenCashShop = DialogCashShop.Open;
+        NetHost.RestoreShopButtons = DialogCashShop.RestoreButtons;
+        NetHost.TutorialPhase = code => TutorialManager.Instance?.SetPhase((TutorialManager.Progress)code);
+        User.FollowBoard = () =>
+        {
+            DialogInventory.Instance?.RefreshCategoryAvailable();
+            EconomyUI.UpdateLimit();
+        };
+        User.TakeUndoStep = () => Editor.Snapshot.Instance.Take();
+    }
+}
