@@ -73,14 +73,6 @@ public sealed partial class App : Component
 
     public static App? Instance => instance is { IsAlive: true } ? instance : null;
 
-    /// <summary>The player's profile for their side, the opponent's for the enemy side, none for the scenery.</summary>
-    public static User? GetUser(Machine.Block.Side side) => side switch
-    {
-        Machine.Block.Side.Mine => mine,
-        Machine.Block.Side.Enemy => enemy,
-        _ => null,
-    };
-
     /// <summary>The sources of the sound pool that the "SoundFx" setting turns up and down.</summary>
     public IReadOnlyList<AudioSource> EffectSources => effectSources;
 
