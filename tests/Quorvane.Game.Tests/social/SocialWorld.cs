@@ -37,8 +37,6 @@ public sealed class SocialWorld : IAsyncDisposable
         return w;
     }
 
-    readonly Action<bool> savedBlocker = NetHost.ShowBlocker;
-    readonly Action<string, bool> savedToast = NetHost.ShowToast;
     readonly SocialPlatform savedPlatform = App.socialPlatform;
 
     void AttachInterface()
@@ -138,10 +136,7 @@ public sealed class SocialWorld : IAsyncDisposable
     {
         PlatformLog.MessageReceived -= Capture;
         // What this world set for the whole process goes back, for the tests that run after it.
-        NetHost.ShowBlocker = null;
-        NetHost.ShowBlocker = savedBlocker;
-        NetHost.ShowToast = null;
-        NetHost.ShowToast = savedToast;
+        Tests.Net.ConnectionStandIns.Connect();
         App.socialPlatform = savedPlatform;
         SocialHooks.IsDesignScreen = () => false;
         Data.Features.Load(null);
