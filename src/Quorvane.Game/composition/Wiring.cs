@@ -14,6 +14,7 @@ static class Wiring
     public static void Connect()
     {
         NetHost.RestartApp = App.RestartApp;
+        Shell.InitRegistry = () => BlockManager.Instance.Init();
         // The start-up's hand-over to the tutorial; the pilots' is the battle world's, the screens' their own.
         Shell.AttachTutorial = obj => obj.GetOrAddComponent<TutorialManager>();
         Battle.BattleHost.ServerTime = () => Util.ServerTime.GetUnixTime();
