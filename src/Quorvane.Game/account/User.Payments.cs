@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Quorvane.Game.Machine;
@@ -6,8 +7,24 @@ namespace Quorvane.Game.Account;
 
 public sealed partial class User
 {
-    /// <summary>The cost dialog: offers to make up a shortage with that many gems (gems, accept, cancel).</summary>
-    public static Action<int, Action, Action?> ShowCostDialog { get; set; } = (gem, accept, cancel) => UI.Instance?.dialogCost?.Show(gem, accept, cancel);
+    // What the profile's spending and the design board ask of the screens, the dialogs and the editor: each is set
+    // once while the game starts (Hook<T>); setting one to null takes it back to unset, for a test that stands in.
+    /// <summary>The cost dialog: offers to make up a shortage with that many gems (gems, accept, cancel). Set by the screens.</summary>
+    [AllowNull] public static Action<int, Action, Action?> ShowCostDialog { get => showCostDialog.Value; set => showCostDialog.Set(value); }
+    /// <summary>
+    /// Takes one block off the design board: deselected, removed, with the "Toast:Archived" notice. Set by the
+    /// battle's wiring to the design editor's removal.
+    /// </summary>
+    [AllowNull] public static Action<int> RemoveBlock { get => removeBlock.Value; set => removeBlock.Set(value); }
+    /// <summary>After blocks were placed or taken off: the inventory's category badges and the design screen's limit panel follow the board. Set by the start-up for the dialogs.</summary>
+    [AllowNull] public static Action FollowBoard { get => followBoard.Value; set => followBoard.Set(value); }
+    /// <summary>A block was placed on the design board: the editor keeps an undo step. Set by the start-up for the editor.</summary>
+    [AllowNull] public static Action TakeUndoStep { get => takeUndoStep.Value; set => takeUndoStep.Set(value); }
+
+    static readonly Hook<Action<int, Action, Action?>> showCostDialog = new("User.ShowCostDialog");
+    static readonly Hook<Action<int>> removeBlock = new("User.RemoveBlock");
+    static readonly Hook<Action> followBoard = new("User.FollowBoard");
+    static readonly Hook<Action> takeUndoStep = new("User.TakeUndoStep");
 
     /// <summary>Asks whether the purse may pay; the callback's flag tells whether gems make up a gold shortage.</summary>
     public void CheckResource(Resource cost, Action<bool>? callback, Action? callbackCancel)
@@ -87,12 +104,12 @@ public sealed partial class User
     public void Deploy(string id, Vector2 p, Callback? callback, bool link)
     {
         var registry = BlockManager.Instance;
-        registry.Deploy(id, new Vector3(p, 0), registry.RequestUID(-1), NetHost.CurrentSlot, error =>
+        registry.Deploy(id, new Vector3(p, 0), registry.RequestUID(-1), Hangars.Current, error =>
         {
             if (error == null)
             {
                 AfterBoardChange();
-                Editor.Snapshot.Instance.Take();
+                TakeUndoStep();
             }
             registry.RefreshPower(Block.Side.Mine);
             callback?.Invoke(error);
@@ -105,20 +122,9 @@ public sealed partial class User
     /// <summary>The inventory's category badges and the design screen's limit panel follow the board.</summary>
     static void AfterBoardChange()
     {
-        DialogInventory.Instance?.RefreshCategoryAvailable();
-        EconomyUI.UpdateLimit();
+        FollowBoard();
         Deployed?.Invoke();
     }
-
-    /// <summary>
-    /// Takes one block off the design board: deselected, removed, with the "Toast:Archived" notice. The design
-    /// editor puts its own removal here, which also deselects; without it the registry removes the block.
-    /// </summary>
-    public static Action<int> RemoveBlock { get; set; } = uid =>
-    {
-        BlockManager.Instance.Remove(uid);
-        NetHost.ShowToast(L.Get("Toast:Archived"), false);
-    };
 
     /// <summary>Takes a block off the design board back into the inventory.</summary>
     public void Archive(int uid, Callback? callback)
@@ -141,7 +147,7 @@ public sealed partial class User
     /// <summary>Takes every block of the edited hangar off the board.</summary>
     public void ArchiveAll(Callback? callback)
     {
-        var blocks = BlockManager.Instance.GetMyBlocks(NetHost.CurrentSlot);
+        var blocks = BlockManager.Instance.GetMyBlocks(Hangars.Current);
         if (blocks.Count == 0)
         {
             callback?.Invoke("already cleared");
@@ -181,7 +187,7 @@ public sealed partial class User
                 UpdateUIXP();
                 SetResource(gold, gem);
                 // The machine being edited is built again with the upgraded blocks.
-                BlockManager.Instance.ReloadSlot(NetHost.CurrentSlot);
+                BlockManager.Instance.ReloadSlot(Hangars.Current);
                 callback?.Invoke(null, level, upgradepoint, xp);
             });
         }, callbackCancel, false);

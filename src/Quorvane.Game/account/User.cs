@@ -53,7 +53,7 @@ public sealed partial class User
         UpdateUI();
         NetHost.FollowBoxSlots();
         NetHost.TutorialPhase(document.status.tutorialPhase);
-        NetHost.CurrentSlot = GetCurrentSlot();
+        Hangars.Current = GetCurrentSlot();
         return true;
     }
 

@@ -36,10 +36,6 @@ public sealed partial class Api
             callback(null, Str(reply, "battleuid"));
         });
 
-    /// <summary>Reports the end of a battle as the referee judged it: a win is sent as 1, a loss as -1, anything else as 0.</summary>
-    public void EndBattle(string battleType, string tuid, Battle.Match.Result r, Action<string?, EndBattleResult?> callback) =>
-        EndBattle(battleType, tuid, r switch { Battle.Match.Result.Win => 1, Battle.Match.Result.Lose => -1, _ => 0 }, callback);
-
     /// <summary>Reports the end of a battle: <paramref name="result"/> is 1 for a win, -1 for a loss and 0 for a draw or no result.</summary>
     public void EndBattle(string battleType, string tuid, int result, Action<string?, EndBattleResult?> callback) =>
         Post("/command/endbattle", new { sid, tuid, result = Math.Sign(result), type = battleType }, reply =>

@@ -58,7 +58,6 @@ public sealed class TutorialManager : Component
         phases[(int)Progress.FinalBattle] = new TutorialFinalBattle();
         phases[(int)Progress.BlockUpgrade] = new TutorialBlockUpgrade();
         phases[(int)Progress.AlmostDone] = new TutorialAlmostDone();
-        NetHost.TutorialPhase = code => Instance?.SetPhase((Progress)code);
     }
 
     protected override void OnDestroy()

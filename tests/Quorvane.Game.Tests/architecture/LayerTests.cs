@@ -6,7 +6,8 @@ namespace Quorvane.Game.Tests.Architecture;
 /// <summary>
 /// The client's layers, lowest first: each may use the layers below it and its own, never one above. Upward uses
 /// that the code still has are listed in KnownUpwardReferences.txt beside this file, one "type -> namespace" a
-/// line; the list may only shrink: a new upward use fails, and so does a listed one that is gone.
+/// line; the list may only shrink: a new upward use fails, and so does a listed one that is gone. The start-up that
+/// composes every part (the first scene and its wiring) is the top layer: it alone may know them all.
 /// </summary>
 public sealed class LayerTests
 {
@@ -18,6 +19,7 @@ public sealed class LayerTests
         new[] { "Battle", "Editor", "Tutorial" },
         new[] { "Interface" },
         new[] { "Dialogs" },
+        new[] { "Composition" },
     };
 
     static string Full(string name) => "Quorvane.Game." + name;

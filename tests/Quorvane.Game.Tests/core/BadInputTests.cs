@@ -63,6 +63,7 @@ public sealed class BadInputTests
         var downloads = 0;
         Util.Texture.FileCache = cache;
         Util.Texture.Reset();
+        Util.Texture.DownloadTextureAndSave = null;
         Util.Texture.DownloadTextureAndSave = (_, name, expiry, done) =>
         {
             downloads++;
@@ -78,6 +79,7 @@ public sealed class BadInputTests
         finally
         {
             Util.Texture.FileCache = savedCache;
+            Util.Texture.DownloadTextureAndSave = null;
             Util.Texture.DownloadTextureAndSave = savedDownload;
         }
     }

@@ -29,6 +29,7 @@ public sealed class ImageCacheTests : IDisposable
         cache = new FolderCache(folder);
         Util.Texture.FileCache = cache;
         Util.Texture.Reset();
+        Util.Texture.DownloadTextureAndSave = null;
         Util.Texture.DownloadTextureAndSave = (uri, name, expiry, done) =>
         {
             downloads++;
@@ -42,6 +43,7 @@ public sealed class ImageCacheTests : IDisposable
     public void Dispose()
     {
         Util.Texture.FileCache = savedCache;
+        Util.Texture.DownloadTextureAndSave = null;
         Util.Texture.DownloadTextureAndSave = savedDownload;
         t.Dispose();
     }

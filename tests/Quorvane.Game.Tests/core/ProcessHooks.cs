@@ -29,6 +29,7 @@ public static class ProcessHooks
         if (open > 0) return;
         foreach (var (field, value) in pristine) field.SetValue(null, value);
         foreach (var clear in unset) clear();
+        Net.ConnectionStandIns.Connect();
         HeadlessMachines();
     }
 

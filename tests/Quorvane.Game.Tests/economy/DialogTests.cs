@@ -47,6 +47,7 @@ public sealed class DialogTests : EconomyFixture
     {
         EconomyFixture.LoadConstants(JObject.FromObject(new { XPLevels = new[] { 100 }, ResearchDocumentADSkipTime = 600 }));
         UITemplates.EnsureRegistered();
+        Quorvane.Game.Dialogs.EconomyTemplates.EnsureRegistered();
         var obj = Templates.Create("DialogUpgradeDetail", world.World.Root)!;
         var card = obj.GetComponent<DialogUpgradeDetail>()!;
         card.Show("Frame2x4", null);

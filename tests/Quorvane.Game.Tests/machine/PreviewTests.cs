@@ -65,6 +65,7 @@ public sealed class PreviewTests : MachineFixture, IDisposable
     {
         foreach (var row in FirstLevelRows()) BlockInfoManager.Instance.Put(row);
         Quorvane.Game.Interface.UITemplates.EnsureRegistered();
+        Quorvane.Game.Dialogs.EconomyTemplates.EnsureRegistered();
         var dialog = world.Add(Templates.Build("DialogSkinDetail")!).GetComponent<DialogSkinDetail>()!;
         dialog.Show(skin, forShop: true);
         world.Frame(draw: false);

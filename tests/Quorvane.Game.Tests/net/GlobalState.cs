@@ -13,9 +13,8 @@ public sealed class GlobalState : IDisposable
     readonly Preferences prefs = Preferences.Shared;
     readonly IAP iap = App.iap;
     readonly ICredentialStore credentials = Api.Credentials;
-    readonly List<(System.Reflection.PropertyInfo hook, object? value)> hooks = typeof(NetHost)
-        .GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
-        .Where(p => p.CanWrite).Select(p => (p, p.GetValue(null))).ToList();
+
+    public GlobalState() => ConnectionStandIns.Connect();
 
     public void Dispose()
     {
@@ -31,6 +30,6 @@ public sealed class GlobalState : IDisposable
         BookmarkManager.Instance.Forget();
         App.iap = iap;
         Api.Credentials = credentials;
-        foreach (var (hook, value) in hooks) hook.SetValue(null, value);
+        ConnectionStandIns.Connect();
     }
 }

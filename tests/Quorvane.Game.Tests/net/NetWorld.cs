@@ -76,10 +76,15 @@ public sealed class NetWorld : IAsyncDisposable
         App.enemy.document = new User.Document();
         BookmarkManager.Instance.Forget();
         Config.ServerAddressOverride = BaseUrl;
+        NetHost.ShowMessage = null;
         NetHost.ShowMessage = (title, text, _, close) => Messages.Add((title, text, close));
+        NetHost.ShowToast = null;
         NetHost.ShowToast = (text, error) => Toasts.Add((text, error));
+        NetHost.MaintenanceBanner = null;
         NetHost.MaintenanceBanner = m => Banner.Add(m);
+        NetHost.RestartApp = null;
         NetHost.RestartApp = () => Restarts++;
+        NetHost.ShowBox = null;
         NetHost.ShowBox = (box, _, _, _, apply) => { if (apply && box != null) App.mine.ApplyBox(box); };
         NewApi();
     }

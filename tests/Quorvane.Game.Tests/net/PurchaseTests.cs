@@ -135,6 +135,7 @@ public sealed class PurchaseTests
         w.LoadData();
         NewStore(w, answer: false);
         var blocker = new List<bool>();
+        NetHost.ShowBlocker = null;
         NetHost.ShowBlocker = on => blocker.Add(on);
 
         var kept = Logger.Instance;

@@ -19,6 +19,7 @@ public sealed class QueueTests
         w.Api.My((_, _) => answered++);
         w.Api.My((_, _) => answered++);
         var connection = new List<bool>();
+        NetHost.UpdateConnectionStatus = null;
         NetHost.UpdateConnectionStatus = on => connection.Add(on);
 
         w.Until(() => Failures(w) == 1);
@@ -38,6 +39,7 @@ public sealed class QueueTests
         // While the message waits for its OK, nothing is tried and no keep-alive is sent, so no retry raises the
         // blocker over the message and the player can close it.
         var blocked = new List<bool>();
+        NetHost.ShowBlocker = null;
         NetHost.ShowBlocker = on => blocked.Add(on);
         w.T.Frames(60 * 45);
         Assert.Equal(5, Failures(w));

@@ -63,6 +63,8 @@ public sealed class FaultTests
     public async Task ARefusedCreationGivesBackGoldAndGems()
     {
         await using var w = await SocialWorld.StartAsync("Founder");
+        var costDialog = User.ShowCostDialog;
+        User.ShowCostDialog = null;
         User.ShowCostDialog = (_, ok, cancel) =>
         {
             cancel?.Invoke();
@@ -85,7 +87,8 @@ public sealed class FaultTests
         }
         finally
         {
-            User.ShowCostDialog = (_, _, _) => { };
+            User.ShowCostDialog = null;
+            User.ShowCostDialog = costDialog;
         }
     }
 

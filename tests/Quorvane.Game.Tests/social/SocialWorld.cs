@@ -39,8 +39,6 @@ public sealed class SocialWorld : IAsyncDisposable
         return w;
     }
 
-    readonly Action<bool> savedBlocker = NetHost.ShowBlocker;
-    readonly Action<string, bool> savedToast = NetHost.ShowToast;
     readonly SocialPlatform savedPlatform = App.socialPlatform;
 
     void AttachInterface()
@@ -67,7 +65,9 @@ public sealed class SocialWorld : IAsyncDisposable
         Frames(2);
         // What the other screens lack is theirs to mend; the pictures check what the social dialogs show.
         UIText.ClearMissing();
+        NetHost.ShowBlocker = null;
         NetHost.ShowBlocker = UI.ShowBlocker;
+        NetHost.ShowToast = null;
         NetHost.ShowToast = (text, error) =>
         {
             Net.Toasts.Add((text, error));
@@ -138,8 +138,7 @@ public sealed class SocialWorld : IAsyncDisposable
     {
         PlatformLog.MessageReceived -= Capture;
         // What this world set for the whole process goes back, for the tests that run after it.
-        NetHost.ShowBlocker = savedBlocker;
-        NetHost.ShowToast = savedToast;
+        Tests.Net.ConnectionStandIns.Connect();
         App.socialPlatform = savedPlatform;
         SocialHandOvers.Clear();
         Data.Features.Load(null);

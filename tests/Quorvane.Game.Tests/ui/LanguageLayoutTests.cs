@@ -18,6 +18,7 @@ public sealed class LanguageLayoutTests : IDisposable
         Prefs.SetString("Language", language);
         Language.Reload();
         UITemplates.EnsureRegistered();
+        Quorvane.Game.Dialogs.EconomyTemplates.EnsureRegistered();
         canvas = t.Add("Canvas");
         canvas.AddComponent<UICanvas>();
         canvas.AddComponent<RectBox>().Stretch();

@@ -109,6 +109,7 @@ public sealed class ScreenTests
         w.UI.Init();
         var restart = NetHost.RestartApp;
         var restarts = 0;
+        NetHost.RestartApp = null;
         NetHost.RestartApp = () => restarts++;
         try
         {
@@ -123,7 +124,11 @@ public sealed class ScreenTests
             Assert.False(message.IsVisible);
             Assert.Equal(1, restarts);
         }
-        finally { NetHost.RestartApp = restart; }
+        finally
+        {
+            NetHost.RestartApp = null;
+            NetHost.RestartApp = restart;
+        }
     }
 
     [Fact]
@@ -261,6 +266,7 @@ public sealed class ScreenTests
     public void EveryTemplateTextHasItsTextInTheLanguageTable()
     {
         UITemplates.EnsureRegistered();
+        Quorvane.Game.Dialogs.EconomyTemplates.EnsureRegistered();
         UIText.ClearMissing();
         foreach (var name in UITemplates.Names) Engine.Templates.Build(name);
         Assert.Empty(UIText.Missing);

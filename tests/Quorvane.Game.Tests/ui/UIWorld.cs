@@ -26,6 +26,7 @@ public sealed class UIWorld : IDisposable
         InputState.Reset();
         Screen.SetPixelSize(1280, 720);
         UITemplates.EnsureRegistered();
+        Quorvane.Game.Dialogs.EconomyTemplates.EnsureRegistered();
         Game.Interface.Dialog.HideAll();
         Game.Interface.Dialog.visibles.Clear();
         // Pooled rows and panels are made through the scene's asset registry, as in the game.

@@ -38,8 +38,8 @@ public static class FortressHost
     /// <summary>Shows the lobby supply-box ad; the callback gets whether it was watched (not, without the ad networks).</summary>
     public static void ShowAd(Action<bool> done)
     {
-        if (App.ads == null) done(false);
-        else App.ads.Show(Config.AdsUnitName.LOBBY_SUPPLY_BOX, ok => done(ok), true);
+        if (App.ads is not { } ads) done(false);
+        else ads.Show(Config.AdsUnitName.LOBBY_SUPPLY_BOX, ok => done(ok), true);
     }
 
     /// <summary>Opens the tutorial dialog with a building's text (text id); closing it hides it.</summary>

@@ -34,8 +34,6 @@ public sealed partial class App : Component
     static App? instance;
     public static readonly SpriteReference SpriteReference = new();
     public static int initializedCount;
-    /// <summary>The main camera's screen-effect component, found when the splash has shown its last picture.</summary>
-    public static Battle.CameraEffect? cameraEffect;
 
     /// <summary>The engine's quality level, read by optional effects.</summary>
     public static QualityOptions QualityLevel { get; private set; } = QualityOptions.Medium;
@@ -72,14 +70,6 @@ public sealed partial class App : Component
     readonly List<AudioSource> effectSources = new();
 
     public static App? Instance => instance is { IsAlive: true } ? instance : null;
-
-    /// <summary>The player's profile for their side, the opponent's for the enemy side, none for the scenery.</summary>
-    public static User? GetUser(Machine.Block.Side side) => side switch
-    {
-        Machine.Block.Side.Mine => mine,
-        Machine.Block.Side.Enemy => enemy,
-        _ => null,
-    };
 
     /// <summary>The sources of the sound pool that the "SoundFx" setting turns up and down.</summary>
     public IReadOnlyList<AudioSource> EffectSources => effectSources;
@@ -180,10 +170,9 @@ public sealed partial class App : Component
     {
         // Every sprite is a picture file of its own, with no atlases: the joint sprites have one copy each and
         // need no index by atlas.
-        Machine.BlockManager.Instance.Init();
+        Shell.InitRegistry();
         Shell.InitEditor?.Invoke();
         Shell.FindCameraEffect?.Invoke();
-        cameraEffect = Camera.Main?.GetComponent<Battle.CameraEffect>();
         Shell.AttachTutorial?.Invoke(Object);
         Util.InstantiatePrefab("Platform", "Platform");
         Shell.InitLocalFileCache?.Invoke();

@@ -58,6 +58,8 @@ public static class Shell
 
     /// <summary>Makes the two automatic pilots (Match.MakeControllers).</summary>
     [AllowNull] public static Action MakeControllers { get => makeControllers.Value; set => makeControllers.Set(value); }
+    /// <summary>Starts the block registry under the splash, before the editor (BlockManager.Init).</summary>
+    [AllowNull] public static Action InitRegistry { get => initRegistry.Value; set => initRegistry.Set(value); }
     /// <summary>The design editor (Manipulation): its start-up, per-frame work and verbose flag.</summary>
     [AllowNull] public static Action InitEditor { get => initEditor.Value; set => initEditor.Set(value); }
     [AllowNull] public static Action EditorFrame { get => editorFrame.Value; set => editorFrame.Set(value); }
@@ -123,6 +125,7 @@ public static class Shell
     static readonly Hook<Action<Action, Action>> setAdsActions = new("Shell.SetAdsActions");
     static readonly Hook<Action> makeControllers = new("Shell.MakeControllers");
     static readonly Hook<Action> initEditor = new("Shell.InitEditor");
+    static readonly Hook<Action> initRegistry = new("Shell.InitRegistry");
     static readonly Hook<Action> editorFrame = new("Shell.EditorFrame");
     static readonly Hook<Action<bool>> setEditorVerbose = new("Shell.SetEditorVerbose");
     static readonly Hook<Action> findCameraEffect = new("Shell.FindCameraEffect");

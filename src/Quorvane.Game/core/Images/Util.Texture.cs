@@ -27,22 +27,17 @@ public static partial class Util
         static readonly Dictionary<string, Sprite> spriteMap = new();
         static readonly Expiry spriteMapExpiry = new();
 
-        /// <summary>Where pictures are kept: the local file cache of the data folder (tests put their own).</summary>
-        public static IFileCache? FileCache = new LocalFiles();
+        /// <summary>Where pictures are kept: the start-up gives the local file cache of the data folder (tests put their own).</summary>
+        public static IFileCache? FileCache;
 
-        /// <summary>The download beside the request queue, which stores the picture before it calls back.</summary>
-        public static Action<string, string, int, Action<string?, SKBitmap?>>? DownloadTextureAndSave = (uri, fileName, expiry, done) =>
-        {
-            if (Api.Instance is { } api) api.rest.DownloadTextureAndSave(uri, fileName, expiry, done);
-            else done("No server client", null);
-        };
+        /// <summary>
+        /// The download beside the request queue, which stores the picture before it calls back (address, file
+        /// name, expiry, done). Set once by the start-up for the connection; asked unset, it throws.
+        /// </summary>
+        [System.Diagnostics.CodeAnalysis.AllowNull]
+        public static Action<string, string, int, Action<string?, SKBitmap?>> DownloadTextureAndSave { get => download.Value; set => download.Set(value); }
 
-        sealed class LocalFiles : IFileCache
-        {
-            public void Save(string fileName, byte[] bytes, int expiry) => LocalFileCache.Instance.Save(fileName, bytes, expiry);
-            public byte[]? Open(string fileName) => LocalFileCache.Instance.Open(fileName);
-            public void Rename(string source, string target) => LocalFileCache.Instance.Rename(source, target);
-        }
+        static readonly Hook<Action<string, string, int, Action<string?, SKBitmap?>>> download = new("Util.Texture.DownloadTextureAndSave");
 
         public static string GetImageURI(string path) => Variables.To<string>("ImageURL", null!) + path;
 
@@ -98,15 +93,8 @@ public static partial class Util
             Download(uri, fileName, expiry, (error, texture) => callback(texture == null ? error ?? "No picture" : null, texture));
         }
 
-        static void Download(string uri, string fileName, int expiry, Action<string?, SKBitmap?> done)
-        {
-            if (DownloadTextureAndSave == null)
-            {
-                done("No download available", null);
-                return;
-            }
+        static void Download(string uri, string fileName, int expiry, Action<string?, SKBitmap?> done) =>
             DownloadTextureAndSave(uri, fileName, expiry, done);
-        }
 
         /// <summary>Stores the picture PNG-encoded in the file cache and drops its sprite, so the next request makes a fresh one.</summary>
         public static void SaveTextureToFile(SKBitmap texture, string fileName, int expiry)

@@ -94,12 +94,7 @@ public static partial class Util
         /// <summary>Escapes for a link: form-style escaping with every "+" then written "%20".</summary>
         public static string EscapeURL(string url) => System.Net.WebUtility.UrlEncode(url).Replace("+", "%20");
 
-        /// <summary>The game-server client.</summary>
-        public static Api? api => Api.Instance;
-
-        /// <summary>Opens a support mail with the player's account id in its body.</summary>
-        public static void OpenEmail() => OpenEmail(Api.Instance?.uid ?? "");
-
+        /// <summary>Opens a support mail with the account id in its body; <c>OpenEmail()</c> gives the player's own.</summary>
         public static void OpenEmail(string accountId)
         {
             var link = "mailto:" + Config.supportEmail + "?body=" + EscapeURL("uid: " + accountId);

@@ -69,7 +69,7 @@ public static partial class Util
         static void Place(SceneObject row, float x, float y)
         {
             var box = row.GetOrAddComponent<RectBox>();
-            box.SetAnchor(Kit.Center);
+            box.SetAnchor(new Vector2(0.5f, 0.5f)); // the middle of the panel
             box.AnchoredPosition = new Vector2(x, y);
         }
 

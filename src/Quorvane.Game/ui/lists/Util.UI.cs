@@ -128,39 +128,6 @@ public static partial class Util
             button.Clicked.Invoke();
         }
 
-        public static PressListener? SetPressListener(SceneObject? obj, Action? down, Action? up = null, float repeatSeconds = 0, bool verbose = true)
-        {
-            if (obj == null) { if (verbose) Logger.Error("Null object."); return null; }
-            var listener = obj.GetOrAddComponent<PressListener>();
-            listener.repeatSeconds = repeatSeconds;
-            listener.onPressed = down;
-            listener.onUp = up;
-            return listener;
-        }
-
-        public static PressListener? SetPressListener(SceneObject? obj, string child, Action? down, Action? up = null, float repeatSeconds = 0, bool verbose = true)
-        {
-            var target = Find(obj, child, verbose: false);
-            if (target == null) { if (verbose) Logger.Error((obj?.Name ?? "null") + " does not have " + child); return null; }
-            return SetPressListener(target, down, up, repeatSeconds, verbose);
-        }
-
-        public static PointListener? SetPointListener(SceneObject? obj, Action? down, bool enter, bool verbose = true)
-        {
-            if (obj == null) { if (verbose) Logger.Error("Null object."); return null; }
-            var listener = obj.GetOrAddComponent<PointListener>();
-            listener.onPressed = down;
-            listener.enter = enter;
-            return listener;
-        }
-
-        public static PointListener? SetPointListener(SceneObject? obj, string child, Action? down, bool enter, bool verbose = true)
-        {
-            var target = Find(obj, child, verbose: false);
-            if (target == null) { if (verbose) Logger.Error((obj?.Name ?? "null") + " does not have " + child); return null; }
-            return SetPointListener(target, down, enter, verbose);
-        }
-
         public static void SetButtonInteractable(SceneObject? obj, bool interactable, bool verbose = true)
         {
             var button = obj?.GetComponent<Button>();
@@ -196,24 +163,6 @@ public static partial class Util
 
         public static void SetToggleListener(SceneObject? obj, string child, bool value, Action<bool>? action) =>
             SetToggleListener(Find(obj, child), value, action);
-
-        public static void SetToggleSwitchListener(ToggleSwitch? toggle, bool value, Action<bool>? action)
-        {
-            if (toggle == null) { Logger.Error("Null object."); return; }
-            toggle.Set(value, false);
-            toggle.onValueChanged = action;
-            toggle.Refresh();
-        }
-
-        public static void SetToggleSwitchListener(SceneObject? obj, bool value, Action<bool>? action)
-        {
-            var toggle = obj?.GetComponent<ToggleSwitch>();
-            if (toggle == null) { Logger.Error((obj?.Name ?? "null") + " is not UI Toggle"); return; }
-            SetToggleSwitchListener(toggle, value, action);
-        }
-
-        public static void SetToggleSwitchListener(SceneObject? obj, string child, bool value, Action<bool>? action) =>
-            SetToggleSwitchListener(Find(obj, child), value, action);
 
         /// <summary>Builds a template with the current language's font on all its texts; null when there is no such template.</summary>
         public static SceneObject? Instantiate(string template)

@@ -98,6 +98,10 @@ public static class ScreenWiring
         NetHost.UpdateResource = (type, value) => UI.Instance?.UpdateResource(type, value);
         NetHost.UpdateXP = xp => UI.Instance?.UpdateXP(xp);
         NetHost.ResourceUpdateDelay = seconds => { if (UI.Instance is { } ui) ui.resourceUpdateDelay = seconds; };
+        NetHost.MaintenanceText = notice => MaintenanceNotification.GetText(notice);
+        NetHost.FollowBoxSlots = () => UI.Instance?.FollowBoxSlots();
+        NetHost.UpdateAchievementCount = count => UI.Instance?.UpdateAchievementCount(count);
+        User.ShowCostDialog = (gem, accept, cancel) => UI.Instance?.dialogCost?.Show(gem, accept, cancel);
     }
 
     static void ConnectBattle()

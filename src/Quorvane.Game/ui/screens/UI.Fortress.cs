@@ -12,7 +12,7 @@ namespace Quorvane.Game.Interface;
 public sealed partial class UI
 {
     /// <summary>The hangar being shown, tested and edited; the profile sets it at every load.</summary>
-    public Block.Slot currentSlot { get => NetHost.CurrentSlot; set => NetHost.CurrentSlot = value; }
+    public Block.Slot currentSlot { get => Hangars.Current; set => Hangars.Current = value; }
 
     public Block.Slot GetCurrentSlot() => currentSlot;
     public void SetCurrentSlot(Block.Slot slot) => currentSlot = slot;

@@ -111,6 +111,7 @@ public sealed partial class UI
         if (Initialised) return;
         Initialised = true;
         UITemplates.EnsureRegistered();
+        EconomyTemplates.EnsureRegistered();
         Language.UpdateAllTextFont();
         layoutDev = Create("LayoutDev", IsVisibleLayoutDev());
         visibleTapGesture = tapGesture.Value;

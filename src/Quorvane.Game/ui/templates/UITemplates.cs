@@ -15,7 +15,6 @@ public static partial class UITemplates
         RegisterOverlays();
         RegisterScreens();
         RegisterBattle();
-        EconomyTemplates.EnsureRegistered();
     }
 
     static void Add(string name, Func<SceneObject> builder) => Templates.Register(name, Kit.Naming(name, builder));

@@ -47,20 +47,14 @@ public sealed class DialogBox : Dialog
     public RewardChain? Chain => chain;
     public bool SecretShown => Get(goSecretBox.secretBox) is { ActiveSelf: true };
 
-    Action<Api.Box?, int, int, string?, bool>? previousShowBox;
-
     protected override void OnDestroy()
     {
-        if (previousShowBox != null) NetHost.ShowBox = previousShowBox;
         if (EconomyDialogs.Box == this) EconomyDialogs.Box = null;
     }
 
     protected override void OnCreate()
     {
         EconomyDialogs.Box = this;
-        previousShowBox = NetHost.ShowBox;
-        NetHost.ShowBox = (box, gold, gem, skin, apply) =>
-            Show(true, new[] { KeyValuePair.Create(Resource.Type.Gold, gold), KeyValuePair.Create(Resource.Type.Gem, gem) }, skin, box, null, apply, false);
         var reward = Util.Find(Object, nameof(goRewardBox.rewardBox));
         dicRewardBox[goRewardBox.rewardBox] = reward;
         foreach (var key in Enum.GetValues<goRewardBox>())
@@ -70,6 +64,17 @@ public sealed class DialogBox : Dialog
 
     SceneObject? Get(goRewardBox key) => dicRewardBox.GetValueOrDefault(key);
     SceneObject? Get(goSecretBox key) => dicSecretBox.GetValueOrDefault(key);
+
+    /// <summary>
+    /// The connection's reward presenter (box, extra gold, extra gems, skin or null, apply the rewards): the box
+    /// dialog while there is one, else an applied box goes into the player's profile directly.
+    /// </summary>
+    public static void Present(Api.Box? box, int gold, int gem, string? skin, bool apply)
+    {
+        if (EconomyDialogs.Box is { } presenter)
+            presenter.Show(true, new[] { KeyValuePair.Create(Resource.Type.Gold, gold), KeyValuePair.Create(Resource.Type.Gem, gem) }, skin, box, null, apply, false);
+        else if (apply && box != null) App.mine.ApplyBox(box);
+    }
 
     public void Show(bool visible, IEnumerable<KeyValuePair<Resource.Type, int>>? resourceEx, string? skinName, Api.Box? box, Action? callback,
         bool setResource, bool chanceBonus)

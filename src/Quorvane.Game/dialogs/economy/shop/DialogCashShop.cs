@@ -29,22 +29,24 @@ public sealed partial class DialogCashShop : Dialog
     public string Selection => selection;
     public IReadOnlyList<SceneObject> Rows => scrollPanel?.Children ?? (IReadOnlyList<SceneObject>)Array.Empty<SceneObject>();
 
-    Action? previousOpen, previousRestore;
+    /// <summary>The connection's way into the shop: opens it while there is one, else the request is only logged.</summary>
+    public static void Open()
+    {
+        if (EconomyDialogs.CashShop is { } shop) shop.Show(null);
+        else Logger.Info("[shop] no cash shop to open");
+    }
+
+    /// <summary>Makes the shop's item buttons usable again, while there is a shop.</summary>
+    public static void RestoreButtons() => EconomyDialogs.CashShop?.RestoreButtonDisable(null);
 
     protected override void OnDestroy()
     {
-        if (previousOpen != null) NetHost.OpenCashShop = previousOpen;
-        if (previousRestore != null) NetHost.RestoreShopButtons = previousRestore;
         if (EconomyDialogs.CashShop == this) EconomyDialogs.CashShop = null;
     }
 
     protected override void OnCreate()
     {
         EconomyDialogs.CashShop = this;
-        previousOpen = NetHost.OpenCashShop;
-        previousRestore = NetHost.RestoreShopButtons;
-        NetHost.OpenCashShop = () => Show(null);
-        NetHost.RestoreShopButtons = () => RestoreButtonDisable(null);
         Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
         Util.UI.SetButtonListener(buttonWithdraw, () =>
             NetHost.ShowMessage(UIText.L("Legal:KR:WithdrawTitle"), UIText.L("Legal:KR:WithdrawMessage"), null, null), verbose: false);

@@ -93,7 +93,7 @@ public sealed partial class DialogBlueprintMarket
     /// <summary>Makes a held blueprint the machine of the hangar slot being edited, then lets it assemble itself.</summary>
     public void DeployBlueprint(string bpuid)
     {
-        var slot = NetHost.CurrentSlot;
+        var slot = Hangars.Current;
         var failed = SocialText.T("Could not deploy the blueprint. Try again later.");
         BlockManager.Instance.SaveCurrent(slot, saveError =>
         {

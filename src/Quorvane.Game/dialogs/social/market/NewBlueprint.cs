@@ -53,7 +53,7 @@ public sealed class NewBlueprint
             return;
         }
         var creation = new NewBlueprint(completion, cost, SocialHooks.CaptureBlueprint());
-        BlockManager.Instance.SaveCurrent(NetHost.CurrentSlot, error =>
+        BlockManager.Instance.SaveCurrent(Machine.Hangars.Current, error =>
         {
             if (error != null) Social.Toast(error);
             else UI.Instance?.dialogInputBlueprint?.Show(cost, creation.Answer);
@@ -71,7 +71,7 @@ public sealed class NewBlueprint
             // The machine's offense and defense at level 1, and its rate of fire.
             var machine = BlockManager.Instance.powers[(int)Block.Side.Mine];
             var power = (offense: machine.offense_default, machine.rof, defense: machine.defense_default);
-            var slot = NetHost.CurrentSlot.ToString().ToLowerInvariant();
+            var slot = Machine.Hangars.Current.ToString().ToLowerInvariant();
             Api.Instance?.GenerateBlueprintWithImage(slot, name, description, (int)power.offense, (int)MathF.Ceiling(power.rof), (int)power.defense,
                 LocalFileCache.GetPath(TempFile), (code, _, bpuid, level) =>
                 {

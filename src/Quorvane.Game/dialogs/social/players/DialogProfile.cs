@@ -39,7 +39,7 @@ public sealed class DialogProfile : Dialog
     {
         var me = App.mine;
         Show(Api.Instance?.uid ?? me.GetUID(), me.GetUserName(), me.document.cuid, me.document.clan.name, me.GetXP(), me.GetRating(), me.GetRatingHighest(),
-            NetHost.CurrentSlot.ToString().ToLowerInvariant(), null, me.GetBattleLog(), me.GetBattleLogFriendly(), me.GetBattleLogClan());
+            Machine.Hangars.Current.ToString().ToLowerInvariant(), null, me.GetBattleLog(), me.GetBattleLogFriendly(), me.GetBattleLogClan());
     }
 
     /// <summary>Another player's profile, loaded by uid.</summary>

@@ -6,7 +6,7 @@ using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Platform;
 using Quorvane.Engine.Widgets;
 
-namespace Quorvane.Game.Core;
+namespace Quorvane.Game.Composition;
 
 /// <summary>
 /// The game's way in: builds the first scene (the asset registry, the main camera, the canvas with its
@@ -48,9 +48,11 @@ public sealed class QuorvaneGame : IGameEntry
         Resources.ContentFolder ??= Assets.Shared.ContentFolder;
         ShellTemplates.Register();
         Wiring.Connect();
+        ConnectionWiring.Connect();
         Battle.BattleWiring.Connect();
         NetShell.Install();
         ScreenWiring.Connect();
+        EconomyTemplates.EnsureRegistered();
         Language.UpdateAllTextFont();
         Util.Json.SetDefaultSettings();
 

@@ -1,7 +1,7 @@
 using Quorvane.Engine;
 using Quorvane.Game.Machine;
 
-namespace Quorvane.Game.Core;
+namespace Quorvane.Game.Composition;
 
 /// <summary>
 /// Gives the subsystems built beside the shell what they ask of it: the machine simulation the quality,
@@ -13,6 +13,7 @@ static class Wiring
     public static void Connect()
     {
         NetHost.RestartApp = App.RestartApp;
+        Shell.InitRegistry = () => BlockManager.Instance.Init();
         // The start-up's hand-over to the tutorial; the pilots' is the battle world's, the screens' their own.
         Shell.AttachTutorial = obj => obj.GetOrAddComponent<TutorialManager>();
         Battle.Replay.RoutineHost = () => App.Instance;
