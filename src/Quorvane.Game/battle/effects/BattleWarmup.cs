@@ -34,6 +34,9 @@ public sealed class BattleWarmup : Component
         sounds ??= Sounds.PreloadAsync(Sounds.Names().Where(IsBattleSound));
         art ??= Assets.Shared.PreloadAsync(Assets.Shared.SpriteNamesIn("soldiers").Concat(Assets.Shared.SpriteNamesIn("blocks").Where(IsMadeInBattle)));
         if (world == null || world.Roots.Any(r => r.IsAlive && r.Name == nameof(BattleWarmup))) return;
+        // What the screen before and the loading left is collected now rather than in the fight, where a
+        // collection that reached it would stop a frame for tens of milliseconds.
+        GC.Collect();
         var warm = world.Add(new SceneObject(nameof(BattleWarmup))).AddComponent<BattleWarmup>();
         foreach (var name in Templates.Names.Where(IsEffect).Order(StringComparer.Ordinal))
             if (PrefabPool.Instance.GetCount(name) == 0) warm.effects.Enqueue(name);
