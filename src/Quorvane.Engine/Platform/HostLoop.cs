@@ -71,7 +71,37 @@ public sealed class HostLoop
         var now = Host.Clock.Seconds;
         var elapsed = Math.Max(0, now - lastSeconds);
         lastSeconds = now;
-        return World.Advance(elapsed, draw: !IsPaused);
+        var frames = World.Advance(elapsed, draw: !IsPaused);
+        CollectWhileLight(Host.Clock.Seconds - now);
+        return frames;
+    }
+
+    /// <summary>A pass that worked less than this has time left in its frame for collecting young garbage.</summary>
+    const double LightPass = 0.008;
+    /// <summary>
+    /// Young garbage collected in a light pass. The runtime on its own waits for several times this much and
+    /// then stops whichever frame it falls in for around ten milliseconds, a battle's heaviest frames included;
+    /// a collection of this much takes one or two.
+    /// </summary>
+    const long YoungGarbage = 3L << 20;
+    long allocatedAtCollection;
+    int collectionsSeen = -1;
+
+    /// <summary>Collects the youngest garbage at the end of a pass that left its frame time to spare, before the runtime would in a busy one.</summary>
+    void CollectWhileLight(double worked)
+    {
+        var collections = GC.CollectionCount(0);
+        var allocated = GC.GetTotalAllocatedBytes();
+        if (collections != collectionsSeen)
+        {
+            collectionsSeen = collections;
+            allocatedAtCollection = allocated;
+            return;
+        }
+        if (worked > LightPass || allocated - allocatedAtCollection < YoungGarbage) return;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        collectionsSeen = GC.CollectionCount(0);
+        allocatedAtCollection = GC.GetTotalAllocatedBytes();
     }
 
     /// <summary>Told how long each pass of <see cref="Run"/> worked, in milliseconds, and how many frames it ran.</summary>

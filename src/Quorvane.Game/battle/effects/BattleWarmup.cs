@@ -8,7 +8,8 @@ namespace Quorvane.Game.Battle;
 
 /// <summary>
 /// Makes ready, while the countdown before a battle runs, what the first shots and explosions would otherwise
-/// make in the middle of the fight: the battle's sounds (on a worker thread, once), one pooled instance of
+/// make in the middle of the fight: the battle's sounds and the art of its soldiers, shots and wreckage (on
+/// worker threads, once), one pooled instance of
 /// every effect, each drawn once where nobody sees it so that the graphics driver has its programs, and the
 /// camera's shock. One effect a frame, so that the countdown does not stutter either. Then, once the screen
 /// before has been out of sight a moment, its pictures and the memory that loading freed go back to the system.
@@ -17,7 +18,7 @@ public sealed class BattleWarmup : Component
 {
     /// <summary>Far below the board, where no camera looks.</summary>
     static readonly Vector3 Aside = new(0, -500, 0);
-    static Task? sounds;
+    static Task? sounds, art;
 
     /// <summary>Frames the countdown shows before the screen before counts as left behind.</summary>
     const int LeftBehind = 2 * Time.FrameRate;
@@ -31,7 +32,11 @@ public sealed class BattleWarmup : Component
     public static void Begin(World? world)
     {
         sounds ??= Sounds.PreloadAsync(Sounds.Names().Where(IsBattleSound));
+        art ??= Assets.Shared.PreloadAsync(Assets.Shared.SpriteNamesIn("soldiers").Concat(Assets.Shared.SpriteNamesIn("blocks").Where(IsMadeInBattle)));
         if (world == null || world.Roots.Any(r => r.IsAlive && r.Name == nameof(BattleWarmup))) return;
+        // What the screen before and the loading left is collected now rather than in the fight, where a
+        // collection that reached it would stop a frame for tens of milliseconds.
+        GC.Collect();
         var warm = world.Add(new SceneObject(nameof(BattleWarmup))).AddComponent<BattleWarmup>();
         foreach (var name in Templates.Names.Where(IsEffect).Order(StringComparer.Ordinal))
             if (PrefabPool.Instance.GetCount(name) == 0) warm.effects.Enqueue(name);
@@ -40,6 +45,11 @@ public sealed class BattleWarmup : Component
     /// <summary>Music is made at start-up; the interface's and the results' sounds are not the battle's.</summary>
     static bool IsBattleSound(string name) =>
         !name.StartsWith("music_", StringComparison.Ordinal) && !name.StartsWith("ui_", StringComparison.Ordinal) && !name.StartsWith("melody_", StringComparison.Ordinal);
+
+    /// <summary>Art that no machine shows before the fight: what its weapons fire and what its broken blocks leave.</summary>
+    static bool IsMadeInBattle(string name) =>
+        name.StartsWith("bullet", StringComparison.Ordinal) || name.StartsWith("shell", StringComparison.Ordinal) || name.StartsWith("bomb", StringComparison.Ordinal)
+        || name.StartsWith("missile", StringComparison.Ordinal) || name.Contains("wreckage", StringComparison.Ordinal) || name == "laser_beam";
 
     static bool IsEffect(string name) => name.StartsWith("Effect", StringComparison.Ordinal) || name.StartsWith("FX_", StringComparison.Ordinal) || name == "Spark";
 
