@@ -35,8 +35,6 @@ public static class GameStartup
     public static GameStart Start(IHost host, StartOptions options)
     {
         var entry = FindEntry() ?? throw new InvalidOperationException($"{GameAssemblyName} is missing or has no entry class");
-        // The physics library runs hot beside the splash and the loading, so the first battle is at full speed.
-        _ = PhysicsWarmup.Start();
         var world = new World();
         var loop = new HostLoop(world, host);
         var start = new GameStart(world, loop, host, options, Preferences.Shared);

@@ -74,11 +74,6 @@ public static class BattleBench
         // of play, then compiles it again with what it saw, as in the game's first battle. What is measured is a
         // battle's work once that has settled, as it is for most of a battle of three minutes.
         // A player's first battle comes in a fresh process: its first seconds are measured before anything warmed up.
-        // A player's first battle comes after the game's start: the splash, the loading and the login's Play button,
-        // with all that the start-up path runs beside them.
-        var start = StartAsAPlayer(output);
-        if (start == null) return 1;
-        output.WriteLine(start);
         var compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
         var compilingBefore = System.Runtime.JitInfo.GetCompilationTime();
         var first = Fight(data, small, FirstSeconds, record: true, warm: 0);
@@ -145,51 +140,6 @@ public static class BattleBench
         y.AtMost($"live heap after {battles} battles against after 5", growth, 10, "% more",
             string.Create(CultureInfo.InvariantCulture, $"{afterFive.Value / 1048576:0.0} MB, then {last.Value / 1048576:0.0} MB"));
         return y.ExitCode;
-    }
-
-    /// <summary>
-    /// Starts the game on a fresh data folder through the start-up path a player's game takes, against its own
-    /// server, and runs its frames at the window's pace until the login's Play button can be pressed, then on the
-    /// login screen while the start's physics warm-up still runs (a player's first battle comes after signing up
-    /// and the guide's greeting, longer than that); then ends it. Says how long each took; null when Play never came.
-    /// </summary>
-    static string? StartAsAPlayer(TextWriter output)
-    {
-        const double MostSeconds = 30;
-        var folder = Path.Combine(Path.GetTempPath(), "quorvane-bench-battle-" + Guid.NewGuid().ToString("N")[..8]);
-        try
-        {
-            Driving.ToolPorts.ForGameServer(folder);
-            var wall = Stopwatch.StartNew();
-            double? toPlay = null;
-            using (var game = Driving.GameDriver.Start(new Engine.Platform.StartOptions { DataFolder = folder }))
-            {
-                var warmup = PhysicsWarmup.Start();
-                for (var frame = 1; toPlay == null || !warmup.IsCompleted; frame++)
-                {
-                    if (toPlay == null && game.WaitFor("ButtonLogin", 0)) toPlay = wall.Elapsed.TotalSeconds;
-                    if (wall.Elapsed.TotalSeconds > MostSeconds) break;
-                    game.RunFrames(1);
-                    var ahead = frame / (double)Time.FrameRate - wall.Elapsed.TotalSeconds;
-                    if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
-                }
-                if (toPlay == null)
-                {
-                    output.WriteLine("the game's start never showed the login's Play button");
-                    return null;
-                }
-                var done = warmup.IsCompleted ? warmup.Result : default;
-                return string.Create(CultureInfo.InvariantCulture, $"the game started as a player's does and showed Play after {toPlay:0.00} s; ") +
-                    (warmup.IsCompleted
-                        ? string.Create(CultureInfo.InvariantCulture, $"its physics warm-up ended after {done.Seconds:0.00} s, {done.Steps} steps, {done.FirstStepMs:0.00} ms a step at first and {done.LastStepMs:0.00} at last; the runtime had compiled {done.Recompiled} of the library's methods again at their best, {done.Unfinished} still counting")
-                        : string.Create(CultureInfo.InvariantCulture, $"its physics warm-up still ran after {MostSeconds:0} s"));
-            }
-        }
-        finally
-        {
-            try { Directory.Delete(folder, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
     }
 
     static string Seconds(Stretch stretch) => string.Join(" ", stretch.EachSecond.Select(ms => ms.ToString("0", CultureInfo.InvariantCulture)));
