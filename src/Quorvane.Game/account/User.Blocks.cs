@@ -1,17 +1,15 @@
-using Quorvane.Game.Machine;
-
 namespace Quorvane.Game.Account;
 
 public sealed partial class User
 {
-    static Block.Info? Row(string? id) => BlockInfoManager.Instance.Get(id, verbose: false);
+    static BlockSheetRow? Row(string? id) => Machines.Row(id);
 
     /// <summary>The sheet id of a class at this profile's level (plus an offset); a full id comes back as it is.</summary>
     public string GetBlockID(string classID, int levelOffset = 0)
     {
         if (Row(classID) != null) return classID;
         var level = forceLevel > 0 ? forceLevel : GetBlockLevel(classID) + levelOffset;
-        return Block.Info.MakeID(classID, level);
+        return BlockSheetRow.MakeID(classID, level);
     }
 
     public int GetBlockLevel(string classID)
@@ -37,7 +35,7 @@ public sealed partial class User
         var level = GetBlockLevel(classID);
         if (level == 0) return false;
         var cls = Row(classID)?.ClassID ?? classID;
-        return Row(Block.Info.MakeID(cls, level + 1)) != null;
+        return Row(BlockSheetRow.MakeID(cls, level + 1)) != null;
     }
 
     public bool HasBlockUpgradablePoint(string classID) => GetInventory().IsUpgradable(classID);

@@ -64,7 +64,7 @@ public sealed partial class User
         Boxes.Group(xp) + ")";
 
     /// <summary>The deploy limits at the player's level, one coloured line per category.</summary>
-    public string GetLimitText() => GetLimitText(category => Machine.BlockManager.Instance.GetDeployPointByType(category));
+    public string GetLimitText() => GetLimitText(category => Machines.DeployedPoints(category));
 
     public string GetLimitText(Func<string, int> deployed)
     {

@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
-using Quorvane.Game.Machine;
 
 namespace Quorvane.Game.Account;
 
@@ -21,6 +20,18 @@ public sealed partial class User
     /// <summary>A block was placed on the design board: the editor keeps an undo step. Set by the start-up for the editor.</summary>
     [AllowNull] public static Action TakeUndoStep { get => takeUndoStep.Value; set => takeUndoStep.Set(value); }
 
+    /// <summary>The block sheet and the design board, as the machines answer the profile and the game data. Set by the start-up.</summary>
+    [AllowNull]
+    public static IProfileMachines Machines
+    {
+        get => machines.Value();
+        set => machines.Set(value is { } answer ? () => answer : null);
+    }
+
+    /// <summary>Whether this game's start-up has handed over the machines.</summary>
+    internal static bool HasMachines => machines.IsSet;
+
+    static readonly Hook<Func<IProfileMachines>> machines = new("User.Machines");
     static readonly Hook<Action<int, Action, Action?>> showCostDialog = new("User.ShowCostDialog");
     static readonly Hook<Action<int>> removeBlock = new("User.RemoveBlock");
     static readonly Hook<Action> followBoard = new("User.FollowBoard");
@@ -78,13 +89,13 @@ public sealed partial class User
     /// <summary>Places a block or package from the inventory, unless the deploy-point limit of the level forbids it.</summary>
     public void DeploySafe(string id, Vector2 p, Callback? callback, bool link)
     {
-        var row = BlockInfoManager.Instance.Get(GetBlockID(id), verbose: false);
+        var row = Row(GetBlockID(id));
         if (row != null && !(App.Instance?.cheat.Value ?? false))
         {
             var level = GetXPLevel();
             var table = GetCurrentLevelLimit();
             var max = table.Get(row.Type, level);
-            if (max < BlockManager.Instance.GetDeployPointByType(row.Type ?? "") + row.DeployPoint)
+            if (max < Machines.DeployedPoints(row.Type ?? "") + row.DeployPoint)
             {
                 var text = string.Format(CultureInfo.CurrentCulture, L.Get("Limit by Level. Maximum block point of {0} is {1}"),
                     L.Fix(L.Get("Category:" + row.Type)), max);
@@ -103,17 +114,17 @@ public sealed partial class User
     /// </summary>
     public void Deploy(string id, Vector2 p, Callback? callback, bool link)
     {
-        var registry = BlockManager.Instance;
-        registry.Deploy(id, new Vector3(p, 0), registry.RequestUID(-1), Hangars.Current, error =>
+        var board = Machines;
+        board.Deploy(id, p, link, error =>
         {
             if (error == null)
             {
                 AfterBoardChange();
                 TakeUndoStep();
             }
-            registry.RefreshPower(Block.Side.Mine);
+            board.RefreshPower();
             callback?.Invoke(error);
-        }, link);
+        });
     }
 
     /// <summary>Raised after blocks were placed or taken off, once the badges and limits are refreshed.</summary>
@@ -131,7 +142,7 @@ public sealed partial class User
     {
         RemoveBlock(uid);
         AfterBoardChange();
-        BlockManager.Instance.RefreshPower(Block.Side.Mine);
+        Machines.RefreshPower();
         callback?.Invoke(null);
     }
 
@@ -141,21 +152,19 @@ public sealed partial class User
         if (uids == null || uids.Count == 0) return;
         var tasks = uids.Select(uid => (Async.Task)(done => Archive(uid, _ => done(null)))).ToArray();
         Async.Series(tasks, _ => callback?.Invoke(null));
-        BlockManager.Instance.RefreshPower(Block.Side.Mine);
+        Machines.RefreshPower();
     }
 
     /// <summary>Takes every block of the edited hangar off the board.</summary>
     public void ArchiveAll(Callback? callback)
     {
-        var blocks = BlockManager.Instance.GetMyBlocks(Hangars.Current);
-        if (blocks.Count == 0)
+        if (!Machines.ClearHangar())
         {
             callback?.Invoke("already cleared");
             return;
         }
-        foreach (var block in blocks) BlockManager.Instance.Remove(block);
         AfterBoardChange();
-        BlockManager.Instance.RefreshPower(Block.Side.Mine);
+        Machines.RefreshPower();
         callback?.Invoke(null);
     }
 
@@ -179,7 +188,7 @@ public sealed partial class User
                     callback?.Invoke(error, 0, 0, 0);
                     return;
                 }
-                var cls = BlockInfoManager.Instance.Get(id, verbose: false)?.ClassID ?? id;
+                var cls = Row(id)?.ClassID ?? id;
                 var item = GetInventory().Ensure(cls);
                 item.level = level;
                 item.upgradepoint = upgradepoint;
@@ -187,7 +196,7 @@ public sealed partial class User
                 UpdateUIXP();
                 SetResource(gold, gem);
                 // The machine being edited is built again with the upgraded blocks.
-                BlockManager.Instance.ReloadSlot(Hangars.Current);
+                Machines.ReloadHangar();
                 callback?.Invoke(null, level, upgradepoint, xp);
             });
         }, callbackCancel, false);

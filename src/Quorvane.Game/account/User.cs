@@ -1,6 +1,5 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Quorvane.Game.Machine;
 
 namespace Quorvane.Game.Account;
 
@@ -53,7 +52,7 @@ public sealed partial class User
         UpdateUI();
         NetHost.FollowBoxSlots();
         NetHost.TutorialPhase(document.status.tutorialPhase);
-        Hangars.Current = GetCurrentSlot();
+        Machines.ShowHangar(document.status.slot);
         return true;
     }
 
@@ -126,16 +125,4 @@ public sealed partial class User
     public BattleLogs GetBattleLogFriendly() => document.status.battlelogFriendly;
     public BattleLogs GetBattleLogClan() => document.status.battlelogClan;
     public LevelLimit GetCurrentLevelLimit() => App.mine.limit;
-
-    public static Block.Slot ConvertToSlot(string? slot)
-    {
-        if (string.IsNullOrEmpty(slot)) return Block.Slot.Hangar1;
-        var title = char.ToUpper(slot[0], System.Globalization.CultureInfo.CurrentCulture) + slot[1..].ToLower(System.Globalization.CultureInfo.CurrentCulture);
-        return Enum.TryParse<Block.Slot>(title, ignoreCase: false, out var value) && Enum.IsDefined(value) && !char.IsDigit(title[0])
-            ? value
-            : Block.Slot.Hangar1;
-    }
-
-    public Block.Slot GetCurrentSlot() => ConvertToSlot(document.status.slot);
-    public Block.Slot GetCurrentDefenseSlot() => ConvertToSlot(document.status.slotDefense);
 }

@@ -5,8 +5,8 @@ namespace Quorvane.Game.Composition;
 
 /// <summary>
 /// Gives the subsystems built beside the shell what they ask of it: the machine simulation the quality,
-/// sounds, server constants, notices and object pool; the server connection the soft restart; the battle
-/// world a host for replay playback; the cards the sprites by name.
+/// sounds, server constants, notices and object pool; the profile the block sheet and the design board; the
+/// server connection the soft restart; the battle world a host for replay playback; the cards the sprites by name.
 /// </summary>
 static class Wiring
 {
@@ -14,6 +14,7 @@ static class Wiring
     {
         NetHost.RestartApp = App.RestartApp;
         Shell.InitRegistry = () => BlockManager.Instance.Init();
+        User.Machines = ProfileMachines.Shared;
         // The start-up's hand-over to the tutorial; the pilots' is the battle world's, the screens' their own.
         Shell.AttachTutorial = obj => obj.GetOrAddComponent<TutorialManager>();
         Battle.Replay.RoutineHost = () => App.Instance;

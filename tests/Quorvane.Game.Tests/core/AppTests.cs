@@ -74,6 +74,7 @@ public sealed class AppTests
         Assert.NotNull(Util.Find("Platform", false));
         Assert.Equal(64, app.EffectSources.Count);
         Assert.NotNull(Api.Instance); // the server client joined the App through its hook
+        Assert.Same(Game.Machine.ProfileMachines.Shared, User.Machines); // the profile reaches the sheet and the board through the start-up's hand-over
         Assert.NotNull(UI.Instance);
         // This run has no game server, so the login screen's first request fails; nothing else may.
         Assert.DoesNotContain(run.Test.Errors, e => !e.Contains("\"net error.\""));

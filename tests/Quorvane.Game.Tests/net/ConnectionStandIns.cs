@@ -80,6 +80,8 @@ public static class ConnectionStandIns
             EconomyUI.UpdateLimit();
         };
         User.TakeUndoStep = () => Game.Editor.Snapshot.Instance.Take();
+        User.Machines = null;
+        User.Machines = ProfileMachines.Shared;
         Util.Texture.FileCache = new LocalPictureFiles();
         Util.Texture.DownloadTextureAndSave = null;
         Util.Texture.DownloadTextureAndSave = Game.Composition.ConnectionWiring.DownloadPicture;

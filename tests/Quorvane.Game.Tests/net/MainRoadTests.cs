@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Quorvane.Engine.Platform;
+using Quorvane.Game.Machine;
 using Xunit;
 
 namespace Quorvane.Game.Tests.Net;

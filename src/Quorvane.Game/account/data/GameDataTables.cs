@@ -1,6 +1,4 @@
 using Newtonsoft.Json.Linq;
-using Quorvane.Game.Battle;
-using Quorvane.Game.Machine;
 
 namespace Quorvane.Game.Account;
 
@@ -25,7 +23,7 @@ public static class GameDataTables
                 return "Game data section missing or not an object: " + name;
         try
         {
-            BlockInfoManager.Instance.Load(document["blocks"]);
+            User.Machines.LoadSheet(document["blocks"]);
             Variables.Instance.Load(document["variables"]);
             Packages.Instance.Load(document["packages"]);
             CashItems.Instance.Load(document["cashItems"]);

@@ -199,7 +199,8 @@ public static class MachineHost
     /// <summary>
     /// The answers of a host that runs machines without the game around them (the tools and the tests), for each hook
     /// the host has not set itself in this game: no screen, replay, tutorial, editor or screens to tell; sounds,
-    /// constants and skins from the engine's services and the loaded tables; effects straight from the object pool.
+    /// constants and skins from the engine's services and the loaded tables; effects straight from the object pool;
+    /// the profile's block sheet and design board from the machines themselves.
     /// </summary>
     public static void ConnectHeadless()
     {
@@ -255,6 +256,7 @@ public static class MachineHost
         Fill(linksChanged, () => { });
         Fill(skinChanged, () => { });
         Fill(newSelectionHand, (_, _) => null);
+        if (!User.HasMachines) User.Machines = ProfileMachines.Shared;
         Gameplay.ConnectHeadless();
     }
 
