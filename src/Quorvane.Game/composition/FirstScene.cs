@@ -52,6 +52,7 @@ public sealed class QuorvaneGame : IGameEntry
         Battle.BattleWiring.Connect();
         NetShell.Install();
         ScreenWiring.Connect();
+        DialogWiring.Connect();
         EconomyTemplates.EnsureRegistered();
         Language.UpdateAllTextFont();
         Util.Json.SetDefaultSettings();

@@ -41,7 +41,7 @@ public sealed class PictureAndPathTests
             Assert.NotNull(refused);
             w.UI.dialogProfile!.Show("cpu1", "Someone", "", "", 0, 0, 0, "../hangar1", null, null, null, null);
             Assert.Empty(asked);
-            w.UI.dialogProfile.Show("cpu1", "Someone", "", "", 0, 0, 0, "hangar1", null, null, null, null);
+            w.UI.dialogProfile!.Show("cpu1", "Someone", "", "", 0, 0, 0, "hangar1", null, null, null, null);
             Assert.Equal("cpu1-hangar1.jpg", asked.Single().file);
         }
         finally

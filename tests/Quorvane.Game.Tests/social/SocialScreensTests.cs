@@ -35,7 +35,7 @@ public sealed class SocialScreensTests
         ui.dialogClanTimeline!.Show(cpu.cuid, cpu.name);
         w.Settle();
         Util.Find(ui.panels["DialogClanTimeline"], "InputField")!.GetComponent<Engine.Widgets.InputField>()!.Text = "Ready for the match, commanders!";
-        ui.dialogClanTimeline.PostMessage();
+        ui.dialogClanTimeline!.PostMessage();
         w.Shot("DialogClanTimeline");
         var timeline = w.Net.Wait<ClanTimeline?>(done => api.GetClanTimeline(false, (_, _, t) => done(t)))!;
         Assert.Contains(timeline, e => e.message == "Ready for the match, commanders!");
@@ -49,7 +49,7 @@ public sealed class SocialScreensTests
         Dialog.HideAll();
 
         var page = w.Net.Wait<Clan?>(done => api.GetClan(cpu.cuid, (_, _, c) => done(c)))!;
-        ui.dialogClan.Show(page);
+        ui.dialogClan!.Show(page);
         w.Settle();
         var member = page.members.First(m => m.uid != api.uid);
         var editButton = Util.Find(ui.panels["DialogClan"], "ScrollPanel")!.Descendants().First(o => o.Name == "ButtonEdit" && o.ActiveSelf);
@@ -74,7 +74,7 @@ public sealed class SocialScreensTests
 
         ui.dialogRank!.Show();
         w.Shot("DialogRank");
-        ui.dialogRank.SelectTab(1);
+        ui.dialogRank!.SelectTab(1);
         w.Shot("DialogRankClans");
         var rank = w.Net.Wait<Api.UserRank?>(done => api.GetRank((_, r) => done(r)))!;
         Dialog.HideAll();
@@ -88,7 +88,7 @@ public sealed class SocialScreensTests
         w.Shot("DialogProfileMine");
         Dialog.HideAll();
         var other = rank.rank!.First(r => r.uid != api.uid);
-        ui.dialogProfile.Show(other.uid);
+        ui.dialogProfile!.Show(other.uid);
         w.Shot("DialogProfile");
         Dialog.HideAll();
         ui.dialogFriends!.Show(true);
@@ -102,7 +102,7 @@ public sealed class SocialScreensTests
         ui.dialogBlueprintMarket!.tabMarket!.Select(0);
         Util.Find(ui.panels["DialogBlueprintMarket"], "DropdownTime")!.GetComponent<Engine.Widgets.Dropdown>()!.Value = 0;
         w.Shot("DialogBlueprintMarket");
-        ui.dialogBlueprintMarket.Hide();
+        ui.dialogBlueprintMarket!.Hide();
         w.Settle();
         ui.layoutDesign.SetActive(false);
         ui.dialogMarket!.Show(DialogMarket.Type.Other);
@@ -111,7 +111,7 @@ public sealed class SocialScreensTests
         var refreshIcon = Util.Find<Engine.Widgets.Image>(Util.Find(ui.panels["DialogMarket"], "ButtonRefresh")!, "Icon")!;
         foreach (var (refreshed, sprite) in new[] { (Util.ServerTime.GetUnixTime(), "btn_refresh_disable"), (0, "btn_refresh") })
         {
-            (ui.dialogMarket.lastRefreshedTime, ui.dialogMarket.refreshDuration) = (refreshed, 300);
+            (ui.dialogMarket!.lastRefreshedTime, ui.dialogMarket!.refreshDuration) = (refreshed, 300);
             w.Settle(90);
             Assert.Equal(sprite, refreshIcon.Sprite?.Name);
         }
@@ -134,7 +134,7 @@ public sealed class SocialScreensTests
         w.Shot("DialogBlockDetail");
         Assert.Equal(["Panel1", "Panel2", "Panel3", "Panel4"], StatBoxes(ui));
         // A frame has only its defence: the card shows that one box, not three empty ones beside it.
-        ui.dialogBlockDetail.Show("Frame2x4", null);
+        ui.dialogBlockDetail!.Show("Frame2x4", null);
         Assert.Equal(["Panel1"], StatBoxes(ui));
         var title = Util.Find<Engine.Widgets.Text.Label>(ui.panels["DialogBlockDetail"], "TextTitle")!;
         Assert.True(title.OutlineWidth > 0, "the name is a heading on the header, outlined like every window title");
@@ -144,7 +144,7 @@ public sealed class SocialScreensTests
         Dialog.HideAll();
 
         ui.dialogMission!.SetItmes(new[] { "1", "2", "3" });
-        ui.dialogMission.Show(_ => { });
+        ui.dialogMission!.Show(_ => { });
         w.Shot("DialogMission");
         Dialog.HideAll();
         ui.dialogEventReward!.Show(null);

@@ -28,6 +28,7 @@ public sealed class SocialWorld : IAsyncDisposable
         w.Net = await NetWorld.StartAsync(seed: true);
         // After the world is made, which takes every hand-over back to unset.
         SocialHandOvers.Connect();
+        Composition.DialogWiring.Connect();
         // The stand-in game services keep the data folder they signed in with; this world has its own.
         App.socialPlatform = new LocalGameServices();
         w.Net.LoadData();

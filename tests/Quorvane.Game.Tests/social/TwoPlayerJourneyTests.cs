@@ -151,10 +151,10 @@ public sealed class TwoPlayerJourneyTests
         // The leader reads it and promotes the rookie.
         Use(w, leader);
         w.Net.Advance(11); // past the timeline's reply cache
-        w.UI.dialogClanTimeline.Show(clan.cuid, clan.name);
+        w.UI.dialogClanTimeline!.Show(clan.cuid, clan.name);
         w.Settle(2);
         Assert.Contains(Util.Find(w.UI.panels["DialogClanTimeline"], "ScrollPanel")!.Children.Where(r => r.ActiveSelf), r => TextOf(r, "TextMessage") == "Hello, clan!");
-        w.UI.dialogClan.Show(clan.cuid);
+        w.UI.dialogClan!.Show(clan.cuid);
         w.Settle(2);
         var rookieRow = Row(w, "DialogClan", "ScrollPanel", r => TextOf(r, "TextUserName") == "Rookie");
         Press(Util.Find(rookieRow, "ButtonEdit"));
@@ -186,7 +186,7 @@ public sealed class TwoPlayerJourneyTests
             Assert.Equal(SocialText.T("DEFEAT"), TextOf(fight, "TextResult"));
             Press(Util.Find(fight, "ButtonReplay"));
             Assert.Single(replays);
-            Assert.False(w.UI.dialogLog.IsVisible); // off to the replay screen
+            Assert.False(w.UI.dialogLog!.IsVisible); // off to the replay screen
         }
         finally
         {
@@ -195,7 +195,7 @@ public sealed class TwoPlayerJourneyTests
         Dialog.HideAll();
 
         // The rookie follows the leader and sees both in the follow list, then leaves the clan.
-        w.UI.dialogProfile.Show(leader.uid);
+        w.UI.dialogProfile!.Show(leader.uid);
         w.Settle(2);
         Press(Util.Find(w.UI.panels["DialogProfile"], "ButtonBookmark"));
         w.Settle(2);
@@ -205,7 +205,7 @@ public sealed class TwoPlayerJourneyTests
         Assert.Equal(new[] { "Rookie (" + SocialText.T("me") + ")", "DevOne" }, names);
         Assert.False(Util.Find(w.UI.panels["DialogFriends"], "TextEmpty")!.ActiveSelf);
         Dialog.HideAll();
-        w.UI.dialogClan.Show(clan.cuid);
+        w.UI.dialogClan!.Show(clan.cuid);
         w.Settle(2);
         Press(Game.Dialogs.Social.FindOutside(w.UI.panels["DialogClan"], "ButtonLeave", "ScrollPanel"));
         AnswerQuestion(w, ok: true);

@@ -33,6 +33,8 @@ public sealed class UIWorld : IDisposable
         var registry = new SceneObject("References");
         registry.AddComponent<References>().prefabReferences = AssetRegistry.Entries();
         T.World.Add(registry);
+        // The dialogs the screens open, as the start-up gives them.
+        Composition.DialogWiring.Connect();
         UI = Game.Interface.UI.Attach(T.World);
         Social.SocialHandOvers.Connect();
         Frame();

@@ -84,6 +84,9 @@ public static class EconomyWiring
         EconomyUI.CheckInternetReachable = UI.CheckInternetReachable;
         EconomyUI.RefreshShopLimit = ui.RefreshShopLimit;
         EconomyUI.StartBattleReady = go => EnergyRefill.StartBattleReady(go);
+        EconomyUI.UpdateLimit = ui.UpdateLimit;
+        EconomyUI.StartDailyMission = ui.StartDailyMission;
+        EconomyUI.StartTestGame = ui.StartTestGame;
         EconomyUI.ShowSkinDetail = (skin, forShop) => DialogSkinDetail.Instance?.Show(skin, forShop);
         EconomyUI.ShowDeveloperMenu = () => DialogDeveloper.Instance?.Show(true);
         ui.levelUpPresenter = (level, title, message) => DialogLevelUp.Instance?.Show(level, title, message);

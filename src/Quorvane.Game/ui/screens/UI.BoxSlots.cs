@@ -86,12 +86,12 @@ public sealed partial class UI
     }
 
     /// <summary>Skips part of an unlock for an ad (VIP players without one).</summary>
-    public static void SkipBoxSlotUnlockByAd(User.BoxSlot.Item boxItem) => BoxSlotActions.SkipBoxSlotUnlockByAd(boxItem);
+    public static void SkipBoxSlotUnlockByAd(User.BoxSlot.Item boxItem) => ScreenDialogs.BoxSlots().SkipBoxSlotUnlockByAd(boxItem);
 
     /// <summary>Opens a ready box and empties its slot.</summary>
     public static void CompleteBoxSlotUnlock(User.BoxSlot.Item boxItem, bool useGem)
     {
-        BoxSlotActions.CompleteBoxSlotUnlock(boxItem, useGem);
+        ScreenDialogs.BoxSlots().CompleteBoxSlotUnlock(boxItem, useGem);
     }
 
     /// <summary>
@@ -288,14 +288,12 @@ public sealed partial class UI
 
         public void ShowTooltipMenu(SceneObject target, User.BoxSlot.Item item)
         {
-            EconomyDialogs.BoxInfo?.Hide();
-            EconomyDialogs.BoxSlotMenu?.Show(target, TooltipOffset, item);
+            ScreenDialogs.BoxSlots().ShowMenu(target, TooltipOffset, item);
         }
 
         public void ShowTooltipInfo(SceneObject target, int grade, int level)
         {
-            EconomyDialogs.BoxSlotMenu?.Hide();
-            EconomyDialogs.BoxInfo?.Show(target, TooltipOffset, grade, level);
+            ScreenDialogs.BoxSlots().ShowInfo(target, TooltipOffset, grade, level);
         }
 
         bool HasBox(out User.BoxSlot.Item item)
@@ -357,13 +355,9 @@ public sealed partial class UI
             tweener = null;
         }
 
-        static void HideTooltips()
-        {
-            EconomyDialogs.BoxInfo?.Hide();
-            EconomyDialogs.BoxSlotMenu?.Hide();
-        }
+        static void HideTooltips() => ScreenDialogs.BoxSlots().HideTooltips();
 
-        static bool InfoShown() => EconomyDialogs.BoxInfo is { } tip && tip.Object.ActiveSelf;
-        static bool MenuShown() => EconomyDialogs.BoxSlotMenu is { } tip && tip.Object.ActiveSelf;
+        static bool InfoShown() => ScreenDialogs.BoxSlots().InfoShown;
+        static bool MenuShown() => ScreenDialogs.BoxSlots().MenuShown;
     }
 }

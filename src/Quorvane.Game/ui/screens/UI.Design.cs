@@ -24,7 +24,7 @@ public sealed partial class UI
         buttonSnap, closePinEdit, designMenu, designMainMenu, parameter, buttonMode;
     public readonly SceneObject?[] buttonChannels = new SceneObject?[3];
     public readonly SceneObject?[] limitPanels = new SceneObject?[limitPanelCount];
-    public TankStatPackage? packageDamage, packageRoF, packageDefense, packageMaxFuel;
+    public IStatBar? packageDamage, packageRoF, packageDefense, packageMaxFuel;
     public bool layoutDesign_Ready, readyToDesign, profileUpdateRequired;
     Image? buttonSnapImg;
     readonly ElapsedCheck statCheck = new(StatRefresh, checkFirstTime: false);
@@ -140,14 +140,13 @@ public sealed partial class UI
         EditorHost.OnDeselected = () => OnDeselected(null);
         EditorHost.RefreshMenu = RefreshMenu;
         EditorHost.RefreshSubMenu = RefreshSubMenu;
-        EconomyUI.UpdateLimit = UpdateLimit;
     }
 
     void AfterHistoryStep(Action step)
     {
         step();
         UpdateLimit();
-        DialogInventory.Instance?.RefreshCategoryAvailable();
+        ScreenDialogs.Shop().RefreshInventoryCategories();
         BlockManager.Instance.RefreshPower(Block.Side.Mine);
     }
 
@@ -196,7 +195,7 @@ public sealed partial class UI
         layoutDesign?.SetActive(false);
         layoutResources?.SetActive(false);
         readyToDesign = false;
-        if (DialogInventory.Instance is { } inventory) inventory.refresh = true;
+        ScreenDialogs.Shop().RefreshInventoryOnOpen();
         var waiting = dialogWaiting;
         if (waiting == null) return;
         waiting.Begin(UIText.L("Move to Hangar"), () =>
@@ -250,7 +249,7 @@ public sealed partial class UI
         dialogTutorial?.Set(new[] { "Tutorial:BlueprintMarket1" }, () =>
         {
             dialogTutorial?.Hide();
-            var tab = dialogBlueprintMarket?.tabMarket?.list.FirstOrDefault()?.button;
+            var tab = ScreenDialogs.Social().BlueprintMarketFirstTab();
             if (tab != null) TutorialManager.Instance?.ShowFocus(tab, false, -1, true);
         });
     }
@@ -353,10 +352,10 @@ public sealed partial class UI
         }
     }
 
-    public TankStatPackage? LoadPackage(string parent, string title)
+    public IStatBar? LoadPackage(string parent, string title)
     {
         var holder = Util.Find(layoutDesign, parent, false);
-        var package = Instantiate("TankStatPackage", true, holder)?.GetComponent<TankStatPackage>();
+        var package = Instantiate("TankStatPackage", true, holder)?.GetComponent<IStatBar>();
         if (package == null) return null;
         package.SetTitle(title);
         package.SetColor(StatBarColor, SKColors.White);
@@ -428,7 +427,7 @@ public sealed partial class UI
         var (r, g, b, a) = Block.GetChannelColor(currentChannel);
         if (button.GetComponent<ButtonLook>() is { } look) look.Face = new SKColor((byte)(r * 255), (byte)(g * 255), (byte)(b * 255), (byte)(a * 255));
         Util.UI.SetText(button, "Text", Block.GetChannelName(currentChannel), verbose: false);
-        Util.UI.SetButtonListener(button, () => dialogChannel?.Show(type, currentChannel, chosen =>
+        Util.UI.SetButtonListener(button, () => ScreenDialogs.Social().ShowChannels(type, currentChannel, chosen =>
         {
             if (Manipulation.Instance.SelectedBlock is not { } selected) return;
             if (type == Block.ChannelType.Input) selected.inputChannel = chosen;

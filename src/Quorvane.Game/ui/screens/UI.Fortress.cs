@@ -75,7 +75,7 @@ public sealed partial class UI
         foreach (var slot in new[] { Block.Slot.Hangar1, Block.Slot.Hangar2, Block.Slot.Hangar3 })
             if (Util.Find(buttonHangar, "Slot" + (int)slot) is { } button) buttonSlots[slot] = button;
         SetButtonSlotsListener(buttonSlots, Vector3.Zero);
-        dialogMission?.SetItmes(new[] { "1", "2", "3" });
+        ScreenDialogs.Social().SetMissionItems(new[] { "1", "2", "3" });
         layout.SetCallback(Layout.Fortress, onEnter: EnterFortress, onUpdate: UpdateFortress, onLeave: _ =>
         {
             HideShortcuts();
@@ -196,7 +196,7 @@ public sealed partial class UI
         App.Instance?.mixerTransitor?.Fade("Home", HomeMusicFade);
         App.CallDelayed(PurchaseRecoveryDelay, () => Api.Instance?.CheckPurchaseLog());
         UpdateBattleLogCount();
-        dialogMailbox?.Refresh();
+        ScreenDialogs.Social().RefreshMailbox();
         UpdateClanTimelineCount();
         doOnEnterFortress?.Invoke();
         doOnEnterFortress = null;
@@ -225,7 +225,7 @@ public sealed partial class UI
     /// </summary>
     void AskForReviewAndReminders()
     {
-        if (TutorialManager.IsRunning || DialogDailyReward.Instance is { } daily && daily.HasShown()) return;
+        if (TutorialManager.IsRunning || ScreenDialogs.Shop().DailyRewardShown) return;
         var level = App.mine.GetXPLevel();
         if (level >= 2) Util.Async.CallDelayedTime(NotificationAskDelay, () => App.Instance?.RequestNotificationPermission(null));
         var every = Variables.To("LevelOfReviewSuggestion", 0);
@@ -379,7 +379,7 @@ public sealed partial class UI
         UpdateButtonSlots(buttonSlots, slot);
         if (announce) Toast.Instance.Add(GetSlotText(slot));
         UpdateButtonDefense();
-        Panel<DialogTankStat>("DialogTankStat")?.Refresh();
+        ScreenDialogs.Versus().Refresh();
     }
 
     void SetSlotButtons(bool interactable)

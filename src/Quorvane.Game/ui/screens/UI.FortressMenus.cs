@@ -61,21 +61,21 @@ public sealed partial class UI
         var showLog = hasLog || level >= logMin - 1;
         ShowMenu(buttonLog, showLog, enableBattleLog, logMin, () =>
         {
-            dialogLog?.Show(true);
+            ScreenDialogs.Social().ShowBattleLog();
             ResetBattleLogCount();
         });
-        ShowMenu(buttonRank, showLog, enableBattleLog, logMin, () => dialogRank?.Show());
+        ShowMenu(buttonRank, showLog, enableBattleLog, logMin, () => ScreenDialogs.Social().ShowRank());
 
         var clanMin = Data.Features.GetInt("clan-min-xplevel", 1);
         var inClan = !string.IsNullOrEmpty(App.mine.document.cuid);
         enableClan = level >= clanMin || inClan;
         // A clan switched off by the server stays hidden whatever the level.
         var clanOn = Data.Features.Enabled("clan", false) || inClan;
-        ShowMenu(buttonClan, clanOn && (inClan || level >= clanMin - 1), enableClan, clanMin, SocialEntrances.OpenClan);
+        ShowMenu(buttonClan, clanOn && (inClan || level >= clanMin - 1), enableClan, clanMin, () => ScreenDialogs.Social().OpenClan());
 
         var friendsMin = Data.Features.GetInt("friends-min-xplevel", 1);
         enableFriends = level >= friendsMin;
-        ShowMenu(buttonFriends, level >= friendsMin - 1, enableFriends, friendsMin, () => dialogFriends?.Show(true));
+        ShowMenu(buttonFriends, level >= friendsMin - 1, enableFriends, friendsMin, () => ScreenDialogs.Social().ShowFriends());
     }
 
     void ShowMenu(SceneObject? button, bool visible, bool enabled, int minLevel, Action open)
@@ -93,9 +93,9 @@ public sealed partial class UI
         Toast.Instance.Error(string.Format(UIText.Get("This feature will be unlocked at level {0}"), minXPLevel));
 
     /// <summary>The energy gate in front of every battle entry: the action runs now, or after a successful refill.</summary>
-    public void StartBattleReady(Action? callback) => EnergyRefill.StartBattleReady(callback);
+    public void StartBattleReady(Action? callback) => ScreenDialogs.Shop().StartBattleReady(callback);
 
-    public void ShowRefillEnergyDialog(Action<bool>? callback) => EnergyRefill.ShowRefillEnergyDialog(callback);
+    public void ShowRefillEnergyDialog(Action<bool>? callback) => ScreenDialogs.Shop().ShowRefillEnergyDialog(callback);
 
     /// <summary>The energy counter: the points now, and the time to the next point or "Full".</summary>
     public void UpdateEnergy()
@@ -152,7 +152,7 @@ public sealed partial class UI
     {
         UpdateClanMessageCount(0);
         if (string.IsNullOrEmpty(App.mine.document.cuid) || Api.Instance is not { } api) return;
-        var since = Prefs.GetInt(DialogClanTimeline.KeyLastTimelineTime, 0);
+        var since = Prefs.GetInt(ScreenDialogs.KeyLastTimelineTime, 0);
         api.GetClanTimeline(false, (code, _, timeline) =>
         {
             if (code == 0 && timeline != null) UpdateClanMessageCount(timeline.Count(item => item.time > since));

@@ -111,7 +111,7 @@ public sealed partial class UI
         if (Initialised) return;
         Initialised = true;
         UITemplates.EnsureRegistered();
-        EconomyTemplates.EnsureRegistered();
+        ScreenDialogs.RegisterTemplates();
         Language.UpdateAllTextFont();
         layoutDev = Create("LayoutDev", IsVisibleLayoutDev());
         visibleTapGesture = tapGesture.Value;
@@ -136,7 +136,7 @@ public sealed partial class UI
         layout.SetState(Layout.Login);
         layoutTutorial = Create("LayoutTutorial", false);
         Create("ui_finger", false);
-        EconomyWiring.Init(this);
+        ScreenDialogs.ScreensMade(this);
     }
 
     void CreateOrWait(string name, bool later)

@@ -68,11 +68,11 @@ public sealed partial class UI
         // The player's own profile opens from the fortress only; the counters' buttons open the shop on their tab.
         Util.UI.SetButtonListener(layoutUserInfo, "ButtonUser", () =>
         {
-            if (IsLayoutFortress()) dialogProfile?.Show();
+            if (IsLayoutFortress()) ScreenDialogs.Social().ShowProfile();
         }, verbose: false);
-        Util.UI.SetButtonListener(layoutUserInfo, "Rating", () => dialogRankInfo?.Show(), verbose: false);
-        Util.UI.SetButtonListener(layoutResources, "ButtonBuyGem", () => EconomyDialogs.CashShop?.Show("Gem"), verbose: false);
-        Util.UI.SetButtonListener(layoutResources, "ButtonBuyGold", () => EconomyDialogs.CashShop?.Show("Gold"), verbose: false);
+        Util.UI.SetButtonListener(layoutUserInfo, "Rating", () => ScreenDialogs.Social().ShowRankInfo(), verbose: false);
+        Util.UI.SetButtonListener(layoutResources, "ButtonBuyGem", () => ScreenDialogs.Shop().ShowCashShop("Gem"), verbose: false);
+        Util.UI.SetButtonListener(layoutResources, "ButtonBuyGold", () => ScreenDialogs.Shop().ShowCashShop("Gold"), verbose: false);
         if (layoutMatch != null)
         {
             p1Gauge = Util.Find<Image>(Util.Find(layoutMatch, "P1"), "ImageGauge");

@@ -9,7 +9,7 @@ using SkiaSharp;
 namespace Quorvane.Game.Dialogs;
 
 /// <summary>A stat bar: title, value over the cap, a gauge, and a segment showing by how much another value differs.</summary>
-public sealed class TankStatPackage : Component
+public sealed class TankStatPackage : Component, IStatBar
 {
     public static readonly SKColor Higher = new(255, 174, 169), Lower = new(0, 150, 229);
 

@@ -11,7 +11,7 @@ namespace Quorvane.Game.Dialogs;
 public sealed class DialogClanTimeline : Dialog
 {
     public const string itemName = "ItemClanTimeline";
-    public const string KeyLastTimelineTime = "KeyLastTimelineTime";
+    public const string KeyLastTimelineTime = ScreenDialogs.KeyLastTimelineTime;
     const float TimelinePoll = 15, MatchPoll = 30; // seconds of game time
     const int ClanNotJoined = 26, ClanMatchAlreadyStarted = 36;
 

@@ -15,7 +15,5 @@ public sealed partial class UI
             if (action != null) listenerFindMatch?.Replace(action);
             else listenerFindMatch?.Restore();
         };
-        EconomyUI.StartDailyMission = StartDailyMission;
-        EconomyUI.StartTestGame = StartTestGame;
     }
 }

@@ -100,6 +100,6 @@ public sealed partial class UI
         controllers?.SetActive(false);
         if (bpuidPopup == null) return;
         bpuidPopup = null;
-        App.CallDelayed(BlueprintCardDelay, () => dialogBlueprintInfo?.Show(true));
+        App.CallDelayed(BlueprintCardDelay, () => ScreenDialogs.Social().ShowBlueprintInfo());
     }
 }

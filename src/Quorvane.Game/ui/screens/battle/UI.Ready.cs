@@ -88,7 +88,7 @@ public sealed partial class UI
         layout.SetState(Layout.Ready, new LayoutReadyParam { battleType = BattleType_Online }, allowReEnter: true), null, localUse: false));
 
     /// <summary>The energy gate in front of a battle: it goes ahead at once, or after the refill it offers.</summary>
-    static void EnergyGate(Action go) => EnergyRefill.StartBattleReady(go);
+    static void EnergyGate(Action go) => ScreenDialogs.Shop().StartBattleReady(go);
 
     public void StartRematchBattle(string uid) => StartAgainst(BattleType_Rematch, uid);
     public void StartRevengeBattle(string uid) => StartAgainst(BattleType_Revenge, uid);
@@ -241,7 +241,7 @@ public sealed partial class UI
         UpdateMatchInfo(myName, myRating, enemyName, enemyRating);
         p1Info?.SetActive(enemyRating > 0);
         p2Info?.SetActive(enemyRating > 0);
-        DialogTankStat.Instance?.Show(myName, enemyName);
+        ScreenDialogs.Versus().Show(myName, enemyName);
     }
 
     /// <summary>
@@ -384,8 +384,8 @@ public sealed partial class UI
         readyTime = NowSeconds();
         Util.UI.SetText(layoutReady, "TextStartSoon", UIText.L("Battle starts in"), verbose: false);
         SetCountdown(CountdownRemaining());
-        DialogTankStat.Instance?.SetMessage(UIText.Get("Battle starts in"));
-        DialogTankStat.Instance?.Refresh();
+        ScreenDialogs.Versus().SetMessage(UIText.Get("Battle starts in"));
+        ScreenDialogs.Versus().Refresh();
         ResetBattleCamera();
         App.Instance?.mixerTransitor?.Fade("Ready", 0);
         Battle.BattleWarmup.Begin(World);
@@ -441,11 +441,11 @@ public sealed partial class UI
         var panel = Util.Find(layoutReady, "Countdown", verbose: false);
         panel?.SetActive(remaining > 0 && !versus);
         Util.UI.SetText(panel, "TextCountdown", remaining.ToString(), remaining < 6 ? Theme.Red : Theme.Ink, verbose: false);
-        DialogTankStat.Instance?.SetCountdown(remaining);
+        ScreenDialogs.Versus().SetCountdown(remaining);
         PlaceReadyTips(versus);
     }
 
-    static bool VersusPanelShown() => DialogTankStat.Instance is { } stat && stat.Object.ActiveInHierarchy;
+    static bool VersusPanelShown() => ScreenDialogs.Versus().Shown;
 
     /// <summary>The tip line sits at the top, clear of the versus panel's countdown, while that panel shows.</summary>
     void PlaceReadyTips(bool versus)
@@ -474,7 +474,7 @@ public sealed partial class UI
         SetCountdown(0);
         layoutReady?.SetActive(false);
         layoutMatch?.SetActive(false);
-        DialogTankStat.Instance?.Hide();
+        ScreenDialogs.Versus().Hide();
     }
 
     public void OnEscape_Ready()
@@ -540,7 +540,7 @@ public sealed partial class UI
         Match.Instance.InitMyController();
         DrawReadySlots();
         if (announce) Toast.Instance.Add(GetSlotText(slot));
-        DialogTankStat.Instance?.Refresh();
+        ScreenDialogs.Versus().Refresh();
     }
 
     void SetReadySlotButtons(bool interactable)

@@ -110,7 +110,7 @@ public sealed partial class UI
     /// <summary>The rematch and bonus buttons start hidden, priced in VIP time or an ad.</summary>
     void PrepareOfferButtons()
     {
-        var vip = EconomyUI.IsVIP();
+        var vip = ScreenDialogs.Shop().IsVIP();
         Util.UI.SetText(buttonRematch, "Text", UIText.L("Rematch"), verbose: false);
         Util.UI.SetText(buttonRematch, "TextCost", vip ? textFreeForVIP : textWatchAd, verbose: false);
         Util.UI.SetImage(buttonRematch, "Image", vip ? iconVIP : iconAd);
@@ -284,13 +284,7 @@ public sealed partial class UI
     {
         CloseResult = null;
         isResumeTime = true;
-        if (result == Match.Result.Win && box != null && EconomyDialogs.Box is { } presenter)
-            presenter.Show(true, null, null, box, MoveOn, true, false);
-        else if (result == Match.Result.Win && box != null)
-        {
-            EconomyDialogs.ShowBox(box, setResource: true);
-            MoveOn();
-        }
+        if (result == Match.Result.Win && box != null) ScreenDialogs.Shop().PresentBox(box, MoveOn);
         else MoveOn();
     }
 
@@ -316,7 +310,7 @@ public sealed partial class UI
             if (error != null) dialogMessage?.Show(UIText.L("Error"), UIText.L("Internal error"), error);
             else StartRematchBattle(_tuid);
         });
-        if (EconomyUI.IsVIP() || App.ads is not { } ads) Go();
+        if (ScreenDialogs.Shop().IsVIP() || App.ads is not { } ads) Go();
         else ads.Show(Config.AdsUnitName.LOBBY_SUPPLY_BOX, _ => Go(), true);
     }
 
@@ -333,8 +327,7 @@ public sealed partial class UI
             Api.Instance?.GetWinBonusBox(0, (_, slot) =>
             {
                 var close = CloseResult;
-                if (Panel<DialogBonusBox>("DialogBonusBox") is { } dialog) dialog.Show(true, slot, () => close?.Invoke());
-                else close?.Invoke();
+                ScreenDialogs.Shop().ShowBonusBox(slot, () => close?.Invoke());
             });
         }, true);
     }
