@@ -23,7 +23,6 @@ public sealed class HookJourney : IDisposable
     /// <summary>Hooks that may stay empty or at their stand-in, each with the reason.</summary>
     static readonly Dictionary<string, string> Optional = new()
     {
-        ["Util.Missed"] = "heard only by the gallery and the tests, which fail on a lookup that finds nothing",
     };
 
     /// <summary>Hooks still at their stand-in because the wiring that fills them is being built elsewhere: empty this as it lands.</summary>
