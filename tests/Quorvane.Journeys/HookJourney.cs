@@ -23,7 +23,6 @@ public sealed class HookJourney : IDisposable
     /// <summary>Hooks that may stay empty or at their stand-in, each with the reason.</summary>
     static readonly Dictionary<string, string> Optional = new()
     {
-        ["Util.Missed"] = "heard only by the gallery and the tests, which fail on a lookup that finds nothing",
     };
 
     /// <summary>Hooks still at their stand-in because the wiring that fills them is being built elsewhere: empty this as it lands.</summary>
@@ -34,6 +33,15 @@ public sealed class HookJourney : IDisposable
     /// <summary>Hooks that more than one place assigns on purpose, each with the reason.</summary>
     static readonly Dictionary<string, string> SharedWiring = new()
     {
+    };
+
+    /// <summary>
+    /// Wirings that serve a host other than the game, each with that host: what they set is counted for that host
+    /// alone, and none of it may answer in the running game.
+    /// </summary>
+    static readonly Dictionary<string, string> OtherHosts = new()
+    {
+        ["HeadlessWiring"] = "the tools and the tests, which run machines without the game's screens",
     };
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "quorvane-hooks-" + Guid.NewGuid().ToString("N")[..8]);
@@ -64,10 +72,14 @@ public sealed class HookJourney : IDisposable
         faults.AddRange(Optional.Keys.Concat(KnownUnset.Keys).Concat(SharedWiring.Keys).Where(name => hooks.All(h => h.Name != name))
             .Select(name => $"{name} is listed but no hook has that name: take it off the list"));
         var sites = Hooks.AssignmentSites(typeof(UI).Assembly, hooks);
-        // A class that sets a hook as it starts and clears it as it ends is one wiring.
+        // A class that sets a hook as it starts and clears it as it ends is one wiring; each host has its own.
         foreach (var (hook, places) in sites)
-            if (places.Select(p => p.Split('.')[0]).Distinct().Count() is > 1 and var count && !SharedWiring.ContainsKey(hook.Name))
-                faults.Add($"{hook.Name} is set by {count} wirings: {string.Join(", ", places)}");
+            foreach (var host in places.GroupBy(p => OtherHosts.ContainsKey(p.Split('.')[0]) ? p.Split('.')[0] : "the game"))
+                if (host.Select(p => p.Split('.')[0]).Distinct().Count() is > 1 and var count && !SharedWiring.ContainsKey(hook.Name))
+                    faults.Add($"{hook.Name} is set by {count} wirings of {host.Key}: {string.Join(", ", host)}");
+        faults.AddRange(OtherHosts.Keys.Where(wiring => !sites.Values.Any(places => places.Any(p => p.Split('.')[0] == wiring)))
+            .Select(wiring => $"{wiring} is listed as another host's wiring but sets no hook: take it off the list"));
+        faults.AddRange(hooks.Where(h => h.AnsweredBy() is { } by && OtherHosts.ContainsKey(by)).Select(h => $"{h.Name} is answered in the game by {h.AnsweredBy()}"));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
@@ -82,6 +94,14 @@ public sealed class HookJourney : IDisposable
 /// <summary>A static delegate of the game that one part sets for another to call.</summary>
 sealed record Hook(string Name, MemberInfo Member, Func<Delegate?> Read)
 {
+    /// <summary>The class whose code the hook's answer is written in (a lambda's is the class it was written in); null while unset.</summary>
+    public string? AnsweredBy()
+    {
+        if (Read()?.Method.DeclaringType is not { } type) return null;
+        while (type.DeclaringType != null && type.IsDefined(typeof(CompilerGeneratedAttribute))) type = type.DeclaringType;
+        return type.Name;
+    }
+
     /// <summary>Why the hook counts as unset (empty, or its own stand-in that does nothing), or null when it is wired.</summary>
     public string? StandIn()
     {

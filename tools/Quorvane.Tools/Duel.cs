@@ -490,7 +490,7 @@ public static class Duel
             EditorHost.RefreshMenu = () => { };
             EditorHost.RefreshSubMenu = () => { };
             // What neither this roster nor the battle's wiring answers, a battle without the game's screens does.
-            MachineHost.ConnectHeadless();
+            Quorvane.Game.Composition.HeadlessWiring.Connect();
             WithoutScreens();
         }
 

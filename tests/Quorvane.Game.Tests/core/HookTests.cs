@@ -35,7 +35,7 @@ public sealed class HookTests
 
     /// <summary>
     /// A game asks the machines' neighbours only once its start-up has set them; a host without the game (the tools,
-    /// the tests) answers every one of them headless, and a second setting still fails.
+    /// the tests) answers every one of them headless, keeping what the host answered itself, and a second setting still fails.
     /// </summary>
     [Fact]
     public void AHeadlessHostAnswersEveryHookOfTheMachines()
@@ -44,8 +44,10 @@ public sealed class HookTests
         var unset = Assert.Throws<InvalidOperationException>(() => MachineHost.Screen());
         Assert.Contains("MachineHost.Screen", unset.Message);
         Assert.Throws<InvalidOperationException>(() => Gameplay.DailyMissionLevelMod());
+        MachineHost.ReplayFrameRate = () => 30f;
 
-        MachineHost.ConnectHeadless();
+        Composition.HeadlessWiring.Connect();
+        Assert.Equal(30f, MachineHost.ReplayFrameRate());
         var hooks = new[] { typeof(MachineHost), typeof(Gameplay) }
             .SelectMany(t => t.GetProperties(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
             .Where(p => p.SetMethod is { IsPublic: true } && (typeof(Delegate).IsAssignableFrom(p.PropertyType) || p.PropertyType.IsInterface))

@@ -35,7 +35,7 @@ public static class ProcessHooks
 
     /// <summary>
     /// The machines' hooks as a headless host sets them, whatever a test stood in for or a game's start-up wired:
-    /// each is taken back to unset, then <see cref="MachineHost.ConnectHeadless"/> fills them.
+    /// each is taken back to unset, then the headless wiring (<see cref="Composition.HeadlessWiring"/>) fills them.
     /// </summary>
     public static void HeadlessMachines()
     {
@@ -43,7 +43,7 @@ public static class ProcessHooks
             foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
                 if (property.SetMethod is { IsPublic: true } && (typeof(Delegate).IsAssignableFrom(property.PropertyType) || property.PropertyType.IsInterface))
                     property.SetValue(null, null);
-        MachineHost.ConnectHeadless();
+        Composition.HeadlessWiring.Connect();
     }
 
     public static void Opened() => open++;

@@ -44,7 +44,8 @@ public sealed class SceneTests
         var root = t.Add("root");
         new SceneObject("Image", root);
         var heard = new List<string>();
-        Util.Missed = (parent, child) => heard.Add(parent.Name + ": " + child);
+        void Listen(SceneObject parent, string child) => heard.Add(parent.Name + ": " + child);
+        Util.Missed += Listen;
         try
         {
             Assert.Null(Util.Find(root, "Result", verbose: false));
@@ -52,7 +53,7 @@ public sealed class SceneTests
             Assert.Null(Util.FindOptional(root, "NotchBlack"));
             Assert.NotNull(Util.Find(root, "Image", verbose: false));
         }
-        finally { Util.Missed = null; }
+        finally { Util.Missed -= Listen; }
         Assert.Equal(new[] { "root: Result", "Image: Marker" }, heard);
         Assert.Empty(t.Errors);
     }

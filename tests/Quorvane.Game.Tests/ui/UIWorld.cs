@@ -16,13 +16,16 @@ public sealed class UIWorld : IDisposable
     /// <summary>Lookups below an object that found nothing, quiet ones included: the test fails on any when it ends.</summary>
     public readonly List<string> Misses = new();
 
+    readonly Action<SceneObject, string> heard;
+
     public UIWorld()
     {
         // Only what a panel's own template lacks: the hub here holds just the panels a test makes.
-        Util.Missed = (parent, child) =>
+        heard = (parent, child) =>
         {
             if (UI is not { } hub || (parent != hub.Object && !hub.Object.IsDescendantOf(parent))) Misses.Add($"{UIChecks.PathOf(parent)} has no {child}");
         };
+        Util.Missed += heard;
         InputState.Reset();
         Screen.SetPixelSize(1280, 720);
         UITemplates.EnsureRegistered();
@@ -76,7 +79,7 @@ public sealed class UIWorld : IDisposable
 
     public void Dispose()
     {
-        Util.Missed = null;
+        Util.Missed -= heard;
         Social.SocialHandOvers.Clear();
         Game.Interface.Dialog.visibles.Clear();
         T.Dispose();

@@ -127,7 +127,7 @@ public sealed class GallerySession : IDisposable
             AcceptStandInReceipts = true,
         }).GetAwaiter().GetResult();
         GameLog.MessageReceived += Capture;
-        Util.Missed = (parent, child) => misses.Add($"{UIChecks.PathOf(parent)} has no {child}");
+        Util.Missed += Heard;
         engineErrors = EngineLog.Error;
         EngineLog.Error = message => { errors.Add(message); engineErrors(message); };
         driver = GameDriver.Start(new StartOptions { DataFolder = Path.Combine(folder, "client"), ServerUrl = server.BaseUrl }, width, height);
@@ -223,6 +223,8 @@ public sealed class GallerySession : IDisposable
     {
         if (type is Quorvane.Game.Core.LogType.Error or Quorvane.Game.Core.LogType.Exception) errors.Add(text);
     }
+
+    void Heard(SceneObject parent, string child) => misses.Add($"{UIChecks.PathOf(parent)} has no {child}");
 
     public void Frames(int count)
     {
@@ -353,7 +355,7 @@ public sealed class GallerySession : IDisposable
     public void Dispose()
     {
         GameLog.MessageReceived -= Capture;
-        Util.Missed = null;
+        Util.Missed -= Heard;
         EngineLog.Error = engineErrors;
         driver.Dispose();
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();

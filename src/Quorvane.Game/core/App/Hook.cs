@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Quorvane.Game.Core;
 
 /// <summary>
@@ -5,13 +7,15 @@ namespace Quorvane.Game.Core;
 /// that asks calls it. Setting it a second time in the same game, or asking it before it was set, is a fault of the
 /// start-up and throws, naming the hook, instead of being skipped or quietly overwritten.
 /// </summary>
-public sealed class Hook<T> where T : Delegate
+public sealed class Hook<T> : IHandOver where T : Delegate
 {
     readonly string name;
     T? value;
     int setInGame = -1;
 
     public Hook(string name) => this.name = name;
+
+    public string Name => name;
 
     /// <summary>Whether this game's start-up has set the hook.</summary>
     public bool IsSet => value != null && setInGame == Hooks.Game;
@@ -44,9 +48,34 @@ public sealed class Hook<T> where T : Delegate
     }
 }
 
+/// <summary>A hand-over by its name, whatever it hands over.</summary>
+public interface IHandOver
+{
+    string Name { get; }
+    bool IsSet { get; }
+}
+
 /// <summary>The games started in this process: each new game's start-up sets every hook afresh.</summary>
 public static class Hooks
 {
+    static readonly Dictionary<Type, Dictionary<string, IHandOver>> byOwner = new();
+
+    /// <summary>
+    /// Whether this game has set the hand-over that a class shows as that static property (the hook named after
+    /// the class and the property), so that a host can answer what its own wiring left open; an unknown name throws.
+    /// </summary>
+    public static bool IsSet(Type owner, string property)
+    {
+        if (!byOwner.TryGetValue(owner, out var hooks))
+        {
+            hooks = owner.GetFields(BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly)
+                .Select(f => f.GetValue(null)).OfType<IHandOver>().ToDictionary(h => h.Name);
+            byOwner[owner] = hooks;
+        }
+        return hooks.TryGetValue(owner.Name + "." + property, out var hook) ? hook.IsSet
+            : throw new ArgumentException($"{owner.Name} has no hand-over {property}", nameof(property));
+    }
+
     /// <summary>The number of the current game; hooks set in an earlier one count as unset.</summary>
     public static int Game { get; private set; }
 

@@ -30,11 +30,11 @@ public static partial class Util
     }
 
     /// <summary>
-    /// Told of every lookup below an object that found nothing, quiet ones included: the gallery and the tests
+    /// Raised for every lookup below an object that found nothing, quiet ones included: the gallery and the tests
     /// listen, so that a child a dialog expects and its template lacks fails them instead of leaving a silent gap.
     /// A child that may be absent in a sound state is looked up with <see cref="FindOptional"/>, which tells nobody.
     /// </summary>
-    public static Action<SceneObject, string>? Missed;
+    public static event Action<SceneObject, string>? Missed;
 
     /// <summary>The first descendant of that name or path, or null without a word: for children that some rows or states lack.</summary>
     public static SceneObject? FindOptional(SceneObject? go, string name) => go is { IsAlive: true } ? FindBelow(go, name, int.MaxValue) : null;

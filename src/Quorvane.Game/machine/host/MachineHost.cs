@@ -14,7 +14,7 @@ public enum Quality { Low = 0, Medium = 1, High = 2 }
 /// What the machine simulation asks of the rest of the game: the current screen, the replay, the tutorial, the
 /// player profiles, sounds, effects, the editor and the camera. Each neighbour sets its hooks once while the game
 /// starts; asking one before it is set, or setting it again, throws (<see cref="Hook{T}"/>). Hosts without the
-/// game around the machines (tools and tests) call <see cref="ConnectHeadless"/> after setting their own.
+/// game around the machines (tools and tests) set their own, then have the start-up's headless wiring answer the rest.
 /// </summary>
 public static class MachineHost
 {
@@ -195,97 +195,6 @@ public static class MachineHost
 
     /// <summary>The main camera's orthographic size (its zoom).</summary>
     public static float CameraSize() => Quorvane.Engine.Graphics.Camera.Main?.Zoom ?? 5f;
-
-    /// <summary>
-    /// The answers of a host that runs machines without the game around them (the tools and the tests), for each hook
-    /// the host has not set itself in this game: no screen, replay, tutorial, editor or screens to tell; sounds,
-    /// constants and skins from the engine's services and the loaded tables; effects straight from the object pool;
-    /// the profile's block sheet and design board from the machines themselves.
-    /// </summary>
-    public static void ConnectHeadless()
-    {
-        Fill(screen, () => null);
-        Fill(replayPlaying, () => false);
-        Fill(replayFrameRate, () => 10f);
-        Fill(recordFrame, (_, _) => { });
-        Fill(tutorialRunning, () => false);
-        Fill(tutorialSignal, (_, _) => { });
-        Fill(updateChannelAI, (_, _) => { });
-        Fill(matchRemoveBlock, _ => { });
-        Fill(blockID, ProfileBlockID);
-        Fill(quality, () => (Machine.Quality)(int)App.QualityLevel);
-        Fill(playSound, PlaySoundAt);
-        Fill(loopSounds, () => SimpleAudioClips.Instance);
-        Fill(cameraShake, (_, _) => { });
-        Fill(cameraEffect, (_, _, _) => { });
-        Fill(newEffect, (name, p, q, parent) => Templates.Exists(name) ? PrefabPool.Instance.New(name, p, q, parent) : null);
-        Fill(activeEffects, name => PrefabPool.Instance.GetActiveCount(name));
-        Fill(freeEffect, (effect, delay) =>
-        {
-            if (delay <= 0) PrefabPool.Instance.Free(effect);
-            else PrefabPool.Instance.Free(effect, delay, detach: false);
-        });
-        Fill(explosion, PooledExplosion);
-        Fill(particle, PooledParticle);
-        Fill(cameraRegion, (float _, out Vector2 min, out Vector2 max) =>
-        {
-            min = max = Vector2.Zero;
-            return false;
-        });
-        Fill(shouldPlayProjectileExplosion, (_, _) => true);
-        Fill(variable, (key, fallback) => Variables.To(key, fallback));
-        Fill(variableInts, VariableIntsFromTable);
-        Fill(skin, SkinFromTable);
-        Fill(followCamera, _ => { });
-        Fill(showTap, (_, _) => { });
-        Fill(hideTap, () => { });
-        Fill(takeSnapshot, () => { });
-        Fill(autoSnap, () => false);
-        Fill(pickBlockEnabled, _ => false);
-        Fill(select, _ => { });
-        Fill(tapGestureHint, _ => false);
-        Fill(showSkippableBlocker, _ => { });
-        Fill(centerPoint, BlockManager.GetCenterRandomPosition);
-        Fill(selectionBounds, () => (Vector3.Zero, Vector3.Zero));
-        Fill(groupMode, () => false);
-        Fill(showSelectedName, (_, _) => { });
-        Fill(selectedNameOpacity, _ => { });
-        Fill(worldToUI, p => new Vector2(p.X, p.Y));
-        Fill(toast, (_, _) => { });
-        Fill(messageBox, (_, _, _) => { });
-        Fill(linksChanged, () => { });
-        Fill(skinChanged, () => { });
-        Fill(newSelectionHand, (_, _) => null);
-        if (!User.HasMachines) User.Machines = ProfileMachines.Shared;
-        Gameplay.ConnectHeadless();
-    }
-
-    static void Fill<T>(Hook<T> hook, T answer) where T : Delegate
-    {
-        if (!hook.IsSet) hook.Value = answer;
-    }
-
-    /// <summary>An explosion straight from the object pool, freed after that many seconds.</summary>
-    static SceneObject? PooledExplosion(string name, Vector3 p, float seconds)
-    {
-        var effect = NewEffect(name, p, Quaternion.Identity, null);
-        if (effect != null) FreeEffect(effect, seconds);
-        return effect;
-    }
-
-    /// <summary>A thrown piece straight from the object pool, pushed and spun, gone after 2 seconds.</summary>
-    static void PooledParticle(string name, float scale, Vector3 p, Vector2 direction, float force, float torque)
-    {
-        var piece = NewEffect(name, p, Quaternion.Identity, null);
-        if (piece == null) return;
-        piece.LocalScale = new Vector3(scale);
-        if (MachinePhysics.BodyOn(piece) is { } body)
-        {
-            body.AddForce(direction * force);
-            if (torque != 0) body.AddTorque(torque);
-        }
-        FreeEffect(piece, 2f);
-    }
 
     /// <summary>
     /// Runs an action once after that many seconds of game time (after one frame for 0): on the application object

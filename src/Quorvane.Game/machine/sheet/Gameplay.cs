@@ -100,12 +100,6 @@ public static partial class Gameplay
 
     static readonly Core.Hook<Func<(string Name, bool Fought, int Progress)?>> dailyMissionOnScreen = new("Gameplay.DailyMissionOnScreen");
 
-    /// <summary>Without the screens no daily mission is fought (for <see cref="MachineHost.ConnectHeadless"/>).</summary>
-    internal static void ConnectHeadless()
-    {
-        if (!dailyMissionOnScreen.IsSet) dailyMissionOnScreen.Value = () => null;
-    }
-
     /// <summary>The daily mission's damage factor for enemy blocks in a daily-mission battle, else 1.</summary>
     public static float DailyMissionDamageMod(Block b) => CurrentMission(b) is { } fought ? fought.Mission.GetDamageMod(fought.Stage) : 1f;
 

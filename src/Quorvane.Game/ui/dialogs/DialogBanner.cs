@@ -11,23 +11,20 @@ public sealed class DialogBanner : Dialog
     public const int ButtonTextMinSize = 20;
 
     public Action? callback;
+    // The template hands these over when it builds the window.
     public Label? textTitle;
     public Image? imageBanner;
-
-    protected override void OnCreate()
-    {
-        textTitle = Util.Find<Label>(Object, "TextTitle");
-        imageBanner = Util.Find<Image>(Object, "ButtonVideo");
-    }
+    internal Button? buttonClose, buttonVideo, buttonLearnMore;
+    internal Label? textLearnMore;
 
     protected override void OnStart()
     {
         var ui = UI.Instance;
         Util.UI.SetText(textTitle, UIText.L(ui?.featureBannerTitle ?? ""));
-        Util.UI.SetButtonListener(Object, "ButtonClose", Hide);
-        Util.UI.SetButtonListener(Object, "ButtonVideo", OpenLink);
-        Util.UI.SetButtonListener(Object, "ButtonLearnMore", OpenLink);
-        if (Util.Find<Label>(Object, "TextLearnMore") is { } learnMore) SetOneLine(learnMore, ButtonText(ui?.featureBannerButtonText ?? ""));
+        Util.UI.SetButtonListener(buttonClose, Hide);
+        Util.UI.SetButtonListener(buttonVideo, OpenLink);
+        Util.UI.SetButtonListener(buttonLearnMore, OpenLink);
+        if (textLearnMore != null) SetOneLine(textLearnMore, ButtonText(ui?.featureBannerButtonText ?? ""));
     }
 
     static void OpenLink() => SafeLinks.Open(UI.Instance?.featureBannerLink);

@@ -6,11 +6,9 @@ namespace Quorvane.Game.Interface;
 /// <summary>The overlay that waits for the store; it hides itself after its time-out of real time.</summary>
 public sealed class DialogBlock : Component
 {
-    public Label? text;
+    public Label? text; // handed over by the template
     public float timeout = 60;
     public float showTime;
-
-    protected override void OnCreate() => text = Util.Find<Label>(Object, "TextMessage");
 
     public void Show(string msg, int timeout)
     {

@@ -10,20 +10,13 @@ public sealed class DialogTutorial : Dialog
 
     const float PageDelay = 0.5f; // seconds
 
+    // The template hands these over when it builds the panel.
     public Label? textSpeech;
     public ButtonOnPress? buttonClose;
-    SceneObject? speech, guide;
+    internal SceneObject? speech, guide;
     public int idx;
     public string[] texts = Array.Empty<string>();
     public Callback? callback;
-
-    protected override void OnCreate()
-    {
-        textSpeech = Util.Find<Label>(Object, "TextSpeech");
-        buttonClose = Util.Find<ButtonOnPress>(Object, "ButtonClose");
-        speech = Util.Find(Object, "Speech", verbose: false);
-        guide = Util.Find(Object, "Guide", verbose: false);
-    }
 
     /// <summary>Below the battle's objective line: clear of the bars, the retreat button and the automatic switch.</summary>
     public const float BattleTop = 140;

@@ -18,6 +18,7 @@ public sealed class DialogWaiting : Component
     const float BackgroundStep = 0.2f, TextStep = 0.1f, FadeOutStep = 0.2f;
     const float SpinnerSpeed = 45; // degrees per second
 
+    // The template hands these over when it builds the overlay; only the match search has a countdown.
     public Image? spinner, background;
     public Label? text, textCountdown;
     public float delay;
@@ -33,10 +34,6 @@ public sealed class DialogWaiting : Component
     protected override void OnCreate()
     {
         coroutineQueue = new Util.Async.CoroutineQueue(this);
-        spinner = Util.Find<Image>(Object, "ImageSpinner", verbose: false);
-        background = Util.Find<Image>(Object, "Background", verbose: false);
-        text = Util.Find<Label>(Object, "TextMessage");
-        textCountdown = Util.FindOptional(Object, "TextCountdown")?.GetComponent<Label>();
     }
 
     protected override void OnStart()

@@ -13,11 +13,9 @@ public sealed class UIBlocker : Component
     const float SpinnerDelay = 0.1f; // seconds of real time
     const float SpinnerSpeed = 45;   // degrees per second
 
-    public Image? spinner;
+    public Image? spinner; // handed over by the template
     public float r;
     public float showTime;
-
-    protected override void OnCreate() => spinner = Util.Find<Image>(Object, "ImageSpinner", verbose: false);
 
     public void Show(bool visible)
     {

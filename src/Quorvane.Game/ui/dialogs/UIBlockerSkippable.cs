@@ -8,20 +8,21 @@ namespace Quorvane.Game.Interface;
 public sealed class UIBlockerSkippable : Dialog
 {
     public Image? background;
+    // The template hands the skip button and its text over when it builds the blocker.
     public SceneObject? buttonSkip;
+    internal Label? textSkip;
     public Action? callbackSkip;
 
     protected override void OnCreate()
     {
         background = Object.GetComponent<Image>();
-        buttonSkip = Util.Find(Object, "ButtonSkip");
         Util.UI.SetButtonListener(buttonSkip, Hide);
     }
 
     public void Show(Action? skip, bool block)
     {
         Show(true);
-        Util.UI.SetText(buttonSkip, "Text", UIText.L("Skip"));
+        Util.UI.SetText(textSkip, UIText.L("Skip"));
         if (background != null) background.RaycastTarget = block;
         callbackSkip = skip;
     }

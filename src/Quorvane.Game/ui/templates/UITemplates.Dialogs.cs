@@ -79,17 +79,20 @@ public static partial class UITemplates
 
     static SceneObject DialogBanner() =>
         Window<DialogBanner>(760, 520, "Panel",
-            Title("TextTitle"),
-            CloseButton().Free(),
-            Panel("ButtonVideo", 0, 0, Tone.Paper, Theme.Art.Card).With<Engine.Widgets.Button>().With<Flex>(),
-            Row(Button("ButtonLearnMore", Tone.Primary, "Learn More", textName: "TextLearnMore", width: 280)));
+            Title("TextTitle").Keep(out Label title),
+            CloseButton().Free().Keep(out Button close),
+            Panel("ButtonVideo", 0, 0, Tone.Paper, Theme.Art.Card).With<Engine.Widgets.Button>().With<Flex>().Keep(out Image banner).Keep(out Button video),
+            Row(Button("ButtonLearnMore", Tone.Primary, "Learn More", textName: "TextLearnMore", width: 280).Keep(out Button learnMore).Keep(out Label learnMoreText)))
+        .Hand<DialogBanner>(d => (d.textTitle, d.buttonClose, d.imageBanner, d.buttonVideo, d.buttonLearnMore, d.textLearnMore) =
+            (title, close, banner, video, learnMore, learnMoreText));
 
     static SceneObject UIBlockerSkippable()
     {
         var root = Backdrop("UIBlockerSkippable", Theme.Dim.WithAlpha(0x60));
-        root.Add(Button("ButtonSkip", Tone.Gold, "Skip", icon: "icon_speed", width: 240).Anchor(BottomRight).At(-Theme.Steps(3), Theme.Steps(3)));
+        root.Add(Button("ButtonSkip", Tone.Gold, "Skip", icon: "icon_speed", width: 240).Anchor(BottomRight).At(-Theme.Steps(3), Theme.Steps(3))
+            .Keep(out var skip).Keep(out Label skipText));
         root.AddComponent<UIBlockerSkippable>();
-        return root;
+        return root.Hand<UIBlockerSkippable>(b => (b.buttonSkip, b.textSkip) = (skip, skipText));
     }
 
     static SceneObject PopupMenu()
@@ -107,7 +110,7 @@ public static partial class UITemplates
         menu.Add(Button("ItemWarning", Tone.Danger, "Menu item", width: 244, height: Theme.SmallButtonHeight));
         root.Add(menu);
         root.AddComponent<PopupMenu>();
-        return root;
+        return root.Hand<PopupMenu>(p => p.menu = menu);
     }
 
     /// <summary>A framed single-line text entry with a placeholder.</summary>

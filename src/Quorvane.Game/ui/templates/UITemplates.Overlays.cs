@@ -55,9 +55,9 @@ public static partial class UITemplates
     static SceneObject UIBlocker()
     {
         var root = Backdrop("UIBlocker", Theme.Dim.WithAlpha(0));
-        root.Add(Icon("ImageSpinner", Theme.Art.Spinner, 72).Anchor(BottomRight).At(-Theme.Steps(4), Theme.Steps(4)));
+        root.Add(Icon("ImageSpinner", Theme.Art.Spinner, 72).Anchor(BottomRight).At(-Theme.Steps(4), Theme.Steps(4)).Keep(out Image spinner));
         root.AddComponent<UIBlocker>();
-        return root;
+        return root.Hand<UIBlocker>(b => b.spinner = spinner);
     }
 
     static SceneObject DialogBlock()
@@ -66,9 +66,9 @@ public static partial class UITemplates
         root.Add(Panel("Panel", 520, 160, Tone.Dark, Theme.Art.Card,
             // A spinner turns about its centre, so its pivot stays there.
             Icon("ImageSpinner", Theme.Art.Spinner, 56).Anchor(Left, Kit.Center).At(Theme.Steps(3) + 28, 0).With<TweenRotateInfinite>(t => t.rotationSpeed = -180),
-            Text("TextMessage", null, 0, 0, TextSize.Button, Ink.Light, outline: true, wrap: true).Stretch(left: 96, right: 24)));
+            Text("TextMessage", null, 0, 0, TextSize.Button, Ink.Light, outline: true, wrap: true).Stretch(left: 96, right: 24).Keep(out Label message)));
         root.AddComponent<DialogBlock>();
-        return root;
+        return root.Hand<DialogBlock>(d => d.text = message);
     }
 
     const float RadarSweep = 2; // seconds between the pings of the match search
@@ -77,26 +77,28 @@ public static partial class UITemplates
     static SceneObject Waiting(string name, bool cancel)
     {
         var root = Layer(name);
-        var background = Backdrop("Background", SKColors.Black);
+        var background = Backdrop("Background", SKColors.Black).Keep(out Image backgroundImage);
         root.Add(background);
-        root.Add(Text("TextMessage", null, 900, 64, TextSize.Large, Ink.Light, outline: true).At(0, 40));
+        root.Add(Text("TextMessage", null, 900, 64, TextSize.Large, Ink.Light, outline: true).At(0, 40).Keep(out Label message));
         // With a countdown the seconds sit inside the turning ring, which is made wide enough for them.
-        var spinner = Icon("ImageSpinner", Theme.Art.Spinner, cancel ? 120 : 80).At(0, -60);
+        var spinner = Icon("ImageSpinner", Theme.Art.Spinner, cancel ? 120 : 80).At(0, -60).Keep(out Image spinnerImage);
         root.Add(spinner);
+        Label? countdown = null;
         if (cancel)
         {
             // While a match is sought the radar pings once a sweep.
             spinner.AddComponent<AnimationEvent>();
             spinner.AddComponent<Animator>().AddState("search", new AnimationClip(RadarSweep, loop: true)
                 .Event(0f, nameof(AnimationEvent.PlaySoundRadarSearch), 0));
-            root.Add(Text("TextCountdown", null, 200, 64, TextSize.Large, Ink.Gold, outline: true).At(0, -60));
+            root.Add(Text("TextCountdown", null, 200, 64, TextSize.Large, Ink.Gold, outline: true).At(0, -60).Keep(out Label seconds));
+            countdown = seconds;
             root.Add(Text("TextTips", null, 900, 56, TextSize.Body, Ink.Light, bold: false, wrap: true).Anchor(Bottom).At(0, Theme.Steps(28)));
             root.Add(Button("ButtonCancel", Tone.Danger, "Cancel", width: 220).Anchor(Bottom).At(0, Theme.Steps(8)));
         }
         var waiting = root.AddComponent<DialogWaiting>();
         waiting.delay = cancel ? 1 : 0.2f;
         foreach (var child in root.Children) child.SetActive(false);
-        return root;
+        return root.Hand<DialogWaiting>(w => (w.spinner, w.background, w.text, w.textCountdown) = (spinnerImage, backgroundImage, message, countdown));
     }
 
     static SceneObject DialogTutorial()
@@ -104,27 +106,27 @@ public static partial class UITemplates
         // While the guide speaks the screen below takes no press: a stray one could start a battle or move a block.
         var root = Backdrop("DialogTutorial", SKColors.Transparent);
         var panel = Panel("Speech", 720, 180, Tone.Paper, Theme.Art.Panel).Anchor(Bottom).At(Game.Interface.DialogTutorial.SpeechX, Theme.Steps(3));
-        panel.Add(Text("TextSpeech", null, 0, 0, TextSize.Button, Ink.Dark, TextAlign.MiddleLeft, bold: false, wrap: true).Stretch(24, 24, 64, 24));
+        panel.Add(Text("TextSpeech", null, 0, 0, TextSize.Button, Ink.Dark, TextAlign.MiddleLeft, bold: false, wrap: true).Stretch(24, 24, 64, 24).Keep(out Label speech));
         var next = Button("ButtonClose", Tone.Primary, icon: "icon_arrow_right", width: 56, height: 56).Anchor(BottomRight).At(-12, 12);
         next.RemoveComponent(next.GetComponent<Engine.Widgets.Button>()!);
-        next.AddComponent<ButtonOnPress>();
+        var press = next.AddComponent<ButtonOnPress>();
         panel.Add(next);
         root.Add(panel);
-        root.Add(Picture("Guide", "tutorial_guide", 160, 160).Anchor(Bottom).At(Game.Interface.DialogTutorial.GuideX, Theme.Steps(4)));
+        root.Add(Picture("Guide", "tutorial_guide", 160, 160).Anchor(Bottom).At(Game.Interface.DialogTutorial.GuideX, Theme.Steps(4)).Keep(out var guide));
         root.AddComponent<DialogTutorial>();
-        return root;
+        return root.Hand<DialogTutorial>(d => (d.textSpeech, d.buttonClose, d.speech, d.guide) = (speech, press, panel, guide));
     }
 
     static SceneObject TouchTooltip()
     {
         var root = Node("TouchTooltip", 0, 56);
         var panel = Picture("Panel", Theme.Art.Card, 240, 56, Theme.Ink, sliced: true);
-        panel.Add(Text("Text", null, 0, 0, TextSize.Body, Ink.Light).Stretch(left: 12, right: 12));
-        root.Add(panel);
+        panel.Add(Text("Text", null, 0, 0, TextSize.Body, Ink.Light).Stretch(left: 12, right: 12).Keep(out Label text));
+        root.Add(panel.Keep(out RectBox box));
         var clip = new AnimationClip().Scale("", (0f, new Vector2(0.8f, 0.8f)), (0.12f, Vector2.One, Ease.OutBack));
         root.AddComponent<Animator>().AddState("Toast", clip);
         root.AddComponent<TouchTooltip>();
-        return root;
+        return root.Hand<TouchTooltip>(t => (t.text, t.panel) = (text, box));
     }
 
     static SceneObject ConnectionWarning() =>

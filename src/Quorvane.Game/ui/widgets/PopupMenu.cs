@@ -7,14 +7,13 @@ namespace Quorvane.Game.Interface;
 /// <summary>A context menu of item templates (the children of "Menu"), shown at a point and pushed up to stay on screen.</summary>
 public sealed class PopupMenu : Dialog
 {
-    public SceneObject? menu;
+    public SceneObject? menu; // handed over by the template
     public RectBox? menuRT;
     [NotCopied] public List<SceneObject> prefab = new();
     [NotCopied] public List<SceneObject> list = new();
 
     protected override void OnCreate()
     {
-        menu = Util.Find(Object, "Menu");
         menuRT = menu?.GetComponent<RectBox>();
         if (menu == null) return;
         foreach (var child in menu.Children.ToList())

@@ -48,16 +48,12 @@ public sealed class TouchTooltip : Component
 
     public static float time;
 
+    // The template hands the text and its panel over when it builds the tooltip.
     public Label? text;
     public RectBox? panel;
     public Animator? animator;
 
-    protected override void OnCreate()
-    {
-        text = Util.Find<Label>(Object, "Text");
-        panel = Util.Find<RectBox>(Object, "Panel");
-        animator = Object.GetComponent<Animator>();
-    }
+    protected override void OnCreate() => animator = Object.GetComponent<Animator>();
 
     public void Show(string message, Vector3 position, Align align, Vector3 offset)
     {

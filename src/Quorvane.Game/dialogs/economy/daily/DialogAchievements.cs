@@ -8,11 +8,12 @@ public sealed class DialogAchievements : Dialog
     public enum State { Incomplete = 0, Claimable = 1, Claimed = 2 }
 
     public static DialogAchievements? Instance { get; private set; }
+    internal Engine.Widgets.Button? buttonClose; // handed over by the template
 
     protected override void OnCreate()
     {
         Instance = this;
-        Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
     }
 
     protected override void OnDestroy()

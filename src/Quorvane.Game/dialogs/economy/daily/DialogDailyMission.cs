@@ -11,15 +11,17 @@ public sealed class DialogDailyMission : Dialog
     const float StageWidth = 350; // units between two stage rows
     const int Day = 86400, Hour = 3600, Minute = 60;
 
-    SceneObject? panelMission, panelProgress, buttonBack;
+    // The template hands these over when it builds the window.
+    internal SceneObject? panelMission, panelProgress, buttonBack;
+    internal Button? buttonClose;
 
     public static DialogDailyMission? Instance { get; private set; }
 
     protected override void OnCreate()
     {
         Instance = this;
-        Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
-        Util.UI.SetButtonListener(Object, "ButtonBack", MissionView, verbose: false);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonBack, MissionView, verbose: false);
     }
 
     protected override void OnDestroy()
@@ -37,9 +39,6 @@ public sealed class DialogDailyMission : Dialog
 
     public new void Show()
     {
-        panelMission ??= Util.Find(Object, "ScrollRect_Mission", verbose: false);
-        panelProgress ??= Util.Find(Object, "ScrollRect_Progress", verbose: false);
-        buttonBack ??= Util.Find(Object, "ButtonBack", verbose: false);
         Show(true);
         Util.UI.SetText(Object, "TextTitle", UIText.L("DailyMission"), verbose: false);
         Util.UI.SetText(Object, "TextDescription", UIText.L("DailyMission_Description"), verbose: false);

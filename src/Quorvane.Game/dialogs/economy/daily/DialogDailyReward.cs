@@ -13,14 +13,15 @@ public sealed class DialogDailyReward : Dialog
     public readonly List<SceneObject> listPanels = new();
     bool initialized, shown;
     Action? cbHide;
+    internal Button? buttonClose, buttonOK; // handed over by the template
 
     public static DialogDailyReward? Instance { get; private set; }
 
     protected override void OnCreate()
     {
         Instance = this;
-        Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
-        Util.UI.SetButtonListener(Object, "ButtonOK", Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonOK, Hide, verbose: false);
     }
 
     protected override void OnDestroy()

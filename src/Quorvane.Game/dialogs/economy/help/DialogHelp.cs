@@ -18,7 +18,9 @@ public sealed class DialogHelp : Dialog
     const float BadgeRise = 40; // units above the control
 
     readonly Dictionary<string, Item> items = new(StringComparer.Ordinal);
-    SceneObject? contentRed, contentBlue;
+    // The template hands these over when it builds the overlay.
+    internal SceneObject? contentRed, contentBlue;
+    internal Button? buttonClose;
     readonly List<Item> itemList = new();
 
     public static DialogHelp? Instance { get; private set; }
@@ -29,9 +31,7 @@ public sealed class DialogHelp : Dialog
         Instance = this;
         HelpMarkers.Registered -= SetOnInstance;
         HelpMarkers.Registered += SetOnInstance;
-        contentRed = Util.Find(Object, "ContentRed", verbose: false);
-        contentBlue = Util.Find(Object, "ContentBlue", verbose: false);
-        Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
     }
 
     protected override void OnDestroy()
@@ -121,29 +121,28 @@ public sealed class DialogTransferAccount : Dialog
     const int DefaultDueDate = 1698764400; // Unix seconds
     Action? callbackLater;
     int remainingTime;
-    SceneObject? countdown;
+    // The template hands these over when it builds the window.
+    internal SceneObject? countdown, buttonNext, buttonTransfer, buttonLater, buttonCommunity, buttonSupport;
 
     protected override void OnCreate()
     {
         closable = false;
-        countdown = Util.Find(Object, "TextTransferRemainingTime", verbose: false);
-        Caption("ButtonNext", "Install the New App", App.OpenTransferLink);
-        Caption("ButtonTransfer", "Transfer Account", null);
-        Caption("ButtonLater", "Transfer Later", () =>
+        Caption(buttonNext, "Install the New App", App.OpenTransferLink);
+        Caption(buttonTransfer, "Transfer Account", null);
+        Caption(buttonLater, "Transfer Later", () =>
         {
             callbackLater?.Invoke();
             Hide();
         });
-        Caption("ButtonCommunity", "Community", () => EconomyUI.OpenLink(Config.communityUrl));
-        Caption("ButtonSupport", "Support", Util.Platform.OpenEmail);
+        Caption(buttonCommunity, "Community", () => EconomyUI.OpenLink(Config.communityUrl));
+        Caption(buttonSupport, "Support", Util.Platform.OpenEmail);
         EconomyUI.SetActive(Object, "Zorva", false);
     }
 
-    void Caption(string button, string key, Action? action)
+    static void Caption(SceneObject? button, string key, Action? action)
     {
-        var obj = Util.Find(Object, button, verbose: false);
-        Util.UI.SetText(obj, "Text", UIText.L(key), verbose: false);
-        if (action != null) Util.UI.SetButtonListener(obj, action, verbose: false);
+        Util.UI.SetText(button, "Text", UIText.L(key), verbose: false);
+        if (action != null) Util.UI.SetButtonListener(button, action, verbose: false);
     }
 
     public void Show(Action? callbackLater)
@@ -162,9 +161,9 @@ public sealed class DialogTransferAccount : Dialog
         // An empty code line would leave a gap above the buttons.
         Util.Find(Object, "TextTransferCode", verbose: false)?.SetActive(code.Length > 0);
         var moved = code.Length > 0;
-        EconomyUI.SetActive(Object, "ButtonNext", moved);
-        EconomyUI.SetActive(Object, "ButtonTransfer", !moved);
-        EconomyUI.SetActive(Object, "ButtonLater", !moved && Data.Features.Enabled("transfer-take-out-later", false));
+        buttonNext?.SetActive(moved);
+        buttonTransfer?.SetActive(!moved);
+        buttonLater?.SetActive(!moved && Data.Features.Enabled("transfer-take-out-later", false));
         countdown?.SetActive(!moved && Data.Features.Enabled("transfer-remaining-time", false));
         remainingTime = Data.Features.GetInt("transfer-due-date", DefaultDueDate);
         Util.UI.SetText(Object, "TextMessage", UIText.L(moved ? "Account Transfer Completed.\nPlay the New App." : "We're Sorry. Service Closed.\nTransfer Account."), verbose: false);
@@ -180,12 +179,15 @@ public sealed class DialogTransferAccount : Dialog
 /// <summary>The plain notice of the closed service with the way to the new app.</summary>
 public sealed class DialogTransferInformation : Dialog
 {
+    // The template hands these over when it builds the window.
+    internal Button? buttonNext;
+    internal Engine.Widgets.Text.Label? textNext;
+
     protected override void OnCreate()
     {
         closable = false;
-        var next = Util.Find(Object, "ButtonNext", verbose: false);
-        Util.UI.SetText(next, "Text", UIText.L("Install the New App"), verbose: false);
-        Util.UI.SetButtonListener(next, App.OpenTransferLink, verbose: false);
+        Util.UI.SetText(textNext, UIText.L("Install the New App"), verbose: false);
+        Util.UI.SetButtonListener(buttonNext, App.OpenTransferLink, verbose: false);
     }
 
     public void Show(string message)

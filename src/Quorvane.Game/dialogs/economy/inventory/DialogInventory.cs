@@ -34,7 +34,9 @@ public sealed class DialogInventory : Dialog
     string? selectedCategory;
     readonly List<Item> currentItems = new();
     public bool refresh = true;
-    SceneObject? scrollRect, scrollPanel;
+    // The template hands these over when it builds the window.
+    internal SceneObject? scrollRect, scrollPanel;
+    internal Button? buttonClose;
     float scrollPanelPositionX;
     OrderedDictionary<string, List<string>> categories = new(StringComparer.Ordinal);
     SceneObject? previousItem;
@@ -46,9 +48,7 @@ public sealed class DialogInventory : Dialog
     protected override void OnCreate()
     {
         Instance = this;
-        scrollRect = Util.Find(Object, "ScrollRect", verbose: false);
-        scrollPanel = Util.Find(Object, "ScrollPanel", verbose: false);
-        Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
     }
 
     protected override void OnDestroy()

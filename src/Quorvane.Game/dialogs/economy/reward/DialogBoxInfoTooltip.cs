@@ -16,16 +16,14 @@ public sealed class DialogBoxInfoTooltip : Dialog
         { "ui_icon_blueprint_small_gray", "ui_icon_blueprint_small_blue", "ui_icon_blueprint_small_purple", "ui_icon_blueprint_small_orange" };
     public static readonly string[] Rarities = { "Normal", "Rare", "Epic", "Legendary" };
 
-    SceneObject? tooltip, panel;
-    Label? textName;
+    // The template hands these over when it builds the pop-up.
+    internal SceneObject? tooltip, panel;
+    internal Label? textName;
     public readonly List<BoxInfoTooltipItem> items = new();
 
     protected override void OnCreate()
     {
         EconomyDialogs.BoxInfo = this;
-        tooltip = Util.Find(Object, "Tooltip", verbose: false);
-        panel = Util.Find(Object, "bg", verbose: false);
-        textName = EconomyUI.LabelOf(panel, "Name");
     }
 
     public void Show(SceneObject? target, Vector2 offset, int boxGrade) => Show(target, offset, boxGrade, App.mine.GetRatingLevel());

@@ -22,11 +22,12 @@ public sealed class DialogInventorySkin : Dialog
     static readonly SKColor CurrentTint = new(255, 243, 148);
 
     public static DialogInventorySkin? Instance { get; private set; }
+    internal Button? buttonClose; // handed over by the template
 
     protected override void OnCreate()
     {
         Instance = this;
-        Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
     }
 
     protected override void OnDestroy()
@@ -68,12 +69,13 @@ public sealed class DialogSkinDetail : Dialog
     bool forShop;
 
     public static DialogSkinDetail? Instance { get; private set; }
+    internal Button? buttonClose; // handed over by the template
     public string SkinName => _skinName;
 
     protected override void OnCreate()
     {
         Instance = this;
-        Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
     }
 
     protected override void OnDestroy()

@@ -37,17 +37,19 @@ public static partial class EconomyTemplates
         var days = Row("Days", 200, Theme.Step, day);
         return Window<DialogDailyReward>(1120, 0, "Panel",
             Title("TextTitle", "Login Event"),
-            CloseButton().Free(),
+            CloseButton().Free().Keep(out Button close),
             days,
-            Row(Button("ButtonOK", Tone.Confirm, "OK")));
+            Row(Button("ButtonOK", Tone.Confirm, "OK").Keep(out Button ok)))
+            .Hand<DialogDailyReward>(d => (d.buttonClose, d.buttonOK) = (close, ok));
     }
 
     static SceneObject DialogAchievements() =>
         Window<DialogAchievements>(820, 600, "Panel",
             Title("TextTitle", "Achievements"),
-            CloseButton().Free(),
+            CloseButton().Free().Keep(out Button close),
             Text("TextDescription", "Get achievements!", 0, 28, TextSize.Small, Ink.Muted, bold: false),
-            List("ScrollRect", 0, 0, vertical: true).With<Flex>());
+            List("ScrollRect", 0, 0, vertical: true).With<Flex>())
+        .Hand<DialogAchievements>(d => d.buttonClose = close);
 
     static SceneObject AchievementRow()
     {
@@ -70,10 +72,11 @@ public static partial class EconomyTemplates
         var body = Node("Views", 0, 400, missions.Stretch(), stages.Stretch());
         return Window<DialogDailyMission>(1080, 600, "Panel",
             Title("TextTitle", "DailyMission"),
-            CloseButton().Free(),
-            Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 140, height: 48).Anchor(TopLeft).At(16, -8).Free().Hidden(),
+            CloseButton().Free().Keep(out Button close),
+            Button("ButtonBack", Tone.Neutral, "Back", icon: "icon_back", width: 140, height: 48).Anchor(TopLeft).At(16, -8).Free().Hidden().Keep(out var back),
             Text("TextDescription", "DailyMission_Description", 0, 28, TextSize.Small, Ink.Muted, bold: false),
-            body.With<Flex>());
+            body.With<Flex>())
+            .Hand<DialogDailyMission>(d => (d.buttonClose, d.buttonBack, d.panelMission, d.panelProgress) = (close, back, missions, stages));
     }
 
     /// <summary>A mission: its picture, name, stages, share done, and the start button or the wait.</summary>

@@ -38,12 +38,12 @@ public static partial class EconomyTemplates
             column.AddComponent<SizeFitter>().Vertical = FitMode.Preferred;
             return column;
         }
-        root.Add(Column("ContentBlue", HelpMiddle - HelpCard / 2 - Theme.Step), Column("ContentRed", HelpMiddle + HelpCard / 2 + Theme.Step));
+        root.Add(Column("ContentBlue", HelpMiddle - HelpCard / 2 - Theme.Step).Keep(out var blue), Column("ContentRed", HelpMiddle + HelpCard / 2 + Theme.Step).Keep(out var red));
         // At the foot of the screen, under the help's columns, between the market's buttons and the picked block's
         // tools, clear of the counters and the statistics that stay on screen behind the overlay.
-        root.Add(CloseButton().Anchor(Bottom).At(HelpCloseX, Theme.Steps(5)));
+        root.Add(CloseButton().Anchor(Bottom).At(HelpCloseX, Theme.Steps(5)).Keep(out Button close));
         root.AddComponent<DialogHelp>();
-        return root;
+        return root.Hand<DialogHelp>(d => (d.contentBlue, d.contentRed, d.buttonClose) = (blue, red, close));
     }
 
     static SceneObject TooltipBadge() =>
@@ -68,15 +68,19 @@ public static partial class EconomyTemplates
             Title("TextTitle", "Info"),
             Paragraph("TextMessage", null, 72),
             Text("TextTransferCode", null, 0, 32, TextSize.Button, Ink.Dark).With<Label>(l => l.Markup = true),
-            Text("TextTransferRemainingTime", null, 0, 28, TextSize.Small, Ink.Red).Hidden(),
-            Row("Main", Theme.ButtonHeight, Theme.Steps(2), Caption("ButtonNext", Tone.Confirm).Hidden(), Caption("ButtonTransfer", Tone.Primary), Caption("ButtonLater", Tone.Neutral).Hidden()),
-            Row("Links", Theme.ButtonHeight, Theme.Steps(2), Caption("ButtonCommunity", Tone.Paper, 200), Caption("ButtonSupport", Tone.Paper, 200)),
+            Text("TextTransferRemainingTime", null, 0, 28, TextSize.Small, Ink.Red).Hidden().Keep(out var countdown),
+            Row("Main", Theme.ButtonHeight, Theme.Steps(2), Caption("ButtonNext", Tone.Confirm).Hidden().Keep(out var next), Caption("ButtonTransfer", Tone.Primary).Keep(out var transfer),
+                Caption("ButtonLater", Tone.Neutral).Hidden().Keep(out var later)),
+            Row("Links", Theme.ButtonHeight, Theme.Steps(2), Caption("ButtonCommunity", Tone.Paper, 200).Keep(out var community), Caption("ButtonSupport", Tone.Paper, 200).Keep(out var support)),
             Node("Zorva", 0, 4).Hidden(),
-            Text("TextUID", null, 0, 24, TextSize.Small, Ink.Muted, bold: false));
+            Text("TextUID", null, 0, 24, TextSize.Small, Ink.Muted, bold: false))
+        .Hand<DialogTransferAccount>(d => (d.countdown, d.buttonNext, d.buttonTransfer, d.buttonLater, d.buttonCommunity, d.buttonSupport) =
+            (countdown, next, transfer, later, community, support));
 
     static SceneObject DialogTransferInformation() =>
         Window<DialogTransferInformation>(640, 0, "Panel",
             Title("TextTitle", "Info"),
             Paragraph("TextMessage", null, 96),
-            Row(Caption("ButtonNext", Tone.Confirm, 280)));
+            Row(Caption("ButtonNext", Tone.Confirm, 280).Keep(out Button next).Keep(out Label nextText)))
+        .Hand<DialogTransferInformation>(d => (d.buttonNext, d.textNext) = (next, nextText));
 }

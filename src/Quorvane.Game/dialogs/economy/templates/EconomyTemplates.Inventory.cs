@@ -20,10 +20,11 @@ public static partial class EconomyTemplates
     static SceneObject DialogInventory() =>
         Window<DialogInventory>(1040, 460, "Dialog",
             Title("TextTitle", "Inventory"),
-            CloseButton().Free(),
+            CloseButton().Free().Keep(out Button close),
             Text("TextMessage", null, 0, 28, TextSize.Small, Ink.Dark, bold: false).With<Label>(l => l.Markup = true),
             Strip("ScrollRectCategory", "ScrollPanelCategory", 0, 64, "List empty"),
-            Strip("ScrollRect", "ScrollPanel", 0, 0, "List empty").With<Flex>());
+            Strip("ScrollRect", "ScrollPanel", 0, 0, "List empty").With<Flex>().Keep(out var items).Keep("ScrollPanel", out SceneObject grid))
+        .Hand<DialogInventory>(d => (d.buttonClose, d.scrollRect, d.scrollPanel) = (close, items, grid));
 
     /// <summary>A category tab whose button is its first child, with the deploy points still free.</summary>
     static SceneObject InventoryCategory()

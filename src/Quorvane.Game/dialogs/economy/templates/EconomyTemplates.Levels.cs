@@ -65,9 +65,10 @@ public static partial class EconomyTemplates
     static SceneObject DialogInventorySkin() =>
         Window<DialogInventorySkin>(960, 420, "Panel",
             Title("TextTitle", "Category:Skin"),
-            CloseButton().Free(),
+            CloseButton().Free().Keep(out Button close),
             Text("TextMessage", "Change Skin", 0, 28, TextSize.Small, Ink.Muted, bold: false),
-            List("ScrollRect", 0, 0, vertical: false).With<Flex>());
+            List("ScrollRect", 0, 0, vertical: false).With<Flex>())
+        .Hand<DialogInventorySkin>(d => d.buttonClose = close);
 
     static SceneObject InventorySkinRow()
     {
@@ -95,8 +96,9 @@ public static partial class EconomyTemplates
             Price("ButtonBuy", "icon_gem", Tone.Gem, 260).Anchor(Right).Hidden()).BottomStrip(56);
         return Window<DialogSkinDetail>(900, 0, "Panel",
             Title("TextTitle"),
-            CloseButton().Free(),
-            Node("Body", 0, 400, left, list, buttons));
+            CloseButton().Free().Keep(out Button close),
+            Node("Body", 0, 400, left, list, buttons))
+            .Hand<DialogSkinDetail>(d => d.buttonClose = close);
     }
 
     static SceneObject SkinCell() =>

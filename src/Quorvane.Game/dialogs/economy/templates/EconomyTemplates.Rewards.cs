@@ -203,9 +203,9 @@ public static partial class EconomyTemplates
         layout.Spacing = Theme.Step;
         layout.ControlChildWidth = true;
         panel.AddComponent<SizeFitter>().Vertical = FitMode.Preferred;
-        panel.Add(Text("Name", null, 348, 32, TextSize.Button, Ink.Dark));
+        panel.Add(Text("Name", null, 348, 32, TextSize.Button, Ink.Dark).Keep(out Label name));
         frame.Add(panel);
-        return PopUp<DialogBoxInfoTooltip>("DialogBoxInfoTooltip", frame);
+        return PopUp<DialogBoxInfoTooltip>("DialogBoxInfoTooltip", frame).Hand<DialogBoxInfoTooltip>(d => (d.tooltip, d.panel, d.textName) = (frame, panel, name));
     }
 
     static SceneObject BoxInfoTooltipRow()

@@ -58,11 +58,11 @@ public static partial class EconomyTemplates
     {
         var root = Window<DialogUpgrade>(UpgradeWidth, UpgradeHeight, "Dialog",
             Title("TextTitle", "Upgrade"),
-            CloseButton().Free(),
+            CloseButton().Free().Keep(out Button close),
             Text("TextDescription", "Upgrade Description", 0, 28, TextSize.Small, Ink.Muted, bold: false),
             Strip("ScrollRectCategory", "ScrollPanelCategory", 0, 64, "List empty"),
-            Strip("ScrollRect", "ScrollPanel", 0, 0, "Nothing to upgrade yet").With<Flex>());
-        return root;
+            Strip("ScrollRect", "ScrollPanel", 0, 0, "Nothing to upgrade yet").With<Flex>().Keep(out var tiles).Keep("ScrollPanel", out SceneObject grid));
+        return root.Hand<DialogUpgrade>(d => (d.buttonClose, d.scrollRect, d.scrollPanel) = (close, tiles, grid));
     }
 
     /// <summary>One block class: level badge, picture, name, point gauge, and the unlock or upgrade price.</summary>
@@ -118,12 +118,14 @@ public static partial class EconomyTemplates
         // them, and the gem completion in the production button's place, beside the upgrade button.
         const float jobTop = UpgradeStat.PanelCount * 64 + 8, sideWidth = DetailBodyWidth - DetailLeftWidth - 16 - 260 - 16;
         var skip = Button("ButtonSkip", Tone.Gold, "Skip", width: 260, height: Theme.SmallButtonHeight).Anchor(TopRight, TopRight).At(0, -32)
+            .Keep("Content", out SceneObject skipContent)
             .Add(Node("Cost", 0, 36,
                 Icon("Icon", "ui_icon_watch_ad", 20).Anchor(Left).At(10, 0).Keep(out Image skipIcon),
                 Text("Text", null, 0, 36, TextSize.Small, Ink.Dark).Stretch(left: 34, right: 8).With<Label>(l => l.Markup = true).Keep(out Label skipCost))
                 .BottomStrip(36, 0, -36))
             .Add(Text("TextValue", null, 96, 28, TextSize.Small, Ink.Dark).Anchor(Right).At(-6, 0).Keep(out Label skipValue))
             .Keep(out Button skipButton);
+        skipContent.Keep(out Label skipAd);
         var complete = Price("ButtonComplete", "icon_gem", Tone.Gem, sideWidth).Anchor(BottomLeft, BottomLeft).At(0, 0)
             .Keep(out Button completeButton).Keep("TextCost", out Label completeCost);
         complete.Add(Text("Text", "Complete Now", sideWidth, 24, TextSize.Small, Ink.Dark).Anchor(Top, Bottom).At(0, 4));
@@ -149,7 +151,7 @@ public static partial class EconomyTemplates
             body)
         .Hand<DialogUpgradeDetail>(d => d.Keep(new DialogUpgradeDetail.Parts(title, upgradePoint, images, holders, close,
             upgradeButton, productionButton, progress, progressFill, progressText,
-            completeButton, completeCost, skipButton, skipCost, skipIcon, skipValue)));
+            completeButton, completeCost, skipButton, skipCost, skipIcon, skipValue, skipAd)));
     }
 
     /// <summary>
@@ -182,9 +184,10 @@ public static partial class EconomyTemplates
     static SceneObject DialogUpgradeCompleted() =>
         Window<DialogUpgradeCompleted>(560, 460, "Panel",
             Title("TextTitle", "Upgrade"),
-            CloseButton().Free(),
+            CloseButton().Free().Keep(out Button close),
             Centred(Node("Images", 200, 150), 150),
             Text("TextLevel", null, 0, 36, TextSize.Button, Ink.Dark),
             Paragraph("TextMessage"),
-            Row(Button("ButtonOK", Tone.Confirm, "OK")));
+            Row(Button("ButtonOK", Tone.Confirm, "OK").Keep(out Button ok)))
+        .Hand<DialogUpgradeCompleted>(d => (d.buttonClose, d.buttonOK) = (close, ok));
 }

@@ -21,7 +21,9 @@ public sealed class DialogUpgrade : Dialog, ILessonDialog
 
     public SceneObject? selectedItemForTutorial, selectedCategoryForTutorial;
     SceneObject? ILessonDialog.LessonTarget => selectedItemForTutorial;
-    SceneObject? scrollRect, scrollPanel;
+    // The template hands these over when it builds the window.
+    internal SceneObject? scrollRect, scrollPanel;
+    internal Button? buttonClose;
     float scrollPanelPositionX = float.NaN; // the grid's x at the last visibility pass; none yet
     UpgradeCategories? table;
     SceneObject? selectedTab;
@@ -33,9 +35,7 @@ public sealed class DialogUpgrade : Dialog, ILessonDialog
     protected override void OnCreate()
     {
         EconomyDialogs.Upgrade = this;
-        scrollRect = Util.Find(Object, "ScrollRect", verbose: false);
-        scrollPanel = Util.Find(Object, "ScrollPanel", verbose: false);
-        EconomyUI.SetButtonListener(Object, "ButtonClose", Hide);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
     }
 
     public new void Show()

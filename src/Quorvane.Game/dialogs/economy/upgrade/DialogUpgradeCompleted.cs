@@ -7,11 +7,12 @@ namespace Quorvane.Game.Dialogs;
 public sealed class DialogUpgradeCompleted : Dialog
 {
     static readonly SimpleAudioClip soundLevelup = new("melody_levelup_b");
+    internal Engine.Widgets.Button? buttonClose, buttonOK; // handed over by the template
 
     protected override void OnCreate()
     {
-        Util.UI.SetButtonListener(Object, "ButtonClose", Hide, verbose: false);
-        Util.UI.SetButtonListener(Object, "ButtonOK", Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
+        Util.UI.SetButtonListener(buttonOK, Hide, verbose: false);
     }
 
     public void Show(string title, string message, Block.Info info)

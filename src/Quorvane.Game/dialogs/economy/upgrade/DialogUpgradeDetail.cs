@@ -37,7 +37,7 @@ public sealed class DialogUpgradeDetail : Dialog, ILessonDialog
     /// <summary>The parts of the card that its template hands over when it builds the window.</summary>
     public sealed record Parts(Label Title, Label UpgradePoint, SceneObject Images, SceneObject[] StatHolders, Button Close,
         Button Upgrade, Button PointProduction, SceneObject GroupProgress, Image ProgressFill, Label ProgressText,
-        Button Complete, Label CompleteCost, Button Skip, Label SkipCost, Image SkipIcon, Label SkipValue);
+        Button Complete, Label CompleteCost, Button Skip, Label SkipCost, Image SkipIcon, Label SkipValue, Label SkipAd);
 
     /// <summary>Takes the card's parts from its template, before the card is made.</summary>
     public void Keep(Parts parts)
@@ -45,13 +45,12 @@ public sealed class DialogUpgradeDetail : Dialog, ILessonDialog
         (textTitle, textUpgradePoint, images, statHolders, buttonClose) = (parts.Title, parts.UpgradePoint, parts.Images, parts.StatHolders, parts.Close);
         (buttonUpgrade, buttonPointProduction, groupProgress) = (parts.Upgrade, parts.PointProduction, parts.GroupProgress);
         (imageProgress, textProgress, buttonCompleteProgress, textCostTimeToGem) = (parts.ProgressFill, parts.ProgressText, parts.Complete, parts.CompleteCost);
-        (buttonSkipProgress, textCost, imageCost, textValue) = (parts.Skip, parts.SkipCost, parts.SkipIcon, parts.SkipValue);
+        (buttonSkipProgress, textCost, imageCost, textValue, textAd) = (parts.Skip, parts.SkipCost, parts.SkipIcon, parts.SkipValue, parts.SkipAd);
     }
 
     protected override void OnCreate()
     {
         EconomyDialogs.UpgradeDetail = this;
-        textAd = buttonSkipProgress?.Object.Find("Content/Text")?.GetComponent<Label>();
         for (var i = 0; i < statHolders.Length; i++)
             if (Templates.Create("UpgradeDetailPackage", statHolders[i]) is { } row) panels[i] = row.GetComponent<UpgradeDetailPackage>();
         Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);

@@ -9,25 +9,21 @@ namespace Quorvane.Game.Dialogs;
 /// <summary>The card of one block class: name in its rarity colour, description, picture, level, deploy points, stats and "Deploy".</summary>
 public sealed class DialogBlockDetail : Dialog
 {
-    Label? textTitle;
-    SceneObject? images, buttonDeploy;
+    // The template hands these over when it builds the window: a holder for each stat row.
+    internal Label? textTitle;
+    internal SceneObject? images, buttonDeploy;
+    internal SceneObject?[] holders = new SceneObject?[UpgradeStat.PanelCount];
     readonly UpgradeDetailPackage?[] panels = new UpgradeDetailPackage?[UpgradeStat.PanelCount];
-    readonly SceneObject?[] holders = new SceneObject?[UpgradeStat.PanelCount];
 
     protected override void OnCreate()
     {
-        textTitle = Util.Find<Label>(Object, "TextTitle");
-        images = Util.Find(Object, "Images");
-        buttonDeploy = Util.Find(Object, "ButtonDeploy");
-        for (var i = 1; i <= panels.Length; i++)
+        for (var i = 0; i < panels.Length && i < holders.Length; i++)
         {
-            var holder = Util.Find(Object, "Panel" + i, verbose: false);
-            if (holder == null) continue;
-            holders[i - 1] = holder;
+            if (holders[i] is not { } holder) continue;
             var row = Templates.Create("UpgradeDetailPackage", holder);
             if (row == null) continue;
             row.LocalPosition = System.Numerics.Vector3.Zero;
-            panels[i - 1] = row.GetComponent<UpgradeDetailPackage>();
+            panels[i] = row.GetComponent<UpgradeDetailPackage>();
         }
     }
 
@@ -107,14 +103,13 @@ public sealed class DialogChannel : Dialog
     const float CloseDelay = 0.1f; // seconds of game time
 
     Delegate? delegateSelection;
-    readonly SceneObject?[] buttonChannels = new SceneObject?[ChannelChoice.ChannelCount];
+    internal SceneObject?[] buttonChannels = new SceneObject?[ChannelChoice.ChannelCount]; // handed over by the template
 
     protected override void OnCreate()
     {
         for (var n = 0; n < buttonChannels.Length; n++)
         {
-            var button = Util.Find(Object, "ButtonChannel" + n, verbose: false);
-            if (button == null) continue;
+            if (buttonChannels[n] is not { } button) continue;
             var (r, g, b, a) = Block.GetChannelColor(n);
             Social.SetImageColor(button, new SKColor((byte)(r * 255), (byte)(g * 255), (byte)(b * 255), (byte)(a * 255)));
             var look = button.GetComponent<ButtonLook>();
@@ -123,7 +118,6 @@ public sealed class DialogChannel : Dialog
             if (label != null) label.Text = L.Fix(Block.GetChannelName(n));
             var channel = n;
             Util.UI.SetButtonListener(button, () => Pick(channel), verbose: false);
-            buttonChannels[n] = button;
         }
     }
 

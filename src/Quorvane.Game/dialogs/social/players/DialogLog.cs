@@ -12,20 +12,14 @@ public sealed class DialogLog : Dialog
 
     public static readonly string[] categories = { "Normal Tab", "Friendly Tab", "Clan" };
 
-    SceneObject? content, contentCategory;
+    internal SceneObject? content, contentCategory; // handed over by the template
     string? userName;
     User.BattleLogs? logs, logsFriendly, logsClan;
     public string lastLogType = "";
-    SceneObject? textEmpty;
+    internal SceneObject? textEmpty;
     bool bound;
 
-    protected override void OnCreate()
-    {
-        content = Util.Find(Util.Find(Object, "Scroll View"), "Content");
-        contentCategory = Util.Find(Util.Find(Object, "Scroll View Category"), "Content");
-        textEmpty = Util.Find(Object, "TextEmpty");
-        textEmpty?.SetActive(false);
-    }
+    protected override void OnCreate() => textEmpty?.SetActive(false);
 
     protected override void OnShow()
     {

@@ -7,17 +7,10 @@ public sealed class DialogMailbox : Dialog
 {
     public const string TypeBox = "box", TypeClanInvite = "clan-invite", SystemSender = "system", MigrateSubject = "migrate_ver_11";
 
-    SceneObject? scrollView, content, textEmptyMessage;
+    internal SceneObject? scrollView, content, textEmptyMessage; // handed over by the template
     public int count { get; private set; }
     public bool refresh;
     bool bound;
-
-    protected override void OnCreate()
-    {
-        scrollView = Util.Find(Object, "Scroll View");
-        content = Util.Find(scrollView, "Content");
-        textEmptyMessage = Util.Find(Object, "TextEmptyMessage");
-    }
 
     protected override void OnShow()
     {

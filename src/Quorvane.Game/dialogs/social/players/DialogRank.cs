@@ -8,14 +8,8 @@ namespace Quorvane.Game.Dialogs;
 /// <summary>The global rankings: players by rating (with the player's own standing) and clans.</summary>
 public sealed class DialogRank : Dialog
 {
-    SceneObject? tabUser, tabClan;
+    internal SceneObject? tabUser, tabClan; // handed over by the template
     public int mode = -1;
-
-    protected override void OnCreate()
-    {
-        tabUser = Util.Find(Object, "ButtonUser");
-        tabClan = Util.Find(Object, "ButtonClan");
-    }
 
     protected override void OnStart()
     {
@@ -103,14 +97,12 @@ public sealed class DialogRank : Dialog
 /// <summary>The league ladder: a bar per league, the player's highlighted; a bar opens its rewards.</summary>
 public sealed class DialogRankInfo : Dialog
 {
-    SceneObject? bottombar;
+    // The template hands these over when it builds the window.
+    internal SceneObject? bottombar;
+    internal Button? buttonClose;
     public readonly List<SceneObject> packages = new();
 
-    protected override void OnCreate()
-    {
-        bottombar = Util.Find(Object, "BottomBar");
-        Social.OnClick(Object, "ButtonClose", Hide);
-    }
+    protected override void OnCreate() => Util.UI.SetButtonListener(buttonClose, Hide, verbose: false);
 
     public new void Show()
     {

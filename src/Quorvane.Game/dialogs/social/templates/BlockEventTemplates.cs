@@ -25,20 +25,22 @@ public static partial class SocialTemplates
     static SceneObject DialogBlockDetail()
     {
         var stats = Column("Stats", 520, 8);
-        for (var i = 1; i <= 4; i++) stats.Add(Node("Panel" + i, 520, 64));
+        var holders = new SceneObject[UpgradeStat.PanelCount];
+        for (var i = 1; i <= holders.Length; i++) stats.Add(holders[i - 1] = Node("Panel" + i, 520, 64));
         return Window<DialogBlockDetail>(960,
-            Title("TextTitle"),
+            Title("TextTitle").Keep(out Label title),
             CloseButton().Free(),
             Node("Body", 0, 300,
                 Picture("Frame", Theme.Art.Card, 360, 300, Theme.PaperShade, sliced: true).Anchor(Left).At(0, 0).Add(
-                    Node("Images", 300, 220).At(0, 10),
+                    Node("Images", 300, 220).At(0, 10).Keep(out var images),
                     Picture("ImageLevel", Theme.Art.Pill, 72, 30, Theme.Steel, sliced: true).Anchor(TopLeft).At(10, -10)
                         .Add(Text("TextLevel", null, 0, 0, TextSize.Small, Ink.Light, outline: true).Stretch()),
                     Node("DeployPoint", 140, 32, Icon("Icon", "icon_star", 28).Anchor(Left),
                         Text("TextDeployPoint", null, 100, 32, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(Left).At(34, 0)).Anchor(BottomLeft).At(12, 8)),
                 stats.Anchor(TopRight).At(0, 0)),
             Paragraph("TextDescription", null, 72, TextAlign.UpperLeft, TextSize.Small),
-            Row(Button("ButtonDeploy", Tone.Confirm, "Deploy", "icon_plus", 240)));
+            Row(Button("ButtonDeploy", Tone.Confirm, "Deploy", "icon_plus", 240).Keep(out var deploy)))
+        .Hand<DialogBlockDetail>(d => (d.textTitle, d.images, d.buttonDeploy, d.holders) = (title, images, deploy, holders));
     }
 
     static SceneObject DialogChannel()
@@ -50,10 +52,13 @@ public static partial class SocialTemplates
         layout.Constraint = GridConstraint.FixedColumns;
         layout.ConstraintCount = 5;
         layout.ChildAlignment = TextAlign.MiddleCenter;
-        for (var n = 0; n <= 8; n++) grid.Add(RoundButton("ButtonChannel" + n, Tone.Neutral, null, 80, key: null).Add(Text("Text", null, 80, 80, TextSize.Title, Ink.Light, outline: true)));
+        var buttons = new SceneObject[ChannelChoice.ChannelCount];
+        for (var n = 0; n < buttons.Length; n++)
+            grid.Add(buttons[n] = RoundButton("ButtonChannel" + n, Tone.Neutral, null, 80, key: null).Add(Text("Text", null, 80, 80, TextSize.Title, Ink.Light, outline: true)));
         return Window<DialogChannel>(600,
             Title("TextTitle", "Channel"),
-            grid);
+            grid)
+        .Hand<DialogChannel>(d => d.buttonChannels = buttons);
     }
 
     // The window fits its three rows (the screen controller's "1", "2" and "3"); the hidden switch takes no room.

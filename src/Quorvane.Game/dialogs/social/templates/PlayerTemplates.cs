@@ -40,8 +40,9 @@ public static partial class SocialTemplates
             Text("TextDescription", null, 0, 28, TextSize.Small, Ink.Muted),
             categories,
             Node("Rows", 0, 0,
-                Scroll("Scroll View", "Content", 952, 0, ownNote: true).Stretch(),
-                Text("TextEmpty", "empty", 0, 0, TextSize.Body, Ink.Muted, bold: false).Stretch()).With<Flex>());
+                Scroll("Scroll View", "Content", 952, 0, ownNote: true).Stretch().Keep("Content", out SceneObject rows),
+                Text("TextEmpty", "empty", 0, 0, TextSize.Body, Ink.Muted, bold: false).Stretch().Keep(out var empty)).With<Flex>())
+            .Hand<DialogLog>(d => (d.content, d.contentCategory, d.textEmpty) = (rows, tabs, empty));
     }
 
     static SceneObject ItemLog() =>
@@ -123,8 +124,9 @@ public static partial class SocialTemplates
             CloseButton().Free(),
             Text("TextDescription", null, 0, 28, TextSize.Small, Ink.Muted),
             Node("Rows", 0, 0,
-                Scroll("Scroll View", "Content", 852, 0, ownNote: true).Stretch(),
-                Text("TextEmptyMessage", "Empty mailbox", 0, 0, TextSize.Body, Ink.Muted, bold: false).Stretch()).With<Flex>());
+                Scroll("Scroll View", "Content", 852, 0, ownNote: true).Stretch().Keep(out var list).Keep("Content", out SceneObject rows),
+                Text("TextEmptyMessage", "Empty mailbox", 0, 0, TextSize.Body, Ink.Muted, bold: false).Stretch().Keep(out var empty)).With<Flex>())
+        .Hand<DialogMailbox>(d => (d.scrollView, d.content, d.textEmptyMessage) = (list, rows, empty));
 
     static SceneObject ItemMail() =>
         Card("ItemMail", 820, 120,
@@ -148,9 +150,10 @@ public static partial class SocialTemplates
             Title("TextTitle", "Global Rank"),
             CloseButton().Free(),
             Text("TextDescription", null, 0, 28, TextSize.Small, Ink.Muted),
-            Row("Tabs", 48, 8, Button("ButtonUser", Tone.Paper, "PlayerRank", width: 200, height: 44),
-                Button("ButtonClan", Tone.Paper, "ClanRank", width: 200, height: 44)),
-            Scroll("Scroll", "ScrollPanel", 852, 0).With<Flex>());
+            Row("Tabs", 48, 8, Button("ButtonUser", Tone.Paper, "PlayerRank", width: 200, height: 44).Keep(out var user),
+                Button("ButtonClan", Tone.Paper, "ClanRank", width: 200, height: 44).Keep(out var clan)),
+            Scroll("Scroll", "ScrollPanel", 852, 0).With<Flex>())
+        .Hand<DialogRank>(d => (d.tabUser, d.tabClan) = (user, clan));
 
     static SceneObject ItemRank() =>
         Card("ItemRank", ListRowWidth, RowHeight,
@@ -170,7 +173,7 @@ public static partial class SocialTemplates
     static SceneObject DialogRankInfo() =>
         Window<DialogRankInfo>(1120, 680, "Panel",
             Title("TextTitle", "Rank Info"),
-            CloseButton().Free(),
+            CloseButton().Free().Keep(out Button close),
             Paragraph("TextDescription", null, 32, size: TextSize.Small),
             Node("Player", 0, 48,
                 Icon("ImageRating", "icon_fieldGrade_copper3", 44).Anchor(Left).At(0, 0),
@@ -178,7 +181,8 @@ public static partial class SocialTemplates
                 Text("TextLevel", null, 100, 40, TextSize.Body, Ink.Muted).Anchor(Left).At(360, 0),
                 Text("TextRating", null, 160, 40, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft).Anchor(Left).At(470, 0),
                 Text("TextNotify", null, 380, 40, TextSize.Small, Ink.Muted, TextAlign.MiddleRight, bold: false, wrap: true).Anchor(Right).At(0, 0)),
-            Node("BottomBar", 1010, 0).With<Flex>());
+            Node("BottomBar", 1010, 0).With<Flex>().Keep(out var bar))
+        .Hand<DialogRankInfo>(d => (d.buttonClose, d.bottombar) = (close, bar));
 
     static SceneObject RankInfoPackage() =>
         Picture("RankInfoPackage", Theme.Art.Card, 90, 200, Theme.White, sliced: true, catches: true)
