@@ -98,11 +98,19 @@ public static class ServerBench
             foreach (var crowd in crowds)
             {
                 var some = sids.Take(crowd).ToList();
+                var db = server.Server.Db;
+                var atEmpty = ProcessCounts.Now(db);
                 var empty = await Drive(http, some, seconds, _ => ("/ping", []));
+                var atBare = ProcessCounts.Now(db);
                 var limit = await Drive(bareHttp, some, seconds, _ => (BareEndpoint.Path, []));
-                var (commitsBefore, commandsBefore, syncsBefore) = server.Server.Db.CommitCounts;
+                var atMix = ProcessCounts.Now(db);
+                var (commitsBefore, commandsBefore, syncsBefore) = db.CommitCounts;
                 var mix = await Drive(http, some, seconds, Pick);
-                var (commitsAfter, commandsAfter, syncsAfter) = server.Server.Db.CommitCounts;
+                var (commitsAfter, commandsAfter, syncsAfter) = db.CommitCounts;
+                var atEnd = ProcessCounts.Now(db);
+                y.Note($"process over /ping, {crowd} players", atBare.Since(atEmpty, empty.Requests));
+                y.Note($"process over the bare endpoint, {crowd} players", atMix.Since(atBare, limit.Requests));
+                y.Note($"process over the mix, {crowd} players", atEnd.Since(atMix, mix.Requests));
                 var (commits, commands, syncs) = (commitsAfter - commitsBefore, commandsAfter - commandsBefore, syncsAfter - syncsBefore);
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"       {crowd} players: empty command /ping through the game's stack {empty.Rate:0} requests/s, 99% under {empty.P99:0.0} ms; "
