@@ -92,6 +92,32 @@ public sealed class DatabaseMemoryTests : IDisposable
         Assert.Equal(7, await after.WaitAsync(TimeSpan.FromSeconds(10)));
     }
 
+    [Fact]
+    public async Task A_player_row_is_stored_as_text_and_reads_back_the_same_from_a_new_start()
+    {
+        using (var db = new Database(File))
+        {
+            await db.InTransaction(() => { db.InsertPlayer(NewPlayer("ua"), null); return 0; });
+            await Change(db, "ua", p =>
+            {
+                p.Doc.Username = "Zoë 🚀 \"ü\"";
+                p.Status.Gold = 42;
+                p.Private.Friends.Add("ub");
+            });
+            var (kinds, name) = await db.InTransaction(() => db.Query(
+                "SELECT typeof(document) || ' ' || typeof(private), json_extract(document, '$.username') FROM players WHERE uid='ua'",
+                r => (r.GetString(0), r.GetString(1)))[0]);
+            Assert.Equal("text text", kinds);
+            Assert.Equal("Zoë 🚀 \"ü\"", name);
+        }
+        using (var db = new Database(File))
+        {
+            var p = db.LoadPlayer("ua")!;
+            Assert.Equal(("Zoë 🚀 \"ü\"", 42, "ub"), (p.Doc.Username, p.Status.Gold, p.Private.Friends.Single()));
+            Assert.True(db.IsAsStored(p), "the row reads as the server writes it");
+        }
+    }
+
     static Player NewPlayer(string uid, int rating = 0) => new()
     {
         Doc = new PlayerDocument { Uid = uid, Username = "N" + uid, Status = new PlayerStatus { Rating = rating } },

@@ -72,7 +72,7 @@ public static class Profiles
             c.Changed(p);
         }
         if (p.Doc.Archived is null)
-            return Json.Raw(PlayerJson.OfThisThread.DocumentText(p.Doc));
+            return Json.Written(PlayerJson.OfThisThread.Document(p.Doc).ToArray());
         var node = Json.ToNode(p.Doc).AsObject();
         node.Remove("archived");
         return node;

@@ -38,19 +38,30 @@ public static class Json
     /// A reply member that is JSON text already made, such as a stored document: it is written out as it stands
     /// (checked as it is written) instead of being read into nodes first.
     /// </summary>
-    public static JsonNode Raw(string json) => JsonValue.Create(new RawText(json), RawInfo)!;
+    public static JsonNode Raw(string json) => JsonValue.Create(new RawText(json, null), RawInfo)!;
+
+    /// <summary>
+    /// A reply member that the server itself has just written as UTF-8 with these settings (a player's own profile,
+    /// the rankings): it goes out byte for byte, neither turned into text nor read again on the way.
+    /// </summary>
+    public static JsonNode Written(byte[] utf8) => JsonValue.Create(new RawText(null, utf8), RawInfo)!;
 
     /// <summary>The converter goes with the type, so that the text is written as it stands whatever the options.</summary>
     [JsonConverter(typeof(RawTextConverter))]
-    sealed record RawText(string Json);
+    sealed record RawText(string? Json, byte[]? Utf8);
 
     sealed class RawTextConverter : JsonConverter<RawText>
     {
         public override RawText Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-            new(JsonDocument.ParseValue(ref reader).RootElement.GetRawText());
+            new(JsonDocument.ParseValue(ref reader).RootElement.GetRawText(), null);
 
-        public override void Write(Utf8JsonWriter writer, RawText value, JsonSerializerOptions options) =>
-            writer.WriteRawValue(value.Json);
+        public override void Write(Utf8JsonWriter writer, RawText value, JsonSerializerOptions options)
+        {
+            if (value.Utf8 is { } utf8)
+                writer.WriteRawValue(utf8, skipInputValidation: true);
+            else
+                writer.WriteRawValue(value.Json!);
+        }
     }
 
     static readonly JsonTypeInfo<RawText> RawInfo = (JsonTypeInfo<RawText>)new JsonSerializerOptions(Options)

@@ -34,12 +34,12 @@ public static class SocialCommands
             var list = new JsonArray();
             foreach (var (uid, name, r, xp) in top)
                 list.Add(new JsonObject { ["rating"] = r, ["uid"] = uid, ["username"] = name, ["xp"] = xp });
-            return list.ToJsonString(Json.Options);
+            return System.Text.Encoding.UTF8.GetBytes(list.ToJsonString(Json.Options));
         });
         var (above, total) = c.Db.RatingStanding(rating);
         var rank = above + 1;
         var percentage = total == 0 ? 100f : MathF.Min(100f, 100f * rank / total);
-        return new JsonObject { ["data"] = Json.Raw(rows), ["rating"] = new JsonObject { ["rank"] = rank, ["percentage"] = percentage } };
+        return new JsonObject { ["data"] = Json.Written(rows), ["rating"] = new JsonObject { ["rank"] = rank, ["percentage"] = percentage } };
     }
 
     static JsonObject Friends(Command c, Player p)

@@ -67,11 +67,11 @@ public sealed partial class Database
         var hidden = PlayerJson.OfThisThread.Private(p.Private).ToArray();
         Execute("""
             INSERT INTO players(uid, username, password_hash, signup_key, developer, bot, archived, rating, xp, cuid, created, document, private)
-            VALUES ($uid, $name, $hash, $key, $dev, $bot, 0, $rating, $xp, $cuid, $created, $doc, $priv)
+            VALUES ($uid, $name, $hash, $key, $dev, $bot, 0, $rating, $xp, $cuid, $created, CAST($doc AS TEXT), CAST($priv AS TEXT))
             """,
             ("$uid", p.Uid), ("$name", p.Doc.Username), ("$hash", p.PasswordHash), ("$key", signupKey),
             ("$dev", p.Doc.Developer), ("$bot", p.Bot ? 1 : 0), ("$rating", p.Status.Rating), ("$xp", p.Status.Xp),
-            ("$cuid", p.Doc.Cuid), ("$created", p.Doc.TimeCreate), ("$doc", Encoding.UTF8.GetString(document)), ("$priv", Encoding.UTF8.GetString(hidden)));
+            ("$cuid", p.Doc.Cuid), ("$created", p.Doc.TimeCreate), ("$doc", document), ("$priv", hidden));
         Ratings.Change(p.Status.Rating, +1);
         TopMayChange(p);
         p.Stored = (document, hidden, p.Archived, p.PasswordHash);
@@ -99,14 +99,16 @@ public sealed partial class Database
         if (IsAsStored(p, document, hidden))
             return; // read and left as it was
         var row = (document.ToArray(), hidden.ToArray(), p.Archived, p.PasswordHash);
+        // The documents go in as the UTF-8 bytes kept for the comparison above and are stored as text, as ever: no
+        // string is made of them on the way, the server's busiest write being a player's.
         var wasArchived = p.Stored?.Archived ?? true;
         Execute("""
             UPDATE players SET username=$name, password_hash=$hash, developer=$dev, archived=$arch, rating=$rating, xp=$xp,
-                cuid=$cuid, document=$doc, private=$priv WHERE uid=$uid
+                cuid=$cuid, document=CAST($doc AS TEXT), private=CAST($priv AS TEXT) WHERE uid=$uid
             """,
             ("$uid", p.Uid), ("$name", p.Doc.Username), ("$hash", p.PasswordHash), ("$dev", p.Doc.Developer),
             ("$arch", p.Archived ? 1 : 0), ("$rating", p.Status.Rating), ("$xp", p.Status.Xp), ("$cuid", p.Doc.Cuid),
-            ("$doc", Encoding.UTF8.GetString(row.Item1)), ("$priv", Encoding.UTF8.GetString(row.Item2)));
+            ("$doc", row.Item1), ("$priv", row.Item2));
         TopMayChange(p);
         if (p.Stored is null || wasArchived != p.Archived || p.StoredRating != p.Status.Rating)
             NearChanged();
@@ -218,8 +220,8 @@ public sealed partial class Database
     {
         public int Limit { get; } = limit;
         public List<(string Uid, string Name, int Rating, int Xp)> Rows { get; } = rows;
-        /// <summary>The rows as the rankings reply writes them, once asked for.</summary>
-        public string? Written { get; set; }
+        /// <summary>The rows as the rankings reply writes them (UTF-8), once asked for.</summary>
+        public byte[]? Written { get; set; }
     }
 
     TopRows? top;
@@ -238,7 +240,7 @@ public sealed partial class Database
     }
 
     /// <summary>The best rated as <paramref name="write"/> writes them; written again only once they are read again.</summary>
-    public string WrittenTopByRating(int limit, Func<List<(string Uid, string Name, int Rating, int Xp)>, string> write)
+    public byte[] WrittenTopByRating(int limit, Func<List<(string Uid, string Name, int Rating, int Xp)>, byte[]> write)
     {
         if (top is { Written: { } known } kept && kept.Limit == limit)
             return known;

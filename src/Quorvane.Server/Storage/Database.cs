@@ -30,7 +30,7 @@ public sealed partial class Database : IDisposable
     volatile Exception? broken;
     SqliteTransaction? transaction;
     int disposed;
-    long commits, committed, syncs;
+    long commits, committed, syncs, busyTicks, allocated;
     internal RatingCounts Ratings { get; private set; } = new();
 
     /// <summary>Makes what was written to the log so far durable; a test puts a failing one in its place.</summary>
@@ -41,6 +41,12 @@ public sealed partial class Database : IDisposable
     /// <summary>Commits made so far, the commands they carried, and the syncs of the log that made them durable.</summary>
     public (long Commits, long Commands, long Syncs) CommitCounts =>
         (Interlocked.Read(ref commits), Interlocked.Read(ref committed), Interlocked.Read(ref syncs));
+
+    /// <summary>The time the database's thread has spent running commands and committing them, not waiting for them.</summary>
+    public TimeSpan BusyTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, Interlocked.Read(ref busyTicks));
+
+    /// <summary>The bytes the database's thread has allocated, up to the end of its last batch.</summary>
+    public long AllocatedBytes => Interlocked.Read(ref allocated);
 
     public Database(string path)
     {
@@ -152,6 +158,7 @@ public sealed partial class Database : IDisposable
                 continue;
             }
             var batch = new List<Job>(BatchLimit) { job };
+            var began = System.Diagnostics.Stopwatch.GetTimestamp();
             transaction = connection.BeginTransaction();
             try
             {
@@ -195,6 +202,8 @@ public sealed partial class Database : IDisposable
             {
                 transaction?.Dispose();
                 transaction = null;
+                Interlocked.Add(ref busyTicks, System.Diagnostics.Stopwatch.GetTimestamp() - began);
+                Interlocked.Exchange(ref allocated, GC.GetAllocatedBytesForCurrentThread());
             }
         }
     }

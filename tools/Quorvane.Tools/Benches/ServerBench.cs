@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quorvane.Server;
 using Quorvane.Server.Accounts;
@@ -98,11 +99,19 @@ public static class ServerBench
             foreach (var crowd in crowds)
             {
                 var some = sids.Take(crowd).ToList();
+                var db = server.Server.Db;
+                var atEmpty = ProcessCounts.Now(db);
                 var empty = await Drive(http, some, seconds, _ => ("/ping", []));
+                var atBare = ProcessCounts.Now(db);
                 var limit = await Drive(bareHttp, some, seconds, _ => (BareEndpoint.Path, []));
-                var (commitsBefore, commandsBefore, syncsBefore) = server.Server.Db.CommitCounts;
+                var atMix = ProcessCounts.Now(db);
+                var (commitsBefore, commandsBefore, syncsBefore) = db.CommitCounts;
                 var mix = await Drive(http, some, seconds, Pick);
-                var (commitsAfter, commandsAfter, syncsAfter) = server.Server.Db.CommitCounts;
+                var (commitsAfter, commandsAfter, syncsAfter) = db.CommitCounts;
+                var atEnd = ProcessCounts.Now(db);
+                y.Note($"process over /ping, {crowd} players", atBare.Since(atEmpty, empty.Requests));
+                y.Note($"process over the bare endpoint, {crowd} players", atMix.Since(atBare, limit.Requests));
+                y.Note($"process over the mix, {crowd} players", atEnd.Since(atMix, mix.Requests));
                 var (commits, commands, syncs) = (commitsAfter - commitsBefore, commandsAfter - commandsBefore, syncsAfter - syncsBefore);
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"       {crowd} players: empty command /ping through the game's stack {empty.Rate:0} requests/s, 99% under {empty.P99:0.0} ms; "
@@ -195,7 +204,7 @@ public static class ServerBench
             for (var n = client; !stop.IsCancellationRequested; n += Stormers)
             {
                 var (path, body) = send(n);
-                await Post(http, path, body);
+                await Send(http, path, body);
                 Interlocked.Increment(ref sent);
             }
         })));
@@ -254,12 +263,11 @@ public static class ServerBench
                 var (path, body) = pick(random);
                 body["sid"] = sid;
                 var began = Stopwatch.GetTimestamp();
-                var reply = await Post(http, path, body);
+                var (code, purseDry) = await Send(http, path, body);
                 mine.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds);
                 Interlocked.Increment(ref requests);
-                var code = reply?["result"]?.GetValue<int>();
                 if (code == null || code == 9 || code == 500) Interlocked.Increment(ref failed);
-                else if (code != 0 && reply?["message"]?.ToString()?.StartsWith("Not enough", StringComparison.Ordinal) == true) Interlocked.Increment(ref spent);
+                else if (code != 0 && purseDry) Interlocked.Increment(ref spent);
                 else if (code != 0) Interlocked.Increment(ref refused);
             }
             times.Add(mine);
@@ -270,13 +278,13 @@ public static class ServerBench
     /// <summary>Mean milliseconds of a path asked 10 times by each player in turn.</summary>
     static async Task<double> Sequential(HttpClient http, List<string> sids, string path, Func<JsonObject> body)
     {
-        foreach (var sid in sids.Take(3)) await Post(http, path, With(body(), sid)); // warm
+        foreach (var sid in sids.Take(3)) await Send(http, path, With(body(), sid)); // warm
         var watch = Stopwatch.StartNew();
         var n = 0;
         for (var round = 0; round < 10; round++)
             foreach (var sid in sids)
             {
-                await Post(http, path, With(body(), sid));
+                await Send(http, path, With(body(), sid));
                 n++;
             }
         return watch.Elapsed.TotalMilliseconds / n;
@@ -298,6 +306,52 @@ public static class ServerBench
             return JsonNode.Parse(await response.Content.ReadAsStringAsync()) as JsonObject;
         }
         catch (HttpRequestException) { return null; }
+    }
+
+    /// <summary>
+    /// Sends a request of a load and reads the whole reply, but keeps only its result code and whether its message
+    /// tells of a purse run dry: the clients share the process, and its collector, with the servers they measure, so
+    /// they make no text or nodes of a reply. A reply that is not a JSON object with an integer result has no code.
+    /// </summary>
+    static async Task<(int? Code, bool Spent)> Send(HttpClient http, string path, JsonObject body)
+    {
+        try
+        {
+            using var content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json");
+            using var response = await http.PostAsync(path, content);
+            if (!response.IsSuccessStatusCode) return (null, false);
+            return ReadReply(await response.Content.ReadAsByteArrayAsync());
+        }
+        catch (HttpRequestException) { return (null, false); }
+    }
+
+    static (int? Code, bool Spent) ReadReply(ReadOnlySpan<byte> reply)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(reply);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                return (null, false);
+            int? code = null;
+            var spent = false;
+            while (reader.Read())
+            {
+                if (reader.TokenType != JsonTokenType.PropertyName || reader.CurrentDepth != 1)
+                    continue;
+                var isResult = reader.ValueTextEquals("result"u8);
+                var isMessage = reader.ValueTextEquals("message"u8);
+                reader.Read();
+                if (isResult)
+                    code = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var n) ? n : null;
+                else if (isMessage && reader.TokenType == JsonTokenType.String)
+                    spent = reader.GetString()!.StartsWith("Not enough", StringComparison.Ordinal);
+            }
+            return (code, spent);
+        }
+        catch (JsonException)
+        {
+            return (null, false);
+        }
     }
 
     /// <summary>Adds plain accounts with ratings spread over the leagues until the database holds <paramref name="count"/>.</summary>
