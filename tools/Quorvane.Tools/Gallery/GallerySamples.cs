@@ -3,6 +3,8 @@ using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
 using Quorvane.Engine.Widgets.Text;
 using Quorvane.Game;
+using Quorvane.Game.Battle;
+using Quorvane.Game.Machine;
 using static Quorvane.Game.Interface.UI;
 
 namespace Quorvane.Tools.Gallery;
@@ -46,7 +48,7 @@ public sealed class GallerySamples(UI ui, Action<int> frames, Action<SceneObject
             Advance(4 * 60);
         }
         );
-        yield return ("Battle", () => { ui.CallAttack(ui.currentBattleType, ui._tuid); Until(() => ui.IsLayoutBattle()); Advance(150); });
+        yield return ("Battle", () => { TestBattle(); Advance(150); Expectations["Battle"] = BattleBoardFaults; });
         yield return ("Result", Result);
         yield return ("Play", () => { Screen(Layout.Play); Battle(); });
         // The market's one-time hint has its own picture (DialogTutorial); here the player has seen it already.
@@ -255,7 +257,6 @@ public sealed class GallerySamples(UI ui, Action<int> frames, Action<SceneObject
         if (ui.buttons[1]?.GetComponent<JoystickButton>() is { } cooling) cooling.onUpdate = () => 0.35f;
         ui.iconAI[2]?.SetActive(true);
         ui.iconAI[5]?.SetActive(true);
-        if (Util.Find(ui.replayPanel(), "TextSpeed") is { } speed) Util.UI.SetText(speed, "x2");
     }
 
     /// <summary>The battle is given up as a player would, and the server reports the result.</summary>
@@ -268,18 +269,61 @@ public sealed class GallerySamples(UI ui, Action<int> frames, Action<SceneObject
         Until(() => ui.CloseResult != null || ui.dialogMessage!.IsVisible);
     }
 
+    /// <summary>A test battle entered from its countdown as the attack button enters it, on the board the countdown set up.</summary>
+    void TestBattle()
+    {
+        Screen(Layout.Ready, new LayoutReadyParam { battleType = BattleType_Test });
+        Until(() => ui.readyTime > 0);
+        ui.CallAttack(ui.currentBattleType, ui._tuid);
+        Until(() => ui.IsLayoutBattle());
+    }
+
+    const int RecordedPoses = 40, FramesPerPose = 6; // four seconds of a battle, a pose every tenth of a second
+
     /// <summary>
-    /// The viewer's controls over the battle gauges. A battle of this account's own is not recorded (a test
-    /// battle), so the picture shows the viewer's screen as it stands while a replay plays.
+    /// The viewer playing a battle of this account's own, entered as the battle log's replay button enters it. A new
+    /// account fights only test battles, which the game does not record: the sample records a few seconds of one
+    /// with the frames a recorded battle holds, and uploads it under that battle as the result screen uploads one.
     /// </summary>
     void Replay()
     {
+        TestBattle();
+        var recorder = Quorvane.Game.Battle.Replay.Instance;
+        recorder.BeginRecord();
+        recorder.RecordFrame(ReplayInit.Key, ReplayInit.Encode());
+        for (var i = 0; i < RecordedPoses; i++)
+        {
+            Advance(FramesPerPose);
+            RecordMovement();
+        }
+        var written = false;
+        recorder.EndRecord(() => written = true);
+        Until(() => written);
+        var battle = ui.battleUID;
+        Result();
+        string? refused = "no answer";
+        var answered = false;
+        Api.Instance!.UploadReplay(recorder.GetData()!, battle, error => (refused, answered) = (error, true));
+        Until(() => answered);
+        if (refused != null) throw new InvalidOperationException("the recording was not uploaded: " + refused);
         Screen(Layout.Fortress);
-        SettleOverlayHere();
-        foreach (var root in new[] { ui.layoutFortress, ui.layoutResources, ui.layoutUserInfo, ui.layoutBoost, ui.layoutBoxSlot }) root?.SetActive(false);
-        ui.layoutReplay?.SetActive(true);
-        ui.layoutMatch?.SetActive(true);
-        Battle();
+        ui.PlayReplay(battle, 0);
+        Until(() => ui.IsLayoutReplay() && ui.dialogWaiting is { IsHide: true } && BlockManager.Instance.GetBlockCount(Block.Side.Enemy) > 0);
+        Advance(90);
+        Expectations["Replay"] = BattleBoardFaults;
+    }
+
+    /// <summary>A battle's board, fought or played back: both machines stand on it, and nothing of the fortress.</summary>
+    IEnumerable<string> BattleBoardFaults()
+    {
+        if (!ui.IsLayoutBattle() && !ui.IsLayoutReplay()) yield return $"the screen is {ui.layout.GetCurrent()}, not a battle";
+        var shown = BlockManager.Instance.GetBlocks().Values.Where(b => b.IsAlive && b.Object.ActiveInHierarchy).ToList();
+        foreach (var building in shown.Where(b => b.Object.GetComponentsInChildren<Building>().Count > 0))
+            yield return $"the fortress's {building.info.ClassID} stands on the board";
+        foreach (var side in new[] { Block.Side.Mine, Block.Side.Enemy })
+            if (!shown.Any(b => b.side == side && b.info.Type != "Building")) yield return $"no machine of the {side} side is on the board";
+        foreach (var bubble in ui.ResourceBubbles?.Children.Where(c => c.ActiveSelf) ?? [])
+            yield return $"the fortress's {bubble.Name} shows";
     }
 
     /// <summary>Waits until the overlay covers the screen with its text and spinner at full strength.</summary>
@@ -367,6 +411,4 @@ static class GalleryExtensions
         setup(value);
         return value;
     }
-
-    public static SceneObject? replayPanel(this UI ui) => ui.layoutReplay;
 }

@@ -92,7 +92,8 @@ public sealed partial class UI
         layout.SetState(Layout.Result);
     }
 
-    static void RecordMovement()
+    /// <summary>Records one frame of every machine's pose, in the form a recording of this version holds.</summary>
+    public static void RecordMovement()
     {
         if (Replay.usingTransformBlob2) Replay.Instance.RecordFrame(ReplayTransformsBlob2.Key, ReplayTransformsBlob2.Encode());
         else Replay.Instance.RecordFrame(ReplayTransformsBlob.Key, ReplayTransformsBlob.Encode());
