@@ -8,17 +8,16 @@ namespace Quorvane.Game.Dialogs;
 /// <summary>One blueprint row of the market lists: its entry, share count and picture.</summary>
 public sealed class ItemBlueprint : Component
 {
+    // The market's rows hand their picture and share count over as their templates build them; a row of another
+    // list that takes this component only to follow its blueprint has neither.
     public Label? textShare;
+    internal Image? imagePreview;
     public Sprite? defaultPreview;
     public User.Blueprints.Item? blueprint;
 
     public string bpuid => blueprint?.bpuid ?? "";
 
-    protected override void OnCreate()
-    {
-        textShare = Util.FindOptional(Object, "TextShares")?.GetComponent<Label>();
-        defaultPreview ??= Util.Find<Image>(Object, "Images", verbose: false)?.Sprite;
-    }
+    protected override void OnCreate() => defaultPreview ??= imagePreview?.Sprite;
 
     /// <summary>Sends a batch of share-count requests under the input blocker and writes the answers into the rows showing those blueprints.</summary>
     public static void FetchShareCounts(string[]? batch, IReadOnlyList<ItemBlueprint> rows)
@@ -51,8 +50,7 @@ public sealed class ItemBlueprint : Component
     /// </summary>
     public void UpdateImage(float delay)
     {
-        var image = Util.Find<Image>(Object, "Images", verbose: false);
-        if (image == null) return;
+        if (imagePreview is not { } image) return;
         if (defaultPreview != null) image.Sprite = defaultPreview;
         var asked = bpuid;
         Social.Later(delay, () => Social.GetBlueprintSprite(asked, (error, sprite) =>

@@ -66,14 +66,14 @@ public static partial class SocialTemplates
     /// <summary>A market row: picture, name, author, description, level, shares, and the button of its menu.</summary>
     static SceneObject ItemBlueprintMarket() =>
         Card("ItemBlueprintMarket", MarketWidth - 64, 128,
-                Picture("Images", "ui_blueprint_default", 150, 104).Anchor(Left).At(12, 0),
+                Picture("Images", "ui_blueprint_default", 150, 104).Anchor(Left).At(12, 0).Keep(out Image picture),
                 Plain("TextName", 200, 32, TextSize.Body, bold: true).Anchor(TopLeft).At(176, -10),
                 Plain("TextUserName", 104, 24, TextSize.Small, Ink.Muted).Anchor(TopLeft).At(176, -42),
-                Text("TextShares", null, 108, 24, TextSize.Small, Ink.Muted, TextAlign.MiddleRight).Anchor(TopLeft).At(284, -42),
+                Text("TextShares", null, 108, 24, TextSize.Small, Ink.Muted, TextAlign.MiddleRight).Anchor(TopLeft).At(284, -42).Keep(out Label shares),
                 Plain("TextDescription", 224, 48, TextSize.Small).With<Label>(l => l.Wrap = true).Anchor(TopLeft).At(176, -68),
                 Badge("Level", Tone.Primary, null, 48, 26, "TextLevel").Anchor(TopLeft).At(6, -6),
                 Button("ButtonSelect", Tone.Primary, null, "icon_arrow_right", 48, 48).Anchor(Right).At(-12, 0))
-            .With<ItemBlueprint>();
+            .With<ItemBlueprint>().Hand<ItemBlueprint>(b => (b.imagePreview, b.textShare) = (picture, shares));
 
     /// <summary>The card of one blueprint.</summary>
     static SceneObject DialogBlueprintInfo()
@@ -162,15 +162,15 @@ public static partial class SocialTemplates
     /// <summary>An exchange card: picture, texts, shares, and the action button "ButtonDo" (price, download state or share switch).</summary>
     static SceneObject ItemBlueprint() =>
         Card("ItemBlueprint", 260, 362,
-                Picture("Images", "ui_blueprint_default", 236, 150).Anchor(Top).At(0, -12),
+                Picture("Images", "ui_blueprint_default", 236, 150).Anchor(Top).At(0, -12).Keep(out Image picture),
                 HitArea("ButtonSelect", 236, 150).Anchor(Top).At(0, -12),
                 Plain("TextName", 180, 30, TextSize.Body, bold: true).Anchor(TopLeft).At(12, -166),
                 Badge("Level", Tone.Primary, null, 48, 26, "TextLevel").Anchor(TopRight).At(-12, -168),
                 Plain("TextUserName", 236, 22, TextSize.Small, Ink.Muted).Anchor(TopLeft).At(12, -196),
                 Plain("TextDescription", 236, 50, TextSize.Small).With<Label>(l => l.Wrap = true).Anchor(TopLeft).At(12, -218),
-                Text("TextShares", null, 236, 22, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).Anchor(TopLeft).At(12, -270),
+                Text("TextShares", null, 236, 22, TextSize.Small, Ink.Muted, TextAlign.MiddleLeft).Anchor(TopLeft).At(12, -270).Keep(out Label shares),
                 PriceOrDone("ButtonDo", 236).Anchor(Bottom).At(0, 8))
-            .With<ItemBlueprint>();
+            .With<ItemBlueprint>().Hand<ItemBlueprint>(b => (b.imagePreview, b.textShare) = (picture, shares));
 
     static SceneObject DialogInventoryBlueprint() =>
         Window<DialogInventoryBlueprint>(1000, 420, "Panel",
