@@ -136,16 +136,3 @@ public interface ISocialDialogs
     /// <summary>The channel picker for a block's input or output; <paramref name="chosen"/> hears the picked channel.</summary>
     void ShowChannels(Block.ChannelType type, int current, Action<int> chosen);
 }
-
-/// <summary>A stat bar the screens show: title, value over the cap, and a gauge.</summary>
-public interface IStatBar
-{
-    void SetTitle(string name);
-
-    void SetTextColor(SkiaSharp.SKColor color);
-
-    void SetColor(SkiaSharp.SKColor bar, SkiaSharp.SKColor gaugeColor);
-
-    /// <summary>The value over the cap; an <paramref name="additional"/> above zero shows how far another value lies from it.</summary>
-    void SetNumber(float current, float max, float additional);
-}
