@@ -15,7 +15,7 @@ public static class SlotCommands
         r.Add("/command/defaultslot", c => { c.Me.Status.Slot = UnlockedSlot(c, c.Body.Str("name")); return Reply.Ok(); });
         r.Add("/command/defenseslot", c => { c.Me.Status.SlotDefense = UnlockedSlot(c, c.Body.Str("name")); UpdateMatchable(c, c.Me.Uid, c.Me.Status.SlotDefense); return Reply.Ok(); });
         r.Add("/command/rebuild", Rebuild);
-        r.Add("/state", c => new JsonObject { ["data"] = Stored(c, c.Me.Uid, Slot(c.Body.Str("name"))) }, RouteKind.Reads);
+        r.Add("/state", c => new JsonObject { ["data"] = Sent(c, c.Me.Uid, Slot(c.Body.Str("name"))) }, RouteKind.Reads);
         r.Add("/state/other", StateOther);
         r.Add("/state/mission", StateMission);
         r.Add("/package", Package);
@@ -50,26 +50,27 @@ public static class SlotCommands
 
     /// <summary>The stored machine of a slot; an empty hangar is an empty document.</summary>
     public static JsonObject Load(Command c, string uid, string slot) =>
-        StoredText(c, uid, slot) is { } text ? MachineDocument.Parse(text) : MachineDocument.Empty();
+        Stored(c, uid, slot) is { } stored ? MachineDocument.Parse(stored.Text) : MachineDocument.Empty();
 
-    /// <summary>The stored machine of a slot as it goes out in a reply, its text not read into nodes.</summary>
-    static JsonNode Stored(Command c, string uid, string slot) =>
-        StoredText(c, uid, slot) is { } text ? Json.Raw(text) : MachineDocument.Empty();
+    /// <summary>The stored machine of a slot as it goes out in a reply: the UTF-8 found to read, not read into nodes.</summary>
+    static JsonNode Sent(Command c, string uid, string slot) =>
+        Stored(c, uid, slot) is { } stored ? Json.Written(stored.Utf8) : MachineDocument.Empty();
 
     /// <summary>The kind under which a damaged machine's text is kept, by slot and time, for somebody to look at.</summary>
     public const string DamagedKind = "damaged-slot";
 
     /// <summary>
-    /// The stored text of a slot, or null for an empty hangar. A text that no longer reads as a machine (a row
-    /// damaged on disk or by hand) is moved aside under <see cref="DamagedKind"/> and logged, and the hangar is empty
-    /// from then on: its owner plays on, and whoever fights him meets an empty machine instead of an error.
+    /// The stored machine of a slot, as text and as UTF-8, or null for an empty hangar. A text that no longer reads as
+    /// a machine (a row damaged on disk or by hand) is moved aside under <see cref="DamagedKind"/> and logged, and the
+    /// hangar is empty from then on: its owner plays on, and whoever fights him meets an empty machine instead of an error.
     /// </summary>
-    static string? StoredText(Command c, string uid, string slot)
+    static (string Text, byte[] Utf8)? Stored(Command c, string uid, string slot)
     {
-        if (c.Db.LoadSlot(uid, slot) is not { } text)
+        if (c.Db.LoadCheckedSlot(uid, slot, MachineDocument.Reads) is not { } stored)
             return null;
-        if (MachineDocument.Reads(text))
-            return text;
+        if (stored.Readable is { } utf8)
+            return (stored.Text, utf8);
+        var text = stored.Text;
         c.Db.StoreReply(uid, DamagedKind, slot + "@" + c.Now, c.Now, text);
         c.Db.SaveSlot(uid, slot, MachineDocument.Empty().ToJsonString());
         if (c.Player(uid) is { } owner && owner.Status.SlotDefense == slot)
@@ -99,7 +100,7 @@ public static class SlotCommands
         // are his to show or not.
         if (c.Body.OptStr("name") is { } name && !name.Equals("na", StringComparison.OrdinalIgnoreCase) && name.Length > 0)
             Slot(name);
-        return new JsonObject { ["data"] = Stored(c, other.Uid, other.Status.SlotDefense) };
+        return new JsonObject { ["data"] = Sent(c, other.Uid, other.Status.SlotDefense) };
     }
 
     static JsonObject StateMission(Command c)

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using System.Text.Unicode;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -20,7 +22,12 @@ public sealed class Body(JsonObject json)
         {
             RefuseUnreadableText(bytes);
             var node = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = 64, AllowDuplicateProperties = false });
-            return node is JsonObject obj ? new Body(obj) : throw Refusal.InvalidParameter("body is not a JSON object");
+            if (node is not JsonObject obj)
+                throw Refusal.InvalidParameter("body is not a JSON object");
+            // The members are read into the object here, on the request's thread, not by the first look of the
+            // command on the database's thread, which every command waits for.
+            _ = obj.Count;
+            return new Body(obj);
         }
         catch (JsonException)
         {
@@ -35,24 +42,42 @@ public sealed class Body(JsonObject json)
     static void RefuseUnreadableText(ReadOnlySpan<byte> bytes)
     {
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 64 });
-        var member = "";
+        // The member being read, as the body spells it (or as text, when the body escapes it).
+        ReadOnlySpan<byte> memberBytes = default;
+        string? memberText = null;
         while (reader.Read())
         {
             if (reader.TokenType is not (JsonTokenType.PropertyName or JsonTokenType.String))
                 continue;
-            string text;
-            try
+            // Text without escapes reads as a string exactly when it is whole UTF-8; only escaped text is made a string to see.
+            string? text = null;
+            var readable = reader.ValueIsEscaped ? TryGetString(ref reader, out text) : Utf8.IsValid(reader.ValueSpan);
+            if (!readable)
             {
-                text = reader.GetString()!;
-            }
-            catch (InvalidOperationException)
-            {
+                var member = memberText ?? Encoding.UTF8.GetString(memberBytes);
                 throw Refusal.InvalidParameter(reader.TokenType == JsonTokenType.PropertyName || member.Length == 0
                     ? "a member's name is not readable text"
                     : $"'{member}' is not readable text");
             }
             if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1)
-                member = text;
+            {
+                memberBytes = text is null ? reader.ValueSpan : default;
+                memberText = text;
+            }
+        }
+    }
+
+    static bool TryGetString(ref Utf8JsonReader reader, out string? text)
+    {
+        try
+        {
+            text = reader.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = null;
+            return false;
         }
     }
 

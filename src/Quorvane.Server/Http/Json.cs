@@ -41,8 +41,9 @@ public static class Json
     public static JsonNode Raw(string json) => JsonValue.Create(new RawText(json, null), RawInfo)!;
 
     /// <summary>
-    /// A reply member that the server itself has just written as UTF-8 with these settings (a player's own profile,
-    /// the rankings): it goes out byte for byte, neither turned into text nor read again on the way.
+    /// A reply member that is UTF-8 the server wrote itself with these settings (a player's own profile, the rankings)
+    /// or has already found whole (a stored machine): it goes out byte for byte, neither turned into text nor read
+    /// again on the way.
     /// </summary>
     public static JsonNode Written(byte[] utf8) => JsonValue.Create(new RawText(null, utf8), RawInfo)!;
 

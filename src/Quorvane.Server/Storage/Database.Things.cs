@@ -6,17 +6,37 @@ public sealed partial class Database
     const int SlotsKept = 8192;
 
     // The machines of slots, kept as the table holds them; a command rolled back drops those it saved.
-    readonly Dictionary<(string Uid, string Name), string> slotTexts = [];
+    readonly Dictionary<(string Uid, string Name), KeptSlot> slotTexts = [];
     readonly HashSet<(string Uid, string Name)> touchedSlots = [];
 
-    public string? LoadSlot(string uid, string name)
+    sealed class KeptSlot(string text)
+    {
+        public string Text { get; } = text;
+        /// <summary>The text as UTF-8, once it has been found to read.</summary>
+        public byte[]? Readable { get; set; }
+    }
+
+    public string? LoadSlot(string uid, string name) => Slot(uid, name)?.Text;
+
+    /// <summary>
+    /// The stored machine of a slot, with its UTF-8 when <paramref name="reads"/> finds the text whole; a text is
+    /// looked at once for as long as it is kept, not on every reading.
+    /// </summary>
+    public (string Text, byte[]? Readable)? LoadCheckedSlot(string uid, string name, Func<string, bool> reads)
+    {
+        if (Slot(uid, name) is not { } slot)
+            return null;
+        if (slot.Readable is null && reads(slot.Text))
+            slot.Readable = System.Text.Encoding.UTF8.GetBytes(slot.Text);
+        return (slot.Text, slot.Readable);
+    }
+
+    KeptSlot? Slot(string uid, string name)
     {
         if (slotTexts.TryGetValue((uid, name), out var known))
             return known;
         var text = Scalar("SELECT document FROM slots WHERE uid=$u AND name=$n", ("$u", uid), ("$n", name)) as string;
-        if (text is not null)
-            KeepSlot(uid, name, text);
-        return text;
+        return text is null ? null : KeepSlot(uid, name, text);
     }
 
     public void SaveSlot(string uid, string name, string document)
@@ -29,11 +49,11 @@ public sealed partial class Database
         touchedSlots.Add((uid, name));
     }
 
-    void KeepSlot(string uid, string name, string document)
+    KeptSlot KeepSlot(string uid, string name, string document)
     {
         if (slotTexts.Count >= SlotsKept && !slotTexts.ContainsKey((uid, name)))
             slotTexts.Clear();
-        slotTexts[(uid, name)] = document;
+        return slotTexts[(uid, name)] = new KeptSlot(document);
     }
 
     void ForgetTouchedSlots()

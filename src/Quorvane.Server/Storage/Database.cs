@@ -209,7 +209,7 @@ public sealed partial class Database : IDisposable
     }
 
     /// <summary>Rows changed by this connection since it opened, savepoints rolled back included.</summary>
-    long TotalChanges() => (long)Scalar("SELECT total_changes()")!;
+    int TotalChanges() => SQLitePCL.raw.sqlite3_total_changes(connection.Handle);
 
     /// <summary>
     /// Syncs the log for every batch committed since the last sync, then answers them, in the order of their commits.
@@ -250,11 +250,11 @@ public sealed partial class Database : IDisposable
 
     void RunInSavepoint(Job job)
     {
-        Execute("SAVEPOINT command");
+        Step(ref savepoint, "SAVEPOINT command");
         job.Run();
         if (job.Failed)
         {
-            Execute("ROLLBACK TO command");
+            Step(ref rollbackTo, "ROLLBACK TO command");
             Ratings.Discard();
             ForgetTouched();
         }
@@ -263,7 +263,27 @@ public sealed partial class Database : IDisposable
             Ratings.Commit();
             KeepTouched();
         }
-        Execute("RELEASE command");
+        Step(ref release, "RELEASE command");
+    }
+
+    /// <summary>
+    /// The statements around every command, prepared once and run on the connection's own handle: they take no
+    /// parameters and read no rows, and the wrapper's command, reader and statement list would cost more than they.
+    /// </summary>
+    SQLitePCL.sqlite3_stmt? savepoint, rollbackTo, release;
+
+    void Step(ref SQLitePCL.sqlite3_stmt? statement, string sql)
+    {
+        var handle = connection.Handle;
+        if (statement is null)
+        {
+            SqliteException.ThrowExceptionForRC(SQLitePCL.raw.sqlite3_prepare_v2(handle, sql, out var made), handle);
+            statement = made;
+        }
+        var done = SQLitePCL.raw.sqlite3_step(statement);
+        SQLitePCL.raw.sqlite3_reset(statement);
+        if (done != SQLitePCL.raw.SQLITE_DONE)
+            SqliteException.ThrowExceptionForRC(done, handle);
     }
 
     /// <summary>After a failed commit the memory kept beside the tables is read again from them.</summary>
@@ -338,6 +358,9 @@ public sealed partial class Database : IDisposable
         }
         foreach (var cmd in prepared.Values) cmd.Dispose();
         prepared.Clear();
+        savepoint?.Dispose();
+        rollbackTo?.Dispose();
+        release?.Dispose();
         connection.Dispose();
         log?.Dispose();
         queue.Dispose();
