@@ -296,9 +296,7 @@ public sealed class GallerySamples(UI ui, Action<int> frames, Action<SceneObject
             Advance(FramesPerPose);
             RecordMovement();
         }
-        var written = false;
-        recorder.EndRecord(() => written = true);
-        Until(() => written);
+        recorder.EndRecord(); // returns once the file is written
         var battle = ui.battleUID;
         Result();
         string? refused = "no answer";
