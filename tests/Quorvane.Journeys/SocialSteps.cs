@@ -327,6 +327,22 @@ public static class SocialSteps
         p.Until(() => p.UI.layout.GetCurrent() == UI.Layout.Replay && p.UI.dialogWaiting is { IsHide: true } && p.Game.Find("ButtonBack") != null, "the replay never played");
         p.Wait(3);
         p.Check(BlockManager.Instance.GetBlockCount(Block.Side.Enemy) > 0, "the replay shows no attacker");
+        // Watched as the defender it is still the attacker's recording: his machine and name on the left, hers on the
+        // right, the battle's gauges over them, and nothing of her fortress on the board.
+        var board = BlockManager.Instance.GetBlocks().Values.Where(b => b.Object.ActiveInHierarchy && b.info.Design == 1).ToList();
+        float Middle(Block.Side side) => board.Where(b => b.side == side).Select(b => b.GetPosition().X).DefaultIfEmpty(float.NaN).Average();
+        p.Check(Middle(Block.Side.Mine) < Middle(Block.Side.Enemy), $"the attacker's machine stands at {Middle(Block.Side.Mine)}, the defender's at {Middle(Block.Side.Enemy)}");
+        p.Check(!BlockManager.Instance.GetBlocks().Values.Any(b => b.Object.ActiveInHierarchy && b.Object.GetComponentsInChildren<Building>().Count > 0), "the fortress stands in the replay");
+        p.Check(p.UI.fuels is { ActiveInHierarchy: true } && p.UI.p1Info is { ActiveInHierarchy: true } && p.UI.p2Info is { ActiveInHierarchy: true },
+            "the replay shows no fuel gauges or no names");
+        p.Check(SocialPlayer.TextOf(p.UI.p1Info!, "TextUsername") == "Bo", "the attacker is not named on the left");
+        // A tank shows the recording's numbers, and none before its side's first fuel frame.
+        var match = Match.Instance;
+        foreach (var (text, fuel, max) in new[] { (p.UI.fuel1Text, match.p1Fuel, match.p1FuelMax), (p.UI.fuel2Text, match.p2Fuel, match.p2FuelMax) })
+        {
+            var expected = max == 0 ? "" : $"{MathF.Round(fuel, MidpointRounding.AwayFromZero)}/{MathF.Round(max, MidpointRounding.AwayFromZero)}";
+            p.Check(text?.Text == expected, $"a fuel gauge reads \"{text?.Text}\" where the recording holds {fuel}/{max}");
+        }
         p.Picture("Replay");
         // A short battle's replay may have played to its end, whose result leads home with its own button.
         if (p.UI.layout.GetCurrent() == UI.Layout.Result || p.Game.Find("ButtonClose") is { } over && SocialPlayer.Shows(over)) p.PressNamed("ButtonClose");

@@ -290,15 +290,16 @@ public sealed class GallerySamples(UI ui, Action<int> frames, Action<SceneObject
         TestBattle();
         var recorder = Quorvane.Game.Battle.Replay.Instance;
         recorder.BeginRecord();
-        recorder.RecordFrame(ReplayInit.Key, ReplayInit.Encode());
+        var opening = ReplayInit.Encode();
+        // A test battle loads no profile of its opponent: the recording names the one its countdown showed.
+        opening.enemy = new ReplayInit.DocUser { username = Util.Find<Label>(ui.p2Info, "TextUsername")?.Text ?? "" };
+        recorder.RecordFrame(ReplayInit.Key, opening);
         for (var i = 0; i < RecordedPoses; i++)
         {
             Advance(FramesPerPose);
             RecordMovement();
         }
-        var written = false;
-        recorder.EndRecord(() => written = true);
-        Until(() => written);
+        recorder.EndRecord(); // returns once the file is written
         var battle = ui.battleUID;
         Result();
         string? refused = "no answer";

@@ -66,7 +66,8 @@ public sealed partial class UI
         if (now == shown && top == shownMax) return;
         shown = now;
         shownMax = top;
-        if (text != null) text.Text = now + "/" + top;
+        // A tank of no size is one not yet known (a replay before its side's first fuel frame): no number.
+        if (text != null) text.Text = max == 0 ? "" : now + "/" + top;
     }
 
     /// <summary>Nearest whole number, halves away from zero; sizes of a billion or more show 0.</summary>

@@ -131,6 +131,14 @@ public sealed partial class UI
         endOfPlay = false;
         ResetCamera(0, 0, 2, 3);
         InitHPFuel();
+        // A recording always names both players and carries their fuel: the gauges show them whatever the screen
+        // before left of them (a test battle hides the names, the fortress never shows the fuel).
+        p1Info?.SetActive(true);
+        p2Info?.SetActive(true);
+        fuels?.SetActive(true);
+        // Each side's tank is known from its first fuel frame on, never from what the last battle left.
+        var match = Match.Instance;
+        match.p1Fuel = match.p1FuelMax = match.p2Fuel = match.p2FuelMax = 0;
         if (!Replay.Instance.BeginPlay(bytes, ReplayFrames.Dispatch, () => endOfPlay = true)) endOfPlay = true;
     }
 
