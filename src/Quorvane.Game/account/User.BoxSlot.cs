@@ -7,7 +7,9 @@ public sealed partial class User
     /// <summary>The reward-box slots by key "boxslot_" + number; an item exists only while its slot holds a box.</summary>
     public sealed class BoxSlot : OrderedDictionary<string, BoxSlot.Item>
     {
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
         public const string prefix = "boxslot_{0}";
+#pragma warning restore IDE1006
         const int UnlockDuration = 3600; // seconds
 
         public enum State { EMPTY = -2, LOCK = -1, COMPLETE = 0, PROGRESS = 1 }

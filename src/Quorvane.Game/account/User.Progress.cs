@@ -5,10 +5,12 @@ public sealed partial class User
     /// <summary>The player's countdowns against server time, by key.</summary>
     public sealed class Progress : OrderedDictionary<string, Progress.Item>
     {
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
         public const string keyUpgradePointProduction = "UpgradePointProduction";
         public const string keyTheaterAdCooltime = "TheaterAd";
         public const string keyGoldAdCooltime = "GoldFreeAd";
-        public const string keySupplyDepot = "SupplyDepot";
+#pragma warning restore IDE1006
+        public const string KeySupplyDepot = "SupplyDepot";
 
         public sealed class Item
         {
@@ -94,7 +96,7 @@ public sealed partial class User
                     return;
                 }
                 NetHost.ShowBox(box, 0, 0, null, true);
-                if (Get(keySupplyDepot, verbose: true) is { } item) item.Restart(Variables.To("SupplyDepotDuration", 0));
+                if (Get(KeySupplyDepot, verbose: true) is { } item) item.Restart(Variables.To("SupplyDepotDuration", 0));
             });
         }
 

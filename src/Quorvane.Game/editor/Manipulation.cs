@@ -16,8 +16,10 @@ public sealed partial class Manipulation : Singleton<Manipulation>
 {
     public enum Mode { Block = 0, Group = 1 }
 
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
     public const float cameraOrthographicSizeMax = 9, cameraOrthographicSizeMin = 3;
     public const float cameraMinY = -3, cameraMaxX = 60;
+#pragma warning restore IDE1006
     const float DragThreshold = 0.2f, SnapHold = 0.5f, WheelZoomStep = 0.1f, KeyTurn = 5, DesktopTurnSettle = 0.35f;
 
     public int touchState;

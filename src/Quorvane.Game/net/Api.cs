@@ -12,7 +12,9 @@ public sealed partial class Api : Component
     public const string KeyPassword = "Password";
     public const string KeyDataMD5 = "KeyDataMD5";
     public const string KeyPurchaseLog = "KeyPurchaseLog";
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
     public const float touchInterval = 30f; // seconds of game time
+#pragma warning restore IDE1006
 
     static Api? instance;
     public static Api? Instance => instance is { IsAlive: true } ? instance : null;

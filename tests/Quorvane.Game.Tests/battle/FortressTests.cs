@@ -113,7 +113,7 @@ public sealed class FortressTests : BattleFixture, IDisposable
         Assert.Equal(-1, SupplyDepot.GetRemained());
         depot.Refresh();
         Assert.True(depot.bubble!.Visible);
-        progress[User.Progress.keySupplyDepot] = new User.Progress.Item { key = User.Progress.keySupplyDepot, starttime = now, duration = 300 };
+        progress[User.Progress.KeySupplyDepot] = new User.Progress.Item { key = User.Progress.KeySupplyDepot, starttime = now, duration = 300 };
         depot.Refresh();
         Assert.False(depot.bubble.Visible);
         Assert.True(depot.timerBubble!.ActiveSelf);

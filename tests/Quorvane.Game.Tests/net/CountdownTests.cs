@@ -26,7 +26,7 @@ public sealed class CountdownTests
         Assert.Null(w.Wait<string?>(done => w.Api.ReceiveSupply((e, _) => done(e))));
         App.mine.GetProgress().ReceiveSupply();
         w.Drain();
-        var depot = App.mine.GetProgress().Get(User.Progress.keySupplyDepot)!;
+        var depot = App.mine.GetProgress().Get(User.Progress.KeySupplyDepot)!;
         var full = Variables.To("SupplyDepotDuration", 0);
         Assert.Equal(full, depot.GetRemained(), tolerance: 2);
 
@@ -37,7 +37,7 @@ public sealed class CountdownTests
         Assert.Equal(0, w.Wait<int>(done => w.Api.Login((c, _, _) => done(c))));
         energy = App.mine.document.status.energy;
         Assert.Equal(Math.Min(max, spent + 2), energy.GetCount());
-        depot = App.mine.GetProgress().Get(User.Progress.keySupplyDepot)!;
+        depot = App.mine.GetProgress().Get(User.Progress.KeySupplyDepot)!;
         Assert.Equal(full - (2 * step + 5), depot.GetRemained(), tolerance: 2);
         TestClock.Skew(0);
     }
@@ -50,7 +50,7 @@ public sealed class CountdownTests
         w.LoadData();
         App.mine.GetProgress().ReceiveSupply();
         w.Drain();
-        var depot = App.mine.GetProgress().Get(User.Progress.keySupplyDepot)!;
+        var depot = App.mine.GetProgress().Get(User.Progress.KeySupplyDepot)!;
         var start = depot.starttime;
         Assert.Empty(w.Messages);
 
@@ -59,6 +59,6 @@ public sealed class CountdownTests
         App.mine.GetProgress().ReceiveSupply();
         w.Drain();
         Assert.Equal(L.Get("Internal error"), Assert.Single(w.Messages).text);
-        Assert.Equal(start - 100, App.mine.GetProgress().Get(User.Progress.keySupplyDepot)!.starttime);
+        Assert.Equal(start - 100, App.mine.GetProgress().Get(User.Progress.KeySupplyDepot)!.starttime);
     }
 }

@@ -15,7 +15,7 @@ public sealed class SupplyDepot : Building
     /// <summary>Seconds until the free box; -1 without a "SupplyDepot" countdown.</summary>
     public static int GetRemained()
     {
-        var c = FortressHost.Progress().Get(User.Progress.keySupplyDepot);
+        var c = FortressHost.Progress().Get(User.Progress.KeySupplyDepot);
         return c == null ? -1 : Math.Max(0, c.starttime + c.duration - FortressHost.ServerNow());
     }
 

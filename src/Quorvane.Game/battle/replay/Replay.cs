@@ -32,8 +32,10 @@ public sealed partial class Replay : Singleton<Replay>
 
     public sealed class Clip : List<Frame> { }
 
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
     public const int version = 2;
     public const float frameRate = 10;
+#pragma warning restore IDE1006
     public static bool usingTransformBlob2;
 
     public float currentFrameRate = 8;

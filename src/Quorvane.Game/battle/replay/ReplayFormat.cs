@@ -78,7 +78,9 @@ public sealed partial class Replay
     /// <summary>As <see cref="TransformBlob"/>, but [x, y, r] for a block at unit scale.</summary>
     public static class TransformBlob2
     {
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
         public const float scaleFixed = 1.7320508f;
+#pragma warning restore IDE1006
 
         public static float[] From(Vector3 p, float r, float s)
         {

@@ -28,7 +28,9 @@ public sealed partial class App : Component
     public const float GameBoard_Ceiling = 20.0f;
     public const float GameBoard_Floor = 0.0f;
     public const float GameBoard_BorderWidth = 1.0f;
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
     public const string keyVerbose = "KeyVerbose";
+#pragma warning restore IDE1006
     public const string KeyLocalNotification = "KeyLocalNotification";
 
     static App? instance;

@@ -18,7 +18,9 @@ public interface ILoopSoundPlayer
 /// <summary>One clip named in full, with its own 0.1-second gap between plays.</summary>
 public sealed class SimpleAudioClip
 {
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
     public const float timePlayedGap = 0.1f;
+#pragma warning restore IDE1006
     public static bool Enable = true;
     static readonly Dictionary<string, AudioClip?> resources = new();
 

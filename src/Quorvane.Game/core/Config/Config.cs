@@ -33,6 +33,7 @@ public static partial class Config
         public override string ToString() => $"{platform}.{build}.{os}";
     }
 
+#pragma warning disable IDE1006 // the build settings keep their established names
     public const string codeName = "qv7";
     public const string version = "6.0.0";
     public const int bundleVersionCode = 365;
@@ -44,6 +45,7 @@ public static partial class Config
     public const string titleDebugPrefixZorva = "[DS]";
     public const string appIcon = "Assets/Icons/appicon.png";
     public const string appIconZorva = "Assets/Icons/appicon-zorva.png";
+#pragma warning restore IDE1006
 
     static readonly JObject settings = LoadSettings();
 

@@ -22,7 +22,9 @@ public static partial class Util
     /// </summary>
     public static class Texture
     {
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
         public const string textureExtension = ".png";
+#pragma warning restore IDE1006
 
         static readonly Dictionary<string, Sprite> spriteMap = new();
         static readonly Expiry spriteMapExpiry = new();

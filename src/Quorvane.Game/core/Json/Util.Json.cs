@@ -15,7 +15,9 @@ public static partial class Util
     /// </summary>
     public static class Json
     {
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
         public const int jsonRoundDigit = 2;
+#pragma warning restore IDE1006
 
         static readonly Func<JsonSerializerSettings> factory = CreateSettings;
 

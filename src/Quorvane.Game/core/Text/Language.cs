@@ -18,7 +18,9 @@ public static class Language
     /// <summary>A font resource: the families of its files, the first drawing first and the others filling in missing characters.</summary>
     public sealed record Font(string name, IReadOnlyList<string> families);
 
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
     public const string keyLanguage = "Language";
+#pragma warning restore IDE1006
     public const string English = "English";
     public const int MaxTables = 10;
     public const string DefaultFont = "default";

@@ -8,7 +8,9 @@ public static partial class Util
     /// <summary>Device Unix time, duration splitting and the short localised duration texts of every countdown.</summary>
     public static class Time
     {
+#pragma warning disable IDE1006 // the short time names the clock code is written with
         public const int _m = 60, _h = 3600, _d = 86400, hour = 3600, hour12 = 43200, day = 86400, day7 = 604800;
+#pragma warning restore IDE1006
 
         /// <summary>A stand-in for the device clock, for tests; null reads the real clock.</summary>
         internal static Func<double>? ClockOverride;

@@ -5,7 +5,9 @@ namespace Quorvane.Game.Editor;
 /// <summary>The design screen's undo and redo: the machine's blueprint text after each change, 30 steps back.</summary>
 public sealed class Snapshot : Singleton<Snapshot>
 {
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
     public const int maxCount = 30;
+#pragma warning restore IDE1006
     public readonly List<string> snapshots = new();
     public readonly List<string> redoes = new();
     public bool verbose;

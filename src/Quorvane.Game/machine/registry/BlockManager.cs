@@ -12,7 +12,9 @@ public sealed partial class BlockManager
     public enum View { None = 0, All = 1, Design = 2, Play = 3, Ready = 4, Battle = 5 }
 
     public static readonly Vector2 DesignBound = new(20, 12);
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
     public const float linkedBlockDepth = 0.3f;
+#pragma warning restore IDE1006
 
     static BlockManager? instance;
     public static BlockManager Instance => instance ??= new BlockManager();

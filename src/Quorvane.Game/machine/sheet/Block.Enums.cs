@@ -11,6 +11,7 @@ public sealed partial class Block
     /// <summary>Depth bands of effects and projectiles.</summary>
     public enum LayerDepth { Effect = 0, Projectile = 1 }
 
+#pragma warning disable IDE1006 // the machine settings keep their established names
     public const string layerPrefixBlock = "Block";
     public const string layerPrefixDynamic = "Dynamic";
     public const string layerPrefixBullet = "Bullet";
@@ -25,9 +26,11 @@ public sealed partial class Block
     public const string layerEnvironment = "Environment";
     public const string layerPlatform = "Platform";
     public const string layerBroken = "Broken";
+#pragma warning restore IDE1006
     /// <summary>The skin every player has; an empty or unknown skin name reads as this one.</summary>
     public const string DefaultSkin = "Default";
 
+#pragma warning disable IDE1006 // the machine settings keep their established names
     /// <summary>Two link points closer than this join (world units).</summary>
     public const float linkDistance = 0.12f;
     /// <summary>Joined link points farther apart than this part.</summary>
@@ -40,4 +43,5 @@ public sealed partial class Block
     public const int controllerCount = 4;
     /// <summary>Seconds of the delayed tightening after a design change.</summary>
     public const float tightenTime = 3.0f;
+#pragma warning restore IDE1006
 }

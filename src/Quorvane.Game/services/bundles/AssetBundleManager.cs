@@ -13,10 +13,12 @@ namespace Quorvane.Game.Services;
 /// </summary>
 public sealed class AssetBundleManager : Component
 {
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
     public const string folderName = "AssetBundles";
     public const string prefix = "skin-";
+#pragma warning restore IDE1006
     /// <summary>One bundle folder for every desktop system.</summary>
-    public const string platformFolder = "Desktop";
+    public const string PlatformFolder = "Desktop";
 
     public static AssetBundleManager? instance { get; private set; }
     public static bool initialized { get; private set; }
@@ -75,7 +77,7 @@ public sealed class AssetBundleManager : Component
         var obj = world.Add(new SceneObject("AssetBundleManager"));
         instance = obj.AddComponent<AssetBundleManager>();
         var root = (Resources.ContentFolder ?? Directory.GetCurrentDirectory()).Replace('\\', '/');
-        instance.bundlePath = root + "/" + folderName + "/" + platformFolder + "/";
+        instance.bundlePath = root + "/" + folderName + "/" + PlatformFolder + "/";
         initialized = true;
     }
 

@@ -45,6 +45,7 @@ public class SocialPlatform
 /// <summary>The game's achievement and leaderboard ids on the game-services account.</summary>
 public static class GPGSIds
 {
+#pragma warning disable IDE1006 // looked up by these very names, so they keep them
     public const string achievement_combat_master_i = "qv.achievement.combat_master_1";
     public const string achievement_combat_master_ii = "qv.achievement.combat_master_2";
     public const string achievement_combat_master_iii = "qv.achievement.combat_master_3";
@@ -62,6 +63,7 @@ public static class GPGSIds
     public const string achievement_way_of_the_champion_iv = "qv.achievement.way_of_the_champion_4";
     public const string leaderboard_best_score = "qv.leaderboard.best_score";
     public const string leaderboard_highest_score = "qv.leaderboard.highest_score";
+#pragma warning restore IDE1006
 
     /// <summary>The id of the constant of exactly that name, or null.</summary>
     public static string? GetIdByName(string name) =>

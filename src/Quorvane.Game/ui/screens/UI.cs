@@ -12,10 +12,12 @@ public sealed partial class UI : Component
 {
     public enum Layout { Login = 0, Fortress = 1, Ready = 2, Battle = 3, Result = 4, Play = 5, Design = 6, Replay = 7 }
 
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
     public const int userNameLengthLimit = 12;
     public const int feedbackLengthLimit = 256;
     public const string KeyLayoutDev = "LayoutDev";
     public const int limitPanelCount = 10;
+#pragma warning restore IDE1006
     public const string KeyLastFortressEnter = "KeyLastFortressEnter";
     public const string BattleType_Online = "Match", BattleType_Friendly = "Friendly", BattleType_Rematch = "Rematch",
         BattleType_Revenge = "Revenge", BattleType_Clan = "Clan", BattleType_Test = "Test",

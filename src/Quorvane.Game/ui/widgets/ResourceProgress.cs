@@ -8,7 +8,9 @@ namespace Quorvane.Game.Interface;
 public sealed class ResourceProgress : Component
 {
     const int RollFrames = 30;
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
     public const float offset = 10;
+#pragma warning restore IDE1006
 
     public float current, target, step;
     public bool changed = true;

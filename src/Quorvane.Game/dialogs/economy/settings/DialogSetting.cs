@@ -12,7 +12,9 @@ namespace Quorvane.Game.Dialogs;
 /// </summary>
 public sealed class DialogSetting : Dialog
 {
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
     public const string keyGameServiceAutoLogin = "GameServiceAutoLogin";
+#pragma warning restore IDE1006
     public const int UserNameLimit = 12;
     static readonly string[] qualities = { "Low", "Medium", "High" };
 

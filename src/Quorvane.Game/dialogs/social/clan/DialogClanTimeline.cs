@@ -10,7 +10,9 @@ namespace Quorvane.Game.Dialogs;
 /// </summary>
 public sealed class DialogClanTimeline : Dialog
 {
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
     public const string itemName = "ItemClanTimeline";
+#pragma warning restore IDE1006
     public const string KeyLastTimelineTime = ScreenDialogs.KeyLastTimelineTime;
     const float TimelinePoll = 15, MatchPoll = 30; // seconds of game time
     const int ClanNotJoined = 26, ClanMatchAlreadyStarted = 36;

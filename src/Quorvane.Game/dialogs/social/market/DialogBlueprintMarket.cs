@@ -13,7 +13,9 @@ namespace Quorvane.Game.Dialogs;
 /// </summary>
 public sealed partial class DialogBlueprintMarket : Component
 {
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
     public const float easeDuration = 0.2f;
+#pragma warning restore IDE1006
     const float sharePause = 60f;            // seconds between two share-count batches of this panel
     const float previewUpdateInterval = 0.2f;
     const int previewUpdateConcurrentCount = 4;

@@ -8,7 +8,9 @@ namespace Quorvane.Game.Dialogs;
 /// <summary>A player's profile card: name, id, level, rating and league, machine picture, clan, and what one may do with the player.</summary>
 public sealed class DialogProfile : Dialog
 {
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
     public const int otherProfileImageExpiry = 3600, myProfileImageExpiry = 604800;
+#pragma warning restore IDE1006
     public const int MaxBookmarks = 50;
     const int SearchLimit = 16;
 

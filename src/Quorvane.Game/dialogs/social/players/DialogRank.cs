@@ -163,7 +163,9 @@ public sealed class DialogRankInfo : Dialog
 /// <summary>The five reward boxes of one league with the upgrade points each holds.</summary>
 public sealed class DialogRewardInfo : Dialog
 {
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
     public const int boxGrades = 5;
+#pragma warning restore IDE1006
     static readonly System.Numerics.Vector2 TooltipOffset = new(0, 25);
 
     public readonly List<SceneObject> packages = new();

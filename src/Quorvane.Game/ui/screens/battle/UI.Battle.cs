@@ -12,7 +12,9 @@ namespace Quorvane.Game.Interface;
 /// </summary>
 public sealed partial class UI
 {
+#pragma warning disable IDE1006 // established name that the rest of the game refers to
     public const string autobuttonKey = "Autobutton";
+#pragma warning restore IDE1006
     const float ResultPoll = 1; // seconds of game time
 
     public ToggleButton? autoButton;
