@@ -30,7 +30,7 @@ public static class Bench
         switch (args.FirstOrDefault())
         {
             case "battle": return Benches.BattleBench.Run(rest, output);
-            case "server": return Benches.ServerBench.Run(rest, output);
+            case "server": return Benches.ServerProcess.RunApart(rest, output) ?? Benches.ServerBench.Run(rest, output);
             case "startup": return Benches.WindowBench.Startup(rest, output);
             case "frame": return Benches.WindowBench.Frame(rest, output);
             case "engine": return Engine(rest, output);
