@@ -91,7 +91,7 @@ public sealed class HookJourney : IDisposable
     }
 }
 
-/// <summary>A static delegate of the game that one part sets for another to call.</summary>
+/// <summary>A static delegate or hand-over of the game that one part sets for another to call.</summary>
 sealed record Hook(string Name, MemberInfo Member, Func<Delegate?> Read)
 {
     /// <summary>The class whose code the hook's answer is written in (a lambda's is the class it was written in); null while unset.</summary>
@@ -124,7 +124,7 @@ static class Hooks
 {
     const BindingFlags Statics = BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    /// <summary>Every public static delegate that can be assigned, on the game's static classes, and the hand-overs of a class that holds some.</summary>
+    /// <summary>Every public static delegate that can be assigned, on the game's static classes, and every hand-over, whatever it hands over.</summary>
     public static List<Hook> All()
     {
         var found = new List<Hook>();
@@ -141,13 +141,27 @@ static class Hooks
             foreach (var property in type.GetProperties(Statics))
                 if (property.SetMethod is { IsPublic: true } && property.GetMethod != null && typeof(Delegate).IsAssignableFrom(property.PropertyType))
                     found.Add(new Hook(name + "." + property.Name, property, () => ReadUnlessUnset(property)));
+            // A hand-over shown as something other than a delegate (the profile's machines, the picture cache's
+            // file store) is checked through the hook that holds it, under the property that shows it.
+            foreach (var field in type.GetFields(BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
+                if (IsHandOver(field.FieldType) && field.GetValue(null) is Quorvane.Game.Core.IHandOver handOver && found.All(h => h.Name != handOver.Name))
+                {
+                    var shownAs = type.GetProperty(handOver.Name[(handOver.Name.LastIndexOf('.') + 1)..], Statics);
+                    found.Add(new Hook(handOver.Name, (MemberInfo?)shownAs ?? field, () => ReadUnlessUnset(handOver)));
+                }
         }
         return found;
     }
 
+    static bool IsHandOver(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Quorvane.Game.Core.Hook<>);
+
+    /// <summary>The answer a hand-over holds; null while this game has not set it.</summary>
+    static Delegate? ReadUnlessUnset(Quorvane.Game.Core.IHandOver handOver) =>
+        handOver.IsSet ? (Delegate?)handOver.GetType().GetProperty("Value")!.GetValue(handOver) : null;
+
     static bool HoldsHandOvers(Type type) =>
         type.GetFields(BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly)
-            .Any(f => f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(Quorvane.Game.Core.Hook<>));
+            .Any(f => IsHandOver(f.FieldType));
 
     /// <summary>The hook's value; null for one that throws because the game's start-up never set it.</summary>
     static Delegate? ReadUnlessUnset(PropertyInfo property)

@@ -25,7 +25,7 @@ public static class ContentCheck
             data.Prepare();
             // The soldiers and their grenade are the battle's own templates.
             Quorvane.Game.Battle.SoldierTemplates.Register();
-            MachineHost.Screen = null;
+            Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
             MachineHost.Screen = () => ScreenLayout.Design;
             var manager = BlockManager.Instance;
             manager.Clear();

@@ -247,7 +247,7 @@ public static class Duel
             {
                 // A new player's first battle: no pilot on the player's side, the tutorial's handicaps on the enemy.
                 match.controllerMine = null;
-                MachineHost.TutorialRunning = null;
+                Hooks.Unset(typeof(MachineHost), nameof(MachineHost.TutorialRunning));
                 MachineHost.TutorialRunning = () => true;
             }
             manager.Parse(data.Machines[mine], Block.Side.Mine, Block.Slot.Hangar1, new Vector3(-SideOffset, 0, 0), flip: false, null);
@@ -314,7 +314,7 @@ public static class Duel
             var outcome = new Outcome(result, seconds, Share(match.p1Percentage), Share(match.p2Percentage), (int)Time.StepCount, contact, broken, tipped.Trim(), lostParts);
             if (picturePrefix != null) Picture(world, $"{picturePrefix}-end.png");
             match.End();
-            MachineHost.TutorialRunning = null;
+            Hooks.Unset(typeof(MachineHost), nameof(MachineHost.TutorialRunning));
             MachineHost.TutorialRunning = tutorial;
             return outcome;
         }

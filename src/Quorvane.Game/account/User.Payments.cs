@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 
@@ -7,25 +6,24 @@ namespace Quorvane.Game.Account;
 public sealed partial class User
 {
     // What the profile's spending and the design board ask of the screens, the dialogs and the editor: each is set
-    // once while the game starts (Hook<T>); setting one to null takes it back to unset, for a test that stands in.
+    // once while the game starts (Hook<T>); setting one to null throws.
     /// <summary>The cost dialog: offers to make up a shortage with that many gems (gems, accept, cancel). Set by the screens.</summary>
-    [AllowNull] public static Action<int, Action, Action?> ShowCostDialog { get => showCostDialog.Value; set => showCostDialog.Set(value); }
+    public static Action<int, Action, Action?> ShowCostDialog { get => showCostDialog.Value; set => showCostDialog.Set(value); }
     /// <summary>
     /// Takes one block off the design board: deselected, removed, with the "Toast:Archived" notice. Set by the
     /// battle's wiring to the design editor's removal.
     /// </summary>
-    [AllowNull] public static Action<int> RemoveBlock { get => removeBlock.Value; set => removeBlock.Set(value); }
+    public static Action<int> RemoveBlock { get => removeBlock.Value; set => removeBlock.Set(value); }
     /// <summary>After blocks were placed or taken off: the inventory's category badges and the design screen's limit panel follow the board. Set by the start-up for the dialogs.</summary>
-    [AllowNull] public static Action FollowBoard { get => followBoard.Value; set => followBoard.Set(value); }
+    public static Action FollowBoard { get => followBoard.Value; set => followBoard.Set(value); }
     /// <summary>A block was placed on the design board: the editor keeps an undo step. Set by the start-up for the editor.</summary>
-    [AllowNull] public static Action TakeUndoStep { get => takeUndoStep.Value; set => takeUndoStep.Set(value); }
+    public static Action TakeUndoStep { get => takeUndoStep.Value; set => takeUndoStep.Set(value); }
 
     /// <summary>The block sheet and the design board, as the machines answer the profile and the game data. Set by the start-up.</summary>
-    [AllowNull]
     public static IProfileMachines Machines
     {
         get => machines.Value();
-        set => machines.Set(value is { } answer ? () => answer : null);
+        set => machines.Set(value is { } answer ? () => answer : throw new ArgumentNullException(nameof(value)));
     }
 
     /// <summary>Whether this game's start-up has handed over the machines.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Quorvane.Game.Machine;
 
 namespace Quorvane.Game.Battle;
@@ -24,22 +23,22 @@ public static class BattleHost
     static Player Of(User user) => new(user.GetUID(), user.GetUserName(), user.GetXP(), user.GetRating());
 
     /// <summary>Sets a side's HP gauge (0..1); the battle screen answers.</summary>
-    [AllowNull] public static Action<int, float> SetHP { get => setHP.Value; set => setHP.Set(value); }
+    public static Action<int, float> SetHP { get => setHP.Value; set => setHP.Set(value); }
 
     /// <summary>Sets a side's fuel gauge (0..1); the battle screen answers.</summary>
-    [AllowNull] public static Action<int, float> SetFuel { get => setFuel.Value; set => setFuel.Set(value); }
+    public static Action<int, float> SetFuel { get => setFuel.Value; set => setFuel.Set(value); }
 
     /// <summary>Loads the skins a replay was recorded with; the replay viewer answers.</summary>
-    [AllowNull] public static Action<string, string> LoadReplaySkins { get => loadReplaySkins.Value; set => loadReplaySkins.Set(value); }
+    public static Action<string, string> LoadReplaySkins { get => loadReplaySkins.Value; set => loadReplaySkins.Set(value); }
 
     /// <summary>Shows both players' names and ratings; the battle screen answers.</summary>
-    [AllowNull] public static Action<Player, Player> UpdateMatchInfo { get => updateMatchInfo.Value; set => updateMatchInfo.Set(value); }
+    public static Action<Player, Player> UpdateMatchInfo { get => updateMatchInfo.Value; set => updateMatchInfo.Set(value); }
 
     /// <summary>The viewer watches as the defender (the replay type is -1); the replay viewer answers.</summary>
-    [AllowNull] public static Func<bool> WatchingAsDefender { get => watchingAsDefender.Value; set => watchingAsDefender.Set(value); }
+    public static Func<bool> WatchingAsDefender { get => watchingAsDefender.Value; set => watchingAsDefender.Set(value); }
 
     /// <summary>Shows the replay's result panel with the result as the viewer sees it; the replay viewer answers.</summary>
-    [AllowNull] public static Action<Match.Result> ShowReplayResult { get => showReplayResult.Value; set => showReplayResult.Set(value); }
+    public static Action<Match.Result> ShowReplayResult { get => showReplayResult.Value; set => showReplayResult.Set(value); }
 
     /// <summary>Picks the board scenery of a rating's rank.</summary>
     public static void RefreshBackground(int rating) => BlockManager.Instance.RefreshBackground(rating);

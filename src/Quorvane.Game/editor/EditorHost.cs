@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Quorvane.Game.Machine;
 
 namespace Quorvane.Game.Editor;
@@ -6,24 +5,24 @@ namespace Quorvane.Game.Editor;
 /// <summary>
 /// What the design editor asks of the screens: the hangar being edited and the menus that follow a selection. The
 /// design screen sets each once in a game as it is made; asking one before it is set, or setting it again, throws
-/// (<see cref="Hook{T}"/>). A test that stands in for the screen sets the hook to null first.
+/// (<see cref="Hook{T}"/>). A test that stands in for the screen unsets the hook first.
 /// </summary>
 public static class EditorHost
 {
     /// <summary>The hangar being edited.</summary>
-    [AllowNull] public static Func<Block.Slot> CurrentSlot { get => currentSlot.Value; set => currentSlot.Set(value); }
+    public static Func<Block.Slot> CurrentSlot { get => currentSlot.Value; set => currentSlot.Set(value); }
 
     /// <summary>A block was selected (none: nothing is).</summary>
-    [AllowNull] public static Action<Block?> OnSelected { get => onSelected.Value; set => onSelected.Set(value); }
+    public static Action<Block?> OnSelected { get => onSelected.Value; set => onSelected.Set(value); }
 
     /// <summary>The selection was dropped.</summary>
-    [AllowNull] public static Action OnDeselected { get => onDeselected.Value; set => onDeselected.Set(value); }
+    public static Action OnDeselected { get => onDeselected.Value; set => onDeselected.Set(value); }
 
     /// <summary>The undo and redo buttons follow the history.</summary>
-    [AllowNull] public static Action RefreshMenu { get => refreshMenu.Value; set => refreshMenu.Set(value); }
+    public static Action RefreshMenu { get => refreshMenu.Value; set => refreshMenu.Set(value); }
 
     /// <summary>The block's sub-menu follows a pin change.</summary>
-    [AllowNull] public static Action RefreshSubMenu { get => refreshSubMenu.Value; set => refreshSubMenu.Set(value); }
+    public static Action RefreshSubMenu { get => refreshSubMenu.Value; set => refreshSubMenu.Set(value); }
 
     /// <summary>The "AutoSnap" setting, on by default.</summary>
     public static readonly Util.PrefBool AutoSnap = new("AutoSnap", true);

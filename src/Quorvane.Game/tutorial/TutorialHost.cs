@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Game.Machine;
@@ -9,69 +8,69 @@ namespace Quorvane.Game.Tutorial;
 /// What the tutorial asks of the screens, the dialogs, the battle and the design editor. Each is set once in a game
 /// by the part that answers (the screens and dialogs when they are made, the battle's wiring as the game starts);
 /// asking one before it is set, or setting it again, throws (<see cref="Hook{T}"/>). A test that stands in for a
-/// neighbour sets the hook to null first.
+/// neighbour unsets the hook first.
 /// </summary>
 public static class TutorialHost
 {
     /// <summary>A screen root or panel by its template name ("LayoutFortress", "UIEffect_Iris", ...).</summary>
-    [AllowNull] public static Func<string, SceneObject?> Panel { get => panel.Value; set => panel.Set(value); }
+    public static Func<string, SceneObject?> Panel { get => panel.Value; set => panel.Set(value); }
 
     /// <summary>The interface canvas.</summary>
-    [AllowNull] public static Func<SceneObject?> Canvas { get => canvas.Value; set => canvas.Set(value); }
+    public static Func<SceneObject?> Canvas { get => canvas.Value; set => canvas.Set(value); }
 
     /// <summary>Changes the screen, re-entry allowed (screen, parameter).</summary>
-    [AllowNull] public static Action<ScreenLayout, object?> SetScreen { get => setScreen.Value; set => setScreen.Set(value); }
+    public static Action<ScreenLayout, object?> SetScreen { get => setScreen.Value; set => setScreen.Set(value); }
 
     /// <summary>The speech panel: one page per key, then the action.</summary>
-    [AllowNull] public static Action<string[], Action> Chat { get => chat.Value; set => chat.Set(value); }
+    public static Action<string[], Action> Chat { get => chat.Value; set => chat.Set(value); }
 
     /// <summary>
     /// One page set straight on the speech panel; its page button then runs the action (none keeps the action
     /// it had).</summary>
-    [AllowNull] public static Action<string, Action?> ChatText { get => chatText.Value; set => chatText.Set(value); }
+    public static Action<string, Action?> ChatText { get => chatText.Value; set => chatText.Set(value); }
 
     /// <summary>Hides the speech panel's object.</summary>
-    [AllowNull] public static Action HideChat { get => hideChat.Value; set => hideChat.Set(value); }
+    public static Action HideChat { get => hideChat.Value; set => hideChat.Set(value); }
 
     /// <summary>Enables the speech panel's page button.</summary>
-    [AllowNull] public static Action<bool> ChatEnable { get => chatEnable.Value; set => chatEnable.Set(value); }
+    public static Action<bool> ChatEnable { get => chatEnable.Value; set => chatEnable.Set(value); }
 
     /// <summary>A text of the interface by its key, as the screens read it (a key the language lacks is noted).</summary>
-    [AllowNull] public static Func<string, string> Text { get => text.Value; set => text.Set(value); }
+    public static Func<string, string> Text { get => text.Value; set => text.Set(value); }
 
     /// <summary>The OK/Cancel question (title, text, answer).</summary>
-    [AllowNull] public static Action<string, string, Action<bool>> Ask { get => ask.Value; set => ask.Set(value); }
+    public static Action<string, string, Action<bool>> Ask { get => ask.Value; set => ask.Set(value); }
 
     /// <summary>Puts a temporary action on the fortress Match button, or the normal one back for null.</summary>
-    [AllowNull] public static Action<Action?> ReplaceFindMatch { get => replaceFindMatch.Value; set => replaceFindMatch.Set(value); }
+    public static Action<Action?> ReplaceFindMatch { get => replaceFindMatch.Value; set => replaceFindMatch.Set(value); }
 
     /// <summary>Enables or disables the press buttons (fire on pointer down) on an object and below it.</summary>
-    [AllowNull] public static Action<SceneObject, bool> EnablePressButtons { get => enablePressButtons.Value; set => enablePressButtons.Set(value); }
+    public static Action<SceneObject, bool> EnablePressButtons { get => enablePressButtons.Value; set => enablePressButtons.Set(value); }
 
     /// <summary>Whether a press beside a dialog closes it.</summary>
-    [AllowNull] public static Action<SceneObject?, bool> PressToClose { get => pressToClose.Value; set => pressToClose.Set(value); }
+    public static Action<SceneObject?, bool> PressToClose { get => pressToClose.Value; set => pressToClose.Set(value); }
 
     /// <summary>Hides a dialog through the dialog base.</summary>
-    [AllowNull] public static Action<SceneObject?> HideDialog { get => hideDialog.Value; set => hideDialog.Set(value); }
+    public static Action<SceneObject?> HideDialog { get => hideDialog.Value; set => hideDialog.Set(value); }
 
     /// <summary>The press animation on the pointer's art (its pulse), to stop and start; none when the pointer has none.</summary>
-    [AllowNull] public static Func<SceneObject, Component?> PointerPulse { get => pointerPulse.Value; set => pointerPulse.Set(value); }
+    public static Func<SceneObject, Component?> PointerPulse { get => pointerPulse.Value; set => pointerPulse.Set(value); }
 
     /// <summary>The upgrade list and the upgrade card that the upgrade lesson leads through; none before they are made.</summary>
-    [AllowNull] public static Func<ILessonDialog?> UpgradeList { get => upgradeList.Value; set => upgradeList.Set(value); }
-    [AllowNull] public static Func<ILessonDialog?> UpgradeCard { get => upgradeCard.Value; set => upgradeCard.Set(value); }
+    public static Func<ILessonDialog?> UpgradeList { get => upgradeList.Value; set => upgradeList.Set(value); }
+    public static Func<ILessonDialog?> UpgradeCard { get => upgradeCard.Value; set => upgradeCard.Set(value); }
 
     /// <summary>The main camera's screen point of a world point.</summary>
-    [AllowNull] public static Func<Vector3, Vector3> WorldToScreen { get => worldToScreen.Value; set => worldToScreen.Set(value); }
+    public static Func<Vector3, Vector3> WorldToScreen { get => worldToScreen.Value; set => worldToScreen.Set(value); }
 
     /// <summary>The day's login reward, then the action when it hides.</summary>
-    [AllowNull] public static Action<Action> ShowDailyReward { get => showDailyReward.Value; set => showDailyReward.Set(value); }
+    public static Action<Action> ShowDailyReward { get => showDailyReward.Value; set => showDailyReward.Set(value); }
 
     /// <summary>The event reward, then the action when it hides.</summary>
-    [AllowNull] public static Action<Action> ShowEventReward { get => showEventReward.Value; set => showEventReward.Set(value); }
+    public static Action<Action> ShowEventReward { get => showEventReward.Value; set => showEventReward.Set(value); }
 
     /// <summary>Keeps the design camera still.</summary>
-    [AllowNull] public static Action<bool> CameraLock { get => cameraLock.Value; set => cameraLock.Set(value); }
+    public static Action<bool> CameraLock { get => cameraLock.Value; set => cameraLock.Set(value); }
 
     /// <summary>The only block the design editor may pick: 0 any, -1 none, else that uid.</summary>
     public static int TargetBlockID
@@ -81,17 +80,17 @@ public static class TutorialHost
     }
 
     /// <summary>Where <see cref="TargetBlockID"/> is kept: the design editor's own restriction.</summary>
-    [AllowNull] public static Func<int> TargetBlock { get => targetBlock.Value; set => targetBlock.Set(value); }
-    [AllowNull] public static Action<int> SetTargetBlock { get => setTargetBlock.Value; set => setTargetBlock.Set(value); }
+    public static Func<int> TargetBlock { get => targetBlock.Value; set => targetBlock.Set(value); }
+    public static Action<int> SetTargetBlock { get => setTargetBlock.Value; set => setTargetBlock.Set(value); }
 
     /// <summary>The block selected in the design editor.</summary>
-    [AllowNull] public static Func<Block?> SelectedBlock { get => selectedBlock.Value; set => selectedBlock.Set(value); }
+    public static Func<Block?> SelectedBlock { get => selectedBlock.Value; set => selectedBlock.Set(value); }
 
     /// <summary>Selects a block in the design editor, or clears the selection.</summary>
-    [AllowNull] public static Action<Block?> Select { get => select.Value; set => select.Set(value); }
+    public static Action<Block?> Select { get => select.Value; set => select.Set(value); }
 
     /// <summary>The design screen has loaded its machine.</summary>
-    [AllowNull] public static Func<bool> DesignReady { get => designReady.Value; set => designReady.Set(value); }
+    public static Func<bool> DesignReady { get => designReady.Value; set => designReady.Set(value); }
 
     static readonly Hook<Func<string, SceneObject?>> panel = new("TutorialHost.Panel");
     static readonly Hook<Func<SceneObject?>> canvas = new("TutorialHost.Canvas");

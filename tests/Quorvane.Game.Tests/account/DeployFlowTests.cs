@@ -13,7 +13,7 @@ public sealed class DeployFlowTests : MachineFixture
     public void A_placed_block_takes_an_undo_step_and_a_refused_one_does_not()
     {
         var blockId = MachineHost.BlockID;
-        MachineHost.BlockID = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.BlockID));
         MachineHost.BlockID = (_, id, _) => id.Contains('.') ? id : id + ".1";
         var snapshots = Game.Editor.Snapshot.Instance.snapshots;
         snapshots.Clear();
@@ -39,8 +39,8 @@ public sealed class DeployFlowTests : MachineFixture
         finally
         {
             User.Deployed -= Count;
-            MachineHost.BlockID = null;
-            EconomyUI.UpdateLimit = null;
+            Hooks.Unset(typeof(MachineHost), nameof(MachineHost.BlockID));
+            Hooks.Unset(typeof(EconomyUI), nameof(EconomyUI.UpdateLimit));
             MachineHost.BlockID = blockId;
             snapshots.Clear();
         }

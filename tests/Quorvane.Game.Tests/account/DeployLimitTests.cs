@@ -18,13 +18,13 @@ public sealed class DeployLimitTests : IDisposable
         Variables.Instance.Load(JObject.Parse("""{ "MaxXPLevel": {"Value": 2} }"""));
         App.mine.limit.Load(JObject.Parse("""{"Weapon":{"ID":"Weapon","Level1":10,"Level2":14}}"""));
         BlockInfoManager.Instance.Put(new Block.Info { ID = "TestGun.1", ClassID = "TestGun", Level = 1, Type = "Weapon", DeployPoint = 12 });
-        NetHost.ShowMessage = null;
+        Hooks.Unset(typeof(NetHost), nameof(NetHost.ShowMessage));
         NetHost.ShowMessage = (_, text, _, _) => messages.Add(text);
     }
 
     public void Dispose()
     {
-        NetHost.ShowMessage = null;
+        Hooks.Unset(typeof(NetHost), nameof(NetHost.ShowMessage));
         NetHost.ShowMessage = previous;
         App.mine.limit.Load(new JObject());
         state.Dispose();

@@ -20,7 +20,7 @@ public abstract class BattleFixture : MachineFixture
     {
         Util.Json.SetDefaultSettings();
         // Other suites leave the process's hooks and constants as their tests needed them.
-        MachineHost.TutorialRunning = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.TutorialRunning));
         MachineHost.TutorialRunning = () => false;
         Singleton<Variables>.Reset();
         Singleton<Match>.Reset();
@@ -31,10 +31,10 @@ public abstract class BattleFixture : MachineFixture
         BattleWiring.RegisterTemplates();
         BlockInfoManager.Instance.Load(LevelOneRows());
         // The replay and the referee take the headless host's place.
-        MachineHost.RecordFrame = null;
-        MachineHost.ReplayPlaying = null;
-        MachineHost.ReplayFrameRate = null;
-        MachineHost.MatchRemoveBlock = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.RecordFrame));
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.ReplayPlaying));
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.ReplayFrameRate));
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.MatchRemoveBlock));
         BattleHost.Install();
         // No screens on this board: the soldiers speak into no bubble.
         Soldier.MakeSpeechBubble = (_, _) => null;

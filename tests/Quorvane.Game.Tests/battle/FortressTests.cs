@@ -17,7 +17,7 @@ public sealed class FortressTests : BattleFixture, IDisposable
 
     public FortressTests()
     {
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Fortress;
         var layer = world.Add(new SceneObject("ResourceBubbles"));
         layer.AddComponent<RectBox>();
@@ -91,7 +91,7 @@ public sealed class FortressTests : BattleFixture, IDisposable
         Assert.True(plant.resourceBubble.disabled!.ActiveSelf);
         Assert.False(plant.IsReadyAd());
 
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Design; // on any other screen both are hidden
         plant.UpdateBubbles();
         Assert.False(plant.resourceBubble.Visible || plant.adBubble.Visible);
@@ -125,7 +125,7 @@ public sealed class FortressTests : BattleFixture, IDisposable
         // As in the game, the bubble layer's origin is the canvas's middle, and canvas points are given from there.
         var layer = FortressHost.ResourceBubbles()!;
         layer.Position = new Vector3(640, 360, 0);
-        FortressHost.WorldToUI = null; // the test stands in for the screen's projection
+        Hooks.Unset(typeof(FortressHost), nameof(FortressHost.WorldToUI)); // the test stands in for the screen's projection
         FortressHost.WorldToUI = p => new Vector2(p.X * 50, p.Y * 50);
         var block = manager.Add("Theater.1", new Vector3(-3, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;
         Frames(2);
@@ -164,8 +164,8 @@ public sealed class FortressTests : BattleFixture, IDisposable
     {
         var layer = FortressHost.ResourceBubbles()!;
         layer.Position = new Vector3(640, 360, 0);
-        FortressHost.WorldToUI = null; // the test stands in for the screen's projection and menus
-        FortressHost.ClearArea = null;
+        Hooks.Unset(typeof(FortressHost), nameof(FortressHost.WorldToUI)); // the test stands in for the screen's projection and menus
+        Hooks.Unset(typeof(FortressHost), nameof(FortressHost.ClearArea));
         FortressHost.WorldToUI = p => new Vector2(p.X * 50, p.Y * 20);
         FortressHost.ClearArea = () => new ClearArea(-512, 512, -160, 248);
         var block = manager.Add("Theater.1", new Vector3(buildingX, 3.3f, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Mine)!;

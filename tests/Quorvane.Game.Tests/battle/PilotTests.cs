@@ -50,11 +50,11 @@ public sealed class PilotTests : BattleFixture
         var design = new StockDesigns.Design("walker");
         var legs = design.Root("Walker", 8, 2.4f);
         design.Hang("FuelTank", legs, 2, own: 1);
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Design;
         var document = JObject.Parse(manager.Serialize(Build(design)));
         manager.Clear();
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Battle;
         Place("starter.json", Block.Side.Mine);
         manager.Parse(document, Block.Side.Enemy, Block.Slot.NA, new Vector3(19.5f, 0, 0), true, null);

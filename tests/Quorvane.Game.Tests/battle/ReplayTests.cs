@@ -93,10 +93,10 @@ public sealed class ReplayTests : BattleFixture
         Assert.NotEmpty(gone); // the guns broke something
 
         manager.Clear();
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Replay;
         var shown = Match.Result.NA;
-        BattleHost.ShowReplayResult = null; // the test stands in for the result panel
+        Hooks.Unset(typeof(BattleHost), nameof(BattleHost.ShowReplayResult)); // the test stands in for the result panel
         BattleHost.ShowReplayResult = r => shown = r;
         Time.Scale = speed;
         var (frames, ends) = Play(replay.GetData()!, 40);

@@ -28,7 +28,7 @@ public sealed class SideColourTests : BattleFixture
         if (explode) foreach (var b in enemy) b.DirectDamage(100000, 1, System.Numerics.Vector3.UnitX);
         Frames(240);
         manager.Clear();
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => screen;
         var again = Place("starter.json", Block.Side.Mine); // ...whose blocks the player's machine is then built from
         Frames(2);

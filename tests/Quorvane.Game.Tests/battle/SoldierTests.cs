@@ -81,7 +81,7 @@ public sealed class SoldierTests : BattleFixture
     [Fact]
     public void SoldiersOfTheWinningSideCheerUntilTheNextBattle()
     {
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Fortress; // off the battle screen rangers stand idle
         var mine = Spawn("Ranger", Block.Side.Mine, -20);
         var enemy = Spawn("Ranger", Block.Side.Enemy, 20);
@@ -121,7 +121,7 @@ public sealed class SoldierTests : BattleFixture
         registry.AddComponent<References>().prefabReferences = AssetRegistry.Entries();
         world.Add(registry);
         var sounds = new List<(string Name, float Y)>();
-        MachineHost.PlaySound = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.PlaySound));
         MachineHost.PlaySound = (name, _, y) => sounds.Add((name, y));
         var machine = Place("starter.json", Block.Side.Mine, 4);
         manager.RebuildGroup();
@@ -191,7 +191,7 @@ public sealed class SoldierTests : BattleFixture
     public void ARangersShotIsHeardAtItsRifle()
     {
         var sounds = new List<(string Name, float Y)>();
-        MachineHost.PlaySound = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.PlaySound));
         MachineHost.PlaySound = (name, _, y) => sounds.Add((name, y));
         var ranger = Spawn("Ranger", Block.Side.Mine, -3);
         manager.Add("Frame2x4.1", new Vector3(2, 1, 0), Quaternion.Identity, false, Block.Slot.NA, Block.Side.Enemy);

@@ -193,13 +193,13 @@ public sealed class AppTests
 
         App.CallDelayed(0, () => ran.Add("cancelled"));
         var restarts = 0;
-        Shell.EnterLogin = null; // the test stands in for the screens
+        Hooks.Unset(typeof(Shell), nameof(Shell.EnterLogin)); // the test stands in for the screens
         Shell.EnterLogin = () => restarts++;
         App.RestartApp();
         run.Seconds(0.5);
         Assert.DoesNotContain("cancelled", ran);
         Assert.Equal(1, restarts);
-        Shell.EnterLogin = null;
+        Hooks.Unset(typeof(Shell), nameof(Shell.EnterLogin));
     }
 
     [Fact]
@@ -229,7 +229,7 @@ public sealed class AppTests
         var device = 1_800_000_000.0;
         Util.Time.ClockOverride = () => device;
         var entered = 0;
-        Shell.EnterLogin = null; // the test stands in for the screens
+        Hooks.Unset(typeof(Shell), nameof(Shell.EnterLogin)); // the test stands in for the screens
         Shell.EnterLogin = () => entered++;
         run.Send(InputEventType.Minimised);
         run.Seconds(1.0 / 60);
@@ -237,7 +237,7 @@ public sealed class AppTests
         run.Send(InputEventType.Restored);
         run.Seconds(1.0 / 60);
         Assert.Equal(restarts, entered);
-        Shell.EnterLogin = null;
+        Hooks.Unset(typeof(Shell), nameof(Shell.EnterLogin));
     }
 
     [Fact]
@@ -266,13 +266,13 @@ public sealed class AppTests
         run.Host.Services.Locale = "ru-RU";
         run.RunUntilInitialised();
         var orders = new List<int>();
-        Shell.SetAdsOrder = null; // the test stands in for the ad networks
+        Hooks.Unset(typeof(Shell), nameof(Shell.SetAdsOrder)); // the test stands in for the ad networks
         Shell.SetAdsOrder = orders.Add;
         run.App.InitializeAds();
         run.App.InitializeAds();
         Assert.Equal(new[] { -1 }, orders);
         Assert.Equal(-1, Prefs.GetInt("KeyAdsNetworkOrder"));
-        Shell.SetAdsOrder = null;
+        Hooks.Unset(typeof(Shell), nameof(Shell.SetAdsOrder));
     }
 
     [Theory]
@@ -284,11 +284,11 @@ public sealed class AppTests
         run.RunUntilInitialised();
         var log = new List<string>();
         // The test stands in for the server connection and the screens.
-        Shell.Unregister = null;
-        Shell.ClearAccountInfo = null;
-        Shell.Toast = null;
-        Shell.EnterLogin = null;
-        Shell.ShowMessage = null;
+        Hooks.Unset(typeof(Shell), nameof(Shell.Unregister));
+        Hooks.Unset(typeof(Shell), nameof(Shell.ClearAccountInfo));
+        Hooks.Unset(typeof(Shell), nameof(Shell.Toast));
+        Hooks.Unset(typeof(Shell), nameof(Shell.EnterLogin));
+        Hooks.Unset(typeof(Shell), nameof(Shell.ShowMessage));
         Shell.Unregister = (token, os, done) => done(reply);
         Shell.ClearAccountInfo = () => log.Add("cleared");
         Shell.Toast = (text, error) => log.Add(text);
@@ -300,11 +300,11 @@ public sealed class AppTests
         Assert.Equal(accepted ? new[] { "callback", "cleared", L.Get("Toast:Unregistered") } : new[] { $"{L.Get("Error")}/{L.Get("Internal error")}/refused" }, log);
         run.Seconds(0.6);
         Assert.Equal(accepted, log.Contains("login"));
-        Shell.Unregister = null;
-        Shell.ClearAccountInfo = null;
-        Shell.Toast = null;
-        Shell.EnterLogin = null;
-        Shell.ShowMessage = null;
+        Hooks.Unset(typeof(Shell), nameof(Shell.Unregister));
+        Hooks.Unset(typeof(Shell), nameof(Shell.ClearAccountInfo));
+        Hooks.Unset(typeof(Shell), nameof(Shell.Toast));
+        Hooks.Unset(typeof(Shell), nameof(Shell.EnterLogin));
+        Hooks.Unset(typeof(Shell), nameof(Shell.ShowMessage));
     }
 
     [Theory]

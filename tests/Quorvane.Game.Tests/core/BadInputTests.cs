@@ -61,9 +61,10 @@ public sealed class BadInputTests
         var savedDownload = Util.Texture.DownloadTextureAndSave;
         var cache = new OneFile { Bytes = new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 } };
         var downloads = 0;
+        Hooks.Unset(typeof(Util.Texture), nameof(Util.Texture.FileCache));
         Util.Texture.FileCache = cache;
         Util.Texture.Reset();
-        Util.Texture.DownloadTextureAndSave = null;
+        Hooks.Unset(typeof(Util.Texture), nameof(Util.Texture.DownloadTextureAndSave));
         Util.Texture.DownloadTextureAndSave = (_, name, expiry, done) =>
         {
             downloads++;
@@ -78,8 +79,9 @@ public sealed class BadInputTests
         }
         finally
         {
+            Hooks.Unset(typeof(Util.Texture), nameof(Util.Texture.FileCache));
             Util.Texture.FileCache = savedCache;
-            Util.Texture.DownloadTextureAndSave = null;
+            Hooks.Unset(typeof(Util.Texture), nameof(Util.Texture.DownloadTextureAndSave));
             Util.Texture.DownloadTextureAndSave = savedDownload;
         }
     }

@@ -19,8 +19,10 @@ public sealed class HookTests
         Assert.Contains("Test.Answer", twice.Message);
         Assert.Equal(1, hook.Value());
 
-        // A test that stands in for a neighbour clears the hook first.
-        hook.Set(null);
+        // Null is no answer: it throws rather than quietly emptying the hook. Only the tests' reset clears one.
+        Assert.Throws<ArgumentNullException>(() => hook.Set(null!));
+        Assert.Equal(1, hook.Value());
+        hook.Clear();
         Assert.False(hook.IsSet);
         hook.Set(() => 3);
         Assert.Equal(3, hook.Value());

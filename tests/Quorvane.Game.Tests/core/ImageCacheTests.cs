@@ -17,8 +17,8 @@ public sealed class ImageCacheTests : IDisposable
     }
 
     readonly TestWorld t = new();
-    readonly IFileCache? savedCache = Util.Texture.FileCache;
-    readonly Action<string, string, int, Action<string?, SKBitmap?>>? savedDownload = Util.Texture.DownloadTextureAndSave;
+    readonly IFileCache savedCache = Util.Texture.FileCache;
+    readonly Action<string, string, int, Action<string?, SKBitmap?>> savedDownload = Util.Texture.DownloadTextureAndSave;
     readonly FolderCache cache;
     int downloads;
 
@@ -27,9 +27,10 @@ public sealed class ImageCacheTests : IDisposable
         var folder = Path.Combine(t.DataPath, "cache");
         Directory.CreateDirectory(folder);
         cache = new FolderCache(folder);
+        Hooks.Unset(typeof(Util.Texture), nameof(Util.Texture.FileCache));
         Util.Texture.FileCache = cache;
         Util.Texture.Reset();
-        Util.Texture.DownloadTextureAndSave = null;
+        Hooks.Unset(typeof(Util.Texture), nameof(Util.Texture.DownloadTextureAndSave));
         Util.Texture.DownloadTextureAndSave = (uri, name, expiry, done) =>
         {
             downloads++;
@@ -42,8 +43,9 @@ public sealed class ImageCacheTests : IDisposable
 
     public void Dispose()
     {
+        Hooks.Unset(typeof(Util.Texture), nameof(Util.Texture.FileCache));
         Util.Texture.FileCache = savedCache;
-        Util.Texture.DownloadTextureAndSave = null;
+        Hooks.Unset(typeof(Util.Texture), nameof(Util.Texture.DownloadTextureAndSave));
         Util.Texture.DownloadTextureAndSave = savedDownload;
         t.Dispose();
     }

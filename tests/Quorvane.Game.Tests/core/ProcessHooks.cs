@@ -42,7 +42,7 @@ public static class ProcessHooks
         foreach (var type in new[] { typeof(MachineHost), typeof(Gameplay) })
             foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
                 if (property.SetMethod is { IsPublic: true } && (typeof(Delegate).IsAssignableFrom(property.PropertyType) || property.PropertyType.IsInterface))
-                    property.SetValue(null, null);
+                    Hooks.Unset(type, property.Name);
         Composition.HeadlessWiring.Connect();
     }
 
@@ -67,6 +67,10 @@ public static class ProcessHooks
         return found.ToArray();
     }
 
+    /// <summary>The hand-over's own clearing, which nothing but this reset may call.</summary>
+    static Action ClearingOf(object hook) =>
+        hook.GetType().GetMethod("Clear", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Action>(hook);
+
     /// <summary>The clearing of every hand-over set once a game, outside the shell.</summary>
     static Action[] CollectHandOvers()
     {
@@ -79,7 +83,7 @@ public static class ProcessHooks
                 {
                     try
                     {
-                        if (field.GetValue(null) is { } hook) found.Add((Action)Delegate.CreateDelegate(typeof(Action), hook, nameof(Hook<Action>.Clear)));
+                        if (field.GetValue(null) is { } hook) found.Add(ClearingOf(hook));
                     }
                     catch (TypeInitializationException) { }
                 }

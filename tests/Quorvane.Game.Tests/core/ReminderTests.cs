@@ -49,10 +49,12 @@ public sealed class ReminderTests : IDisposable
 
     static void ClearHooks()
     {
-        Shell.SupplyDepotRemained = Shell.GoldPlantRemained = null;
-        Shell.UpgradePointRemained = null;
-        Shell.UnlockingBoxSlot = null;
-        Shell.HasUnstartedBoxSlot = Shell.FeatureEnergy = null;
+        Hooks.Unset(typeof(Shell), nameof(Shell.SupplyDepotRemained));
+        Hooks.Unset(typeof(Shell), nameof(Shell.GoldPlantRemained));
+        Hooks.Unset(typeof(Shell), nameof(Shell.UpgradePointRemained));
+        Hooks.Unset(typeof(Shell), nameof(Shell.UnlockingBoxSlot));
+        Hooks.Unset(typeof(Shell), nameof(Shell.HasUnstartedBoxSlot));
+        Hooks.Unset(typeof(Shell), nameof(Shell.FeatureEnergy));
     }
 
     /// <summary>What the fortress and the profile answer; by default no depot, no plant, no countdown and no box.</summary>

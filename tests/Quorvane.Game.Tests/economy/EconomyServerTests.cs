@@ -56,8 +56,8 @@ public sealed class EconomyServerTests
         }
         finally
         {
-            EconomyUI.AskCost = null;
-            EconomyUI.RefreshShopLimit = null;
+            Hooks.Unset(typeof(EconomyUI), nameof(EconomyUI.AskCost));
+            Hooks.Unset(typeof(EconomyUI), nameof(EconomyUI.RefreshShopLimit));
         }
     }
 

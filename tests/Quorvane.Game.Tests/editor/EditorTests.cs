@@ -18,7 +18,7 @@ public sealed class EditorTests : BattleFixture
 
     public EditorTests()
     {
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Design;
         var cameraObject = world.Add(new SceneObject("Main Camera") { Tag = "MainCamera", LocalPosition = new Vector3(10, 6, -200) });
         camera = cameraObject.AddComponent<Camera>();

@@ -29,7 +29,7 @@ public sealed class ItemPackageTests : IDisposable
         canvas.AddComponent<UICanvas>();
         canvas.AddComponent<RectBox>().Stretch();
         // A lifted picture is drawn on the screens' canvas.
-        Shell.ScreensCanvas = null;
+        Hooks.Unset(typeof(Shell), nameof(Shell.ScreensCanvas));
         Shell.ScreensCanvas = () => canvas;
         var row = new SceneObject("Row", canvas);
         var box = row.AddComponent<RectBox>();
@@ -52,7 +52,7 @@ public sealed class ItemPackageTests : IDisposable
     public void Dispose()
     {
         InputState.Reset();
-        Shell.ScreensCanvas = null;
+        Hooks.Unset(typeof(Shell), nameof(Shell.ScreensCanvas));
         t.Dispose();
     }
 

@@ -138,7 +138,7 @@ public sealed class ActingPartsTests : MachineFixture
         var blocks = manager.GetBlocks().Values.ToList();
         Assert.All(blocks, b => Assert.Equal(way != Way.Player, b.flip));
         before?.Invoke(blocks);
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Battle;
         manager.Run();
         Assert.Single(blocks.Select(b => b.groupid).Distinct());
@@ -301,7 +301,7 @@ public sealed class ActingPartsTests : MachineFixture
             var charge = manager.Add(weapon + ".1", new Vector3(3, 0.7f, 0), Quaternion.Identity, Block.Slot.NA, side)!;
             charge.SetFlip(way != Way.Player);
             var friend = manager.Add("ArmorHeavy3x2.1", new Vector3(3, 3, 0), Quaternion.Identity, Block.Slot.NA, side)!;
-            MachineHost.Screen = null;
+            Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
             MachineHost.Screen = () => ScreenLayout.Battle;
             manager.Run();
             Steps(60);
@@ -432,7 +432,7 @@ public sealed class ActingPartsTests : MachineFixture
             var barrel = projector.GetShootPosition();
             var effects = new List<SceneObject>();
             var real = MachineHost.NewEffect;
-            MachineHost.NewEffect = null;
+            Hooks.Unset(typeof(MachineHost), nameof(MachineHost.NewEffect));
             MachineHost.NewEffect = (name, at, q, parent) =>
             {
                 var e = real(name, at, q, parent);
@@ -444,7 +444,7 @@ public sealed class ActingPartsTests : MachineFixture
                 projector.EffectPreLaunch(barrel + Vector3.UnitZ, Quaternion.Identity);
                 ActuatorProjector.EffectSplit(gun, barrel + Vector3.UnitZ, Quaternion.Identity);
             }
-            finally { MachineHost.NewEffect = null; MachineHost.NewEffect = real; }
+            finally { Hooks.Unset(typeof(MachineHost), nameof(MachineHost.NewEffect)); MachineHost.NewEffect = real; }
             var expected = (gun.info.EffectPreLaunch != null ? 1 : 0) + (gun.info.EffectFlash != null ? 1 : 0);
             Assert.True(effects.Count == expected && expected > 0, $"{weapon} ({way}): {effects.Count} effects, {expected} expected");
             foreach (var e in effects)
@@ -474,7 +474,7 @@ public sealed class ActingPartsTests : MachineFixture
     [Fact]
     public void EveryPartOfEveryStockBlockKnowsItsBlock()
     {
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Battle;
         var x = -40f;
         var missing = new List<string>();

@@ -43,7 +43,7 @@ public sealed class BlockSoundTests
         BlockTemplates.RegisterAll();
         BlockInfoManager.Instance.Put(new Block.Info { ID = "Hammer.1", ClassID = "Hammer", Level = 1, Prefab = "Hammer", Type = "Weapon", Design = 1, HP = 100, Mass = 1, DefaultChannel = 5 });
         var manager = BlockManager.Instance;
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Battle;
         // Earlier games in this process, some without sounds to load, left their clips and their times of play in
         // the sound cache: this game hears its own.

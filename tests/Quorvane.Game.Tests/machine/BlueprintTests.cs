@@ -210,13 +210,13 @@ public sealed class BlueprintTests : MachineFixture
         BlockManager.Server = server;
         Action? skipAction = null;
         // The headless host has no editor: taps pick blocks here as the editor lets them on the design screen.
-        MachineHost.CenterPoint = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.CenterPoint));
         MachineHost.CenterPoint = () => new Vector2(0, 5);
-        MachineHost.ShowSkippableBlocker = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.ShowSkippableBlocker));
         MachineHost.ShowSkippableBlocker = a => skipAction = a;
-        MachineHost.PickBlockEnabled = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.PickBlockEnabled));
         MachineHost.PickBlockEnabled = _ => true;
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Design;
         BlockManager.replayPackageBuilding.Value = true;
         // The rebuild runs on the game's routine runner, which the game has long made by the time a package comes.

@@ -17,7 +17,7 @@ public sealed class BothSidesTests : MachineFixture
 
     public BothSidesTests()
     {
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Design;
         BlockTemplates.RegisterAll();
         foreach (var row in FirstLevelRows()) BlockInfoManager.Instance.Put(row);
@@ -32,7 +32,7 @@ public sealed class BothSidesTests : MachineFixture
         manager.Clear();
         var enemy = side == Block.Side.Enemy;
         manager.Parse(document, side, Block.Slot.NA, new Vector3(enemy ? 16 : -16, 0, 0), flip: enemy || mirrored, null);
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Battle;
         manager.Run();
         Steps(30); // settle on the floor
@@ -251,7 +251,7 @@ public sealed class BothSidesTests : MachineFixture
         Assert.True(text != null, file + " is missing");
         var enemy = side == Block.Side.Enemy;
         manager.Parse(JObject.Parse(text), side, Block.Slot.NA, new Vector3(enemy ? 16 : -16, 0, 0), flip: enemy, null);
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Battle;
         var blocks = manager.GetBlocks().Values.ToList();
         var joined = blocks.Sum(b => b.GetConnectedLinkCount());

@@ -37,7 +37,7 @@ public sealed class DamageTests : MachineFixture
     {
         // The enemy's shell is fired in the first stage of a daily mission whose damage factor is the case's.
         DailyMission.Instance.Load(JObject.FromObject(new Dictionary<string, object> { ["Siege"] = new { ID = "Siege", DamageModifier = new[] { mod } } }));
-        Gameplay.DailyMissionOnScreen = null;
+        Hooks.Unset(typeof(Gameplay), nameof(Gameplay.DailyMissionOnScreen));
         Gameplay.DailyMissionOnScreen = () => ("Siege", true, 1);
         try
         {
@@ -48,7 +48,7 @@ public sealed class DamageTests : MachineFixture
         }
         finally
         {
-            Gameplay.DailyMissionOnScreen = null;
+            Hooks.Unset(typeof(Gameplay), nameof(Gameplay.DailyMissionOnScreen));
             Gameplay.DailyMissionOnScreen = () => null;
             DailyMission.Instance.Load(new JObject());
         }
@@ -90,7 +90,7 @@ public sealed class DamageTests : MachineFixture
     [Fact]
     public void NoDamageOutsideBattle()
     {
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Design;
         var frame = Add("Frame.1", 5);
         Assert.Equal(0f, frame.ApplyDamage(50));
@@ -160,7 +160,7 @@ public sealed class DamageTests : MachineFixture
         var a = Add("Frame.1", 5, 9);
         var b = Add("Frame.1", 7, 9);
         Link.Connect(a.GetLink(2), b.GetLink(1));
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Design;
         b.Object.Position += new Vector3(pull, 0, 0);
         Steps(2);

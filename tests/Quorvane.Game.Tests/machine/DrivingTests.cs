@@ -250,9 +250,9 @@ public sealed class DrivingTests : MachineFixture
         BlockInfoManager.Instance.Put(new Block.Info { ID = "RocketBooster.1", ClassID = "RocketBooster", Level = 1, Prefab = "RocketBooster", Type = "Special", Design = 1, HP = 280, Mass = 0.8f, ProjectileForce = 40, DefaultChannel = 6, SoundActivate = "RocketRoar" });
         var shots = new List<string>();
         var loops = new LoopRecorder();
-        MachineHost.PlaySound = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.PlaySound));
         MachineHost.PlaySound = (name, x, y) => shots.Add(name);
-        MachineHost.LoopSounds = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.LoopSounds));
         MachineHost.LoopSounds = loops;
         var booster = Add("RocketBooster.1", 0, 3, slot: Block.Slot.NA);
         manager.Run();

@@ -64,7 +64,7 @@ public sealed class SelectionTests : MachineFixture
         var overlay = Quorvane.Engine.Templates.Create("BlockSelection")!.GetComponent<BlockSelection>()!;
         var near = Add("Frame2x2.1", 5, 5);
         var far = Add("Frame2x2.1", 14, 5);
-        MachineHost.SelectionBounds = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.SelectionBounds));
         MachineHost.SelectionBounds = () => (new Vector3(3.5f, 5, 0), new Vector3(1, 1, 0));
         try
         {
@@ -78,7 +78,7 @@ public sealed class SelectionTests : MachineFixture
             overlay.SetDrag(false);
             Assert.Equal(0, overlay.HighlightCount);
         }
-        finally { MachineHost.SelectionBounds = null; MachineHost.SelectionBounds = () => (Vector3.Zero, Vector3.Zero); }
+        finally { Hooks.Unset(typeof(MachineHost), nameof(MachineHost.SelectionBounds)); MachineHost.SelectionBounds = () => (Vector3.Zero, Vector3.Zero); }
     }
 
     /// <summary>A new selection names its block over it for 3 seconds, then the name fades out in half a second; not in group mode.</summary>
@@ -92,17 +92,17 @@ public sealed class SelectionTests : MachineFixture
         var at = Vector3.Zero;
         var alpha = -1f;
         var groupMode = false;
-        MachineHost.SelectionBounds = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.SelectionBounds));
         MachineHost.SelectionBounds = () => (new Vector3(5, 5, 0), new Vector3(1, 1, 0));
-        MachineHost.ShowSelectedName = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.ShowSelectedName));
         MachineHost.ShowSelectedName = (text, p) =>
         {
             if (text == null || text.Length > 0) shown = text;
             at = p;
         };
-        MachineHost.SelectedNameOpacity = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.SelectedNameOpacity));
         MachineHost.SelectedNameOpacity = o => alpha = o;
-        MachineHost.GroupMode = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.GroupMode));
         MachineHost.GroupMode = () => groupMode;
         world.Frame();
         overlay.Set(block);

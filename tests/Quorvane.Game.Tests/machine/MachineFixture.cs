@@ -26,13 +26,13 @@ public abstract class MachineFixture : IDisposable
         world = new World();
         BlockManager.Recreate();
         manager = BlockManager.Instance;
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Battle;
         Editor.EditorStandIns.Headless(); // no design screen follows the edits
         Physics.ResetSettings();
         PhysicsSystem.Of(world);
         // Without the asset registry the object pool has nothing to hand out: effects are built straight from templates.
-        MachineHost.NewEffect = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.NewEffect));
         MachineHost.NewEffect = (name, p, q, parent) =>
         {
             if (!Templates.Exists(name)) return null;
@@ -41,7 +41,7 @@ public abstract class MachineFixture : IDisposable
             effect.LocalRotation = q;
             return effect;
         };
-        MachineHost.FreeEffect = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.FreeEffect));
         MachineHost.FreeEffect = (effect, delay) => MachineHost.CallDelayed(delay, () => { if (effect.IsAlive) effect.Destroy(); });
         manager.Init();
         Templates.Register("BlockFrame", () => Frame());
@@ -86,7 +86,7 @@ public abstract class MachineFixture : IDisposable
     /// <summary>The game's own templates, on the design screen, with the given rows.</summary>
     protected static void DesignWith(params Block.Info[] rows)
     {
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Design;
         BlockTemplates.RegisterAll();
         foreach (var row in rows) BlockInfoManager.Instance.Put(row);

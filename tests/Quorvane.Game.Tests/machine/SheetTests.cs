@@ -51,7 +51,7 @@ public sealed class SheetTests
             ["Broken"] = new("#12345", "", "", "", ""),
         };
         var previous = MachineHost.Skin;
-        MachineHost.Skin = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Skin));
         MachineHost.Skin = name => skins.GetValueOrDefault(name) ?? SkinColors.Default;
         BlockManager.Recreate();
         var manager = BlockManager.Instance;
@@ -76,7 +76,7 @@ public sealed class SheetTests
         }
         finally
         {
-            MachineHost.Skin = null;
+            Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Skin));
             MachineHost.Skin = previous;
         }
     }

@@ -13,7 +13,7 @@ public sealed class ShotFlightTests : MachineFixture
     {
         DesignWith(FirstLevelRows().ToArray());
         Floor();
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Battle;
     }
 
@@ -24,7 +24,7 @@ public sealed class ShotFlightTests : MachineFixture
     {
         var explosions = 0;
         var record = MachineHost.RecordFrame;
-        MachineHost.RecordFrame = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.RecordFrame));
         MachineHost.RecordFrame = (key, value) =>
         {
             if (key == "Effect" && value is ValueTuple<string, Block, Vector2, Vector2> { Item1: "Explode" }) explosions++;
@@ -37,7 +37,7 @@ public sealed class ShotFlightTests : MachineFixture
         }
         finally
         {
-            MachineHost.RecordFrame = null;
+            Hooks.Unset(typeof(MachineHost), nameof(MachineHost.RecordFrame));
             MachineHost.RecordFrame = record;
         }
     }

@@ -12,7 +12,7 @@ public sealed class SpikeTests : MachineFixture
     public SpikeTests()
     {
         DesignWith(FirstLevelRows().ToArray());
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Battle;
     }
 

@@ -12,7 +12,7 @@ public sealed class StockMachineTests : MachineFixture
 {
     public StockMachineTests()
     {
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Design;
         BlockTemplates.RegisterAll();
         foreach (var row in FirstLevelRows()) BlockInfoManager.Instance.Put(row);

@@ -100,7 +100,7 @@ public sealed class WeaponTests : MachineFixture
         Assert.Equal(149, (int)table.Get(2).Damage);
         Assert.Throws<FormatException>(() => TankStatMax.Parse("""{"levels":[]}"""));
 
-        MachineHost.VariableInts = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.VariableInts));
         MachineHost.VariableInts = key => key == "RatingLevels" ? new[] { 100, 200, 300 } : new[] { 10, 20, 30, 40 };
         try
         {
@@ -108,6 +108,6 @@ public sealed class WeaponTests : MachineFixture
             Assert.Equal("icon_fieldGrade_copper3_big", Gameplay.GetRankIconName(0, false));
             Assert.Equal(40, Gameplay.GetUnlockTime(6));
         }
-        finally { MachineHost.VariableInts = null; MachineHost.VariableInts = _ => Array.Empty<int>(); }
+        finally { Hooks.Unset(typeof(MachineHost), nameof(MachineHost.VariableInts)); MachineHost.VariableInts = _ => Array.Empty<int>(); }
     }
 }

@@ -113,7 +113,7 @@ public sealed class WeaponsOnTargetTests : MachineFixture
         // A shot without a flat path goes where the pilot's estimate puts its fall; 0 asks for that.
         var x = distance > 0 ? gun.GetPosition().X + distance : projector!.GuessFallPosition().X;
         var wall = Wall(x + 1.5f);
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Battle;
         manager.Run();
         Hold(wall);
@@ -142,7 +142,7 @@ public sealed class WeaponsOnTargetTests : MachineFixture
     {
         var tool = Cart(weapon, own);
         var wall = Wall(tool.BoundsMax.X + 2.5f);
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Battle;
         manager.Run();
         Hold(wall);
@@ -161,7 +161,7 @@ public sealed class WeaponsOnTargetTests : MachineFixture
     {
         var charge = manager.Add(weapon + ".1", new Vector3(3, 0.7f, 0), Quaternion.Identity, Block.Slot.NA, Block.Side.Mine)!;
         var dropped = manager.Add("ArmorHeavy3x2.1", new Vector3(3, 4, 0), Quaternion.Identity, Block.Slot.NA, Block.Side.Enemy)!;
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Battle;
         manager.Run();
         Hold([dropped]);
@@ -184,7 +184,7 @@ public sealed class WeaponsOnTargetTests : MachineFixture
         var projector = gun.Object.GetComponent<ActuatorProjector>()!;
         // The estimate is of the aimed shot; the row's scatter would move the landing by up to a unit either way.
         gun.info.ShotError = 0;
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Battle;
         manager.Run();
         Steps(6 * 30); // the first reload runs from the start of the clock
@@ -233,7 +233,7 @@ public sealed class WeaponsOnTargetTests : MachineFixture
         load.SetPosition(load.position + new Vector3(arm.Object.Position2 - own.Object.Position2, 0), Block.LinkCheck.All);
         Assert.True(arm.Connected != null, "nothing hangs on the throwing arm");
         var projector = thrower.Object.GetComponent<ActuatorProjector>()!;
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Battle;
         manager.Run();
         Assert.True(projector.IsBlockAttached());
@@ -258,7 +258,7 @@ public sealed class WeaponsOnTargetTests : MachineFixture
     {
         var hammer = Cart("Hammer");
         var gun = manager.Add("Cannon.1", new Vector3(12, 3, 0), Quaternion.Identity, Block.Slot.NA, Block.Side.Mine)!;
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => ScreenLayout.Battle;
         manager.Run();
         Steps(3 * 30);

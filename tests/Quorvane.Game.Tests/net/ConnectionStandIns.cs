@@ -6,7 +6,7 @@ namespace Quorvane.Game.Tests.Net;
 /// <summary>
 /// The connection's and the profile's hooks as the tests set them for every test world: each reaches the screens,
 /// dialogs, editor and tutorial a test has made, and writes to the log where it has made none. A test that stands
-/// in for one sets it to null first.
+/// in for one unsets it first.
 /// </summary>
 public static class ConnectionStandIns
 {
@@ -15,7 +15,7 @@ public static class ConnectionStandIns
         foreach (var type in new[] { typeof(NetHost), typeof(User) })
             foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
                 if (property.SetMethod is { IsPublic: true } && typeof(Delegate).IsAssignableFrom(property.PropertyType))
-                    property.SetValue(null, null);
+                    Hooks.Unset(type, property.Name);
         NetHost.ShowBlocker = UI.ShowBlocker;
         NetHost.UpdateConnectionStatus = UI.UpdateConnectionStatus;
         NetHost.ShowMessage = (title, text, system, close) =>
@@ -80,10 +80,11 @@ public static class ConnectionStandIns
             EconomyUI.UpdateLimit();
         };
         User.TakeUndoStep = () => Game.Editor.Snapshot.Instance.Take();
-        User.Machines = null;
+        Hooks.Unset(typeof(User), nameof(User.Machines));
         User.Machines = ProfileMachines.Shared;
+        Hooks.Unset(typeof(Util.Texture), nameof(Util.Texture.FileCache));
         Util.Texture.FileCache = new LocalPictureFiles();
-        Util.Texture.DownloadTextureAndSave = null;
+        Hooks.Unset(typeof(Util.Texture), nameof(Util.Texture.DownloadTextureAndSave));
         Util.Texture.DownloadTextureAndSave = Game.Composition.ConnectionWiring.DownloadPicture;
     }
 }

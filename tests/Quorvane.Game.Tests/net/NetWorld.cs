@@ -76,15 +76,15 @@ public sealed class NetWorld : IAsyncDisposable
         App.enemy.document = new User.Document();
         BookmarkManager.Instance.Forget();
         Config.ServerAddressOverride = BaseUrl;
-        NetHost.ShowMessage = null;
+        Hooks.Unset(typeof(NetHost), nameof(NetHost.ShowMessage));
         NetHost.ShowMessage = (title, text, _, close) => Messages.Add((title, text, close));
-        NetHost.ShowToast = null;
+        Hooks.Unset(typeof(NetHost), nameof(NetHost.ShowToast));
         NetHost.ShowToast = (text, error) => Toasts.Add((text, error));
-        NetHost.MaintenanceBanner = null;
+        Hooks.Unset(typeof(NetHost), nameof(NetHost.MaintenanceBanner));
         NetHost.MaintenanceBanner = m => Banner.Add(m);
-        NetHost.RestartApp = null;
+        Hooks.Unset(typeof(NetHost), nameof(NetHost.RestartApp));
         NetHost.RestartApp = () => Restarts++;
-        NetHost.ShowBox = null;
+        Hooks.Unset(typeof(NetHost), nameof(NetHost.ShowBox));
         NetHost.ShowBox = (box, _, _, _, apply) => { if (apply && box != null) App.mine.ApplyBox(box); };
         NewApi();
     }

@@ -135,7 +135,7 @@ public sealed class PurchaseTests
         w.LoadData();
         NewStore(w, answer: false);
         var blocker = new List<bool>();
-        NetHost.ShowBlocker = null;
+        Hooks.Unset(typeof(NetHost), nameof(NetHost.ShowBlocker));
         NetHost.ShowBlocker = on => blocker.Add(on);
 
         var kept = Logger.Instance;

@@ -19,7 +19,7 @@ public sealed class QueueTests
         w.Api.My((_, _) => answered++);
         w.Api.My((_, _) => answered++);
         var connection = new List<bool>();
-        NetHost.UpdateConnectionStatus = null;
+        Hooks.Unset(typeof(NetHost), nameof(NetHost.UpdateConnectionStatus));
         NetHost.UpdateConnectionStatus = on => connection.Add(on);
 
         w.Until(() => Failures(w) == 1);
@@ -39,7 +39,7 @@ public sealed class QueueTests
         // While the message waits for its OK, nothing is tried and no keep-alive is sent, so no retry raises the
         // blocker over the message and the player can close it.
         var blocked = new List<bool>();
-        NetHost.ShowBlocker = null;
+        Hooks.Unset(typeof(NetHost), nameof(NetHost.ShowBlocker));
         NetHost.ShowBlocker = on => blocked.Add(on);
         w.T.Frames(60 * 45);
         Assert.Equal(5, Failures(w));

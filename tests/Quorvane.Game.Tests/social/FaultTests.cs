@@ -64,7 +64,7 @@ public sealed class FaultTests
     {
         await using var w = await SocialWorld.StartAsync("Founder");
         var costDialog = User.ShowCostDialog;
-        User.ShowCostDialog = null;
+        Hooks.Unset(typeof(User), nameof(User.ShowCostDialog));
         User.ShowCostDialog = (_, ok, cancel) =>
         {
             cancel?.Invoke();
@@ -87,7 +87,7 @@ public sealed class FaultTests
         }
         finally
         {
-            User.ShowCostDialog = null;
+            Hooks.Unset(typeof(User), nameof(User.ShowCostDialog));
             User.ShowCostDialog = costDialog;
         }
     }

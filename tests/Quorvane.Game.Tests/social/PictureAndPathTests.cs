@@ -13,7 +13,7 @@ public sealed class PictureAndPathTests
     {
         await using var w = await SocialWorld.StartAsync("Painter");
         var asked = new List<(string file, Action<string?, Sprite?> answer)>();
-        SocialHooks.GetSpriteFromNet = null;
+        Hooks.Unset(typeof(SocialHooks), nameof(SocialHooks.GetSpriteFromNet));
         SocialHooks.GetSpriteFromNet = (_, file, _, answer) => asked.Add((file, answer));
         try
         {
@@ -56,8 +56,8 @@ public sealed class PictureAndPathTests
         await using var w = await SocialWorld.StartAsync("Watcher");
         var wayBack = 0;
         var replays = new List<string>();
-        SocialHooks.DoOnEnterFortress = null;
-        SocialHooks.PlayReplay = null;
+        Hooks.Unset(typeof(SocialHooks), nameof(SocialHooks.DoOnEnterFortress));
+        Hooks.Unset(typeof(SocialHooks), nameof(SocialHooks.PlayReplay));
         SocialHooks.DoOnEnterFortress = _ => wayBack++;
         SocialHooks.PlayReplay = (uid, _) => replays.Add(uid);
         try

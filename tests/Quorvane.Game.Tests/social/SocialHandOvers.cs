@@ -21,6 +21,6 @@ public static class SocialHandOvers
     {
         foreach (var owner in new[] { typeof(SocialHooks), typeof(InventoryHost) })
             foreach (var hook in owner.GetProperties(BindingFlags.Public | BindingFlags.Static).Where(p => typeof(Delegate).IsAssignableFrom(p.PropertyType)))
-                hook.SetValue(null, null);
+                Hooks.Unset(owner, hook.Name);
     }
 }

@@ -66,9 +66,9 @@ public sealed class SocialWorld : IAsyncDisposable
         Frames(2);
         // What the other screens lack is theirs to mend; the pictures check what the social dialogs show.
         UIText.ClearMissing();
-        NetHost.ShowBlocker = null;
+        Hooks.Unset(typeof(NetHost), nameof(NetHost.ShowBlocker));
         NetHost.ShowBlocker = UI.ShowBlocker;
-        NetHost.ShowToast = null;
+        Hooks.Unset(typeof(NetHost), nameof(NetHost.ShowToast));
         NetHost.ShowToast = (text, error) =>
         {
             Net.Toasts.Add((text, error));

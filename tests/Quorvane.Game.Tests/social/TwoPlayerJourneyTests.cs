@@ -34,8 +34,8 @@ public sealed class TwoPlayerJourneyTests
         await using var w = await SocialWorld.StartAsync("Maker");
         var maker = Current();
         // The machine's picture goes into the picture cache, as the design screen makes it.
-        SocialHooks.CaptureBlueprint = null;
-        SocialHooks.MachineHasBlocks = null;
+        Hooks.Unset(typeof(SocialHooks), nameof(SocialHooks.CaptureBlueprint));
+        Hooks.Unset(typeof(SocialHooks), nameof(SocialHooks.MachineHasBlocks));
         SocialHooks.CaptureBlueprint = () =>
         {
             var bitmap = new SKBitmap(300, 200);
@@ -171,8 +171,8 @@ public sealed class TwoPlayerJourneyTests
         Use(w, rookie);
         var revenge = new List<string>();
         var replays = new List<string>();
-        SocialHooks.StartRevengeBattle = null;
-        SocialHooks.PlayReplay = null;
+        Hooks.Unset(typeof(SocialHooks), nameof(SocialHooks.StartRevengeBattle));
+        Hooks.Unset(typeof(SocialHooks), nameof(SocialHooks.PlayReplay));
         SocialHooks.StartRevengeBattle = uid => revenge.Add(uid);
         SocialHooks.PlayReplay = (uid, _) => replays.Add(uid);
         try

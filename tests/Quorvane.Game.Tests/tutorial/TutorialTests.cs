@@ -24,17 +24,17 @@ public sealed class TutorialTests : IDisposable
         BlockManager.Recreate();
         new SceneObject("ButtonSkip", layout).AddComponent<Button>();
         world.World.Add(layout);
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => screen;
         // The skip question answers no; the test stands in for the panel, the chats, the Match button and the screens.
         TutorialStandIns.Headless();
-        TutorialHost.Panel = null;
+        Hooks.Unset(typeof(TutorialHost), nameof(TutorialHost.Panel));
         TutorialHost.Panel = name => name == "LayoutTutorial" ? layout : null;
-        TutorialHost.Chat = null;
+        Hooks.Unset(typeof(TutorialHost), nameof(TutorialHost.Chat));
         TutorialHost.Chat = (keys, done) => chats.Add((keys, done));
-        TutorialHost.ReplaceFindMatch = null;
+        Hooks.Unset(typeof(TutorialHost), nameof(TutorialHost.ReplaceFindMatch));
         TutorialHost.ReplaceFindMatch = action => findMatch = action;
-        TutorialHost.SetScreen = null;
+        Hooks.Unset(typeof(TutorialHost), nameof(TutorialHost.SetScreen));
         TutorialHost.SetScreen = (s, _) => screen = s;
         manager = world.Add("App").AddComponent<TutorialManager>();
         manager.Initialize();
@@ -42,7 +42,7 @@ public sealed class TutorialTests : IDisposable
 
     public void Dispose()
     {
-        MachineHost.Screen = null;
+        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
         MachineHost.Screen = () => null;
         world.Dispose();
     }
@@ -174,7 +174,7 @@ public sealed class TutorialTests : IDisposable
         // A stored 2 runs the second battle lesson: its greeting, then the Match button opens the tutorial battle.
         var texts = new List<(string text, Action? done)>();
         var chatText = TutorialHost.ChatText;
-        TutorialHost.ChatText = null;
+        Hooks.Unset(typeof(TutorialHost), nameof(TutorialHost.ChatText));
         TutorialHost.ChatText = (text, done) => texts.Add((text, done));
         try
         {
@@ -199,7 +199,7 @@ public sealed class TutorialTests : IDisposable
         }
         finally
         {
-            TutorialHost.ChatText = null;
+            Hooks.Unset(typeof(TutorialHost), nameof(TutorialHost.ChatText));
             TutorialHost.ChatText = chatText;
         }
 
@@ -233,9 +233,9 @@ public sealed class TutorialTests : IDisposable
         new SceneObject("Blocker", finger).SetActive(false);
         var iris = new SceneObject("UIEffect_Iris", canvas);
         new SceneObject("Image", iris).AddComponent<Image>();
-        TutorialHost.Canvas = null;
+        Hooks.Unset(typeof(TutorialHost), nameof(TutorialHost.Canvas));
         TutorialHost.Canvas = () => canvas;
-        TutorialHost.Panel = null;
+        Hooks.Unset(typeof(TutorialHost), nameof(TutorialHost.Panel));
         TutorialHost.Panel = name => name switch { "LayoutTutorial" => layout, "UIEffect_Iris" => iris, _ => null };
         manager.Initialize();
         // A button tied to the bottom-right corner: its pivot is its corner, its middle 100 left and 40 up.
@@ -250,7 +250,7 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(new System.Numerics.Vector2(1100, 80), new System.Numerics.Vector2(finger.Position.X, finger.Position.Y));
 
         Action<bool>? answer = null;
-        TutorialHost.Ask = null;
+        Hooks.Unset(typeof(TutorialHost), nameof(TutorialHost.Ask));
         TutorialHost.Ask = (_, _, a) => answer = a;
         manager.HideFocus();
         manager.ShowDialogSkipTutorial();
@@ -273,7 +273,7 @@ public sealed class TutorialTests : IDisposable
         var finger = Util.UI.Instantiate("ui_finger")!;
         finger.SetParent(canvas, keepWorldPosition: false);
         finger.SetActive(false);
-        TutorialHost.Canvas = null;
+        Hooks.Unset(typeof(TutorialHost), nameof(TutorialHost.Canvas));
         TutorialHost.Canvas = () => canvas;
         manager.Initialize();
         var picture = finger.Children[0];

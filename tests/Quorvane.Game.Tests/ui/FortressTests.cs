@@ -28,7 +28,7 @@ public sealed class FortressTests : IDisposable
         App.mine.document.status.boxSlot.Clear();
         App.mine.document.status.xp = 0;
         BlockManager.Server = before;
-        NetHost.RestartApp = null;
+        Hooks.Unset(typeof(NetHost), nameof(NetHost.RestartApp));
         NetHost.RestartApp = App.RestartApp;
         Match.Instance.End();
         w.Dispose();
@@ -90,7 +90,7 @@ public sealed class FortressTests : IDisposable
     {
         var ui = w.UI;
         var restarts = 0;
-        NetHost.RestartApp = null;
+        Hooks.Unset(typeof(NetHost), nameof(NetHost.RestartApp));
         NetHost.RestartApp = () => restarts++;
         ui.currentBattleType = UI.BattleType_Test;
         ui.layout.SetState(Layout.Result);
@@ -165,7 +165,7 @@ public sealed class FortressTests : IDisposable
     {
         var ui = w.UI;
         var restarts = 0;
-        NetHost.RestartApp = null;
+        Hooks.Unset(typeof(NetHost), nameof(NetHost.RestartApp));
         NetHost.RestartApp = () => restarts++;
         ui.layout.SetState(Layout.Design, Block.Slot.Hangar1);
         w.Seconds(2);

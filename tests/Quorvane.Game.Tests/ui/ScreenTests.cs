@@ -109,7 +109,7 @@ public sealed class ScreenTests
         w.UI.Init();
         var restart = NetHost.RestartApp;
         var restarts = 0;
-        NetHost.RestartApp = null;
+        Hooks.Unset(typeof(NetHost), nameof(NetHost.RestartApp));
         NetHost.RestartApp = () => restarts++;
         try
         {
@@ -126,7 +126,7 @@ public sealed class ScreenTests
         }
         finally
         {
-            NetHost.RestartApp = null;
+            Hooks.Unset(typeof(NetHost), nameof(NetHost.RestartApp));
             NetHost.RestartApp = restart;
         }
     }

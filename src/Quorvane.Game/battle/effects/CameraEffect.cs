@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
@@ -36,7 +35,7 @@ public sealed class CameraEffect : Component
     }
 
     /// <summary>Eases the camera back into its allowed region (weight) while no shake runs; the editor's camera answers.</summary>
-    [AllowNull] public static Action<float> ClampCamera { get => clampCamera.Value; set => clampCamera.Set(value); }
+    public static Action<float> ClampCamera { get => clampCamera.Value; set => clampCamera.Set(value); }
     static readonly Hook<Action<float>> clampCamera = new("CameraEffect.ClampCamera");
 
     protected override void OnStart()

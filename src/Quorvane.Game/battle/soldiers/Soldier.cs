@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Animation;
@@ -31,7 +30,7 @@ public abstract class Soldier : BlockComponent, ISoldier, IContactHandler, IRepl
     /// Makes a speech bubble over a speaker (speaker, offset) on the screens' bubble layer, none where there is no
     /// such layer; the screens set it once in a game, and a host without them sets its own.
     /// </summary>
-    [AllowNull] public static Func<SceneObject, Vector3, ISpeechBubble?> MakeSpeechBubble { get => makeSpeechBubble.Value; set => makeSpeechBubble.Set(value); }
+    public static Func<SceneObject, Vector3, ISpeechBubble?> MakeSpeechBubble { get => makeSpeechBubble.Value; set => makeSpeechBubble.Set(value); }
 
     static readonly Hook<Func<SceneObject, Vector3, ISpeechBubble?>> makeSpeechBubble = new("Soldier.MakeSpeechBubble");
 

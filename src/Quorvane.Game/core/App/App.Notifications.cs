@@ -74,9 +74,9 @@ public sealed partial class App
 
         RemindKey("Notification:After 72Hour", 7 * day);
         RemindKey("Notification:After 72Hour", 3 * day);
-        if (Shell.FeatureEnergy?.Invoke() == true) RemindKey("Notification:After 24Hour", day);
+        if (Shell.FeatureEnergy()) RemindKey("Notification:After 24Hour", day);
 
-        var supply = Shell.SupplyDepotRemained?.Invoke() ?? -1;
+        var supply = Shell.SupplyDepotRemained();
         if (supply > 0)
         {
             RemindKey("Notification:Time to get a supply box", supply);
@@ -89,10 +89,10 @@ public sealed partial class App
             k++;
         }
 
-        var gold = Shell.GoldPlantRemained?.Invoke() ?? -1;
+        var gold = Shell.GoldPlantRemained();
         if (gold > 0) RemindKey("Notification:GoldFull", gold);
 
-        if (Shell.UpgradePointRemained?.Invoke() is { } left)
+        if (Shell.UpgradePointRemained() is { } left)
         {
             var upgrade = System.Math.Max(0, left);
             if (upgrade > 0) RemindKey("Notification:UpgradePointCompleted", upgrade);
@@ -104,14 +104,14 @@ public sealed partial class App
             RemindKey("Notification:UpgradePointCompleted", upgrade + day);
         }
 
-        if (Shell.UnlockingBoxSlot?.Invoke() is { } slot)
+        if (Shell.UnlockingBoxSlot() is { } slot)
         {
             var text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 L.Get("Notification:Unlock{0}BoxSlotCompleted"), L.Fix(L.Get("Box Grade." + slot.grade)));
             Remind(text, slot.remained);
             Remind(text, slot.remained + day);
         }
-        else if (Shell.HasUnstartedBoxSlot?.Invoke() == true)
+        else if (Shell.HasUnstartedBoxSlot())
         {
             RemindKey("Notification:UnlockableBoxSlot", k * missing);
             RemindKey("Notification:UnlockableBoxSlot", k * missing + day);

@@ -109,16 +109,16 @@ public sealed partial class App : Component
     IEnumerator Initialize()
     {
         // The game-services wrapper is made with the class (a stand-in on a desktop).
-        Shell.InitAnalytics?.Invoke();
-        Shell.InitAssetBundles?.Invoke();
+        Shell.InitAnalytics();
+        Shell.InitAssetBundles();
         canvas = Util.Find("Canvas", false);
         SceneObject? safeArea = null;
         if (canvas != null)
         {
             safeArea = Util.Find("SafeArea");
-            if (safeArea != null) Shell.AttachScreens?.Invoke(safeArea);
+            if (safeArea != null) Shell.AttachScreens(safeArea);
         }
-        Shell.AttachApi?.Invoke(Object);
+        Shell.AttachApi(Object);
         // The platform's reminder service comes with the server client: what the last run left pending is
         // cleared on it, before the first frame, not on the stand-in the App is made with.
         InitNotification();
@@ -173,13 +173,13 @@ public sealed partial class App : Component
         // Every sprite is a picture file of its own, with no atlases: the joint sprites have one copy each and
         // need no index by atlas.
         Shell.InitRegistry();
-        Shell.InitEditor?.Invoke();
-        Shell.FindCameraEffect?.Invoke();
-        Shell.AttachTutorial?.Invoke(Object);
+        Shell.InitEditor();
+        Shell.FindCameraEffect();
+        Shell.AttachTutorial(Object);
         Util.InstantiatePrefab("Platform", "Platform");
-        Shell.InitLocalFileCache?.Invoke();
-        Shell.MakeControllers?.Invoke();
-        Shell.InitScreens?.Invoke();
+        Shell.InitLocalFileCache();
+        Shell.MakeControllers();
+        Shell.InitScreens();
         // The splash stays drawn over the new screens until it has faded.
         splashObject?.SetAsLastSibling();
     }
@@ -210,20 +210,20 @@ public sealed partial class App : Component
     protected override void OnFrame()
     {
         if (!initialized) return;
-        Shell.EditorFrame?.Invoke();
-        Shell.RegistryFrame?.Invoke();
+        Shell.EditorFrame();
+        Shell.RegistryFrame();
     }
 
     protected override void OnAfterFrame()
     {
-        if (initialized) Shell.RegistryAfterFrame?.Invoke();
+        if (initialized) Shell.RegistryAfterFrame();
     }
 
     protected override void OnStep()
     {
         // The registry starts as the splash shows its last picture; until then there is nothing of it to step.
         if (Shell.HasRegistry) Shell.RegistryStep();
-        if (adsCreated) Shell.AdsStep?.Invoke();
+        if (adsCreated) Shell.AdsStep();
     }
 
     /// <summary>The host minimised (paused) or restored the game.</summary>
@@ -234,10 +234,10 @@ public sealed partial class App : Component
         {
             pausedTime = Util.ServerTime.GetUnixTime();
             ScheduleAllLocalNotifications();
-            Shell.ApiPause?.Invoke();
+            Shell.ApiPause();
             return;
         }
-        Shell.ApiResume?.Invoke();
+        Shell.ApiResume();
         ClearAllLocalNotifications();
         if (Util.ServerTime.GetUnixTime() - pausedTime > 3600) RestartApp();
     }
@@ -249,16 +249,16 @@ public sealed partial class App : Component
     {
         var app = Instance;
         if (app == null) return;
-        Shell.HideAllDialogs?.Invoke();
+        Shell.HideAllDialogs();
         // The loading runs under the splash, so a restart can come before the start-up has finished: the start-up
         // runs on to its end (the splash gone, the game initialised), every other routine of the App stops.
         app.StopAllRoutinesBut(app.startUp is { IsDone: false } running ? running : null);
         Language.Reload();
         // A language chosen in the settings brings its font along, and its texts to what was made once.
         Language.UpdateAllTextFont();
-        Shell.RetranslateScreens?.Invoke();
+        Shell.RetranslateScreens();
         app.ApplyQualityOption();
-        Shell.EnterLogin?.Invoke();
+        Shell.EnterLogin();
     }
 
     /// <summary>Schedules the reminders, then ends the game.</summary>
@@ -270,18 +270,18 @@ public sealed partial class App : Component
 
     public static void ClearAccount()
     {
-        Shell.DeleteCloudRecord?.Invoke(Config.cloudSaveKey);
-        Shell.ClearAccountInfo?.Invoke();
+        Shell.DeleteCloudRecord(Config.cloudSaveKey);
+        Shell.ClearAccountInfo();
     }
 
     public static void Logout()
     {
-        Shell.ClearAccountInfo?.Invoke();
+        Shell.ClearAccountInfo();
         RestartApp();
     }
 
     public static void LogoutWithMessage(string title, string message, string systemMessage) =>
-        Shell.ShowMessage?.Invoke(title, message, systemMessage, () =>
+        Shell.ShowMessage(title, message, systemMessage, () =>
         {
             Logout();
             return true;
@@ -307,7 +307,7 @@ public sealed partial class App : Component
             }
             callback?.Invoke();
             ClearAccount();
-            Shell.Toast?.Invoke(L.Get("Toast:Unregistered"), false);
+            Shell.Toast(L.Get("Toast:Unregistered"), false);
             CallDelayed(1, RestartApp);
         });
     }
@@ -326,9 +326,9 @@ public sealed partial class App : Component
 
     public static void ApplyVerbose(bool on)
     {
-        Shell.SetEditorVerbose?.Invoke(on);
-        Shell.SetScreensVerbose?.Invoke(on);
-        Shell.SetProfilesVerbose?.Invoke(on);
+        Shell.SetEditorVerbose(on);
+        Shell.SetScreensVerbose(on);
+        Shell.SetProfilesVerbose(on);
         Language.verbose = on;
     }
 
@@ -336,7 +336,7 @@ public sealed partial class App : Component
 
     public static void ToggleUI()
     {
-        var ui = Shell.ScreensCanvas?.Invoke() ?? Instance?.canvas;
+        var ui = Shell.ScreensCanvas() ?? Instance?.canvas;
         ui?.SetActive(!ui.ActiveSelf);
     }
 
@@ -382,12 +382,12 @@ public sealed partial class App : Component
         if (!adsCreated)
         {
             adsCreated = true;
-            Shell.InitAds?.Invoke();
+            Shell.InitAds();
             if (Language.SystemLanguageName() == "Russian") adsNetworkOrder.Value = -1;
-            adsNetworkOrder.AddListener(order => Shell.SetAdsOrder?.Invoke(order));
+            adsNetworkOrder.AddListener(order => Shell.SetAdsOrder(order));
             adsNetworkOrder.Do();
         }
-        Shell.SetAdsActions?.Invoke(() => mixerTransitor?.PauseAll(), () => mixerTransitor?.PlayAll());
+        Shell.SetAdsActions(() => mixerTransitor?.PauseAll(), () => mixerTransitor?.PlayAll());
     }
 
     /// <summary>The fortress screen's rolling banners from a feature table: each switched-on banner with all three texts.</summary>

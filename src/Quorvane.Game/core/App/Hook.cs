@@ -33,15 +33,14 @@ public sealed class Hook<T> : IHandOver where T : Delegate
         }
     }
 
-    /// <summary>Sets the hook, or takes it back to unset when given null.</summary>
-    public void Set(T? given)
-    {
-        if (given == null) Clear();
-        else Value = given;
-    }
+    /// <summary>Sets the hook; null is no answer and throws, like a second setting.</summary>
+    public void Set(T given) => Value = given;
 
-    /// <summary>Takes the hook back to unset, for a test that stood in for a neighbour and is done.</summary>
-    public void Clear()
+    /// <summary>
+    /// Takes the hook back to unset. Only the tests' reset between two test worlds calls this, through reflection:
+    /// the game itself never unsets a hand-over.
+    /// </summary>
+    internal void Clear()
     {
         value = null;
         setInGame = -1;
@@ -64,15 +63,24 @@ public static class Hooks
     /// Whether this game has set the hand-over that a class shows as that static property (the hook named after
     /// the class and the property), so that a host can answer what its own wiring left open; an unknown name throws.
     /// </summary>
-    public static bool IsSet(Type owner, string property)
+    public static bool IsSet(Type owner, string property) => Find(owner, property).IsSet;
+
+    /// <summary>
+    /// Takes that hand-over back to unset, for a headless host or a test that stands in for a neighbour in place of
+    /// what its start-up set; the game itself never unsets one.
+    /// </summary>
+    internal static void Unset(Type owner, string property) =>
+        Find(owner, property).GetType().GetMethod("Clear", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(Find(owner, property), null);
+
+    static IHandOver Find(Type owner, string property)
     {
         if (!byOwner.TryGetValue(owner, out var hooks))
         {
             hooks = owner.GetFields(BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly)
-                .Select(f => f.GetValue(null)).OfType<IHandOver>().ToDictionary(h => h.Name);
+                .Select(f => f.GetValue(null)).OfType<IHandOver>().ToDictionary(h => h.Name[(h.Name.LastIndexOf('.') + 1)..]);
             byOwner[owner] = hooks;
         }
-        return hooks.TryGetValue(owner.Name + "." + property, out var hook) ? hook.IsSet
+        return hooks.TryGetValue(property, out var hook) ? hook
             : throw new ArgumentException($"{owner.Name} has no hand-over {property}", nameof(property));
     }
 

@@ -29,14 +29,22 @@ public static partial class Util
         static readonly Dictionary<string, Sprite> spriteMap = new();
         static readonly Expiry spriteMapExpiry = new();
 
-        /// <summary>Where pictures are kept: the start-up gives the local file cache of the data folder (tests put their own).</summary>
-        public static IFileCache? FileCache;
+        /// <summary>
+        /// Where pictures are kept: the local file cache of the data folder. Set once by the start-up for the
+        /// connection; asked unset, it throws.
+        /// </summary>
+        public static IFileCache FileCache
+        {
+            get => fileCache.Value();
+            set => fileCache.Set(value is { } cache ? () => cache : throw new ArgumentNullException(nameof(value)));
+        }
+
+        static readonly Hook<Func<IFileCache>> fileCache = new("Util.Texture.FileCache");
 
         /// <summary>
         /// The download beside the request queue, which stores the picture before it calls back (address, file
         /// name, expiry, done). Set once by the start-up for the connection; asked unset, it throws.
         /// </summary>
-        [System.Diagnostics.CodeAnalysis.AllowNull]
         public static Action<string, string, int, Action<string?, SKBitmap?>> DownloadTextureAndSave { get => download.Value; set => download.Set(value); }
 
         static readonly Hook<Action<string, string, int, Action<string?, SKBitmap?>>> download = new("Util.Texture.DownloadTextureAndSave");
@@ -104,8 +112,7 @@ public static partial class Util
             try
             {
                 if (!IO.IsSafeFileName(fileName)) throw new ArgumentException("unsafe file name " + fileName);
-                var cache = FileCache ?? throw new InvalidOperationException("no local file cache");
-                cache.Save(fileName, Engine.Graphics.ImageCodec.EncodePng(texture), expiry);
+                FileCache.Save(fileName, Engine.Graphics.ImageCodec.EncodePng(texture), expiry);
                 spriteMap.Remove(fileName);
             }
             catch (Exception e)
@@ -117,7 +124,7 @@ public static partial class Util
         public static SKBitmap? LoadTextureFromFile(string fileName)
         {
             if (!IO.IsSafeFileName(fileName)) return null;
-            var bytes = FileCache?.Open(fileName);
+            var bytes = FileCache.Open(fileName);
             return bytes == null ? null : ImageCodec.Decode(bytes);
         }
 
@@ -128,7 +135,7 @@ public static partial class Util
                 Logger.Error($"Unsafe cache file name refused: {oldName} -> {newName}");
                 return;
             }
-            FileCache?.Rename(oldName, newName);
+            FileCache.Rename(oldName, newName);
             spriteMap.Remove(oldName);
         }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Engine.Widgets;
@@ -10,7 +9,7 @@ namespace Quorvane.Game.Dialogs;
 /// The few widget setters the economy dialogs and the tutorial share, quiet about a missing child, and the
 /// hooks through which these dialogs reach the screens, the editor and the battle. <see cref="EconomyWiring"/>
 /// and the screens set each hook once in a game, as the screen controller makes them; asking one before it is set,
-/// or setting it again, throws (<see cref="Hook{T}"/>). A test that stands in for a neighbour sets it to null first.
+/// or setting it again, throws (<see cref="Hook{T}"/>). A test that stands in for a neighbour unsets the hook first.
 /// </summary>
 public static class EconomyUI
 {
@@ -78,46 +77,46 @@ public static class EconomyUI
     }
 
     /// <summary>The pay-a-cost confirmation (title, message, currency, amount, accept).</summary>
-    [AllowNull] public static Action<string, string, Resource.Type, int, Action> AskCost { get => askCost.Value; set => askCost.Set(value); }
+    public static Action<string, string, Resource.Type, int, Action> AskCost { get => askCost.Value; set => askCost.Set(value); }
 
     /// <summary>Rebuilds the fortress's rotating shop notice after a purchase; the wiring points it at the fortress's notice.</summary>
-    [AllowNull] public static Action RefreshShopLimit { get => refreshShopLimit.Value; set => refreshShopLimit.Set(value); }
+    public static Action RefreshShopLimit { get => refreshShopLimit.Value; set => refreshShopLimit.Set(value); }
 
     /// <summary>Opens a link in the system browser.</summary>
-    [AllowNull] public static Action<string> OpenLink { get => openLink.Value; set => openLink.Set(value); }
+    public static Action<string> OpenLink { get => openLink.Value; set => openLink.Set(value); }
 
     /// <summary>The box contents tooltip at a row (row, box grade, rating level).</summary>
-    [AllowNull] public static Action<SceneObject, int, int> ShowBoxInfo { get => showBoxInfo.Value; set => showBoxInfo.Set(value); }
+    public static Action<SceneObject, int, int> ShowBoxInfo { get => showBoxInfo.Value; set => showBoxInfo.Set(value); }
 
     /// <summary>The skin detail (skin, opened from the shop).</summary>
-    [AllowNull] public static Action<string, bool> ShowSkinDetail { get => showSkinDetail.Value; set => showSkinDetail.Set(value); }
+    public static Action<string, bool> ShowSkinDetail { get => showSkinDetail.Value; set => showSkinDetail.Set(value); }
 
     /// <summary>Makes an inventory row draggable onto the play area to deploy its class (row, class).</summary>
-    [AllowNull] public static Action<SceneObject, string> SetBlockHandler { get => setBlockHandler.Value; set => setBlockHandler.Set(value); }
+    public static Action<SceneObject, string> SetBlockHandler { get => setBlockHandler.Value; set => setBlockHandler.Set(value); }
 
     /// <summary>The block card of a class, opened from a row.</summary>
-    [AllowNull] public static Action<string, SceneObject> ShowBlockDetail { get => showBlockDetail.Value; set => showBlockDetail.Set(value); }
+    public static Action<string, SceneObject> ShowBlockDetail { get => showBlockDetail.Value; set => showBlockDetail.Set(value); }
 
     /// <summary>The energy gate before a battle: the action runs now, or after a successful refill.</summary>
-    [AllowNull] public static Action<Action> StartBattleReady { get => startBattleReady.Value; set => startBattleReady.Set(value); }
+    public static Action<Action> StartBattleReady { get => startBattleReady.Value; set => startBattleReady.Set(value); }
 
     /// <summary>The ready screen for a daily mission; the battle screens set it.</summary>
-    [AllowNull] public static Action<string> StartDailyMission { get => startDailyMission.Value; set => startDailyMission.Set(value); }
+    public static Action<string> StartDailyMission { get => startDailyMission.Value; set => startDailyMission.Set(value); }
 
     /// <summary>The ready screen for a test battle preset; the battle screens set it.</summary>
-    [AllowNull] public static Action<int> StartTestGame { get => startTestGame.Value; set => startTestGame.Set(value); }
+    public static Action<int> StartTestGame { get => startTestGame.Value; set => startTestGame.Set(value); }
 
     /// <summary>The test-battle presets (name, description).</summary>
-    [AllowNull] public static Func<IReadOnlyList<(string name, string description)>> TestPresets { get => testPresets.Value; set => testPresets.Set(value); }
+    public static Func<IReadOnlyList<(string name, string description)>> TestPresets { get => testPresets.Value; set => testPresets.Set(value); }
 
     /// <summary>Whether the device is online; when not, the player is told.</summary>
-    [AllowNull] public static Func<bool> CheckInternetReachable { get => checkInternetReachable.Value; set => checkInternetReachable.Set(value); }
+    public static Func<bool> CheckInternetReachable { get => checkInternetReachable.Value; set => checkInternetReachable.Set(value); }
 
     /// <summary>Refreshes the design screen's level-limit panel after a change of skin; the design screen sets it with that panel.</summary>
-    [AllowNull] public static Action UpdateLimit { get => updateLimit.Value; set => updateLimit.Set(value); }
+    public static Action UpdateLimit { get => updateLimit.Value; set => updateLimit.Set(value); }
 
     /// <summary>Opens the developer menu.</summary>
-    [AllowNull] public static Action ShowDeveloperMenu { get => showDeveloperMenu.Value; set => showDeveloperMenu.Set(value); }
+    public static Action ShowDeveloperMenu { get => showDeveloperMenu.Value; set => showDeveloperMenu.Set(value); }
 
     static readonly Hook<Action<string, string, Resource.Type, int, Action>> askCost = new("EconomyUI.AskCost");
     static readonly Hook<Action> refreshShopLimit = new("EconomyUI.RefreshShopLimit");

@@ -38,7 +38,7 @@ public sealed class CameraMagnifier : Component
 
     protected override void OnStart()
     {
-        background = Shell.InstantiateUI?.Invoke("MagnifierBackground", false, null);
+        background = Shell.InstantiateUI("MagnifierBackground", false, null);
         PlaceBackground();
     }
 

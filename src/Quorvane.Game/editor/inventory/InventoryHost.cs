@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Quorvane.Game.Machine;
 
 namespace Quorvane.Game.Editor;
@@ -12,10 +11,10 @@ namespace Quorvane.Game.Editor;
 public static class InventoryHost
 {
     /// <summary>Shows a deploy's result (block id, error or none): the error, or that the block joined the machine.</summary>
-    [AllowNull] public static Action<string, string?> ShowDeployMessage { get => showDeployMessage.Value; set => showDeployMessage.Set(value); }
+    public static Action<string, string?> ShowDeployMessage { get => showDeployMessage.Value; set => showDeployMessage.Set(value); }
 
     /// <summary>After a blueprint was deployed: reloads the profile and the machine of the slot, then runs the completion.</summary>
-    [AllowNull] public static Action<Block.Slot, Action> ReloadSlot { get => reloadSlot.Value; set => reloadSlot.Set(value); }
+    public static Action<Block.Slot, Action> ReloadSlot { get => reloadSlot.Value; set => reloadSlot.Set(value); }
 
     static readonly Hook<Action<string, string?>> showDeployMessage = new("InventoryHost.ShowDeployMessage");
     static readonly Hook<Action<Block.Slot, Action>> reloadSlot = new("InventoryHost.ReloadSlot");

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Quorvane.Engine;
 
@@ -19,96 +18,96 @@ public enum Quality { Low = 0, Medium = 1, High = 2 }
 public static class MachineHost
 {
     /// <summary>The screen the screen controller shows, or null while there is none. Set by the screens.</summary>
-    [AllowNull] public static Func<ScreenLayout?> Screen { get => screen.Value; set => screen.Set(value); }
+    public static Func<ScreenLayout?> Screen { get => screen.Value; set => screen.Set(value); }
     /// <summary>A recorded battle is being played back. Set by the replay.</summary>
-    [AllowNull] public static Func<bool> ReplayPlaying { get => replayPlaying.Value; set => replayPlaying.Set(value); }
+    public static Func<bool> ReplayPlaying { get => replayPlaying.Value; set => replayPlaying.Set(value); }
     /// <summary>Frames per second of the replay being played. Set by the replay.</summary>
-    [AllowNull] public static Func<float> ReplayFrameRate { get => replayFrameRate.Value; set => replayFrameRate.Set(value); }
+    public static Func<float> ReplayFrameRate { get => replayFrameRate.Value; set => replayFrameRate.Set(value); }
     /// <summary>Appends a frame to the recording while one runs. Set by the replay.</summary>
-    [AllowNull] public static Action<string, object> RecordFrame { get => recordFrame.Value; set => recordFrame.Set(value); }
+    public static Action<string, object> RecordFrame { get => recordFrame.Value; set => recordFrame.Set(value); }
     /// <summary>A tutorial phase is current. Set by the start-up for the tutorial.</summary>
-    [AllowNull] public static Func<bool> TutorialRunning { get => tutorialRunning.Value; set => tutorialRunning.Set(value); }
+    public static Func<bool> TutorialRunning { get => tutorialRunning.Value; set => tutorialRunning.Set(value); }
     /// <summary>Tells the tutorial of a control signal (channel, value). Set by the start-up for the tutorial.</summary>
-    [AllowNull] public static Action<int, int> TutorialSignal { get => tutorialSignal.Value; set => tutorialSignal.Set(value); }
+    public static Action<int, int> TutorialSignal { get => tutorialSignal.Value; set => tutorialSignal.Set(value); }
     /// <summary>Shows or hides the automatic-pilot icon of a channel. Set by the screens.</summary>
-    [AllowNull] public static Action<int, bool> UpdateChannelAI { get => updateChannelAI.Value; set => updateChannelAI.Set(value); }
+    public static Action<int, bool> UpdateChannelAI { get => updateChannelAI.Value; set => updateChannelAI.Set(value); }
     /// <summary>The battle referee forgets a block. Set by the battle.</summary>
-    [AllowNull] public static Action<int> MatchRemoveBlock { get => matchRemoveBlock.Value; set => matchRemoveBlock.Set(value); }
+    public static Action<int> MatchRemoveBlock { get => matchRemoveBlock.Value; set => matchRemoveBlock.Set(value); }
     /// <summary>The sheet id the owner's profile uses for a block class or id (side, class or id, level offset): the row whose
     /// id is the given text, else the class at the owner's level for it (<see cref="ProfileBlockID"/> in the game).</summary>
-    [AllowNull] public static Func<Block.Side, string, int, string> BlockID { get => blockID.Value; set => blockID.Set(value); }
+    public static Func<Block.Side, string, int, string> BlockID { get => blockID.Value; set => blockID.Set(value); }
     /// <summary>Graphics quality: the application's setting.</summary>
-    [AllowNull] public static Func<Quality> Quality { get => quality.Value; set => quality.Set(value); }
+    public static Func<Quality> Quality { get => quality.Value; set => quality.Set(value); }
     /// <summary>Plays a one-shot sound at a world point (name prefix, x, y), not twice on one spot at once.</summary>
-    [AllowNull] public static Action<string, float, float> PlaySound { get => playSound.Value; set => playSound.Set(value); }
+    public static Action<string, float, float> PlaySound { get => playSound.Value; set => playSound.Set(value); }
     /// <summary>Shakes the camera (point, strength). Set by the battle's camera effects.</summary>
-    [AllowNull] public static Action<Vector3, float> CameraShake { get => cameraShake.Value; set => cameraShake.Set(value); }
+    public static Action<Vector3, float> CameraShake { get => cameraShake.Value; set => cameraShake.Set(value); }
     /// <summary>Shake and shock wave of an explosion (point, shake, shock). Set by the battle's camera effects.</summary>
-    [AllowNull] public static Action<Vector3, float, float> CameraEffect { get => cameraEffect.Value; set => cameraEffect.Set(value); }
+    public static Action<Vector3, float, float> CameraEffect { get => cameraEffect.Value; set => cameraEffect.Set(value); }
     /// <summary>An effect object of a template from the object pool at a point and rotation, under a parent; none without the template.</summary>
-    [AllowNull] public static Func<string, Vector3, Quaternion, SceneObject?, SceneObject?> NewEffect { get => newEffect.Value; set => newEffect.Set(value); }
+    public static Func<string, Vector3, Quaternion, SceneObject?, SceneObject?> NewEffect { get => newEffect.Value; set => newEffect.Set(value); }
     /// <summary>How many effects of a template are alive.</summary>
-    [AllowNull] public static Func<string, int> ActiveEffects { get => activeEffects.Value; set => activeEffects.Set(value); }
+    public static Func<string, int> ActiveEffects { get => activeEffects.Value; set => activeEffects.Set(value); }
     /// <summary>Gives an effect object back to the pool after a delay in seconds.</summary>
-    [AllowNull] public static Action<SceneObject, float> FreeEffect { get => freeEffect.Value; set => freeEffect.Set(value); }
+    public static Action<SceneObject, float> FreeEffect { get => freeEffect.Value; set => freeEffect.Set(value); }
     /// <summary>A block's explosion effect at a point, freed after that many seconds; none when the same one has just played
     /// there. Set by the battle wiring to the effects' repeat filter.</summary>
-    [AllowNull] public static Func<string, Vector3, float, SceneObject?> Explosion { get => explosion.Value; set => explosion.Set(value); }
+    public static Func<string, Vector3, float, SceneObject?> Explosion { get => explosion.Value; set => explosion.Set(value); }
     /// <summary>A thrown piece (a spark): the template at a point and scale, pushed along the direction with the force and
     /// spun by the torque, gone after 2 seconds. Set by the battle wiring to its capped, quality-aware effects.</summary>
-    [AllowNull] public static Action<string, float, Vector3, Vector2, float, float> Particle { get => particle.Value; set => particle.Set(value); }
+    public static Action<string, float, Vector3, Vector2, float, float> Particle { get => particle.Value; set => particle.Set(value); }
     /// <summary>The world rectangle the main camera shows, widened by a margin about its centre; false without a camera.
     /// Set by the battle wiring to the design editor's camera.</summary>
-    [AllowNull] public static CameraRegionQuery CameraRegion { get => cameraRegion.Value; set => cameraRegion.Set(value); }
+    public static CameraRegionQuery CameraRegion { get => cameraRegion.Value; set => cameraRegion.Set(value); }
     /// <summary>Whether a projectile's explosion of that size may show at that spot, or one was shown there a moment ago.
     /// Set by the battle's effects.</summary>
-    [AllowNull] public static Func<Vector2, float, bool> ShouldPlayProjectileExplosion { get => shouldPlayProjectileExplosion.Value; set => shouldPlayProjectileExplosion.Set(value); }
+    public static Func<Vector2, float, bool> ShouldPlayProjectileExplosion { get => shouldPlayProjectileExplosion.Value; set => shouldPlayProjectileExplosion.Set(value); }
     /// <summary>A server-tuned constant by key with the caller's default.</summary>
-    [AllowNull] public static Func<string, float, float> Variable { get => variable.Value; set => variable.Set(value); }
+    public static Func<string, float, float> Variable { get => variable.Value; set => variable.Set(value); }
     /// <summary>A server-tuned list of whole numbers by key, empty when missing.</summary>
-    [AllowNull] public static Func<string, IReadOnlyList<int>> VariableInts { get => variableInts.Value; set => variableInts.Set(value); }
+    public static Func<string, IReadOnlyList<int>> VariableInts { get => variableInts.Value; set => variableInts.Set(value); }
     /// <summary>A skin's colours by name (<see cref="SkinFromTable"/> in the game).</summary>
-    [AllowNull] public static Func<string, SkinColors> Skin { get => skin.Value; set => skin.Set(value); }
+    public static Func<string, SkinColors> Skin { get => skin.Value; set => skin.Set(value); }
     /// <summary>Hands the camera's share of a followed machine's movement to the editor's camera. Set by the battle wiring.</summary>
-    [AllowNull] public static Action<Vector2> FollowCamera { get => followCamera.Value; set => followCamera.Set(value); }
+    public static Action<Vector2> FollowCamera { get => followCamera.Value; set => followCamera.Set(value); }
     /// <summary>Shows the design screen's tap hands at one or two world points. Set by the screens.</summary>
-    [AllowNull] public static Action<Vector2, Vector2?> ShowTap { get => showTap.Value; set => showTap.Set(value); }
+    public static Action<Vector2, Vector2?> ShowTap { get => showTap.Value; set => showTap.Set(value); }
     /// <summary>Hides the tap hands. Set by the screens.</summary>
-    [AllowNull] public static Action HideTap { get => hideTap.Value; set => hideTap.Set(value); }
+    public static Action HideTap { get => hideTap.Value; set => hideTap.Set(value); }
     /// <summary>Takes one undo step of the current design: the design editor's history. Set by the editor's wiring.</summary>
-    [AllowNull] public static Action TakeSnapshot { get => takeSnapshot.Value; set => takeSnapshot.Set(value); }
+    public static Action TakeSnapshot { get => takeSnapshot.Value; set => takeSnapshot.Set(value); }
     /// <summary>The player's stored auto-snap setting. Set by the editor's wiring.</summary>
-    [AllowNull] public static Func<bool> AutoSnap { get => autoSnap.Value; set => autoSnap.Set(value); }
+    public static Func<bool> AutoSnap { get => autoSnap.Value; set => autoSnap.Set(value); }
     /// <summary>Sets whether taps pick blocks in the editor and gives the previous setting. Set by the editor's wiring.</summary>
-    [AllowNull] public static Func<bool, bool> PickBlockEnabled { get => pickBlockEnabled.Value; set => pickBlockEnabled.Set(value); }
+    public static Func<bool, bool> PickBlockEnabled { get => pickBlockEnabled.Value; set => pickBlockEnabled.Set(value); }
     /// <summary>Selects a block in the editor; none clears. Set by the editor's wiring.</summary>
-    [AllowNull] public static Action<Block?> Select { get => select.Value; set => select.Set(value); }
+    public static Action<Block?> Select { get => select.Value; set => select.Set(value); }
     /// <summary>Shows the tap-gesture hint or not and gives the previous setting. Set by the screens.</summary>
-    [AllowNull] public static Func<bool, bool> TapGestureHint { get => tapGestureHint.Value; set => tapGestureHint.Set(value); }
+    public static Func<bool, bool> TapGestureHint { get => tapGestureHint.Value; set => tapGestureHint.Set(value); }
     /// <summary>Shows the skippable blocker with its skip action, or hides it (without skipping) for none. Set by the screens.</summary>
-    [AllowNull] public static Action<Action?> ShowSkippableBlocker { get => showSkippableBlocker.Value; set => showSkippableBlocker.Set(value); }
+    public static Action<Action?> ShowSkippableBlocker { get => showSkippableBlocker.Value; set => showSkippableBlocker.Set(value); }
     /// <summary>Where a rebuild's new blocks fly in from (<see cref="BlockManager.GetCenterRandomPosition"/> in the game).</summary>
-    [AllowNull] public static Func<Vector2> CenterPoint { get => centerPoint.Value; set => centerPoint.Set(value); }
+    public static Func<Vector2> CenterPoint { get => centerPoint.Value; set => centerPoint.Set(value); }
     /// <summary>The centre and half extents of the editor's selection. Set by the editor's wiring.</summary>
-    [AllowNull] public static Func<(Vector3 Center, Vector3 Extents)> SelectionBounds { get => selectionBounds.Value; set => selectionBounds.Set(value); }
+    public static Func<(Vector3 Center, Vector3 Extents)> SelectionBounds { get => selectionBounds.Value; set => selectionBounds.Set(value); }
     /// <summary>The editor edits whole machines. Set by the editor's wiring.</summary>
-    [AllowNull] public static Func<bool> GroupMode { get => groupMode.Value; set => groupMode.Set(value); }
+    public static Func<bool> GroupMode { get => groupMode.Value; set => groupMode.Set(value); }
     /// <summary>Shows the selected block's name label at a world point (text none: hide; empty: keep). Set by the screens.</summary>
-    [AllowNull] public static Action<string?, Vector3> ShowSelectedName { get => showSelectedName.Value; set => showSelectedName.Set(value); }
+    public static Action<string?, Vector3> ShowSelectedName { get => showSelectedName.Value; set => showSelectedName.Set(value); }
     /// <summary>Opacity 0 to 1 of the selected block's name label. Set by the screens.</summary>
-    [AllowNull] public static Action<float> SelectedNameOpacity { get => selectedNameOpacity.Value; set => selectedNameOpacity.Set(value); }
+    public static Action<float> SelectedNameOpacity { get => selectedNameOpacity.Value; set => selectedNameOpacity.Set(value); }
     /// <summary>A world point on the interface canvas. Set by the screens.</summary>
-    [AllowNull] public static Func<Vector3, Vector2> WorldToUI { get => worldToUI.Value; set => worldToUI.Set(value); }
+    public static Func<Vector3, Vector2> WorldToUI { get => worldToUI.Value; set => worldToUI.Set(value); }
     /// <summary>A short notice on screen (text, is error). Set by the screens.</summary>
-    [AllowNull] public static Action<string, bool> Toast { get => toast.Value; set => toast.Set(value); }
+    public static Action<string, bool> Toast { get => toast.Value; set => toast.Set(value); }
     /// <summary>The message box (title, text, the system's own words below them). Set by the screens.</summary>
-    [AllowNull] public static Action<string, string, string> MessageBox { get => messageBox.Value; set => messageBox.Set(value); }
+    public static Action<string, string, string> MessageBox { get => messageBox.Value; set => messageBox.Set(value); }
     /// <summary>A block's links were made or broken by the player: the design screen's sub-menu follows. Set by the screens.</summary>
-    [AllowNull] public static Action LinksChanged { get => linksChanged.Value; set => linksChanged.Set(value); }
+    public static Action LinksChanged { get => linksChanged.Value; set => linksChanged.Set(value); }
     /// <summary>A side's skin was switched: the inventory shows it afresh when it opens next. Set by the screens.</summary>
-    [AllowNull] public static Action SkinChanged { get => skinChanged.Value; set => skinChanged.Set(value); }
+    public static Action SkinChanged { get => skinChanged.Value; set => skinChanged.Set(value); }
     /// <summary>A selection hand under the selection's object, facing the given way (1 or -1). Set by the editor's wiring.</summary>
-    [AllowNull] public static Func<SceneObject, float, ISelectionHand?> NewSelectionHand { get => newSelectionHand.Value; set => newSelectionHand.Set(value); }
+    public static Func<SceneObject, float, ISelectionHand?> NewSelectionHand { get => newSelectionHand.Value; set => newSelectionHand.Set(value); }
 
     static readonly Hook<Func<ScreenLayout?>> screen = new("MachineHost.Screen");
     static readonly Hook<Func<bool>> replayPlaying = new("MachineHost.ReplayPlaying");
@@ -155,11 +154,10 @@ public static class MachineHost
     static readonly Hook<Func<SceneObject, float, ISelectionHand?>> newSelectionHand = new("MachineHost.NewSelectionHand");
 
     /// <summary>The looping-sound service of driven parts.</summary>
-    [AllowNull]
     public static ILoopSoundPlayer LoopSounds
     {
         get => loopSounds.Value();
-        set => loopSounds.Set(value is { } player ? () => player : null);
+        set => loopSounds.Set(value is { } player ? () => player : throw new ArgumentNullException(nameof(value)));
     }
 
     static readonly Hook<Func<ILoopSoundPlayer>> loopSounds = new("MachineHost.LoopSounds");

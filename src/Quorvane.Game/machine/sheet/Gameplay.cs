@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 
 namespace Quorvane.Game.Machine;
 
@@ -96,7 +95,7 @@ public static partial class Gameplay
     /// The daily mission the battle screen names and its stage as the screen keeps it (counting from 1), and whether
     /// the battle being fought is that mission; null while there is no screen. Set by the screens.
     /// </summary>
-    [AllowNull] public static Func<(string Name, bool Fought, int Progress)?> DailyMissionOnScreen { get => dailyMissionOnScreen.Value; set => dailyMissionOnScreen.Set(value); }
+    public static Func<(string Name, bool Fought, int Progress)?> DailyMissionOnScreen { get => dailyMissionOnScreen.Value; set => dailyMissionOnScreen.Set(value); }
 
     static readonly Core.Hook<Func<(string Name, bool Fought, int Progress)?>> dailyMissionOnScreen = new("Gameplay.DailyMissionOnScreen");
 

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Quorvane.Engine;
 using Quorvane.Game.Machine;
@@ -16,17 +15,17 @@ public static class ScreenDialogs
     public const string KeyLastTimelineTime = "KeyLastTimelineTime";
 
     /// <summary>Registers the dialogs' templates before the controller makes its panels. Set by the start-up.</summary>
-    [AllowNull] public static Action RegisterTemplates { get => registerTemplates.Value; set => registerTemplates.Set(value); }
+    public static Action RegisterTemplates { get => registerTemplates.Value; set => registerTemplates.Set(value); }
     /// <summary>The controller has made every screen and dialog: the dialogs join its buttons and hooks. Set by the start-up.</summary>
-    [AllowNull] public static Action<UI> ScreensMade { get => screensMade.Value; set => screensMade.Set(value); }
+    public static Action<UI> ScreensMade { get => screensMade.Value; set => screensMade.Set(value); }
     /// <summary>The shop, the rewards, the energy gate and the inventory. Set by the start-up.</summary>
-    [AllowNull] public static Func<IShopDialogs> Shop { get => shop.Value; set => shop.Set(value); }
+    public static Func<IShopDialogs> Shop { get => shop.Value; set => shop.Set(value); }
     /// <summary>The lobby's box-slot tooltips and what a slot's buttons do. Set by the start-up.</summary>
-    [AllowNull] public static Func<IBoxSlotDialogs> BoxSlots { get => boxSlots.Value; set => boxSlots.Set(value); }
+    public static Func<IBoxSlotDialogs> BoxSlots { get => boxSlots.Value; set => boxSlots.Set(value); }
     /// <summary>The ready screen's versus panel. Set by the start-up.</summary>
-    [AllowNull] public static Func<IVersusPanel> Versus { get => versus.Value; set => versus.Set(value); }
+    public static Func<IVersusPanel> Versus { get => versus.Value; set => versus.Set(value); }
     /// <summary>The fortress's social menus, the profile, the channel picker and the blueprint dialogs. Set by the start-up.</summary>
-    [AllowNull] public static Func<ISocialDialogs> Social { get => social.Value; set => social.Set(value); }
+    public static Func<ISocialDialogs> Social { get => social.Value; set => social.Set(value); }
 
     static readonly Hook<Action> registerTemplates = new("ScreenDialogs.RegisterTemplates");
     static readonly Hook<Action<UI>> screensMade = new("ScreenDialogs.ScreensMade");

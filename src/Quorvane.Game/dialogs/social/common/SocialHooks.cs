@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Quorvane.Engine;
 using SkiaSharp;
 
@@ -13,22 +12,22 @@ namespace Quorvane.Game.Dialogs;
 public static class SocialHooks
 {
     /// <summary>A picture of the machine being edited, blueprint width; none without a machine to picture.</summary>
-    [AllowNull] public static Func<SKBitmap?> CaptureBlueprint { get => captureBlueprint.Value; set => captureBlueprint.Set(value); }
+    public static Func<SKBitmap?> CaptureBlueprint { get => captureBlueprint.Value; set => captureBlueprint.Set(value); }
 
     /// <summary>Whether the player's machine has a block.</summary>
-    [AllowNull] public static Func<bool> MachineHasBlocks { get => machineHasBlocks.Value; set => machineHasBlocks.Set(value); }
+    public static Func<bool> MachineHasBlocks { get => machineHasBlocks.Value; set => machineHasBlocks.Set(value); }
 
     /// <summary>Enters the replay screen for a battle (uid, role).</summary>
-    [AllowNull] public static Action<string, int> PlayReplay { get => playReplay.Value; set => playReplay.Set(value); }
+    public static Action<string, int> PlayReplay { get => playReplay.Value; set => playReplay.Set(value); }
 
     /// <summary>A battle against the player who attacked.</summary>
-    [AllowNull] public static Action<string> StartRevengeBattle { get => startRevengeBattle.Value; set => startRevengeBattle.Set(value); }
+    public static Action<string> StartRevengeBattle { get => startRevengeBattle.Value; set => startRevengeBattle.Set(value); }
 
     /// <summary>Runs once when the fortress is next entered: the way back to the dialog that left it.</summary>
-    [AllowNull] public static Action<Action> DoOnEnterFortress { get => doOnEnterFortress.Value; set => doOnEnterFortress.Set(value); }
+    public static Action<Action> DoOnEnterFortress { get => doOnEnterFortress.Value; set => doOnEnterFortress.Set(value); }
 
     /// <summary>A downloaded picture (address, file name, expiry in seconds, answer: error and picture).</summary>
-    [AllowNull] public static Action<string, string, int, Action<string?, Engine.Graphics.Sprite?>> GetSpriteFromNet { get => getSpriteFromNet.Value; set => getSpriteFromNet.Set(value); }
+    public static Action<string, string, int, Action<string?, Engine.Graphics.Sprite?>> GetSpriteFromNet { get => getSpriteFromNet.Value; set => getSpriteFromNet.Set(value); }
 
     static readonly Hook<Func<SKBitmap?>> captureBlueprint = new("SocialHooks.CaptureBlueprint");
     static readonly Hook<Func<bool>> machineHasBlocks = new("SocialHooks.MachineHasBlocks");
