@@ -46,7 +46,8 @@ public sealed class TwoPlayerJourneyTests
         try
         {
             NewBlueprint.Start(null);
-            w.Settle(2);
+            // The naming form opens once the server has kept the machine, which can take more than a frame or two.
+            w.Net.Until(() => w.UI.dialogInputBlueprint!.IsVisible);
             Util.Find(w.UI.panels["DialogInputBlueprint"], "InputFieldName")!.GetComponent<InputField>()!.Text = "Iron Wedge";
             Press(Util.Find(w.UI.panels["DialogInputBlueprint"], "ButtonOK"));
             // The upload runs beside the request queue.
