@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quorvane.Server;
 
 // Each journey class plays its game in processes of its own, so the classes run side by side; the few that use this
 // process's own game instances share the collection below and take turns.
@@ -39,14 +40,23 @@ public static class Journey
     {
         var folder = Path.Combine(Path.GetTempPath(), "quorvane-journey-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
+        // The game's server runs here, on a journey's clock, rather than beside the game on the wall clock.
+        var server = GameServerHost.StartAsync(new ServerOptions
+        {
+            DataDirectory = Path.Combine(folder, "server"),
+            Urls = "http://127.0.0.1:0",
+            AcceptStandInReceipts = true,
+            Clock = new JourneyClock(),
+        }).GetAwaiter().GetResult();
         try
         {
             var scriptPath = Path.Combine(folder, "journey.txt");
             File.WriteAllText(scriptPath, script);
-            return Tool(limit, folder, new[] { "play", scriptPath, "--data", Path.Combine(folder, "data") }.Concat(options).ToArray());
+            return Tool(limit, folder, new[] { "play", scriptPath, "--data", Path.Combine(folder, "data"), "--server", server.BaseUrl }.Concat(options).ToArray());
         }
         finally
         {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }

@@ -13,23 +13,16 @@ public sealed class PlayersServer(ITestOutputHelper log, double minutesAStep = 4
 {
     readonly TimeSpan limit = TimeSpan.FromMinutes(minutesAStep);
     readonly string folder = Path.Combine(Path.GetTempPath(), "quorvane-players-" + Guid.NewGuid().ToString("N")[..8]);
-    readonly ShiftedClock clock = new();
+    readonly JourneyClock clock = new();
     RunningServer server = null!;
 
     public RunningServer Running => server;
-
-    /// <summary>The wall clock, moved on when the journey lets hours pass.</summary>
-    sealed class ShiftedClock : IClock
-    {
-        public long Shift;
-        public long Now => DateTimeOffset.UtcNow.ToUnixTimeSeconds() + Interlocked.Read(ref Shift);
-    }
 
     /// <summary>The server's time, Unix seconds.</summary>
     public long Now => clock.Now;
 
     /// <summary>Lets time pass on the server.</summary>
-    public void Pass(long seconds) => Interlocked.Add(ref clock.Shift, seconds);
+    public void Pass(long seconds) => clock.Pass(seconds);
 
     /// <summary>Names an account in the server's developers setting; its game's next login takes the rights.</summary>
     public void MakeDeveloper(string uid) => server.Server.Options.DeveloperAccounts.Add(uid);
