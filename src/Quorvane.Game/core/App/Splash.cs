@@ -33,7 +33,11 @@ public sealed class Splash : Component
                 yield return Fade(logo, true);
             }
             // The loading holds the frames up: the picture it goes on under is on the screen first.
-            if (i == 1 && firstCall != null) yield return UntilOnScreen();
+            if (i == 1 && firstCall != null)
+            {
+                yield return UntilOnScreen();
+                EngineLog.Info("Splash shows its first image");
+            }
             // The picture stands from here, while the loading goes on under it.
             var standsUntil = ClockNow() + waitTime;
             if (i == 1) firstCall?.Invoke();
