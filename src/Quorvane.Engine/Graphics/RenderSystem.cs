@@ -25,6 +25,12 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Counts of the last frame drawn.</summary>
     public FrameStats LastFrame { get; private set; }
 
+    /// <summary>
+    /// Frames handed to the target so far, drawn or left as they were. A window shows a frame when the next is
+    /// handed over, so what was drawn is on the screen once one more has been.
+    /// </summary>
+    public long FramesHandedOver { get; private set; }
+
     /// <summary>The world's render system, added when it has none.</summary>
     public static RenderSystem Of(World world) => world.GetSystem<RenderSystem>() ?? world.AddSystem(new RenderSystem());
 
@@ -88,6 +94,7 @@ public sealed class RenderSystem : EngineSystem
                 {
                     RasterMemory.FrameStill();
                     target.FrameUnchanged();
+                    FramesHandedOver++;
                     return;
                 }
                 part = PartWorthDrawing(changed, size, target);
@@ -96,6 +103,7 @@ public sealed class RenderSystem : EngineSystem
         drawnLook = null;
         var canvas = target.BeginFrame();
         if (canvas == null) return;
+        FramesHandedOver++;
         if (part is { } p)
         {
             target.DrawsPart(p);

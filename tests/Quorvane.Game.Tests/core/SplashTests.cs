@@ -1,5 +1,8 @@
 using Quorvane.Engine;
+using Quorvane.Engine.Graphics;
+using Quorvane.Engine.Platform;
 using Quorvane.Engine.Widgets;
+using SkiaSharp;
 using Xunit;
 
 namespace Quorvane.Game.Tests.Core;
@@ -37,5 +40,87 @@ public sealed class SplashTests
         Assert.InRange(loadingAt, 0.09, 0.2);
         Assert.True(routine.IsDone);
         Assert.False(splashObject.ActiveSelf);
+    }
+
+    /// <summary>
+    /// A surface that, as the game's window does, puts a frame on the screen only when the next is handed over
+    /// or the next pass finds nothing changed.
+    /// </summary>
+    sealed class LateWindow : ICanvasTarget, IDisposable
+    {
+        static readonly SKImageInfo Info = new(1280, 720, SKColorType.Rgba8888, SKAlphaType.Premul);
+        readonly SKSurface surface = SKSurface.Create(Info);
+        SKBitmap? pending;
+
+        /// <summary>What the screen shows; null before anything reached it.</summary>
+        public SKBitmap? Shown { get; private set; }
+        public SKSizeI PixelSize => new(1280, 720);
+        public GRContext? GpuContext => null;
+        public bool KeepsUnchangedFrames => true;
+
+        public SKCanvas BeginFrame()
+        {
+            surface.Canvas.ResetMatrix();
+            return surface.Canvas;
+        }
+
+        public void EndFrame()
+        {
+            Show();
+            surface.Canvas.Flush();
+            pending = new SKBitmap(Info);
+            surface.ReadPixels(Info, pending.GetPixels(), pending.RowBytes, 0, 0);
+        }
+
+        public void FrameUnchanged() => Show();
+
+        void Show()
+        {
+            if (pending == null) return;
+            Shown?.Dispose();
+            Shown = pending;
+            pending = null;
+        }
+
+        public void Dispose()
+        {
+            Shown?.Dispose();
+            pending?.Dispose();
+            surface.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void TheLoadingHoldsTheFramesUpOnlyOnceTheFirstPictureIsOnTheScreen(int framesAPass)
+    {
+        using var test = new TestWorld();
+        using var window = new LateWindow();
+        var render = RenderSystem.Of(test.World);
+        render.Attach(window);
+        var canvas = test.Add("Canvas");
+        canvas.AddComponent<UICanvas>();
+        ShellTemplates.Register();
+        var splashObject = Templates.Create("Splash", canvas)!;
+        var splash = splashObject.GetComponent<Splash>()!;
+        var logo = Util.Find<Image>(splashObject, "Image")!;
+        bool? onScreen = null;
+        splash.StartRoutine(splash.Show(null, () =>
+        {
+            // What the window shows while the loading holds the frames up is what it shows now: the picture, in.
+            Assert.NotNull(logo.Sprite);
+            if (window.Shown is not { } shown)
+            {
+                onScreen = false;
+                return;
+            }
+            using var now = new SKBitmap(shown.Info);
+            using (var drawing = new SKCanvas(now)) render.DrawFrame(drawing, window.PixelSize);
+            onScreen = shown.Bytes.AsSpan().SequenceEqual(now.Bytes);
+        }));
+        // A slow start runs several frames a pass and draws only the last.
+        for (var i = 0; i < 120 && onScreen == null; i++) test.World.Advance(framesAPass * Time.FrameDelta);
+        Assert.True(onScreen, "the loading began before the first picture reached the screen");
     }
 }

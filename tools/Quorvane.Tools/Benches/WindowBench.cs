@@ -7,7 +7,8 @@ namespace Quorvane.Tools.Benches;
 /// <c>bench startup</c> and <c>bench frame</c>: the built desktop game in its real window on the display of
 /// DISPLAY (a virtual one with software GL does). Startup is timed from launch to the line the login screen
 /// writes to the log when its Play button comes, splash included, on a first launch (new data folder) and on later
-/// ones, beside the bare libraries' own start (the game's server on a new database and a GL window showing a frame). The frame bench reads the
+/// ones, beside the bare libraries' own start (the game's server on a new database and a GL window showing a frame);
+/// the splash's first picture must stand a second in view, from when it reached the screen. The frame bench reads the
 /// times the game writes a drawn frame (QUORVANE_FRAME_LOG), on the title screen, when the name dialog
 /// first opens and while it stands, and after signing up, on the fortress with the tutorial's guide, and the
 /// game's resident memory once the guide has led into the tutorial's first battle; then the shop, the busiest
@@ -50,6 +51,7 @@ public static class WindowBench
             first.Stop();
             var times = new List<double>();
             var aside = new List<double>();
+            var inView = new List<double>();
             for (var i = 0; i < launches; i++)
             {
                 var run = Launch(game, data, null, output);
@@ -57,12 +59,21 @@ public static class WindowBench
                 run.Stop();
                 times.Add(run.Seconds);
                 aside.Add(run.StartupSeconds);
+                inView.Add(run.FirstPictureSeconds);
             }
             var y = new Yardstick(output);
             y.AtMost("first launch (new data folder, server seeded)", first.Seconds, 2.5, "s",
                 string.Create(CultureInfo.InvariantCulture, $"splash {first.SplashSeconds:0.00} s of it"));
             y.AtMost("later launches (median)", Yardstick.Percentile(times, 0.5), 2.5, "s",
                 "each " + string.Join(", ", times.Select(t => t.ToString("0.00", CultureInfo.InvariantCulture))));
+            // The loading under the splash must not eat the first picture's time on the screen: it stands a second.
+            if (double.IsNaN(first.FirstPictureSeconds)) y.Note("splash's first picture in view", "not told by this build's log");
+            else
+            {
+                y.AtLeast("splash's first picture in view, first launch", first.FirstPictureSeconds, 1, "s", "until the last picture");
+                y.AtLeast("splash's first picture in view, later (median)", Yardstick.Percentile(inView, 0.5), 1, "s",
+                    "each " + string.Join(", ", inView.Select(t => t.ToString("0.00", CultureInfo.InvariantCulture))));
+            }
             var bare = Bare(game, output);
             var own = Yardstick.Percentile(aside, 0.5);
             y.Note("bare libraries: server and database up, GL window open", bare is { } b ? string.Create(CultureInfo.InvariantCulture, $"{b:0.00} s") : "not measured");
@@ -465,12 +476,14 @@ public static class WindowBench
         return list;
     }
 
-    sealed class Running(Process process, double startup, double splash)
+    sealed class Running(Process process, double startup, double splash, double inView)
     {
         /// <summary>From launch to the login screen's Play, splash included.</summary>
         public double Seconds => startup;
         public double StartupSeconds => startup - splash;
         public double SplashSeconds => splash;
+        /// <summary>From the splash's first picture reaching the screen to its last picture; NaN where the log does not tell.</summary>
+        public double FirstPictureSeconds => inView;
 
         /// <summary>Processor seconds the game has used so far, all its threads together.</summary>
         public double CpuSeconds()
@@ -517,16 +530,17 @@ public static class WindowBench
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        double? splashBegins = null, splashLast = null;
+        double? splashBegins = null, splashShown = null, splashLast = null;
         while (watch.Elapsed.TotalSeconds < Timeout && !process.HasExited)
         {
             var seen = watch.Elapsed.TotalSeconds;
             foreach (var line in NewLines(logFile, logStart))
             {
                 if (line.Contains("Splash begins", StringComparison.Ordinal)) splashBegins ??= seen;
+                if (line.Contains("Splash shows its first image", StringComparison.Ordinal)) splashShown ??= seen;
                 if (line.Contains("Splash shows its last image", StringComparison.Ordinal)) splashLast ??= seen;
                 if (line.Contains("Login screen ready", StringComparison.Ordinal))
-                    return new Running(process, seen, (splashLast ?? seen) - (splashBegins ?? seen));
+                    return new Running(process, seen, (splashLast ?? seen) - (splashBegins ?? seen), splashShown is { } shown ? (splashLast ?? seen) - shown : double.NaN);
             }
             Thread.Sleep(10);
         }

@@ -8,9 +8,9 @@ namespace Quorvane.Game.Core;
 
 /// <summary>
 /// The start-up logo sequence. The pictures from the second on fade in and out in turn, with the jingle at the
-/// first; right after the first shown has faded in it calls the start-up's loading, which goes on under the
-/// pictures, and right after the last has faded in the rest of the start-up; then the logo and the background
-/// fade out. The first picture is never shown, so the list holds at least two.
+/// first; once the first shown has faded in and reached the screen it calls the start-up's loading, which goes on
+/// under the pictures, and right after the last has faded in the rest of the start-up; then the logo and the
+/// background fade out. The first picture is never shown, so the list holds at least two.
 /// </summary>
 public sealed class Splash : Component
 {
@@ -32,6 +32,12 @@ public sealed class Splash : Component
                 logo.SetNativeSize();
                 yield return Fade(logo, true);
             }
+            // The loading holds the frames up: the picture it goes on under is on the screen first.
+            if (i == 1 && firstCall != null)
+            {
+                yield return UntilOnScreen();
+                EngineLog.Info("Splash shows its first image");
+            }
             // The picture stands from here, while the loading goes on under it.
             var standsUntil = ClockNow() + waitTime;
             if (i == 1) firstCall?.Invoke();
@@ -48,6 +54,18 @@ public sealed class Splash : Component
     /// frame overran, which would hold each picture longer than it is meant to stand.
     /// </summary>
     static double ClockNow() => Engine.Platform.HostLoop.Current?.Host.Clock.Seconds ?? Engine.Time.RealNow;
+
+    /// <summary>
+    /// Until what the last frame showed is on the screen: a pass that catches up draws only its last frame, and a
+    /// window shows a frame when the next is handed over. Half a second at most, where frames go nowhere.
+    /// </summary>
+    IEnumerator UntilOnScreen()
+    {
+        if (World?.GetSystem<RenderSystem>() is not { Target: not null } render) yield break;
+        var handed = render.FramesHandedOver;
+        var latest = ClockNow() + 0.5;
+        while (render.FramesHandedOver < handed + 2 && ClockNow() < latest) yield return null;
+    }
 
     static IEnumerator WaitForClock(double end)
     {
