@@ -48,6 +48,31 @@ public sealed class SocialRowsTests : IDisposable
         Picture("LogRoles");
     }
 
+    [Fact]
+    public void TheTimelinesRowsGrowOlderAtEveryPollNotOnlyTheNewOnes()
+    {
+        var dialog = w.Panel("DialogClanTimeline", visible: true).GetComponent<DialogClanTimeline>()!;
+        var posted = Util.ServerTime.GetUnixTime() - 30;
+        var entries = new ClanTimeline { new() { uid = "u1", username = "Ada", message = "Hello clan", time = posted } };
+        dialog.RefreshAll(entries);
+        w.Frame();
+        string Age(string message) => Util.Find<Engine.Widgets.Text.Label>(dialog.listTimelineItem
+            .Select(r => r.item).First(r => Util.Find<Engine.Widgets.Text.Label>(r, "TextMessage")!.Text == message), "TextTime")!.Text;
+        Assert.Equal(Util.Time.ConvertString(30), Age("Hello clan"));
+
+        // Two minutes on, the next poll brings one new entry.
+        try
+        {
+            Util.ServerTime.SetServerTime(posted + 150);
+            entries.Add(new() { uid = "u2", username = "Bo", message = "joined the clan.", time = posted + 140 });
+            dialog.RearrangeItems(entries);
+            w.Frame();
+            Assert.Equal(Util.Time.ConvertString(150), Age("Hello clan"));
+            Assert.Equal(Util.Time.ConvertString(10), Age("joined the clan."));
+        }
+        finally { Util.ServerTime.Reset(); }
+    }
+
     [Theory]
     [InlineData(1, 0, 139, 255)]
     [InlineData(-1, 255, 26, 0)]
