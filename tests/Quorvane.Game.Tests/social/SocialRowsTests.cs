@@ -73,6 +73,33 @@ public sealed class SocialRowsTests : IDisposable
         finally { Util.ServerTime.Reset(); }
     }
 
+    [Fact]
+    public void AClanMatchRowsNamesRanksAndGaugesStandClearOfEachOther()
+    {
+        var dialog = w.Panel("DialogClanMatch", visible: true).GetComponent<DialogClanMatch>()!;
+        var running = new ClanMatch
+        {
+            cuid = "c1",
+            name = "Iron Pact",
+            state = (int)ClanMatch.State.Battle,
+            members = { new() { uid = "u1", username = "Ada", level = 1, rating = 2379 } },
+            match = new ClanMatch.Match { cuid = "c2", name = "Steel Hand", members = { new() { uid = "u2", username = "Bo", level = 1, rating = 2259, defender = true } } },
+        };
+        dialog.Refresh(running, null);
+        w.Frame();
+
+        var row = Util.Find(dialog.Object, "ScrollPanel")!.Children.First(r => r.ActiveSelf && r.Name == "ItemClanMatch");
+        foreach (var half in row.Children)
+        {
+            var parts = half.Children.Where(c => c.ActiveSelf && c.Name != "ImageBackground")
+                .Select(c => (c.Name, Box: c.GetComponent<Engine.Widgets.RectBox>()!.WorldBounds())).ToList();
+            foreach (var (a, i) in parts.Select((p, i) => (p, i)))
+                foreach (var b in parts.Skip(i + 1))
+                    Assert.False(a.Box.Overlaps(b.Box), $"{half.Name}: {a.Name} {a.Box} lies over {b.Name} {b.Box}");
+        }
+        Picture("ClanMatchRunning");
+    }
+
     [Theory]
     [InlineData(1, 0, 139, 255)]
     [InlineData(-1, 255, 26, 0)]
