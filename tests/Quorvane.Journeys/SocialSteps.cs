@@ -336,13 +336,12 @@ public static class SocialSteps
         p.Check(p.UI.fuels is { ActiveInHierarchy: true } && p.UI.p1Info is { ActiveInHierarchy: true } && p.UI.p2Info is { ActiveInHierarchy: true },
             "the replay shows no fuel gauges or no names");
         p.Check(SocialPlayer.TextOf(p.UI.p1Info!, "TextUsername") == "Bo", "the attacker is not named on the left");
-        // Each tank shows the recording's numbers, known from the start of the replay whether or not its side has
-        // burnt fuel yet.
+        // A tank shows the recording's numbers, and none before its side's first fuel frame.
         var match = Match.Instance;
         foreach (var (text, fuel, max) in new[] { (p.UI.fuel1Text, match.p1Fuel, match.p1FuelMax), (p.UI.fuel2Text, match.p2Fuel, match.p2FuelMax) })
         {
-            var expected = $"{MathF.Round(fuel, MidpointRounding.AwayFromZero)}/{MathF.Round(max, MidpointRounding.AwayFromZero)}";
-            p.Check(max > 0 && text?.Text == expected, $"a fuel gauge reads \"{text?.Text}\" where the recording holds {fuel}/{max}");
+            var expected = max == 0 ? "" : $"{MathF.Round(fuel, MidpointRounding.AwayFromZero)}/{MathF.Round(max, MidpointRounding.AwayFromZero)}";
+            p.Check(text?.Text == expected, $"a fuel gauge reads \"{text?.Text}\" where the recording holds {fuel}/{max}");
         }
         p.Picture("Replay");
         // A short battle's replay may have played to its end, whose result leads home with its own button.

@@ -111,31 +111,6 @@ public sealed class ReplayTests : BattleFixture
     }
 
     [Fact]
-    public void AReplayShowsBothFullTanksFromItsStartBeforeEitherSideBurnsFuel()
-    {
-        Place("bots/TwinCannon.json", Block.Side.Mine);
-        Place("bots/ScoutCart.json", Block.Side.Enemy);
-        // As the battle screen does: the recording begins, then the referee starts.
-        replay.BeginRecord();
-        replay.RecordFrame(ReplayInit.Key, ReplayInit.Encode());
-        StartBattle();
-        var (mine, enemy) = (match.p1FuelMax, match.p2FuelMax);
-        Assert.True(mine > 0 && enemy > 0);
-        replay.RecordFrame(ReplayResult.Key, ReplayResult.Encode());
-        replay.EndRecord();
-        var fuels = Gunzip(replay.GetData()!).Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(JObject.Parse)
-            .Where(f => (string)f["key"]! == ReplayFuel.Key).Select(f => f["value"]!).ToList();
-        Assert.Equal(new[] { (0, mine, mine), (1, enemy, enemy) }, fuels.Take(2).Select(v => ((int)v["side"]!, (float)v["fuel"]!, (float)v["fuelmax"]!)));
-
-        manager.Clear();
-        match.p1FuelMax = match.p2FuelMax = 0;
-        Hooks.Unset(typeof(MachineHost), nameof(MachineHost.Screen));
-        MachineHost.Screen = () => ScreenLayout.Replay;
-        Play(replay.GetData()!, 2);
-        Assert.Equal((mine, enemy), (match.p1FuelMax, match.p2FuelMax));
-    }
-
-    [Fact]
     public void ARecordingHoldsItsFramesInOrderAndANewOneForgetsTheOldFile()
     {
         replay.RecordFrame("HP", ReplayHP.Encode(Block.Side.Mine, 1)); // not recording: ignored

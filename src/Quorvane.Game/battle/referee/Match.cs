@@ -79,11 +79,6 @@ public sealed class Match : Singleton<Match>
         GetHPFuel(out p1HPMax, out p2HPMax, out p1FuelMax, out p2FuelMax);
         started = true;
         p1Percentage = p2Percentage = p1FuelPercentage = p2FuelPercentage = 1;
-        // A recording holds each full tank from the start: a viewer could otherwise show no number on a side's
-        // gauge until that side first burns fuel, or for the whole battle when it never moves. A side without a
-        // tank gets its frame at the first sample, whose share of 0 differs from the full one.
-        if (p1FuelMax > 0) Replay.Instance.RecordFrame(ReplayFuel.Key, ReplayFuel.Encode(Block.Side.Mine, p1FuelMax, p1FuelMax));
-        if (p2FuelMax > 0) Replay.Instance.RecordFrame(ReplayFuel.Key, ReplayFuel.Encode(Block.Side.Enemy, p2FuelMax, p2FuelMax));
         controllerMine?.OnStart(p1HPMax, p2HPMax);
         controllerEnemy?.OnStart(p2HPMax, p1HPMax);
     }

@@ -55,14 +55,13 @@ public sealed partial class UI
         UpdateControllers();
         Util.UI.SetText(layoutBattle, "TextObjective", UIText.L("Objective Destroy Tank"), verbose: false);
         InitHPFuel();
-        // The recording begins before the referee starts, which hands it both sides' starting tanks.
+        Match.Instance.Start();
+        fuels?.SetActive(true);
         if (IsRecordReplay())
         {
             Replay.Instance.BeginRecord();
             Replay.Instance.RecordFrame(ReplayInit.Key, ReplayInit.Encode());
         }
-        Match.Instance.Start();
-        fuels?.SetActive(true);
         echeck = new ElapsedCheck(1 / Replay.Instance.currentFrameRate);
         elapsed = new ElapsedCheck(ResultPoll);
         suppressAutoToast = true;
