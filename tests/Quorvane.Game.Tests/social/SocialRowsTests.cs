@@ -48,6 +48,58 @@ public sealed class SocialRowsTests : IDisposable
         Picture("LogRoles");
     }
 
+    [Fact]
+    public void TheTimelinesRowsGrowOlderAtEveryPollNotOnlyTheNewOnes()
+    {
+        var dialog = w.Panel("DialogClanTimeline", visible: true).GetComponent<DialogClanTimeline>()!;
+        var posted = Util.ServerTime.GetUnixTime() - 30;
+        var entries = new ClanTimeline { new() { uid = "u1", username = "Ada", message = "Hello clan", time = posted } };
+        dialog.RefreshAll(entries);
+        w.Frame();
+        string Age(string message) => Util.Find<Engine.Widgets.Text.Label>(dialog.listTimelineItem
+            .Select(r => r.item).First(r => Util.Find<Engine.Widgets.Text.Label>(r, "TextMessage")!.Text == message), "TextTime")!.Text;
+        Assert.Equal(Util.Time.ConvertString(30), Age("Hello clan"));
+
+        // Two minutes on, the next poll brings one new entry.
+        try
+        {
+            Util.ServerTime.SetServerTime(posted + 150);
+            entries.Add(new() { uid = "u2", username = "Bo", message = "joined the clan.", time = posted + 140 });
+            dialog.RearrangeItems(entries);
+            w.Frame();
+            Assert.Equal(Util.Time.ConvertString(150), Age("Hello clan"));
+            Assert.Equal(Util.Time.ConvertString(10), Age("joined the clan."));
+        }
+        finally { Util.ServerTime.Reset(); }
+    }
+
+    [Fact]
+    public void AClanMatchRowsNamesRanksAndGaugesStandClearOfEachOther()
+    {
+        var dialog = w.Panel("DialogClanMatch", visible: true).GetComponent<DialogClanMatch>()!;
+        var running = new ClanMatch
+        {
+            cuid = "c1",
+            name = "Iron Pact",
+            state = (int)ClanMatch.State.Battle,
+            members = { new() { uid = "u1", username = "Ada", level = 1, rating = 2379 } },
+            match = new ClanMatch.Match { cuid = "c2", name = "Steel Hand", members = { new() { uid = "u2", username = "Bo", level = 1, rating = 2259, defender = true } } },
+        };
+        dialog.Refresh(running, null);
+        w.Frame();
+
+        var row = Util.Find(dialog.Object, "ScrollPanel")!.Children.First(r => r.ActiveSelf && r.Name == "ItemClanMatch");
+        foreach (var half in row.Children)
+        {
+            var parts = half.Children.Where(c => c.ActiveSelf && c.Name != "ImageBackground")
+                .Select(c => (c.Name, Box: c.GetComponent<Engine.Widgets.RectBox>()!.WorldBounds())).ToList();
+            foreach (var (a, i) in parts.Select((p, i) => (p, i)))
+                foreach (var b in parts.Skip(i + 1))
+                    Assert.False(a.Box.Overlaps(b.Box), $"{half.Name}: {a.Name} {a.Box} lies over {b.Name} {b.Box}");
+        }
+        Picture("ClanMatchRunning");
+    }
+
     [Theory]
     [InlineData(1, 0, 139, 255)]
     [InlineData(-1, 255, 26, 0)]

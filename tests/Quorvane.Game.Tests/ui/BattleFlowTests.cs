@@ -110,6 +110,26 @@ public sealed class BattleFlowTests : IDisposable
     }
 
     [Fact]
+    public void AWatchedBattlesResultCardKeepsNoRoomForTheRewardRowsItHides()
+    {
+        var ui = w.UI;
+        float CardHeight() => Util.Find<Engine.Widgets.RectBox>(ui.layoutResult, "Card")!.Height;
+        ui.currentBattleType = UI.BattleType_Online;
+        ui.layout.SetState(Layout.Result);
+        ui.ShowRewards(Match.Result.Lose, new Api.EndBattleResult { rating = 0, ratinginc = -5, xp = App.mine.GetXP() + 1 });
+        var withRows = CardHeight();
+        ui.CloseResult!();
+
+        // The viewer is on its screen while the recording is still being fetched when the result comes.
+        ui.PlayReplay("b1", 0);
+        Assert.Equal(Layout.Replay, ui.layout.GetCurrent());
+        Game.Battle.BattleHost.ShowReplayResult(Match.Result.Lose);
+        Assert.True(ui.layoutResult!.ActiveSelf);
+        Assert.False(Util.Find(ui.layoutResult, "ItemStats")!.ActiveSelf);
+        Assert.True(CardHeight() < withRows, $"the card is {CardHeight()} high without its rows and {withRows} with them");
+    }
+
+    [Fact]
     public void TheReadyScreenWithoutItsParameterGoesBackWhereItWasEntered()
     {
         var ui = w.UI;

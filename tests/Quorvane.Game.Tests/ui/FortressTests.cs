@@ -131,6 +131,34 @@ public sealed class FortressTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TheEnergyCountdownKeepsRunningOnTheDesignScreen()
+    {
+        var ui = w.UI;
+        Variables.Instance.Load(JObject.Parse("{\"EnergyMaxCount\":{\"Type\":\"int\",\"Value\":10},\"EnergyRefillDuration\":{\"Type\":\"int\",\"Value\":600}}"));
+        var energy = App.mine.document.status.energy;
+        var before = (energy.count, energy.progressStartTime);
+        (energy.count, energy.progressStartTime) = (4, Util.ServerTime.GetUnixTime() - 30);
+        ui.featureEnergy = true;
+        try
+        {
+            ui.layout.SetState(Layout.Design, Block.Slot.Hangar1);
+            w.Frames(2);
+            var timer = Util.Find<Label>(ui.layoutResources, "TextTimer")!;
+            Assert.Equal(Util.Time.ConvertString(energy.GetNextRemainedTime()), timer.Text);
+            var shown = timer.Text;
+            energy.progressStartTime -= 120; // two minutes of server time go by while the player builds
+            w.Frames(2);
+            Assert.NotEqual(shown, timer.Text);
+            Assert.Equal(Util.Time.ConvertString(energy.GetNextRemainedTime()), timer.Text);
+        }
+        finally
+        {
+            ui.featureEnergy = false;
+            (energy.count, energy.progressStartTime) = before;
+        }
+    }
+
     [Theory]
     [InlineData(0, true, true, ContinueWith.VIP, false)]   // free refills left: a VIP pays nothing
     [InlineData(0, false, true, ContinueWith.Ad, false)]   // else an ad, when one is loaded

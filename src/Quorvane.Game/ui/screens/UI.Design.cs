@@ -254,9 +254,13 @@ public sealed partial class UI
         });
     }
 
-    /// <summary>The statistic bars, once a second: the machine's power against the caps of the player's level.</summary>
+    /// <summary>
+    /// The statistic bars, once a second: the machine's power against the caps of the player's level. The resource
+    /// bar stays over this screen, so its energy countdown keeps running as on the fortress.
+    /// </summary>
     void UpdateDesign()
     {
+        UpdateEnergy();
         if (!statCheck.Check()) return;
         var power = BlockManager.Instance.powers[0];
         packageDamage?.SetNumber(power.offense, Gameplay.GetTankStatMax_Damage(true), -1);

@@ -161,11 +161,16 @@ public sealed class DialogClanTimeline : Dialog
         {
             var box = listTimelineItem[i].item.GetComponent<RectBox>();
             if (box != null) box.AnchoredPosition = TimelineLayout.Position(i, listTimelineItem.Count);
+            // The rows already shown grow older with every poll, not only the new ones.
+            SetAge(listTimelineItem[i].item, listTimelineItem[i].time);
         }
         var size = TimelineLayout.PanelSize(listTimelineItem.Count);
         Util.UI.ResizeScrollPanelRange(scrollPanel, size.X, size.Y, horizontal: false);
         Util.UI.MoveVerticalScrollPosition(scrollRect, 1);
     }
+
+    static void SetAge(SceneObject row, int time) =>
+        Social.SetText(row, "TextTime", L.Fix(Util.Time.ConvertString(Util.ServerTime.GetUnixTime() - time)));
 
     public void ItemSetter(SceneObject row, ClanTimeline.Item entry)
     {
@@ -174,7 +179,7 @@ public sealed class DialogClanTimeline : Dialog
         // Entries are texts typed by members, or keys of the server's own entries.
         Social.SetPlain(row, "TextMessage", L.Fix(L.Get(entry.message)));
         L.FixAlign(row, "TextMessage");
-        Social.SetText(row, "TextTime", L.Fix(Util.Time.ConvertString(Util.ServerTime.GetUnixTime() - entry.time)));
+        SetAge(row, entry.time);
         Social.OnClick(row, "ButtonUser", () => UI.Instance?.dialogProfile?.Show(entry.uid));
         var view = Util.Find(row, "ButtonView", verbose: false);
         if (!string.IsNullOrEmpty(entry.bpuid))

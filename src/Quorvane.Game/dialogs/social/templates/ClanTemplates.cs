@@ -197,11 +197,12 @@ public static partial class SocialTemplates
         var half = Node(name, 540, 64,
             Picture("ImageBackground", Theme.Art.Card, 0, 0, Theme.White, sliced: true).Stretch(),
             Icon("ImageRating", "icon_fieldGrade_copper3", 36).Anchor(Left).At(8, 0),
-            LinkButton("ButtonUser", null, "TextUserName", 170, 44, TextSize.Small).Anchor(Left).At(50, 0),
-            Text("TextRating", null, 60, 28, TextSize.Small).Anchor(Left).At(224, 10),
-            Text("TextLevel", null, 90, 24, TextSize.Small, Ink.Muted).Anchor(Left).At(224, -14),
-            Text("TextScore", null, 90, 28, TextSize.Small).Anchor(Left).At(300, 10),
-            Gauge("Value", Tone.Gold, 90, 16, text: false).Anchor(Left).At(300, -14));
+            LinkButton("ButtonUser", null, "TextUserName", 160, 44, TextSize.Small).Anchor(Left).At(50, 0),
+            // Two columns of two lines each, side by side and clear of the attack button on the right.
+            Text("TextRating", null, 86, 24, TextSize.Small).Anchor(Left).At(214, 12),
+            Text("TextLevel", null, 86, 24, TextSize.Small, Ink.Muted).Anchor(Left).At(214, -12),
+            Text("TextScore", null, 88, 24, TextSize.Small).Anchor(Left).At(306, 12),
+            Gauge("Value", Tone.Gold, 88, 16, text: false).Anchor(Left).At(306, -14));
         if (attack) half.Add(Button("ButtonAttack", Tone.Danger, "Attack", width: 130, height: 44).Anchor(Right).At(-8, 0));
         return half;
     }

@@ -244,7 +244,8 @@ public sealed partial class UI
         if (Util.Find<RectBox>(layoutResult, "Card", verbose: false) is not { } card) return;
         const float top = 164, row = 52, bottom = 112, least = 340;
         var stats = Util.Find(layoutResult, "ItemStats", verbose: false);
-        var rows = stats?.Children.Count(c => c.ActiveSelf) ?? 0;
+        // A watched battle's card hides the whole column of reward rows, whose rows themselves stay switched on.
+        var rows = stats is { ActiveSelf: true } ? stats.Children.Count(c => c.ActiveSelf) : 0;
         var content = rows * row + Math.Max(0, rows - 1) * Theme.Steps(1);
         foreach (var side in new[] { "ItemBox", "ItemBoxEmpty" })
             if (Util.Find<RectBox>(layoutResult, side, verbose: false) is { Object.ActiveSelf: true } panel) content = Math.Max(content, panel.Height);
