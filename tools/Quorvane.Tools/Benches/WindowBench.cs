@@ -13,7 +13,8 @@ namespace Quorvane.Tools.Benches;
 /// first opens and while it stands, and after signing up, on the fortress with the tutorial's guide, and the
 /// game's resident memory once the guide has led into the tutorial's first battle; then the shop, the busiest
 /// dialog, when a player past the tutorial first opens it and while it stands (<see cref="PreparedPlayer"/>);
-/// then the battle bench's battle drawn in the real window (<see cref="WindowBattle"/>). Every screen's resident
+/// then every other screen and big dialog that player reaches from the fortress (<see cref="ScreenTour"/>), one
+/// after the other in one window; then the battle bench's battle drawn in the real window (<see cref="WindowBattle"/>). Every screen's resident
 /// memory is checked; on the title, the fortress and the tutorial battle waiting on the guide the cores the whole
 /// process keeps busy are set against the bare libraries drawing a screenshot of that screen at 60 Hz. Each screen's table says
 /// where its frames' time went, stage by stage, and what held the memory. The battle is drawn by the tools of the
@@ -22,7 +23,7 @@ namespace Quorvane.Tools.Benches;
 public static class WindowBench
 {
     public const string StartupUsage = "usage: Quorvane.Tools bench startup [--launches N] [--game DLL]";
-    public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N] [--png DIR] [--battle-only | --shop-only] [--game DLL]";
+    public const string FrameUsage = "usage: Quorvane.Tools bench frame [--seconds N] [--png DIR] [--battle-only | --shop-only | --tour-only] [--game DLL]";
     const double Timeout = 120; // seconds
 
     public static int Startup(string[] args, TextWriter output)
@@ -148,6 +149,7 @@ public static class WindowBench
         string? pictures = null;
         var battleOnly = false;
         var shopOnly = false;
+        var tourOnly = false;
         string? barePicture = null;
         string? otherGame = null;
         for (var i = 0; i < args.Length; i++)
@@ -155,6 +157,7 @@ public static class WindowBench
             if (args[i] == "--png" && i + 1 < args.Length) pictures = args[++i];
             else if (args[i] == "--battle-only") battleOnly = true;
             else if (args[i] == "--shop-only") shopOnly = true;
+            else if (args[i] == "--tour-only") tourOnly = true;
             else if (args[i] == BarePictureHere && i + 1 < args.Length) barePicture = args[++i];
             else if (args[i] == "--game" && i + 1 < args.Length && File.Exists(args[i + 1])) otherGame = Path.GetFullPath(args[++i]); // another build's window, to compare
             else if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
@@ -178,6 +181,11 @@ public static class WindowBench
             var alone = new Yardstick(output);
             return Shop(game, alone, seconds, pictures, output) ? alone.ExitCode : 1;
         }
+        if (tourOnly)
+        {
+            var alone = new Yardstick(output);
+            return Tour(game, alone, pictures, output) ? alone.ExitCode : 1;
+        }
         var data = Folder();
         var log = Path.Combine(data, "frames.txt");
         Running? run = null;
@@ -186,13 +194,7 @@ public static class WindowBench
             output.WriteLine($"bench frame: {game} in its window, {seconds:0} s a screen");
             run = Launch(game, data, log, output);
             if (run == null) return 1;
-            var window = Xdo("search", "--sync", "--name", "^Quorvane$")?.Split('\n')[0].Trim();
-            if (string.IsNullOrEmpty(window))
-            {
-                output.WriteLine("the game's window was not found (xdotool)");
-                return 1;
-            }
-            Xdo("windowsize", window, "1280", "720");
+            if (GameWindow(output) is not { } window) return 1;
             var y = new Yardstick(output);
             Thread.Sleep(1000);
             var (title, titleCores) = Window(log, seconds, run);
@@ -243,6 +245,8 @@ public static class WindowBench
 
             // A player past the tutorial opens the shop, the busiest dialog, from the fortress.
             if (!Shop(game, y, seconds, pictures, output)) return 1;
+            // Then every other screen and big dialog it can reach, one after the other in one window.
+            if (!Tour(game, y, pictures, output)) return 1;
 
             BattleOf(game, y, seconds, pictures, output);
             return y.ExitCode;
@@ -618,13 +622,7 @@ public static class WindowBench
             var log = Path.Combine(data, "frames.txt");
             run = Launch(game, data, log, output);
             if (run == null) return false;
-            var window = Xdo("search", "--sync", "--name", "^Quorvane$")?.Split('\n')[0].Trim();
-            if (string.IsNullOrEmpty(window))
-            {
-                output.WriteLine("the game's window was not found (xdotool)");
-                return false;
-            }
-            Xdo("windowsize", window, "1280", "720");
+            if (GameWindow(output) is not { } window) return false;
             // The login, the fortress and its board.
             Thread.Sleep(8000);
             Picture(window, pictures, "fortress-prepared");
@@ -645,5 +643,73 @@ public static class WindowBench
             run?.Stop();
             Remove(data);
         }
+    }
+
+    /// <summary>
+    /// The prepared player's way through the game's other screens (<see cref="ScreenTour"/>) followed in the real
+    /// window: each screen's resident memory once it has opened and its pictures have come, and the fortress's at
+    /// the end, which holds whatever the screens left behind.
+    /// </summary>
+    static bool Tour(string game, Yardstick y, string? pictures, TextWriter output)
+    {
+        const int Settle = 3000, Leave = 1500; // milliseconds: the screen's loading and the server's answer, the closing
+        var data = Folder();
+        Running? run = null;
+        try
+        {
+            if (PreparedPlayer.Tour(data, output) is not { Count: > 0 } stops)
+            {
+                output.WriteLine("screen tour: no screen was reached");
+                return false;
+            }
+            var log = Path.Combine(data, "frames.txt");
+            run = Launch(game, data, log, output);
+            if (run == null) return false;
+            if (GameWindow(output) is not { } window) return false;
+            Thread.Sleep(8000); // the login, the fortress and its board
+            Picture(window, pictures, "fortress-tour");
+            Memory(y, "fortress before the tour", Frames(log), run);
+            foreach (var stop in stops)
+            {
+                var from = Now(log);
+                foreach (var press in stop.Open) Follow(window, press);
+                Thread.Sleep(Settle);
+                Picture(window, pictures, stop.Picture);
+                Memory(y, stop.Name, Frames(log).Where(f => f.At > from).ToList(), run);
+                foreach (var press in stop.Leave) Follow(window, press);
+                Thread.Sleep(Leave);
+            }
+            var back = Now(log);
+            Thread.Sleep(Leave);
+            Picture(window, pictures, "fortress-after-tour");
+            Memory(y, "fortress after the tour", Frames(log).Where(f => f.At > back).ToList(), run);
+            return true;
+        }
+        finally
+        {
+            run?.Stop();
+            Remove(data);
+        }
+    }
+
+    /// <summary>The game's window, brought to the 1280x720 that the bench's presses are placed in; null when not found.</summary>
+    static string? GameWindow(TextWriter output)
+    {
+        var window = Xdo("search", "--sync", "--name", "^Quorvane$")?.Split('\n')[0].Trim();
+        if (string.IsNullOrEmpty(window))
+        {
+            output.WriteLine("the game's window was not found (xdotool)");
+            return null;
+        }
+        Xdo("windowsize", window, "1280", "720");
+        return window;
+    }
+
+    static void Follow(string window, ScreenTour.Press press)
+    {
+        if (press.At is { } at)
+            Xdo("mousemove", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture), "click", "1");
+        else Xdo("key", "Escape");
+        Thread.Sleep(300);
     }
 }

@@ -31,6 +31,7 @@ public class Dialog : Component
             global::Quorvane.Game.Interface.UI.ResetDepth();
         }
         if (Object.ActiveSelf == visible) return;
+        if (visible) ScreenLeftBehind.Hurry(Object.World);
         Object.SetActive(visible);
         if (!visible)
         {

@@ -19,15 +19,36 @@ public sealed class ScreenLeftBehind : Component
     long began;
     bool picturesReleased;
 
+    /// <summary>Frames the new screen shows before a dialog opened on it may hurry the count.</summary>
+    const int Hurried = Time.FrameRate / 2;
+
     /// <summary>Starts counting in <paramref name="world"/> from now; one already counting starts again.</summary>
     public static void Begin(World? world)
     {
         if (world == null) return;
-        var counting = world.Roots.FirstOrDefault(r => r.IsAlive && r.Name == nameof(ScreenLeftBehind))?.GetComponent<ScreenLeftBehind>();
+        var counting = Counting(world);
         counting ??= world.Add(new SceneObject(nameof(ScreenLeftBehind))).AddComponent<ScreenLeftBehind>();
         counting.began = Time.FrameCount;
         counting.picturesReleased = false;
     }
+
+    /// <summary>
+    /// A dialog opens while the screen before is still counted: that screen's pictures and textures go now,
+    /// before the dialog makes its own, so that the two are not held at once. What the new screen has drawn
+    /// since it came stays.
+    /// </summary>
+    public static void Hurry(World? world)
+    {
+        if (world == null || Counting(world) is not { } counting) return;
+        var waited = Time.FrameCount - counting.began;
+        if (waited < Hurried) return;
+        if (!counting.picturesReleased) RasterMemory.ReleaseIdle((int)(waited / 2));
+        HostLoop.Current?.Host.Services.ReturnFreedMemory(waited / 2 / (double)Time.FrameRate);
+        counting.Object.Destroy();
+    }
+
+    static ScreenLeftBehind? Counting(World world) =>
+        world.Roots.FirstOrDefault(r => r.IsAlive && r.Name == nameof(ScreenLeftBehind))?.GetComponent<ScreenLeftBehind>();
 
     protected override void OnFrame()
     {
