@@ -6,6 +6,40 @@ namespace Quorvane.Game.Tests.Screens;
 public sealed class ScreenTests
 {
     [Fact]
+    public void TheEnergyCountdownKeepsRunningOnTheDesignScreen()
+    {
+        using var w = new UIWorld();
+        Variables.Instance.Load(JObject.Parse("""{ "EnergyMaxCount": {"Value": 10}, "EnergyRefillDuration": {"Value": 600} }"""));
+        var energy = App.mine.document.status.energy;
+        var kept = (energy.count, energy.progressStartTime);
+        try
+        {
+            w.UI.Init();
+            w.UI.featureEnergy = true;
+            var now = Util.ServerTime.GetUnixTime();
+            (energy.count, energy.progressStartTime) = (3, now - 100);
+            w.UI.layout.SetState(UI.Layout.Fortress);   // the player comes from the fortress, as the design screen is entered
+            w.Frames(2);
+            w.UI.layout.SetState(UI.Layout.Design, Game.Machine.Block.Slot.Hangar1);
+            w.Frames(2);
+            Assert.True(w.UI.IsLayoutDesign());
+            w.UI.layoutResources!.SetActive(true);   // as the design screen shows it once its machine has loaded
+            w.Frames(2);
+            var timer = Util.Find<Engine.Widgets.Text.Label>(Util.Find(w.UI.layoutResources, "Energy")!, "TextTimer")!;
+            Assert.True(timer.Object.ActiveInHierarchy);
+            Assert.Equal(Util.Time.ConvertString(500), timer.Text);
+            energy.progressStartTime = now - 160;   // a minute on
+            w.Frames(2);
+            Assert.Equal(Util.Time.ConvertString(440), timer.Text);
+        }
+        finally
+        {
+            (energy.count, energy.progressStartTime) = kept;
+            Variables.Instance.Load(new JObject());
+        }
+    }
+
+    [Fact]
     public void TheDeveloperOverlayMirrorsTheLogWhileItShows()
     {
         using var w = new UIWorld();

@@ -254,9 +254,13 @@ public sealed partial class UI
         });
     }
 
-    /// <summary>The statistic bars, once a second: the machine's power against the caps of the player's level.</summary>
+    /// <summary>
+    /// The energy counter of the resource bar the screen shows, every frame as in the fortress; the statistic bars,
+    /// once a second: the machine's power against the caps of the player's level.
+    /// </summary>
     void UpdateDesign()
     {
+        UpdateEnergy();
         if (!statCheck.Check()) return;
         var power = BlockManager.Instance.powers[0];
         packageDamage?.SetNumber(power.offense, Gameplay.GetTankStatMax_Damage(true), -1);
