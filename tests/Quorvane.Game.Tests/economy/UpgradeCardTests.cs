@@ -173,4 +173,29 @@ public sealed class UpgradeListTests : IDisposable
             }
         }
     }
+    [Fact]
+    public void A_block_at_its_top_level_says_so_on_its_tile()
+    {
+        var sheet = Quorvane.Game.Machine.BlockInfoManager.Instance.GetItems();
+        sheet["Topped.1"] = new Quorvane.Game.Machine.Block.Info { ID = "Topped.1", ClassID = "Topped", Level = 1, Rarity = 1, Type = "Frame", Design = 1, HP = 10, UpgradePoint = 2, UnlockXPLevel = 1 };
+        sheet["Topped.2"] = new Quorvane.Game.Machine.Block.Info { ID = "Topped.2", ClassID = "Topped", Level = 2, Rarity = 1, Type = "Frame", Design = 1, HP = 20, UnlockXPLevel = 1 };
+        var item = App.mine.GetInventory().Ensure("Topped");
+        (item.level, item.upgradepoint, item.unlocked) = (2, 0, 1);
+        try
+        {
+            var list = EconomyDialogs.Upgrade!;
+            list.Show();
+            w.Frames(3);
+            var tile = Util.Find(list.Object, "ScrollPanel")!.Children.First(t => Util.Find<Engine.Widgets.Text.Label>(t, "TextName")!.Text == Quorvane.Game.Machine.Block.GetClassName("Topped"));
+            var count = Util.Find<Engine.Widgets.Text.Label>(tile, "TextCount")!;
+            Assert.Equal(UIText.L("Max Level"), count.Text);
+            Assert.True(Util.Find(tile, "GaugeBack")!.ActiveSelf && count.Object.ActiveSelf, "the tile hides its Max Level");
+        }
+        finally
+        {
+            sheet.Remove("Topped.1");
+            sheet.Remove("Topped.2");
+            App.mine.GetInventory().Remove("Topped");
+        }
+    }
 }
