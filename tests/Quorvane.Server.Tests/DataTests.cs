@@ -75,6 +75,22 @@ public sealed class DataTests
         Assert.Equal((int)MathF.Pow(1000, 0.6f), Economy.Purse.GoldToGem(1000, v));
     }
 
+    [Fact]
+    public async Task Every_placeable_block_below_its_top_level_asks_cards_and_gold_for_the_next_and_gives_experience()
+    {
+        await using var server = await TestServer.StartAsync(o => o.SeedWorld = false);
+        var blocks = JsonNode.Parse(Unzip(await server.PostBytes("/data")))!["blocks"]!.AsObject();
+        var free = new List<string>();
+        foreach (var (id, row) in blocks)
+        {
+            if (row!["Design"]?.GetValue<int>() != 1 || row["Level"]?.GetValue<int>() is not (>= 1 and var level)) continue;
+            if (!blocks.ContainsKey(row["ClassID"]!.GetValue<string>() + "." + (level + 1))) continue;
+            int Of(string column) => row[column]?.GetValue<int>() ?? 0;
+            if (Of("UpgradePoint") <= 0 || Of("UpgradeCostGold") <= 0 || Of("UpgradeXP") <= 0) free.Add(id);
+        }
+        Assert.Empty(free);
+    }
+
     static byte[] Unzip(byte[] gz)
     {
         using var input = new GZipStream(new MemoryStream(gz), CompressionMode.Decompress);

@@ -29,6 +29,8 @@ public sealed class Dropdown : Selectable, IClickHandler
     public float ItemHeight { get; set; } = 48;
     /// <summary>The open list is at most this tall; longer lists scroll.</summary>
     public float MaxListHeight { get; set; } = 320;
+    /// <summary>The open list is at least this wide, reaching past the drop-down's right edge for long options.</summary>
+    public float MinListWidth { get; set; }
     public float ItemFontSize { get; set; } = 22;
     public SKColor ListColor { get; set; } = new(0xf4, 0xef, 0xe3);
     public SKColor ItemColor { get; set; } = new(0xf4, 0xef, 0xe3);
@@ -111,7 +113,7 @@ public sealed class Dropdown : Selectable, IClickHandler
         var listBox = list.AddComponent<RectBox>();
         listBox.SetAnchor(Vector2.Zero);
         listBox.Pivot = new Vector2(0, 1);
-        listBox.SizeDelta = new Vector2(own.Width, height);
+        listBox.SizeDelta = new Vector2(Math.Max(own.Width, MinListWidth), height);
         listBox.AnchoredPosition = new Vector2(corners[0].X, listTop);
         var background = list.AddComponent<Image>();
         background.Color = ListColor;

@@ -128,6 +128,34 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void AnAdvertClosedWithTheMusicSwitchedOffResumesNoMusicAndLogsNoError()
+    {
+        using var run = new GameRun();
+        run.RunUntilInitialised();
+        run.App.music.Value = false;   // switched off in the settings, then the fortress asks for its music
+        var music = Music(run);
+        music.Fade("Home", 0);
+        var errors = new List<string>();
+        var log = Engine.EngineLog.Error;
+        Engine.EngineLog.Error = errors.Add;
+        try
+        {
+            music.PauseAll();   // the advert opens
+            music.PlayAll();    // and closes
+            run.Seconds(0.5);
+        }
+        finally
+        {
+            Engine.EngineLog.Error = log;
+        }
+        Assert.Equal("", Playing(music));
+        Assert.Empty(errors);
+        run.App.music.Value = true;
+        run.Seconds(1.2);
+        Assert.Equal("Home", Playing(music));
+    }
+
+    [Fact]
     public void MusicSwitchedBackOnStartsTheLastRequestedSnapshot()
     {
         using var run = new GameRun();

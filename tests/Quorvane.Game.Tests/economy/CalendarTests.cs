@@ -83,4 +83,18 @@ public sealed class CalendarTests : IDisposable
         var strip = Util.Find(dialog.Object, "ItemsPanel")!;
         ThreeDaysReceived(() => Enumerable.Range(0, strip.ChildCount).Select(i => strip.GetChild(i)).ToList(), 0x80 / 255f);
     }
+    [Fact]
+    public void Event_calendar_days_sit_in_the_middle_of_the_window()
+    {
+        var dialog = w.UI.dialogEventReward!;
+        dialog.Show(null);
+        w.Frames(3);
+        var strip = Util.Find(dialog.Object, "ItemsPanel")!;
+        var days = Enumerable.Range(0, strip.ChildCount).Select(i => strip.GetChild(i).GetComponent<RectBox>()!.WorldBounds()).ToList();
+        var window = Util.Find(dialog.Object, "Strip")!.Parent!.GetComponent<RectBox>()!.WorldBounds();
+        var left = days.Min(d => d.XMin) - window.XMin;
+        var right = window.XMax - days.Max(d => d.XMax);
+        Assert.True(left > 0 && right > 0, $"the days leave the window: {left} on the left, {right} on the right");
+        Assert.True(MathF.Abs(left - right) <= 1, $"the days stand {left} from the left edge and {right} from the right");
+    }
 }

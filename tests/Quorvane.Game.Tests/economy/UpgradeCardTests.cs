@@ -136,4 +136,66 @@ public sealed class UpgradeListTests : IDisposable
         Assert.True(tiles[^1].ActiveSelf);
         Assert.False(tiles[0].ActiveSelf);
     }
+    [Fact]
+    public void Every_category_tab_of_a_player_holding_all_kinds_fits_the_strip()
+    {
+        var sheet = Quorvane.Game.Machine.BlockInfoManager.Instance.GetItems();
+        var kinds = new[] { "Frame", "Wheel", "Armor", "Weapon", "Mechanism", "Special", "Soldier" };
+        foreach (var kind in kinds)
+        {
+            var cls = "Tab" + kind;
+            sheet[cls + ".1"] = new Quorvane.Game.Machine.Block.Info { ID = cls + ".1", ClassID = cls, Level = 1, Rarity = 1, Type = kind, Design = 1, HP = 10, UpgradePoint = 2, UnlockXPLevel = 1 };
+            sheet[cls + ".2"] = new Quorvane.Game.Machine.Block.Info { ID = cls + ".2", ClassID = cls, Level = 2, Rarity = 1, Type = kind, Design = 1, HP = 20, UpgradePoint = 4, UnlockXPLevel = 1 };
+            var item = App.mine.GetInventory().Ensure(cls);
+            (item.level, item.upgradepoint, item.unlocked) = (1, kind == "Mechanism" ? 5 : 0, 1);
+        }
+        try
+        {
+            var list = EconomyDialogs.Upgrade!;
+            list.Show();
+            w.Frames(3);
+            var view = Util.Find(list.Object, "ScrollRectCategory")!.GetComponent<RectBox>()!.WorldBounds();
+            var tabs = Util.Find(list.Object, "ScrollPanelCategory")!.Children.Where(t => t.ActiveSelf).ToList();
+            Assert.True(tabs.Count >= kinds.Length + 1, $"{tabs.Count} tabs");   // the new upgrades' tab first
+            foreach (var tab in tabs)
+            {
+                var r = tab.GetComponent<RectBox>()!.WorldBounds();
+                Assert.True(r.XMin >= view.XMin && r.XMax <= view.XMax, $"the tab {Util.Find<Engine.Widgets.Text.Label>(tab, "TextName")!.Text} {r} leaves the strip {view}");
+            }
+        }
+        finally
+        {
+            foreach (var kind in kinds)
+            {
+                sheet.Remove("Tab" + kind + ".1");
+                sheet.Remove("Tab" + kind + ".2");
+                App.mine.GetInventory().Remove("Tab" + kind);
+            }
+        }
+    }
+    [Fact]
+    public void A_block_at_its_top_level_says_so_on_its_tile()
+    {
+        var sheet = Quorvane.Game.Machine.BlockInfoManager.Instance.GetItems();
+        sheet["Topped.1"] = new Quorvane.Game.Machine.Block.Info { ID = "Topped.1", ClassID = "Topped", Level = 1, Rarity = 1, Type = "Frame", Design = 1, HP = 10, UpgradePoint = 2, UnlockXPLevel = 1 };
+        sheet["Topped.2"] = new Quorvane.Game.Machine.Block.Info { ID = "Topped.2", ClassID = "Topped", Level = 2, Rarity = 1, Type = "Frame", Design = 1, HP = 20, UnlockXPLevel = 1 };
+        var item = App.mine.GetInventory().Ensure("Topped");
+        (item.level, item.upgradepoint, item.unlocked) = (2, 0, 1);
+        try
+        {
+            var list = EconomyDialogs.Upgrade!;
+            list.Show();
+            w.Frames(3);
+            var tile = Util.Find(list.Object, "ScrollPanel")!.Children.First(t => Util.Find<Engine.Widgets.Text.Label>(t, "TextName")!.Text == Quorvane.Game.Machine.Block.GetClassName("Topped"));
+            var count = Util.Find<Engine.Widgets.Text.Label>(tile, "TextCount")!;
+            Assert.Equal(UIText.L("Max Level"), count.Text);
+            Assert.True(Util.Find(tile, "GaugeBack")!.ActiveSelf && count.Object.ActiveSelf, "the tile hides its Max Level");
+        }
+        finally
+        {
+            sheet.Remove("Topped.1");
+            sheet.Remove("Topped.2");
+            App.mine.GetInventory().Remove("Topped");
+        }
+    }
 }

@@ -86,4 +86,28 @@ public sealed class SettingTests : IDisposable
         Assert.Equal(!before, w.UI.tapGesture.Value);
         Switch(switches.Object, "ToggleTapGesture");
     }
+    [Fact]
+    public void TheLanguageListShowsTheLongestLanguageNamesWholeAndSoDoesTheChoiceOnceMade()
+    {
+        var settings = w.UI.Panel<DialogSetting>("DialogSetting")!;
+        settings.Show(true);
+        w.Frames(2);
+        var dropdown = Util.Find(settings.Object, "DropdownLanguage")!.GetComponent<Engine.Widgets.Dropdown>()!;
+        // The longest names the language table gives Chinese (Traditional), as the Russian, German and Vietnamese lists read.
+        string[] names = ["Китайский (традиционный)", "Chinesisch (traditionell)", "Tiếng Trung (Phồn thể)"];
+        dropdown.ClearOptions();
+        dropdown.AddOptions(names);
+        dropdown.Show();
+        w.Frames(2);
+        var list = Util.Find(Engine.Widgets.UICanvas.Of(dropdown.Object)!.Object, "DropdownList")!;
+        Assert.Empty(UIChecks.OverflowingTexts(list).Concat(UIChecks.ShortenedTexts(list)));
+        dropdown.Hide();
+        foreach (var i in Enumerable.Range(0, names.Length))
+        {
+            dropdown.SetValueWithoutNotify(i);
+            w.Frames(1);
+            var faults = UIChecks.OverflowingTexts(dropdown.Object).Concat(UIChecks.ShortenedTexts(dropdown.Object)).ToList();
+            Assert.True(faults.Count == 0, string.Join("; ", faults));
+        }
+    }
 }

@@ -15,6 +15,8 @@ public sealed class DailyMission : JsonDictionary<DailyMission.Item>
         public JArray? ReloadModifier;
         public JArray? LevelModifier;
         public JArray? AvailableDay;
+        /// <summary>Not 0: a mission for the developers' accounts, such as the battle test.</summary>
+        public int Developer;
 
         public float GetDamageMod(int progress) => At(DamageModifier, progress, 1f);
         public float GetReloadMod(int progress) => At(ReloadModifier, progress, 1f);

@@ -53,7 +53,12 @@ public sealed class MixerTransitor : Component
 
     public void StopAll() { foreach (var source in sources) source.Stop(); }
     public void PauseAll() { foreach (var source in sources) source.Pause(); }
-    public void PlayAll() { foreach (var source in sources) Play(source); }
+    /// <summary>Resumes the music after an advert; with the music switched off there is none to resume.</summary>
+    public void PlayAll()
+    {
+        if (!Object.ActiveInHierarchy) return;
+        foreach (var source in sources) Play(source);
+    }
 }
 
 /// <summary>

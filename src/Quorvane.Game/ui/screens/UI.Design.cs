@@ -255,8 +255,8 @@ public sealed partial class UI
     }
 
     /// <summary>
-    /// The statistic bars, once a second: the machine's power against the caps of the player's level. The resource
-    /// bar stays over this screen, so its energy countdown keeps running as on the fortress.
+    /// The energy counter of the resource bar the screen shows, every frame as in the fortress; the statistic bars,
+    /// once a second: the machine's power against the caps of the player's level.
     /// </summary>
     void UpdateDesign()
     {

@@ -273,9 +273,12 @@ public static partial class Kit
         };
         var content = obj.Find("Content")!;
         content.Add(Icon("ImageCost", resourceIcon, 32).Anchor(Left).At(16, 0));
-        content.Add(Text(textName, null, 0, 0, TextSize.Button, Theme.TextOn(tone) == Theme.Ink ? Ink.Dark : Ink.Light, outline: Theme.Outlined(tone)).Stretch(left: 52, right: 12));
+        content.Add(Text(textName, null, 0, 0, TextSize.Button, Theme.TextOn(tone) == Theme.Ink ? Ink.Dark : Ink.Light, outline: Theme.Outlined(tone)).Stretch(left: PriceTextLeft, right: PriceTextRight));
         return obj;
     }
+
+    /// <summary>The insets of a price button's text: room for its currency icon on the left.</summary>
+    public const float PriceTextLeft = 52, PriceTextRight = 12;
 
     /// <summary>A small coloured label, such as a level or a count.</summary>
     public static SceneObject Badge(string name, Tone tone, string? key = null, float width = 64, float height = 28, string textName = "Text")

@@ -52,10 +52,14 @@ public sealed class DialogDailyMission : Dialog
         });
     }
 
-    /// <summary>Lists the missions with the seconds until each can be played again (negative: now).</summary>
+    /// <summary>
+    /// Lists the missions with the seconds until each can be played again (negative: now). A mission the game data
+    /// marks as the developers' (the battle test) is listed on a developer's account only.
+    /// </summary>
     public void ShowMissions(IReadOnlyDictionary<string, int>? remainTime)
     {
-        var ids = DailyMission.Instance.GetItems().Values.Select(m => m.ID ?? "").ToList();
+        var developer = App.mine.document.developer == 1;
+        var ids = DailyMission.Instance.GetItems().Values.Where(m => m.Developer == 0 || developer).Select(m => m.ID ?? "").ToList();
         Util.UI.UpdateList(Util.Find(Object, "ScrollPanel_Mission", verbose: false), "DailyMissionPackage", ids,
             (row, m) => FillMission(row, m, remainTime), horizontal: true);
     }

@@ -48,6 +48,9 @@ public sealed partial class DialogCashShop
         {
             EconomyUI.SetText(row, "TextCost", price);
             EconomyUI.SetActive(cost, "Icon", !item.CostTypeCash);
+            // A price in money has no currency icon: its text takes the button's middle, not the icon's room.
+            if (cost.GetComponent<RectBox>() is { } box)
+                box.OffsetMin = new System.Numerics.Vector2(item.CostTypeCash ? Interface.Kit.PriceTextRight : Interface.Kit.PriceTextLeft, box.OffsetMin.Y);
         }
         EconomyUI.SetButtonListener(row, "ButtonSelect", () => ConfirmPurchase(row, item));
     }

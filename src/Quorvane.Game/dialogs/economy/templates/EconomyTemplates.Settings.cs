@@ -25,15 +25,23 @@ public static partial class EconomyTemplates
         return row;
     }
 
-    /// <summary>A labelled drop-down: its label group "labelName" with a "Text", and the drop-down showing the chosen option.</summary>
+    /// <summary>
+    /// A labelled drop-down: its label group "labelName" with a "Text", and the drop-down showing the chosen option.
+    /// A long option (a language's name in some languages) takes two lines in the drop-down, and its open list is
+    /// wide enough to show it on one.
+    /// </summary>
+    const float ChoiceListWidth = 320;
+
     static SceneObject ChoiceRow(string labelName, string dropdownName)
     {
         var row = Node(labelName + "Row", 300, 48);
-        row.Add(Node(labelName, 120, 48, Text("Text", null, 120, 48, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft)).Anchor(Left).At(0, 0));
-        var box = Panel(dropdownName, 170, Theme.SmallButtonHeight, Tone.Paper, Theme.Art.Card).Anchor(Right).At(0, 0);
-        var caption = Text("Caption", null, 0, 0, TextSize.Small, Ink.Dark, TextAlign.MiddleLeft, bold: false).Stretch(12, 4, 32, 4);
+        row.Add(Node(labelName, 116, 48, Text("Text", null, 116, 48, TextSize.Body, Ink.Dark, TextAlign.MiddleLeft)).Anchor(Left).At(0, 0));
+        var box = Panel(dropdownName, 180, 48, Tone.Paper, Theme.Art.Card).Anchor(Right).At(0, 0);
+        var caption = Text("Caption", null, 0, 0, TextSize.Small, Ink.Dark, TextAlign.MiddleLeft, bold: false, wrap: true).Stretch(12, 0, 32, 0);
         box.Add(caption, Icon("Arrow", "icon_arrow_right", 20).Anchor(Right).At(-10, 0));
-        box.AddComponent<Dropdown>().Caption = caption.GetComponent<Label>();
+        var dropdown = box.AddComponent<Dropdown>();
+        dropdown.Caption = caption.GetComponent<Label>();
+        dropdown.MinListWidth = ChoiceListWidth;
         row.Add(box);
         return row;
     }

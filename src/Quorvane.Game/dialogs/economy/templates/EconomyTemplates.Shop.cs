@@ -9,7 +9,8 @@ namespace Quorvane.Game.Dialogs;
 public static partial class EconomyTemplates
 {
     const float ShopWidth = 1120, ShopHeight = 620;
-    const float RowWidth = 264, WideRow = 360, RowHeight = 360;
+    // Three wide rows fill the list's view as four plain ones do, so a tab of three offers shows each whole.
+    const float RowWidth = 264, WideRow = RowWidth * 4 / 3, RowHeight = 360;
 
     static void RegisterShop()
     {

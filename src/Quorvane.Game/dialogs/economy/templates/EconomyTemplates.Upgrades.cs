@@ -10,13 +10,14 @@ namespace Quorvane.Game.Dialogs;
 
 public static partial class EconomyTemplates
 {
-    const float UpgradeWidth = 1040, UpgradeHeight = 640;
+    // Wide enough for a tab of each block kind beside the new upgrades' tab, eight in all, without scrolling.
+    const float UpgradeWidth = 1200, UpgradeHeight = 640, UpgradeTabWidth = 140;
     const float TileWidth = 232, TileHeight = 196;
 
     static void RegisterUpgrades()
     {
         Register("DialogUpgrade", DialogUpgrade);
-        Register(Game.Dialogs.DialogUpgrade.TabTemplate, () => CategoryTab("ItemCategory", withCount: true));
+        Register(Game.Dialogs.DialogUpgrade.TabTemplate, () => CategoryTab("ItemCategory", withCount: true, UpgradeTabWidth, wrap: true));
         Register(Game.Dialogs.DialogUpgrade.TileTemplate, UpgradeTile);
         Register("DialogUpgradeDetail", DialogUpgradeDetail);
         Register("UpgradeDetailPackage", StatRow);
@@ -43,12 +44,15 @@ public static partial class EconomyTemplates
         return area;
     }
 
-    /// <summary>A tab that the lists copy: its face, a select button over it and an optional count badge.</summary>
-    static SceneObject CategoryTab(string name, bool withCount)
+    /// <summary>
+    /// A tab that the lists copy: its face, a select button over it and an optional count badge. A narrow tab's
+    /// name may take two lines rather than shrink.
+    /// </summary>
+    static SceneObject CategoryTab(string name, bool withCount, float width = 160, bool wrap = false)
     {
-        var tab = Picture(name, "ui_tab_unselected", 160, 48, SKColors.White, sliced: true);
+        var tab = Picture(name, "ui_tab_unselected", width, 48, SKColors.White, sliced: true);
         tab.Add(HitArea("ButtonSelect"));
-        tab.Add(Text("TextName", null, 0, 0, TextSize.Body, Ink.Dark).Stretch(left: 20, right: 8));
+        tab.Add(Text("TextName", null, 0, 0, TextSize.Body, Ink.Dark, wrap: wrap).Stretch(left: 20, right: 8));
         if (withCount) tab.Add(Badge("ImageCount", Tone.Danger, null, 32, 28, "TextCount").Anchor(Left).At(6, 0).Hidden());
         tab.AddComponent<ImageRefs>().images.AddRange(new[] { Art("ui_tab_selected"), Art("ui_tab_unselected") });
         return tab;

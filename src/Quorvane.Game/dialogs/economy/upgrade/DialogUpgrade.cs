@@ -137,7 +137,9 @@ public sealed class DialogUpgrade : Dialog, ILessonDialog
             EconomyUI.SetText(item, "TextAvailable", levelLocked
                 ? L.Fix(string.Format(CultureInfo.CurrentCulture, UIText.Get("Unlocks at Lv.{0}"), row.UnlockXPLevel)) : "");
             // The gauge and the unlock notice share a line: a locked class, or one that collects no cards, shows no gauge.
-            EconomyUI.SetActive(item, "GaugeBack", need > 0 && !levelLocked);
+            // A class at its top level needs no more cards yet keeps its gauge, full, to say "Max Level".
+            EconomyUI.SetActive(item, "GaugeBack", (need > 0 || !hasNext) && !levelLocked);
+            if (!hasNext && Util.Find(item, "Gauge", verbose: false)?.GetComponent<Image>() is { } full) full.FillAmount = 1;
             EconomyUI.SetActive(item, "ImageDisabled", !(unlocked && !levelLocked));
             EconomyUI.SetActive(item, "ButtonUnlock", !unlocked && !levelLocked);
             var price = User.GetUnlockCost(classID);

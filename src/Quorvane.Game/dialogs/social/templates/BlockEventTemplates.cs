@@ -78,12 +78,13 @@ public static partial class SocialTemplates
     static SceneObject DialogEventReward()
     {
         var holder = Node("Templates", 0, 0, DayPanel("ItemNormal", 140, 220), DayPanel("ItemPoint", 170, 250)).Hidden();
+        // The strip is centred: the dialog sets its width to that of its days, so they stand in the middle of the window.
         var strip = Node("ItemsPanel", 0, 260);
         return Window<DialogEventReward>(1200,
             Title("TextTitle"),
             Paragraph("TextDescription", null, 40, size: TextSize.Small),
             Text("period", null, 0, 28, TextSize.Small, Ink.Muted),
-            Node("Strip", 0, 260, strip.Anchor(Left, Left)),
+            Node("Strip", 0, 260, strip),
             holder,
             Row(Button("ButtonClose", Tone.Confirm, "OK", textName: "Label")));
     }
