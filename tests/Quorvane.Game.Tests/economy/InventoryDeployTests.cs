@@ -26,4 +26,19 @@ public sealed class InventoryDeployTests : IDisposable
         Assert.Equal("Unknown block", Toast.Instance.text?.Text);
         Assert.Equal(Toast.NormalColor, Toast.Instance.panelImage?.Color);
     }
+
+    [Fact]
+    public void A_rows_lock_badge_keeps_its_icon_to_the_badges_size_beside_its_number()
+    {
+        var row = Templates.Create(DialogInventory.ItemTemplate, w.UI.RootPanel)!;
+        row.SetActive(true);
+        foreach (var (levelLocked, pointsShort) in new[] { (true, false), (false, true) })
+        {
+            DialogInventory.ShowLockBadge(row, levelLocked, 3, pointsShort, 4);
+            w.Frames(2);
+            var icon = Util.Find(DialogInventory.LockBadge(row), "Icon")!.GetComponent<Engine.Widgets.RectBox>()!.WorldBounds();
+            Assert.True(icon.Width <= DialogInventory.LockIconSize && icon.Height <= DialogInventory.LockIconSize,
+                $"the lock icon ({(levelLocked ? "level" : "points")}) is {icon.Width} x {icon.Height}");
+        }
+    }
 }

@@ -1,5 +1,8 @@
 using Newtonsoft.Json.Linq;
+using Quorvane.Engine.Widgets;
+using Quorvane.Game.Dialogs;
 using Xunit;
+using Layout = Quorvane.Game.Interface.UI.Layout;
 
 namespace Quorvane.Game.Tests.Screens;
 
@@ -29,6 +32,38 @@ public sealed class ScreenTests
             Assert.DoesNotContain("while hidden", console.Text);
         }
         finally { w.UI.SetVisibleLayoutDev(false); }
+    }
+
+    [Fact]
+    public void TheTutorialSkipKeepsItsCornerBesideAWindowAndLeavesItOnlyForOneThatCoversIt()
+    {
+        using var w = new UIWorld();
+        var ui = w.UI;
+        ui.Init();
+        ui.layoutTutorial!.SetActive(true);
+        var skip = Util.Find(ui.layoutTutorial, "ButtonSkip")!;
+        static Rect Box(Engine.SceneObject obj) => obj.GetComponent<RectBox>()!.WorldBounds();
+        var cases = new (Layout screen, Func<Engine.SceneObject> open, bool stays)[]
+        {
+            // A message in the middle of the design screen leaves the corner below its tools free.
+            (Layout.Design, () => { ui.dialogMessage!.Show("Error", "Internal error"); return ui.dialogMessage.Object; }, true),
+            // The upgrade list covers the fortress corner under the gold counter.
+            (Layout.Fortress, () => { EconomyDialogs.Upgrade!.Show(); return EconomyDialogs.Upgrade.Object; }, false),
+        };
+        foreach (var (screen, open, stays) in cases)
+        {
+            Interface.Dialog.HideAll();
+            ui.layout.SetState(screen);
+            w.Frames(2);
+            var own = Box(skip);
+            var window = open();
+            w.Frames(3);
+            var placed = Box(skip);
+            Assert.True(stays == (placed == own), $"{screen}: the skip button stands at {placed}, its own corner is {own}");
+            foreach (var part in window.Children.Where(p => p.ActiveSelf && p.GetComponent<RectBox>() != null))
+                Assert.False(Box(part).Overlaps(placed), $"{screen}: the skip button {placed} lies over {part.Name} {Box(part)}");
+        }
+        Interface.Dialog.HideAll();
     }
 
     [Fact]

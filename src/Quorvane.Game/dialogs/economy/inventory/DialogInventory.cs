@@ -295,6 +295,9 @@ public sealed class DialogInventory : Dialog
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         icon.GetComponent<RectBox>()!.SizeDelta = new Vector2(LockIconSize, LockIconSize);
+        // The badge's layout reads a picture at its sprite's own size, which would spread it over the block's picture.
+        var iconSize = icon.AddComponent<LayoutSize>();
+        iconSize.PreferredWidth = iconSize.PreferredHeight = LockIconSize;
         var text = NewRect("Text", badge);
         var label = text.AddComponent<Label>();
         label.FontFamily = EconomyUI.LabelOf(row, "TextName")?.FontFamily;
