@@ -10,6 +10,9 @@ public abstract class EconomyFixture : IDisposable
 
     protected EconomyFixture()
     {
+        // The profile reads its blocks through the machines' hand-over, which a headless game sets at start-up;
+        // these tests make no game of their own, so they wire it here rather than count on a test before them.
+        Composition.HeadlessWiring.Connect();
         BlockInfoManager.Instance.Load(JObject.Parse(Sheet));
         EconomyFixture.LoadConstants(JObject.FromObject(new { XPLevels = new[] { 100, 300, 600 } }));
     }
