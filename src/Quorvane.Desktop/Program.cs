@@ -4,6 +4,9 @@ using Quorvane.Engine;
 using Quorvane.Engine.Platform;
 using Quorvane.Server;
 
+// With the battle profile beside it the game starts again at once, its runtime reading the profile.
+BattleProfile.StartReading(System.Reflection.Assembly.GetExecutingAssembly());
+
 var options = StartOptions.Parse(args, out var optionError);
 if (optionError != null)
 {
@@ -13,6 +16,7 @@ if (optionError != null)
 }
 
 using var log = GameStartup.Prepare(options);
+EngineLog.Info(BattleProfile.Describe());
 // Without --server the game plays against its own server, started here beside it while the window opens.
 var serverStarting = options.ServerUrl == null ? Task.Run(() => GameServerHost.StartBesideGame(DataFolder.Path)) : null;
 using var host = DesktopHost.TryCreate(out var displayError);

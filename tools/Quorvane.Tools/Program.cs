@@ -13,7 +13,11 @@ const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server U
                      "       Quorvane.Tools newcomer [--seeds N] [--png DIR]\n" +
                      "       Quorvane.Tools monkey [SEED...] [--seconds GAME_SECONDS] [--drop RATE] [--png DIR]\n" +
                      "       Quorvane.Tools kills server|game [--times N] [--seed S]\n" +
+                     "       Quorvane.Tools profile FILE [--seconds N]\n" +
                      "       (bench server, monkey and kills also take --port N: their listeners take the ports from N on)";
+
+// The tools play the game's battles in their own process, as the game does with the battle profile beside them.
+BattleProfile.StartReading(System.Reflection.Assembly.GetExecutingAssembly());
 
 if (!ToolPorts.Take(ref args))
 {
@@ -35,6 +39,8 @@ if (args.Length > 0 && args[0] == "monkey")
     return Quorvane.Tools.Monkey.Run(args[1..], Console.Out);
 if (args.Length > 0 && args[0] == "kills")
     return Quorvane.Tools.Kills.Run(args[1..], Console.Out);
+if (args.Length > 0 && args[0] == "profile")
+    return Quorvane.Tools.ProfileCommand.Run(args[1..], Console.Out);
 if (args.Length > 0 && args[0] == "bench")
     return Quorvane.Tools.Bench.Run(args[1..], Console.Out);
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Newtonsoft.Json.Linq;
 using Quorvane.Engine;
+using Quorvane.Engine.Platform;
 using Quorvane.Game;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
@@ -69,6 +70,7 @@ public static class BattleBench
         var small = BenchMachine.Sixty();
         var large = BenchMachine.TwoHundredForty();
         output.WriteLine($"bench battle: {BenchMachine.Count(small)}-block machines with soldiers, replay recording, not drawn; {seconds:0} game seconds measured after {WarmSeconds:0}");
+        output.WriteLine(BattleProfile.Describe());
 
         // The first battles pay for loading and compiling: the runtime runs hot code instrumented for a few seconds
         // of play, then compiles it again with what it saw, as in the game's first battle. What is measured is a
