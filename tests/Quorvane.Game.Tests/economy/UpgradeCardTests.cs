@@ -267,7 +267,9 @@ public sealed class UpgradeListSoldierTests : IDisposable
                 Assert.Equal("", available);
                 // The first soldiers are there from the start; later ones come with their level, free of charge.
                 Assert.Equal(joins > 1, unlock.ActiveSelf);
-                if (unlock.ActiveSelf) Assert.Equal(UIText.L("Free"), Util.Find<Engine.Widgets.Text.Label>(unlock, "TextCost")!.Text);
+                if (!unlock.ActiveSelf) continue;
+                Assert.Equal(UIText.L("Free"), Util.Find<Engine.Widgets.Text.Label>(unlock, "TextCost")!.Text);
+                Assert.False(Util.Find(unlock, "ImageCost")!.ActiveSelf, $"{cls}'s free unlock shows a coin");
             }
         }
     }
