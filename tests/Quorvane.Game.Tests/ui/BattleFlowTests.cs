@@ -60,6 +60,31 @@ public sealed class BattleFlowTests : IDisposable
         finally { Variables.Instance.Load(new Newtonsoft.Json.Linq.JObject()); }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BackToBaseHeldWhileTheLastFrameRaisesTheResultCardGoesHomeUnlessTheFingerSlidesOff(bool releasedOnTheButton)
+    {
+        var ui = w.UI;
+        Replay.RoutineHost = () => ui;
+        try
+        {
+            ui.PlayReplay("b1", 0);
+            ui.dialogWaiting!.Clear(); // no download here: the recording is handed over as if it had arrived
+            ui.StartReplay(Game.Tests.Battle.ReplayTests.Gzip("{\"time\":0.5,\"key\":\"Result\",\"value\":{\"result\":1}}\n"));
+            w.Frames(2);
+            var back = UIWorld.CentreOf(Util.Find(ui.layoutReplay, "ButtonBack")!);
+            w.Frame(UIWorld.Move(back), UIWorld.Down(back));
+            w.Seconds(1); // the result frame falls due while the press is held
+            var release = releasedOnTheButton ? back : new System.Numerics.Vector2(640, 360);
+            w.Frame(UIWorld.Move(release), UIWorld.Up(release));
+            w.Frames(2);
+            Assert.Equal(releasedOnTheButton ? Layout.Fortress : Layout.Replay, ui.layout.GetCurrent());
+            Assert.Equal(!releasedOnTheButton, ui.layoutResult!.ActiveSelf);
+        }
+        finally { Replay.RoutineHost = () => App.Instance; }
+    }
+
     [Fact]
     public void TheRetreatQuestionStopsTheBattleAndOnlyAYesLosesIt()
     {
