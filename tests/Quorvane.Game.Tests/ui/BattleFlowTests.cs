@@ -86,6 +86,33 @@ public sealed class BattleFlowTests : IDisposable
     }
 
     [Fact]
+    public void APressBesideTheResultCardDoesWhatItsOKDoesForAWatchedBattleAndAFoughtOne()
+    {
+        var ui = w.UI;
+        Replay.RoutineHost = () => ui;
+        System.Numerics.Vector2 back;
+        try
+        {
+            ui.PlayReplay("b1", 0);
+            ui.dialogWaiting!.Clear(); // no download here: the recording is handed over as if it had arrived
+            ui.StartReplay(Game.Tests.Battle.ReplayTests.Gzip("{\"time\":0.2,\"key\":\"Result\",\"value\":{\"result\":1}}\n"));
+            w.Seconds(1);
+            Assert.True(ui.layoutResult!.ActiveSelf);
+            back = UIWorld.CentreOf(Util.Find(ui.layoutReplay, "ButtonBack")!); // dimmed under the card's backdrop
+            w.Click(back);
+            Assert.Equal(Layout.Fortress, ui.layout.GetCurrent());
+            Assert.False(ui.layoutResult.ActiveSelf);
+        }
+        finally { Replay.RoutineHost = () => App.Instance; }
+
+        ui.currentBattleType = UI.BattleType_Online;
+        ui.layout.SetState(Layout.Result);
+        ui.ShowRewards(Match.Result.Lose, new Api.EndBattleResult { rating = 0, ratinginc = -5, xp = App.mine.GetXP() + 1 });
+        w.Click(back);
+        Assert.Equal(Layout.Fortress, ui.layout.GetCurrent());
+    }
+
+    [Fact]
     public void TheRetreatQuestionStopsTheBattleAndOnlyAYesLosesIt()
     {
         var ui = w.UI;
