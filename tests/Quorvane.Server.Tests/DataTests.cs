@@ -52,10 +52,12 @@ public sealed class DataTests
             CopyDirectory(source, copy);
             var blocks = Path.Combine(copy, "data", "blocks.json");
             File.WriteAllText(blocks, File.ReadAllText(blocks).Replace("\"Projectile\":\"BulletCannon\"", "\"Projectile\":\"BulletNowhere\"")
-                .Replace("\"HP\":800,", "\"HitPoints\":800,"));
+                .Replace("\"HP\":800,", "\"HitPoints\":800,").Replace("\"UnlockXPLevel\":23,", "\"UnlockXPLevel\":0,"));
             var e = Assert.Throws<ContentException>(() => new GameData.GameData(copy));
             Assert.Contains(e.Problems, p => p.Contains("Cannon") && p.Contains("BulletNowhere"));
             Assert.Contains(e.Problems, p => p.Contains("ArmorSquare2x2Gray") && p.Contains("HitPoints"));
+            // A soldier the research list would offer before the level that sends it out.
+            Assert.Contains(e.Problems, p => p.Contains("Soldier_Engineer") && p.Contains("23"));
         }
         finally
         {

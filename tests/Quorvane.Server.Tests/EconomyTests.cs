@@ -28,13 +28,28 @@ public sealed class EconomyTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Soldiers_on_the_research_list_unlock_and_buildings_do_not()
+    public async Task Soldiers_unlock_for_nothing_from_the_level_that_sends_them_out_and_buildings_never()
     {
         var a = await server.SignUp();
-        var unlocked = await a.Post("/command/unlock", new JsonObject { ["bcid"] = "Soldier_Medic", ["useGem"] = false });
-        Assert.Equal(0, TestServer.Code(unlocked));
-        Assert.Equal(1, Int((await a.Status())["inventory"]!["Soldier_Medic"]!["unlocked"]));
-        Assert.Equal(2, TestServer.Code(await a.Post("/command/unlock", new JsonObject { ["bcid"] = "GoldMine", ["useGem"] = false })));
+        Task<JsonObject> Unlock(string cls) => a.Post("/command/unlock", new JsonObject { ["bcid"] = cls, ["useGem"] = false });
+        Assert.Equal(2, TestServer.Code(await Unlock("Soldier_Medic")));      // medics march from level 8
+        var db = server.Running.Server.Db;
+        await db.InTransaction(() =>
+        {
+            var p = db.LoadPlayer(a.Uid)!;
+            p.Status.Xp = 2500;                                        // level 9
+            db.SavePlayer(p);
+            return 0;
+        });
+        var gold = Int((await a.Status())["gold"]);
+        Assert.Equal(0, TestServer.Code(await Unlock("Soldier_Medic")));
+        var s = await a.Status();
+        Assert.Equal(1, Int(s["inventory"]!["Soldier_Medic"]!["unlocked"]));
+        Assert.Equal(gold, Int(s["gold"]));
+        var engineer = await Unlock("Soldier_Engineer");                      // engineers only from level 23
+        Assert.Equal(2, TestServer.Code(engineer));
+        Assert.Contains("23", engineer["message"]!.GetValue<string>());
+        Assert.Equal(2, TestServer.Code(await Unlock("GoldMine")));
     }
 
     [Fact]

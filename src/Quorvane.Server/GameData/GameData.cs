@@ -25,6 +25,8 @@ public sealed class GameData
     public HashSet<string> Skins { get; } = [];
     /// <summary>Deploy-point limit per category, index = level - 1.</summary>
     public Dictionary<string, int[]> Limits { get; } = [];
+    /// <summary>Per soldier class, the first level whose group sends it out.</summary>
+    public Dictionary<string, int> SoldierFirstLevels { get; } = [];
     public JsonObject Features { get; }
     public JsonObject Gateway { get; }
     public Machines Machines { get; }
@@ -199,6 +201,11 @@ public sealed class GameData
         var section = new JsonObject();
         if (steps.Count == 0)
             return section;
+        // The first listed group stands for every level below it as well.
+        foreach (var (level, step) in steps)
+            foreach (var s in (JsonArray)step["Spawn"]!)
+                if (s?.GetValue<string>() is { } id)
+                    SoldierFirstLevels.TryAdd(id, level == steps.Keys.First() ? 1 : level);
         for (var level = 1; level <= MaxXPLevel; level++)
         {
             var step = steps.Last(s => s.Key <= level || s.Key == steps.Keys.First()).Value;
@@ -323,6 +330,14 @@ public sealed class GameData
                 errors.Add("limit.json", row.ClassId, $"no limit row for its category \"{row.Type}\"");
             if (!Rarity.ContainsKey(row.Rarity.ToString()))
                 errors.Add("blocks.json", row.ClassId, $"rarity {row.Rarity} has no row in rarity.json");
+        }
+        // A soldier comes with the level that first sends it out; the research list locks it until then.
+        foreach (var row in Blocks.Rows.Values.Where(r => r.Level == 1 && r.Type == "Soldier" && r.IsResearched))
+        {
+            if (!SoldierFirstLevels.TryGetValue(row.ClassId, out var joins))
+                errors.Add("blocks.json", row.ClassId, "a soldier on the research list needs a group in soldiers.json");
+            else if (row.UnlockXPLevel != joins)
+                errors.Add("blocks.json", row.ClassId, $"UnlockXPLevel must be {joins}, the level soldiers.json first sends it out");
         }
         foreach (var building in new[] { "GoldMine", "Headquarter" })
             for (var l = 1; l <= MaxXPLevel; l++)

@@ -199,3 +199,88 @@ public sealed class UpgradeListTests : IDisposable
         }
     }
 }
+
+/// <summary>The soldiers' tiles of the upgrade list with the game's own data, as the server sends it.</summary>
+[Collection("Machine")]
+public sealed class UpgradeListSoldierTests : IDisposable
+{
+    readonly UIWorld w = new();
+    readonly int xpBefore = App.mine.document.status.xp;
+    readonly List<string> soldiers;
+
+    public UpgradeListSoldierTests()
+    {
+        var doc = JObject.Parse(new Quorvane.Server.GameData.GameData(Assets.FindContentFolder()!).DataDocument(""));
+        Quorvane.Game.Machine.BlockInfoManager.Instance.Load(doc["blocks"]);
+        Variables.Instance.Load(doc["variables"]);
+        SoldierInfo.Instance.Load(doc["soldiers"]);
+        SoldierInfo.Instance.Parse();
+        soldiers = Quorvane.Game.Machine.BlockInfoManager.Instance.GetItems().Values
+            .Where(r => r is { Type: "Soldier", Level: 1, Design: not 0, ClassID: not null }).Select(r => r.ClassID!).ToList();
+        foreach (var cls in soldiers) App.mine.GetInventory().Remove(cls);
+        w.UI.Init();
+    }
+
+    public void Dispose()
+    {
+        App.mine.document.status.xp = xpBefore;
+        foreach (var cls in soldiers) App.mine.GetInventory().Remove(cls);
+        Quorvane.Game.Machine.BlockInfoManager.Instance.Load(new JObject());
+        Variables.Instance.Load(new JObject());
+        SoldierInfo.Instance.Load(new JObject());
+        w.Dispose();
+    }
+
+    /// <summary>The first level whose group of soldiers holds the class.</summary>
+    static int Joins(string cls) => Enumerable.Range(1, 30).First(l => SoldierInfo.Instance.Get(l)?.soldiers.Contains(cls) == true);
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(9, 2500)]
+    [InlineData(23, 35500)]
+    public void A_soldier_is_locked_until_the_level_that_sends_it_out_and_then_unlocks_for_nothing(int level, int xp)
+    {
+        App.mine.document.status.xp = xp;
+        Assert.Equal(level, App.mine.GetXPLevel());
+        Assert.Contains("Soldier_Engineer", soldiers);
+        var list = EconomyDialogs.Upgrade!;
+        list.Show();
+        w.Frames(2);
+        var tabs = Util.Find(list.Object, "ScrollPanelCategory")!.Children;
+        var tab = tabs.First(t => Util.Find<Engine.Widgets.Text.Label>(t, "TextName")?.Text == Quorvane.Game.Machine.Block.GetCategoryName("Soldier"));
+        Util.UI.InvokeButtonListener(Util.Find(tab, "ButtonSelect"));
+        w.Frames(2);
+        var tiles = Util.Find(list.Object, "ScrollPanel")!.Children.Where(t => t.ActiveSelf).ToList();
+        foreach (var cls in soldiers)
+        {
+            var tile = tiles.Single(t => Util.Find<Engine.Widgets.Text.Label>(t, "TextName")!.Text == Quorvane.Game.Machine.Block.GetClassName(cls));
+            var available = Util.Find<Engine.Widgets.Text.Label>(tile, "TextAvailable")!.Text;
+            var unlock = Util.Find(tile, "ButtonUnlock")!;
+            var joins = Joins(cls);
+            if (level < joins)
+            {
+                Assert.True(available.Contains(joins.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), $"{cls} at level {level} reads \"{available}\"");
+                Assert.False(unlock.ActiveSelf, $"{cls} offers its unlock at level {level}, before level {joins} sends it out");
+            }
+            else
+            {
+                Assert.Equal("", available);
+                // The first soldiers are there from the start; later ones come with their level, free of charge.
+                Assert.Equal(joins > 1, unlock.ActiveSelf);
+                if (!unlock.ActiveSelf) continue;
+                Assert.Equal(UIText.L("Free"), Util.Find<Engine.Widgets.Text.Label>(unlock, "TextCost")!.Text);
+                Assert.False(Util.Find(unlock, "ImageCost")!.ActiveSelf, $"{cls}'s free unlock shows a coin");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_level_that_sends_a_soldier_out_names_it_once_as_a_new_soldier()
+    {
+        foreach (var cls in soldiers.Where(c => Joins(c) > 1))
+        {
+            var rewards = DialogLevelUp.Rewards(Joins(cls), Quorvane.Game.Machine.BlockInfoManager.Instance.GetItems().Values, new LevelLimit(), DialogLevelUp.SoldiersAt);
+            Assert.Equal(new[] { ("soldier", cls) }, rewards.Where(r => r.value == cls));
+        }
+    }
+}

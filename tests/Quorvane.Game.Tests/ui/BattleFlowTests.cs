@@ -60,6 +60,58 @@ public sealed class BattleFlowTests : IDisposable
         finally { Variables.Instance.Load(new Newtonsoft.Json.Linq.JObject()); }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BackToBaseHeldWhileTheLastFrameRaisesTheResultCardGoesHomeUnlessTheFingerSlidesOff(bool releasedOnTheButton)
+    {
+        var ui = w.UI;
+        Replay.RoutineHost = () => ui;
+        try
+        {
+            ui.PlayReplay("b1", 0);
+            ui.dialogWaiting!.Clear(); // no download here: the recording is handed over as if it had arrived
+            ui.StartReplay(Game.Tests.Battle.ReplayTests.Gzip("{\"time\":0.5,\"key\":\"Result\",\"value\":{\"result\":1}}\n"));
+            w.Frames(2);
+            var back = UIWorld.CentreOf(Util.Find(ui.layoutReplay, "ButtonBack")!);
+            w.Frame(UIWorld.Move(back), UIWorld.Down(back));
+            w.Seconds(1); // the result frame falls due while the press is held
+            var release = releasedOnTheButton ? back : new System.Numerics.Vector2(640, 360);
+            w.Frame(UIWorld.Move(release), UIWorld.Up(release));
+            w.Frames(2);
+            Assert.Equal(releasedOnTheButton ? Layout.Fortress : Layout.Replay, ui.layout.GetCurrent());
+            Assert.Equal(!releasedOnTheButton, ui.layoutResult!.ActiveSelf);
+        }
+        finally { Replay.RoutineHost = () => App.Instance; }
+    }
+
+    [Fact]
+    public void APressBesideTheResultCardDoesWhatItsOKDoesForAWatchedBattleAndAFoughtOne()
+    {
+        var ui = w.UI;
+        Replay.RoutineHost = () => ui;
+        System.Numerics.Vector2 back;
+        try
+        {
+            ui.PlayReplay("b1", 0);
+            ui.dialogWaiting!.Clear(); // no download here: the recording is handed over as if it had arrived
+            ui.StartReplay(Game.Tests.Battle.ReplayTests.Gzip("{\"time\":0.2,\"key\":\"Result\",\"value\":{\"result\":1}}\n"));
+            w.Seconds(1);
+            Assert.True(ui.layoutResult!.ActiveSelf);
+            back = UIWorld.CentreOf(Util.Find(ui.layoutReplay, "ButtonBack")!); // dimmed under the card's backdrop
+            w.Click(back);
+            Assert.Equal(Layout.Fortress, ui.layout.GetCurrent());
+            Assert.False(ui.layoutResult.ActiveSelf);
+        }
+        finally { Replay.RoutineHost = () => App.Instance; }
+
+        ui.currentBattleType = UI.BattleType_Online;
+        ui.layout.SetState(Layout.Result);
+        ui.ShowRewards(Match.Result.Lose, new Api.EndBattleResult { rating = 0, ratinginc = -5, xp = App.mine.GetXP() + 1 });
+        w.Click(back);
+        Assert.Equal(Layout.Fortress, ui.layout.GetCurrent());
+    }
+
     [Fact]
     public void TheRetreatQuestionStopsTheBattleAndOnlyAYesLosesIt()
     {

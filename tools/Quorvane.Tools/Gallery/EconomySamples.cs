@@ -269,6 +269,16 @@ public static class EconomySamples
             if (tabs is { ChildCount: > 2 }) Util.UI.InvokeButtonListener(Util.Find(tabs.GetChild(2), "ButtonSelect"));
         }
         );
+        // The soldiers: those the player's level sends out unlock for nothing, later ones say the level they come at.
+        yield return ("DialogUpgrade_Soldiers", () =>
+        {
+            Prepare();
+            EconomyDialogs.Upgrade?.Show();
+            var tabs = Util.Find(EconomyDialogs.Upgrade!.Object, "ScrollPanelCategory");
+            var soldiers = tabs?.Children.FirstOrDefault(t => Util.Find<Quorvane.Engine.Widgets.Text.Label>(t, "TextName")?.Text == Block.GetCategoryName("Soldier"));
+            if (soldiers != null) Util.UI.InvokeButtonListener(Util.Find(soldiers, "ButtonSelect"));
+        }
+        );
         // The upgrade lesson's lock: only the frame's tile stays pressable, the other tiles and the tabs fade.
         yield return ("DialogUpgrade_Lesson", () =>
         {

@@ -327,7 +327,8 @@ public static partial class UITemplates
     static SceneObject LayoutResult()
     {
         var root = Layer("LayoutResult");
-        root.Add(Backdrop("ButtonBackground", Theme.Dim.WithAlpha(0x70)).Hidden());
+        // The dim backdrop is a button of its own: a press beside the card does what the card's OK does.
+        root.Add(Backdrop("ButtonBackground", Theme.Dim.WithAlpha(0x70)).With<Engine.Widgets.Button>(b => b.Transition = Transition.None).Hidden());
         var card = Panel("Card", 720, 520, Tone.Paper, Theme.Art.Panel).At(0, -10);
         var header = Picture("Header", Theme.Art.Header, 0, 0, Theme.Header, sliced: true).TopStrip(96);
         header.Add(Text("TextTitle", "Victory", 0, 0, TextSize.Huge, Ink.Gold, outline: true).Stretch(24, 8, 24, 4));

@@ -66,8 +66,9 @@ public sealed class DialogLevelUp : Dialog
     public static List<(string kind, string value)> Rewards(int level, IEnumerable<Block.Info> sheet, LevelLimit limit, Func<int, IReadOnlyList<string>> soldiers)
     {
         var list = new List<(string, string)>();
+        // A soldier that the level sends out is told once, as the new soldier below.
         foreach (var row in sheet)
-            if (row.Design != 0 && row.Level <= 1 && row.Type is not ("Building" or "Developer") && row.UnlockXPLevel == level && row.ClassID != null)
+            if (row.Design != 0 && row.Level <= 1 && row.Type is not ("Building" or "Developer" or "Soldier") && row.UnlockXPLevel == level && row.ClassID != null)
                 list.Add(("block", row.ClassID));
         foreach (var slot in new[] { Block.Slot.Hangar1, Block.Slot.Hangar2, Block.Slot.Hangar3 })
             if (Variables.To("Unlock" + slot, 0) == level)

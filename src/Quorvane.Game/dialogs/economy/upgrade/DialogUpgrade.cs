@@ -144,7 +144,15 @@ public sealed class DialogUpgrade : Dialog, ILessonDialog
             EconomyUI.SetActive(item, "ButtonUnlock", !unlocked && !levelLocked);
             var price = User.GetUnlockCost(classID);
             // The tile's own price label comes before the one inside the upgrade button.
-            if (FirstLabel(item, "TextCost", upgrade) is { } cost) cost.Text = price == null || price.Get(Resource.Type.Gold) > 0 ? Gold(price) : UIText.L("Free");
+            if (FirstLabel(item, "TextCost", upgrade) is { } cost)
+            {
+                var free = price != null && price.Get(Resource.Type.Gold) <= 0;
+                cost.Text = free ? UIText.L("Free") : Gold(price);
+                // Nothing to pay shows no coin, and the word takes the button's middle instead of the coin's room.
+                EconomyUI.SetActive(cost.Object.Parent, "ImageCost", !free);
+                if (cost.Object.GetComponent<RectBox>() is { } box)
+                    box.OffsetMin = new System.Numerics.Vector2(free ? Interface.Kit.PriceTextRight : Interface.Kit.PriceTextLeft, box.OffsetMin.Y);
+            }
             EconomyUI.SetButtonListener(item, "ButtonUnlock", () => Unlock(item, classID, price));
             EconomyUI.SetImage(item, "Background", "ui_icon_blueprint_small_" + colour + (unlocked && !levelLocked ? "" : "_disable"));
             if (item.GetComponentsInChildren<Button>(includeInactive: true).FirstOrDefault() is { } first)

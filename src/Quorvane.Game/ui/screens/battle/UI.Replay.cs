@@ -1,4 +1,6 @@
+using System.Collections;
 using Quorvane.Engine;
+using Quorvane.Engine.Widgets;
 using Quorvane.Game.Battle;
 using Quorvane.Game.Machine;
 
@@ -116,7 +118,8 @@ public sealed partial class UI
         layout.SetState(Layout.Fortress);
     }
 
-    void StartReplay(byte[] bytes)
+    /// <summary>The recording has arrived: the board is cleared and playback starts from its first frame.</summary>
+    internal void StartReplay(byte[] bytes)
     {
         BlockManager.Instance.Clear();
         layoutReplay?.SetActive(true);
@@ -168,8 +171,23 @@ public sealed partial class UI
     /// </summary>
     void ShowReplayResult(Match.Result r)
     {
-        var root = layoutResult;
-        if (root == null || !IsCurrent(Layout.Replay)) return;
+        if (layoutResult == null || !IsCurrent(Layout.Replay)) return;
+        // A press on the back button still held when the last frame comes would be released over the card and go
+        // nowhere: the card waits for the release, and does not come at all when the release has left the viewer.
+        if (Util.Find<Button>(layoutReplay, "ButtonBack", verbose: false) is { State: ControlState.Pressed } back)
+            StartRoutine(ResultAfterRelease(back, r));
+        else RaiseReplayResult(r);
+    }
+
+    IEnumerator ResultAfterRelease(Button back, Match.Result r)
+    {
+        while (back.State == ControlState.Pressed && IsCurrent(Layout.Replay)) yield return null;
+        if (IsCurrent(Layout.Replay)) RaiseReplayResult(r);
+    }
+
+    void RaiseReplayResult(Match.Result r)
+    {
+        var root = layoutResult!;
         root.SetActive(true);
         root.SetAsLastSibling();
         ResetDepth();
