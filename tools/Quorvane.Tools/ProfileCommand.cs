@@ -14,20 +14,23 @@ namespace Quorvane.Tools;
 /// </summary>
 public static class ProfileCommand
 {
-    public const string Usage = "usage: Quorvane.Tools profile FILE [--seconds N]";
+    public const string Usage = "usage: Quorvane.Tools profile FILE [--rounds N]";
     const string RecordFlag = "--record";
-    /// <summary>Wall-clock seconds of battles fought: enough for every hot method to settle, well inside a build.</summary>
-    const double DefaultSeconds = 30;
+    /// <summary>
+    /// Rounds of the roster fought: in each, every fighting machine meets another. The same battles every time,
+    /// so that one build's profile is like the last's; two rounds take about half a minute.
+    /// </summary>
+    const int DefaultRounds = 2;
     const double MostProcessSeconds = 300;
 
     public static int Run(string[] args, TextWriter output)
     {
         string? file = null;
-        var seconds = DefaultSeconds;
+        var rounds = DefaultRounds;
         var record = false;
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
+            if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0) rounds = r;
             else if (args[i] == RecordFlag) record = true;
             else if (file == null && !args[i].StartsWith("--", StringComparison.Ordinal)) file = args[i];
             else file = null;
@@ -37,18 +40,18 @@ public static class ProfileCommand
             output.WriteLine(Usage);
             return 2;
         }
-        return record ? Fight(seconds, output) : Record(Path.GetFullPath(file), seconds, output);
+        return record ? Fight(rounds, output) : Record(Path.GetFullPath(file), rounds, output);
     }
 
     /// <summary>Starts the recording process and, once it has written its profile, puts that in place of the file.</summary>
-    static int Record(string file, double seconds, TextWriter output)
+    static int Record(string file, int rounds, TextWriter output)
     {
         var made = file + ".recording";
         File.Delete(made);
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false };
         // Run through the runtime's host, the host is told which program; an own executable is the program.
         if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(ProfileCommand).Assembly.Location);
-        foreach (var a in new[] { "profile", made, RecordFlag, "--seconds", seconds.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "profile", made, RecordFlag, "--rounds", rounds.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
         foreach (var (name, value) in BattleProfile.RecordingSettings(made)) start.Environment[name] = value;
         using var process = Process.Start(start);
         if (process == null)
@@ -79,10 +82,10 @@ public static class ProfileCommand
 
     /// <summary>
     /// In the recording process: the content's fighting machines, with their soldiers, each against the next in
-    /// the roster, then the one after, and so on, until <paramref name="seconds"/> have passed. The battle bench's
+    /// the roster, then the one after, and so on for <paramref name="rounds"/> rounds. The battle bench's
     /// own machines are not among them.
     /// </summary>
-    static int Fight(double seconds, TextWriter output)
+    static int Fight(int rounds, TextWriter output)
     {
         if (Environment.GetEnvironmentVariable("DOTNET_WritePGOData") != "1")
         {
@@ -99,8 +102,8 @@ public static class ProfileCommand
         var roster = data.Machines.Keys.Where(data.Fights).OrderBy(data.LevelOf).ThenBy(k => k, StringComparer.Ordinal).ToList();
         var wall = Stopwatch.StartNew();
         var battles = 0;
-        for (var round = 1; wall.Elapsed.TotalSeconds < seconds && roster.Count > 1; round++)
-            for (var i = 0; i < roster.Count && wall.Elapsed.TotalSeconds < seconds; i++, battles++)
+        for (var round = 1; round <= rounds && roster.Count > 1; round++)
+            for (var i = 0; i < roster.Count; i++, battles++)
                 Duel.Fight(data, roster[i], roster[(i + round) % roster.Count], seed: round);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"profile: {battles} battles in {wall.Elapsed.TotalSeconds:0.0} s"));
         return 0;

@@ -29,9 +29,16 @@ public static class BattleProfile
         new("DOTNET_PGODataPath", profile),
     ];
 
-    /// <summary>The runtime's settings that record a profile into <paramref name="profile"/> when the process ends.</summary>
+    /// <summary>
+    /// The runtime's settings that record a profile into <paramref name="profile"/> when the process ends. What the
+    /// runtime records of a method is what it saw while the method ran instrumented, from the call that made it
+    /// hot to as many calls again; at the programs' thousand that is a battle's first second or two, the machines
+    /// still driving up. Counting to eight thousand keeps each hot method instrumented through battles' fighting
+    /// as well (first battles read from such profiles ran 15 to 19 times real time, against 12 to 17).
+    /// </summary>
     public static IReadOnlyList<KeyValuePair<string, string>> RecordingSettings(string profile) =>
     [
+        new("DOTNET_TC_CallCountThreshold", "8192"),
         new("DOTNET_TieredPGO", "1"),
         new("DOTNET_ReadPGOData", "0"),
         new("DOTNET_WritePGOData", "1"),
