@@ -58,7 +58,7 @@ public sealed class SocialRowsTests : IDisposable
         w.Frame();
         string Age(string message) => Util.Find<Engine.Widgets.Text.Label>(dialog.listTimelineItem
             .Select(r => r.item).First(r => Util.Find<Engine.Widgets.Text.Label>(r, "TextMessage")!.Text == message), "TextTime")!.Text;
-        Assert.Equal(Util.Time.ConvertString(30), Age("Hello clan"));
+        Assert.Contains(Age("Hello clan"), Enumerable.Range(30, Util.ServerTime.GetUnixTime() - posted - 29).Select(s => Util.Time.ConvertString(s)));
 
         // Two minutes on, the next poll brings one new entry.
         try
@@ -67,8 +67,11 @@ public sealed class SocialRowsTests : IDisposable
             entries.Add(new() { uid = "u2", username = "Bo", message = "joined the clan.", time = posted + 140 });
             dialog.RearrangeItems(entries);
             w.Frame();
-            Assert.Equal(Util.Time.ConvertString(150), Age("Hello clan"));
-            Assert.Equal(Util.Time.ConvertString(10), Age("joined the clan."));
+            // The server's clock goes on with the wall clock: on a busy machine a second may pass before the poll.
+            var passed = Util.ServerTime.GetUnixTime() - (posted + 150);
+            string[] Ages(int seconds) => [.. Enumerable.Range(seconds, passed + 1).Select(s => Util.Time.ConvertString(s))];
+            Assert.Contains(Age("Hello clan"), Ages(150));
+            Assert.Contains(Age("joined the clan."), Ages(10));
         }
         finally { Util.ServerTime.Reset(); }
     }
