@@ -122,8 +122,7 @@ public static class BattleProfile
         try
         {
             // The process's own command line, exactly as it was started (the runtime's host, the program and its arguments).
-            var line = File.ReadAllBytes("/proc/self/cmdline");
-            var argv = System.Text.Encoding.UTF8.GetString(line).TrimEnd('\0').Split('\0');
+            var argv = CommandLine(File.ReadAllBytes("/proc/self/cmdline"));
             if (argv.Length == 0 || argv[0].Length == 0) return;
             var environment = new List<string>();
             foreach (System.Collections.DictionaryEntry entry in Environment.GetEnvironmentVariables())
@@ -134,6 +133,16 @@ public static class BattleProfile
             execve(Marshal.StringToCoTaskMemUTF8("/proc/self/exe"), Terminated(argv), Terminated(environment));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    /// <summary>
+    /// The arguments in the system's form of a command line, each ending in a zero; an empty argument, last ones
+    /// among them, is kept as one.
+    /// </summary>
+    internal static string[] CommandLine(byte[] line)
+    {
+        var text = System.Text.Encoding.UTF8.GetString(line);
+        return (text.EndsWith('\0') ? text[..^1] : text).Split('\0');
     }
 
     /// <summary>The strings as the system takes them: each in UTF-8 and ending in a zero, the list ending in a null.</summary>

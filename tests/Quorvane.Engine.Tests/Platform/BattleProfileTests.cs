@@ -73,6 +73,13 @@ public sealed class BattleProfileTests : IDisposable
         Assert.Equal([.. recorded[..6], .. recorded[11..16], recorded[^1]], kept);
     }
 
+    [Theory]
+    [InlineData("game\0--data\0/tmp/a b\0", new[] { "game", "--data", "/tmp/a b" })]
+    [InlineData("game\0\0x\0\0", new[] { "game", "", "x", "" })]
+    [InlineData("game\0\u00fcn\u00ef\0\0\0", new[] { "game", "\u00fcn\u00ef", "", "" })]
+    public void TheStartAgainKeepsEveryArgumentEmptyOnesAndTheLastAmongThem(string line, string[] arguments) =>
+        Assert.Equal(arguments, BattleProfile.CommandLine(System.Text.Encoding.UTF8.GetBytes(line)));
+
     [Fact]
     public void TheStartAgainReadsTheProfileAndCompilesOnceWithIt()
     {
