@@ -81,6 +81,16 @@ public sealed class BattleProfileTests : IDisposable
         Assert.Equal(arguments, BattleProfile.CommandLine(System.Text.Encoding.UTF8.GetBytes(line)));
 
     [Fact]
+    public void TheStartAgainKeepsTheEnvironmentAndGivesEachReadingSettingOnce()
+    {
+        var own = new System.Collections.Hashtable { ["HOME"] = "/home/a b", ["LANG"] = "fr_FR.UTF-8", ["DOTNET_TieredPGO"] = "", ["COMPlus_PGODataPath"] = "" };
+        // The settings given empty are the ones the program was started without: each is given once, as the reading needs it.
+        Assert.Equal(
+            ["DOTNET_PGODataPath=/p/battles.profile", "DOTNET_ReadPGOData=1", "DOTNET_TieredPGO=0", "HOME=/home/a b", "LANG=fr_FR.UTF-8"],
+            BattleProfile.StartingEnvironment(own, "/p/battles.profile").Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void TheStartAgainReadsTheProfileAndCompilesOnceWithIt()
     {
         var settings = BattleProfile.ReadingSettings("/somewhere/battles.profile").ToDictionary();
