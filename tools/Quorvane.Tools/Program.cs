@@ -13,7 +13,7 @@ const string usage = "usage: Quorvane.Tools play SCRIPT [--data DIR] [--server U
                      "       Quorvane.Tools newcomer [--seeds N] [--png DIR]\n" +
                      "       Quorvane.Tools monkey [SEED...] [--seconds GAME_SECONDS] [--drop RATE] [--png DIR]\n" +
                      "       Quorvane.Tools kills server|game [--times N] [--seed S]\n" +
-                     "       Quorvane.Tools profile FILE [--seconds N]\n" +
+                     "       Quorvane.Tools profile FILE [--rounds N]\n" +
                      "       (bench server, monkey and kills also take --port N: their listeners take the ports from N on)";
 
 // The tools play the game's battles in their own process, as the game does with the battle profile beside them.

@@ -122,18 +122,37 @@ public static class BattleProfile
         try
         {
             // The process's own command line, exactly as it was started (the runtime's host, the program and its arguments).
-            var line = File.ReadAllBytes("/proc/self/cmdline");
-            var argv = System.Text.Encoding.UTF8.GetString(line).TrimEnd('\0').Split('\0');
+            var argv = CommandLine(File.ReadAllBytes("/proc/self/cmdline"));
             if (argv.Length == 0 || argv[0].Length == 0) return;
-            var environment = new List<string>();
-            foreach (System.Collections.DictionaryEntry entry in Environment.GetEnvironmentVariables())
-                environment.Add($"{entry.Key}={entry.Value}");
-            foreach (var (name, value) in ReadingSettings(profile)) environment.Add($"{name}={value}");
+            var environment = StartingEnvironment(Environment.GetEnvironmentVariables(), profile);
             // Returns only when the system refused; the program then goes on as it came, and the few strings
             // handed over are left to the process.
             execve(Marshal.StringToCoTaskMemUTF8("/proc/self/exe"), Terminated(argv), Terminated(environment));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    /// <summary>
+    /// The environment the program starts again with: its own, with the reading settings in place of any of the
+    /// runtime's profile settings given empty (which the runtime would otherwise find first).
+    /// </summary>
+    internal static List<string> StartingEnvironment(System.Collections.IDictionary own, string profile)
+    {
+        var environment = new List<string>();
+        foreach (System.Collections.DictionaryEntry entry in own)
+            if (!OwnSettings.Contains((string)entry.Key)) environment.Add($"{entry.Key}={entry.Value}");
+        foreach (var (name, value) in ReadingSettings(profile)) environment.Add($"{name}={value}");
+        return environment;
+    }
+
+    /// <summary>
+    /// The arguments in the system's form of a command line, each ending in a zero; an empty argument, last ones
+    /// among them, is kept as one.
+    /// </summary>
+    internal static string[] CommandLine(byte[] line)
+    {
+        var text = System.Text.Encoding.UTF8.GetString(line);
+        return (text.EndsWith('\0') ? text[..^1] : text).Split('\0');
     }
 
     /// <summary>The strings as the system takes them: each in UTF-8 and ending in a zero, the list ending in a null.</summary>

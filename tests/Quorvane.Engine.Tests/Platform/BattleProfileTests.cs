@@ -73,6 +73,23 @@ public sealed class BattleProfileTests : IDisposable
         Assert.Equal([.. recorded[..6], .. recorded[11..16], recorded[^1]], kept);
     }
 
+    [Theory]
+    [InlineData("game\0--data\0/tmp/a b\0", new[] { "game", "--data", "/tmp/a b" })]
+    [InlineData("game\0\0x\0\0", new[] { "game", "", "x", "" })]
+    [InlineData("game\0\u00fcn\u00ef\0\0\0", new[] { "game", "\u00fcn\u00ef", "", "" })]
+    public void TheStartAgainKeepsEveryArgumentEmptyOnesAndTheLastAmongThem(string line, string[] arguments) =>
+        Assert.Equal(arguments, BattleProfile.CommandLine(System.Text.Encoding.UTF8.GetBytes(line)));
+
+    [Fact]
+    public void TheStartAgainKeepsTheEnvironmentAndGivesEachReadingSettingOnce()
+    {
+        var own = new System.Collections.Hashtable { ["HOME"] = "/home/a b", ["LANG"] = "fr_FR.UTF-8", ["DOTNET_TieredPGO"] = "", ["COMPlus_PGODataPath"] = "" };
+        // The settings given empty are the ones the program was started without: each is given once, as the reading needs it.
+        Assert.Equal(
+            ["DOTNET_PGODataPath=/p/battles.profile", "DOTNET_ReadPGOData=1", "DOTNET_TieredPGO=0", "HOME=/home/a b", "LANG=fr_FR.UTF-8"],
+            BattleProfile.StartingEnvironment(own, "/p/battles.profile").Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void TheStartAgainReadsTheProfileAndCompilesOnceWithIt()
     {
