@@ -102,9 +102,24 @@ public static class BattleProfile
         return null;
     }
 
+    /// <summary>The profile this process reads, having started again to read it; null otherwise.</summary>
+    static string? startedAgain;
+
+    /// <summary>
+    /// The profile in <paramref name="folder"/> when <paramref name="program"/>, the process's entry, is the start
+    /// again that <see cref="StartReading"/> made: its environment holds exactly the reading settings for it.
+    /// </summary>
+    public static string? StartedAgain(Assembly program, Func<string, string?> environment, string folder)
+    {
+        var profile = Path.Combine(folder, FileName);
+        if (Assembly.GetEntryAssembly() != program) return null;
+        return ReadingSettings(profile).All(setting => environment(setting.Key) == setting.Value) ? profile : null;
+    }
+
     /// <summary>Says whether this process's runtime reads a battle profile, and which.</summary>
     public static string Describe()
     {
+        if (startedAgain != null) return $"the runtime reads the battle profile {startedAgain}";
         var path = Environment.GetEnvironmentVariable("DOTNET_PGODataPath");
         if (Environment.GetEnvironmentVariable("DOTNET_ReadPGOData") == "1" && path != null)
             return File.Exists(path) ? $"the runtime reads the battle profile {path}" : $"the runtime was to read the battle profile {path}, which is not there";
@@ -118,6 +133,14 @@ public static class BattleProfile
     /// </summary>
     public static void StartReading(Assembly program)
     {
+        if (StartedAgain(program, Environment.GetEnvironmentVariable, AppContext.BaseDirectory) is { } read)
+        {
+            // The runtime has read its settings: the processes this one starts (a server, a game) begin from the
+            // environment this one was given, and start again themselves where they should.
+            startedAgain = read;
+            foreach (var (name, _) in ReadingSettings(read)) Environment.SetEnvironmentVariable(name, null);
+            return;
+        }
         if (WhyNot(program, Environment.GetEnvironmentVariable, AppContext.BaseDirectory, out var profile) != null) return;
         try
         {

@@ -35,6 +35,19 @@ public sealed class BattleProfileTests : IDisposable
     }
 
     [Fact]
+    public void TheStartAgainKnowsItselfByItsReadingSettingsAlone()
+    {
+        var profile = Path.Combine(folder, BattleProfile.FileName);
+        var settings = BattleProfile.ReadingSettings(profile).ToDictionary();
+        Assert.Equal(profile, BattleProfile.StartedAgain(Entry, name => settings.GetValueOrDefault(name), folder));
+        // Another profile, a setting of the player's own, or another program: not a start again of ours.
+        var elsewhere = BattleProfile.ReadingSettings("/elsewhere/" + BattleProfile.FileName).ToDictionary();
+        Assert.Null(BattleProfile.StartedAgain(Entry, name => elsewhere.GetValueOrDefault(name), folder));
+        Assert.Null(BattleProfile.StartedAgain(Entry, name => name == "DOTNET_TieredPGO" ? "1" : settings.GetValueOrDefault(name), folder));
+        Assert.Null(BattleProfile.StartedAgain(typeof(BattleProfile).Assembly, name => settings.GetValueOrDefault(name), folder));
+    }
+
+    [Fact]
     public void WithoutAProfileFileTheProgramRunsAsItCame() =>
         Assert.Equal("no profile beside the program", BattleProfile.WhyNot(Entry, _ => null, folder, out _));
 
