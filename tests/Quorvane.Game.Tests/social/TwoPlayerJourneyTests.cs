@@ -50,8 +50,9 @@ public sealed class TwoPlayerJourneyTests
             w.Net.Until(() => w.UI.dialogInputBlueprint!.IsVisible);
             Util.Find(w.UI.panels["DialogInputBlueprint"], "InputFieldName")!.GetComponent<InputField>()!.Text = "Iron Wedge";
             Press(Util.Find(w.UI.panels["DialogInputBlueprint"], "ButtonOK"));
-            // The upload runs beside the request queue.
-            w.Net.Until(() => App.mine.GetBlueprints().Count > 0 || w.UI.dialogInputBlueprint!.IsVisible);
+            // The upload runs beside the request queue; the form may still show for a frame or more after OK on a
+            // busy machine, so only the blueprint's arrival ends the wait (or the wait's time limit fails the test).
+            w.Net.Until(() => App.mine.GetBlueprints().Count > 0);
             var made = Assert.Single(App.mine.GetBlueprints());
             Assert.Equal(("Iron Wedge", 0), (made.name, made.access));
 
