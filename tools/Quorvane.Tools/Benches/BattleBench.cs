@@ -255,6 +255,7 @@ public static class BattleBench
         try
         {
             fought = Begin(world, data, machine, record, seed);
+            BattleWarmup.CollectLeftovers(); // as the countdown before a battle does
             var physics = PhysicsSystem.Of(world);
             for (var i = 0; i < Time.FrameRate; i++) world.Frame(draw: false);
             fought.Start(); // the pilots sort their blocks 0.8 s after they are readied

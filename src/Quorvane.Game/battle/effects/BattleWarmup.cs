@@ -34,13 +34,18 @@ public sealed class BattleWarmup : Component
         sounds ??= Sounds.PreloadAsync(Sounds.Names().Where(IsBattleSound));
         art ??= Assets.Shared.PreloadAsync(Assets.Shared.SpriteNamesIn("soldiers").Concat(Assets.Shared.SpriteNamesIn("blocks").Where(IsMadeInBattle)));
         if (world == null || world.Roots.Any(r => r.IsAlive && r.Name == nameof(BattleWarmup))) return;
-        // What the screen before and the loading left is collected now rather than in the fight, where a
-        // collection that reached it would stop a frame for tens of milliseconds.
-        GC.Collect();
+        CollectLeftovers();
         var warm = world.Add(new SceneObject(nameof(BattleWarmup))).AddComponent<BattleWarmup>();
         foreach (var name in Templates.Names.Where(IsEffect).Order(StringComparer.Ordinal))
             if (PrefabPool.Instance.GetCount(name) == 0) warm.effects.Enqueue(name);
     }
+
+    /// <summary>
+    /// Collects what the screen before and the loading left, now rather than in the fight, where a collection
+    /// that reached it would stop a frame for tens of milliseconds: in a fresh process, the first battle's
+    /// seventh second or so.
+    /// </summary>
+    public static void CollectLeftovers() => GC.Collect();
 
     /// <summary>Music is made at start-up; the interface's and the results' sounds are not the battle's.</summary>
     static bool IsBattleSound(string name) =>
