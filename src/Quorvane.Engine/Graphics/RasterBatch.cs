@@ -99,7 +99,7 @@ public static class RasterBatch
     }
 
     /// <summary>When set, workers wait for it before making anything: tests hold them back with it.</summary>
-    internal static ManualResetEventSlim? WorkersWaitFor { get; set; }
+    public static ManualResetEventSlim? WorkersWaitFor { get; set; }
 
     static void Start(List<Job> group)
     {

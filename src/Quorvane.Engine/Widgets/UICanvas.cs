@@ -184,6 +184,9 @@ public sealed class UICanvas : Component, IScreenLayer
     /// <summary>Frames a part is held back at most; then the main thread waits for its rasters.</summary>
     public const int MaxFramesHeld = 6;
 
+    /// <summary>Whether the last paint left a part out, still waiting for its rasters.</summary>
+    public bool HoldsBack => held.Count > 0;
+
     /// <summary>
     /// Graphics switched on since the last paint (a dialog opening, a list filled) are painted first on a canvas
     /// that draws nothing, so that the rasters they lack are noted and made together (see <see cref="RasterBatch"/>).

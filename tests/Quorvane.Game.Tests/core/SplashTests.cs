@@ -91,36 +91,60 @@ public sealed class SplashTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
-    public void TheLoadingHoldsTheFramesUpOnlyOnceTheFirstPictureIsOnTheScreen(int framesAPass)
+    [InlineData(1, false)]
+    [InlineData(4, false)]
+    [InlineData(1, true)]
+    [InlineData(4, true)]
+    public void TheLoadingHoldsTheFramesUpOnlyOnceTheFirstPictureIsOnTheScreen(int framesAPass, bool rastersLate)
     {
         using var test = new TestWorld();
         using var window = new LateWindow();
         var render = RenderSystem.Of(test.World);
         render.Attach(window);
         var canvas = test.Add("Canvas");
-        canvas.AddComponent<UICanvas>();
+        var ui = canvas.AddComponent<UICanvas>();
         ShellTemplates.Register();
-        var splashObject = Templates.Create("Splash", canvas)!;
-        var splash = splashObject.GetComponent<Splash>()!;
-        var logo = Util.Find<Image>(splashObject, "Image")!;
-        bool? onScreen = null;
-        splash.StartRoutine(splash.Show(null, () =>
+        // As in the game's window, the rasters of what was just shown are made on a worker, here a few passes late.
+        using var workers = new ManualResetEventSlim(!rastersLate);
+        RasterMemory.ReleaseIdle(0); // the pictures' rasters are made afresh, as in a game just started
+        RasterBatch.InBackground = rastersLate;
+        RasterBatch.WorkersWaitFor = workers;
+        try
         {
-            // What the window shows while the loading holds the frames up is what it shows now: the picture, in.
-            Assert.NotNull(logo.Sprite);
-            if (window.Shown is not { } shown)
+            var splashObject = Templates.Create("Splash", canvas)!;
+            var splash = splashObject.GetComponent<Splash>()!;
+            var logo = Util.Find<Image>(splashObject, "Image")!;
+            bool? onScreen = null;
+            splash.StartRoutine(splash.Show(null, () =>
             {
-                onScreen = false;
-                return;
+                // What the window shows while the loading holds the frames up is what it shows now: the picture,
+                // in, and drawn whole (a part left out for its rasters would be left out of the redraw as well).
+                Assert.NotNull(logo.Sprite);
+                if (window.Shown is not { } shown || ui.HoldsBack)
+                {
+                    onScreen = false;
+                    return;
+                }
+                using var now = new SKBitmap(shown.Info);
+                using (var drawing = new SKCanvas(now)) render.DrawFrame(drawing, window.PixelSize);
+                onScreen = shown.Bytes.AsSpan().SequenceEqual(now.Bytes);
+            }));
+            // A slow start runs several frames a pass and draws only the last.
+            var leftOut = false;
+            for (var i = 0; i < 120 && onScreen == null; i++)
+            {
+                if (i == 3) workers.Set();
+                test.World.Advance(framesAPass * Time.FrameDelta);
+                leftOut |= ui.HoldsBack;
             }
-            using var now = new SKBitmap(shown.Info);
-            using (var drawing = new SKCanvas(now)) render.DrawFrame(drawing, window.PixelSize);
-            onScreen = shown.Bytes.AsSpan().SequenceEqual(now.Bytes);
-        }));
-        // A slow start runs several frames a pass and draws only the last.
-        for (var i = 0; i < 120 && onScreen == null; i++) test.World.Advance(framesAPass * Time.FrameDelta);
-        Assert.True(onScreen, "the loading began before the first picture reached the screen");
+            Assert.Equal(rastersLate, leftOut);
+            Assert.True(onScreen, "the loading began before the first picture reached the screen");
+        }
+        finally
+        {
+            workers.Set();
+            RasterBatch.InBackground = false;
+            RasterBatch.WorkersWaitFor = null;
+        }
     }
 }

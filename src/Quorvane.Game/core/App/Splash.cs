@@ -56,15 +56,20 @@ public sealed class Splash : Component
     static double ClockNow() => Engine.Platform.HostLoop.Current?.Host.Clock.Seconds ?? Engine.Time.RealNow;
 
     /// <summary>
-    /// Until what the last frame showed is on the screen: a pass that catches up draws only its last frame, and a
-    /// window shows a frame when the next is handed over. Half a second at most, where frames go nowhere.
+    /// Until the picture as it stands now is on the screen: first drawn whole in a frame, which a canvas does only
+    /// once the rasters of a part just shown are made (until then it leaves the part out), then shown, which a
+    /// window does when the next frame is handed over. A pass that catches up draws only its last frame. Half a
+    /// second at most, where frames go nowhere.
     /// </summary>
     IEnumerator UntilOnScreen()
     {
         if (World?.GetSystem<RenderSystem>() is not { Target: not null } render) yield break;
+        var canvas = Object.GetComponentInParent<UICanvas>();
         var handed = render.FramesHandedOver;
         var latest = ClockNow() + 0.5;
-        while (render.FramesHandedOver < handed + 2 && ClockNow() < latest) yield return null;
+        while ((render.FramesHandedOver == handed || canvas is { HoldsBack: true }) && ClockNow() < latest) yield return null;
+        var drawn = render.FramesHandedOver;
+        while (render.FramesHandedOver == drawn && ClockNow() < latest) yield return null;
     }
 
     static IEnumerator WaitForClock(double end)
