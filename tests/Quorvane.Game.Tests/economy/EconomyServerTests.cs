@@ -97,6 +97,36 @@ public sealed class EconomyServerTests
     }
 
     [Fact]
+    public async Task An_upgrade_from_a_tile_recounts_the_tab_badges_of_the_upgrade_list()
+    {
+        await using var w = await NetWorld.StartAsync();
+        Game.Interface.UITemplates.EnsureRegistered();
+        Quorvane.Game.Dialogs.EconomyTemplates.EnsureRegistered();
+        // Tabs and tiles are made through the scene's asset registry, as in the game.
+        var registry = new SceneObject("References");
+        registry.AddComponent<References>().prefabReferences = AssetRegistry.Entries();
+        w.T.World.Add(registry);
+        w.SignUp();
+        w.LoadData();
+        App.mine.SetResource(100000, App.mine.Get(Resource.Type.Gem));
+        var dialog = Templates.Create("DialogUpgrade", w.T.World.Root)!;
+        var list = dialog.GetComponent<DialogUpgrade>()!;
+        list.Show();
+        w.Drain();
+        var tabs = Util.Find(dialog, "ScrollPanelCategory")!.GetComponentsInChildren<DialogUpgrade.UpgradableCount>(includeInactive: true);
+        // A class of a tab is upgraded from its tile and spends its cards: the tab's badge counts one less.
+        var tab = tabs.First(t => t.upgradableCount > 0 && t.categoryName != "NewUpgrades");
+        var before = tab.upgradableCount;
+        Util.UI.InvokeButtonListener(Util.Find(tab.item, "ButtonSelect"));
+        var tile = Util.Find(dialog, "ScrollPanel")!.Children.First(c => c.ActiveSelf && Util.Find(c, "ButtonUpgrade", verbose: false) is { ActiveSelf: true });
+        Util.UI.InvokeButtonListener(Util.Find(tile, "ButtonUpgrade"));
+        w.Drain();
+        Assert.False(Util.Find(tile, "ButtonUpgrade")!.ActiveSelf);
+        Assert.Equal(before - 1, tab.upgradableCount);
+        Assert.Equal(before > 1, Util.Find(tab.item, "ImageCount")!.ActiveSelf);
+    }
+
+    [Fact]
     public async Task A_refused_completion_of_a_job_whose_time_is_up_is_not_sent_again_every_second()
     {
         await using var w = await NetWorld.StartAsync();

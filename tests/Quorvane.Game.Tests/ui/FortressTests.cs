@@ -324,4 +324,31 @@ public sealed class FortressTests : IDisposable
         Assert.Equal(new[] { UI.RollingBannerPage._0, UI.RollingBannerPage._1, UI.RollingBannerPage._2, UI.RollingBannerPage._1, UI.RollingBannerPage._0, UI.RollingBannerPage._1 },
             pages.Take(6));
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ExperienceFromAnUpgradeOrABattleFliesToTheUserBarsGauge(bool fromBattle)
+    {
+        var ui = w.UI;
+        w.T.World.Add(new SceneObject("App")).AddComponent<App>(); // the particles leave one by one on its clock
+        var gauge = Util.Find(ui.layoutUserInfo, "XPBar")!;
+        if (fromBattle)
+        {
+            ui.currentBattleType = UI.BattleType_Online;
+            ui.layout.SetState(Layout.Result);
+            ui.ShowRewards(Match.Result.Win, new Api.EndBattleResult { rating = 0, ratinginc = 5, xp = App.mine.GetXP() + 12 });
+        }
+        else
+        {
+            var button = new SceneObject("ButtonUpgrade", ui.RootPanel);
+            button.AddComponent<Engine.Widgets.RectBox>();
+            Dialogs.DialogUpgradeDetail.EffectXP(button, 12);
+        }
+        w.Seconds(1.2);
+        var flying = ui.Canvas!.Descendants().Where(o => o.Name == "ParticleExp" && o.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(flying);
+        w.Seconds(1.5);
+        Assert.All(flying, p => Assert.True(!p.ActiveInHierarchy || System.Numerics.Vector2.Distance(p.Position2, gauge.Position2) < 1,
+            "a particle stopped short of the experience gauge"));
+    }
 }

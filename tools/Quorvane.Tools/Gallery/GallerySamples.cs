@@ -150,6 +150,16 @@ public sealed class GallerySamples(UI ui, Action<int> frames, Action<SceneObject
         }
         );
         yield return ("LayoutTutorial", () => { Screen(Layout.Fortress); Fortress(); ui.layoutTutorial?.SetActive(true); });
+        // A tap on an ad's bubble while no ad is loaded: its pill says so beside its clock.
+        yield return ("Fortress_AdLoading", () =>
+        {
+            Screen(Layout.Fortress);
+            Fortress();
+            var bubble = World.Current!.FindAll<ResourceBubble>().First(b => b.timerBubble != null);
+            bubble.ActivateTimer(true);
+            bubble.SetTimerText(UIText.L("Wait AD"));
+        }
+        );
         // Last: the boxes it leaves in the slots are this picture's alone.
         yield return ("Fortress_BoxSlots", BoxSlotStates);
     }

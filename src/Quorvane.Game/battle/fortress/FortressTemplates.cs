@@ -98,13 +98,16 @@ public static class FortressTemplates
         return image;
     }
 
+    const float TimerClockRoom = 34, TimerTextWidth = 170 - TimerClockRoom - 8; // the pill's units
+
     static SceneObject TimerBubble(SceneObject root)
     {
         Box(root, new Vector2(170, 36));
         var image = root.AddComponent<Image>();
         image.Sprite = Engine.Assets.Shared.Sprite("ui_timer_bubble");
         image.RaycastTarget = false;
-        Text(root, "Text", new Vector2(156, 30), Vector2.Zero, 20);
+        // The text keeps to the right of the pill's clock, so a long one ("Video loading...") shrinks instead of covering it.
+        Text(root, "Text", new Vector2(TimerTextWidth, 30), new Vector2(TimerClockRoom / 2, 0), 20);
         return root;
     }
 

@@ -107,6 +107,12 @@ public sealed partial class UI
         }
     }
 
+    /// <summary>
+    /// Where experience particles land: the user bar's experience gauge, the bar's only mark of experience.
+    /// Looked up loudly, so that a renamed gauge fails the checks instead of every flight silently staying home.
+    /// </summary>
+    public SceneObject? ExperienceTarget => Util.Find(layoutUserInfo, "XPBar");
+
     public IEnumerator delayAnimateCollectingExp(SceneObject from, SceneObject to, int count, float delay) =>
         DelayedFlight("ParticleExp", from, to, count, delay);
 

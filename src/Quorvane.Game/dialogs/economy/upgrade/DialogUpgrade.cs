@@ -122,6 +122,8 @@ public sealed class DialogUpgrade : Dialog, ILessonDialog
                 {
                     if (!ok) return;
                     RefreshItem(item, classID);
+                    // The cards the upgrade spent may leave the class's tab with nothing more to upgrade.
+                    RefreshCategory();
                     Flash(item, FlashUpgrade);
                 }));
             }
@@ -192,6 +194,7 @@ public sealed class DialogUpgrade : Dialog, ILessonDialog
                 EconomyUI.SetActive(item, "ImageDisabled", false);
                 App.mine.GetInventory().SetUnlocked(classID, true);
                 RefreshItem(item, classID);
+                RefreshCategory(); // an unlocked class holding enough cards counts on its tab at once
                 Flash(item, FlashUnlock);
             });
         }, null, localUse: true);

@@ -188,10 +188,10 @@ public sealed class DialogUpgradeDetail : Dialog, ILessonDialog
         }, () => callback?.Invoke(false));
     }
 
-    /// <summary>XP particles from the button to the XP icon of the user bar, half a second later.</summary>
+    /// <summary>XP particles from the button to the experience gauge of the user bar, half a second later.</summary>
     public static void EffectXP(SceneObject? from, int xp)
     {
-        if (from == null || UI.Instance is not { } ui || Util.FindOptional(ui.layoutUserInfo, "ImageXP") is not { } icon) return;
+        if (from == null || UI.Instance is not { } ui || ui.ExperienceTarget is not { } icon) return;
         ui.StartRoutine(ui.delayAnimateCollectingExp(from, icon, xp, XPFlightDelay));
     }
 

@@ -161,7 +161,7 @@ public sealed partial class UI
         if (gain > 0)
         {
             var shown = gain;
-            var xpTarget = Util.FindOptional(layoutUserInfo, "ImageXP") ?? Util.Find(layoutUserInfo, "XPBar", verbose: false);
+            var xpTarget = ExperienceTarget;
             if (me.GetProgress().GetBoostRemained("Boost Exp") > 0)
             {
                 shown = gain / 2;
