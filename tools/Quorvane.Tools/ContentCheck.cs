@@ -9,7 +9,8 @@ namespace Quorvane.Tools;
 /// <summary>
 /// Checks the content the language tables do not cover: every block row names a template, shot, effects, picture and
 /// sounds that exist, every pin lies inside its own block's colliders, and every stock machine loads whole and fits
-/// the deploy points of the level that unlocks its blocks.
+/// the deploy points of the level that unlocks its blocks, and every computer player's machine has the market text
+/// that describes it.
 /// </summary>
 public static class ContentCheck
 {
@@ -69,6 +70,9 @@ public static class ContentCheck
             foreach (var file in Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
                 var name = Path.GetRelativePath(content, file);
+                // The server offers every computer player's machine on the blueprint market, described by this text.
+                if (Path.GetFileName(Path.GetDirectoryName(file)) == "bots" && "Blueprint:Seed." + Path.GetFileNameWithoutExtension(file) is var seed && !keys.Contains(seed))
+                    problems.Add($"{name}: no text {seed} in the language tables");
                 var text = File.ReadAllText(file);
                 var records = JObject.Parse(text)["blocks"] as JArray ?? [];
                 manager.Clear();

@@ -111,6 +111,30 @@ public sealed class ReplayTests : BattleFixture
     }
 
     [Fact]
+    public void BothTanksAreRecordedFromTheFirstSampleSoTheViewerShowsThemBeforeAnyFuelBurns()
+    {
+        Place("bots/TwinCannon.json", Block.Side.Mine);
+        Place("bots/ScoutCart.json", Block.Side.Enemy);
+        StartBattle();
+        replay.BeginRecord();
+        Frames(12); // the referee samples ten times a second, inside its grace time: nothing has driven yet
+        replay.EndRecord();
+        var fuels = Gunzip(replay.GetData()!).Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(JObject.Parse)
+            .Where(f => (string)f["key"]! == ReplayFuel.Key).Select(f => f["value"]!).ToList();
+        foreach (var side in new[] { Block.Side.Mine, Block.Side.Enemy })
+        {
+            var tank = fuels.FirstOrDefault(f => (int)f["side"]! == (int)side);
+            Assert.True(tank != null, $"no fuel frame for {side}");
+            Assert.True((float)tank!["fuelmax"]! > 0 && (float)tank["fuel"]! == (float)tank["fuelmax"]!, $"{side}'s first fuel frame {tank}");
+        }
+
+        manager.Clear();
+        match.p1Fuel = match.p1FuelMax = match.p2Fuel = match.p2FuelMax = 0;
+        Play(replay.GetData()!, 1);
+        Assert.True(match.p1FuelMax > 0 && match.p2FuelMax > 0, $"the viewer's tanks {match.p1FuelMax} and {match.p2FuelMax}");
+    }
+
+    [Fact]
     public void ARecordingHoldsItsFramesInOrderAndANewOneForgetsTheOldFile()
     {
         replay.RecordFrame("HP", ReplayHP.Encode(Block.Side.Mine, 1)); // not recording: ignored

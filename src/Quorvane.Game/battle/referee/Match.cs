@@ -27,6 +27,9 @@ public sealed class Match : Singleton<Match>
     public float p1FuelMax, p2FuelMax;
     public float p1Fuel, p2Fuel;
     public float p1FuelPercentage, p2FuelPercentage;
+    // A recording learns each tank's size from its fuel frames: the first sample hands both on, so a tank that
+    // never burns still shows its numbers in the replay.
+    bool fuelSampled;
     public Controller? controllerMine, controllerEnemy;
     public bool started;
     bool paused;
@@ -79,6 +82,7 @@ public sealed class Match : Singleton<Match>
         GetHPFuel(out p1HPMax, out p2HPMax, out p1FuelMax, out p2FuelMax);
         started = true;
         p1Percentage = p2Percentage = p1FuelPercentage = p2FuelPercentage = 1;
+        fuelSampled = false;
         controllerMine?.OnStart(p1HPMax, p2HPMax);
         controllerEnemy?.OnStart(p2HPMax, p1HPMax);
     }
@@ -122,14 +126,16 @@ public sealed class Match : Singleton<Match>
             p2Percentage = s2;
             Replay.Instance.RecordFrame(ReplayHP.Key, ReplayHP.Encode(Block.Side.Enemy, GetP2Percentage()));
         }
+        var first = !fuelSampled;
+        fuelSampled = true;
         var f1 = p1Fuel / p1FuelMax;
-        if (f1 != p1FuelPercentage)
+        if (f1 != p1FuelPercentage || first)
         {
             p1FuelPercentage = f1;
             Replay.Instance.RecordFrame(ReplayFuel.Key, ReplayFuel.Encode(Block.Side.Mine, p1Fuel, p1FuelMax));
         }
         var f2 = p2Fuel / p2FuelMax;
-        if (f2 != p2FuelPercentage)
+        if (f2 != p2FuelPercentage || first)
         {
             p2FuelPercentage = f2;
             Replay.Instance.RecordFrame(ReplayFuel.Key, ReplayFuel.Encode(Block.Side.Enemy, p2Fuel, p2FuelMax));
