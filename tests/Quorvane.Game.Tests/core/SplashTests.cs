@@ -16,6 +16,8 @@ public sealed class SplashTests
         var splashObject = Templates.Create("Splash", run.World.Root)!;
         var splash = splashObject.GetComponent<Splash>()!;
         var logo = Util.Find<Image>(splashObject, "Image")!;
+        var background = splashObject.GetComponent<Image>()!;
+        var paper = background.Color;
         var shown = new List<string>();
         double calledAt = 0, loadingAt = 0;
         var start = Time.Now;
@@ -33,6 +35,8 @@ public sealed class SplashTests
         for (var i = 0; i < 240 && !routine.IsDone; i++)
         {
             if (logo.Sprite is { } s && !shown.Contains(s.Name)) shown.Add(s.Name);
+            // The background fades out in its own colour, not through white.
+            Assert.Equal(paper.WithAlpha(0), background.Color.WithAlpha(0));
             run.Seconds(1.0 / 60);
         }
         Assert.Equal(new[] { "splash_studio", "splash_logo" }, shown);

@@ -2,7 +2,6 @@ using System.Collections;
 using Quorvane.Engine;
 using Quorvane.Engine.Graphics;
 using Quorvane.Engine.Widgets;
-using SkiaSharp;
 
 namespace Quorvane.Game.Core;
 
@@ -77,10 +76,13 @@ public sealed class Splash : Component
         while (ClockNow() < end) yield return null;
     }
 
-    /// <summary>Fades an image in (<paramref name="fadeout"/> true) or out over <see cref="fadeTime"/> of game time.</summary>
+    /// <summary>
+    /// Fades an image in (<paramref name="fadeout"/> true) or out over <see cref="fadeTime"/> of game time, in its
+    /// own colour: the paper background fades out as paper.
+    /// </summary>
     public IEnumerator Fade(Graphic image, bool fadeout)
     {
-        image.Color = new SKColor(255, 255, 255, 0);
+        image.Color = image.Color.WithAlpha(0);
         var start = Engine.Time.Now;
         while (true)
         {
